@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The desktop program's options.</summary>
+public sealed class CommandLine
+{
+    public string Scene { get; private set; } = "TestScene";
+    public string? Screenshot { get; private set; }
+    public int Frames { get; private set; } = 10;
+    public int QuitAfterFrames { get; private set; }
+    public bool Offscreen { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? Error { get; private set; }
+
+    public const string Usage = """
+        usage: Inkblade [options]
+          --scene NAME         scene to open (default TestScene)
+          --screenshot FILE    save a PNG after --frames frames, then exit
+          --frames N           frames before the screenshot (default 10)
+          --quit-after N       close after N frames, as if the window were closed
+          --size WxH           window size in pixels (default 540x960)
+          --data-dir DIR       the player's data folder
+          --offscreen          render without a display (SDL offscreen driver)
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException(args[i] + " needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (args[i])
+                {
+                    case "--scene": c.Scene = Next(); break;
+                    case "--screenshot": c.Screenshot = Next(); break;
+                    case "--frames": c.Frames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                    case "--quit-after": c.QuitAfterFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                    case "--data-dir": c.DataDir = Next(); break;
+                    case "--offscreen": c.Offscreen = true; break;
+                    case "--size":
+                        var parts = Next().Split('x', 'X');
+                        if (parts.Length != 2) throw new FormatException("--size takes WIDTHxHEIGHT");
+                        c.Width = Math.Clamp(int.Parse(parts[0], CultureInfo.InvariantCulture), 64, 8192);
+                        c.Height = Math.Clamp(int.Parse(parts[1], CultureInfo.InvariantCulture), 64, 8192);
+                        break;
+                    case "-h" or "--help": c.Error = ""; return c;
+                    default: throw new FormatException("unknown option " + args[i]);
+                }
+            }
+            catch (FormatException e)
+            {
+                c.Error = e.Message;
+                return c;
+            }
+        }
+        return c;
+    }
+}

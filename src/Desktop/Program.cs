@@ -1,0 +1,41 @@
+using Desktop;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.MonoGameBackend;
+using Engine.Storage;
+
+var cmd = CommandLine.Parse(args);
+if (cmd.Error is not null)
+{
+    if (cmd.Error.Length > 0) Console.Error.WriteLine("error: " + cmd.Error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return cmd.Error.Length > 0 ? 2 : 0;
+}
+
+if (cmd.DataDir is not null) DataPaths.SetPersistentDataPath(cmd.DataDir);
+using var logFile = Log.OpenFile(DataPaths.PersistentDataPath);
+
+var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
+engine.Time.TargetFrameRate = 120;
+TestScene.Register(engine);
+
+if (!engine.Scenes.IsRegistered(cmd.Scene))
+{
+    Console.Error.WriteLine("error: no scene named " + cmd.Scene);
+    return 2;
+}
+
+var options = new DesktopOptions
+{
+    WindowWidth = cmd.Width,
+    WindowHeight = cmd.Height,
+    Offscreen = cmd.Offscreen,
+    ScreenshotPath = cmd.Screenshot,
+    ScreenshotAfterFrames = cmd.Frames,
+    QuitAfterFrames = cmd.QuitAfterFrames,
+    FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
+};
+
+int code = DesktopRunner.Run(engine, options, _ => engine.Scenes.Load(cmd.Scene));
+Log.Info("exit " + code);
+return code;

@@ -1,0 +1,21 @@
+namespace Engine.MonoGameBackend;
+
+/// <summary>How the desktop window starts and what it does for tools (screenshots, timed exits).</summary>
+public sealed class DesktopOptions
+{
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Render without a display through SDL's offscreen driver.</summary>
+    public bool Offscreen { get; set; }
+
+    /// <summary>Save the frame to this PNG after <see cref="ScreenshotAfterFrames"/> frames, then exit.</summary>
+    public string? ScreenshotPath { get; set; }
+    public int ScreenshotAfterFrames { get; set; } = 10;
+
+    /// <summary>Close as if the window were closed after this many frames (0: never).</summary>
+    public int QuitAfterFrames { get; set; }
+
+    public string FontPath { get; set; } = "";
+    public string Title { get; set; } = "Inkblade";
+}

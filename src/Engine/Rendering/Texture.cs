@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>An image in memory (RGBA8, rows from the top); the backend uploads it when first drawn.</summary>
+public sealed class Texture
+{
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA8 pixels, top row first; null once handed to the backend, or for a texture the backend owns.</summary>
+    public byte[]? Pixels { get; set; }
+
+    /// <summary>The backend's object for this texture (a GPU texture); opaque to the engine.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>Bumped when the pixels change so the backend uploads again.</summary>
+    public int Version { get; set; }
+
+    public Texture(string name, int width, int height, byte[]? pixels = null)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    /// <summary>A 1 x 1 white texture: plain quads draw with it.</summary>
+    public static readonly Texture WhitePixel = new("white", 1, 1, [255, 255, 255, 255]);
+}
+
+/// <summary>A region of a texture with a pivot and nine-slice borders.</summary>
+public sealed class Sprite
+{
+    public string Name { get; }
+    public Texture Texture { get; }
+
+    /// <summary>The region in texture pixels, origin top-left of the texture.</summary>
+    public RectF Rect { get; }
+
+    /// <summary>Normalized pivot, (0, 0) the lower-left corner.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public Sprite(string name, Texture texture, RectF rect, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f)
+    {
+        Name = name;
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        Border = border;
+        PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public Vector2 NativeSize => new(Rect.Width, Rect.Height);
+    public bool HasBorder => Border != Vector4.Zero;
+}
