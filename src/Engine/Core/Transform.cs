@@ -19,7 +19,7 @@ public class Transform
     /// <summary>Bumped on every change of this transform or of one above it; caches compare it.</summary>
     public int Version { get; private set; }
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    protected internal Transform(GameObject owner) => GameObject = owner;
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
