@@ -79,6 +79,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         renderer = new SpriteBatchRenderer(GraphicsDevice, font);
         Ready?.Invoke(this);
+        Log.Info("window ready " + Window.ClientBounds.Width + "x" + Window.ClientBounds.Height);
     }
 
     private void UpdateViewport()

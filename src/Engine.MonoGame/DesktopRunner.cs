@@ -41,6 +41,11 @@ public static class DesktopRunner
             return NoDisplay(e.Message);
         }
         if (ready is not null) host.Ready += ready;
+        // the desktop's close request (a session ending, kill -TERM, Ctrl+C) closes the window the normal way
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; engine.RequestQuit(); });
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGINT, ctx => { ctx.Cancel = true; engine.RequestQuit(); });
         try
         {
             using (host) host.Run();

@@ -54,7 +54,7 @@ public sealed class Time
 
     internal bool TryTakeFixedStep()
     {
-        if (FixedDeltaTime <= 0 || FixedAccumulator + 1e-9 < FixedDeltaTime) return false;
+        if (FixedDeltaTime <= 0 || FixedAccumulator + 1e-6 < FixedDeltaTime) return false;
         FixedAccumulator -= FixedDeltaTime;
         FixedTimeAsDouble += FixedDeltaTime;
         return true;

@@ -151,7 +151,7 @@ public class Transform
         }
         Invalidate();
         OnParentChanged();
-        if (wasActive != GameObject.ActiveInHierarchy) GameObject.PropagateActiveChange(wasActive);
+        GameObject.PropagateActiveChange(wasActive);
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>Finds the built desktop program and runs it as a player would.</summary>
+public static class ProgramRunner
+{
+    public static string ProgramDll
+    {
+        get
+        {
+            // tests/Desktop.Tests/bin/<config>/net10.0 -> src/Desktop/bin/<config>/net10.0
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            var tfm = here.Name;
+            var config = here.Parent!.Name;
+            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+            var dll = Path.Combine(root, "src", "Desktop", "bin", config, tfm, "Inkblade.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("the desktop program is not built", dll);
+            return dll;
+        }
+    }
+
+    public sealed class Run : IDisposable
+    {
+        private readonly StringBuilder output = new();
+        private readonly StringBuilder errors = new();
+        public Process Process { get; }
+
+        public Run(Process p)
+        {
+            Process = p;
+            p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public string Output { get { lock (output) return output.ToString(); } }
+        public string Errors { get { lock (errors) return errors.ToString(); } }
+
+        public bool WaitForOutput(string text, TimeSpan limit)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < limit)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal)) return true;
+                if (Process.HasExited) return Output.Contains(text, StringComparison.Ordinal);
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public int WaitForExit(TimeSpan limit)
+        {
+            if (!Process.WaitForExit(limit))
+            {
+                Process.Kill(entireProcessTree: true);
+                throw new TimeoutException("the program did not exit; output:\n" + Output + Errors);
+            }
+            Process.WaitForExit();
+            return Process.ExitCode;
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    public static Run Start(IDictionary<string, string?> env, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return new Run(Process.Start(psi)!);
+    }
+}
+
+/// <summary>A private X server for the windowed tests.</summary>
+public sealed class XvfbFixture : IDisposable
+{
+    private readonly Process? server;
+    public string Display { get; } = "";
+    public string? Problem { get; }
+
+    public XvfbFixture()
+    {
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            Problem = "Xvfb is not installed (apt-get install xvfb)";
+            return;
+        }
+        for (int n = 91; n < 160; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                server = p;
+                Display = ":" + n;
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+        }
+        Problem = "no X display could be started";
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false }) server.Kill();
+        server?.Dispose();
+    }
+}

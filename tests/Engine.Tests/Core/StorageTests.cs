@@ -1,0 +1,98 @@
+using Engine.Storage;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Core;
+
+public class StorageTests : EngineTest
+{
+    [Fact]
+    public void Preferences_round_trip_through_the_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var p = new Preferences(path);
+        p.SetInt("QZMusic", 1);
+        p.SetFloat("volume", 0.25f);
+        p.SetString("YR_Language", "中文");
+        p.SetString("empty", "");
+        p.Save();
+
+        var q = new Preferences(path);
+        Assert.Equal(1, q.GetInt("QZMusic"));
+        Assert.Equal(0.25f, q.GetFloat("volume"));
+        Assert.Equal("中文", q.GetString("YR_Language"));
+        Assert.True(q.HasKey("empty"));
+        Assert.Equal(7, q.GetInt("volume", 7)); // a key keeps its type
+        q.DeleteKey("QZMusic");
+        q.Save();
+        Assert.False(new Preferences(path).HasKey("QZMusic"));
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_is_kept_aside_and_reported()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{ not json");
+        var p = new Preferences(path);
+        Assert.False(p.HasKey("x"));
+        Assert.Contains(Logs.Errors, e => e.Contains("damaged"));
+        var aside = Directory.GetFiles(dir.Path, "prefs.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal("{ not json", File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void A_write_that_fails_midway_leaves_the_old_file_whole()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("PLAYDATA");
+        AtomicFile.WriteAllText(path, "old record");
+        Assert.Throws<IOException>(() => AtomicFile.Write(path, s =>
+        {
+            s.Write("new rec"u8);
+            throw new IOException("disk pulled out");
+        }));
+        Assert.Equal("old record", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    [Fact]
+    public void Leftover_temporary_files_from_a_crash_are_cleaned_and_ignored()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        new Preferences(path).Save();
+        File.WriteAllText(path + ".tmp-999-deadbeef", "{ half");
+        var p = new Preferences(path);
+        Assert.False(p.HasKey("x"));
+        Assert.Single(Directory.GetFiles(dir.Path));
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Theory]
+    [InlineData("a/b.bundle", true)]
+    [InlineData("../etc/passwd", false)]
+    [InlineData("a/../../x", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("", false)]
+    [InlineData("./x", false)]
+    public void Outside_names_stay_inside_their_folder(string name, bool ok)
+    {
+        using var dir = new TempFolder();
+        Assert.Equal(ok, DataPaths.TryCombineInside(dir.Path, name, out var full));
+        if (ok) Assert.StartsWith(dir.Path, full);
+    }
+
+    [Fact]
+    public void Quit_writes_the_preferences()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Engine.Prefs = new Preferences(path);
+        Engine.Prefs.SetInt("Private", 0);
+        Host.Quit();
+        Assert.Equal(0, new Preferences(path).GetInt("Private", -1));
+        Assert.True(new Preferences(path).HasKey("Private"));
+    }
+}
