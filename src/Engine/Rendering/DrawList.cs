@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-public enum DrawKind : byte { Quad, Text }
+public enum DrawKind : byte { Quad, Text, Triangles }
 
 /// <summary>One thing to draw this frame, in screen pixels (origin bottom-left, y up).</summary>
 public struct DrawItem
@@ -30,6 +30,9 @@ public struct DrawItem
     public bool FlipY;
     public bool Additive;
 
+    /// <summary>Null draws plainly; otherwise its effect and properties apply.</summary>
+    public Material? Material;
+
     /// <summary>Clip to <see cref="Clip"/> (screen pixels) when set.</summary>
     public bool HasClip;
     public RectF Clip;
@@ -41,7 +44,19 @@ public struct DrawItem
     public string? Text;
     public float FontSize;
 
+    /// <summary>Triangles: <see cref="VertexCount"/> vertices from <see cref="VertexStart"/> in <see cref="DrawList.Vertices"/>, three per triangle.</summary>
+    public int VertexStart;
+    public int VertexCount;
+
     internal int Sequence;
+}
+
+/// <summary>A vertex of a triangle item: screen pixels (y up), texture coordinates 0..1 (v down), colour.</summary>
+public struct DrawVertex(Vector2 position, Vector2 uv, Color color)
+{
+    public Vector2 Position = position;
+    public Vector2 Uv = uv;
+    public Color Color = color;
 }
 
 /// <summary>Adds what it wants drawn to the frame's draw list.</summary>
@@ -62,7 +77,32 @@ public sealed class DrawList
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
     public ref DrawItem this[int index] => ref items[index];
 
-    public void Clear() => count = 0;
+    private DrawVertex[] vertices = new DrawVertex[1024];
+    private int vertexCount;
+
+    /// <summary>The vertices of this frame's triangle items.</summary>
+    public ReadOnlySpan<DrawVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    public void Clear()
+    {
+        count = 0;
+        vertexCount = 0;
+    }
+
+    /// <summary>Adds a triangle list (three vertices per triangle) drawn with one texture.</summary>
+    public ref DrawItem AddTriangles(ReadOnlySpan<DrawVertex> triangleVertices, Texture? texture, long sortKey = 0)
+    {
+        while (vertexCount + triangleVertices.Length > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        triangleVertices.CopyTo(vertices.AsSpan(vertexCount));
+        ref var it = ref Add();
+        it.Kind = DrawKind.Triangles;
+        it.Texture = texture;
+        it.SortKey = sortKey;
+        it.VertexStart = vertexCount;
+        it.VertexCount = triangleVertices.Length;
+        vertexCount += triangleVertices.Length;
+        return ref it;
+    }
 
     public ref DrawItem Add()
     {
