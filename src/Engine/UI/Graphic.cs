@@ -35,6 +35,10 @@ public abstract class Graphic : UiBehaviour, ILayoutSource
         set => Color = Color with { A = value };
     }
 
+    /// <summary>Multiplied into the colour when drawn: the look a button or toggle state gives, kept apart from
+    /// <see cref="Color"/> so tweens and state changes do not fight.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>When false the pointer passes through this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -50,7 +54,11 @@ public abstract class Graphic : UiBehaviour, ILayoutSource
     public virtual float PreferredWidth => -1;
     public virtual float PreferredHeight => -1;
 
-    protected Color Tinted(in UiDrawContext ctx, Color c) => c.WithAlpha(c.A * ctx.Alpha);
+    protected Color Tinted(in UiDrawContext ctx, Color c)
+    {
+        c *= Tint;
+        return c.WithAlpha(c.A * ctx.Alpha);
+    }
 
     /// <summary>Adds a quad for a local rect of this node, rotated and scaled with it.</summary>
     protected void AddQuad(in UiDrawContext ctx, RectF local, Texture? texture, RectF source, Color color)
@@ -98,6 +106,10 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Drawn instead of <see cref="Sprite"/> when set (a button's pressed or disabled sprite).</summary>
+    public Sprite? OverrideSprite { get; set; }
+
     public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
@@ -126,7 +138,7 @@ public sealed class Image : Graphic
     public override void Draw(in UiDrawContext ctx)
     {
         var r = RectTransform.Rect;
-        var sprite = Sprite;
+        var sprite = OverrideSprite ?? Sprite;
         var color = Color;
         if (sprite is null)
         {
@@ -403,7 +415,7 @@ public sealed class Label : Graphic
         s.MinSize *= scale;
         s.OutlineWidth *= scale;
         s.ShadowOffset *= scale;
-        s.Color = Color;
+        s.Color = Color * Tint;
         TextEngines.Current.Draw(ctx.List, text, s, box, ctx.SortKey, ctx.Alpha, ctx.HasClip ? ctx.Clip : null);
     }
 }

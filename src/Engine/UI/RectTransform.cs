@@ -129,6 +129,10 @@ public sealed class RectTransform : Transform
 
     private void Changed() => EstimateRect();
 
+    /// <summary>Where the pivot sits in the parent's local space for a given anchored position.</summary>
+    internal Vector2 PivotInParent(Vector2 parentSize, Vector2 parentPivot, Vector2 anchored)
+        => parentSize * (anchorMin + (anchorMax - anchorMin) * pivot) + anchored - parentPivot * parentSize;
+
     /// <summary>Places this rect inside its parent's rect; writes the base position only when it moved.</summary>
     internal void ApplyLayout(Vector2 parentSize, Vector2 parentPivot)
     {
