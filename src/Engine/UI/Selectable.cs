@@ -112,7 +112,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         base.OnPointerDown(e);
-        pressedAt = Ui.Now;
+        pressedAt = Toolkit.Now;
         nextRepeat = pressedAt + HoldRepeatDelay;
         longPressFired = false;
         repeated = false;
@@ -142,7 +142,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     protected override void Update()
     {
         if (!IsPressed || !IsInteractable()) return;
-        float now = Ui.Now;
+        float now = Toolkit.Now;
         if (HoldRepeat is not null && now >= nextRepeat)
         {
             repeated = true;
