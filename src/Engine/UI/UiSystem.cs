@@ -257,7 +257,9 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
             if ((pointer.Position - pointer.PressPosition).LengthSquared() < thr * thr || pointer.Position == pointer.PressPosition) return;
             UiEvents.Execute(drag, pointer, UiEvents.BeginDrag);
             pointer.Dragging = true;
-            // a drag taken by something else (a scroll view under a button) cancels the press and its click
+            // past the threshold it is a drag, not a tap
+            pointer.EligibleForClick = false;
+            // a drag taken by something else (a scroll view under a button) also ends that press
             if (pointer.PointerPress is { } press && !ReferenceEquals(press, drag))
             {
                 UiEvents.Execute(press, pointer, UiEvents.Up);
