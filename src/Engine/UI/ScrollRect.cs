@@ -64,7 +64,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content is null || !IsActiveAndEnabled) return;
-        View.ScreenToLocal(e.Position, out pointerStart);
+        // from where the press began, so the content follows the finger without losing the threshold
+        View.ScreenToLocal(e.PressPosition, out pointerStart);
         contentStart = Content.AnchoredPosition;
         dragging = true;
         DragBegan?.Invoke();

@@ -129,13 +129,9 @@ public class PointerTests : UiTest
     {
         var c = MakeCanvas("Top");
         var sv = BuildList(c.RectTransform, 10);
-        var first = UiKit.Node("Item0", sv.Content!);
         int clicks = 0;
-        var b = first.Add<Button>();
-        first.Add<Image>();
-        first.Add<LayoutElement>().PreferredHeight = 100;
+        var b = sv.Content!.Find("Item0")!.GameObject.AddComponent<Button>();
         b.Clicked += () => clicks++;
-        first.SetAsFirstSibling();
 
         Driver.Drag("Top/List/Content/Item0", new Vector2(0, move), frames: 3);
         Assert.Equal(clicked ? 1 : 0, clicks);
@@ -177,7 +173,7 @@ public class PointerTests : UiTest
         var g = content.Add<VerticalLayoutGroup>();
         g.ChildForceExpandHeight = false;
         content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        for (int i = 1; i < items; i++)
+        for (int i = 0; i < items; i++)
         {
             var it = UiKit.Node("Item" + i, content);
             it.Add<LayoutElement>().PreferredHeight = itemHeight;
