@@ -309,8 +309,8 @@ public sealed class Image : Graphic
             verts[v++] = Vertex(m, r, s, next, tint);
             prev = next;
         }
+        // the tint rides on the vertices; the item colour stays white so it is not applied twice
         ref var it = ref ctx.List.AddTriangles(verts[..v], s?.Texture, ctx.SortKey);
-        it.Color = tint;
         it.Material = Material;
         if (ctx.HasClip) { it.HasClip = true; it.Clip = ctx.Clip; }
     }
@@ -368,8 +368,9 @@ public sealed class Label : Graphic
 {
     private string text = "";
     private TextSettings settings = TextSettings.Default(36f);
-    private string? measuredText;
-    private float measuredWidth = float.NaN, measuredSize;
+    private string? measuredText, lineText;
+    private float measuredWidth = float.NaN, lineWidth;
+    private TextSettings measuredSettings, lineSettings;
     private Vector2 measured;
 
     public Label() => RaycastTarget = false;
@@ -389,18 +390,35 @@ public sealed class Label : Graphic
     public Vector2 Measure()
     {
         float width = settings.Horizontal == TextOverflow.Wrap ? RectTransform.Rect.Width : 0;
-        if (!ReferenceEquals(measuredText, text) || measuredWidth != width || measuredSize != settings.FontSize)
+        if (!ReferenceEquals(measuredText, text) || measuredWidth != width || !SameLayout(measuredSettings, settings))
         {
             measured = TextEngines.Current.Measure(text, settings, width);
             measuredText = text;
             measuredWidth = width;
-            measuredSize = settings.FontSize;
+            measuredSettings = settings;
         }
         return measured;
     }
 
-    public override float PreferredWidth => TextEngines.Current.Measure(text, settings, 0).X;
+    public override float PreferredWidth
+    {
+        get
+        {
+            if (!ReferenceEquals(lineText, text) || !SameLayout(lineSettings, settings))
+            {
+                lineWidth = TextEngines.Current.Measure(text, settings, 0).X;
+                lineText = text;
+                lineSettings = settings;
+            }
+            return lineWidth;
+        }
+    }
     public override float PreferredHeight => Measure().Y;
+
+    // only what changes the size counts; colours do not
+    private static bool SameLayout(in TextSettings a, in TextSettings b)
+        => a.FontSize == b.FontSize && a.Bold == b.Bold && a.LineSpacing == b.LineSpacing && a.RichText == b.RichText
+        && a.Horizontal == b.Horizontal && a.Vertical == b.Vertical && a.BestFit == b.BestFit && a.MinSize == b.MinSize;
 
     public override void Draw(in UiDrawContext ctx)
     {

@@ -159,8 +159,9 @@ public sealed class UiDriver
     {
         var rt = Find(path);
         if (rt is null || !rt.GameObject.ActiveInHierarchy) return false;
-        UiSystem.Of(Engine).Layout();
-        if (rt.LayoutFrame < 0 || rt.GroupAlpha <= 0) return false;
+        var ui = UiSystem.Of(Engine);
+        ui.Layout();
+        if (rt.LayoutFrame != ui.LayoutPass || rt.GroupAlpha <= 0) return false;
         if (rt.GameObject.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true }) return false;
         var box = rt.ScreenRect;
         if (box.Width <= 0 || box.Height <= 0) return false;

@@ -50,6 +50,9 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     /// <summary>The object under the pointer as of the last routing, or null.</summary>
     public GameObject? HoveredObject => lastHit;
 
+    /// <summary>Counts layout passes; a node visited by the last one carries the same number.</summary>
+    public int LayoutPass => layoutPass;
+
     /// <summary>Unscaled seconds, the clock the UI runs on.</summary>
     public float Now => engine.Time.UnscaledNow;
 

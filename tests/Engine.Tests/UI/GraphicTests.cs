@@ -92,7 +92,7 @@ public class GraphicTests : UiTest
         img.Type = ImageType.Filled;
         img.FillAmount = 0;
         Assert.Empty(Draw());
-        img.FillAmount = 1;
+        img.Type = ImageType.Simple;
         img.Color = new Color(1, 1, 1, 0.8f);
         var g = img.RectTransform.ParentRect!.Add<CanvasGroup>();
         g.Alpha = 0.5f;
