@@ -354,7 +354,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
             if (label is not null && focused) PlaceCaret(label);
         }
         if (caretImage is not null)
-            caretImage.Enabled = focused && !HasSelection && CaretBlinkRate <= 0 | ((Toolkit.Now - blinkStart) * CaretBlinkRate % 1f) < 0.5f;
+            caretImage.Enabled = focused && !HasSelection && (CaretBlinkRate <= 0 || (Toolkit.Now - blinkStart) * CaretBlinkRate % 1f < 0.5f);
         if (selectionImage is not null) selectionImage.Enabled = focused && HasSelection;
     }
 

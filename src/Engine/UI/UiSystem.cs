@@ -242,6 +242,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
 
         var focusGo = UiEvents.FindHandler<IFocusHandler>(hit);
         var newFocus = focusGo?.GetComponent<IFocusHandler>();
+        if (newFocus is Selectable sel && !sel.IsInteractable()) newFocus = null;
         if (!ReferenceEquals(newFocus, focused)) SetFocus(newFocus);
 
         var down = UiEvents.ExecuteHierarchy(hit, pointer, UiEvents.Down);

@@ -90,6 +90,21 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
+    public void A_card_turned_about_y_is_hit_where_it_is_drawn()
+    {
+        var c = MakeCanvas();
+        var card = Box(c.RectTransform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        card.LocalEulerAngles = new Vector3(0, 60, 0);
+        Layout();
+        Near(100, card.ScreenRect.Width, 0.01f);
+        Assert.True(card.ContainsScreenPoint(new Vector2(540 + 45, 960)));
+        Assert.False(card.ContainsScreenPoint(new Vector2(540 + 55, 960)));
+        card.LocalEulerAngles = new Vector3(0, 90, 0);
+        Layout();
+        Assert.False(card.ContainsScreenPoint(new Vector2(540, 960)));
+    }
+
+    [Fact]
     public void Safe_area_node_fits_the_safe_rect()
     {
         Engine.Screen.SetSize(1080, 2340, new RectF(0, 100, 1080, 2140));
