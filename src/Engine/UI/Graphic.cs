@@ -107,6 +107,9 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The name of a sprite that could not be found: drawn as a tinted box labelled with it, so the gap shows.</summary>
+    public string? MissingSpriteName { get; set; }
+
     /// <summary>Drawn instead of <see cref="Sprite"/> when set (a button's pressed or disabled sprite).</summary>
     public Sprite? OverrideSprite { get; set; }
 
@@ -144,6 +147,7 @@ public sealed class Image : Graphic
         {
             if (Type == ImageType.Filled) DrawFilled(ctx, r, null, color);
             else AddQuad(ctx, r, null, default, color);
+            if (MissingSpriteName is { Length: > 0 } missing) DrawMissingName(ctx, missing);
             return;
         }
         switch (Type)
@@ -153,6 +157,16 @@ public sealed class Image : Graphic
             case ImageType.Filled: DrawFilled(ctx, Aspect(r, sprite), sprite, color); break;
             default: AddQuad(ctx, Aspect(r, sprite), sprite.Texture, sprite.Rect, color); break;
         }
+    }
+
+    private void DrawMissingName(in UiDrawContext ctx, string name)
+    {
+        var box = RectTransform.ScreenRect;
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var s = TextSettings.Default(MathF.Max(8, MathF.Min(box.Height * 0.3f, 28)));
+        s.Color = Color.Black;
+        s.Horizontal = TextOverflow.Truncate;
+        TextEngines.Current.Draw(ctx.List, name, s, box, ctx.SortKey, ctx.Alpha, ctx.HasClip ? ctx.Clip : null);
     }
 
     private RectF Aspect(RectF r, Sprite s)

@@ -65,7 +65,7 @@ public sealed class UiDriver
     }
 
     public void PressDown(string path) => PressAt(PointOf(path));
-    public void Release(string path) => ReleaseAt(PointOf(path));
+    public void PressUp(string path) => ReleaseAt(PointOf(path));
 
     public void PressAt(Vector2 screen)
     {

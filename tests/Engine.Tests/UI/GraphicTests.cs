@@ -157,6 +157,17 @@ public class GraphicTests : UiTest
     }
 
     [Fact]
+    public void A_missing_sprite_shows_as_a_box_with_its_name()
+    {
+        var img = MakeImage(new Vector2(200, 100));
+        img.MissingSpriteName = "icon_sword";
+        var items = Draw();
+        Assert.Equal(2, items.Length);
+        Assert.Equal(DrawKind.Quad, items[0].Kind);
+        Assert.Equal("icon_sword", items[1].Text);
+    }
+
+    [Fact]
     public void Turned_about_y_draws_mirrored_and_narrower()
     {
         var img = MakeImage(new Vector2(200, 100));

@@ -139,6 +139,29 @@ public class PointerTests : UiTest
     }
 
     [Fact]
+    public void Press_and_release_show_the_pressed_look_between()
+    {
+        var c = MakeCanvas("Top");
+        var b = MakeButton(c.RectTransform, "Ok", Vector2.Zero);
+        var log = new List<string>();
+        b.PressedDown += () => log.Add("down");
+        b.Released += () => log.Add("up");
+        b.Clicked += () => log.Add("click");
+        var face = (Image)b.TargetGraphic!;
+
+        Driver.PressDown("Top/Ok");
+        Assert.Equal(SelectionState.Pressed, b.CurrentState);
+        Assert.Equal(b.Colors.Pressed, face.Tint);
+        Driver.PressUp("Top/Ok");
+        Assert.Equal(["down", "up", "click"], log);
+        Assert.Equal(b.Colors.Highlighted, face.Tint);
+
+        b.Interactable = false;
+        Host.Step();
+        Assert.Equal(b.Colors.Disabled, face.Tint);
+    }
+
+    [Fact]
     public void Long_press_and_hold_repeat_follow_the_unscaled_clock()
     {
         var c = MakeCanvas("Top");
