@@ -89,6 +89,14 @@ public class PointerTests : UiTest
         Layout();
         Assert.Same(under.GameObject, Ui.Raycast(new Vector2(540, 960))!.GameObject);
 
+        // within a canvas the last sibling is on top
+        var over = Box(high.RectTransform, "Over", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        Layout();
+        Assert.Same(over.GameObject, Ui.Raycast(new Vector2(540, 960))!.GameObject);
+        over.SetAsFirstSibling();
+        Layout();
+        Assert.Same(under.GameObject, Ui.Raycast(new Vector2(540, 960))!.GameObject);
+
         // the low canvas's child lifts itself above with its own sort order
         var lifted = lowBox.Add<Canvas>();
         lifted.OverrideSorting = true;
