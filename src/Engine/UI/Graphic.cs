@@ -116,8 +116,9 @@ public sealed class Image : Graphic
     public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
-    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial90: corners from lower-left clockwise.
-    /// Radial180 and Radial360: 0 bottom, 1 left/right... as the fill's starting edge.</summary>
+    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial90, the corner it turns on: 0 lower-left,
+    /// 1 upper-left, 2 upper-right, 3 lower-right. Radial180, the edge it turns on: 0 bottom, 1 left, 2 top, 3 right.
+    /// Radial360, where it starts: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int FillOrigin { get; set; }
     public bool FillClockwise { get; set; } = true;
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
