@@ -152,14 +152,23 @@ public sealed class AssetBundle
         {
             foreach (var value in loaded.Values)
             {
-                if (value is Texture t) t.Pixels = null;
+                if (value is Texture t) Release(t);
                 else if (value is SpriteAtlas a)
-                    foreach (var page in a.Pages) page.Pixels = null;
+                    foreach (var page in a.Pages) Release(page);
             }
         }
         loaded.Clear();
         wholeSprites.Clear();
         source.Dispose();
+    }
+
+    // Drops the pixels and the backend's copy (a GPU texture is disposed), so the memory really goes.
+    private static void Release(Texture t)
+    {
+        t.Pixels = null;
+        (t.BackendHandle as IDisposable)?.Dispose();
+        t.BackendHandle = null;
+        t.Version++;
     }
 
     private bool CheckLoaded()

@@ -101,9 +101,13 @@ public sealed class BundleLoadingTests : EngineTest
 
         var bundle = cache.Load("ui")!;
         var dropped = bundle.LoadAsset<Texture>("backdrop")!;
+        var gpu = new GpuCopy();
+        dropped.BackendHandle = gpu;
         Assert.NotSame(kept, dropped);
         cache.UnloadAll(unloadAllLoadedObjects: true);
         Assert.Null(dropped.Pixels);
+        Assert.Null(dropped.BackendHandle);
+        Assert.True(gpu.Disposed);
         Assert.Empty(cache.LoadedNames);
 
         Assert.Null(bundle.LoadAsset<TextAsset>("hello"));
@@ -195,6 +199,12 @@ public sealed class BundleLoadingTests : EngineTest
         Assert.Null(ui.LoadAsset<TextAsset>("hello"));
         Assert.Single(Logs.Errors, e => e.Contains("not a PNG"));
         Assert.Single(Logs.Errors, e => e.Contains("does not hold"));
+    }
+
+    private sealed class GpuCopy : IDisposable
+    {
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
     }
 
     private static void CopyFolder(string from, string to)

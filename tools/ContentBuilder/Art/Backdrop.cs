@@ -12,6 +12,7 @@ public sealed class Backdrop : IContentSource
 {
     public const string Bundle = "scene/1";
     private const int W = 1080;
+    private static readonly SKColor Mist = new(0xf4, 0xe2, 0xcc);
 
     public string Name => "backdrop";
 
@@ -30,10 +31,10 @@ public sealed class Backdrop : IContentSource
         var r = new SKRect(0, 0, W, 1920);
         using var sky = Vertical(r, new SKColor(0x5c, 0x6e, 0x96), new SKColor(0xc8, 0xb4, 0xb8), new SKColor(0xf6, 0xd2, 0xa8), new SKColor(0xfa, 0xe8, 0xd0));
         c.DrawRect(r, sky);
-        using var sun = Radial(new SKPoint(760, 1180), 260, new SKColor(0xff, 0xf0, 0xc8, 230), new SKColor(0xff, 0xd8, 0xa0, 0));
-        c.DrawCircle(760, 1180, 260, sun);
+        using var sun = Radial(new SKPoint(760, 1000), 260, new SKColor(0xff, 0xf0, 0xc8, 230), new SKColor(0xff, 0xd8, 0xa0, 0));
+        c.DrawCircle(760, 1000, 260, sun);
         using var disc = Fill(new SKColor(0xf0, 0x70, 0x50, 210));
-        c.DrawCircle(760, 1180, 70, disc);
+        c.DrawCircle(760, 1000, 70, disc);
         // thin mist bands
         var rng = new Random(3);
         for (int i = 0; i < 6; i++)
@@ -69,7 +70,8 @@ public sealed class Backdrop : IContentSource
             path.LineTo(x, h * 0.45f + Ridge(x, seed, h * rough, octaves));
         path.LineTo(W, h);
         path.Close();
-        using var paint = Vertical(new SKRect(0, h * 0.1f, W, h), colour, colour.WithAlpha(0));
+        // ink wash fading into the morning mist towards the foot, still covering what is behind
+        using var paint = Vertical(new SKRect(0, h * 0.1f, W, h), colour, Mix(colour, Mist, 0.75f).WithAlpha(235));
         c.DrawPath(path, paint);
         // ink wash: a darker brush along the ridge
         using var wash = Stroke(Mix(colour, Black, 0.3f).WithAlpha(120), 6);
@@ -97,11 +99,13 @@ public sealed class Backdrop : IContentSource
         {
             float w = 150 - s * 30, top = 450 - s * 90;
             c.DrawRect(cx - w / 2, top, w, 70, wall);
+            // a roof with upturned eaves
             using var eave = new SKPath();
-            eave.MoveTo(cx - w / 2 - 46, top + 6);
-            eave.QuadTo(cx, top - 36, cx + w / 2 + 46, top + 6);
-            eave.LineTo(cx + w / 2 + 20, top - 2);
-            eave.QuadTo(cx, top - 28, cx - w / 2 - 20, top - 2);
+            eave.MoveTo(cx - w / 2 - 46, top - 4);
+            eave.QuadTo(cx - w / 2 - 10, top - 4, cx - w / 2 + 14, top - 30);
+            eave.LineTo(cx + w / 2 - 14, top - 30);
+            eave.QuadTo(cx + w / 2 + 10, top - 4, cx + w / 2 + 46, top - 4);
+            eave.QuadTo(cx, top + 14, cx - w / 2 - 46, top - 4);
             eave.Close();
             c.DrawPath(eave, roof);
             c.DrawRect(cx - 6, top + 24, 12, 20, lamp);
