@@ -49,9 +49,7 @@ public sealed class Fighters : IContentSource
 
     private static void Body(SKCanvas c, SKPath shape, Look look)
     {
-        using var fill = Fill(look.Body);
-        c.DrawPath(shape, fill);
-        Rim(c, shape, look.Rim, 5);
+        RimFill(c, shape, look.Body, look.Rim, 3.5f);
     }
 
     private static void Head(SKCanvas c, Look look)
