@@ -13,9 +13,6 @@ public sealed class SkeletonSystem : IFrameSystem
     /// <summary>Multiplies every skeleton's time; 0 freezes them all (hit stops).</summary>
     public float GlobalTimeScale { get; set; } = 1f;
 
-    /// <summary>Maps a world point to screen pixels; the camera sets this. Identity by default.</summary>
-    public Func<Vector3, Vector2> WorldToScreen { get; set; } = static p => new Vector2(p.X, p.Y);
-
     public static SkeletonSystem Of(GameEngine engine) => engine.GetOrAddService(e =>
     {
         var s = new SkeletonSystem();
@@ -147,7 +144,7 @@ public sealed class SkeletonAnimation : Component, IDrawSource
     public void CollectDraws(DrawList list)
     {
         if (!Visible || Skeleton is null) return;
-        var toScreen = SkeletonSystem.Of(Engine).WorldToScreen;
+        var toScreen = MotionView.Of(Engine).WorldToScreen;
         var m = Transform.LocalToWorldMatrix;
         var tint = Skeleton.Color;
         foreach (var slot in Skeleton.DrawOrder)
