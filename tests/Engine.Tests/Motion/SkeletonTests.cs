@@ -160,10 +160,19 @@ public class SkeletonTests : EngineTest
         sa.SetToSetupPose();
         Assert.Equal(85f, sa.GetBoneWorldPosition("hand").X, 3);
 
+        var cam = Make("cam").AddComponent<Camera>();
+        cam.ClearFlags = CameraClear.DepthOnly;
         var pipeline = RenderPipeline.Of(Engine);
         Host.Step();
         Assert.Equal(1, pipeline.DrawList.Count);
         Assert.Equal(DrawKind.Triangles, pipeline.DrawList.Items[0].Kind);
+        // the blade's corners land where the camera maps the hand
+        var center = Vector2.Zero;
+        foreach (var v in pipeline.DrawList.Vertices) center += v.Position;
+        center /= pipeline.DrawList.Vertices.Length;
+        var expected = cam.WorldToScreenPoint(new Vector3(90, 55, 0)); // the raise pose is back
+        Assert.Equal(expected.X, center.X, 1);
+        Assert.Equal(expected.Y, center.Y, 1);
     }
 
     [Fact]

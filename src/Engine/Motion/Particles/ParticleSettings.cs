@@ -50,8 +50,10 @@ public sealed class ParticleSettings
     public bool Loop { get; set; } = true;
     public float StartDelay { get; set; }
     public MinMax Lifetime { get; set; } = new(1f, 1f);
-    public MinMax StartSpeed { get; set; } = new(100f, 100f);
-    public MinMax StartSize { get; set; } = new(16f, 16f);
+    /// <summary>World units a second.</summary>
+    public MinMax StartSpeed { get; set; } = new(1f, 1f);
+    /// <summary>World units across.</summary>
+    public MinMax StartSize { get; set; } = new(0.2f, 0.2f);
     /// <summary>Degrees.</summary>
     public MinMax StartRotation { get; set; }
     /// <summary>Degrees a second.</summary>
@@ -84,6 +86,5 @@ public sealed class ParticleSettings
     /// <summary>How many times the frames run through over one life.</summary>
     public float FrameCycles { get; set; } = 1f;
     public bool Additive { get; set; }
-    public long SortKey { get; set; }
     public bool Unscaled { get; set; }
 }

@@ -44,7 +44,7 @@ public struct Particle
 }
 
 /// <summary>An emitter on an object. Particles live in a fixed pool; child systems play, stop and clear with it.</summary>
-public sealed class ParticleSystem : Component, IDrawSource
+public sealed class ParticleSystem : Renderer
 {
     private Particle[] pool = [];
     private int count;
@@ -73,7 +73,6 @@ public sealed class ParticleSystem : Component, IDrawSource
     {
         registered = true;
         ParticleManager.Of(Engine).Add(this);
-        RenderPipeline.Of(Engine).AddSource(this);
     }
 
     protected override void OnDisable()
@@ -81,7 +80,6 @@ public sealed class ParticleSystem : Component, IDrawSource
         if (!registered) return;
         registered = false;
         ParticleManager.Of(Engine).Remove(this);
-        RenderPipeline.Of(Engine).RemoveSource(this);
     }
 
     protected override void Start()
@@ -307,11 +305,10 @@ public sealed class ParticleSystem : Component, IDrawSource
 
     // --- drawing ---
 
-    public void CollectDraws(DrawList list)
+    public override void CollectDraws(DrawList list, in CameraView view, long sortKey)
     {
         if (count == 0) return;
         var s = Settings;
-        var view = MotionView.Of(Engine);
         var m = Transform.LocalToWorldMatrix;
         bool local = s.Space == SimulationSpace.Local;
         var sprite = s.Sprite;
@@ -328,13 +325,14 @@ public sealed class ParticleSystem : Component, IDrawSource
             var world = local ? Vector3.Transform(new Vector3(p.Position, 0f), m) : new Vector3(p.Position, 0f);
             ref var it = ref list.Add();
             it.Kind = DrawKind.Quad;
-            it.Position = view.WorldToScreen(world);
+            it.Position = view.WorldToScreen(new Vector2(world.X, world.Y));
             it.Size = new Vector2(size, size);
             it.Pivot = new Vector2(0.5f, 0.5f);
             it.Rotation = p.Rotation * MathF.PI / 180f;
             it.Color = color;
             it.Additive = s.Additive;
-            it.SortKey = s.SortKey;
+            it.SortKey = sortKey;
+            it.Material = Material;
             if (sprite is not null)
             {
                 it.Texture = sprite.Texture;
