@@ -29,6 +29,8 @@ public sealed class Gradient
 
     public static Gradient Fade(Color from, Color to) => new((0f, from), (1f, to));
 
+    public ReadOnlySpan<(float Time, Color Color)> Keys => keys;
+
     public Color Evaluate(float t)
     {
         if (t <= keys[0].Time) return keys[0].Color;
