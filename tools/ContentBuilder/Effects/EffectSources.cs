@@ -87,16 +87,16 @@ public sealed class EffectSources : IContentSource
     {
         // ink splashes on hit, with a few pale sparks
         var splash = Once(0.4f, new Burst(0, 6));
-        splash.Lifetime = new MinMax(0.25f, 0.4f); splash.StartSpeed = new MinMax(1.5f, 3.5f); splash.StartSize = new MinMax(0.25f, 0.6f);
+        splash.Lifetime = new MinMax(0.25f, 0.4f); splash.StartSpeed = new MinMax(1.5f, 3.5f); splash.StartSize = new MinMax(0.7f, 1.4f);
         splash.StartRotation = new MinMax(0, 360); splash.Shape = EmitterShape.Point; splash.StartColor = InkColor;
         splash.ColorOverLifetime = FadeOut(Color.White); splash.SizeOverLifetime = Grow(1.3f); splash.Drag = 4; splash.MaxParticles = 12;
         var sparks = Once(0.3f, new Burst(0, 10));
-        sparks.Lifetime = new MinMax(0.15f, 0.3f); sparks.StartSpeed = new MinMax(3, 6); sparks.StartSize = new MinMax(0.08f, 0.16f);
+        sparks.Lifetime = new MinMax(0.15f, 0.3f); sparks.StartSpeed = new MinMax(3, 6); sparks.StartSize = new MinMax(0.15f, 0.3f);
         sparks.Shape = EmitterShape.Point; sparks.Additive = true; sparks.SizeOverLifetime = Shrink; sparks.MaxParticles = 20;
         yield return Effect("hit", Emitter("splash", "fx_hit_splash", splash), Emitter("sparks", "fx_spark", sparks));
 
         var gold = Once(0.5f, new Burst(0, 24));
-        gold.Lifetime = new MinMax(0.3f, 0.5f); gold.StartSpeed = new MinMax(3, 8); gold.StartSize = new MinMax(0.1f, 0.25f);
+        gold.Lifetime = new MinMax(0.3f, 0.5f); gold.StartSpeed = new MinMax(3, 8); gold.StartSize = new MinMax(0.15f, 0.35f);
         gold.Shape = EmitterShape.Point; gold.StartColor = Gold; gold.Additive = true; gold.Gravity = new Vector2(0, -6);
         gold.SizeOverLifetime = Shrink; gold.ColorOverLifetime = FadeOut(Color.White); gold.MaxParticles = 40;
         var goldFlash = Once(0.2f, new Burst(0, 1));
@@ -164,7 +164,7 @@ public sealed class EffectSources : IContentSource
         yield return Effect("death_burst", Emitter("motes", "fx_glow", burst, new Vector2(0, 1f)), Emitter("flash", Flash, burstFlash, new Vector2(0, 1f)));
 
         var splashRed = Once(0.4f, new Burst(0, 8));
-        splashRed.Lifetime = new MinMax(0.25f, 0.45f); splashRed.StartSpeed = new MinMax(1.5f, 4); splashRed.StartSize = new MinMax(0.2f, 0.5f);
+        splashRed.Lifetime = new MinMax(0.25f, 0.45f); splashRed.StartSpeed = new MinMax(1.5f, 4); splashRed.StartSize = new MinMax(0.7f, 1.4f);
         splashRed.StartRotation = new MinMax(0, 360); splashRed.Shape = EmitterShape.Point; splashRed.Drag = 4;
         splashRed.ColorOverLifetime = FadeOut(Color.White); splashRed.MaxParticles = 12;
         yield return Effect("hit_red", Emitter("splash", "fx_hit_splash_red", splashRed));
