@@ -6,12 +6,13 @@ using Engine.Hosting;
 using Engine.Motion.Particles;
 using Engine.Motion.Skeletal;
 using Engine.Motion.Tweens;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Bench.Motion;
 
 /// <summary>
-/// One frame with 100 skeletons of 20 bones on two tracks, 2,000 live particles and 500 running tweens.
+/// One frame with 100 skeletons of 20 bones on two tracks, 2,000 live particles and 500 running tweens, drawn by one camera.
 /// The goal: under 2 ms and no allocation once warmed up.
 /// </summary>
 [MemoryDiagnoser]
@@ -55,6 +56,9 @@ public class MotionBench
     {
         Log.ConsoleEnabled = false;
         host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
+        // a camera, so the frame also builds the draws of every skeleton and particle
+        var cam = new GameObject(host.Engine, "cam").AddComponent<Camera>();
+        cam.OrthographicSize = 600;
         var rig = TwentyBoneRig();
         for (int i = 0; i < 100; i++)
         {
