@@ -352,6 +352,7 @@ public sealed class AnimationState
             if (cur is null || cur.Wait > 0f) continue;
             ApplyEntry(skeleton, cur, cur.Alpha, i == 0, stamp, true, true);
         }
+        skeleton.ReleaseDrawOrder(stamp);
     }
 
     private static void ResetBones(Skeleton skeleton, Animation a)
