@@ -281,7 +281,8 @@ public sealed class AnimationState
             if (cur.TrackTime >= cur.TrackEnd || (next is null && cur.IsEmptyAnimation && cur.MixingFrom is null))
             {
                 tracks[i] = null;
-                EndEntry(cur);
+                DisposeQueue(cur);
+                for (var e = cur; e is not null; e = e.MixingFrom) EndEntry(e);
                 continue;
             }
             Advance(cur, d, true);
