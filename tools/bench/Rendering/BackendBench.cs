@@ -24,6 +24,9 @@ public class BackendBench
         }
     }
 
+    [Params(false, true)]
+    public bool Materials;
+
     private Window window = null!;
     private HeadlessHost host = null!;
     private DrawList list = null!;
@@ -35,6 +38,8 @@ public class BackendBench
     [GlobalSetup]
     public void Setup()
     {
+        // with materials the backend also greys one sprite in fifty, which the plain loop does not
+        BusyScene.WithMaterials = Materials;
         host = BusyScene.Build();
         host.Engine.Screen.SetSize(540, 960);
         host.Step();

@@ -14,6 +14,9 @@ public static class BusyScene
 {
     public static readonly Texture Atlas = new("atlas", 256, 256, new byte[256 * 256 * 4]);
 
+    /// <summary>One sprite in fifty greyed, which costs the backend a texture switch each.</summary>
+    public static bool WithMaterials = true;
+
     public static HeadlessHost Build(int sprites = 5000, int labels = 200)
     {
         Log.ConsoleEnabled = false;
@@ -40,7 +43,7 @@ public static class BusyScene
             r.Sprite = sprite;
             r.SortingLayerName = layers[rng.Next(3)];
             r.SortingOrder = rng.Next(-5, 6);
-            if (i % 50 == 0) r.Material = grey;
+            if (WithMaterials && i % 50 == 0) r.Material = grey;
         }
         for (int i = 0; i < labels; i++)
         {
