@@ -185,6 +185,23 @@ public class DrawOrderTests : EngineTest
     }
 
     [Fact]
+    public void A_large_shuffled_list_sorts_like_a_stable_sort()
+    {
+        var rng = new Random(5);
+        var list = new DrawList();
+        long[] pool = [long.MinValue, -1L << 40, -7, -1, 0, 1, 255, 256, 1L << 33, long.MaxValue];
+        var keys = new long[3000];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = rng.Next(3) == 0 ? pool[rng.Next(pool.Length)] : rng.NextInt64(long.MinValue, long.MaxValue);
+            list.AddRect(default, new Color(i, 0, 0), keys[i]);
+        }
+        list.Sort();
+        var expected = Enumerable.Range(0, keys.Length).OrderBy(i => keys[i]).Select(i => (float)i);
+        Assert.Equal(expected, list.Items.ToArray().Select(i => i.Color.R));
+    }
+
+    [Fact]
     public void Camera_effects_keep_time_but_draw_only_when_the_window_shows_them()
     {
         var cam = Cam(clear: CameraClear.DepthOnly);
