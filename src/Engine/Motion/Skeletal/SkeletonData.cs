@@ -42,8 +42,6 @@ public sealed class RegionAttachment
 
     // corners in bone space: lower-left, lower-right, upper-right, upper-left
     internal Vector2 C0, C1, C2, C3;
-    internal Sprite? Sprite;
-    internal bool SpriteLooked;
 
     /// <summary>Recomputes the corners after the placement fields changed (adding to a skin does it).</summary>
     public void UpdateCorners()
