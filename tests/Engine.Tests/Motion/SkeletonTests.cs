@@ -186,6 +186,11 @@ public class SkeletonTests : EngineTest
         Assert.NotNull(back.DefaultSkin!.Get(0, "fan"));
         Assert.False(SkeletonData.TryParse("{\"bones\":[{\"name\":\"a\",\"parent\":\"nope\"}]}", out _, out var err));
         Assert.Contains("nope", err);
+        Assert.False(SkeletonData.TryParse("{\"bones\":[{\"name\":\"a\"},{\"name\":\"a\"}]}", out _, out err));
+        Assert.Contains("second bone", err);
+        Assert.False(SkeletonData.TryParse("{\"bones\":[{\"name\":\"a\",\"x\":\"far\"}]}", out _, out _));
+        Assert.False(SkeletonData.TryParse("not json", out _, out _));
+        Assert.False(SkeletonData.TryParse("{\"bones\":5}", out _, out _));
 
         var go = Make("hero");
         var sa = go.AddComponent<SkeletonAnimation>();
