@@ -56,7 +56,10 @@ public sealed class ParticleEffectDefinition
             return def;
         }
         catch (JsonException e) { throw new FormatException("effect json is not valid: " + e.Message, e); }
-        catch (InvalidOperationException e) { throw new FormatException("effect json has a value of the wrong kind: " + e.Message, e); }
+        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException)
+        {
+            throw new FormatException("effect json has a value of the wrong kind or length: " + e.Message, e);
+        }
     }
 
     private static EmitterDefinition ReadEmitter(JsonElement e)
