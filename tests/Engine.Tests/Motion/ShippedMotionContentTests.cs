@@ -19,7 +19,9 @@ public class ShippedMotionContentTests : EngineTest
     {
         var b = Store.Load(bundle);
         Assert.NotNull(b);
-        var data = SkeletonData.Parse(b!.LoadAsset<SkeletonDataAsset>(rig)!.Json);
+        var asset = b!.LoadAsset<SkeletonDataAsset>(rig)!;
+        var data = SkeletonAssets.Data(asset)!;
+        Assert.Same(data, SkeletonAssets.Data(asset)); // parsed once, shared
         var parts = b.LoadAsset<SpriteAtlas>(atlas)!;
         foreach (var (_, a) in data.DefaultSkin!.All) Assert.True(parts.GetSprite(a.Region) is not null, "missing part " + a.Region);
         foreach (var name in animations.Split(',')) Assert.True(data.FindAnimation(name) is { Duration: > 0 }, "missing animation " + name);
