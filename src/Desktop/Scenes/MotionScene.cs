@@ -62,9 +62,10 @@ public static class MotionScene
         var fx = bundle?.LoadAsset<SpriteAtlas>("fx");
         foreach (var (name, x, age) in new[] { ("crit", -2.2f, 0.12f), ("hit", 2.2f, 0.1f) })
         {
-            var text = bundle?.LoadAsset<TextAsset>(name)?.Text;
-            if (text is null) { Log.Error("motion scene: effect " + name + " is missing"); continue; }
-            var root = ParticleEffectDefinition.Parse(text).Instantiate(engine, fx is null ? null : fx.GetSprite, seed: 3);
+            var asset = bundle?.LoadAsset<TextAsset>(name);
+            var def = asset is null ? null : ParticleEffectAssets.Definition(asset);
+            if (def is null) { Log.Error("motion scene: effect " + name + " is missing"); continue; }
+            var root = def.Instantiate(engine, fx is null ? null : fx.GetSprite, seed: 3);
             root.Transform.LocalPosition = new Vector3(x, -2.5f, 0);
             root.Play();
             var all = new List<ParticleSystem>();

@@ -49,7 +49,7 @@ public class ShippedMotionContentTests : EngineTest
         var fx = b.LoadAsset<SpriteAtlas>("fx")!;
         foreach (var name in new[] { "hit", "crit", "common_parry_FX", "common_bleed_FX", "fuhuo_FX", "RangeWaring", "FRangeWaring", "JumpWaring", "p_autoSelect", "slash", "death_burst" })
         {
-            var def = ParticleEffectDefinition.Parse(b.LoadAsset<TextAsset>(name)!.Text);
+            var def = ParticleEffectAssets.Definition(b.LoadAsset<TextAsset>(name)!)!;
             foreach (var e in def.Emitters) Assert.True(e.Sprite is null || fx.GetSprite(e.Sprite) is not null, name + " misses " + e.Sprite);
             var root = def.Instantiate(Engine, fx.GetSprite);
             root.Play();
