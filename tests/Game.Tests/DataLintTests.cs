@@ -21,8 +21,7 @@ public class DataLintTests : ShippedTablesTest
     {
         LoadAll();
         Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
-        var files = Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Select(Path.GetFileNameWithoutExtension).Order();
-        Assert.Equal(34, files.Count());
+        Assert.Equal(34, Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Length);
     }
 
     [Fact]

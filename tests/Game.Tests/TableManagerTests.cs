@@ -52,13 +52,11 @@ public class TableManagerTests : ShippedTablesTest
     public void Later_constant_row_wins_and_type_3_sign_rows_are_not_indexed()
     {
         using var folder = new TempFolder();
-        var table = Path.Combine(folder.Path, "table");
-        Directory.CreateDirectory(table);
-        foreach (var f in Directory.GetFiles(Path.Combine(Repo.Content, "table"))) File.Copy(f, Path.Combine(table, Path.GetFileName(f)));
-        File.WriteAllText(Path.Combine(table, "constantTable.xml"),
-            "<Table><R><id>2</id><value>10</value></R><R><id>2</id><value>99</value></R></Table>");
-        File.WriteAllText(Path.Combine(table, "SignTable.xml"),
-            "<Table><R><id>1</id><tagetType>3</tagetType><tagetNum>1</tagetNum></R><R><id>2</id><tagetType>0</tagetType><tagetNum>1</tagetNum></R></Table>");
+        new TestBundles(folder.Path).TablesWith(new()
+        {
+            ["constantTable"] = "<Table><R><id>2</id><value>10</value></R><R><id>2</id><value>99</value></R></Table>",
+            ["SignTable"] = "<Table><R><id>1</id><tagetType>3</tagetType><tagetNum>1</tagetNum></R><R><id>2</id><tagetType>0</tagetType><tagetNum>1</tagetNum></R></Table>",
+        });
         AssetBundleUtil.DataPath = folder.Path;
         AssetBundleManager.InitAssetBundleManager();
         Tables = TableManager.Instance!;
@@ -76,8 +74,7 @@ public class TableManagerTests : ShippedTablesTest
     public void Missing_tables_are_logged_and_the_load_goes_on()
     {
         using var folder = new TempFolder();
-        Directory.CreateDirectory(Path.Combine(folder.Path, "table"));
-        File.WriteAllText(Path.Combine(folder.Path, "table", "role.xml"), "<Table><R><id>4001</id></R>");
+        new TestBundles(folder.Path).Text("table", new() { ["role"] = "<Table><R><id>4001</id></R>" });
         AssetBundleUtil.DataPath = folder.Path;
         AssetBundleManager.InitAssetBundleManager();
         Tables = TableManager.Instance!;

@@ -35,8 +35,8 @@ public abstract class GameTest : IDisposable
         return go.AddComponent<GameFacade>();
     }
 
-    /// <summary>Points the bundle loader at the repository's authored content folders.</summary>
-    protected static void UseShippedContent() => AssetBundleUtil.DataPath = Repo.Content;
+    /// <summary>The bundles the content builder made, copied beside the tests as "Tazmil/".</summary>
+    protected static void UseShippedContent() => AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
 
     /// <summary>Runs a routine to its end on the engine's scheduler, counting the frames it took.</summary>
     protected int RunRoutine(System.Collections.IEnumerator routine, int maxFrames = 1000)
