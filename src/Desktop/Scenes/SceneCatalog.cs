@@ -9,6 +9,7 @@ public static class SceneCatalog
     [
         ("TestScene", TestScene.Register),
         ("gallery", GalleryScene.Register),
+        (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
