@@ -9,6 +9,7 @@ public static class SceneCatalog
     [
         ("TestScene", TestScene.Register),
         ("gallery", GalleryScene.Register),
+        (MotionScene.Name, MotionScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
     ];
 
