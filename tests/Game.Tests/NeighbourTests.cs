@@ -163,3 +163,16 @@ public class ProgressionRecordTests : ShippedTablesTest
         Assert.Equal(1000 + 2592000L * 1000, book.ResetTime());
     }
 }
+
+public class ShopRecordTests : ShippedTablesTest
+{
+    [Fact]
+    public void Money_spent_leaves_out_the_given_gift_types()
+    {
+        LoadAll();
+        GameDataManager.rechargeCounts[1001] = 2;
+        GameDataManager.rechargeCounts[301] = 1;
+        Assert.Equal(0.99f * 2 + 1.99f, GameDataManager.GetAllRecharge(), 3);
+        Assert.Equal(0.99f * 2, GameDataManager.GetAllRecharge([GiftType.gift]), 3);
+    }
+}

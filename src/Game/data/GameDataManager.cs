@@ -22,6 +22,21 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
     /// <summary>The player's achievement book; the player record holds it once it exists.</summary>
     public static AchievementAllData achievementBook = new();
 
+    /// <summary>Times each recharge row was bought, from the player record.</summary>
+    public static readonly Dictionary<int, int> rechargeCounts = [];
+
+    /// <summary>Money spent: price times purchases over the recharge rows whose gift type is not left out.</summary>
+    public static float GetAllRecharge(GiftType[]? leaveOut = null)
+    {
+        float sum = 0f;
+        foreach (var row in TableManager.Loaded?.runtimeRechargeTable ?? [])
+        {
+            if (leaveOut is not null && leaveOut.Contains(row.RechargeType)) continue;
+            if (rechargeCounts.TryGetValue(row.RechargeID, out var n)) sum += row.RechargePrice * n;
+        }
+        return sum;
+    }
+
     /// <summary>Saves the player record; the record's file comes with the data hub.</summary>
     public static Action SaveRecord = () => { };
 
@@ -61,5 +76,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         ServerTime = () => -1;
         achievementBook = new AchievementAllData();
         SaveRecord = () => { };
+        rechargeCounts.Clear();
     });
 }
