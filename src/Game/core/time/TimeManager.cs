@@ -286,7 +286,7 @@ public class TimeManager : SingletonVondo<TimeManager>
 
     public int CountdownGroupCount => times.Count;
 
-    private void CountDown()
+    internal void CountDown()
     {
         // Groups registered by an action of this tick wait for the next tick.
         int visit = times.Count;
