@@ -188,12 +188,15 @@ public class ClockTests : GameTest
     [Fact]
     public void Online_marks_are_reported_once()
     {
+        var native = new DesktopNativeStandIn();
+        SDKManager.Native = native;
+        SDKManager.FirstInit();
         var clock = MakeClock(1.0);
         clock.StartGame();
         Host.RunSeconds(301);
         Assert.Equal([600, 900], clock.onLineTimeList);
-        Assert.Contains("behavior:online_5min", SDKManager.SentEvents);
-        Assert.Contains("media:online_5min", SDKManager.SentEvents);
+        Assert.Equal(["onSDKBehaviorEvent online_5min", "onSDKMeidaEvent online_5min"],
+            native.Calls.Where(c => c.method.StartsWith("onSDK", StringComparison.Ordinal)).Select(c => c.method + " " + c.args[0]));
     }
 
     [Fact]
