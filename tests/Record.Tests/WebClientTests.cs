@@ -181,4 +181,32 @@ public class WebClientTests : GameTest
         Assert.Equal((0, "Request timeout"), (slow.StatusCode, slow.Error));
         server.Stop();
     }
+
+    [Fact]
+    public void Advertisement_report_sends_its_fields_in_order()
+    {
+        GameDataManager.Instance!.gameId = "p&1";
+        GameDataManager.PlayerData = new PlayerData { regTime = "2026-03-01 08:00:00" };
+        Net.Reply = _ => FakeTransport.Ok("");
+        Client.SendADMsg(3);
+        Host.Step();
+
+        var sent = Net.Sent.Last();
+        Assert.Equal("http://127.0.0.1:8884/index.php/index/index/add_user_info", sent.Url);
+        var expectedTime = (TimeManager.GetTimeStamp(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Local), false) / 1000).ToString();
+        Assert.Equal(["ad_type=3", "country=", "openid=p&1", "appid=tazmilorven", "type=Android", "register_time=" + expectedTime],
+            sent.Form!.Select(p => p.Key + "=" + p.Value));
+    }
+
+    [Fact]
+    public void Error_reports_pop_up_for_test_users_only()
+    {
+        var shown = new List<string>();
+        MyException.ShowWarning = (title, text) => shown.Add(title + "|" + text);
+        MyException.AddException("first", new InvalidOperationException("boom"));
+        GameFacade.isTestUser = true;
+        MyException.AddException("second");
+        Assert.Equal(["报错提示！|second"], shown);
+        Assert.Contains("AddException:first--->boom", Logs.Warnings);
+    }
 }

@@ -265,3 +265,75 @@ public static class DeviceIdentity
         return Environment.MachineName;
     }
 }
+
+/// <summary>The server copy of the record: fetched on request and merged with the local one by level progress.</summary>
+public partial class GameDataManager
+{
+    private bool isGetNetData;
+
+    /// <summary>Fetches the record the game server holds for this player and keeps the further one.</summary>
+    public IEnumerator GetNetData(bool upload)
+    {
+        if (!isGetNetData)
+        {
+            var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["uid"] = gameId });
+            yield return MyNetWorkManager.Instance?.SendJsonMessage(URL.LOADINFO, body, ReadServerCopy, null, MyNetWorkManager.TIMEOUT);
+        }
+        if (isGetNetData && upload) PlayerData?.UploadServer();
+    }
+
+    private void ReadServerCopy(string text)
+    {
+        Log.Info("加载网络数据========================" + text);
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("reply is not an object");
+            if (root.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Object)
+            {
+                var server = RecordJson.FromJson<PlayerData>(data.GetRawText());
+                server.Init();
+                var local = PlayerData;
+                if (local is null || ServerIsFurther(local, server))
+                {
+                    PlayerData = server;
+                    Log.Info("网络数据替换本地数据========================");
+                }
+                else
+                {
+                    Log.Info("本地数据替换网络数据========================");
+                }
+            }
+            Engine.Prefs.SetInt("config_debug", 0);
+            if (root.TryGetProperty("debug", out var debug) && debug.ValueKind == JsonValueKind.True)
+            {
+                // A server reply alone must not open the test menu.
+                if (DebugSwitches.AllowServerDebugFlag)
+                {
+                    Engine.Prefs.SetInt("config_debug", 1);
+                    GameFacade.ShowTestControl();
+                }
+                else
+                {
+                    Log.Warning("server debug flag ignored: the switch is off");
+                }
+            }
+            isGetNetData = true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException)
+        {
+            MyAppsFlyer.AfCostomEvent("GetNetDataError", null);
+            Log.Error("GetNetData: " + e.Message);
+        }
+    }
+
+    private static bool ServerIsFurther(PlayerData local, PlayerData server)
+    {
+        int localPass = local.GetInt("QZLEVEL_PASS", 10001), serverPass = server.GetInt("QZLEVEL_PASS", 10001);
+        if (serverPass != localPass) return serverPass > localPass;
+        var key = "QZLevel" + localPass.ToString(CultureInfo.InvariantCulture);
+        return server.GetInt(key, 0) > local.GetInt(key, 0);
+    }
+}
