@@ -1,39 +1,11 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
 
 namespace Tazmil;
-
-/// <summary>A loaded bundle as the game sees it: assets by name and type.</summary>
-public interface IGameBundle
-{
-    object? LoadAsset(string name, Type type);
-    IEnumerable<object> LoadAllAssets(Type type);
-    void Unload(bool unloadAllLoadedObjects);
-}
-
-/// <summary>Opens bundle files and the manifest; the packed format lives with the bundle tools.</summary>
-public interface IBundleFormat
-{
-    IGameBundle? Open(string path);
-    /// <summary>Bundle name to all its dependencies, read from the manifest bundle at the path.</summary>
-    Dictionary<string, string[]> ReadManifest(string path);
-}
-
-/// <summary>A text asset of a bundle (tables, configuration).</summary>
-public sealed class GameTextAsset(string name, string text)
-{
-    public string name { get; } = name;
-    public string text { get; } = text;
-}
-
-/// <summary>A template asset of a bundle: the name of a registered C# builder.</summary>
-public sealed class GameTemplateAsset(string name)
-{
-    public string name { get; } = name;
-}
 
 public static class AssetBundleConfig
 {
@@ -44,12 +16,12 @@ public static class AssetBundleConfig
 /// <summary>Cached bundle with its reference count; <see cref="isTag"/> once requested by its own name.</summary>
 public sealed class LoadedAssetBundle
 {
-    public IGameBundle m_AssetBundle;
+    public AssetBundle m_AssetBundle;
     public int m_ReferencedCount;
     public bool isTag;
     public event Action? unload;
 
-    public LoadedAssetBundle(IGameBundle bundle, bool isTag)
+    public LoadedAssetBundle(AssetBundle bundle, bool isTag)
     {
         m_AssetBundle = bundle;
         m_ReferencedCount = 1;
@@ -70,11 +42,9 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
 
     private static readonly Dictionary<string, LoadedAssetBundle> m_LoadedAssetBundles = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
-    private static Dictionary<string, string[]>? m_AssetBundleManifest;
+    private static BundleManifest? m_AssetBundleManifest;
     private static string serverAssetBundlePath = "";
 
-    /// <summary>How bundle files are read; the folder format serves development content and tests.</summary>
-    public static IBundleFormat Format = new FolderBundleFormat();
 
     static AssetBundleManager() => GameStatics.RegisterReset(() =>
     {
@@ -83,22 +53,23 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
         m_Dependencies.Clear();
         m_AssetBundleManifest = null;
         serverAssetBundlePath = "";
-        Format = new FolderBundleFormat();
+        store = null;
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
     });
 
     public static string ServerAssetBundlePath => serverAssetBundlePath;
 
+    private static BundleStore? store;
+
+    // Fixed at start-up; before it only the shipped folder is searched.
+    private static BundleStore Store => store ??= new BundleStore(AssetBundleUtil.DataPath, Path.Combine(AssetBundleUtil.DataPath, ".none"));
+
     public static void InitAssetBundleManager()
     {
         m_LoadedAssetBundles.Clear();
         serverAssetBundlePath = Path.Combine(DataPaths.PersistentDataPath, DataVersion);
-        try { m_AssetBundleManifest = Format.ReadManifest(AssetBundleUtil.GetMainManifestPath()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
-        {
-            Log.Error("加载" + AssetBundleConfig.AppName + "包出错：" + e.Message);
-            m_AssetBundleManifest = [];
-        }
+        store = new BundleStore(AssetBundleUtil.DataPath, serverAssetBundlePath);
+        m_AssetBundleManifest = Store.LoadManifest();
     }
 
     public static LoadedAssetBundle? GetLoadedAssetBundle(string abName) => m_LoadedAssetBundles.TryGet(abName);
@@ -115,7 +86,7 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
                 Log.Error("not find bundle : " + abName);
                 return null;
             }
-            return loaded.m_AssetBundle.LoadAsset(objName, typeof(T)) as T;
+            return loaded.m_AssetBundle.LoadAsset<T>(objName);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -133,7 +104,7 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
             Log.Error("not find bundle : " + abName);
             return [];
         }
-        return loaded.m_AssetBundle.LoadAllAssets(typeof(T)).OfType<T>().ToList();
+        return loaded.m_AssetBundle.LoadAllAssets<T>();
     }
 
     public static GameObject? InstantiateObject(string abName, string objName, Transform? parent = null)
@@ -144,13 +115,13 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
             Log.Error("not find bundle : " + abName);
             return null;
         }
-        var template = loaded.m_AssetBundle.LoadAsset(objName, typeof(GameTemplateAsset)) as GameTemplateAsset;
+        var template = loaded.m_AssetBundle.LoadAsset<TemplateAsset>(objName);
         if (template is null || !GameEngine.HasCurrent)
         {
             Log.Error("not find object : " + objName);
             return null;
         }
-        return GameEngine.Current.Templates.Instantiate(template.name, parent);
+        return template.Instantiate(GameEngine.Current, parent);
     }
 
     public static GameObject? InstantiateObject(string abPath)
@@ -164,9 +135,9 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
         return InstantiateObject(abPath[..cut], abPath[(cut + 1)..]);
     }
 
-    public static string? LoadAssetXml(string xmlName) => LoadAsset<GameTextAsset>("table", xmlName)?.text;
+    public static string? LoadAssetXml(string xmlName) => LoadAsset<TextAsset>("table", xmlName)?.Text;
 
-    public static IGameBundle? PreloadAssetBundle(string abName) => LoadAssetBundle(abName)?.m_AssetBundle;
+    public static AssetBundle? PreloadAssetBundle(string abName) => LoadAssetBundle(abName)?.m_AssetBundle;
 
     private static LoadedAssetBundle? LoadAssetBundle(string abName)
     {
@@ -190,8 +161,7 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
                 if (isTag) cached.isTag = true;
                 return cached;
             }
-            var path = FindBundleFile(abName);
-            var bundle = path is null ? null : Format.Open(path);
+            var bundle = Store.Load(abName);
             if (bundle is null) return null;
             var entry = new LoadedAssetBundle(bundle, isTag);
             m_LoadedAssetBundles.Add(abName, entry);
@@ -204,23 +174,10 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
         }
     }
 
-    // Bundle names join folders; a name that would leave either folder is refused outright.
-    private static string? FindBundleFile(string abName)
-    {
-        if (serverAssetBundlePath.Length > 0 && DataPaths.TryCombineInside(serverAssetBundlePath, abName, out var downloaded)
-            && (File.Exists(downloaded) || Directory.Exists(downloaded)))
-            return downloaded;
-        if (!DataPaths.TryCombineInside(AssetBundleUtil.DataPath, abName, out var shipped))
-        {
-            Log.Error("路径错误:" + abName);
-            return null;
-        }
-        return shipped;
-    }
-
     private static void LoadDependencies(string abName)
     {
-        if (m_AssetBundleManifest is null || !m_AssetBundleManifest.TryGetValue(abName, out var deps) || deps.Length == 0) return;
+        var deps = m_AssetBundleManifest?.GetAllDependencies(abName);
+        if (deps is null || deps.Length == 0) return;
         m_Dependencies[abName] = deps;
         foreach (var dep in deps) LoadAssetBundleInternal(dep, false);
     }
@@ -315,52 +272,3 @@ public static class AssetBundleUtil
     }
 }
 
-/// <summary>
-/// Development bundles: a bundle is a folder whose files are its assets (".xml", ".txt", ".json" as texts, by
-/// file name without extension); the manifest is an optional "name: dep1, dep2" text file.
-/// </summary>
-public sealed class FolderBundleFormat : IBundleFormat
-{
-    public IGameBundle? Open(string path) => Directory.Exists(path) ? new FolderBundle(path) : null;
-
-    public Dictionary<string, string[]> ReadManifest(string path)
-    {
-        var result = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        var file = path + ".manifest";
-        if (!File.Exists(file)) return result;
-        foreach (var line in File.ReadAllLines(file))
-        {
-            int colon = line.IndexOf(':');
-            if (colon <= 0) continue;
-            var deps = line[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            result[line[..colon].Trim()] = deps;
-        }
-        return result;
-    }
-
-    private sealed class FolderBundle(string folder) : IGameBundle
-    {
-        private static readonly string[] TextExtensions = [".xml", ".txt", ".json"];
-
-        public object? LoadAsset(string name, Type type)
-        {
-            if (type == typeof(GameTextAsset))
-                foreach (var ext in TextExtensions)
-                {
-                    if (!DataPaths.TryCombineInside(folder, name + ext, out var file) || !File.Exists(file)) continue;
-                    return new GameTextAsset(name, File.ReadAllText(file));
-                }
-            return null;
-        }
-
-        public IEnumerable<object> LoadAllAssets(Type type)
-        {
-            if (type != typeof(GameTextAsset)) yield break;
-            foreach (var file in Directory.GetFiles(folder))
-                if (TextExtensions.Contains(Path.GetExtension(file)))
-                    yield return new GameTextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
-        }
-
-        public void Unload(bool unloadAllLoadedObjects) { }
-    }
-}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using ContentBuilder;
+using ContentBuilder.Build;
+using Engine.Bundles;
+using Engine.Rendering;
+using Engine.Tests.Support;
+using SkiaSharp;
+
+namespace Engine.Tests.Bundles;
+
+public sealed class BuilderTests : EngineTest
+{
+    [Fact]
+    public void Authored_files_go_into_the_bundle_named_by_their_folder()
+    {
+        using var temp = new TempFolder();
+        var content = temp.File("content");
+        Directory.CreateDirectory(Path.Combine(content, "tables"));
+        Directory.CreateDirectory(Path.Combine(content, "sound", "ui"));
+        File.WriteAllText(Path.Combine(content, "tables", "constantTable.xml"), "<Table><Row id=\"1\"/></Table>");
+        File.WriteAllText(Path.Combine(content, "tables", ".hidden"), "x");
+        File.WriteAllBytes(Path.Combine(content, "sound", "ui", "Click.wav"), [1, 2, 3]);
+        var shipped = SampleSource.Build(temp.Path, [], content);
+        ContentBuild.Run(content, shipped, null, [new ContentBuilder.Sources.AuthoredFiles()]);
+
+        var store = new BundleStore(shipped, temp.File("download"));
+        Assert.Equal("<Table><Row id=\"1\"/></Table>", store.Load("table")!.LoadAsset<TextAsset>("constantTable")!.Text);
+        Assert.Single(store.Load("table")!.GetAllAssetNames());
+        Assert.Equal([1, 2, 3], store.Load("sound")!.LoadAsset<AudioClipData>("ui/Click")!.Bytes);
+        Assert.Equal(["sound", "table"], store.LoadManifest()!.AllBundles);
+        Assert.True(File.Exists(Path.Combine(shipped, BundleChecksums.IndexFileName)));
+    }
+
+    [Fact]
+    public void Many_sprites_pack_onto_pages_without_overlap()
+    {
+        using var temp = new TempFolder();
+        var assets = Enumerable.Range(0, 40).Select(i => SampleSource.Square("b", "a", "s" + i, 100 + i * 7 % 200, new SKColor((byte)i, 0, 0)));
+        var store = new BundleStore(SampleSource.Build(temp.Path, assets), temp.File("download"));
+        var atlas = store.Load("b")!.LoadAsset<SpriteAtlas>("a")!;
+        Assert.Equal(40, atlas.SpriteCount);
+        foreach (var s in atlas.Sprites)
+        {
+            Assert.True(s.Rect.XMax <= s.Texture.Width && s.Rect.YMax <= s.Texture.Height);
+            foreach (var o in atlas.Sprites)
+                if (o != s && o.Texture == s.Texture)
+                    Assert.False(s.Rect.X < o.Rect.XMax && o.Rect.X < s.Rect.XMax && s.Rect.Y < o.Rect.YMax && o.Rect.Y < s.Rect.YMax, s.Name + " overlaps " + o.Name);
+            int i = int.Parse(s.Name[1..]);
+            int at = ((int)s.Rect.Y * s.Texture.Width + (int)s.Rect.X) * 4;
+            Assert.Equal((byte)i, s.Texture.Pixels![at]);
+        }
+    }
+
+    [Theory]
+    [InlineData("../x", "a")]
+    [InlineData("/abs", "a")]
+    [InlineData("Tazmil", "a")]
+    [InlineData("ok", "../a")]
+    public void The_builder_refuses_names_that_leave_their_folder(string bundle, string name)
+    {
+        using var temp = new TempFolder();
+        Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path, [SampleSource.Raw(bundle, name, AssetKind.Text, ".txt", "x")]));
+    }
+
+    [Fact]
+    public void Unknown_dependencies_and_second_sprites_of_a_name_fail_the_build()
+    {
+        using var temp = new TempFolder();
+        Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path, [SampleSource.Raw("a", "t", AssetKind.Text, ".txt", "x", "nowhere")]));
+        Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path,
+            [SampleSource.Square("a", "at", "s", 4, SKColors.Red), SampleSource.Square("a", "at", "s", 4, SKColors.Red)]));
+    }
+
+    [Fact]
+    public void Generators_are_found_by_reflection()
+    {
+        var names = ContentBuild.Discover(typeof(ContentBuilder.Program).Assembly).Select(s => s.Name).ToList();
+        Assert.Contains("ui kit", names);
+        Assert.Contains("authored files", names);
+    }
+
+    [Fact]
+    public void The_shipped_set_beside_the_tests_holds_the_art()
+    {
+        var cache = new BundleCache(new BundleStore(Path.Combine(AppContext.BaseDirectory, BundleStore.AppName), temp2.Path));
+        var frame = cache.Load("commond")!.LoadAsset<Sprite>("frame_lacquer")!;
+        Assert.True(frame.HasBorder);
+        Assert.NotNull(cache.Load("update")!.LoadAsset<Sprite>("quality5"));
+        Assert.NotNull(cache.Load("character/hero")!.LoadAsset<Sprite>("hero_weapon"));
+        Assert.NotNull(cache.Load("scene/1")!.LoadAsset<Texture>("layer0_sky"));
+        Assert.NotNull(cache.Load("particle/gameparticle")!.LoadAsset<Sprite>("fx_slash_arc"));
+        Assert.Equal(new Vector2(0.5f, 0.88f), cache.Load("character/enemy")!.LoadAsset<Sprite>("enemy_upper_arm_front")!.Pivot);
+        Assert.Empty(Logs.Errors);
+    }
+
+    private readonly TempFolder temp2 = new();
+
+    public override void Dispose()
+    {
+        temp2.Dispose();
+        base.Dispose();
+    }
+}
