@@ -63,7 +63,7 @@ public interface IWebTransport
 /// <summary>Requests over the .NET HTTP stack; completion arrives on a worker thread and is polled by the routines.</summary>
 public sealed class HttpWebTransport : IWebTransport
 {
-    private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    private static readonly HttpClient client = new(new SocketsHttpHandler())
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };

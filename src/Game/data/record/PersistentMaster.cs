@@ -20,6 +20,8 @@ public static partial class PersistentMaster
 
     private static string? _persistentPath;
     private static readonly List<DamagedRecord> damaged = [];
+    // Damaged files that could not be moved aside; they are never written over.
+    private static readonly HashSet<string> stuck = new(StringComparer.Ordinal);
 
     static PersistentMaster() => GameStatics.RegisterReset(Reset);
 
@@ -38,6 +40,7 @@ public static partial class PersistentMaster
     {
         _persistentPath = null;
         damaged.Clear();
+        stuck.Clear();
         RecordDamaged = null;
     }
 
@@ -75,6 +78,8 @@ public static partial class PersistentMaster
     /// <summary>Writes the whole text to the record file, atomically.</summary>
     public static void Save(string headName, string text, bool debug)
     {
+        if (stuck.Contains(headName))
+            throw new IOException("the unreadable " + headName + " could not be kept aside, so it is not written over");
         Directory.CreateDirectory(persistentPath);
         var path = RecordPath(headName);
         AtomicFile.WriteAllText(path, text);
@@ -196,6 +201,7 @@ public static partial class PersistentMaster
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("record " + headName + " is damaged and could not be moved aside: " + e.Message);
+            stuck.Add(headName);
             return;
         }
         Log.Error("record " + headName + " could not be read (" + reason + "); kept as " + movedTo);
