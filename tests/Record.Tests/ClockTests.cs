@@ -188,8 +188,8 @@ public class ClockTests : GameTest
     [Fact]
     public void Online_marks_are_reported_once()
     {
-        var native = new DesktopNativeStandIn();
-        SDKManager.Native = native;
+        var native = new RecordingBridge();
+        global::Engine.Native.NativePlatform.Of(Engine).Bridge = native;
         SDKManager.FirstInit();
         var clock = MakeClock(1.0);
         clock.StartGame();

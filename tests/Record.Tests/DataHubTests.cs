@@ -24,7 +24,7 @@ public class DataHubTests : GameTest
         Assert.Equal("2.0.7", record.version);
         Assert.NotEqual("", record.regTime);
         Assert.True(GameDataManager.isCreatePlayer);
-        Assert.StartsWith(DeviceIdentity.PlatformName + "_", record.uid);
+        Assert.Equal("LinuxPlayer_headless-0000", record.uid);
         Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "GetAllData -->string.IsNullOrEmpty(gameId)"));
         Assert.True(Logs.Contains("这是一个新数据"));
         Assert.True(File.Exists(RecordFile()));

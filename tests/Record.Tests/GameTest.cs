@@ -36,10 +36,21 @@ public sealed class FakeTransport : IWebTransport
     private void Finish(WebRequestData req, WebOperation op)
     {
         var (status, body, error) = Reply(req);
-        op.Complete(status, System.Text.Encoding.UTF8.GetBytes(body), error);
+        op.Complete(status, System.Text.Encoding.UTF8.GetBytes(body), body, error);
     }
 
     public static (int, string, string) Ok(string body) => (200, body, "");
+}
+
+/// <summary>Records the calls out to the native layer.</summary>
+public sealed class RecordingBridge : global::Engine.Native.INativeBridge
+{
+    public readonly HashSet<string> Classes = new(StringComparer.Ordinal) { global::Engine.Native.NativeClasses.Bridge };
+    public readonly List<(string cls, string method, object?[] args)> Calls = [];
+
+    public bool HasClass(string className) => Classes.Contains(className);
+
+    public void CallStatic(string className, string methodName, params object?[] args) => Calls.Add((className, methodName, args));
 }
 
 /// <summary>A fresh headless engine, game statics, a facade, a temporary data folder and a fake network per test.</summary>

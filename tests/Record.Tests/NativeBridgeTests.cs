@@ -1,13 +1,26 @@
+using Engine.Native;
 using Tazmil;
 
 namespace Record.Tests;
 
 public class NativeBridgeTests : GameTest
 {
-    private readonly DesktopNativeStandIn native = new();
+    private readonly RecordingBridge native = new();
     private SDKManager Bridge => SDKManager.Instance!;
 
-    public NativeBridgeTests() => SDKManager.Native = native;
+    private readonly HeadlessDevice device = new() { DeviceUniqueIdentifier = "abc123", PlatformName = "LinuxPlayer" };
+
+    public NativeBridgeTests()
+    {
+        NativePlatform.Of(Engine).Bridge = native;
+        NativePlatform.Of(Engine).Device = device;
+    }
+
+    private void Callback(string method, string? arg)
+    {
+        NativePlatform.Of(Engine).SendMessage(Bridge.GameObject.Name, method, arg);
+        Host.Step();
+    }
 
     private string[] Sent(string method) =>
         native.Calls.Where(c => c.method == method).Select(c => string.Join(",", c.args)).ToArray();
@@ -46,12 +59,11 @@ public class NativeBridgeTests : GameTest
     public void Empty_player_id_falls_back_to_the_device_and_still_starts_advertising()
     {
         SDKManager.FirstInit();
-        DeviceIdentity.DeviceUniqueIdentifier = () => "abc123";
-        Assert.True(Bridge.ReceiveNative("ReceiveUUID", ""));
-        Assert.Equal(DeviceIdentity.PlatformName + "_abc123", GameDataManager.Instance!.gameId);
+        Callback("ReceiveUUID", "");
+        Assert.Equal("LinuxPlayer_abc123", GameDataManager.Instance!.gameId);
         Assert.Equal(["Init", "ADInit"], native.Calls.Select(c => c.method));
 
-        Bridge.ReceiveNative("ReceiveUUID", "player-9");
+        Callback("ReceiveUUID", "player-9");
         Assert.Equal("player-9", GameDataManager.Instance.gameId);
     }
 
@@ -64,10 +76,10 @@ public class NativeBridgeTests : GameTest
         int rewards = 0;
         SDKManager.RewardVideoSucceeded = () => rewards++;
 
-        foreach (var code in new[] { "0", "-1", "", null }) Bridge.ReceiveNative("ReceiveADResult", code);
+        foreach (var code in new[] { "0", "-1", "", null }) Callback("ReceiveADResult", code);
         Assert.Equal((0, 0), (record.adCount, rewards));
 
-        for (int i = 0; i < 9; i++) Bridge.ReceiveNative("ReceiveADResult", "1");
+        for (int i = 0; i < 9; i++) Callback("ReceiveADResult", "1");
 
         Assert.Equal((9, 9), (record.adCount, rewards));
         Assert.Equal(["video_1", "video_2", "video_3", "video_4", "video_5", "video_6"], Sent("onSDKBehaviorEvent"));
@@ -78,22 +90,22 @@ public class NativeBridgeTests : GameTest
     [Fact]
     public void The_test_menu_opens_from_native_only_when_the_switch_allows_it()
     {
-        Bridge.ReceiveNative("OpenTestModel", "");
+        Callback("OpenTestModel", "");
         Assert.False(GameFacade.isTestUser);
         Assert.False(Engine.Prefs.HasKey("config_debug"));
 
         DebugSwitches.AllowNativeTestModel = true;
-        Bridge.ReceiveNative("OpenTestModel", "");
+        Callback("OpenTestModel", "");
         Assert.True(GameFacade.isTestUser);
         Assert.Equal(1, Engine.Prefs.GetInt("config_debug"));
     }
 
     [Fact]
-    public void Unknown_callbacks_are_refused()
+    public void Other_callbacks_are_accepted_and_ignore_their_argument()
     {
-        Assert.False(Bridge.ReceiveNative("OnDestroy", ""));
-        Assert.True(Bridge.ReceiveNative("ReceiveFBURL", "http://x"));
-        Assert.True(Bridge.ReceiveNative("ReceivePariticleReplace", null));
+        Callback("ReceiveFBURL", "http://x");
+        Callback("ReceivePariticleReplace", null);
         Assert.True(SDKManager.allowGameParticleReplace);
+        Assert.DoesNotContain(Logs.Warnings, w => w.StartsWith("native callback", StringComparison.Ordinal));
     }
 }

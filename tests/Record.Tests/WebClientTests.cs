@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Tazmil;
 
@@ -141,45 +139,6 @@ public class WebClientTests : GameTest
         Net.ReleaseAll();
         Host.RunFrames(2);
         Assert.Equal(["callback x", "after"], order);
-    }
-
-    [Fact]
-    public void Real_transport_reports_status_errors_garbage_and_time_outs_apart()
-    {
-        using var server = new TcpListener(IPAddress.Loopback, 0);
-        server.Start();
-        var port = ((IPEndPoint)server.LocalEndpoint).Port;
-        var serving = Task.Run(async () =>
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                var c = await server.AcceptTcpClientAsync();
-                _ = Task.Run(async () =>
-                {
-                    var s = c.GetStream();
-                    var buf = new byte[4096];
-                    int n = await s.ReadAsync(buf);
-                    var head = Encoding.ASCII.GetString(buf, 0, n);
-                    if (head.Contains("/slow", StringComparison.Ordinal)) { await Task.Delay(4000); c.Dispose(); return; }
-                    var reply = head.Contains("/missing", StringComparison.Ordinal)
-                        ? "HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"
-                        : "HTTP/1.1 200 OK\r\nContent-Length: 7\r\nConnection: close\r\n\r\n<html>!";
-                    await s.WriteAsync(Encoding.ASCII.GetBytes(reply));
-                    c.Dispose();
-                });
-            }
-        });
-        var http = new HttpWebTransport();
-        var missing = http.Send(new WebRequestData { Url = $"http://127.0.0.1:{port}/missing", TimeoutSeconds = 5 });
-        var garbage = http.Send(new WebRequestData { Url = $"http://127.0.0.1:{port}/ok", TimeoutSeconds = 5 });
-        var slow = http.Send(new WebRequestData { Url = $"http://127.0.0.1:{port}/slow", TimeoutSeconds = 1 });
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!(missing.IsDone && garbage.IsDone && slow.IsDone) && DateTime.UtcNow < until) Thread.Sleep(20);
-
-        Assert.Equal((404, false), (missing.StatusCode, missing.Succeeded));
-        Assert.Equal((200, true, "<html>!"), (garbage.StatusCode, garbage.Succeeded, garbage.Text));
-        Assert.Equal((0, "Request timeout"), (slow.StatusCode, slow.Error));
-        server.Stop();
     }
 
     [Fact]

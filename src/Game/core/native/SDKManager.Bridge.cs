@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Native;
 
 namespace Tazmil;
 
@@ -10,10 +11,9 @@ namespace Tazmil;
 /// </summary>
 public partial class SDKManager : Component
 {
-    public const string BridgeClass = "com.sdk.ostra";
+    public const string BridgeClass = NativeClasses.Bridge;
 
     private static SDKManager? _instance;
-    private static INativeBridge native = new DesktopNativeStandIn();
     private static bool agent;
 
     /// <summary>Runs the rewarded-video result of the advertisement front after a success.</summary>
@@ -32,7 +32,6 @@ public partial class SDKManager : Component
         GameStatics.RegisterReset(() =>
         {
             _instance = null;
-            native = new DesktopNativeStandIn();
             agent = false;
             RewardVideoSucceeded = null;
             AdNetworkInit = () => CallStatic("ADInit");
@@ -41,12 +40,8 @@ public partial class SDKManager : Component
         return true;
     }
 
-    /// <summary>The native layer the bridge talks to; the desktop stand-in unless the host installs another.</summary>
-    public static INativeBridge Native
-    {
-        get => native;
-        set => native = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The engine's link to the native layer; none outside a running engine.</summary>
+    private static NativePlatform? Platform => GameEngine.HasCurrent ? NativePlatform.Of(GameEngine.Current) : null;
 
     public static bool HasAgent => agent;
 
@@ -69,9 +64,10 @@ public partial class SDKManager : Component
         Log.Info("SDK FirstInit");
         try
         {
-            agent = native.HasClass(BridgeClass);
+            var platform = Platform;
+            agent = platform is not null && platform.Bridge.HasClass(BridgeClass);
             if (!agent) throw new InvalidOperationException("native class " + BridgeClass + " not found");
-            native.CallStatic(BridgeClass, "Init");
+            platform!.CallStatic(BridgeClass, "Init");
         }
         catch (Exception e)
         {
@@ -88,7 +84,7 @@ public partial class SDKManager : Component
     private static void Send(string method, params object[] args)
     {
         if (!agent) return;
-        native.CallStatic(BridgeClass, method, args);
+        Platform?.CallStatic(BridgeClass, method, args);
     }
 
     public static void onUMEventTime(string eventName, int duration)
@@ -119,26 +115,7 @@ public partial class SDKManager : Component
 
     // ---- callbacks in --------------------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Delivers a native callback by its method name. Only the bridge's own callback names are accepted; any
-    /// other name is logged and dropped.
-    /// </summary>
-    public bool ReceiveNative(string method, string? argument)
-    {
-        switch (method)
-        {
-            case "ReceiveUUID": ReceiveUUID(argument); return true;
-            case "ReceiveADResult": ReceiveADResult(argument); return true;
-            case "ReceivePariticleReplace": ReceivePariticleReplace(argument); return true;
-            case "OpenTestModel": OpenTestModel(argument); return true;
-            case "ReceiveFBURL":
-            case "ReceiveFBShareURL":
-                return true;
-            default:
-                Log.Warning("unknown native callback: " + method);
-                return false;
-        }
-    }
+    // Callbacks in arrive through the engine's native link as calls of these methods by name, one text argument.
 
     public void ReceiveUUID(string? uuid)
     {
@@ -166,6 +143,10 @@ public partial class SDKManager : Component
     }
 
     public void ReceivePariticleReplace(string? ignored) => allowGameParticleReplace = true;
+
+    public void ReceiveFBURL(string? url) { }
+
+    public void ReceiveFBShareURL(string? url) { }
 
     public void OpenTestModel(string? ignored)
     {

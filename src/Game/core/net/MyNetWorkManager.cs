@@ -17,9 +17,9 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
     /// <summary>Raised when a retried time synchronisation succeeds; countdown screens refresh on it.</summary>
     public readonly OstraActionEvent NetworkChangeEvent = new();
 
-    private static IWebTransport transport = new HttpWebTransport();
+    private static IWebTransport transport = new EngineWebTransport();
 
-    static MyNetWorkManager() => GameStatics.RegisterReset(() => transport = new HttpWebTransport());
+    static MyNetWorkManager() => GameStatics.RegisterReset(() => transport = new EngineWebTransport());
 
     /// <summary>The transport requests go through; tests put a fake here.</summary>
     public static IWebTransport Transport

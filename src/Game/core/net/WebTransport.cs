@@ -1,5 +1,5 @@
-using System.Net.Http.Headers;
-using System.Net.NetworkInformation;
+using Engine.Core;
+using Engine.Net;
 using Engine.Scheduling;
 
 namespace Tazmil;
@@ -17,16 +17,11 @@ public sealed class WebRequestData
     public int TimeoutSeconds = 8;
 }
 
-/// <summary>
-/// A request in flight. The transport finishes it from any thread; the game's routines wait on it on the main
-/// thread, so the result fields are read only after <see cref="IsDone"/>.
-/// </summary>
+/// <summary>A request in flight; finished on the main thread, so routines can wait on it.</summary>
 public sealed class WebOperation : CustomYieldInstruction
 {
-    private volatile bool done;
-
-    public bool IsDone => done;
-    public override bool KeepWaiting => !done;
+    public bool IsDone { get; private set; }
+    public override bool KeepWaiting => !IsDone;
 
     /// <summary>HTTP status, 0 when no reply came.</summary>
     public int StatusCode { get; private set; }
@@ -36,78 +31,46 @@ public sealed class WebOperation : CustomYieldInstruction
     public string Error { get; private set; } = "";
     public bool Succeeded => Error.Length == 0;
 
-    public void Complete(int status, byte[] bytes, string error)
+    public void Complete(int status, byte[] bytes, string text, string error)
     {
-        if (done) return;
+        if (IsDone) return;
         StatusCode = status;
         Bytes = bytes;
-        Text = DecodeText(bytes);
+        Text = text;
         Error = error;
-        done = true;
-    }
-
-    private static string DecodeText(byte[] bytes)
-    {
-        try { return new System.Text.UTF8Encoding(false, true).GetString(bytes); }
-        catch (System.Text.DecoderFallbackException) { return System.Text.Encoding.Latin1.GetString(bytes); }
+        IsDone = true;
     }
 }
 
-/// <summary>The engine-side web requests the client sends through, and the network reachability.</summary>
+/// <summary>Where the client's requests go, and whether the network is reachable.</summary>
 public interface IWebTransport
 {
     bool IsReachable { get; }
     WebOperation Send(WebRequestData request);
 }
 
-/// <summary>Requests over the .NET HTTP stack; completion arrives on a worker thread and is polled by the routines.</summary>
-public sealed class HttpWebTransport : IWebTransport
+/// <summary>Requests through the engine's web client.</summary>
+public sealed class EngineWebTransport : IWebTransport
 {
-    private static readonly HttpClient client = new(new SocketsHttpHandler())
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
-    public bool IsReachable
-    {
-        get
-        {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return true; }
-        }
-    }
+    public bool IsReachable => !GameEngine.HasCurrent || NetClient.Of(GameEngine.Current).Reachability != NetworkReachability.NotReachable;
 
     public WebOperation Send(WebRequestData request)
     {
         var op = new WebOperation();
-        _ = Run(request, op);
-        return op;
-    }
-
-    private static async Task Run(WebRequestData request, WebOperation op)
-    {
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, request.TimeoutSeconds)));
+        NetRequest net;
+        if (request.Form is not null) net = NetRequest.PostForm(request.Url, request.Form);
+        else if (request.Body is not null) net = NetRequest.Post(request.Url, request.Body, request.ContentType);
+        else net = NetRequest.Get(request.Url);
+        net.TimeoutSeconds = request.TimeoutSeconds;
+        net.Completed += r => op.Complete(r.ResponseCode, r.Bytes, r.Text, r.Succeeded ? "" : r.Error ?? "request failed");
         try
         {
-            using var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Url);
-            if (request.Form is not null) message.Content = new FormUrlEncodedContent(request.Form);
-            else if (request.Body is not null)
-            {
-                message.Content = new ByteArrayContent(request.Body);
-                if (request.ContentType is not null) message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType);
-            }
-            using var reply = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            var bytes = await reply.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-            var status = (int)reply.StatusCode;
-            op.Complete(status, bytes, status >= 400 ? "HTTP/1.1 " + status + " " + reply.ReasonPhrase : "");
+            net.Send(GameEngine.Current);
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is InvalidOperationException or UriFormatException)
         {
-            op.Complete(0, [], "Request timeout");
+            op.Complete(0, [], "", "Malformed URL: " + e.Message);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException or FormatException)
-        {
-            op.Complete(0, [], e.Message.Length == 0 ? "Cannot connect to destination host" : e.Message);
-        }
+        return op;
     }
 }

@@ -243,27 +243,14 @@ public partial class MailNetData
     public string errorCode = "";
 }
 
-/// <summary>The id a device uses before the native layer reports one: the platform name, "_" and a device id.</summary>
+/// <summary>The id a device uses before the native layer reports one: the platform name, "_" and the device id.</summary>
 public static class DeviceIdentity
 {
-    public static Func<string> DeviceUniqueIdentifier = MachineId;
+    private static Engine.Native.IDeviceServices Device => Engine.Native.NativePlatform.Of(Engine.Core.GameEngine.Current).Device;
 
-    static DeviceIdentity() => GameStatics.RegisterReset(() => DeviceUniqueIdentifier = MachineId);
+    public static string PlatformName => Device.PlatformName;
 
-    public static string PlatformName => OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
-
-    public static string FallbackId() => PlatformName + "_" + DeviceUniqueIdentifier();
-
-    private static string MachineId()
-    {
-        try
-        {
-            foreach (var path in new[] { "/etc/machine-id", "/var/lib/dbus/machine-id" })
-                if (File.Exists(path)) return File.ReadAllText(path).Trim();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return Environment.MachineName;
-    }
+    public static string FallbackId() => PlatformName + "_" + Device.DeviceUniqueIdentifier;
 }
 
 /// <summary>The server copy of the record: fetched on request and merged with the local one by level progress.</summary>
