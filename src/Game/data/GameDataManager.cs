@@ -5,5 +5,12 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
 {
     public static bool isCreatePlayer;
 
-    static GameDataManager() => GameStatics.RegisterReset(() => isCreatePlayer = false);
+    /// <summary>Whether a player record with at least one hero is held; the record comes with the data hub.</summary>
+    public static bool HasPlayerWithHero { get; set; }
+
+    static GameDataManager() => GameStatics.RegisterReset(() =>
+    {
+        isCreatePlayer = false;
+        HasPlayerWithHero = false;
+    });
 }
