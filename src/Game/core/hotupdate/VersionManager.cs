@@ -223,7 +223,7 @@ public class VersionManager : SingletonVondo<VersionManager>
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            MyException.AddException("比较版本报错", e);
+            ExceptionReport.AddException("比较版本报错", e);
             return false;
         }
     }

@@ -71,7 +71,7 @@ public partial class SDKManager : Component
         }
         catch (Exception e)
         {
-            MyException.AddException("FirstInit", e);
+            ExceptionReport.AddException("FirstInit", e);
         }
     }
 

@@ -94,7 +94,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         get
         {
             if (IsNetworkTime) return TicksToDate(ServerTime);
-            MyException.AddException("未同步网络时间却想要取得网络时间！");
+            ExceptionReport.AddException("未同步网络时间却想要取得网络时间！");
             return DeviceNow;
         }
     }
@@ -200,7 +200,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            MyException.AddException("获取时间戳报错:", e);
+            ExceptionReport.AddException("获取时间戳报错:", e);
         }
     }
 

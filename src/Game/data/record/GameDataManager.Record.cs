@@ -171,7 +171,7 @@ public partial class GameDataManager
         }
         catch (Exception e)
         {
-            MyException.AddException("HandleNewVersion:" + e.Message);
+            ExceptionReport.AddException("HandleNewVersion:" + e.Message);
         }
     }
 
