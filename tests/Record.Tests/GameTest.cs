@@ -74,8 +74,12 @@ public abstract class GameTest : IDisposable
         Host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(7)), 1.0 / 60.0);
         GameFacade.DeviceNow = () => DeviceTime;
         MyNetWorkManager.Transport = Net;
+        BeforeFacade();
         new GameObject(Engine, "GameFacade").AddComponent<GameFacade>();
     }
+
+    /// <summary>Runs before the facade wakes (start-up tests install the sequence here).</summary>
+    protected virtual void BeforeFacade() { }
 
     public virtual void Dispose()
     {
