@@ -13,13 +13,19 @@ public static class StartUpSequence
     public const string PrivateKey = "Private";
     public const int FrameRate = 120;
 
+    private static readonly Action<GameFacade> start = facade => facade.StartCoroutine(StartFacade(facade));
+
     /// <summary>Makes the facade run the start-up when it wakes.</summary>
-    public static void Install() => GameFacade.StartUp = facade => facade.StartCoroutine(StartFacade(facade));
+    public static void Install() => GameFacade.StartUp = start;
 
     /// <summary>The step the sequence has reached (0 to 5), 6 once it ended; for the log and tests.</summary>
     public static int Step { get; private set; } = -1;
 
-    static StartUpSequence() => GameStatics.RegisterReset(() => Step = -1);
+    static StartUpSequence() => GameStatics.RegisterReset(() =>
+    {
+        Step = -1;
+        if (GameFacade.StartUp == start) GameFacade.StartUp = null;
+    });
 
     public static IEnumerator StartFacade(GameFacade facade)
     {
