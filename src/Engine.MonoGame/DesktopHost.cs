@@ -47,6 +47,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.TextInput += (_, e) =>
         {
             if (!char.IsControl(e.Character)) engine.Input.FeedChar(e.Character);
+            else global::Engine.Input.TextInput.Of(engine).FeedControl(e.Character);
         };
         Activated += (_, _) => engine.SetPaused(false);
         Deactivated += (_, _) => engine.SetPaused(true);

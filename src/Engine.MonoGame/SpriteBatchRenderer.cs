@@ -103,22 +103,67 @@ public sealed class SpriteBatchRenderer : IDisposable
     {
         var tex = Resolve(it.Texture);
         var src = SourceOf(it);
-        if (fx == MaterialEffect.Grey) tex = Derived(tex, greys, Grey);
         var scale = new Vector2(it.Size.X / src.Width, it.Size.Y / src.Height);
         var origin = new Vector2(it.Pivot.X * src.Width, (1f - it.Pivot.Y) * src.Height);
         var pos = new Vector2(it.Position.X, viewportHeight - it.Position.Y);
         var flip = SpriteEffects.None;
         if (it.FlipX) flip |= SpriteEffects.FlipHorizontally;
         if (it.FlipY) flip |= SpriteEffects.FlipVertically;
-        batch.Draw(tex, pos, src, ToXna(it.Color), -it.Rotation, origin, scale, flip, 0f);
-        if (fx == MaterialEffect.Flash && it.Material is { } m)
+        // a texture once drawn grey or flashing is drawn from a sheet holding it and its variants, so mixing
+        // plain, grey and flashing sprites of one atlas keeps one batch
+        bool special = fx is MaterialEffect.Grey or MaterialEffect.Flash;
+        if (sheets.TryGetValue(tex, out var sheet) || (special && TryMakeSheet(tex, out sheet)))
         {
-            float amount = Math.Clamp(m.GetFloat("_FlashAmount", 1f), 0f, 1f);
-            var c = m.GetColor("_FlashColor", EColor.White);
-            if (amount > 0)
-                batch.Draw(Derived(tex, silhouettes, Silhouette), pos, src, ToXna(c.WithAlpha(c.A * amount * it.Color.A)), -it.Rotation, origin, scale, flip, 0f);
+            var main = fx == MaterialEffect.Grey ? Offset(src, tex.Width, 0) : src;
+            batch.Draw(sheet!, pos, main, ToXna(it.Color), -it.Rotation, origin, scale, flip, 0f);
+            if (fx == MaterialEffect.Flash && FlashColor(it) is { } fc)
+                batch.Draw(sheet!, pos, Offset(src, 0, tex.Height), fc, -it.Rotation, origin, scale, flip, 0f);
+            return;
         }
+        if (fx == MaterialEffect.Grey) tex = Derived(tex, greys, Grey);
+        batch.Draw(tex, pos, src, ToXna(it.Color), -it.Rotation, origin, scale, flip, 0f);
+        if (fx == MaterialEffect.Flash && FlashColor(it) is { } c)
+            batch.Draw(Derived(tex, silhouettes, Silhouette), pos, src, c, -it.Rotation, origin, scale, flip, 0f);
     }
+
+    private static XColor? FlashColor(in DrawItem it)
+    {
+        var m = it.Material!;
+        float amount = Math.Clamp(m.GetFloat("_FlashAmount", 1f), 0f, 1f);
+        if (amount <= 0) return null;
+        var c = m.GetColor("_FlashColor", EColor.White);
+        return ToXna(c.WithAlpha(c.A * amount * it.Color.A));
+    }
+
+    private static Rectangle Offset(Rectangle r, int dx, int dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
+
+    // [plain | grey] over [silhouette | clear], when twice the size still fits the device
+    private bool TryMakeSheet(Texture2D tex, out Texture2D? sheet)
+    {
+        sheet = null;
+        if (tex == white || tex.Width * 2 > MaxSheet || tex.Height * 2 > MaxSheet) return false;
+        int w = tex.Width, h = tex.Height;
+        var px = new byte[w * h * 4];
+        tex.GetData(px);
+        var grey = (byte[])px.Clone();
+        Grey(grey);
+        var sil = (byte[])px.Clone();
+        Silhouette(sil);
+        var all = new byte[4 * w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            Buffer.BlockCopy(px, y * w * 4, all, y * 2 * w * 4, w * 4);
+            Buffer.BlockCopy(grey, y * w * 4, all, (y * 2 * w + w) * 4, w * 4);
+            Buffer.BlockCopy(sil, y * w * 4, all, ((y + h) * 2 * w) * 4, w * 4);
+        }
+        sheet = new Texture2D(device, 2 * w, 2 * h, false, SurfaceFormat.Color);
+        sheet.SetData(all);
+        sheets[tex] = sheet;
+        return true;
+    }
+
+    private const int MaxSheet = 4096;
+    private readonly Dictionary<Texture2D, Texture2D> sheets = [];
 
     private static Rectangle SourceOf(in DrawItem it) => it.Texture is null
         ? new Rectangle(0, 0, 1, 1)
@@ -271,6 +316,7 @@ public sealed class SpriteBatchRenderer : IDisposable
         }
         if (t.Pixels.Length >= t.Width * t.Height * 4) made.SetData(t.Pixels, 0, t.Width * t.Height * 4);
         if (greys.Remove(made, out var g)) g.Dispose();
+        if (sheets.Remove(made, out var sh)) sh.Dispose();
         if (silhouettes.Remove(made, out var sil)) sil.Dispose();
         made.Tag = t.Version;
         t.BackendHandle = made;
@@ -314,6 +360,7 @@ public sealed class SpriteBatchRenderer : IDisposable
         fonts?.Dispose();
         foreach (var t in greys.Values) t.Dispose();
         foreach (var t in silhouettes.Values) t.Dispose();
+        foreach (var t in sheets.Values) t.Dispose();
         scissorOn.Dispose();
         scissorOff.Dispose();
     }

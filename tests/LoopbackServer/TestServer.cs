@@ -94,6 +94,37 @@ public sealed class TestServer : IDisposable
     public void SetFile(string path, byte[] bytes) => files[path] = bytes;
     public void SetJson(string path, string json) => files[path] = Encoding.UTF8.GetBytes(json);
 
+    /// <summary>
+    /// Serves a resource version of the downloadable bundles: the version file names it, the version log lists
+    /// "name,crc,size" lines, and each file is served under it.
+    /// </summary>
+    public void ServeBundles(int resVersion, IReadOnlyDictionary<string, byte[]> bundleFiles, string channel = "Android_0")
+    {
+        var log = new StringBuilder();
+        foreach (var (name, bytes) in bundleFiles)
+        {
+            log.Append(name).Append(',').Append(Crc32(bytes)).Append(',').Append(bytes.Length).Append('\n');
+            SetFile(BundlePath(resVersion, name), bytes);
+        }
+        SetFile(BundlePath(resVersion, "version"), Encoding.UTF8.GetBytes(log.ToString()));
+        SetJson("/tzml/version/" + channel + "/version.json",
+            "{\"shenheTag\": \"20210528\", \"resVersion\": {\"2.0.7\": " + resVersion + "}, \"nextVersion\": \"2.0.7\"}");
+    }
+
+    /// <summary>Where a downloadable bundle file of a resource version is served.</summary>
+    public static string BundlePath(int resVersion, string name) => "/tzml/Android/2.0.7/" + resVersion + "/" + name;
+
+    public static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc >> 1) ^ (0xEDB88320u & (uint)-(int)(crc & 1));
+        }
+        return ~crc;
+    }
+
     public void SetCode(string code, int errorCode, string type = "", string data = "") => codes[code] = new CodeReply(errorCode, type, data);
 
     /// <summary>Adds a mail to every uid's list; it goes once claimed or deleted.</summary>

@@ -9,6 +9,8 @@ public static class SceneCatalog
     [
         ("TestScene", TestScene.Register),
         ("gallery", GalleryScene.Register),
+        (MotionScene.Name, MotionScene.Register),
+        (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -13,7 +13,7 @@ public sealed class AudioSource : Component
     private float volume = 1, pitch = 1;
     private bool loop;
     private double time;
-    private bool playing, paused;
+    private bool playing, paused, seekWhilePaused;
     private long startFrame = -1;
     private IAudioVoice? voice;
     private readonly List<OneShot> shots = [];
@@ -83,6 +83,7 @@ public sealed class AudioSource : Component
             float len = clip?.Length ?? 0;
             time = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, len);
             if (playing && voice is not null) voice.Play((float)time);
+            else if (paused) seekWhilePaused = true;
         }
     }
 
@@ -126,7 +127,9 @@ public sealed class AudioSource : Component
         if (!paused) return;
         paused = false;
         playing = true;
-        voice?.Resume();
+        if (seekWhilePaused) voice?.Play((float)time);
+        else voice?.Resume();
+        seekWhilePaused = false;
         Mixer.Track(this);
     }
 
@@ -173,6 +176,7 @@ public sealed class AudioSource : Component
         }
         playing = false;
         paused = false;
+        seekWhilePaused = false;
         time = 0;
     }
 

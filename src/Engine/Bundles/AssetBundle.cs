@@ -326,7 +326,8 @@ internal sealed class ZipSource : IBundleSource
         var entry = zip.GetEntry(file.Replace('\\', '/'));
         if (entry is null) return false;
         using var s = entry.Open();
-        using var m = new MemoryStream((int)Math.Min(entry.Length, int.MaxValue));
+        // the size in the header is not trusted for the first allocation
+        using var m = new MemoryStream((int)Math.Min(entry.Length, 1 << 24));
         s.CopyTo(m);
         bytes = m.ToArray();
         return true;

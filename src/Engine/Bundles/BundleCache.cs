@@ -23,12 +23,14 @@ public sealed class BundleCache
     public bool IsLoaded(string name) => loaded.ContainsKey(name);
 
     /// <summary>The open bundle, or null when it is not open (nothing is loaded).</summary>
-    public AssetBundle? Get(string name) => loaded.GetValueOrDefault(name);
+    public AssetBundle? Get(string name) => loaded.TryGetValue(name, out var b) && !b.IsUnloaded ? b : null;
 
     /// <summary>The open bundle, opening it from the download or shipped folder when needed; null with a logged error.</summary>
     public AssetBundle? Load(string name)
     {
-        if (loaded.TryGetValue(name, out var b)) return b;
+        // a bundle unloaded directly (not through the cache) is opened afresh
+        if (loaded.TryGetValue(name, out var b) && !b.IsUnloaded) return b;
+        loaded.Remove(name);
         b = Store.Load(name);
         if (b is not null) loaded[name] = b;
         return b;

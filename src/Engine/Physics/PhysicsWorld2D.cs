@@ -6,9 +6,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The colliders of one engine, the layer collision matrix, the queries and the contact pass that runs each
-/// physics step. Queries see colliders that moved lately, or were just added, where their transforms are now;
-/// scenery that has stood still for a while is checked once per physics step, which keeps a query from
-/// touching every collider. <see cref="SyncTransforms"/> checks everything at once.
+/// physics step. Queries see colliders with a body, and colliders that moved lately or were just added, where
+/// their transforms are now; scenery that has stood still for a while is checked once per physics step, which
+/// keeps a query from touching every collider. <see cref="SyncTransforms"/> checks everything at once.
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
@@ -21,6 +21,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private int hotCount;
     private int count;
     private const int HotSteps = 250;
+    private const int RebuildSteps = 20;
+    private int lastBuild;
     private int nextId = 1;
     private readonly int[] layerCollides = new int[LayerMask.LayerCount];
     private readonly BoundingTree tree = new();
@@ -176,7 +178,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void RebindBodies()
     {
-        for (int i = 0; i < count; i++) colliders[i].Body = FindBody(colliders[i]);
+        for (int i = 0; i < count; i++)
+        {
+            var c = colliders[i];
+            c.Body = FindBody(c);
+            if (c.Body is not null) AddHot(c);
+        }
     }
 
     private static Rigidbody2D? FindBody(Collider2D c)
@@ -215,7 +222,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
                 boxesMoved = true;
                 hotUntil[i] = stepStamp + HotSteps;
             }
-            if (hotUntil[i] >= stepStamp) AddHot(c);
+            // bodies are what moves: their colliders are always looked at
+            if (hotUntil[i] >= stepStamp || c.Body is not null) AddHot(c);
         }
         UpdateTree();
     }
@@ -245,6 +253,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         if (treeStale)
         {
+            lastBuild = stepStamp;
             tree.Build(boxes, count);
             treeStale = false;
             boxesMoved = false;
@@ -427,7 +436,8 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public void Step()
     {
         for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyMoves();
-        treeStale = true; // a fresh tree each step keeps it tight after large moves
+        // refitting keeps the tree valid; a fresh one now and then keeps it tight after large moves
+        if (stepStamp - lastBuild >= RebuildSteps) treeStale = true;
         stepStamp++;
         SyncTransforms();
         eventCount = 0;

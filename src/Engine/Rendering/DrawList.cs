@@ -150,36 +150,89 @@ public sealed class DrawList
     }
 
     private DrawItem[] spare = new DrawItem[256];
-    private SortEntry[] entries = new SortEntry[256];
+    private readonly KeySorter sorter = new();
 
-    private readonly struct SortEntry(long key, int index) : IComparable<SortEntry>
+    /// <summary>True when no item's key is lower than the one before it.</summary>
+    public bool IsSorted
     {
-        public readonly long Key = key;
-        public readonly int Index = index;
-        public int CompareTo(SortEntry o) => Key != o.Key ? Key.CompareTo(o.Key) : Index.CompareTo(o.Index);
+        get
+        {
+            for (int i = 1; i < count; i++)
+                if (items[i - 1].SortKey > items[i].SortKey) return false;
+            return true;
+        }
     }
 
     /// <summary>Sorts by key; items with equal keys stay in the order they were added.</summary>
     public void Sort()
     {
-        bool sorted = true;
-        for (int i = 1; i < count && sorted; i++)
-        {
-            ref var a = ref items[i - 1];
-            ref var b = ref items[i];
-            sorted = a.SortKey < b.SortKey || (a.SortKey == b.SortKey && a.Sequence <= b.Sequence);
-        }
-        if (sorted) return;
-        // sort small keys and move each item once rather than swapping the large items around
-        if (entries.Length < count) entries = new SortEntry[items.Length];
+        if (IsSorted) return;
         if (spare.Length < count) spare = new DrawItem[items.Length];
-        for (int i = 0; i < count; i++) entries[i] = new SortEntry(items[i].SortKey, items[i].Sequence);
-        var e = entries.AsSpan(0, count);
-        e.Sort();
-        // Sequence is the index an item was added at, so it finds the item
-        for (int i = 0; i < count; i++) spare[i] = items[e[i].Index];
+        sorter.Begin(count);
+        for (int i = 0; i < count; i++) sorter.Set(i, items[i].SortKey, i);
+        var order = sorter.Sort();
+        // move each item once rather than swapping the large items around
+        for (int i = 0; i < count; i++)
+        {
+            spare[i] = items[order[i]];
+            spare[i].Sequence = i;
+        }
         (items, spare) = (spare, items);
-        for (int i = 0; i < count; i++) items[i].Sequence = i;
+    }
+}
+
+/// <summary>A stable sort of signed 64-bit keys carrying an int each, least significant byte first.</summary>
+internal sealed class KeySorter
+{
+    private ulong[] keys = new ulong[256], keysSpare = new ulong[256];
+    private int[] values = new int[256], valuesSpare = new int[256];
+    private readonly int[] counts = new int[8 * 256];
+    private int count;
+
+    public void Begin(int n)
+    {
+        count = n;
+        if (keys.Length >= n) return;
+        int size = Math.Max(n, keys.Length * 2);
+        keys = new ulong[size]; keysSpare = new ulong[size];
+        values = new int[size]; valuesSpare = new int[size];
+    }
+
+    public void Set(int i, long key, int value)
+    {
+        keys[i] = (ulong)key ^ 0x8000_0000_0000_0000UL;
+        values[i] = value;
+    }
+
+    /// <summary>The values in key order; equal keys keep the order they were set in.</summary>
+    public ReadOnlySpan<int> Sort()
+    {
+        var c = counts.AsSpan();
+        c.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            ulong k = keys[i];
+            for (int b = 0; b < 8; b++) c[b * 256 + (int)((k >> (b * 8)) & 0xFF)]++;
+        }
+        for (int b = 0; b < 8 && count > 1; b++)
+        {
+            var h = c.Slice(b * 256, 256);
+            int shift = b * 8;
+            // a byte every key shares sorts nothing
+            if (h[(int)((keys[0] >> shift) & 0xFF)] == count) continue;
+            int sum = 0;
+            for (int d = 0; d < 256; d++) { int n = h[d]; h[d] = sum; sum += n; }
+            for (int i = 0; i < count; i++)
+            {
+                ulong k = keys[i];
+                int at = h[(int)((k >> shift) & 0xFF)]++;
+                keysSpare[at] = k;
+                valuesSpare[at] = values[i];
+            }
+            (keys, keysSpare) = (keysSpare, keys);
+            (values, valuesSpare) = (valuesSpare, values);
+        }
+        return values.AsSpan(0, count);
     }
 }
 
@@ -194,6 +247,7 @@ public sealed class RenderPipeline : IFrameSystem
     private readonly List<Camera> byDepth = [];
     private readonly List<Renderer> renderers = [];
     private readonly List<int> rendererLayers = [];
+    private readonly KeySorter sorter = new();
 
     public DrawList DrawList { get; } = new();
 
@@ -255,10 +309,20 @@ public sealed class RenderPipeline : IFrameSystem
             var view = cam.View;
             int first = DrawList.Count;
             if (cam.ClearFlags == CameraClear.SolidColor) DrawList.AddRect(view.PixelRect, cam.BackgroundColor, DrawOrder.Bottom);
-            int mask = cam.CullingMask;
+            // renderers are put in order before they draw, so their items arrive sorted
+            int mask = cam.CullingMask, shown = 0;
+            sorter.Begin(renderers.Count);
             for (int i = 0; i < renderers.Count; i++)
             {
                 if ((mask & (1 << (rendererLayers[i] & 31))) == 0) continue;
+                var r = renderers[i];
+                sorter.Set(shown++, DrawOrder.Local(r.SortingLayerValue, r.SortingOrder, i), i);
+            }
+            sorter.Begin(shown);
+            var order = sorter.Sort();
+            for (int j = 0; j < order.Length; j++)
+            {
+                int i = order[j];
                 var r = renderers[i];
                 try { r.CollectDraws(DrawList, view, DrawOrder.Local(r.SortingLayerValue, r.SortingOrder, i)); }
                 catch (Exception e) { Diagnostics.Log.Exception(e, r.ToString()); }

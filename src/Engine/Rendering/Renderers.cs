@@ -39,6 +39,7 @@ public abstract class Renderer : Component
 {
     private string sortingLayerName = SortingLayers.DefaultName;
     private int cachedLayer, cachedVersion = -1;
+    private SortingLayers? sortingLayers;
 
     public string SortingLayerName
     {
@@ -56,7 +57,7 @@ public abstract class Renderer : Component
     {
         get
         {
-            var layers = SortingLayers.Of(Engine);
+            var layers = sortingLayers ??= SortingLayers.Of(Engine);
             if (cachedVersion != layers.Version)
             {
                 cachedLayer = layers.ValueOf(sortingLayerName);
@@ -72,13 +73,28 @@ public abstract class Renderer : Component
     /// <summary>World placement from the transform: position, rotation (radians) and scale; a mirror shows as a negative y scale.</summary>
     protected void WorldPlacement(out Vector2 position, out float rotation, out Vector2 scale)
     {
-        var m = Transform.LocalToWorldMatrix;
-        position = new Vector2(m.M41, m.M42);
-        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        rotation = sx > 0 ? MathF.Atan2(m.M12, m.M11) : 0;
-        float det = m.M11 * m.M22 - m.M12 * m.M21;
-        scale = new Vector2(sx, sx > 0 ? det / sx : MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        var t = Transform;
+        // most objects hold still between frames: keep the decomposed placement until the transform changes
+        if (placementVersion != t.Version || placementTransform != t)
+        {
+            var m = t.LocalToWorldMatrix;
+            placedAt = new Vector2(m.M41, m.M42);
+            float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+            placedRotation = sx > 0 ? MathF.Atan2(m.M12, m.M11) : 0;
+            float det = m.M11 * m.M22 - m.M12 * m.M21;
+            placedScale = new Vector2(sx, sx > 0 ? det / sx : MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+            placementVersion = t.Version;
+            placementTransform = t;
+        }
+        position = placedAt;
+        rotation = placedRotation;
+        scale = placedScale;
     }
+
+    private Transform? placementTransform;
+    private int placementVersion;
+    private Vector2 placedAt, placedScale;
+    private float placedRotation;
 
     protected static bool Visible(in CameraView view, Vector2 center, float radius)
     {

@@ -12,7 +12,7 @@ public abstract class UiBehaviour : Component
     public RectTransform RectTransform => rectTransform ??= Transform as RectTransform
         ?? throw new InvalidOperationException(GameObject.Name + " is not a UI node (it has no rect transform)");
 
-    public UiSystem Ui => UiSystem.Of(Engine);
+    public UiSystem Toolkit => UiSystem.Of(Engine);
 
     protected sealed override void Awake()
     {
@@ -104,8 +104,8 @@ public sealed class Canvas : UiBehaviour
 
     internal override void Attach(RectTransform rt, bool on) => Slot(ref rt.Canvas, this, on);
 
-    protected override void OnEnable() { if (IsRoot) Ui.AddCanvas(this); }
-    protected override void OnDisable() => Ui.RemoveCanvas(this);
+    protected override void OnEnable() { if (IsRoot) Toolkit.AddCanvas(this); }
+    protected override void OnDisable() => Toolkit.RemoveCanvas(this);
 
     /// <summary>A screen point in this canvas's local units (origin at its centre).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)

@@ -107,14 +107,18 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>The name of a sprite that could not be found: drawn as a tinted box labelled with it, so the gap shows.</summary>
+    public string? MissingSpriteName { get; set; }
+
     /// <summary>Drawn instead of <see cref="Sprite"/> when set (a button's pressed or disabled sprite).</summary>
     public Sprite? OverrideSprite { get; set; }
 
     public ImageType Type { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
 
-    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial90: corners from lower-left clockwise.
-    /// Radial180 and Radial360: 0 bottom, 1 left/right... as the fill's starting edge.</summary>
+    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial90, the corner it turns on: 0 lower-left,
+    /// 1 upper-left, 2 upper-right, 3 lower-right. Radial180, the edge it turns on: 0 bottom, 1 left, 2 top, 3 right.
+    /// Radial360, where it starts: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int FillOrigin { get; set; }
     public bool FillClockwise { get; set; } = true;
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
@@ -144,6 +148,7 @@ public sealed class Image : Graphic
         {
             if (Type == ImageType.Filled) DrawFilled(ctx, r, null, color);
             else AddQuad(ctx, r, null, default, color);
+            if (MissingSpriteName is { Length: > 0 } missing) DrawMissingName(ctx, missing);
             return;
         }
         switch (Type)
@@ -153,6 +158,16 @@ public sealed class Image : Graphic
             case ImageType.Filled: DrawFilled(ctx, Aspect(r, sprite), sprite, color); break;
             default: AddQuad(ctx, Aspect(r, sprite), sprite.Texture, sprite.Rect, color); break;
         }
+    }
+
+    private void DrawMissingName(in UiDrawContext ctx, string name)
+    {
+        var box = RectTransform.ScreenRect;
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var s = TextSettings.Default(MathF.Max(8, MathF.Min(box.Height * 0.3f, 28)));
+        s.Color = Color.Black;
+        s.Horizontal = TextOverflow.Truncate;
+        TextEngines.Current.Draw(ctx.List, name, s, box, ctx.SortKey, ctx.Alpha, ctx.HasClip ? ctx.Clip : null);
     }
 
     private RectF Aspect(RectF r, Sprite s)
@@ -309,8 +324,8 @@ public sealed class Image : Graphic
             verts[v++] = Vertex(m, r, s, next, tint);
             prev = next;
         }
+        // the tint rides on the vertices; the item colour stays white so it is not applied twice
         ref var it = ref ctx.List.AddTriangles(verts[..v], s?.Texture, ctx.SortKey);
-        it.Color = tint;
         it.Material = Material;
         if (ctx.HasClip) { it.HasClip = true; it.Clip = ctx.Clip; }
     }
@@ -368,8 +383,9 @@ public sealed class Label : Graphic
 {
     private string text = "";
     private TextSettings settings = TextSettings.Default(36f);
-    private string? measuredText;
-    private float measuredWidth = float.NaN, measuredSize;
+    private string? measuredText, lineText;
+    private float measuredWidth = float.NaN, lineWidth;
+    private TextSettings measuredSettings, lineSettings;
     private Vector2 measured;
 
     public Label() => RaycastTarget = false;
@@ -389,18 +405,35 @@ public sealed class Label : Graphic
     public Vector2 Measure()
     {
         float width = settings.Horizontal == TextOverflow.Wrap ? RectTransform.Rect.Width : 0;
-        if (!ReferenceEquals(measuredText, text) || measuredWidth != width || measuredSize != settings.FontSize)
+        if (!ReferenceEquals(measuredText, text) || measuredWidth != width || !SameLayout(measuredSettings, settings))
         {
             measured = TextEngines.Current.Measure(text, settings, width);
             measuredText = text;
             measuredWidth = width;
-            measuredSize = settings.FontSize;
+            measuredSettings = settings;
         }
         return measured;
     }
 
-    public override float PreferredWidth => TextEngines.Current.Measure(text, settings, 0).X;
+    public override float PreferredWidth
+    {
+        get
+        {
+            if (!ReferenceEquals(lineText, text) || !SameLayout(lineSettings, settings))
+            {
+                lineWidth = TextEngines.Current.Measure(text, settings, 0).X;
+                lineText = text;
+                lineSettings = settings;
+            }
+            return lineWidth;
+        }
+    }
     public override float PreferredHeight => Measure().Y;
+
+    // only what changes the size counts; colours do not
+    private static bool SameLayout(in TextSettings a, in TextSettings b)
+        => a.FontSize == b.FontSize && a.Bold == b.Bold && a.LineSpacing == b.LineSpacing && a.RichText == b.RichText
+        && a.Horizontal == b.Horizontal && a.Vertical == b.Vertical && a.BestFit == b.BestFit && a.MinSize == b.MinSize;
 
     public override void Draw(in UiDrawContext ctx)
     {

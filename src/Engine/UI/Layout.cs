@@ -60,6 +60,12 @@ public sealed class ContentSizeFitter : UiBehaviour
     }
 }
 
+/// <summary>Lays out at once, for code that reads sizes back right after changing them.</summary>
+public static class LayoutRebuilder
+{
+    public static void ForceRebuildLayoutImmediate(RectTransform rt) => UiSystem.Of(rt.GameObject.Engine).Layout();
+}
+
 /// <summary>The sizes layout reads from a node.</summary>
 public static class LayoutMath
 {

@@ -36,9 +36,6 @@ public sealed class RectTransform : Transform
     internal RectF ClipRect;
     internal int LayoutFrame = -1;
 
-    /// <summary>Set while a layout group or fitter drives the size, so hand-set values are not fought over.</summary>
-    internal bool DrivenByParent;
-
     public RectTransform(GameObject owner) : base(owner) { }
 
     /// <summary>The rect transform of an object, or null when it carries a plain transform.</summary>
@@ -182,20 +179,19 @@ public sealed class RectTransform : Transform
 
     // --- conversions (screen pixels = world under screen-space canvases) ---
 
-    /// <summary>A point on the screen in this rect's local space; false when the transform cannot be inverted.</summary>
+    /// <summary>A point on the screen in this rect's local plane (seen straight on, so x and y turns foreshorten);
+    /// false when the rect is turned edge-on.</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(LocalToWorldMatrix, out var inv)) { local = default; return false; }
-        var p = Vector3.Transform(new Vector3(screen, 0), inv);
-        local = new Vector2(p.X, p.Y);
+        var m = LocalToWorldMatrix;
+        float det = m.M11 * m.M22 - m.M21 * m.M12;
+        if (MathF.Abs(det) < 1e-5f) { local = default; return false; }
+        float dx = screen.X - m.M41, dy = screen.Y - m.M42;
+        local = new Vector2((m.M22 * dx - m.M21 * dy) / det, (m.M11 * dy - m.M12 * dx) / det);
         return true;
     }
 
-    public Vector2 LocalToScreen(Vector2 local)
-    {
-        var p = Vector3.Transform(new Vector3(local, 0), LocalToWorldMatrix);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 LocalToScreen(Vector2 local) => Xf(LocalToWorldMatrix, local.X, local.Y);
 
     /// <summary>True when the screen point is inside this rect (rotation and scale included).</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenToLocal(screen, out var l) && rect.Contains(l);
@@ -226,10 +222,7 @@ public sealed class RectTransform : Transform
     public Vector2 ScreenCenter => LocalToScreen(rect.Center);
 
     private static Vector2 Xf(in Matrix4x4 m, float x, float y)
-    {
-        var p = Vector3.Transform(new Vector3(x, y, 0), m);
-        return new Vector2(p.X, p.Y);
-    }
+        => new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
     /// <summary>A point in another rect's local space expressed in this one's.</summary>
     public Vector2 FromOtherLocal(RectTransform other, Vector2 otherLocal)

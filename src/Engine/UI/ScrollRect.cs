@@ -45,8 +45,31 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     /// <summary>Pixels moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
-    public Scrollbar? HorizontalScrollbar { get; set; }
-    public Scrollbar? VerticalScrollbar { get; set; }
+    private Scrollbar? hBar, vBar;
+    private Action<float>? onHBar, onVBar;
+
+    public Scrollbar? HorizontalScrollbar
+    {
+        get => hBar;
+        set => Hook(ref hBar, ref onHBar, value, 0);
+    }
+
+    public Scrollbar? VerticalScrollbar
+    {
+        get => vBar;
+        set => Hook(ref vBar, ref onVBar, value, 1);
+    }
+
+    private void Hook(ref Scrollbar? slot, ref Action<float>? handler, Scrollbar? bar, int axis)
+    {
+        if (slot is not null && handler is not null) slot.ValueChanged -= handler;
+        slot = bar;
+        handler = null;
+        if (bar is null) return;
+        handler = axis == 0 ? v => SetNormalized(0, v) : v => SetNormalized(1, v);
+        bar.ValueChanged += handler;
+        lastNormalized = new Vector2(float.NaN, float.NaN);
+    }
 
     public Vector2 Velocity { get => velocity; set => velocity = value; }
     public bool IsDragging => dragging;
@@ -64,7 +87,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content is null || !IsActiveAndEnabled) return;
-        View.ScreenToLocal(e.Position, out pointerStart);
+        // from where the press began, so the content follows the finger without losing the threshold
+        View.ScreenToLocal(e.PressPosition, out pointerStart);
         contentStart = Content.AnchoredPosition;
         dragging = true;
         DragBegan?.Invoke();
@@ -189,12 +213,6 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             }
         }
         ValueChanged?.Invoke(n);
-    }
-
-    protected override void OnAwake()
-    {
-        if (HorizontalScrollbar is not null) HorizontalScrollbar.ValueChanged += v => SetNormalized(0, v);
-        if (VerticalScrollbar is not null) VerticalScrollbar.ValueChanged += v => SetNormalized(1, v);
     }
 
     private void SetContentPosition(Vector2 position)

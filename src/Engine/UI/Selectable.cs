@@ -112,7 +112,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return;
         base.OnPointerDown(e);
-        pressedAt = Ui.Now;
+        pressedAt = Toolkit.Now;
         nextRepeat = pressedAt + HoldRepeatDelay;
         longPressFired = false;
         repeated = false;
@@ -142,7 +142,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     protected override void Update()
     {
         if (!IsPressed || !IsInteractable()) return;
-        float now = Ui.Now;
+        float now = Toolkit.Now;
         if (HoldRepeat is not null && now >= nextRepeat)
         {
             repeated = true;
@@ -296,8 +296,13 @@ public enum SlideDirection : byte { LeftToRight, RightToLeft, BottomToTop, TopTo
 /// <summary>Shared value handling of sliders and scrollbars: the axis, the pointer's spot along it.</summary>
 public abstract class SlideControl : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    public SlideDirection Direction { get; set; }
-    public RectTransform? HandleRect { get; set; }
+    private SlideDirection direction;
+    private RectTransform? handle;
+
+    public SlideDirection Direction { get => direction; set { direction = value; UpdateVisuals(); } }
+    public RectTransform? HandleRect { get => handle; set { handle = value; UpdateVisuals(); } }
+
+    protected abstract void UpdateVisuals();
 
     protected int Axis => Direction is SlideDirection.LeftToRight or SlideDirection.RightToLeft ? 0 : 1;
     protected bool Reversed => Direction is SlideDirection.RightToLeft or SlideDirection.TopToBottom;
@@ -337,7 +342,9 @@ public sealed class Slider : SlideControl
     private float value;
     private float min, max = 1;
 
-    public RectTransform? FillRect { get; set; }
+    private RectTransform? fillRect;
+
+    public RectTransform? FillRect { get => fillRect; set { fillRect = value; UpdateVisuals(); } }
     public bool WholeNumbers { get; set; }
     public event Action<float>? ValueChanged;
 
@@ -364,7 +371,7 @@ public sealed class Slider : SlideControl
         if (changed && notify) ValueChanged?.Invoke(v);
     }
 
-    private void UpdateVisuals()
+    protected override void UpdateVisuals()
     {
         float n = NormalizedValue;
         if (FillRect is not null) SetAnchorsAlong(FillRect, 0, n);
@@ -415,7 +422,7 @@ public sealed class Scrollbar : SlideControl, IBeginDragHandler
         if (changed && notify) ValueChanged?.Invoke(v);
     }
 
-    private void UpdateVisuals()
+    protected override void UpdateVisuals()
     {
         if (HandleRect is null) return;
         float start = value * (1 - size);

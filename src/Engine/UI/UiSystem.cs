@@ -50,6 +50,9 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     /// <summary>The object under the pointer as of the last routing, or null.</summary>
     public GameObject? HoveredObject => lastHit;
 
+    /// <summary>Counts layout passes; a node visited by the last one carries the same number.</summary>
+    public int LayoutPass => layoutPass;
+
     /// <summary>Unscaled seconds, the clock the UI runs on.</summary>
     public float Now => engine.Time.UnscaledNow;
 
@@ -239,6 +242,7 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
 
         var focusGo = UiEvents.FindHandler<IFocusHandler>(hit);
         var newFocus = focusGo?.GetComponent<IFocusHandler>();
+        if (newFocus is Selectable sel && !sel.IsInteractable()) newFocus = null;
         if (!ReferenceEquals(newFocus, focused)) SetFocus(newFocus);
 
         var down = UiEvents.ExecuteHierarchy(hit, pointer, UiEvents.Down);
@@ -257,7 +261,9 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
             if ((pointer.Position - pointer.PressPosition).LengthSquared() < thr * thr || pointer.Position == pointer.PressPosition) return;
             UiEvents.Execute(drag, pointer, UiEvents.BeginDrag);
             pointer.Dragging = true;
-            // a drag taken by something else (a scroll view under a button) cancels the press and its click
+            // past the threshold it is a drag, not a tap
+            pointer.EligibleForClick = false;
+            // a drag taken by something else (a scroll view under a button) also ends that press
             if (pointer.PointerPress is { } press && !ReferenceEquals(press, drag))
             {
                 UiEvents.Execute(press, pointer, UiEvents.Up);

@@ -13,6 +13,12 @@ public partial class MainManager : SingletonVondo<MainManager>
 
     public IReadOnlyList<LoadRequest> LoadRequests => loadRequests;
 
+    /// <summary>The hero the player controls in a run; none outside a run.</summary>
+    public object? PlayerEntity { get; set; }
+
+    /// <summary>The first enemy row with the id, or none.</summary>
+    public EnemyTableData? GetEnemyInfo(int id) => TableManager.Loaded?.runtimeEnemyTable.Find(e => e.id == id);
+
     /// <summary>Starts a run; ignored while a load is under way.</summary>
     public virtual void LoadGame(int levelBaseId, bool loadCache, GameMode mode)
     {

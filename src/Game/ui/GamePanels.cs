@@ -23,6 +23,7 @@ public static class GamePanels
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+    private static Sprite? Loading(string name) => AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, name);
 
     private static RectTransform Root(GameEngine e, string name)
     {
@@ -43,13 +44,13 @@ public static class GamePanels
         bg.RectTransform.Stretch();
         panel.loadingImg = bg;
         var logo = Ui.Image(root, "logo", Color.White);
-        logo.RectTransform.SizeDelta = new Vector2(760, 420);
+        logo.RectTransform.SizeDelta = new Vector2(640, 320);
         panel.logo = logo;
 
-        var bar = Ui.Image(root, "bar", Color.White, Common("bar_bg"));
+        var bar = Ui.Image(root, "bar", Color.White, Loading("loading_bar_bg"));
         bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(820, 44));
-        var fill = Ui.Image(bar.RectTransform, "fill", Color.White, Common("bar_fill_gold"));
-        fill.RectTransform.Stretch(6, 6, 6, 6);
+        var fill = Ui.Image(bar.RectTransform, "fill", Color.White, Loading("loading_bar_fill"));
+        fill.RectTransform.Stretch();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -67,11 +68,10 @@ public static class GamePanels
         ver.RectTransform.Place(new Vector2(0f, 0f), new Vector2(180, 40), new Vector2(320, 40));
         ver.Alignment = TextAnchor.MiddleLeft;
 
-        var runner = Ui.Image(root, "runner", Color.White, AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, "run_0"));
-        runner.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(120, 140), new Vector2(0.5f, 0f));
+        var runner = Ui.Image(root, "runner", Color.White, Loading("loading_run_0"));
+        runner.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(120, 120), new Vector2(0.5f, 0f));
         var run = runner.GameObject.AddComponent<LoadingRunAnimation>();
-        for (int i = 0; i < 6; i++)
-            if (AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, "run_" + i) is { } frame) run.SpriteFrames.Add(frame);
+        for (int i = 0; Loading("loading_run_" + i) is { } frame; i++) run.SpriteFrames.Add(frame);
         run.AutoPlay = true;
         run.Loop = true;
         panel._runRole = runner;

@@ -183,6 +183,10 @@ public class AudioSourceTests : EngineTest
         Assert.Equal("paused", v.State);
         music.UnPause();
         Assert.Equal("playing", v.State);
+        music.Pause();
+        music.Time = 1.5f; // a jump while paused plays from there on resume
+        music.UnPause();
+        Assert.Equal("playing@1.5", v.State);
         music.Clip = Clip(1f, "other"); // a new clip ends the old sound
         Assert.Equal("stopped", v.State);
         Assert.False(music.IsPlaying);

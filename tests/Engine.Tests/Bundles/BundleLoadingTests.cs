@@ -112,6 +112,12 @@ public sealed class BundleLoadingTests : EngineTest
 
         Assert.Null(bundle.LoadAsset<TextAsset>("hello"));
         Assert.Contains(Logs.Errors, e => e.Contains("was unloaded"));
+
+        // unloaded behind the cache's back: the next load opens it again
+        var again = cache.Load("ui")!;
+        again.Unload(false);
+        Assert.Null(cache.Get("ui"));
+        Assert.False(cache.Load("ui")!.IsUnloaded);
     }
 
     [Fact]

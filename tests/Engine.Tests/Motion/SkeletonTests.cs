@@ -160,10 +160,19 @@ public class SkeletonTests : EngineTest
         sa.SetToSetupPose();
         Assert.Equal(85f, sa.GetBoneWorldPosition("hand").X, 3);
 
+        var cam = Make("cam").AddComponent<Camera>();
+        cam.ClearFlags = CameraClear.DepthOnly;
         var pipeline = RenderPipeline.Of(Engine);
         Host.Step();
         Assert.Equal(1, pipeline.DrawList.Count);
         Assert.Equal(DrawKind.Triangles, pipeline.DrawList.Items[0].Kind);
+        // the blade's corners land where the camera maps the hand
+        var center = Vector2.Zero;
+        foreach (var v in pipeline.DrawList.Vertices) center += v.Position;
+        center /= pipeline.DrawList.Vertices.Length;
+        var expected = cam.WorldToScreenPoint(new Vector3(90, 55, 0)); // the raise pose is back
+        Assert.Equal(expected.X, center.X, 1);
+        Assert.Equal(expected.Y, center.Y, 1);
     }
 
     [Fact]
@@ -187,5 +196,40 @@ public class SkeletonTests : EngineTest
         Assert.Same(back, sa.Skeleton!.Data);
         Assert.True(sa.FlipX);
         Assert.Equal("walk", sa.AnimationState!.GetCurrent(0)!.Animation.Name);
+    }
+
+    [Fact]
+    public void Draw_order_keys_hold_until_the_threshold_and_skins_swap_looks()
+    {
+        var d = new SkeletonData { Name = "two" };
+        d.AddBone("root", null);
+        d.AddSlot("back", "root", "a");
+        d.AddSlot("front", "root", "a");
+        var plain = new Skin("default");
+        plain.Add(0, new RegionAttachment { Name = "a", Region = "plain_back" });
+        plain.Add(1, new RegionAttachment { Name = "a", Region = "plain_front" });
+        var gold = new Skin("gold");
+        gold.Add(0, new RegionAttachment { Name = "a", Region = "gold_back" });
+        d.Skins.Add(plain);
+        d.Skins.Add(gold);
+        d.DefaultSkin = plain;
+        d.Animations["swap"] = new Animation("swap", [new DrawOrderTimeline([(0f, [1, 0])])], 1f);
+        d.Animations["still"] = new Animation("still", [], 1f);
+        var s = new Skeleton(d);
+        var st = new AnimationState(new AnimationStateData(d) { DefaultMix = 0.4f });
+        st.SetAnimation(0, "swap", true);
+        Step(s, st, 0.1f);
+        Assert.Equal(["front", "back"], s.DrawOrder.ToArray().Select(x => x.Name));
+        var still = st.SetAnimation(0, "still", true)!;
+        still.DrawOrderThreshold = 0.5f;
+        Step(s, st, 0.1f);
+        Assert.Equal("front", s.DrawOrder[0].Name);
+        Step(s, st, 0.1f); // half way: the new entry's (setup) order takes over
+        Assert.Equal("back", s.DrawOrder[0].Name);
+
+        Assert.True(s.SetSkin("gold"));
+        Assert.Equal("gold_back", s.FindSlot("back")!.Attachment!.Region);
+        Assert.Equal("plain_front", s.FindSlot("front")!.Attachment!.Region); // falls back to the default skin
+        Assert.False(s.SetSkin("nope"));
     }
 }

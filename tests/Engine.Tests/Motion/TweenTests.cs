@@ -161,6 +161,23 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Sprite_fade_and_camera_zoom_shortcuts()
+    {
+        Host.FrameSeconds = 0.1;
+        var sprite = Make("s").AddComponent<Engine.Rendering.SpriteRenderer>();
+        var cam = Make("cam").AddComponent<Engine.Rendering.Camera>();
+        cam.OrthographicSize = 5f;
+        sprite.FadeTo(0f, 0.5f).SetEase(Ease.Linear);
+        cam.OrthoSizeTo(4f, 1f).SetEase(Ease.Linear);
+        Host.RunFrames(5);
+        Assert.Equal(0f, sprite.Color.A, 3);
+        Assert.Equal(1f, sprite.Color.R);
+        Assert.Equal(4.5f, cam.OrthographicSize, 3);
+        Assert.True(Tween.IsTweening(cam));
+        Assert.False(Tween.IsTweening(sprite));
+    }
+
+    [Fact]
     public void Template_tween_restarts_from_its_from_values_with_the_replaced_callback()
     {
         Host.FrameSeconds = 0.1;

@@ -36,6 +36,7 @@ public class NetRequestTests : EngineTest
     [InlineData("unreachable", NetResult.ConnectionError, 0)]
     [InlineData("empty", NetResult.Success, 200)]
     [InlineData("not json", NetResult.Success, 200)]
+    [InlineData("malformed", NetResult.ConnectionError, 0)]
     public void Time_out_error_status_and_no_connection_are_told_apart(string situation, NetResult expected, int status)
     {
         string url = server.TimeUrl;
@@ -45,6 +46,7 @@ public class NetRequestTests : EngineTest
             case "500": server.SetFault("*", Fault.WithStatus(500)); break;
             case "timeout": server.SetFault("/rest/api3.do", Fault.Slow(TimeSpan.FromSeconds(5))); break;
             case "unreachable": url = "http://127.0.0.1:" + TestServer.FreePort() + "/rest/api3.do"; break;
+            case "malformed": url = "not a url"; break;
             case "empty": server.SetFault("*", Fault.Empty); break;
             case "not json": server.SetFault("*", Fault.Garbage); break;
         }
@@ -93,14 +95,16 @@ public class NetRequestTests : EngineTest
     public void Form_post_raw_post_with_headers_and_byte_replies_reach_the_server_as_sent()
     {
         server.SetCode("GIFT", 0, "1", "1001:5");
-        server.SetFile("/tzml/Android/2.0.7/1/fighters", [0, 1, 2, 255]);
+        server.ServeBundles(3, new Dictionary<string, byte[]> { ["fighters"] = [0, 1, 2, 255], ["empty"] = [] });
         var form = NetRequest.PostForm(server.BaseUrl + "/index.php/index/message/submitMessage",
             [new("uid", "u1"), new("text", "x y&z")]);
         var json = NetRequest.Post(server.BaseUrl + "/cdkey.do", """{"uid":"u1","code":"GIFT"}""")
             .SetHeader("Content-Type", "application/json;charset=utf-8");
-        var file = NetRequest.Get(server.BaseUrl + "/tzml/Android/2.0.7/1/fighters");
-        foreach (var r in new[] { form, json, file }) { r.TimeoutSeconds = 5; r.Send(Engine); }
-        StepUntilDone(form, json, file);
+        var file = NetRequest.Get(server.BaseUrl + TestServer.BundlePath(3, "fighters"));
+        var list = NetRequest.Get(server.BaseUrl + TestServer.BundlePath(3, "version"));
+        var zero = NetRequest.Get(server.BaseUrl + TestServer.BundlePath(3, "empty"));
+        foreach (var r in new[] { form, json, file, list, zero }) { r.TimeoutSeconds = 5; r.Send(Engine); }
+        StepUntilDone(form, json, file, list, zero);
 
         var seenForm = server.Requests.Single(q => q.Path.EndsWith("submitMessage"));
         Assert.Equal("uid=u1&text=x%20y%26z", seenForm.Body);
@@ -109,6 +113,9 @@ public class NetRequestTests : EngineTest
         Assert.Equal("application/json;charset=utf-8", seenJson.Headers["Content-Type"]);
         Assert.Equal("""{"errorCode":0,"type":"1","data":"1001:5"}""", json.Text);
         Assert.Equal(new byte[] { 0, 1, 2, 255 }, file.Bytes);
+        Assert.Equal("fighters," + TestServer.Crc32([0, 1, 2, 255]) + ",4\nempty,0,0\n", list.Text);
+        Assert.True(zero.Succeeded);
+        Assert.Empty(zero.Bytes);
     }
 
     [Fact]

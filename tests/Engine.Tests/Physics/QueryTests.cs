@@ -179,6 +179,31 @@ public class QueryTests : EngineTest
     }
 
     [Fact]
+    public void Scenery_that_stood_still_is_rechecked_each_physics_step_while_bodies_are_seen_at_once()
+    {
+        var rock = Box("rock", 0, 0, 1, 1);
+        var hero = Box("hero", 20, 0, 1, 1);
+        var body = hero.GameObject.AddComponent<Rigidbody2D>();
+        for (int i = 0; i < 300; i++) World.Step(); // long enough for both to count as still
+        rock.Transform.Position = new Vector3(5, 0, 0);
+        Assert.Equal("rock", World.OverlapPoint(Vector2.Zero)?.Name); // still where the last step saw it
+        World.Step();
+        Assert.Null(World.OverlapPoint(Vector2.Zero));
+        Assert.Equal("rock", World.OverlapPoint(new Vector2(5, 0))?.Name);
+        // moved again soon after: now it is followed query by query
+        rock.Transform.Position = new Vector3(8, 0, 0);
+        Assert.Equal("rock", World.OverlapPoint(new Vector2(8, 0))?.Name);
+
+        body.Position = new Vector2(30, 0);
+        Assert.Equal("hero", World.OverlapPoint(new Vector2(30, 0))?.Name);
+        hero.Transform.Position = new Vector3(40, 0, 0);
+        Assert.Equal("hero", World.OverlapPoint(new Vector2(40, 0))?.Name);
+        rock.Transform.Position = new Vector3(-5, 0, 0);
+        World.SyncTransforms();
+        Assert.Equal("rock", World.OverlapPoint(new Vector2(-5, 0))?.Name);
+    }
+
+    [Fact]
     public void Broad_phase_agrees_with_a_brute_force_scan_as_things_move()
     {
         var rng = new Random(7);
@@ -193,7 +218,8 @@ public class QueryTests : EngineTest
         var hits = new RaycastHit2D[400];
         for (int q = 0; q < 60; q++)
         {
-            // move a few between queries so the tree is refitted, not rebuilt
+            // move a few between queries so the tree is refitted, not rebuilt; steps refit it too
+            if (q % 3 == 0) World.Step();
             for (int m = 0; m < 5; m++)
                 all[rng.Next(all.Count)].Transform.Position = new Vector3((float)rng.NextDouble() * 100, (float)rng.NextDouble() * 100, 0);
             var p = new Vector2((float)rng.NextDouble() * 100, (float)rng.NextDouble() * 100);

@@ -53,15 +53,20 @@ internal static class Ink
         c.Restore();
     }
 
-    /// <summary>A soft rim of light along a shape's edge, clipped inside it (fighters' rim light).</summary>
-    public static void Rim(SKCanvas c, SKPath shape, SKColor light, float width, float dx = -2, float dy = -2)
+    /// <summary>
+    /// Fills a shape with a soft rim of light on its upper-left edges: the light colour underneath, the body
+    /// colour shifted down-right over it, both kept inside the shape.
+    /// </summary>
+    public static void RimFill(SKCanvas c, SKPath shape, SKColor body, SKColor light, float width)
     {
         c.Save();
         c.ClipPath(shape, SKClipOperation.Intersect, true);
-        using var p = Stroke(light, width);
-        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, width * 0.6f);
-        c.Translate(dx, dy);
-        c.DrawPath(shape, p);
+        using var lightPaint = Fill(light);
+        c.DrawPath(shape, lightPaint);
+        using var bodyPaint = Fill(body);
+        bodyPaint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, width * 0.4f);
+        c.Translate(width, width * 0.8f);
+        c.DrawPath(shape, bodyPaint);
         c.Restore();
     }
 

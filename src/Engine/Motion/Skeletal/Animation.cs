@@ -245,6 +245,7 @@ public sealed class DrawOrderTimeline : Timeline
     {
         if (!pass.DrawOrder || Keys.Length == 0) return;
         int i = Find(Keys, time, TimeOf);
+        skeleton.DrawOrderStamp = pass.Stamp;
         skeleton.SetDrawOrder(i < 0 ? null : Keys[i].Order);
     }
 

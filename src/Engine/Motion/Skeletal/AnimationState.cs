@@ -281,7 +281,8 @@ public sealed class AnimationState
             if (cur.TrackTime >= cur.TrackEnd || (next is null && cur.IsEmptyAnimation && cur.MixingFrom is null))
             {
                 tracks[i] = null;
-                EndEntry(cur);
+                DisposeQueue(cur);
+                for (var e = cur; e is not null; e = e.MixingFrom) EndEntry(e);
                 continue;
             }
             Advance(cur, d, true);
@@ -352,6 +353,7 @@ public sealed class AnimationState
             if (cur is null || cur.Wait > 0f) continue;
             ApplyEntry(skeleton, cur, cur.Alpha, i == 0, stamp, true, true);
         }
+        skeleton.ReleaseDrawOrder(stamp);
     }
 
     private static void ResetBones(Skeleton skeleton, Animation a)

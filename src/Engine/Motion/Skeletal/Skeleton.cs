@@ -190,6 +190,16 @@ public sealed class Skeleton
         return true;
     }
 
+    // the apply pass that last keyed the draw order; when no pass keys it any more it returns to setup
+    internal int DrawOrderStamp = -1;
+
+    internal void ReleaseDrawOrder(int applyStamp)
+    {
+        if (DrawOrderStamp < 0 || DrawOrderStamp == applyStamp) return;
+        DrawOrderStamp = -1;
+        Array.Copy(Slots, drawOrder, Slots.Length);
+    }
+
     internal void SetDrawOrder(int[]? order)
     {
         if (order is null) { Array.Copy(Slots, drawOrder, Slots.Length); return; }

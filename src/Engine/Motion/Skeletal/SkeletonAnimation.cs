@@ -13,9 +13,6 @@ public sealed class SkeletonSystem : IFrameSystem
     /// <summary>Multiplies every skeleton's time; 0 freezes them all (hit stops).</summary>
     public float GlobalTimeScale { get; set; } = 1f;
 
-    /// <summary>Maps a world point to screen pixels; the camera sets this. Identity by default.</summary>
-    public Func<Vector3, Vector2> WorldToScreen { get; set; } = static p => new Vector2(p.X, p.Y);
-
     public static SkeletonSystem Of(GameEngine engine) => engine.GetOrAddService(e =>
     {
         var s = new SkeletonSystem();
@@ -39,8 +36,8 @@ public sealed class SkeletonSystem : IFrameSystem
     }
 }
 
-/// <summary>A skeleton on an object: animates it on tracks and draws its slots through the draw list.</summary>
-public sealed class SkeletonAnimation : Component, IDrawSource
+/// <summary>A skeleton on an object: animates it on tracks; cameras draw its slots through the draw list.</summary>
+public sealed class SkeletonAnimation : Renderer
 {
     private readonly DrawVertex[] quad = new DrawVertex[6];
     private bool registered;
@@ -54,10 +51,8 @@ public sealed class SkeletonAnimation : Component, IDrawSource
 
     public float TimeScale { get; set; } = 1f;
     public bool Unscaled { get; set; }
-    /// <summary>Screen pixels per skeleton unit, before the object's scale.</summary>
+    /// <summary>World units per skeleton unit (rigs are authored in sprite pixels), before the object's scale.</summary>
     public float Scale { get; set; } = 1f;
-    public long SortKey { get; set; }
-    public bool Visible { get; set; } = true;
 
     public bool FlipX
     {
@@ -133,7 +128,6 @@ public sealed class SkeletonAnimation : Component, IDrawSource
         if (registered || Skeleton is null || !IsActiveAndEnabled) return;
         registered = true;
         SkeletonSystem.Of(Engine).Add(this);
-        RenderPipeline.Of(Engine).AddSource(this);
     }
 
     protected override void OnDisable()
@@ -141,13 +135,11 @@ public sealed class SkeletonAnimation : Component, IDrawSource
         if (!registered) return;
         registered = false;
         SkeletonSystem.Of(Engine).Remove(this);
-        RenderPipeline.Of(Engine).RemoveSource(this);
     }
 
-    public void CollectDraws(DrawList list)
+    public override void CollectDraws(DrawList list, in CameraView view, long sortKey)
     {
-        if (!Visible || Skeleton is null) return;
-        var toScreen = SkeletonSystem.Of(Engine).WorldToScreen;
+        if (Skeleton is null) return;
         var m = Transform.LocalToWorldMatrix;
         var tint = Skeleton.Color;
         foreach (var slot in Skeleton.DrawOrder)
@@ -162,10 +154,10 @@ public sealed class SkeletonAnimation : Component, IDrawSource
             var color = tint * slot.Color * att.Color;
             if (color.A <= 0f) continue;
             var bone = slot.Bone;
-            var p0 = ToScreen(bone, att.C0, Scale, m, toScreen);
-            var p1 = ToScreen(bone, att.C1, Scale, m, toScreen);
-            var p2 = ToScreen(bone, att.C2, Scale, m, toScreen);
-            var p3 = ToScreen(bone, att.C3, Scale, m, toScreen);
+            var p0 = ToScreen(bone, att.C0, Scale, m, view);
+            var p1 = ToScreen(bone, att.C1, Scale, m, view);
+            var p2 = ToScreen(bone, att.C2, Scale, m, view);
+            var p3 = ToScreen(bone, att.C3, Scale, m, view);
             var sprite = att.Sprite;
             Vector2 uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0);
             Texture? tex = null;
@@ -182,14 +174,16 @@ public sealed class SkeletonAnimation : Component, IDrawSource
             quad[3] = new DrawVertex(p0, uv0, color);
             quad[4] = new DrawVertex(p2, uv2, color);
             quad[5] = new DrawVertex(p3, uv3, color);
-            ref var item = ref list.AddTriangles(quad, tex, SortKey);
+            ref var item = ref list.AddTriangles(quad, tex, sortKey);
+            item.Material = Material;
             item.Additive = slot.Data.Additive;
         }
     }
 
-    private static Vector2 ToScreen(Bone bone, Vector2 corner, float scale, in Matrix4x4 m, Func<Vector3, Vector2> toScreen)
+    private static Vector2 ToScreen(Bone bone, Vector2 corner, float scale, in Matrix4x4 m, in CameraView view)
     {
         var s = bone.LocalToWorld(corner) * scale;
-        return toScreen(Vector3.Transform(new Vector3(s, 0f), m));
+        var w = Vector3.Transform(new Vector3(s, 0f), m);
+        return view.WorldToScreen(new Vector2(w.X, w.Y));
     }
 }

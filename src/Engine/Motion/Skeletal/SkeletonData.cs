@@ -45,7 +45,8 @@ public sealed class RegionAttachment
     internal Sprite? Sprite;
     internal bool SpriteLooked;
 
-    internal void UpdateCorners()
+    /// <summary>Recomputes the corners after the placement fields changed (adding to a skin does it).</summary>
+    public void UpdateCorners()
     {
         float r = Rotation * MathF.PI / 180f, cos = MathF.Cos(r), sin = MathF.Sin(r);
         float hw = Width * ScaleX * 0.5f, hh = Height * ScaleY * 0.5f;
@@ -59,7 +60,11 @@ public sealed class Skin(string name)
 {
     private readonly Dictionary<(int Slot, string Name), RegionAttachment> attachments = [];
     public string Name { get; } = name;
-    public void Add(int slot, RegionAttachment attachment) => attachments[(slot, attachment.Name)] = attachment;
+    public void Add(int slot, RegionAttachment attachment)
+    {
+        attachment.UpdateCorners();
+        attachments[(slot, attachment.Name)] = attachment;
+    }
     public RegionAttachment? Get(int slot, string name) => attachments.GetValueOrDefault((slot, name));
     public IEnumerable<((int Slot, string Name) Key, RegionAttachment Attachment)> All => attachments.Select(kv => (kv.Key, kv.Value));
 }

@@ -103,3 +103,17 @@ public static class TransformTweens
     public static Tweener<float> RotateTo(this Transform t, float degrees, float duration)
         => Tween.To(() => t.LocalEulerAngles.Z, v => t.LocalEulerAngles = t.LocalEulerAngles with { Z = v }, degrees, duration).SetTarget(t);
 }
+
+/// <summary>Shortcuts on sprites and cameras.</summary>
+public static class RenderTweens
+{
+    public static Tweener<Color> ColorTo(this SpriteRenderer r, Color to, float duration)
+        => Tween.To(() => r.Color, v => r.Color = v, to, duration).SetTarget(r);
+
+    public static Tweener<float> FadeTo(this SpriteRenderer r, float to, float duration)
+        => Tween.ToAlpha(() => r.Color, v => r.Color = v, to, duration).SetTarget(r);
+
+    /// <summary>Zooms by the camera's half height in world units.</summary>
+    public static Tweener<float> OrthoSizeTo(this Camera camera, float to, float duration)
+        => Tween.To(() => camera.OrthographicSize, v => camera.OrthographicSize = v, to, duration).SetTarget(camera);
+}

@@ -99,7 +99,7 @@ public sealed class SkillUpgradeData
 }
 
 /// <summary>One node of the training tree (table "trainingTable").</summary>
-public sealed class TrainTableData
+public sealed partial class TrainTableData
 {
     [XML("id")] public int id;
     [XML("group")] public int group;
