@@ -120,4 +120,19 @@ public sealed class LoopbackTests : GameTest
         var body = JsonDocument.Parse(server.Requests.Single(r => r.Path == "/mail_list.do").Body).RootElement;
         Assert.Equal(("m1", "2.0.7"), (body.GetProperty("uid").GetString(), body.GetProperty("version").GetString()));
     }
+
+    [Fact]
+    public void Hot_update_fetches_a_changed_bundle_from_the_content_server()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("a newer table bundle");
+        server.SetJson("/tzml/version/Android_0/version.json", "{\"resVersion\":{\"2.0.7\":2},\"nextVersion\":\"2.0.7\"}");
+        server.SetFile("/tzml/Android/2.0.7/2/version", System.Text.Encoding.UTF8.GetBytes("table," + Crc32.Of(bytes) + "," + bytes.Length + "\n"));
+        server.SetFile("/tzml/Android/2.0.7/2/table", bytes);
+
+        VersionManager.Instance!.AskVersion();
+        RunUntil(() => Engine.Prefs.GetInt(VersionManager.RES_VERSION, 1) == 2);
+
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(DataDir, "2.0.7", "table")));
+        Assert.Equal("2," + Crc32.Of(bytes), Engine.Prefs.GetString("2.0.7_table"));
+    }
 }

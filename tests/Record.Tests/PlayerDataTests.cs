@@ -189,4 +189,24 @@ public class PlayerDataTests : GameTest
 
         Assert.Equal([(2, 1), (0, 0), (0, 0)], record.rechargeInfos.Select(r => (r.count, r.adCount)));
     }
+
+    [Fact]
+    public void Double_cards_start_through_item_counts_and_the_hub_reads_the_held_record()
+    {
+        int bought = 0;
+        UIManager.Instance!.AddEvent(NotiConst.BuyDoubleCard, _ => bought++, true);
+        Assert.True(record.ChangeItemNum(113, 1));
+        Assert.Equal(1, bought);
+        var card = Assert.Single(record.doubleCardInfos);
+        Assert.Equal((DoubleCardType.Fight, -1L), (card.type, card.endTime));
+
+        record.SetInt("QZLEVEL_PASS", 10012, false);
+        Assert.Equal(10012, GameDataManager.allowPassID);
+        record.AddRole(4001);
+        Assert.True(GameDataManager.HasPlayerWithHero);
+        Assert.Same(record.achievementData, GameDataManager.achievementBook);
+        File.Delete(RecordFile());
+        GameDataManager.SaveRecord();
+        Assert.True(File.Exists(RecordFile()));
+    }
 }

@@ -32,9 +32,7 @@ public sealed class StartUpTests : GameTest
         DataPaths.SetPersistentDataPath(DataDir);
         var host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(8)), 1.0 / 60.0);
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
-        GamePanels.Register(host.Engine);
-        StartUpSequence.Install();
-        new GameObject(host.Engine, "GameFacade").AddComponent<GameFacade>();
+        GameBoot.Start(host.Engine);
         return host;
     }
 
@@ -71,6 +69,11 @@ public sealed class StartUpTests : GameTest
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
         Assert.Equal(4001, GameDataManager.PlayerData!.roles[0].id);
         Assert.True(UIManager.Instance!.lop is null || UIManager.Instance.lop.IsDestroyed);
+
+        // the native layer's callbacks reach the bridge on the facade's object by its name
+        global::Engine.Native.NativePlatform.Of(second.Engine).SendMessage(GameBoot.FacadeObjectName, "ReceiveUUID", "native-id");
+        second.Step();
+        Assert.Equal("native-id", GameDataManager.Instance!.gameId);
     }
 
     [Fact]

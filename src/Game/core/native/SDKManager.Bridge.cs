@@ -62,6 +62,8 @@ public partial class SDKManager : Component
     public static void FirstInit()
     {
         Log.Info("SDK FirstInit");
+        // the component must exist on the facade's object for the native callbacks to find it
+        _ = Instance;
         try
         {
             var platform = Platform;

@@ -37,6 +37,7 @@ public class TimeManager : SingletonVondo<TimeManager>
     protected override void Awake()
     {
         base.Awake();
+        GameDataManager.ServerTime = () => ServerTime;
         GetSeverTime(null);
         MyNetWorkManager.Instance?.SendGetMessage(URL.ADDRESS, null, ReadRegion, null, MyNetWorkManager.TIMEOUT);
         onLineTimeList.AddRange([300, 600, 900]);

@@ -20,7 +20,33 @@ public partial class GameDataManager
     public static PlayerData? PlayerData
     {
         get => RecordSlot.PlayerData;
-        set => RecordSlot.PlayerData = value;
+        set
+        {
+            RecordSlot.PlayerData = value;
+            SyncFromRecord();
+        }
+    }
+
+    /// <summary>
+    /// Copies what the other screens read from the hub's statics out of the held record; the record operations
+    /// that change those values call it again.
+    /// </summary>
+    public static void SyncFromRecord()
+    {
+        var record = RecordSlot.PlayerData;
+        SaveRecord = () => RecordSlot.PlayerData?.StorageLocal();
+        if (record is null)
+        {
+            HasPlayerWithHero = false;
+            return;
+        }
+        HasPlayerWithHero = record.roles.Count > 0;
+        allowPassID = record.allowPassID;
+        achievementBook = record.achievementData;
+        trainedLevels.Clear();
+        foreach (var t in record.Trains) trainedLevels[t.id] = t.level;
+        rechargeCounts.Clear();
+        foreach (var r in record.rechargeInfos) rechargeCounts[r.id] = r.count;
     }
 
     public static int adType
@@ -234,13 +260,6 @@ internal static class RecordSlot
         AdType = 0;
         MaxLevelBaseID = 0;
     });
-}
-
-/// <summary>The mail-list reply.</summary>
-public partial class MailNetData
-{
-    public List<MailInfo> mails = [];
-    public string errorCode = "";
 }
 
 /// <summary>The id a device uses before the native layer reports one: the platform name, "_" and the device id.</summary>

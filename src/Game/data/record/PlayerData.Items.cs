@@ -34,6 +34,7 @@ public partial class PlayerData
     public void SetInt(string key, long value, bool save)
     {
         if (!SetText(key, value.ToString(CultureInfo.InvariantCulture))) return;
+        if (key == "QZLEVEL_PASS" && ReferenceEquals(GameDataManager.PlayerData, this)) GameDataManager.allowPassID = allowPassID;
         if (save) StorageLocal();
     }
 
@@ -218,9 +219,23 @@ public partial class PlayerData
         Hub?.RaiseCurrencyChanged(key, value);
     }
 
-    // Hooks into the achievement book and the double cards, whose owners implement them.
-    partial void ReportAchievement(int type, int value, int[] parameters);
-    partial void GetDoubleCardOf(int cardType);
+    private static void ReportAchievement(int type, int value, int[] parameters) =>
+        GameDataManager.updateAchievement((AchievementType)type, value, parameters);
+
+    /// <summary>Starts or extends the double-reward card of that type.</summary>
+    public void GetDoubleCard(int cardType)
+    {
+        var card = doubleCardInfos.Find(c => (int)c.type == cardType);
+        if (card is null)
+        {
+            card = new DoubleCardInfo(cardType);
+            doubleCardInfos.Add(card);
+        }
+        card.StartDoubleTime();
+        UIManager.Instance?.SendEvent(NotiConst.BuyDoubleCard);
+    }
+
+    private void GetDoubleCardOf(int cardType) => GetDoubleCard(cardType);
 
     public bool IsCanCost(IEnumerable<(int id, int count)> costs)
     {
@@ -260,6 +275,7 @@ public partial class PlayerData
             }
         }
         roles.Add(new Role(id, 1));
+        GameDataManager.HasPlayerWithHero = true;
         StorageLocal();
         Hub?.OnRoleChangeEvent.Invoke();
     }

@@ -172,7 +172,21 @@ public partial class PlayerData
         StorageLocal();
     }
 
-    private static void RefreshAchievementDay(Achievement a) => RecordTables.RefreshAchievement?.Invoke(a);
+    private static void RefreshAchievementDay(Achievement a) => a.RefreshEveryDay();
+
+    /// <summary>Books a finished achievement: its diamonds and stars, the pass rewards they open, then its next step.</summary>
+    public void FinishAchievement(Achievement achievement)
+    {
+        var row = achievement.Template;
+        if (row is not null)
+        {
+            achievementData.special.diamond += row.diamond;
+            achievementData.allStar += row.starCount;
+        }
+        var rewards = TableManager.Loaded?.runtimeAchievementRewardTable ?? [];
+        for (int i = 0; i < rewards.Count && rewards[i].star <= achievementData.allStar; i++) achievementData.getRewardStatus(i);
+        achievement.Next();
+    }
 
     /// <summary>Writes the whole record to "PLAYDATA", stamping the save time and today's online seconds.</summary>
     public void StorageLocal()
@@ -233,20 +247,13 @@ public partial class PlayerData
 }
 
 /// <summary>
-/// What the record needs from parts of the game that are not here yet: the rolled equipment piece of a row and the
-/// daily refresh of an achievement. Until they are installed, no piece is made and achievements keep their state.
+/// What the record needs from the equipment rules, which are not here yet: the rolled piece of a row. Until it is
+/// installed, no equipment piece is made.
 /// </summary>
 public static class RecordTables
 {
     /// <summary>A new equipment piece of the row with that id, or none when there is no such row.</summary>
     public static Func<int, EquipmentBag?>? NewEquipment;
 
-    /// <summary>The daily refresh of one achievement.</summary>
-    public static Action<Achievement>? RefreshAchievement;
-
-    static RecordTables() => GameStatics.RegisterReset(() =>
-    {
-        NewEquipment = null;
-        RefreshAchievement = null;
-    });
+    static RecordTables() => GameStatics.RegisterReset(() => NewEquipment = null);
 }
