@@ -60,6 +60,7 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
     void IFrameSystem.Run(GameEngine e, FramePhase phase)
     {
         if (!IsShowing) return;
+        if (e.IsPaused) return; // away from the window, the video does not run on
         remaining -= e.Time.UnscaledDeltaTime;
         bool down = e.Input.GetMouseButton(0);
         bool pressed = down && !wasDown;
