@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>The game's buttons in their looks, in a real window: the advertisement look, the plain look and a task row's states.</summary>
@@ -15,33 +13,11 @@ public class ButtonsShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private static string ShotPath()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? Path.GetTempPath(), "artifacts", "screenshots");
-        Directory.CreateDirectory(folder);
-        return Path.Combine(folder, "buttons.png");
-    }
-
     [Fact]
     public void Buttons_show_their_advertisement_and_plain_looks_and_the_task_states()
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = ShotPath();
-        var env = new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
-        };
-        using var run = ProgramRunner.Start(env, "--scene", "buttons", "--screenshot", shot, "--frames", "20");
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        using var fs = File.OpenRead(shot);
-        var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-        (int R, int G, int B) At(double fx, double fy)
-        {
-            int i = ((int)(img.Height * fy) * img.Width + (int)(img.Width * fx)) * 4;
-            return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-        }
+        var shot = Shot.Take(x, "buttons", dataDir, 20);
+        var At = shot.At;
         // image y runs down; the design is 1080 x 1920, buttons 130 high centred 340 below the top
         var ad = At((540 - 230 + 150) / 1080.0, 360 / 1920.0);
         var plain = At((540 + 230 + 150) / 1080.0, 360 / 1920.0);
