@@ -60,6 +60,7 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
     void IFrameSystem.Run(GameEngine e, FramePhase phase)
     {
         if (!IsShowing) return;
+        if (e.IsPaused) return; // away from the window, the video does not run on
         remaining -= e.Time.UnscaledDeltaTime;
         bool down = e.Input.GetMouseButton(0);
         bool pressed = down && !wasDown;
@@ -84,7 +85,7 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
         if (!IsShowing) return;
         const long top = long.MaxValue - 1000;
         float w = engine.Screen.Width, h = engine.Screen.Height;
-        list.AddRect(new RectF(0, 0, w, h), new Color(0.04f, 0.03f, 0.05f, 0.96f), top);
+        list.AddRect(new RectF(0, 0, w, h), new Color(0.04f, 0.03f, 0.05f), top);
         float size = MathF.Min(w, h);
         string title = Kind switch { AdKind.Rewarded => "Rewarded video", AdKind.Interstitial => "Advertisement", _ => "Welcome back" };
         list.AddText(title, new Vector2(w * 0.1f, h * 0.6f), size * 0.07f, new Color(0.95f, 0.85f, 0.55f), top + 1);

@@ -99,6 +99,13 @@ public sealed class NetClient : IFrameSystem
             };
             request.PendingBytes = [];
         }
+        catch (Exception e)
+        {
+            // anything else still ends the request, so its caller hears back
+            request.PendingResult = NetResult.ConnectionError;
+            request.PendingError = "Request failed: " + e.Message;
+            request.PendingBytes = [];
+        }
         finally
         {
             finished.Enqueue(request);

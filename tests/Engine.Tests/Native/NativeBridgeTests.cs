@@ -88,6 +88,9 @@ public class NativeBridgeTests : EngineTest
 
         native.CallStatic(NativeClasses.Bridge, "PlayRewardVideo");
         Assert.True(bridge.Ads.IsShowing);
+        Host.Pause();
+        Host.RunSeconds(10); // the player left the window: the countdown waits
+        Host.Resume();
         Host.RunSeconds(AdOverlay.Seconds(AdKind.Rewarded) - 0.5);
         Assert.True(bridge.Ads.IsShowing);
         Assert.Empty(rx.Got);
