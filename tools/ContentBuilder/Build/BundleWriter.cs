@@ -133,7 +133,7 @@ public static class BundleWriter
                         if (pl.Page == p) canvas.DrawBitmap(bitmaps[pl.Index], pl.X, pl.Y);
                 }
                 using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
-                var pageFile = atlas + "_" + p + ".png";
+                var pageFile = atlas + ".page" + p + ".png"; // never the name of a loose picture such as "loading_0"
                 WriteFile(folder, pageFile, data.ToArray());
                 pageFiles.Add(pageFile);
             }
