@@ -316,7 +316,8 @@ public sealed class RenderPipeline : IFrameSystem
             {
                 if ((mask & (1 << (rendererLayers[i] & 31))) == 0) continue;
                 var r = renderers[i];
-                sorter.Set(shown++, DrawOrder.Local(r.SortingLayerValue, r.SortingOrder, i), i);
+                // the gather order is the hierarchy order and the sort is stable, so layer and order suffice
+                sorter.Set(shown++, ((long)Math.Clamp(r.SortingLayerValue, 0, 0xFFFF) << 16) | (uint)(Math.Clamp(r.SortingOrder, short.MinValue, short.MaxValue) + 32768), i);
             }
             sorter.Begin(shown);
             var order = sorter.Sort();
