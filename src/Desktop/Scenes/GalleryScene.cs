@@ -182,6 +182,8 @@ public sealed class GalleryPanel(GameEngine engine) : IDrawSource
         s.ShadowColor = new Color(0, 0, 0, 0.35f);
         s.ShadowOffset = new Vector2(2, -2);
         Block(list, text, Rich, s, inner, y);
+        s.HasShadow = false;
+        Clipped(list, text, ClipStrip(w, h), s);
 
         // a radial fill, as cooldowns and timers draw it
         var center = new Vector2(w * 0.83f, h * 0.1f);
@@ -197,6 +199,26 @@ public sealed class GalleryPanel(GameEngine engine) : IDrawSource
             pie[3 * i + 2] = new DrawVertex(center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), default, GalleryScene.Lacquer);
         }
         list.AddTriangles(pie, null, 2);
+    }
+
+    public const string Marquee = "A line far too long for its strip is cut at the strip's edge — 超出的部分被裁掉，不会画到外面。";
+
+    /// <summary>The strip the marquee line is clipped to, inside the panel near its bottom.</summary>
+    public static RectF ClipStrip(float w, float h)
+    {
+        var panel = PanelRect(w, h);
+        float unit = h / 1920f * 2f;
+        return new RectF(panel.X + 36 * unit, panel.Y + 40 * unit, panel.Width * 0.55f, h / 1920f * 70f);
+    }
+
+    // a line running past its strip, cut off by the strip's clip rectangle, as scroll views and masks draw
+    private static void Clipped(DrawList list, ITextEngine text, RectF strip, TextSettings s)
+    {
+        list.AddRect(strip, GalleryScene.Ink, 3);
+        s.Color = GalleryScene.Gold;
+        s.Alignment = TextAnchor.MiddleLeft;
+        s.Horizontal = TextOverflow.Overflow;
+        text.Draw(list, Marquee, s, new RectF(strip.X + 6, strip.Y, strip.Width, strip.Height), 4, clip: strip);
     }
 
     private static float Block(DrawList list, ITextEngine text, string s, in TextSettings settings, RectF inner, float top)
