@@ -248,7 +248,8 @@ public sealed class SpriteBatchRenderer : IDisposable
         int length = it.TextLength <= 0 ? text.Length - start : Math.Min(it.TextLength, text.Length - start);
         if (length <= 0) return;
         float size = MathF.Max(1, it.FontSize);
-        var font = fonts.GetFont(size);
+        // glyphs are cached per size: half-pixel steps keep zooming cameras from filling the atlas
+        var font = fonts.GetFont(MathF.Round(size * 2) / 2);
         float lineHeight = metrics?.LineHeight(size) ?? font.LineHeight;
         var topLeft = new Vector2(it.Position.X, viewportHeight - it.Position.Y - lineHeight);
         if (it.HasShadow)

@@ -47,6 +47,18 @@ public struct DrawItem
     /// <summary>Text draws characters [TextStart, TextStart + TextLength) of <see cref="Text"/>; a length of 0 means to the end.</summary>
     public int TextStart;
     public int TextLength;
+
+    /// <summary>The characters a text item draws (for tests and tools; it makes a new string).</summary>
+    public readonly string VisibleText
+    {
+        get
+        {
+            if (Text is null) return "";
+            int start = Math.Clamp(TextStart, 0, Text.Length);
+            int length = TextLength <= 0 ? Text.Length - start : Math.Min(TextLength, Text.Length - start);
+            return Text.Substring(start, length);
+        }
+    }
     public bool Bold;
     public bool HasOutline;
     public Color OutlineColor;

@@ -54,7 +54,7 @@ public class TextLayoutTests
         foreach (var it in list.Items)
         {
             float key = -(it.Position.Y + it.Size.Y);
-            lines[key] = (lines.GetValueOrDefault(key) ?? "") + it.Text!.Substring(it.TextStart, it.TextLength);
+            lines[key] = (lines.GetValueOrDefault(key) ?? "") + it.VisibleText;
         }
         return [.. lines.Values];
     }
@@ -165,7 +165,7 @@ public class TextLayoutTests
         var list = new DrawList();
         e.Draw(list, "a<color=#ff0000>红</color><size=48>大</size><b>b</b>", s, new RectF(0, 0, 500, 100), 7, alpha: 0.5f);
         var runs = list.Items.ToArray();
-        Assert.Equal(["a", "红", "大", "b"], runs.Select(r => r.Text!.Substring(r.TextStart, r.TextLength)));
+        Assert.Equal(["a", "红", "大", "b"], runs.Select(r => r.VisibleText));
         Assert.Equal(new Color(1, 0, 0, 0.5f), runs[1].Color);
         Assert.Equal(48, runs[2].FontSize);
         Assert.True(runs[3].Bold && !runs[0].Bold);
