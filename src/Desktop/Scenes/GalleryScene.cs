@@ -57,18 +57,20 @@ public static class GalleryScene
     {
         var white = ProceduralArt.Sprite(ProceduralArt.White, 16);
         var sky = Put(engine, "sky", white, new Vector2(0, 0), layer: "Background", order: 0);
-        sky.Transform.LocalScale = new Vector3(11, 19.4f, 1);
+        sky.Transform.LocalScale = new Vector3(15, 19.4f, 1);
         var gradient = new Material("sky", MaterialEffect.Gradient);
         gradient.SetColor("_TopColor", Color.Html("#F4EAD5"));
         gradient.SetColor("_BottomColor", Mist);
         sky.Material = gradient;
         var far = ProceduralArt.Sprite(ProceduralArt.Mountains("mountains-far", 256, 128, Color.Html("#7D8C96")), 20);
-        Put(engine, "mountains far", far, new Vector2(0.5f, -1.2f), layer: "Background", order: 1);
+        // wide enough for a tablet's 3:4 view as well as a phone's
+        Put(engine, "mountains far", far, new Vector2(0.5f, -1.2f), layer: "Background", order: 1).Transform.LocalScale = new Vector3(1.4f, 1, 1);
         var near = ProceduralArt.Sprite(ProceduralArt.Mountains("mountains-near", 256, 128, Color.Html("#3E4A52")), 20);
         var n = Put(engine, "mountains near", near, new Vector2(0, -3.6f), layer: "Background", order: 2);
         n.FlipX = true;
+        n.Transform.LocalScale = new Vector3(1.4f, 1, 1);
         var ground = Put(engine, "ground", white, new Vector2(0, -8.4f), layer: "Background", order: 3, color: Color.Html("#2B2420"));
-        ground.Transform.LocalScale = new Vector3(11, 2.6f, 1);
+        ground.Transform.LocalScale = new Vector3(15, 2.6f, 1);
     }
 
     private static void Fighters(GameEngine engine)
