@@ -28,10 +28,18 @@ public class FontMetricsTests
     }
 
     [Fact]
-    public void A_file_that_is_no_font_is_a_format_error()
+    public void A_file_that_is_no_font_is_a_format_error_and_installing_it_keeps_the_engine_in_use()
     {
         Assert.Throws<FormatException>(() => new TrueTypeFont([0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0]));
         Assert.Throws<FormatException>(() => new TrueTypeFont(new byte[3]));
+        using var folder = new Support.TempFolder();
+        File.WriteAllText(folder.File("bad.ttf"), "not a font");
+        var was = TextEngines.Current;
+        using var logs = Engine.Diagnostics.Log.Capture();
+        Assert.False(FontTextEngine.TryInstall(folder.File("bad.ttf")));
+        Assert.False(FontTextEngine.TryInstall(folder.File("missing.ttf")));
+        Assert.Same(was, TextEngines.Current);
+        Assert.Equal(2, logs.Errors.Count());
     }
 }
 
