@@ -17,7 +17,7 @@ public sealed class CommandLine
 
     public const string Usage = """
         usage: Inkblade [options]
-          --scene NAME         scene to open (default game)
+          --scene NAME         scene to open (default game; also TestScene, gallery, ui, motion, loading)
           --screenshot FILE    save a PNG after --frames frames, then exit
           --frames N           frames before the screenshot (default 10)
           --quit-after N       close after N frames, as if the window were closed
