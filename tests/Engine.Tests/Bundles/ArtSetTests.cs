@@ -51,7 +51,7 @@ public sealed class ArtSetTests(ArtSetFixture set) : IClassFixture<ArtSetFixture
 
     // Names the screens ask for as fixed text, and names written in the static tables' icon columns.
     [Theory]
-    [InlineData("loading", "loading_0", "loadinghead_0")]
+    [InlineData("loading", "loading_0", "loading_1", "loadinghead_0", "loading_bar_fill", "loading_run_7")]
     [InlineData("update", "quality1", "quality3", "quality5", "skillBG", "skillBG2", "skillBG3", "6500", "feedback_radio_selected_1", "feedback_radio_default_1")]
     [InlineData("update", "resources_icon_jinbi_1", "resources_icon_jinbi_3", "qv_chongzhi_icon_5", "qv_chongzhi_icon_8", "Equipment-icon-1", "Equipment-icon-6")]
     [InlineData("update", "hp_p_fw", "hp_p_bg", "hp_e_fw", "hp_e_bg", "armor", "armor_icon", "s_fw", "s_bg", "skill_icon")]

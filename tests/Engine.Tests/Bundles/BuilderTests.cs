@@ -69,6 +69,9 @@ public sealed class BuilderTests : EngineTest
         Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path, [SampleSource.Raw("a", "t", AssetKind.Text, ".txt", "x", "nowhere")]));
         Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path,
             [SampleSource.Square("a", "at", "s", 4, SKColors.Red), SampleSource.Square("a", "at", "s", 4, SKColors.Red)]));
+        // the atlas's first page would be written over the whole picture of the same file name
+        Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path,
+            [SampleSource.Square("a", "at", "s", 4, SKColors.Red), ContentContext.Texture("a", "at_0", 4, 4, c => c.Clear(SKColors.Blue))]));
     }
 
     [Fact]

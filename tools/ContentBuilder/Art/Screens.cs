@@ -6,7 +6,7 @@ namespace ContentBuilder.Art;
 
 /// <summary>
 /// Whole-screen pictures and the fight HUD: the loading screen ("loading_0", "loading_1" and the logo
-/// "loadinghead_0" in bundle "loading", with the bar and the running figure's frames in its atlas "loading"),
+/// "loadinghead_0" in bundle "loading", with the bar and the running figure's frames in its atlas "loading_ui"),
 /// the lobby backdrop "lobby_bg" in bundle "commond", level posters "level_&lt;id&gt;" in atlas "Update", and
 /// the fight bars, skill slot, pause button and combo digits in atlas "main" of bundle "update".
 /// </summary>
@@ -21,12 +21,12 @@ public sealed class Screens : IContentSource
         yield return ContentContext.Texture(LoadingBundle, "loading_0", 1080, 1920, c => LoadingPicture(c, Backdrop.Scenes[0], "4001"));
         yield return ContentContext.Texture(LoadingBundle, "loading_1", 1080, 1920, c => LoadingPicture(c, Backdrop.Scenes[1], "4002"));
         yield return ContentContext.Texture(LoadingBundle, "loadinghead_0", 640, 320, c => Logo(c, ctx));
-        yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_bar_bg", 96, 32, c => LoadingBar(c, false), border: new Vector4(16, 14, 16, 14));
-        yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_bar_fill", 96, 32, c => LoadingBar(c, true), border: new Vector4(16, 14, 16, 14));
+        yield return ContentContext.Sprite(LoadingBundle, "loading_ui", "loading_bar_bg", 96, 32, c => LoadingBar(c, false), border: new Vector4(16, 14, 16, 14));
+        yield return ContentContext.Sprite(LoadingBundle, "loading_ui", "loading_bar_fill", 96, 32, c => LoadingBar(c, true), border: new Vector4(16, 14, 16, 14));
         for (int i = 0; i < 8; i++)
         {
             int frame = i;
-            yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_run_" + i, 96, 96, c => Runner(c, frame / 8f));
+            yield return ContentContext.Sprite(LoadingBundle, "loading_ui", "loading_run_" + i, 96, 96, c => Runner(c, frame / 8f));
         }
 
         yield return ContentContext.Texture("commond", "lobby_bg", 1080, 1920, Lobby);
