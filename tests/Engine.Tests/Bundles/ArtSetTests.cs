@@ -65,6 +65,9 @@ public sealed class ArtSetTests(ArtSetFixture set) : IClassFixture<ArtSetFixture
     [InlineData("character/hero", "hero_head", "hero4002_weapon_off", "hero4003_weapon")]
     [InlineData("character/enemy", "enemy_torso", "enemy7001_head", "enemy7004_weapon_off", "boss7101_weapon")]
     [InlineData("scene/4", "layer0_sky", "layer5_ground")]
+    [InlineData("character/pet", "pet9101_body", "pet9202_head", "pet9303_tail", "pet9303_leg_back_far")]
+    [InlineData("baoxiang", "chest_gold_body", "chest_gold_lid", "chest_silver_body", "chest_silver_lid")]
+    [InlineData("update", "lobby_start", "lobby_tab_on", "map_node_locked", "map_node_boss", "fight_pause", "combo_9", "boss_hp_fill")]
     public void Named_pictures_exist(string bundle, params string[] names)
     {
         var have = Pictures.Where(a => a.Bundle == bundle).Select(a => a.Name).ToHashSet();
@@ -77,7 +80,7 @@ public sealed class ArtSetTests(ArtSetFixture set) : IClassFixture<ArtSetFixture
     {
         string[] parts = ["head", "torso", "upper_arm_front", "lower_arm_front", "upper_leg_front", "lower_leg_front",
             "upper_arm_back", "lower_arm_back", "upper_leg_back", "lower_leg_back", "weapon"];
-        var sprites = Pictures.Where(a => a.Bundle.StartsWith("character/", StringComparison.Ordinal)).ToList();
+        var sprites = Pictures.Where(a => a.Bundle is "character/hero" or "character/enemy").ToList();
         var prefixes = sprites.Where(a => a.Name.EndsWith("_head", StringComparison.Ordinal)).Select(a => a.Name[..^4]).ToList();
         Assert.True(prefixes.Count >= 9, "fighters: " + string.Join(", ", prefixes));
         foreach (var p in prefixes)

@@ -40,6 +40,113 @@ public sealed class Screens : IContentSource
         }
 
         foreach (var a in Hud(ctx)) yield return a;
+        foreach (var a in LobbyKit(ctx)) yield return a;
+    }
+
+    // The lobby's own pieces in atlas "main": bottom-bar tabs, the currency pill, the big start seal and the
+    // level map's nodes and path dots.
+    private static IEnumerable<GeneratedAsset> LobbyKit(ContentContext ctx)
+    {
+        const string B = GameIcons.Bundle, A = GameIcons.Main;
+        yield return ContentContext.Sprite(B, A, "lobby_tab_on", 180, 150, c => Tab(c, true), border: new Vector4(30, 30, 30, 30));
+        yield return ContentContext.Sprite(B, A, "lobby_tab_off", 180, 150, c => Tab(c, false), border: new Vector4(30, 30, 30, 30));
+        yield return ContentContext.Sprite(B, A, "lobby_res_bar", 160, 52, c =>
+        {
+            var r = new SKRect(2, 4, 158, 48);
+            using var body = Vertical(r, new SKColor(0x1a, 0x10, 0x10, 230), new SKColor(0x36, 0x20, 0x1c, 230));
+            c.DrawRoundRect(r, 22, 22, body);
+            using var edge = Stroke(Gold, 2);
+            c.DrawRoundRect(r, 22, 22, edge);
+        }, border: new Vector4(26, 0, 26, 0));
+        yield return ContentContext.Sprite(B, A, "lobby_plus", 48, 48, c =>
+        {
+            using var disc = Radial(new SKPoint(20, 18), 28, new SKColor(0x9a, 0xf0, 0x6a), new SKColor(0x2a, 0x8a, 0x3a));
+            c.DrawCircle(24, 24, 20, disc);
+            using var plus = Stroke(SKColors.White, 5);
+            c.DrawLine(24, 14, 24, 34, plus);
+            c.DrawLine(14, 24, 34, 24, plus);
+        });
+        yield return ContentContext.Sprite(B, A, "lobby_start", 300, 300, c =>
+        {
+            RoundButton(c, 300, p =>
+            {
+                using var inner = Radial(new SKPoint(120, 110), 140, new SKColor(0xf0, 0x60, 0x48), Seal, SealDark);
+                p.DrawCircle(150, 150, 118, inner);
+                Letter(p, ctx, "闯关", 150, 176, 78, Paper, Black);
+            });
+        });
+        foreach (var (state, col) in new[] { ("locked", new SKColor(0x70, 0x6a, 0x66)), ("open", Seal), ("passed", Gold), ("boss", new SKColor(0x7a, 0x2a, 0xc0)) })
+            yield return ContentContext.Sprite(B, A, "map_node_" + state, 120, 120, c => MapNode(c, state, col));
+        yield return ContentContext.Sprite(B, A, "map_path_dot", 24, 24, c =>
+        {
+            using var dot = Fill(new SKColor(0x3a, 0x26, 0x1c, 220));
+            c.DrawCircle(12, 12, 7, dot);
+        });
+    }
+
+    private static void Tab(SKCanvas c, bool on)
+    {
+        var r = new SKRect(4, on ? 4 : 20, 176, 146);
+        using var body = Vertical(r, on ? Lacquer : new SKColor(0x2a, 0x1e, 0x1c), on ? LacquerDark : new SKColor(0x14, 0x0e, 0x0e));
+        c.DrawRoundRect(r, 18, 18, body);
+        using var edge = Stroke(on ? Gold : GoldDark, on ? 3 : 2);
+        c.DrawRoundRect(r, 18, 18, edge);
+        if (on)
+        {
+            using var glow = Radial(new SKPoint(90, 60), 80, Gold.WithAlpha(90), Gold.WithAlpha(0));
+            c.DrawCircle(90, 60, 80, glow);
+        }
+    }
+
+    private static void MapNode(SKCanvas c, string state, SKColor col)
+    {
+        using var shadow = Fill(new SKColor(0, 0, 0, 90));
+        c.DrawOval(60, 100, 40, 10, shadow);
+        if (state == "boss")
+        {
+            using var aura = Radial(new SKPoint(60, 56), 58, col.WithAlpha(200), col.WithAlpha(0));
+            c.DrawCircle(60, 56, 58, aura);
+        }
+        using var stone = Radial(new SKPoint(48, 40), 60, Mix(col, SKColors.White, 0.4f), col, Mix(col, Black, 0.5f));
+        c.DrawCircle(60, 56, 40, stone);
+        using var ring = Stroke(state == "locked" ? new SKColor(0x4a, 0x46, 0x44) : Gold, 4);
+        c.DrawCircle(60, 56, 40, ring);
+        switch (state)
+        {
+            case "locked":
+                c.Save();
+                c.Scale(0.5f, 0.5f, 60, 56);
+                Glyphs.Padlock(c, new SKColor(0x9a, 0x96, 0x92));
+                c.Restore();
+                break;
+            case "passed":
+                c.Save();
+                c.Scale(0.55f, 0.55f, 60, 56);
+                Glyphs.Tick(c, Paper);
+                c.Restore();
+                break;
+            case "boss":
+                GlowEyePair(c);
+                break;
+            default:
+                c.Save();
+                c.Scale(0.55f, 0.55f, 60, 56);
+                Glyphs.CrossedBlades(c, Paper);
+                c.Restore();
+                break;
+        }
+    }
+
+    private static void GlowEyePair(SKCanvas c)
+    {
+        using var eye = Fill(new SKColor(0xff, 0x50, 0x30));
+        eye.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 3);
+        using var l = new SKPath();
+        l.AddPoly([new(38, 48), new(56, 56), new(40, 60)], true);
+        using var r = new SKPath();
+        r.AddPoly([new(82, 48), new(64, 56), new(80, 60)], true);
+        c.DrawPath(l, eye);
+        c.DrawPath(r, eye);
     }
 
     private static void LoadingPicture(SKCanvas c, Backdrop.Palette p, string hero)
