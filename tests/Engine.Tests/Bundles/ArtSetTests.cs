@@ -67,7 +67,7 @@ public sealed class ArtSetTests(ArtSetFixture set) : IClassFixture<ArtSetFixture
     [InlineData("scene/4", "layer0_sky", "layer5_ground")]
     [InlineData("character/pet", "pet9101_body", "pet9202_head", "pet9303_tail", "pet9303_leg_back_far")]
     [InlineData("baoxiang", "chest_gold_body", "chest_gold_lid", "chest_silver_body", "chest_silver_lid")]
-    [InlineData("update", "lobby_start", "lobby_tab_on", "map_node_locked", "map_node_boss", "fight_pause", "combo_9", "boss_hp_fill")]
+    [InlineData("update", "lobby_start", "lobby_tab_on", "map_node_locked", "map_node_boss", "sign_day", "sign_stamp", "fight_pause", "combo_9", "boss_hp_fill")]
     public void Named_pictures_exist(string bundle, params string[] names)
     {
         var have = Pictures.Where(a => a.Bundle == bundle).Select(a => a.Name).ToHashSet();

@@ -77,11 +77,43 @@ public sealed class Screens : IContentSource
         });
         foreach (var (state, col) in new[] { ("locked", new SKColor(0x70, 0x6a, 0x66)), ("open", Seal), ("passed", Gold), ("boss", new SKColor(0x7a, 0x2a, 0xc0)) })
             yield return ContentContext.Sprite(B, A, "map_node_" + state, 120, 120, c => MapNode(c, state, col));
+        // sign-in calendar cells and the red "claimed" stamp laid over them
+        yield return ContentContext.Sprite(B, A, "sign_day", 150, 180, c => DayCell(c, false), border: new Vector4(24, 24, 24, 44));
+        yield return ContentContext.Sprite(B, A, "sign_today", 150, 180, c => DayCell(c, true), border: new Vector4(24, 24, 24, 44));
+        yield return ContentContext.Sprite(B, A, "sign_stamp", 110, 110, c =>
+        {
+            c.RotateDegrees(-14, 55, 55);
+            using var ring = Stroke(Seal.WithAlpha(220), 6);
+            c.DrawCircle(55, 55, 44, ring);
+            using var inner = Stroke(Seal.WithAlpha(220), 2);
+            c.DrawCircle(55, 55, 36, inner);
+            Letter(c, ctx, "已领", 55, 68, 34, Seal.WithAlpha(230));
+        });
         yield return ContentContext.Sprite(B, A, "map_path_dot", 24, 24, c =>
         {
             using var dot = Fill(new SKColor(0x3a, 0x26, 0x1c, 220));
             c.DrawCircle(12, 12, 7, dot);
         });
+    }
+
+    private static void DayCell(SKCanvas c, bool today)
+    {
+        var r = new SKRect(4, 4, 146, 176);
+        using var paper = Vertical(r, Paper, Mix(Paper, PaperDark, 0.5f));
+        c.DrawRoundRect(r, 14, 14, paper);
+        using var edge = Stroke(today ? Seal : new SKColor(0x8a, 0x5a, 0x2a), today ? 4 : 2.5f);
+        c.DrawRoundRect(r, 14, 14, edge);
+        using var head = Vertical(new SKRect(4, 4, 146, 40), today ? Seal : Lacquer, today ? SealDark : LacquerDark);
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(r, 14, 14), SKClipOperation.Intersect, true);
+        c.DrawRect(4, 4, 142, 36, head);
+        c.Restore();
+        if (today)
+        {
+            using var glow = Stroke(Gold.WithAlpha(150), 8);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawRoundRect(r, 14, 14, glow);
+        }
     }
 
     private static void Tab(SKCanvas c, bool on)
