@@ -96,6 +96,26 @@ public sealed class BuilderTests : EngineTest
         Assert.Empty(Logs.Errors);
     }
 
+    [Fact]
+    public void Every_shipped_bundle_loads_with_all_its_pictures()
+    {
+        var store = new BundleStore(Path.Combine(AppContext.BaseDirectory, BundleStore.AppName), temp2.Path);
+        var bundles = store.LoadManifest()!.AllBundles;
+        Assert.Contains("loading", bundles);
+        foreach (var name in bundles)
+        {
+            var bundle = store.Load(name);
+            Assert.True(bundle is not null, name);
+            foreach (var atlas in bundle.LoadAllAssets<SpriteAtlas>())
+                Assert.All(atlas.Sprites, s => Assert.True(s.Rect.XMax <= s.Texture.Width && s.Rect.YMax <= s.Texture.Height, name + "/" + s.Name));
+            foreach (var t in bundle.LoadAllAssets<Texture>())
+                Assert.True(t.Width > 0 && t.Height > 0, name + "/" + t.Name);
+        }
+        // the whole loading picture, not a page of an atlas written over it
+        Assert.Equal(1920, store.Load("loading")!.LoadAsset<Texture>("loading_0")!.Height);
+        Assert.Empty(Logs.Errors);
+    }
+
     private readonly TempFolder temp2 = new();
 
     public override void Dispose()
