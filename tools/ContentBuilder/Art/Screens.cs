@@ -188,31 +188,33 @@ public sealed class Screens : IContentSource
         var f = Fighters.All.First(x => x.Id == hero);
         using var shade = Vertical(new SKRect(0, 1100, 1080, 1920), p.Mist.WithAlpha(0), Black.WithAlpha(200));
         c.DrawRect(0, 1100, 1080, 820, shade);
+        // to the right of and above the logo, which the screen places low in the middle
         c.Save();
-        c.Translate(380, 820);
-        Portraits.Bust(c, f, 620, 0);
+        c.Translate(560, 520);
+        Portraits.Bust(c, f, 480, 0);
         c.Restore();
-        using var floor = Vertical(new SKRect(0, 1560, 1080, 1920), Black.WithAlpha(0), Black.WithAlpha(235));
-        c.DrawRect(0, 1560, 1080, 360, floor);
+        // the figure sinks into the dark ground instead of ending at its sash
+        using var floor = Vertical(new SKRect(0, 1300, 1080, 1640), Black.WithAlpha(0), Black.WithAlpha(240));
+        c.DrawRect(0, 1300, 1080, 620, floor);
     }
 
     private static void Logo(SKCanvas c, ContentContext ctx)
     {
-        // brush swash behind the title, the name in ink, a red seal with the English name
+        // a red seal with the English name, then the name in ink over a brush swash
         using var swash = Fill(Black.WithAlpha(220));
-        c.DrawPath(Brush([new(40, 210), new(200, 170), new(420, 190), new(600, 150)], 60), swash);
-        Letter(c, ctx, "墨刃", 300, 200, 170, Paper, Black);
-        using var seal = Vertical(new SKRect(470, 60, 590, 180), Seal, SealDark);
+        c.DrawPath(Brush([new(150, 230), new(300, 180), new(480, 200), new(620, 160)], 60), swash);
+        Letter(c, ctx, "墨刃", 400, 220, 170, Paper, Black);
+        using var seal = Vertical(new SKRect(44, 24, 164, 144), Seal, SealDark);
         c.Save();
-        c.RotateDegrees(-6, 530, 120);
-        c.DrawRoundRect(new SKRect(480, 70, 590, 180), 10, 10, seal);
+        c.RotateDegrees(-6, 104, 84);
+        c.DrawRoundRect(new SKRect(44, 24, 164, 144), 10, 10, seal);
         using var edge = Stroke(Paper, 3);
-        c.DrawRoundRect(new SKRect(488, 78, 582, 172), 6, 6, edge);
-        Letter(c, ctx, "INK", 535, 118, 30, Paper);
-        Letter(c, ctx, "BLADE", 535, 156, 26, Paper);
+        c.DrawRoundRect(new SKRect(52, 32, 156, 136), 6, 6, edge);
+        Letter(c, ctx, "INK", 104, 88, 30, Paper);
+        Letter(c, ctx, "BLADE", 104, 122, 26, Paper);
         c.Restore();
         using var line = Stroke(Gold, 3);
-        c.DrawLine(120, 270, 520, 270, line);
+        c.DrawLine(200, 290, 600, 290, line);
     }
 
     private static void LoadingBar(SKCanvas c, bool fill)
