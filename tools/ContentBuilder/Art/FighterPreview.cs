@@ -33,11 +33,14 @@ internal static class FighterPreview
             var hip = new SKPoint(150, 470 - 150 * s);
             c.DrawOval(150, 466, 70 * s, 8, ground);
             // place a part so that its pivot lands on the joint (pivot y counts from the bottom)
-            void Put(string name, SKPoint at)
+            void Put(string name, SKPoint at, float turn = 0)
             {
                 if (!bitmaps.TryGetValue(name, out var b) || b is null) return;
                 var pv = parts[name].Pivot;
+                c.Save();
+                c.RotateDegrees(turn, at.X, at.Y);
                 c.DrawBitmap(b, at.X - pv.X * b.Width, at.Y - (1 - pv.Y) * b.Height);
+                c.Restore();
             }
             var torso = bitmaps["torso"];
             float up = (1 - parts["torso"].Pivot.Y) * torso.Height;
@@ -49,12 +52,13 @@ internal static class FighterPreview
             Put("lower_leg_back", Below(hip, 64, back));
             Put("upper_arm_back", Below(shoulder, 0, back));
             Put("lower_arm_back", Below(shoulder, 53, back));
-            Put("weapon_off", Below(shoulder, 102, back));
+            Put("weapon_off", Below(shoulder, 102, back), 40);
             Put("upper_leg_front", hip);
             Put("lower_leg_front", Below(hip, 64));
             Put("torso", hip);
             Put("head", neck);
-            Put("weapon", Below(shoulder, 102, 6));
+            // held forward, the way the rig's weapon bone turns it
+            Put("weapon", Below(shoulder, 102, 6), 70);
             Put("upper_arm_front", Below(shoulder, 0, 6));
             Put("lower_arm_front", Below(shoulder, 53, 6));
         }
