@@ -161,10 +161,10 @@ public class WebClientTests : GameTest
     public void Error_reports_pop_up_for_test_users_only()
     {
         var shown = new List<string>();
-        ExceptionReport.ShowWarning = (title, text) => shown.Add(title + "|" + text);
-        ExceptionReport.AddException("first", new InvalidOperationException("boom"));
+        MyException.ShowWarning = (title, text) => shown.Add(title + "|" + text);
+        MyException.AddException("first", new InvalidOperationException("boom"));
         GameFacade.isTestUser = true;
-        ExceptionReport.AddException("second");
+        MyException.AddException("second");
         Assert.Equal(["报错提示！|second"], shown);
         Assert.Contains("AddException:first--->boom", Logs.Warnings);
     }

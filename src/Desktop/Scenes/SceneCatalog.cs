@@ -7,6 +7,7 @@ public static class SceneCatalog
 {
     private static readonly (string Name, Action<GameEngine> Register)[] All =
     [
+        (GameScene.Name, GameScene.Register),
         ("TestScene", TestScene.Register),
         ("gallery", GalleryScene.Register),
         (MotionScene.Name, MotionScene.Register),

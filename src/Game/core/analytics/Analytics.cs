@@ -32,16 +32,13 @@ public static class MyFB
     }
 }
 
-/// <summary>
-/// The report of a handled failure: logged, and shown to test users. This is the full form of the game's error
-/// report; the panel code's short <c>MyException</c> should forward here.
-/// </summary>
-public static class ExceptionReport
+/// <summary>The report of a handled failure: logged, and shown to test users.</summary>
+public static class MyException
 {
     /// <summary>Shows a report in the warning pop-up (title, text); the UI installs it.</summary>
     public static Action<string, string>? ShowWarning;
 
-    static ExceptionReport() => GameStatics.RegisterReset(() => ShowWarning = null);
+    static MyException() => GameStatics.RegisterReset(() => ShowWarning = null);
 
     public static void AddException(string info, Exception? exception = null)
     {

@@ -223,7 +223,7 @@ public class VersionManager : SingletonVondo<VersionManager>
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            ExceptionReport.AddException("比较版本报错", e);
+            MyException.AddException("比较版本报错", e);
             return false;
         }
     }

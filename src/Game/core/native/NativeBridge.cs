@@ -12,9 +12,13 @@ public static class DebugSwitches
     /// <summary>Lets the "debug" flag of the game server's record reply turn the test objects on.</summary>
     public static bool AllowServerDebugFlag;
 
+    /// <summary>Lets a device date in October 2019 turn test mode on.</summary>
+    public static bool AllowDateTestModel;
+
     static DebugSwitches() => GameStatics.RegisterReset(() =>
     {
         AllowNativeTestModel = false;
         AllowServerDebugFlag = false;
+        AllowDateTestModel = false;
     });
 }

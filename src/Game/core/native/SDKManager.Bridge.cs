@@ -73,7 +73,7 @@ public partial class SDKManager : Component
         }
         catch (Exception e)
         {
-            ExceptionReport.AddException("FirstInit", e);
+            MyException.AddException("FirstInit", e);
         }
     }
 

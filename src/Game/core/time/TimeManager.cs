@@ -95,7 +95,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         get
         {
             if (IsNetworkTime) return TicksToDate(ServerTime);
-            ExceptionReport.AddException("未同步网络时间却想要取得网络时间！");
+            MyException.AddException("未同步网络时间却想要取得网络时间！");
             return DeviceNow;
         }
     }
@@ -201,7 +201,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            ExceptionReport.AddException("获取时间戳报错:", e);
+            MyException.AddException("获取时间戳报错:", e);
         }
     }
 

@@ -197,7 +197,7 @@ public partial class GameDataManager
         }
         catch (Exception e)
         {
-            ExceptionReport.AddException("HandleNewVersion:" + e.Message);
+            MyException.AddException("HandleNewVersion:" + e.Message);
         }
     }
 

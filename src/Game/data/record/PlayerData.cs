@@ -84,7 +84,7 @@ public partial class PlayerData
         }
         catch (Exception e)
         {
-            ExceptionReport.AddException("数据初始化报错--", e);
+            MyException.AddException("数据初始化报错--", e);
         }
     }
 
