@@ -38,6 +38,8 @@ public partial class MainPanel : UIPanelBase
 /// <summary>The privacy terms: accepting stores the choice and goes on, refusing quits.</summary>
 public partial class PrivatePanel : UIPanelBase
 {
+    public const int TitleId = 5010, BodyId = 5011;
+
     public Action? endAction;
 
     public void Accept()

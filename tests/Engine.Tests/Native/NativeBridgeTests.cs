@@ -12,9 +12,11 @@ public class NativeBridgeTests : EngineTest
     private sealed class Receiver : Component
     {
         public readonly List<string> Got = [];
-        public void ReceiveUUID(string id) => Got.Add("uuid " + id);
-        public void ReceiveADResult(string code) => Got.Add("ad " + code);
-        private void OpenTestModel() => Got.Add("test model");
+        [NativeCallback] public void ReceiveUUID(string id) => Got.Add("uuid " + id);
+        [NativeCallback] public void ReceiveADResult(string code) => Got.Add("ad " + code);
+        [NativeCallback] public void OpenTestModel() => Got.Add("test model");
+        public void Unmarked(string arg) => Got.Add("unmarked " + arg);
+        [NativeCallback] private void Hidden(string arg) => Got.Add("hidden " + arg);
     }
 
     private readonly TempFolder folder = new();
@@ -36,11 +38,17 @@ public class NativeBridgeTests : EngineTest
         native.SendMessage("Facade", "OpenTestModel", "ignored");
         native.SendMessage("Nobody", "ReceiveUUID", "x");
         native.SendMessage("Facade", "NoSuchMethod", "x");
+        // only methods opened to the native layer are reachable: not plain public ones, not private ones
+        native.SendMessage("Facade", "Unmarked", "x");
+        native.SendMessage("Facade", "Hidden", "x");
+        native.SendMessage("Facade", "Destroy", "x");
         Assert.Empty(rx.Got);
         Host.Step();
         Assert.Equal(new[] { "ad 1", "test model" }, rx.Got);
         Assert.True(Logs.Contains("no active object named Nobody"));
         Assert.True(Logs.Contains("NoSuchMethod"));
+        Assert.True(Logs.Contains("Unmarked: no component of Facade has that callback"));
+        Assert.True(Logs.Contains("Hidden: no component of Facade has that callback"));
     }
 
     [Fact]
