@@ -13,6 +13,7 @@ public static class SceneCatalog
         (MotionScene.Name, MotionScene.Register),
         (UiGalleryScene.Name, UiGalleryScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
+        (ButtonsScene.Name, ButtonsScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

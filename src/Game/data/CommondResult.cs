@@ -241,9 +241,9 @@ public struct CommondResult
             case 109: AddCounter(record, hub, RewardKeys.GoldKey, keep); break;
             case 111: AddCounter(record, hub, RewardKeys.ExpGood, keep); break;
             case 112: AddCounter(record, hub, RewardKeys.Stone, keep); break;
-            case 113: RewardGrants.GetDoubleCard(record, 0); break;
-            case 114: RewardGrants.GetDoubleCard(record, 1); break;
-            case 115: RewardGrants.GetDoubleCard(record, 2); break;
+            case 113: record.GetDoubleCard(0); break;
+            case 114: record.GetDoubleCard(1); break;
+            case 115: record.GetDoubleCard(2); break;
             case 116:
                 record.achievementData.allStar += count;
                 if (record.achievementData.allStar < 0) record.achievementData.allStar = 0;

@@ -15,26 +15,11 @@ public static class RewardKeys
 }
 
 /// <summary>
-/// The few record and hub operations reward entries need before their owners grow them: double cards, the cost
-/// check and the cost itself, and plain number text.
+/// The few hub operations reward entries need before their owners grow them: the cost check, the cost itself,
+/// and plain number text.
 /// </summary>
 public static class RewardGrants
 {
-    public const string BuyDoubleCard = "BuyDoubleCard";
-
-    /// <summary>Starts the card of that type, or extends it when it runs.</summary>
-    public static void GetDoubleCard(PlayerData record, int cardType)
-    {
-        var card = record.doubleCardInfos.Find(c => (int)c.type == cardType);
-        if (card is null)
-        {
-            card = new DoubleCardInfo(cardType);
-            record.doubleCardInfos.Add(card);
-        }
-        card.StartDoubleTime();
-        UIManager.Instance?.SendEvent(BuyDoubleCard);
-    }
-
     public static bool IsCanCost(CommondResult entry) => entry.OwnerCount() >= entry.count;
 
     public static bool IsCanCost(IEnumerable<CommondResult> entries) => entries.All(IsCanCost);
