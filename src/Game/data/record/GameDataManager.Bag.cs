@@ -1,5 +1,9 @@
 using System.Globalization;
+using Engine.Bundles;
+using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Motion.Skeletal;
+using Engine.Rendering;
 
 namespace Tazmil;
 
@@ -20,7 +24,7 @@ public partial class GameDataManager
     /// <summary>Opens a lobby module; the lobby installs it.</summary>
     public static Action<Module>? OpenModule;
 
-    /// <summary>In the lobby, opens the recharge shop at the resource (gold or diamonds); the lobby installs it.</summary>
+    /// <summary>Opens the lobby's recharge view for short gold or diamonds; the lobby installs it.</summary>
     public static Action<int>? OpenRechargeFor;
 
     private int CurrentHeroNumber => roleIndex % 100;
@@ -116,6 +120,29 @@ public partial class GameDataManager
         UpdateBag("ChangEquip", true);
     }
 
+    /// <summary>Shows the pet's skeleton, looping "idle", in the skeleton the element carries; nothing when it carries none.</summary>
+    public void ChangePet(int petId, GameObject? element)
+    {
+        var skeleton = element?.GetComponentInChildren<SkeletonAnimation>(includeInactive: true);
+        if (skeleton is null) return;
+        var row = TableManager.Loaded?.runtimePetTable.Find(p => p.PetID == petId);
+        if (row is null)
+        {
+            Log.Error("ChangePet: no pet row " + Id(petId));
+            return;
+        }
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(row.abName, row.objName);
+        if (asset is null)
+        {
+            Log.Error("ChangePet: no skeleton " + row.objName + " in " + row.abName);
+            return;
+        }
+        skeleton.Initialize(asset, null);
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(row.abName);
+        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        skeleton.AnimationState?.SetAnimation(0, "idle", true);
+    }
+
     // ---- costs ------------------------------------------------------------------------------------------------
 
     /// <summary>One entry per result id with the summed count, in first-seen order.</summary>
@@ -162,11 +189,11 @@ public partial class GameDataManager
     {
         if (GameFacade.CurrentGameStaus == GameStatus.MAIN && resourceId is 101 or 105)
         {
-            if (OpenRechargeFor is { } open)
-            {
-                open(resourceId);
-                return;
-            }
+            var ui = UIManager.Instance;
+            ui?.CloseAllShowPanel();
+            OpenRechargeFor?.Invoke(resourceId);
+            ui?.TryGetPanel<RechargePanel>()?.SlideIntoView(resourceId);
+            return;
         }
         int text = resourceId switch
         {
