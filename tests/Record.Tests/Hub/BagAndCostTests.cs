@@ -23,6 +23,14 @@ public class BagAndCostTests : HubTest
         Assert.Equal((3, 3), (Hub.getItem(51001), Hub.getItem(51002)));
         Assert.Equal(["item", "item"], bagEvents);
         Assert.True(File.Exists(RecordFile()));
+
+        Hub.AddGoods(51001, -4); // more than held: refused
+        Hub.AddGoods(51003, -1);
+        Assert.Equal((3, 0), (Hub.getItem(51001), Hub.getItem(51003)));
+        Assert.DoesNotContain(Record.bag.itembags, b => b.id == 51003);
+        Assert.True(Logs.Contains("item 51001: cannot take 4 of 3"));
+        Hub.AddGoods(51001, -3);
+        Assert.Equal(0, Hub.getItem(51001));
     }
 
     [Fact]

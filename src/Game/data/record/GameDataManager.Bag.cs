@@ -215,8 +215,12 @@ public partial class GameDataManager
     public static bool IsLockModule(Module module) =>
         TableManager.Loaded?.runtimeFunctionTable.TryGetValue(module, out var row) == true && !row.IsOpen;
 
+    /// <summary>Jumps to a lobby module, opening the lobby first when it is not showing; a locked module says why.</summary>
     public static void GotoModule(Module module)
     {
+        var ui = UIManager.Instance;
+        var lobby = ui?.TryGetPanel<MainPanel>();
+        if (lobby is null || !lobby.GameObject.ActiveInHierarchy) ui?.CallPanel<MainPanel>(true, null);
         if (IsLockModule(module))
         {
             Warn(TableManager.Loaded!.runtimeFunctionTable[module].LockDes);
@@ -360,8 +364,14 @@ public partial class PlayerData
         if (id is >= 50000 and <= 59999)
         {
             var stack = FindItemBag(id);
+            int held = stack is null ? 0 : Math.Max(stack.amount, 0);
+            if (held + count < 0)
+            {
+                Log.Warning("item " + id.ToString(CultureInfo.InvariantCulture) + ": cannot take " + (-count).ToString(CultureInfo.InvariantCulture) + " of " + held.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
             if (stack is null) bag.itembags.Add(new ItemBag(id, count));
-            else stack.amount = Math.Max(stack.amount, 0) + count;
+            else stack.amount = held + count;
             BagChanged(hub, "item");
             return;
         }
