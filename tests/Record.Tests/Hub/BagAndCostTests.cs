@@ -212,6 +212,8 @@ public class BagAndCostTests : HubTest
         eq.EquipmentFragmentID = 51001;
         eq.EquipmentFragmentMount = 3;
         Tables.ItemDic[51001] = new ItemData { ItemId = 51001, ItemType = ItemType.fragment };
+        Tables.ItemDic[52001] = new ItemData { ItemId = 52001, ItemType = ItemType.item };
+        Hub.AddGoods(52001, 5); // composes nothing
         Hub.AddGoods(51001, 2);
         Assert.False(Hub.IsFragCompound());
         Hub.AddGoods(51001, 1);

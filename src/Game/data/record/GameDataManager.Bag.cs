@@ -284,7 +284,8 @@ public partial class GameDataManager
         foreach (var stack in record.bag.itembags)
         {
             var row = stack.GetData();
-            if (row is null) continue;
+            // a stack that composes nothing (compound number 0) never lights the hint
+            if (row is null || row.CompoundNum <= 0) continue;
             if (record.GetItemNum(stack.id) >= row.CompoundNum) return true;
         }
         return false;
