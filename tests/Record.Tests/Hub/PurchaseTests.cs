@@ -109,6 +109,21 @@ public class PurchaseTests : HubTest
     }
 
     [Fact]
+    public void The_first_midnight_of_a_run_resets_the_counters_once()
+    {
+        var row = Product(10, adTime: 5);
+        Hub.Init();
+        Record.addAdRecharge(row);
+
+        TimeManager.Instance!.EveryDayReset();
+        Assert.Equal(0, Record.GetRechargeAdCount(10));
+
+        Record.addAdRecharge(row);
+        TimeManager.Instance.EveryDayReset(); // the hub listens once only
+        Assert.Equal(1, Record.GetRechargeAdCount(10));
+    }
+
+    [Fact]
     public void A_double_card_runs_on_server_time_and_is_dropped_once_expired()
     {
         Tables.runtimeConstantDic[39] = new ConstantData { id = 39, value = [600, 300, 900] };
