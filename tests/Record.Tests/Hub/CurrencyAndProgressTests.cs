@@ -109,20 +109,6 @@ public class CurrencyAndProgressTests : HubTest
     }
 
     [Fact]
-    public void Music_switch_stops_the_music_at_once()
-    {
-        var switched = new List<bool>();
-        GameDataManager.MusicSwitched = switched.Add;
-        Assert.True(Hub.Music);
-        Hub.Music = false;
-        Hub.Audio = false;
-        Assert.Equal([false], switched);
-        Assert.False(Hub.Music);
-        Assert.Equal(0, Engine.Prefs.GetInt(GameDataManager.audioHead, 1));
-        Assert.True(Hub.Vibrate);
-    }
-
-    [Fact]
     public void Keyed_counters_and_the_last_advertisement_purchase_time()
     {
         GameDataManager.SetBuyADCount(2, 3);

@@ -27,9 +27,10 @@ public partial class GameDataManager
     public const string TiliFULLHead = "QZTiliFULL1";
     public const string BuyADCount = "QZBuyADCount_";
     public const string BuyADTime = "AD_ResBuyTime_";
-    public const string musicHead = "QZMusic";
-    public const string audioHead = "QZAudio";
-    public const string vibrateHead = "QZVibrate";
+    // The sound switches themselves live with the sound settings.
+    public const string musicHead = MusicKey;
+    public const string audioHead = AudioKey;
+    public const string vibrateHead = VibrateKey;
     public const string DefaultUserName = "玩家";
     public const string DefaultHeadImg = "4001_A";
 
@@ -41,9 +42,6 @@ public partial class GameDataManager
     public readonly OstraIntEvent OnPassChangeEvent = new();
     public readonly OstraStringEvent OnUserNameChangeEvent = new();
     public readonly OstraStringEvent OnUserHeadImgEvent = new();
-
-    /// <summary>Starts or stops the background music when the switch changes; the sound service installs it.</summary>
-    public static Action<bool>? MusicSwitched;
 
     private static PlayerData? Record => PlayerData;
 
@@ -106,18 +104,6 @@ public partial class GameDataManager
 
     private Engine.Storage.Preferences Prefs => Engine.Prefs;
 
-    public bool Music
-    {
-        get => Prefs.GetInt(musicHead, 1) == 1;
-        set
-        {
-            Prefs.SetInt(musicHead, value ? 1 : 0);
-            MusicSwitched?.Invoke(value);
-        }
-    }
-
-    public bool Audio { get => Prefs.GetInt(audioHead, 1) == 1; set => Prefs.SetInt(audioHead, value ? 1 : 0); }
-    public bool Vibrate { get => Prefs.GetInt(vibrateHead, 1) == 1; set => Prefs.SetInt(vibrateHead, value ? 1 : 0); }
     public int chestGetIndex { get => Prefs.GetInt(ChestIndexKey, 0); set => Prefs.SetInt(ChestIndexKey, value); }
 
     public bool IsChestNewDay => TimeManager.IsNewDay((long)Prefs.GetFloat(ChestTimeKey, 0f), false);

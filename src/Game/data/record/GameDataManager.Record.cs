@@ -243,7 +243,6 @@ internal static class RecordSlot
     static RecordSlot() => GameStatics.RegisterReset(() =>
     {
         PlayerData = null;
-        GameDataManager.MusicSwitched = null;
         AdType = 0;
         MaxLevelBaseID = 0;
     });
