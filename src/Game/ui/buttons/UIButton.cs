@@ -18,14 +18,14 @@ public static class ButtonServices
 {
     public static Action<string> PlayClick = name => AudioManager.PlayAudiosOnSelf(name, 0);
     /// <summary>Pauses (true) or resumes (false) the background music.</summary>
-    public static Action<bool> PauseMusic = _ => { };
+    public static Action<bool> PauseMusic = pause => AudioManager.Instance?.PauseContinueBGM(pause);
     /// <summary>Shows a tip with its close action.</summary>
     public static Action<string, Action?> ShowTip = (text, _) => Log.Info("tip: " + text);
 
     static ButtonServices() => GameStatics.RegisterReset(() =>
     {
         PlayClick = name => AudioManager.PlayAudiosOnSelf(name, 0);
-        PauseMusic = _ => { };
+        PauseMusic = pause => AudioManager.Instance?.PauseContinueBGM(pause);
         ShowTip = (text, _) => Log.Info("tip: " + text);
     });
 }
