@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.Scenes;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.MonoGameBackend;
@@ -17,11 +18,11 @@ using var logFile = Log.OpenFile(DataPaths.PersistentDataPath);
 
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
 engine.Time.TargetFrameRate = 120;
-TestScene.Register(engine);
+SceneCatalog.RegisterAll(engine);
 
 if (!engine.Scenes.IsRegistered(cmd.Scene))
 {
-    Console.Error.WriteLine("error: no scene named " + cmd.Scene);
+    Console.Error.WriteLine("error: no scene named " + cmd.Scene + " (scenes: " + string.Join(", ", SceneCatalog.Names) + ")");
     return 2;
 }
 

@@ -53,6 +53,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => engine.SetPaused(true);
         Exiting += (_, _) => HandleQuit();
         ApplyFrameRate();
+        RenderPipeline.Of(engine).CameraEffectsEnabled = true;
     }
 
     public GameEngine Engine => engine;
@@ -77,6 +78,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             try { font = File.ReadAllBytes(options.FontPath); }
             catch (IOException e) { Log.Error("font " + options.FontPath + " could not be read: " + e.Message); }
+        }
+        if (font is not null)
+        {
+            // labels measure with the same font the window draws
+            try { TextEngines.Current = new Engine.Text.FontTextEngine(font); }
+            catch (FormatException e) { Log.Error("font " + options.FontPath + " is not a usable font: " + e.Message); }
         }
         renderer = new SpriteBatchRenderer(GraphicsDevice, font);
         Ready?.Invoke(this);
@@ -155,7 +162,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(c.R, c.G, c.B, 1f));
-        renderer?.Draw(pipeline.DrawList, viewport.Height);
+        renderer?.Draw(pipeline.DrawList, viewport.Width, viewport.Height);
         base.Draw(gameTime);
         framesDrawn++;
 

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+using Engine.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -9,19 +11,29 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Engine.MonoGameBackend;
 
-/// <summary>Draws the engine's draw list with SpriteBatch, batching until the texture, blend or clip changes.</summary>
+/// <summary>
+/// Draws the engine's draw list with SpriteBatch, batching until the texture, blend or clip changes. Material effects
+/// need no shaders: grey draws a desaturated copy of the texture, flash lays a tinted silhouette over the sprite,
+/// gradient and triangle items go through vertex colours.
+/// </summary>
 public sealed class SpriteBatchRenderer : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly FontSystem? fonts;
+    private readonly TrueTypeFont? metrics;
     private readonly Texture2D white;
+    private readonly BasicEffect effect;
     private readonly RasterizerState scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly RasterizerState scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    private readonly Dictionary<Texture2D, Texture2D> greys = [];
+    private readonly Dictionary<Texture2D, Texture2D> silhouettes = [];
+    private VertexPositionColorTexture[] verts = new VertexPositionColorTexture[1024];
     private bool begun;
     private bool curAdditive;
     private bool curClip;
     private Rectangle curClipRect;
+    private int viewportWidth, viewportHeight;
 
     public SpriteBatchRenderer(GraphicsDevice device, byte[]? fontBytes)
     {
@@ -29,48 +41,237 @@ public sealed class SpriteBatchRenderer : IDisposable
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XColor.White]);
+        effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         if (fontBytes is not null)
         {
-            fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 2, KernelWidth = 1, KernelHeight = 1 });
+            fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 2, KernelWidth = 1, KernelHeight = 1, PremultiplyAlpha = false });
+            fonts.UseKernings = false;
             fonts.AddFont(fontBytes);
+            // glyphs advance exactly as the engine's layout measured them
+            metrics = TextEngines.Current is FontTextEngine fe ? fe.Font : TryFont(fontBytes);
         }
     }
 
-    /// <summary>Draws the list into the viewport; the list's coordinates are viewport pixels with y up.</summary>
-    public void Draw(EDrawList list, int viewportHeight)
+    private static TrueTypeFont? TryFont(byte[] bytes)
     {
+        try { return new TrueTypeFont(bytes); }
+        catch (FormatException) { return null; }
+    }
+
+    /// <summary>Draws the list into the viewport; the list's coordinates are viewport pixels with y up.</summary>
+    public void Draw(EDrawList list, int viewportHeight) => Draw(list, device.Viewport.Width, viewportHeight);
+
+    public void Draw(EDrawList list, int viewportWidth, int viewportHeight)
+    {
+        this.viewportWidth = viewportWidth;
+        this.viewportHeight = viewportHeight;
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            var clipRect = it.HasClip ? ToScissor(it.Clip, viewportHeight) : default;
-            Ensure(it.Additive, it.HasClip, clipRect);
-            if (it.Kind == EDrawKind.Text)
+            bool clip = it.HasClip;
+            var clipRect = clip ? ToScissor(it.Clip) : default;
+            if (clip && (clipRect.Width <= 0 || clipRect.Height <= 0)) continue;
+            var fx = it.Material?.Effect ?? MaterialEffect.Normal;
+            bool additive = it.Additive || fx == MaterialEffect.Additive;
+            switch (it.Kind)
             {
-                DrawText(it.Text, it.Position, it.FontSize, it.Color, viewportHeight);
-                continue;
+                case EDrawKind.Text:
+                    Ensure(additive, clip, clipRect);
+                    DrawText(it);
+                    break;
+                case EDrawKind.Triangles:
+                    End();
+                    DrawTriangles(list.Vertices.Slice(it.VertexStart, it.VertexCount), Resolve(it.Texture), additive, clip, clipRect, it.Color);
+                    break;
+                default:
+                    if (fx == MaterialEffect.Gradient)
+                    {
+                        End();
+                        DrawGradientQuad(it, additive, clip, clipRect);
+                        break;
+                    }
+                    Ensure(additive, clip, clipRect);
+                    DrawQuad(it, fx);
+                    break;
             }
-            var tex = Resolve(it.Texture);
-            var src = it.Texture is null
-                ? new Rectangle(0, 0, 1, 1)
-                : new Rectangle((int)it.Source.X, (int)it.Source.Y, Math.Max(1, (int)it.Source.Width), Math.Max(1, (int)it.Source.Height));
-            var scale = new Vector2(it.Size.X / src.Width, it.Size.Y / src.Height);
-            var origin = new Vector2(it.Pivot.X * src.Width, (1f - it.Pivot.Y) * src.Height);
-            var pos = new Vector2(it.Position.X, viewportHeight - it.Position.Y);
-            var fx = SpriteEffects.None;
-            if (it.FlipX) fx |= SpriteEffects.FlipHorizontally;
-            if (it.FlipY) fx |= SpriteEffects.FlipVertically;
-            batch.Draw(tex, pos, src, ToXna(it.Color), -it.Rotation, origin, scale, fx, 0f);
         }
         End();
     }
 
-    private void DrawText(string? text, System.Numerics.Vector2 position, float size, EColor color, int viewportHeight)
+    private void DrawQuad(in DrawItem it, MaterialEffect fx)
     {
+        var tex = Resolve(it.Texture);
+        var src = SourceOf(it);
+        var scale = new Vector2(it.Size.X / src.Width, it.Size.Y / src.Height);
+        var origin = new Vector2(it.Pivot.X * src.Width, (1f - it.Pivot.Y) * src.Height);
+        var pos = new Vector2(it.Position.X, viewportHeight - it.Position.Y);
+        var flip = SpriteEffects.None;
+        if (it.FlipX) flip |= SpriteEffects.FlipHorizontally;
+        if (it.FlipY) flip |= SpriteEffects.FlipVertically;
+        // a texture once drawn grey or flashing is drawn from a sheet holding it and its variants, so mixing
+        // plain, grey and flashing sprites of one atlas keeps one batch
+        bool special = fx is MaterialEffect.Grey or MaterialEffect.Flash;
+        if (sheets.TryGetValue(tex, out var sheet) || (special && TryMakeSheet(tex, out sheet)))
+        {
+            var main = fx == MaterialEffect.Grey ? Offset(src, tex.Width, 0) : src;
+            batch.Draw(sheet!, pos, main, ToXna(it.Color), -it.Rotation, origin, scale, flip, 0f);
+            if (fx == MaterialEffect.Flash && FlashColor(it) is { } fc)
+                batch.Draw(sheet!, pos, Offset(src, 0, tex.Height), fc, -it.Rotation, origin, scale, flip, 0f);
+            return;
+        }
+        if (fx == MaterialEffect.Grey) tex = Derived(tex, greys, Grey);
+        batch.Draw(tex, pos, src, ToXna(it.Color), -it.Rotation, origin, scale, flip, 0f);
+        if (fx == MaterialEffect.Flash && FlashColor(it) is { } c)
+            batch.Draw(Derived(tex, silhouettes, Silhouette), pos, src, c, -it.Rotation, origin, scale, flip, 0f);
+    }
+
+    private static XColor? FlashColor(in DrawItem it)
+    {
+        var m = it.Material!;
+        float amount = Math.Clamp(m.GetFloat("_FlashAmount", 1f), 0f, 1f);
+        if (amount <= 0) return null;
+        var c = m.GetColor("_FlashColor", EColor.White);
+        return ToXna(c.WithAlpha(c.A * amount * it.Color.A));
+    }
+
+    private static Rectangle Offset(Rectangle r, int dx, int dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
+
+    // [plain | grey] over [silhouette | clear], when twice the size still fits the device
+    private bool TryMakeSheet(Texture2D tex, out Texture2D? sheet)
+    {
+        sheet = null;
+        if (tex == white || tex.Width * 2 > MaxSheet || tex.Height * 2 > MaxSheet) return false;
+        int w = tex.Width, h = tex.Height;
+        var px = new byte[w * h * 4];
+        tex.GetData(px);
+        var grey = (byte[])px.Clone();
+        Grey(grey);
+        var sil = (byte[])px.Clone();
+        Silhouette(sil);
+        var all = new byte[4 * w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            Buffer.BlockCopy(px, y * w * 4, all, y * 2 * w * 4, w * 4);
+            Buffer.BlockCopy(grey, y * w * 4, all, (y * 2 * w + w) * 4, w * 4);
+            Buffer.BlockCopy(sil, y * w * 4, all, ((y + h) * 2 * w) * 4, w * 4);
+        }
+        sheet = new Texture2D(device, 2 * w, 2 * h, false, SurfaceFormat.Color);
+        sheet.SetData(all);
+        sheets[tex] = sheet;
+        return true;
+    }
+
+    private const int MaxSheet = 4096;
+    private readonly Dictionary<Texture2D, Texture2D> sheets = [];
+
+    private static Rectangle SourceOf(in DrawItem it) => it.Texture is null
+        ? new Rectangle(0, 0, 1, 1)
+        : new Rectangle((int)it.Source.X, (int)it.Source.Y, Math.Max(1, (int)MathF.Round(it.Source.Width)), Math.Max(1, (int)MathF.Round(it.Source.Height)));
+
+    // a quad through the vertex path so its top and bottom take different colours
+    private void DrawGradientQuad(in DrawItem it, bool additive, bool clip, Rectangle clipRect)
+    {
+        var m = it.Material!;
+        var top = m.GetColor("_TopColor", EColor.White) * it.Color;
+        var bottom = m.GetColor("_BottomColor", EColor.White) * it.Color;
+        var tex = Resolve(it.Texture);
+        var src = SourceOf(it);
+        float u0 = (float)src.X / tex.Width, u1 = (float)src.Right / tex.Width;
+        float v0 = (float)src.Y / tex.Height, v1 = (float)src.Bottom / tex.Height;
+        if (it.FlipX) (u0, u1) = (u1, u0);
+        if (it.FlipY) (v0, v1) = (v1, v0);
+        float c = MathF.Cos(it.Rotation), s = MathF.Sin(it.Rotation);
+        var o = -it.Pivot * it.Size;
+        var at = it.Position;
+        System.Numerics.Vector2 P(float x, float y) => at + new System.Numerics.Vector2((o.X + x) * c - (o.Y + y) * s, (o.X + x) * s + (o.Y + y) * c);
+        var bl = P(0, 0); var br = P(it.Size.X, 0); var tr = P(it.Size.X, it.Size.Y); var tl = P(0, it.Size.Y);
+        Span<DrawVertex> q =
+        [
+            new(bl, new(u0, v1), bottom), new(br, new(u1, v1), bottom), new(tr, new(u1, v0), top),
+            new(bl, new(u0, v1), bottom), new(tr, new(u1, v0), top), new(tl, new(u0, v0), top),
+        ];
+        DrawTriangles(q, tex, additive, clip, clipRect, EColor.White);
+    }
+
+    private void DrawTriangles(ReadOnlySpan<DrawVertex> source, Texture2D tex, bool additive, bool clip, Rectangle clipRect, EColor tint)
+    {
+        int n = source.Length - source.Length % 3;
+        if (n <= 0) return;
+        if (verts.Length < n) verts = new VertexPositionColorTexture[Math.Max(n, verts.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var v = source[i];
+            verts[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0), ToXna(v.Color * tint), new Vector2(v.Uv.X, v.Uv.Y));
+        }
+        device.BlendState = additive ? BlendState.Additive : BlendState.NonPremultiplied;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.RasterizerState = clip ? scissorOn : scissorOff;
+        if (clip) device.ScissorRectangle = clipRect;
+        effect.Texture = tex;
+        effect.World = Matrix.Identity;
+        effect.View = Matrix.Identity;
+        // y up, as the draw list's coordinates are
+        effect.Projection = Matrix.CreateOrthographicOffCenter(0, viewportWidth, 0, viewportHeight, -1, 1);
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, n / 3);
+        }
+    }
+
+    private static readonly (float X, float Y)[] OutlineDirections =
+        [(1, 0), (-1, 0), (0, 1), (0, -1), (0.7071f, 0.7071f), (-0.7071f, 0.7071f), (0.7071f, -0.7071f), (-0.7071f, -0.7071f)];
+
+    private void DrawText(in DrawItem it)
+    {
+        var text = it.Text;
         if (fonts is null || string.IsNullOrEmpty(text)) return;
-        var font = fonts.GetFont(MathF.Max(1, size));
-        var top = viewportHeight - position.Y - font.LineHeight;
-        font.DrawText(batch, text, new Vector2(position.X, top), ToXna(color));
+        int start = Math.Clamp(it.TextStart, 0, text.Length);
+        int length = it.TextLength <= 0 ? text.Length - start : Math.Min(it.TextLength, text.Length - start);
+        if (length <= 0) return;
+        float size = MathF.Max(1, it.FontSize);
+        var font = fonts.GetFont(size);
+        float lineHeight = metrics?.LineHeight(size) ?? font.LineHeight;
+        var topLeft = new Vector2(it.Position.X, viewportHeight - it.Position.Y - lineHeight);
+        if (it.HasShadow)
+            Glyphs(font, text, start, length, size, topLeft + new Vector2(it.ShadowOffset.X, -it.ShadowOffset.Y), ToXna(it.ShadowColor), it.Bold);
+        if (it.HasOutline)
+        {
+            var oc = ToXna(it.OutlineColor);
+            float w = MathF.Max(0.5f, it.OutlineWidth);
+            foreach (var (dx, dy) in OutlineDirections) Glyphs(font, text, start, length, size, topLeft + new Vector2(dx * w, dy * w), oc, it.Bold);
+        }
+        Glyphs(font, text, start, length, size, topLeft, ToXna(it.Color), it.Bold);
+    }
+
+    private void Glyphs(DynamicSpriteFont font, string text, int start, int length, float size, Vector2 topLeft, XColor color, bool bold)
+    {
+        if (metrics is null)
+        {
+            font.DrawText(batch, new StringSegment(text, start, length), topLeft, color);
+            if (bold) font.DrawText(batch, new StringSegment(text, start, length), topLeft + new Vector2(MathF.Max(1, size / 28), 0), color);
+            return;
+        }
+        float x = topLeft.X;
+        float boldShift = MathF.Max(1, size / 28);
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            char ch = text[i];
+            int len = char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            int cp = len == 2 ? char.ConvertToUtf32(ch, text[i + 1]) : ch;
+            if (ch != ' ' && ch != '\t' && ch != '\n' && ch != '\r')
+            {
+                var seg = new StringSegment(text, i, len);
+                var at = new Vector2(MathF.Round(x), topLeft.Y);
+                font.DrawText(batch, seg, at, color);
+                if (bold) font.DrawText(batch, seg, at + new Vector2(boldShift, 0), color);
+            }
+            x += ch == '\t' ? metrics.Advance(' ', size) * 4 : metrics.Advance(cp, size);
+            i += len - 1;
+        }
     }
 
     private void Ensure(bool additive, bool clip, Rectangle clipRect)
@@ -93,8 +294,14 @@ public sealed class SpriteBatchRenderer : IDisposable
         begun = false;
     }
 
-    private static Rectangle ToScissor(Engine.Core.RectF r, int viewportHeight)
-        => new((int)r.X, (int)(viewportHeight - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    private Rectangle ToScissor(Engine.Core.RectF r)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X)), x1 = Math.Min(viewportWidth, (int)MathF.Ceiling(r.XMax));
+        int y0 = Math.Max(0, (int)MathF.Floor(viewportHeight - r.YMax)), y1 = Math.Min(viewportHeight, (int)MathF.Ceiling(viewportHeight - r.Y));
+        // the scissor is in render-target pixels; the viewport may be letterboxed inside the window
+        var vp = device.Viewport;
+        return new Rectangle(vp.X + x0, vp.Y + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
 
     private Texture2D Resolve(ETexture? t)
     {
@@ -107,10 +314,40 @@ public sealed class SpriteBatchRenderer : IDisposable
             made?.Dispose();
             made = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color);
         }
-        made.SetData(t.Pixels);
+        if (t.Pixels.Length >= t.Width * t.Height * 4) made.SetData(t.Pixels, 0, t.Width * t.Height * 4);
+        if (greys.Remove(made, out var g)) g.Dispose();
+        if (sheets.Remove(made, out var sh)) sh.Dispose();
+        if (silhouettes.Remove(made, out var sil)) sil.Dispose();
         made.Tag = t.Version;
         t.BackendHandle = made;
         return made;
+    }
+
+    // derived textures are made once per source texture and dropped when it changes
+    private Texture2D Derived(Texture2D source, Dictionary<Texture2D, Texture2D> cache, Action<byte[]> transform)
+    {
+        if (cache.TryGetValue(source, out var d)) return d;
+        var px = new byte[source.Width * source.Height * 4];
+        source.GetData(px);
+        transform(px);
+        d = new Texture2D(device, source.Width, source.Height, false, SurfaceFormat.Color);
+        d.SetData(px);
+        cache[source] = d;
+        return d;
+    }
+
+    private static void Grey(byte[] px)
+    {
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            byte l = (byte)Math.Clamp((int)(px[i] * 0.299f + px[i + 1] * 0.587f + px[i + 2] * 0.114f + 0.5f), 0, 255);
+            px[i] = px[i + 1] = px[i + 2] = l;
+        }
+    }
+
+    private static void Silhouette(byte[] px)
+    {
+        for (int i = 0; i < px.Length; i += 4) px[i] = px[i + 1] = px[i + 2] = 255;
     }
 
     private static XColor ToXna(EColor c) => new(c.R, c.G, c.B, c.A);
@@ -119,7 +356,11 @@ public sealed class SpriteBatchRenderer : IDisposable
     {
         batch.Dispose();
         white.Dispose();
+        effect.Dispose();
         fonts?.Dispose();
+        foreach (var t in greys.Values) t.Dispose();
+        foreach (var t in silhouettes.Values) t.Dispose();
+        foreach (var t in sheets.Values) t.Dispose();
         scissorOn.Dispose();
         scissorOff.Dispose();
     }

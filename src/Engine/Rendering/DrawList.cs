@@ -44,6 +44,17 @@ public struct DrawItem
     public string? Text;
     public float FontSize;
 
+    /// <summary>Text draws characters [TextStart, TextStart + TextLength) of <see cref="Text"/>; a length of 0 means to the end.</summary>
+    public int TextStart;
+    public int TextLength;
+    public bool Bold;
+    public bool HasOutline;
+    public Color OutlineColor;
+    public float OutlineWidth;
+    public bool HasShadow;
+    public Color ShadowColor;
+    public Vector2 ShadowOffset;
+
     /// <summary>Triangles: <see cref="VertexCount"/> vertices from <see cref="VertexStart"/> in <see cref="DrawList.Vertices"/>, three per triangle.</summary>
     public int VertexStart;
     public int VertexCount;
@@ -70,8 +81,6 @@ public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
     private int count;
-    private readonly Comparison<DrawItem> compare = static (a, b) =>
-        a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Sequence.CompareTo(b.Sequence);
 
     public int Count => count;
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, count);
@@ -140,19 +149,116 @@ public sealed class DrawList
         it.SortKey = sortKey;
     }
 
+    private DrawItem[] spare = new DrawItem[256];
+    private readonly KeySorter sorter = new();
+
+    /// <summary>True when no item's key is lower than the one before it.</summary>
+    public bool IsSorted
+    {
+        get
+        {
+            for (int i = 1; i < count; i++)
+                if (items[i - 1].SortKey > items[i].SortKey) return false;
+            return true;
+        }
+    }
+
     /// <summary>Sorts by key; items with equal keys stay in the order they were added.</summary>
-    public void Sort() => items.AsSpan(0, count).Sort(compare);
+    public void Sort()
+    {
+        if (IsSorted) return;
+        if (spare.Length < count) spare = new DrawItem[items.Length];
+        sorter.Begin(count);
+        for (int i = 0; i < count; i++) sorter.Set(i, items[i].SortKey, i);
+        var order = sorter.Sort();
+        // move each item once rather than swapping the large items around
+        for (int i = 0; i < count; i++)
+        {
+            spare[i] = items[order[i]];
+            spare[i].Sequence = i;
+        }
+        (items, spare) = (spare, items);
+    }
 }
 
-/// <summary>Builds the draw list each frame from every registered source.</summary>
+/// <summary>A stable sort of signed 64-bit keys carrying an int each, least significant byte first.</summary>
+internal sealed class KeySorter
+{
+    private ulong[] keys = new ulong[256], keysSpare = new ulong[256];
+    private int[] values = new int[256], valuesSpare = new int[256];
+    private readonly int[] counts = new int[8 * 256];
+    private int count;
+
+    public void Begin(int n)
+    {
+        count = n;
+        if (keys.Length >= n) return;
+        int size = Math.Max(n, keys.Length * 2);
+        keys = new ulong[size]; keysSpare = new ulong[size];
+        values = new int[size]; valuesSpare = new int[size];
+    }
+
+    public void Set(int i, long key, int value)
+    {
+        keys[i] = (ulong)key ^ 0x8000_0000_0000_0000UL;
+        values[i] = value;
+    }
+
+    /// <summary>The values in key order; equal keys keep the order they were set in.</summary>
+    public ReadOnlySpan<int> Sort()
+    {
+        var c = counts.AsSpan();
+        c.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            ulong k = keys[i];
+            for (int b = 0; b < 8; b++) c[b * 256 + (int)((k >> (b * 8)) & 0xFF)]++;
+        }
+        for (int b = 0; b < 8 && count > 1; b++)
+        {
+            var h = c.Slice(b * 256, 256);
+            int shift = b * 8;
+            // a byte every key shares sorts nothing
+            if (h[(int)((keys[0] >> shift) & 0xFF)] == count) continue;
+            int sum = 0;
+            for (int d = 0; d < 256; d++) { int n = h[d]; h[d] = sum; sum += n; }
+            for (int i = 0; i < count; i++)
+            {
+                ulong k = keys[i];
+                int at = h[(int)((k >> shift) & 0xFF)]++;
+                keysSpare[at] = k;
+                valuesSpare[at] = values[i];
+            }
+            (keys, keysSpare) = (keysSpare, keys);
+            (values, valuesSpare) = (valuesSpare, values);
+        }
+        return values.AsSpan(0, count);
+    }
+}
+
+/// <summary>
+/// Builds the draw list each frame: every active camera by depth draws the renderers on its layers (by sorting layer,
+/// order, then place in the hierarchy) and its screen sources; the sources added here draw over all cameras in screen pixels.
+/// </summary>
 public sealed class RenderPipeline : IFrameSystem
 {
     private readonly List<IDrawSource> sources = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<Camera> byDepth = [];
+    private readonly List<Renderer> renderers = [];
+    private readonly List<int> rendererLayers = [];
+    private readonly KeySorter sorter = new();
 
     public DrawList DrawList { get; } = new();
 
     /// <summary>The colour the backend clears the screen to.</summary>
     public Color ClearColor { get; set; } = new(0.05f, 0.04f, 0.05f);
+
+    /// <summary>Full-screen camera effects add draws only when a window shows them; the headless host leaves this off.</summary>
+    public bool CameraEffectsEnabled { get; set; }
+
+    /// <summary>Active cameras in the order they draw.</summary>
+    public IReadOnlyList<Camera> Cameras => byDepth;
 
     public static RenderPipeline Of(GameEngine engine) => engine.GetOrAddService(e =>
     {
@@ -164,10 +270,119 @@ public sealed class RenderPipeline : IFrameSystem
     public void AddSource(IDrawSource source) => sources.Add(source);
     public void RemoveSource(IDrawSource source) => sources.Remove(source);
 
+    internal void AddCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera)) cameras.Add(camera);
+        SortCameras();
+    }
+
+    internal void RemoveCamera(Camera camera)
+    {
+        cameras.Remove(camera);
+        SortCameras();
+    }
+
+    private void SortCameras()
+    {
+        byDepth.Clear();
+        foreach (var c in cameras)
+        {
+            int at = byDepth.Count;
+            while (at > 0 && byDepth[at - 1].Depth > c.Depth) at--;
+            byDepth.Insert(at, c);
+        }
+    }
+
     public void Run(GameEngine engine, FramePhase phase)
     {
         DrawList.Clear();
-        for (int i = 0; i < sources.Count; i++) sources[i].CollectDraws(DrawList);
+        float dt = engine.Time.UnscaledDeltaTime;
+        // depth can change while enabled; keep the order without sorting every frame when it did not
+        for (int i = 1; i < byDepth.Count; i++)
+            if (byDepth[i - 1].Depth > byDepth[i].Depth) { SortCameras(); break; }
+
+        if (byDepth.Count > 0) GatherRenderers(engine);
+        for (int rank = 0; rank < byDepth.Count; rank++)
+        {
+            var cam = byDepth[rank];
+            cam.Effects.Advance(dt);
+            var view = cam.View;
+            int first = DrawList.Count;
+            if (cam.ClearFlags == CameraClear.SolidColor) DrawList.AddRect(view.PixelRect, cam.BackgroundColor, DrawOrder.Bottom);
+            // renderers are put in order before they draw, so their items arrive sorted
+            int mask = cam.CullingMask, shown = 0;
+            sorter.Begin(renderers.Count);
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if ((mask & (1 << (rendererLayers[i] & 31))) == 0) continue;
+                var r = renderers[i];
+                sorter.Set(shown++, DrawOrder.Local(r.SortingLayerValue, r.SortingOrder, i), i);
+            }
+            sorter.Begin(shown);
+            var order = sorter.Sort();
+            for (int j = 0; j < order.Length; j++)
+            {
+                int i = order[j];
+                var r = renderers[i];
+                try { r.CollectDraws(DrawList, view, DrawOrder.Local(r.SortingLayerValue, r.SortingOrder, i)); }
+                catch (Exception e) { Diagnostics.Log.Exception(e, r.ToString()); }
+            }
+            var screen = cam.ScreenSources;
+            for (int i = 0; i < screen.Count; i++) Collect(screen[i]);
+            if (CameraEffectsEnabled) cam.Effects.Collect(DrawList, view.PixelRect, DrawOrder.Top);
+            Finish(first, rank, view.PixelRect, engine.Screen);
+        }
+        int overlay = DrawList.Count;
+        for (int i = 0; i < sources.Count; i++) Collect(sources[i]);
+        Finish(overlay, 127, default, null);
         DrawList.Sort();
+    }
+
+    private void Collect(IDrawSource source)
+    {
+        try { source.CollectDraws(DrawList); }
+        catch (Exception e) { Diagnostics.Log.Exception(e, source.GetType().Name + " failed to draw"); }
+    }
+
+    private void Finish(int first, int rank, RectF viewport, Screen? screen)
+    {
+        bool clip = screen is not null && (viewport.X > 0 || viewport.Y > 0 || viewport.Width < screen.Width || viewport.Height < screen.Height);
+        for (int i = first; i < DrawList.Count; i++)
+        {
+            ref var it = ref DrawList[i];
+            it.SortKey = DrawOrder.InPass(rank, it.SortKey);
+            if (!clip) continue;
+            it.Clip = it.HasClip ? it.Clip.Intersect(viewport) : viewport;
+            it.HasClip = true;
+        }
+    }
+
+    // depth first through the loaded scenes: the hierarchy order breaks ties of layer and order
+    private void GatherRenderers(GameEngine engine)
+    {
+        renderers.Clear();
+        rendererLayers.Clear();
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+        }
+    }
+
+    private void Gather(GameObject go)
+    {
+        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Renderer r && r.Enabled && !r.IsDestroyed)
+            {
+                renderers.Add(r);
+                rendererLayers.Add(go.Layer);
+            }
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i).GameObject);
     }
 }

@@ -4,43 +4,98 @@ using static ContentBuilder.Art.Ink;
 namespace ContentBuilder.Art;
 
 /// <summary>
-/// One level scene at dawn in bundle "scene/1", as whole textures for parallax layers back to front:
+/// The level scenes, one bundle "scene/N" each, as whole textures for parallax layers back to front:
 /// "layer0_sky", "layer1_far_mountains", "layer2_near_mountains", "layer3_temple", "layer4_trees", "layer5_ground".
-/// Every layer is 1080 wide and tiles side by side.
+/// Every layer is 1080 wide and tiles side by side. Scene 1 is the bamboo grove at dawn, 2 the old temple at
+/// dusk, 3 the snow ridge, 4 the sealed cavern at night.
 /// </summary>
 public sealed class Backdrop : IContentSource
 {
     public const string Bundle = "scene/1";
     private const int W = 1080;
-    private static readonly SKColor Mist = new(0xf4, 0xe2, 0xcc);
+
+    /// <summary>The colours of one scene: sky top to bottom, the sun, mountains far and near, mist, ground.</summary>
+    internal sealed record Palette(SKColor[] Sky, SKColor Sun, SKColor SunDisc, SKPoint SunAt, SKColor Far, SKColor Near, SKColor Mist,
+        SKColor Building, SKColor Roof, SKColor Lamp, SKColor Needles, SKColor Leaf, SKColor EarthTop, SKColor EarthBottom, SKColor Grass,
+        bool Snow = false, bool Stars = false);
+
+    internal static readonly Palette[] Scenes =
+    [
+        new([new(0x5c, 0x6e, 0x96), new(0xc8, 0xb4, 0xb8), new(0xf6, 0xd2, 0xa8), new(0xfa, 0xe8, 0xd0)],
+            new(0xff, 0xf0, 0xc8, 230), new(0xf0, 0x70, 0x50, 210), new(760, 1000), new(0x9c, 0xa4, 0xb4), new(0x5a, 0x62, 0x70), new(0xf4, 0xe2, 0xcc),
+            new(0x3a, 0x34, 0x3a), new(0x24, 0x20, 0x26), new(0xf0, 0x90, 0x50, 200), new(0x1c, 0x2e, 0x28, 235), new(0x2a, 0x40, 0x30, 220),
+            new(0x4a, 0x3e, 0x36), new(0x24, 0x1c, 0x18), new(0x2e, 0x3a, 0x2a)),
+        new([new(0x3a, 0x24, 0x48), new(0x8a, 0x40, 0x5a), new(0xe0, 0x84, 0x4a), new(0xf4, 0xc0, 0x78)],
+            new(0xff, 0xc0, 0x70, 220), new(0xe0, 0x48, 0x2a, 230), new(300, 1080), new(0x8a, 0x5a, 0x6e), new(0x4a, 0x2c, 0x40), new(0xf0, 0xb0, 0x80),
+            new(0x30, 0x1c, 0x26), new(0x1c, 0x0e, 0x16), new(0xff, 0xb0, 0x40, 230), new(0x26, 0x16, 0x1e, 235), new(0x3a, 0x22, 0x2a, 220),
+            new(0x4a, 0x30, 0x2a), new(0x20, 0x12, 0x10), new(0x3a, 0x26, 0x1e)),
+        new([new(0x6a, 0x7c, 0x98), new(0xa8, 0xb8, 0xcc), new(0xdc, 0xe4, 0xee), new(0xf4, 0xf6, 0xfa)],
+            new(0xff, 0xff, 0xff, 150), new(0xf0, 0xf4, 0xff, 200), new(820, 860), new(0xa0, 0xae, 0xc4), new(0x5a, 0x6a, 0x84), new(0xf0, 0xf4, 0xfa),
+            new(0x3a, 0x42, 0x50), new(0x26, 0x2c, 0x38), new(0xf0, 0xc0, 0x70, 200), new(0x24, 0x34, 0x3a, 235), new(0x34, 0x44, 0x4a, 220),
+            new(0xe4, 0xea, 0xf2), new(0x8a, 0x96, 0xa8), new(0xb8, 0xc4, 0xd4), Snow: true),
+        new([new(0x06, 0x04, 0x0a), new(0x14, 0x0a, 0x14), new(0x3a, 0x10, 0x12), new(0x6a, 0x18, 0x14)],
+            new(0xff, 0x50, 0x30, 120), new(0xe0, 0xe0, 0xd0, 220), new(240, 500), new(0x2a, 0x16, 0x1e), new(0x16, 0x0a, 0x10), new(0x8a, 0x28, 0x20),
+            new(0x12, 0x08, 0x0c), new(0x08, 0x04, 0x06), new(0xff, 0x40, 0x20, 230), new(0x10, 0x0a, 0x0e, 240), new(0x1a, 0x0e, 0x12, 230),
+            new(0x2a, 0x14, 0x14), new(0x0c, 0x06, 0x06), new(0x3a, 0x12, 0x10), Stars: true),
+    ];
 
     public string Name => "backdrop";
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
     {
-        yield return ContentContext.Texture(Bundle, "layer0_sky", W, 1920, Sky);
-        yield return ContentContext.Texture(Bundle, "layer1_far_mountains", W, 700, c => Mountains(c, 700, 11, 0.28f, new SKColor(0x9c, 0xa4, 0xb4), 5));
-        yield return ContentContext.Texture(Bundle, "layer2_near_mountains", W, 600, c => Mountains(c, 600, 23, 0.4f, new SKColor(0x5a, 0x62, 0x70), 4));
-        yield return ContentContext.Texture(Bundle, "layer3_temple", W, 560, Temple);
-        yield return ContentContext.Texture(Bundle, "layer4_trees", W, 620, Trees);
-        yield return ContentContext.Texture(Bundle, "layer5_ground", W, 320, Ground);
+        for (int i = 0; i < Scenes.Length; i++)
+        {
+            var p = Scenes[i];
+            var bundle = "scene/" + (i + 1);
+            yield return ContentContext.Texture(bundle, "layer0_sky", W, 1920, c => Sky(c, p));
+            yield return ContentContext.Texture(bundle, "layer1_far_mountains", W, 700, c => Mountains(c, 700, 11 + i, 0.28f, p.Far, 5, p));
+            yield return ContentContext.Texture(bundle, "layer2_near_mountains", W, 600, c => Mountains(c, 600, 23 + i, 0.4f, p.Near, 4, p));
+            yield return ContentContext.Texture(bundle, "layer3_temple", W, 560, c => Temple(c, p));
+            yield return ContentContext.Texture(bundle, "layer4_trees", W, 620, c => Trees(c, p));
+            yield return ContentContext.Texture(bundle, "layer5_ground", W, 320, c => Ground(c, p));
+        }
     }
 
-    private static void Sky(SKCanvas c)
+    /// <summary>All layers of a scene stacked into one picture of the given size (loading screen, posters, lobby).</summary>
+    internal static void Composite(SKCanvas c, Palette p, int seed, float width, float height)
+    {
+        float s = width / W;
+        c.Save();
+        c.Scale(s, height / 1920f);
+        Sky(c, p);
+        c.Restore();
+        c.Save();
+        c.Scale(s);
+        float h = height / s;
+        c.Save(); c.Translate(0, h - 1200); Mountains(c, 700, 11 + seed, 0.28f, p.Far, 5, p); c.Restore();
+        c.Save(); c.Translate(0, h - 900); Mountains(c, 600, 23 + seed, 0.4f, p.Near, 4, p); c.Restore();
+        c.Save(); c.Translate(0, h - 800); Temple(c, p); c.Restore();
+        c.Save(); c.Translate(0, h - 880); Trees(c, p); c.Restore();
+        c.Save(); c.Translate(0, h - 320); Ground(c, p); c.Restore();
+        c.Restore();
+    }
+
+    private static void Sky(SKCanvas c, Palette p)
     {
         var r = new SKRect(0, 0, W, 1920);
-        using var sky = Vertical(r, new SKColor(0x5c, 0x6e, 0x96), new SKColor(0xc8, 0xb4, 0xb8), new SKColor(0xf6, 0xd2, 0xa8), new SKColor(0xfa, 0xe8, 0xd0));
+        using var sky = Vertical(r, p.Sky);
         c.DrawRect(r, sky);
-        using var sun = Radial(new SKPoint(760, 1000), 260, new SKColor(0xff, 0xf0, 0xc8, 230), new SKColor(0xff, 0xd8, 0xa0, 0));
-        c.DrawCircle(760, 1000, 260, sun);
-        using var disc = Fill(new SKColor(0xf0, 0x70, 0x50, 210));
-        c.DrawCircle(760, 1000, 70, disc);
+        if (p.Stars)
+        {
+            var stars = new Random(31);
+            using var star = Fill(new SKColor(0xff, 0xf0, 0xe0, 160));
+            for (int i = 0; i < 120; i++) c.DrawCircle((float)stars.NextDouble() * W, (float)stars.NextDouble() * 1100, 0.8f + (float)stars.NextDouble() * 1.6f, star);
+        }
+        using var sun = Radial(p.SunAt, 260, p.Sun, p.Sun.WithAlpha(0));
+        c.DrawCircle(p.SunAt.X, p.SunAt.Y, 260, sun);
+        using var disc = Fill(p.SunDisc);
+        c.DrawCircle(p.SunAt.X, p.SunAt.Y, 70, disc);
         // thin mist bands
         var rng = new Random(3);
         for (int i = 0; i < 6; i++)
         {
             float y = 900 + i * 140 + (float)rng.NextDouble() * 60;
-            using var mist = Fill(new SKColor(255, 255, 255, 40));
+            using var mist = Fill(p.Mist.WithAlpha(40));
             mist.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 20);
             c.DrawOval(W * (float)rng.NextDouble(), y, 420, 26, mist);
         }
@@ -62,7 +117,7 @@ public sealed class Backdrop : IContentSource
         return y / total * height;
     }
 
-    private static void Mountains(SKCanvas c, int h, int seed, float rough, SKColor colour, int octaves)
+    private static void Mountains(SKCanvas c, int h, int seed, float rough, SKColor colour, int octaves, Palette p)
     {
         using var path = new SKPath();
         path.MoveTo(0, h);
@@ -71,8 +126,21 @@ public sealed class Backdrop : IContentSource
         path.LineTo(W, h);
         path.Close();
         // ink wash fading into the morning mist towards the foot, still covering what is behind
-        using var paint = Vertical(new SKRect(0, h * 0.1f, W, h), colour, Mix(colour, Mist, 0.75f).WithAlpha(235));
+        using var paint = Vertical(new SKRect(0, h * 0.1f, W, h), colour, Mix(colour, p.Mist, 0.75f).WithAlpha(235));
         c.DrawPath(path, paint);
+        if (p.Snow)
+        {
+            // snow caps: the ridge band in white, fading downwards
+            c.Save();
+            c.ClipPath(path, SKClipOperation.Intersect, true);
+            using var cap = Stroke(new SKColor(0xff, 0xff, 0xff, 200), 28);
+            cap.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            using var capLine = new SKPath();
+            capLine.MoveTo(0, h * 0.45f + Ridge(0, seed, h * rough, octaves) + 8);
+            for (int x = 4; x <= W; x += 4) capLine.LineTo(x, h * 0.45f + Ridge(x, seed, h * rough, octaves) + 8);
+            c.DrawPath(capLine, cap);
+            c.Restore();
+        }
         // ink wash: a darker brush along the ridge
         using var wash = Stroke(Mix(colour, Black, 0.3f).WithAlpha(120), 6);
         wash.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
@@ -82,12 +150,11 @@ public sealed class Backdrop : IContentSource
         c.DrawPath(line, wash);
     }
 
-    private static void Temple(SKCanvas c)
+    private static void Temple(SKCanvas c, Palette p)
     {
-        var ink = new SKColor(0x3a, 0x34, 0x3a);
-        using var wall = Fill(ink);
-        using var roof = Fill(new SKColor(0x24, 0x20, 0x26));
-        using var lamp = Fill(new SKColor(0xf0, 0x90, 0x50, 200));
+        using var wall = Fill(p.Building);
+        using var roof = Fill(p.Roof);
+        using var lamp = Fill(p.Lamp);
         // a pagoda of three storeys on a hill
         float cx = 300, baseY = 560;
         using var hill = new SKPath();
@@ -108,12 +175,17 @@ public sealed class Backdrop : IContentSource
             eave.QuadTo(cx, top + 14, cx - w / 2 - 46, top - 4);
             eave.Close();
             c.DrawPath(eave, roof);
+            if (p.Snow)
+            {
+                using var snow = Stroke(new SKColor(0xf4, 0xf8, 0xff), 5);
+                c.DrawLine(cx - w / 2 + 14, top - 31, cx + w / 2 - 14, top - 31, snow);
+            }
             c.DrawRect(cx - 6, top + 24, 12, 20, lamp);
         }
         c.DrawRect(cx - 3, 160, 6, 40, roof);
     }
 
-    private static void Trees(SKCanvas c)
+    private static void Trees(SKCanvas c, Palette p)
     {
         var rng = new Random(17);
         var trunk = new SKColor(0x22, 0x1e, 0x20);
@@ -126,23 +198,32 @@ public sealed class Backdrop : IContentSource
             for (int i = 0; i < 5; i++)
             {
                 float y = top + i * 70, w = 60 + i * 26;
-                using var needles = Fill(new SKColor(0x1c, 0x2e, 0x28, 235));
+                using var needles = Fill(p.Needles);
                 using var clump = new SKPath();
                 clump.MoveTo(x - w, y + 30);
                 clump.QuadTo(x, y - 30, x + w, y + 30);
                 clump.QuadTo(x, y + 10, x - w, y + 30);
                 c.DrawPath(clump, needles);
+                if (p.Snow)
+                {
+                    using var snow = Fill(new SKColor(0xf0, 0xf4, 0xfa, 230));
+                    using var top2 = new SKPath();
+                    top2.MoveTo(x - w * 0.7f, y + 16);
+                    top2.QuadTo(x, y - 30, x + w * 0.7f, y + 16);
+                    top2.QuadTo(x, y - 14, x - w * 0.7f, y + 16);
+                    c.DrawPath(top2, snow);
+                }
             }
         }
         // bamboo at the left and right, so the edges tile
-        using var leaf = Fill(new SKColor(0x2a, 0x40, 0x30, 220));
+        using var leaf = Fill(p.Leaf);
         foreach (float x in new[] { 20f, 50f, 400f, 430f, 1060f })
         {
-            using var stem = Stroke(new SKColor(0x2e, 0x44, 0x34), 8);
+            using var stem = Stroke(Mix(p.Leaf, SKColors.White, 0.08f).WithAlpha(255), 8);
             c.DrawLine(x, 620, x + 6, 60, stem);
             for (float y = 120; y < 600; y += 70)
             {
-                using var node = Stroke(new SKColor(0x1a, 0x28, 0x1e), 10);
+                using var node = Stroke(Mix(p.Leaf, Black, 0.4f).WithAlpha(255), 10);
                 c.DrawLine(x - 2, y, x + 10, y, node);
                 c.DrawPath(Brush([new(x + 4, y), new(x + 30, y - 16), new(x + 60, y - 10)], 10), leaf);
                 c.DrawPath(Brush([new(x, y + 20), new(x - 26, y + 6), new(x - 52, y + 14)], 9), leaf);
@@ -150,26 +231,26 @@ public sealed class Backdrop : IContentSource
         }
     }
 
-    private static void Ground(SKCanvas c)
+    private static void Ground(SKCanvas c, Palette p)
     {
         var r = new SKRect(0, 40, W, 320);
-        using var earth = Vertical(r, new SKColor(0x4a, 0x3e, 0x36), new SKColor(0x24, 0x1c, 0x18));
+        using var earth = Vertical(r, p.EarthTop, p.EarthBottom);
         using var path = new SKPath();
         path.MoveTo(0, 320);
         for (int x = 0; x <= W; x += 6) path.LineTo(x, 48 + Ridge(x, 41, 10, 3));
         path.LineTo(W, 320);
         path.Close();
         c.DrawPath(path, earth);
-        using var edge = Stroke(new SKColor(0x1a, 0x14, 0x12), 5);
+        using var edge = Stroke(Mix(p.EarthBottom, Black, 0.4f), 5);
         c.DrawLine(0, 48 + Ridge(0, 41, 10, 3), W, 48 + Ridge(W, 41, 10, 3), edge);
         var rng = new Random(5);
-        using var grass = Fill(new SKColor(0x2e, 0x3a, 0x2a));
+        using var grass = Fill(p.Grass);
         for (int i = 0; i < 90; i++)
         {
             float x = (float)rng.NextDouble() * W, y = 50 + Ridge(x, 41, 10, 3);
             c.DrawPath(Brush([new(x, y + 4), new(x + 3, y - 10), new(x + 8, y - 22)], 5), grass);
         }
-        using var stone = Fill(new SKColor(0x5a, 0x52, 0x4c));
+        using var stone = Fill(Mix(p.EarthTop, SKColors.White, 0.12f));
         for (int i = 0; i < 14; i++)
             c.DrawOval((float)rng.NextDouble() * W, 120 + (float)rng.NextDouble() * 170, 14 + (float)rng.NextDouble() * 20, 5 + (float)rng.NextDouble() * 6, stone);
     }

@@ -5,9 +5,10 @@ using static ContentBuilder.Art.Ink;
 namespace ContentBuilder.Art;
 
 /// <summary>
-/// The separately drawn parts of one hero and one enemy, for skeletal rigs: head, torso, upper and lower arms
-/// and legs (front and back copies, the back one darker), weapon. Each part's pivot sits on its joint:
-/// the neck, the hip, the shoulder, elbow, hip or knee, the grip.
+/// The separately drawn parts of every fighter, for skeletal rigs: head, torso, upper and lower arms and legs
+/// (front and back copies, the back one darker), weapon, and for some an off-hand piece. Each part's pivot
+/// sits on its joint: the neck, the hip, the shoulder, elbow, hip or knee, the grip. Heroes go into bundle
+/// "character/hero", enemies and the boss into "character/enemy", one atlas per fighter.
 /// </summary>
 public sealed class Fighters : IContentSource
 {
@@ -16,95 +17,332 @@ public sealed class Fighters : IContentSource
     public const string EnemyBundle = "character/enemy";
     public const string EnemyAtlas = "enemy_parts";
 
-    private sealed record Look(SKColor Body, SKColor Rim, SKColor Accent, SKColor AccentDark, bool Hooded);
+    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm }
 
-    private static readonly Look Hero = new(Black, new SKColor(0xff, 0xc8, 0x80), Seal, SealDark, false);
-    private static readonly Look Enemy = new(new SKColor(0x1c, 0x22, 0x24), new SKColor(0x70, 0xe0, 0xd0), new SKColor(0x8a, 0x3c, 0xd0), new SKColor(0x46, 0x18, 0x70), true);
+    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao }
+
+    /// <summary>
+    /// How one fighter looks. <see cref="Size"/> scales every part, <see cref="Bulk"/> widens the body and limbs;
+    /// the boss is larger, the monk broad, the dagger girl slight.
+    /// </summary>
+    internal sealed record Look(SKColor Body, SKColor Rim, SKColor Accent, SKColor AccentDark, Headgear Head, Weapon Arms,
+        float Size = 1, float Bulk = 1, SKColor? Eyes = null, bool Armoured = false, bool Ragged = false, bool Robe = false);
+
+    internal sealed record Fighter(string Id, string Bundle, string Atlas, string Prefix, Look Look);
+
+    private static readonly SKColor Warm = new(0xff, 0xc8, 0x80);
+
+    /// <summary>Every fighter, by id: hero ids from the hero table, enemy ids from the enemy table.</summary>
+    internal static readonly Fighter[] All =
+    [
+        new("4001", HeroBundle, HeroAtlas, "hero_", new(Black, Warm, Seal, SealDark, Headgear.Topknot, Weapon.Jian)),
+        new("4002", HeroBundle, "hero4002_parts", "hero4002_",
+            new(new SKColor(0x14, 0x18, 0x16), new SKColor(0xc8, 0xff, 0xd8), Jade, new SKColor(0x16, 0x60, 0x40), Headgear.Bun, Weapon.Daggers, Size: 0.95f, Bulk: 0.86f)),
+        new("4003", HeroBundle, "hero4003_parts", "hero4003_",
+            new(new SKColor(0x1a, 0x14, 0x10), new SKColor(0xff, 0xd8, 0x90), new SKColor(0xf0, 0xa0, 0x20), new SKColor(0x9a, 0x58, 0x0a), Headgear.Bald, Weapon.Staff, Size: 1.05f, Bulk: 1.25f, Robe: true)),
+        new("7000", EnemyBundle, EnemyAtlas, "enemy_",
+            new(new SKColor(0x1c, 0x22, 0x24), new SKColor(0x70, 0xe0, 0xd0), new SKColor(0x8a, 0x3c, 0xd0), new SKColor(0x46, 0x18, 0x70), Headgear.Hood, Weapon.Glaive)),
+        new("7001", EnemyBundle, "enemy7001_parts", "enemy7001_",
+            new(new SKColor(0x22, 0x26, 0x22), new SKColor(0x9a, 0xc8, 0xb8), new SKColor(0x2a, 0x9a, 0x90), new SKColor(0x10, 0x50, 0x4c), Headgear.Bandana, Weapon.Club, Bulk: 1.12f, Ragged: true)),
+        new("7002", EnemyBundle, "enemy7002_parts", "enemy7002_",
+            new(new SKColor(0x1e, 0x20, 0x2a), new SKColor(0xa8, 0xb8, 0xe8), new SKColor(0x5a, 0x6a, 0xa8), new SKColor(0x26, 0x30, 0x5a), Headgear.StrawHat, Weapon.Sabre, Bulk: 0.95f)),
+        new("7003", EnemyBundle, "enemy7003_parts", "enemy7003_",
+            new(new SKColor(0x20, 0x24, 0x1c), new SKColor(0xc8, 0xe0, 0x8a), new SKColor(0x8a, 0xa0, 0x3a), new SKColor(0x40, 0x50, 0x14), Headgear.Veil, Weapon.Knives, Size: 0.95f, Bulk: 0.9f)),
+        new("7004", EnemyBundle, "enemy7004_parts", "enemy7004_",
+            new(new SKColor(0x26, 0x28, 0x2e), new SKColor(0xb8, 0xc4, 0xd0), new SKColor(0x70, 0x7c, 0x8c), new SKColor(0x34, 0x3a, 0x44), Headgear.Helmet, Weapon.Mace, Size: 1.05f, Bulk: 1.3f, Armoured: true)),
+        new("7101", EnemyBundle, "boss7101_parts", "boss7101_",
+            new(new SKColor(0x12, 0x10, 0x16), new SKColor(0xb0, 0x90, 0xff), new SKColor(0x5c, 0x2a, 0x9a), new SKColor(0x24, 0x0c, 0x40), Headgear.HornedHelm, Weapon.Guandao,
+                Size: 1.4f, Bulk: 1.2f, Eyes: new SKColor(0xff, 0x40, 0x30), Armoured: true, Robe: true)),
+    ];
 
     public string Name => "fighter parts";
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
     {
-        foreach (var a in Parts(HeroBundle, HeroAtlas, "hero_", Hero, HeroWeapon)) yield return a;
-        foreach (var a in Parts(EnemyBundle, EnemyAtlas, "enemy_", Enemy, EnemyWeapon)) yield return a;
+        foreach (var f in All)
+            foreach (var a in Parts(f)) yield return a;
     }
 
-    private static IEnumerable<GeneratedAsset> Parts(string bundle, string atlas, string prefix, Look look, Action<SKCanvas, Look> weapon)
+    private static IEnumerable<GeneratedAsset> Parts(Fighter f)
     {
-        GeneratedAsset Part(string name, int w, int h, float px, float py, Action<SKCanvas> draw)
-            => ContentContext.Sprite(bundle, atlas, prefix + name, w, h, draw, new Vector2(px, py));
+        var look = f.Look;
+        GeneratedAsset Part(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw)
+        {
+            float sx = look.Size * bulk, sy = look.Size;
+            return ContentContext.Sprite(f.Bundle, f.Atlas, f.Prefix + name, (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(h * sy), c =>
+            {
+                c.Scale(sx, sy);
+                draw(c);
+            }, new Vector2(px, py));
+        }
 
-        yield return Part("head", 72, 84, 0.5f, 0.08f, c => Head(c, look));
-        yield return Part("torso", 88, 124, 0.5f, 0.1f, c => Torso(c, look));
+        bool tall = look.Head is Headgear.StrawHat or Headgear.HornedHelm;
+        yield return Part("head", tall ? 112 : 72, tall ? 100 : 84, 0.5f, tall ? 0.07f : 0.08f, 1, c => Head(c, look, tall));
+        yield return Part("torso", 88, look.Robe ? 150 : 124, 0.5f, look.Robe ? 0.25f : 0.1f, look.Bulk, c => Torso(c, look));
         foreach (var (side, back) in new[] { ("front", false), ("back", true) })
         {
             var l = back ? look with { Body = Mix(look.Body, new SKColor(0x40, 0x40, 0x48), 0.35f), Rim = look.Rim.WithAlpha(70) } : look;
-            yield return Part("upper_arm_" + side, 32, 70, 0.5f, 0.88f, c => Limb(c, l, 32, 70, 15, 12, false));
-            yield return Part("lower_arm_" + side, 30, 72, 0.5f, 0.88f, c => LowerArm(c, l));
-            yield return Part("upper_leg_" + side, 40, 80, 0.5f, 0.9f, c => Limb(c, l, 40, 80, 19, 15, true));
-            yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, c => LowerLeg(c, l));
+            yield return Part("upper_arm_" + side, 32, 70, 0.5f, 0.88f, look.Bulk, c => UpperArm(c, l));
+            yield return Part("lower_arm_" + side, 30, 72, 0.5f, 0.88f, look.Bulk, c => LowerArm(c, l));
+            yield return Part("upper_leg_" + side, 40, 80, 0.5f, 0.9f, look.Bulk, c => Limb(c, l, 40, 80, 19, 15, true));
+            yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, look.Bulk, c => LowerLeg(c, l));
         }
-        yield return Part("weapon", 44, 230, 0.5f, 0.12f, c => weapon(c, look));
+        foreach (var a in Weapons(look, Part)) yield return a;
     }
 
-    private static void Body(SKCanvas c, SKPath shape, Look look)
+    private delegate GeneratedAsset PartMaker(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw);
+
+    private static IEnumerable<GeneratedAsset> Weapons(Look look, PartMaker part)
     {
-        RimFill(c, shape, look.Body, look.Rim, 3.5f);
+        switch (look.Arms)
+        {
+            case Weapon.Jian: yield return part("weapon", 44, 230, 0.5f, 0.12f, 1, c => Jian(c, look)); break;
+            case Weapon.Glaive: yield return part("weapon", 44, 230, 0.5f, 0.12f, 1, c => Glaive(c, look)); break;
+            case Weapon.Daggers:
+                yield return part("weapon", 30, 110, 0.5f, 0.2f, 1, c => Dagger(c, look));
+                yield return part("weapon_off", 30, 110, 0.5f, 0.2f, 1, c => Dagger(c, look));
+                break;
+            case Weapon.Staff: yield return part("weapon", 30, 300, 0.5f, 0.4f, 1, c => Staff(c, look)); break;
+            case Weapon.Club: yield return part("weapon", 48, 150, 0.5f, 0.12f, 1, c => Club(c, look)); break;
+            case Weapon.Sabre: yield return part("weapon", 60, 190, 0.5f, 0.14f, 1, c => Sabre(c, look)); break;
+            case Weapon.Knives:
+                yield return part("weapon", 26, 80, 0.5f, 0.22f, 1, c => Knife(c, look));
+                yield return part("weapon_off", 26, 80, 0.5f, 0.22f, 1, c => Knife(c, look));
+                break;
+            case Weapon.Mace:
+                yield return part("weapon", 60, 150, 0.5f, 0.12f, 1, c => Mace(c, look));
+                yield return part("weapon_off", 96, 130, 0.5f, 0.5f, 1, c => Shield(c, look));
+                break;
+            case Weapon.Guandao: yield return part("weapon", 80, 300, 0.4f, 0.3f, 1, c => Guandao(c, look)); break;
+        }
     }
 
-    private static void Head(SKCanvas c, Look look)
+    private static void Body(SKCanvas c, SKPath shape, Look look) => RimFill(c, shape, look.Body, look.Rim, 3.5f);
+
+    /// <summary>Draws a fighter's head with its headgear into a 72x84 box (112x100 for wide hats).</summary>
+    internal static void Head(SKCanvas c, Look look, bool tall)
     {
+        if (tall) c.Translate(20, 14);
         using var head = new SKPath();
         head.AddOval(new SKRect(14, 18, 58, 66));
         head.AddRect(new SKRect(28, 60, 44, 82)); // neck
         using var merged = head.Simplify() ?? head;
-        if (look.Hooded)
+        var eyeColour = look.Eyes ?? look.Rim.WithAlpha(230);
+        switch (look.Head)
         {
-            using var hood = new SKPath();
-            hood.MoveTo(36, 4);
-            hood.CubicTo(72, 10, 70, 60, 60, 74);
-            hood.LineTo(12, 74);
-            hood.CubicTo(2, 60, 0, 10, 36, 4);
-            hood.Close();
-            Body(c, hood, look);
-            using var neck = Fill(look.Body);
-            c.DrawRect(28, 70, 16, 12, neck);
-            using var glow = Fill(look.Rim);
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 3);
-            c.DrawOval(28, 42, 5, 3, glow);
-            c.DrawOval(46, 42, 5, 3, glow);
-            using var trim = Stroke(look.Accent, 3);
-            c.DrawArc(new SKRect(8, 8, 64, 80), 200, 140, false, trim);
-            return;
+            case Headgear.Hood:
+            {
+                using var hood = new SKPath();
+                hood.MoveTo(36, 4);
+                hood.CubicTo(72, 10, 70, 60, 60, 74);
+                hood.LineTo(12, 74);
+                hood.CubicTo(2, 60, 0, 10, 36, 4);
+                hood.Close();
+                Body(c, hood, look);
+                using var neck = Fill(look.Body);
+                c.DrawRect(28, 70, 16, 12, neck);
+                GlowEyes(c, look.Rim, 28, 46, 42);
+                using var trim = Stroke(look.Accent, 3);
+                c.DrawArc(new SKRect(8, 8, 64, 80), 200, 140, false, trim);
+                return;
+            }
+            case Headgear.Topknot:
+            {
+                Body(c, merged, look);
+                using var knot = Fill(look.Body);
+                c.DrawCircle(36, 14, 9, knot);
+                using var band = Fill(look.Accent);
+                c.DrawRect(13, 32, 46, 8, band);
+                using var tail = new SKPath();
+                tail.MoveTo(14, 34);
+                tail.CubicTo(4, 34, 2, 46, 0, 56);
+                tail.LineTo(6, 56);
+                tail.CubicTo(8, 46, 10, 42, 16, 40);
+                tail.Close();
+                c.DrawPath(tail, band);
+                break;
+            }
+            case Headgear.Bun:
+            {
+                // hair down the back, a high bun with two jade pins
+                using var hair = new SKPath();
+                hair.MoveTo(16, 30);
+                hair.CubicTo(4, 50, 6, 70, 2, 84);
+                hair.LineTo(14, 84);
+                hair.CubicTo(18, 66, 20, 50, 26, 40);
+                hair.Close();
+                Body(c, hair, look);
+                Body(c, merged, look);
+                using var bun = Fill(look.Body);
+                c.DrawCircle(30, 16, 11, bun);
+                using var pin = Stroke(look.Accent, 2.5f);
+                c.DrawLine(14, 8, 46, 22, pin);
+                c.DrawLine(18, 22, 42, 4, pin);
+                using var bead = Fill(Gold);
+                c.DrawCircle(14, 8, 3, bead);
+                c.DrawCircle(42, 4, 3, bead);
+                using var ribbon = Fill(look.Accent);
+                c.DrawPath(Brush([new(22, 24), new(10, 36), new(4, 54)], 7), ribbon);
+                break;
+            }
+            case Headgear.Bald:
+            {
+                Body(c, merged, look);
+                // the monk's ordination dots catch the light
+                using var dot = Fill(look.Rim.WithAlpha(120));
+                foreach (var (x, y) in new[] { (30f, 24f), (38f, 23f), (46f, 25f), (34f, 30f), (42f, 30f) })
+                    c.DrawCircle(x, y, 1.8f, dot);
+                using var brow = Fill(look.Accent);
+                c.DrawRect(40, 41, 12, 2.5f, brow);
+                break;
+            }
+            case Headgear.Bandana:
+            {
+                Body(c, merged, look);
+                using var scarf = new SKPath();
+                scarf.MoveTo(12, 40);
+                scarf.CubicTo(14, 10, 58, 10, 60, 40);
+                scarf.LineTo(12, 40);
+                scarf.Close();
+                using var cloth = Vertical(new SKRect(12, 14, 60, 40), look.Accent, look.AccentDark);
+                c.DrawPath(scarf, cloth);
+                using var knotTails = Fill(look.AccentDark);
+                c.DrawPath(Brush([new(14, 34), new(4, 40), new(0, 56)], 8), knotTails);
+                c.DrawPath(Brush([new(14, 36), new(8, 48), new(8, 64)], 7), knotTails);
+                // a stubble beard, ragged
+                using var beard = Fill(Mix(look.Body, Black, 0.5f));
+                using var b = new SKPath();
+                b.AddPoly([new(34, 56), new(58, 52), new(56, 66), new(50, 72), new(44, 66), new(38, 70)], true);
+                c.DrawPath(b, beard);
+                break;
+            }
+            case Headgear.StrawHat:
+            {
+                Body(c, merged, look);
+                // a wide conical hat, the silhouette this thug is known by
+                using var hat = new SKPath();
+                hat.MoveTo(-16, 36);
+                hat.LineTo(36, 2);
+                hat.LineTo(88, 36);
+                hat.QuadTo(36, 44, -16, 36);
+                hat.Close();
+                using var straw = Vertical(new SKRect(-16, 2, 88, 42), new SKColor(0x6a, 0x5e, 0x44), new SKColor(0x2e, 0x28, 0x1e));
+                c.DrawPath(hat, straw);
+                using var weave = Stroke(new SKColor(0x8a, 0x7c, 0x5a, 140), 1.2f);
+                for (int i = 1; i < 6; i++) c.DrawLine(36, 4, -16 + i * 17, 36 + MathF.Sin(i) * 2, weave);
+                using var brim = Stroke(look.Accent, 2.5f);
+                c.DrawLine(8, 28, 64, 28, brim);
+                break;
+            }
+            case Headgear.Veil:
+            {
+                Body(c, merged, look);
+                // spiky hair and a face cloth up to the eyes
+                using var spikes = new SKPath();
+                spikes.AddPoly([new(14, 34), new(10, 12), new(22, 22), new(26, 4), new(34, 18), new(42, 2), new(46, 18), new(58, 8), new(58, 34)], true);
+                Body(c, spikes, look);
+                using var cloth = Vertical(new SKRect(14, 44, 60, 66), look.Accent, look.AccentDark);
+                c.DrawRoundRect(new SKRect(15, 45, 59, 64), 6, 6, cloth);
+                c.DrawPath(Brush([new(16, 50), new(6, 58), new(2, 70)], 6), cloth);
+                break;
+            }
+            case Headgear.Helmet:
+            {
+                Body(c, merged, look);
+                using var dome = new SKPath();
+                dome.MoveTo(10, 46);
+                dome.CubicTo(8, 6, 64, 6, 62, 46);
+                dome.Close();
+                using var metal = Vertical(new SKRect(8, 8, 64, 46), Mix(look.Accent, SKColors.White, 0.35f), look.AccentDark);
+                c.DrawPath(dome, metal);
+                using var guard = Fill(look.AccentDark);
+                c.DrawRect(30, 40, 24, 4, guard);
+                c.DrawRect(52, 36, 6, 22, guard);
+                using var plume = Fill(new SKColor(0x8a, 0x20, 0x24));
+                c.DrawPath(Brush([new(36, 8), new(24, 0), new(6, 4), new(-2, 16)], 10), plume);
+                break;
+            }
+            case Headgear.HornedHelm:
+            {
+                // long wild hair flowing back, a horned helm and a beard: the chief of the black wind
+                using var mane = new SKPath();
+                mane.MoveTo(18, 24);
+                mane.CubicTo(-10, 30, -18, 60, -20, 84);
+                mane.LineTo(-4, 72);
+                mane.LineTo(-8, 86);
+                mane.CubicTo(10, 70, 16, 54, 28, 40);
+                mane.Close();
+                Body(c, mane, look);
+                Body(c, merged, look);
+                using var horn = Vertical(new SKRect(0, -14, 72, 30), new SKColor(0xe8, 0xe0, 0xd0), new SKColor(0x6a, 0x60, 0x58));
+                using var h1 = new SKPath();
+                h1.MoveTo(18, 26);
+                h1.CubicTo(6, 16, 2, 0, 10, -12);
+                h1.CubicTo(14, 4, 22, 12, 28, 20);
+                h1.Close();
+                using var h2 = new SKPath();
+                h2.MoveTo(54, 26);
+                h2.CubicTo(66, 16, 70, 0, 62, -12);
+                h2.CubicTo(58, 4, 50, 12, 44, 20);
+                h2.Close();
+                c.DrawPath(h1, horn);
+                c.DrawPath(h2, horn);
+                using var helm = new SKPath();
+                helm.MoveTo(12, 40);
+                helm.CubicTo(12, 10, 60, 10, 60, 40);
+                helm.Close();
+                using var metal = Vertical(new SKRect(12, 12, 60, 40), look.Accent, look.AccentDark);
+                c.DrawPath(helm, metal);
+                using var gold = Stroke(Gold, 2);
+                c.DrawLine(12, 38, 60, 38, gold);
+                using var beard = new SKPath();
+                beard.AddPoly([new(24, 56), new(58, 54), new(54, 74), new(44, 88), new(40, 76), new(32, 84), new(30, 70)], true);
+                Body(c, beard, look with { Rim = look.Rim.WithAlpha(140) });
+                GlowEyes(c, eyeColour, 32, 48, 46);
+                return;
+            }
         }
-        Body(c, merged, look);
-        using var knot = Fill(look.Body);
-        c.DrawCircle(36, 14, 9, knot);
-        using var band = Fill(look.Accent);
-        c.DrawRect(13, 32, 46, 8, band);
-        using var tail = new SKPath();
-        tail.MoveTo(14, 34);
-        tail.CubicTo(4, 34, 2, 46, 0, 56);
-        tail.LineTo(6, 56);
-        tail.CubicTo(8, 46, 10, 42, 16, 40);
-        tail.Close();
-        c.DrawPath(tail, band);
-        using var eye = Fill(look.Rim.WithAlpha(230));
-        c.DrawRect(40, 45, 10, 2.5f, eye);
+        if (look.Head == Headgear.Veil || look.Eyes is not null) GlowEyes(c, eyeColour, 42, 52, 40, single: look.Eyes is null);
+        else
+        {
+            using var eye = Fill(eyeColour);
+            c.DrawRect(40, 45, 10, 2.5f, eye);
+        }
     }
 
-    private static void Torso(SKCanvas c, Look look)
+    private static void GlowEyes(SKCanvas c, SKColor colour, float x1, float x2, float y, bool single = false)
+    {
+        using var glow = Fill(colour);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 3);
+        c.DrawOval(x1, y + 2, 5, 3, glow);
+        if (!single) c.DrawOval(x2, y + 2, 5, 3, glow);
+    }
+
+    /// <summary>Draws the torso into an 88x124 box (88x150 with a robe skirt).</summary>
+    internal static void Torso(SKCanvas c, Look look)
     {
         using var body = new SKPath();
         body.MoveTo(10, 12);
         body.CubicTo(30, 2, 58, 2, 78, 12);
         body.LineTo(70, 84);
-        body.LineTo(74, 118);
-        body.LineTo(14, 118);
+        if (look.Robe)
+        {
+            // a skirt that hangs past the hip joint
+            body.LineTo(80, 146);
+            body.LineTo(8, 146);
+        }
+        else
+        {
+            body.LineTo(74, 118);
+            if (look.Ragged)
+            {
+                foreach (var (x, y) in new[] { (64f, 124f), (56f, 114f), (46f, 124f), (36f, 114f), (26f, 124f), (18f, 114f) }) body.LineTo(x, y);
+            }
+            body.LineTo(14, 118);
+        }
         body.LineTo(18, 84);
         body.Close();
         Body(c, body, look);
-        // collar and sash: the accent colour
         using var accent = Fill(look.Accent);
         using var collar = new SKPath();
         collar.AddPoly([new(34, 6), new(44, 40), new(54, 6), new(50, 5), new(44, 28), new(38, 5)], true);
@@ -115,13 +353,65 @@ public sealed class Fighters : IContentSource
         using var ends = new SKPath();
         ends.AddPoly([new(22, 94), new(30, 94), new(26, 122), new(16, 120)], true);
         c.DrawPath(ends, sashPaint);
-        if (look.Hooded)
+        if (look.Armoured)
+        {
+            using var plate = Vertical(new SKRect(18, 20, 70, 78), Mix(look.Accent, SKColors.White, 0.25f), look.AccentDark);
+            c.DrawRoundRect(new SKRect(20, 22, 68, 76), 8, 8, plate);
+            using var scale = Stroke(Black.WithAlpha(150), 1.5f);
+            for (int row = 0; row < 4; row++)
+                for (int i = 0; i < 4; i++)
+                    c.DrawArc(new SKRect(22 + i * 11, 28 + row * 11, 33 + i * 11, 39 + row * 11), 0, 180, false, scale);
+            using var pad = Fill(look.AccentDark);
+            c.DrawOval(14, 16, 14, 10, pad);
+            c.DrawOval(74, 16, 14, 10, pad);
+        }
+        if (look.Head == Headgear.Hood)
         {
             using var spike = Fill(look.AccentDark);
             using var pad = new SKPath();
             pad.AddPoly([new(4, 20), new(20, 4), new(28, 22)], true);
             pad.AddPoly([new(84, 20), new(68, 4), new(60, 22)], true);
             c.DrawPath(pad, spike);
+        }
+        if (look.Head == Headgear.Bald)
+        {
+            // prayer beads across the chest
+            using var bead = Fill(new SKColor(0x6a, 0x2a, 0x12));
+            using var shine = Fill(look.Accent);
+            for (int i = 0; i < 9; i++)
+            {
+                float t = i / 8f;
+                float x = 18 + t * 52, y = 14 + MathF.Sin(t * MathF.PI) * 40;
+                c.DrawCircle(x, y, 4.2f, bead);
+                c.DrawCircle(x - 1, y - 1, 1.4f, shine);
+            }
+        }
+        if (look.Arms == Weapon.Knives)
+        {
+            // a bandolier of throwing knives
+            using var strap = Stroke(new SKColor(0x4a, 0x36, 0x22), 6);
+            c.DrawLine(14, 14, 70, 80, strap);
+            using var steel = Fill(new SKColor(0xc8, 0xd4, 0xd8));
+            for (int i = 0; i < 4; i++)
+            {
+                float x = 22 + i * 12, y = 22 + i * 14;
+                c.DrawRect(x - 2, y - 10, 4, 12, steel);
+            }
+        }
+        if (look.Head == Headgear.HornedHelm)
+        {
+            using var fur = Fill(new SKColor(0x3a, 0x30, 0x3a));
+            c.DrawPath(Brush([new(2, 16), new(44, 2), new(86, 16)], 22), fur);
+        }
+    }
+
+    private static void UpperArm(SKCanvas c, Look look)
+    {
+        Limb(c, look, 32, 70, 15, 12, false);
+        if (look.Armoured)
+        {
+            using var pad = Vertical(new SKRect(0, 0, 32, 30), Mix(look.Accent, SKColors.White, 0.2f), look.AccentDark);
+            c.DrawRoundRect(new SKRect(1, 2, 31, 28), 8, 8, pad);
         }
     }
 
@@ -144,8 +434,8 @@ public sealed class Fighters : IContentSource
     private static void LowerArm(SKCanvas c, Look look)
     {
         Limb(c, look, 30, 60, 12, 10, false);
-        using var wrap = Fill(look.Accent);
-        c.DrawRect(5, 40, 20, 6, wrap);
+        using var wrap = Fill(look.Armoured ? look.AccentDark : look.Accent);
+        c.DrawRect(5, 40, 20, look.Armoured ? 14 : 6, wrap);
         using var fist = new SKPath();
         fist.AddRoundRect(new SKRoundRect(new SKRect(4, 52, 26, 72), 7));
         Body(c, fist, look);
@@ -164,20 +454,26 @@ public sealed class Fighters : IContentSource
         c.DrawLine(8, 58, 29, 54, wrap);
     }
 
-    private static void HeroWeapon(SKCanvas c, Look look)
+    private static SKPaint Steel(float x0, float x1, SKColor light, SKColor mid, SKColor dark) => new()
+    {
+        IsAntialias = true,
+        Shader = SKShader.CreateLinearGradient(new SKPoint(x0, 0), new SKPoint(x1, 0), [light, mid, dark], null, SKShaderTileMode.Clamp),
+    };
+
+    private static void Glow(SKCanvas c, SKPath shape, SKColor colour, float blur)
+    {
+        using var glow = Fill(colour);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, blur);
+        c.DrawPath(shape, glow);
+    }
+
+    private static void Jian(SKCanvas c, Look look)
     {
         // a straight jian, blade up: the grip is near the bottom where the pivot is
         using var blade = new SKPath();
         blade.AddPoly([new(22, 4), new(29, 18), new(28, 182), new(16, 182), new(15, 18)], true);
-        using var steel = new SKPaint
-        {
-            IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(15, 0), new SKPoint(29, 0),
-                [new SKColor(0xff, 0xf4, 0xd0), new SKColor(0xe8, 0xc0, 0x5a), new SKColor(0x9a, 0x6a, 0x1c)], null, SKShaderTileMode.Clamp),
-        };
-        using var glow = Fill(new SKColor(0xff, 0xd8, 0x80, 90));
-        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
-        c.DrawPath(blade, glow);
+        using var steel = Steel(15, 29, new SKColor(0xff, 0xf4, 0xd0), new SKColor(0xe8, 0xc0, 0x5a), new SKColor(0x9a, 0x6a, 0x1c));
+        Glow(c, blade, new SKColor(0xff, 0xd8, 0x80, 90), 5);
         c.DrawPath(blade, steel);
         using var ridge = Stroke(new SKColor(255, 255, 255, 160), 1.2f);
         c.DrawLine(22, 16, 22, 178, ridge);
@@ -192,9 +488,9 @@ public sealed class Fighters : IContentSource
         c.DrawOval(30, 226, 5, 3, tassel);
     }
 
-    private static void EnemyWeapon(SKCanvas c, Look look)
+    private static void Glaive(SKCanvas c, Look look)
     {
-        // a glaive: long haft, curved blade with a violet glow
+        // long haft, curved blade with a violet glow
         using var haft = Fill(new SKColor(0x30, 0x26, 0x24));
         c.DrawRect(19, 60, 7, 166, haft);
         using var blade = new SKPath();
@@ -203,9 +499,7 @@ public sealed class Fighters : IContentSource
         blade.LineTo(18, 62);
         blade.CubicTo(26, 44, 24, 24, 22, 4);
         blade.Close();
-        using var glow = Fill(look.Accent.WithAlpha(140));
-        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
-        c.DrawPath(blade, glow);
+        Glow(c, blade, look.Accent.WithAlpha(140), 6);
         using var steel = Vertical(new SKRect(16, 4, 44, 70), new SKColor(0xd8, 0xf0, 0xf0), new SKColor(0x50, 0x70, 0x78));
         c.DrawPath(blade, steel);
         using var edge = Stroke(look.Accent, 1.5f);
@@ -213,5 +507,140 @@ public sealed class Fighters : IContentSource
         using var ring = Fill(look.AccentDark);
         c.DrawRect(16, 66, 13, 6, ring);
         c.DrawRect(16, 196, 13, 5, ring);
+    }
+
+    private static void Dagger(SKCanvas c, Look look)
+    {
+        using var blade = new SKPath();
+        blade.AddPoly([new(15, 2), new(22, 16), new(20, 78), new(10, 78), new(8, 16)], true);
+        Glow(c, blade, look.Accent.WithAlpha(110), 4);
+        using var steel = Steel(8, 22, new SKColor(0xf0, 0xff, 0xf6), new SKColor(0xa8, 0xd8, 0xc0), new SKColor(0x4a, 0x70, 0x60));
+        c.DrawPath(blade, steel);
+        using var guard = Fill(Gold);
+        c.DrawRoundRect(new SKRect(2, 78, 28, 84), 3, 3, guard);
+        using var grip = Fill(look.Body);
+        c.DrawRect(10, 84, 10, 20, grip);
+        using var ribbon = Fill(look.Accent);
+        c.DrawPath(Brush([new(15, 104), new(22, 106), new(28, 110)], 5), ribbon);
+    }
+
+    private static void Staff(SKCanvas c, Look look)
+    {
+        using var wood = Steel(9, 21, new SKColor(0xb0, 0x7a, 0x3a), new SKColor(0x7a, 0x4a, 0x1e), new SKColor(0x3a, 0x22, 0x0e));
+        c.DrawRoundRect(new SKRect(9, 4, 21, 296), 6, 6, wood);
+        using var cap = Vertical(new SKRect(6, 0, 24, 30), new SKColor(0xff, 0xe8, 0x9a), GoldDark);
+        c.DrawRoundRect(new SKRect(7, 2, 23, 28), 4, 4, cap);
+        c.DrawRoundRect(new SKRect(7, 272, 23, 298), 4, 4, cap);
+        using var band = Fill(look.Accent);
+        c.DrawRect(8, 110, 14, 8, band);
+        c.DrawRect(8, 182, 14, 8, band);
+    }
+
+    private static void Club(SKCanvas c, Look look)
+    {
+        using var club = new SKPath();
+        club.MoveTo(18, 146);
+        club.LineTo(30, 146);
+        club.LineTo(40, 30);
+        club.CubicTo(44, 6, 6, 4, 8, 30);
+        club.Close();
+        using var wood = Steel(6, 44, new SKColor(0x8a, 0x6a, 0x4a), new SKColor(0x5a, 0x40, 0x2a), new SKColor(0x2a, 0x1c, 0x12));
+        c.DrawPath(club, wood);
+        using var nail = Fill(new SKColor(0xb8, 0xc0, 0xc4));
+        foreach (var (x, y) in new[] { (14f, 24f), (30f, 20f), (22f, 42f), (36f, 48f), (12f, 56f) })
+            c.DrawCircle(x, y, 2.6f, nail);
+        using var wrap = Stroke(look.Accent, 3);
+        c.DrawLine(18, 128, 30, 122, wrap);
+        c.DrawLine(18, 138, 30, 132, wrap);
+        using var edge = Stroke(Black, 2);
+        c.DrawPath(club, edge);
+    }
+
+    private static void Sabre(SKCanvas c, Look look)
+    {
+        // a curved dao, the edge sweeping forward
+        using var blade = new SKPath();
+        blade.MoveTo(26, 150);
+        blade.CubicTo(24, 100, 30, 40, 54, 6);
+        blade.CubicTo(50, 50, 40, 100, 38, 150);
+        blade.Close();
+        Glow(c, blade, look.Accent.WithAlpha(120), 5);
+        using var steel = Steel(24, 54, new SKColor(0xf0, 0xf4, 0xff), new SKColor(0xa0, 0xac, 0xc8), new SKColor(0x4a, 0x54, 0x70));
+        c.DrawPath(blade, steel);
+        using var guard = Fill(new SKColor(0x8a, 0x7a, 0x50));
+        c.DrawOval(32, 152, 16, 5, guard);
+        using var grip = Fill(look.Body);
+        c.DrawRect(27, 156, 10, 28, grip);
+        using var wrap = Stroke(look.Accent, 2);
+        for (int y = 160; y < 182; y += 6) c.DrawLine(27, y, 37, y + 3, wrap);
+    }
+
+    private static void Knife(SKCanvas c, Look look)
+    {
+        using var blade = new SKPath();
+        blade.AddPoly([new(13, 2), new(19, 14), new(17, 52), new(9, 52), new(7, 14)], true);
+        using var steel = Steel(7, 19, new SKColor(0xf0, 0xf8, 0xe0), new SKColor(0xb8, 0xc4, 0xa0), new SKColor(0x5a, 0x64, 0x48));
+        c.DrawPath(blade, steel);
+        using var grip = Fill(look.AccentDark);
+        c.DrawRect(9, 52, 8, 20, grip);
+        using var ring = Stroke(look.Accent, 2);
+        c.DrawCircle(13, 75, 4, ring);
+    }
+
+    private static void Mace(SKCanvas c, Look look)
+    {
+        using var haft = Fill(new SKColor(0x34, 0x30, 0x30));
+        c.DrawRect(25, 40, 10, 108, haft);
+        using var head = Radial(new SKPoint(24, 20), 40, Mix(look.Accent, SKColors.White, 0.5f), look.Accent, look.AccentDark);
+        using var flanges = new SKPath();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4, r = i % 2 == 0 ? 28 : 18;
+            var p = new SKPoint(30 + MathF.Cos(a) * r, 28 + MathF.Sin(a) * r);
+            if (i == 0) flanges.MoveTo(p); else flanges.LineTo(p);
+        }
+        flanges.Close();
+        c.DrawPath(flanges, head);
+        using var edge = Stroke(Black, 2);
+        c.DrawPath(flanges, edge);
+    }
+
+    private static void Shield(SKCanvas c, Look look)
+    {
+        var r = new SKRect(6, 4, 90, 126);
+        using var face = Vertical(r, Mix(look.Accent, SKColors.White, 0.3f), look.AccentDark);
+        c.DrawRoundRect(r, 18, 18, face);
+        using var rim = Stroke(Black, 4);
+        c.DrawRoundRect(r, 18, 18, rim);
+        using var boss = Radial(new SKPoint(44, 58), 24, new SKColor(0xe8, 0xec, 0xf0), new SKColor(0x60, 0x68, 0x74));
+        c.DrawCircle(48, 65, 16, boss);
+        using var beast = Stroke(Black.WithAlpha(170), 3);
+        c.DrawArc(new SKRect(22, 32, 74, 98), 200, 140, false, beast);
+    }
+
+    private static void Guandao(SKCanvas c, Look look)
+    {
+        // the boss's great blade on a pole, its edge glowing red like its eyes
+        using var haft = Fill(new SKColor(0x24, 0x1c, 0x22));
+        c.DrawRect(28, 96, 10, 200, haft);
+        using var blade = new SKPath();
+        blade.MoveTo(30, 100);
+        blade.CubicTo(22, 60, 40, 20, 76, 4);
+        blade.CubicTo(70, 40, 66, 70, 48, 100);
+        blade.Close();
+        var eyes = look.Eyes ?? look.Accent;
+        Glow(c, blade, eyes.WithAlpha(170), 8);
+        using var steel = Steel(24, 76, new SKColor(0xe8, 0xe0, 0xf0), new SKColor(0x80, 0x70, 0x98), new SKColor(0x30, 0x24, 0x40));
+        c.DrawPath(blade, steel);
+        using var edge = Stroke(eyes, 2.5f);
+        using var edgeLine = new SKPath();
+        edgeLine.MoveTo(76, 4);
+        edgeLine.CubicTo(70, 40, 66, 70, 48, 100);
+        c.DrawPath(edgeLine, edge);
+        using var ring = Fill(Gold);
+        c.DrawRect(25, 98, 16, 8, ring);
+        c.DrawRect(25, 286, 16, 8, ring);
+        using var tassel = Fill(look.Accent);
+        c.DrawPath(Brush([new(24, 108), new(12, 124), new(6, 150)], 10), tassel);
     }
 }

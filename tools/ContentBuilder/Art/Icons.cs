@@ -55,7 +55,7 @@ public sealed class Icons : IContentSource
     private static GeneratedAsset Icon(string name, Action<SKCanvas> draw)
         => ContentContext.Sprite(Bundle, AtlasName, name, S, S, c => Shadowed(c, () => draw(c), dy: 4, blur: 3));
 
-    private static void QualityFrame(SKCanvas c, SKColor col)
+    internal static void QualityFrame(SKCanvas c, SKColor col)
     {
         var r = new SKRect(5, 5, S - 5, S - 5);
         using var back = Vertical(r, Mix(col, SKColors.White, 0.35f).WithAlpha(200), Mix(col, Black, 0.45f).WithAlpha(220));
@@ -66,7 +66,7 @@ public sealed class Icons : IContentSource
         c.DrawRoundRect(new SKRect(10, 10, S - 10, S - 10), 10, 10, dark);
     }
 
-    private static void Coin(SKCanvas c, float x, float y, float r)
+    internal static void Coin(SKCanvas c, float x, float y, float r)
     {
         using var rim = Fill(GoldDark);
         c.DrawOval(x, y + r * 0.18f, r, r * 0.9f, rim);
@@ -78,14 +78,14 @@ public sealed class Icons : IContentSource
         c.DrawOval(x, y, r * 0.78f, r * 0.7f, ring);
     }
 
-    private static void Coins(SKCanvas c, int n)
+    internal static void Coins(SKCanvas c, int n)
     {
         if (n == 1) Coin(c, 60, 60, 38);
         else if (n == 2) { Coin(c, 44, 70, 30); Coin(c, 74, 50, 30); }
         else { Coin(c, 36, 78, 26); Coin(c, 84, 78, 26); Coin(c, 60, 44, 28); }
     }
 
-    private static void DiamondGem(SKCanvas c)
+    internal static void DiamondGem(SKCanvas c)
     {
         SKPoint[] outline = [new(24, 44), new(40, 22), new(80, 22), new(96, 44), new(60, 100)];
         using var path = new SKPath();
@@ -102,7 +102,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, edge);
     }
 
-    private static void Gourd(SKCanvas c)
+    internal static void Gourd(SKCanvas c)
     {
         using var body = Radial(new SKPoint(50, 70), 50, new SKColor(0xa8, 0xf0, 0x80), Jade, new SKColor(0x14, 0x60, 0x34));
         c.DrawCircle(60, 78, 30, body);
@@ -117,7 +117,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(p, bolt);
     }
 
-    private static void Key(SKCanvas c, SKColor light, SKColor dark)
+    internal static void Key(SKCanvas c, SKColor light, SKColor dark)
     {
         c.Save();
         c.RotateDegrees(-40, 60, 60);
@@ -133,7 +133,7 @@ public sealed class Icons : IContentSource
         c.Restore();
     }
 
-    private static void Stone(SKCanvas c, SKColor col)
+    internal static void Stone(SKCanvas c, SKColor col)
     {
         using var path = new SKPath();
         path.AddPoly([new(30, 50), new(48, 24), new(82, 30), new(96, 62), new(78, 96), new(40, 94), new(24, 72)], true);
@@ -148,7 +148,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, edge);
     }
 
-    private static void DoubleCard(SKCanvas c, ContentContext ctx, SKColor col, string mark)
+    internal static void DoubleCard(SKCanvas c, ContentContext ctx, SKColor col, string mark)
     {
         var r = new SKRect(24, 12, 96, 108);
         using var body = Vertical(r, Mix(col, SKColors.White, 0.35f), Mix(col, Black, 0.35f));
@@ -161,7 +161,7 @@ public sealed class Icons : IContentSource
         Letter(c, ctx, "x2", 60, 94, 30, new SKColor(0xff, 0xf0, 0x90), SealDark);
     }
 
-    private static void Chest(SKCanvas c, SKColor wood, SKColor metal)
+    internal static void Chest(SKCanvas c, SKColor wood, SKColor metal)
     {
         var box = new SKRect(18, 52, 102, 100);
         using var body = Vertical(box, Mix(wood, SKColors.White, 0.15f), Mix(wood, Black, 0.35f));
@@ -184,7 +184,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(lid, edge);
     }
 
-    private static void Sword(SKCanvas c)
+    internal static void Sword(SKCanvas c)
     {
         c.Save();
         c.RotateDegrees(45, 60, 60);
@@ -202,7 +202,7 @@ public sealed class Icons : IContentSource
         c.Restore();
     }
 
-    private static void Helmet(SKCanvas c)
+    internal static void Helmet(SKCanvas c)
     {
         using var dome = new SKPath();
         dome.MoveTo(24, 78);
@@ -218,7 +218,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(dome, edge);
     }
 
-    private static void Armour(SKCanvas c)
+    internal static void Armour(SKCanvas c)
     {
         using var path = new SKPath();
         path.AddPoly([new(34, 20), new(50, 28), new(70, 28), new(86, 20), new(104, 40), new(92, 54), new(90, 102), new(30, 102), new(28, 54), new(16, 40)], true);
@@ -232,7 +232,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, edge);
     }
 
-    private static void Boots(SKCanvas c)
+    internal static void Boots(SKCanvas c)
     {
         using var path = new SKPath();
         path.AddPoly([new(40, 16), new(66, 16), new(66, 74), new(100, 86), new(100, 104), new(34, 104), new(36, 60)], true);
@@ -244,7 +244,7 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, edge);
     }
 
-    private static void Ring(SKCanvas c)
+    internal static void Ring(SKCanvas c)
     {
         using var band = Stroke(Gold, 10);
         c.DrawOval(60, 70, 30, 26, band);
@@ -256,7 +256,7 @@ public sealed class Icons : IContentSource
         c.DrawCircle(60, 38, 14, edge);
     }
 
-    private static void Amulet(SKCanvas c)
+    internal static void Amulet(SKCanvas c)
     {
         using var cord = Stroke(new SKColor(0x6a, 0x3a, 0x20), 3);
         c.DrawArc(new SKRect(30, 8, 90, 70), 180, 180, false, cord);
@@ -270,7 +270,7 @@ public sealed class Icons : IContentSource
         c.DrawRect(56, 104, 8, 12, tassel);
     }
 
-    private static void Shard(SKCanvas c)
+    internal static void Shard(SKCanvas c)
     {
         using var path = new SKPath();
         path.AddPoly([new(40, 24), new(88, 36), new(78, 96), new(30, 84)], true);
@@ -281,7 +281,7 @@ public sealed class Icons : IContentSource
     }
 
     // A fragment: the item cut by a jagged break, with a shard badge in the corner.
-    private static void Fragment(SKCanvas c, Action<SKCanvas> item)
+    internal static void Fragment(SKCanvas c, Action<SKCanvas> item)
     {
         using var cut = new SKPath();
         cut.AddPoly([new(0, 0), new(120, 0), new(120, 40), new(92, 56), new(104, 80), new(70, 96), new(56, 120), new(0, 120)], true);

@@ -32,9 +32,19 @@ public static class BundleWriter
         if (Directory.Exists(temp)) Directory.Delete(temp, true);
         Directory.CreateDirectory(temp);
 
+        // Bundles are independent; packing and encoding their atlases side by side keeps a full build short.
+        var work = byBundle.ToList();
+        var written = new List<string>[work.Count];
+        try
+        {
+            Parallel.For(0, work.Count, i => written[i] = WriteBundle(work[i].Key, work[i].Value, Path.Combine(temp, work[i].Key)));
+        }
+        catch (AggregateException e)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
         var deps = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
-        foreach (var (bundle, list) in byBundle)
-            deps[bundle] = WriteBundle(bundle, list, Path.Combine(temp, bundle));
+        for (int i = 0; i < work.Count; i++) deps[work[i].Key] = written[i];
         foreach (var (bundle, list) in deps)
             foreach (var d in list)
                 if (!deps.ContainsKey(d)) throw new ArgumentException("bundle " + bundle + " depends on unknown bundle " + d);

@@ -24,22 +24,51 @@ public static class ContentBuild
     public static int Run(string contentRoot, string outDir, string? fontPath, IEnumerable<IContentSource> sources)
     {
         using var typeface = fontPath is not null && File.Exists(fontPath) ? SKTypeface.FromFile(fontPath) : null;
-        var ctx = new ContentContext(contentRoot, typeface);
-        var assets = new List<GeneratedAsset>();
-        foreach (var source in sources)
-        {
-            int before = assets.Count;
-            try
-            {
-                assets.AddRange(source.Generate(ctx));
-            }
-            catch (Exception e)
-            {
-                throw new InvalidOperationException("content source " + source.Name + " failed: " + e.Message, e);
-            }
-            Log.Info("content: " + source.Name + " made " + (assets.Count - before) + " assets");
-        }
+        var assets = Generate(new ContentContext(contentRoot, typeface), sources);
         BundleWriter.Write(assets, outDir);
         return assets.Count;
+    }
+
+    /// <summary>Runs the sources and draws every picture they make onto one sheet instead of writing bundles.</summary>
+    public static int ContactSheet(string contentRoot, string sheetFile, string? fontPath, string? filter, IEnumerable<IContentSource> sources)
+    {
+        using var typeface = fontPath is not null && File.Exists(fontPath) ? SKTypeface.FromFile(fontPath) : null;
+        var assets = Generate(new ContentContext(contentRoot, typeface), sources);
+        return Build.ContactSheet.Write(assets, sheetFile, filter, typeface);
+    }
+
+    /// <summary>
+    /// Runs every source; they are independent and mostly drawing, so they run side by side, and their assets
+    /// come back in source order so the output does not depend on timing.
+    /// </summary>
+    public static List<GeneratedAsset> Generate(ContentContext ctx, IEnumerable<IContentSource> sources)
+    {
+        var list = sources.ToList();
+        var results = new List<GeneratedAsset>[list.Count];
+        try
+        {
+            Parallel.For(0, list.Count, i =>
+            {
+                try
+                {
+                    results[i] = [.. list[i].Generate(ctx)];
+                }
+                catch (Exception e)
+                {
+                    throw new InvalidOperationException("content source " + list[i].Name + " failed: " + e.Message, e);
+                }
+            });
+        }
+        catch (AggregateException e)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+        var assets = new List<GeneratedAsset>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            Log.Info("content: " + list[i].Name + " made " + results[i].Count + " assets");
+            assets.AddRange(results[i]);
+        }
+        return assets;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Desktop;
+namespace Desktop.Scenes;
 
 /// <summary>The first-frame check: coloured blocks and a line of English and Chinese text.</summary>
 public sealed class TestScene : Component, IDrawSource

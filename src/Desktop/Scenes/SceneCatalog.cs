@@ -1,0 +1,22 @@
+using Engine.Core;
+
+namespace Desktop.Scenes;
+
+/// <summary>The scenes the program can open by name (--scene); add a line here for a new one.</summary>
+public static class SceneCatalog
+{
+    private static readonly (string Name, Action<GameEngine> Register)[] All =
+    [
+        ("TestScene", TestScene.Register),
+        ("gallery", GalleryScene.Register),
+        (MotionScene.Name, MotionScene.Register),
+        (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
+    ];
+
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
+    public static void RegisterAll(GameEngine engine)
+    {
+        foreach (var (_, register) in All) register(engine);
+    }
+}

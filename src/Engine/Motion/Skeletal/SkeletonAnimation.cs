@@ -1,0 +1,189 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Motion.Skeletal;
+
+/// <summary>Updates every skeleton once a frame, after the tweens of the late-update phase.</summary>
+public sealed class SkeletonSystem : IFrameSystem
+{
+    public const int PhaseOrder = 10;
+    private readonly List<SkeletonAnimation> items = [];
+
+    /// <summary>Multiplies every skeleton's time; 0 freezes them all (hit stops).</summary>
+    public float GlobalTimeScale { get; set; } = 1f;
+
+    public static SkeletonSystem Of(GameEngine engine) => engine.GetOrAddService(e =>
+    {
+        var s = new SkeletonSystem();
+        e.AddSystem(FramePhase.LateUpdate, s, PhaseOrder);
+        return s;
+    });
+
+    public int Count => items.Count;
+
+    internal void Add(SkeletonAnimation s) { if (!items.Contains(s)) items.Add(s); }
+    internal void Remove(SkeletonAnimation s) => items.Remove(s);
+
+    public void Run(GameEngine engine, FramePhase phase)
+    {
+        float scaled = engine.Time.DeltaTime * GlobalTimeScale, unscaled = engine.Time.UnscaledDeltaTime * GlobalTimeScale;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var s = items[i];
+            s.Step(s.Unscaled ? unscaled : scaled);
+        }
+    }
+}
+
+/// <summary>A skeleton on an object: animates it on tracks; cameras draw its slots through the draw list.</summary>
+public sealed class SkeletonAnimation : Renderer
+{
+    private readonly DrawVertex[] quad = new DrawVertex[6];
+    private bool registered;
+
+    public SkeletonData? Data { get; private set; }
+    public Skeleton? Skeleton { get; private set; }
+    public AnimationState? AnimationState { get; private set; }
+
+    /// <summary>Finds an attachment's image by region name (the atlas lookup); missing images draw as tinted boxes.</summary>
+    public Func<string, Sprite?>? Sprites { get; set; }
+
+    public float TimeScale { get; set; } = 1f;
+    public bool Unscaled { get; set; }
+    /// <summary>World units per skeleton unit (rigs are authored in sprite pixels), before the object's scale.</summary>
+    public float Scale { get; set; } = 1f;
+
+    public bool FlipX
+    {
+        get => Skeleton?.FlipX ?? false;
+        set { if (Skeleton is not null) { Skeleton.FlipX = value; Skeleton.UpdateWorldTransform(); } }
+    }
+
+    public bool FlipY
+    {
+        get => Skeleton?.FlipY ?? false;
+        set { if (Skeleton is not null) { Skeleton.FlipY = value; Skeleton.UpdateWorldTransform(); } }
+    }
+
+    /// <summary>Sets the rig; the setup pose shows until an animation is set.</summary>
+    public void Initialize(SkeletonData data, float defaultMix = 0.1f)
+    {
+        Data = data;
+        Skeleton = new Skeleton(data);
+        AnimationState = new AnimationState(new AnimationStateData(data) { DefaultMix = defaultMix });
+        Register();
+    }
+
+    /// <summary>Swaps the rig, keeping the flip, the skin by name and the looping animations that the new rig also has.</summary>
+    public void SetData(SkeletonData data)
+    {
+        if (Skeleton is null || AnimationState is null) { Initialize(data); return; }
+        var keep = new List<(int Track, string Name, bool Loop)>();
+        for (int i = 0; i < AnimationState.TrackCount; i++)
+            if (AnimationState.GetCurrent(i) is { IsEmptyAnimation: false } e) keep.Add((i, e.Animation.Name, e.Loop));
+        bool fx = Skeleton.FlipX, fy = Skeleton.FlipY;
+        var skin = Skeleton.Skin?.Name;
+        float mix = AnimationState.Data.DefaultMix;
+        AnimationState.ClearTracks();
+        Data = data;
+        Skeleton = new Skeleton(data) { FlipX = fx, FlipY = fy };
+        if (skin is not null) Skeleton.SetSkin(skin);
+        AnimationState.SetData(new AnimationStateData(data) { DefaultMix = mix });
+        foreach (var (track, name, loop) in keep)
+            if (data.FindAnimation(name) is { } a) AnimationState.SetAnimation(track, a, loop);
+        Step(0f);
+    }
+
+    public TrackEntry? Play(string animation, bool loop = true, int track = 0) => AnimationState?.SetAnimation(track, animation, loop);
+
+    /// <summary>A bone's position in world space (including this object's transform and flip).</summary>
+    public Vector3 GetBoneWorldPosition(string bone)
+    {
+        var b = Skeleton?.FindBone(bone);
+        if (b is null) return Transform.Position;
+        return Transform.TransformPoint(new Vector3(b.WorldX * Scale, b.WorldY * Scale, 0f));
+    }
+
+    /// <summary>Back to the setup pose now (tracks keep playing from the next frame).</summary>
+    public void SetToSetupPose()
+    {
+        if (Skeleton is null) return;
+        Skeleton.SetToSetupPose();
+        Skeleton.UpdateWorldTransform();
+    }
+
+    internal void Step(float delta)
+    {
+        if (Skeleton is null || AnimationState is null) return;
+        AnimationState.Update(delta * TimeScale);
+        AnimationState.Apply(Skeleton);
+        Skeleton.UpdateWorldTransform();
+    }
+
+    protected override void OnEnable() => Register();
+
+    private void Register()
+    {
+        if (registered || Skeleton is null || !IsActiveAndEnabled) return;
+        registered = true;
+        SkeletonSystem.Of(Engine).Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!registered) return;
+        registered = false;
+        SkeletonSystem.Of(Engine).Remove(this);
+    }
+
+    public override void CollectDraws(DrawList list, in CameraView view, long sortKey)
+    {
+        if (Skeleton is null) return;
+        var m = Transform.LocalToWorldMatrix;
+        var tint = Skeleton.Color;
+        foreach (var slot in Skeleton.DrawOrder)
+        {
+            var att = slot.Attachment;
+            if (att is null) continue;
+            if (!att.SpriteLooked && Sprites is not null)
+            {
+                att.Sprite = Sprites(att.Region);
+                att.SpriteLooked = true;
+            }
+            var color = tint * slot.Color * att.Color;
+            if (color.A <= 0f) continue;
+            var bone = slot.Bone;
+            var p0 = ToScreen(bone, att.C0, Scale, m, view);
+            var p1 = ToScreen(bone, att.C1, Scale, m, view);
+            var p2 = ToScreen(bone, att.C2, Scale, m, view);
+            var p3 = ToScreen(bone, att.C3, Scale, m, view);
+            var sprite = att.Sprite;
+            Vector2 uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0);
+            Texture? tex = null;
+            if (sprite is not null)
+            {
+                tex = sprite.Texture;
+                float u0 = sprite.Rect.X / tex.Width, u1 = (sprite.Rect.X + sprite.Rect.Width) / tex.Width;
+                float v0 = sprite.Rect.Y / tex.Height, v1 = (sprite.Rect.Y + sprite.Rect.Height) / tex.Height;
+                uv0 = new(u0, v1); uv1 = new(u1, v1); uv2 = new(u1, v0); uv3 = new(u0, v0);
+            }
+            quad[0] = new DrawVertex(p0, uv0, color);
+            quad[1] = new DrawVertex(p1, uv1, color);
+            quad[2] = new DrawVertex(p2, uv2, color);
+            quad[3] = new DrawVertex(p0, uv0, color);
+            quad[4] = new DrawVertex(p2, uv2, color);
+            quad[5] = new DrawVertex(p3, uv3, color);
+            ref var item = ref list.AddTriangles(quad, tex, sortKey);
+            item.Material = Material;
+            item.Additive = slot.Data.Additive;
+        }
+    }
+
+    private static Vector2 ToScreen(Bone bone, Vector2 corner, float scale, in Matrix4x4 m, in CameraView view)
+    {
+        var s = bone.LocalToWorld(corner) * scale;
+        var w = Vector3.Transform(new Vector3(s, 0f), m);
+        return view.WorldToScreen(new Vector2(w.X, w.Y));
+    }
+}

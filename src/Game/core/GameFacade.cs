@@ -1,0 +1,128 @@
+using Engine.Core;
+
+namespace Tazmil;
+
+/// <summary>
+/// The root object of the process: owns the event bus, hands out the four registry managers, keeps the default
+/// time scale and the status of the whole game.
+/// </summary>
+public class GameFacade : Facade
+{
+    /// <summary>The on-screen log viewer, when the scene has one.</summary>
+    public GameObject? reporter;
+    public object? mainCamera;
+
+    private MainManager? _mainManager;
+    private UIManager? _uiMnaager;
+    private AudioManager? audioManager;
+    private TableManager? tableManager;
+
+    public readonly EventDispatcher events;
+    private float deafultTimeScale;
+    public float enemyMaxDistance;
+
+    public static bool shenhe = true;
+    public static bool isTestModel;
+    private static GameStatus _currentStatus = GameStatus.LOADING;
+    public static bool isTestUser;
+
+    /// <summary>The device clock; tests put a fixed date here.</summary>
+    public static Func<DateTime> DeviceNow = () => DateTime.Now;
+
+    private float _unscaledTime;
+    public bool videoPlayed;
+
+    static GameFacade() => GameStatics.RegisterReset(() =>
+    {
+        shenhe = true;
+        isTestModel = false;
+        _currentStatus = GameStatus.LOADING;
+        isTestUser = false;
+        DeviceNow = () => DateTime.Now;
+    });
+
+    public GameFacade()
+    {
+        events = new EventDispatcher();
+        deafultTimeScale = 1f;
+        enemyMaxDistance = 25f;
+    }
+
+    public static GameFacade? current => Instance as GameFacade;
+
+    public static object? MainCamera => current?.mainCamera;
+
+    public MainManager MainManager => Live(_mainManager) ? _mainManager! : _mainManager = GetManager<MainManager>();
+    public UIManager UIManager => Live(_uiMnaager) ? _uiMnaager! : _uiMnaager = GetManager<UIManager>();
+    public AudioManager AudioManager => Live(audioManager) ? audioManager! : audioManager = GetManager<AudioManager>();
+    public TableManager TableManager => Live(tableManager) ? tableManager! : tableManager = GetManager<TableManager>();
+
+    private static bool Live(Component? c) => c is not null && !c.IsDestroyed;
+
+    public float DeafultTimeScale
+    {
+        get => deafultTimeScale;
+        set => deafultTimeScale = value;
+    }
+
+    /// <summary>Unscaled time taken when start-up began.</summary>
+    public float UnscaledStartTime
+    {
+        get => _unscaledTime;
+        set => _unscaledTime = value;
+    }
+
+    public static GameStatus CurrentGameStaus
+    {
+        get => _currentStatus;
+        set
+        {
+            if (value == _currentStatus) return;
+            var previous = _currentStatus;
+            _currentStatus = value;
+            UIManager.Instance?.SendEvent(NotiConst.GAMESTATUS, previous);
+            SDKManager.onUMEvent(value.ToString());
+        }
+    }
+
+    public static void SetDefaultTimeScale()
+    {
+        var facade = current;
+        if (facade is null) return;
+        facade.Engine.Time.TimeScale = facade.deafultTimeScale;
+    }
+
+    public static void FreezeTimeScale()
+    {
+        if (GameEngine.HasCurrent) GameEngine.Current.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Marks a test user and turns on every direct child of the scene object "Test".</summary>
+    public static void ShowTestControl()
+    {
+        isTestUser = true;
+        if (!GameEngine.HasCurrent) return;
+        var test = GameEngine.Current.Scenes.Find("Test");
+        if (test is null) return;
+        var t = test.Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetActive(true);
+    }
+
+    public static void RestartGame() => SDKManager.RestartGame();
+
+    /// <summary>Test mode: a device date in October 2019, or the stored "testModel" being exactly 1.</summary>
+    public static bool DecideTestMode(DateTime deviceNow, int storedTestModel) =>
+        (deviceNow.Year == 2019 && deviceNow.Month == 10) || storedTestModel == 1;
+
+    protected override void Awake()
+    {
+        var prefs = Engine.Prefs;
+        isTestModel = DecideTestMode(DeviceNow(), prefs.GetInt("testModel", 0));
+        Engine.Screen.SleepTimeout = Screen.NeverSleep;
+        StartUp?.Invoke(this);
+        if (prefs.GetInt("config_debug", 0) != 0) ShowTestControl();
+    }
+
+    /// <summary>The start-up routine, installed by the boot code; runs when the facade wakes.</summary>
+    public static Action<GameFacade>? StartUp;
+}

@@ -1,0 +1,78 @@
+namespace Tazmil;
+
+public enum DoubleCardType
+{
+    Fight = 0,
+    Task = 1,
+    Endless = 2,
+}
+
+/// <summary>A completed purchase.</summary>
+public class PayResult
+{
+    public string? transactionID;
+    public string? productID;
+}
+
+/// <summary>The purchase front: raises its success event when a product's advertisements are complete.</summary>
+public static class MyIAP
+{
+    public static event Action<PayResult>? OnPaySuccessEvent;
+
+    static MyIAP() => GameStatics.RegisterReset(() => OnPaySuccessEvent = null);
+
+    public static void RaisePaySuccess(PayResult result) => OnPaySuccessEvent?.Invoke(result);
+}
+
+/// <summary>A double-reward card; its timing comes with the server clock.</summary>
+public class DoubleCardInfo
+{
+    public DoubleCardType type;
+    public long endTime;
+
+    public DoubleCardInfo() { }
+
+    public DoubleCardInfo(int type) => this.type = (DoubleCardType)type;
+}
+
+public class DailyPackInfo
+{
+    public long lastRefreshTime;
+    public int sellRoleIndex;
+    public bool IsBuy1;
+    public bool IsBuy2;
+    public bool IsBuy3;
+}
+
+public class LuckDrawInfo
+{
+    public long lastLuckTime;
+    public int oneDayNum;
+    public int totalNum;
+    public bool todayFree;
+}
+
+public class SubscibeData
+{
+    public long lastReceiveTime;
+    public long expires_date;
+}
+
+public class SingleShopInfo
+{
+    public int id;
+    public bool IsFinish;
+}
+
+public class BlackMarketInfo
+{
+    public BlackMarketType type;
+    public long StartRefreshTime;
+    public List<SingleShopInfo> infos = [];
+    public long lastADTime;
+    public int oneDayNum;
+
+    public BlackMarketInfo() { }
+
+    public BlackMarketInfo(int type) => this.type = (BlackMarketType)type;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>The builders of the game's panels, registered under the names their templates carry.</summary>
+public static class GamePanels
+{
+    public static void Register(GameEngine engine)
+    {
+        var t = engine.Templates;
+        t.Register("LoadingPanel", BuildLoading);
+        t.Register("MainPanel", e => Plain<MainPanel>(e, "MainPanel", 120));
+        t.Register("PrivatePanel", e => BuildPrivate(e));
+        t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
+        t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
+        t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
+        t.Register("GetGoodPanel", e => Plain<GetGoodPanel>(e, "GetGoodPanel", 120, show: true));
+        t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
+        t.Register("ShowRoleDetailPanel", e => Plain<ShowRoleDetailPanel>(e, "ShowRoleDetailPanel", 470, show: true));
+    }
+
+    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+    private static Sprite? Loading(string name) => AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, name);
+
+    private static RectTransform Root(GameEngine e, string name)
+    {
+        var rt = Ui.Node(e, name);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>The loading screen: picture, logo, bar with fill, percentage, tip, version and the runner.</summary>
+    private static GameObject BuildLoading(GameEngine e)
+    {
+        var root = Root(e, "LoadingPanel");
+        var panel = root.Add<LoadingPanel>();
+        panel.addButtonAduioOnClick = false;
+        var bg = Ui.Image(root, "bg", Color.White);
+        bg.RectTransform.Stretch();
+        panel.loadingImg = bg;
+        var logo = Ui.Image(root, "logo", Color.White);
+        logo.RectTransform.SizeDelta = new Vector2(640, 320);
+        panel.logo = logo;
+
+        var bar = Ui.Image(root, "bar", Color.White, Loading("loading_bar_bg"));
+        bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(820, 44));
+        var fill = Ui.Image(bar.RectTransform, "fill", Color.White, Loading("loading_bar_fill"));
+        fill.RectTransform.Stretch();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        panel.proess = fill;
+
+        var percent = Ui.Label(root, "percent", "0%", 40, new Color(0.98f, 0.93f, 0.8f));
+        percent.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 370), new Vector2(400, 56));
+        percent.Alignment = TextAnchor.MiddleCenter;
+        panel.loadingNumTxt = percent;
+        var tip = Ui.Label(root, "tip", "", 36, new Color(0.95f, 0.88f, 0.74f));
+        tip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 220), new Vector2(980, 56));
+        tip.Alignment = TextAnchor.MiddleCenter;
+        panel.loadingTxt = tip;
+        var ver = Ui.Label(root, "verName", "", 26, new Color(1f, 1f, 1f, 0.6f));
+        ver.RectTransform.Place(new Vector2(0f, 0f), new Vector2(180, 40), new Vector2(320, 40));
+        ver.Alignment = TextAnchor.MiddleLeft;
+
+        var runner = Ui.Image(root, "runner", Color.White, Loading("loading_run_0"));
+        runner.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(120, 120), new Vector2(0.5f, 0f));
+        var run = runner.GameObject.AddComponent<LoadingRunAnimation>();
+        for (int i = 0; Loading("loading_run_" + i) is { } frame; i++) run.SpriteFrames.Add(frame);
+        run.AutoPlay = true;
+        run.Loop = true;
+        panel._runRole = runner;
+        panel._startPos = new Vector3(-400, 322, 0);
+        panel._endPos = new Vector3(400, 322, 0);
+        return root.GameObject;
+    }
+
+    /// <summary>A stand-in panel: a paper sheet with its title, until the screen itself is built.</summary>
+    private static GameObject Plain<T>(GameEngine e, string name, int titleId, bool show = false) where T : UIPanelBase, new()
+    {
+        var root = Root(e, name);
+        var panel = root.Add<T>();
+        if (show) panel.OpenType = UIPanelBase.Type.SHOW;
+        var sheet = Ui.Image(root, "sheet", Color.White, Common("panel_paper"));
+        sheet.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1200));
+        var title = Ui.Label(sheet.RectTransform, "title", LanguageManager.GetLannguage(titleId), 56, new Color(0.2f, 0.12f, 0.1f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 80));
+        title.Alignment = TextAnchor.MiddleCenter;
+        return root.GameObject;
+    }
+
+    private static GameObject BuildPrivate(GameEngine e)
+    {
+        var go = Plain<PrivatePanel>(e, "PrivatePanel", 5000, show: true);
+        var sheet = (RectTransform)go.Transform.Find("sheet")!;
+        var accept = Ui.Button(sheet, "accept", LanguageManager.GetLannguage(107), new Vector2(300, 100), new Color(0.78f, 0.16f, 0.13f));
+        accept.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 120), new Vector2(300, 100));
+        var refuse = Ui.Button(sheet, "refuse", LanguageManager.GetLannguage(108), new Vector2(300, 100), new Color(0.4f, 0.36f, 0.32f));
+        refuse.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 120), new Vector2(300, 100));
+        var panel = go.GetComponent<PrivatePanel>()!;
+        accept.Clicked += panel.Accept;
+        refuse.Clicked += panel.Refuse;
+        return go;
+    }
+}

@@ -1,0 +1,75 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>The motion strip: three poses of the hero's attack, a particle burst and a panel half way through its tween.</summary>
+public class MotionStripTests : IClassFixture<XvfbFixture>, IDisposable
+{
+    private readonly XvfbFixture x;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkblade-motion-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public MotionStripTests(XvfbFixture x) => this.x = x;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_strip_shows_three_distinct_attack_poses_a_burst_and_a_half_open_panel()
+    {
+        Assert.True(x.Problem is null, x.Problem);
+        var shot = Path.Combine(dataDir, "motion.png");
+        using var run = ProgramRunner.Start(new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = x.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["SDL_VIDEODRIVER"] = null,
+        }, "--scene", "motion", "--screenshot", shot, "--frames", "6", "--data-dir", dataDir);
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
+        ImageResult img;
+        using (var fs = File.OpenRead(shot)) img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+
+        (int R, int G, int B) At(int px, int py) { int i = (py * img.Width + px) * 4; return (img.Data[i], img.Data[i + 1], img.Data[i + 2]); }
+        static int Luma((int R, int G, int B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
+        // each hero third holds an ink figure, and the three silhouettes differ
+        var masks = new List<bool[]>();
+        for (int k = 0; k < 3; k++)
+        {
+            var mask = new bool[180 * 300];
+            int ink = 0;
+            for (int py = 100; py < 400; py++)
+                for (int px = 0; px < 180; px++)
+                    if (Luma(At(k * 180 + px, py)) < 60) { mask[(py - 100) * 180 + px] = true; ink++; }
+            Assert.True(ink > 2500, $"hero {k} ink pixels {ink}");
+            masks.Add(mask);
+        }
+        for (int a = 0; a < 3; a++)
+            for (int b = a + 1; b < 3; b++)
+            {
+                int differ = 0;
+                for (int i = 0; i < masks[a].Length; i++) if (masks[a][i] != masks[b][i]) differ++;
+                Assert.True(differ > 1500, $"poses {a} and {b} differ by {differ} pixels");
+            }
+
+        // the crit burst: bright additive sparks brighter than the sky around them
+        int bright = 0;
+        for (int py = 540; py < 680; py++)
+            for (int px = 90; px < 230; px++)
+                if (Luma(At(px, py)) > 245) bright++;
+        Assert.True(bright > 150, "bright burst pixels " + bright);
+        int splash = 0;
+        for (int py = 540; py < 680; py++)
+            for (int px = 320; px < 460; px++)
+                if (Luma(At(px, py)) < 60) splash++;
+        Assert.True(splash > 150, "ink splash pixels " + splash);
+
+        // the panel half way: faded lacquer frame and parchment, not yet at full size
+        var frame = At(104, 780);
+        Assert.True(frame.R > frame.B + 30 && Luma(frame) > 120, "faded frame " + frame);
+        var outside = At(60, 780);
+        Assert.True(Math.Abs(Luma(outside) - 220) < 25, "beyond the half-size panel " + outside);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Game.Tests.Support;
+using Tazmil;
+
+namespace Game.Tests;
+
+/// <summary>Checks the shipped tables as data: they load clean, refer only to rows that exist, and read in both languages.</summary>
+public class DataLintTests : ShippedTablesTest
+{
+    /// <summary>Language ids the code asks for by number.</summary>
+    private static readonly int[] CodeLanguageIds =
+    [
+        125, 126, 135, 143, 189, 190, 218, 219, 254, 280, 284, 285, 286, 287, 288, 324, 345, 346, 358, 368, 369, 373, 374,
+        375, 400, 423, 424, 470, 471, 811, 812, 813, 814, 815, 816, 930, 931, 932, 933, 1001, 1002, 1003, 1004, 1005, 1006,
+        1007, 1008, 1009, 1010, 1011, 1012, 1013, 1021, 2020, 2021, 5000, 5001, 5002, 5003, 6900,
+    ];
+
+    [Fact]
+    public void Every_table_loads_without_a_warning_or_error()
+    {
+        LoadAll();
+        Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
+        Assert.Equal(34, Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Length);
+    }
+
+    [Fact]
+    public void Every_language_row_has_both_texts_and_every_code_id_exists()
+    {
+        LoadAll();
+        var missing = new List<string>();
+        foreach (var row in Tables.runtimeLanguageTable.Values)
+        {
+            if (string.IsNullOrWhiteSpace(row.value)) missing.Add(row.LanguageID + " ZH");
+            if (string.IsNullOrWhiteSpace(row.value1)) missing.Add(row.LanguageID + " EN");
+        }
+        foreach (var id in CodeLanguageIds)
+            if (!Tables.runtimeLanguageTable.ContainsKey(id)) missing.Add(id + " row");
+        // Feedback topics of constant 50 and at least one answer each.
+        foreach (var topic in Tables.getConstantByID(50)!.value!)
+        {
+            if (!Tables.runtimeLanguageTable.ContainsKey(topic)) missing.Add(topic + " topic");
+            if (!Tables.runtimeLanguageTable.ContainsKey(topic + 1)) missing.Add(topic + " answer");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Placeholders_match_between_languages()
+    {
+        LoadAll();
+        var bad = Tables.runtimeLanguageTable.Values
+            .Where(r => Placeholders(r.value) != Placeholders(r.value1))
+            .Select(r => r.LanguageID.ToString(CultureInfo.InvariantCulture)).ToList();
+        Assert.Empty(bad);
+    }
+
+    private static string Placeholders(string? text) =>
+        string.Join(",", System.Text.RegularExpressions.Regex.Matches(text ?? "", @"\{\d\}").Select(m => m.Value).Order());
+
+    [Fact]
+    public void Shipped_font_covers_every_language_character()
+    {
+        LoadAll();
+        var cmap = FontCmap.Read(Path.Combine(Repo.Root, "assets", "fonts", "WenQuanYiMicroHei.ttf"));
+        var missing = new SortedSet<string>();
+        foreach (var row in Tables.runtimeLanguageTable.Values)
+            foreach (var text in new[] { row.value, row.value1 })
+            {
+                if (text is null) continue;
+                for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+                {
+                    int c = char.ConvertToUtf32(text, i);
+                    if (!char.IsWhiteSpace(text, i) && !cmap.Contains(c)) missing.Add(((char)c).ToString() + " U+" + c.ToString("X4", CultureInfo.InvariantCulture));
+                }
+            }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Cross_references_resolve()
+    {
+        LoadAll();
+        var t = Tables;
+        var bad = new List<string>();
+        void Drop(string where, int id)
+        {
+            if (id != 0 && !t.runtimeDropTable.ContainsKey(id)) bad.Add(where + ": drop " + id);
+        }
+        void Result(string where, int id)
+        {
+            bool ok = CommondResult.KindOf(id) switch
+            {
+                CommondType.Normal or CommondType.Mergan => t.ItemDic.ContainsKey(id),
+                CommondType.Equip => t.EquipmentDic.ContainsKey(id),
+                CommondType.Role => t.runtimeRoleTable.Exists(r => r.ID == id),
+                CommondType.Pet => t.runtimePetTable.Exists(p => p.PetID == id),
+                CommondType.Skill => t.runtimeSkillTable.Exists(s => s.skillID == id.ToString(CultureInfo.InvariantCulture)),
+                CommondType.TempCharacter => t.runtimeTempRoleTable.Exists(r => r.id == id),
+                CommondType.Enemy => t.runtimeEnemyTable.Exists(e => e.id == id),
+                _ => false,
+            };
+            if (!ok) bad.Add(where + ": result " + id);
+        }
+        void Entries(string where, IEnumerable<string>? entries)
+        {
+            foreach (var e in entries ?? [])
+            {
+                if (e == "0") continue;
+                var parts = e.Split(',');
+                if (parts.Length != 2 || !int.TryParse(parts[0], out var id) || !int.TryParse(parts[1], out _)) bad.Add(where + ": entry " + e);
+                else Result(where, id);
+            }
+        }
+
+        foreach (var d in t.runtimeDropTable.Values)
+        {
+            foreach (var id in d.itemId ?? []) Result("drop " + d.id, id);
+            if ((d.value?.Count ?? 0) != (d.itemId?.Count ?? 0) || (d.pro?.Count ?? 0) != (d.itemId?.Count ?? 0)) bad.Add("drop " + d.id + ": list lengths");
+        }
+        foreach (var l in t.runtimelevelInfoTable)
+        {
+            if (!t.levelDic.ContainsKey(l.baseID)) bad.Add("level " + l.baseID + ": no waves");
+            Drop("level " + l.baseID, l.dropId);
+            Drop("level " + l.baseID, l.compeleteRewardID);
+            Drop("level " + l.baseID, l.showDrop);
+            foreach (var r in (l.baseReward ?? []).Concat(l.extraReward ?? [])) Drop("level " + l.baseID, int.Parse(r, CultureInfo.InvariantCulture));
+            foreach (var f in l.mFirstWinReward ?? [])
+                if (!t.mFirstWinRewardData.Exists(x => x.id == f)) bad.Add("level " + l.baseID + ": first win " + f);
+        }
+        foreach (var key in t.levelDic.Keys)
+            if (!t.runtimelevelInfoTable.Exists(l => l.baseID == key)) bad.Add("waves of " + key + ": no level row");
+        foreach (var w in t.runtimeLevelTable)
+        {
+            foreach (var e in (w.LeftID ?? []).Concat(w.RightID ?? []))
+                if (!t.runtimeEnemyTable.Exists(x => x.id == e)) bad.Add("wave " + w.id + ": enemy " + e);
+            if ((w.LeftID?.Count ?? 0) != (w.LeftNum?.Count ?? 0) || (w.RightID?.Count ?? 0) != (w.RightNum?.Count ?? 0)) bad.Add("wave " + w.id + ": counts");
+            for (int i = 0; i < (w.eventType?.Count ?? 0); i++)
+            {
+                // Result and banner events carry no id ("0" leaves the id list absent).
+                var id = w.eventID is { } ids && i < ids.Count ? ids[i] : "0";
+                if (w.eventType![i] == LevelEventType.RandomEvent && !t.runtimeGameEventTable.Exists(e => e.id.ToString(CultureInfo.InvariantCulture) == id)) bad.Add("wave " + w.id + ": event " + id);
+                if (w.eventType![i] == LevelEventType.SkillEvent && SkillSystem.Instance!.GetSkill(id) is null) bad.Add("wave " + w.id + ": skill " + id);
+            }
+        }
+        foreach (var e in t.runtimeEnemyTable)
+            foreach (var s in e.mSkillList ?? [])
+                if (!t.runtimeTalentTableData.Exists(x => x.id == s)) bad.Add("enemy " + e.id + ": talent " + s);
+        foreach (var r in t.runtimeRoleTable)
+        {
+            if (!t.RoleUpdataDic.ContainsKey(r.lvUp)) bad.Add("role " + r.ID + ": level group " + r.lvUp);
+            if (r.next != 0 && !t.runtimeRoleTable.Exists(x => x.ID == r.next)) bad.Add("role " + r.ID + ": next " + r.next);
+            foreach (var s in r.talentSkills ?? [])
+                if (!t.runtimeTalentTableData.Exists(x => x.id == s)) bad.Add("role " + r.ID + ": talent " + s);
+            Entries("role " + r.ID, r.RoleMergeItem);
+        }
+        foreach (var u in t.runtimeRoleUpdateTable) Entries("roleUpdate " + u.id, u.upCost);
+        foreach (var s in t.runtimeSkillTable)
+            if (s.upgradeData is null) bad.Add("skill " + s.skillID + ": no upgrade row");
+        foreach (var p in t.runtimePetTable)
+        {
+            if (p.nextID != 0 && !t.runtimePetTable.Exists(x => x.PetID == p.nextID)) bad.Add("pet " + p.PetID + ": next");
+            var skill = p.PetSkill?.Split('_')[0];
+            if (skill is null || SkillSystem.Instance!.GetSkill(skill) is null) bad.Add("pet " + p.PetID + ": skill " + skill);
+        }
+        foreach (var e in t.runtimeEquipmentTable)
+        {
+            if (!t.ItemDic.ContainsKey(e.EquipmentFragmentID)) bad.Add("equipment " + e.ID + ": fragment");
+            foreach (var g in e.effectGroup ?? [])
+                if (!t.equipEffectDic.ContainsKey(g)) bad.Add("equipment " + e.ID + ": effect group " + g);
+            Result("equipment " + e.ID + " cost", e.upCostID);
+        }
+        foreach (var task in t.runtimeTaskTable)
+        {
+            Drop("task " + task.Taskid, task.TaskReward);
+            Drop("task " + task.Taskid, task.extraID);
+        }
+        foreach (var a in t.runtimeAchievementRewardTable)
+        {
+            Drop("achievementReward " + a.id, a.reward1);
+            Drop("achievementReward " + a.id, a.reward2);
+        }
+        foreach (var a in t.runtimeAchievementTable.Values)
+            if (!t.runtimeLanguageTable.ContainsKey(a.contentId)) bad.Add("achievement " + a.id + ": text");
+        foreach (var s in t.runtimeDiamondShopTable)
+        {
+            foreach (var d in s.reward ?? []) Drop("diamondShop " + s.DiamondShopID, d);
+            Drop("diamondShop " + s.DiamondShopID, s.firstReward);
+            Result("diamondShop " + s.DiamondShopID, s.mItemID);
+        }
+        foreach (var r in t.runtimeRechargeTable) Entries("recharge " + r.RechargeID, r.reward);
+        foreach (var ev in t.runtimeGameEventTable)
+        {
+            Entries("event " + ev.id, ev.choose1Reward);
+            Entries("event " + ev.id, ev.choose2Reward);
+        }
+        foreach (var sign in t.mSignTableData.Values.Concat(t.mFirstSignTableData.Values).Concat(t.mOnlineTableData.Values))
+            Result("sign " + sign.mID, sign.mResourceType);
+        foreach (var b in t.runtimeBlackMarketTable)
+        {
+            Result("blackMarket " + b.id, b.sellID);
+            Result("blackMarket " + b.id, b.buyID);
+        }
+        foreach (var train in t.runtimeTrainingData)
+            foreach (var pre in train.limitTrainingID ?? [])
+                if (!t.runtimeTrainingData.Exists(x => x.id == pre)) bad.Add("training " + train.id + ": needs " + pre);
+        foreach (var temp in t.runtimeTempRoleTable)
+            if (!t.runtimeRoleTable.Exists(r => r.ID == temp.modelId)) bad.Add("tempRole " + temp.id + ": model");
+        foreach (var c in new[] { 21 }) Drop("constant " + c, t.getConstantByID(c)!.value![0]);
+        foreach (var d in t.getConstantByID(31)!.value!) Drop("constant 31", d);
+        foreach (var r in t.getConstantByID(52)!.value!)
+            if (!t.runtimeRechargeTable.Exists(x => x.RechargeID == r)) bad.Add("constant 52: recharge " + r);
+        foreach (var strength in t.endlessDic.Keys)
+            if (!t.runtimeEndlessValueData.Exists(v => v.id == strength)) bad.Add("endless strength " + strength);
+        foreach (var e in t.runtimeEndlessLevelData)
+            foreach (var id in (e.leftId ?? []).Concat(e.rightId ?? []))
+                if (!t.runtimeEnemyTable.Exists(x => x.id == id)) bad.Add("endless " + e.id + ": enemy " + id);
+        Drop("first grant", 88888);
+        foreach (var id in Enumerable.Range(101, 16)) Result("currency", id);
+        Assert.Empty(bad);
+    }
+}

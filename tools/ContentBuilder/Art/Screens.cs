@@ -1,0 +1,322 @@
+using System.Numerics;
+using SkiaSharp;
+using static ContentBuilder.Art.Ink;
+
+namespace ContentBuilder.Art;
+
+/// <summary>
+/// Whole-screen pictures and the fight HUD: the loading screen ("loading_0", "loading_1" and the logo
+/// "loadinghead_0" in bundle "loading", with the bar and the running figure's frames in its atlas "loading"),
+/// the lobby backdrop "lobby_bg" in bundle "commond", level posters "level_&lt;id&gt;" in atlas "Update", and
+/// the fight bars, skill slot, pause button and combo digits in atlas "main" of bundle "update".
+/// </summary>
+public sealed class Screens : IContentSource
+{
+    public const string LoadingBundle = "loading";
+
+    public string Name => "screens";
+
+    public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
+    {
+        yield return ContentContext.Texture(LoadingBundle, "loading_0", 1080, 1920, c => LoadingPicture(c, Backdrop.Scenes[0], "4001"));
+        yield return ContentContext.Texture(LoadingBundle, "loading_1", 1080, 1920, c => LoadingPicture(c, Backdrop.Scenes[1], "4002"));
+        yield return ContentContext.Texture(LoadingBundle, "loadinghead_0", 640, 320, c => Logo(c, ctx));
+        yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_bar_bg", 96, 32, c => LoadingBar(c, false), border: new Vector4(16, 14, 16, 14));
+        yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_bar_fill", 96, 32, c => LoadingBar(c, true), border: new Vector4(16, 14, 16, 14));
+        for (int i = 0; i < 8; i++)
+        {
+            int frame = i;
+            yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_run_" + i, 96, 96, c => Runner(c, frame / 8f));
+        }
+
+        yield return ContentContext.Texture("commond", "lobby_bg", 1080, 1920, Lobby);
+
+        var levels = new (string Id, int Scene)[] { ("10001", 0), ("10002", 0), ("10003", 1) };
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var (id, scene) = levels[i];
+            int seed = i;
+            yield return GameIcons.Sprite(GameIcons.Update, "level_" + id, 320, 180, c => Poster(c, Backdrop.Scenes[scene], seed, 320, 180));
+        }
+
+        foreach (var a in Hud(ctx)) yield return a;
+    }
+
+    private static void LoadingPicture(SKCanvas c, Backdrop.Palette p, string hero)
+    {
+        Backdrop.Composite(c, p, 0, 1080, 1920);
+        // the hero stands on the ridge, large, cut out against the sky
+        var f = Fighters.All.First(x => x.Id == hero);
+        using var shade = Vertical(new SKRect(0, 1100, 1080, 1920), p.Mist.WithAlpha(0), Black.WithAlpha(200));
+        c.DrawRect(0, 1100, 1080, 820, shade);
+        c.Save();
+        c.Translate(380, 820);
+        Portraits.Bust(c, f, 620, 0);
+        c.Restore();
+        using var floor = Vertical(new SKRect(0, 1560, 1080, 1920), Black.WithAlpha(0), Black.WithAlpha(235));
+        c.DrawRect(0, 1560, 1080, 360, floor);
+    }
+
+    private static void Logo(SKCanvas c, ContentContext ctx)
+    {
+        // brush swash behind the title, the name in ink, a red seal with the English name
+        using var swash = Fill(Black.WithAlpha(220));
+        c.DrawPath(Brush([new(40, 210), new(200, 170), new(420, 190), new(600, 150)], 60), swash);
+        Letter(c, ctx, "墨刃", 300, 200, 170, Paper, Black);
+        using var seal = Vertical(new SKRect(470, 60, 590, 180), Seal, SealDark);
+        c.Save();
+        c.RotateDegrees(-6, 530, 120);
+        c.DrawRoundRect(new SKRect(480, 70, 590, 180), 10, 10, seal);
+        using var edge = Stroke(Paper, 3);
+        c.DrawRoundRect(new SKRect(488, 78, 582, 172), 6, 6, edge);
+        Letter(c, ctx, "INK", 535, 118, 30, Paper);
+        Letter(c, ctx, "BLADE", 535, 156, 26, Paper);
+        c.Restore();
+        using var line = Stroke(Gold, 3);
+        c.DrawLine(120, 270, 520, 270, line);
+    }
+
+    private static void LoadingBar(SKCanvas c, bool fill)
+    {
+        var r = new SKRect(2, 2, 94, 30);
+        if (fill)
+        {
+            using var body = Vertical(r, new SKColor(0xff, 0xe0, 0x8a), Gold, GoldDark);
+            c.DrawRoundRect(r, 13, 13, body);
+            using var gloss = Fill(SKColors.White.WithAlpha(80));
+            c.DrawRoundRect(new SKRect(10, 5, 86, 14), 5, 5, gloss);
+        }
+        else
+        {
+            using var body = Vertical(r, new SKColor(0x20, 0x14, 0x12, 220), new SKColor(0x3a, 0x26, 0x20, 220));
+            c.DrawRoundRect(r, 13, 13, body);
+            using var edge = Stroke(Gold, 2);
+            c.DrawRoundRect(r, 13, 13, edge);
+        }
+    }
+
+    // A small ink runner for the loading bar, one frame of an eight-frame stride.
+    private static void Runner(SKCanvas c, float t)
+    {
+        float a = t * MathF.Tau, bob = MathF.Abs(MathF.Sin(a)) * 4;
+        using var ink = Stroke(Black, 9);
+        using var sash = Stroke(Seal, 5);
+        var hip = new SKPoint(48, 56 - bob);
+        var neck = new SKPoint(54, 28 - bob);
+        c.DrawLine(hip.X, hip.Y, neck.X, neck.Y, ink);
+        using var head = Fill(Black);
+        c.DrawCircle(57, 17 - bob, 9, head);
+        c.DrawPath(Brush([new(50, 16 - bob), new(38, 14 - bob), new(26, 20 - bob + MathF.Sin(a * 2) * 3)], 6), Fill(Seal));
+        void Limb(SKPoint from, float ang, float len1, float len2, float bend)
+        {
+            var k = new SKPoint(from.X + MathF.Sin(ang) * len1, from.Y + MathF.Cos(ang) * len1);
+            var e = new SKPoint(k.X + MathF.Sin(ang + bend) * len2, k.Y + MathF.Cos(ang + bend) * len2);
+            c.DrawLine(from.X, from.Y, k.X, k.Y, ink);
+            c.DrawLine(k.X, k.Y, e.X, e.Y, ink);
+        }
+        Limb(hip, MathF.Sin(a) * 0.9f, 20, 20, -0.6f - MathF.Max(0, MathF.Cos(a)) * 0.8f);
+        Limb(hip, -MathF.Sin(a) * 0.9f, 20, 20, -0.6f - MathF.Max(0, -MathF.Cos(a)) * 0.8f);
+        Limb(neck, MathF.PI - 0.2f - MathF.Sin(a) * 0.9f, 14, 14, 1.2f);
+        Limb(neck, MathF.PI - 0.2f + MathF.Sin(a) * 0.9f, 14, 14, 1.2f);
+        c.DrawLine(hip.X - 8, hip.Y - 4, hip.X + 8, hip.Y - 6, sash);
+    }
+
+    private static void Lobby(SKCanvas c)
+    {
+        // the old temple at dusk, with a paper haze at the top and bottom where the bars sit
+        Backdrop.Composite(c, Backdrop.Scenes[1], 1, 1080, 1920);
+        using var top = Vertical(new SKRect(0, 0, 1080, 360), LacquerDark.WithAlpha(230), LacquerDark.WithAlpha(0));
+        c.DrawRect(0, 0, 1080, 360, top);
+        using var bottom = Vertical(new SKRect(0, 1500, 1080, 1920), Black.WithAlpha(0), Black.WithAlpha(230));
+        c.DrawRect(0, 1500, 1080, 420, bottom);
+        var rng = new Random(12);
+        using var petal = Fill(new SKColor(0xf0, 0x90, 0x90, 170));
+        for (int i = 0; i < 40; i++)
+        {
+            float x = (float)rng.NextDouble() * 1080, y = 300 + (float)rng.NextDouble() * 1200;
+            c.DrawOval(x, y, 5 + (float)rng.NextDouble() * 4, 3, petal);
+        }
+    }
+
+    private static void Poster(SKCanvas c, Backdrop.Palette p, int seed, int w, int h)
+    {
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(new SKRect(0, 0, w, h), 14), SKClipOperation.Intersect, true);
+        c.Save();
+        // the lower part of a tall scene, cropped to the poster
+        c.Translate(0, h - w * 1920f / 1080f * 0.62f - seed * 12);
+        Backdrop.Composite(c, p, seed, w, w * 1920f / 1080f * 0.62f + seed * 12);
+        c.Restore();
+        c.Restore();
+        using var edge = Stroke(Gold, 4);
+        c.DrawRoundRect(new SKRect(2, 2, w - 2, h - 2), 12, 12, edge);
+    }
+
+    private static IEnumerable<GeneratedAsset> Hud(ContentContext ctx)
+    {
+        const string B = GameIcons.Bundle, A = GameIcons.Main;
+        var barBorder = new Vector4(8, 6, 8, 6);
+        yield return ContentContext.Sprite(B, A, "hp_p_bg", 64, 16, c => Bar(c, 64, 16, null), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "hp_e_bg", 64, 16, c => Bar(c, 64, 16, null), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "s_bg", 64, 16, c => Bar(c, 64, 16, null), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "hp_p_fw", 64, 16, c => Bar(c, 64, 16, (new SKColor(0x9a, 0xf0, 0x6a), new SKColor(0x2a, 0x9a, 0x3a))), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "hp_e_fw", 64, 16, c => Bar(c, 64, 16, (new SKColor(0xff, 0x6a, 0x50), new SKColor(0xb0, 0x18, 0x14))), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "armor", 64, 16, c => Bar(c, 64, 16, (new SKColor(0xe8, 0xee, 0xf4), new SKColor(0x70, 0x80, 0x94))), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "s_fw", 64, 16, c => Bar(c, 64, 16, (new SKColor(0x8a, 0xd8, 0xff), new SKColor(0x1c, 0x6c, 0xc8))), border: barBorder);
+        yield return ContentContext.Sprite(B, A, "armor_icon", 40, 40, c => { c.Scale(1 / 3f); Glyphs.ShieldGlyph(c, new SKColor(0xc8, 0xd0, 0xdc)); });
+        yield return ContentContext.Sprite(B, A, "skill_icon", 40, 40, c => { c.Scale(1 / 3f); Glyphs.Bolt(c, Diamond); });
+        // the boss bar is wide and framed in lacquer
+        yield return ContentContext.Sprite(B, A, "boss_hp_bg", 128, 36, c => BossBar(c, false), border: new Vector4(24, 12, 24, 12));
+        yield return ContentContext.Sprite(B, A, "boss_hp_fill", 128, 36, c => BossBar(c, true), border: new Vector4(24, 12, 24, 12));
+        yield return ContentContext.Sprite(B, A, "fight_pause", 96, 96, c => RoundButton(c, 96, p =>
+        {
+            using var bar = Fill(Paper);
+            p.DrawRoundRect(new SKRect(34, 30, 44, 64), 3, 3, bar);
+            p.DrawRoundRect(new SKRect(52, 30, 62, 64), 3, 3, bar);
+        }));
+        yield return ContentContext.Sprite(B, A, "fight_skill_slot", 150, 150, SkillSlot);
+        yield return ContentContext.Sprite(B, A, "fight_skill_cd", 150, 150, c =>
+        {
+            using var shade = Fill(new SKColor(0, 0, 0, 150));
+            c.DrawCircle(75, 75, 58, shade);
+        });
+        yield return ContentContext.Sprite(B, A, "fight_attack", 190, 190, c => RoundButton(c, 190, p =>
+        {
+            p.Save();
+            p.Translate(35, 35);
+            Glyphs.Slash(p, new SKColor(0xff, 0xe8, 0xc0));
+            p.Restore();
+        }));
+        yield return ContentContext.Sprite(B, A, "fight_joystick_base", 240, 240, c =>
+        {
+            using var ring = Fill(new SKColor(0x10, 0x0c, 0x0e, 110));
+            c.DrawCircle(120, 120, 114, ring);
+            using var edge = Stroke(Gold.WithAlpha(170), 3);
+            c.DrawCircle(120, 120, 114, edge);
+            using var arrow = Fill(Paper.WithAlpha(160));
+            foreach (float a in new[] { 0f, 90f, 180f, 270f })
+            {
+                c.Save();
+                c.RotateDegrees(a, 120, 120);
+                using var tri = new SKPath();
+                tri.AddPoly([new(120, 14), new(108, 30), new(132, 30)], true);
+                c.DrawPath(tri, arrow);
+                c.Restore();
+            }
+        });
+        yield return ContentContext.Sprite(B, A, "fight_joystick_knob", 110, 110, c =>
+        {
+            using var knob = Radial(new SKPoint(44, 40), 60, new SKColor(0xf0, 0x70, 0x60), Seal, SealDark);
+            c.DrawCircle(55, 55, 48, knob);
+            using var edge = Stroke(Gold, 3);
+            c.DrawCircle(55, 55, 48, edge);
+        });
+        // combo counter: brush digits in gold with an ink outline, and the "hits" word
+        for (int d = 0; d <= 9; d++)
+        {
+            string digit = d.ToString();
+            yield return ContentContext.Sprite(B, A, "combo_" + d, 64, 88, c => ComboGlyph(c, ctx, digit, 64, 88, 84), new Vector2(0.5f, 0.5f));
+        }
+        yield return ContentContext.Sprite(B, A, "combo_hits", 150, 64, c => ComboGlyph(c, ctx, "连击", 150, 64, 54), new Vector2(0.5f, 0.5f));
+        yield return ContentContext.Sprite(B, A, "fight_wave_flag", 220, 70, c =>
+        {
+            using var body = Vertical(new SKRect(0, 8, 220, 62), Seal, SealDark);
+            using var path = new SKPath();
+            path.AddPoly([new(0, 8), new(220, 8), new(204, 35), new(220, 62), new(0, 62), new(16, 35)], true);
+            c.DrawPath(path, body);
+            using var gold = Stroke(Gold, 2);
+            c.DrawLine(22, 16, 198, 16, gold);
+            c.DrawLine(22, 54, 198, 54, gold);
+        }, border: new Vector4(30, 0, 30, 0));
+        yield return ContentContext.Sprite(B, A, "fight_boss_warning", 256, 128, c =>
+        {
+            using var glow = Radial(new SKPoint(128, 64), 128, new SKColor(0xff, 0x20, 0x10, 180), new SKColor(0xff, 0x20, 0x10, 0));
+            c.DrawRect(0, 0, 256, 128, glow);
+            Letter(c, ctx, "警告", 128, 84, 60, new SKColor(0xff, 0xe0, 0xd0), SealDark);
+        });
+    }
+
+    private static void Bar(SKCanvas c, int w, int h, (SKColor Top, SKColor Bottom)? fill)
+    {
+        var r = new SKRect(1, 1, w - 1, h - 1);
+        if (fill is { } f)
+        {
+            using var body = Vertical(r, f.Top, f.Bottom);
+            c.DrawRoundRect(r, h / 2f - 1, h / 2f - 1, body);
+            using var gloss = Fill(SKColors.White.WithAlpha(80));
+            c.DrawRoundRect(new SKRect(5, 3, w - 5, h / 2f - 1), 3, 3, gloss);
+        }
+        else
+        {
+            using var body = Vertical(r, new SKColor(0x10, 0x0a, 0x0a, 230), new SKColor(0x30, 0x20, 0x1c, 230));
+            c.DrawRoundRect(r, h / 2f - 1, h / 2f - 1, body);
+            using var edge = Stroke(Black, 2);
+            c.DrawRoundRect(r, h / 2f - 1, h / 2f - 1, edge);
+        }
+    }
+
+    private static void BossBar(SKCanvas c, bool fill)
+    {
+        var r = new SKRect(2, 4, 126, 32);
+        if (fill)
+        {
+            var inner = new SKRect(8, 9, 120, 27);
+            using var body = Vertical(inner, new SKColor(0xd0, 0x60, 0xff), new SKColor(0x6a, 0x10, 0xa0));
+            c.DrawRoundRect(inner, 8, 8, body);
+            using var gloss = Fill(SKColors.White.WithAlpha(70));
+            c.DrawRoundRect(new SKRect(12, 11, 116, 17), 3, 3, gloss);
+            return;
+        }
+        using var frame = Vertical(r, Lacquer, LacquerDark);
+        c.DrawRoundRect(r, 12, 12, frame);
+        using var edge = Stroke(Gold, 2);
+        c.DrawRoundRect(r, 12, 12, edge);
+        using var well = Fill(new SKColor(0x10, 0x06, 0x08));
+        c.DrawRoundRect(new SKRect(8, 9, 120, 27), 8, 8, well);
+    }
+
+    private static void RoundButton(SKCanvas c, int size, Action<SKCanvas> mark)
+    {
+        float r = size / 2f - 6;
+        Shadowed(c, () =>
+        {
+            using var body = Radial(new SKPoint(size * 0.38f, size * 0.34f), r * 1.6f, new SKColor(0x5a, 0x18, 0x18), LacquerDark);
+            c.DrawCircle(size / 2f, size / 2f, r, body);
+        });
+        using var ring = Stroke(Gold, 3);
+        c.DrawCircle(size / 2f, size / 2f, r, ring);
+        using var inner = Stroke(Gold.WithAlpha(110), 1.5f);
+        c.DrawCircle(size / 2f, size / 2f, r - 7, inner);
+        mark(c);
+    }
+
+    private static void SkillSlot(SKCanvas c)
+    {
+        using var well = Radial(new SKPoint(60, 56), 80, new SKColor(0x3a, 0x2a, 0x2a, 220), new SKColor(0x10, 0x0a, 0x0a, 230));
+        c.DrawCircle(75, 75, 62, well);
+        using var ring = Stroke(Gold, 4);
+        c.DrawCircle(75, 75, 62, ring);
+        using var outer = Stroke(Lacquer, 6);
+        c.DrawCircle(75, 75, 69, outer);
+        using var tick = Stroke(Gold, 3);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI / 4 + i * MathF.PI / 2;
+            c.DrawLine(75 + MathF.Cos(a) * 64, 75 + MathF.Sin(a) * 64, 75 + MathF.Cos(a) * 74, 75 + MathF.Sin(a) * 74, tick);
+        }
+    }
+
+    private static void ComboGlyph(SKCanvas c, ContentContext ctx, string text, int w, int h, float size)
+    {
+        using var font = new SKFont(ctx.Lettering, size) { Embolden = true };
+        float y = h / 2f + size * 0.36f;
+        using var outline = Stroke(Black, size / 7);
+        c.DrawText(text, w / 2f, y, SKTextAlign.Center, font, outline);
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, y - size * 0.8f), new SKPoint(0, y), [new SKColor(0xff, 0xf6, 0xc0), Gold, new SKColor(0xd0, 0x50, 0x20)], null, SKShaderTileMode.Clamp),
+        };
+        c.DrawText(text, w / 2f, y, SKTextAlign.Center, font, fill);
+    }
+}

@@ -1,0 +1,28 @@
+using Engine.Bundles;
+
+namespace ContentBuilder.GameArt;
+
+/// <summary>
+/// Bundle "ui/panel": one template asset per panel, each naming the C# builder the game registers under the
+/// same name.
+/// </summary>
+public sealed class PanelTemplates : IContentSource
+{
+    public const string Bundle = "ui/panel";
+
+    /// <summary>Panels the game builds in code; keep in step with the game's panel builders.</summary>
+    public static readonly string[] Names =
+        ["MainPanel", "PrivatePanel", "BuyTiLiPanel", "FastRechargePanel", "RechargePanel", "GetGoodPanel", "DropPanel", "ShowRoleDetailPanel"];
+
+    public string Name => "panel templates";
+
+    public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
+    {
+        foreach (var name in Names)
+            yield return new GeneratedAsset
+            {
+                Bundle = Bundle, Name = name, Kind = AssetKind.Template, Builder = name, Extension = ".json",
+                Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
+            };
+    }
+}

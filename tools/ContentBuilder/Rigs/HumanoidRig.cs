@@ -1,0 +1,261 @@
+using Engine.Motion.Skeletal;
+using Engine.Rendering;
+
+namespace ContentBuilder.Rigs;
+
+/// <summary>
+/// The fighter rig: bones for hip, torso, head, two arms (upper, lower, hand), two legs (thigh, shin) and the weapon,
+/// with the separately drawn parts of the fighter-part atlases on them, and every animation the fighters play.
+/// Units are sprite pixels, y up, the feet on the origin, facing right.
+/// </summary>
+public static class HumanoidRig
+{
+    /// <summary>The fighter parts: name, size and pivot (0..1 from the lower left), matching the part sprites.</summary>
+    private static readonly (string Part, float W, float H, float Px, float Py)[] Parts =
+    [
+        ("head", 72, 84, 0.5f, 0.08f), ("torso", 88, 124, 0.5f, 0.1f),
+        ("upper_arm_front", 32, 70, 0.5f, 0.88f), ("lower_arm_front", 30, 72, 0.5f, 0.88f),
+        ("upper_leg_front", 40, 80, 0.5f, 0.9f), ("lower_leg_front", 50, 88, 0.36f, 0.9f),
+        ("upper_arm_back", 32, 70, 0.5f, 0.88f), ("lower_arm_back", 30, 72, 0.5f, 0.88f),
+        ("upper_leg_back", 40, 80, 0.5f, 0.9f), ("lower_leg_back", 50, 88, 0.36f, 0.9f),
+        ("weapon", 44, 230, 0.5f, 0.12f),
+    ];
+
+    /// <summary>The animation names the fighters use.</summary>
+    public static readonly string[] AnimationNames =
+    [
+        "idle", "walk", "attack1", "attack2", "attack3", "skill", "dodge", "behit", "hitup", "hitup_enter", "hitup_stay",
+        "hitup_exit", "debuff", "beizhua", "death", "victory", "chuchang", "lichang",
+    ];
+
+    public static SkeletonData Build(string name, string partPrefix, float scale = 1f, string? glowRegion = null)
+    {
+        var d = new SkeletonData { Name = name };
+        d.AddBone("root", null).ScaleX = scale;
+        d.Bones[0].ScaleY = scale;
+        d.AddBone("hip", "root", 0, 150);
+        d.AddBone("torso", "hip", 0, 4);
+        d.AddBone("head", "torso", 0, 104);
+        d.AddBone("arm_back", "torso", -10, 96);
+        d.AddBone("forearm_back", "arm_back", 0, -58);
+        d.AddBone("hand_back", "forearm_back", 0, -60);
+        d.AddBone("thigh_back", "hip", -10, 0);
+        d.AddBone("shin_back", "thigh_back", 0, -70);
+        d.AddBone("thigh_front", "hip", 10, 0);
+        d.AddBone("shin_front", "thigh_front", 0, -70);
+        d.AddBone("arm_front", "torso", 10, 96);
+        d.AddBone("forearm_front", "arm_front", 0, -58);
+        d.AddBone("hand_front", "forearm_front", 0, -60);
+        d.AddBone("weapon", "hand_front", 0, 0, rotation: -70);
+
+        // back to front
+        (string Slot, string Bone, string Part)[] slots =
+        [
+            ("arm_back", "arm_back", "upper_arm_back"), ("forearm_back", "forearm_back", "lower_arm_back"),
+            ("thigh_back", "thigh_back", "upper_leg_back"), ("shin_back", "shin_back", "lower_leg_back"),
+            ("torso", "torso", "torso"), ("head", "head", "head"),
+            ("thigh_front", "thigh_front", "upper_leg_front"), ("shin_front", "shin_front", "lower_leg_front"),
+            ("weapon", "weapon", "weapon"),
+            ("arm_front", "arm_front", "upper_arm_front"), ("forearm_front", "forearm_front", "lower_arm_front"),
+        ];
+        var skin = new Skin("default");
+        foreach (var (slot, bone, part) in slots)
+        {
+            var s = d.AddSlot(slot, bone, part);
+            skin.Add(s.Index, Region(partPrefix, part));
+        }
+        if (glowRegion is not null)
+        {
+            // bosses: a glow over the weapon, drawn added
+            var g = d.AddSlot("glow", "weapon", "glow");
+            g.Additive = true;
+            var ra = new RegionAttachment { Name = "glow", Region = glowRegion, Y = 110, Width = 120, Height = 260, Color = new Color(1f, 0.35f, 0.3f, 0.85f) };
+            ra.UpdateCorners();
+            skin.Add(g.Index, ra);
+        }
+        d.Skins.Add(skin);
+        d.DefaultSkin = skin;
+        AddAnimations(d);
+        return d;
+    }
+
+    private static RegionAttachment Region(string prefix, string part)
+    {
+        var p = Array.Find(Parts, x => x.Part == part);
+        var a = new RegionAttachment
+        {
+            Name = part, Region = prefix + part, Width = p.W, Height = p.H,
+            // the sprite's pivot sits on the bone, so its centre is offset from it
+            X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H,
+        };
+        a.UpdateCorners();
+        return a;
+    }
+
+    private static void AddAnimations(SkeletonData d)
+    {
+        new AnimationBuilder(d, "idle", 1.2f)
+            .Move("hip", (0, 0, 0), (0.6f, 0, -4), (1.2f, 0, 0))
+            .Rotate("torso", (0, 0), (0.6f, 2), (1.2f, 0))
+            .Rotate("head", (0, 0), (0.6f, -2), (1.2f, 0))
+            .Rotate("arm_front", (0, 18), (0.6f, 22), (1.2f, 18))
+            .Rotate("forearm_front", (0, 30), (0.6f, 34), (1.2f, 30))
+            .Rotate("arm_back", (0, -12), (0.6f, -9), (1.2f, -12))
+            .Rotate("thigh_front", (0, 8), (1.2f, 8))
+            .Rotate("thigh_back", (0, -8), (1.2f, -8))
+            .Build();
+
+        new AnimationBuilder(d, "walk", 0.8f)
+            .Move("hip", (0, 0, 0), (0.2f, 0, 5), (0.4f, 0, 0), (0.6f, 0, 5), (0.8f, 0, 0))
+            .Rotate("thigh_front", (0, 28), (0.4f, -24), (0.8f, 28))
+            .Rotate("shin_front", (0, -6), (0.2f, -38), (0.4f, -4), (0.8f, -6))
+            .Rotate("thigh_back", (0, -24), (0.4f, 28), (0.8f, -24))
+            .Rotate("shin_back", (0, -4), (0.4f, -6), (0.6f, -38), (0.8f, -4))
+            .Rotate("arm_front", (0, -20), (0.4f, 22), (0.8f, -20))
+            .Rotate("arm_back", (0, 22), (0.4f, -20), (0.8f, 22))
+            .Rotate("torso", (0, -4), (0.8f, -4))
+            .Event(0.0f, "footstep").Event(0.4f, "footstep")
+            .Build();
+
+        // horizontal slash: wind up behind, cut through, recover
+        new AnimationBuilder(d, "attack1", 0.5f)
+            .Rotate("arm_front", (0, 20), (0.12f, 150), (0.24f, -80), (0.5f, 20))
+            .Rotate("forearm_front", (0, 30), (0.12f, 20), (0.24f, 0), (0.5f, 30))
+            .Rotate("weapon", (0, 0), (0.12f, 40), (0.24f, -30), (0.5f, 0))
+            .Rotate("torso", (0, 0), (0.12f, 10), (0.24f, -14), (0.5f, 0))
+            .Move("hip", (0, 0, 0), (0.24f, 18, -6), (0.5f, 0, 0))
+            .Rotate("thigh_front", (0, 8), (0.24f, 30), (0.5f, 8))
+            .Rotate("thigh_back", (0, -8), (0.24f, -30), (0.5f, -8))
+            .Event(0.2f, "hit")
+            .Build();
+
+        // thrust: the blade level and the body lunging
+        new AnimationBuilder(d, "attack2", 0.55f)
+            .Rotate("arm_front", (0, 20), (0.15f, 60), (0.26f, 95), (0.55f, 20))
+            .Rotate("forearm_front", (0, 30), (0.15f, 60), (0.26f, 0), (0.55f, 30))
+            .Rotate("weapon", (0, 0), (0.26f, -20), (0.55f, 0))
+            .Move("hip", (0, 0, 0), (0.15f, -10, -8), (0.26f, 40, -12), (0.55f, 0, 0))
+            .Rotate("torso", (0, 0), (0.15f, 6), (0.26f, -18), (0.55f, 0))
+            .Rotate("thigh_front", (0, 8), (0.26f, 45), (0.55f, 8))
+            .Rotate("shin_front", (0, 0), (0.26f, -20), (0.55f, 0))
+            .Rotate("thigh_back", (0, -8), (0.26f, -40), (0.55f, -8))
+            .Event(0.26f, "hit")
+            .Build();
+
+        // overhead cleave with a small jump
+        new AnimationBuilder(d, "attack3", 0.7f)
+            .Move("hip", (0, 0, 0), (0.2f, 0, -14), (0.35f, 16, 46), (0.46f, 24, -10), (0.7f, 0, 0))
+            .Rotate("arm_front", (0, 20), (0.2f, 90), (0.35f, 190), (0.46f, -40), (0.7f, 20))
+            .Rotate("arm_back", (0, -12), (0.35f, 160), (0.46f, -30), (0.7f, -12))
+            .Rotate("weapon", (0, 0), (0.35f, 60), (0.46f, -40), (0.7f, 0))
+            .Rotate("torso", (0, 0), (0.35f, 12), (0.46f, -22), (0.7f, 0))
+            .Rotate("thigh_front", (0, 8), (0.35f, 50), (0.46f, 20), (0.7f, 8))
+            .Rotate("shin_front", (0, 0), (0.35f, -70), (0.46f, -10), (0.7f, 0))
+            .Rotate("thigh_back", (0, -8), (0.35f, 20), (0.46f, -30), (0.7f, -8))
+            .Rotate("shin_back", (0, 0), (0.35f, -60), (0.7f, 0))
+            .Event(0.44f, "hit")
+            .Build();
+
+        // a spinning skill strike
+        new AnimationBuilder(d, "skill", 0.9f)
+            .Rotate("torso", KeyCurve.Linear, (0, 0), (0.2f, 10), (0.6f, -350), (0.9f, -360))
+            .Rotate("arm_front", (0, 20), (0.2f, 100), (0.6f, 90), (0.9f, 20))
+            .Move("hip", (0, 0, 0), (0.3f, 0, 30), (0.6f, 0, 30), (0.9f, 0, 0))
+            .Event(0.35f, "hit").Event(0.55f, "hit")
+            .Build();
+
+        new AnimationBuilder(d, "dodge", 0.4f)
+            .Move("hip", (0, 0, 0), (0.12f, -50, -30), (0.28f, -90, -20), (0.4f, 0, 0))
+            .Rotate("torso", (0, 0), (0.12f, 20), (0.28f, 14), (0.4f, 0))
+            .Rotate("thigh_front", (0, 8), (0.12f, 70), (0.4f, 8))
+            .Rotate("shin_front", (0, 0), (0.12f, -90), (0.4f, 0))
+            .Rotate("thigh_back", (0, -8), (0.12f, 40), (0.4f, -8))
+            .Rotate("shin_back", (0, 0), (0.12f, -100), (0.4f, 0))
+            .Build();
+
+        new AnimationBuilder(d, "behit", 0.35f)
+            .Move("hip", (0, 0, 0), (0.08f, -14, -2), (0.35f, 0, 0))
+            .Rotate("torso", (0, 0), (0.08f, 16), (0.35f, 0))
+            .Rotate("head", (0, 0), (0.08f, 14), (0.35f, 0))
+            .Rotate("arm_front", (0, 20), (0.08f, 60), (0.35f, 20))
+            .Rotate("arm_back", (0, -12), (0.08f, 40), (0.35f, -12))
+            .Tint("torso", (0, Color.White), (0.06f, new Color(1f, 0.55f, 0.5f)), (0.35f, Color.White))
+            .Build();
+
+        // knocked up: thrown into the air (enter), lying (stay, loops), getting up (exit); "hitup" is all three
+        void Flight(AnimationBuilder b, float t0)
+            => b.Move("hip", (t0, 0, 0), (t0 + 0.25f, -30, 140), (t0 + 0.5f, -60, -110))
+                .Rotate("torso", (t0, 0), (t0 + 0.25f, 60), (t0 + 0.5f, 90))
+                .Rotate("thigh_front", (t0, 8), (t0 + 0.5f, 30)).Rotate("thigh_back", (t0, -8), (t0 + 0.5f, 10))
+                .Rotate("arm_front", (t0, 20), (t0 + 0.25f, 140), (t0 + 0.5f, 100));
+        void Lying(AnimationBuilder b, float t0, float len)
+            => b.Move("hip", (t0, -60, -110), (t0 + len, -60, -110))
+                .Rotate("torso", (t0, 90), (t0 + len * 0.5f, 88), (t0 + len, 90))
+                .Rotate("thigh_front", (t0, 30), (t0 + len, 30)).Rotate("thigh_back", (t0, 10), (t0 + len, 10))
+                .Rotate("arm_front", (t0, 100), (t0 + len, 100));
+        void GetUp(AnimationBuilder b, float t0)
+            => b.Move("hip", (t0, -60, -110), (t0 + 0.2f, -40, -50), (t0 + 0.4f, 0, 0))
+                .Rotate("torso", (t0, 90), (t0 + 0.2f, 30), (t0 + 0.4f, 0))
+                .Rotate("thigh_front", (t0, 30), (t0 + 0.2f, 60), (t0 + 0.4f, 8)).Rotate("thigh_back", (t0, 10), (t0 + 0.4f, -8))
+                .Rotate("arm_front", (t0, 100), (t0 + 0.4f, 20));
+        var enter = new AnimationBuilder(d, "hitup_enter", 0.5f); Flight(enter, 0); enter.Build();
+        var stay = new AnimationBuilder(d, "hitup_stay", 0.6f); Lying(stay, 0, 0.6f); stay.Build();
+        var exit = new AnimationBuilder(d, "hitup_exit", 0.4f); GetUp(exit, 0); exit.Build();
+        var full = new AnimationBuilder(d, "hitup", 1.5f);
+        // one timeline per bone: the three stages written as one key list
+        full.Move("hip", (0, 0, 0), (0.25f, -30, 140), (0.5f, -60, -110), (1.1f, -60, -110), (1.3f, -40, -50), (1.5f, 0, 0))
+            .Rotate("torso", (0, 0), (0.25f, 60), (0.5f, 90), (1.1f, 90), (1.3f, 30), (1.5f, 0))
+            .Rotate("thigh_front", (0, 8), (0.5f, 30), (1.1f, 30), (1.3f, 60), (1.5f, 8))
+            .Rotate("arm_front", (0, 20), (0.25f, 140), (0.5f, 100), (1.1f, 100), (1.5f, 20))
+            .Build();
+
+        // stunned: stagger in, sway (0.23 s to 0.68 s loops cleanly), recover
+        new AnimationBuilder(d, "debuff", 0.9f)
+            .Rotate("torso", (0, 0), (0.23f, 8), (0.455f, -6), (0.68f, 8), (0.9f, 0))
+            .Rotate("head", (0, 0), (0.23f, 14), (0.455f, -14), (0.68f, 14), (0.9f, 0))
+            .Move("hip", (0, 0, 0), (0.23f, 0, -12), (0.455f, 0, -8), (0.68f, 0, -12), (0.9f, 0, 0))
+            .Rotate("arm_front", (0, 20), (0.23f, -10), (0.68f, -10), (0.9f, 20))
+            .Rotate("arm_back", (0, -12), (0.23f, 10), (0.68f, 10), (0.9f, -12))
+            .Build();
+
+        // held up by a grabbing skill
+        new AnimationBuilder(d, "beizhua", 0.8f)
+            .Move("hip", (0, 0, 0), (0.2f, 0, 40), (0.8f, 0, 44))
+            .Rotate("thigh_front", (0, 8), (0.4f, -10), (0.8f, 10)).Rotate("thigh_back", (0, -8), (0.4f, 12), (0.8f, -6))
+            .Rotate("arm_front", (0, 20), (0.2f, 150), (0.8f, 140)).Rotate("arm_back", (0, -12), (0.2f, 150), (0.8f, 150))
+            .Build();
+
+        new AnimationBuilder(d, "death", 1.0f)
+            .Move("hip", (0, 0, 0), (0.3f, -20, -40), (0.6f, -40, -120), (1.0f, -40, -120))
+            .Rotate("torso", (0, 0), (0.3f, 30), (0.6f, 90), (1.0f, 90))
+            .Rotate("head", (0, 0), (0.6f, 10), (1.0f, 10))
+            .Rotate("thigh_front", (0, 8), (0.3f, 60), (0.6f, 20), (1.0f, 20))
+            .Rotate("shin_front", (0, 0), (0.3f, -60), (0.6f, 0), (1.0f, 0))
+            .Rotate("arm_front", (0, 20), (0.6f, 110), (1.0f, 100))
+            .Tint("head", (0, Color.White), (1.0f, new Color(0.7f, 0.7f, 0.7f)))
+            .Event(0.6f, "fall")
+            .Build();
+
+        new AnimationBuilder(d, "victory", 1.2f)
+            .Rotate("arm_front", (0, 20), (0.3f, 170), (1.2f, 165))
+            .Rotate("weapon", (0, 0), (0.3f, 70), (1.2f, 70))
+            .Rotate("arm_back", (0, -12), (0.3f, -30), (1.2f, -30))
+            .Move("hip", (0, 0, 0), (0.15f, 0, 24), (0.3f, 0, 0), (1.2f, 0, -2))
+            .Rotate("head", (0, 0), (0.3f, 8), (1.2f, 6))
+            .Build();
+
+        // entrance: drops in from above and lands in a crouch; exit: leaps away up and back
+        new AnimationBuilder(d, "chuchang", 0.7f)
+            .Move("hip", (0, 0, 600), (0.35f, 0, -30), (0.5f, 0, -20), (0.7f, 0, 0))
+            .Rotate("thigh_front", (0, 40), (0.35f, 60), (0.7f, 8)).Rotate("shin_front", (0, -60), (0.35f, -80), (0.7f, 0))
+            .Rotate("thigh_back", (0, 20), (0.35f, 40), (0.7f, -8)).Rotate("shin_back", (0, -60), (0.35f, -80), (0.7f, 0))
+            .Rotate("arm_front", (0, 120), (0.35f, 40), (0.7f, 20))
+            .Event(0.35f, "land")
+            .Build();
+        new AnimationBuilder(d, "lichang", 0.5f)
+            .Move("hip", (0, 0, 0), (0.15f, 0, -24), (0.5f, -120, 700))
+            .Rotate("thigh_front", (0, 8), (0.15f, 50), (0.5f, 30)).Rotate("shin_front", (0, 0), (0.15f, -70), (0.5f, -50))
+            .Rotate("torso", (0, 0), (0.5f, 20))
+            .Build();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Engine.Motion.Skeletal;
+using SkiaSharp;
+using static ContentBuilder.Art.Ink;
+
+namespace ContentBuilder.Rigs;
+
+/// <summary>The four-legged companion: a fox-like ink beast with a jade collar, its parts and its rig.</summary>
+public static class PetRig
+{
+    public const string Bundle = "character/pet";
+    public const string Atlas = "pet_parts";
+    public const string Prefix = "pet_";
+
+    private static readonly SKColor Rim = new(0x9c, 0xf0, 0xc8);
+
+    // name, size, pivot
+    private static readonly (string Part, int W, int H, float Px, float Py)[] Parts =
+    [
+        ("body", 120, 64, 0.5f, 0.5f), ("head", 70, 64, 0.3f, 0.35f), ("tail", 80, 36, 0.92f, 0.5f),
+        ("leg_front", 20, 54, 0.5f, 0.9f), ("leg_back", 20, 54, 0.5f, 0.9f),
+    ];
+
+    public static IEnumerable<GeneratedAsset> Sprites()
+    {
+        foreach (var (part, w, h, px, py) in Parts)
+            yield return ContentContext.Sprite(Bundle, Atlas, Prefix + part, w, h, c => Draw(c, part, w, h), new Vector2(px, py));
+    }
+
+    private static void Draw(SKCanvas c, string part, int w, int h)
+    {
+        using var path = new SKPath();
+        switch (part)
+        {
+            case "body":
+                path.AddOval(new SKRect(6, 8, w - 6, h - 6));
+                RimFill(c, path, Black, Rim, 3f);
+                break;
+            case "head":
+                path.MoveTo(8, 40); path.CubicTo(6, 14, 30, 8, 44, 14);
+                path.LineTo(50, 2); path.LineTo(54, 20);            // ear
+                path.CubicTo(62, 26, 68, 34, 66, 40);              // snout
+                path.CubicTo(52, 50, 30, 58, 8, 40);
+                path.Close();
+                RimFill(c, path, Black, Rim, 3f);
+                using (var eye = Fill(new SKColor(0xff, 0xe0, 0x70))) c.DrawCircle(46, 30, 3.5f, eye);
+                using (var collar = Stroke(Jade, 6)) c.DrawArc(new SKRect(0, 26, 30, 64), 250, 80, false, collar);
+                break;
+            case "tail":
+                path.MoveTo(w - 4, h / 2f); path.CubicTo(w * 0.6f, 2, w * 0.25f, 0, 4, 10);
+                path.CubicTo(w * 0.3f, h * 0.6f, w * 0.6f, h - 2f, w - 4, h / 2f);
+                path.Close();
+                RimFill(c, path, Black, Rim, 2.5f);
+                break;
+            default:
+                path.AddRoundRect(new SKRect(3, 2, w - 3, h - 2), 8, 8);
+                RimFill(c, path, part == "leg_back" ? Mix(Black, new SKColor(0x40, 0x40, 0x48), 0.35f) : Black, Rim.WithAlpha(part == "leg_back" ? (byte)70 : (byte)255), 2f);
+                break;
+        }
+    }
+
+    public static SkeletonData Build(string name = "pet")
+    {
+        var d = new SkeletonData { Name = name };
+        d.AddBone("root", null);
+        d.AddBone("body", "root", 0, 64);
+        d.AddBone("head", "body", 46, 18);
+        d.AddBone("tail", "body", -52, 10);
+        d.AddBone("leg_fb", "body", 30, -12);
+        d.AddBone("leg_bb", "body", -34, -12);
+        d.AddBone("leg_ff", "body", 38, -14);
+        d.AddBone("leg_bf", "body", -26, -14);
+        (string Slot, string Bone, string Part)[] slots =
+        [
+            ("leg_fb", "leg_fb", "leg_back"), ("leg_bb", "leg_bb", "leg_back"), ("tail", "tail", "tail"),
+            ("body", "body", "body"), ("leg_ff", "leg_ff", "leg_front"), ("leg_bf", "leg_bf", "leg_front"), ("head", "head", "head"),
+        ];
+        var skin = new Skin("default");
+        foreach (var (slot, bone, part) in slots)
+        {
+            var s = d.AddSlot(slot, bone, part);
+            var p = Array.Find(Parts, x => x.Part == part);
+            var a = new RegionAttachment { Name = part, Region = Prefix + part, Width = p.W, Height = p.H, X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H };
+            a.UpdateCorners();
+            skin.Add(s.Index, a);
+        }
+        d.Skins.Add(skin);
+        d.DefaultSkin = skin;
+
+        new AnimationBuilder(d, "idle", 1.4f)
+            .Move("body", (0, 0, 0), (0.7f, 0, -3), (1.4f, 0, 0))
+            .Rotate("tail", (0, 0), (0.7f, 18), (1.4f, 0))
+            .Rotate("head", (0, 0), (0.7f, -4), (1.4f, 0))
+            .Build();
+        new AnimationBuilder(d, "walk", 0.6f)
+            .Move("body", (0, 0, 0), (0.15f, 0, 4), (0.3f, 0, 0), (0.45f, 0, 4), (0.6f, 0, 0))
+            .Rotate("leg_ff", (0, 25), (0.3f, -25), (0.6f, 25)).Rotate("leg_bb", (0, 25), (0.3f, -25), (0.6f, 25))
+            .Rotate("leg_fb", (0, -25), (0.3f, 25), (0.6f, -25)).Rotate("leg_bf", (0, -25), (0.3f, 25), (0.6f, -25))
+            .Rotate("tail", (0, 10), (0.3f, -10), (0.6f, 10))
+            .Build();
+        // pounce: crouch, leap forward, land
+        new AnimationBuilder(d, "attack", 0.7f)
+            .Move("body", (0, 0, 0), (0.15f, -10, -10), (0.35f, 60, 50), (0.5f, 80, 0), (0.7f, 0, 0))
+            .Rotate("body", (0, 0), (0.15f, 8), (0.35f, -12), (0.5f, 0), (0.7f, 0))
+            .Rotate("leg_ff", (0, 0), (0.35f, 60), (0.5f, 0)).Rotate("leg_fb", (0, 0), (0.35f, 50), (0.5f, 0))
+            .Rotate("leg_bf", (0, 0), (0.35f, -50), (0.5f, 0)).Rotate("leg_bb", (0, 0), (0.35f, -60), (0.5f, 0))
+            .Event(0.42f, "hit")
+            .Build();
+        // volley: rears up and breathes out a spread of shots
+        new AnimationBuilder(d, "skill", 0.8f)
+            .Rotate("body", (0, 0), (0.25f, 25), (0.6f, 25), (0.8f, 0))
+            .Rotate("head", (0, 0), (0.25f, -10), (0.35f, -25), (0.6f, -25), (0.8f, 0))
+            .Event(0.35f, "shoot", 0).Event(0.45f, "shoot", 1).Event(0.55f, "shoot", 2)
+            .Build();
+        new AnimationBuilder(d, "behit", 0.3f)
+            .Move("body", (0, 0, 0), (0.08f, -10, 0), (0.3f, 0, 0))
+            .Rotate("head", (0, 0), (0.08f, 15), (0.3f, 0))
+            .Build();
+        new AnimationBuilder(d, "victory", 1.0f)
+            .Move("body", (0, 0, 0), (0.2f, 0, 40), (0.4f, 0, 0), (0.6f, 0, 30), (0.8f, 0, 0), (1.0f, 0, 0))
+            .Rotate("tail", (0, 0), (0.25f, 30), (0.5f, -20), (0.75f, 30), (1.0f, 0))
+            .Build();
+        return d;
+    }
+}

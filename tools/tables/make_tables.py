@@ -1,0 +1,429 @@
+#!/usr/bin/env python3
+"""Writes the static tables of bundle "table" (content/table/*.xml).
+
+Rows are authored here so ids, cross references and language texts stay in step; every text cell gets a
+language id of its own, and the language table is written last with every id in use.
+Run from the repository root: python3 tools/tables/make_tables.py
+"""
+import os
+from xml.sax.saxutils import escape
+
+OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "table")
+LANG = {}          # id -> (zh, en)
+_next_id = [700000]
+
+
+def fixed(i, zh, en):
+    LANG[i] = (zh, en)
+    return i
+
+
+def L(zh, en):
+    """A new language id for a table text."""
+    for k, v in LANG.items():
+        if k >= 700000 and v == (zh, en):
+            return k
+    i = _next_id[0]
+    _next_id[0] += 1
+    LANG[i] = (zh, en)
+    return i
+
+
+def write(name, rows):
+    lines = ['<?xml version="1.0" encoding="utf-8"?>', "<Table>"]
+    for r in rows:
+        lines.append("  <Row>")
+        for k, v in r.items():
+            if v is None:
+                continue
+            if isinstance(v, bool):
+                v = 1 if v else 0
+            elif isinstance(v, float):
+                v = ("%.4f" % v).rstrip("0").rstrip(".")
+            lines.append("    <%s>%s</%s>" % (k, escape(str(v)), k))
+        lines.append("  </Row>")
+    lines.append("</Table>")
+    with open(os.path.join(OUT, name + ".xml"), "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
+
+
+# ---------------------------------------------------------------- fixed texts the code asks for by id
+for i, zh, en in [
+    (101, "金币", "Gold"), (102, "武学点", "Wu Points"), (106, "荣誉", "Honor"),
+    (107, "确定", "OK"), (108, "取消", "Cancel"), (109, "复活", "Revive"), (110, "放弃", "Give Up"),
+    (120, "领取", "Claim"), (124, "免费", "Free"),
+    (125, "广告还没准备好，请稍后再试", "The video isn't ready yet. Try again shortly."),
+    (126, "广告播放失败", "The video could not be played."),
+    (131, "已领取", "Claimed"), (132, "未达成", "Not reached"),
+    (135, "获取金币", "Get Gold"), (143, "去合成", "Combine"),
+    (189, "网络连接失败", "Network connection failed"), (190, "请检查网络后重试", "Check your connection and try again."),
+    (218, "发现新版本", "New Version"), (219, "有新版本可以更新，是否前往？", "A new version is available. Update now?"),
+    (254, "通关第一关后开启", "Unlocks after clearing the first level"),
+    (280, "体力已经回满，快来闯荡江湖吧！", "Your stamina is full. The road awaits!"),
+    (284, "午时已到，来领取今天的奖励吧！", "Noon has come. Claim today's reward!"),
+    (285, "免费英雄正在等你", "A free hero is waiting for you"),
+    (286, "金宝箱可以免费打开了", "The gold chest can be opened for free"),
+    (287, "你的任务已经完成", "Your task is complete"),
+    (288, "新的一天开始了，快来签到", "A new day begins. Come and sign in"),
+    (324, "获取体力", "Get Stamina"), (345, "切换语言", "Change Language"),
+    (346, "切换语言需要重启游戏，是否继续？", "Changing the language restarts the game. Continue?"),
+    (358, "前往", "Go"), (368, "双倍奖励", "Double Reward"), (369, "观看广告领取双倍奖励", "Watch a video to double the reward"),
+    (373, "正在整理江湖卷宗……", "Sorting the scrolls of the land..."),
+    (374, "正在连接江湖……", "Reaching the world..."),
+    (375, "正在准备行囊……", "Packing for the road..."),
+    (400, "感谢你的反馈！", "Thank you for your feedback!"),
+    (423, "敬请期待", "Coming soon"), (424, "功能尚未开放", "Not open yet"),
+    (470, "获得英雄", "New Hero"), (471, "新的英雄加入了你的队伍", "A new hero has joined your band"),
+    (811, "攻击", "Attack"), (812, "生命", "HP"), (813, "减伤", "Damage Reduction"),
+    (814, "攻击加成", "Attack Bonus"), (815, "头盔减伤", "Helmet Reduction"), (816, "生命加成", "HP Bonus"),
+    (930, "秒", "s"), (931, "分", "m"), (932, "时", "h"), (933, "天", "d"),
+    (1001, "金币不足", "Not enough gold"), (1002, "武学点不足", "Not enough wu points"),
+    (1003, "玄铁不足", "Not enough darksteel"), (1004, "体力不足", "Not enough stamina"),
+    (1005, "钻石不足", "Not enough diamonds"), (1006, "荣誉不足", "Not enough honor"),
+    (1007, "金币不足", "Not enough gold"), (1008, "银钥匙不足", "Not enough silver keys"),
+    (1009, "金钥匙不足", "Not enough gold keys"), (1010, "经验丹不足", "Not enough experience pills"),
+    (1011, "进阶石不足", "Not enough advance stones"), (1012, "体力不足", "Out of Stamina"),
+    (1013, "金币不足", "Out of Gold"), (1014, "双倍卡不足", "No double cards"),
+    (1015, "双倍卡不足", "No double cards"), (1016, "星星不足", "Not enough stars"),
+    (1021, "请选择问题或填写内容", "Pick a topic or write something first"),
+    (2020, "修炼系统调整", "Practice Changes"),
+    (2021, "修炼系统已调整，已消耗的资源将返还给你。", "Practice has changed. The resources you spent are returned to you."),
+    (5000, "公告", "Notice"), (5001, "感谢你的支持！", "Thank you for your support!"),
+    (5002, "成就奖励补发", "Achievement Rewards"),
+    (5003, "这是你上期未领取的成就奖励，请查收。", "Here are the achievement rewards you did not claim last season."),
+    (6000, "游戏问题", "Game problems"), (6001, "游戏卡顿", "The game stutters"),
+    (6002, "游戏闪退", "The game crashes"), (6003, "画面异常", "Something looks wrong"),
+    (6100, "充值问题", "Purchases"), (6101, "充值未到账", "A purchase did not arrive"),
+    (6102, "广告奖励未到账", "A video reward did not arrive"),
+    (6900, "其他意见", "Something else"),
+]:
+    fixed(i, zh, en)
+
+# ---------------------------------------------------------------- heroes, talents, skills
+HEROES = [  # id, zh, en, weapon zh/en, quality
+    (4001, "林破风", "Lin Pofeng", "一柄直剑，剑势如流水。", "A straight sword in flowing cuts.", 1),
+    (4002, "苏青瑶", "Su Qingyao", "双匕疾舞，出手见血。", "Twin daggers, quick and bright.", 3),
+    (4003, "铁山", "Tie Shan", "禅杖横扫，坚如磐石。", "A monk's staff that sweeps like a landslide.", 3),
+]
+TALENTS = [
+    (6500, "破风剑", "Wind-Splitting Sword", "向前斩出三道剑气。", "Three sword waves cut forward.", "attack1"),
+    (6501, "流云步", "Drifting Cloud Step", "闪避后下一击必定暴击。", "After a dodge the next hit is a critical.", "dodge"),
+    (6502, "青瑶乱舞", "Jade Flurry", "双匕连刺六次。", "Six quick stabs with both daggers.", "attack2"),
+    (6503, "影随", "Shadow Follow", "暴击时额外追加一击。", "Criticals add one more strike.", "attack1"),
+    (6504, "金刚身", "Diamond Body", "受到的伤害降低三成。", "Takes a third less damage.", "idle"),
+    (6505, "横扫千军", "Sweeping Staff", "横扫四周的敌人。", "Sweeps every foe nearby.", "attack3"),
+    (6506, "山贼棍法", "Bandit Club", "抡棍猛砸。", "A heavy club swing.", "attack1"),
+    (6507, "黑风斩", "Black Wind Cleave", "卷起黑风，斩向前方。", "A cleave wrapped in black wind.", "attack2"),
+]
+write("roleskill", [dict(ID=t, Name=L(zh, en), Des=L(dzh, den), Icon="skill_%d" % t, AnimationAI=a)
+                    for t, zh, en, dzh, den, a in TALENTS])
+
+role_rows = []
+for n, (hid, zh, en, dzh, den, q) in enumerate(HEROES):
+    talents = ",".join(str(t) for t in [6500 + 2 * n, 6501 + 2 * n])
+    role_rows.append(dict(id=hid, name=L(zh, en), quality=q, occupationalType=n + 1, lvUp=hid, locking=0 if n == 0 else 1,
+                          avatar="avatar_%d" % hid, mergeItem="112,30|101,5000" if n == 0 else "0",
+                          next=4101 if n == 0 else 0, abPath="character/role%d/Role%d" % (hid, hid),
+                          skinName="default", EndlessLvUp=hid, talentSkills=talents, unlockSkills="0,1",
+                          showBackground="herobg_%d" % (n + 1), frameColor=["#C0392B", "#1ABC9C", "#E67E22"][n],
+                          TitleDes=L(["少年剑客", "双匕侠女", "护寺武僧"][n], ["Young Swordsman", "Dagger Heroine", "Temple Guardian"][n]),
+                          CharacteristicDes=L(dzh, den), CharacterAutio="hero_%d" % hid, UIAnimationRatio=1))
+role_rows.append(dict(id=4101, name=L("林破风·觉醒", "Lin Pofeng, Awakened"), quality=5, occupationalType=1, lvUp=4101, locking=1,
+                      avatar="avatar_4101", mergeItem="0", next=0, abPath="character/role4101/Role4101", skinName="awaken",
+                      EndlessLvUp=4101, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
+                      frameColor="#FF5E3A", TitleDes=L("觉醒剑客", "Awakened Swordsman"),
+                      CharacteristicDes=L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."),
+                      CharacterAutio="hero_4001", UIAnimationRatio=1.1))
+write("role", role_rows)
+
+update_rows = []
+for r in role_rows:
+    g = r["id"]
+    for lv in range(1, 11):
+        update_rows.append(dict(id=g * 100 + lv, group=g, hp=300 + 60 * lv, atk=30 + 8 * lv, **{"def": 5 + lv},
+                                upCost="111,%d|101,%d" % (10 * lv, 200 * lv) if lv < 10 else "0", roleScore=100 * lv))
+write("roleUpdate", update_rows)
+
+SKILLS = [  # id, zh, en, des zh, des en, choose, endless, values, times
+    ("6012", "剑气", "Sword Wave", "攻击时发出剑气，造成{0}^伤害。", "Attacks send a sword wave for {0}^ damage.", 1, 1, "0.3_0.4_0.5", ""),
+    ("6013", "回春", "Spring Return", "每{1}秒恢复{0}^生命。", "Restores {0}^ HP every {1}s.", 1, 1, "0.05_0.08_0.1", "5_4_3"),
+    ("6031", "铁壁", "Iron Wall", "受到伤害降低{0}^。", "Damage taken falls by {0}^.", 1, 1, "0.1_0.15_0.2", ""),
+    ("6050", "暴怒", "Fury", "暴击率提高{0}^。", "Critical chance rises by {0}^.", 1, 1, "0.1_0.15_0.2", ""),
+    ("6100", "雷击", "Thunder Strike", "召唤雷电，造成{0}^伤害。", "Calls thunder for {0}^ damage.", 1, 1, "1.2_1.5_1.8", "8_7_6"),
+    ("6101", "火莲", "Fire Lotus", "在脚下燃起火莲，每秒造成{0}^伤害。", "A fire lotus burns for {0}^ damage each second.", 1, 1, "0.2_0.3_0.4", "6_6_6"),
+    ("6102", "吸血", "Blood Drinker", "造成伤害的{0}^转化为生命。", "Heals {0}^ of the damage dealt.", 1, 1, "0.05_0.08_0.12", ""),
+    ("6103", "疾风", "Gale", "移动速度提高{0}^。", "Moves {0}^ faster.", 1, 0, "0.1_0.2_0.3", ""),
+    ("6200", "火狐之息", "Fox Breath", "火狐喷吐火焰，造成{0}^伤害。", "The fox breathes fire for {0}^ damage.", 0, 0, "0.5_0.6_0.7", ""),
+    ("6201", "玄甲", "Onyx Shell", "为主人抵挡{0}^伤害，持续{1}秒。", "Shields its master from {0}^ damage for {1}s.", 0, 0, "0.2_0.25_0.3", "3_4_5"),
+    ("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 0, 0, "0.8_1_1.2", ""),
+]
+write("技能升级表", [dict(skill=s[0], value=s[7], time=s[8], count="1_1_1") for s in SKILLS])
+write("技能表", [dict(id=s[0], entityID="Skill" + s[0], Name=L(s[1], s[2]), Icon="skill_" + s[0], Des=L(s[3], s[4]),
+                      Unlock=0, Repeat=0, Choose=s[5], Endless=s[6], Type=1, SetTarget=1, GetTarget=1, algorithm=1,
+                      GetValueType="1,0", SetValueType=1, skillValue=s[7].split("_")[0], Quality=1,
+                      animationID="", particleID="", skinID="") for s in SKILLS])
+
+# ---------------------------------------------------------------- pets
+PETS = [(1, "火狐", "Ember Fox", "6200"), (2, "玄龟", "Onyx Tortoise", "6201"), (3, "墨麒麟", "Ink Qilin", "6202")]
+pet_rows = []
+for k, zh, en, sk in PETS:
+    for grade in (1, 2, 3):
+        pid = 9000 + grade * 100 + k
+        pet_rows.append(dict(id=pid, name=L(zh if grade == 1 else zh + "·" + "二三"[grade - 2] + "阶",
+                                           en if grade == 1 else en + ", Grade " + str(grade)),
+                             icon="pet_%d" % pid, skill="%s_%d" % (sk, grade), lvUp=k, mergeItem="%d,3" % pid,
+                             modelID="Pet%d" % (90000 + pid), next=9000 + (grade + 1) * 100 + k if grade < 3 else 0,
+                             abPath="character/pet/Pet%d" % (90000 + pid)))
+write("pet", pet_rows)
+
+# ---------------------------------------------------------------- items and equipment
+ITEMS = [
+    (101, 4, "金币", "Gold", "闯关、任务和宝箱都能获得。", "Won from levels, tasks and chests.", 1),
+    (102, 4, "武学点", "Wu Points", "修炼武学所需。", "Spent on martial practice.", 2),
+    (103, 4, "玄铁", "Darksteel", "锻造装备的材料。", "Material for forging gear.", 3),
+    (104, 4, "体力", "Stamina", "每次闯关消耗体力。", "Each level costs stamina.", 2),
+    (105, 4, "钻石", "Diamonds", "珍贵的货币。", "A precious currency.", 5),
+    (106, 4, "荣誉", "Honor", "在无尽模式中获得。", "Earned in endless mode.", 3),
+    (107, 4, "金币", "Gold", "闯关、任务和宝箱都能获得。", "Won from levels, tasks and chests.", 1),
+    (108, 1, "银钥匙", "Silver Key", "打开银宝箱。", "Opens a silver chest.", 2),
+    (109, 1, "金钥匙", "Gold Key", "打开金宝箱。", "Opens a gold chest.", 4),
+    (110, 1, "铜钱", "Copper Coin", "没有什么用处。", "Worth nothing much.", 1),
+    (111, 1, "经验丹", "Experience Pill", "提升英雄等级。", "Raises a hero's level.", 2),
+    (112, 1, "进阶石", "Advance Stone", "英雄进阶所需。", "Needed to advance a hero.", 4),
+    (113, 1, "战斗双倍卡", "Battle Double Card", "一段时间内闯关奖励翻倍。", "Doubles level rewards for a while.", 4),
+    (114, 1, "任务双倍卡", "Task Double Card", "一段时间内任务奖励翻倍。", "Doubles task rewards for a while.", 4),
+    (115, 1, "无尽双倍卡", "Endless Double Card", "一段时间内无尽奖励翻倍。", "Doubles endless rewards for a while.", 4),
+    (116, 4, "成就星", "Achievement Star", "完成成就获得。", "Earned from achievements.", 3),
+]
+item_rows = [dict(id=i, type=t, name=L(zh, en), icon="item_%d" % i, Drop=L(dzh, den), recoveryGold=0, brotherRecovery=0,
+                  jump="10001,10002" if i in (111, 112) else "0", quality=q, advanced=0)
+             for i, t, zh, en, dzh, den, q in ITEMS]
+
+SLOTS = [(1, "剑", "Sword", 1), (2, "盔", "Helm", 6), (3, "甲", "Armour", 2), (4, "佩", "Charm", 4)]
+equip_rows = []
+for slot, zh, en, attr in SLOTS:
+    for qi, (q, qzh, qen) in enumerate([(1, "青铜", "Bronze"), (3, "寒铁", "Cold Iron")]):
+        eid = 20000 + slot * 1000 + qi + 1
+        frag = 50000 + slot * 1000 + qi + 1
+        equip_rows.append(dict(id=eid, name=L(qzh + zh, qen + " " + en), icon="Equipment-icon-%d" % slot, merge="%d,%d" % (frag, 10 + 10 * qi),
+                               quality=q, advanced=0, type=slot, attribute=attr, value="%d,%d" % (10 + 10 * qi, 20 + 15 * qi),
+                               coefficient=0.1, coefficientUp=0.01, levelUpper=20, upCost="101,100",
+                               coefficientCost="1,1.1|10,1.2", debrisCost="5,2|10,4|15,6", quantity=1 + qi,
+                               effect="1" if qi == 0 else "1,2", display=1, decompose=qi, des=L(qzh + zh + "，" + ["锋利无比。", "护住要害。", "厚重结实。", "灵气环绕。"][slot - 1],
+                                                                                           qen + " " + en.lower() + ", " + ["keen-edged.", "guards the head.", "thick and sturdy.", "wrapped in spirit."][slot - 1]),
+                               equipScore="%d,%d" % (50 + 50 * qi, 5 + 5 * qi), upSuccess="1,1,0.9,0.8" if slot == 4 else "0",
+                               fightIcon="fight_equip_%d" % slot))
+        item_rows.append(dict(id=frag, type=2, name=L(qzh + zh + "碎片", qen + " " + en + " Shard"), icon="Equipment-icon-%d" % slot,
+                              Drop=L("闯关掉落。", "Dropped in levels."), recoveryGold=20 + 20 * qi, brotherRecovery=2 + qi,
+                              jump="10001,10002,10003", quality=q, advanced=0))
+write("item", item_rows)
+write("EquipmentTable", equip_rows)
+write("equipEffect", [
+    dict(id=1, effectType=1, algorithm=1, value1=0, value2="0.05,0.1", group=1, up="0", des=L("攻击提高{0}^", "Attack +{0}^"), Role=0, Icon="effect_1", skillName=L("锋锐", "Keen")),
+    dict(id=2, effectType=2, algorithm=1, value1=0, value2="0.05,0.1", group=1, up="0", des=L("生命提高{0}^", "HP +{0}^"), Role=0, Icon="effect_2", skillName=L("坚韧", "Tough")),
+    dict(id=3, effectType=3, algorithm=1, value1=6012, value2="0.1,0.2", group=2, up="0", des=L("剑气伤害提高{0}^", "Sword Wave damage +{0}^"), Role=4001, Icon="effect_3", skillName=L("剑心", "Sword Heart")),
+    dict(id=4, effectType=4, algorithm=1, value1=0, value2="0.02,0.05", group=2, up="0", des=L("暴击率提高{0}^", "Critical chance +{0}^"), Role=0, Icon="effect_4", skillName=L("杀意", "Killing Intent")),
+])
+
+# ---------------------------------------------------------------- enemies and levels
+ENEMIES = [
+    (7001, "山贼", "Mountain Bandit", "衣衫褴褛的山贼，挥着木棍。", "A ragged bandit with a club.", 1.0, 1.0, 2.0, 1.5, "", "#2E8B80", "6506"),
+    (7002, "刀客", "Sabre Thug", "手持弯刀，出手很快。", "Quick with a curved sabre.", 0.9, 1.2, 1.6, 2.0, "", "#7F8C8D", "6506"),
+    (7003, "飞刀手", "Knife Thrower", "从远处投掷飞刀。", "Throws knives from afar.", 0.7, 1.1, 2.5, 1.2, "", "#8E44AD", "6506"),
+    (7101, "黑风寨主", "Black Wind Chief", "黑风寨的首领，刀下从不留人。", "Lord of the Black Wind fort; he spares no one.", 8.0, 2.0, 2.2, 1.0, "boss_7101", "#2C3E50", "6507"),
+]
+write("enemyTable", [dict(id=e, Name=L(zh, en), Avatar="Role%d" % e, HPConst=hp, ATKConst=atk, TimeBreak=tb, MoveSpeed=ms,
+                          Icon="enemy_%d" % e, ComingCG=cg or None, CGImage=(cg + "_img") if cg else None,
+                          BossBigIcon=("bossbig_%d" % e) if cg else None, Des=L(dzh, den), bgColor="#1B1B1B", Color=col, Skill=sk)
+                     for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES])
+
+LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 1),
+          (10003, "黑风寨", "The Black Wind Fort", 1)]
+wave_rows, info_rows, drops = [], [], []
+wid = 1
+for li, (base, zh, en, scene) in enumerate(LEVELS):
+    grow = 1.15 ** li
+    waves = [("7001", "3", "", "", 0, "", "", False), ("7001,7002", "2,1", "7001", "2", 3, "1", "6012", False),
+             ("7002", "2", "7003", "1", 2, "2", "8501", True), ("7003", "2", "7002", "2", 0, "4", "0", False)]
+    if li == 2:
+        waves.append(("7101", "1", "", "", 0, "5", "0", False))
+    else:
+        waves.append(("7002,7003", "2,2", "", "", 0, "4", "0", False))
+    for lvl, (lid, ln, rid, rn, rt, ev, evid, chest) in enumerate(waves, 1):
+        wave_rows.append(dict(id=wid, BaseID=base, LevelID=lvl, LeftID=lid, LeftNum=ln, RightID=rid or None, RightNum=rn or None,
+                              BaseATK=round(20 * grow, 2), BaseHP=round(120 * grow, 2), RightTime=rt, Event=ev or None,
+                              EventID=evid or None, Chest=chest))
+        wid += 1
+    d = 810000 + (li + 1) * 10
+    info_rows.append(dict(id=base, name=L(zh, en), display=d + 1, onlyReward=d + 2, LevelShowReward=str(li + 1),
+                          gold=1 + 0.2 * li, baseReward="%d" % (d + 3), extraReward="%d" % (d + 4), icon="level_%d" % base,
+                          scene=scene, showDrop=d + 1, des=L(["竹林里传来打斗声。", "山贼在竹林深处设了埋伏。", "黑风寨主就在寨中等你。"][li],
+                                                            ["Steel rings among the bamboo.", "Bandits lie in wait deep in the grove.", "The Black Wind Chief waits in his fort."][li]),
+                          BossIcon="enemy_7101" if li == 2 else None, type=0, roleScore=100 * (li + 1), equipScore="50,50,50,50",
+                          trainingScore=0, BeginCG="cg_begin_1" if li == 0 else None, EndCG="cg_end_1" if li == 2 else None,
+                          FightImage="bossbig_7101" if li == 2 else None))
+    drops += [dict(id=d + 1, type=1, number=0, itemId="101|111|%d" % (51001 + li * 1000), value="100,200|5,10|1,3", pro="1|1|1"),
+              dict(id=d + 2, type=1, number=0, itemId="101|105", value="%d,%d|10,10" % (300 + 100 * li, 300 + 100 * li), pro="1|1"),
+              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|3,6", pro="1|1"),
+              dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (21001 + li * 1000, 51001 + li * 1000), value="1,1|2,4|1,2", pro="2|5|3")]
+write("levelTable", wave_rows)
+write("levelInfoTable", info_rows)
+write("LevelShowReward", [dict(ID=i + 1, Des=L(dzh, den), Name=L(zh, en), Icon=icon, BGColor=c) for i, (zh, en, dzh, den, icon, c) in enumerate([
+    ("首通金币", "First-Clear Gold", "首次通关获得大量金币。", "A pile of gold for the first clear.", "item_101", "#F1C40F"),
+    ("首通钻石", "First-Clear Diamonds", "首次通关获得钻石。", "Diamonds for the first clear.", "item_105", "#3498DB"),
+    ("新英雄", "New Hero", "首次通关解锁苏青瑶。", "Su Qingyao joins after the first clear.", "avatar_4002", "#1ABC9C")])])
+
+write("Event", [
+    dict(id=8501, Name=L("路边的老者", "An Old Man by the Road"), TXT=L("老者递来一壶酒：喝下它，还是换些盘缠？", "An old man offers wine: drink it, or trade it for coin?"),
+         Choose1=L("一饮而尽", "Drink"), Choose2=L("换些盘缠", "Take the coin"), Reward1TXT=L("恢复全部生命", "Restore all HP"),
+         Reward2TXT=L("获得200金币", "Gain 200 gold"), Reward1="104,5", Reward2="101,200", WatchAds1=0, WatchAds2=0, Type=1),
+    dict(id=8502, Name=L("神秘宝匣", "A Strange Casket"), TXT=L("一只上锁的宝匣，看一段广告就能打开。", "A locked casket; watch a video to open it."),
+         Choose1=L("打开", "Open it"), Choose2=L("离开", "Walk away"), Reward1TXT=L("获得50钻石", "Gain 50 diamonds"),
+         Reward2TXT=L("什么也没有", "Nothing"), Reward1="105,50", Reward2="0", WatchAds1=1, WatchAds2=0, Type=2),
+])
+
+write("EndlessValue", [dict(id=i, BaseHP=150 * 1.15 ** (i - 1), BaseATK=25 * 1.15 ** (i - 1)) for i in range(1, 6)])
+write("EndlessLevelTable", [dict(id=i, type=i, appear="0_10", LeftID="7001,7002", RightID="7003", LeftNum="%d,%d" % (2 + i // 2, 1 + i // 3),
+                                 RightNum="%d" % (1 + i // 2), RightTime=2, Connect=0, NextTime=3 if i < 5 else -1) for i in range(1, 6)])
+write("TempRoleTable", [dict(id=3001, model=4003, hp=800, atk=60, **{"def": 20}, type=1, count=1)])
+
+# ---------------------------------------------------------------- drops
+drops += [
+    dict(id=88888, type=1, number=0, itemId="101|105|104|4001|108", value="500,500|50,50|30,30|1,1|1,1", pro="1|1|1|1|1"),
+    dict(id=820001, type=2, number=2, itemId="101|105|112|51001|52001", value="200,500|10,30|1,3|2,5|2,5", pro="40|10|20|15|15"),
+    dict(id=820002, type=2, number=3, itemId="105|112|21002|9101|4002", value="50,100|3,5|1,1|1,1|1,1", pro="30|30|20|15|5"),
+    dict(id=830001, type=1, number=0, itemId="101|111", value="300,300|5,5", pro="1|1"),
+    dict(id=830002, type=1, number=0, itemId="101|112", value="800,800|2,2", pro="1|1"),
+    dict(id=830003, type=1, number=0, itemId="105|111", value="30,30|20,20", pro="1|1"),
+    dict(id=830101, type=0, number=1, itemId="105|112", value="20,40|1,2", pro="1|1"),
+    dict(id=840001, type=1, number=0, itemId="101", value="500,500", pro="1"),
+    dict(id=840002, type=1, number=0, itemId="105", value="50,50", pro="1"),
+    dict(id=840003, type=1, number=0, itemId="112|9101", value="5,5|1,1", pro="1|1"),
+    dict(id=840011, type=1, number=0, itemId="105", value="100,100", pro="1"),
+    dict(id=840012, type=1, number=0, itemId="112", value="10,10", pro="1"),
+    dict(id=840013, type=1, number=0, itemId="4002", value="1,1", pro="1"),
+    dict(id=850001, type=1, number=0, itemId="4003|105|101", value="1,1|300,300|5000,5000", pro="1|1|1"),
+    dict(id=850108, type=1, number=0, itemId="101", value="1000,1000", pro="1"),
+    dict(id=850109, type=1, number=0, itemId="105", value="100,100", pro="1"),
+    dict(id=860001, type=2, number=2, itemId="101|112|51001", value="500,1000|1,3|3,6", pro="50|30|20"),
+    dict(id=860002, type=2, number=3, itemId="105|112|21002|22002", value="30,60|3,6|1,1|1,1", pro="40|30|15|15"),
+    dict(id=860003, type=2, number=3, itemId="105|9201|23002|24002", value="80,150|1,1|1,1|1,1", pro="40|20|20|20"),
+    dict(id=860101, type=1, number=0, itemId="106|101", value="10,20|200,400", pro="1|1"),
+    dict(id=860102, type=1, number=0, itemId="106|101", value="20,40|400,800", pro="1|1"),
+    dict(id=860103, type=1, number=0, itemId="106|105", value="40,60|10,20", pro="1|1"),
+    dict(id=860104, type=1, number=0, itemId="106|112", value="60,100|2,4", pro="1|1"),
+]
+write("DropTable", drops)
+
+# ---------------------------------------------------------------- constants
+CONST = [
+    (1, "360", "体力恢复间隔（秒）", None), (2, "100", "体力上限", None), (3, "2,3,5", "任务广告倍数", None),
+    (4, "3", "任务广告次数", None), (5, "500", "初始金币", None), (7, "1,2", "回收系数", None), (8, "2", "装备回收倍数", None),
+    (9, "1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20", "低级碎片回收", None),
+    (10, "2,4,6,8,10,12,14,16,18,20,22,24,26,28,30,32,34,36,38,40", "高级碎片回收", None),
+    (12, "14400,14400,14400", "黑市刷新（秒）", None), (17, "3,8502", "连败事件", None),
+    (19, "0,1,1,1,0,1", "插屏开关", None), (20, "0,3,-1,2,0,5", "插屏频率", None), (21, "850001", "首充奖励", None),
+    (22, "5", "广告金币次数", None), (23, "5", "广告体力次数", None), (24, "0", "体力购买价格", "10|20|50"),
+    (25, "0", "复活价格", "10"), (26, "3", "复活次数", None), (30, "0,-1,20,50", "无尽门票", None),
+    (31, "860101,860102,860103,860104", "无尽奖励", None), (39, "3600,3600,3600", "双倍卡时长", None),
+    (40, "30,30,20,15,5", "转轮一", None), (41, "30,30,20,15,5", "转轮二", None), (42, "30,30,20,15,5", "转轮三", None),
+    (43, "1,1,2,3,5", "转轮倍数", None), (44, "-1,-1,30,60", "无尽门票（类型2）", None), (45, "0,20,50", "无尽门票（其他）", None),
+    (46, "4,4,4", "黑市商品数", None), (47, "2592000", "成就周期（秒）", None), (48, "105,100", "重复英雄补偿", None),
+    (49, "100,300,600", "通行证阶段", None), (50, "6000,6100", "反馈主题", None), (52, "401,402", "英雄礼包", None),
+]
+write("constantTable", [dict(id=i, value=v, des=d, value2=v2) for i, v, d, v2 in CONST])
+
+# ---------------------------------------------------------------- modules, red points, guides, activities
+MODULES = [(1, "英雄", "Heroes", 0), (2, "装备", "Equipment", 0), (3, "宠物", "Pets", 10002), (4, "选择英雄", "Lineup", 0),
+           (101, "闯关", "Levels", 0), (102, "修炼", "Training", 10002), (103, "商店", "Shop", 0), (104, "队伍", "Band", 0),
+           (105, "江湖", "World", 0), (106, "首充", "First Purchase", 10002), (107, "任务", "Tasks", 10002),
+           (110, "成就", "Achievements", 10002), (111, "黑市", "Black Market", 10003), (112, "无尽", "Endless", 10003)]
+write("functionTable", [dict(id=m, name=L(zh, en), des=L("通关{0}后开启", "Opens after clearing {0}"), icon="func_%d" % m,
+                             getfunction=lock, samllLevel=0) for m, zh, en, lock in MODULES])
+write("RedPoint", [dict(id=1, Chapter=10002, Level=0), dict(id=2, Chapter=10003, Level=2)])
+write("Guide", [dict(id=101, Step=1, type=1, describe=L("点击这里开始闯关", "Tap here to start the level")),
+                dict(id=101, Step=2, type=2, describe=L("拖动屏幕移动英雄", "Drag to move your hero")),
+                dict(id=109, Step=1, type=3, describe=L("在这里升级你的英雄", "Level up your hero here"))])
+write("FightGuide", [dict(id=1, index=1, trigger_guide="1,10001", step="FightPanel/Joystick", contents=L("按住并拖动来移动", "Hold and drag to move"),
+                          shouPos="0,-600", contentPos="0,-300", contentLeft=0, showIcon="guide_hand", **{"pass": 0}),
+                     dict(id=2, index=2, trigger_guide="2,1", step="FightPanel/SkillButton", contents=L("点击释放技能", "Tap to use a skill"),
+                          shouPos="300,-700", contentPos="0,-300", contentLeft=1, showIcon="guide_hand", **{"pass": 0})])
+write("activityTable", [])
+
+# ---------------------------------------------------------------- tasks, achievements, sign-in, training, practice
+write("TaskTable", [
+    dict(id=1, open=1, index=1, type=1, cd="0,0", name=L("巡山", "Patrol the Hills"), content=L("巡视山路，驱散山贼。", "Walk the hill roads and scatter bandits."),
+         time=180, reward=830001, icon="task_1", extra="830101,2000"),
+    dict(id=2, open=1, index=2, type=1, cd="3,600", name=L("护送商队", "Escort a Caravan"), content=L("护送商队穿过竹林。", "See a caravan safely through the grove."),
+         time=7200, reward=830002, icon="task_2", extra="830101,3000"),
+    dict(id=3, open=1, index=3, type=2, cd="0,0", name=L("夜探古寺", "Night at the Old Temple"), content=L("夜里探查古寺的异动。", "Look into the stirrings at the old temple by night."),
+         time=28800, reward=830003, icon="task_3", extra="830101,5000"),
+])
+write("achievement", [
+    dict(id=101, content=L("击败{0}个敌人", "Defeat {0} enemies"), type=1, Value1=0, Value2="0", Value3=50, day=1, yincang=0, reward=5, diamond=10),
+    dict(id=102, content=L("击败{0}个敌人", "Defeat {0} enemies"), type=1, Value1=0, Value2="0", Value3=200, day=1, yincang=0, reward=10, diamond=20),
+    dict(id=201, content=L("累计消耗{0}金币", "Spend {0} gold in total"), type=34, Value1=0, Value2="0,101", Value3=1000, day=1, yincang=0, reward=5, diamond=10),
+    dict(id=202, content=L("累计消耗{0}金币", "Spend {0} gold in total"), type=34, Value1=0, Value2="0,101", Value3=10000, day=2, yincang=0, reward=10, diamond=30),
+])
+write("achievementReward", [dict(id=1, star=5, reward_1=840001, reward_2=840011), dict(id=2, star=15, reward_1=840002, reward_2=840012),
+                            dict(id=3, star=30, reward_1=840003, reward_2=840013)])
+sign = []
+for d in range(1, 8):
+    sign.append(dict(id=d, tagetType=0, tagetNum=d, rewardType=[101, 111, 105, 112, 101, 105, 112][d - 1], rewardNum=[500, 10, 50, 5, 2000, 100, 20][d - 1]))
+for d in range(1, 8):
+    sign.append(dict(id=100 + d, tagetType=2, tagetNum=d, rewardType=[105, 112, 101, 113, 105, 112, 105][d - 1], rewardNum=[50, 5, 3000, 1, 100, 10, 200][d - 1]))
+for k, m in enumerate([5, 10, 30]):
+    sign.append(dict(id=200 + k + 1, tagetType=1, tagetNum=m, rewardType=[101, 105, 112][k], rewardNum=[300, 20, 3][k]))
+write("SignTable", sign)
+train = []
+for g, (zh, en, eff) in enumerate([("剑意", "Sword Intent", "1,5"), ("筋骨", "Sinew", "2,50"), ("心法", "Inner Art", "3,1")], 1):
+    for lv in range(1, 4):
+        tid = g * 100 + lv
+        train.append(dict(id=tid, group=g, name=L(zh, en), icon="train_%d" % g, level=lv, effect=eff, cost="102,%d" % (50 * lv),
+                          limitLevel=10001 + lv - 1, limitTrain=str(tid - 1) if lv > 1 else "0", next=str(tid + 1) if lv < 3 else "0",
+                          pos="%d,%d" % (g * 300 - 600, lv * 250), trainingScore=20 * lv, ring=lv))
+write("trainingTable", train)
+write("PracticeTable", [dict(id=i, type=1, cost="102,%d" % (100 * i), name=L("吐纳", "Breathing"), icon="practice_1", level=i, opening=10001,
+                             effect="1,%d|2,%d" % (2 * i, 20 * i)) for i in range(1, 4)])
+
+# ---------------------------------------------------------------- shops
+def recharge(i, zh, en, pid, price, typ, reward, ad=0, display=1, old=0, show=0, push=0, free=0, txt=None, desc=None):
+    return dict(id=i, name=L(zh, en), ProductID=pid, display=display, priceUnit="$", price=price, order=i, oldPrice=old,
+                localizedPriceString="$%.2f" % price, reward=reward, double="0", pushNumber=push, icon="recharge_%d" % i,
+                itemType=1, showText=L(*(txt or (zh, en))), type=typ, quality="1", showRoleID=show, bgType=1, freeTime=free,
+                adTime=ad, desc=L(*(desc or (zh, en))))
+write("Recharge", [
+    recharge(1001, "一小袋钻石", "A Pouch of Diamonds", "com.inkblade.gem1", 0.99, 1, "105,60", ad=1),
+    recharge(1002, "一箱钻石", "A Chest of Diamonds", "com.inkblade.gem2", 4.99, 1, "105,330", ad=2),
+    recharge(1003, "一车钻石", "A Cart of Diamonds", "com.inkblade.gem3", 9.99, 1, "105,700", ad=3),
+    recharge(301, "新手礼包", "Starter Pack", "com.inkblade.gift1", 1.99, 2, "105,100|112,5", push=1),
+    recharge(302, "进阶礼包", "Advance Pack", "com.inkblade.gift2", 4.99, 2, "105,300|112,15", push=2),
+    recharge(303, "豪侠礼包", "Hero's Pack", "com.inkblade.gift3", 9.99, 2, "105,600|112,30", push=3),
+    recharge(201, "去除广告", "Remove Ads", "com.inkblade.noads", 2.99, 3, "0"),
+    recharge(401, "苏青瑶礼包", "Su Qingyao Pack", "com.inkblade.hero2", 4.99, 4, "4002,1|105,100", show=4002),
+    recharge(402, "铁山礼包", "Tie Shan Pack", "com.inkblade.hero3", 4.99, 4, "4003,1|105,100", show=4003),
+    recharge(1055, "首充礼包", "First Purchase Pack", "com.inkblade.first", 0.99, 6, "4003,1|105,300|101,5000"),
+    recharge(701, "月卡", "Monthly Pass", "com.inkblade.sub1", 4.99, 7, "105,30"),
+    recharge(1201, "每日礼包", "Daily Pack", "com.inkblade.daily1", 0.99, 12, "105,50|101,1000"),
+])
+write("diamondShop", [
+    dict(id=1001, type=1, name=L("银宝箱", "Silver Chest"), itemID=108, price=100, reward="860001,860001,860002", icon="box_silver", freeTime=14400, firstReward=820001, adTime=0),
+    dict(id=1002, type=1, name=L("金宝箱", "Gold Chest"), itemID=109, price=300, reward="860002,860002,860003", icon="box_gold", freeTime=86400, firstReward=820002, adTime=0),
+    dict(id=2001, type=2, name=L("一份体力", "A Stamina Ration"), itemID=104, price=20, reward="0", icon="item_104", freeTime=0, firstReward=0, adTime=1),
+    dict(id=3001, type=3, name=L("一袋金币", "A Bag of Gold"), itemID=101, price=0, reward="0", icon="item_101", freeTime=0, firstReward=0, adTime=1),
+    dict(id=3002, type=4, name=L("一包经验丹", "A Packet of Pills"), itemID=111, price=0, reward="0", icon="item_111", freeTime=0, firstReward=0, adTime=2),
+])
+bm = []
+n = 1
+for t in (1, 2, 3):
+    for k in range(4 if t == 2 else 3):
+        frag = [51001, 52001, 53001, 54001][k % 4]
+        bm.append(dict(id=n, type=t, item=frag if t != 2 else [105, 112, 21002, 9101][k], number=[5, 3, 1, 1][k] if t == 2 else 5,
+                       buy="106,%d" % (50 + 25 * k) if t == 2 else "101,%d" % (500 + 250 * k), label=[0.8, 1, 1.5, 1][k],
+                       probability=10 + 5 * k, open="10001,10003" if k else "10001", icon="bm_%d" % n))
+        n += 1
+write("BlackMarketTable", bm)
+
+# ---------------------------------------------------------------- language table last
+write("中英语言表", [dict(id=i, ZH=zh, EN=en) for i, (zh, en) in sorted(LANG.items())])
+print("tables written:", len(os.listdir(OUT)), "language rows:", len(LANG))
