@@ -90,3 +90,89 @@ public class LobbyStubTests : UiTest
         Assert.Equal(1, EventDispatcher.CountHandlers("TOLEVELUIManager"));
     }
 }
+
+public class ProgressionRecordTests : ShippedTablesTest
+{
+    private Achievement Chain(int id)
+    {
+        var a = new Achievement(id);
+        GameDataManager.achievementBook.achievementList.Add(a);
+        return a;
+    }
+
+    [Fact]
+    public void Achievement_progress_respects_filters_caps_and_reports_finishing()
+    {
+        LoadAll();
+        MakeFacade();
+        var kills = Chain(101);
+        var spend = Chain(201);
+        Tables.runtimeAchievementTable[900] = new AchievementData { id = 900, type = AchievementType.CombatArenaLv, value3 = 10 };
+        var arena = Chain(900);
+        int finished = 0;
+        UIManager.Instance!.AddEvent(NotiConst.FINISH_ACHIEVEMENT, _ => finished++, true);
+
+        GameDataManager.updateAchievement(AchievementType.AllSpend, 400, [0, 102]);
+        Assert.Equal(0, spend.values[0]);
+        GameDataManager.updateAchievement(AchievementType.AllSpend, 400, [0, 101]);
+        GameDataManager.updateAchievement(AchievementType.AllSpend, 900, [0, 101]);
+        Assert.Equal(1000, spend.values[0]);
+        Assert.Equal(1, finished);
+        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [5]);
+        Assert.Equal(7, kills.values[0]);
+        GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 6, []);
+        GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 4, []);
+        Assert.Equal(6, arena.values[0]);
+        Assert.Single(new Achievement(202).values.Skip(1));
+
+        kills.Next();
+        Assert.Equal(102, kills.id);
+        kills.Next();
+        Assert.True(kills.allFinish);
+        Assert.Equal(3, finished);
+    }
+
+    [Fact]
+    public void Double_card_waits_for_network_extends_and_expires()
+    {
+        LoadAll();
+        long now = -1;
+        GameDataManager.ServerTime = () => now;
+        var card = new DoubleCardInfo(0);
+        card.StartDoubleTime();
+        Assert.Equal(-1, card.endTime);
+        Assert.Equal(0, card.FightDoubleRemainTime());
+        now = 1_000_000;
+        Assert.Equal(3600, card.FightDoubleRemainTime());
+        card.StartDoubleTime();
+        Assert.Equal(7200, card.FightDoubleRemainTime());
+        now += 7200_000 + 1;
+        Assert.Equal(0, card.FightDoubleRemainTime());
+        Assert.Equal(0, card.endTime);
+    }
+
+    [Fact]
+    public void Reward_stage_needs_its_stars()
+    {
+        LoadAll();
+        var book = new AchievementAllData { allStar = 5 };
+        Assert.Equal(0, book.getRewardStatus(0));
+        Assert.Single(book.rewardList);
+        Assert.Equal(-1, book.getRewardStatus(1));
+        book.startTime = 1000;
+        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime());
+    }
+}
+
+public class ShopRecordTests : ShippedTablesTest
+{
+    [Fact]
+    public void Money_spent_leaves_out_the_given_gift_types()
+    {
+        LoadAll();
+        GameDataManager.rechargeCounts[1001] = 2;
+        GameDataManager.rechargeCounts[301] = 1;
+        Assert.Equal(0.99f * 2 + 1.99f, GameDataManager.GetAllRecharge(), 3);
+        Assert.Equal(0.99f * 2, GameDataManager.GetAllRecharge([GiftType.gift]), 3);
+    }
+}

@@ -191,4 +191,43 @@ public class PoolTests : GameTest
         Assert.Single(pool.SpawnPool.GetPrefabPool(template)!.despawned);
         Assert.False(source.GameObject.ActiveSelf);
     }
+
+    private sealed class FakeEffect : Component, IPoolEffect
+    {
+        public float life = 1f;
+        public bool cleared;
+        public float startDelay => 0.5f;
+        public bool IsAlive => life > 0;
+        public void Clear() => cleared = true;
+        protected override void Update() => life -= Engine.Time.DeltaTime;
+    }
+
+    [Fact]
+    public void Effect_returns_once_it_has_died_out_and_preload_over_frames()
+    {
+        Engine.Templates.Register("Fx", e =>
+        {
+            var go = new GameObject(e, "Fx");
+            go.AddComponent<FakeEffect>();
+            return go;
+        });
+        var pool = Pool("particle");
+        var fx = PoolTemplate.Of("Fx");
+        var effect = (FakeEffect)pool.SpawnEffect(fx, new Vector3(3, 4, 0), Quaternion.Identity, null)!;
+        Assert.Equal(new Vector3(3, 4, 0), effect.Transform.Position);
+        Host.RunSeconds(0.9);
+        Assert.True(effect.GameObject.ActiveSelf);
+        Host.RunSeconds(0.3);
+        Assert.False(effect.GameObject.ActiveSelf);
+        Assert.True(effect.cleared);
+
+        pool.SpawnPool!.CreatePrefabPool(new PrefabPool(Enemy) { preloadAmount = 4, preloadTime = true, preloadFrames = 2 });
+        var enemies = pool.SpawnPool.GetPrefabPool(Enemy)!;
+        Assert.Equal(0, enemies.totalCount);
+        Host.Step();
+        Assert.Equal(2, enemies.totalCount);
+        Host.Step();
+        Assert.Equal(4, enemies.totalCount);
+        Assert.Equal(4, enemies.despawned.Count);
+    }
 }

@@ -362,8 +362,8 @@ write("TaskTable", [
 write("achievement", [
     dict(id=101, content=L("击败{0}个敌人", "Defeat {0} enemies"), type=1, Value1=0, Value2="0", Value3=50, day=1, yincang=0, reward=5, diamond=10),
     dict(id=102, content=L("击败{0}个敌人", "Defeat {0} enemies"), type=1, Value1=0, Value2="0", Value3=200, day=1, yincang=0, reward=10, diamond=20),
-    dict(id=201, content=L("累计消耗{0}金币", "Spend {0} gold in total"), type=34, Value1=0, Value2="0,101", Value3=1000, day=1, yincang=0, reward=5, diamond=10),
-    dict(id=202, content=L("累计消耗{0}金币", "Spend {0} gold in total"), type=34, Value1=0, Value2="0,101", Value3=10000, day=2, yincang=0, reward=10, diamond=30),
+    dict(id=201, content=L("累计消耗{0}金币", "Spend {0} gold in total"), type=34, Value1=0, Value2="101", Value3=1000, day=1, yincang=0, reward=5, diamond=10),
+    dict(id=202, content=L("累计消耗{0}金币", "Spend {0} gold in total"), type=34, Value1=0, Value2="101", Value3=10000, day=2, yincang=0, reward=10, diamond=30),
 ])
 write("achievementReward", [dict(id=1, star=5, reward_1=840001, reward_2=840011), dict(id=2, star=15, reward_1=840002, reward_2=840012),
                             dict(id=3, star=30, reward_1=840003, reward_2=840013)])

@@ -16,11 +16,66 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
 
     public static int TrainedLevel(int group) => trainedLevels.TryGetValue(group, out var l) ? l : 0;
 
+    /// <summary>Server time in milliseconds, -1 before the first stamp; the server clock provides it.</summary>
+    public static Func<long> ServerTime = () => -1;
+
+    /// <summary>The player's achievement book; the player record holds it once it exists.</summary>
+    public static AchievementAllData achievementBook = new();
+
+    /// <summary>Times each recharge row was bought, from the player record.</summary>
+    public static readonly Dictionary<int, int> rechargeCounts = [];
+
+    /// <summary>Money spent: price times purchases over the recharge rows whose gift type is not left out.</summary>
+    public static float GetAllRecharge(GiftType[]? leaveOut = null)
+    {
+        float sum = 0f;
+        foreach (var row in TableManager.Loaded?.runtimeRechargeTable ?? [])
+        {
+            if (leaveOut is not null && leaveOut.Contains(row.RechargeType)) continue;
+            if (rechargeCounts.TryGetValue(row.RechargeID, out var n)) sum += row.RechargePrice * n;
+        }
+        return sum;
+    }
+
+    /// <summary>Saves the player record; the record's file comes with the data hub.</summary>
+    public static Action SaveRecord = () => { };
+
+    /// <summary>
+    /// Counts a value towards every unfinished achievement of the type whose filters accept the parameters;
+    /// type 33 keeps the larger value instead of adding.
+    /// </summary>
+    public static void updateAchievement(AchievementType type, int value, int[] parameters)
+    {
+        try
+        {
+            bool finished = false;
+            foreach (var a in achievementBook.achievementList)
+            {
+                var row = a.Template;
+                if (row is null || row.type != type || a.allFinish || a.values.Count == 0 || a.values[0] >= row.value3) continue;
+                if (row.value1 != 0 && (parameters.Length == 0 || row.value1 != parameters[0])) continue;
+                if (row.value2 is { Count: > 0 } v2 && v2[0] != 0 && (parameters.Length < 2 || !v2.Contains(parameters[1]))) continue;
+                long next = type == AchievementType.CombatArenaLv ? Math.Max(a.values[0], value) : a.values[0] + value;
+                a.values[0] = Math.Min(next, row.value3);
+                if (a.values[0] >= row.value3) finished = true;
+            }
+            if (finished) UIManager.Instance?.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            MyException.AddException("上传成就信息报错" + e);
+        }
+    }
+
     static GameDataManager() => GameStatics.RegisterReset(() =>
     {
         isCreatePlayer = false;
         HasPlayerWithHero = false;
         allowPassID = 10001;
         trainedLevels.Clear();
+        ServerTime = () => -1;
+        achievementBook = new AchievementAllData();
+        SaveRecord = () => { };
+        rechargeCounts.Clear();
     });
 }

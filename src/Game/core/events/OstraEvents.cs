@@ -49,5 +49,6 @@ public sealed class OstraStringEvent : OstraEvent<string>;
 public sealed class OstraBoolEvent : OstraEvent<bool>;
 public sealed class OstraTransformEvent : OstraEvent<Transform>;
 public sealed class OstraVectorEvent : OstraEvent<Vector3>;
+public sealed class OstraRectTransformEvent : OstraEvent<Engine.UI.RectTransform>;
 public sealed class PropertyChangeEvent : OstraEvent<PropertyValueType>;
 public sealed class BeforeAttackEvent : OstraEvent<BeforeFightResult>;

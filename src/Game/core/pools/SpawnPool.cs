@@ -266,7 +266,10 @@ public sealed class SpawnPool : Component
         {
             waited += Engine.Time.DeltaTime;
             if (waited > maxParticleDespawnTime)
+            {
                 Log.Warning(string.Format(CultureInfo.InvariantCulture, "SpawnPool {0}: Timed out while listening for all particles to die. Waited for {1}sec.", poolName, maxParticleDespawnTime));
+                break;
+            }
             yield return null;
         }
         if (!inst.GameObject.ActiveInHierarchy) yield break;
