@@ -40,9 +40,8 @@ public static class MotionScene
     private static void Heroes(GameEngine engine, BundleStore store)
     {
         var bundle = store.Load("character/hero");
-        var json = bundle?.LoadAsset<SkeletonDataAsset>("hero")?.Json;
-        if (json is null) { Log.Error("motion scene: the hero rig is missing; build the content first"); return; }
-        var data = SkeletonData.Parse(json);
+        var rig = bundle?.LoadAsset<SkeletonDataAsset>("hero");
+        if (rig is null) { Log.Error("motion scene: the hero rig is missing; build the content first"); return; }
         var parts = bundle!.LoadAsset<SpriteAtlas>("hero_parts");
         for (int i = 0; i < AttackTimes.Length; i++)
         {
@@ -50,8 +49,7 @@ public static class MotionScene
             go.Transform.LocalPosition = new Vector3(-3.3f + 3.3f * i, 2.2f, 0);
             var sa = go.AddComponent<SkeletonAnimation>();
             sa.Scale = RigScale;
-            sa.Sprites = parts is null ? null : parts.GetSprite;
-            sa.Initialize(data);
+            if (!sa.Initialize(rig, parts)) return;
             var entry = sa.Play("attack1", loop: false)!;
             entry.TrackTime = AttackTimes[i];
             sa.TimeScale = 0f; // held on this pose
@@ -64,9 +62,10 @@ public static class MotionScene
         var fx = bundle?.LoadAsset<SpriteAtlas>("fx");
         foreach (var (name, x, age) in new[] { ("crit", -2.2f, 0.12f), ("hit", 2.2f, 0.1f) })
         {
-            var text = bundle?.LoadAsset<TextAsset>(name)?.Text;
-            if (text is null) { Log.Error("motion scene: effect " + name + " is missing"); continue; }
-            var root = ParticleEffectDefinition.Parse(text).Instantiate(engine, fx is null ? null : fx.GetSprite, seed: 3);
+            var asset = bundle?.LoadAsset<TextAsset>(name);
+            var def = asset is null ? null : ParticleEffectAssets.Definition(asset);
+            if (def is null) { Log.Error("motion scene: effect " + name + " is missing"); continue; }
+            var root = def.Instantiate(engine, fx is null ? null : fx.GetSprite, seed: 3);
             root.Transform.LocalPosition = new Vector3(x, -2.5f, 0);
             root.Play();
             var all = new List<ParticleSystem>();

@@ -10,6 +10,7 @@ public static class SceneCatalog
         ("TestScene", TestScene.Register),
         ("gallery", GalleryScene.Register),
         (MotionScene.Name, MotionScene.Register),
+        (UiGalleryScene.Name, UiGalleryScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
     ];
 

@@ -12,7 +12,7 @@ namespace Engine.UI;
 public sealed class DevGui : IFrameSystem, IDrawSource
 {
     /// <summary>Above every canvas.</summary>
-    public const long SortBase = 1L << 60;
+    public const long SortBase = DrawOrder.Top;
 
     private readonly GameEngine engine;
     private DrawItem[] items = new DrawItem[128];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Motion.Particles;
+using Engine.Rendering;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Motion;
@@ -95,5 +96,33 @@ public class ParticleTests : EngineTest
         Host.Step();
         Assert.True(Vector2.Distance(a.Particles[0].Position, before) < 100f);
         Assert.NotEqual(Vector2.Zero, speed);
+    }
+}
+
+public class ParticleEffectJsonTests : EngineTest
+{
+    [Fact]
+    public void Effect_definitions_round_trip_and_bad_ones_say_why()
+    {
+        var s = new ParticleSettings { Duration = 0.5f, Loop = false, EmissionRate = 0, Lifetime = new MinMax(0.2f, 0.4f), Shape = EmitterShape.Box, ShapeRadius = 2, BoxHeight = 1,
+            ColorOverLifetime = Gradient.Fade(Color.White, Color.Clear), Space = SimulationSpace.World, TilesX = 4, TilesY = 2 };
+        s.Bursts.Add(new Burst(0.1f, 7, 2, 0.05f));
+        var def = new ParticleEffectDefinition { Name = "puff" };
+        def.Emitters.Add(new EmitterDefinition { Name = "main", Sprite = "fx_glow", Settings = s, Offset = new Vector2(0, 1) });
+        var back = ParticleEffectDefinition.Parse(def.ToJson());
+        var e = back.Emitters[0];
+        Assert.Equal(("main", "fx_glow", new Vector2(0, 1)), (e.Name, e.Sprite, e.Offset));
+        Assert.Equal((EmitterShape.Box, SimulationSpace.World, 4, 2), (e.Settings.Shape, e.Settings.Space, e.Settings.TilesX, e.Settings.TilesY));
+        Assert.Equal(new Burst(0.1f, 7, 2, 0.05f), e.Settings.Bursts[0]);
+        Assert.Equal(0f, e.Settings.ColorOverLifetime!.Evaluate(1f).A);
+
+        var root = back.Instantiate(Engine, null);
+        root.Play();
+        Host.RunFrames(9); // 0.15 s: both rounds of the burst
+        Assert.Equal(14, root.ParticleCount);
+
+        Assert.Throws<FormatException>(() => ParticleEffectDefinition.Parse("{\"name\":\"x\"}"));
+        Assert.Throws<FormatException>(() => ParticleEffectDefinition.Parse("{\"emitters\":[{\"shape\":\"star\"}]}"));
+        Assert.Throws<FormatException>(() => ParticleEffectDefinition.Parse("{\"emitters\":[{\"lifetime\":[]}]}"));
     }
 }

@@ -19,7 +19,9 @@ public class ShippedMotionContentTests : EngineTest
     {
         var b = Store.Load(bundle);
         Assert.NotNull(b);
-        var data = SkeletonData.Parse(b!.LoadAsset<SkeletonDataAsset>(rig)!.Json);
+        var asset = b!.LoadAsset<SkeletonDataAsset>(rig)!;
+        var data = SkeletonAssets.Data(asset)!;
+        Assert.Same(data, SkeletonAssets.Data(asset)); // parsed once, shared
         var parts = b.LoadAsset<SpriteAtlas>(atlas)!;
         foreach (var (_, a) in data.DefaultSkin!.All) Assert.True(parts.GetSprite(a.Region) is not null, "missing part " + a.Region);
         foreach (var name in animations.Split(',')) Assert.True(data.FindAnimation(name) is { Duration: > 0 }, "missing animation " + name);
@@ -47,7 +49,7 @@ public class ShippedMotionContentTests : EngineTest
         var fx = b.LoadAsset<SpriteAtlas>("fx")!;
         foreach (var name in new[] { "hit", "crit", "common_parry_FX", "common_bleed_FX", "fuhuo_FX", "RangeWaring", "FRangeWaring", "JumpWaring", "p_autoSelect", "slash", "death_burst" })
         {
-            var def = ParticleEffectDefinition.Parse(b.LoadAsset<TextAsset>(name)!.Text);
+            var def = ParticleEffectAssets.Definition(b.LoadAsset<TextAsset>(name)!)!;
             foreach (var e in def.Emitters) Assert.True(e.Sprite is null || fx.GetSprite(e.Sprite) is not null, name + " misses " + e.Sprite);
             var root = def.Instantiate(Engine, fx.GetSprite);
             root.Play();

@@ -186,6 +186,11 @@ public class SkeletonTests : EngineTest
         Assert.NotNull(back.DefaultSkin!.Get(0, "fan"));
         Assert.False(SkeletonData.TryParse("{\"bones\":[{\"name\":\"a\",\"parent\":\"nope\"}]}", out _, out var err));
         Assert.Contains("nope", err);
+        Assert.False(SkeletonData.TryParse("{\"bones\":[{\"name\":\"a\"},{\"name\":\"a\"}]}", out _, out err));
+        Assert.Contains("second bone", err);
+        Assert.False(SkeletonData.TryParse("{\"bones\":[{\"name\":\"a\",\"x\":\"far\"}]}", out _, out _));
+        Assert.False(SkeletonData.TryParse("not json", out _, out _));
+        Assert.False(SkeletonData.TryParse("{\"bones\":5}", out _, out _));
 
         var go = Make("hero");
         var sa = go.AddComponent<SkeletonAnimation>();
@@ -231,5 +236,29 @@ public class SkeletonTests : EngineTest
         Assert.Equal("gold_back", s.FindSlot("back")!.Attachment!.Region);
         Assert.Equal("plain_front", s.FindSlot("front")!.Attachment!.Region); // falls back to the default skin
         Assert.False(s.SetSkin("nope"));
+    }
+
+    [Fact]
+    public void A_looped_section_and_a_spin_written_as_keys()
+    {
+        var d = new SkeletonData { Name = "spin" };
+        d.AddBone("root", null);
+        d.AddBone("blade", "root");
+        d.Animations["spin"] = new Animation("spin", [new BoneTimeline(1, BoneProperty.Rotate, [new(0, 0), new(1, 360)])], 1f);
+        var s = new Skeleton(d);
+        var st = new AnimationState(new AnimationStateData(d));
+        var e = st.SetAnimation(0, "spin", true)!;
+        Step(s, st, 0.25f);
+        Assert.Equal(90f, s.FindBone("blade")!.Rotation, 3);
+        Step(s, st, 0.5f);
+        Assert.Equal(-90f, BoneTimeline.Wrap(s.FindBone("blade")!.Rotation), 3);
+
+        // loop only 0.25 .. 0.5 of it, as a stun loops the middle of its animation
+        e.AnimationStart = 0.25f;
+        e.AnimationEnd = 0.5f;
+        e.TrackTime = 0f;
+        Step(s, st, 0.3f);
+        Assert.Equal(0.3f, e.AnimationTime, 3); // 0.25 + 0.3 % 0.25
+        Assert.Equal(108f, s.FindBone("blade")!.Rotation, 2);
     }
 }

@@ -74,6 +74,52 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
+    public void Sequence_loops_as_yoyo_and_restarts_and_rewinds_its_children()
+    {
+        Host.FrameSeconds = 0.25;
+        float a = 0, b = 0;
+        var seq = Tween.Sequence()
+            .Append(Tween.To(() => a, v => a = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => b, v => b = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo).SetAutoKill(false);
+        var seen = new List<(float, float)>();
+        for (int i = 0; i < 8; i++) { Host.Step(); seen.Add((MathF.Round(a, 2), MathF.Round(b, 2))); }
+        Assert.Equal([(0.5f, 0f), (1f, 0f), (1f, 0.5f), (1f, 1f), (1f, 0.5f), (1f, 0f), (0.5f, 0f), (0f, 0f)], seen);
+        Assert.True(seq.IsComplete);
+        Assert.True(seq.IsActive);
+
+        seq.Restart();
+        Host.RunFrames(3);
+        Assert.Equal((1f, 0.5f), (a, b));
+        seq.Rewind();
+        Assert.Equal((0f, 0f), (a, b));
+        Host.RunFrames(2);
+        Assert.Equal((0f, 0f), (a, b)); // rewound tweens wait paused
+        seq.Play();
+        Host.Step();
+        Assert.Equal(0.5f, a, 3);
+    }
+
+    private sealed class LateWriter : Engine.Core.Component
+    {
+        public float Value;
+        public float SeenInUpdate;
+        protected override void Update() => SeenInUpdate = Value;
+        protected override void LateUpdate() => Value = -1f;
+    }
+
+    [Fact]
+    public void Tweens_run_after_late_update_so_their_value_is_what_the_frame_ends_with()
+    {
+        Host.FrameSeconds = 0.1;
+        var w = Make().AddComponent<LateWriter>();
+        Tween.To(() => w.Value, v => w.Value = v, 1f, 1f).SetEase(Ease.Linear).From(0f);
+        Host.RunFrames(3);
+        Assert.Equal(0.3f, w.Value, 3);
+        Assert.Equal(0.2f, w.SeenInUpdate, 3);
+    }
+
+    [Fact]
     public void Yoyo_loops_go_there_and_back_and_end_on_the_last_round()
     {
         Host.FrameSeconds = 0.25;

@@ -60,7 +60,11 @@ public class DevGuiTests : UiTest
         Host.Step();
         Assert.False(DevGui.Of(Engine).WantsPointer);
         var items = RenderPipeline.Of(Engine).DrawList.Items;
-        Assert.Contains(items.ToArray(), i => i.Kind == DrawKind.Text && i.Text == "God mode" && i.SortKey == DevGui.SortBase);
+        var all = items.ToArray();
+        int label = Array.FindIndex(all, i => i.Kind == DrawKind.Text && i.Text == "God mode");
+        Assert.True(label >= 0);
+        // the developer window draws over every canvas
+        Assert.All(all.Where(i => i.SortKey > all[label].SortKey), i => Assert.Equal(all[label].SortKey, i.SortKey));
     }
 
     [Theory]

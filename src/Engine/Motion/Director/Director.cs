@@ -41,6 +41,9 @@ public sealed class Director : Component
         }
     }
 
+    /// <summary>The names of the tracks, which are what bindings are keyed by.</summary>
+    public IEnumerable<string> Outputs => Asset?.Tracks.Select(t => t.Name) ?? [];
+
     public void SetBinding(string track, object? target) => bindings[track] = target;
     public object? GetBinding(string track) => bindings.GetValueOrDefault(track);
 

@@ -56,7 +56,10 @@ public sealed class ParticleEffectDefinition
             return def;
         }
         catch (JsonException e) { throw new FormatException("effect json is not valid: " + e.Message, e); }
-        catch (InvalidOperationException e) { throw new FormatException("effect json has a value of the wrong kind: " + e.Message, e); }
+        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException)
+        {
+            throw new FormatException("effect json has a value of the wrong kind or length: " + e.Message, e);
+        }
     }
 
     private static EmitterDefinition ReadEmitter(JsonElement e)
@@ -205,4 +208,24 @@ public sealed class ParticleEffectDefinition
     }
 
     private static Color ColorOf(string? s, Color d) => s is null ? d : Color.TryParseHtml(s, out var c) ? c : throw new FormatException("bad colour " + s);
+}
+
+/// <summary>Effect definitions from bundle text assets, parsed once each.</summary>
+public static class ParticleEffectAssets
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Bundles.TextAsset, ParticleEffectDefinition> Parsed = new();
+
+    /// <summary>The effect in the asset, or null (logged) when its JSON is bad.</summary>
+    public static ParticleEffectDefinition? Definition(Bundles.TextAsset asset)
+    {
+        if (Parsed.TryGetValue(asset, out var def)) return def;
+        try { def = ParticleEffectDefinition.Parse(asset.Text); }
+        catch (FormatException e)
+        {
+            Diagnostics.Log.Error("effect " + asset.Name + ": " + e.Message);
+            return null;
+        }
+        Parsed.AddOrUpdate(asset, def);
+        return def;
+    }
 }

@@ -80,9 +80,8 @@ public sealed class BoneTimeline : Timeline
         var b = Keys[i + 1];
         float span = b.Time - a.Time;
         float u = span <= 0f ? 1f : Shape(a.Curve, (time - a.Time) / span);
-        float bx = b.X;
-        if (Property == BoneProperty.Rotate) bx = a.X + Wrap(b.X - a.X);
-        x = a.X + (bx - a.X) * u;
+        // keys interpolate as written, so a key list can spin a full turn; only mixing takes the short way
+        x = a.X + (b.X - a.X) * u;
         y = a.Y + (b.Y - a.Y) * u;
     }
 

@@ -46,8 +46,15 @@ public sealed class SkeletonAnimation : Renderer
     public Skeleton? Skeleton { get; private set; }
     public AnimationState? AnimationState { get; private set; }
 
+    private readonly Dictionary<RegionAttachment, Sprite?> spriteCache = [];
+    private Func<string, Sprite?>? sprites;
+
     /// <summary>Finds an attachment's image by region name (the atlas lookup); missing images draw as tinted boxes.</summary>
-    public Func<string, Sprite?>? Sprites { get; set; }
+    public Func<string, Sprite?>? Sprites
+    {
+        get => sprites;
+        set { sprites = value; spriteCache.Clear(); }
+    }
 
     public float TimeScale { get; set; } = 1f;
     public bool Unscaled { get; set; }
@@ -70,6 +77,7 @@ public sealed class SkeletonAnimation : Renderer
     public void Initialize(SkeletonData data, float defaultMix = 0.1f)
     {
         Data = data;
+        spriteCache.Clear();
         Skeleton = new Skeleton(data);
         AnimationState = new AnimationState(new AnimationStateData(data) { DefaultMix = defaultMix });
         Register();
@@ -87,6 +95,7 @@ public sealed class SkeletonAnimation : Renderer
         float mix = AnimationState.Data.DefaultMix;
         AnimationState.ClearTracks();
         Data = data;
+        spriteCache.Clear();
         Skeleton = new Skeleton(data) { FlipX = fx, FlipY = fy };
         if (skin is not null) Skeleton.SetSkin(skin);
         AnimationState.SetData(new AnimationStateData(data) { DefaultMix = mix });
@@ -146,10 +155,11 @@ public sealed class SkeletonAnimation : Renderer
         {
             var att = slot.Attachment;
             if (att is null) continue;
-            if (!att.SpriteLooked && Sprites is not null)
+            // looked up once per renderer: two renderers may show one rig from different atlases
+            if (!spriteCache.TryGetValue(att, out var sprite))
             {
-                att.Sprite = Sprites(att.Region);
-                att.SpriteLooked = true;
+                sprite = sprites?.Invoke(att.Region);
+                spriteCache[att] = sprite;
             }
             var color = tint * slot.Color * att.Color;
             if (color.A <= 0f) continue;
@@ -158,7 +168,6 @@ public sealed class SkeletonAnimation : Renderer
             var p1 = ToScreen(bone, att.C1, Scale, m, view);
             var p2 = ToScreen(bone, att.C2, Scale, m, view);
             var p3 = ToScreen(bone, att.C3, Scale, m, view);
-            var sprite = att.Sprite;
             Vector2 uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0);
             Texture? tex = null;
             if (sprite is not null)

@@ -42,8 +42,6 @@ public sealed class RegionAttachment
 
     // corners in bone space: lower-left, lower-right, upper-right, upper-left
     internal Vector2 C0, C1, C2, C3;
-    internal Sprite? Sprite;
-    internal bool SpriteLooked;
 
     /// <summary>Recomputes the corners after the placement fields changed (adding to a skin does it).</summary>
     public void UpdateCorners()
@@ -91,6 +89,7 @@ public sealed class SkeletonData
 
     public BoneData AddBone(string name, string? parent, float x = 0, float y = 0, float rotation = 0, float length = 0)
     {
+        if (FindBoneIndex(name) >= 0) throw new FormatException("a second bone named " + name);
         int p = parent is null ? -1 : FindBoneIndex(parent);
         if (parent is not null && p < 0) throw new FormatException("bone " + name + " has an unknown parent " + parent);
         var b = new BoneData { Name = name, X = x, Y = y, Rotation = rotation, Length = length, Index = Bones.Count, Parent = p };
@@ -100,6 +99,7 @@ public sealed class SkeletonData
 
     public SlotData AddSlot(string name, string bone, string? attachment = null)
     {
+        if (FindSlotIndex(name) >= 0) throw new FormatException("a second slot named " + name);
         int bi = FindBoneIndex(bone);
         if (bi < 0) throw new FormatException("slot " + name + " has an unknown bone " + bone);
         var s = new SlotData { Name = name, Bone = bi, Attachment = attachment, Index = Slots.Count };
@@ -115,7 +115,11 @@ public sealed class SkeletonData
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException e) { throw new FormatException("skeleton json is not valid: " + e.Message, e); }
-        using (doc) return Read(doc.RootElement);
+        using (doc)
+        {
+            try { return Read(doc.RootElement); }
+            catch (InvalidOperationException e) { throw new FormatException("skeleton json has a value of the wrong kind: " + e.Message, e); }
+        }
     }
 
     public static bool TryParse(string json, out SkeletonData? data, out string? error)
