@@ -564,7 +564,8 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
                 else v = 0;
                 if (axis == 0) { position.X = p; m_Velocity.X = v; } else { position.Y = p; m_Velocity.Y = v; }
             }
-            if (m_Velocity != Vector2.Zero)
+            // the spring can land on the edge with no speed left; that last step still has to be applied
+            if (m_Velocity != Vector2.Zero || position != m_Content.AnchoredPosition)
             {
                 if (m_MovementType == MovementType.Clamped)
                 {
