@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The desktop program's options.</summary>
 public sealed class CommandLine
 {
-    public string Scene { get; private set; } = "TestScene";
+    public string Scene { get; private set; } = "game";
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = 10;
     public int QuitAfterFrames { get; private set; }
@@ -17,7 +17,7 @@ public sealed class CommandLine
 
     public const string Usage = """
         usage: Inkblade [options]
-          --scene NAME         scene to open (default TestScene)
+          --scene NAME         scene to open (default game; also TestScene, gallery, ui, motion, loading)
           --screenshot FILE    save a PNG after --frames frames, then exit
           --frames N           frames before the screenshot (default 10)
           --quit-after N       close after N frames, as if the window were closed

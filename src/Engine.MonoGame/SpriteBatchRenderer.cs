@@ -32,6 +32,7 @@ public sealed class SpriteBatchRenderer : IDisposable
     private bool begun;
     private bool curAdditive;
     private bool curClip;
+    private bool curWrap;
     private Rectangle curClipRect;
     private int viewportWidth, viewportHeight;
 
@@ -91,7 +92,8 @@ public sealed class SpriteBatchRenderer : IDisposable
                         DrawGradientQuad(it, additive, clip, clipRect);
                         break;
                     }
-                    Ensure(additive, clip, clipRect);
+                    bool scrolled = Scrolls(it.Material);
+                    Ensure(additive, clip, clipRect, scrolled);
                     DrawQuad(it, fx);
                     break;
             }
@@ -112,7 +114,8 @@ public sealed class SpriteBatchRenderer : IDisposable
         // a texture once drawn grey or flashing is drawn from a sheet holding it and its variants, so mixing
         // plain, grey and flashing sprites of one atlas keeps one batch
         bool special = fx is MaterialEffect.Grey or MaterialEffect.Flash;
-        if (sheets.TryGetValue(tex, out var sheet) || (special && TryMakeSheet(tex, out sheet)))
+        bool scrolled = Scrolls(it.Material);
+        if (!scrolled && sheets.TryGetValue(tex, out var sheet) || (!scrolled && special && TryMakeSheet(tex, out sheet)))
         {
             var main = fx == MaterialEffect.Grey ? Offset(src, tex.Width, 0) : src;
             batch.Draw(sheet!, pos, main, ToXna(it.Color), -it.Rotation, origin, scale, flip, 0f);
@@ -165,9 +168,22 @@ public sealed class SpriteBatchRenderer : IDisposable
     private const int MaxSheet = 4096;
     private readonly Dictionary<Texture2D, Texture2D> sheets = [];
 
-    private static Rectangle SourceOf(in DrawItem it) => it.Texture is null
-        ? new Rectangle(0, 0, 1, 1)
-        : new Rectangle((int)it.Source.X, (int)it.Source.Y, Math.Max(1, (int)MathF.Round(it.Source.Width)), Math.Max(1, (int)MathF.Round(it.Source.Height)));
+    private static bool Scrolls(Material? m)
+        => m is not null && (m.TextureOffset != System.Numerics.Vector2.Zero || m.TextureScale != System.Numerics.Vector2.One);
+
+    private static Rectangle SourceOf(in DrawItem it)
+    {
+        if (it.Texture is null) return new Rectangle(0, 0, 1, 1);
+        var r = it.Source;
+        if (Scrolls(it.Material))
+        {
+            // scrolling textures: offset and scale of the texture coordinates, wrapping (v runs up as in the shaders)
+            var m = it.Material!;
+            float w = r.Width * m.TextureScale.X, h = r.Height * m.TextureScale.Y;
+            r = new Engine.Core.RectF(r.X + m.TextureOffset.X * it.Texture.Width, r.Y - m.TextureOffset.Y * it.Texture.Height + (r.Height - h), w, h);
+        }
+        return new Rectangle((int)MathF.Round(r.X), (int)MathF.Round(r.Y), Math.Max(1, (int)MathF.Round(r.Width)), Math.Max(1, (int)MathF.Round(r.Height)));
+    }
 
     // a quad through the vertex path so its top and bottom take different colours
     private void DrawGradientQuad(in DrawItem it, bool additive, bool clip, Rectangle clipRect)
@@ -232,7 +248,8 @@ public sealed class SpriteBatchRenderer : IDisposable
         int length = it.TextLength <= 0 ? text.Length - start : Math.Min(it.TextLength, text.Length - start);
         if (length <= 0) return;
         float size = MathF.Max(1, it.FontSize);
-        var font = fonts.GetFont(size);
+        // glyphs are cached per size: half-pixel steps keep zooming cameras from filling the atlas
+        var font = fonts.GetFont(MathF.Round(size * 2) / 2);
         float lineHeight = metrics?.LineHeight(size) ?? font.LineHeight;
         var topLeft = new Vector2(it.Position.X, viewportHeight - it.Position.Y - lineHeight);
         if (it.HasShadow)
@@ -274,16 +291,17 @@ public sealed class SpriteBatchRenderer : IDisposable
         }
     }
 
-    private void Ensure(bool additive, bool clip, Rectangle clipRect)
+    private void Ensure(bool additive, bool clip, Rectangle clipRect, bool wrap = false)
     {
-        if (begun && additive == curAdditive && clip == curClip && (!clip || clipRect == curClipRect)) return;
+        if (begun && additive == curAdditive && clip == curClip && wrap == curWrap && (!clip || clipRect == curClipRect)) return;
         End();
         curAdditive = additive;
         curClip = clip;
         curClipRect = clipRect;
+        curWrap = wrap;
         if (clip) device.ScissorRectangle = clipRect;
         batch.Begin(SpriteSortMode.Deferred, additive ? BlendState.Additive : BlendState.NonPremultiplied,
-            SamplerState.LinearClamp, DepthStencilState.None, clip ? scissorOn : scissorOff);
+            wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp, DepthStencilState.None, clip ? scissorOn : scissorOff);
         begun = true;
     }
 

@@ -47,6 +47,10 @@ public class GalleryTests : IClassFixture<XvfbFixture>, IDisposable
             ["SDL_VIDEODRIVER"] = null,
         }, "--scene", "gallery", "--screenshot", shot, "--frames", "6", "--data-dir", dataDir);
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
+        // kept beside the test binaries for looking at changes
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(keep);
+        File.Copy(shot, Path.Combine(keep, "gallery.png"), overwrite: true);
         Image img;
         using (var fs = File.OpenRead(shot))
         {
@@ -59,14 +63,20 @@ public class GalleryTests : IClassFixture<XvfbFixture>, IDisposable
         // the UI panel: lacquer frame, parchment inside, drawn over the vignette
         var frame = img.At(30, 200);
         Assert.True(frame.R > 110 && frame.G < 50 && frame.B < 50, "frame " + Where(30, 200));
-        var parchment = img.At(270, 330);
-        Assert.True(Math.Abs(parchment.R - 0xEA) < 12 && Math.Abs(parchment.G - 0xD9) < 12 && Math.Abs(parchment.B - 0xB0) < 12, "panel " + Where(270, 330));
+        var parchment = img.At(400, 290);
+        Assert.True(Math.Abs(parchment.R - 0xEA) < 12 && Math.Abs(parchment.G - 0xD9) < 12 && Math.Abs(parchment.B - 0xB0) < 12, "panel " + Where(400, 290));
 
         // text: the title, English and Chinese lines put dark ink in the panel, the rich line some lacquer red
         int ink = img.Count(60, 60, 480, 200, c => Luma(c) < 90);
         Assert.True(ink > 1500, "ink pixels " + ink);
         int red = img.Count(60, 220, 110, 250, c => c.R > 110 && c.G < 70 && c.B < 70);
         Assert.True(red > 40, "red rich-text pixels " + red);
+
+        // the marquee line is clipped to its dark strip: gold glyphs inside, none on the parchment past its end
+        int inside = img.Count(40, 300, 290, 350, c => c.R > 150 && c.B < 110 && c.R - c.B > 70);
+        int beyond = img.Count(345, 300, 480, 350, c => c.R - c.B > 90 && c.G < 180);
+        Assert.True(inside > 100, "clipped text pixels " + inside);
+        Assert.True(beyond < 5, "text past the clip " + beyond);
 
         // icons: gold, blue diamond, the grey material drains colour, the flash material lightens
         var gold = img.At(90, 456);

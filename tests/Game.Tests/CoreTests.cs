@@ -247,12 +247,17 @@ public class FacadeTests : GameTest
     }
 
     [Theory]
-    [InlineData(2019, 10, 31, 2, true)]
-    [InlineData(2019, 11, 1, 2, false)]
-    [InlineData(2019, 11, 1, 1, true)]
-    [InlineData(2026, 1, 1, 0, false)]
-    public void Test_mode_by_date_or_stored_flag(int y, int m, int d, int stored, bool expected) =>
-        Assert.Equal(expected, GameFacade.DecideTestMode(new DateTime(y, m, d), stored));
+    [InlineData(2019, 10, 31, 2, false, false)]
+    [InlineData(2019, 10, 31, 2, true, true)]
+    [InlineData(2019, 11, 1, 2, true, false)]
+    [InlineData(2019, 11, 1, 1, false, true)]
+    [InlineData(2026, 1, 1, 0, true, false)]
+    public void Test_mode_by_date_only_behind_the_switch_or_by_stored_flag(int y, int m, int d, int stored, bool dateSwitch, bool expected)
+    {
+        DebugSwitches.AllowDateTestModel = dateSwitch;
+        try { Assert.Equal(expected, GameFacade.DecideTestMode(new DateTime(y, m, d), stored)); }
+        finally { DebugSwitches.AllowDateTestModel = false; }
+    }
 
     [Fact]
     public void Non_zero_debug_flag_shows_test_objects()

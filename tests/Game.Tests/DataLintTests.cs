@@ -219,4 +219,61 @@ public class DataLintTests : ShippedTablesTest
         foreach (var id in Enumerable.Range(101, 16)) Result("currency", id);
         Assert.Empty(bad);
     }
+
+    /// <summary>Every derived member of every shipped row reads without a warning or an error.</summary>
+    [Fact]
+    public void Derived_members_read_clean_over_every_shipped_row()
+    {
+        LoadAll();
+        var t = Tables;
+        var record = new PlayerData();
+        GameDataManager.PlayerData = record;
+        foreach (var limit in new[] { 10001, 10002, 10003 })
+        {
+            record.SetInt("QZLEVEL_PASS", limit, false);
+            foreach (var s in t.runtimeDiamondShopTable)
+                if (s.reward is { Count: > 0 }) _ = s.Reward;
+            foreach (var f in t.runtimeFunctionTable.Values) { _ = f.IsOpen; _ = f.LockDes; }
+            foreach (var r in t.RedPointDic.Values) _ = r.IsShow;
+        }
+        foreach (var w in t.runtimeLevelTable) { _ = w.LeftGroups; _ = w.RightGroups; _ = w.AllEnemysID; _ = w.EventGroup; }
+        foreach (var e in t.runtimeEnemyTable) Assert.Equal(e.mSkillList?.Count ?? 0, e.mRoleShowData.mSkillList!.Count);
+        foreach (var ev in t.runtimeGameEventTable) { _ = ev.GetChoose(true).GetResult(); _ = ev.GetChoose(false).GetResult(); }
+        foreach (var r in t.runtimeRoleTable) { _ = r.roleCostItems; _ = r.mRoleShowData; Assert.NotEqual("", r.objName); }
+        foreach (var u in t.runtimeRoleUpdateTable) _ = u.costItems;
+        foreach (var p in t.runtimePracticeTable) Assert.NotEmpty(p.Gettalents());
+        foreach (var b in t.runtimeBlackMarketTable) Assert.True(b.MinOpenLevel <= b.MaxOpenLevel, "blackMarket " + b.id);
+        foreach (var e in t.runtimeEquipmentTable)
+        {
+            for (int level = 1; level < e.levelUpper; level++)
+            {
+                Assert.True(e.getBaseAttributeByLevel(e.attributeMaxValue, level) > 0, "equipment " + e.ID + " level " + level);
+                Assert.NotEmpty(e.GetCostItem(level));
+            }
+            Assert.Equal(e.effectGroup is null || e.skillnum <= 0 ? 0 : e.effectGroup.Count == 1 ? e.skillnum : e.effectGroup.Count, e.GetRandomEffect().Count);
+            Assert.NotEqual(":", e.GetAttrStr());
+        }
+        foreach (var i in t.runtimeItemTable.Where(i => i.ItemType == ItemType.fragment))
+            Assert.True(i.CompoundNum > 0, "fragment " + i.ItemId + " composes nothing");
+        foreach (var sign in t.mSignTableData.Values) Assert.NotNull(sign.Reward.ItemObject);
+        Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
+    }
+
+    /// <summary>The advertisement placements in use have a switch and an interval.</summary>
+    [Fact]
+    public void Advertisement_placements_in_use_have_their_pacing()
+    {
+        LoadAll();
+        var switches = Tables.getConstantByID(19)!.value!;
+        var intervals = Tables.getConstantByID(20)!.value!;
+        foreach (var placement in new[] { 0, 1 })
+        {
+            Assert.InRange(placement, 0, Math.Min(switches.Count, intervals.Count) - 1);
+            Assert.InRange(switches[placement], 0, 1);
+        }
+        foreach (var id in new[] { 125, 126, 811, 812, 813, 814, 815, 816 })
+            Assert.True(Tables.runtimeLanguageTable.ContainsKey(id), "language " + id);
+        Assert.NotEmpty(Tables.mFightGuideTable);
+        Assert.All(Tables.runtimeGuideTable, g => Assert.False(string.IsNullOrEmpty(g.Component)));
+    }
 }

@@ -341,13 +341,12 @@ MODULES = [(1, "英雄", "Heroes", 0), (2, "装备", "Equipment", 0), (3, "宠�
 write("functionTable", [dict(id=m, name=L(zh, en), des=L("通关{0}后开启", "Opens after clearing {0}"), icon="func_%d" % m,
                              getfunction=lock, samllLevel=0) for m, zh, en, lock in MODULES])
 write("RedPoint", [dict(id=1, Chapter=10002, Level=0), dict(id=2, Chapter=10003, Level=2)])
-write("Guide", [dict(id=101, Step=1, type=1, describe=L("点击这里开始闯关", "Tap here to start the level")),
-                dict(id=101, Step=2, type=2, describe=L("拖动屏幕移动英雄", "Drag to move your hero")),
-                dict(id=109, Step=1, type=3, describe=L("在这里升级你的英雄", "Level up your hero here"))])
-write("FightGuide", [dict(id=1, index=1, trigger_guide="1,10001", step="FightPanel/Joystick", contents=L("按住并拖动来移动", "Hold and drag to move"),
-                          shouPos="0,-600", contentPos="0,-300", contentLeft=0, showIcon="guide_hand", **{"pass": 0}),
-                     dict(id=2, index=2, trigger_guide="2,1", step="FightPanel/SkillButton", contents=L("点击释放技能", "Tap to use a skill"),
-                          shouPos="300,-700", contentPos="0,-300", contentLeft=1, showIcon="guide_hand", **{"pass": 0})])
+write("Guide", [dict(id=101, index=1, trigger_guide="1,10001", step="MainPanel/FightButton", contents=L("点击这里开始闯关", "Tap here to start the level"),
+                     shouPos="0,-600", contentPos="0,-300", contentLeft=0, showIcon="guide_hand", **{"pass": 0}),
+                dict(id=109, index=1, trigger_guide="2,10002", step="MainPanel/RoleButton", contents=L("在这里升级你的英雄", "Level up your hero here"),
+                     shouPos="300,-700", contentPos="0,-300", contentLeft=1, showIcon="guide_hand", **{"pass": 0})])
+write("FightGuide", [dict(id=10001, Step=1, type=1, describe=L("按住并拖动来移动", "Hold and drag to move")),
+                     dict(id=10001, Step=2, type=2, describe=L("点击释放技能", "Tap to use a skill"))])
 write("activityTable", [])
 
 # ---------------------------------------------------------------- tasks, achievements, sign-in, training, practice

@@ -57,18 +57,20 @@ public static class GalleryScene
     {
         var white = ProceduralArt.Sprite(ProceduralArt.White, 16);
         var sky = Put(engine, "sky", white, new Vector2(0, 0), layer: "Background", order: 0);
-        sky.Transform.LocalScale = new Vector3(11, 19.4f, 1);
+        sky.Transform.LocalScale = new Vector3(15, 19.4f, 1);
         var gradient = new Material("sky", MaterialEffect.Gradient);
         gradient.SetColor("_TopColor", Color.Html("#F4EAD5"));
         gradient.SetColor("_BottomColor", Mist);
         sky.Material = gradient;
         var far = ProceduralArt.Sprite(ProceduralArt.Mountains("mountains-far", 256, 128, Color.Html("#7D8C96")), 20);
-        Put(engine, "mountains far", far, new Vector2(0.5f, -1.2f), layer: "Background", order: 1);
+        // wide enough for a tablet's 3:4 view as well as a phone's
+        Put(engine, "mountains far", far, new Vector2(0.5f, -1.2f), layer: "Background", order: 1).Transform.LocalScale = new Vector3(1.4f, 1, 1);
         var near = ProceduralArt.Sprite(ProceduralArt.Mountains("mountains-near", 256, 128, Color.Html("#3E4A52")), 20);
         var n = Put(engine, "mountains near", near, new Vector2(0, -3.6f), layer: "Background", order: 2);
         n.FlipX = true;
+        n.Transform.LocalScale = new Vector3(1.4f, 1, 1);
         var ground = Put(engine, "ground", white, new Vector2(0, -8.4f), layer: "Background", order: 3, color: Color.Html("#2B2420"));
-        ground.Transform.LocalScale = new Vector3(11, 2.6f, 1);
+        ground.Transform.LocalScale = new Vector3(15, 2.6f, 1);
     }
 
     private static void Fighters(GameEngine engine)
@@ -182,6 +184,8 @@ public sealed class GalleryPanel(GameEngine engine) : IDrawSource
         s.ShadowColor = new Color(0, 0, 0, 0.35f);
         s.ShadowOffset = new Vector2(2, -2);
         Block(list, text, Rich, s, inner, y);
+        s.HasShadow = false;
+        Clipped(list, text, ClipStrip(w, h), s);
 
         // a radial fill, as cooldowns and timers draw it
         var center = new Vector2(w * 0.83f, h * 0.1f);
@@ -197,6 +201,26 @@ public sealed class GalleryPanel(GameEngine engine) : IDrawSource
             pie[3 * i + 2] = new DrawVertex(center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), default, GalleryScene.Lacquer);
         }
         list.AddTriangles(pie, null, 2);
+    }
+
+    public const string Marquee = "A line far too long for its strip is cut at the strip's edge — 超出的部分被裁掉，不会画到外面。";
+
+    /// <summary>The strip the marquee line is clipped to, inside the panel near its bottom.</summary>
+    public static RectF ClipStrip(float w, float h)
+    {
+        var panel = PanelRect(w, h);
+        float unit = h / 1920f * 2f;
+        return new RectF(panel.X + 36 * unit, panel.Y + 40 * unit, panel.Width * 0.55f, h / 1920f * 70f);
+    }
+
+    // a line running past its strip, cut off by the strip's clip rectangle, as scroll views and masks draw
+    private static void Clipped(DrawList list, ITextEngine text, RectF strip, TextSettings s)
+    {
+        list.AddRect(strip, GalleryScene.Ink, 3);
+        s.Color = GalleryScene.Gold;
+        s.Alignment = TextAnchor.MiddleLeft;
+        s.Horizontal = TextOverflow.Overflow;
+        text.Draw(list, Marquee, s, new RectF(strip.X + 6, strip.Y, strip.Width, strip.Height), 4, clip: strip);
     }
 
     private static float Block(DrawList list, ITextEngine text, string s, in TextSettings settings, RectF inner, float top)

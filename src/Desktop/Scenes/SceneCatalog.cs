@@ -7,12 +7,14 @@ public static class SceneCatalog
 {
     private static readonly (string Name, Action<GameEngine> Register)[] All =
     [
+        (GameScene.Name, GameScene.Register),
         ("TestScene", TestScene.Register),
         ("gallery", GalleryScene.Register),
         (MotionScene.Name, MotionScene.Register),
         (UiGalleryScene.Name, UiGalleryScene.Register),
         (WidgetsScene.Name, WidgetsScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
+        (ButtonsScene.Name, ButtonsScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -47,6 +47,18 @@ public struct DrawItem
     /// <summary>Text draws characters [TextStart, TextStart + TextLength) of <see cref="Text"/>; a length of 0 means to the end.</summary>
     public int TextStart;
     public int TextLength;
+
+    /// <summary>The characters a text item draws (for tests and tools; it makes a new string).</summary>
+    public readonly string VisibleText
+    {
+        get
+        {
+            if (Text is null) return "";
+            int start = Math.Clamp(TextStart, 0, Text.Length);
+            int length = TextLength <= 0 ? Text.Length - start : Math.Min(TextLength, Text.Length - start);
+            return Text.Substring(start, length);
+        }
+    }
     public bool Bold;
     public bool HasOutline;
     public Color OutlineColor;
@@ -316,7 +328,8 @@ public sealed class RenderPipeline : IFrameSystem
             {
                 if ((mask & (1 << (rendererLayers[i] & 31))) == 0) continue;
                 var r = renderers[i];
-                sorter.Set(shown++, DrawOrder.Local(r.SortingLayerValue, r.SortingOrder, i), i);
+                // the gather order is the hierarchy order and the sort is stable, so layer and order suffice
+                sorter.Set(shown++, ((long)Math.Clamp(r.SortingLayerValue, 0, 0xFFFF) << 16) | (uint)(Math.Clamp(r.SortingOrder, short.MinValue, short.MaxValue) + 32768), i);
             }
             sorter.Begin(shown);
             var order = sorter.Sort();

@@ -111,8 +111,9 @@ public class GameFacade : Facade
     public static void RestartGame() => SDKManager.RestartGame();
 
     /// <summary>Test mode: a device date in October 2019, or the stored "testModel" being exactly 1.</summary>
+    /// <summary>The device-date window only counts when the developer switch allows it: a clock change must not open the cheats.</summary>
     public static bool DecideTestMode(DateTime deviceNow, int storedTestModel) =>
-        (deviceNow.Year == 2019 && deviceNow.Month == 10) || storedTestModel == 1;
+        (DebugSwitches.AllowDateTestModel && deviceNow.Year == 2019 && deviceNow.Month == 10) || storedTestModel == 1;
 
     protected override void Awake()
     {

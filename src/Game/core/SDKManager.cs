@@ -19,7 +19,11 @@ public partial class SDKManager
     public static int RestartRequests => restartRequests;
 
     /// <summary>Reports an analytics event; fire and forget.</summary>
-    public static void onUMEvent(string eventId) => sentEvents.Add(eventId);
+    public static void onUMEvent(string eventId)
+    {
+        sentEvents.Add(eventId);
+        SendUMEvent(eventId);
+    }
 
     public static void RestartGame() => restartRequests++;
 }

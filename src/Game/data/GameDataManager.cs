@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Tazmil;
 
 /// <summary>The data hub; so far only its bus key and the new-record flag the run clears.</summary>
@@ -66,6 +68,31 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
             MyException.AddException("上传成就信息报错" + e);
         }
     }
+
+    public const string PlayVideoCountHead = "QZPlayVideoCount_";
+
+    /// <summary>Placement pacing: counts every request of the placement; shows an interstitial on every n-th when its switch is on.</summary>
+    public static void PlayVideo(int id, string name)
+    {
+        Helper.Debug("id:" + id + "->" + name);
+        var switches = TableManager.Loaded?.getConstantByID(19)?.value;
+        var intervals = TableManager.Loaded?.getConstantByID(20)?.value;
+        int count = GetPlayVideoCount(id) + 1;
+        SetPlayVideoCount(id, count);
+        if (switches is null || intervals is null || id < 0 || id >= switches.Count || id >= intervals.Count)
+        {
+            Log.Warning("advertisement placement " + id + " has no switch or interval");
+            return;
+        }
+        int interval = intervals[id];
+        // an interval of 0 never shows; -1 divides every count
+        if (interval != 0 && count % interval == 0 && switches[id] == 1) MyIronSource.instance?.PlayVideo(name);
+    }
+
+    public static int GetPlayVideoCount(int id) => PlayerData?.GetInt(PlayVideoCountHead + id.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) ?? 0;
+
+    public static void SetPlayVideoCount(int id, int count) =>
+        PlayerData?.SetInt(PlayVideoCountHead + id.ToString(System.Globalization.CultureInfo.InvariantCulture), count, true);
 
     static GameDataManager() => GameStatics.RegisterReset(() =>
     {

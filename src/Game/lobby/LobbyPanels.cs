@@ -30,6 +30,7 @@ public partial class MainPanel : UIPanelBase
         base.OnOpen();
         GameFacade.SetDefaultTimeScale();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
+        AudioManager.Instance?.PlayBGM(0);
         GameDataManager.Instance?.SendEvent("GetMailData");
         if (!Engine.Prefs.HasKey(PrivateKey)) UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
     }

@@ -207,8 +207,3 @@ public partial class UIManager
     }
 }
 
-/// <summary>Handled errors: a warning in the log (the pop-up for test users comes with the error reporter).</summary>
-public static class MyException
-{
-    public static void AddException(string message) => Log.Warning(message);
-}

@@ -69,6 +69,9 @@ public sealed class BuilderTests : EngineTest
         Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path, [SampleSource.Raw("a", "t", AssetKind.Text, ".txt", "x", "nowhere")]));
         Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path,
             [SampleSource.Square("a", "at", "s", 4, SKColors.Red), SampleSource.Square("a", "at", "s", 4, SKColors.Red)]));
+        // the atlas's first page would be written over the whole picture of the same file name
+        Assert.Throws<ArgumentException>(() => SampleSource.Build(temp.Path,
+            [SampleSource.Square("a", "at", "s", 4, SKColors.Red), ContentContext.Texture("a", "at_0", 4, 4, c => c.Clear(SKColors.Blue))]));
     }
 
     [Fact]
@@ -90,6 +93,26 @@ public sealed class BuilderTests : EngineTest
         Assert.NotNull(cache.Load("scene/1")!.LoadAsset<Texture>("layer0_sky"));
         Assert.NotNull(cache.Load("particle/gameparticle")!.LoadAsset<Sprite>("fx_slash_arc"));
         Assert.Equal(new Vector2(0.5f, 0.88f), cache.Load("character/enemy")!.LoadAsset<Sprite>("enemy_upper_arm_front")!.Pivot);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
+    public void Every_shipped_bundle_loads_with_all_its_pictures()
+    {
+        var store = new BundleStore(Path.Combine(AppContext.BaseDirectory, BundleStore.AppName), temp2.Path);
+        var bundles = store.LoadManifest()!.AllBundles;
+        Assert.Contains("loading", bundles);
+        foreach (var name in bundles)
+        {
+            var bundle = store.Load(name);
+            Assert.True(bundle is not null, name);
+            foreach (var atlas in bundle.LoadAllAssets<SpriteAtlas>())
+                Assert.All(atlas.Sprites, s => Assert.True(s.Rect.XMax <= s.Texture.Width && s.Rect.YMax <= s.Texture.Height, name + "/" + s.Name));
+            foreach (var t in bundle.LoadAllAssets<Texture>())
+                Assert.True(t.Width > 0 && t.Height > 0, name + "/" + t.Name);
+        }
+        // the whole loading picture, not a page of an atlas written over it
+        Assert.Equal(1920, store.Load("loading")!.LoadAsset<Texture>("loading_0")!.Height);
         Assert.Empty(Logs.Errors);
     }
 

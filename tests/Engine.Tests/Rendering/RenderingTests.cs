@@ -125,6 +125,19 @@ public class DrawOrderTests : EngineTest
         Assert.Equal([0.05f, 0.2f, 1f], Drawn());
     }
 
+    [Fact]
+    public void A_camera_on_part_of_the_screen_clips_what_it_draws_to_its_viewport()
+    {
+        var cam = Cam(clear: CameraClear.SolidColor);
+        cam.ViewportRect = new RectF(0, 0.5f, 1, 0.5f);
+        Tag(Sprite("s"), 0.5f);
+        Host.Step();
+        var items = RenderPipeline.Of(Engine).DrawList.Items.ToArray();
+        Assert.Equal(2, items.Length);
+        Assert.All(items, i => Assert.Equal((true, new RectF(0, 960, 1080, 960)), (i.HasClip, i.Clip)));
+        Assert.Equal(new RectF(0, 960, 1080, 960), new RectF(items[0].Position.X, items[0].Position.Y, items[0].Size.X, items[0].Size.Y));
+    }
+
     private sealed class Overlay : IDrawSource
     {
         public void CollectDraws(DrawList list) => list.AddRect(new RectF(0, 0, 1, 1), Color.White, -1000);

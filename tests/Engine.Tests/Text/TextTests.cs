@@ -28,10 +28,18 @@ public class FontMetricsTests
     }
 
     [Fact]
-    public void A_file_that_is_no_font_is_a_format_error()
+    public void A_file_that_is_no_font_is_a_format_error_and_installing_it_keeps_the_engine_in_use()
     {
         Assert.Throws<FormatException>(() => new TrueTypeFont([0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0]));
         Assert.Throws<FormatException>(() => new TrueTypeFont(new byte[3]));
+        using var folder = new Support.TempFolder();
+        File.WriteAllText(folder.File("bad.ttf"), "not a font");
+        var was = TextEngines.Current;
+        using var logs = Engine.Diagnostics.Log.Capture();
+        Assert.False(FontTextEngine.TryInstall(folder.File("bad.ttf")));
+        Assert.False(FontTextEngine.TryInstall(folder.File("missing.ttf")));
+        Assert.Same(was, TextEngines.Current);
+        Assert.Equal(2, logs.Errors.Count());
     }
 }
 
@@ -54,7 +62,7 @@ public class TextLayoutTests
         foreach (var it in list.Items)
         {
             float key = -(it.Position.Y + it.Size.Y);
-            lines[key] = (lines.GetValueOrDefault(key) ?? "") + it.Text!.Substring(it.TextStart, it.TextLength);
+            lines[key] = (lines.GetValueOrDefault(key) ?? "") + it.VisibleText;
         }
         return [.. lines.Values];
     }
@@ -165,7 +173,7 @@ public class TextLayoutTests
         var list = new DrawList();
         e.Draw(list, "a<color=#ff0000>红</color><size=48>大</size><b>b</b>", s, new RectF(0, 0, 500, 100), 7, alpha: 0.5f);
         var runs = list.Items.ToArray();
-        Assert.Equal(["a", "红", "大", "b"], runs.Select(r => r.Text!.Substring(r.TextStart, r.TextLength)));
+        Assert.Equal(["a", "红", "大", "b"], runs.Select(r => r.VisibleText));
         Assert.Equal(new Color(1, 0, 0, 0.5f), runs[1].Color);
         Assert.Equal(48, runs[2].FontSize);
         Assert.True(runs[3].Bold && !runs[0].Bold);

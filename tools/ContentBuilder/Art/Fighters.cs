@@ -63,21 +63,43 @@ public sealed class Fighters : IContentSource
             foreach (var a in Parts(f)) yield return a;
     }
 
+    /// <summary>One part as drawn: sprite name without the fighter's prefix, size in pixels, pivot (0..1 from the lower left).</summary>
+    public readonly record struct PartSize(string Part, int W, int H, float Px, float Py);
+
+    private sealed record PartSpec(PartSize Size, float Sx, float Sy, Action<SKCanvas> Draw);
+
+    /// <summary>
+    /// Sizes and pivots of every part of the fighter whose sprites start with <paramref name="prefix"/>, so a rig
+    /// can size its attachments and place its joints; empty for an unknown prefix.
+    /// </summary>
+    public static IReadOnlyList<PartSize> PartsOf(string prefix)
+        => All.FirstOrDefault(f => f.Prefix == prefix) is { } f ? [.. Specs(f).Select(p => p.Size)] : [];
+
+    /// <summary>The sprite prefixes of all fighters ("hero_", "hero4002_", "enemy7001_", "boss7101_", ...).</summary>
+    public static IReadOnlyList<string> Prefixes => [.. All.Select(f => f.Prefix)];
+
     private static IEnumerable<GeneratedAsset> Parts(Fighter f)
     {
+        foreach (var p in Specs(f))
+            yield return ContentContext.Sprite(f.Bundle, f.Atlas, f.Prefix + p.Size.Part, p.Size.W, p.Size.H, c =>
+            {
+                c.Scale(p.Sx, p.Sy);
+                p.Draw(c);
+            }, new Vector2(p.Size.Px, p.Size.Py));
+    }
+
+    private static IEnumerable<PartSpec> Specs(Fighter f)
+    {
         var look = f.Look;
-        GeneratedAsset Part(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw)
+        PartSpec Part(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw)
         {
             float sx = look.Size * bulk, sy = look.Size;
-            return ContentContext.Sprite(f.Bundle, f.Atlas, f.Prefix + name, (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(h * sy), c =>
-            {
-                c.Scale(sx, sy);
-                draw(c);
-            }, new Vector2(px, py));
+            return new PartSpec(new PartSize(name, (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(h * sy), px, py), sx, sy, draw);
         }
 
         bool tall = look.Head is Headgear.StrawHat or Headgear.HornedHelm;
-        yield return Part("head", tall ? 112 : 72, tall ? 100 : 84, 0.5f, tall ? 0.07f : 0.08f, 1, c => Head(c, look, tall));
+        // a wide hat or horns widen the head's box by 20 on each side and 14 on top; the neck joint stays put
+        yield return Part("head", tall ? 112 : 72, tall ? 98 : 84, 0.5f, tall ? 0.07f : 0.08f, 1, c => Head(c, look, tall));
         yield return Part("torso", 88, look.Robe ? 150 : 124, 0.5f, look.Robe ? 0.25f : 0.1f, look.Bulk, c => Torso(c, look));
         foreach (var (side, back) in new[] { ("front", false), ("back", true) })
         {
@@ -87,12 +109,12 @@ public sealed class Fighters : IContentSource
             yield return Part("upper_leg_" + side, 40, 80, 0.5f, 0.9f, look.Bulk, c => Limb(c, l, 40, 80, 19, 15, true));
             yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, look.Bulk, c => LowerLeg(c, l));
         }
-        foreach (var a in Weapons(look, Part)) yield return a;
+        foreach (var p in Weapons(look, Part)) yield return p;
     }
 
-    private delegate GeneratedAsset PartMaker(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw);
+    private delegate PartSpec PartMaker(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw);
 
-    private static IEnumerable<GeneratedAsset> Weapons(Look look, PartMaker part)
+    private static IEnumerable<PartSpec> Weapons(Look look, PartMaker part)
     {
         switch (look.Arms)
         {

@@ -91,13 +91,7 @@ public sealed class GameIcons : IContentSource
         yield return Icon(Main, "mail-A", c => G.Envelope(c, Seal, false));
         yield return Icon(Main, "mail-B", c => G.Envelope(c, Seal, true));
         yield return Sprite(Main, "开关_句", 48, 48, c => { c.Scale(0.4f); G.Tick(c, Jade); });
-        yield return Sprite(Main, "提示红点", 28, 28, c =>
-        {
-            using var dot = Radial(new SKPoint(11, 10), 16, new SKColor(0xff, 0x70, 0x60), new SKColor(0xd0, 0x10, 0x10));
-            c.DrawCircle(14, 14, 11, dot);
-            using var edge = Stroke(SKColors.White, 2);
-            c.DrawCircle(14, 14, 11, edge);
-        });
+        yield return Sprite(Main, "提示红点", 28, 28, UiKit.RedDot);
 
         // frames: skill quality frames, hero quality cards, push-offer frames
         for (int q = 0; q < 3; q++)

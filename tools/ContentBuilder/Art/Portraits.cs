@@ -81,7 +81,7 @@ public sealed class Portraits : IContentSource
             c.DrawCircle(size / 2f, size * 0.45f, size * 0.5f, aura);
         }
         bool tall = f.Look.Head is Fighters.Headgear.StrawHat or Fighters.Headgear.HornedHelm;
-        Bust(c, f, size * (tall ? 0.85f : 1.05f), size * (tall ? 0.16f : 0.08f));
+        Bust(c, f, size * (tall ? 0.68f : 0.8f), size * (tall ? 0.2f : 0.1f));
         c.Restore();
         using var edge = Stroke(Gold, 3);
         c.DrawRoundRect(r, 16, 16, edge);

@@ -6,7 +6,7 @@ namespace ContentBuilder.Art;
 
 /// <summary>
 /// Whole-screen pictures and the fight HUD: the loading screen ("loading_0", "loading_1" and the logo
-/// "loadinghead_0" in bundle "loading", with the bar and the running figure's frames in its atlas "loading"),
+/// "loadinghead_0" in bundle "loading", with the bar and the running figure's frames in its atlas "loading_ui"),
 /// the lobby backdrop "lobby_bg" in bundle "commond", level posters "level_&lt;id&gt;" in atlas "Update", and
 /// the fight bars, skill slot, pause button and combo digits in atlas "main" of bundle "update".
 /// </summary>
@@ -21,12 +21,12 @@ public sealed class Screens : IContentSource
         yield return ContentContext.Texture(LoadingBundle, "loading_0", 1080, 1920, c => LoadingPicture(c, Backdrop.Scenes[0], "4001"));
         yield return ContentContext.Texture(LoadingBundle, "loading_1", 1080, 1920, c => LoadingPicture(c, Backdrop.Scenes[1], "4002"));
         yield return ContentContext.Texture(LoadingBundle, "loadinghead_0", 640, 320, c => Logo(c, ctx));
-        yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_bar_bg", 96, 32, c => LoadingBar(c, false), border: new Vector4(16, 14, 16, 14));
-        yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_bar_fill", 96, 32, c => LoadingBar(c, true), border: new Vector4(16, 14, 16, 14));
+        yield return ContentContext.Sprite(LoadingBundle, "loading_ui", "loading_bar_bg", 96, 32, c => LoadingBar(c, false), border: new Vector4(16, 14, 16, 14));
+        yield return ContentContext.Sprite(LoadingBundle, "loading_ui", "loading_bar_fill", 96, 32, c => LoadingBar(c, true), border: new Vector4(16, 14, 16, 14));
         for (int i = 0; i < 8; i++)
         {
             int frame = i;
-            yield return ContentContext.Sprite(LoadingBundle, "loading", "loading_run_" + i, 96, 96, c => Runner(c, frame / 8f));
+            yield return ContentContext.Sprite(LoadingBundle, "loading_ui", "loading_run_" + i, 96, 96, c => Runner(c, frame / 8f));
         }
 
         yield return ContentContext.Texture("commond", "lobby_bg", 1080, 1920, Lobby);
@@ -40,6 +40,145 @@ public sealed class Screens : IContentSource
         }
 
         foreach (var a in Hud(ctx)) yield return a;
+        foreach (var a in LobbyKit(ctx)) yield return a;
+    }
+
+    // The lobby's own pieces in atlas "main": bottom-bar tabs, the currency pill, the big start seal and the
+    // level map's nodes and path dots.
+    private static IEnumerable<GeneratedAsset> LobbyKit(ContentContext ctx)
+    {
+        const string B = GameIcons.Bundle, A = GameIcons.Main;
+        yield return ContentContext.Sprite(B, A, "lobby_tab_on", 180, 150, c => Tab(c, true), border: new Vector4(30, 30, 30, 30));
+        yield return ContentContext.Sprite(B, A, "lobby_tab_off", 180, 150, c => Tab(c, false), border: new Vector4(30, 30, 30, 30));
+        yield return ContentContext.Sprite(B, A, "lobby_res_bar", 160, 52, c =>
+        {
+            var r = new SKRect(2, 4, 158, 48);
+            using var body = Vertical(r, new SKColor(0x1a, 0x10, 0x10, 230), new SKColor(0x36, 0x20, 0x1c, 230));
+            c.DrawRoundRect(r, 22, 22, body);
+            using var edge = Stroke(Gold, 2);
+            c.DrawRoundRect(r, 22, 22, edge);
+        }, border: new Vector4(26, 0, 26, 0));
+        yield return ContentContext.Sprite(B, A, "lobby_plus", 48, 48, c =>
+        {
+            using var disc = Radial(new SKPoint(20, 18), 28, new SKColor(0x9a, 0xf0, 0x6a), new SKColor(0x2a, 0x8a, 0x3a));
+            c.DrawCircle(24, 24, 20, disc);
+            using var plus = Stroke(SKColors.White, 5);
+            c.DrawLine(24, 14, 24, 34, plus);
+            c.DrawLine(14, 24, 34, 24, plus);
+        });
+        yield return ContentContext.Sprite(B, A, "lobby_start", 300, 300, c =>
+        {
+            RoundButton(c, 300, p =>
+            {
+                using var inner = Radial(new SKPoint(120, 110), 140, new SKColor(0xf0, 0x60, 0x48), Seal, SealDark);
+                p.DrawCircle(150, 150, 118, inner);
+                Letter(p, ctx, "闯关", 150, 176, 78, Paper, Black);
+            });
+        });
+        foreach (var (state, col) in new[] { ("locked", new SKColor(0x70, 0x6a, 0x66)), ("open", Seal), ("passed", Gold), ("boss", new SKColor(0x7a, 0x2a, 0xc0)) })
+            yield return ContentContext.Sprite(B, A, "map_node_" + state, 120, 120, c => MapNode(c, state, col));
+        // sign-in calendar cells and the red "claimed" stamp laid over them
+        yield return ContentContext.Sprite(B, A, "sign_day", 150, 180, c => DayCell(c, false), border: new Vector4(24, 24, 24, 44));
+        yield return ContentContext.Sprite(B, A, "sign_today", 150, 180, c => DayCell(c, true), border: new Vector4(24, 24, 24, 44));
+        yield return ContentContext.Sprite(B, A, "sign_stamp", 110, 110, c =>
+        {
+            c.RotateDegrees(-14, 55, 55);
+            using var ring = Stroke(Seal.WithAlpha(220), 6);
+            c.DrawCircle(55, 55, 44, ring);
+            using var inner = Stroke(Seal.WithAlpha(220), 2);
+            c.DrawCircle(55, 55, 36, inner);
+            Letter(c, ctx, "已领", 55, 68, 34, Seal.WithAlpha(230));
+        });
+        yield return ContentContext.Sprite(B, A, "map_path_dot", 24, 24, c =>
+        {
+            using var dot = Fill(new SKColor(0x3a, 0x26, 0x1c, 220));
+            c.DrawCircle(12, 12, 7, dot);
+        });
+    }
+
+    private static void DayCell(SKCanvas c, bool today)
+    {
+        var r = new SKRect(4, 4, 146, 176);
+        using var paper = Vertical(r, Paper, Mix(Paper, PaperDark, 0.5f));
+        c.DrawRoundRect(r, 14, 14, paper);
+        using var edge = Stroke(today ? Seal : new SKColor(0x8a, 0x5a, 0x2a), today ? 4 : 2.5f);
+        c.DrawRoundRect(r, 14, 14, edge);
+        using var head = Vertical(new SKRect(4, 4, 146, 40), today ? Seal : Lacquer, today ? SealDark : LacquerDark);
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(r, 14, 14), SKClipOperation.Intersect, true);
+        c.DrawRect(4, 4, 142, 36, head);
+        c.Restore();
+        if (today)
+        {
+            using var glow = Stroke(Gold.WithAlpha(150), 8);
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawRoundRect(r, 14, 14, glow);
+        }
+    }
+
+    private static void Tab(SKCanvas c, bool on)
+    {
+        var r = new SKRect(4, on ? 4 : 20, 176, 146);
+        using var body = Vertical(r, on ? Lacquer : new SKColor(0x2a, 0x1e, 0x1c), on ? LacquerDark : new SKColor(0x14, 0x0e, 0x0e));
+        c.DrawRoundRect(r, 18, 18, body);
+        using var edge = Stroke(on ? Gold : GoldDark, on ? 3 : 2);
+        c.DrawRoundRect(r, 18, 18, edge);
+        if (on)
+        {
+            using var glow = Radial(new SKPoint(90, 60), 80, Gold.WithAlpha(90), Gold.WithAlpha(0));
+            c.DrawCircle(90, 60, 80, glow);
+        }
+    }
+
+    private static void MapNode(SKCanvas c, string state, SKColor col)
+    {
+        using var shadow = Fill(new SKColor(0, 0, 0, 90));
+        c.DrawOval(60, 100, 40, 10, shadow);
+        if (state == "boss")
+        {
+            using var aura = Radial(new SKPoint(60, 56), 58, col.WithAlpha(200), col.WithAlpha(0));
+            c.DrawCircle(60, 56, 58, aura);
+        }
+        using var stone = Radial(new SKPoint(48, 40), 60, Mix(col, SKColors.White, 0.4f), col, Mix(col, Black, 0.5f));
+        c.DrawCircle(60, 56, 40, stone);
+        using var ring = Stroke(state == "locked" ? new SKColor(0x4a, 0x46, 0x44) : Gold, 4);
+        c.DrawCircle(60, 56, 40, ring);
+        switch (state)
+        {
+            case "locked":
+                c.Save();
+                c.Scale(0.5f, 0.5f, 60, 56);
+                Glyphs.Padlock(c, new SKColor(0x9a, 0x96, 0x92));
+                c.Restore();
+                break;
+            case "passed":
+                c.Save();
+                c.Scale(0.55f, 0.55f, 60, 56);
+                Glyphs.Tick(c, Paper);
+                c.Restore();
+                break;
+            case "boss":
+                GlowEyePair(c);
+                break;
+            default:
+                c.Save();
+                c.Scale(0.55f, 0.55f, 60, 56);
+                Glyphs.CrossedBlades(c, Paper);
+                c.Restore();
+                break;
+        }
+    }
+
+    private static void GlowEyePair(SKCanvas c)
+    {
+        using var eye = Fill(new SKColor(0xff, 0x50, 0x30));
+        eye.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 3);
+        using var l = new SKPath();
+        l.AddPoly([new(38, 48), new(56, 56), new(40, 60)], true);
+        using var r = new SKPath();
+        r.AddPoly([new(82, 48), new(64, 56), new(80, 60)], true);
+        c.DrawPath(l, eye);
+        c.DrawPath(r, eye);
     }
 
     private static void LoadingPicture(SKCanvas c, Backdrop.Palette p, string hero)
@@ -49,31 +188,33 @@ public sealed class Screens : IContentSource
         var f = Fighters.All.First(x => x.Id == hero);
         using var shade = Vertical(new SKRect(0, 1100, 1080, 1920), p.Mist.WithAlpha(0), Black.WithAlpha(200));
         c.DrawRect(0, 1100, 1080, 820, shade);
+        // to the right of and above the logo, which the screen places low in the middle
         c.Save();
-        c.Translate(380, 820);
-        Portraits.Bust(c, f, 620, 0);
+        c.Translate(560, 520);
+        Portraits.Bust(c, f, 480, 0);
         c.Restore();
-        using var floor = Vertical(new SKRect(0, 1560, 1080, 1920), Black.WithAlpha(0), Black.WithAlpha(235));
-        c.DrawRect(0, 1560, 1080, 360, floor);
+        // the figure sinks into the dark ground instead of ending at its sash
+        using var floor = Vertical(new SKRect(0, 1300, 1080, 1640), Black.WithAlpha(0), Black.WithAlpha(240));
+        c.DrawRect(0, 1300, 1080, 620, floor);
     }
 
     private static void Logo(SKCanvas c, ContentContext ctx)
     {
-        // brush swash behind the title, the name in ink, a red seal with the English name
+        // a red seal with the English name, then the name in ink over a brush swash
         using var swash = Fill(Black.WithAlpha(220));
-        c.DrawPath(Brush([new(40, 210), new(200, 170), new(420, 190), new(600, 150)], 60), swash);
-        Letter(c, ctx, "墨刃", 300, 200, 170, Paper, Black);
-        using var seal = Vertical(new SKRect(470, 60, 590, 180), Seal, SealDark);
+        c.DrawPath(Brush([new(150, 230), new(300, 180), new(480, 200), new(620, 160)], 60), swash);
+        Letter(c, ctx, "墨刃", 400, 220, 170, Paper, Black);
+        using var seal = Vertical(new SKRect(44, 24, 164, 144), Seal, SealDark);
         c.Save();
-        c.RotateDegrees(-6, 530, 120);
-        c.DrawRoundRect(new SKRect(480, 70, 590, 180), 10, 10, seal);
+        c.RotateDegrees(-6, 104, 84);
+        c.DrawRoundRect(new SKRect(44, 24, 164, 144), 10, 10, seal);
         using var edge = Stroke(Paper, 3);
-        c.DrawRoundRect(new SKRect(488, 78, 582, 172), 6, 6, edge);
-        Letter(c, ctx, "INK", 535, 118, 30, Paper);
-        Letter(c, ctx, "BLADE", 535, 156, 26, Paper);
+        c.DrawRoundRect(new SKRect(52, 32, 156, 136), 6, 6, edge);
+        Letter(c, ctx, "INK", 104, 88, 30, Paper);
+        Letter(c, ctx, "BLADE", 104, 122, 26, Paper);
         c.Restore();
         using var line = Stroke(Gold, 3);
-        c.DrawLine(120, 270, 520, 270, line);
+        c.DrawLine(200, 290, 600, 290, line);
     }
 
     private static void LoadingBar(SKCanvas c, bool fill)

@@ -176,7 +176,7 @@ public sealed class UiKit : IContentSource
         }
     }
 
-    private static void RedDot(SKCanvas c)
+    internal static void RedDot(SKCanvas c)
     {
         using var body = Radial(new SKPoint(11, 10), 16, new SKColor(0xff, 0x70, 0x60), new SKColor(0xd0, 0x10, 0x10));
         c.DrawCircle(14, 14, 11, body);

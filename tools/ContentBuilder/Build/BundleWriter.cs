@@ -62,6 +62,12 @@ public static class BundleWriter
         var entries = new List<(string Name, AssetKind Kind, string? File, string? Builder)>();
         var seen = new HashSet<(string, AssetKind)>();
         var dependencies = new List<string>();
+        // an atlas page and a whole texture can want the same file ("loading_0.png"); one would overwrite the other
+        var files = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { BundleInfo.FileName };
+        void Claim(string file)
+        {
+            if (!files.Add(file)) throw new ArgumentException("two assets of bundle " + bundle + " want the file " + file);
+        }
         foreach (var a in assets)
             foreach (var d in a.Dependencies)
                 if (d != bundle && !dependencies.Contains(d)) dependencies.Add(d);
@@ -78,6 +84,7 @@ public static class BundleWriter
             }
             if (!seen.Add((a.Name, a.Kind))) throw new ArgumentException("second " + a.Kind + " asset " + a.Name + " in bundle " + bundle);
             var file = a.Name + a.Extension;
+            Claim(file);
             WriteFile(folder, file, a.Bytes);
             entries.Add((a.Name, a.Kind, file, a.Kind == AssetKind.Template ? a.Builder ?? a.Name : null));
         }
@@ -85,7 +92,8 @@ public static class BundleWriter
         {
             if (!seen.Add((atlas, AssetKind.Atlas))) throw new ArgumentException("second atlas " + atlas + " in bundle " + bundle);
             var file = atlas + ".atlas.json";
-            WriteAtlas(folder, atlas, file, sprites);
+            Claim(file);
+            WriteAtlas(folder, atlas, file, sprites, Claim);
             entries.Add((atlas, AssetKind.Atlas, file, null));
         }
 
@@ -114,7 +122,7 @@ public static class BundleWriter
         return dependencies;
     }
 
-    private static void WriteAtlas(string folder, string atlas, string file, List<GeneratedAsset> sprites)
+    private static void WriteAtlas(string folder, string atlas, string file, List<GeneratedAsset> sprites, Action<string> claim)
     {
         var bitmaps = new List<SKBitmap>();
         try
@@ -134,6 +142,7 @@ public static class BundleWriter
                 }
                 using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
                 var pageFile = atlas + "_" + p + ".png";
+                claim(pageFile);
                 WriteFile(folder, pageFile, data.ToArray());
                 pageFiles.Add(pageFile);
             }

@@ -11,7 +11,9 @@ public static class ContactSheet
 {
     public static int Write(IEnumerable<GeneratedAsset> assets, string file, string? filter, SKTypeface? font)
     {
-        var pictures = assets.Where(a => a.Kind == AssetKind.Texture && a.Extension == ".png")
+        var all = assets.ToList();
+        all.AddRange(Art.FighterPreview.Make(all));
+        var pictures = all.Where(a => a.Kind == AssetKind.Texture && a.Extension == ".png")
             .Where(a => filter is null || (a.Bundle + "/" + (a.Atlas ?? "") + "/" + a.Name).Contains(filter, StringComparison.OrdinalIgnoreCase))
             .OrderBy(a => a.Bundle, StringComparer.Ordinal).ThenBy(a => a.Atlas ?? "", StringComparer.Ordinal)
             .ToList();

@@ -1,7 +1,7 @@
 namespace Tazmil;
 
 /// <summary>A hero (table "role").</summary>
-public sealed class RoleTableData
+public sealed partial class RoleTableData
 {
     [XML("id")] public int ID;
     [XML("name", true)] public string? roleName;
@@ -27,7 +27,7 @@ public sealed class RoleTableData
 }
 
 /// <summary>One hero level (table "roleUpdate").</summary>
-public sealed class RoleUpdataDate
+public sealed partial class RoleUpdataDate
 {
     [XML("id")] public int id;
     [XML("group")] public int group;
@@ -39,7 +39,7 @@ public sealed class RoleUpdataDate
 }
 
 /// <summary>A hero lent for one run (table "TempRoleTable").</summary>
-public sealed class TempRoleTableData
+public sealed partial class TempRoleTableData
 {
     [XML("id")] public int id;
     [XML("model")] public int modelId;
@@ -51,7 +51,7 @@ public sealed class TempRoleTableData
 }
 
 /// <summary>A hero or enemy skill shown on detail screens (table "roleskill").</summary>
-public sealed class TalentTableData
+public sealed partial class TalentTableData
 {
     [XML("ID")] public int id;
     [XML("Des", true)] public string? des;
@@ -61,7 +61,7 @@ public sealed class TalentTableData
 }
 
 /// <summary>A pet (table "pet").</summary>
-public sealed class PetData
+public sealed partial class PetData
 {
     [XML("id")] public int PetID;
     [XML("name", true)] public string? PetName;
@@ -76,7 +76,7 @@ public sealed class PetData
 }
 
 /// <summary>One practice level (table "PracticeTable").</summary>
-public sealed class PracticeTableData
+public sealed partial class PracticeTableData
 {
     [XML("id")] public int Practiceid;
     [XML("type")] public int Practicetype;
@@ -90,7 +90,7 @@ public sealed class PracticeTableData
 }
 
 /// <summary>Per-level values of a skill (table "技能升级表").</summary>
-public sealed class SkillUpgradeData
+public sealed partial class SkillUpgradeData
 {
     [XML("skill")] public string? skillID;
     [XML("value", '_')] public List<float>? skillValue;

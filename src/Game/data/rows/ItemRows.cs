@@ -31,7 +31,7 @@ public enum EquipmentAttribute
 }
 
 /// <summary>A stackable good (table "item").</summary>
-public sealed class ItemData
+public sealed partial class ItemData
 {
     [XML("id")] public int ItemId;
     [XML("type")] public ItemType ItemType;
@@ -46,7 +46,7 @@ public sealed class ItemData
 }
 
 /// <summary>An equipment model (table "EquipmentTable").</summary>
-public sealed class EquipmentData
+public sealed partial class EquipmentData
 {
     [XML("id")] public int ID;
     [XML("name", true)] public string? Equipmentname;
@@ -78,7 +78,7 @@ public sealed class EquipmentData
 }
 
 /// <summary>A drop row: grants all its items, or draws some by weight (table "DropTable").</summary>
-public sealed class DropTable
+public sealed partial class DropTable
 {
     [XML("id")] public int id;
     [XML("type")] public int type;

@@ -18,7 +18,7 @@ public enum LevelType
 }
 
 /// <summary>One wave of a level (table "levelTable").</summary>
-public sealed class GameLevelTableData
+public sealed partial class GameLevelTableData
 {
     [XML("id")] public int id;
     [XML("BaseID")] public int baseID;
@@ -36,7 +36,7 @@ public sealed class GameLevelTableData
 }
 
 /// <summary>One level's card and rewards (table "levelInfoTable").</summary>
-public sealed class LevelInfoTableData
+public sealed partial class LevelInfoTableData
 {
     [XML("id")] public int baseID;
     [XML("name", true)] public string? dungeonName;
@@ -61,7 +61,7 @@ public sealed class LevelInfoTableData
 }
 
 /// <summary>One enemy model and its factors (table "enemyTable").</summary>
-public sealed class EnemyTableData
+public sealed partial class EnemyTableData
 {
     [XML("id")] public int id;
     [XML("Name", true)] public string? name;
@@ -81,7 +81,7 @@ public sealed class EnemyTableData
 }
 
 /// <summary>Endless-mode wave strength (table "EndlessValue").</summary>
-public sealed class EndlessValueTableData
+public sealed partial class EndlessValueTableData
 {
     [XML("id")] public int id;
     [XML("BaseHP")] public float maxHp;
@@ -89,7 +89,7 @@ public sealed class EndlessValueTableData
 }
 
 /// <summary>A choice event between waves (table "Event").</summary>
-public sealed class GameEventTableData
+public sealed partial class GameEventTableData
 {
     [XML("id")] public int id;
     [XML("Name", true)] public string? title;
@@ -105,8 +105,8 @@ public sealed class GameEventTableData
     [XML("Type")] public int showType;
 }
 
-/// <summary>A lobby guide step (table "Guide").</summary>
-public sealed class GuideTableData
+/// <summary>A fight guide step (table "FightGuide").</summary>
+public sealed partial class FightGuideTableData
 {
     [XML("id")] public int mLevelID;
     [XML("Step")] public int mStepID;
@@ -114,8 +114,8 @@ public sealed class GuideTableData
     [XML("describe", true)] public string? mDesc;
 }
 
-/// <summary>A fight guide step (table "FightGuide").</summary>
-public sealed class FightGuideTableData
+/// <summary>A lobby guide step (table "Guide").</summary>
+public sealed partial class GuideTableData
 {
     [XML("id")] public int id;
     [XML("index")] public int index;

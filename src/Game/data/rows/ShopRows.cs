@@ -32,7 +32,7 @@ public enum Module
 }
 
 /// <summary>A diamond-shop row (table "diamondShop").</summary>
-public sealed class DiamondShopData
+public sealed partial class DiamondShopData
 {
     [XML("id")] public int DiamondShopID;
     [XML("type")] public int DiamondShopType;
@@ -47,7 +47,7 @@ public sealed class DiamondShopData
 }
 
 /// <summary>A black-market offer (table "BlackMarketTable").</summary>
-public sealed class BlackMarketTable
+public sealed partial class BlackMarketTable
 {
     [XML("id")] public int id;
     [XML("type")] public BlackMarketType marketType;
@@ -62,7 +62,7 @@ public sealed class BlackMarketTable
 }
 
 /// <summary>A timed task (table "TaskTable").</summary>
-public sealed class TaskTableData
+public sealed partial class TaskTableData
 {
     [XML("id")] public int Taskid;
     [XML("open")] public int TaskOpen;
@@ -80,7 +80,7 @@ public sealed class TaskTableData
 }
 
 /// <summary>An achievement step (table "achievement").</summary>
-public sealed class AchievementData
+public sealed partial class AchievementData
 {
     [XML("id")] public int id;
     [XML("content")] public int contentId;
@@ -95,7 +95,7 @@ public sealed class AchievementData
 }
 
 /// <summary>A star stage of the achievement book (table "achievementReward").</summary>
-public sealed class AchievementRewardData
+public sealed partial class AchievementRewardData
 {
     [XML("id")] public int id;
     [XML("star")] public int star;
@@ -104,7 +104,7 @@ public sealed class AchievementRewardData
 }
 
 /// <summary>A dated activity (table "activityTable").</summary>
-public sealed class ActivityData
+public sealed partial class ActivityData
 {
     [XML("id")] public int ActivityId;
     [XML("startTime")] public long ActivityStartTime;
@@ -114,7 +114,7 @@ public sealed class ActivityData
 }
 
 /// <summary>A sign-in, first-week or online-time step (table "SignTable").</summary>
-public sealed class SignTableData
+public sealed partial class SignTableData
 {
     [XML("id")] public int mID;
     [XML("tagetType")] public TagetType mTagetType;
@@ -124,7 +124,7 @@ public sealed class SignTableData
 }
 
 /// <summary>When a lobby function unlocks (table "functionTable").</summary>
-public sealed class FunctionTableData
+public sealed partial class FunctionTableData
 {
     [XML("id")] public Module funcId;
     [XML("name", true)] public string? funcName;
@@ -135,7 +135,7 @@ public sealed class FunctionTableData
 }
 
 /// <summary>A red-dot rule (table "RedPoint").</summary>
-public sealed class RedPointData
+public sealed partial class RedPointData
 {
     [XML("id")] public int id;
     [XML("Chapter")] public int chapter;
@@ -143,7 +143,7 @@ public sealed class RedPointData
 }
 
 /// <summary>A first-win reward shown on level cards (table "LevelShowReward").</summary>
-public sealed class FirstWinRewardData
+public sealed partial class FirstWinRewardData
 {
     [XML("ID")] public int id;
     [XML("Des", true)] public string? des;
@@ -159,7 +159,7 @@ public enum GiftType
 }
 
 /// <summary>A recharge product or gift (table "Recharge").</summary>
-public sealed class RechargeData
+public sealed partial class RechargeData
 {
     [XML("id")] public int RechargeID;
     [XML("name", true)] public string? RechargeName;

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Desktop.Native;
+
+public enum AdKind { Rewarded, Interstitial, Splash }
+
+/// <summary>
+/// A stand-in advertisement: a full-screen panel with a countdown and a close button, drawn over everything.
+/// A rewarded one reports success when its countdown ran out and failure when it was closed first.
+/// </summary>
+public sealed class AdOverlay : IFrameSystem, IDrawSource
+{
+    private readonly GameEngine engine;
+    private double remaining;
+    private bool wasDown;
+
+    public AdOverlay(GameEngine engine)
+    {
+        this.engine = engine;
+        engine.AddSystem(FramePhase.Update, this, order: 1000);
+        RenderPipeline.Of(engine).AddSource(this);
+    }
+
+    public static float Seconds(AdKind kind) => kind switch { AdKind.Rewarded => 5, AdKind.Interstitial => 3, _ => 2 };
+
+    public bool IsShowing { get; private set; }
+    public AdKind Kind { get; private set; }
+    public float Remaining => (float)Math.Max(0, remaining);
+
+    /// <summary>Called once per ad shown: true when it ran to the end, false when closed early.</summary>
+    public event Action<AdKind, bool>? Finished;
+
+    /// <summary>Shows an ad; false when one is already showing (that one carries on).</summary>
+    public bool Show(AdKind kind)
+    {
+        if (IsShowing) return false;
+        IsShowing = true;
+        Kind = kind;
+        remaining = Seconds(kind);
+        wasDown = engine.Input.GetMouseButton(0); // a press that opened the ad does not close it
+        return true;
+    }
+
+    /// <summary>The close button, top right.</summary>
+    public RectF CloseButton
+    {
+        get
+        {
+            float w = engine.Screen.Width, h = engine.Screen.Height;
+            float size = MathF.Max(48, MathF.Min(w, h) * 0.12f);
+            return new RectF(w - size * 1.25f, h - size * 1.25f, size, size);
+        }
+    }
+
+    /// <summary>Closes the ad as the player would with the close button.</summary>
+    public void Close() => End(completed: false);
+
+    void IFrameSystem.Run(GameEngine e, FramePhase phase)
+    {
+        if (!IsShowing) return;
+        if (e.IsPaused) return; // away from the window, the video does not run on
+        remaining -= e.Time.UnscaledDeltaTime;
+        bool down = e.Input.GetMouseButton(0);
+        bool pressed = down && !wasDown;
+        wasDown = down;
+        if (pressed && CloseButton.Contains(e.Input.MousePosition))
+        {
+            End(completed: remaining <= 0);
+            return;
+        }
+        if (remaining <= 0) End(completed: true);
+    }
+
+    private void End(bool completed)
+    {
+        if (!IsShowing) return;
+        IsShowing = false;
+        Finished?.Invoke(Kind, completed);
+    }
+
+    public void CollectDraws(DrawList list)
+    {
+        if (!IsShowing) return;
+        const long top = long.MaxValue - 1000;
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        list.AddRect(new RectF(0, 0, w, h), new Color(0.04f, 0.03f, 0.05f), top);
+        float size = MathF.Min(w, h);
+        string title = Kind switch { AdKind.Rewarded => "Rewarded video", AdKind.Interstitial => "Advertisement", _ => "Welcome back" };
+        list.AddText(title, new Vector2(w * 0.1f, h * 0.6f), size * 0.07f, new Color(0.95f, 0.85f, 0.55f), top + 1);
+        string line = Kind == AdKind.Rewarded ? "Reward in " + MathF.Ceiling(Remaining) + " s" : MathF.Ceiling(Remaining) + " s";
+        list.AddText(line, new Vector2(w * 0.1f, h * 0.5f), size * 0.05f, Color.White, top + 1);
+        var b = CloseButton;
+        list.AddRect(b, new Color(0.6f, 0.1f, 0.1f), top + 2);
+        list.AddText("X", new Vector2(b.X + b.Width * 0.3f, b.Y + b.Height * 0.2f), b.Height * 0.6f, Color.White, top + 3);
+    }
+}

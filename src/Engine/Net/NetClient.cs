@@ -1,0 +1,126 @@
+using System.Collections.Concurrent;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Net;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>
+/// Runs the engine's web requests on the thread pool and hands the finished ones back to the main thread at the
+/// start of the next frame, in the order they finished.
+/// </summary>
+public sealed class NetClient : IFrameSystem
+{
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(30),
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    private readonly ConcurrentQueue<NetRequest> finished = new();
+    private int inFlight;
+
+    private NetClient() { }
+
+    public static NetClient Of(GameEngine engine) => engine.GetOrAddService(static e =>
+    {
+        var c = new NetClient();
+        e.AddSystem(FramePhase.Input, c);
+        return c;
+    });
+
+    /// <summary>Requests sent whose results have not reached the main thread yet.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Replaces the machine's answer (tests, the desktop's offline switch); null asks the machine.</summary>
+    public NetworkReachability? ReachabilityOverride { get; set; }
+
+    /// <summary>Whether the machine has a network connection other than loopback.</summary>
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            if (ReachabilityOverride is { } forced) return forced;
+            try
+            {
+                return NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+            }
+            catch (NetworkInformationException)
+            {
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
+
+    internal void Start(NetRequest request)
+    {
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(() => RunAsync(request));
+    }
+
+    private async Task RunAsync(NetRequest request)
+    {
+        using var cts = request.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.TimeoutSeconds)) : new CancellationTokenSource();
+        try
+        {
+            using var msg = request.BuildMessage();
+            using var response = await Http.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            request.PendingCode = code;
+            request.PendingBytes = bytes;
+            request.PendingType = response.Content.Headers.ContentType;
+            if (code >= 400)
+            {
+                request.PendingResult = NetResult.ProtocolError;
+                request.PendingError = "HTTP/1.1 " + code + " " + response.ReasonPhrase;
+            }
+            else request.PendingResult = NetResult.Success;
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            request.PendingResult = NetResult.Timeout;
+            request.PendingError = "Request timeout";
+            request.PendingBytes = [];
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or SocketException or InvalidOperationException or UriFormatException or NotSupportedException or OperationCanceledException)
+        {
+            request.PendingResult = NetResult.ConnectionError;
+            request.PendingError = e switch
+            {
+                InvalidOperationException or UriFormatException or NotSupportedException => "Malformed URL: " + e.Message,
+                HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => "Cannot resolve destination host",
+                HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError } => "Cannot connect to destination host",
+                _ => "Connection error: " + e.Message,
+            };
+            request.PendingBytes = [];
+        }
+        catch (Exception e)
+        {
+            // anything else still ends the request, so its caller hears back
+            request.PendingResult = NetResult.ConnectionError;
+            request.PendingError = "Request failed: " + e.Message;
+            request.PendingBytes = [];
+        }
+        finally
+        {
+            finished.Enqueue(request);
+        }
+    }
+
+    void IFrameSystem.Run(GameEngine engine, FramePhase phase)
+    {
+        // only what had finished when the frame began; later ones wait for the next frame
+        int n = finished.Count;
+        for (int i = 0; i < n && finished.TryDequeue(out var r); i++)
+        {
+            Interlocked.Decrement(ref inFlight);
+            try { r.Deliver(); }
+            catch (Exception e) { Log.Exception(e, "web request callback for " + r); }
+        }
+    }
+}

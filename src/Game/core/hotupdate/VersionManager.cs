@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Scheduling;
+
+namespace Tazmil;
+
+/// <summary>One file of the version log.</summary>
+public sealed class UpdateData
+{
+    public string name = "";
+    public uint crc;
+    public int size;
+    public int version;
+}
+
+/// <summary>
+/// The hot update: asks the content server whether newer bundles exist for this data version, downloads the
+/// changed files into the download folder the bundle loader prefers, and announces a newer app once per version.
+/// A download is kept only when its size and checksum match the version log.
+/// </summary>
+public class VersionManager : SingletonVondo<VersionManager>
+{
+    public const string gameVerion = "2.0.7";
+    public const string shenheTag = "20210528";
+    public const string RES_VERSION = gameVerion + "_ResVersion";
+    public const string ShowNewVersionKey = "showNewVerion";
+    public const int ParallelDownloads = 3;
+
+    public static int resVersion = 1;
+    public static string nextVersion = gameVerion;
+
+    public int netResVersion;
+    public readonly List<UpdateData> nowDownloading = [];
+    public readonly List<UpdateData> needDown = [];
+    public int maxSize;
+    public int nowSize;
+
+    /// <summary>Shows the new-version notice: title and text language ids and the confirm action; the confirmation panel installs it.</summary>
+    public static Action<int, int, Action>? NewVersionNotice;
+
+    static VersionManager() => GameStatics.RegisterReset(() =>
+    {
+        resVersion = 1;
+        nextVersion = gameVerion;
+        NewVersionNotice = null;
+    });
+
+    /// <summary>The bundle download base on the content server.</summary>
+    public static string baseURL => ServerSettings.ContentServer + "/tzml/Android";
+
+    public static string VersionFileUrl => URL.VERSION + "Android_" + (GameFacade.isTestModel ? "1" : "0") + "/version.json";
+
+    private string LogUrl => baseURL + "/" + gameVerion + "/" + netResVersion.ToString(CultureInfo.InvariantCulture) + "/version";
+
+    private string FileUrl(string name) => baseURL + "/" + gameVerion + "/" + netResVersion.ToString(CultureInfo.InvariantCulture) + "/" + name;
+
+    private static IWebTransport Transport => MyNetWorkManager.Transport;
+
+    public void AskVersion()
+    {
+        MyNetWorkManager.Instance?.SendGetMessage(VersionFileUrl, null, ReadVersionFile,
+            () => Engine.Scheduler.After(30f, AskVersion, unscaled: true, owner: this), MyNetWorkManager.TIMEOUT);
+    }
+
+    private void ReadVersionFile(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("version file is not an object");
+            if (root.TryGetProperty("shenheTag", out var tag) && tag.ValueKind == JsonValueKind.String)
+                GameFacade.shenhe = string.Equals(tag.GetString(), shenheTag, StringComparison.OrdinalIgnoreCase);
+            if (root.TryGetProperty("resVersion", out var res) && res.ValueKind == JsonValueKind.Object
+                && res.TryGetProperty(gameVerion, out var mine) && mine.TryGetInt32(out var serverVersion))
+                VersionReceive(serverVersion);
+            nextVersion = root.TryGetProperty("nextVersion", out var next) && next.ValueKind == JsonValueKind.String ? next.GetString()! : "";
+            if (IsNeedShowNewVersion())
+            {
+                if (GameFacade.CurrentGameStaus == GameStatus.MAIN) ShowNewVersion();
+                else UIManager.Instance?.AddEvent(NotiConst.GAMESTATUS, ShowNewVersionCallBack, true);
+            }
+            if (ServerBase(root, "baseURL") is { } gameBase) URL.baseURL = gameBase;
+            if (ServerBase(root, "payURL") is { } payBase) URL.payURL = payBase;
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            Log.Warning("version file unreadable: " + e.Message);
+        }
+    }
+
+    // Only a whole http or https address may become a server base; anything else would break every request.
+    private static string? ServerBase(JsonElement root, string key)
+    {
+        if (!root.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String) return null;
+        var text = v.GetString()!.TrimEnd('/');
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return text;
+        Log.Warning("version file " + key + " ignored, not a web address: " + text);
+        return null;
+    }
+
+    public void VersionReceive(int serverVersion)
+    {
+        netResVersion = serverVersion;
+        resVersion = Engine.Prefs.GetInt(RES_VERSION, resVersion);
+        if (resVersion < netResVersion) GetVesionLog();
+        else VersionOK();
+    }
+
+    public void GetVesionLog()
+    {
+        MyNetWorkManager.Instance?.SendGetMessage(LogUrl, null, text =>
+        {
+            AnalysisVersionLog(text);
+            if (needDown.Count == 0)
+            {
+                VersionOK();
+                return;
+            }
+            for (int i = 0; i < ParallelDownloads && needDown.Count > 0; i++) StartCoroutine(DownloadVersionData(needDown[0]));
+        }, () => Engine.Scheduler.After(15f, GetVesionLog, unscaled: true, owner: this), MyNetWorkManager.TIMEOUT);
+    }
+
+    public void AnalysisVersionLog(string text)
+    {
+        var prefs = Engine.Prefs;
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim('\r', ' ');
+            if (line.Length == 0) continue;
+            var fields = line.Split(',');
+            if (fields.Length < 3
+                || !uint.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var crc)
+                || !int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var size))
+            {
+                Log.Warning("version log line skipped: " + line);
+                continue;
+            }
+            var name = fields[0];
+            if (!PersistentMaster.TryDownloadPath(name, out _))
+            {
+                Log.Error("version log names a file outside the download folder, skipped: " + name);
+                continue;
+            }
+            var held = prefs.GetString(gameVerion + "_" + name, "");
+            var comma = held.IndexOf(',');
+            var heldCrc = comma < 0 ? "" : held[(comma + 1)..];
+            if (held.Length == 0 || heldCrc != crc.ToString(CultureInfo.InvariantCulture))
+                needDown.Add(new UpdateData { name = name, crc = crc, size = size });
+        }
+        foreach (var d in needDown) maxSize += d.size;
+    }
+
+    public System.Collections.IEnumerator DownloadVersionData(UpdateData data)
+    {
+        if (!nowDownloading.Contains(data)) nowDownloading.Add(data);
+        needDown.Remove(data);
+        var url = FileUrl(data.name);
+        var op = Transport.Send(new WebRequestData { Url = url, TimeoutSeconds = 0 });
+        yield return op;
+        var problem = !op.Succeeded ? op.Error : Verify(op.Bytes, data);
+        if (problem.Length == 0 && !PersistentMaster.Save(data.name, op.Bytes, true)) problem = "could not be stored";
+        if (problem.Length > 0)
+        {
+            Log.Error(problem + " " + url);
+            yield return new WaitForSecondsRealtime(3f);
+            StartCoroutine(DownloadVersionData(data));
+            yield break;
+        }
+        Log.Info("DownloadVersionData:" + url);
+        nowSize += data.size;
+        nowDownloading.Remove(data);
+        Engine.Prefs.SetString(gameVerion + "_" + data.name, netResVersion.ToString(CultureInfo.InvariantCulture) + "," + data.crc.ToString(CultureInfo.InvariantCulture));
+        if (needDown.Count == 0)
+        {
+            if (nowDownloading.Count == 0) VersionOK();
+        }
+        else
+        {
+            StartCoroutine(DownloadVersionData(needDown[0]));
+        }
+    }
+
+    // Empty when the bytes are the file the log lists; otherwise why not.
+    private static string Verify(byte[] bytes, UpdateData data)
+    {
+        if (bytes.Length == 0) return "empty reply";
+        if (bytes.Length != data.size) return "size " + bytes.Length + " instead of " + data.size;
+        var crc = Crc32.Of(bytes);
+        return crc == data.crc ? "" : "checksum " + crc + " instead of " + data.crc;
+    }
+
+    public void VersionOK()
+    {
+        if (netResVersion != resVersion)
+        {
+            var version = netResVersion.ToString(CultureInfo.InvariantCulture);
+            MyAppsFlyer.AfCostomEvent("af_update_version", "version", version);
+            MyFB.CostomEvent("updateVersion", "version", version, false);
+        }
+        resVersion = netResVersion;
+        Engine.Prefs.SetInt(RES_VERSION, resVersion);
+    }
+
+    public bool IsNeedShowNewVersion()
+    {
+        try
+        {
+            var server = nextVersion.Split('.');
+            var mine = gameVerion.Split('.');
+            if (server.Length < 3) throw new FormatException("version \"" + nextVersion + "\" has fewer than three parts");
+            for (int i = 0; i < 3; i++)
+            {
+                int s = int.Parse(server[i], NumberStyles.None, CultureInfo.InvariantCulture);
+                int m = int.Parse(mine[i], NumberStyles.None, CultureInfo.InvariantCulture);
+                if (s == m) continue;
+                return s > m && nextVersion != gameVerion && Engine.Prefs.GetString(ShowNewVersionKey, "") != nextVersion;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            MyException.AddException("比较版本报错", e);
+            return false;
+        }
+    }
+
+    public void ShowNewVersion()
+    {
+        Engine.Prefs.SetString(ShowNewVersionKey, nextVersion);
+        NewVersionNotice?.Invoke(218, 219, SDKManager.OpenDownLoadURL);
+    }
+
+    public void ShowNewVersionCallBack(object[] args)
+    {
+        if (GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
+        UIManager.Instance?.RemoveEvent(NotiConst.GAMESTATUS, ShowNewVersionCallBack);
+        if (IsNeedShowNewVersion()) ShowNewVersion();
+    }
+}
+
+/// <summary>CRC-32 (the zlib polynomial) of a file's bytes, as the version log lists it.</summary>
+public static class Crc32
+{
+    private static readonly uint[] table = MakeTable();
+
+    private static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (var b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Engine.Diagnostics;
+
+namespace Tazmil;
+
+/// <summary>
+/// The one web client: GET with a query, form POST and raw JSON POST, each one attempt run as a routine on the
+/// client's object. Results come back through the callbacks on the main thread.
+/// </summary>
+public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
+{
+    public const int TIMEOUT = 8;
+    public const string JsonContentType = "application/json;charset=utf-8";
+
+    /// <summary>Raised when a retried time synchronisation succeeds; countdown screens refresh on it.</summary>
+    public readonly OstraActionEvent NetworkChangeEvent = new();
+
+    private static IWebTransport transport = new EngineWebTransport();
+
+    static MyNetWorkManager() => GameStatics.RegisterReset(() => transport = new EngineWebTransport());
+
+    /// <summary>The transport requests go through; tests put a fake here.</summary>
+    public static IWebTransport Transport
+    {
+        get => transport;
+        set => transport = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static bool IsReachable => transport.IsReachable;
+
+    private float UnscaledNow => (float)Engine.Time.UnscaledTimeAsDouble;
+
+    public void SendGetMessage(string url, Dictionary<string, string>? pairs, Action<string>? success, Action? error, int timeout) =>
+        Run(SendHttpMessage(url, pairs, "GET", success, error, timeout));
+
+    public void SendPostMessage(string url, Dictionary<string, string>? pairs, Action<string>? success, Action? error, int timeout) =>
+        Run(SendHttpMessage(url, pairs, "POST", success, error, timeout));
+
+    public void SendJson(string url, string json, Action<string>? success, Action? error, int timeout) =>
+        Run(SendJsonMessage(url, json, success, error, timeout));
+
+    public void SendJson<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new() =>
+        Run(SendJsonMessage(url, json, success, error, timeout));
+
+    // The unreachable case must answer before the call returns, so the first step runs right here.
+    private void Run(IEnumerator routine) => StartCoroutine(routine);
+
+    /// <summary>The GET or form POST routine, not yet started.</summary>
+    public IEnumerator SendHttpMessage(string url, Dictionary<string, string>? pairs, string method, Action<string>? success, Action? error, int timeout)
+    {
+        if (!transport.IsReachable)
+        {
+            error?.Invoke();
+            yield break;
+        }
+        var start = UnscaledNow;
+        var request = new WebRequestData { TimeoutSeconds = timeout };
+        if (string.Equals(method.ToUpperInvariant(), "POST", StringComparison.Ordinal))
+        {
+            request.Method = "POST";
+            request.Form = pairs is null ? [] : [.. pairs];
+        }
+        else
+        {
+            request.Method = "GET";
+            if (pairs is { Count: > 0 }) url = WithQuery(url, pairs);
+        }
+        request.Url = url;
+        var op = transport.Send(request);
+        yield return op;
+        if (op.Succeeded)
+        {
+            if (success is null) yield break;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "url:{0}-->post:{1},text:{2},runTime:{3}", url, Helper.GetString(pairs), op.Text, UnscaledNow - start));
+            success(op.Text);
+        }
+        else
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "url:{0}-->post:{1},error:{2},runTime:{3}", url, Helper.GetString(pairs), op.Error, UnscaledNow - start));
+            error?.Invoke();
+        }
+    }
+
+    /// <summary>The address with "?k=v&amp;k=v"; keys and values are escaped so no value can add parameters.</summary>
+    public static string WithQuery(string url, Dictionary<string, string> pairs)
+    {
+        var sb = new StringBuilder(url).Append('?');
+        foreach (var (k, v) in pairs) sb.Append(Uri.EscapeDataString(k)).Append('=').Append(Uri.EscapeDataString(v ?? "")).Append('&');
+        sb.Length--;
+        return sb.ToString();
+    }
+
+    /// <summary>The JSON POST routine, not yet started; a routine that yields it resumes after the callback ran.</summary>
+    public IEnumerator SendJsonMessage(string url, string json, Action<string>? success, Action? error, int timeout)
+    {
+        var start = UnscaledNow;
+        if (!transport.IsReachable)
+        {
+            error?.Invoke();
+            yield break;
+        }
+        var op = transport.Send(JsonRequest(url, json, timeout));
+        yield return op;
+        if (op.Succeeded)
+        {
+            if (success is null)
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "url:{0}-->jsonData:{1}", url, json));
+                yield break;
+            }
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "url:{0}-->jsonData:{1},result:{2},runTime:{3}", url, json, op.Text, UnscaledNow - start));
+            success(op.Text);
+        }
+        else
+        {
+            JsonFailed(url, json, op.Error, start);
+            error?.Invoke();
+        }
+    }
+
+    /// <summary>The typed JSON routine: the reply is read field by field into a new T.</summary>
+    public IEnumerator SendJsonMessage<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new()
+    {
+        var start = UnscaledNow;
+        return SendJsonMessage(url, json, text =>
+        {
+            // An empty or unreadable reply is a failure the caller must hear about, not silence.
+            if (string.IsNullOrEmpty(text))
+            {
+                JsonFailed(url, json, "empty reply", start);
+                error?.Invoke();
+                return;
+            }
+            T reply;
+            try { reply = RecordJson.FromJson<T>(text); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or OverflowException)
+            {
+                JsonFailed(url, json, "unreadable reply: " + e.Message, start);
+                error?.Invoke();
+                return;
+            }
+            success?.Invoke(reply);
+        }, error, timeout);
+    }
+
+    private void JsonFailed(string url, string json, string errorText, float start) =>
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "url:{0}-->jsonData:{1},error:{2},runTime:{3}", url, json, errorText, UnscaledNow - start));
+
+    private static WebRequestData JsonRequest(string url, string json, int timeout) => new()
+    {
+        Method = "POST",
+        Url = url,
+        Body = new UTF8Encoding(false).GetBytes(json ?? ""),
+        ContentType = JsonContentType,
+        TimeoutSeconds = timeout,
+    };
+
+    /// <summary>The advertisement report to the statistics service; no callbacks.</summary>
+    public void SendADMsg(int adType)
+    {
+        Dictionary<string, string> form;
+        try
+        {
+            var hub = GameDataManager.Instance;
+            var login = GameDataManager.PlayerData?.GetLoginTime() ?? TimeManager.LocalTime;
+            form = new Dictionary<string, string>
+            {
+                ["ad_type"] = adType.ToString(CultureInfo.InvariantCulture),
+                ["country"] = TimeManager.Instance?.address ?? "",
+                ["openid"] = hub?.gameId ?? "",
+                ["appid"] = AppIdentity.AppId,
+                ["type"] = "Android",
+                ["register_time"] = (TimeManager.GetTimeStamp(login, false) / 1000).ToString(CultureInfo.InvariantCulture),
+            };
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "上报广告数据错误：{0}", e));
+            return;
+        }
+        SendPostMessage(URL.ADINFO, form, null, null, TIMEOUT);
+    }
+}
+
+/// <summary>The app id the statistics service knows the game by; a setting.</summary>
+public static class AppIdentity
+{
+    public static string AppId = "tazmilorven";
+}
+
+/// <summary>A parameterless event whose listeners run in the order they were added.</summary>
+public sealed class OstraActionEvent
+{
+    private Action[] listeners = [];
+
+    public int ListenerCount => listeners.Length;
+
+    public void AddListener(Action call) => listeners = [.. listeners, call];
+
+    public void RemoveListener(Action call)
+    {
+        int i = Array.IndexOf(listeners, call);
+        if (i >= 0) listeners = [.. listeners[..i], .. listeners[(i + 1)..]];
+    }
+
+    public void RemoveAllListeners() => listeners = [];
+
+    public void Invoke()
+    {
+        var current = listeners;
+        for (int i = 0; i < current.Length; i++) current[i]();
+    }
+}

@@ -1,0 +1,259 @@
+using System.Globalization;
+using Engine.Diagnostics;
+
+namespace Tazmil;
+
+/// <summary>
+/// The player's whole saved record. The public fields below are the stored format, in file order; everything the
+/// record computes lives in its other partial files.
+/// </summary>
+public partial class PlayerData
+{
+    public const string GoldHead = "QZGold";
+    public const string DiamondHead = "QZDiamond";
+    public const string DataVersion = "2.0.7";
+    public const int FirstGrantDrop = 88888;
+
+    public List<NetData> netDataList = [];
+    public string uid = "";
+    public string version = "";
+    public string SerializeStr = "";
+    public string saveTime = "";
+    public long lastOnlineTime;
+    public string regTime = "";
+    public List<Pet> pets = [];
+    public List<Role> roles = [];
+    public Bag bag = new();
+    public List<int> task = [];
+    public bool removeAD;
+    public List<int> Practices = [];
+    public List<TrainInfo> Trains = [];
+    public List<TaskInfo> taskInfos = [];
+    public List<string> orderInfo = [];
+    public List<RechargeInfo> rechargeInfos = [];
+    public Power power = new();
+    public EndlessPlayerData endlessInfo = new();
+    public bool debug;
+    public long silverTreasureTime;
+    public long goldTreasureTime;
+    public DailyPackInfo dailyPackInfo = new();
+    public int openPageCount;
+    public int openMainPageCount;
+    public int adBuyRoleCount;
+    public List<FreeGiftInfo> mFreeTimeDic = [];
+    public List<BlackMarketInfo> marketInfos = [];
+    public AchievementAllData achievementData = new();
+    public float removeAdPrice;
+    public List<DoubleCardInfo> doubleCardInfos = [];
+    public List<int> finishGuild = [];
+    public int headID;
+    public LuckDrawInfo luckDraw = new();
+    public long LastShowTreasure;
+    public GameExtraInfo extraInfo = new();
+    public int adCount;
+    public SubscibeData subscibe = new();
+    public List<MailInfo> mailInfos = [];
+    public bool mReceivedFreeHero;
+    public int signDay;
+    public List<ushort> onlineGetList = [];
+    public List<ushort> signGetList = [];
+
+    // In memory only: the pushed-gift id starts again at 1 each run.
+    private int _pushGiftID = 1;
+    [NonSerialized] private int _giftIndex;
+
+    internal int PushGiftID { get => _pushGiftID; set => _pushGiftID = value; }
+    internal int GiftIndexCache { get => _giftIndex; set => _giftIndex = value; }
+
+    /// <summary>Set-up after every load and creation: id, registration time, first grant, achievements, day test.</summary>
+    public void Init()
+    {
+        try
+        {
+            uid = GameDataManager.Instance?.gameId ?? uid;
+            if (string.IsNullOrEmpty(regTime)) regTime = TimeManager.GetTimeString(TimeManager.LocalTime);
+            if (roles.Count == 0)
+            {
+                GameDataManager.isCreatePlayer = true;
+                var tables = TableManager.Loaded;
+                if (tables is not null)
+                    foreach (var entry in tables.GetDropByID(FirstGrantDrop)) SetInitItem(entry.resultID, entry.count);
+            }
+            AchievementInit();
+            if (TimeManager.IsNewDay(lastOnlineTime, false)) EveryDayReset();
+        }
+        catch (Exception e)
+        {
+            MyException.AddException("数据初始化报错--", e);
+        }
+    }
+
+    // The first grant SETS the amount of a currency rather than adding to it.
+    private void SetInitItem(int id, int count)
+    {
+        switch (GetItemType(id))
+        {
+            case 1:
+                var key = id switch
+                {
+                    101 => GoldHead,
+                    102 => "QZWuxing",
+                    103 => "QZDarksteel",
+                    105 => DiamondHead,
+                    106 => "QZHonor",
+                    111 => "QZExpGood",
+                    112 => "QZStone",
+                    _ => null,
+                };
+                if (key is not null) SetInt(key, count, false);
+                break;
+            case 2:
+                var made = false;
+                for (int i = 0; i < count; i++)
+                {
+                    var piece = RecordTables.NewEquipment?.Invoke(id);
+                    if (piece is null) break;
+                    bag.equipmentBags.Add(piece);
+                    made = true;
+                }
+                if (made) ClearEquipDic();
+                break;
+            case 5:
+                var stack = FindItemBag(id);
+                if (stack is null)
+                {
+                    stack = new ItemBag(id, 0);
+                    bag.itembags.Add(stack);
+                }
+                stack.amount = count;
+                break;
+            case 9:
+                for (int i = 0; i < count; i++) AddPet(new Pet(id));
+                break;
+        }
+    }
+
+    private void AchievementInit()
+    {
+        bool refresh = false;
+        if (achievementData.startTime == 0)
+            achievementData.startTime = TimeManager.GetTimeStamp(TimeManager.LocalTime, true);
+        else
+            refresh = TimeManager.LocalTime.DayOfYear != TimeManager.TicksToDate(lastOnlineTime).DayOfYear;
+
+        var groups = new HashSet<int>();
+        foreach (var a in achievementData.achievementList)
+        {
+            groups.Add(a.id / 100);
+            if (refresh) RefreshAchievementDay(a);
+        }
+        var keys = TableManager.Loaded?.runtimeAchievementTable;
+        if (keys is null) return;
+        foreach (var key in keys.Keys)
+            if (groups.Add(key / 100)) achievementData.achievementList.Add(new Achievement(key / 100 * 100));
+    }
+
+    /// <summary>The daily reset: achievements, online bonuses, product counters, free draw, sign-in day; then saves.</summary>
+    public void EveryDayReset()
+    {
+        Log.Info("EveryDayReset");
+        foreach (var a in achievementData.achievementList) RefreshAchievementDay(a);
+        onlineGetList.Clear();
+        foreach (var info in rechargeInfos)
+        {
+            var row = TableManager.Loaded?.runtimeRechargeTable.Find(r => r.RechargeID == info.id);
+            if (row is not null && row.RechargeType == GiftType.SellRole) continue;
+            info.count = 0;
+            info.adCount = 0;
+        }
+        luckDraw.todayFree = true;
+        signDay++;
+        UIManager.Instance?.SendEvent("MAINUI_REFRESH_SIGN");
+        StorageLocal();
+    }
+
+    private static void RefreshAchievementDay(Achievement a) => a.RefreshEveryDay();
+
+    /// <summary>Books a finished achievement: its diamonds and stars, the pass rewards they open, then its next step.</summary>
+    public void FinishAchievement(Achievement achievement)
+    {
+        var row = achievement.Template;
+        if (row is not null)
+        {
+            achievementData.special.diamond += row.diamond;
+            achievementData.allStar += row.starCount;
+        }
+        var rewards = TableManager.Loaded?.runtimeAchievementRewardTable ?? [];
+        for (int i = 0; i < rewards.Count && rewards[i].star <= achievementData.allStar; i++) achievementData.getRewardStatus(i);
+        achievement.Next();
+    }
+
+    /// <summary>Writes the whole record to "PLAYDATA", stamping the save time and today's online seconds.</summary>
+    public void StorageLocal()
+    {
+        var clock = TimeManager.Instance;
+        if (clock is not null && !clock.IsDestroyed)
+        {
+            saveTime = TimeManager.LocalTime.ToString(CultureInfo.CurrentCulture);
+            lastOnlineTime = TimeManager.GetTimeStamp();
+            clock.SetOnLineTime();
+        }
+        PersistentMaster.BinarySave(GameDataManager.PLAYDATALOCAL, this, true);
+    }
+
+    /// <summary>Sends the whole record to the game server's save endpoint; the reply is not read.</summary>
+    public void UploadServer()
+    {
+        Log.Warning("UploadServer");
+        MyNetWorkManager.Instance?.SendJson(URL.SAVEINFO, RecordJson.ToJson(this), null, null, MyNetWorkManager.TIMEOUT);
+    }
+
+    /// <summary>Brings a record of an older data version up to date; saves nothing.</summary>
+    public void HandleNewVersion()
+    {
+        DeleteString("QZTreasuryTime_0");
+        DeleteString("QZTreasuryTime_1");
+        foreach (var r in roles)
+            if (r.uniqueRoleID == 0) r.uniqueRoleID = r.id % 100;
+        HandleRoleData();
+    }
+
+    /// <summary>Keeps only the highest-level hero of each hero number.</summary>
+    public void HandleRoleData()
+    {
+        var heroes = TableManager.Loaded?.runtimeRoleTable;
+        int n = heroes is { Count: > 0 } ? heroes[^1].ID % 100 : 0;
+        for (int number = 1; number <= n; number++)
+        {
+            var same = roles.Where(r => r.uniqueRoleID == number).OrderByDescending(r => r.level).ToList();
+            for (int i = 1; i < same.Count; i++) roles.Remove(same[i]);
+        }
+    }
+
+    public void ParseSerialize()
+    {
+        Log.Info("Parse|" + SerializeStr);
+        netDataList.Clear();
+        foreach (var piece in SerializeStr.Split(';'))
+        {
+            if (piece.Length == 0) continue;
+            var pair = new NetData();
+            pair.ParseString(piece);
+            netDataList.Add(pair);
+        }
+    }
+
+    public DateTime GetLoginTime() => TimeManager.Instance?.GetFormatDate(regTime) ?? TimeManager.LocalTime;
+}
+
+/// <summary>
+/// What the record needs from the equipment rules, which are not here yet: the rolled piece of a row. Until it is
+/// installed, no equipment piece is made.
+/// </summary>
+public static class RecordTables
+{
+    /// <summary>A new equipment piece of the row with that id, or none when there is no such row.</summary>
+    public static Func<int, EquipmentBag?>? NewEquipment;
+
+    static RecordTables() => GameStatics.RegisterReset(() => NewEquipment = null);
+}

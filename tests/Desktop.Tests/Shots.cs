@@ -1,0 +1,41 @@
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs a scene in a real window to a screenshot under artifacts/screenshots and reads its pixels.</summary>
+public sealed class Shot
+{
+    private readonly ImageResult img;
+
+    private Shot(ImageResult img) => this.img = img;
+
+    public static string PathFor(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(System.IO.Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;
+        var folder = System.IO.Path.Combine(dir?.FullName ?? System.IO.Path.GetTempPath(), "artifacts", "screenshots");
+        Directory.CreateDirectory(folder);
+        return System.IO.Path.Combine(folder, name + ".png");
+    }
+
+    public static Shot Take(XvfbFixture x, string scene, string dataDir, int frames)
+    {
+        Assert.True(x.Problem is null, x.Problem);
+        var path = PathFor(scene);
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
+        };
+        using (var run = ProgramRunner.Start(env, "--scene", scene, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
+        using var fs = File.OpenRead(path);
+        return new Shot(ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha));
+    }
+
+    /// <summary>The colour at a fraction of the width and of the height, measured from the top.</summary>
+    public (int R, int G, int B) At(double fx, double fy)
+    {
+        int i = ((int)(img.Height * fy) * img.Width + (int)(img.Width * fx)) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+}

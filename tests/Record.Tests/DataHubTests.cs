@@ -1,0 +1,182 @@
+using Tazmil;
+
+namespace Record.Tests;
+
+public class DataHubTests : GameTest
+{
+    private GameDataManager Hub => GameDataManager.Instance!;
+
+    private void LoadRecord()
+    {
+        var routine = Hub.StartCoroutine(Hub.GetAllData());
+        Assert.True(Host.RunUntil(() => routine.IsDone, 10));
+    }
+
+    private void WriteRecord(PlayerData record) => File.WriteAllText(RecordFile(), RecordJson.ToJson(record));
+
+    [Fact]
+    public void First_start_makes_and_saves_a_new_record()
+    {
+        Hub.Init();
+        LoadRecord();
+
+        var record = GameDataManager.PlayerData!;
+        Assert.Equal("2.0.7", record.version);
+        Assert.NotEqual("", record.regTime);
+        Assert.True(GameDataManager.isCreatePlayer);
+        Assert.Equal("LinuxPlayer_headless-0000", record.uid);
+        Assert.True(Logs.Contains(global::Engine.Diagnostics.LogLevel.Error, "GetAllData -->string.IsNullOrEmpty(gameId)"));
+        Assert.True(Logs.Contains("这是一个新数据"));
+        Assert.True(File.Exists(RecordFile()));
+    }
+
+    [Fact]
+    public void A_stored_record_with_heroes_is_read_and_set_up()
+    {
+        var stored = new PlayerData { version = "2.0.7", signDay = 5, lastOnlineTime = TimeManager.GetTimeStamp(DeviceTime, false) };
+        stored.roles.Add(new Role(4001, 9));
+        WriteRecord(stored);
+        Hub.gameId = "device-7";
+
+        LoadRecord();
+
+        var record = GameDataManager.PlayerData!;
+        Assert.Equal((9, 5, "device-7"), (record.roles[0].level, record.signDay, record.uid));
+        Assert.False(GameDataManager.isCreatePlayer);
+        Assert.True(Logs.Contains("获取本地数据========================"));
+    }
+
+    [Fact]
+    public void A_stored_record_without_heroes_is_replaced_by_a_new_player()
+    {
+        WriteRecord(new PlayerData { version = "2.0.7", signDay = 5 });
+        LoadRecord();
+        Assert.Equal(1, GameDataManager.PlayerData!.signDay);
+        Assert.True(GameDataManager.isCreatePlayer);
+    }
+
+    [Fact]
+    public void A_damaged_record_is_kept_aside_and_the_player_is_told()
+    {
+        File.WriteAllText(RecordFile(), "{\"roles\":[{\"id\":40");
+        var told = new List<DamagedRecord>();
+        Hub.Init();
+        UIManager.Instance!.AddEvent(GameDataManager.RecordDamagedEvent, a => told.Add((DamagedRecord)a[0]), true);
+
+        LoadRecord();
+
+        var report = Assert.Single(told);
+        Assert.Equal("{\"roles\":[{\"id\":40", File.ReadAllText(report.MovedTo));
+        Assert.True(GameDataManager.isCreatePlayer);
+        Assert.NotNull(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA"));
+        Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.damaged-*"));
+    }
+
+    [Fact]
+    public void Pause_saves_and_asks_for_an_upload_and_quit_writes_preferences_then_the_record()
+    {
+        Hub.Init();
+        LoadRecord();
+        int uploads = 0;
+        Hub.AddEvent(GameDataManager.uploadServer, _ => uploads++, true);
+        File.Delete(RecordFile());
+
+        Host.Pause();
+        Assert.True(File.Exists(RecordFile()));
+        Assert.Equal(1, uploads);
+
+        File.Delete(RecordFile());
+        Host.Resume();
+        Assert.False(File.Exists(RecordFile()));
+
+        GameDataManager.PlayerData!.SetInt("QZGold", 77, false);
+        Engine.Prefs.SetInt("QZMusic", 1);
+        Host.Quit();
+        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.json")));
+        Assert.Equal(77, PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!.Gold);
+    }
+
+    [Fact]
+    public void Advertising_type_follows_the_region_whatever_its_case()
+    {
+        Net.Reply = r => r.Url switch
+        {
+            var u when u.EndsWith("/getcity.action", StringComparison.Ordinal) => FakeTransport.Ok("{\"result\":{\"cc\":\"jp\"}}"),
+            var u when u.EndsWith("/adType.json", StringComparison.Ordinal) => FakeTransport.Ok("{\"x\":\"JP\",\"1\":\"US,,DE\",\"2\":\"JP\"}"),
+            _ => (404, "", "404"),
+        };
+        _ = TimeManager.Instance;
+        Host.Step();
+        Hub.Init();
+        Host.Step();
+
+        Assert.Equal(2, GameDataManager.adType);
+        Assert.Equal(2, Engine.Prefs.GetInt("config_adType"));
+        Assert.True(Logs.Contains("Set AdType:2"));
+    }
+
+    [Fact]
+    public void An_older_record_is_migrated_once_on_reaching_the_lobby()
+    {
+        var stored = new PlayerData { version = "2.0.5" };
+        stored.roles.Add(new Role(4005, 3));
+        stored.roles.Add(new Role(5005, 7));
+        WriteRecord(stored);
+        TableManager.Instance!.runtimeRoleTable.Add(new RoleTableData { ID = 4010 });
+        PersistentMaster.Save("localPrice", "{}", false);
+        var notices = new List<(int, int)>();
+        GameDataManager.MigrationNotice = (a, b) => notices.Add((a, b));
+        LoadRecord();
+
+        GameFacade.CurrentGameStaus = GameStatus.GAME;
+        Assert.Equal("2.0.5", GameDataManager.PlayerData!.version);
+
+        GameFacade.CurrentGameStaus = GameStatus.MAIN;
+        GameFacade.CurrentGameStaus = GameStatus.GAME;
+        GameFacade.CurrentGameStaus = GameStatus.MAIN;
+
+        Assert.Equal("2.0.7", GameDataManager.PlayerData.version);
+        Assert.Equal([5005], GameDataManager.PlayerData.roles.Select(r => r.id));
+        Assert.False(File.Exists(RecordFile("localPrice")));
+        Assert.Equal([(5000, 5001)], notices);
+    }
+
+    [Fact]
+    public void Only_the_first_midnight_of_a_run_resets_the_day()
+    {
+        DeviceTime = new DateTime(2026, 3, 10, 23, 59, 30, DateTimeKind.Local);
+        Host.FrameSeconds = 10;
+        Engine.Time.MaximumDeltaTime = 1000f;
+        Hub.Init();
+        LoadRecord();
+        var record = GameDataManager.PlayerData!;
+        Assert.Equal(1, record.signDay);
+
+        Host.RunSeconds(40);
+        Assert.Equal(2, record.signDay);
+        Assert.True(Logs.Contains("EveryDayReset"));
+
+        Host.RunSeconds(86400);
+        Assert.Equal(2, record.signDay);
+    }
+
+    [Fact]
+    public void Mail_list_is_read_when_the_server_says_so()
+    {
+        Net.Reply = r => r.Url.EndsWith("/mail_list.do", StringComparison.Ordinal)
+            ? FakeTransport.Ok("{\"errorCode\":\"0\",\"mails\":[{\"id\":3,\"title\":\"hi\",\"IsWebData\":true}]}")
+            : (404, "", "404");
+        Hub.Init();
+        LoadRecord();
+        int arrived = 0;
+        Hub.AddEvent(GameDataManager.GetMailSuceess, _ => arrived++, true);
+
+        Hub.SendEvent(GameDataManager.GetMail);
+        Host.Step();
+
+        Assert.Equal(1, arrived);
+        Assert.True(Hub.IsGetMailData);
+        Assert.Equal("hi", Assert.Single(Hub.mailInfos!).title);
+        Assert.Contains("\"uid\"", System.Text.Encoding.UTF8.GetString(Net.Sent.Last().Body!));
+    }
+}

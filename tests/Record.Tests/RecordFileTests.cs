@@ -1,0 +1,157 @@
+using System.Text;
+using System.Text.Json;
+using Tazmil;
+
+namespace Record.Tests;
+
+public class RecordFileTests : GameTest
+{
+    private static readonly string[] PlayerDataOrder =
+    [
+        "netDataList", "uid", "version", "SerializeStr", "saveTime", "lastOnlineTime", "regTime", "pets", "roles", "bag",
+        "task", "removeAD", "Practices", "Trains", "taskInfos", "orderInfo", "rechargeInfos", "power", "endlessInfo",
+        "debug", "silverTreasureTime", "goldTreasureTime", "dailyPackInfo", "openPageCount", "openMainPageCount",
+        "adBuyRoleCount", "mFreeTimeDic", "marketInfos", "achievementData", "removeAdPrice", "doubleCardInfos",
+        "finishGuild", "headID", "luckDraw", "LastShowTreasure", "extraInfo", "adCount", "subscibe", "mailInfos",
+        "mReceivedFreeHero", "signDay", "onlineGetList", "signGetList",
+    ];
+
+    [Fact]
+    public void New_record_is_written_with_every_member_in_order()
+    {
+        var json = RecordJson.ToJson(new PlayerData());
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        Assert.Equal(PlayerDataOrder, root.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal("[]", root.GetProperty("task").GetRawText());
+        Assert.False(root.GetProperty("debug").GetBoolean());
+        Assert.Equal(0, root.GetProperty("removeAdPrice").GetDouble());
+        Assert.True(root.GetProperty("extraInfo").GetProperty("firstBrustChest").GetBoolean());
+        Assert.Equal("{\"equipmentBags\":[],\"itembags\":[]}", root.GetProperty("bag").GetRawText());
+        Assert.DoesNotContain("_pushGiftID", json);
+        Assert.DoesNotContain("_giftIndex", json);
+        // inherited id comes first in records that carry one
+        var role = RecordJson.ToJson(new Role(4005, 3));
+        Assert.Equal("{\"id\":4005,\"uniqueRoleID\":5,\"level\":3,\"normalFightIndex\":-1,\"endlessFightIndex\":-1}", role);
+    }
+
+    [Fact]
+    public void Saved_record_reads_back_to_the_same_text()
+    {
+        var record = new PlayerData { uid = "p1", version = "2.0.7", signDay = 4, removeAdPrice = 1.5f, lastOnlineTime = 1_700_000_000_123 };
+        record.netDataList.Add(new NetData("QZGold", "3000000000"));
+        record.netDataList.Add(new NetData("QZName", "玩家\"一\""));
+        record.roles.Add(new Role(4005, 7));
+        record.power.powerNum = 12;
+        record.marketInfos.Add(new BlackMarketInfo { type = BlackMarketType.SellFrag, infos = [new SingleShopInfo { id = 3, IsFinish = true }] });
+        record.taskInfos.Add(new TaskInfo { id = 1, taskState = TaskState.Running, reward = "101,5" });
+        record.onlineGetList.Add(65535);
+
+        PersistentMaster.BinarySave("PLAYDATA", record, true);
+        var back = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA");
+
+        Assert.NotNull(back);
+        Assert.Equal(RecordJson.ToJson(record), RecordJson.ToJson(back));
+        Assert.Equal(BlackMarketType.SellFrag, back.marketInfos[0].type);
+        Assert.Equal(3000000000L, back.Gold);
+        Assert.Contains("\"type\":3", File.ReadAllText(RecordFile()));
+        Assert.False(File.ReadAllBytes(RecordFile()).AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
+        Assert.True(Logs.Contains("write data ,path:" + RecordFile()));
+    }
+
+    [Fact]
+    public void Missing_members_keep_defaults_and_unknown_members_are_ignored()
+    {
+        File.WriteAllText(RecordFile(), "{\"uid\":\"a\",\"somethingElse\":[1,2],\"roles\":[{\"id\":4001}]}");
+        var back = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!;
+        Assert.Equal("a", back.uid);
+        Assert.Empty(back.bag.itembags);
+        Assert.True(back.extraInfo.firstBrustChest);
+        Assert.Equal(4001, back.roles[0].id);
+    }
+
+    [Fact]
+    public void Legacy_base2_file_is_read_and_rewritten_as_plain_text()
+    {
+        const string json = "{\"uid\":\"老玩家\",\"signDay\":9}";
+        File.WriteAllText(RecordFile(), PersistentMaster.Encode(json) + "\n0101");
+
+        Assert.Equal(json, PersistentMaster.GetData("PLAYDATA"));
+        Assert.Equal(json, File.ReadAllText(RecordFile()));
+        Assert.Single(Logs.Lines, l => l.Message == "已经改变了初始的数据!");
+
+        var back = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!;
+        Assert.Equal(9, back.signDay);
+        Assert.Single(Logs.Lines, l => l.Message == "已经改变了初始的数据!");
+    }
+
+    public static TheoryData<byte[]> DamagedFiles => new()
+    {
+        Encoding.UTF8.GetBytes("0"),
+        Encoding.UTF8.GetBytes("{\"uid\":\"a\","),
+        Encoding.UTF8.GetBytes("[1,2,3]"),
+        Encoding.UTF8.GetBytes("{\"roles\":5}"),
+        Encoding.UTF8.GetBytes("{\"signDay\":\"nine\"}"),
+        new byte[] { 0x7B, 0xFF, 0xFE, 0x7D },
+        Encoding.UTF8.GetBytes("0123"),
+        Encoding.UTF8.GetBytes("11111111"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_record_is_moved_aside_and_reported(byte[] content)
+    {
+        File.WriteAllBytes(RecordFile(), content);
+        DamagedRecord? heard = null;
+        PersistentMaster.RecordDamaged += r => heard = r;
+
+        Assert.Null(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA"));
+
+        Assert.False(File.Exists(RecordFile()));
+        var aside = Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.damaged-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.NotNull(heard);
+        Assert.Equal(aside, heard.MovedTo);
+        Assert.Single(PersistentMaster.PendingDamageReports);
+        Assert.Contains(Logs.Errors, e => e.Contains("kept as " + aside, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void No_file_gives_nothing_without_an_error()
+    {
+        Assert.Equal("", PersistentMaster.GetData("PLAYDATA"));
+        Assert.Null(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA"));
+        Assert.Empty(Logs.Errors);
+        Assert.Empty(PersistentMaster.PendingDamageReports);
+    }
+
+    [Fact]
+    public void Downloads_stay_inside_their_folder()
+    {
+        Assert.False(PersistentMaster.Save("ui/panel", Array.Empty<byte>(), true));
+        Assert.False(Directory.Exists(Path.Combine(DataDir, "2.0.7")));
+
+        Assert.True(PersistentMaster.Save("character/enemy", [1, 2, 3], true));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Combine(DataDir, "2.0.7", "character", "enemy")));
+        Assert.Equal(new byte[] { 1, 2, 3 }, PersistentMaster.GetDownloadData("character/enemy"));
+
+        foreach (var bad in new[] { "../PLAYDATA.dat", "a/../../x", "/tmp/x", "", "a/./b" })
+            Assert.False(PersistentMaster.Save(bad, [9], false));
+        Assert.False(File.Exists(Path.Combine(DataDir, "x")));
+    }
+
+    [Fact]
+    public void Clear_all_data_removes_only_record_files()
+    {
+        PersistentMaster.Save("PLAYDATA", "{}", false);
+        PersistentMaster.Save("game_cache_data", "{}", false);
+        PersistentMaster.Save("table", [1], false);
+        File.WriteAllText(Path.Combine(DataDir, "note.txt"), "x");
+
+        PersistentMaster.ClearAllData();
+
+        Assert.Empty(Directory.GetFiles(DataDir, "*.dat"));
+        Assert.True(File.Exists(Path.Combine(DataDir, "note.txt")));
+        Assert.True(File.Exists(Path.Combine(DataDir, "2.0.7", "table")));
+    }
+}

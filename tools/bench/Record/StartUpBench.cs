@@ -1,0 +1,73 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
+using Tazmil;
+
+namespace Bench.Record;
+
+/// <summary>
+/// Start-up of a returning player to the lobby stand-in, headless, with every shipped table and default panel;
+/// the network is unreachable so nothing waits on it.
+/// </summary>
+[MemoryDiagnoser]
+public class StartUpBench
+{
+    private sealed class Offline : IWebTransport
+    {
+        public bool IsReachable => false;
+        public WebOperation Send(WebRequestData request)
+        {
+            var op = new WebOperation();
+            op.Complete(0, [], "", "offline");
+            return op;
+        }
+    }
+
+    private string folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        folder = Path.Combine(Path.GetTempPath(), "inkblade-boot-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        var stored = new PlayerData { version = PlayerData.DataVersion };
+        stored.roles.Add(new Role(4001, 3));
+        File.WriteAllText(Path.Combine(folder, "PLAYDATA.dat"), RecordJson.ToJson(stored));
+    }
+
+    private static string ShippedBundles()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) return Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+
+    [Benchmark]
+    public int ToLobby()
+    {
+        GameStatics.ResetAll();
+        DataPaths.SetPersistentDataPath(folder);
+        var prefs = new Preferences(null);
+        prefs.SetInt(StartUpSequence.PrivateKey, 0);
+        var host = new HeadlessHost(new GameEngine(prefs, new RandomSource(3)));
+        MyNetWorkManager.Transport = new Offline();
+        AssetBundleUtil.DataPath = ShippedBundles();
+        GamePanels.Register(host.Engine);
+        StartUpSequence.Install();
+        new GameObject(host.Engine, "GameFacade").AddComponent<GameFacade>();
+        int frames = 0;
+        while (StartUpSequence.Step != 6 && frames++ < 2000) host.Step();
+        if (StartUpSequence.Step != 6) throw new InvalidOperationException("start-up did not finish");
+        return frames;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        DataPaths.SetPersistentDataPath(null);
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}
