@@ -227,15 +227,16 @@ public sealed class FadePanelTests : CommonPanelTest
     [Fact]
     public void An_unknown_explanation_keeps_the_ids_shown_last()
     {
+        MakeFacade();
         var panel = UI.CallPanel<ExplainPanel>(true, null)!;
         panel.SetPanel(PanelName.AchievementPanel);
         panel.SetPanel((PanelName)9);
         Assert.Equal((368, 369), (panel.titleID, panel.contentID));
         Assert.Equal(LanguageManager.GetLannguage(368), panel.title!.Text);
         Host.RunSeconds(0.5);
-        Assert.True(MyIronSource.BannerShown);
+        Assert.True(MyIronSource.instance!.showBanner);
         panel.SetActive(false);
         Host.RunSeconds(0.5);
-        Assert.False(MyIronSource.BannerShown);
+        Assert.False(MyIronSource.instance!.showBanner);
     }
 }

@@ -130,23 +130,6 @@ public enum PanelName
     GetHero = 7,
 }
 
-/// <summary>The advertisement banner as the panels see it; the advertisement layer fills it in.</summary>
-public static class MyIronSource
-{
-    public static bool BannerShown { get; private set; }
-    public static int BannerPlacement { get; private set; }
-
-    static MyIronSource() => GameStatics.RegisterReset(() => BannerShown = false);
-
-    public static void PlayBanner(int placement)
-    {
-        BannerShown = true;
-        BannerPlacement = placement;
-    }
-
-    public static void CloseBanner() => BannerShown = false;
-}
-
 /// <summary>The help pop-up of several screens; shows the banner while open.</summary>
 public sealed class ExplainPanel : UIPanelBase
 {
@@ -171,13 +154,13 @@ public sealed class ExplainPanel : UIPanelBase
     public override void OnTweenEnable()
     {
         base.OnTweenEnable();
-        MyIronSource.PlayBanner(0);
+        MyIronSource.instance?.PlayBanner(0);
     }
 
     public override void OnTweenDisable()
     {
         base.OnTweenDisable();
-        MyIronSource.CloseBanner();
+        MyIronSource.instance?.CloseBanner();
     }
 }
 
