@@ -240,3 +240,31 @@ public sealed class FadePanelTests : CommonPanelTest
         Assert.False(MyIronSource.instance!.showBanner);
     }
 }
+
+public sealed class VideoPanelTests : CommonPanelTest
+{
+    public VideoPanelTests() => CommonPanels.Preload(UI);
+
+    [Fact]
+    public void A_clip_shows_from_its_first_frame_closes_at_its_end_and_calls_back_once()
+    {
+        var frames = Enumerable.Range(0, 12).Select(i => new global::Engine.Rendering.Texture("f" + i, 16, 9, null)).ToArray();
+        global::Engine.Bundles.Resources.Of(Engine).Register("movie/first", new global::Engine.Motion.Video.VideoClip("first", frames, 24));
+        var progress = new List<float>();
+        LoadingPanel.OnProessEvent.AddListener(progress.Add);
+        int ends = 0;
+        var panel = UI.CallPanel<PlayVideoPanel>(true, null)!;
+        panel.SetPanel("first", () => ends++);
+        Assert.Equal(0, panel.rawImage!.Color.A);
+        Host.RunSeconds(0.2);
+        Assert.Equal([1f], progress);
+        Assert.Equal(1, panel.rawImage.Color.A);
+        Assert.Equal(panel.rawImage.RectTransform.SizeDelta.X * 9 / 16, panel.rawImage.RectTransform.SizeDelta.Y, 1);
+        Host.RunSeconds(1);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(1, ends);
+        UI.CallPanel<PlayVideoPanel>(true, null);
+        Host.RunSeconds(0.5);
+        Assert.Equal(1, ends);
+    }
+}

@@ -198,12 +198,15 @@ public sealed class PlayVideoPanel : UIPanelBase
 
     public override void SetActive(bool enable, Action? onAwkeTweenCompoleteDO)
     {
-        playEnd?.Invoke();
+        // the end callback runs once: kept, it would run again when the panel next opens for another clip
+        var end = playEnd;
+        playEnd = null;
+        end?.Invoke();
         base.SetActive(enable, onAwkeTweenCompoleteDO);
         if (videoPlayer is not null)
         {
             videoPlayer.Stop();
-            if (!enable) videoPlayer.Clip = null;
+            videoPlayer.Clip = null;
         }
     }
 
