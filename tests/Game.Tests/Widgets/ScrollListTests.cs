@@ -263,4 +263,46 @@ public sealed class ScrollListTests : GameTest
         Host.RunFrames(3);
         Assert.Single(Logs.Errors, m => m == "未配置LayoutGroup或者轴向错误！请及时改正");
     }
+
+    [Fact]
+    public void A_horizontal_grid_adds_and_removes_whole_columns()
+    {
+        var view = Ui.Node("h", root);
+        view.SizeDelta = new Vector2(900, 300);
+        view.Add<RectMask2D>();
+        view.Add<Image>();
+        var content = Ui.Node("Content", view);
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        var grid = content.Add<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 100);
+        grid.StartAxis = GridAxis.Vertical;
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 3;
+        content.Add<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var list = view.Add<HorizontalGridRect>();
+        list.m_Content = content;
+        list.m_Vertical = false;
+        list.AddPrefab("cell", Items(90), 0);
+        Host.RunFrames(3);
+        Assert.Empty(Logs.Errors);
+        Assert.Equal(3, list.contentConstraintCount);
+        int columns = list.m_Content.ChildCount / 3;
+        Assert.Equal(0, list.m_Content.ChildCount % 3);
+        Assert.InRange(columns, 9, 11);
+        for (int i = 0; i < 8; i++)
+        {
+            driver.DragFrom(view.ScreenCenter + new Vector2(300, 0), new Vector2(-600, 0), 6);
+            Host.RunFrames(2);
+            Assert.Equal(0, list.ItemStartIndex % 3);
+            Assert.Equal(0, list.m_Content.ChildCount % 3);
+        }
+        // pressed again while it springs back from the end: the columns stay and the view stays covered
+        Host.RunSeconds(2);
+        Assert.Equal(90, list.ItemEndIndex);
+        Assert.InRange(list.m_Content.ChildCount / 3, 9, 12);
+        Assert.True(list.m_Content.Size.X >= 900);
+    }
 }

@@ -238,7 +238,23 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
 
     // ---------------------------------------------------------------- adding and removing cells
 
-    private bool Moving => m_Dragging || m_Velocity != Vector2.Zero;
+    // A press stops the velocity while the content may still be stretched past an edge; cells removed then would
+    // leave the view uncovered once the spring brings the content back, so a stretch counts as moving too.
+    private bool Moving => m_Dragging || m_Velocity != Vector2.Zero || Stretched;
+
+    private bool Stretched
+    {
+        get
+        {
+            if (m_MovementType != MovementType.Elastic || m_Content is null) return false;
+            var b = GetContentBounds();
+            var v = viewRect.Rect;
+            const float slack = 0.5f;
+            bool x = m_Horizontal && b.size.X >= v.Width && (b.min.X > v.X + slack || b.max.X < v.XMax - slack);
+            bool y = m_Vertical && b.size.Y >= v.Height && (b.min.Y > v.Y + slack || b.max.Y < v.YMax - slack);
+            return x || y;
+        }
+    }
 
     protected float NewItemAtStart()
     {
