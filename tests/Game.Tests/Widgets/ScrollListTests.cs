@@ -305,4 +305,33 @@ public sealed class ScrollListTests : GameTest
         Assert.InRange(list.m_Content.ChildCount / 3, 9, 12);
         Assert.True(list.m_Content.Size.X >= 900);
     }
+
+    [Fact]
+    public void Rows_coming_and_going_at_either_end_leave_the_visible_cells_in_place()
+    {
+        var list = List();
+        list.AddPrefab("cell", Items(100), 0);
+        Host.RunFrames(2);
+        list.velocity = new Vector2(0, 2500);
+        Host.RunSeconds(3);
+        Assert.True(list.ItemStartIndex > 5);
+        int startBefore = list.ItemStartIndex;
+        // the cell in the middle of the view, followed by its index while the list creeps back
+        var tracked = Cells(list)[Cells(list).Count / 2];
+        int index = tracked.index;
+        float last = tracked.RectTransform.ScreenCenter.Y;
+        float worst = 0;
+        for (int f = 0; f < 60; f++)
+        {
+            list.velocity = new Vector2(0, -300);
+            Host.Step();
+            var cell = Cells(list).FirstOrDefault(c => c.index == index);
+            if (cell is null) break;
+            float y = cell.RectTransform.ScreenCenter.Y;
+            worst = MathF.Max(worst, MathF.Abs(y - last));
+            last = y;
+        }
+        Assert.True(list.ItemStartIndex < startBefore, "no row came at the start");
+        Assert.InRange(worst, 0.1f, 10f);
+    }
 }
