@@ -269,6 +269,8 @@ public class DropAndRowTests : RewardTest
     [InlineData(10004, 1, true)]
     public void A_function_opens_by_unlock_limit_and_progress(int limit, int progress, bool open)
     {
+        // the shipped level table ends at 10003, which would cap the limit
+        GameDataManager.MaxLevelBaseID = 10009;
         Unlock(limit);
         Record.SetInt("QZLevel10003", progress, false);
         var f = new FunctionTableData { lockLevel = 10003, samllLevel = 4, funcDes = "at {0}" };

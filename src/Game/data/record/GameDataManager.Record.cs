@@ -55,13 +55,6 @@ public partial class GameDataManager
         set => RecordSlot.AdType = value;
     }
 
-    /// <summary>The base id of the last level of the level table (0 while unknown); the level table sets it.</summary>
-    public static int MaxLevelBaseID
-    {
-        get => RecordSlot.MaxLevelBaseID;
-        set => RecordSlot.MaxLevelBaseID = value;
-    }
-
     public string gameId = "";
     public bool IsSaveResource = true;
     public bool IsGetMailData;
@@ -96,13 +89,6 @@ public partial class GameDataManager
             case "QZSilverKey": OnSilverKeyChangeEvent.Invoke(v); break;
             case "QZGoldKey": OnGoldKeyChangeEvent.Invoke(v); break;
         }
-    }
-
-    /// <summary>The bag changed: tell the screens and save when asked.</summary>
-    public void UpdateBag(string reason, bool save)
-    {
-        OnBagUpgradeEvent.Invoke(reason);
-        if (save) PlayerData?.StorageLocal();
     }
 
     /// <summary>Start-up set-up: mail listener, advertising type, the daily reset at the first midnight.</summary>

@@ -158,24 +158,24 @@ public partial class PlayerData
                 ChangeNormal(id, count);
                 break;
             case 2:
+                if (TableManager.Loaded?.EquipmentDic.ContainsKey(id) != true) break;
                 for (int i = 0; i < count; i++)
                 {
-                    var piece = RecordTables.NewEquipment?.Invoke(id);
-                    if (piece is null) break;
+                    if (EquipmentBag.Roll(id) is not { } piece) break;
                     bag.equipmentBags.Add(piece);
                     ReportAchievement(23, 1, [id]);
                 }
                 ClearEquipDic();
-                if (count != 0) Hub?.UpdateBag("Equip", true);
-                break;
-            case 4:
-                AddRole(id);
+                if (count != 0) BagChanged(Hub, "Equip");
                 break;
             case 5:
                 var stack = FindItemBag(id);
                 if (stack is null) bag.itembags.Add(new ItemBag(id, count));
                 else stack.amount = Math.Max(stack.amount, 0) + count;
-                Hub?.UpdateBag("item", true);
+                BagChanged(Hub, "item");
+                break;
+            case 4:
+                AddRole(id);
                 break;
             case 9:
                 for (int i = 0; i < count; i++) AddPet(new Pet(id));
@@ -222,19 +222,6 @@ public partial class PlayerData
     private static void ReportAchievement(int type, int value, int[] parameters) =>
         GameDataManager.updateAchievement((AchievementType)type, value, parameters);
 
-    /// <summary>Starts or extends the double-reward card of that type.</summary>
-    public void GetDoubleCard(int cardType)
-    {
-        var card = doubleCardInfos.Find(c => (int)c.type == cardType);
-        if (card is null)
-        {
-            card = new DoubleCardInfo(cardType);
-            doubleCardInfos.Add(card);
-        }
-        card.StartDoubleTime();
-        UIManager.Instance?.SendEvent(NotiConst.BuyDoubleCard);
-    }
-
     private void GetDoubleCardOf(int cardType) => GetDoubleCard(cardType);
 
     public bool IsCanCost(IEnumerable<(int id, int count)> costs)
@@ -263,29 +250,4 @@ public partial class PlayerData
         return null;
     }
 
-    /// <summary>Adds a hero unless one of the same hero number is owned.</summary>
-    public void AddRole(int id)
-    {
-        foreach (var r in roles)
-        {
-            if (r.id % 100 == id % 100)
-            {
-                Log.Error("重复获得角色！" + id);
-                return;
-            }
-        }
-        roles.Add(new Role(id, 1));
-        GameDataManager.HasPlayerWithHero = true;
-        StorageLocal();
-        Hub?.OnRoleChangeEvent.Invoke();
-    }
-
-    public void AddPet(Pet? pet)
-    {
-        if (pet is not null) pets.Add(pet);
-        StorageLocal();
-        Hub?.OnPetChangeEvent.Invoke();
-    }
-
-    public void ClearEquipDic() => Hub?.OnGoodChangeEvent.Invoke();
 }

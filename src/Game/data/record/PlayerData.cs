@@ -111,7 +111,7 @@ public partial class PlayerData
                 var made = false;
                 for (int i = 0; i < count; i++)
                 {
-                    var piece = RecordTables.NewEquipment?.Invoke(id);
+                    var piece = EquipmentBag.Roll(id);
                     if (piece is null) break;
                     bag.equipmentBags.Add(piece);
                     made = true;
@@ -168,6 +168,7 @@ public partial class PlayerData
         }
         luckDraw.todayFree = true;
         signDay++;
+        if (ReferenceEquals(GameDataManager.PlayerData, this)) GameDataManager.SyncFromRecord();
         UIManager.Instance?.SendEvent("MAINUI_REFRESH_SIGN");
         StorageLocal();
     }
@@ -244,16 +245,4 @@ public partial class PlayerData
     }
 
     public DateTime GetLoginTime() => TimeManager.Instance?.GetFormatDate(regTime) ?? TimeManager.LocalTime;
-}
-
-/// <summary>
-/// What the record needs from the equipment rules, which are not here yet: the rolled piece of a row. Until it is
-/// installed, no equipment piece is made.
-/// </summary>
-public static class RecordTables
-{
-    /// <summary>A new equipment piece of the row with that id, or none when there is no such row.</summary>
-    public static Func<int, EquipmentBag?>? NewEquipment;
-
-    static RecordTables() => GameStatics.RegisterReset(() => NewEquipment = null);
 }
