@@ -72,6 +72,7 @@ public static class WidgetsScene
     {
         var ui = UIManager.Instance!;
         yield return TableManager.Instance!.LoadLanguageTable();
+        yield return TableManager.Instance.PreloadAllTable();
         ui.LoadAtlas();
         Constant.maxTiLi = 50;
         RewardCounters.Amount = id => id switch { 101 => 12500, 105 => 320, 104 => 42, _ => 0 };

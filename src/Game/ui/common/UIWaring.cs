@@ -153,9 +153,8 @@ public sealed class ShowTips : UiBehaviour
 
     public void SetInfo(CommondResult item)
     {
-        var row = TableManager.Instance?.ItemDic?.GetValueOrDefault(item.resultID);
-        if (tipName is not null) tipName.Text = row?.ItemName ?? item.resultID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (content is not null) content.Text = row?.ItemDrop ?? "";
+        if (tipName is not null) tipName.Text = item.name;
+        if (content is not null) content.Text = item.dec;
     }
 
     public void SetInfo(int resultId) => SetInfo(new CommondResult(resultId, 1));

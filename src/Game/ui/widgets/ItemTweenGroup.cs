@@ -8,15 +8,17 @@ using Engine.UI;
 
 namespace Tazmil;
 
-/// <summary>
-/// The amounts the lobby counters show, as the flights read them; the data hub answers once it holds the record.
-/// </summary>
+/// <summary>The amounts the lobby counters show, as the flights read them: the player record's, unless replaced.</summary>
 public static class RewardCounters
 {
-    /// <summary>The player's current amount of a currency id (101 gold, 105 diamonds, 104 stamina).</summary>
-    public static Func<int, long> Amount = _ => 0;
+    private static readonly Func<int, long> FromRecord = id => GameDataManager.PlayerData is { } p
+        ? id == 101 ? p.Gold : (long)p.GetItemNum(id)
+        : 0;
 
-    static RewardCounters() => GameStatics.RegisterReset(() => Amount = _ => 0);
+    /// <summary>The player's current amount of a currency id (101 gold, 105 diamonds, 104 stamina).</summary>
+    public static Func<int, long> Amount = FromRecord;
+
+    static RewardCounters() => GameStatics.RegisterReset(() => Amount = FromRecord);
 }
 
 /// <summary>
@@ -117,7 +119,7 @@ public sealed class ItemTweenGroup : UiBehaviour
         var icon = ImgPool?.Spawn(IconName, Transform, false) as RectTransform;
         if (icon is null) return;
         var image = icon.Get<Image>();
-        if (image is not null) UIExpand.SetMatchWidthSprite(image, UIManager.Instance?.FindSprite("item_" + item.resultID));
+        if (image is not null) UIExpand.SetMatchWidthSprite(image, item.GetIcon());
         var mover = icon.Get<BezierUIMove>();
         if (mover is null) return;
         var start = WorldPoint(cell);
