@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Game.Tests.Support;
 using Tazmil;
@@ -78,6 +79,34 @@ public sealed class WarningTests : CommonPanelTest
         Host.RunSeconds(1.1);
         Assert.False(w.GameObject.ActiveSelf);
         Assert.Equal(["toast"], ran);
+    }
+
+    [Fact]
+    public void The_spinner_shows_only_once_a_wait_lasts_and_turns_in_steps()
+    {
+        var go = Engine.Templates.Instantiate("WaitingUI", UI.m_topCanvas!.Transform)!;
+        var mask = go.Transform.Find("Mask")!;
+        var image = mask.Find("Image")!;
+        Host.RunSeconds(0.4);
+        Assert.False(mask.GameObject.ActiveSelf);
+        Host.RunSeconds(0.2);
+        Assert.True(mask.GameObject.ActiveSelf);
+        var before = image.LocalRotation;
+        Host.RunSeconds(0.55);
+        float turned = 2 * MathF.Acos(Math.Clamp(Quaternion.Dot(before, image.LocalRotation), -1, 1)) * 180 / MathF.PI;
+        Assert.InRange(turned, 39, 51);
+    }
+
+    [Fact]
+    public void The_network_wait_overlay_is_made_once_and_switched()
+    {
+        LinkNetworkPanel.SetActive(true);
+        var first = LinkNetworkPanel.Instance!;
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Same(UI.m_topCanvas!.Transform, first.Transform.Parent);
+        LinkNetworkPanel.SetActive(false);
+        Assert.Same(first, LinkNetworkPanel.Instance);
+        Assert.False(first.GameObject.ActiveSelf);
     }
 
     [Fact]
