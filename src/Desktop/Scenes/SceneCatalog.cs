@@ -12,6 +12,7 @@ public static class SceneCatalog
         ("gallery", GalleryScene.Register),
         (MotionScene.Name, MotionScene.Register),
         (UiGalleryScene.Name, UiGalleryScene.Register),
+        (WidgetsScene.Name, WidgetsScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
         (ButtonsScene.Name, ButtonsScene.Register),
     ];
