@@ -31,6 +31,7 @@ public partial class MainPanel : UIPanelBase
         GameFacade.SetDefaultTimeScale();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
         AudioManager.Instance?.PlayBGM(0);
+        GameBoot.ReportDamagedRecords();
         GameDataManager.Instance?.SendEvent("GetMailData");
         if (!Engine.Prefs.HasKey(PrivateKey)) UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
     }

@@ -297,3 +297,36 @@ public sealed class VideoPanelTests : CommonPanelTest
         Assert.Equal(1, ends);
     }
 }
+
+public sealed class DamagedRecordNoticeTests : CommonPanelTest
+{
+    [Fact]
+    public void A_record_moved_aside_is_told_to_the_player_once_with_the_name_it_was_kept_under()
+    {
+        using var data = new TempFolder();
+        global::Engine.Storage.DataPaths.SetPersistentDataPath(data.Path);
+        PersistentMaster.Reset();
+        try
+        {
+            File.WriteAllText(PersistentMaster.RecordPath("PLAYDATA"), "{ not a record");
+            Assert.Null(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA"));
+            var kept = Assert.Single(PersistentMaster.PendingDamageReports);
+
+            GameBoot.ReportDamagedRecords();
+            var w = UIWaring.Instance!;
+            Assert.True(w.GameObject.ActiveSelf);
+            Assert.Contains(Path.GetFileName(kept.MovedTo), w.WaringText!.Text);
+            Assert.Equal(LanguageManager.GetLannguage(GameBoot.DamagedTitleId), w.TitleTxt!.Text);
+            Assert.True(File.Exists(kept.MovedTo), "the damaged file is kept");
+
+            w.WaringText.Text = "";
+            GameBoot.ReportDamagedRecords();
+            Assert.Equal("", w.WaringText.Text);
+        }
+        finally
+        {
+            global::Engine.Storage.DataPaths.SetPersistentDataPath(null);
+            PersistentMaster.Reset();
+        }
+    }
+}
