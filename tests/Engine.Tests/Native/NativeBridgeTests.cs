@@ -3,7 +3,9 @@ using System.Text.Json;
 using Desktop.Native;
 using Engine.Core;
 using Engine.Native;
+using Engine.Rendering;
 using Engine.Tests.Support;
+using Engine.UI;
 
 namespace Engine.Tests.Native;
 
@@ -121,6 +123,37 @@ public class NativeBridgeTests : EngineTest
         Host.RunSeconds(AdOverlay.Seconds(AdKind.Interstitial) + 0.1);
         Assert.False(bridge.Ads.IsShowing);
         Assert.Equal(2, rx.Got.Count);
+    }
+
+    [Fact]
+    public void The_game_under_a_showing_ad_gets_no_pointer()
+    {
+        var bridge = Desktop(out _);
+        var canvas = Ui.Canvas(Engine, "TopCanvas", sortOrder: 5000);
+        var under = Ui.Button(canvas.RectTransform, "Under", "under", new Vector2(100, 100), Color.Gray);
+        under.RectTransform.Stretch(); // the whole screen, close button included
+        int clicks = 0;
+        under.Clicked += () => clicks++;
+        var driver = new UiDriver(Host);
+        var ui = UiSystem.Of(Engine);
+
+        NativePlatform.Of(Engine).CallStatic(NativeClasses.Bridge, "PlayRewardVideo");
+        driver.ClickAt(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+        Assert.False(driver.CanHit("TopCanvas/Under"));
+        driver.ClickAt(bridge.Ads.CloseButton.Center);
+        Assert.False(bridge.Ads.IsShowing);
+        Assert.Equal(0, clicks);
+
+        // once it is gone the game takes the pointer again, also after a scene change
+        driver.ClickAt(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+        Assert.Equal(1, clicks);
+        Engine.Scenes.DontDestroyOnLoad(canvas.GameObject);
+        Engine.Scenes.Load("next");
+        NativePlatform.Of(Engine).CallStatic(NativeClasses.Bridge, "PlayVideo");
+        driver.ClickAt(new Vector2(10, 10));
+        Assert.Equal(1, clicks);
+        Assert.NotNull(ui.HoveredObject);
+        Assert.NotSame(under.GameObject, ui.HoveredObject);
     }
 
     [Fact]
