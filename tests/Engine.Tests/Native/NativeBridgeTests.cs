@@ -192,15 +192,22 @@ public class NativeBridgeTests : EngineTest
     [Fact]
     public void Vibration_rating_and_restart_are_logged_and_restart_relaunches_then_quits()
     {
-        Desktop(out _);
+        var bridge = Desktop(out _);
+        bool afterQuit = false;
+        bridge.Relaunch = () => { Relaunched++; afterQuit = Engine.IsQuitting; };
         var native = NativePlatform.Of(Engine);
         native.CallStatic(NativeClasses.Bridge, "SDKzhendong", 1);
         native.CallStatic(NativeClasses.Bridge, "SDKShowStar");
         native.CallStatic(NativeClasses.Bridge, "SDKRestartGame");
+        native.CallStatic(NativeClasses.Bridge, "SDKRestartGame");
         Assert.True(Logs.Contains("vibrate 1"));
         Assert.True(Logs.Contains("rating prompt"));
-        Assert.Equal(1, Relaunched);
         Assert.True(Engine.QuitRequested);
+        // the new start comes only after this one wrote its preferences on the way out, and only once
+        Assert.Equal(0, Relaunched);
+        Host.Quit();
+        Assert.Equal(1, Relaunched);
+        Assert.True(afterQuit);
     }
 
     [Theory]
