@@ -14,6 +14,7 @@ public static class SceneCatalog
         (UiGalleryScene.Name, UiGalleryScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
         (ButtonsScene.Name, ButtonsScene.Register),
+        (ArtSetScene.Name, ArtSetScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
