@@ -15,6 +15,7 @@ public static class SceneCatalog
         (WidgetsScene.Name, WidgetsScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
         (ButtonsScene.Name, ButtonsScene.Register),
+        (ArtSetScene.Name, ArtSetScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
