@@ -15,15 +15,23 @@ public sealed class CommandLine
     public int Height { get; private set; } = 960;
     public string? Error { get; private set; }
 
+    /// <summary>One host for every game service (game, content, time, region, feedback, statistics).</summary>
+    public string? Server { get; private set; }
+
+    /// <summary>Lets the device date, the native layer and the server's debug flag open test mode.</summary>
+    public bool TestSwitches { get; private set; }
+
     public const string Usage = """
         usage: Inkblade [options]
-          --scene NAME         scene to open (default game; also TestScene, gallery, ui, motion, loading)
+          --scene NAME         scene to open (default game; also TestScene, gallery, ui, motion, loading, buttons, widgets)
           --screenshot FILE    save a PNG after --frames frames, then exit
           --frames N           frames before the screenshot (default 10)
           --quit-after N       close after N frames, as if the window were closed
           --size WxH           window size in pixels (default 540x960)
           --data-dir DIR       the player's data folder
           --offscreen          render without a display (SDL offscreen driver)
+          --server URL         the game's services at one http or https address (default http://127.0.0.1:8884)
+          --test-switches      let the October 2019 device date, the native layer and the server open test mode
         """;
 
     public static CommandLine Parse(string[] args)
@@ -46,6 +54,14 @@ public sealed class CommandLine
                     case "--quit-after": c.QuitAfterFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                     case "--data-dir": c.DataDir = Next(); break;
                     case "--offscreen": c.Offscreen = true; break;
+                    case "--test-switches": c.TestSwitches = true; break;
+                    case "--server":
+                        var url = Next();
+                        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+                            || !string.IsNullOrEmpty(u.Query) || !string.IsNullOrEmpty(u.Fragment))
+                            throw new FormatException("--server takes an http or https address");
+                        c.Server = url.TrimEnd('/');
+                        break;
                     case "--size":
                         var parts = Next().Split('x', 'X');
                         if (parts.Length != 2) throw new FormatException("--size takes WIDTHxHEIGHT");

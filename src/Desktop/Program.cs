@@ -19,6 +19,13 @@ using var logFile = Log.OpenFile(DataPaths.PersistentDataPath);
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
 engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
+if (cmd.Server is not null) Tazmil.ServerSettings.UseEverywhere(cmd.Server);
+if (cmd.TestSwitches)
+{
+    Tazmil.DebugSwitches.AllowDateTestModel = true;
+    Tazmil.DebugSwitches.AllowNativeTestModel = true;
+    Tazmil.DebugSwitches.AllowServerDebugFlag = true;
+}
 
 if (!engine.Scenes.IsRegistered(cmd.Scene))
 {

@@ -158,6 +158,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         var pipeline = RenderPipeline.Of(engine);
         var c = pipeline.ClearColor;
+        if (framesDrawn == 0)
+        {
+            // the window's surface keeps its first, default size until a frame has been shown: show an empty
+            // one so the first real frame fills the whole window rather than its lower part
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            GraphicsDevice.Present();
+        }
         GraphicsDevice.Viewport = new Viewport(0, 0, Window.ClientBounds.Width, Window.ClientBounds.Height);
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         GraphicsDevice.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);

@@ -42,12 +42,15 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         => Assert.True(Math.Abs(expected.R - actual.R) < 12 && Math.Abs(expected.G - actual.G) < 12 && Math.Abs(expected.B - actual.B) < 12,
             $"expected {expected}, got {actual}");
 
-    [Fact]
-    public void The_window_draws_the_test_scene_and_saves_a_screenshot()
+    // the very first frame too: it must fill the window, not only the window's default size
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void The_window_draws_the_test_scene_and_saves_a_screenshot(int frames)
     {
         NeedDisplay();
-        var shot = Path.Combine(dataDir, "first-frame.png");
-        using var run = ProgramRunner.Start(Env(), "--scene", "TestScene", "--screenshot", shot, "--frames", "8");
+        var shot = Path.Combine(dataDir, "frame-" + frames + ".png");
+        using var run = ProgramRunner.Start(Env(), "--scene", "TestScene", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
         var img = Load(shot);
         Assert.Equal((540, 960), (img.W, img.H));

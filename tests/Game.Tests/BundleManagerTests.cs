@@ -113,4 +113,22 @@ public class BundleManagerTests : GameTest
         AssetBundleUtil.BuildAssetBundleIndex(res.Path + "/");
         Assert.Equal("sub/bundle|900150983cd24fb0d6963f7d28e17f72\n", File.ReadAllText(res.File("md5.txt")));
     }
+
+    [Fact]
+    public void Folder_copy_overwrites_makes_sub_folders_and_leaves_editor_files_behind()
+    {
+        using var src = new TempFolder();
+        using var dest = new TempFolder();
+        Directory.CreateDirectory(src.File("a/b"));
+        File.WriteAllText(src.File("a/b/bundle"), "new");
+        File.WriteAllText(src.File("a/bundle.meta"), "meta");
+        File.WriteAllText(src.File(".DS_Store"), "x");
+        Directory.CreateDirectory(dest.File("a/b"));
+        File.WriteAllText(dest.File("a/b/bundle"), "old");
+        AssetBundleUtil.CopyDirectory(src.Path, dest.Path);
+        Assert.Equal("new", File.ReadAllText(dest.File("a/b/bundle")));
+        Assert.False(File.Exists(dest.File("a/bundle.meta")));
+        Assert.False(File.Exists(dest.File(".DS_Store")));
+        Assert.Throws<DirectoryNotFoundException>(() => AssetBundleUtil.CopyDirectory(src.File("missing"), dest.Path));
+    }
 }

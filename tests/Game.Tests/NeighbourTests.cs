@@ -79,6 +79,9 @@ public class LobbyStubTests : UiTest
         Assert.Single(mail);
         var privacy = UI.TryGetPanel<PrivatePanel>()!;
         Assert.True(privacy.GameObject.ActiveSelf);
+        string Text(string path) => privacy.Transform.Find(path)!.GameObject.GetComponent<Engine.UI.Label>()!.Text;
+        Assert.Equal("用户协议与隐私政策", Text("sheet/title"));
+        Assert.Contains("同意以上条款", Text("sheet/body"));
         bool entered = false;
         privacy.endAction = () => entered = true;
         privacy.Accept();

@@ -49,6 +49,40 @@ public class PoolTests : GameTest
         Assert.False(SpawnPoolsDict.Pools.Destroy("nope"));
     }
 
+    private sealed class Spawner : Component, IPoolReceiver
+    {
+        public static ResourcePool? Into;
+        public static int spawnedSkills;
+        public void OnSpawned(SpawnPool pool)
+        {
+            // spawning from inside the message must not cut the walk over the enemy's own receivers short
+            if (Into?.Spawn(Skill) is not null) spawnedSkills++;
+        }
+        public void OnDespawned(SpawnPool pool) { }
+    }
+
+    [Fact]
+    public void A_receiver_that_spawns_from_its_message_leaves_the_other_receivers_their_message()
+    {
+        Engine.Templates.Register("Caller", e =>
+        {
+            var go = new GameObject(e, "Caller");
+            go.AddComponent<Spawner>();
+            new GameObject(e, "child", go.Transform).AddComponent<Counter>();
+            return go;
+        });
+        var pool = Pool("Caller");
+        Spawner.Into = Pool("Skill");
+        Spawner.spawnedSkills = 0;
+        try
+        {
+            var inst = pool.Spawn(PoolTemplate.Of("Caller"))!;
+            Assert.Equal(1, Spawner.spawnedSkills);
+            Assert.Equal(1, inst.GameObject.GetComponentInChildren<Counter>(true)!.spawned);
+        }
+        finally { Spawner.Into = null; }
+    }
+
     [Fact]
     public void Unknown_template_gets_a_pool_and_its_preloaded_copy()
     {

@@ -96,10 +96,10 @@ public sealed class StartUpTests : GameTest
     }
 }
 
-/// <summary>Start-up of a returning player against the loopback server, healthy and failing.</summary>
-public sealed class StartUpNetworkTests : GameTest
+/// <summary>Start-up against the loopback server, healthy and failing.</summary>
+public abstract class StartUpAgainstServer : GameTest
 {
-    private readonly LoopbackServer.TestServer server = new();
+    protected readonly LoopbackServer.TestServer server = new();
 
     protected override void BeforeFacade()
     {
@@ -107,18 +107,94 @@ public sealed class StartUpNetworkTests : GameTest
         ServerSettings.UseEverywhere(server.BaseUrl);
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
         GamePanels.Register(Engine);
-        Engine.Prefs.SetInt(StartUpSequence.PrivateKey, 0);
-        var stored = new PlayerData { version = "2.0.7", signDay = 4 };
-        stored.roles.Add(new Role(4003, 12));
-        stored.SetInt("QZGold", 123456, false);
-        File.WriteAllText(RecordFile(), RecordJson.ToJson(stored));
-        StartUpSequence.Install();
     }
 
     public override void Dispose()
     {
         server.Dispose();
         base.Dispose();
+    }
+
+    protected void Break(string kind)
+    {
+        switch (kind)
+        {
+            case "down": ServerSettings.UseEverywhere("http://127.0.0.1:" + LoopbackServer.TestServer.FreePort()); break;
+            case "slow": server.SetFault("*", LoopbackServer.Fault.Slow(TimeSpan.FromSeconds(20))); break;
+            case "garbage": server.SetFault("*", LoopbackServer.Fault.Garbage); break;
+        }
+    }
+
+    protected void RunStartUp()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (StartUpSequence.Step != 6 && DateTime.UtcNow < until) Host.Step();
+        Assert.Equal(6, StartUpSequence.Step);
+        Host.RunFrames(3);
+    }
+
+    private bool ClockFailureLogged() => Logs.Warnings.Any(w =>
+        w.Contains("/rest/api3.do", StringComparison.Ordinal) || w.StartsWith("AddException:获取时间戳报错", StringComparison.Ordinal));
+
+    /// <summary>The clock request of the start-up comes back as a failure (refused, timed out) or an unreadable reply, and is logged.</summary>
+    protected void AssertClockFailureLogged()
+    {
+        // a slow server is only given up on at the request's time-out, in real seconds
+        var wait = DateTime.UtcNow.AddSeconds(MyNetWorkManager.TIMEOUT + 5);
+        while (!ClockFailureLogged() && DateTime.UtcNow < wait)
+        {
+            Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.False(TimeManager.IsNetworkTime);
+        Assert.True(ClockFailureLogged(), string.Join("\n", Logs.Warnings));
+    }
+}
+
+/// <summary>A new player, from an empty data folder, while the server fails.</summary>
+public sealed class StartUpNewPlayerNetworkTests : StartUpAgainstServer
+{
+    protected override void BeforeFacade()
+    {
+        base.BeforeFacade();
+        StartUpSequence.Install();
+    }
+
+    [Theory]
+    [InlineData("down")]
+    [InlineData("slow")]
+    [InlineData("garbage")]
+    public void New_player_reaches_the_first_level_whatever_the_server_does(string kind)
+    {
+        Break(kind);
+        RunStartUp();
+        Assert.True(UIManager.Instance!.TryGetPanel<PrivatePanel>() is { IsActiveAndEnabled: true });
+        Assert.True(File.Exists(RecordFile()));
+        UIManager.Instance.TryGetPanel<PrivatePanel>()!.Accept();
+        Host.RunFrames(30);
+        Assert.Single(MainManager.Instance!.LoadRequests);
+        Assert.Equal(GameStatus.GAME, GameFacade.CurrentGameStaus);
+        if (kind != "slow") AssertClockFailureLogged();
+
+        GameDataManager.PlayerData!.AddRole(4002);
+        Host.Quit();
+        Assert.Equal(4002, PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!.roles[0].id);
+        Assert.Empty(Directory.GetFiles(DataDir, "*.damaged-*"));
+    }
+}
+
+/// <summary>A returning player with a stored record.</summary>
+public sealed class StartUpNetworkTests : StartUpAgainstServer
+{
+    protected override void BeforeFacade()
+    {
+        base.BeforeFacade();
+        Engine.Prefs.SetInt(StartUpSequence.PrivateKey, 0);
+        var stored = new PlayerData { version = "2.0.7", signDay = 4 };
+        stored.roles.Add(new Role(4003, 12));
+        stored.SetInt("QZGold", 123456, false);
+        File.WriteAllText(RecordFile(), RecordJson.ToJson(stored));
+        StartUpSequence.Install();
     }
 
     [Theory]
@@ -128,34 +204,15 @@ public sealed class StartUpNetworkTests : GameTest
     [InlineData("garbage")]
     public void Returning_player_reaches_the_lobby_whatever_the_server_does(string kind)
     {
-        switch (kind)
-        {
-            case "down": ServerSettings.UseEverywhere("http://127.0.0.1:" + LoopbackServer.TestServer.FreePort()); break;
-            case "slow": server.SetFault("*", LoopbackServer.Fault.Slow(TimeSpan.FromSeconds(20))); break;
-            case "garbage": server.SetFault("*", LoopbackServer.Fault.Garbage); break;
-        }
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (StartUpSequence.Step != 6 && DateTime.UtcNow < until) Host.Step();
-        Assert.Equal(6, StartUpSequence.Step);
-        Host.RunFrames(3);
+        Break(kind);
+        RunStartUp();
 
         Assert.True(UIManager.Instance!.TryGetPanel<MainPanel>() is { IsActiveAndEnabled: true });
         var record = GameDataManager.PlayerData!;
         Assert.Equal((4003, 123456L), (record.roles[0].id, record.Gold));
         Assert.Empty(Directory.GetFiles(DataDir, "*.damaged-*"));
 
-        if (kind is "down" or "garbage")
-        {
-            // the requests started at start-up come back as failures or unreadable replies, and are logged
-            var wait = DateTime.UtcNow.AddSeconds(10);
-            while (!Logs.Warnings.Any(w => w.Contains("/rest/api3.do", StringComparison.Ordinal) || w.StartsWith("AddException:获取时间戳报错", StringComparison.Ordinal)) && DateTime.UtcNow < wait)
-            {
-                Host.Step();
-                Thread.Sleep(5);
-            }
-            Assert.False(TimeManager.IsNetworkTime);
-            Assert.Contains(Logs.Warnings, w => w.Contains("/rest/api3.do", StringComparison.Ordinal) || w.StartsWith("AddException:获取时间戳报错", StringComparison.Ordinal));
-        }
+        if (kind != "up") AssertClockFailureLogged();
         if (kind == "up")
         {
             var wait = DateTime.UtcNow.AddSeconds(10);

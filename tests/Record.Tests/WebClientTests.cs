@@ -168,4 +168,12 @@ public class WebClientTests : GameTest
         Assert.Equal(["报错提示！|second"], shown);
         Assert.Contains("AddException:first--->boom", Logs.Warnings);
     }
+
+    [Theory]
+    [InlineData(0, "0.1"), InlineData(30, "0.1"), InlineData(30.5, "0.2"), InlineData(120, "0.4"), InlineData(720, "0.8")]
+    [InlineData(1439.9, "1"), InlineData(1440, "3"), InlineData(2880, "7"), InlineData(5760, "8")]
+    public void First_purchase_timing_falls_in_its_bucket(double minutes, string reported)
+    {
+        Assert.Equal(reported, GameDataManager.FirstChargeBucket(minutes).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -91,6 +91,19 @@ for i, zh, en in [
     (5000, "公告", "Notice"), (5001, "感谢你的支持！", "Thank you for your support!"),
     (5002, "成就奖励补发", "Achievement Rewards"),
     (5003, "这是你上期未领取的成就奖励，请查收。", "Here are the achievement rewards you did not claim last season."),
+    (5010, "用户协议与隐私政策", "Terms and Privacy"),
+    (5011, "欢迎来到江湖！开始之前，请阅读以下说明。\n"
+           "游戏会在本机保存你的进度和设置；为了同步存档、校准时间和改进游戏，"
+           "会向游戏服务器发送设备标识、游戏进度和匿名的统计数据。我们不会出售你的个人信息。\n"
+           "点击“确定”表示你已阅读并同意以上条款；点击“取消”游戏将会退出。",
+           "Welcome, wanderer. Before you set out, please read this.\n"
+           "The game keeps your progress and settings on this device. To sync your save, set the clock and "
+           "improve the game, it sends a device id, your progress and anonymous usage figures to the game server. "
+           "We never sell your personal data.\n"
+           "Tap OK to accept these terms; tap Cancel and the game will close."),
+    (5012, "存档损坏", "Save damaged"),
+    (5013, "你的存档文件无法读取，已原样保存为 {0}，游戏为你建立了新的存档。",
+           "Your save file could not be read. It was kept as it was under {0}, and a new save was started."),
     (6000, "游戏问题", "Game problems"), (6001, "游戏卡顿", "The game stutters"),
     (6002, "游戏闪退", "The game crashes"), (6003, "画面异常", "Something looks wrong"),
     (6100, "充值问题", "Purchases"), (6101, "充值未到账", "A purchase did not arrive"),

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Desktop.Native;
 
@@ -8,13 +9,15 @@ public enum AdKind { Rewarded, Interstitial, Splash }
 
 /// <summary>
 /// A stand-in advertisement: a full-screen panel with a countdown and a close button, drawn over everything.
-/// A rewarded one reports success when its countdown ran out and failure when it was closed first.
+/// A rewarded one reports success when its countdown ran out and failure when it was closed first. While it shows,
+/// a clear full-screen image on the topmost canvas takes the pointer, so nothing of the game under it is touched.
 /// </summary>
 public sealed class AdOverlay : IFrameSystem, IDrawSource
 {
     private readonly GameEngine engine;
     private double remaining;
     private bool wasDown;
+    private GameObject? blocker;
 
     public AdOverlay(GameEngine engine)
     {
@@ -40,7 +43,21 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
         Kind = kind;
         remaining = Seconds(kind);
         wasDown = engine.Input.GetMouseButton(0); // a press that opened the ad does not close it
+        Blocker().SetActive(true);
         return true;
+    }
+
+    /// <summary>The node that keeps the pointer from the game while the ad shows; made once, kept across scenes.</summary>
+    private GameObject Blocker()
+    {
+        if (blocker is { IsDestroyed: false }) return blocker;
+        var canvas = Ui.Canvas(engine, "AdvertisementBlocker", sortOrder: short.MaxValue);
+        var cover = Ui.Image(canvas.RectTransform, "Cover", new Color(0, 0, 0, 0));
+        cover.RectTransform.Stretch();
+        blocker = canvas.GameObject;
+        engine.Scenes.DontDestroyOnLoad(blocker);
+        blocker.SetActive(false);
+        return blocker;
     }
 
     /// <summary>The close button, top right.</summary>
@@ -77,6 +94,7 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
     {
         if (!IsShowing) return;
         IsShowing = false;
+        if (blocker is { IsDestroyed: false }) blocker.SetActive(false);
         Finished?.Invoke(Kind, completed);
     }
 

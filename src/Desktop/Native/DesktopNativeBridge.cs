@@ -24,6 +24,7 @@ public sealed class DesktopNativeBridge : INativeBridge, IFrameSystem, IDrawSour
     private readonly Queue<string> toasts = new();
     private double toastLeft;
     private string? toast;
+    private bool relaunchOnQuit;
 
     public sealed record Notification(string Title, string Text, string Message, DateTime DueUtc, bool RepeatDaily);
 
@@ -48,7 +49,7 @@ public sealed class DesktopNativeBridge : INativeBridge, IFrameSystem, IDrawSour
     /// <summary>The clock notifications are due by; tests move it.</summary>
     public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
-    /// <summary>Starts this program again; tests replace it. The default keeps the same command line.</summary>
+    /// <summary>Starts this program again once this one has quit; tests replace it. The default keeps the same command line.</summary>
     public Action Relaunch { get; set; } = RelaunchSelf;
 
     public IReadOnlyList<Notification> PendingNotifications => pending;
@@ -83,7 +84,9 @@ public sealed class DesktopNativeBridge : INativeBridge, IFrameSystem, IDrawSour
                 break;
             case "SDKRestartGame":
                 Log.Info("native: restart");
-                Relaunch();
+                // the new start must find what this one writes on its way out
+                if (!relaunchOnQuit) engine.Quitted += () => Relaunch();
+                relaunchOnQuit = true;
                 engine.RequestQuit();
                 break;
             case "ADInit":

@@ -12,8 +12,10 @@ public static class SceneCatalog
         ("gallery", GalleryScene.Register),
         (MotionScene.Name, MotionScene.Register),
         (UiGalleryScene.Name, UiGalleryScene.Register),
+        (WidgetsScene.Name, WidgetsScene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
         (ButtonsScene.Name, ButtonsScene.Register),
+        (ArtSetScene.Name, ArtSetScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

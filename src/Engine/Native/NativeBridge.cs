@@ -64,9 +64,16 @@ public sealed class HeadlessDevice : IDeviceServices
 }
 
 /// <summary>
+/// Marks a public instance method (one text argument or none) as a callback the native layer may call by name.
+/// Nothing else on a component can be reached from outside.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, Inherited = true)]
+public sealed class NativeCallbackAttribute : Attribute;
+
+/// <summary>
 /// The engine's link to the native layer: the bridge for calls out, the device, and the queue of callbacks in.
 /// Callbacks may be posted from any thread; they run on the main thread at the start of the next frame, as a
-/// call of the named method on the components of the active object with that name.
+/// call of the named <see cref="NativeCallbackAttribute"/> method on the components of the active object with that name.
 /// </summary>
 public sealed class NativePlatform : IFrameSystem
 {
@@ -138,17 +145,18 @@ public sealed class NativePlatform : IFrameSystem
             try { m.Invoke(c, m.GetParameters().Length == 1 ? [arg] : null); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, "native callback " + methodName + " on " + c); }
         }
-        if (!any) Log.Warning("native callback " + methodName + ": no component of " + objectName + " has that method");
+        if (!any) Log.Warning("native callback " + methodName + ": no component of " + objectName + " has that callback");
         return any;
     }
 
     private static MethodInfo? Lookup(Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // only what the component opens to the native layer; private helpers and everything else stay out of reach
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
             var m = t.GetMethod(name, flags, [typeof(string)]) ?? t.GetMethod(name, flags, Type.EmptyTypes);
-            if (m is not null) return m;
+            if (m is not null) return m.IsDefined(typeof(NativeCallbackAttribute), true) ? m : null;
         }
         return null;
     }

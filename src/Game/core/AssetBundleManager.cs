@@ -264,6 +264,45 @@ public static class AssetBundleUtil
         File.WriteAllText(index, sb.ToString(), new UTF8Encoding(false));
     }
 
+    /// <summary>The read-only content folder beside the shipped bundles.</summary>
+    public static string AppContentPath => DataPath + "/StreamingAssets/";
+
+    /// <summary>Whether the unpacked application folder is complete: its "StreamingLua/" folder and "md5.txt" are there.</summary>
+    public static bool isExistsDataPath
+    {
+        get
+        {
+            var app = Path.Combine(Engine.Storage.DataPaths.PersistentDataPath, AssetBundleConfig.AppName.ToLowerInvariant());
+            return Directory.Exists(Path.Combine(app, "StreamingLua")) && File.Exists(Path.Combine(app, "md5.txt"));
+        }
+    }
+
+    /// <summary>Copies a folder tree over another, creating folders and overwriting files; editor leftovers stay behind.</summary>
+    public static void CopyDirectory(string srcPath, string destPath)
+    {
+        try
+        {
+            CopyTree(srcPath, destPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e, "CopyDirectory " + srcPath + " -> " + destPath);
+            throw;
+        }
+    }
+
+    private static void CopyTree(string srcPath, string destPath)
+    {
+        Directory.CreateDirectory(destPath);
+        foreach (var file in Directory.GetFiles(srcPath))
+        {
+            var name = Path.GetFileName(file);
+            if (name.EndsWith(".meta", StringComparison.Ordinal) || name.Contains(".DS_Store", StringComparison.Ordinal)) continue;
+            File.Copy(file, Path.Combine(destPath, name), overwrite: true);
+        }
+        foreach (var dir in Directory.GetDirectories(srcPath)) CopyTree(dir, Path.Combine(destPath, Path.GetFileName(dir)));
+    }
+
     private static void Gather(string folder, List<string> files)
     {
         foreach (var f in Directory.GetFiles(folder))

@@ -7,6 +7,11 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
 {
     public static bool isCreatePlayer;
 
+    // result-screen and offer flags; the run, the result screen and the first-charge offer own them
+    public static bool isFirstPass;
+    public static bool isPass;
+    public static bool isShowSub;
+
     /// <summary>Whether a player record with at least one hero is held; the record comes with the data hub.</summary>
     public static bool HasPlayerWithHero { get; set; }
 
@@ -97,6 +102,9 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
     static GameDataManager() => GameStatics.RegisterReset(() =>
     {
         isCreatePlayer = false;
+        isFirstPass = false;
+        isPass = false;
+        isShowSub = false;
         HasPlayerWithHero = false;
         allowPassID = 10001;
         trainedLevels.Clear();

@@ -31,6 +31,7 @@ public partial class MainPanel : UIPanelBase
         GameFacade.SetDefaultTimeScale();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
         AudioManager.Instance?.PlayBGM(0);
+        GameBoot.ReportDamagedRecords();
         GameDataManager.Instance?.SendEvent("GetMailData");
         if (!Engine.Prefs.HasKey(PrivateKey)) UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
     }
@@ -39,6 +40,8 @@ public partial class MainPanel : UIPanelBase
 /// <summary>The privacy terms: accepting stores the choice and goes on, refusing quits.</summary>
 public partial class PrivatePanel : UIPanelBase
 {
+    public const int TitleId = 5010, BodyId = 5011;
+
     public Action? endAction;
 
     public void Accept()

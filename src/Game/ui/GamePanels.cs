@@ -14,6 +14,7 @@ public static class GamePanels
         t.Register("LoadingPanel", BuildLoading);
         t.Register("MainPanel", e => Plain<MainPanel>(e, "MainPanel", 120));
         FeedBackTemplates.Register(t);
+        CommonPanels.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));
         t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
@@ -97,8 +98,12 @@ public static class GamePanels
 
     private static GameObject BuildPrivate(GameEngine e)
     {
-        var go = Plain<PrivatePanel>(e, "PrivatePanel", 5000, show: true);
+        var go = Plain<PrivatePanel>(e, "PrivatePanel", PrivatePanel.TitleId, show: true);
         var sheet = (RectTransform)go.Transform.Find("sheet")!;
+        var body = Ui.Label(sheet, "body", LanguageManager.GetLannguage(PrivatePanel.BodyId), 36, new Color(0.2f, 0.12f, 0.1f));
+        body.RectTransform.Stretch(70, 260, 70, 180);
+        body.Alignment = TextAnchor.UpperLeft;
+        body.HorizontalOverflow = TextOverflow.Wrap;
         var accept = Ui.Button(sheet, "accept", LanguageManager.GetLannguage(107), new Vector2(300, 100), new Color(0.78f, 0.16f, 0.13f));
         accept.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 120), new Vector2(300, 100));
         var refuse = Ui.Button(sheet, "refuse", LanguageManager.GetLannguage(108), new Vector2(300, 100), new Color(0.4f, 0.36f, 0.32f));

@@ -3,7 +3,9 @@ using System.Text.Json;
 using Desktop.Native;
 using Engine.Core;
 using Engine.Native;
+using Engine.Rendering;
 using Engine.Tests.Support;
+using Engine.UI;
 
 namespace Engine.Tests.Native;
 
@@ -12,9 +14,11 @@ public class NativeBridgeTests : EngineTest
     private sealed class Receiver : Component
     {
         public readonly List<string> Got = [];
-        public void ReceiveUUID(string id) => Got.Add("uuid " + id);
-        public void ReceiveADResult(string code) => Got.Add("ad " + code);
-        private void OpenTestModel() => Got.Add("test model");
+        [NativeCallback] public void ReceiveUUID(string id) => Got.Add("uuid " + id);
+        [NativeCallback] public void ReceiveADResult(string code) => Got.Add("ad " + code);
+        [NativeCallback] public void OpenTestModel() => Got.Add("test model");
+        public void Unmarked(string arg) => Got.Add("unmarked " + arg);
+        [NativeCallback] private void Hidden(string arg) => Got.Add("hidden " + arg);
     }
 
     private readonly TempFolder folder = new();
@@ -36,11 +40,17 @@ public class NativeBridgeTests : EngineTest
         native.SendMessage("Facade", "OpenTestModel", "ignored");
         native.SendMessage("Nobody", "ReceiveUUID", "x");
         native.SendMessage("Facade", "NoSuchMethod", "x");
+        // only methods opened to the native layer are reachable: not plain public ones, not private ones
+        native.SendMessage("Facade", "Unmarked", "x");
+        native.SendMessage("Facade", "Hidden", "x");
+        native.SendMessage("Facade", "Destroy", "x");
         Assert.Empty(rx.Got);
         Host.Step();
         Assert.Equal(new[] { "ad 1", "test model" }, rx.Got);
         Assert.True(Logs.Contains("no active object named Nobody"));
         Assert.True(Logs.Contains("NoSuchMethod"));
+        Assert.True(Logs.Contains("Unmarked: no component of Facade has that callback"));
+        Assert.True(Logs.Contains("Hidden: no component of Facade has that callback"));
     }
 
     [Fact]
@@ -124,6 +134,37 @@ public class NativeBridgeTests : EngineTest
     }
 
     [Fact]
+    public void The_game_under_a_showing_ad_gets_no_pointer()
+    {
+        var bridge = Desktop(out _);
+        var canvas = Ui.Canvas(Engine, "TopCanvas", sortOrder: 5000);
+        var under = Ui.Button(canvas.RectTransform, "Under", "under", new Vector2(100, 100), Color.Gray);
+        under.RectTransform.Stretch(); // the whole screen, close button included
+        int clicks = 0;
+        under.Clicked += () => clicks++;
+        var driver = new UiDriver(Host);
+        var ui = UiSystem.Of(Engine);
+
+        NativePlatform.Of(Engine).CallStatic(NativeClasses.Bridge, "PlayRewardVideo");
+        driver.ClickAt(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+        Assert.False(driver.CanHit("TopCanvas/Under"));
+        driver.ClickAt(bridge.Ads.CloseButton.Center);
+        Assert.False(bridge.Ads.IsShowing);
+        Assert.Equal(0, clicks);
+
+        // once it is gone the game takes the pointer again, also after a scene change
+        driver.ClickAt(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+        Assert.Equal(1, clicks);
+        Engine.Scenes.DontDestroyOnLoad(canvas.GameObject);
+        Engine.Scenes.Load("next");
+        NativePlatform.Of(Engine).CallStatic(NativeClasses.Bridge, "PlayVideo");
+        driver.ClickAt(new Vector2(10, 10));
+        Assert.Equal(1, clicks);
+        Assert.NotNull(ui.HoveredObject);
+        Assert.NotSame(under.GameObject, ui.HoveredObject);
+    }
+
+    [Fact]
     public void A_rewarded_ad_asked_while_another_shows_fails_and_never_reports_success()
     {
         var bridge = Desktop(out var rx);
@@ -159,15 +200,22 @@ public class NativeBridgeTests : EngineTest
     [Fact]
     public void Vibration_rating_and_restart_are_logged_and_restart_relaunches_then_quits()
     {
-        Desktop(out _);
+        var bridge = Desktop(out _);
+        bool afterQuit = false;
+        bridge.Relaunch = () => { Relaunched++; afterQuit = Engine.IsQuitting; };
         var native = NativePlatform.Of(Engine);
         native.CallStatic(NativeClasses.Bridge, "SDKzhendong", 1);
         native.CallStatic(NativeClasses.Bridge, "SDKShowStar");
         native.CallStatic(NativeClasses.Bridge, "SDKRestartGame");
+        native.CallStatic(NativeClasses.Bridge, "SDKRestartGame");
         Assert.True(Logs.Contains("vibrate 1"));
         Assert.True(Logs.Contains("rating prompt"));
-        Assert.Equal(1, Relaunched);
         Assert.True(Engine.QuitRequested);
+        // the new start comes only after this one wrote its preferences on the way out, and only once
+        Assert.Equal(0, Relaunched);
+        Host.Quit();
+        Assert.Equal(1, Relaunched);
+        Assert.True(afterQuit);
     }
 
     [Theory]

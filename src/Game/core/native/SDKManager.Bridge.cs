@@ -119,6 +119,7 @@ public partial class SDKManager : Component
 
     // Callbacks in arrive through the engine's native link as calls of these methods by name, one text argument.
 
+    [NativeCallback]
     public void ReceiveUUID(string? uuid)
     {
         Log.Info("ReceiveUUID:" + uuid);
@@ -128,6 +129,7 @@ public partial class SDKManager : Component
         AdNetworkInit();
     }
 
+    [NativeCallback]
     public void ReceiveADResult(string? code)
     {
         if (code != "1") return;
@@ -144,12 +146,16 @@ public partial class SDKManager : Component
         SDKManager.onUMEvent((290000 + count).ToString(CultureInfo.InvariantCulture));
     }
 
+    [NativeCallback]
     public void ReceivePariticleReplace(string? ignored) => allowGameParticleReplace = true;
 
+    [NativeCallback]
     public void ReceiveFBURL(string? url) { }
 
+    [NativeCallback]
     public void ReceiveFBShareURL(string? url) { }
 
+    [NativeCallback]
     public void OpenTestModel(string? ignored)
     {
         if (!DebugSwitches.AllowNativeTestModel)

@@ -80,9 +80,12 @@ public sealed class PrefabPool
         return true;
     }
 
+    // the scheduler reads the wait when it is yielded, so one object serves every pass
+    private WaitForSeconds? cullWait;
+
     private IEnumerator CullDespawned()
     {
-        yield return new WaitForSeconds(cullDelay);
+        yield return CullWait();
         while (totalCount > cullAbove)
         {
             for (int i = 0; i < cullMaxPerPass; i++)
@@ -92,9 +95,16 @@ public sealed class PrefabPool
                 _despawned.RemoveAt(0);
                 spawnPool!.DestroyInstance(inst.GameObject);
             }
-            yield return new WaitForSeconds(cullDelay);
+            yield return CullWait();
         }
         cullingActive = false;
+    }
+
+    private WaitForSeconds CullWait()
+    {
+        cullWait ??= new WaitForSeconds(cullDelay);
+        cullWait.Seconds = cullDelay;
+        return cullWait;
     }
 
     internal Transform? SpawnInstance(Vector3 pos, Quaternion rot, bool stayPrefabPosition)

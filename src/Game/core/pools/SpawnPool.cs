@@ -331,14 +331,29 @@ public sealed class SpawnPool : Component
         GC.Collect();
     }
 
+    // Receiver lists are reused so spawning allocates nothing; a receiver that spawns from its own message takes
+    // the next list down, so the walk it interrupted keeps its own.
+    private static readonly List<List<IPoolReceiver>> receiverLists = [];
+    private static int messageDepth;
+
     internal static void Message(Transform root, SpawnPool pool, bool spawned)
     {
-        var receivers = new List<IPoolReceiver>();
-        root.GameObject.GetComponentsInChildren(receivers, includeInactive: true);
-        foreach (var r in receivers)
+        if (messageDepth == receiverLists.Count) receiverLists.Add([]);
+        var receivers = receiverLists[messageDepth++];
+        try
         {
-            if (spawned) r.OnSpawned(pool);
-            else r.OnDespawned(pool);
+            receivers.Clear();
+            root.GameObject.GetComponentsInChildren(receivers, includeInactive: true);
+            for (int i = 0; i < receivers.Count; i++)
+            {
+                if (spawned) receivers[i].OnSpawned(pool);
+                else receivers[i].OnDespawned(pool);
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            messageDepth--;
         }
     }
 }

@@ -74,6 +74,16 @@ public partial class GameDataManager
     public readonly OstraIntEvent OnStoneChangeEvent = new();
     public readonly OstraIntEvent OnSilverKeyChangeEvent = new();
     public readonly OstraIntEvent OnGoldKeyChangeEvent = new();
+    public readonly OstraIntEvent OnParticeUpgradeEvent = new();
+    public readonly OstraIntEvent OnTipEvent = new();
+    public readonly OstraIntEvent OnCloseTipEvent = new();
+    public readonly OstraBoolEvent OnSafeTipEvent = new();
+    public readonly OstraActionEvent OnBeHitEvent = new();
+    public readonly OstraActionEvent OnDoubleCardChangeEvent = new();
+    public readonly OstraActionEvent OnLocalPriceInitializeEvent = new();
+
+    /// <summary>Hero-gift offer value.</summary>
+    public int roleGiftShowTime = 6;
 
     /// <summary>Raises the change event of a currency kept in the record's list.</summary>
     internal void RaiseCurrencyChanged(string key, long value)
