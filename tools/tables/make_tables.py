@@ -142,7 +142,7 @@ for n, (hid, zh, en, dzh, den, q) in enumerate(HEROES):
                           TitleDes=L(["少年剑客", "双匕侠女", "护寺武僧"][n], ["Young Swordsman", "Dagger Heroine", "Temple Guardian"][n]),
                           CharacteristicDes=L(dzh, den), CharacterAutio="hero_%d" % hid, UIAnimationRatio=1))
 role_rows.append(dict(id=4101, name=L("林破风·觉醒", "Lin Pofeng, Awakened"), quality=5, occupationalType=1, lvUp=4101, locking=1,
-                      avatar="avatar_4101", mergeItem="0", next=0, abPath="character/role4101/Role4101", skinName="awaken",
+                      avatar="avatar_4101", mergeItem="0", next=0, abPath="character/role4001/Role4001", skinName="awaken",
                       EndlessLvUp=4101, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
                       frameColor="#FF5E3A", TitleDes=L("觉醒剑客", "Awakened Swordsman"),
                       CharacteristicDes=L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."),

@@ -201,7 +201,8 @@ public struct CommondResult
                 break;
             case CommondType.Equip:
             case CommondType.Mergan:
-                record.ChangeItemNum(resultID, count);
+                if (hub is not null) hub.AddGoods(this);
+                else record.AddGoods(resultID, count);
                 break;
             case CommondType.Role:
                 int before = record.roles.Count;
@@ -288,8 +289,9 @@ public struct CommondResult
                     112 => record.GetInt(RewardKeys.Stone, 0),
                     _ => 0,
                 };
+            case CommondType.Equip: return record.SpareEquipCount(resultID);
             default:
-                return (long)record.GetItemNum(resultID);
+                return Math.Max((long)record.GetItemNum(resultID), 0);
         }
     }
 

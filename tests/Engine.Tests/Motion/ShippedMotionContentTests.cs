@@ -15,6 +15,10 @@ public class ShippedMotionContentTests : EngineTest
     [InlineData("character/enemy", "enemy", "enemy_parts", "idle,walk,attack1,attack2,attack3,behit,hitup,debuff,death")]
     [InlineData("character/enemy", "boss", "enemy_parts", "idle,walk,attack1,attack2,attack3,skill,behit,death,chuchang")]
     [InlineData("character/pet", "pet", "pet_parts", "idle,walk,attack,skill,behit,victory")]
+    [InlineData("character/role4001", "Role4001", "hero_parts", "idle,walk,attack1,skill,dodge,hitup,death,victory,chuchang")]
+    [InlineData("character/role4003", "Role4003", "hero4003_parts", "idle,walk,attack1,skill,dodge,hitup,death,victory,chuchang")]
+    [InlineData("character/enemy", "Role7003", "enemy7003_parts", "idle,walk,attack1,behit,hitup,debuff,death")]
+    [InlineData("character/pet", "Pet99302", "pet9302_parts", "idle,walk,attack,skill,behit,victory")]
     public void Rigs_load_find_their_parts_and_play_every_animation(string bundle, string rig, string atlas, string animations)
     {
         var b = Store.Load(bundle);
@@ -40,6 +44,32 @@ public class ShippedMotionContentTests : EngineTest
             }
         }
         Assert.Empty(Logs.Errors);
+    }
+
+    /// <summary>In the setup pose the feet of every table model stand on the ground and the head sits on the neck.</summary>
+    [Theory]
+    [InlineData("character/role4001", "Role4001", "head", "lower_leg_front")]
+    [InlineData("character/role4002", "Role4002", "head", "lower_leg_front")]
+    [InlineData("character/role4003", "Role4003", "head", "lower_leg_front")]
+    [InlineData("character/enemy", "Role7001", "head", "lower_leg_front")]
+    [InlineData("character/enemy", "Role7101", "head", "lower_leg_front")]
+    [InlineData("character/pet", "Pet99101", "head", "leg_front_near")]
+    [InlineData("character/pet", "Pet99302", "head", "leg_back_far")]
+    [InlineData("character/pet", "Pet99203", "head", "leg_front_far")]
+    public void Table_models_stand_on_their_feet(string bundle, string rig, string head, string foot)
+    {
+        var data = SkeletonAssets.Data(Store.Load(bundle)!.LoadAsset<SkeletonDataAsset>(rig)!)!;
+        var sk = new Skeleton(data);
+        sk.UpdateWorldTransform();
+        float Bottom(string part)
+        {
+            var ((slot, _), a) = data.DefaultSkin!.All.First(x => x.Key.Name == part);
+            var bone = sk.Slots[slot].Bone;
+            return bone.WorldY + a.Y - a.Height / 2;
+        }
+        Assert.InRange(Bottom(foot), -4f, 4f);
+        // the head part is above the feet by most of the body
+        Assert.True(Bottom(head) > 40, rig + " head at " + Bottom(head));
     }
 
     [Fact]

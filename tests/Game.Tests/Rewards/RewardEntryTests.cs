@@ -140,17 +140,47 @@ public class RewardEntryTests : RewardTest
     }
 
     [Fact]
-    public void The_cost_helper_spends_the_negated_entry_and_tells_the_goods_changed()
+    public void The_hub_cost_spends_the_negated_entry_and_tells_the_goods_changed()
     {
         int told = 0;
         Hub.OnGoodChangeEvent.AddListener(() => told++);
         Give(105, 50);
         var price = new CommondResult(105, 30);
-        Assert.True(RewardGrants.IsCanCost(price));
-        RewardGrants.Cost(price, "test");
+        Assert.True(GameDataManager.IsCanCost(price));
+        GameDataManager.Cost(price, "test");
         Assert.Equal(20, Record.Diamond);
-        Assert.False(RewardGrants.IsCanCost([price, new CommondResult(101, 1)]));
+        Assert.False(GameDataManager.IsCanCost([price, new CommondResult(101, 1)]));
         Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void Equipment_grants_make_pieces_and_a_cost_takes_unworn_ones_once_held()
+    {
+        int equip = Tables.EquipmentDic.Keys.First();
+        var bagEvents = new List<string>();
+        Hub.OnBagUpgradeEvent.AddListener(bagEvents.Add);
+        var price = new CommondResult(equip, 2);
+        Assert.False(GameDataManager.IsCanCost(price));
+
+        Give(equip, 3);
+        Assert.Equal(3, Record.bag.equipmentBags.Count(p => p.id == equip));
+        Assert.Equal(3, Held(equip));
+        Assert.Equal(["Equip"], bagEvents);
+
+        // a worn piece is not spare: only two can be spent
+        Hub.roleIndex = 4001;
+        Hub.ChangEquip(Record.bag.equipmentBags[0], 0, false);
+        Assert.Equal(2, Held(equip));
+        Assert.True(GameDataManager.IsCanCost(price));
+        GameDataManager.Cost(price, "test");
+        var left = Assert.Single(Record.bag.equipmentBags);
+        Assert.True(left.Dress);
+        Assert.Equal(0, Held(equip));
+
+        GameDataManager.Cost(new CommondResult(equip, 1), "test");
+        Give(equip, -1);
+        Assert.Single(Record.bag.equipmentBags);
+        Assert.True(Logs.Contains(LogLevel.Warning, "cost refused"));
     }
 
     [Theory]

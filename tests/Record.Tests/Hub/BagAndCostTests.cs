@@ -59,6 +59,29 @@ public class BagAndCostTests : HubTest
     }
 
     [Fact]
+    public void An_equipment_cost_takes_the_lowest_unworn_pieces_and_never_more_than_held()
+    {
+        Equipment(20001, EquipmentType.arms, 1);
+        Piece(20001, true, 0, 1, 9);
+        var low = Piece(20001, level: 2);
+        var high = Piece(20001, level: 5);
+        Piece(20001, level: 1);
+        bagEvents.Clear();
+
+        Assert.Equal(3, new CommondResult(20001, 0).OwnerCount());
+        GameDataManager.Cost(new CommondResult(20001, 2), "merge");
+        Assert.Equal([9, 5], Record.bag.equipmentBags.Select(p => p.level));
+        Assert.Equal(["Equip"], bagEvents);
+
+        Hub.AddGoods(20001, -2); // one unworn piece left: refused
+        GameDataManager.Cost(new CommondResult(20001, 2), "merge");
+        Assert.Equal(2, Record.bag.equipmentBags.Count);
+        Assert.True(Logs.Contains("equipment 20001: cannot take 2 of 1"));
+        Assert.DoesNotContain(low, Record.bag.equipmentBags);
+        Assert.Contains(high, Record.bag.equipmentBags);
+    }
+
+    [Fact]
     public void Merge_sums_counts_in_first_seen_order()
     {
         var merged = GameDataManager.Merge([new(101, 10), new(51001, 1), new(101, 5)]);

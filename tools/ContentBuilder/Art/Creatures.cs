@@ -34,6 +34,24 @@ public sealed class Creatures : IContentSource
         foreach (var a in Chest()) yield return a;
     }
 
+    /// <summary>
+    /// Sizes and pivots of the parts of pet row <paramref name="id"/> (names without the "pet&lt;id&gt;_" prefix),
+    /// read from the drawn sprites so a rig sizes itself from them; empty for an id that is not a pet row.
+    /// </summary>
+    public static IReadOnlyList<Fighters.PartSize> PetPartsOf(int id)
+    {
+        int grade = id / 100 % 10, kind = id % 10;
+        if (id / 1000 != 9 || id / 10 % 10 != 0 || grade is < 1 or > 3 || kind is < 1 or > 3) return [];
+        string prefix = "pet" + id + "_";
+        return [.. Pet(id.ToString(System.Globalization.CultureInfo.InvariantCulture), kind, grade).Select(a =>
+        {
+            // PNG: width and height are the big-endian words at bytes 16 and 20 of the header chunk
+            int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(a.Bytes.AsSpan(16));
+            int h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(a.Bytes.AsSpan(20));
+            return new Fighters.PartSize(a.Name[prefix.Length..], w, h, a.Pivot.X, a.Pivot.Y);
+        })];
+    }
+
     private static IEnumerable<GeneratedAsset> Pet(string id, int kind, int grade)
     {
         var k = Kinds[kind - 1];

@@ -78,10 +78,17 @@ public sealed class Fighters : IContentSource
     /// <summary>The sprite prefixes of all fighters ("hero_", "hero4002_", "enemy7001_", "boss7101_", ...).</summary>
     public static IReadOnlyList<string> Prefixes => [.. All.Select(f => f.Prefix)];
 
-    private static IEnumerable<GeneratedAsset> Parts(Fighter f)
+    /// <summary>
+    /// The part sprites of one fighter, packed into its own atlas of <paramref name="bundle"/>: a model bundle that
+    /// must carry its parts itself. Empty for an unknown prefix.
+    /// </summary>
+    public static IEnumerable<GeneratedAsset> PartSprites(string prefix, string bundle)
+        => All.FirstOrDefault(f => f.Prefix == prefix) is { } f ? Parts(f, bundle) : [];
+
+    private static IEnumerable<GeneratedAsset> Parts(Fighter f, string? bundle = null)
     {
         foreach (var p in Specs(f))
-            yield return ContentContext.Sprite(f.Bundle, f.Atlas, f.Prefix + p.Size.Part, p.Size.W, p.Size.H, c =>
+            yield return ContentContext.Sprite(bundle ?? f.Bundle, f.Atlas, f.Prefix + p.Size.Part, p.Size.W, p.Size.H, c =>
             {
                 c.Scale(p.Sx, p.Sy);
                 p.Draw(c);

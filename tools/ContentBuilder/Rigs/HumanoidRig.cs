@@ -1,3 +1,4 @@
+using ContentBuilder.Art;
 using Engine.Motion.Skeletal;
 using Engine.Rendering;
 
@@ -10,17 +11,6 @@ namespace ContentBuilder.Rigs;
 /// </summary>
 public static class HumanoidRig
 {
-    /// <summary>The fighter parts: name, size and pivot (0..1 from the lower left), matching the part sprites.</summary>
-    private static readonly (string Part, float W, float H, float Px, float Py)[] Parts =
-    [
-        ("head", 72, 84, 0.5f, 0.08f), ("torso", 88, 124, 0.5f, 0.1f),
-        ("upper_arm_front", 32, 70, 0.5f, 0.88f), ("lower_arm_front", 30, 72, 0.5f, 0.88f),
-        ("upper_leg_front", 40, 80, 0.5f, 0.9f), ("lower_leg_front", 50, 88, 0.36f, 0.9f),
-        ("upper_arm_back", 32, 70, 0.5f, 0.88f), ("lower_arm_back", 30, 72, 0.5f, 0.88f),
-        ("upper_leg_back", 40, 80, 0.5f, 0.9f), ("lower_leg_back", 50, 88, 0.36f, 0.9f),
-        ("weapon", 44, 230, 0.5f, 0.12f),
-    ];
-
     /// <summary>The animation names the fighters use.</summary>
     public static readonly string[] AnimationNames =
     [
@@ -28,63 +18,99 @@ public static class HumanoidRig
         "hitup_exit", "debuff", "beizhua", "death", "victory", "chuchang", "lichang",
     ];
 
-    public static SkeletonData Build(string name, string partPrefix, float scale = 1f, string? glowRegion = null)
+    /// <summary>
+    /// The rig of the fighter whose parts start with <paramref name="partPrefix"/>: bone lengths follow that
+    /// fighter's part sizes (a broad monk, a tall boss), so every joint meets the pivot of the part hung on it.
+    /// Each name of <paramref name="extraSkins"/> adds a skin with the same parts and a brighter blade.
+    /// </summary>
+    public static SkeletonData Build(string name, string partPrefix, float scale = 1f, string? glowRegion = null,
+        IEnumerable<string>? extraSkins = null)
     {
+        var parts = Fighters.PartsOf(partPrefix);
+        if (parts.Count == 0) throw new ArgumentException("no fighter parts start with " + partPrefix, nameof(partPrefix));
+        Fighters.PartSize P(string part) => parts.First(p => p.Part == part);
+        float Below(string part) => P(part).H * P(part).Py;
+
+        // the reference fighter's joint offsets, stretched by how much longer this fighter's part is
+        var torso = P("torso");
+        float up = torso.H * (1 - torso.Py) / 111.6f, wide = torso.W / 88f;
+        float thigh = 70 * Below("upper_leg_front") / 72f, shin = 80 * Below("lower_leg_front") / 79.2f;
+        float upperArm = 58 * Below("upper_arm_front") / 61.6f, forearm = 60 * Below("lower_arm_front") / 63.36f;
+
         var d = new SkeletonData { Name = name };
         d.AddBone("root", null).ScaleX = scale;
         d.Bones[0].ScaleY = scale;
-        d.AddBone("hip", "root", 0, 150);
+        d.AddBone("hip", "root", 0, thigh + shin);
         d.AddBone("torso", "hip", 0, 4);
-        d.AddBone("head", "torso", 0, 104);
-        d.AddBone("arm_back", "torso", -10, 96);
-        d.AddBone("forearm_back", "arm_back", 0, -58);
-        d.AddBone("hand_back", "forearm_back", 0, -60);
-        d.AddBone("thigh_back", "hip", -10, 0);
-        d.AddBone("shin_back", "thigh_back", 0, -70);
-        d.AddBone("thigh_front", "hip", 10, 0);
-        d.AddBone("shin_front", "thigh_front", 0, -70);
-        d.AddBone("arm_front", "torso", 10, 96);
-        d.AddBone("forearm_front", "arm_front", 0, -58);
-        d.AddBone("hand_front", "forearm_front", 0, -60);
+        d.AddBone("head", "torso", 0, 104 * up);
+        d.AddBone("arm_back", "torso", -10 * wide, 96 * up);
+        d.AddBone("forearm_back", "arm_back", 0, -upperArm);
+        d.AddBone("hand_back", "forearm_back", 0, -forearm);
+        d.AddBone("thigh_back", "hip", -10 * wide, 0);
+        d.AddBone("shin_back", "thigh_back", 0, -thigh);
+        d.AddBone("thigh_front", "hip", 10 * wide, 0);
+        d.AddBone("shin_front", "thigh_front", 0, -thigh);
+        d.AddBone("arm_front", "torso", 10 * wide, 96 * up);
+        d.AddBone("forearm_front", "arm_front", 0, -upperArm);
+        d.AddBone("hand_front", "forearm_front", 0, -forearm);
         d.AddBone("weapon", "hand_front", 0, 0, rotation: -70);
+        bool offHand = parts.Any(p => p.Part == "weapon_off");
+        // a shield is held flat, a second blade points forward like the first
+        if (offHand) d.AddBone("weapon_off", "hand_back", 0, 0, rotation: P("weapon_off").Py == 0.5f ? 0 : -70);
 
         // back to front
-        (string Slot, string Bone, string Part)[] slots =
-        [
+        var slots = new List<(string Slot, string Bone, string Part)>
+        {
             ("arm_back", "arm_back", "upper_arm_back"), ("forearm_back", "forearm_back", "lower_arm_back"),
+        };
+        if (offHand) slots.Add(("weapon_off", "weapon_off", "weapon_off"));
+        slots.AddRange(
+        [
             ("thigh_back", "thigh_back", "upper_leg_back"), ("shin_back", "shin_back", "lower_leg_back"),
             ("torso", "torso", "torso"), ("head", "head", "head"),
             ("thigh_front", "thigh_front", "upper_leg_front"), ("shin_front", "shin_front", "lower_leg_front"),
             ("weapon", "weapon", "weapon"),
             ("arm_front", "arm_front", "upper_arm_front"), ("forearm_front", "forearm_front", "lower_arm_front"),
-        ];
+        ]);
         var skin = new Skin("default");
         foreach (var (slot, bone, part) in slots)
         {
             var s = d.AddSlot(slot, bone, part);
-            skin.Add(s.Index, Region(partPrefix, part));
+            skin.Add(s.Index, Region(partPrefix, P(part)));
         }
         if (glowRegion is not null)
         {
             // bosses: a glow over the weapon, drawn added
+            float blade = P("weapon").H / 230f;
             var g = d.AddSlot("glow", "weapon", "glow");
             g.Additive = true;
-            var ra = new RegionAttachment { Name = "glow", Region = glowRegion, Y = 110, Width = 120, Height = 260, Color = new Color(1f, 0.35f, 0.3f, 0.85f) };
-            ra.UpdateCorners();
-            skin.Add(g.Index, ra);
+            skin.Add(g.Index, new RegionAttachment { Name = "glow", Region = glowRegion, Y = 110 * blade, Width = 120, Height = 260 * blade, Color = new Color(1f, 0.35f, 0.3f, 0.85f) });
         }
         d.Skins.Add(skin);
         d.DefaultSkin = skin;
+        foreach (var extra in extraSkins ?? [])
+        {
+            if (extra == skin.Name || d.FindSkin(extra) is not null) continue;
+            var other = new Skin(extra);
+            foreach (var ((slot, _), a) in skin.All)
+            {
+                var copy = a.Name == "glow"
+                    ? new RegionAttachment { Name = a.Name, Region = a.Region, X = a.X, Y = a.Y, Width = a.Width, Height = a.Height, Color = a.Color }
+                    : Region(partPrefix, P(a.Name));
+                if (a.Name is "weapon" or "weapon_off") copy.Color = new Color(1f, 0.86f, 0.5f);
+                other.Add(slot, copy);
+            }
+            d.Skins.Add(other);
+        }
         AddAnimations(d);
         return d;
     }
 
-    private static RegionAttachment Region(string prefix, string part)
+    private static RegionAttachment Region(string prefix, Fighters.PartSize p)
     {
-        var p = Array.Find(Parts, x => x.Part == part);
         var a = new RegionAttachment
         {
-            Name = part, Region = prefix + part, Width = p.W, Height = p.H,
+            Name = p.Part, Region = prefix + p.Part, Width = p.W, Height = p.H,
             // the sprite's pivot sits on the bone, so its centre is offset from it
             X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H,
         };

@@ -1,3 +1,4 @@
+using ContentBuilder.Art;
 using System.Numerics;
 using Engine.Motion.Skeletal;
 using SkiaSharp;
@@ -87,6 +88,56 @@ public static class PetRig
         d.Skins.Add(skin);
         d.DefaultSkin = skin;
 
+        AddAnimations(d);
+        return d;
+    }
+
+    /// <summary>
+    /// The rig of pet row <paramref name="petId"/> over its own parts ("pet&lt;id&gt;_body", "head", "tail", near and
+    /// far legs): the body stands as high as the legs are long, and head, tail and legs sit at its edges.
+    /// </summary>
+    public static SkeletonData BuildFor(string name, int petId)
+    {
+        var parts = Creatures.PetPartsOf(petId);
+        if (parts.Count == 0) throw new ArgumentException("no pet parts for " + petId, nameof(petId));
+        Fighters.PartSize P(string part) => parts.First(p => p.Part == part);
+        string prefix = "pet" + petId + "_";
+        var body = P("body");
+        float leg = parts.Where(p => p.Part.StartsWith("leg_", StringComparison.Ordinal)).Max(p => p.H * p.Py);
+        float w = body.W, h = body.H, hips = -0.2f * h;
+
+        float bodyY = leg - hips;
+        var d = new SkeletonData { Name = name };
+        d.AddBone("root", null);
+        d.AddBone("body", "root", 0, bodyY);
+        d.AddBone("head", "body", 0.38f * w, 0.28f * h);
+        d.AddBone("tail", "body", -0.44f * w, 0.15f * h);
+        // front or back leg, then the far or near copy; a shorter leg hangs lower so every foot meets the ground
+        float Hip(string part) => P(part).H * P(part).Py - bodyY;
+        d.AddBone("leg_fb", "body", 0.25f * w, Hip("leg_front_far"));
+        d.AddBone("leg_bb", "body", -0.28f * w, Hip("leg_back_far"));
+        d.AddBone("leg_ff", "body", 0.31f * w, Hip("leg_front_near"));
+        d.AddBone("leg_bf", "body", -0.22f * w, Hip("leg_back_near"));
+        (string Slot, string Part)[] slots =
+        [
+            ("leg_fb", "leg_front_far"), ("leg_bb", "leg_back_far"), ("tail", "tail"),
+            ("body", "body"), ("leg_ff", "leg_front_near"), ("leg_bf", "leg_back_near"), ("head", "head"),
+        ];
+        var skin = new Skin("default");
+        foreach (var (slot, part) in slots)
+        {
+            var s = d.AddSlot(slot, slot, part);
+            var p = P(part);
+            skin.Add(s.Index, new RegionAttachment { Name = part, Region = prefix + part, Width = p.W, Height = p.H, X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H });
+        }
+        d.Skins.Add(skin);
+        d.DefaultSkin = skin;
+        AddAnimations(d);
+        return d;
+    }
+
+    private static void AddAnimations(SkeletonData d)
+    {
         new AnimationBuilder(d, "idle", 1.4f)
             .Move("body", (0, 0, 0), (0.7f, 0, -3), (1.4f, 0, 0))
             .Rotate("tail", (0, 0), (0.7f, 18), (1.4f, 0))
@@ -120,6 +171,5 @@ public static class PetRig
             .Move("body", (0, 0, 0), (0.2f, 0, 40), (0.4f, 0, 0), (0.6f, 0, 30), (0.8f, 0, 0), (1.0f, 0, 0))
             .Rotate("tail", (0, 0), (0.25f, 30), (0.5f, -20), (0.75f, 30), (1.0f, 0))
             .Build();
-        return d;
     }
 }

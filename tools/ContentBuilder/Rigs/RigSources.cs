@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Xml.Linq;
 using ContentBuilder.Art;
 using Engine.Bundles;
 using Engine.Motion.Skeletal;
@@ -6,7 +8,11 @@ using SkiaSharp;
 
 namespace ContentBuilder.Rigs;
 
-/// <summary>The skeleton data of every fighter and the pet, written as rig JSON beside their part atlases.</summary>
+/// <summary>
+/// The skeleton data of every fighter and pet, written as rig JSON beside their part atlases: the sample rigs
+/// ("hero", "enemy", "boss", "pet") and one rig per model the hero, enemy and pet tables name, under the bundle
+/// and asset name the game loads it by.
+/// </summary>
 public sealed class RigSources : IContentSource
 {
     public const string BossGlow = "enemy_boss_glow";
@@ -27,6 +33,72 @@ public sealed class RigSources : IContentSource
         }, new Vector2(0.5f, 0.5f));
         foreach (var s in PetRig.Sprites()) yield return s;
         yield return Skeleton(PetRig.Bundle, PetRig.Build());
+        foreach (var a in TableModels(Path.Combine(ctx.ContentRoot, "table"))) yield return a;
+    }
+
+    /// <summary>
+    /// Heroes: rig "Role" + (4000 + id mod 100) in the bundle of the row's asset path, with the skins the rows
+    /// name, and the hero's parts copied into that bundle when it is not the shared hero bundle. Enemies: the
+    /// row's model name in "character/enemy". Pets: the asset path's name in its bundle, over the row's parts.
+    /// A row whose fighter has no drawn parts gets no rig; the data lint of the game names it.
+    /// </summary>
+    private static IEnumerable<GeneratedAsset> TableModels(string tables)
+    {
+        var heroes = new Dictionary<(string Bundle, string Name), (string Prefix, List<string> Skins)>();
+        foreach (var row in Rows(tables, "role"))
+        {
+            if (!Int(row, "id", out int id) || SplitPath(Text(row, "abPath")) is not { } path) continue;
+            int model = 4000 + id % 100;
+            if (Fighter(model) is not { } f) continue;
+            var key = (path.Bundle, "Role" + model.ToString(CultureInfo.InvariantCulture));
+            if (!heroes.TryGetValue(key, out var entry)) heroes[key] = entry = (f.Prefix, []);
+            if (Text(row, "skinName") is { Length: > 0 } skin && !entry.Skins.Contains(skin)) entry.Skins.Add(skin);
+        }
+        var copied = new HashSet<(string, string)>();
+        foreach (var ((bundle, name), (prefix, skins)) in heroes)
+        {
+            yield return Skeleton(bundle, HumanoidRig.Build(name, prefix, extraSkins: skins));
+            if (bundle != Fighters.HeroBundle && copied.Add((bundle, prefix)))
+                foreach (var part in Fighters.PartSprites(prefix, bundle)) yield return part;
+        }
+
+        var enemies = new HashSet<string>();
+        foreach (var row in Rows(tables, "enemyTable"))
+        {
+            if (!Int(row, "id", out int id) || Text(row, "Avatar") is not { Length: > 0 } name || !enemies.Add(name)) continue;
+            if (Fighter(id) is not { } f) continue;
+            bool boss = f.Prefix.StartsWith("boss", StringComparison.Ordinal);
+            yield return Skeleton(Fighters.EnemyBundle, HumanoidRig.Build(name, f.Prefix, glowRegion: boss ? BossGlow : null));
+        }
+
+        var pets = new HashSet<(string, string)>();
+        foreach (var row in Rows(tables, "pet"))
+        {
+            if (!Int(row, "id", out int id) || SplitPath(Text(row, "abPath")) is not { } path || !pets.Add(path)) continue;
+            if (Creatures.PetPartsOf(id).Count == 0) continue;
+            yield return Skeleton(path.Bundle, PetRig.BuildFor(path.Name, id));
+        }
+    }
+
+    private static Fighters.Fighter? Fighter(int id) =>
+        Array.Find(Fighters.All, f => f.Id == id.ToString(CultureInfo.InvariantCulture));
+
+    private static IEnumerable<XElement> Rows(string folder, string table)
+    {
+        var file = Path.Combine(folder, table + ".xml");
+        return File.Exists(file) ? XDocument.Load(file).Root?.Elements("Row") ?? [] : [];
+    }
+
+    private static string? Text(XElement row, string column) => row.Element(column)?.Value.Trim();
+
+    private static bool Int(XElement row, string column, out int value) =>
+        int.TryParse(Text(row, column), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    // bundle and asset name: the path split at its last "/", as the game splits it
+    private static (string Bundle, string Name)? SplitPath(string? abPath)
+    {
+        int cut = abPath?.LastIndexOf('/') ?? -1;
+        return cut <= 0 || cut == abPath!.Length - 1 ? null : (abPath[..cut], abPath[(cut + 1)..]);
     }
 
     private static GeneratedAsset Skeleton(string bundle, SkeletonData data) => new()

@@ -382,11 +382,34 @@ public partial class PlayerData
             Log.Warning("没有找到id:" + id.ToString(CultureInfo.InvariantCulture));
             return;
         }
+        if (count < 0)
+        {
+            TakeSpareEquip(id, -count);
+            return;
+        }
         for (int i = 0; i < count; i++)
             if (EquipmentBag.Roll(id) is { } piece) bag.equipmentBags.Add(piece);
         bag.ClearEquipDic();
         if (count != 0) BagChanged(hub, "Equip");
         GameDataManager.updateAchievement(AchievementType.EquipGet, 1, [id]);
+    }
+
+    /// <summary>Unworn pieces of the equipment id: the ones a cost may take.</summary>
+    public int SpareEquipCount(int id) => bag.equipmentBags.Count(p => p.id == id && !p.Dress);
+
+    // A cost takes unworn pieces only, the lowest level first, and nothing when too few are held.
+    private void TakeSpareEquip(int id, int count)
+    {
+        int held = SpareEquipCount(id);
+        if (held < count)
+        {
+            Log.Warning("equipment " + id.ToString(CultureInfo.InvariantCulture) + ": cannot take " + count.ToString(CultureInfo.InvariantCulture) + " of " + held.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        var taken = bag.equipmentBags.Where(p => p.id == id && !p.Dress).OrderBy(p => p.level).Take(count).ToList();
+        foreach (var piece in taken) bag.equipmentBags.Remove(piece);
+        bag.ClearEquipDic();
+        BagChanged(Hub, "Equip");
     }
 
     private void BagChanged(GameDataManager? hub, string reason)

@@ -132,7 +132,7 @@ public sealed partial class EquipmentData
         return list;
     }
 
-    public bool IsUpdate(int level) => level < levelUpper && RewardGrants.IsCanCost(GetCostItem(level));
+    public bool IsUpdate(int level) => level < levelUpper && GameDataManager.IsCanCost(GetCostItem(level));
 
     private static readonly int[] AttrLanguage = [0, 811, 812, 813, 814, 816, 815];
 

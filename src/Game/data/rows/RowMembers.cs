@@ -49,9 +49,6 @@ internal static class RowRead
         return data;
     }
 
-    /// <summary>How far into a level the player has got (record "QZLevel" + base id, 1 at first).</summary>
-    public static int LevelProgress(int baseId) => GameDataManager.PlayerData?.GetInt("QZLevel" + baseId.ToString(CultureInfo.InvariantCulture), 1) ?? 1;
-
     public static int UnlockLimit => GameDataManager.PlayerData?.allowPassID ?? GameDataManager.allowPassID;
 }
 
@@ -351,7 +348,7 @@ public sealed partial class FunctionTableData
             int u = RowRead.UnlockLimit;
             if (u < lockLevel) return false;
             if (u > lockLevel) return true;
-            return RowRead.LevelProgress(lockLevel) >= samllLevel;
+            return GameDataManager.GetLevelProgress(lockLevel) >= samllLevel;
         }
     }
 
@@ -367,7 +364,7 @@ public sealed partial class FunctionTableData
 
 public sealed partial class RedPointData
 {
-    public bool IsShow => chapter <= RowRead.UnlockLimit && RowRead.LevelProgress(chapter) >= level;
+    public bool IsShow => chapter <= RowRead.UnlockLimit && GameDataManager.GetLevelProgress(chapter) >= level;
 }
 
 public sealed partial class FightGuideTableData

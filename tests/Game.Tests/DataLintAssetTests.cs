@@ -1,0 +1,87 @@
+using System.Globalization;
+using Engine.Bundles;
+using Engine.Motion.Skeletal;
+using Engine.Rendering;
+using Game.Tests.Support;
+using Tazmil;
+
+namespace Game.Tests;
+
+/// <summary>Every model, picture and scene a shipped table row names is in the shipped bundles, found the way the game asks for it.</summary>
+public class DataLintAssetTests : ShippedTablesTest
+{
+    private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The rig, the skin the row asks for, and a sprite in the same bundle for every part the rig draws.</summary>
+    private static void Model(List<string> missing, string who, string bundle, string name, string? skin = null)
+    {
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(bundle, name);
+        var data = asset is null ? null : SkeletonAssets.Data(asset);
+        if (data is null)
+        {
+            missing.Add(who + ": no rig " + name + " in " + bundle);
+            return;
+        }
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(bundle);
+        foreach (var s in data.Skins)
+            foreach (var (_, a) in s.All)
+                if (!atlases.Any(x => x.GetSprite(a.Region) is not null)) missing.Add(who + ": no part " + a.Region + " in " + bundle);
+        if (!string.IsNullOrEmpty(skin) && data.FindSkin(skin) is null) missing.Add(who + ": no skin " + skin + " in " + name);
+    }
+
+    [Fact]
+    public void Every_hero_enemy_and_pet_row_names_a_shipped_rig_with_its_parts()
+    {
+        LoadAll();
+        var missing = new List<string>();
+        foreach (var r in Tables.runtimeRoleTable)
+            Model(missing, "hero " + Id(r.ID), r.abName, GameDataManager.RoleKey(r.ID), r.skinName);
+        foreach (var e in Tables.runtimeEnemyTable)
+        {
+            Model(missing, "enemy " + Id(e.id), GameDataManager.EnemyBundle, GameDataManager.EnemyKey(e.id));
+            if (e.prefabName != GameDataManager.EnemyKey(e.id))
+                Model(missing, "enemy " + Id(e.id), GameDataManager.EnemyBundle, e.prefabName ?? "");
+        }
+        foreach (var p in Tables.runtimePetTable)
+            Model(missing, "pet " + Id(p.PetID), p.abName, p.objName);
+        Assert.Empty(missing);
+        Assert.NotEmpty(Tables.runtimePetTable);
+    }
+
+    [Fact]
+    public void Every_icon_a_reward_entry_shows_is_a_shipped_sprite()
+    {
+        LoadAll();
+        var ids = new List<int>();
+        ids.AddRange(Tables.ItemDic.Keys);
+        ids.AddRange(Tables.EquipmentDic.Keys);
+        ids.AddRange(Tables.runtimeRoleTable.Select(r => r.ID));
+        ids.AddRange(Tables.runtimePetTable.Select(p => p.PetID));
+        ids.AddRange(Tables.runtimeEnemyTable.Select(e => e.id));
+        var missing = new List<string>();
+        foreach (var id in ids)
+        {
+            var (name, atlas) = new CommondResult(id, 1).IconName;
+            if (string.IsNullOrEmpty(name)) missing.Add(Id(id) + ": no icon named");
+            else if (UpdateSprite(name) is null) missing.Add(Id(id) + ": no sprite " + name + " (atlas " + Id(atlas) + ")");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Level_scenes_and_boss_pictures_are_shipped()
+    {
+        LoadAll();
+        var missing = new List<string>();
+        foreach (var level in Tables.runtimelevelInfoTable)
+            if (AssetBundleManager.PreloadAssetBundle("scene/" + Id(level.sceneID)) is null) missing.Add("level " + Id(level.baseID) + ": no scene " + Id(level.sceneID));
+        foreach (var e in Tables.runtimeEnemyTable.Where(e => !string.IsNullOrEmpty(e.bossBigIcon)))
+            if (AssetBundleManager.LoadAsset<Texture>("particle/boss", e.bossBigIcon!) is null
+                && AssetBundleManager.LoadAsset<Sprite>("particle/boss", e.bossBigIcon!) is null)
+                missing.Add("enemy " + Id(e.id) + ": no boss picture " + e.bossBigIcon);
+        Assert.Empty(missing);
+    }
+
+    private static Sprite? UpdateSprite(string name) =>
+        AssetBundleManager.LoadAllAssets<SpriteAtlas>("update").Select(a => a.GetSprite(name)).FirstOrDefault(s => s is not null);
+}
