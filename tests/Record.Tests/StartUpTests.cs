@@ -52,6 +52,12 @@ public sealed class StartUpTests : GameTest
         Assert.False(Open<MainPanel>());
         Assert.Equal(GameStatus.GAME, GameFacade.CurrentGameStaus);
         Assert.Equal(0, Engine.Prefs.GetInt(StartUpSequence.PrivateKey, -1));
+        var standIn = RunStandIn.Current!;
+        Assert.True(standIn.ActiveInHierarchy, "the level shows its stand-in, not an empty screen");
+        var labels = new List<global::Engine.UI.Label>();
+        standIn.GetComponentsInChildren(labels);
+        var info = TableManager.Instance.runtimelevelInfoTable.Find(r => r.baseID == first)!;
+        Assert.Contains(labels, l => l.Text == info.dungeonName);
 
         // the run gives the player a hero; pausing saves, quitting writes the preferences
         GameDataManager.PlayerData!.AddRole(4001);
@@ -74,6 +80,21 @@ public sealed class StartUpTests : GameTest
         global::Engine.Native.NativePlatform.Of(second.Engine).SendMessage(GameBoot.FacadeObjectName, "ReceiveUUID", "native-id");
         second.Step();
         Assert.Equal("native-id", GameDataManager.Instance!.gameId);
+    }
+
+    [Fact]
+    public void Leaving_the_level_stand_in_ends_the_run_and_opens_the_lobby()
+    {
+        RunToEnd(Host);
+        UIManager.Instance!.TryGetPanel<PrivatePanel>()!.Accept();
+        Host.RunFrames(30);
+        Assert.NotNull(RunStandIn.Current);
+        RunStandIn.Leave();
+        Host.RunFrames(30);
+        Assert.True(RunStandIn.Current is null);
+        Assert.True(Open<MainPanel>());
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+        Assert.False(GameDataManager.isCreatePlayer);
     }
 
     [Fact]

@@ -102,6 +102,8 @@ for i, zh, en in [
            "We never sell your personal data.\n"
            "Tap OK to accept these terms; tap Cancel and the game will close."),
     (5012, "存档损坏", "Save damaged"),
+    (5020, "这一关的战斗还在打磨中，敬请期待。", "This level's fight is still being forged. Come back soon."),
+    (5021, "返回", "Back"),
     (5013, "你的存档文件无法读取，已原样保存为 {0}，游戏为你建立了新的存档。",
            "Your save file could not be read. It was kept as it was under {0}, and a new save was started."),
     (6000, "游戏问题", "Game problems"), (6001, "游戏卡顿", "The game stutters"),

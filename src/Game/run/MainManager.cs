@@ -28,6 +28,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         loadRequests.Add(new LoadRequest(levelBaseId, loadCache, mode));
         GameFacade.CurrentGameStaus = GameStatus.GAME;
         SDKManager.onUMEvent("entryGame");
+        RunStandIn.Show(levelBaseId);
     }
 
     /// <summary>Ends a run.</summary>
