@@ -70,7 +70,7 @@ public static class RewardCells
         advance.RaycastTarget = false;
         cell.advanceIcon = advance.RectTransform;
         var count = Ui.Label(root, "count", "", 30, Cream);
-        count.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(160, 40));
+        count.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-8, -150), new Vector2(150, 40));
         count.Alignment = TextAnchor.MiddleRight;
         count.RichText = true;
         cell.countText = count;
@@ -114,7 +114,7 @@ public static class RewardCells
         var row = root.Add<PropItem>();
         row.itemBg = Ui.Image(root, "itemBg", Color.White, UIManager.Instance?.GetSprite("quality1", 0));
         row.itemBg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(150, 150));
-        row.fragBg = Ui.Image(root, "fragBg", Color.White, UIManager.Instance?.GetSprite("Equipment-fragment-1", 0));
+        row.fragBg = Ui.Image(root, "fragBg", Color.White, UIManager.Instance?.GetSprite("quality4", 0));
         row.fragBg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(150, 150));
         row.icon = Ui.Image(root, "icon", Color.White);
         row.icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(110, 110));
