@@ -37,6 +37,21 @@ public sealed class CellRelativesTests : RewardTest
     }
 
     [Fact]
+    public void The_cell_takes_the_hero_look_for_heroes_and_the_goods_look_otherwise()
+    {
+        var cell = Cell<EquipCommodItem>(RewardCells.EquipCell);
+        var handler = cell.RectTransform.Add<UIStyleHandler>();
+        foreach (var name in new[] { "hero", "goods" })
+            handler.styleGroup.Add(new StyleSerializationGroup { styleName = name, styles = [new StyleSerialization(StyleType.Active, cell.advanceIcon!) { active = name == "goods" }] });
+        cell.type = handler;
+        cell.SetItem(new CommondResult(4001, 1));
+        Assert.Equal(0, handler.curApplyIndex);
+        cell.SetItem(new CommondResult(101, 1), "x");
+        Assert.Equal(1, handler.curApplyIndex);
+        Assert.Empty(Logs.Errors);
+    }
+
+    [Fact]
     public void A_hero_pick_draws_missing_heroes_black_and_hands_the_owned_one_on_press()
     {
         Record.roles.Add(new Role(4001, 3));

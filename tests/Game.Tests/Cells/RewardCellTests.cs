@@ -152,6 +152,9 @@ public sealed class RewardCellTests : RewardTest
         Host.Step();
         Assert.True(cell.GameObject.IsDestroyed);
         Assert.Contains(Logs.Errors, e => e.StartsWith("该类型不支持生成ICON:", StringComparison.Ordinal));
+        // the pool it came from goes on handing out live cells
+        ui.ClearItemsToPool(parent, true);
+        for (int i = 0; i < 3; i++) Assert.False(Show(101, 1).GameObject.IsDestroyed);
     }
 
     [Theory]
