@@ -13,6 +13,7 @@ public static class SceneCatalog
         (MotionScene.Name, MotionScene.Register),
         (UiGalleryScene.Name, UiGalleryScene.Register),
         (WidgetsScene.Name, WidgetsScene.Register),
+        (Widgets2Scene.Name, Widgets2Scene.Register),
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
         (ButtonsScene.Name, ButtonsScene.Register),
         (ArtSetScene.Name, ArtSetScene.Register),

@@ -15,6 +15,7 @@ public static class GamePanels
         t.Register("MainPanel", e => Plain<MainPanel>(e, "MainPanel", 120));
         FeedBackTemplates.Register(t);
         CommonPanels.Register(engine);
+        RewardCells.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));
         t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
