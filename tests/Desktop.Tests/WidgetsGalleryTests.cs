@@ -69,8 +69,9 @@ public class WidgetsGalleryTests : IClassFixture<XvfbFixture>, IDisposable
         var ok = p.At(470, 822);
         Assert.True(ok.R > 150 && ok.G < 70, "confirm button: " + ok);
         Assert.True(Gold(p.At(330, 822)), "cancel button: " + p.At(330, 822));
-        // the list rows fill its column from top to bottom
-        Assert.True(Paper(p.At(200, 240)) && Paper(p.At(200, 900)), "list rows: " + p.At(200, 240) + " " + p.At(200, 900));
+        // the list rows fill its column from top to bottom, wherever the fling stopped
+        int top = p.Count(120, 220, 280, 400, Paper), bottom = p.Count(120, 760, 280, 940, Paper);
+        Assert.True(top > 160 * 180 / 2 && bottom > 160 * 180 / 2, "list rows: " + top + " " + bottom);
         // gold icons on their way between the cell and the counter
         int coins = p.Count(290, 120, 520, 360, Gold);
         Assert.True(coins > 600, "flying coins: " + coins);

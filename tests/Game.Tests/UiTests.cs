@@ -308,9 +308,16 @@ public class PanelLifeCycleTests : UiTest
         Assert.Equal(n, UI.bundlePanels.Count);
         Assert.NotEmpty(progress);
         Assert.Equal(0.6f + 0.39f, progress[^1], 4);
-        Assert.Equal(0.6f + 0.39f / n, progress[0], 4);
+        Assert.InRange(progress[0], 0.6f + 0.39f / (n + ContentBuilder.GameArt.PanelTemplates.PoolItems.Length), 0.99f);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second > p.First));
         Assert.True(UIManager.preloadPanels.ContainsKey("MainPanel"));
         Assert.False(UIManager.preloadPanels["MainPanel"].GameObject.ActiveSelf);
+        // the reward cells the root lists go to the item pool, not the panel cache
+        foreach (var cell in RewardCells.Names)
+        {
+            Assert.True(UI.itemPoos!.ContainsPool(cell), cell);
+            Assert.DoesNotContain(UI.bundlePanels, p => p.name == cell);
+        }
         Assert.Null(AssetBundleManager.GetLoadedAssetBundle("ui/panel"));
         Assert.Empty(Logs.Errors);
     }

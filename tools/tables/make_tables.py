@@ -160,14 +160,14 @@ for r in role_rows:
 write("roleUpdate", update_rows)
 
 SKILLS = [  # id, zh, en, des zh, des en, choose, endless, values, times
-    ("6012", "剑气", "Sword Wave", "攻击时发出剑气，造成{0}^伤害。", "Attacks send a sword wave for {0}^ damage.", 1, 1, "0.3_0.4_0.5", ""),
-    ("6013", "回春", "Spring Return", "每{1}秒恢复{0}^生命。", "Restores {0}^ HP every {1}s.", 1, 1, "0.05_0.08_0.1", "5_4_3"),
-    ("6031", "铁壁", "Iron Wall", "受到伤害降低{0}^。", "Damage taken falls by {0}^.", 1, 1, "0.1_0.15_0.2", ""),
-    ("6050", "暴怒", "Fury", "暴击率提高{0}^。", "Critical chance rises by {0}^.", 1, 1, "0.1_0.15_0.2", ""),
-    ("6100", "雷击", "Thunder Strike", "召唤雷电，造成{0}^伤害。", "Calls thunder for {0}^ damage.", 1, 1, "1.2_1.5_1.8", "8_7_6"),
-    ("6101", "火莲", "Fire Lotus", "在脚下燃起火莲，每秒造成{0}^伤害。", "A fire lotus burns for {0}^ damage each second.", 1, 1, "0.2_0.3_0.4", "6_6_6"),
-    ("6102", "吸血", "Blood Drinker", "造成伤害的{0}^转化为生命。", "Heals {0}^ of the damage dealt.", 1, 1, "0.05_0.08_0.12", ""),
-    ("6103", "疾风", "Gale", "移动速度提高{0}^。", "Moves {0}^ faster.", 1, 0, "0.1_0.2_0.3", ""),
+    ("6012", "剑气", "Sword Wave", "攻击时发出剑气，造成{0}伤害。", "Attacks send a sword wave for {0} damage.", 1, 1, "0.3_0.4_0.5", ""),
+    ("6013", "回春", "Spring Return", "每{1}秒恢复{0}生命。", "Restores {0} HP every {1}s.", 1, 1, "0.05_0.08_0.1", "5_4_3"),
+    ("6031", "铁壁", "Iron Wall", "受到伤害降低{0}。", "Damage taken falls by {0}.", 1, 1, "0.1_0.15_0.2", ""),
+    ("6050", "暴怒", "Fury", "暴击率提高{0}。", "Critical chance rises by {0}.", 1, 1, "0.1_0.15_0.2", ""),
+    ("6100", "雷击", "Thunder Strike", "召唤雷电，造成{0}倍攻击力的伤害。", "Calls thunder for {0}x attack damage.", 1, 1, "1.2_1.5_1.8", "8_7_6"),
+    ("6101", "火莲", "Fire Lotus", "在脚下燃起火莲，每秒造成{0}伤害。", "A fire lotus burns for {0} damage each second.", 1, 1, "0.2_0.3_0.4", "6_6_6"),
+    ("6102", "吸血", "Blood Drinker", "造成伤害的{0}转化为生命。", "Heals {0} of the damage dealt.", 1, 1, "0.05_0.08_0.12", ""),
+    ("6103", "疾风", "Gale", "移动速度提高{0}。", "Moves {0} faster.", 1, 0, "0.1_0.2_0.3", ""),
     ("6200", "火狐之息", "Fox Breath", "火狐喷吐火焰，造成{0}^伤害。", "The fox breathes fire for {0}^ damage.", 0, 0, "0.5_0.6_0.7", ""),
     ("6201", "玄甲", "Onyx Shell", "为主人抵挡{0}^伤害，持续{1}秒。", "Shields its master from {0}^ damage for {1}s.", 0, 0, "0.2_0.25_0.3", "3_4_5"),
     ("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 0, 0, "0.8_1_1.2", ""),

@@ -135,6 +135,8 @@ public static class WidgetsScene
             list.velocity = new Vector2(0, 5200);
             yield return null;
         }
+        // the fling stops where it got to, so the shot shows rows however fast the frames came
+        list.StopMovement();
         flights.SetAsLastSibling();
         // the dialog has popped in by now; it sits in the right column at 60 %
         if (confirm?.Transform.Find("body") is RectTransform body)

@@ -61,8 +61,10 @@ public partial class UIManager : SingletonVondo<UIManager>
         {
             if (_instance is { IsDestroyed: false } || ApplicationQuit || !GameEngine.HasCurrent) return _instance;
             var engine = GameEngine.Current;
-            var go = engine.Scenes.Find("UIManager") ?? BuildScene(engine);
+            var found = engine.Scenes.Find("UIManager");
+            var go = found ?? BuildScene(engine);
             var ui = go.GetComponent<UIManager>() ?? go.AddComponent<UIManager>();
+            if (found is null) ui.ConfigureBuiltRoot();
             _instance = ui;
             ui.SetInstance(ui);
             ui.SetUp();
@@ -90,6 +92,13 @@ public partial class UIManager : SingletonVondo<UIManager>
         }
         Ui.Node(engine, "MaskRoot", main.Transform.Find("TopCanvas")).Stretch();
         return root;
+    }
+
+    /// <summary>What a root authored in a scene would carry: the reward cells for the item pool and the quality tints.</summary>
+    private void ConfigureBuiltRoot()
+    {
+        if (registerPoolItemNames.Count == 0) registerPoolItemNames.AddRange(RewardCells.Names);
+        if (commceColor.Count == 0) commceColor.AddRange(RewardCells.DefaultQualityColors);
     }
 
     private void SetUp()

@@ -15,11 +15,14 @@ public sealed class PanelTemplates : IContentSource
         ["ConfirmPanel", "CutOutPanel", "ExplainPanel", "PlayVideoPanel", "WaitingUI", "MainPanel", "PrivatePanel", "BuyTiLiPanel", "FastRechargePanel", "RechargePanel", "GetGoodPanel", "DropPanel", "ShowRoleDetailPanel",
          "FeedBackPanel"];
 
+    /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
+    public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];
+
     public string Name => "panel templates";
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
     {
-        foreach (var name in Names)
+        foreach (var name in PoolItems.Concat(Names))
             yield return new GeneratedAsset
             {
                 Bundle = Bundle, Name = name, Kind = AssetKind.Template, Builder = name, Extension = ".json",
