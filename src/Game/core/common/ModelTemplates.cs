@@ -18,9 +18,6 @@ public static class ModelTemplates
     public const string Prefix = "model:";
     public const string IdleAnimation = "idle";
 
-    /// <summary>No camera draws this layer: the model shows through the UI at its renderer's order instead.</summary>
-    public const int ModelLayer = 30;
-
     public static string BuilderName(string bundle, string rig) => Prefix + bundle + "/" + rig;
 
     /// <summary>Registers a builder for every model the loaded tables name.</summary>
@@ -49,9 +46,12 @@ public static class ModelTemplates
     {
         var node = Ui.Node(engine, rig);
         node.SizeDelta = Vector2.Zero;
-        node.GameObject.Layer = ModelLayer;
+        node.GameObject.Layer = UIManager.UILayer;
         var skeleton = node.GameObject.AddComponent<SkeletonAnimation>();
         skeleton.SortingOrder = UIRoleController.MenuOrder;
+        // cameras skip a disabled renderer: the model shows only through the UI, and its view animates it
+        skeleton.Enabled = false;
+        skeleton.Unscaled = true;
         node.GameObject.AddComponent<MenuModelView>();
         var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(bundle, rig);
         if (asset is null || !skeleton.Initialize(asset, null))
@@ -63,13 +63,14 @@ public static class ModelTemplates
         if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
         if (skeleton.Data?.FindAnimation(IdleAnimation) is not null) skeleton.Play(IdleAnimation, loop: true);
         else Log.Warning("model " + rig + ": no " + IdleAnimation + " animation");
+        MenuModelView.Advance(skeleton, 0f);
         return node.GameObject;
     }
 }
 
 /// <summary>
-/// Draws the node's skeleton inside the UI pass, so a model sits among the panels by its renderer's sorting
-/// order (51 on most screens, above the panel it is shown on in the details).
+/// Animates the node's skeleton and draws it inside the UI pass, so a model sits among the panels by its
+/// renderer's sorting order (51 on most screens, above the panel it is shown on in the details).
 /// </summary>
 public sealed class MenuModelView : Graphic
 {
@@ -77,12 +78,28 @@ public sealed class MenuModelView : Graphic
 
     public MenuModelView() => RaycastTarget = false;
 
+    private SkeletonAnimation? Skeleton => skeleton is { IsDestroyed: false } ? skeleton : skeleton = GameObject.GetComponent<SkeletonAnimation>();
+
+    protected override void LateUpdate()
+    {
+        if (Skeleton is not { } s) return;
+        var time = Engine.Time;
+        Advance(s, (s.Unscaled ? time.UnscaledDeltaTime : time.DeltaTime) * SkeletonSystem.Of(Engine).GlobalTimeScale);
+    }
+
+    internal static void Advance(SkeletonAnimation s, float delta)
+    {
+        if (s.Skeleton is not { } sk || s.AnimationState is not { } state) return;
+        state.Update(delta * s.TimeScale);
+        state.Apply(sk);
+        sk.UpdateWorldTransform();
+    }
+
     public override bool HitTest(Vector2 screen) => false;
 
     public override void Draw(in UiDrawContext ctx)
     {
-        skeleton ??= GameObject.GetComponent<SkeletonAnimation>();
-        if (skeleton is null || skeleton.IsDestroyed || skeleton.Skeleton is not { } sk) return;
+        if (Skeleton is not { } skeleton || skeleton.Skeleton is not { } sk) return;
         long sequence = (ctx.SortKey - UiSystem.SortBase) & 0xFFFFFFFFL;
         long key = UiSystem.SortBase + (((long)(Math.Clamp(skeleton.SortingOrder, -32768, 32767) + 32768) << 32) | sequence);
         var list = ctx.List;
