@@ -49,6 +49,23 @@ public class DataLintAssetTests : ShippedTablesTest
     }
 
     [Fact]
+    public void Every_hero_enemy_and_pet_row_has_a_model_template_naming_the_games_builder()
+    {
+        LoadAll();
+        var missing = new List<string>();
+        void Check(string who, string bundle, string name)
+        {
+            var template = AssetBundleManager.LoadAsset<TemplateAsset>(bundle, name);
+            if (template is null) missing.Add(who + ": no template " + name + " in " + bundle);
+            else if (template.Builder != ModelTemplates.BuilderName(bundle, name)) missing.Add(who + ": template " + name + " names builder " + template.Builder);
+        }
+        foreach (var r in Tables.runtimeRoleTable) Check("hero " + Id(r.ID), r.abName, GameDataManager.RoleKey(r.ID));
+        foreach (var e in Tables.runtimeEnemyTable) Check("enemy " + Id(e.id), GameDataManager.EnemyBundle, GameDataManager.EnemyKey(e.id));
+        foreach (var p in Tables.runtimePetTable) Check("pet " + Id(p.PetID), p.abName, p.objName);
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Every_icon_a_reward_entry_shows_is_a_shipped_sprite()
     {
         LoadAll();

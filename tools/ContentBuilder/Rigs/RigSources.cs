@@ -58,6 +58,7 @@ public sealed class RigSources : IContentSource
         foreach (var ((bundle, name), (prefix, skins)) in heroes)
         {
             yield return Skeleton(bundle, HumanoidRig.Build(name, prefix, extraSkins: skins));
+            yield return ModelTemplate(bundle, name);
             if (bundle != Fighters.HeroBundle && copied.Add((bundle, prefix)))
                 foreach (var part in Fighters.PartSprites(prefix, bundle)) yield return part;
         }
@@ -69,6 +70,7 @@ public sealed class RigSources : IContentSource
             if (Fighter(id) is not { } f) continue;
             bool boss = f.Prefix.StartsWith("boss", StringComparison.Ordinal);
             yield return Skeleton(Fighters.EnemyBundle, HumanoidRig.Build(name, f.Prefix, glowRegion: boss ? BossGlow : null));
+            yield return ModelTemplate(Fighters.EnemyBundle, name);
         }
 
         var pets = new HashSet<(string, string)>();
@@ -77,6 +79,7 @@ public sealed class RigSources : IContentSource
             if (!Int(row, "id", out int id) || SplitPath(Text(row, "abPath")) is not { } path || !pets.Add(path)) continue;
             if (Creatures.PetPartsOf(id).Count == 0) continue;
             yield return Skeleton(path.Bundle, PetRig.BuildFor(path.Name, id));
+            yield return ModelTemplate(path.Bundle, path.Name);
         }
     }
 
@@ -100,6 +103,17 @@ public sealed class RigSources : IContentSource
         int cut = abPath?.LastIndexOf('/') ?? -1;
         return cut <= 0 || cut == abPath!.Length - 1 ? null : (abPath[..cut], abPath[(cut + 1)..]);
     }
+
+    /// <summary>Keep in step with the game's model builders: "model:" + bundle + "/" + rig, over the same-named rig.</summary>
+    public static string ModelBuilder(string bundle, string rig) => "model:" + bundle + "/" + rig;
+
+    // the template the menus instantiate the model by (bundles hold no code, so it names the game's builder);
+    // its own file suffix keeps it clear of the rig file of the same name
+    private static GeneratedAsset ModelTemplate(string bundle, string rig) => new()
+    {
+        Bundle = bundle, Name = rig, Kind = AssetKind.Template, Builder = ModelBuilder(bundle, rig), Extension = ".template.json",
+        Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
+    };
 
     private static GeneratedAsset Skeleton(string bundle, SkeletonData data) => new()
     {

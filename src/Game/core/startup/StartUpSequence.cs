@@ -45,6 +45,7 @@ public static class StartUpSequence
         GameDataManager.Instance?.Init();
         facade.UnscaledStartTime = engine.Time.UnscaledNow;
         yield return facade.TableManager.PreloadAllTable();
+        ModelTemplates.Register(engine, facade.TableManager);
 
         Step = 2;
         SDKManager.Init();
