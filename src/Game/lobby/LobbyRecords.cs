@@ -3,9 +3,10 @@ namespace Tazmil;
 /// <summary>State of a timed task.</summary>
 public enum TaskState
 {
-    None = 0,
-    Running = 1,
-    Finish = 2,
+    Accept = 0,
+    Progress = 1,
+    CanGet = 2,
+    cd = 3,
 }
 
 /// <summary>One timed task of the record.</summary>
