@@ -202,6 +202,25 @@ public sealed class ConfirmPanelTests : CommonPanelTest
     }
 
     [Fact]
+    public void The_migration_and_new_version_notices_ask_through_the_confirmation()
+    {
+        GameBoot.InstallNotices();
+        bool download = false;
+        GameDataManager.MigrationNotice!(5000, 5001);
+        VersionManager.NewVersionNotice!(218, 219, () => download = true);
+        Host.RunSeconds(0.5);
+        var panel = UI.TryGetPanel<ConfirmPanel>()!;
+        Assert.Equal((LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001)), (panel.titleText!.Text, panel.contextText!.Text));
+        Assert.False(panel.cancelButton!.GameObject.ActiveSelf);
+        panel.ConfirmClick();
+        Host.RunSeconds(0.5);
+        Assert.Equal(LanguageManager.GetLannguage(218), panel.titleText.Text);
+        Assert.True(panel.cancelButton.GameObject.ActiveSelf);
+        panel.ConfirmClick();
+        Assert.True(download);
+    }
+
+    [Fact]
     public void With_no_exit_tween_the_entry_after_an_empty_opening_still_shows()
     {
         var panel = UI.TryGetPanel<ConfirmPanel>()!;
