@@ -49,12 +49,12 @@ public sealed class Tactics
         if (type == TacticsType.Diamond)
         {
             var price = new CommondResult((int)ResourceType.Diamond, diamondValue);
-            if (!RewardGrants.IsCanCost(price))
+            if (!GameDataManager.IsCanCost(price))
             {
                 AdsTactics.OpenFastRecharge();
                 return;
             }
-            RewardGrants.Cost(price, "广告策略消耗:" + (target?.GameObject.Name ?? ""));
+            GameDataManager.Cost(price, "广告策略消耗:" + (target?.GameObject.Name ?? ""));
         }
         parent?.buttonEvent.Invoke();
     }
