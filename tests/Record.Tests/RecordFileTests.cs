@@ -44,7 +44,7 @@ public class RecordFileTests : GameTest
         record.roles.Add(new Role(4005, 7));
         record.power.powerNum = 12;
         record.marketInfos.Add(new BlackMarketInfo { type = BlackMarketType.SellFrag, infos = [new SingleShopInfo { id = 3, IsFinish = true }] });
-        record.taskInfos.Add(new TaskInfo { id = 1, taskState = TaskState.Running, reward = "101,5" });
+        record.taskInfos.Add(new TaskInfo { id = 1, taskState = TaskState.Progress, reward = "101,5" });
         record.onlineGetList.Add(65535);
 
         PersistentMaster.BinarySave("PLAYDATA", record, true);

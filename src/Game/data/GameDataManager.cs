@@ -112,5 +112,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         achievementBook = new AchievementAllData();
         SaveRecord = () => { };
         rechargeCounts.Clear();
+        MigrationNotice = null;
     });
 }

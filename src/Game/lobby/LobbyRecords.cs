@@ -3,9 +3,10 @@ namespace Tazmil;
 /// <summary>State of a timed task.</summary>
 public enum TaskState
 {
-    None = 0,
-    Running = 1,
-    Finish = 2,
+    Accept = 0,
+    Progress = 1,
+    CanGet = 2,
+    cd = 3,
 }
 
 /// <summary>One timed task of the record.</summary>
@@ -127,6 +128,54 @@ public class AchievementAllData
         var row = TableManager.Loaded?.getConstantByID(47);
         long seconds = row?.value is { Count: > 0 } v ? v[0] : 0;
         return startTime + seconds * 1000;
+    }
+
+    public const int PeriodMailTitle = 5002;
+    public const int PeriodMailText = 5003;
+
+    /// <summary>The period is over once server time reaches its end; without server time it never is.</summary>
+    public bool IsPeriodOver => TimeManager.IsNetworkTime && TimeManager.ServerTime >= ResetTime();
+
+    /// <summary>
+    /// Ends the period: what the player reached but did not claim goes out as one mail, then the book starts
+    /// again from today's midnight with no stars and no pass.
+    /// </summary>
+    public void ResetAchievement(PlayerData record)
+    {
+        bool pass = special.isBuy;
+        var gathered = new List<CommondResult>();
+        var rows = TableManager.Loaded?.runtimeAchievementRewardTable ?? [];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            switch (getRewardStatus(i))
+            {
+                case 0:
+                    Gather(gathered, rows[i].reward1);
+                    if (pass) Gather(gathered, rows[i].reward2);
+                    break;
+                case 1:
+                    if (pass) Gather(gathered, rows[i].reward2);
+                    break;
+                case 2:
+                    Gather(gathered, rows[i].reward1);
+                    break;
+            }
+        }
+        if (pass) gathered.Add(new CommondResult((int)ResourceType.Diamond, special.diamond));
+        if (gathered.Count > 0) record.AddMail(GameDataManager.Merge(gathered), PeriodMailTitle, PeriodMailText);
+        reset++;
+        allStar = 0;
+        achievementList = [];
+        rewardList = [];
+        startTime = TimeManager.GetTimeStamp(TimeManager.LocalTime, true);
+        special.isBuy = false;
+        special.diamond = 0;
+        special.startTime = 0;
+    }
+
+    private static void Gather(List<CommondResult> into, int dropId)
+    {
+        if (TableManager.Loaded is { } tables) into.AddRange(tables.GetDropByID(dropId));
     }
 
     /// <summary>-1 below the stage's stars; otherwise the stage's claim state (pads the list with 0).</summary>

@@ -241,12 +241,12 @@ public partial class UIManager : SingletonVondo<UIManager>
         }
     }
 
-    /// <summary>A new icon object for one reward entry; its sprite comes with the reward display.</summary>
+    /// <summary>A new icon object for one reward entry, at its icon's native size.</summary>
     public RectTransform CreateTransform(CommondResult item, Transform parent)
     {
         var rt = Ui.Node(Engine, "image", parent);
         var image = rt.Add<Image>();
-        image.Sprite = FindSprite("item_" + item.resultID);
+        image.Sprite = item.GetIcon();
         if (image.Sprite is not null) image.SetNativeSize();
         return rt;
     }

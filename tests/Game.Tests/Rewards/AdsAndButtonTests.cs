@@ -116,6 +116,18 @@ public class AdsAndButtonTests : RewardTest
     }
 
     [Fact]
+    public void A_running_subscription_removes_the_advertisement_as_the_purchase_does()
+    {
+        var clock = TimeManager.Instance!;
+        clock.networkTimestamp = TimeManager.GetTimeStamp();
+        Record.subscibe.expires_date = clock.networkTimestamp + 86_400_000L;
+        var b = Button(true, out var heard);
+        b.OnPointerClick(Pointer);
+        Assert.False(bridge.Ads.IsShowing);
+        Assert.Equal(["tap", "action"], heard);
+    }
+
+    [Fact]
     public void A_plain_button_plays_its_sound_unless_silent()
     {
         var sounds = new List<string>();

@@ -214,6 +214,18 @@ public class RewardEntryTests : RewardTest
         Assert.Null(none.GetIcon());
     }
 
+    [Fact]
+    public void A_flying_icon_shows_the_entry_icon_at_its_native_size()
+    {
+        var parent = global::Engine.UI.Ui.Canvas(Engine, "Canvas").RectTransform;
+        var entry = new CommondResult(105, 1);
+        Assert.NotNull(entry.GetIcon());
+        var icon = UIManager.Instance!.CreateTransform(entry, parent);
+        var image = icon.GameObject.GetComponent<global::Engine.UI.Image>()!;
+        Assert.Equal(("image", entry.GetIcon()!.Name), (icon.GameObject.Name, image.Sprite!.Name));
+        Assert.Equal(image.Sprite.NativeSize, icon.SizeDelta);
+    }
+
     [Theory]
     [InlineData(0.15f, "15%")]
     [InlineData(1.0f, "1")]

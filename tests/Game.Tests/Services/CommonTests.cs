@@ -133,5 +133,18 @@ public class CommonTests : GameTest
         Assert.Equal(1f, unit.Length(), 4);
     }
 
+    [Fact]
+    public void Action_clip_by_name()
+    {
+        var animator = Make("hero").AddComponent<Engine.Motion.Animation.ClipPlayer>();
+        var attack = new Engine.Motion.Animation.AnimationClip("attack");
+        animator.AddClip(new Engine.Motion.Animation.AnimationClip("idle", loop: true));
+        animator.AddClip(attack);
+        Assert.Same(attack, Common.GetActionClip(animator, "attack"));
+        Assert.Null(Common.GetActionClip(animator, "run"));
+        Assert.Null(Common.GetActionClip(animator, null));
+        Assert.Null(Common.GetActionClip(null, "attack"));
+    }
+
     private sealed class Marker : Component;
 }

@@ -79,15 +79,15 @@ public class NotificationTests : GameTest
     }
 
     [Theory]
-    [InlineData(TaskState.Running, 3600, 25200)]
-    [InlineData(TaskState.Running, 28800, -1)]   // eight hours up
-    [InlineData(TaskState.Finish, 3600, -1)]     // the last task counts, even if an earlier one runs
+    [InlineData(TaskState.Progress, 3600, 25200)]
+    [InlineData(TaskState.Progress, 28800, -1)]   // eight hours up
+    [InlineData(TaskState.CanGet, 3600, -1)]     // the last task counts, even if an earlier one runs
     public void Task_reminder_follows_the_last_task(TaskState lastState, int startedAgo, int delay)
     {
         ServerTimeIs(now);
         Record(r =>
         {
-            r.taskInfos.Add(new TaskInfo { taskState = TaskState.Running, startTime = Ms(now) - 60_000 });
+            r.taskInfos.Add(new TaskInfo { taskState = TaskState.Progress, startTime = Ms(now) - 60_000 });
             r.taskInfos.Add(new TaskInfo { taskState = lastState, startTime = Ms(now) - startedAgo * 1000L });
         });
         NotificationManager.ScheduleReminders();

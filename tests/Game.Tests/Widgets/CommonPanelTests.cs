@@ -178,8 +178,46 @@ public sealed class ConfirmPanelTests : CommonPanelTest
         var panel = Ask("a", null, null, ad, showCancel);
         Host.RunSeconds(0.5);
         Assert.Equal(ad, panel.adIcon!.GameObject.ActiveSelf);
-        Assert.Equal(ad, panel.confirmAd);
+        Assert.Equal(ad, panel.confirmButton!.AdOr);
         Assert.Equal(showCancel, panel.cancelButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_confirm_answers_at_once_unless_the_entry_asks_for_an_advertisement_first()
+    {
+        var ran = new List<string>();
+        var panel = Ask("ad", () => ran.Add("ad"), ad: true);
+        Ask("plain", () => ran.Add("plain"));
+        Host.RunSeconds(0.5);
+        var tap = new Engine.UI.PointerEventData();
+        panel.confirmButton!.OnPointerClick(tap);
+        Assert.Empty(ran); // the video has to be watched first
+        Assert.Equal("ad", panel.titleText!.Text);
+        panel.CancelClick();
+        Host.RunSeconds(0.5);
+        Assert.Equal("plain", panel.titleText.Text);
+        Assert.False(panel.confirmButton.AdOr);
+        panel.confirmButton.OnPointerClick(tap);
+        Assert.Equal(["plain"], ran);
+    }
+
+    [Fact]
+    public void The_migration_and_new_version_notices_ask_through_the_confirmation()
+    {
+        GameBoot.InstallNotices();
+        bool download = false;
+        GameDataManager.MigrationNotice!(5000, 5001);
+        VersionManager.NewVersionNotice!(218, 219, () => download = true);
+        Host.RunSeconds(0.5);
+        var panel = UI.TryGetPanel<ConfirmPanel>()!;
+        Assert.Equal((LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001)), (panel.titleText!.Text, panel.contextText!.Text));
+        Assert.False(panel.cancelButton!.GameObject.ActiveSelf);
+        panel.ConfirmClick();
+        Host.RunSeconds(0.5);
+        Assert.Equal(LanguageManager.GetLannguage(218), panel.titleText.Text);
+        Assert.True(panel.cancelButton.GameObject.ActiveSelf);
+        panel.ConfirmClick();
+        Assert.True(download);
     }
 
     [Fact]

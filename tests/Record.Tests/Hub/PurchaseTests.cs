@@ -150,6 +150,57 @@ public class PurchaseTests : HubTest
         Assert.Single(Record.doubleCardInfos);
     }
 
+    /// <summary>Three star stages paying gold (normal) and stone (pass), and a one-day period.</summary>
+    private void AchievementPeriod(bool pass, params int[] claimStates)
+    {
+        Tables.runtimeConstantDic[47] = new ConstantData { id = 47, value = [86400] };
+        Tables.runtimeDropTable[1] = new DropTable { id = 1, type = 1, itemId = [101], value = ["100,100"] };
+        Tables.runtimeDropTable[2] = new DropTable { id = 2, type = 1, itemId = [112], value = ["5,5"] };
+        for (int i = 0; i < 3; i++)
+            Tables.runtimeAchievementRewardTable.Add(new AchievementRewardData { id = i + 1, star = (i + 1) * 10, reward1 = 1, reward2 = 2 });
+        var book = Record.achievementData;
+        book.startTime = TimeManager.GetTimeStamp(DeviceTime.AddDays(-2), true);
+        book.allStar = 25;
+        book.rewardList = [.. claimStates];
+        book.special = new AchievementSpecial { isBuy = pass, diamond = 40, startTime = 1 };
+        book.achievementList.Add(new Achievement { id = 100 });
+    }
+
+    [Theory]
+    // stage states 0 (reached), 1 (normal claimed), 2 (pass claimed); the third stage is out of reach
+    [InlineData(false, new[] { 0, 1 }, "101,100")]
+    [InlineData(true, new[] { 0, 1 }, "101,100;112,10;105,40")]
+    [InlineData(true, new[] { 2, 3 }, "101,100;105,40")]
+    [InlineData(false, new[] { 3, 3 }, null)]
+    public void A_period_past_its_end_mails_what_was_not_claimed_and_starts_again(bool pass, int[] states, string? mailed)
+    {
+        AchievementPeriod(pass, states);
+        NetworkTime(DeviceTime);
+
+        Record.EveryDayReset();
+
+        var book = Record.achievementData;
+        if (mailed is null) Assert.Empty(Record.mailInfos);
+        else Assert.Equal((mailed, "5002", "5003"), (Record.mailInfos.Single().reward, Record.mailInfos[0].title, Record.mailInfos[0].content));
+        Assert.Equal((1, 0, 0, 0), (book.reset, book.allStar, book.achievementList.Count, book.rewardList.Count));
+        Assert.Equal(TimeManager.GetTimeStamp(DeviceTime, true), book.startTime);
+        Assert.Equal((false, 0, 0L), (book.special.isBuy, book.special.diamond, book.special.startTime));
+    }
+
+    [Fact]
+    public void Without_server_time_or_before_its_end_the_period_goes_on()
+    {
+        AchievementPeriod(true, 0, 1);
+        Record.EveryDayReset();
+        Assert.Equal(0, Record.achievementData.reset);
+
+        Record.achievementData.startTime = TimeManager.GetTimeStamp(DeviceTime, true);
+        NetworkTime(DeviceTime);
+        Record.EveryDayReset();
+        Assert.Equal((0, 25), (Record.achievementData.reset, Record.achievementData.allStar));
+        Assert.Empty(Record.mailInfos);
+    }
+
     [Fact]
     public void A_local_mail_follows_the_last_one_and_lasts_seven_days()
     {

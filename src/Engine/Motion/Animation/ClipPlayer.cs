@@ -80,6 +80,7 @@ public sealed class ClipPlayer : Component
 
     public void AddClip(AnimationClip clip) => clips[clip.Name] = clip;
     public bool HasClip(string name) => clips.ContainsKey(name);
+    public AnimationClip? GetClip(string name) => clips.GetValueOrDefault(name);
 
     /// <summary>When the parameter takes this value, the clip plays.</summary>
     public void AddState(string parameter, int value, string clip) => states.Add((parameter, value, clip));

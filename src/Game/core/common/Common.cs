@@ -154,6 +154,10 @@ public static class Common
 
     public static int GetItemSubTypeFromItemID(int itemId) => itemId / 100 - itemId / 1000 * 10;
 
+    /// <summary>The animator's clip of that name; nothing when the animator or the name is missing or no clip matches.</summary>
+    public static Engine.Motion.Animation.AnimationClip? GetActionClip(Engine.Motion.Animation.ClipPlayer? animator, string? clipName) =>
+        animator is null || string.IsNullOrEmpty(clipName) ? null : animator.GetClip(clipName);
+
     /// <summary>
     /// The first gift of a chain the player has not bought yet, 0 when the chain ends. A chain that leads back to
     /// an id already walked ends there too, so bad table data cannot hang the shop.

@@ -99,7 +99,7 @@ public static class NotificationManager
             NotificationMessage(LanguageManager.GetLannguage(GoldChestReminder), left);
         }
 
-        if (record.taskInfos.Count > 0 && record.taskInfos[^1] is { taskState: TaskState.Running } task)
+        if (record.taskInfos.Count > 0 && record.taskInfos[^1] is { taskState: TaskState.Progress } task)
         {
             long s = TaskSeconds - TimeManager.GetSecondBetweenTimeStamp(task.startTime, 0);
             if (s > 0)

@@ -17,6 +17,17 @@ public static class GameBoot
         ButtonServices.ShowTip = (text, close) => UIWaring.CallTip(text, close);
     }
 
+    /// <summary>Notices that ask through the confirmation panel: the record migration and a new version.</summary>
+    public static void InstallNotices()
+    {
+        GameDataManager.MigrationNotice = (title, content) => Confirm(title, content, null, false);
+        VersionManager.NewVersionNotice = (title, text, confirm) => Confirm(title, text, confirm, true);
+    }
+
+    private static void Confirm(int title, int text, Action? confirm, bool showCancel) =>
+        UIManager.Instance?.CallPanel<ConfirmPanel>(true, null)?.SetPanel(
+            LanguageManager.GetLannguage(title), LanguageManager.GetLannguage(text), confirm, null, false, showCancel);
+
     /// <summary>A record moved aside this run is reported once, when the lobby shows.</summary>
     public static void ReportDamagedRecords()
     {
@@ -35,6 +46,7 @@ public static class GameBoot
         GamePanels.Register(engine);
         StartUpSequence.Install();
         InstallWarnings();
+        InstallNotices();
         return new GameObject(engine, FacadeObjectName).AddComponent<GameFacade>();
     }
 }

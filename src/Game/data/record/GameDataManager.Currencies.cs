@@ -164,18 +164,18 @@ public partial class GameDataManager
     {
         get
         {
-            if (RecordSlot.MaxLevelBaseID != 0) return RecordSlot.MaxLevelBaseID;
+            if (RecordSlot._MaxLevelBaseID != 0) return RecordSlot._MaxLevelBaseID;
             var rows = TableManager.Loaded?.runtimelevelInfoTable;
             if (rows is null) return 0;
             for (int i = rows.Count - 1; i >= 0; i--)
             {
                 if (rows[i].type != LevelType.commce) continue;
-                RecordSlot.MaxLevelBaseID = rows[i].baseID;
+                RecordSlot._MaxLevelBaseID = rows[i].baseID;
                 break;
             }
-            return RecordSlot.MaxLevelBaseID;
+            return RecordSlot._MaxLevelBaseID;
         }
-        set => RecordSlot.MaxLevelBaseID = value;
+        set => RecordSlot._MaxLevelBaseID = value;
     }
 
     public static void SetLevelPassMax(int maxBaseID) => Record?.SetInt(levelPassMxHead, maxBaseID, true);

@@ -248,13 +248,14 @@ internal static class RecordSlot
 {
     public static PlayerData? PlayerData;
     public static int AdType;
-    public static int MaxLevelBaseID;
+    /// <summary>Cache of the hub's <c>MaxLevelBaseID</c>; 0 until first computed.</summary>
+    public static int _MaxLevelBaseID;
 
     static RecordSlot() => GameStatics.RegisterReset(() =>
     {
         PlayerData = null;
         AdType = 0;
-        MaxLevelBaseID = 0;
+        _MaxLevelBaseID = 0;
     });
 }
 

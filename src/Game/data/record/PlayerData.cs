@@ -138,6 +138,8 @@ public partial class PlayerData
         bool refresh = false;
         if (achievementData.startTime == 0)
             achievementData.startTime = TimeManager.GetTimeStamp(TimeManager.LocalTime, true);
+        else if (achievementData.IsPeriodOver)
+            achievementData.ResetAchievement(this);
         else
             refresh = TimeManager.LocalTime.DayOfYear != TimeManager.TicksToDate(lastOnlineTime).DayOfYear;
 
@@ -158,6 +160,7 @@ public partial class PlayerData
     {
         Log.Info("EveryDayReset");
         foreach (var a in achievementData.achievementList) RefreshAchievementDay(a);
+        if (achievementData.IsPeriodOver) achievementData.ResetAchievement(this);
         onlineGetList.Clear();
         foreach (var info in rechargeInfos)
         {

@@ -16,7 +16,7 @@ public enum AudioType
 /// </summary>
 public static class ButtonServices
 {
-    public static Action<string> PlayClick = name => AudioManager.PlayAudiosOnSelf(name, 0);
+    public static Action<string> PlayClick = name => AudioManager.Play(name, false, 1f);
     /// <summary>Pauses (true) or resumes (false) the background music.</summary>
     public static Action<bool> PauseMusic = pause => AudioManager.Instance?.PauseContinueBGM(pause);
     /// <summary>Shows a tip with its close action.</summary>
@@ -24,7 +24,7 @@ public static class ButtonServices
 
     static ButtonServices() => GameStatics.RegisterReset(() =>
     {
-        PlayClick = name => AudioManager.PlayAudiosOnSelf(name, 0);
+        PlayClick = name => AudioManager.Play(name, false, 1f);
         PauseMusic = pause => AudioManager.Instance?.PauseContinueBGM(pause);
         ShowTip = (text, _) => Log.Info("tip: " + text);
     });
@@ -68,7 +68,8 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
         if (AdOr) Refresh();
     }
 
-    private static bool AdsRemoved => GameDataManager.PlayerData?.removeAD ?? false;
+    // a running subscription removes advertisements as the purchase does
+    private static bool AdsRemoved => GameDataManager.PlayerData?.IsRemoveAd() ?? false;
 
     public void SetAD(bool ad)
     {

@@ -184,10 +184,11 @@ public static class CommonPanels
         panel.contextText.HorizontalOverflow = TextOverflow.Wrap;
         panel.contextText.RichText = true;
         panel.contextText.RectTransform.Add<LayoutElement>().PreferredHeight = 260;
-        panel.confirmButton = SealButton(body.RectTransform, "confirm", "btn_red_normal", LanguageManager.GetLannguage(107), new Vector2(180, 100));
-        panel.cancelButton = SealButton(body.RectTransform, "cancel", "btn_gold_normal", LanguageManager.GetLannguage(108), new Vector2(-180, 100));
-        panel.confirmButton.Clicked += panel.ConfirmClick;
-        panel.cancelButton.Clicked += panel.CancelClick;
+        // the game's button carries the answer, so an entry asking for an advertisement first is honoured
+        panel.confirmButton = SealButton(body.RectTransform, "confirm", "btn_red_normal", LanguageManager.GetLannguage(107), new Vector2(180, 100)).GameObject.AddComponent<UIButton>();
+        panel.cancelButton = SealButton(body.RectTransform, "cancel", "btn_gold_normal", LanguageManager.GetLannguage(108), new Vector2(-180, 100)).GameObject.AddComponent<UIButton>();
+        panel.confirmButton.OnPointDownEvent.AddListener(panel.ConfirmClick);
+        panel.cancelButton.OnPointDownEvent.AddListener(panel.CancelClick);
         var ad = Ui.Image(panel.confirmButton.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
         ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 44));
         ad.RaycastTarget = false;

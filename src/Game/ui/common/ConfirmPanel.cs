@@ -17,12 +17,9 @@ public sealed class ConfirmPanel : UIPanelBase
     public Label? contextText;
     public Action? confirmAction;
     public Action? cancelAction;
-    public Button? confirmButton;
-    public Button? cancelButton;
+    public UIButton? confirmButton;
+    public UIButton? cancelButton;
     public Image? adIcon;
-
-    /// <summary>Whether the confirm button plays an advertisement before its action (the ad flow comes with the buttons).</summary>
-    public bool confirmAd;
 
     public readonly List<ConfirmData> datas = [];
 
@@ -56,7 +53,7 @@ public sealed class ConfirmPanel : UIPanelBase
         confirmAction = d.confirmAction;
         cancelAction = d.cancelAction;
         adIcon?.GameObject.SetActive(d.adOr);
-        confirmAd = d.adOr;
+        confirmButton?.SetAD(d.adOr);
         cancelButton?.GameObject.SetActive(d.showCancel);
         if (group is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(group.RectTransform);
         Transform.SetAsLastSibling();
