@@ -291,7 +291,8 @@ public sealed class TestServer : IDisposable
     {
         stop.Cancel();
         try { listener.Stop(); } catch (ObjectDisposedException) { }
-        listener.Close();
+        // the managed listener can trip over an accept that completes while it closes; the port is released either way
+        try { listener.Close(); } catch (Exception e) when (e is ArgumentNullException or ObjectDisposedException or System.Net.HttpListenerException) { }
         try { loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
         stop.Dispose();
     }
