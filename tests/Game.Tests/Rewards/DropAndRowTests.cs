@@ -41,6 +41,19 @@ public class DropAndRowTests : RewardTest
         Assert.True(Logs.Contains(LogLevel.Error, "105|表格没有对应的Value值"));
     }
 
+    [Theory]
+    [InlineData(0, "0|0", "1,1|1,1", "no weight left to draw from")]
+    [InlineData(2, "0|0", "1,1|1,1", "no weight left to draw from")]
+    [InlineData(1, "", "x,3|1,1", "is not two numbers")]
+    public void Bad_drop_rows_are_logged_and_skipped(int type, string pros, string values, string logged)
+    {
+        DropTable.Dice = new Random(4);
+        var r = Drop(type, 2, "101|105", values, pros).GetCommondResult();
+        Assert.True(Logs.Contains(LogLevel.Warning, logged));
+        Assert.All(r, e => Assert.True(e.count >= 0));
+        if (type != 1) Assert.Empty(r);
+    }
+
     [Fact]
     public void Draws_follow_the_weights_and_never_pick_weight_zero()
     {

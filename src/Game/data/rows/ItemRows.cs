@@ -122,7 +122,11 @@ public sealed partial class DropTable
             int total = 0;
             for (int k = 0; k < entries; k++) total += Math.Max(0, proCopy[k]);
             // Nothing left to draw (all weights 0 or every item taken): stop instead of failing.
-            if (total <= 0) break;
+            if (total <= 0)
+            {
+                if (n == 0 || type != 2) Log.Warning("drop " + id.ToString(CultureInfo.InvariantCulture) + ": no weight left to draw from, skipped");
+                break;
+            }
             int r = Dice.Next(total);
             int pick = 0;
             for (int c = 0; pick < entries; pick++)
@@ -145,8 +149,12 @@ public sealed partial class DropTable
     private static int RollCount(string range)
     {
         var pieces = range.Split(',');
-        float min = float.Parse(pieces[0], NumberStyles.Float, CultureInfo.InvariantCulture);
-        float max = float.Parse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (!float.TryParse(pieces[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var min)
+            || !float.TryParse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var max))
+        {
+            Log.Warning("drop count range \"" + range + "\" is not two numbers; counted as 0");
+            return 0;
+        }
         // Both ends included: the top is reached only by an exact draw.
         float draw = min + (float)(Dice.NextDouble() * (1.0 + 1e-9)) * (max - min);
         return (int)Math.Min(draw, max);
