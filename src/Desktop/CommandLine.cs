@@ -21,6 +21,9 @@ public sealed class CommandLine
     /// <summary>Lets the device date, the native layer and the server's debug flag open test mode.</summary>
     public bool TestSwitches { get; private set; }
 
+    /// <summary>"zh" or "en": stored as the player's language choice before the game starts.</summary>
+    public string? Language { get; private set; }
+
     public const string Usage = """
         usage: Inkblade [options]
           --scene NAME         scene to open (default game; also TestScene, gallery, ui, motion, loading, buttons, widgets)
@@ -31,6 +34,7 @@ public sealed class CommandLine
           --data-dir DIR       the player's data folder
           --offscreen          render without a display (SDL offscreen driver)
           --server URL         the game's services at one http or https address (default http://127.0.0.1:8884)
+          --language zh|en     play in simplified Chinese or English (kept as the player's choice)
           --test-switches      let the October 2019 device date, the native layer and the server open test mode
         """;
 
@@ -55,6 +59,14 @@ public sealed class CommandLine
                     case "--data-dir": c.DataDir = Next(); break;
                     case "--offscreen": c.Offscreen = true; break;
                     case "--test-switches": c.TestSwitches = true; break;
+                    case "--language":
+                        c.Language = Next() switch
+                        {
+                            "zh" => "zh",
+                            "en" => "en",
+                            _ => throw new FormatException("--language takes zh or en"),
+                        };
+                        break;
                     case "--server":
                         var url = Next();
                         if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)

@@ -19,6 +19,8 @@ using var logFile = Log.OpenFile(DataPaths.PersistentDataPath);
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
 engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
+if (cmd.Language is not null)
+    engine.Prefs.SetInt(Tazmil.LanguageManager.LanguagePrefKey, cmd.Language == "en" ? Tazmil.LanguageManager.English : Tazmil.LanguageManager.ChineseSimplified);
 if (cmd.Server is not null) Tazmil.ServerSettings.UseEverywhere(cmd.Server);
 if (cmd.TestSwitches)
 {

@@ -53,7 +53,7 @@ public class BootWindowTests : IClassFixture<XvfbFixture>, IDisposable
         var accept = later(0.66, 0.75);
         Assert.True(accept.R > 160 && accept.G < 70, "accept button: " + accept);
         var refuse = later(0.34, 0.75);
-        Assert.True(Math.Abs(refuse.R - refuse.G) < 30 && refuse.R < 140, "refuse button: " + refuse);
+        Assert.True(refuse.R > 150 && refuse.G > 110 && refuse.B < 110, "refuse button (gold): " + refuse);
 
         Assert.True(File.Exists(Path.Combine(dataDir, "PLAYDATA.dat")), "the new record was saved");
         Assert.True(File.Exists(Path.Combine(dataDir, "prefs.json")), "preferences were written on quit");

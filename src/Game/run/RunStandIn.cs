@@ -66,7 +66,7 @@ public static class RunStandIn
         notice.Alignment = TextAnchor.MiddleCenter;
         notice.HorizontalOverflow = TextOverflow.Wrap;
 
-        var leave = Ui.Button(root, "back", LanguageManager.GetLannguage(BackId), new Vector2(360, 110), new Color(0.78f, 0.16f, 0.13f));
+        var leave = GamePanels.KitButton(root, "back", LanguageManager.GetLannguage(BackId), "red", new Color(0.78f, 0.16f, 0.13f));
         leave.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(360, 110));
         leave.Clicked += Leave;
         Current = root.GameObject;

@@ -97,6 +97,22 @@ public static class GamePanels
         return root.GameObject;
     }
 
+    /// <summary>A pill button from the UI kit in its normal, pressed and disabled looks; a flat colour if the kit is missing.</summary>
+    internal static Button KitButton(RectTransform parent, string name, string text, string kind, Color fallback)
+    {
+        var b = Ui.Button(parent, name, text, new Vector2(300, 100), fallback);
+        if (Common("btn_" + kind + "_normal") is { } normal && b.TargetGraphic is Image img)
+        {
+            img.Sprite = normal;
+            img.Type = ImageType.Sliced;
+            img.Color = Color.White;
+            b.Transition = SelectionTransition.SpriteSwap;
+            b.PressedSprite = Common("btn_" + kind + "_pressed");
+            b.DisabledSprite = Common("btn_" + kind + "_disabled");
+        }
+        return b;
+    }
+
     private static GameObject BuildPrivate(GameEngine e)
     {
         var go = Plain<PrivatePanel>(e, "PrivatePanel", PrivatePanel.TitleId, show: true);
@@ -105,9 +121,9 @@ public static class GamePanels
         body.RectTransform.Stretch(70, 260, 70, 180);
         body.Alignment = TextAnchor.UpperLeft;
         body.HorizontalOverflow = TextOverflow.Wrap;
-        var accept = Ui.Button(sheet, "accept", LanguageManager.GetLannguage(107), new Vector2(300, 100), new Color(0.78f, 0.16f, 0.13f));
+        var accept = KitButton(sheet, "accept", LanguageManager.GetLannguage(107), "red", new Color(0.78f, 0.16f, 0.13f));
         accept.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 120), new Vector2(300, 100));
-        var refuse = Ui.Button(sheet, "refuse", LanguageManager.GetLannguage(108), new Vector2(300, 100), new Color(0.4f, 0.36f, 0.32f));
+        var refuse = KitButton(sheet, "refuse", LanguageManager.GetLannguage(108), "gold", new Color(0.4f, 0.36f, 0.32f));
         refuse.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 120), new Vector2(300, 100));
         var panel = go.GetComponent<PrivatePanel>()!;
         accept.Clicked += panel.Accept;

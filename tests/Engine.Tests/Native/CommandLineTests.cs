@@ -23,5 +23,7 @@ public class CommandLineTests
         Assert.False(CommandLine.Parse([]).TestSwitches);
         Assert.True(CommandLine.Parse(["--test-switches"]).TestSwitches);
         Assert.Equal("game", CommandLine.Parse([]).Scene);
+        Assert.Equal("en", CommandLine.Parse(["--language", "en"]).Language);
+        Assert.Equal("--language takes zh or en", CommandLine.Parse(["--language", "fr"]).Error);
     }
 }
