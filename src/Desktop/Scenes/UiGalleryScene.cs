@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using UiKit = Engine.UI.Ui;
+using static Desktop.Scenes.ScenePalette;
 
 namespace Desktop.Scenes;
 
@@ -11,13 +12,6 @@ namespace Desktop.Scenes;
 public static class UiGalleryScene
 {
     public const string Name = "ui";
-
-    private static readonly Color Paper = Color.Html("#EAD9B0");
-    private static readonly Color Ink = Color.Html("#1A1A1A");
-    private static readonly Color Lacquer = Color.Html("#8E1B1B");
-    private static readonly Color Gold = Color.Html("#D4A63A");
-    private static readonly Color Jade = Color.Html("#2E8B6A");
-    private static readonly Color Night = Color.Html("#1E2A44");
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
