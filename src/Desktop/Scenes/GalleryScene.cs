@@ -16,10 +16,6 @@ public static class GalleryScene
     public static readonly Color Sky = Color.Html("#E9DDC4");
     public static readonly Color Mist = Color.Html("#AEBBC2");
     public static readonly Color Ink = Color.Html("#141414");
-    public static readonly Color Lacquer = Color.Html("#8E1B1B");
-    public static readonly Color Gold = Color.Html("#D4A63A");
-    public static readonly Color Jade = Color.Html("#2E8B6A");
-    public static readonly Color Parchment = Color.Html("#EAD9B0");
     public static readonly Color Diamond = Color.Html("#3B7BD4");
     public static readonly Color Violet = Color.Html("#6A3FA0");
 
@@ -77,7 +73,7 @@ public static class GalleryScene
     {
         var disc = ProceduralArt.Sprite(ProceduralArt.Disc("head", 64, Ink, Ink), 64);
         var block = ProceduralArt.Sprite(ProceduralArt.White, 16);
-        Fighter(engine, "hero", new Vector2(-2.2f, -5.6f), Lacquer, facingLeft: false, disc, block);
+        Fighter(engine, "hero", new Vector2(-2.2f, -5.6f), ScenePalette.Lacquer, facingLeft: false, disc, block);
         Fighter(engine, "enemy", new Vector2(2.4f, -5.6f), Violet, facingLeft: true, disc, block);
         var slash = new Material("slash", MaterialEffect.Additive);
         var arc = Put(engine, "slash", ProceduralArt.Sprite(ProceduralArt.Arc("slash", 128, Color.Html("#FFD27A")), 40),
@@ -87,7 +83,7 @@ public static class GalleryScene
         name.Transform.LocalPosition = new Vector3(-2.2f, -2.3f, 0);
         name.Text = "墨刃 Inkblade";
         name.Settings.FontSize = 44;
-        name.Settings.Color = Parchment;
+        name.Settings.Color = ScenePalette.Paper;
         name.Settings.HasOutline = true;
         name.Settings.OutlineColor = Ink;
         name.Settings.OutlineWidth = 3;
@@ -120,9 +116,9 @@ public static class GalleryScene
 
     private static void Icons(GameEngine engine)
     {
-        var coin = ProceduralArt.Sprite(ProceduralArt.Disc("gold", 96, Gold, Color.Html("#8A6A1E")), 96);
+        var coin = ProceduralArt.Sprite(ProceduralArt.Disc("gold", 96, ScenePalette.Gold, Color.Html("#8A6A1E")), 96);
         var gem = ProceduralArt.Sprite(ProceduralArt.Diamond("diamond", 96, Diamond, Color.Html("#1D3F73")), 96);
-        var stamina = ProceduralArt.Sprite(ProceduralArt.Disc("stamina", 96, Jade, Color.Html("#17513C")), 96);
+        var stamina = ProceduralArt.Sprite(ProceduralArt.Disc("stamina", 96, ScenePalette.Jade, Color.Html("#17513C")), 96);
         float y = 0.6f;
         Put(engine, "icon gold", coin, new Vector2(-3.6f, y));
         Put(engine, "icon diamond", gem, new Vector2(-1.8f, y));
@@ -141,7 +137,7 @@ public static class GalleryScene
 public sealed class GalleryPanel(GameEngine engine) : IDrawSource
 {
     private static readonly Texture PanelTexture =
-        ProceduralArt.Panel("panel", 48, 14, GalleryScene.Parchment, GalleryScene.Lacquer, GalleryScene.Gold);
+        ProceduralArt.Panel("panel", 48, 14, ScenePalette.Paper, ScenePalette.Lacquer, ScenePalette.Gold);
     private static readonly Sprite Panel = new("panel", PanelTexture, new RectF(0, 0, 48, 48), border: new Vector4(14));
     private readonly DrawVertex[] pie = new DrawVertex[3 * 48];
 
@@ -196,9 +192,9 @@ public sealed class GalleryPanel(GameEngine engine) : IDrawSource
         for (int i = 0; i < segs; i++)
         {
             float a0 = MathF.PI / 2 - fill * MathF.Tau * i / segs, a1 = MathF.PI / 2 - fill * MathF.Tau * (i + 1) / segs;
-            pie[3 * i] = new DrawVertex(center, new Vector2(0.5f, 0.5f), GalleryScene.Gold);
-            pie[3 * i + 1] = new DrawVertex(center + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), default, GalleryScene.Gold);
-            pie[3 * i + 2] = new DrawVertex(center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), default, GalleryScene.Lacquer);
+            pie[3 * i] = new DrawVertex(center, new Vector2(0.5f, 0.5f), ScenePalette.Gold);
+            pie[3 * i + 1] = new DrawVertex(center + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0)), default, ScenePalette.Gold);
+            pie[3 * i + 2] = new DrawVertex(center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1)), default, ScenePalette.Lacquer);
         }
         list.AddTriangles(pie, null, 2);
     }
@@ -217,7 +213,7 @@ public sealed class GalleryPanel(GameEngine engine) : IDrawSource
     private static void Clipped(DrawList list, ITextEngine text, RectF strip, TextSettings s)
     {
         list.AddRect(strip, GalleryScene.Ink, 3);
-        s.Color = GalleryScene.Gold;
+        s.Color = ScenePalette.Gold;
         s.Alignment = TextAnchor.MiddleLeft;
         s.Horizontal = TextOverflow.Overflow;
         text.Draw(list, Marquee, s, new RectF(strip.X + 6, strip.Y, strip.Width, strip.Height), 4, clip: strip);

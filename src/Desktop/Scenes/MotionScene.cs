@@ -80,7 +80,7 @@ public static class MotionScene
 public sealed class TweenedPanel : IDrawSource
 {
     private static readonly Texture PanelTexture =
-        ProceduralArt.Panel("motion-panel", 48, 14, GalleryScene.Parchment, GalleryScene.Lacquer, GalleryScene.Gold);
+        ProceduralArt.Panel("motion-panel", 48, 14, ScenePalette.Paper, ScenePalette.Lacquer, ScenePalette.Gold);
     private static readonly Sprite Panel = new("motion-panel", PanelTexture, new RectF(0, 0, 48, 48), border: new Vector4(14));
 
     private readonly GameEngine engine;

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using static Desktop.Scenes.ScenePalette;
 
 namespace Desktop.Scenes;
 
 /// <summary>The first-frame check: coloured blocks and a line of English and Chinese text.</summary>
 public sealed class TestScene : Component, IDrawSource
 {
-    public static readonly Color Lacquer = Color.Html("#8E1B1B");
-    public static readonly Color Gold = Color.Html("#D4A63A");
-    public static readonly Color Jade = Color.Html("#2E8B6A");
-    public static readonly Color Parchment = Color.Html("#EAD9B0");
-
     public static void Register(GameEngine engine)
         => engine.Scenes.Register("TestScene", _ => new GameObject(engine, "TestScene").AddComponent<TestScene>());
 
@@ -21,11 +17,11 @@ public sealed class TestScene : Component, IDrawSource
     public void CollectDraws(DrawList list)
     {
         float w = Engine.Screen.Width, h = Engine.Screen.Height;
-        list.AddRect(new RectF(0, 0, w, h), Parchment, 0);
+        list.AddRect(new RectF(0, 0, w, h), Paper, 0);
         list.AddRect(new RectF(w * 0.1f, h * 0.55f, w * 0.8f, h * 0.3f), Lacquer, 1);
         list.AddRect(new RectF(w * 0.12f, h * 0.57f, w * 0.76f, h * 0.26f), Gold, 2);
         list.AddRect(new RectF(w * 0.15f, h * 0.15f, w * 0.3f, h * 0.2f), Jade, 1);
-        list.AddRect(new RectF(w * 0.55f, h * 0.15f, w * 0.3f, h * 0.2f), Color.Html("#1E2A44"), 1);
-        list.AddText("Inkblade 墨刃 · 江湖再见", new Vector2(w * 0.1f, h * 0.45f), h * 0.035f, Color.Html("#1A1A1A"), 3);
+        list.AddRect(new RectF(w * 0.55f, h * 0.15f, w * 0.3f, h * 0.2f), Night, 1);
+        list.AddText("Inkblade 墨刃 · 江湖再见", new Vector2(w * 0.1f, h * 0.45f), h * 0.035f, Ink, 3);
     }
 }
