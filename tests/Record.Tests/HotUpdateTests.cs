@@ -162,6 +162,31 @@ public class HotUpdateTests : GameTest
         Assert.Equal("http://127.0.0.1:8884/mail_list.do", URL.MAIL_LIST);
     }
 
+    [Theory]
+    [InlineData("{\"resVersion\":{\"2.0.7\":\"9\"},\"baseURL\":\"http://game.example:8884\"}")]
+    [InlineData("{\"resVersion\":{\"2.0.7\":null},\"baseURL\":\"http://game.example:8884\"}")]
+    [InlineData("{\"resVersion\":{\"2.0.7\":1e40},\"baseURL\":\"http://game.example:8884\"}")]
+    [InlineData("{\"resVersion\":{\"2.0.7\":3},\"nextVersion\":\"\\ud800\",\"baseURL\":\"http://game.example:8884\"}")]
+    [InlineData("{\"resVersion\":{\"2.0.7\":3},\"nextVersion\":null,\"baseURL\":\"http://game.example:8884\"}")]
+    [InlineData("{\"resVersion\":{\"2.0.7\":3},\"shenheTag\":\"\\udc00\",\"baseURL\":\"http://game.example:8884\"}")]
+    [InlineData("{\"resVersion\":{\"2.0.7\":3},\"baseURL\":\"http://\\ud800.example\"}")]
+    public void A_version_file_member_of_the_wrong_type_is_reported_and_the_installed_version_stays(string json)
+    {
+        Serve("table", [1, 2, 3]);
+        versionJson = json;
+        Engine.Prefs.SetInt(VersionManager.RES_VERSION, 2);
+        Versions.AskVersion();
+        Host.RunFrames(3);
+
+        Assert.Empty(Logs.Errors);
+        Assert.Contains(Logs.Warnings, w => w.StartsWith("version file", StringComparison.Ordinal));
+        bool goodVersion = json.Contains(":3}", StringComparison.Ordinal);
+        Assert.Equal(goodVersion ? 3 : 2, Engine.Prefs.GetInt(VersionManager.RES_VERSION));
+        Assert.Equal(goodVersion ? 1 : 0, Requests("/table"));
+        if (!json.Contains("\\ud800.example", StringComparison.Ordinal))
+            Assert.Equal("http://game.example:8884/save.do", URL.SAVEINFO);
+    }
+
     [Fact]
     public void A_failed_version_file_is_asked_again_after_30_seconds_and_test_mode_uses_channel_1()
     {

@@ -71,12 +71,10 @@ public class VersionManager : SingletonVondo<VersionManager>
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("version file is not an object");
-            if (root.TryGetProperty("shenheTag", out var tag) && tag.ValueKind == JsonValueKind.String)
-                GameFacade.shenhe = string.Equals(tag.GetString(), shenheTag, StringComparison.OrdinalIgnoreCase);
-            if (root.TryGetProperty("resVersion", out var res) && res.ValueKind == JsonValueKind.Object
-                && res.TryGetProperty(gameVerion, out var mine) && mine.TryGetInt32(out var serverVersion))
-                VersionReceive(serverVersion);
-            nextVersion = root.TryGetProperty("nextVersion", out var next) && next.ValueKind == JsonValueKind.String ? next.GetString()! : "";
+            if (TextMember(root, "shenheTag") is { } tag)
+                GameFacade.shenhe = string.Equals(tag, shenheTag, StringComparison.OrdinalIgnoreCase);
+            if (ServerResVersion(root) is { } serverVersion) VersionReceive(serverVersion);
+            nextVersion = TextMember(root, "nextVersion") ?? "";
             if (IsNeedShowNewVersion())
             {
                 if (GameFacade.CurrentGameStaus == GameStatus.MAIN) ShowNewVersion();
@@ -91,11 +89,40 @@ public class VersionManager : SingletonVondo<VersionManager>
         }
     }
 
+    // The server's resource version for this data version; anything but a whole number is reported and the
+    // installed version stays.
+    private static int? ServerResVersion(JsonElement root)
+    {
+        if (!root.TryGetProperty("resVersion", out var res)) return null;
+        if (res.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("version file resVersion ignored, not an object: " + res.GetRawText());
+            return null;
+        }
+        if (!res.TryGetProperty(gameVerion, out var mine)) return null;
+        if (mine.ValueKind == JsonValueKind.Number && mine.TryGetInt32(out var version)) return version;
+        Log.Warning("version file resVersion " + gameVerion + " ignored, not a whole number: " + mine.GetRawText());
+        return null;
+    }
+
+    // A text member, or null when absent; one of another type or with broken characters is reported and skipped.
+    private static string? TextMember(JsonElement root, string key)
+    {
+        if (!root.TryGetProperty(key, out var v)) return null;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            try { return v.GetString(); }
+            catch (InvalidOperationException) { }
+        }
+        Log.Warning("version file " + key + " ignored, not a readable text: " + v.GetRawText());
+        return null;
+    }
+
     // Only a whole http or https address may become a server base; anything else would break every request.
     private static string? ServerBase(JsonElement root, string key)
     {
-        if (!root.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String) return null;
-        var text = v.GetString()!.TrimEnd('/');
+        if (TextMember(root, key) is not { } raw) return null;
+        var text = raw.TrimEnd('/');
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
             return text;
         Log.Warning("version file " + key + " ignored, not a web address: " + text);
