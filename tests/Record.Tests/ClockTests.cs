@@ -66,13 +66,21 @@ public class ClockTests : GameTest
     [InlineData("not json")]
     [InlineData("{\"data\":{\"t\":\"abc\"}}")]
     [InlineData("{\"data\":{\"t\":-5}}")]
-    public void Malformed_time_replies_are_reported(string body)
+    [InlineData("{\"data\":{\"t\":\"253402300800000\"}}")]
+    [InlineData("{\"data\":{\"t\":9223372036854775807}}")]
+    [InlineData("{\"data\":{\"t\":1}}")]
+    [InlineData("{\"data\":{\"t\":1577836799999}}")]
+    [InlineData("{\"data\":{\"t\":4102444800001}}")]
+    public void Malformed_or_implausible_time_replies_are_reported(string body)
     {
         Net.Reply = r => r.Url.Contains("api3", StringComparison.Ordinal) ? FakeTransport.Ok(body) : (404, "", "404");
         MakeClock();
         Host.Step();
         Assert.False(TimeManager.IsNetworkTime);
+        Assert.Equal(-1, TimeManager.ServerTime);
+        Assert.Equal(DeviceTime, TimeManager.LocalTime);
         Assert.Contains(Logs.Warnings, w => w.StartsWith("AddException:获取时间戳报错:", StringComparison.Ordinal));
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]

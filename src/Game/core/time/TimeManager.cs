@@ -174,6 +174,10 @@ public class TimeManager : SingletonVondo<TimeManager>
     public static string GetBeiJingTime(DateTime date) =>
         GetTimeString(date.ToUniversalTime().AddHours(8));
 
+    /// <summary>The plausible range of a time service stamp (2020-01-01 to 2100-01-01 UTC); others count as no server time.</summary>
+    public const long EarliestStamp = 1_577_836_800_000L;
+    public const long LatestStamp = 4_102_444_800_000L;
+
     // ---- time service ------------------------------------------------------------------------------------------
 
     public void GetSeverTime(Action? callback)
@@ -193,6 +197,9 @@ public class TimeManager : SingletonVondo<TimeManager>
             var raw = t.ValueKind == JsonValueKind.String ? t.GetString() : t.GetRawText();
             if (!long.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stamp) || stamp <= 0)
                 throw new FormatException("time stamp \"" + raw + "\" is not a positive number");
+            // a stamp no real clock gives would date every record into year 1 or 9999 (or overflow)
+            if (stamp < EarliestStamp || stamp > LatestStamp)
+                throw new FormatException("time stamp \"" + raw + "\" is outside the years 2020 to 2100");
             networkTimestamp = stamp;
             startScaledGameTime = (float)Unscaled;
             startScaledExact = Unscaled;
