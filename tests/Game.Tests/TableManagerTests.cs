@@ -74,7 +74,15 @@ public class TableManagerTests : ShippedTablesTest
     public void Missing_tables_are_logged_and_the_load_goes_on()
     {
         using var folder = new TempFolder();
-        new TestBundles(folder.Path).Text("table", new() { ["role"] = "<Table><R><id>4001</id></R>" });
+        var broken = new Dictionary<string, string>
+        {
+            ["role"] = "<Table><R><id>4001</id></R>",
+            ["enemyTable"] = "<?xml version=\"1.0x\"?><Table><R><id>1</id></R></Table>",
+            ["item"] = "<?xml version=\"1.0\" standalone=\"maybe\"?><Table></Table>",
+            ["pet"] = "<?xml version=\"1.0\"?><?xml version=\"1.0\"?><Table></Table>",
+            ["Guide"] = "",
+        };
+        new TestBundles(folder.Path).Text("table", broken);
         AssetBundleUtil.DataPath = folder.Path;
         AssetBundleManager.InitAssetBundleManager();
         Tables = TableManager.Instance!;
@@ -82,7 +90,10 @@ public class TableManagerTests : ShippedTablesTest
         RunRoutine(Tables.PreloadAllTable());
         Assert.Contains("找不到中英语言表", Logs.Errors);
         Assert.Contains("找不到表格:levelTable", Logs.Errors);
-        Assert.Contains(Logs.Errors, e => e.StartsWith("表格无法解析:role", StringComparison.Ordinal));
+        var unreported = broken.Keys.Where(name => !Logs.Errors.Any(e => e.StartsWith("表格无法解析:" + name + ",", StringComparison.Ordinal)));
+        Assert.Empty(unreported);
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+        Assert.Empty(Tables.runtimeEnemyTable);
         Assert.True(LanguageManager.Instance!.Init);
     }
 

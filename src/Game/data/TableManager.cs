@@ -224,7 +224,8 @@ public sealed class TableManager : SingletonVondo<TableManager>
     private static List<T> Convert<T>(string xmlName, string text) where T : new()
     {
         try { return XMLSerializationMaster.Serialization<T>(text, "Table"); }
-        catch (System.Xml.XmlException e)
+        // a malformed declaration (version, encoding) comes out of the parser as an ArgumentException
+        catch (Exception e) when (e is System.Xml.XmlException or ArgumentException)
         {
             Log.Error("表格无法解析:" + xmlName + "," + e.Message);
             return [];
