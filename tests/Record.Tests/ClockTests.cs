@@ -163,34 +163,54 @@ public class ClockTests : GameTest
         Assert.Equal(firstSecond, clock.onLineTime);
     }
 
+    private int TimeRequests() => Net.Sent.Count(r => r.Url.Contains("api3", StringComparison.Ordinal));
+
     [Fact]
-    public void Every_120_online_seconds_asks_for_an_upload_and_retries_time_while_unknown()
+    public void Every_120_online_seconds_asks_for_an_upload()
     {
         var clock = MakeClock();
         var hub = GameDataManager.Instance!;
         var uploads = new List<int>();
         hub.AddEvent(GameDataManager.uploadServer, _ => uploads.Add(clock.onLineTime), true);
         clock.StartGame();
-        Host.Step();
-        int before = Net.Sent.Count(r => r.Url.Contains("api3", StringComparison.Ordinal));
-        Host.RunSeconds(3);
-        Assert.Equal(before + 3, Net.Sent.Count(r => r.Url.Contains("api3", StringComparison.Ordinal)));
+        Host.RunSeconds(250);
+        Assert.Equal([120, 240], uploads);
+    }
+
+    [Fact]
+    public void Without_a_time_server_the_request_backs_off_and_a_later_answer_still_counts()
+    {
+        var clock = MakeClock();
+        clock.StartGame();
+        var sentAt = new List<double>();
+        for (int i = 0; i < 600; i++)
+        {
+            Host.Step();
+            while (sentAt.Count < TimeRequests()) sentAt.Add(Engine.Time.UnscaledTimeAsDouble);
+        }
+        // five minutes without a server: a handful of requests (and warnings), the gaps growing to the cap
+        Assert.InRange(sentAt.Count, 5, 10);
+        Assert.InRange(Logs.Warnings.Count(w => w.Contains("/rest/api3.do", StringComparison.Ordinal)), 5, 10);
+        var gaps = sentAt.Zip(sentAt.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Zip(gaps.Skip(1)).All(p => p.Second >= p.First), string.Join(",", gaps));
+        Assert.InRange(gaps[^1], TimeManager.TimeRetryMaxSeconds, TimeManager.TimeRetryMaxSeconds + 1);
 
         Net.IsReachable = false;
-        Host.RunSeconds(3);
-        Assert.Equal(before + 3, Net.Sent.Count(r => r.Url.Contains("api3", StringComparison.Ordinal)));
+        int before = TimeRequests();
+        Host.RunSeconds(200);
+        Assert.Equal(before, TimeRequests());
 
         Net.IsReachable = true;
         int changes = 0;
         MyNetWorkManager.Instance!.NetworkChangeEvent.AddListener(() => changes++);
         ServeTime(Stamp);
-        Host.RunSeconds(1);
+        Host.RunSeconds(TimeManager.TimeRetryMaxSeconds + 1);
         Assert.True(TimeManager.IsNetworkTime);
         Assert.Equal(1, changes);
         Assert.True(Logs.Contains("服务器校准完毕"));
-
-        Host.RunSeconds(250);
-        Assert.Equal([120, 240], uploads);
+        int synced = TimeRequests();
+        Host.RunSeconds(100);
+        Assert.Equal(synced, TimeRequests());
     }
 
     [Fact]

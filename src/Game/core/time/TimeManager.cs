@@ -178,22 +178,53 @@ public class TimeManager : SingletonVondo<TimeManager>
     public const long EarliestStamp = 1_577_836_800_000L;
     public const long LatestStamp = 4_102_444_800_000L;
 
+    /// <summary>Seconds before the time request is sent again after a failure; each further failure doubles the wait up to the cap.</summary>
+    public static float TimeRetryFirstSeconds = 2f;
+    public static float TimeRetryMaxSeconds = 64f;
+
+    static TimeManager() => GameStatics.RegisterReset(() =>
+    {
+        TimeRetryFirstSeconds = 2f;
+        TimeRetryMaxSeconds = 64f;
+    });
+
+    // One time request at a time; after a failure the next waits until retryAt, the wait doubling each time.
+    private bool timeRequestPending;
+    private float timeRetryDelay;
+    private double timeRetryAt;
+
     // ---- time service ------------------------------------------------------------------------------------------
 
     public void GetSeverTime(Action? callback)
     {
-        MyNetWorkManager.Instance?.SendGetMessage(URL.TIMEURL, null, text => ReadStamp(text, callback), null, MyNetWorkManager.TIMEOUT);
+        var client = MyNetWorkManager.Instance;
+        if (client is null) return;
+        timeRequestPending = true;
+        client.SendGetMessage(URL.TIMEURL, null, text => TimeAnswered(ReadStamp(text, callback)), () => TimeAnswered(false), MyNetWorkManager.TIMEOUT);
     }
 
-    private void ReadStamp(string text, Action? callback)
+    private void TimeAnswered(bool stamped)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        timeRequestPending = false;
+        if (stamped)
+        {
+            timeRetryDelay = 0f;
+            return;
+        }
+        timeRetryDelay = timeRetryDelay <= 0f ? TimeRetryFirstSeconds : Math.Min(timeRetryDelay * 2f, TimeRetryMaxSeconds);
+        timeRetryAt = Unscaled + timeRetryDelay;
+    }
+
+    // Whether the reply carried a usable stamp (and the clock took it).
+    private bool ReadStamp(string text, Action? callback)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object
-                || !data.TryGetProperty("t", out var t)) return;
+                || !data.TryGetProperty("t", out var t)) return false;
             var raw = t.ValueKind == JsonValueKind.String ? t.GetString() : t.GetRawText();
             if (!long.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stamp) || stamp <= 0)
                 throw new FormatException("time stamp \"" + raw + "\" is not a positive number");
@@ -205,10 +236,12 @@ public class TimeManager : SingletonVondo<TimeManager>
             startScaledExact = Unscaled;
             ScheduleDaily();
             callback?.Invoke();
+            return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             MyException.AddException("获取时间戳报错:", e);
+            return false;
         }
     }
 
@@ -278,7 +311,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         {
             CountDown();
             if (onLineTime % 120 == 0) GameDataManager.Instance?.SendEvent(GameDataManager.uploadServer);
-            if (!IsNetworkTime && MyNetWorkManager.IsReachable)
+            if (!IsNetworkTime && !timeRequestPending && Unscaled >= timeRetryAt && MyNetWorkManager.IsReachable)
             {
                 GetSeverTime(() =>
                 {
