@@ -81,20 +81,33 @@ public class LoadingScreenTests : UiTest
     }
 
     [Fact]
-    public void Remote_choice_is_stored_for_the_next_start()
+    public void Remote_choice_is_asked_of_the_content_server_and_stored_for_the_next_start()
     {
-        string? asked = null;
-        LoadingPanel.WebGet = (url, reply) =>
-        {
-            asked = url;
-            reply("{\"data\":\"3\"}");
-        };
-        Open();
-        Assert.Equal("/tzml/json/2.0.7/showLoadingImg.json", asked);
+        ServerSettings.ContentServer = "http://content.example:8080";
+        Net.IsReachable = true;
+        Net.Reply = r => r.Url.EndsWith("/showLoadingImg.json", StringComparison.Ordinal) ? (200, "{\"data\":\"3\"}", "") : (404, "", "404");
+        var panel = Open();
+        Host.Step();
+        var asked = Assert.Single(Net.Sent, r => r.Url.EndsWith("/showLoadingImg.json", StringComparison.Ordinal));
+        Assert.Equal(("GET", "http://content.example:8080/tzml/json/2.0.7/showLoadingImg.json", 8), (asked.Method, asked.Url, asked.TimeoutSeconds));
         Assert.Equal("3", Engine.Prefs.GetString(LoadingPanel.PictureChoiceKey));
+        Assert.Equal("loading_0", panel.loadingImg!.Sprite!.Name);
+
         LoadingPanel.StorePictureChoice("not json");
         LoadingPanel.StorePictureChoice("[1]");
+        LoadingPanel.StorePictureChoice("{}");
         Assert.Equal("3", Engine.Prefs.GetString(LoadingPanel.PictureChoiceKey));
+    }
+
+    [Fact]
+    public void A_failed_picture_request_keeps_the_stored_choice()
+    {
+        Net.IsReachable = true;
+        var panel = Open("1");
+        Host.Step();
+        Assert.Single(Net.Sent, r => r.Url.EndsWith("/showLoadingImg.json", StringComparison.Ordinal));
+        Assert.Equal("1", Engine.Prefs.GetString(LoadingPanel.PictureChoiceKey));
+        Assert.False(panel.IsDestroyed);
     }
 
     [Fact]

@@ -236,13 +236,17 @@ public sealed class StartUpNetworkTests : StartUpAgainstServer
         if (kind != "up") AssertClockFailureLogged();
         if (kind == "up")
         {
+            // the clock and the loading screen's picture choice for the next start come from the server
+            bool Answered() => TimeManager.IsNetworkTime && Engine.Prefs.HasKey(LoadingPanel.PictureChoiceKey);
             var wait = DateTime.UtcNow.AddSeconds(10);
-            while (!TimeManager.IsNetworkTime && DateTime.UtcNow < wait)
+            while (!Answered() && DateTime.UtcNow < wait)
             {
                 Host.Step();
                 Thread.Sleep(5);
             }
             Assert.True(TimeManager.IsNetworkTime);
+            Assert.Equal("0", Engine.Prefs.GetString(LoadingPanel.PictureChoiceKey));
+            Assert.Contains(server.Requests, r => r.Path == "/tzml/json/2.0.7/showLoadingImg.json");
         }
         Host.Quit();
         Assert.Equal(123456L, PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!.Gold);

@@ -34,19 +34,10 @@ public class LoadingPanel : UIPanelBase
     public static LoadingPanel? Instance { get; private set; }
     private bool _creatIng;
 
-    /// <summary>
-    /// Asks the content server for the next start's picture pair (address, reply handler); the web client fills
-    /// it in. Without one the stored choice simply stays.
-    /// </summary>
-    public static Action<string, Action<string>>? WebGet;
-
-    public const string Show_Loading_IMG = "/tzml/json/2.0.7/showLoadingImg.json";
-
     static LoadingPanel() => GameStatics.RegisterReset(() =>
     {
         OnProessEvent.RemoveAllListeners();
         Instance = null;
-        WebGet = null;
     });
 
     // The handler registered on the progress event, kept so it can be taken off again.
@@ -96,7 +87,8 @@ public class LoadingPanel : UIPanelBase
             logo.Sprite = head;
             if (head is not null) logo.SetNativeSize();
         }
-        WebGet?.Invoke(Show_Loading_IMG, StorePictureChoice);
+        // the content server picks the next start's pair; a failure keeps the stored choice
+        MyNetWorkManager.Instance?.SendGetMessage(URL.Show_Loading_IMG, null, StorePictureChoice, null, MyNetWorkManager.TIMEOUT);
         StartCreatRoleSpine();
     }
 

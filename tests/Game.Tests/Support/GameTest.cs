@@ -11,6 +11,8 @@ public abstract class GameTest : IDisposable
     protected readonly HeadlessHost Host;
     protected GameEngine Engine => Host.Engine;
     protected readonly LogCapture Logs;
+    /// <summary>The web client's transport: unreachable unless a test scripts it, so no test talks to a real port.</summary>
+    protected readonly ScriptedTransport Net = new();
 
     protected GameTest()
     {
@@ -18,6 +20,7 @@ public abstract class GameTest : IDisposable
         GameStatics.ResetAll();
         Logs = Log.Capture();
         Host = new HeadlessHost(frameSeconds: 1.0 / 60.0);
+        MyNetWorkManager.Transport = Net;
     }
 
     public virtual void Dispose()
@@ -50,6 +53,23 @@ public abstract class GameTest : IDisposable
         }
         Assert.True(co.IsDone, "routine did not finish");
         return frames;
+    }
+}
+
+/// <summary>Answers each request at once from a handler; the default is 404 for everything.</summary>
+public sealed class ScriptedTransport : IWebTransport
+{
+    public bool IsReachable { get; set; }
+    public readonly List<WebRequestData> Sent = [];
+    public Func<WebRequestData, (int status, string body, string error)> Reply = _ => (404, "", "HTTP/1.1 404 Not Found");
+
+    public WebOperation Send(WebRequestData request)
+    {
+        Sent.Add(request);
+        var op = new WebOperation();
+        var (status, body, error) = Reply(request);
+        op.Complete(status, System.Text.Encoding.UTF8.GetBytes(body), body, error);
+        return op;
     }
 }
 
