@@ -186,6 +186,11 @@ public sealed class TestServer : IDisposable
                 await Write(resp, 200, "text/html", "<html>not json</html>"u8.ToArray()).ConfigureAwait(false);
                 return;
             }
+            if (fault?.FillerBytes is { } filler)
+            {
+                await WriteFiller(resp, filler, fault).ConfigureAwait(false);
+                return;
+            }
             if (fault is { MissingKeys: true } && !files.ContainsKey(path))
             {
                 await Write(resp, 200, "application/json", "{}"u8.ToArray()).ConfigureAwait(false);
@@ -195,7 +200,7 @@ public sealed class TestServer : IDisposable
             var (code, type, bytes) = Answer(req.HttpMethod, path, query, body, fault);
             await Write(resp, code, type, bytes).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException or OperationCanceledException)
         {
             try { resp.Abort(); } catch (ObjectDisposedException) { }
         }
@@ -207,6 +212,35 @@ public sealed class TestServer : IDisposable
         resp.ContentType = type + (type.StartsWith("text/") || type.EndsWith("json") ? "; charset=utf-8" : "");
         resp.ContentLength64 = bytes.Length;
         await resp.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
+        resp.Close();
+    }
+
+    private long fillerSent;
+
+    /// <summary>Filler bytes the server got out before the client stopped taking them (all paths together).</summary>
+    public long FillerBytesSent => Interlocked.Read(ref fillerSent);
+
+    private async Task WriteFiller(HttpListenerResponse resp, long total, Fault fault)
+    {
+        resp.StatusCode = 200;
+        resp.ContentType = "application/octet-stream";
+        if (fault.FillerLength) resp.ContentLength64 = total;
+        else resp.SendChunked = true;
+        var chunk = new byte[Math.Max(1, fault.FillerChunk)];
+        Array.Fill(chunk, (byte)'x');
+        for (long left = total; left > 0;)
+        {
+            int n = (int)Math.Min(chunk.Length, left);
+            await resp.OutputStream.WriteAsync(chunk.AsMemory(0, n), stop.Token).ConfigureAwait(false);
+            await resp.OutputStream.FlushAsync(stop.Token).ConfigureAwait(false);
+            Interlocked.Add(ref fillerSent, n);
+            left -= n;
+            if (fault.FillerPause > TimeSpan.Zero && left > 0)
+            {
+                try { await Task.Delay(fault.FillerPause, stop.Token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { resp.Abort(); return; }
+            }
+        }
         resp.Close();
     }
 

@@ -64,16 +64,52 @@ public sealed class NetClient : IFrameSystem
 
     private async Task RunAsync(NetRequest request)
     {
-        using var cts = request.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.TimeoutSeconds)) : new CancellationTokenSource();
+        using var overall = request.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.TimeoutSeconds)) : new CancellationTokenSource();
+        using var idle = new CancellationTokenSource();
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(overall.Token, idle.Token);
+        var idleTimeout = request.IdleTimeout;
+        if (idleTimeout > TimeSpan.Zero) idle.CancelAfter(idleTimeout);
+        bool fileWritten = false;
         try
         {
             using var msg = request.BuildMessage();
-            using var response = await Http.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            using var response = await Http.SendAsync(msg, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
+            if (idleTimeout > TimeSpan.Zero) idle.CancelAfter(idleTimeout);
             int code = (int)response.StatusCode;
             request.PendingCode = code;
-            request.PendingBytes = bytes;
             request.PendingType = response.Content.Headers.ContentType;
+            long limit = request.MaxBytes;
+            bool toFile = request.SaveTo is not null && code < 400;
+            if (limit > 0 && response.Content.Headers.ContentLength > limit)
+            {
+                TooLarge(request, limit);
+                return;
+            }
+            await using var body = await response.Content.ReadAsStreamAsync(both.Token).ConfigureAwait(false);
+            Stream sink;
+            if (!toFile) sink = new MemoryStream();
+            else if (OpenFile(request) is { } file) sink = file;
+            else return;
+            fileWritten = toFile;
+            long total = 0;
+            await using (sink.ConfigureAwait(false))
+            {
+                var buffer = new byte[81920];
+                int n;
+                while ((n = await body.ReadAsync(buffer, both.Token).ConfigureAwait(false)) > 0)
+                {
+                    if (idleTimeout > TimeSpan.Zero) idle.CancelAfter(idleTimeout);
+                    total += n;
+                    if (limit > 0 && total > limit)
+                    {
+                        TooLarge(request, limit);
+                        return;
+                    }
+                    await sink.WriteAsync(buffer.AsMemory(0, n), both.Token).ConfigureAwait(false);
+                }
+                request.PendingBytes = sink is MemoryStream ms ? ms.ToArray() : [];
+            }
+            request.PendingLength = total;
             if (code >= 400)
             {
                 request.PendingResult = NetResult.ProtocolError;
@@ -81,7 +117,7 @@ public sealed class NetClient : IFrameSystem
             }
             else request.PendingResult = NetResult.Success;
         }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        catch (OperationCanceledException) when (both.IsCancellationRequested)
         {
             request.PendingResult = NetResult.Timeout;
             request.PendingError = "Request timeout";
@@ -108,8 +144,42 @@ public sealed class NetClient : IFrameSystem
         }
         finally
         {
+            // only a finished answer stays in its file
+            if (fileWritten && request.PendingResult != NetResult.Success) TryDelete(request.SaveTo!);
             finished.Enqueue(request);
         }
+    }
+
+    private static void TooLarge(NetRequest request, long limit)
+    {
+        request.PendingResult = NetResult.TooLarge;
+        request.PendingError = "Reply larger than " + limit + " bytes";
+        request.PendingBytes = [];
+    }
+
+    // The file for the body, or null (with the request failed) when it cannot be made.
+    private static FileStream? OpenFile(NetRequest request)
+    {
+        try
+        {
+            var full = Path.GetFullPath(request.SaveTo!);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            request.PendingResult = NetResult.ConnectionError;
+            request.PendingError = "Cannot write " + request.SaveTo + ": " + e.Message;
+            request.PendingBytes = [];
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     void IFrameSystem.Run(GameEngine engine, FramePhase phase)

@@ -15,6 +15,8 @@ public enum NetResult
     ProtocolError,
     /// <summary>No full answer within the request's time-out.</summary>
     Timeout,
+    /// <summary>The answer's body passed the request's size limit; the rest was not read.</summary>
+    TooLarge,
 }
 
 /// <summary>
@@ -34,6 +36,21 @@ public sealed class NetRequest : CustomYieldInstruction
 
     /// <summary>Seconds before the request is given up; 0 or less waits as long as the connection lasts.</summary>
     public int TimeoutSeconds { get; set; }
+
+    /// <summary>Gives up when nothing arrives for this long, the headers or the next piece of the body; zero never does.</summary>
+    public TimeSpan IdleTimeout { get; set; }
+
+    /// <summary>The most body bytes taken; a longer answer stops there as <see cref="NetResult.TooLarge"/>. 0 or less: no limit.</summary>
+    public long MaxBytes { get; set; }
+
+    /// <summary>
+    /// A file the body of a successful answer is streamed into instead of <see cref="Bytes"/> (folders are made);
+    /// a request that fails leaves no file there. Error statuses still bring their body in <see cref="Bytes"/>.
+    /// </summary>
+    public string? SaveTo { get; set; }
+
+    /// <summary>Body bytes received, into <see cref="Bytes"/> or the file.</summary>
+    public long BytesReceived { get; private set; }
 
     public bool IsDone { get; private set; }
     public NetResult Result => result;
@@ -127,6 +144,7 @@ public sealed class NetRequest : CustomYieldInstruction
     internal int PendingCode;
     internal string? PendingError;
     internal byte[] PendingBytes = [];
+    internal long PendingLength;
     internal MediaTypeHeaderValue? PendingType;
 
     internal void Deliver()
@@ -135,6 +153,7 @@ public sealed class NetRequest : CustomYieldInstruction
         ResponseCode = PendingCode;
         Error = PendingError;
         Bytes = PendingBytes;
+        BytesReceived = PendingLength;
         charset = PendingType?.CharSet;
         IsDone = true;
         var done = Completed;

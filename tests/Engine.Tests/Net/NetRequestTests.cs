@@ -67,6 +67,80 @@ public class NetRequestTests : EngineTest
         }
     }
 
+    [Theory]
+    [InlineData("chunked", 1L << 30, NetResult.TooLarge)]
+    [InlineData("declared", 1L << 30, NetResult.TooLarge)]
+    [InlineData("one over", 17L, NetResult.TooLarge)]
+    [InlineData("exact", 16L, NetResult.Success)]
+    public void A_reply_is_streamed_into_its_file_and_stops_as_soon_as_it_passes_the_limit(string shape, long served, NetResult expected)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("sub/part");
+        server.SetFault("/big", Fault.Filler(served, chunk: served < 100 ? 5 : 64 * 1024, declareLength: shape == "declared"));
+        var r = NetRequest.Get(server.BaseUrl + "/big");
+        r.MaxBytes = 16;
+        r.SaveTo = file;
+        r.TimeoutSeconds = 10;
+        r.Send(Engine);
+        StepUntilDone(r);
+
+        Assert.Equal(expected, r.Result);
+        Assert.Empty(r.Bytes);
+        if (expected == NetResult.Success)
+        {
+            Assert.Equal("xxxxxxxxxxxxxxxx", File.ReadAllText(file));
+            Assert.Equal(16, r.BytesReceived);
+        }
+        else
+        {
+            Assert.False(File.Exists(file));
+            Assert.Equal("Reply larger than 16 bytes", r.Error);
+            // the client hung up long before the gibibyte was through
+            Assert.InRange(server.FillerBytesSent, 0, 32L << 20);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_made_fails_the_request_and_says_so()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("plain"), "a file, not a folder");
+        server.SetFault("/x", Fault.Filler(10));
+        var r = NetRequest.Get(server.BaseUrl + "/x");
+        r.SaveTo = folder.File("plain/part");
+        r.TimeoutSeconds = 5;
+        r.Send(Engine);
+        StepUntilDone(r);
+        Assert.Equal(NetResult.ConnectionError, r.Result);
+        Assert.StartsWith("Cannot write " + r.SaveTo, r.Error);
+    }
+
+    [Theory]
+    [InlineData("no answer", NetResult.Timeout)]
+    [InlineData("stalls mid-reply", NetResult.Timeout)]
+    [InlineData("slow but steady", NetResult.Success)]
+    public void A_server_that_stops_sending_is_given_up_after_the_idle_time_out(string server_, NetResult expected)
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("part");
+        server.SetFault("/x", server_ switch
+        {
+            "no answer" => Fault.Slow(TimeSpan.FromSeconds(30)),
+            "stalls mid-reply" => Fault.Filler(100, chunk: 10, pause: TimeSpan.FromSeconds(30)),
+            _ => Fault.Filler(60, chunk: 10, pause: TimeSpan.FromMilliseconds(100)),
+        });
+        var r = NetRequest.Get(server.BaseUrl + "/x");
+        r.IdleTimeout = TimeSpan.FromSeconds(1);
+        r.SaveTo = file;
+        r.Send(Engine);
+        StepUntilDone(r);
+
+        Assert.Equal(expected, r.Result);
+        Assert.Equal(expected == NetResult.Success, File.Exists(file));
+        if (expected == NetResult.Success) Assert.Equal(60, new FileInfo(file).Length);
+        else Assert.Equal("Request timeout", r.Error);
+    }
+
     [Fact]
     public void Results_arrive_on_the_main_thread_at_the_start_of_the_frame_after_they_finish()
     {
