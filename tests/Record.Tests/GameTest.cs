@@ -33,10 +33,25 @@ public sealed class FakeTransport : IWebTransport
         foreach (var (req, op) in all) Finish(req, op);
     }
 
+    // A download (a request with a file to save to) takes the body one byte per character (Latin-1), as the
+    // engine's client would: into the file, within the size limit, never as text.
     private void Finish(WebRequestData req, WebOperation op)
     {
         var (status, body, error) = Reply(req);
-        op.Complete(status, System.Text.Encoding.UTF8.GetBytes(body), body, error);
+        if (req.SaveTo is null)
+        {
+            op.Complete(status, System.Text.Encoding.UTF8.GetBytes(body), body, error);
+            return;
+        }
+        var bytes = System.Text.Encoding.Latin1.GetBytes(body);
+        if (error.Length > 0) op.Complete(status, bytes, "", error);
+        else if (req.MaxBytes > 0 && bytes.Length > req.MaxBytes) op.Complete(status, [], "", "Reply larger than " + req.MaxBytes + " bytes");
+        else
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(req.SaveTo)!);
+            File.WriteAllBytes(req.SaveTo, bytes);
+            op.Complete(status, [], "", "");
+        }
     }
 
     public static (int, string, string) Ok(string body) => (200, body, "");

@@ -112,6 +112,35 @@ public class HotUpdateTests : GameTest
     }
 
     [Fact]
+    public void A_download_that_keeps_failing_is_given_up_after_growing_waits_and_the_installed_version_stays()
+    {
+        var good = Encoding.UTF8.GetBytes("fine bundle");
+        Serve("ok", good);
+        Serve("table", good, listedCrc: Crc32.Of(good) ^ 1);
+        var tries = new List<double>();
+        var serve = Net.Reply;
+        Net.Reply = r =>
+        {
+            if (r.Url.EndsWith("/table", StringComparison.Ordinal)) tries.Add(Engine.Time.UnscaledTimeAsDouble);
+            return serve(r);
+        };
+        Versions.AskVersion();
+        Host.RunSeconds(600);
+
+        Assert.Equal(VersionManager.DownloadAttempts, tries.Count);
+        var waits = tries.Zip(tries.Skip(1), (a, b) => b - a).ToArray();
+        for (int i = 0; i < waits.Length; i++)
+            Assert.InRange(waits[i], VersionManager.RetryFirstSeconds * (1 << i), VersionManager.RetryFirstSeconds * (1 << i) + 0.5);
+        Assert.Equal(good, File.ReadAllBytes(Downloaded("ok")));
+        Assert.Equal("3," + Crc32.Of(good), Engine.Prefs.GetString("2.0.7_ok"));
+        Assert.Equal(["ok"], Directory.GetFiles(Path.Combine(DataDir, "2.0.7")).Select(Path.GetFileName));
+        Assert.Equal("", Engine.Prefs.GetString("2.0.7_table"));
+        Assert.Equal(1, Engine.Prefs.GetInt(VersionManager.RES_VERSION, 1));
+        Assert.Single(Logs.Errors, e => e.StartsWith("download given up after 5 tries", StringComparison.Ordinal) && e.EndsWith("/table", StringComparison.Ordinal));
+        Assert.Contains(Logs.Warnings, w => w.StartsWith("hot update incomplete", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Names_leaving_the_download_folder_are_refused_and_sub_folders_are_made()
     {
         Serve("../../evil", [6]);

@@ -135,4 +135,29 @@ public sealed class LoopbackTests : GameTest
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(DataDir, "2.0.7", "table")));
         Assert.Equal("2," + Crc32.Of(bytes), Engine.Prefs.GetString("2.0.7_table"));
     }
+
+    [Fact]
+    public void Hot_update_gives_up_on_a_huge_file_and_a_silent_server_and_keeps_the_rest()
+    {
+        var good = System.Text.Encoding.UTF8.GetBytes("a newer table bundle");
+        server.SetJson("/tzml/version/Android_0/version.json", "{\"resVersion\":{\"2.0.7\":2},\"nextVersion\":\"2.0.7\"}");
+        server.SetFile(TestServer.BundlePath(2, "version"), System.Text.Encoding.UTF8.GetBytes(
+            "table," + Crc32.Of(good) + "," + good.Length + "\nhuge,1234,16\nmute,1234,16\n"));
+        server.SetFile(TestServer.BundlePath(2, "table"), good);
+        // a gibibyte where the log promises 16 bytes, and a server that never answers
+        server.SetFault(TestServer.BundlePath(2, "huge"), Fault.Filler(1L << 30));
+        server.SetFault(TestServer.BundlePath(2, "mute"), Fault.Slow(TimeSpan.FromSeconds(60)));
+        VersionManager.DownloadIdleTimeout = TimeSpan.FromMilliseconds(500);
+        VersionManager.DownloadAttempts = 2;
+        VersionManager.RetryFirstSeconds = 0.1f;
+
+        VersionManager.Instance!.AskVersion();
+        RunUntil(() => Logs.Errors.Count(e => e.StartsWith("download given up", StringComparison.Ordinal)) == 2);
+
+        Assert.Equal(good, File.ReadAllBytes(Path.Combine(DataDir, "2.0.7", "table")));
+        Assert.Equal(["table"], Directory.GetFiles(Path.Combine(DataDir, "2.0.7")).Select(Path.GetFileName));
+        Assert.Equal(1, Engine.Prefs.GetInt(VersionManager.RES_VERSION, 1));
+        Assert.Equal(2, server.Requests.Count(r => r.Path.EndsWith("/huge", StringComparison.Ordinal)));
+        Assert.InRange(server.FillerBytesSent, 0, 64L << 20);
+    }
 }

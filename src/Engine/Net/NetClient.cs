@@ -108,6 +108,8 @@ public sealed class NetClient : IFrameSystem
                     await sink.WriteAsync(buffer.AsMemory(0, n), both.Token).ConfigureAwait(false);
                 }
                 request.PendingBytes = sink is MemoryStream ms ? ms.ToArray() : [];
+                // a file is complete on disk before anyone is told it is there
+                if (sink is FileStream fs) fs.Flush(flushToDisk: true);
             }
             request.PendingLength = total;
             if (code >= 400)

@@ -27,6 +27,13 @@ public class VersionManager : SingletonVondo<VersionManager>
     public const string ShowNewVersionKey = "showNewVerion";
     public const int ParallelDownloads = 3;
 
+    /// <summary>A bundle download gives up when nothing arrives for this long.</summary>
+    public static TimeSpan DownloadIdleTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>Tries per bundle file before the update is left for the next start.</summary>
+    public static int DownloadAttempts = 5;
+    /// <summary>Seconds before the second try; each further try waits twice as long as the one before.</summary>
+    public static float RetryFirstSeconds = 3f;
+
     public static int resVersion = 1;
     public static string nextVersion = gameVerion;
 
@@ -44,6 +51,9 @@ public class VersionManager : SingletonVondo<VersionManager>
         resVersion = 1;
         nextVersion = gameVerion;
         NewVersionNotice = null;
+        DownloadIdleTimeout = TimeSpan.FromSeconds(30);
+        DownloadAttempts = 5;
+        RetryFirstSeconds = 3f;
     });
 
     /// <summary>The bundle download base on the content server.</summary>
@@ -181,43 +191,115 @@ public class VersionManager : SingletonVondo<VersionManager>
         foreach (var d in needDown) maxSize += d.size;
     }
 
+    /// <summary>
+    /// Fetches one file into a temporary file beside its place, within the listed size and the idle time-out,
+    /// and moves it into place once size and checksum match. A failure is tried again after a growing wait; after
+    /// the last try the file is left for the next start and the installed version stays.
+    /// </summary>
     public System.Collections.IEnumerator DownloadVersionData(UpdateData data)
     {
         if (!nowDownloading.Contains(data)) nowDownloading.Add(data);
         needDown.Remove(data);
         var url = FileUrl(data.name);
-        var op = Transport.Send(new WebRequestData { Url = url, TimeoutSeconds = 0 });
-        yield return op;
-        var problem = !op.Succeeded ? op.Error : Verify(op.Bytes, data);
-        if (problem.Length == 0 && !PersistentMaster.Save(data.name, op.Bytes, true)) problem = "could not be stored";
-        if (problem.Length > 0)
+        if (!PersistentMaster.TryDownloadPath(data.name, out var path))
         {
-            Log.Error(problem + " " + url);
-            yield return new WaitForSecondsRealtime(3f);
-            StartCoroutine(DownloadVersionData(data));
+            Log.Error("version log names a file outside the download folder, skipped: " + data.name);
+            GiveUp(data);
             yield break;
+        }
+        var temp = path + ".download";
+        float wait = RetryFirstSeconds;
+        for (int attempt = 1; ; attempt++)
+        {
+            var op = Transport.Send(new WebRequestData
+            {
+                Url = url,
+                TimeoutSeconds = 0,
+                IdleTimeout = DownloadIdleTimeout,
+                MaxBytes = Math.Max(data.size, 1),
+                SaveTo = temp,
+            });
+            yield return op;
+            var problem = !op.Succeeded ? op.Error : Verify(temp, data);
+            if (problem.Length == 0) problem = Install(temp, path);
+            if (problem.Length == 0) break;
+            TryDelete(temp);
+            Log.Error(problem + " " + url);
+            if (attempt >= DownloadAttempts)
+            {
+                Log.Error("download given up after " + attempt + " tries, the installed copy stays: " + url);
+                GiveUp(data);
+                yield break;
+            }
+            yield return new WaitForSecondsRealtime(wait);
+            wait *= 2f;
         }
         Log.Info("DownloadVersionData:" + url);
         nowSize += data.size;
         nowDownloading.Remove(data);
         Engine.Prefs.SetString(gameVerion + "_" + data.name, netResVersion.ToString(CultureInfo.InvariantCulture) + "," + data.crc.ToString(CultureInfo.InvariantCulture));
-        if (needDown.Count == 0)
-        {
-            if (nowDownloading.Count == 0) VersionOK();
-        }
-        else
+        NextDownload();
+    }
+
+    // Files given up this start; the resource version only moves when none was.
+    private readonly List<UpdateData> givenUp = [];
+
+    private void GiveUp(UpdateData data)
+    {
+        givenUp.Add(data);
+        nowDownloading.Remove(data);
+        NextDownload();
+    }
+
+    private void NextDownload()
+    {
+        if (needDown.Count > 0)
         {
             StartCoroutine(DownloadVersionData(needDown[0]));
+            return;
+        }
+        if (nowDownloading.Count > 0) return;
+        if (givenUp.Count == 0) VersionOK();
+        else Log.Warning("hot update incomplete, " + givenUp.Count + " file(s) left for the next start; resource version stays " + Engine.Prefs.GetInt(RES_VERSION, resVersion));
+    }
+
+    // Empty when the file is the one the log lists; otherwise why not.
+    private static string Verify(string file, UpdateData data)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists || info.Length == 0) return "empty reply";
+            if (info.Length != data.size) return "size " + info.Length + " instead of " + data.size;
+            uint crc;
+            using (var stream = info.OpenRead()) crc = Crc32.Of(stream);
+            return crc == data.crc ? "" : "checksum " + crc + " instead of " + data.crc;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not be read back: " + e.Message;
         }
     }
 
-    // Empty when the bytes are the file the log lists; otherwise why not.
-    private static string Verify(byte[] bytes, UpdateData data)
+    // Moves the checked file over the installed copy; empty when it worked.
+    private static string Install(string temp, string path)
     {
-        if (bytes.Length == 0) return "empty reply";
-        if (bytes.Length != data.size) return "size " + bytes.Length + " instead of " + data.size;
-        var crc = Crc32.Of(bytes);
-        return crc == data.crc ? "" : "checksum " + crc + " instead of " + data.crc;
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+            Log.Info("write data ,path:" + path);
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "could not be stored: " + e.Message;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void VersionOK()
@@ -286,10 +368,21 @@ public static class Crc32
         return t;
     }
 
-    public static uint Of(ReadOnlySpan<byte> bytes)
+    public static uint Of(ReadOnlySpan<byte> bytes) => Update(0xFFFFFFFFu, bytes) ^ 0xFFFFFFFFu;
+
+    /// <summary>The checksum of a stream read to its end, a buffer at a time.</summary>
+    public static uint Of(Stream stream)
     {
+        var buffer = new byte[81920];
         uint c = 0xFFFFFFFFu;
-        foreach (var b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0) c = Update(c, buffer.AsSpan(0, n));
         return c ^ 0xFFFFFFFFu;
+    }
+
+    private static uint Update(uint c, ReadOnlySpan<byte> bytes)
+    {
+        foreach (var b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c;
     }
 }

@@ -15,6 +15,12 @@ public sealed class WebRequestData
     public byte[]? Body;
     public string? ContentType;
     public int TimeoutSeconds = 8;
+    /// <summary>Gives up when nothing arrives for this long; zero never does.</summary>
+    public TimeSpan IdleTimeout;
+    /// <summary>The most body bytes taken; a longer reply fails. 0: no limit.</summary>
+    public long MaxBytes;
+    /// <summary>A file a successful reply's body is streamed into instead of <see cref="WebOperation.Bytes"/>; never decoded as text.</summary>
+    public string? SaveTo;
 }
 
 /// <summary>A request in flight; finished on the main thread, so routines can wait on it.</summary>
@@ -62,7 +68,11 @@ public sealed class EngineWebTransport : IWebTransport
         else if (request.Body is not null) net = NetRequest.Post(request.Url, request.Body, request.ContentType);
         else net = NetRequest.Get(request.Url);
         net.TimeoutSeconds = request.TimeoutSeconds;
-        net.Completed += r => op.Complete(r.ResponseCode, r.Bytes, r.Text, r.Succeeded ? "" : r.Error ?? "request failed");
+        net.IdleTimeout = request.IdleTimeout;
+        net.MaxBytes = request.MaxBytes;
+        net.SaveTo = request.SaveTo;
+        bool text = request.SaveTo is null;
+        net.Completed += r => op.Complete(r.ResponseCode, r.Bytes, text ? r.Text : "", r.Succeeded ? "" : r.Error ?? "request failed");
         try
         {
             net.Send(GameEngine.Current);
