@@ -188,7 +188,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         TimeRetryMaxSeconds = 64f;
     });
 
-    // One time request at a time; after a failure the next waits until retryAt, the wait doubling each time.
+    // One time request at a time; after a failure the next waits until timeRetryAt, the wait doubling each time.
     private bool timeRequestPending;
     private float timeRetryDelay;
     private double timeRetryAt;
