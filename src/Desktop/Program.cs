@@ -60,17 +60,10 @@ static FileSink? OpenDataFolder(CommandLine cmd)
         : "";
     string problem;
     if (File.Exists(folder)) problem = "is a file, not a folder";
+    else if (!TryMake(folder, out problem))
+        problem = "cannot be made: " + problem;
     else
     {
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("error: the data folder " + folder + source + " cannot be made: " + e.Message);
-            return null;
-        }
         try
         {
             return Log.OpenFile(folder);
@@ -82,4 +75,19 @@ static FileSink? OpenDataFolder(CommandLine cmd)
     }
     Console.Error.WriteLine("error: the data folder " + folder + source + " " + problem);
     return null;
+}
+
+static bool TryMake(string folder, out string problem)
+{
+    problem = "";
+    try
+    {
+        Directory.CreateDirectory(folder);
+        return true;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        problem = e.Message;
+        return false;
+    }
 }
