@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Desktop.Scenes;
 
 namespace Desktop;
 
@@ -24,65 +26,65 @@ public sealed class CommandLine
     /// <summary>"zh" or "en": stored as the player's language choice before the game starts.</summary>
     public string? Language { get; private set; }
 
-    public const string Usage = """
-        usage: Inkblade [options]
-          --scene NAME         scene to open (default game; also TestScene, gallery, ui, motion, loading, buttons, widgets)
-          --screenshot FILE    save a PNG after --frames frames, then exit
-          --frames N           frames before the screenshot (default 10)
-          --quit-after N       close after N frames, as if the window were closed
-          --size WxH           window size in pixels (default 540x960)
-          --data-dir DIR       the player's data folder
-          --offscreen          render without a display (SDL offscreen driver)
-          --server URL         the game's services at one http or https address (default http://127.0.0.1:8884)
-          --language zh|en     play in simplified Chinese or English (kept as the player's choice)
-          --test-switches      let the October 2019 device date, the native layer and the server open test mode
-        """;
+    public const int MinWindowSide = 64, MaxWindowSide = 8192;
+    public const int MaxFrames = 1_000_000;
+
+    /// <summary>One option: its name, the placeholder of its value (null for a switch), its help line and what it sets.</summary>
+    private sealed record Option(string Name, string? Value, string Help, Action<CommandLine, string> Apply);
+
+    // a new option is one more line here; --help is printed from this table
+    private static readonly Option[] Options =
+    [
+        new("--scene", "NAME", "scene to open: " + string.Join(", ", SceneCatalog.Names) + " (default game)", (c, v) => c.Scene = v),
+        new("--screenshot", "FILE", "save a PNG after --frames frames, then exit", (c, v) => c.Screenshot = v),
+        new("--frames", "N", "frames before the screenshot (default 10, at most " + MaxFrames.ToString(CultureInfo.InvariantCulture) + ")",
+            (c, v) => c.Frames = WholeNumber("--frames", v, 1, MaxFrames)),
+        new("--quit-after", "N", "close after N frames, as if the window were closed",
+            (c, v) => c.QuitAfterFrames = WholeNumber("--quit-after", v, 1, MaxFrames)),
+        new("--size", "WxH", "window size in pixels (default 540x960, each side 64 to 8192)", (c, v) => c.SetSize(v)),
+        new("--data-dir", "DIR", "the player's data folder", (c, v) => c.DataDir = v),
+        new("--offscreen", null, "render without a display (SDL offscreen driver)", (c, _) => c.Offscreen = true),
+        new("--server", "URL", "the game's services at one http or https address (default http://127.0.0.1:8884)", (c, v) => c.SetServer(v)),
+        new("--language", "zh|en", "play in simplified Chinese or English (kept as the player's choice)", (c, v) => c.Language = v switch
+        {
+            "zh" => "zh",
+            "en" => "en",
+            _ => throw new FormatException("--language takes zh or en"),
+        }),
+        new("--test-switches", null, "let the October 2019 device date, the native layer and the server open test mode", (c, _) => c.TestSwitches = true),
+    ];
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder("usage: Inkblade [options]\n");
+            foreach (var o in Options)
+            {
+                var left = o.Value is null ? o.Name : o.Name + " " + o.Value;
+                sb.Append("  ").Append(left.PadRight(19)).Append(' ').Append(o.Help).Append('\n');
+            }
+            return sb.Append("  ").Append("-h, --help".PadRight(19)).Append(" this text").ToString();
+        }
+    }
 
     public static CommandLine Parse(string[] args)
     {
         var c = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
-            string Next()
-            {
-                if (i + 1 >= args.Length) throw new FormatException(args[i] + " needs a value");
-                return args[++i];
-            }
+            if (args[i] is "-h" or "--help") { c.Error = ""; return c; }
+            var option = Array.Find(Options, o => o.Name == args[i]);
             try
             {
-                switch (args[i])
+                if (option is null) throw new FormatException("unknown option " + args[i]);
+                string value = "";
+                if (option.Value is not null)
                 {
-                    case "--scene": c.Scene = Next(); break;
-                    case "--screenshot": c.Screenshot = Next(); break;
-                    case "--frames": c.Frames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                    case "--quit-after": c.QuitAfterFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                    case "--data-dir": c.DataDir = Next(); break;
-                    case "--offscreen": c.Offscreen = true; break;
-                    case "--test-switches": c.TestSwitches = true; break;
-                    case "--language":
-                        c.Language = Next() switch
-                        {
-                            "zh" => "zh",
-                            "en" => "en",
-                            _ => throw new FormatException("--language takes zh or en"),
-                        };
-                        break;
-                    case "--server":
-                        var url = Next();
-                        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
-                            || !string.IsNullOrEmpty(u.Query) || !string.IsNullOrEmpty(u.Fragment))
-                            throw new FormatException("--server takes an http or https address");
-                        c.Server = url.TrimEnd('/');
-                        break;
-                    case "--size":
-                        var parts = Next().Split('x', 'X');
-                        if (parts.Length != 2) throw new FormatException("--size takes WIDTHxHEIGHT");
-                        c.Width = Math.Clamp(int.Parse(parts[0], CultureInfo.InvariantCulture), 64, 8192);
-                        c.Height = Math.Clamp(int.Parse(parts[1], CultureInfo.InvariantCulture), 64, 8192);
-                        break;
-                    case "-h" or "--help": c.Error = ""; return c;
-                    default: throw new FormatException("unknown option " + args[i]);
+                    if (i + 1 >= args.Length) throw new FormatException(args[i] + " needs a value");
+                    value = args[++i];
                 }
+                option.Apply(c, value);
             }
             catch (FormatException e)
             {
@@ -91,5 +93,39 @@ public sealed class CommandLine
             }
         }
         return c;
+    }
+
+    // digits only: no sign, blanks or exponent; a value past the range (or past int) is refused, never clamped
+    private static int WholeNumber(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+            throw new FormatException(option + " takes " + NumberRange(min, max));
+        return n;
+    }
+
+    private static string NumberRange(int min, int max)
+        => "a whole number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture);
+
+    private void SetSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        try
+        {
+            if (parts.Length != 2) throw new FormatException();
+            Width = WholeNumber("--size", parts[0], MinWindowSide, MaxWindowSide);
+            Height = WholeNumber("--size", parts[1], MinWindowSide, MaxWindowSide);
+        }
+        catch (FormatException)
+        {
+            throw new FormatException("--size takes WIDTHxHEIGHT, each " + NumberRange(MinWindowSide, MaxWindowSide));
+        }
+    }
+
+    private void SetServer(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+            || !string.IsNullOrEmpty(u.Query) || !string.IsNullOrEmpty(u.Fragment))
+            throw new FormatException("--server takes an http or https address");
+        Server = url.TrimEnd('/');
     }
 }

@@ -14,7 +14,8 @@ if (cmd.Error is not null)
 }
 
 if (cmd.DataDir is not null) DataPaths.SetPersistentDataPath(cmd.DataDir);
-using var logFile = Log.OpenFile(DataPaths.PersistentDataPath);
+using var logFile = OpenDataFolder(cmd);
+if (logFile is null) return 2;
 
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
 engine.Time.TargetFrameRate = 120;
@@ -49,3 +50,44 @@ var options = new DesktopOptions
 int code = DesktopRunner.Run(engine, options, _ => engine.Scenes.Load(cmd.Scene));
 Log.Info("exit " + code);
 return code;
+
+// The log is the first file written there, so opening it proves the folder can be used.
+static FileSink? OpenDataFolder(CommandLine cmd)
+{
+    var folder = DataPaths.Resolve();
+    var source = cmd.DataDir is not null ? " (--data-dir)"
+        : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataPaths.EnvironmentVariable)) ? " (" + DataPaths.EnvironmentVariable + ")"
+        : "";
+    string problem;
+    if (File.Exists(folder)) problem = "is a file, not a folder";
+    else if (!TryMake(folder, out problem))
+        problem = "cannot be made: " + problem;
+    else
+    {
+        try
+        {
+            return Log.OpenFile(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be written: " + e.Message;
+        }
+    }
+    Console.Error.WriteLine("error: the data folder " + folder + source + " " + problem);
+    return null;
+}
+
+static bool TryMake(string folder, out string problem)
+{
+    problem = "";
+    try
+    {
+        Directory.CreateDirectory(folder);
+        return true;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        problem = e.Message;
+        return false;
+    }
+}

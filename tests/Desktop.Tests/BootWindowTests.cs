@@ -50,9 +50,12 @@ public class BootWindowTests : IClassFixture<XvfbFixture>, IDisposable
         var (later, dataDir) = Shoot("privacy", 90);
         var paper = later(0.5, 0.45);
         Assert.True(paper.R > 200 && paper.G > 190 && paper.B > 140, "consent sheet: " + paper);
-        var accept = later(0.66, 0.75);
+        // the sheet ends above the loading percentage, which stays in sight
+        var beside = later(0.3, 0.8);
+        Assert.False(beside.R > 200 && beside.G > 190 && beside.B > 140, "the sheet covers the percentage's row: " + beside);
+        var accept = later(0.66, 0.677);
         Assert.True(accept.R > 160 && accept.G < 70, "accept button: " + accept);
-        var refuse = later(0.34, 0.75);
+        var refuse = later(0.34, 0.677);
         Assert.True(refuse.R > 150 && refuse.G > 110 && refuse.B < 110, "refuse button (gold): " + refuse);
 
         Assert.True(File.Exists(Path.Combine(dataDir, "PLAYDATA.dat")), "the new record was saved");

@@ -6,6 +6,9 @@ namespace Desktop.Tests;
 /// <summary>Finds the built desktop program and runs it as a player would.</summary>
 public static class ProgramRunner
 {
+    /// <summary>The checkout: tests/Desktop.Tests/bin/&lt;config&gt;/net10.0 is five folders below it.</summary>
+    public static string RepoRoot => new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+
     public static string ProgramDll
     {
         get
@@ -14,8 +17,7 @@ public static class ProgramRunner
             var here = new DirectoryInfo(AppContext.BaseDirectory);
             var tfm = here.Name;
             var config = here.Parent!.Name;
-            var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-            var dll = Path.Combine(root, "src", "Desktop", "bin", config, tfm, "Inkblade.dll");
+            var dll = Path.Combine(RepoRoot, "src", "Desktop", "bin", config, tfm, "Inkblade.dll");
             if (!File.Exists(dll)) throw new FileNotFoundException("the desktop program is not built", dll);
             return dll;
         }

@@ -37,18 +37,21 @@ public class WidgetsGalleryTests : IClassFixture<XvfbFixture>, IDisposable
         }
     }
 
-    private Picture Run(string scene, int frames)
+    private Picture Run(string scene, int frames, string? language = null)
     {
         Assert.True(x.Problem is null, x.Problem);
-        var shot = Path.Combine(dataDir, scene + ".png");
+        var name = language is null ? scene : scene + "-" + language;
+        var shot = Path.Combine(dataDir, name + ".png");
+        string[] args = ["--scene", scene, "--size", "540x960", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir];
+        if (language is not null) args = [.. args, "--language", language];
         using (var run = ProgramRunner.Start(new Dictionary<string, string?>
                {
                    ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
-               }, "--scene", scene, "--size", "540x960", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir))
+               }, args))
             Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
         var keep = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(keep);
-        File.Copy(shot, Path.Combine(keep, scene + ".png"), overwrite: true);
+        File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
         using var fs = File.OpenRead(shot);
         var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((540, 960), (img.Width, img.Height));
@@ -97,5 +100,20 @@ public class WidgetsGalleryTests : IClassFixture<XvfbFixture>, IDisposable
         // the names under the cells are dark ink on the paper
         int ink = p.Count(95, 220, 145, 236, c => c.R < 110 && c.G < 90 && c.B < 90);
         Assert.True(ink > 15, "gold name: " + ink);
+    }
+
+    // the fragment cell, second row on the left: "Cold Iron Sword Shard" over its price "x40"
+    [Fact]
+    public void A_long_english_name_stays_clear_of_the_price_under_it()
+    {
+        var p = Run("widgets2", 20, "en");
+        static bool Ink((int R, int G, int B) c) => c.R < 110 && c.G < 90 && c.B < 90;
+        int Row(int y) => p.Count(70, y, 170, y + 1, Ink);
+        Assert.True(p.Count(70, 385, 170, 414, Ink) > 40, "the name is drawn");
+        Assert.True(p.Count(70, 419, 170, 432, Ink) > 20, "the price is drawn");
+        // between them at least one row of paper
+        bool gap = false;
+        for (int y = 412; y <= 421; y++) gap |= Row(y) == 0;
+        Assert.True(gap, "ink per row 410..424: " + string.Join(" ", Enumerable.Range(410, 15).Select(Row)));
     }
 }

@@ -33,6 +33,8 @@ public struct TextSettings
     /// <summary>Shrink the size (down to <see cref="MinSize"/>) until the text fits its rectangle.</summary>
     public bool BestFit;
     public float MinSize;
+    /// <summary>Text that still does not fit its rectangle (after best fit) is cut and ends with an ellipsis.</summary>
+    public bool Ellipsis;
 
     public static TextSettings Default(float size = 36f) => new()
     {

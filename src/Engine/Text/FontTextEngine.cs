@@ -52,7 +52,13 @@ public sealed class FontTextEngine : ITextEngine
     {
         public int Start, End;
         public float Width, Height, Ascent;
+        /// <summary>The line was cut: an ellipsis follows its last glyph.</summary>
+        public bool Cut;
     }
+
+    /// <summary>What ends a cut line; three full stops where the font has no ellipsis.</summary>
+    public const string EllipsisText = "…";
+    private const string EllipsisFallback = "...";
 
     /// <summary>Characters that never start a line.</summary>
     public const string NoLineStart = "!%),.:;?]}¢°·'\"’”…‥、。〃〆〉》」』】〕〗〙〛〞︰﹐﹑﹒﹔﹕﹖﹗﹚﹜！＂％＇），．：；？］｝～｡｣､ー々ゝゞ";
@@ -93,7 +99,43 @@ public sealed class FontTextEngine : ITextEngine
                     Layout(text, settings, size, wrap);
                 }
             }
+            if (settings.Ellipsis) CutToFit(settings, rect);
             Emit(list, text, settings, rect, sortKey, alpha, clip);
+        }
+    }
+
+    private string EllipsisGlyphs => Font.HasGlyph(EllipsisText[0]) ? EllipsisText : EllipsisFallback;
+
+    private float EllipsisWidth(float px)
+    {
+        var e = EllipsisGlyphs;
+        float w = 0;
+        for (int i = 0; i < e.Length; i++) w += Font.Advance(e[i], px);
+        return w;
+    }
+
+    /// <summary>Keeps the lines that fit the height (at least one) and cuts the last kept one, and any too wide, to end in an ellipsis.</summary>
+    private void CutToFit(in TextSettings s, RectF rect)
+    {
+        int keep = 0;
+        float h = 0;
+        while (keep < lines.Count && (keep == 0 || h + lines[keep].Height <= rect.Height + 0.01f)) h += lines[keep++].Height;
+        bool dropped = keep < lines.Count;
+        if (dropped) lines.RemoveRange(keep, lines.Count - keep);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            bool last = li == lines.Count - 1;
+            if (line.Width <= rect.Width + 0.01f && !(last && dropped)) continue;
+            int end = line.End;
+            float px = end > line.Start ? Scale(runs[glyphs[end - 1].Run].Size, s.FontSize, layoutSize) : layoutSize;
+            float room = rect.Width - EllipsisWidth(px);
+            float w = line.Width;
+            while (end > line.Start && (w > room + 0.01f || glyphs[end - 1].Space)) w -= glyphs[--end].Advance;
+            line.End = end;
+            line.Width = w + EllipsisWidth(px);
+            line.Cut = true;
+            lines[li] = line;
         }
     }
 
@@ -220,6 +262,43 @@ public sealed class FontTextEngine : ITextEngine
         });
     }
 
+    private static void Decorate(ref DrawItem it, in TextSettings s, float alpha, RectF? clip)
+    {
+        if (s.HasOutline)
+        {
+            it.HasOutline = true;
+            it.OutlineColor = s.OutlineColor.WithAlpha(s.OutlineColor.A * alpha);
+            it.OutlineWidth = s.OutlineWidth <= 0 ? 1 : s.OutlineWidth;
+        }
+        if (s.HasShadow)
+        {
+            it.HasShadow = true;
+            it.ShadowColor = s.ShadowColor.WithAlpha(s.ShadowColor.A * alpha);
+            it.ShadowOffset = s.ShadowOffset == Vector2.Zero ? new Vector2(2, -2) : s.ShadowOffset;
+        }
+        if (clip is { } c) { it.HasClip = true; it.Clip = c; }
+    }
+
+    private void EmitEllipsis(DrawList list, in Line line, in TextSettings s, float x, float baseline, long sortKey, float alpha, RectF? clip)
+    {
+        // in the style of the last glyph kept (or of the line's first when nothing of it is left)
+        var style = runs[glyphs[line.End > line.Start ? line.End - 1 : line.Start].Run];
+        float size = Scale(style.Size, s.FontSize, layoutSize);
+        var text = EllipsisGlyphs;
+        ref var it = ref list.Add();
+        it.Kind = DrawKind.Text;
+        it.Text = text;
+        it.TextStart = 0;
+        it.TextLength = text.Length;
+        it.FontSize = size;
+        it.Position = new Vector2(x, baseline - (Font.LineHeight(size) - Font.AscentPixels(size)));
+        it.Size = new Vector2(EllipsisWidth(size), Font.LineHeight(size));
+        it.Color = style.Color.WithAlpha(style.Color.A * alpha);
+        it.Bold = style.Bold;
+        it.SortKey = sortKey;
+        Decorate(ref it, s, alpha, clip);
+    }
+
     private void Emit(DrawList list, string text, in TextSettings s, RectF rect, long sortKey, float alpha, RectF? clip)
     {
         float total = Extent().Y;
@@ -268,21 +347,10 @@ public sealed class FontTextEngine : ITextEngine
                 it.Color = style.Color.WithAlpha(style.Color.A * alpha);
                 it.Bold = style.Bold;
                 it.SortKey = sortKey;
-                if (s.HasOutline)
-                {
-                    it.HasOutline = true;
-                    it.OutlineColor = s.OutlineColor.WithAlpha(s.OutlineColor.A * alpha);
-                    it.OutlineWidth = s.OutlineWidth <= 0 ? 1 : s.OutlineWidth;
-                }
-                if (s.HasShadow)
-                {
-                    it.HasShadow = true;
-                    it.ShadowColor = s.ShadowColor.WithAlpha(s.ShadowColor.A * alpha);
-                    it.ShadowOffset = s.ShadowOffset == Vector2.Zero ? new Vector2(2, -2) : s.ShadowOffset;
-                }
-                if (clip is { } c) { it.HasClip = true; it.Clip = c; }
+                Decorate(ref it, s, alpha, clip);
                 x += w;
             }
+            if (line.Cut) EmitEllipsis(list, line, s, x, baseline, sortKey, alpha, clip);
             top = bottom;
         }
     }

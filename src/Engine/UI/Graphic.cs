@@ -400,6 +400,20 @@ public sealed class Label : Graphic
     public TextOverflow VerticalOverflow { get => settings.Vertical; set => settings.Vertical = value; }
     public bool RichText { get => settings.RichText; set => settings.RichText = value; }
     public bool BestFit { get => settings.BestFit; set => settings.BestFit = value; }
+    public bool Ellipsis { get => settings.Ellipsis; set => settings.Ellipsis = value; }
+
+    /// <summary>
+    /// Keeps the text inside the rectangle: shrunk down to <paramref name="minSize"/>, then cut with an ellipsis.
+    /// One line unless <paramref name="wrap"/>; for names in cells and other boxes a longer text must not leave.
+    /// </summary>
+    public Label FitInRect(float minSize, bool wrap = false)
+    {
+        settings.Horizontal = wrap ? TextOverflow.Wrap : TextOverflow.Overflow;
+        settings.BestFit = true;
+        settings.MinSize = MathF.Min(minSize, settings.FontSize);
+        settings.Ellipsis = true;
+        return this;
+    }
 
     /// <summary>Size of the text as laid out in the node's current width (cached until text, size or width change).</summary>
     public Vector2 Measure()

@@ -161,6 +161,63 @@ public class TextLayoutTests
         Assert.True(bottom >= -1, "fits the height: " + bottom);
     }
 
+    /// <summary>What a fitted one-line label draws in a box: its text, its widest extent and its sizes.</summary>
+    private static (string Text, float Width, float[] Sizes) Fitted(string text, float width, float height, bool wrap = false, float size = 30, float min = 22)
+    {
+        var e = ShippedFont.Engine();
+        var s = TextSettings.Default(size);
+        s.Horizontal = wrap ? TextOverflow.Wrap : TextOverflow.Overflow;
+        s.BestFit = true;
+        s.MinSize = min;
+        s.Ellipsis = true;
+        var list = new DrawList();
+        var rect = new RectF(0, 0, width, height);
+        e.Draw(list, text, s, rect, 0);
+        var items = list.Items.ToArray();
+        foreach (var it in items)
+        {
+            Assert.True(it.Position.X >= rect.X - 0.5f && it.Position.X + it.Size.X <= rect.XMax + 0.5f, "inside the width: " + it.VisibleText);
+            Assert.True(it.Position.Y >= rect.Y - 1 && it.Position.Y + it.Size.Y <= rect.YMax + 1, "inside the height: " + it.VisibleText);
+        }
+        var lines = items.GroupBy(i => i.Position.Y).Select(g => string.Concat(g.Select(i => i.VisibleText)));
+        return (string.Join("\n", lines), items.Max(i => i.Position.X + i.Size.X) - items.Min(i => i.Position.X), items.Select(i => i.FontSize).ToArray());
+    }
+
+    [Theory]
+    // fits as it is; fits once shrunk; too long even at the least size: cut with an ellipsis
+    [InlineData("Gold", 200, "Gold", false)]
+    [InlineData("Ember Fox, Grade 2", 200, "Ember Fox, Grade 2", true)]
+    [InlineData("寒铁剑碎片", 200, "寒铁剑碎片", false)]
+    [InlineData("寒铁剑碎片", 90, "寒铁剑…", true)]
+    [InlineData("Cold Iron Sword Shard", 200, "Cold Iron Sword Shard", true)]
+    public void A_fitted_line_shrinks_then_cuts_with_an_ellipsis(string text, float width, string expected, bool shrunk)
+    {
+        var (drawn, _, sizes) = Fitted(text, width, 60);
+        Assert.Equal(expected, drawn);
+        Assert.All(sizes, z => Assert.Equal(shrunk, z < 30));
+    }
+
+    [Fact]
+    public void A_name_too_long_for_its_cell_is_cut_at_the_least_size_and_keeps_the_width()
+    {
+        var (drawn, width, sizes) = Fitted("Cold Iron Sword Shard of the North", 200, 60);
+        Assert.EndsWith("…", drawn);
+        Assert.StartsWith("Cold Iron Sword", drawn);
+        Assert.DoesNotContain("\n", drawn);
+        Assert.True(width <= 200.5f, "width " + width);
+        Assert.All(sizes, z => Assert.Equal(22, z));
+    }
+
+    [Fact]
+    public void Wrapped_text_taller_than_its_box_ends_on_its_last_whole_line_with_an_ellipsis()
+    {
+        var (drawn, _, _) = Fitted("one two three four five six seven eight nine ten eleven twelve", 120, 50, wrap: true, size: 24, min: 24);
+        var lines = drawn.Split("\n");
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("…", lines[1]);
+        Assert.DoesNotContain("twelve", drawn);
+    }
+
     [Fact]
     public void Rich_text_draws_styled_runs_without_the_tags_and_with_outline_and_shadow()
     {

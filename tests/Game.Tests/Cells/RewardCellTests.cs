@@ -145,16 +145,32 @@ public sealed class RewardCellTests : RewardTest
     [InlineData(0)]
     [InlineData(-7)]
     [InlineData(8001)]
-    public void An_entry_without_a_usable_kind_is_logged_and_its_cell_destroyed(int id)
+    public void An_entry_without_a_usable_kind_is_logged_and_its_pooled_cell_goes_back_hidden(int id)
     {
         var cell = Cell<CommondItem>();
         cell.SetItem(new CommondResult(id, 1));
         Host.Step();
-        Assert.True(cell.GameObject.IsDestroyed);
+        Assert.False(cell.GameObject.IsDestroyed);
+        Assert.False(cell.GameObject.ActiveSelf);
+        Assert.False(ui.itemPoos!.IsPoolSpawned(cell.Transform));
         Assert.Contains(Logs.Errors, e => e.StartsWith("该类型不支持生成ICON:", StringComparison.Ordinal));
-        // the pool it came from goes on handing out live cells
-        ui.ClearItemsToPool(parent, true);
-        for (int i = 0; i < 3; i++) Assert.False(Show(101, 1).GameObject.IsDestroyed);
+        // the pool hands the same cell out again, drawn in full and without a complaint about a destroyed cell
+        var again = Show(101, 1);
+        Assert.Same(cell, again);
+        Assert.True(again.GameObject.ActiveSelf);
+        Assert.Equal("x1", again.countText!.Text);
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains("desotry", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_cell_of_no_pool_with_an_unusable_entry_is_destroyed()
+    {
+        var made = Engine.Templates.Instantiate(RewardCells.GameCell)!;
+        made.Transform.SetParent(parent, false);
+        var cell = made.GetComponent<GameCommondItem>()!;
+        cell.SetItem(new CommondResult(0, 1));
+        Host.Step();
+        Assert.True(cell.GameObject.IsDestroyed);
     }
 
     [Theory]

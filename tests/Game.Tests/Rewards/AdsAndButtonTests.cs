@@ -73,19 +73,41 @@ public class AdsAndButtonTests : RewardTest
     }
 
     [Fact]
-    public void Closing_the_video_early_grants_nothing()
+    public void Closing_the_video_early_fails_it_the_music_comes_back_and_the_button_is_usable_again()
     {
+        var tips = new List<string>();
+        var music = new List<bool>();
+        ButtonServices.ShowTip = (t, _) => tips.Add(t);
+        ButtonServices.PauseMusic = music.Add;
         var b = Button(true, out var heard);
         b.OnPointerClick(Pointer);
         Host.RunSeconds(1);
         bridge.Ads.Close();
         Host.RunSeconds(1);
-        Assert.Equal(["tap"], heard);
+        Assert.Equal(["tap", "error"], heard);
         Assert.Equal(0, Record.Diamond);
-        // the button stays armed for its video until it is refreshed
-        Assert.True(b.Waiting);
-        b.Refresh();
+        Assert.Equal([true, false], music);
+        Assert.Equal([LanguageManager.GetLannguage(126)], tips);
         Assert.False(b.Waiting);
+
+        // the next tap asks for a new video, and that one can be watched
+        b.OnPointerClick(Pointer);
+        Assert.True(bridge.Ads.IsShowing);
+        WatchToTheEnd();
+        Assert.Equal(["tap", "error", "tap", "action"], heard);
+        Assert.Equal(20, Record.Diamond);
+    }
+
+    [Fact]
+    public void A_failure_report_without_a_request_runs_no_old_callback()
+    {
+        var b = Button(true, out var heard);
+        b.OnPointerClick(Pointer);
+        WatchToTheEnd();
+        NativePlatform.Of(Engine).SendMessage("GameFacade", "ReceiveADResult", "0");
+        Host.Step();
+        Host.Step();
+        Assert.Equal(["tap", "action"], heard);
     }
 
     [Fact]

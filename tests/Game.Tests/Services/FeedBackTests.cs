@@ -71,7 +71,7 @@ public class FeedBackTests : GameTest
     }
 
     [Fact]
-    public void Answer_ticked_in_one_topic_is_sent_from_another()
+    public void A_topic_change_clears_the_ticked_answer()
     {
         Open(1000);
         Answers(1000)[1].IsOn = true;
@@ -79,11 +79,32 @@ public class FeedBackTests : GameTest
         Assert.False(Answers(2000)[0].IsOn);
         Assert.False(Block(1000).GameObject.ActiveSelf);
         panel.ComfirmFeedBack();
-        Assert.Equal(new Dictionary<string, string> { ["uid"] = "p7", ["type"] = "1002", ["app_id"] = "tazmilorven", ["text"] = "" }, LastForm);
+        Assert.Empty(transport.Sent);
+        Assert.Equal([" t1021"], warnings);
+
+        Answers(2000)[0].IsOn = true;
+        panel.ComfirmFeedBack();
+        Assert.Equal(new Dictionary<string, string> { ["uid"] = "p7", ["type"] = "2003", ["app_id"] = "tazmilorven", ["text"] = "" }, LastForm);
         Assert.Equal(URL.BUG, transport.Sent[^1].Url);
         Assert.Equal(8, transport.Sent[^1].TimeoutSeconds);
-        Assert.Equal([" t400"], warnings);
+        Assert.Equal([" t1021", " t400"], warnings);
         Assert.False(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_topic_opens_its_own_block_only_not_one_whose_id_ends_the_same()
+    {
+        var tables = TableManager.Instance!;
+        tables.runtimeConstantDic[FeedBackPanel.TopicsConstant] = new ConstantData { id = 50, value = [1000, 11000] };
+        tables.runtimeLanguageTable[11000] = new LanguageTable { LanguageID = 11000, value = "t11000" };
+        tables.runtimeLanguageTable[11001] = new LanguageTable { LanguageID = 11001, value = "t11001" };
+        var other = Engine.Templates.Instantiate(FeedBackTemplates.Panel)!.GetComponent<FeedBackPanel>()!;
+        other.OnPreload();
+        other.OnOpen();
+        var top = other.topTransform!;
+        other.ClickTitle((RectTransform)top.Find("title_1000")!);
+        Assert.True(top.Find("content_1000")!.GameObject.ActiveSelf);
+        Assert.False(top.Find("content_11000")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -117,18 +138,19 @@ public class FeedBackTests : GameTest
     }
 
     [Fact]
-    public void Reopening_empties_the_text_and_keeps_the_old_choice()
+    public void Reopening_after_sending_empties_the_text_and_the_choice()
     {
         Open(1000);
         Answers(1000)[0].IsOn = true;
         Free.Text = "first";
         panel.ComfirmFeedBack();
+        Assert.Equal("1001", LastForm["type"]);
         panel.GameObject.SetActive(true);
         panel.OnOpen();
         Assert.Equal("", Free.Text);
         Assert.False(Block(1000).GameObject.ActiveSelf);
         panel.ComfirmFeedBack();
-        Assert.Equal("1001", LastForm["type"]);
-        Assert.Equal("", LastForm["text"]);
+        Assert.Single(transport.Sent);
+        Assert.Equal([" t400", " t1021"], warnings);
     }
 }

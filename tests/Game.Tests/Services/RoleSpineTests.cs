@@ -109,6 +109,24 @@ public class RoleSpineTests : GameTest
     }
 
     [Fact]
+    public void A_model_returned_twice_is_queued_once_and_handed_to_one_screen_only()
+    {
+        var screen = Make("screen").Transform;
+        var other = Make("other").Transform;
+        var model = GameDataManager.SetRoleSpine(1001, screen, 51)!;
+        GameDataManager.RecycleRoleSpine(model);
+        GameDataManager.RecycleRoleSpine(model);
+        Assert.Single(GameDataManager.urcPools["Role4001"]);
+
+        var first = GameDataManager.SetRoleSpine(1001, screen, 51)!;
+        var second = GameDataManager.SetRoleSpine(2001, other, 51)!;
+        Assert.Same(model, first);
+        Assert.NotSame(first, second);
+        Assert.Same(screen, first.Transform.Parent);
+        Assert.Equal(2, built);
+    }
+
+    [Fact]
     public void Enemy_models_get_the_test_driver_and_a_missing_template_pools_nothing()
     {
         var screen = Make("screen").Transform;

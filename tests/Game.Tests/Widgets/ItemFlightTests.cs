@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Motion.Animation;
 using Engine.UI;
 using Game.Tests.Support;
 using Tazmil;
@@ -137,5 +138,22 @@ public sealed class ItemFlightTests : GameTest
         var at = ((RectTransform)icon.Transform).ScreenCenter;
         Assert.Equal(500, at.X, 0.5f);
         Assert.Equal(500, at.Y, 0.5f);
+    }
+
+    // the editor's pacing curves may start at rest (an ease-in); a zero first step must not hold the icon for ever
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_pacing_curve_at_rest_at_its_start_still_arrives(float start)
+    {
+        var icon = Engine.Templates.Instantiate(ItemTweenGroup.IconName, group.Transform)!;
+        var mover = icon.GetComponent<BezierUIMove>()!;
+        mover.AnimationCurve = AnimationCurve.EaseInOut(0, start, 1, 2);
+        mover.Place(new Vector3(100, 100, 0));
+        int calls = 0;
+        mover.SetPos(new Vector3(500, 500, 0), 0.5f, () => calls++);
+        Host.RunSeconds(3);
+        Assert.Equal(1, calls);
+        Assert.Equal(new Vector3(500, 500, 0), mover.Position);
     }
 }

@@ -34,6 +34,7 @@ public sealed class MyIronSource : Component
             if (facade is null || facade.IsDestroyed) return null;
             _instance = facade.GameObject.GetComponent<MyIronSource>() ?? facade.GameObject.AddComponent<MyIronSource>();
             SDKManager.RewardVideoSucceeded = () => _instance?.StartCoroutine(_instance.RewardVideoCallBack(true));
+            SDKManager.RewardVideoFailed = () => _instance?.StartCoroutine(_instance.RewardVideoCallBack(false));
             return _instance;
         }
     }
@@ -65,6 +66,8 @@ public sealed class MyIronSource : Component
         }
         else
         {
+            // the callbacks are kept after use: a failure with no request out must not rerun an old one
+            if (!rewardPending) yield break;
             rewardPending = false;
             errorDelegate?.Invoke(0);
         }

@@ -84,7 +84,8 @@ public partial class GameDataManager
         model.GameObject.SetActive(false);
         var name = model.GameObject.Name;
         if (!urcPools.TryGetValue(name, out var queue)) urcPools[name] = queue = new Queue<UIRoleController>();
-        queue.Enqueue(model);
+        // a second return of the same model would hand it to two screens at once
+        if (!queue.Contains(model)) queue.Enqueue(model);
     }
 
     /// <summary>Destroys the idle models only; models still shown stay with their screens.</summary>

@@ -19,6 +19,9 @@ public partial class SDKManager : Component
     /// <summary>Runs the rewarded-video result of the advertisement front after a success.</summary>
     public static Action? RewardVideoSucceeded;
 
+    /// <summary>Runs the failure of the advertisement front: a video that failed or was closed before its end.</summary>
+    public static Action? RewardVideoFailed;
+
     /// <summary>Initialises the advertisement network once the player id is known.</summary>
     public static Action AdNetworkInit = () => CallStatic("ADInit");
 
@@ -34,6 +37,7 @@ public partial class SDKManager : Component
             _instance = null;
             agent = false;
             RewardVideoSucceeded = null;
+            RewardVideoFailed = null;
             AdNetworkInit = () => CallStatic("ADInit");
             allowGameParticleReplace = false;
         });
@@ -132,7 +136,12 @@ public partial class SDKManager : Component
     [NativeCallback]
     public void ReceiveADResult(string? code)
     {
-        if (code != "1") return;
+        if (code != "1")
+        {
+            // a skipped or failed video must still give the waiting button and the paused music back
+            RewardVideoFailed?.Invoke();
+            return;
+        }
         var record = GameDataManager.PlayerData;
         int count = 0;
         if (record is not null) count = ++record.adCount;

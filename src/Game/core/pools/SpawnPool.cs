@@ -27,6 +27,14 @@ public sealed class SpawnPoolsDict
 
     public IEnumerable<string> Names => _pools.Keys;
 
+    /// <summary>The pool that spawned this instance and has not had it back, or none.</summary>
+    public SpawnPool? Owner(Transform instance)
+    {
+        foreach (var pool in _pools.Values)
+            if (pool.IsPoolSpawned(instance)) return pool;
+        return null;
+    }
+
     public SpawnPool this[string key] => _pools.TryGetValue(key, out var pool) ? pool
         : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "A Pool with the name '{0}' not found. \nPools={1}", key, string.Join(", ", _pools.Keys)));
 

@@ -63,8 +63,12 @@ public class CommondItem : UiBehaviour
 
     protected static string Number(long value) => GameDataManager.GetNumberConversion(value);
 
+    /// <summary>The last entry had no usable kind: the cell went back to its pool or was destroyed.</summary>
+    protected bool Withdrawn { get; private set; }
+
     public virtual void SetItem(CommondResult result, params object[]? objs)
     {
+        Withdrawn = false;
         tempResult = result;
         Show(iconBGImage, false);
         Show(FragImg, false);
@@ -86,9 +90,13 @@ public class CommondItem : UiBehaviour
             case CommondType.Enemy: SetBossResult(); break;
             case CommondType.Pet: SetPetResult(); break;
             default:
-                // a cell of an unusable entry must not stay on screen half drawn
+                // a cell of an unusable entry must not stay on screen half drawn; a pooled one goes back to its
+                // pool, which would otherwise hand out the destroyed cell again
                 Log.Error("该类型不支持生成ICON:" + result.commondtype);
-                Engine.Destroy(GameObject);
+                Withdrawn = true;
+                var pool = SpawnPoolsDict.Pools.Owner(Transform);
+                if (pool is not null) pool.Despawn(Transform, pool.group ?? pool.Transform);
+                else Engine.Destroy(GameObject);
                 return;
         }
         if (iconImage is not null) UIExpand.SetMatchWidthSprite(iconImage, result.GetIcon());
@@ -293,7 +301,7 @@ public class GameCommondItem : CommondItem
     public override void SetItem(CommondResult result, params object[]? objs)
     {
         base.SetItem(result, objs);
-        if (GameObject.IsDestroyed) return;
+        if (Withdrawn) return;
         if (result.commondtype is CommondType.TempCharacter or CommondType.Role && iconImage?.Sprite is not null)
             iconImage.SetNativeSize();
     }

@@ -26,7 +26,7 @@ public class EquipCommodItem : CommondItem
     {
         if (iconImage is not null && type is not null) type.Apply(result.commondtype == CommondType.Role ? 0 : 1);
         base.SetItem(result);
-        if (GameObject.IsDestroyed) return;
+        if (Withdrawn) return;
         if (objs is null || objs.Length == 0)
         {
             SetSmallRoleItem();

@@ -73,14 +73,18 @@ public static class RewardCells
         count.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-8, -150), new Vector2(150, 40));
         count.Alignment = TextAnchor.MiddleRight;
         count.RichText = true;
+        count.FitInRect(22);
         cell.countText = count;
+        // a long name shrinks, then is cut, inside its own box: it must not run onto the price under it
         var title = Ui.Label(root, "name", "", 30, Ink);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 32), new Vector2(200, 60));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(200, 52));
         title.Alignment = TextAnchor.MiddleCenter;
+        title.FitInRect(22, wrap: true);
         cell.nameText = title;
         var price = Ui.Label(root, "price", "", 24, Ink);
         price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(200, 30));
         price.Alignment = TextAnchor.MiddleCenter;
+        price.FitInRect(18);
         cell.mPriceText = price;
         if (tapOnCell) root.Add<UIButton>().OnPointDownEvent.AddListener(cell.ClickItemInfo);
         return cell;
@@ -121,10 +125,12 @@ public static class RewardCells
         row.itemName = Ui.Label(root, "name", "", 28, Ink);
         row.itemName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(160, 44));
         row.itemName.Alignment = TextAnchor.MiddleCenter;
+        row.itemName.FitInRect(20);
         row.anomtTxt = Ui.Label(root, "amount", "", 26, Cream);
         row.anomtTxt.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(140, 36));
         row.anomtTxt.Alignment = TextAnchor.MiddleRight;
         row.anomtTxt.RichText = true;
+        row.anomtTxt.FitInRect(20);
         return root.GameObject;
     }
 }

@@ -114,18 +114,20 @@ public class FeedBackPanel : UIPanelBase
         if (topTransform is null) return;
         SetSprite(row, SelectedSprite);
         var name = row.GameObject.Name;
-        var topic = name[(name.IndexOf('_') + 1)..];
+        var block = "content_" + name[(name.IndexOf('_') + 1)..];
         var toggles = new List<Toggle>();
+        // the answers of the topic left behind are no longer on screen, so none of them stays chosen
+        selectId = 0;
         for (int i = 0; i < topTransform.ChildCount; i++)
         {
             var child = topTransform.GetChild(i);
             var childName = child.GameObject.Name;
             if (childName.StartsWith("content_", StringComparison.Ordinal))
             {
-                bool show = childName.EndsWith(topic, StringComparison.Ordinal);
+                // the whole id: topic 1000 must not open the block of 11000
+                bool show = childName == block;
                 child.GameObject.SetActive(show);
                 if (!show) continue;
-                // an answer ticked in an earlier topic stays chosen until another is ticked
                 toggles.Clear();
                 child.GameObject.GetComponentsInChildren(toggles, includeInactive: true);
                 foreach (var t in toggles) t.IsOn = false;
@@ -159,6 +161,7 @@ public class FeedBackPanel : UIPanelBase
         // thanks only once the service took it; a failed send keeps the form and its text
         net.SendPostMessage(URL.BUG, form, _ =>
         {
+            selectId = 0;
             SetActive(false);
             Warn(LanguageManager.GetLannguage(ThanksText), " ");
         }, () => Warn(LanguageManager.GetLannguage(SendFailedText), " "), MyNetWorkManager.TIMEOUT);

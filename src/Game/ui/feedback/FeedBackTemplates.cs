@@ -52,7 +52,7 @@ public static class FeedBackTemplates
         image.Color = Color.White;
         var button = row.Add<Button>();
         button.TargetGraphic = image;
-        Ui.Label(row, "Text", "", 40, Ink).RectTransform.Stretch(90, 0, 0, 0);
+        Ui.Label(row, "Text", "", 40, Ink).FitInRect(28).RectTransform.Stretch(90, 0, 0, 0);
         return row.GameObject;
     }
 
@@ -75,7 +75,7 @@ public static class FeedBackTemplates
     {
         var radio = Ui.Node(e, Radio);
         radio.SizeDelta = new Vector2(820, 64);
-        Ui.Label(radio, "Text", "", 34, Ink).RectTransform.Stretch(90, 0, 0, 0);
+        Ui.Label(radio, "Text", "", 34, Ink).FitInRect(24).RectTransform.Stretch(90, 0, 0, 0);
         var box = Ui.Node("Toggle", radio).Place(new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(48, 48));
         box.Add<Image>().Color = Ink;
         var check = Ui.Image(box, "Checkmark", new Color(0.78f, 0.16f, 0.13f));

@@ -171,6 +171,9 @@ public sealed class BezierUIMove : Component
     public Vector3 initPos;
     public Action? cb;
 
+    /// <summary>The least speed factor of a step, whatever the pacing curve says.</summary>
+    public const float MinPace = 0.1f;
+
     private Vector3 placed;
     private bool hasPlaced;
 
@@ -233,7 +236,9 @@ public sealed class BezierUIMove : Component
     protected override void Update()
     {
         if (movePoint is null || moveLength == 0) return;
-        distanceTravelled += moveSpeed * Engine.Time.DeltaTime * AnimationCurve.Evaluate(distanceTravelled / moveLength);
+        // a curve at (or below) rest where the move starts would never let it leave: keep a small least pace
+        float pace = MathF.Max(MinPace, AnimationCurve.Evaluate(distanceTravelled / moveLength));
+        distanceTravelled += moveSpeed * Engine.Time.DeltaTime * pace;
         float t = MathF.Min(1f, distanceTravelled / moveLength);
         var next = BezierMathf.EvaluateCurve(movePoint, t);
         if (rotationByPath && next != Position)
