@@ -153,13 +153,16 @@ public class RecordFileTests : GameTest
         Assert.False(File.Exists(KeptCopy()));
     }
 
-    [Fact]
-    public void A_damaged_file_never_read_in_this_run_does_not_replace_the_kept_copy()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_never_read_as_a_record_does_not_replace_the_kept_copy(bool readAsText)
     {
         PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 1 }, false);
         PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 2 }, false);
         PersistentMaster.Reset();
         File.WriteAllText(RecordFile(), "{ half a rec");
+        if (readAsText) Assert.Equal("{ half a rec", PersistentMaster.GetData("PLAYDATA"));
 
         PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 3 }, false);
 

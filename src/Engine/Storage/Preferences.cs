@@ -93,6 +93,7 @@ public sealed class Preferences
     /// <summary>Writes the file atomically; a failure is logged and the values stay in memory for the next try.</summary>
     public void Save()
     {
+        dirtySince = double.NaN;
         if (FilePath is null) { dirty = false; return; }
         try
         {

@@ -75,7 +75,7 @@ public static partial class PersistentMaster
     /// The record, or none when there is no file. A file that cannot be read is moved aside and reported, and the
     /// copy kept at the last save is read instead; none when that cannot be read either.
     /// </summary>
-    public static T? GetBinaryData<T>(string headName) where T : class, new() => Load(headName, RecordJson.FromJson<T>);
+    public static T? GetBinaryData<T>(string headName) where T : class, new() => Load(headName, RecordJson.FromJson<T>, true);
 
     /// <summary>Writes the whole text to the record file, atomically, keeping the file it replaces when that reads well.</summary>
     public static void Save(string headName, string text, bool debug)
@@ -119,12 +119,12 @@ public static partial class PersistentMaster
     /// The record file's text; empty when there is none. A legacy file is converted in place first; a file that
     /// cannot be read is handled as in <see cref="GetBinaryData"/>.
     /// </summary>
-    public static string GetData(string headName) => Load<string>(headName, text => text) ?? "";
+    public static string GetData(string headName) => Load<string>(headName, text => text, false) ?? "";
 
-    private static T? Load<T>(string headName, Func<string, T> parse) where T : class
+    // A file proved readable only by a record parse may later become the kept copy without being checked again.
+    private static T? Load<T>(string headName, Func<string, T> parse, bool parseProvesRecord) where T : class
     {
         var path = RecordPath(headName);
-        string problem;
         try
         {
             AtomicFile.CleanLeftovers(path);
@@ -135,14 +135,14 @@ public static partial class PersistentMaster
             Log.Error(e.Message + "|" + headName);
             return null;
         }
-        if (TryRead(path, parse, out var record, out var text, out var legacy, out problem))
+        if (TryRead(path, parse, out var record, out var text, out var legacy, out var problem))
         {
-            readable.Add(headName);
+            if (parseProvesRecord) readable.Add(headName);
             if (legacy) RewriteLegacy(headName, text);
             return record;
         }
         Log.Error(problem + "|" + headName);
-        return Recover(headName, parse, problem);
+        return Recover(headName, parse, parseProvesRecord, problem);
     }
 
     // The old form is rewritten only once it has been read whole; the old file stays as the kept copy.
@@ -195,7 +195,7 @@ public static partial class PersistentMaster
     }
 
     // Never overwrite what cannot be read: keep it aside, put the copy kept at the last save in its place, tell the player.
-    private static T? Recover<T>(string headName, Func<string, T> parse, string reason) where T : class
+    private static T? Recover<T>(string headName, Func<string, T> parse, bool parseProvesRecord, string reason) where T : class
     {
         readable.Remove(headName);
         var path = RecordPath(headName);
@@ -205,7 +205,7 @@ public static partial class PersistentMaster
         if (File.Exists(kept))
         {
             if (TryRead(kept, parse, out restored, out var text, out _, out var keptProblem))
-                PutBack(headName, path, text);
+                PutBack(headName, path, text, parseProvesRecord);
             else
             {
                 Log.Error("the copy of " + headName + " kept at the last save cannot be read either (" + keptProblem + ")");
@@ -220,12 +220,12 @@ public static partial class PersistentMaster
         return restored;
     }
 
-    private static void PutBack(string headName, string path, string text)
+    private static void PutBack(string headName, string path, string text, bool provenRecord)
     {
         try
         {
             AtomicFile.WriteAllText(path, text);
-            readable.Add(headName);
+            if (provenRecord) readable.Add(headName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
