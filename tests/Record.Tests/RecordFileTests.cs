@@ -153,6 +153,19 @@ public class RecordFileTests : GameTest
         Assert.False(File.Exists(KeptCopy()));
     }
 
+    [Fact]
+    public void A_copy_that_cannot_be_kept_does_not_stop_the_save()
+    {
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 1 }, false);
+        Directory.CreateDirectory(Path.Combine(KeptCopy(), "in the way"));
+
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 2 }, false);
+
+        Assert.Equal(2, RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).signDay);
+        Assert.Contains(Logs.Lines, l => l.Message.Contains("could not be kept", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains("保存", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

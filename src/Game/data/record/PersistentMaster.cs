@@ -85,7 +85,16 @@ public static partial class PersistentMaster
         Directory.CreateDirectory(persistentPath);
         var path = RecordPath(headName);
         var keep = readable.Contains(headName) || LooksReadable(path) ? KeptCopyPath(headName) : null;
-        AtomicFile.WriteAllText(path, text, keep);
+        try
+        {
+            AtomicFile.WriteAllText(path, text, keep);
+        }
+        catch (Exception e) when (keep is not null && e is IOException or UnauthorizedAccessException)
+        {
+            // The new record matters more than the copy of the one before it.
+            Log.Warning("the copy of " + headName + " could not be kept (" + e.Message + "); saving without it");
+            AtomicFile.WriteAllText(path, text);
+        }
         readable.Add(headName);
         if (debug) Log.Info("write data ,path:" + path);
     }
