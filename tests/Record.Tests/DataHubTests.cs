@@ -47,12 +47,36 @@ public class DataHubTests : GameTest
     }
 
     [Fact]
-    public void A_stored_record_without_heroes_is_replaced_by_a_new_player()
+    public void A_stored_record_without_heroes_is_kept_aside_and_replaced_by_a_new_player()
     {
         WriteRecord(new PlayerData { version = "2.0.7", signDay = 5 });
+        var stored = File.ReadAllText(RecordFile());
         LoadRecord();
         Assert.Equal(1, GameDataManager.PlayerData!.signDay);
         Assert.True(GameDataManager.isCreatePlayer);
+
+        GameDataManager.PlayerData.StorageLocal();
+        GameDataManager.PlayerData.StorageLocal();
+        var aside = Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_damaged_record_is_restored_from_its_kept_copy_and_the_player_is_told()
+    {
+        var stored = new PlayerData { version = "2.0.7", signDay = 5, lastOnlineTime = TimeManager.GetTimeStamp(DeviceTime, false) };
+        stored.roles.Add(new Role(4001, 9));
+        File.WriteAllText(RecordFile() + ".bak", RecordJson.ToJson(stored));
+        File.WriteAllText(RecordFile(), "");
+        var told = new List<DamagedRecord>();
+        Hub.Init();
+        UIManager.Instance!.AddEvent(GameDataManager.RecordDamagedEvent, a => told.Add((DamagedRecord)a[0]), true);
+
+        LoadRecord();
+
+        Assert.True(Assert.Single(told).Restored);
+        Assert.Equal(9, GameDataManager.PlayerData!.roles[0].level);
+        Assert.False(GameDataManager.isCreatePlayer);
     }
 
     [Fact]

@@ -74,10 +74,12 @@ public class RecordFileTests : GameTest
     public void Legacy_base2_file_is_read_and_rewritten_as_plain_text()
     {
         const string json = "{\"uid\":\"老玩家\",\"signDay\":9}";
-        File.WriteAllText(RecordFile(), PersistentMaster.Encode(json) + "\n0101");
+        var legacy = PersistentMaster.Encode(json) + "\n";
+        File.WriteAllText(RecordFile(), legacy);
 
         Assert.Equal(json, PersistentMaster.GetData("PLAYDATA"));
         Assert.Equal(json, File.ReadAllText(RecordFile()));
+        Assert.Equal(legacy, File.ReadAllText(KeptCopy()));
         Assert.Single(Logs.Lines, l => l.Message == "已经改变了初始的数据!");
 
         var back = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!;
@@ -95,6 +97,12 @@ public class RecordFileTests : GameTest
         new byte[] { 0x7B, 0xFF, 0xFE, 0x7D },
         Encoding.UTF8.GetBytes("0123"),
         Encoding.UTF8.GetBytes("11111111"),
+        Array.Empty<byte>(),
+        Encoding.UTF8.GetBytes(" \n"),
+        // only looks like the old form: it must not be decoded and saved over
+        Encoding.UTF8.GetBytes("1 damaged 0111101101111101"),
+        Encoding.UTF8.GetBytes(PersistentMaster.Encode("{\"signDay\":9}") + "\n0101"),
+        Encoding.UTF8.GetBytes(PersistentMaster.Encode("{\"signDay\":9}")[..^3]),
     };
 
     [Theory]
@@ -116,6 +124,100 @@ public class RecordFileTests : GameTest
         Assert.Contains(Logs.Errors, e => e.Contains("kept as " + aside, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{\"signDay\":1e30}", "signDay")]
+    [InlineData("{\"lastOnlineTime\":1e30}", "lastOnlineTime")]
+    [InlineData("{\"signDay\":1.5}", "signDay")]
+    [InlineData("{\"onlineGetList\":[70000]}", "onlineGetList")]
+    [InlineData("{\"roles\":[{\"level\":-1e20}]}", "level")]
+    public void A_number_out_of_range_names_its_member(string json, string member)
+    {
+        File.WriteAllText(RecordFile(), json);
+        Assert.Null(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA"));
+        Assert.Contains(Logs.Errors, e => e.Contains("\"" + member + "\"", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.damaged-*"));
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_record_it_replaces_beside_it()
+    {
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 1 }, false);
+        Assert.False(File.Exists(KeptCopy()));
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 2 }, false);
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 3 }, false);
+
+        Assert.Equal(3, RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).signDay);
+        Assert.Equal(2, RecordJson.FromJson<PlayerData>(File.ReadAllText(KeptCopy())).signDay);
+
+        PersistentMaster.Delete("PLAYDATA");
+        Assert.False(File.Exists(KeptCopy()));
+    }
+
+    [Fact]
+    public void A_copy_that_cannot_be_kept_does_not_stop_the_save()
+    {
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 1 }, false);
+        Directory.CreateDirectory(Path.Combine(KeptCopy(), "in the way"));
+
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 2 }, false);
+
+        Assert.Equal(2, RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).signDay);
+        Assert.Contains(Logs.Lines, l => l.Message.Contains("could not be kept", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Errors, e => e.Contains("保存", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_never_read_as_a_record_does_not_replace_the_kept_copy(bool readAsText)
+    {
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 1 }, false);
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 2 }, false);
+        PersistentMaster.Reset();
+        File.WriteAllText(RecordFile(), "{ half a rec");
+        if (readAsText) Assert.Equal("{ half a rec", PersistentMaster.GetData("PLAYDATA"));
+
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 3 }, false);
+
+        Assert.Equal(1, RecordJson.FromJson<PlayerData>(File.ReadAllText(KeptCopy())).signDay);
+        Assert.Equal(3, PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!.signDay);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_record_is_restored_from_its_kept_copy(byte[] content)
+    {
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 6 }, false);
+        PersistentMaster.BinarySave("PLAYDATA", new PlayerData { signDay = 7 }, false);
+        PersistentMaster.Reset();
+        File.WriteAllBytes(RecordFile(), content);
+
+        var back = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA");
+
+        Assert.Equal(6, back?.signDay);
+        var report = Assert.Single(PersistentMaster.PendingDamageReports);
+        Assert.True(report.Restored);
+        Assert.Equal(content, File.ReadAllBytes(report.MovedTo));
+        Assert.Equal(6, RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).signDay);
+        Assert.Contains(Logs.Errors, e => e.Contains("restored", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void When_the_kept_copy_is_unreadable_too_both_are_kept_aside_and_a_fresh_record_starts()
+    {
+        File.WriteAllText(RecordFile(), "{ half");
+        File.WriteAllText(KeptCopy(), "");
+
+        Assert.Null(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA"));
+
+        var report = Assert.Single(PersistentMaster.PendingDamageReports);
+        Assert.False(report.Restored);
+        Assert.Equal("{ half", File.ReadAllText(report.MovedTo));
+        Assert.False(File.Exists(RecordFile()));
+        Assert.False(File.Exists(KeptCopy()));
+        Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.bak.damaged-*"));
+    }
+
     [Fact]
     public void No_file_gives_nothing_without_an_error()
     {
@@ -124,6 +226,8 @@ public class RecordFileTests : GameTest
         Assert.Empty(Logs.Errors);
         Assert.Empty(PersistentMaster.PendingDamageReports);
     }
+
+    private string KeptCopy(string name = "PLAYDATA") => RecordFile(name) + ".bak";
 
     [Fact]
     public void Downloads_stay_inside_their_folder()

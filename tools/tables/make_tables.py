@@ -106,6 +106,8 @@ for i, zh, en in [
     (5021, "返回", "Back"),
     (5013, "你的存档文件无法读取，已原样保存为 {0}，游戏为你建立了新的存档。",
            "Your save file could not be read. It was kept as it was under {0}, and a new save was started."),
+    (5014, "你的存档文件无法读取，已原样保存为 {0}，并已为你恢复上一次保存的存档。",
+           "Your save file could not be read. It was kept as it was under {0}, and your last good save was restored."),
     (6000, "游戏问题", "Game problems"), (6001, "游戏卡顿", "The game stutters"),
     (6002, "游戏闪退", "The game crashes"), (6003, "画面异常", "Something looks wrong"),
     (6100, "充值问题", "Purchases"), (6101, "充值未到账", "A purchase did not arrive"),

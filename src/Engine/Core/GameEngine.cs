@@ -141,6 +141,7 @@ public sealed class GameEngine
         Scheduler.RunEndOfFrame();
         RunEndOfFrameActions();
         ProcessDestroys();
+        Prefs.WriteIfDue(Time.UnscaledTimeAsDouble);
         RunSystems(FramePhase.EndOfFrame);
         RunSystems(FramePhase.Render);
     }
@@ -371,12 +372,14 @@ public sealed class GameEngine
 
     // --- app life ---
 
-    /// <summary>The app lost focus or was minimised (true), or came back (false).</summary>
+    /// <summary>The app lost focus or was minimised (true), or came back (false); losing focus writes the preferences.</summary>
     public void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
         ForEachComponent(c => c.CallOnApplicationPause(paused));
+        // A paused app may be killed without another frame: what changed must be on disk now.
+        if (paused) Prefs.Flush();
     }
 
     /// <summary>Asks the host to close; the host then calls <see cref="RunQuit"/>.</summary>

@@ -7,16 +7,21 @@ public static class AtomicFile
 {
     private const string TempMarker = ".tmp-";
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    public static void WriteAllText(string path, string text, string? keepPreviousAs = null) =>
+        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text), keepPreviousAs);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string? keepPreviousAs = null)
     {
         var copy = bytes.ToArray();
-        Write(path, s => s.Write(copy, 0, copy.Length));
+        Write(path, s => s.Write(copy, 0, copy.Length), keepPreviousAs);
     }
 
-    /// <summary>Runs the writer into a temporary file and moves it into place only when the writer finished.</summary>
-    public static void Write(string path, Action<Stream> writer)
+    /// <summary>
+    /// Runs the writer into a temporary file and moves it into place only when the writer finished. With
+    /// <paramref name="keepPreviousAs"/>, the file being replaced is kept under that name in the same step, so at
+    /// every moment the path holds either the old file or the new one.
+    /// </summary>
+    public static void Write(string path, Action<Stream> writer, string? keepPreviousAs = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -29,7 +34,10 @@ public static class AtomicFile
                 writer(fs);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(temp, full, overwrite: true);
+            if (keepPreviousAs is not null && File.Exists(full))
+                File.Replace(temp, full, Path.GetFullPath(keepPreviousAs), ignoreMetadataErrors: true);
+            else
+                File.Move(temp, full, overwrite: true);
         }
         catch
         {

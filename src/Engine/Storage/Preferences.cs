@@ -13,8 +13,12 @@ public sealed class Preferences
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
+    /// <summary>How long a change waits before it is written, so that a burst of changes costs one write.</summary>
+    public const double WriteDelaySeconds = 1.0;
+
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private bool dirty;
+    private double dirtySince = double.NaN;
 
     /// <summary>The file the preferences live in; null keeps them in memory only.</summary>
     public string? FilePath { get; }
@@ -66,9 +70,30 @@ public sealed class Preferences
         dirty = true;
     }
 
+    /// <summary>
+    /// Writes pending changes once they are a moment old; the engine calls it every frame with its real clock, so
+    /// a crash or a kill loses at most the last second of changes.
+    /// </summary>
+    public void WriteIfDue(double now)
+    {
+        if (!dirty) return;
+        if (double.IsNaN(dirtySince)) { dirtySince = now; return; }
+        if (now - dirtySince < WriteDelaySeconds) return;
+        // A failed write stays dirty and is tried again after another delay.
+        dirtySince = double.NaN;
+        Save();
+    }
+
+    /// <summary>Writes the file now when anything changed since the last write.</summary>
+    public void Flush()
+    {
+        if (dirty) Save();
+    }
+
     /// <summary>Writes the file atomically; a failure is logged and the values stay in memory for the next try.</summary>
     public void Save()
     {
+        dirtySince = double.NaN;
         if (FilePath is null) { dirty = false; return; }
         try
         {
@@ -104,26 +129,52 @@ public sealed class Preferences
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException("the file holds a " + doc.RootElement.ValueKind + ", not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                var t = p.Value.GetProperty("t").GetString();
-                var v = p.Value.GetProperty("v");
-                values[p.Name] = t switch
-                {
-                    "int" => new Entry(Kind.Int, v.GetInt32(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                    "string" => new Entry(Kind.String, 0, 0, v.GetString() ?? ""),
-                    _ => throw new FormatException("unknown preference type " + t),
-                };
+                // One bad entry costs only itself: the consent and the language beside it must survive.
+                if (TryReadEntry(p.Value, out var entry, out var problem)) values[p.Name] = entry;
+                else Log.Error("preference \"" + p.Name + "\" in " + path + " is damaged (" + problem + "); it is dropped");
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException)
+        catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
             values.Clear();
             string aside;
             try { aside = AtomicFile.MoveAside(path, "damaged"); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
             Log.Error("preferences file " + path + " is damaged (" + ex.Message + "); kept as " + aside + ", starting with defaults");
         }
+    }
+
+    private static bool TryReadEntry(JsonElement e, out Entry entry, out string problem)
+    {
+        entry = default;
+        if (e.ValueKind != JsonValueKind.Object) { problem = "not an object"; return false; }
+        if (!e.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String) { problem = "no type"; return false; }
+        if (!e.TryGetProperty("v", out var v)) { problem = "no value"; return false; }
+        var type = t.GetString();
+        switch (type)
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                entry = new Entry(Kind.Int, i, 0, null);
+                break;
+            case "float" when v.ValueKind == JsonValueKind.String
+                              && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f):
+                entry = new Entry(Kind.Float, 0, f, null);
+                break;
+            case "string" when v.ValueKind == JsonValueKind.String:
+                entry = new Entry(Kind.String, 0, 0, v.GetString() ?? "");
+                break;
+            case "int" or "float" or "string":
+                problem = "unreadable " + type + " value " + v.GetRawText();
+                return false;
+            default:
+                problem = "unknown type " + type;
+                return false;
+        }
+        problem = "";
+        return true;
     }
 }

@@ -42,6 +42,72 @@ public class StorageTests : EngineTest
         Assert.Equal("{ not json", File.ReadAllText(aside[0]));
     }
 
+    [Theory]
+    [InlineData("{\"t\":\"float\",\"v\":null}")]
+    [InlineData("{\"t\":\"float\",\"v\":\"loud\"}")]
+    [InlineData("{\"t\":\"float\",\"v\":0.5}")]
+    [InlineData("{\"t\":\"int\",\"v\":1e30}")]
+    [InlineData("{\"t\":\"int\",\"v\":\"3\"}")]
+    [InlineData("{\"t\":\"string\",\"v\":5}")]
+    [InlineData("{\"t\":\"colour\",\"v\":\"red\"}")]
+    [InlineData("{\"t\":\"int\"}")]
+    [InlineData("{\"v\":1}")]
+    [InlineData("[1]")]
+    [InlineData("null")]
+    public void A_damaged_entry_is_dropped_and_the_others_are_kept(string bad)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"Private\":{\"t\":\"int\",\"v\":1},\"a\":" + bad
+            + ",\"YR_Language\":{\"t\":\"string\",\"v\":\"en\"},\"volume\":{\"t\":\"float\",\"v\":\"0.25\"}}");
+
+        var p = new Preferences(path);
+
+        Assert.False(p.HasKey("a"));
+        Assert.Equal(1, p.GetInt("Private", -1));
+        Assert.Equal("en", p.GetString("YR_Language"));
+        Assert.Equal(0.25f, p.GetFloat("volume"));
+        Assert.Contains(Logs.Errors, e => e.Contains("\"a\"", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_change_is_written_about_a_second_later_in_one_batch()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Engine.Prefs = new Preferences(path);
+        Host.Step();
+        Engine.Prefs.SetInt("Private", 1);
+        Host.RunSeconds(0.5);
+        Engine.Prefs.SetString("YR_Language", "en");
+        Host.RunSeconds(0.4);
+        Assert.False(File.Exists(path), "changes wait a moment so that a burst is written once");
+
+        Host.RunSeconds(0.2);
+        Assert.True(File.Exists(path));
+        var stored = new Preferences(path);
+        Assert.Equal((1, "en"), (stored.GetInt("Private"), stored.GetString("YR_Language")));
+        Assert.False(Engine.Prefs.IsDirty);
+
+        var written = File.GetLastWriteTimeUtc(path);
+        File.SetLastWriteTimeUtc(path, written.AddHours(-1));
+        Host.RunSeconds(3);
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(path));
+    }
+
+    [Fact]
+    public void Losing_focus_writes_the_preferences_at_once()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Engine.Prefs = new Preferences(path);
+        Engine.Prefs.SetInt("Private", 1);
+        Host.Pause();
+        Assert.Equal(1, new Preferences(path).GetInt("Private", -1));
+        Assert.False(Engine.Prefs.IsDirty);
+    }
+
     [Fact]
     public void A_write_that_fails_midway_leaves_the_old_file_whole()
     {

@@ -367,4 +367,34 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             PersistentMaster.Reset();
         }
     }
+
+    [Theory]
+    [InlineData(LanguageManager.English, "last good save was restored")]
+    [InlineData(LanguageManager.ChineseSimplified, "已为你恢复")]
+    public void A_record_restored_from_its_kept_copy_is_told_as_restored(int language, string says)
+    {
+        using var data = new TempFolder();
+        global::Engine.Storage.DataPaths.SetPersistentDataPath(data.Path);
+        PersistentMaster.Reset();
+        LanguageManager.currentLanguage = language;
+        try
+        {
+            File.WriteAllText(PersistentMaster.KeptCopyPath("PLAYDATA"), RecordJson.ToJson(new PlayerData { signDay = 4 }));
+            File.WriteAllText(PersistentMaster.RecordPath("PLAYDATA"), "");
+            Assert.Equal(4, PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")?.signDay);
+            var kept = Assert.Single(PersistentMaster.PendingDamageReports);
+
+            GameBoot.ReportDamagedRecords();
+
+            var text = UIWaring.Instance!.WaringText!.Text;
+            Assert.Contains(says, text);
+            Assert.Contains(Path.GetFileName(kept.MovedTo), text);
+            Assert.DoesNotContain(LanguageManager.GetLannguage(GameBoot.DamagedBodyId).Replace("{0}", Path.GetFileName(kept.MovedTo)), text);
+        }
+        finally
+        {
+            global::Engine.Storage.DataPaths.SetPersistentDataPath(null);
+            PersistentMaster.Reset();
+        }
+    }
 }

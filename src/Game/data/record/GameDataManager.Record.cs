@@ -162,6 +162,11 @@ public partial class GameDataManager
             stored.Init();
             Log.Info("获取本地数据========================" + RecordJson.ToJson(stored));
         }
+        else if (stored is not null)
+        {
+            // A record without heroes gives way to a new player, but is kept rather than overwritten.
+            PersistentMaster.KeepAside(PLAYDATALOCAL, "nohero");
+        }
         yield return null;
 
         var held = PlayerData;

@@ -6,22 +6,31 @@ using Engine.Storage;
 
 namespace Tazmil;
 
-/// <summary>A record file that could not be read and was moved aside, kept for the player to be told.</summary>
-public sealed record DamagedRecord(string Name, string MovedTo, string Reason);
+/// <summary>
+/// A record file that could not be read and was moved aside, kept for the player to be told; <see cref="Restored"/>
+/// says whether the copy kept at the last save took its place (otherwise a fresh record starts).
+/// </summary>
+public sealed record DamagedRecord(string Name, string MovedTo, string Reason, bool Restored = false);
 
 /// <summary>
 /// The game's file store: every saved record is a JSON file "name.dat" in the data folder, downloads go under the
 /// data-version folder. Files written by older builds as base-2 digit groups are read and rewritten as plain text.
+/// Each save keeps the file it replaces as "name.dat.bak"; a file that cannot be read is moved aside and that copy
+/// put back in its place.
 /// </summary>
 public static partial class PersistentMaster
 {
     public const string DownloadFolder = "2.0.7";
     private const string Extension = ".dat";
+    private const string KeptCopyExtension = ".bak";
 
     private static string? _persistentPath;
     private static readonly List<DamagedRecord> damaged = [];
     // Damaged files that could not be moved aside; they are never written over.
     private static readonly HashSet<string> stuck = new(StringComparer.Ordinal);
+    // Records whose file is known to read well, having been read or written in this run: only such a file may
+    // become the kept copy, so a damaged file never displaces a good copy.
+    private static readonly HashSet<string> readable = new(StringComparer.Ordinal);
 
     static PersistentMaster() => GameStatics.RegisterReset(Reset);
 
@@ -41,10 +50,14 @@ public static partial class PersistentMaster
         _persistentPath = null;
         damaged.Clear();
         stuck.Clear();
+        readable.Clear();
         RecordDamaged = null;
     }
 
     public static string RecordPath(string headName) => Path.Combine(persistentPath, headName + Extension);
+
+    /// <summary>The copy of the record kept at its last save.</summary>
+    public static string KeptCopyPath(string headName) => RecordPath(headName) + KeptCopyExtension;
 
     public static void BinarySave<T>(string headName, T record, bool debug) where T : class
     {
@@ -58,31 +71,31 @@ public static partial class PersistentMaster
         }
     }
 
-    /// <summary>The record, or none when there is no file. A file that cannot be read is moved aside and reported.</summary>
-    public static T? GetBinaryData<T>(string headName) where T : class, new()
-    {
-        var text = GetData(headName);
-        if (string.IsNullOrEmpty(text)) return null;
-        try
-        {
-            return RecordJson.FromJson<T>(text);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException)
-        {
-            Log.Error(e.Message + "|" + headName);
-            MoveAside(headName, e.Message);
-            return null;
-        }
-    }
+    /// <summary>
+    /// The record, or none when there is no file. A file that cannot be read is moved aside and reported, and the
+    /// copy kept at the last save is read instead; none when that cannot be read either.
+    /// </summary>
+    public static T? GetBinaryData<T>(string headName) where T : class, new() => Load(headName, RecordJson.FromJson<T>, true);
 
-    /// <summary>Writes the whole text to the record file, atomically.</summary>
+    /// <summary>Writes the whole text to the record file, atomically, keeping the file it replaces when that reads well.</summary>
     public static void Save(string headName, string text, bool debug)
     {
         if (stuck.Contains(headName))
             throw new IOException("the unreadable " + headName + " could not be kept aside, so it is not written over");
         Directory.CreateDirectory(persistentPath);
         var path = RecordPath(headName);
-        AtomicFile.WriteAllText(path, text);
+        var keep = readable.Contains(headName) || LooksReadable(path) ? KeptCopyPath(headName) : null;
+        try
+        {
+            AtomicFile.WriteAllText(path, text, keep);
+        }
+        catch (Exception e) when (keep is not null && e is IOException or UnauthorizedAccessException)
+        {
+            // The new record matters more than the copy of the one before it.
+            Log.Warning("the copy of " + headName + " could not be kept (" + e.Message + "); saving without it");
+            AtomicFile.WriteAllText(path, text);
+        }
+        readable.Add(headName);
         if (debug) Log.Info("write data ,path:" + path);
     }
 
@@ -111,30 +124,160 @@ public static partial class PersistentMaster
     public static bool TryDownloadPath(string fileName, out string path) =>
         DataPaths.TryCombineInside(Path.Combine(persistentPath, DownloadFolder), fileName, out path);
 
-    /// <summary>The record file's text; empty when there is none. A legacy file is converted in place first.</summary>
-    public static string GetData(string headName)
+    /// <summary>
+    /// The record file's text; empty when there is none. A legacy file is converted in place first; a file that
+    /// cannot be read is handled as in <see cref="GetBinaryData"/>.
+    /// </summary>
+    public static string GetData(string headName) => Load<string>(headName, text => text, false) ?? "";
+
+    // A file proved readable only by a record parse may later become the kept copy without being checked again.
+    private static T? Load<T>(string headName, Func<string, T> parse, bool parseProvesRecord) where T : class
     {
         var path = RecordPath(headName);
         try
         {
             AtomicFile.CleanLeftovers(path);
-            if (!File.Exists(path)) return "";
-            var text = ReadUtf8(path);
-            if (text.Length > 1 && (text[0] == '0' || text[0] == '1'))
-            {
-                var plain = Decode(text);
-                if (plain.Length == 0) throw new FormatException("old-style record holds no text");
-                Save(headName, plain, false);
-                Log.Info("已经改变了初始的数据!");
-                return ReadUtf8(path);
-            }
-            return text;
+            if (!File.Exists(path)) return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error(e.Message + "|" + headName);
-            if (File.Exists(path)) MoveAside(headName, e.Message);
-            return "";
+            return null;
+        }
+        if (TryRead(path, parse, out var record, out var text, out var legacy, out var problem))
+        {
+            if (parseProvesRecord) readable.Add(headName);
+            if (legacy) RewriteLegacy(headName, text);
+            return record;
+        }
+        Log.Error(problem + "|" + headName);
+        return Recover(headName, parse, parseProvesRecord, problem);
+    }
+
+    // The old form is rewritten only once it has been read whole; the old file stays as the kept copy.
+    private static void RewriteLegacy(string headName, string text)
+    {
+        try
+        {
+            Save(headName, text, false);
+            Log.Info("已经改变了初始的数据!");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("old-style record " + headName + " could not be rewritten: " + e.Message);
+        }
+    }
+
+    /// <summary>Reads and parses a record file; false with the reason when it is empty, not text or not a record.</summary>
+    private static bool TryRead<T>(string path, Func<string, T> parse, out T? record, out string text, out bool legacy, out string problem)
+        where T : class
+    {
+        record = null;
+        text = "";
+        legacy = false;
+        try
+        {
+            var raw = ReadUtf8(path);
+            if (string.IsNullOrWhiteSpace(raw)) throw new FormatException("the file is empty");
+            legacy = LegacyText().IsMatch(raw);
+            text = legacy ? Decode(raw) : raw;
+            record = parse(text);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DecoderFallbackException
+                                      or JsonException or OverflowException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    // A file of a record never read in this run must at least be a whole JSON object before it becomes the kept copy.
+    private static bool LooksReadable(string path) => File.Exists(path) && TryRead(path, CheckJsonObject, out _, out _, out _, out _);
+
+    private static string CheckJsonObject(string text)
+    {
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+        return text;
+    }
+
+    // Never overwrite what cannot be read: keep it aside, put the copy kept at the last save in its place, tell the player.
+    private static T? Recover<T>(string headName, Func<string, T> parse, bool parseProvesRecord, string reason) where T : class
+    {
+        readable.Remove(headName);
+        var path = RecordPath(headName);
+        if (!TryMoveAside(headName, path, out var movedTo)) return null;
+        var kept = KeptCopyPath(headName);
+        T? restored = null;
+        if (File.Exists(kept))
+        {
+            if (TryRead(kept, parse, out restored, out var text, out _, out var keptProblem))
+                PutBack(headName, path, text, parseProvesRecord);
+            else
+            {
+                Log.Error("the copy of " + headName + " kept at the last save cannot be read either (" + keptProblem + ")");
+                if (TryMoveAside(headName, kept, out var keptMovedTo)) Log.Error("kept as " + keptMovedTo);
+            }
+        }
+        var outcome = restored is not null ? "the copy kept at the last save was restored" : "a fresh record starts";
+        Log.Error("record " + headName + " could not be read (" + reason + "); kept as " + movedTo + "; " + outcome);
+        var report = new DamagedRecord(headName, movedTo, reason, restored is not null);
+        damaged.Add(report);
+        RecordDamaged?.Invoke(report);
+        return restored;
+    }
+
+    private static void PutBack(string headName, string path, string text, bool provenRecord)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, text);
+            if (provenRecord) readable.Add(headName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The restored record is in use all the same; its next save writes the file.
+            Log.Error("the kept copy of " + headName + " could not be put back: " + e.Message);
+        }
+    }
+
+    private static bool TryMoveAside(string headName, string path, out string movedTo)
+    {
+        try
+        {
+            movedTo = AtomicFile.MoveAside(path, "damaged");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("record " + headName + " is damaged and could not be moved aside: " + e.Message);
+            if (path == RecordPath(headName)) stuck.Add(headName);
+            movedTo = "";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves a readable record out of the way before something else takes its name, so it is never overwritten
+    /// without a trace; returns where it went, or none when there was no file or it could not be moved.
+    /// </summary>
+    public static string? KeepAside(string headName, string reason)
+    {
+        var path = RecordPath(headName);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var movedTo = AtomicFile.MoveAside(path, reason);
+            readable.Remove(headName);
+            Log.Warning("record " + headName + " kept as " + movedTo + " (" + reason + ")");
+            return movedTo;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("record " + headName + " could not be kept aside: " + e.Message);
+            return null;
         }
     }
 
@@ -152,18 +295,24 @@ public static partial class PersistentMaster
         }
     }
 
+    /// <summary>Deletes the record file and the copy kept beside it.</summary>
     public static void Delete(string headName)
     {
-        var path = RecordPath(headName);
-        if (File.Exists(path)) File.Delete(path);
+        readable.Remove(headName);
+        foreach (var path in new[] { RecordPath(headName), KeptCopyPath(headName) })
+            if (File.Exists(path)) File.Delete(path);
     }
 
-    /// <summary>Deletes every ".dat" file directly in the data folder.</summary>
+    /// <summary>Deletes every ".dat" file directly in the data folder, with the copies kept beside them.</summary>
     public static void ClearAllData()
     {
+        readable.Clear();
         if (!Directory.Exists(persistentPath)) return;
         foreach (var file in Directory.GetFiles(persistentPath))
-            if (string.Equals(Path.GetExtension(file), Extension, StringComparison.Ordinal)) File.Delete(file);
+        {
+            var record = file.EndsWith(Extension + KeptCopyExtension, StringComparison.Ordinal) ? file[..^KeptCopyExtension.Length] : file;
+            if (string.Equals(Path.GetExtension(record), Extension, StringComparison.Ordinal)) File.Delete(file);
+        }
     }
 
     /// <summary>Old-style text to plain text: the first run of eight-digit groups, each one UTF-8 byte.</summary>
@@ -189,27 +338,10 @@ public static partial class PersistentMaster
 
     private static string ReadUtf8(string path) => StrictUtf8.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF');
 
-    // Never overwrite what cannot be read: keep it beside the record and tell the player.
-    private static void MoveAside(string headName, string reason)
-    {
-        var path = RecordPath(headName);
-        string movedTo;
-        try
-        {
-            movedTo = AtomicFile.MoveAside(path, "damaged");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("record " + headName + " is damaged and could not be moved aside: " + e.Message);
-            stuck.Add(headName);
-            return;
-        }
-        Log.Error("record " + headName + " could not be read (" + reason + "); kept as " + movedTo);
-        var report = new DamagedRecord(headName, movedTo, reason);
-        damaged.Add(report);
-        RecordDamaged?.Invoke(report);
-    }
-
     [GeneratedRegex("([01]{8})+")]
     private static partial Regex BinaryRun();
+
+    // The old form, whole: nothing but groups of eight binary digits, a line break at the end allowed.
+    [GeneratedRegex("^(?:[01]{8})+\\s*$")]
+    private static partial Regex LegacyText();
 }

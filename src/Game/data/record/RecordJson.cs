@@ -151,6 +151,11 @@ public static class RecordJson
         {
             throw new FormatException("member \"" + name + "\" is not a " + type.Name, ex);
         }
+        catch (FormatException ex)
+        {
+            // a number too large, too small or fractional for the member's type
+            throw new FormatException("member \"" + name + "\" holds " + e.GetRawText() + ", which is not a " + type.Name, ex);
+        }
         var element = ElementType(type);
         if (element is not null)
         {
