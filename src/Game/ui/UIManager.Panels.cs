@@ -55,12 +55,13 @@ public partial class UIManager
             {
                 MyException.AddException(template.name + "预加载UIPanel出错" + e);
             }
-            GC.Collect();
             yield return null;
             LoadingPanel.OnProessEvent.Invoke(0.6f + 0.39f * (i + 1) / n);
         }
         AssetBundleManager.UnloadAssetBundle(PanelBundle, false);
         AssetBundleManager.UnloadAssetBundle("update", false);
+        // one full reclaim once the probes and the bundles are let go, not one per panel: each is a full collection
+        GC.Collect();
     }
 
     private static bool Live(UIPanelBase? p) => p is not null && !p.IsDestroyed && !p.GameObject.IsDestroyed;
