@@ -60,8 +60,9 @@ public partial class UIManager
         }
         AssetBundleManager.UnloadAssetBundle(PanelBundle, false);
         AssetBundleManager.UnloadAssetBundle("update", false);
-        // one full reclaim once the probes and the bundles are let go, not one per panel: each is a full collection
-        GC.Collect();
+        // one reclaim request once the probes and the bundles are let go, not a forced full collection per panel;
+        // the collector skips it when a collection would not pay
+        GC.Collect(2, GCCollectionMode.Optimized);
     }
 
     private static bool Live(UIPanelBase? p) => p is not null && !p.IsDestroyed && !p.GameObject.IsDestroyed;
