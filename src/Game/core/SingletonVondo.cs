@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Tazmil;
@@ -74,22 +75,102 @@ public abstract class SingletonVondo<T> : Component, ISingletonBinder where T : 
     /// <summary>The quit hook; derived managers that extend it call the base.</summary>
     protected virtual void OnQuit() => applicationQuit = true;
 
+    // Bus keys by event id: the id followed by this type's key, joined once per id instead of on every send.
+    private static readonly Dictionary<string, string> busKeys = new(StringComparer.Ordinal);
+
+    /// <summary>The bus key of an event id sent through this manager type: the id followed by <see cref="TypeKey"/>.</summary>
+    public static string BusKey(string id)
+    {
+        ref var key = ref CollectionsMarshal.GetValueRefOrAddDefault(busKeys, id, out bool known);
+        if (!known) key = id + typeKey;
+        return key!;
+    }
+
     public virtual void AddEvent(string id, EventDispatcher.eventHandlerObj? eh, bool save)
     {
         if (eh is null) return;
-        GameFacade.current?.events.AddEvent(id + typeKey, eh, save);
+        GameFacade.current?.events.AddEvent(BusKey(id), eh, save);
     }
 
     public virtual void SendEvent(string id, params object[] objs)
     {
-        GameFacade.current?.events.DoEvent(id + typeKey, objs);
+        GameFacade.current?.events.DoEvent(BusKey(id), objs);
     }
+
+    // The common payloads send without allocating: no argument, or one argument in a lent array. A handler that
+    // keeps the arguments past its call copies them.
+
+    /// <summary>Sends with no arguments.</summary>
+    public void SendEvent(string id) => SendEvent(id, BusArgs.None);
+
+    /// <summary>Sends one argument.</summary>
+    public void SendEvent(string id, object? arg)
+    {
+        var args = BusArgs.Rent(arg);
+        try { SendEvent(id, args); }
+        finally { BusArgs.Return(args); }
+    }
+
+    /// <summary>Sends one number; small numbers are not boxed anew.</summary>
+    public void SendEvent(string id, int arg) => SendEvent(id, BusArgs.Box(arg));
+
+    /// <summary>Sends one enumeration value, boxed once per value.</summary>
+    public void SendEvent<TEnum>(string id, TEnum arg) where TEnum : struct, Enum => SendEvent(id, BusArgs.Box(arg));
 
     public virtual void RemoveEvent(string id, EventDispatcher.eventHandlerObj? eh)
     {
         var facade = GameFacade.current;
         if (facade?.events is null) return;
-        facade.events.RemoveEvent(id + typeKey, eh);
+        facade.events.RemoveEvent(BusKey(id), eh);
+    }
+}
+
+/// <summary>Argument arrays and boxes for bus sends that should not allocate.</summary>
+internal static class BusArgs
+{
+    public static readonly object[] None = [];
+
+    // one-argument arrays lent for the length of a send; a stack because handlers send in turn
+    private static readonly Stack<object?[]> ones = new();
+
+    private const int SmallMin = -128, SmallMax = 1023;
+    private static readonly object[] smallInts = MakeSmallInts();
+
+    private static object[] MakeSmallInts()
+    {
+        var boxes = new object[SmallMax - SmallMin + 1];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i + SmallMin;
+        return boxes;
+    }
+
+    public static object[] Rent(object? arg)
+    {
+        var a = ones.Count > 0 ? ones.Pop() : new object?[1];
+        a[0] = arg;
+        return a!;
+    }
+
+    public static void Return(object[] args)
+    {
+        args[0] = null!;
+        ones.Push(args);
+    }
+
+    public static object Box(int value) => value is >= SmallMin and <= SmallMax ? smallInts[value - SmallMin] : value;
+
+    public static object Box<TEnum>(TEnum value) where TEnum : struct, Enum => EnumBoxes<TEnum>.Of(value);
+
+    // an enumeration has few values: each is boxed once and kept
+    private static class EnumBoxes<TEnum> where TEnum : struct, Enum
+    {
+        private static readonly Dictionary<TEnum, object> boxes = [];
+
+        public static object Of(TEnum value)
+        {
+            ref var box = ref CollectionsMarshal.GetValueRefOrAddDefault(boxes, value, out bool known);
+            if (!known) box = value;
+            return box!;
+        }
     }
 }
 
