@@ -233,7 +233,12 @@ public class SingletonTests : GameTest
         var bus = GameFacade.current!.events;
         var got = new List<string>();
         // registered on the bus by the full key, as code outside the managers does
-        bus.AddEvent("gameCurrentStatusUIManager", objs => got.Add(objs.Length == 0 ? "-" : string.Join(",", objs)), true);
+        var kept = new List<object[]>();
+        bus.AddEvent("gameCurrentStatusUIManager", objs =>
+        {
+            got.Add(objs.Length == 0 ? "-" : string.Join(",", objs));
+            kept.Add(objs);
+        }, true);
         bus.AddEvent(TimeManagerProbe.BusKey("nest"), objs =>
         {
             got.Add("outer " + objs[0]);
@@ -250,6 +255,8 @@ public class SingletonTests : GameTest
         ui.SendEvent(NotiConst.GAMESTATUS, 1, "two");
         TimeManagerProbe.Instance!.SendEvent("nest", "a");
         Assert.Equal(["-", "MAIN", "5000", "text", "1,two", "outer a", "inner 7", "outer still a"], got);
+        // a handler may keep the arguments it was given
+        Assert.Equal(["", "MAIN", "5000", "text", "1,two"], kept.Select(a => string.Join(",", a)));
         Assert.Equal("gameCurrentStatusUIManager", UIManager.BusKey(NotiConst.GAMESTATUS));
         Assert.Same(UIManager.BusKey(NotiConst.GAMESTATUS), UIManager.BusKey(NotiConst.GAMESTATUS));
     }

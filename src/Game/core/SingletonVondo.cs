@@ -97,25 +97,20 @@ public abstract class SingletonVondo<T> : Component, ISingletonBinder where T : 
         GameFacade.current?.events.DoEvent(BusKey(id), objs);
     }
 
-    // The common payloads send without allocating: no argument, or one argument in a lent array. A handler that
-    // keeps the arguments past its call copies them.
+    // The common payloads send without allocating: no argument, a small number or an enumeration value go out in
+    // shared one-argument arrays made once per value (handlers may keep them, but must not write into them).
 
     /// <summary>Sends with no arguments.</summary>
     public void SendEvent(string id) => SendEvent(id, BusArgs.None);
 
     /// <summary>Sends one argument.</summary>
-    public void SendEvent(string id, object? arg)
-    {
-        var args = BusArgs.Rent(arg);
-        try { SendEvent(id, args); }
-        finally { BusArgs.Return(args); }
-    }
+    public void SendEvent(string id, object? arg) => SendEvent(id, new[] { arg! });
 
-    /// <summary>Sends one number; small numbers are not boxed anew.</summary>
-    public void SendEvent(string id, int arg) => SendEvent(id, BusArgs.Box(arg));
+    /// <summary>Sends one number; numbers from -128 to 1023 go out without allocating.</summary>
+    public void SendEvent(string id, int arg) => SendEvent(id, BusArgs.Of(arg));
 
-    /// <summary>Sends one enumeration value, boxed once per value.</summary>
-    public void SendEvent<TEnum>(string id, TEnum arg) where TEnum : struct, Enum => SendEvent(id, BusArgs.Box(arg));
+    /// <summary>Sends one enumeration value without allocating.</summary>
+    public void SendEvent<TEnum>(string id, TEnum arg) where TEnum : struct, Enum => SendEvent(id, BusArgs.Of(arg));
 
     public virtual void RemoveEvent(string id, EventDispatcher.eventHandlerObj? eh)
     {
@@ -125,51 +120,29 @@ public abstract class SingletonVondo<T> : Component, ISingletonBinder where T : 
     }
 }
 
-/// <summary>Argument arrays and boxes for bus sends that should not allocate.</summary>
+/// <summary>Shared argument arrays for bus sends that should not allocate.</summary>
 internal static class BusArgs
 {
     public static readonly object[] None = [];
 
-    // one-argument arrays lent for the length of a send; a stack because handlers send in turn
-    private static readonly Stack<object?[]> ones = new();
-
     private const int SmallMin = -128, SmallMax = 1023;
-    private static readonly object[] smallInts = MakeSmallInts();
+    private static readonly object[]?[] smallInts = new object[]?[SmallMax - SmallMin + 1];
 
-    private static object[] MakeSmallInts()
+    public static object[] Of(int value) =>
+        value is >= SmallMin and <= SmallMax ? smallInts[value - SmallMin] ??= [value] : [value];
+
+    public static object[] Of<TEnum>(TEnum value) where TEnum : struct, Enum => EnumArgs<TEnum>.Of(value);
+
+    // an enumeration has few values: each gets its array once
+    private static class EnumArgs<TEnum> where TEnum : struct, Enum
     {
-        var boxes = new object[SmallMax - SmallMin + 1];
-        for (int i = 0; i < boxes.Length; i++) boxes[i] = i + SmallMin;
-        return boxes;
-    }
+        private static readonly Dictionary<TEnum, object[]> arrays = [];
 
-    public static object[] Rent(object? arg)
-    {
-        var a = ones.Count > 0 ? ones.Pop() : new object?[1];
-        a[0] = arg;
-        return a!;
-    }
-
-    public static void Return(object[] args)
-    {
-        args[0] = null!;
-        ones.Push(args);
-    }
-
-    public static object Box(int value) => value is >= SmallMin and <= SmallMax ? smallInts[value - SmallMin] : value;
-
-    public static object Box<TEnum>(TEnum value) where TEnum : struct, Enum => EnumBoxes<TEnum>.Of(value);
-
-    // an enumeration has few values: each is boxed once and kept
-    private static class EnumBoxes<TEnum> where TEnum : struct, Enum
-    {
-        private static readonly Dictionary<TEnum, object> boxes = [];
-
-        public static object Of(TEnum value)
+        public static object[] Of(TEnum value)
         {
-            ref var box = ref CollectionsMarshal.GetValueRefOrAddDefault(boxes, value, out bool known);
-            if (!known) box = value;
-            return box!;
+            ref var args = ref CollectionsMarshal.GetValueRefOrAddDefault(arrays, value, out bool known);
+            if (!known) args = [value];
+            return args!;
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Bench.Game;
 
 /// <summary>
 /// A manager's send through the facade's bus, as the game does it: the key joined from the id and the manager's
-/// type, the arguments, and three handlers. The goal: no allocation for no argument, a status, a number or an object.
+/// type, the arguments, and three handlers. The goal: no allocation for no argument, a status or a small number; an
+/// object payload costs its one-element array.
 /// </summary>
 [MemoryDiagnoser]
 public class SendEventBench
