@@ -225,6 +225,41 @@ public class SingletonTests : GameTest
         Assert.Equal(1, EventDispatcher.CountHandlers("RefreshUIManager"));
         Assert.Equal(1, EventDispatcher.CountHandlers("RefreshGameDataManager"));
     }
+
+    [Fact]
+    public void Sends_of_every_payload_form_reach_the_exact_bus_key_and_nested_sends_keep_their_arguments()
+    {
+        MakeFacade();
+        var bus = GameFacade.current!.events;
+        var got = new List<string>();
+        // registered on the bus by the full key, as code outside the managers does
+        var kept = new List<object[]>();
+        bus.AddEvent("gameCurrentStatusUIManager", objs =>
+        {
+            got.Add(objs.Length == 0 ? "-" : string.Join(",", objs));
+            kept.Add(objs);
+        }, true);
+        bus.AddEvent(TimeManagerProbe.BusKey("nest"), objs =>
+        {
+            got.Add("outer " + objs[0]);
+            TimeManagerProbe.Instance!.SendEvent("inner", 7);
+            got.Add("outer still " + objs[0]);
+        }, true);
+        bus.AddEvent(TimeManagerProbe.BusKey("inner"), objs => got.Add("inner " + objs[0]), true);
+
+        var ui = UIManager.Instance!;
+        ui.SendEvent(NotiConst.GAMESTATUS);
+        ui.SendEvent(NotiConst.GAMESTATUS, GameStatus.MAIN);
+        ui.SendEvent(NotiConst.GAMESTATUS, 5000);
+        ui.SendEvent(NotiConst.GAMESTATUS, "text");
+        ui.SendEvent(NotiConst.GAMESTATUS, 1, "two");
+        TimeManagerProbe.Instance!.SendEvent("nest", "a");
+        Assert.Equal(["-", "MAIN", "5000", "text", "1,two", "outer a", "inner 7", "outer still a"], got);
+        // a handler may keep the arguments it was given
+        Assert.Equal(["", "MAIN", "5000", "text", "1,two"], kept.Select(a => string.Join(",", a)));
+        Assert.Equal("gameCurrentStatusUIManager", UIManager.BusKey(NotiConst.GAMESTATUS));
+        Assert.Same(UIManager.BusKey(NotiConst.GAMESTATUS), UIManager.BusKey(NotiConst.GAMESTATUS));
+    }
 }
 
 /// <summary>A manager type of the tests' own.</summary>
@@ -305,6 +340,23 @@ public class HelperTests : GameTest
     {
         Assert.Equal("[  ]", Helper.GetString(new Dictionary<string, int>()));
         Assert.Equal("[ a:1 , b:2 ,  ]", Helper.GetString(new Dictionary<string, int> { ["a"] = 1, ["b"] = 2 }));
+    }
+
+    [Fact]
+    public void Trace_lines_are_not_built_outside_debug_builds()
+    {
+        int built = 0;
+        string Line()
+        {
+            built++;
+            return "trace";
+        }
+        Helper.Debug(Line());
+#if DEBUG
+        Assert.Equal(1, built);
+#else
+        Assert.Equal(0, built);
+#endif
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public class TableManagerTests : ShippedTablesTest
     public void Drop_rolls_are_fresh_and_unknown_ids_give_nothing()
     {
         LoadAll();
-        DropTable.Dice = new Random(3);
+        Engine.Random = new global::Engine.Core.RandomSource(3);
         var rolls = Enumerable.Range(0, 20).Select(_ => string.Join(";", Tables.GetDropByID(820001))).Distinct().Count();
         Assert.True(rolls > 1);
         Assert.Empty(Tables.GetDropByID(1));

@@ -76,7 +76,13 @@ public abstract class GameTest : IDisposable
     protected readonly LogCapture Logs;
     protected readonly string DataDir;
     protected readonly FakeTransport Net = new();
-    protected DateTime DeviceTime = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Local);
+    protected readonly ManualDeviceClock Clock = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Local));
+
+    protected DateTime DeviceTime
+    {
+        get => Clock.Now;
+        set => Clock.Now = value;
+    }
 
     protected GameTest()
     {
@@ -87,7 +93,7 @@ public abstract class GameTest : IDisposable
         Directory.CreateDirectory(DataDir);
         DataPaths.SetPersistentDataPath(DataDir);
         Host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(7)), 1.0 / 60.0);
-        GameFacade.DeviceNow = () => DeviceTime;
+        Engine.Clock = Clock;
         MyNetWorkManager.Transport = Net;
         BeforeFacade();
         new GameObject(Engine, "GameFacade").AddComponent<GameFacade>();

@@ -27,10 +27,10 @@ public sealed class StartUpTests : GameTest
     private HeadlessHost Restart()
     {
         GameStatics.ResetAll();
-        GameFacade.DeviceNow = () => DeviceTime;
         MyNetWorkManager.Transport = Net;
         DataPaths.SetPersistentDataPath(DataDir);
         var host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(8)), 1.0 / 60.0);
+        host.Engine.Clock = Clock;
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
         GameBoot.Start(host.Engine);
         return host;

@@ -8,9 +8,31 @@ public sealed class AudioClip
     public string Name { get; }
     public int Channels { get; }
     public int Frequency { get; }
-    /// <summary>Interleaved samples; <see cref="Samples"/> frames of <see cref="Channels"/> each.</summary>
-    public float[] Data { get; }
-    public int Samples => Data.Length / Channels;
+    private float[]? data;
+    private Func<float[]>? pending;
+    private readonly int values;
+
+    /// <summary>
+    /// Interleaved samples; <see cref="Samples"/> frames of <see cref="Channels"/> each. A WAV clip converts its
+    /// samples on first use, so clips that never play (most music at start-up) cost only their file.
+    /// </summary>
+    public float[] Data
+    {
+        get
+        {
+            if (pending is { } decode)
+            {
+                pending = null;
+                data = decode();
+            }
+            return data!;
+        }
+    }
+
+    /// <summary>True while the samples are still to be converted.</summary>
+    public bool IsDeferred => pending is not null;
+
+    public int Samples => values / Channels;
     public float Length => Frequency > 0 ? (float)Samples / Frequency : 0;
 
     /// <summary>Whatever the audio output keeps for this clip (its own buffer), made on first play.</summary>
@@ -21,10 +43,22 @@ public sealed class AudioClip
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), channels, "one or two channels");
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "sample rate must be positive");
         Name = name;
-        Data = data;
+        this.data = data;
+        values = data.Length;
         Channels = channels;
         Frequency = frequency;
     }
+
+    // Header already checked: the count of interleaved values is known, the conversion cannot fail.
+    private AudioClip(string name, int channels, int frequency, int values, Func<float[]> decode)
+        : this(name, [], channels, frequency)
+    {
+        this.values = values;
+        pending = decode;
+    }
+
+    internal static AudioClip Deferred(string name, int channels, int frequency, int values, Func<float[]> decode) =>
+        new(name, channels, frequency, values, decode);
 
     /// <summary>Decodes a clip from a bundle's raw bytes (WAV or OGG).</summary>
     public static AudioClip FromData(AudioClipData data)
@@ -119,7 +153,14 @@ internal static class WavDecoder
         if (!isFloat && bits is not (8 or 16 or 24 or 32)) throw Bad(bits + "-bit samples");
         int width = bits / 8;
         int frames = dataLength / (width * channels);
-        var data = new float[frames * channels];
+        int count = frames * channels;
+        return AudioClip.Deferred(name, channels, rate, count, () => Samples(b, dataStart, count, bits, isFloat));
+    }
+
+    private static float[] Samples(byte[] b, int dataStart, int count, int bits, bool isFloat)
+    {
+        int width = bits / 8;
+        var data = new float[count];
         for (int i = 0, p = dataStart; i < data.Length; i++, p += width)
         {
             data[i] = bits switch
@@ -130,7 +171,7 @@ internal static class WavDecoder
                 _ => isFloat ? BitConverter.ToSingle(b, p) : BitConverter.ToInt32(b, p) / 2147483648f,
             };
         }
-        return new AudioClip(name, data, channels, rate);
+        return data;
     }
 
     /// <summary>Writes 16-bit PCM; the content builder and tests make clips with it.</summary>

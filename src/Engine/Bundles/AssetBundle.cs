@@ -250,11 +250,21 @@ public sealed class AssetBundle
         return null;
     }
 
+    // The header is checked now; the pixels are inflated when something first draws or reads the texture.
     private Texture? DecodeTexture(string name, byte[] png, string file)
     {
-        if (PngDecoder.TryDecode(png, out int w, out int h, out var rgba, out var error)) return new Texture(name, w, h, rgba);
-        Log.Error("bundle " + Name + ": " + file + ": " + error);
-        return null;
+        if (!PngDecoder.TryReadHeader(png, out int w, out int h, out var error))
+        {
+            Log.Error("bundle " + Name + ": " + file + ": " + error);
+            return null;
+        }
+        string bundle = Name;
+        return Texture.Deferred(name, w, h, () =>
+        {
+            if (PngDecoder.TryDecode(png, out _, out _, out var rgba, out var bodyError)) return rgba;
+            Log.Error("bundle " + bundle + ": " + file + ": " + bodyError);
+            return null;
+        });
     }
 
     // Atlas file: {"pages": ["main_0.png"], "sprites": [{"name", "page", "x", "y", "w", "h", "px", "py", "border": [l, b, r, t]}]}

@@ -11,17 +11,76 @@ public static class PngDecoder
 {
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
+    /// <summary>
+    /// Reads and checks the header only: size and a format this decoder reads. The image data itself is not
+    /// inflated, so a damaged body shows only when <see cref="TryDecode"/> runs.
+    /// </summary>
+    public static bool TryReadHeader(ReadOnlySpan<byte> png, out int width, out int height, out string error)
+    {
+        bool ok = Scan(png, null, out var header, out error);
+        width = header.Width;
+        height = header.Height;
+        return ok;
+    }
+
     /// <summary>Decodes the image; a damaged or unsupported file gives false and a reason.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> png, out int width, out int height, out byte[] rgba, out string error)
     {
-        width = height = 0;
         rgba = [];
+        using var idat = new MemoryStream();
+        if (!Scan(png, idat, out var h, out error))
+        {
+            width = height = 0;
+            return false;
+        }
+        width = h.Width;
+        height = h.Height;
+
+        // one row at a time against the row above, so no second whole-image buffer is made
+        int stride = width * h.Channels;
+        var prev = new byte[stride];
+        var cur = new byte[stride + 1];
+        var pixels = new byte[width * height * 4];
+        try
+        {
+            idat.Position = 0;
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            for (int y = 0; y < height; y++)
+            {
+                int read = 0;
+                while (read < cur.Length)
+                {
+                    int n = z.Read(cur, read, cur.Length - read);
+                    if (n == 0) break;
+                    read += n;
+                }
+                if (read < cur.Length) { error = "image data too short"; return false; }
+                var row = cur.AsSpan(1);
+                if (!Unfilter(cur[0], row, prev, h.Channels, y > 0, out error)) return false;
+                if (!Expand(row, pixels.AsSpan(y * width * 4, width * 4), h, out error)) return false;
+                row.CopyTo(prev);
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            error = "damaged image data: " + e.Message;
+            return false;
+        }
+        rgba = pixels;
+        return true;
+    }
+
+    private readonly record struct Header(int Width, int Height, int ColorType, int Channels, byte[]? Palette, byte[]? PaletteAlpha);
+
+    // Walks the chunks, checks the header and, when asked, gathers the compressed image data.
+    private static bool Scan(ReadOnlySpan<byte> png, MemoryStream? idat, out Header header, out string error)
+    {
+        header = default;
         error = "";
         if (png.Length < 8 || !png[..8].SequenceEqual(Signature)) { error = "not a PNG file"; return false; }
 
-        int pos = 8, depth = 0, colorType = -1, interlace = 0;
+        int pos = 8, width = 0, height = 0, depth = 0, colorType = -1, interlace = 0;
         byte[]? palette = null, paletteAlpha = null;
-        using var idat = new MemoryStream();
         while (pos + 8 <= png.Length)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(png[pos..]);
@@ -40,7 +99,7 @@ public static class PngDecoder
             }
             else if (type.SequenceEqual("PLTE"u8)) palette = data.ToArray();
             else if (type.SequenceEqual("tRNS"u8)) paletteAlpha = data.ToArray();
-            else if (type.SequenceEqual("IDAT"u8)) idat.Write(data);
+            else if (type.SequenceEqual("IDAT"u8)) idat?.Write(data);
             else if (type.SequenceEqual("IEND"u8)) break;
         }
 
@@ -49,89 +108,63 @@ public static class PngDecoder
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0) { error = "unknown colour type " + colorType; return false; }
         if (colorType == 3 && palette is null) { error = "palette image without a palette"; return false; }
+        header = new Header(width, height, colorType, channels, palette, paletteAlpha);
+        return true;
+    }
 
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        try
+    private static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prev, int bpp, bool hasPrev, out string error)
+    {
+        error = "";
+        if (filter > 4) { error = "unknown row filter " + filter; return false; }
+        for (int x = 0; x < row.Length; x++)
         {
-            idat.Position = 0;
-            using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            int read = 0;
-            while (read < raw.Length)
+            int a = x >= bpp ? row[x - bpp] : 0;
+            int b = hasPrev ? prev[x] : 0;
+            int c = x >= bpp && hasPrev ? prev[x - bpp] : 0;
+            int add = filter switch
             {
-                int n = z.Read(raw, read, raw.Length - read);
-                if (n == 0) break;
-                read += n;
-            }
-            if (read < raw.Length) { error = "image data too short"; return false; }
-        }
-        catch (InvalidDataException e)
-        {
-            error = "damaged image data: " + e.Message;
-            return false;
-        }
-
-        if (!Unfilter(raw, stride, height, channels, out error)) return false;
-
-        rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
-        {
-            int src = y * (stride + 1) + 1, dst = y * width * 4;
-            for (int x = 0; x < width; x++, dst += 4)
-            {
-                switch (colorType)
-                {
-                    case 6:
-                        rgba[dst] = raw[src]; rgba[dst + 1] = raw[src + 1]; rgba[dst + 2] = raw[src + 2]; rgba[dst + 3] = raw[src + 3];
-                        src += 4;
-                        break;
-                    case 2:
-                        rgba[dst] = raw[src]; rgba[dst + 1] = raw[src + 1]; rgba[dst + 2] = raw[src + 2]; rgba[dst + 3] = 255;
-                        src += 3;
-                        break;
-                    case 0:
-                        rgba[dst] = rgba[dst + 1] = rgba[dst + 2] = raw[src]; rgba[dst + 3] = 255;
-                        src += 1;
-                        break;
-                    case 4:
-                        rgba[dst] = rgba[dst + 1] = rgba[dst + 2] = raw[src]; rgba[dst + 3] = raw[src + 1];
-                        src += 2;
-                        break;
-                    default:
-                        int i = raw[src++];
-                        if (i * 3 + 2 >= palette!.Length) { error = "palette index out of range"; return false; }
-                        rgba[dst] = palette[i * 3]; rgba[dst + 1] = palette[i * 3 + 1]; rgba[dst + 2] = palette[i * 3 + 2];
-                        rgba[dst + 3] = paletteAlpha is not null && i < paletteAlpha.Length ? paletteAlpha[i] : (byte)255;
-                        break;
-                }
-            }
+                0 => 0,
+                1 => a,
+                2 => b,
+                3 => (a + b) >> 1,
+                _ => Paeth(a, b, c),
+            };
+            row[x] = (byte)(row[x] + add);
         }
         return true;
     }
 
-    private static bool Unfilter(byte[] raw, int stride, int height, int bpp, out string error)
+    private static bool Expand(ReadOnlySpan<byte> raw, Span<byte> rgba, in Header h, out string error)
     {
         error = "";
-        for (int y = 0; y < height; y++)
+        int src = 0;
+        for (int dst = 0; dst < rgba.Length; dst += 4)
         {
-            int row = y * (stride + 1), cur = row + 1, prev = row - stride;
-            byte filter = raw[row];
-            for (int x = 0; x < stride; x++)
+            switch (h.ColorType)
             {
-                int a = x >= bpp ? raw[cur + x - bpp] : 0;
-                int b = y > 0 ? raw[prev + x] : 0;
-                int c = x >= bpp && y > 0 ? raw[prev + x - bpp] : 0;
-                int add = filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) >> 1,
-                    4 => Paeth(a, b, c),
-                    _ => -1,
-                };
-                if (add < 0) { error = "unknown row filter " + filter; return false; }
-                raw[cur + x] = (byte)(raw[cur + x] + add);
+                case 6:
+                    rgba[dst] = raw[src]; rgba[dst + 1] = raw[src + 1]; rgba[dst + 2] = raw[src + 2]; rgba[dst + 3] = raw[src + 3];
+                    src += 4;
+                    break;
+                case 2:
+                    rgba[dst] = raw[src]; rgba[dst + 1] = raw[src + 1]; rgba[dst + 2] = raw[src + 2]; rgba[dst + 3] = 255;
+                    src += 3;
+                    break;
+                case 0:
+                    rgba[dst] = rgba[dst + 1] = rgba[dst + 2] = raw[src]; rgba[dst + 3] = 255;
+                    src += 1;
+                    break;
+                case 4:
+                    rgba[dst] = rgba[dst + 1] = rgba[dst + 2] = raw[src]; rgba[dst + 3] = raw[src + 1];
+                    src += 2;
+                    break;
+                default:
+                    var palette = h.Palette!;
+                    int i = raw[src++];
+                    if (i * 3 + 2 >= palette.Length) { error = "palette index out of range"; return false; }
+                    rgba[dst] = palette[i * 3]; rgba[dst + 1] = palette[i * 3 + 1]; rgba[dst + 2] = palette[i * 3 + 2];
+                    rgba[dst + 3] = h.PaletteAlpha is { } alpha && i < alpha.Length ? alpha[i] : (byte)255;
+                    break;
             }
         }
         return true;

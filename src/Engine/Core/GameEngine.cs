@@ -55,6 +55,9 @@ public sealed class GameEngine
     public Input.InputState Input { get; } = new();
     public Screen Screen { get; } = new();
     public IRandomSource Random { get; set; }
+
+    /// <summary>The device's date and time; every wall-clock reading of the game goes through it.</summary>
+    public IDeviceClock Clock { get; set; } = SystemDeviceClock.Instance;
     public Preferences Prefs { get; set; }
 
     public bool IsPaused { get; private set; }

@@ -206,6 +206,14 @@ public sealed class WorldText : Renderer
         set => Settings.Color = value;
     }
 
+    // The last layout, made at the origin, and what it was made from: while the text, the text engine (font), the
+    // settings at screen size and the box stay the same, a frame only moves it into place.
+    private readonly DrawList laid = new();
+    private ITextEngine? laidBy;
+    private string? laidText;
+    private TextSettings laidSettings;
+    private Vector2 laidBox;
+
     public override void CollectDraws(DrawList list, in CameraView view, long sortKey)
     {
         if (string.IsNullOrEmpty(Text) || Alpha <= 0) return;
@@ -222,6 +230,32 @@ public sealed class WorldText : Renderer
         float reach = MathF.Max(box.Length(), s.FontSize * Text.Length);
         if (!Visible(view, screen, reach)) return;
         var rect = new RectF(screen.X - box.X / 2, screen.Y - box.Y / 2, box.X, box.Y);
-        TextEngines.Current.Draw(list, Text, s, rect, sortKey, Alpha);
+        var engine = TextEngines.Current;
+        if (!ReferenceEquals(engine, laidBy) || !string.Equals(Text, laidText, StringComparison.Ordinal) || s != laidSettings || box != laidBox)
+        {
+            laid.Clear();
+            engine.Draw(laid, Text, s, new RectF(0, 0, box.X, box.Y), 0);
+            (laidBy, laidText, laidSettings, laidBox) = (engine, Text, s, box);
+        }
+        if (laid.Vertices.Length > 0)
+        {
+            // an engine that draws triangles: its vertices live in the other list, so draw straight
+            engine.Draw(list, Text, s, rect, sortKey, Alpha);
+            return;
+        }
+        var offset = new Vector2(rect.X, rect.Y);
+        for (int i = 0; i < laid.Count; i++)
+        {
+            ref var it = ref list.Add();
+            it = laid[i];
+            it.Position += offset;
+            it.SortKey = sortKey;
+            if (Alpha < 1f)
+            {
+                it.Color = it.Color.WithAlpha(it.Color.A * Alpha);
+                it.OutlineColor = it.OutlineColor.WithAlpha(it.OutlineColor.A * Alpha);
+                it.ShadowColor = it.ShadowColor.WithAlpha(it.ShadowColor.A * Alpha);
+            }
+        }
     }
 }

@@ -14,7 +14,7 @@ public enum TextAnchor : byte
 public enum TextOverflow : byte { Wrap, Overflow, Truncate }
 
 /// <summary>How a piece of text is laid out and drawn.</summary>
-public struct TextSettings
+public struct TextSettings : IEquatable<TextSettings>
 {
     public float FontSize;
     public Color Color;
@@ -35,6 +35,20 @@ public struct TextSettings
     public float MinSize;
     /// <summary>Text that still does not fit its rectangle (after best fit) is cut and ends with an ellipsis.</summary>
     public bool Ellipsis;
+
+    public readonly bool Equals(TextSettings o) =>
+        FontSize == o.FontSize && Color == o.Color && Alignment == o.Alignment && Horizontal == o.Horizontal
+        && Vertical == o.Vertical && RichText == o.RichText && Bold == o.Bold && LineSpacing == o.LineSpacing
+        && HasOutline == o.HasOutline && OutlineColor == o.OutlineColor && OutlineWidth == o.OutlineWidth
+        && HasShadow == o.HasShadow && ShadowColor == o.ShadowColor && ShadowOffset == o.ShadowOffset
+        && BestFit == o.BestFit && MinSize == o.MinSize;
+
+    public override readonly bool Equals(object? obj) => obj is TextSettings o && Equals(o);
+
+    public override readonly int GetHashCode() => HashCode.Combine(FontSize, Color, Alignment, Horizontal, LineSpacing, OutlineWidth, MinSize);
+
+    public static bool operator ==(TextSettings a, TextSettings b) => a.Equals(b);
+    public static bool operator !=(TextSettings a, TextSettings b) => !a.Equals(b);
 
     public static TextSettings Default(float size = 36f) => new()
     {

@@ -10,8 +10,33 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA8 pixels, top row first; null once handed to the backend, or for a texture the backend owns.</summary>
-    public byte[]? Pixels { get; set; }
+    private byte[]? pixels;
+    private Func<byte[]?>? pending;
+
+    /// <summary>
+    /// RGBA8 pixels, top row first; null once handed to the backend, or for a texture the backend owns.
+    /// A texture read from a file decodes them on first use, so a texture nobody draws costs no pixel memory.
+    /// </summary>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (pending is { } decode)
+            {
+                pending = null;
+                pixels = decode();
+            }
+            return pixels;
+        }
+        set
+        {
+            pending = null;
+            pixels = value;
+        }
+    }
+
+    /// <summary>True while the pixels are still to be decoded.</summary>
+    public bool IsDeferred => pending is not null;
 
     /// <summary>The backend's object for this texture (a GPU texture); opaque to the engine.</summary>
     public object? BackendHandle { get; set; }
@@ -25,6 +50,13 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = pixels;
+    }
+
+    /// <summary>A texture of known size whose pixels come from <paramref name="decode"/> on first use (null: none).</summary>
+    public static Texture Deferred(string name, int width, int height, Func<byte[]?> decode)
+    {
+        ArgumentNullException.ThrowIfNull(decode);
+        return new Texture(name, width, height) { pending = decode };
     }
 
     /// <summary>A 1 x 1 white texture: plain quads draw with it.</summary>

@@ -14,9 +14,10 @@ public enum MovementType : byte
 
 /// <summary>
 /// A scroll view: drags its content inside a viewport with rubber-banding past the edges, keeps gliding after
-/// release, scrolls with the wheel and can be positioned from code. Runs on the unscaled clock.
+/// release, scrolls with the wheel and can be positioned from code. Runs on the unscaled clock. Views that do more
+/// with the content (recycled cells) derive from it and hear every move through <see cref="OnContentMoved"/>.
 /// </summary>
-public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 velocity;
     private bool dragging;
@@ -80,11 +81,11 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
     private RectTransform View => Viewport ?? RectTransform;
 
-    public void StopMovement() => velocity = Vector2.Zero;
+    public virtual void StopMovement() => velocity = Vector2.Zero;
 
-    public void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
+    public virtual void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData e)
+    public virtual void OnBeginDrag(PointerEventData e)
     {
         if (Content is null || !IsActiveAndEnabled) return;
         // from where the press began, so the content follows the finger without losing the threshold
@@ -94,7 +95,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         DragBegan?.Invoke();
     }
 
-    public void OnDrag(PointerEventData e)
+    public virtual void OnDrag(PointerEventData e)
     {
         if (!dragging || Content is null) return;
         if (!View.ScreenToLocal(e.Position, out var local)) return;
@@ -107,17 +108,17 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             if (offset.X != 0) position.X -= RubberDelta(offset.X, view.X);
             if (offset.Y != 0) position.Y -= RubberDelta(offset.Y, view.Y);
         }
-        SetContentPosition(position);
+        SetContentAnchoredPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData e)
+    public virtual void OnEndDrag(PointerEventData e)
     {
         if (!dragging) return;
         dragging = false;
         DragEnded?.Invoke();
     }
 
-    public void OnScroll(PointerEventData e)
+    public virtual void OnScroll(PointerEventData e)
     {
         if (Content is null || !IsActiveAndEnabled) return;
         var delta = e.ScrollDelta;
@@ -136,7 +137,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         var position = Content.AnchoredPosition + delta * ScrollSensitivity;
         if (MovementType == MovementType.Clamped) position += Offset(position - Content.AnchoredPosition);
         scrolling = true;
-        SetContentPosition(position);
+        SetContentAnchoredPosition(position);
     }
 
     /// <summary>Rubber-band distance: more pull gives ever less travel.</summary>
@@ -179,7 +180,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             {
                 position += Offset(position - content.AnchoredPosition);
             }
-            SetContentPosition(position);
+            SetContentAnchoredPosition(position);
         }
         if (dragging && Inertia && dt > 0)
         {
@@ -215,23 +216,38 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         ValueChanged?.Invoke(n);
     }
 
-    private void SetContentPosition(Vector2 position)
+    /// <summary>Moves the content, on the allowed axes only; a real move is reported to <see cref="OnContentMoved"/>.</summary>
+    protected virtual void SetContentAnchoredPosition(Vector2 position)
     {
         var content = Content!;
         var now = content.AnchoredPosition;
         if (!Horizontal) position.X = now.X;
         if (!Vertical) position.Y = now.Y;
-        if (position != now) content.AnchoredPosition = position;
+        if (position == now) return;
+        content.AnchoredPosition = position;
+        OnContentMoved();
     }
 
-    /// <summary>The content's and the view's extents in the view's local space, the content moved by delta.</summary>
-    private void GetBounds(Vector2 delta, out Vector2 viewMin, out Vector2 viewMax, out Vector2 contentMin, out Vector2 contentMax)
+    /// <summary>The content was moved by a drag, the wheel, the glide or a position set from code.</summary>
+    protected virtual void OnContentMoved() { }
+
+    /// <summary>
+    /// Moves the content together with where the drag and the glide measure from, so that changing what the content
+    /// holds at its start (cells added or removed) neither jumps nor throws the content. Not reported as a move.
+    /// </summary>
+    protected void ShiftContent(Vector2 by)
+    {
+        if (Content is null) return;
+        Content.AnchoredPosition += by;
+        contentStart += by;
+        prevPosition += by;
+    }
+
+    /// <summary>The content's own rectangle in the view's local space, moved by delta (not grown to the view).</summary>
+    protected void RawContentBounds(Vector2 delta, out Vector2 contentMin, out Vector2 contentMax)
     {
         var view = View;
         var content = Content!;
-        var vr = view.Rect;
-        viewMin = vr.Min;
-        viewMax = vr.Max;
         Vector2 pivotLocal;
         if (ReferenceEquals(content.Parent, view))
             pivotLocal = content.PivotInParent(view.Size, view.Pivot, content.AnchoredPosition + delta);
@@ -242,9 +258,19 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             pivotLocal += delta;
         }
         var size = content.Size * new Vector2(content.LocalScale.X, content.LocalScale.Y);
-        var pv = content.Pivot;
-        contentMin = pivotLocal - size * pv;
+        contentMin = pivotLocal - size * content.Pivot;
         contentMax = contentMin + size;
+    }
+
+    /// <summary>The content's and the view's extents in the view's local space, the content moved by delta.</summary>
+    private void GetBounds(Vector2 delta, out Vector2 viewMin, out Vector2 viewMax, out Vector2 contentMin, out Vector2 contentMax)
+    {
+        var vr = View.Rect;
+        viewMin = vr.Min;
+        viewMax = vr.Max;
+        RawContentBounds(delta, out contentMin, out contentMax);
+        var size = contentMax - contentMin;
+        var pv = Content!.Pivot;
         // content smaller than the view counts as view-sized, kept where its pivot puts it
         var excess = (viewMax - viewMin) - size;
         if (excess.X > 0) { contentMin.X -= excess.X * pv.X; contentMax.X = contentMin.X + (viewMax.X - viewMin.X); }
@@ -312,6 +338,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         content.AnchoredPosition = p;
         prevPosition = p;
         if (axis == 0) velocity.X = 0; else velocity.Y = 0;
+        OnContentMoved();
     }
 
     /// <summary>The smooth-damp spring used for the elastic return (critically damped).</summary>

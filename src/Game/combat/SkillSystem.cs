@@ -50,7 +50,7 @@ public sealed class EquipEffectData
     {
         if (value2 is null || value2.Count == 0) return 0f;
         float min = value2[0], max = value2.Count > 1 ? value2[1] : value2[0];
-        float v = min + (float)DropTable.Dice.NextDouble() * (max - min);
+        float v = DropTable.Dice.Range(min, max);
         return MathF.Floor(v * 100f) / 100f;
     }
 }

@@ -40,10 +40,38 @@ public partial class AudioManager : SingletonVondo<AudioManager>
         RebuildClips();
     }
 
+    // Music files are large and only one plays at a time: they are read from the bundle when first played.
+    private readonly HashSet<string> deferredMusic = new(StringComparer.Ordinal);
+
     private void LoadBundleClips()
     {
-        foreach (var data in AssetBundleManager.LoadAllAssets<AudioClipData>(AudioBundle))
-            if (AudioClip.TryFromData(data) is { } clip) preloadClips.Add(clip);
+        var bundle = AssetBundleManager.PreloadAssetBundle(AudioBundle);
+        if (bundle is null)
+        {
+            Log.Error("not find bundle : " + AudioBundle);
+            return;
+        }
+        foreach (var name in bundle.GetAllAssetNames())
+        {
+            if (bgmslist.Contains(name))
+            {
+                deferredMusic.Add(name);
+                continue;
+            }
+            if (bundle.LoadAsset<AudioClipData>(name) is { } data && AudioClip.TryFromData(data) is { } clip) preloadClips.Add(clip);
+        }
+    }
+
+    // A clip by name, reading a deferred music track on its first use.
+    private AudioClip? Lookup(string name)
+    {
+        if (audioClip.TryGetValue(name, out var clip)) return clip;
+        if (!deferredMusic.Remove(name)) return null;
+        var data = AssetBundleManager.LoadAsset<AudioClipData>(AudioBundle, name);
+        if (data is null || AudioClip.TryFromData(data) is not { } read) return null;
+        preloadClips.Add(read);
+        audioClip[read.Name] = read;
+        return read;
     }
 
     /// <summary>Enters every non-empty entry of <see cref="preloadClips"/> under its name.</summary>
@@ -64,7 +92,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
         if (!GameDataManager.Audio) return null;
         var self = Instance;
         if (self is null) return null;
-        var clip = self.audioClip.TryGet(audioName);
+        var clip = self.Lookup(audioName);
         if (clip is null)
         {
             Log.Error("not find audio :" + audioName);
@@ -126,7 +154,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     public AudioSource? PlayRandomAudiosOnSelf(string audioClipName, bool loop)
     {
         var parts = audioClipName.Split('/');
-        return Play(parts[Random.Shared.Next(parts.Length)], loop, 1f);
+        return Play(parts[Engine.Random.Range(0, parts.Length)], loop, 1f);
     }
 
     /// <summary>Returns a source early, but only while it still plays the named clip (a reused source is left alone).</summary>
@@ -153,7 +181,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     public void PlayBGM(string bgmName)
     {
         var source = Bgm();
-        source.Clip = preloadClips.Find(c => c is not null && c.Name == bgmName);
+        source.Clip = preloadClips.Find(c => c is not null && c.Name == bgmName) ?? Lookup(bgmName);
         source.Loop = true;
         OpenOrCloseBGM();
     }

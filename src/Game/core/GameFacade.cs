@@ -26,8 +26,8 @@ public class GameFacade : Facade
     private static GameStatus _currentStatus = GameStatus.LOADING;
     public static bool isTestUser;
 
-    /// <summary>The device clock; tests put a fixed date here.</summary>
-    public static Func<DateTime> DeviceNow = () => DateTime.Now;
+    /// <summary>The device's date and time, from the engine's clock (tests and replays set that clock).</summary>
+    public static DateTime DeviceNow() => GameEngine.HasCurrent ? GameEngine.Current.Clock.Now : SystemDeviceClock.Instance.Now;
 
     private float _unscaledTime;
     public bool videoPlayed;
@@ -38,7 +38,6 @@ public class GameFacade : Facade
         isTestModel = false;
         _currentStatus = GameStatus.LOADING;
         isTestUser = false;
-        DeviceNow = () => DateTime.Now;
     });
 
     public GameFacade()

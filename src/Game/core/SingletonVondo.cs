@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Tazmil;
@@ -74,22 +75,75 @@ public abstract class SingletonVondo<T> : Component, ISingletonBinder where T : 
     /// <summary>The quit hook; derived managers that extend it call the base.</summary>
     protected virtual void OnQuit() => applicationQuit = true;
 
+    // Bus keys by event id: the id followed by this type's key, joined once per id instead of on every send.
+    private static readonly Dictionary<string, string> busKeys = new(StringComparer.Ordinal);
+
+    /// <summary>The bus key of an event id sent through this manager type: the id followed by <see cref="TypeKey"/>.</summary>
+    public static string BusKey(string id)
+    {
+        ref var key = ref CollectionsMarshal.GetValueRefOrAddDefault(busKeys, id, out bool known);
+        if (!known) key = id + typeKey;
+        return key!;
+    }
+
     public virtual void AddEvent(string id, EventDispatcher.eventHandlerObj? eh, bool save)
     {
         if (eh is null) return;
-        GameFacade.current?.events.AddEvent(id + typeKey, eh, save);
+        GameFacade.current?.events.AddEvent(BusKey(id), eh, save);
     }
 
     public virtual void SendEvent(string id, params object[] objs)
     {
-        GameFacade.current?.events.DoEvent(id + typeKey, objs);
+        GameFacade.current?.events.DoEvent(BusKey(id), objs);
     }
+
+    // The common payloads send without allocating: no argument, a small number or an enumeration value go out in
+    // shared one-argument arrays made once per value (handlers may keep them, but must not write into them).
+
+    /// <summary>Sends with no arguments.</summary>
+    public void SendEvent(string id) => SendEvent(id, BusArgs.None);
+
+    /// <summary>Sends one argument.</summary>
+    public void SendEvent(string id, object? arg) => SendEvent(id, new[] { arg! });
+
+    /// <summary>Sends one number; numbers from -128 to 1023 go out without allocating.</summary>
+    public void SendEvent(string id, int arg) => SendEvent(id, BusArgs.Of(arg));
+
+    /// <summary>Sends one enumeration value without allocating.</summary>
+    public void SendEvent<TEnum>(string id, TEnum arg) where TEnum : struct, Enum => SendEvent(id, BusArgs.Of(arg));
 
     public virtual void RemoveEvent(string id, EventDispatcher.eventHandlerObj? eh)
     {
         var facade = GameFacade.current;
         if (facade?.events is null) return;
-        facade.events.RemoveEvent(id + typeKey, eh);
+        facade.events.RemoveEvent(BusKey(id), eh);
+    }
+}
+
+/// <summary>Shared argument arrays for bus sends that should not allocate.</summary>
+internal static class BusArgs
+{
+    public static readonly object[] None = [];
+
+    private const int SmallMin = -128, SmallMax = 1023;
+    private static readonly object[]?[] smallInts = new object[]?[SmallMax - SmallMin + 1];
+
+    public static object[] Of(int value) =>
+        value is >= SmallMin and <= SmallMax ? smallInts[value - SmallMin] ??= [value] : [value];
+
+    public static object[] Of<TEnum>(TEnum value) where TEnum : struct, Enum => EnumArgs<TEnum>.Of(value);
+
+    // an enumeration has few values: each gets its array once
+    private static class EnumArgs<TEnum> where TEnum : struct, Enum
+    {
+        private static readonly Dictionary<TEnum, object[]> arrays = [];
+
+        public static object[] Of(TEnum value)
+        {
+            ref var args = ref CollectionsMarshal.GetValueRefOrAddDefault(arrays, value, out bool known);
+            if (!known) args = [value];
+            return args!;
+        }
     }
 }
 

@@ -55,12 +55,14 @@ public partial class UIManager
             {
                 MyException.AddException(template.name + "预加载UIPanel出错" + e);
             }
-            GC.Collect();
             yield return null;
             LoadingPanel.OnProessEvent.Invoke(0.6f + 0.39f * (i + 1) / n);
         }
         AssetBundleManager.UnloadAssetBundle(PanelBundle, false);
         AssetBundleManager.UnloadAssetBundle("update", false);
+        // one reclaim request once the probes and the bundles are let go, not a forced full collection per panel;
+        // the collector skips it when a collection would not pay
+        GC.Collect(2, GCCollectionMode.Optimized);
     }
 
     private static bool Live(UIPanelBase? p) => p is not null && !p.IsDestroyed && !p.GameObject.IsDestroyed;

@@ -51,8 +51,12 @@ public class ClipDecodingTests
     {
         var samples = Enumerable.Range(0, 11025).Select(i => MathF.Sin(i * 0.05f) * 0.8f).ToArray();
         var clip = AudioClip.FromData(new AudioClipData("tone", "wav", AudioClip.EncodeWav(samples, 1, 11025)));
+        // the length is known from the header; the samples are converted only when something asks for them
         Assert.Equal(1f, clip.Length, 4);
+        Assert.True(clip.IsDeferred);
         Assert.Equal(samples, clip.Data, (a, b) => MathF.Abs(a - b) < 1e-4f);
+        Assert.False(clip.IsDeferred);
+        Assert.Same(clip.Data, clip.Data);
     }
 
     [Theory]

@@ -207,6 +207,31 @@ public sealed class BundleLoadingTests : EngineTest
         Assert.Single(Logs.Errors, e => e.Contains("does not hold"));
     }
 
+    [Fact]
+    public void A_texture_inflates_its_pixels_on_first_use_and_a_damaged_body_is_logged_then()
+    {
+        var ui = store.Load("ui")!;
+        var tex = ui.LoadAsset<Texture>("backdrop")!;
+        Assert.True(tex.IsDeferred);
+        Assert.Equal((8, 4), (tex.Width, tex.Height));
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, tex.Pixels![..4]);
+        Assert.False(tex.IsDeferred);
+
+        // a good header over broken image data: the size is known, the pixels never come
+        var path = Path.Combine(store.ShippedFolder, "ui", "backdrop.png");
+        var png = File.ReadAllBytes(path);
+        int idat = png.AsSpan().IndexOf("IDAT"u8);
+        int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
+        png.AsSpan(idat + 4, length).Fill(0x5A);
+        File.WriteAllBytes(path, png);
+        var broken = store.Load("ui")!.LoadAsset<Texture>("backdrop")!;
+        Assert.Equal((8, 4), (broken.Width, broken.Height));
+        Assert.Empty(Logs.Errors);
+        Assert.Null(broken.Pixels);
+        Assert.Null(broken.Pixels);
+        Assert.Single(Logs.Errors, e => e.Contains("backdrop.png"));
+    }
+
     private sealed class GpuCopy : IDisposable
     {
         public bool Disposed;

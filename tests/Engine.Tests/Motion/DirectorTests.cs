@@ -89,6 +89,24 @@ public class DirectorTests : EngineTest
 public class VideoTests : EngineTest
 {
     [Fact]
+    public void The_measured_length_follows_tracks_and_clips_added_after_it_was_read()
+    {
+        var asset = new TimelineAsset("cut");
+        Assert.Equal(0f, asset.Duration);
+        var banner = asset.Add(new ActivationTrack("banner"));
+        banner.Add(0.5f, 1f);
+        Assert.Equal(1.5f, asset.Duration);
+        var cues = asset.Add(new SignalTrack("cues"));
+        Assert.Equal(1.5f, asset.Duration);
+        cues.Add(2.25f, "late");
+        Assert.Equal(2.25f, asset.Duration);
+        banner.Add(3f, 1f);
+        Assert.Equal(4f, asset.Duration);
+        asset.Duration = 1f;
+        Assert.Equal(1f, asset.Duration);
+    }
+
+    [Fact]
     public void Video_copies_frames_to_its_target_and_reports_the_end()
     {
         Host.FrameSeconds = 0.1;

@@ -253,6 +253,72 @@ public class DrawOrderTests : EngineTest
         Assert.Equal(50, it.FontSize, 0.01f);
         Assert.Equal(540, it.Position.X + it.Size.X / 2, 0.5f);
     }
+
+    private sealed class CountingEngine(ITextEngine inner) : ITextEngine
+    {
+        public int Layouts;
+        public Vector2 Measure(string text, in TextSettings settings, float maxWidth) => inner.Measure(text, settings, maxWidth);
+
+        public void Draw(DrawList list, string text, in TextSettings settings, RectF rect, long sortKey, float alpha = 1f, RectF? clip = null)
+        {
+            Layouts++;
+            inner.Draw(list, text, settings, rect, sortKey, alpha, clip);
+        }
+    }
+
+    [Fact]
+    public void World_text_is_laid_out_again_only_when_text_settings_size_or_engine_change()
+    {
+        Cam();
+        var t = Make("label").AddComponent<WorldText>();
+        t.Text = "伤害 1200";
+        t.Size = new Vector2(3, 1);
+        var was = TextEngines.Current;
+        var shipped = Text.ShippedFont.Engine();
+        var counting = new CountingEngine(shipped);
+        TextEngines.Current = counting;
+        try
+        {
+            Host.Step();
+            var first = RenderPipeline.Of(Engine).DrawList.Items.ToArray();
+            t.Transform.Position += new Vector3(0.5f, 0.25f, 0);
+            t.Alpha = 0.5f;
+            Host.Step();
+            Host.Step();
+            Assert.Equal(1, counting.Layouts);
+            // moved and faded, the cached layout lands where a fresh one would
+            var moved = RenderPipeline.Of(Engine).DrawList.Items.ToArray();
+            var fresh = new DrawList();
+            shipped.Draw(fresh, t.Text, t.Settings, new RectF(540 + 50 - 150, 960 + 25 - 50, 300, 100), 0, 0.5f);
+            Assert.Equal(fresh.Count, moved.Length);
+            Assert.Equal(first.Length, moved.Length);
+            for (int i = 0; i < moved.Length; i++)
+            {
+                Assert.Equal(fresh[i].Position.X, moved[i].Position.X, 0.01f);
+                Assert.Equal(fresh[i].Position.Y, moved[i].Position.Y, 0.01f);
+                Assert.Equal(fresh[i].Color, moved[i].Color);
+                Assert.Equal(fresh[i].VisibleText, moved[i].VisibleText);
+            }
+
+            t.Text = "伤害 " + 1200; // equal text in a new string: still the same layout
+            Host.Step();
+            Assert.Equal(1, counting.Layouts);
+            t.Text = "伤害 1300";
+            Host.Step();
+            t.Settings.FontSize = 40;
+            Host.Step();
+            t.Size = new Vector2(4, 1);
+            Host.Step();
+            t.Transform.LocalScale = new Vector3(2, 2, 1);
+            Host.Step();
+            Assert.Equal(5, counting.Layouts);
+            TextEngines.Current = shipped;
+            Host.Step();
+            Assert.Equal(5, counting.Layouts);
+            Assert.NotEmpty(RenderPipeline.Of(Engine).DrawList.Items.ToArray());
+        }
+        finally { TextEngines.Current = was; }
+    }
 }
 
 public class NineSliceTests

@@ -19,7 +19,7 @@ public class DropAndRowTests : RewardTest
     [Fact]
     public void Grant_all_rolls_each_count_inside_its_range()
     {
-        DropTable.Dice = new Random(11);
+        Engine.Random = new global::Engine.Core.RandomSource(11);
         var drop = Drop(1, 0, "101|105", "5,5|0,10", "");
         var seen = new HashSet<int>();
         for (int i = 0; i < 400; i++)
@@ -47,7 +47,7 @@ public class DropAndRowTests : RewardTest
     [InlineData(1, "", "x,3|1,1", "is not two numbers")]
     public void Bad_drop_rows_are_logged_and_skipped(int type, string pros, string values, string logged)
     {
-        DropTable.Dice = new Random(4);
+        Engine.Random = new global::Engine.Core.RandomSource(4);
         var r = Drop(type, 2, "101|105", values, pros).GetCommondResult();
         Assert.True(Logs.Contains(LogLevel.Warning, logged));
         Assert.All(r, e => Assert.True(e.count >= 0));
@@ -55,9 +55,28 @@ public class DropAndRowTests : RewardTest
     }
 
     [Fact]
+    public void Every_roll_comes_from_the_engines_random_source()
+    {
+        // scripted draws: weight pick 35 of 40 lands on the third item, its count at the top of 2..6
+        Engine.Random = new global::Engine.Core.ScriptedRandom().ThenInt(35).Then(1f);
+        var r = Assert.Single(Drop(0, 1, "101|105|112", "1,1|1,1|2,6", "30|0|10").GetCommondResult());
+        Assert.Equal((112, 6), (r.resultID, r.count));
+
+        // the same seed gives the same run of drops
+        var drop = Drop(0, 5, "101|105|112", "1,9|1,9|1,9", "3|2|1");
+        string Run(int seed)
+        {
+            Engine.Random = new global::Engine.Core.RandomSource(seed);
+            return string.Join(";", Enumerable.Range(0, 20).SelectMany(_ => drop.GetCommondResult()).Select(e => e.resultID + "x" + e.count));
+        }
+        Assert.Equal(Run(9), Run(9));
+        Assert.NotEqual(Run(9), Run(10));
+    }
+
+    [Fact]
     public void Draws_follow_the_weights_and_never_pick_weight_zero()
     {
-        DropTable.Dice = new Random(5);
+        Engine.Random = new global::Engine.Core.RandomSource(5);
         var drop = Drop(0, 1, "101|105|112", "1,1|1,1|1,1", "30|0|10");
         var counts = new Dictionary<int, int>();
         for (int i = 0; i < 4000; i++)
@@ -72,7 +91,7 @@ public class DropAndRowTests : RewardTest
     [Fact]
     public void Repeated_draws_give_separate_entries_and_without_repeats_every_item_once()
     {
-        DropTable.Dice = new Random(3);
+        Engine.Random = new global::Engine.Core.RandomSource(3);
         Assert.Equal(3, Drop(0, 3, "101", "1,2", "10").GetCommondResult().Count(e => e.resultID == 101));
 
         var once = Drop(2, 3, "101|105|112", "1,1|1,1|1,1", "1|1|1");
@@ -140,7 +159,7 @@ public class DropAndRowTests : RewardTest
         Assert.NotEqual(0f, e.getBaseAttributeByLevel(20, 2));
         Assert.Equal(0f, e.getBaseAttributeByLevel(21, 2));
         Assert.Equal(0f, e.getBaseAttributeByLevel(15, 31));
-        DropTable.Dice = new Random(1);
+        Engine.Random = new global::Engine.Core.RandomSource(1);
         for (int i = 0; i < 200; i++) Assert.InRange(e.GetBaseAttr(), 10, 19);
     }
 
@@ -168,7 +187,7 @@ public class DropAndRowTests : RewardTest
     [Fact]
     public void Random_effects_come_from_one_group_by_count_or_one_per_group()
     {
-        DropTable.Dice = new Random(2);
+        Engine.Random = new global::Engine.Core.RandomSource(2);
         var groups = Tables.equipEffectDic.Keys.Take(2).ToList();
         var e = Equip();
         e.skillnum = 3;

@@ -55,7 +55,7 @@ public class CommonTests : GameTest
         Assert.Equal(new Dictionary<int, int> { [1] = 10, [2] = 20 }, Common.GetIntDicForStr("1,10;2,20"));
         Assert.Throws<ArgumentException>(() => Common.GetIntDicForStr("1,10;1,20"));
         Assert.Throws<FormatException>(() => Common.GetIntLstForStr("1,x"));
-        GameFacade.DeviceNow = () => new DateTime(2026, 3, 4, 5, 6, 7);
+        Engine.Clock = new ManualDeviceClock(new DateTime(2026, 3, 4, 5, 6, 7));
         Assert.Equal("2026/03/04 05:06:07", Common.GetCurrentTime());
         var stamp = new DateTimeOffset(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local)).ToUnixTimeMilliseconds();
         Assert.Equal(new DateTime(2026, 1, 2, 3, 4, 5), Common.GetTimeFormTimestamp(stamp));

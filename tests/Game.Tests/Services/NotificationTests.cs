@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Native;
 using Game.Tests.Support;
 using Tazmil;
@@ -18,12 +19,18 @@ public class NotificationTests : GameTest
     }
 
     private readonly FakeNotificator native = new();
-    private DateTime now = new(2026, 3, 11, 11, 59, 0, DateTimeKind.Local);
+    private readonly ManualDeviceClock clock = new(new DateTime(2026, 3, 11, 11, 59, 0, DateTimeKind.Local));
+
+    private DateTime now
+    {
+        get => clock.Now;
+        set => clock.Now = value;
+    }
 
     public NotificationTests()
     {
         NativePlatform.Of(Engine).Bridge = native;
-        GameFacade.DeviceNow = () => now;
+        Engine.Clock = clock;
     }
 
     private static long Ms(DateTime local) => new DateTimeOffset(local).ToUnixTimeMilliseconds();

@@ -51,6 +51,15 @@ public class SoundTests : GameTest
         Clip("bgm_lobby", 2f), Clip("bgm_fight", 2f), Clip("bgm_story", 2f));
 
     [Fact]
+    public void A_random_pick_from_a_joined_list_draws_from_the_engines_source()
+    {
+        var audio = Standard();
+        Engine.Random = new ScriptedRandom().ThenInt(2, 0);
+        Assert.Equal("Click", audio.PlayRandomAudiosOnSelf("x/y/Click", false)!.Clip!.Name);
+        Assert.Equal("x", audio.PlayRandomAudiosOnSelf("x/y/Click", false)!.Clip!.Name);
+    }
+
+    [Fact]
     public void Joined_names_play_together_and_sources_return_when_their_clip_ends()
     {
         var audio = Standard();
@@ -152,6 +161,8 @@ public class SoundTests : GameTest
         AudioMixer.Of(Engine).Output = output;
         var audio = AudioManager.Instance!;
         Assert.Contains(audio.preloadClips, c => c!.Name == "click_1");
+        // the music files are read when a track first plays, not at start
+        Assert.DoesNotContain(audio.preloadClips, c => c!.Name == "bgm_lobby");
 
         audio.PlayBGM(0);
         audio.PlayAudiosOnSelf("Click", false);

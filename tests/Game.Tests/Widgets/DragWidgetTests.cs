@@ -171,6 +171,36 @@ public sealed class DragWidgetTests : GameTest
         Assert.Equal([0.75f], ends.Select(v => MathF.Round(v, 3)));
     }
 
+    [Theory]
+    [InlineData(300f, 0f, 100f, 500f, 300f, 400f, 0.75f)]   // all right of 0
+    [InlineData(-300f, 0f, -500f, -100f, -300f, -200f, 0.75f)] // all left of 0
+    [InlineData(100f, 50f, -150f, 300f, 75f, 75f, 0.5f)]     // straddling 0, unevenly, with an offset at the start
+    public void The_slider_uses_its_backgrounds_real_span_wherever_it_sits(
+        float bgX, float startOffset, float from, float to, float halfway, float pointerX, float dragged)
+    {
+        var bg = Ui.Node("bg", root).Place(new Vector2(0.5f, 0.5f), new Vector2(bgX, 0), new Vector2(400, 40));
+        // beside the background, so its position is in the same space as the travel
+        var thumb = Ui.Node("thumb", root);
+        thumb.SizeDelta = new Vector2(60, 60);
+        thumb.Add<Image>();
+        var slider = thumb.Add<UISlider>();
+        slider.bg = bg;
+        slider.thumb = thumb;
+        slider.offset = new Vector2(startOffset, 0);
+        Host.Step();
+        Assert.Equal(new Vector2(from, to), slider.clamp);
+        slider.Progress = 0.5f;
+        Assert.Equal(halfway, thumb.AnchoredPosition.X, 3);
+        slider.Progress = 1f;
+        Assert.Equal(to, thumb.AnchoredPosition.X, 3);
+
+        slider.Progress = 0f;
+        Host.Step();
+        var center = root.ScreenCenter;
+        driver.DragFrom(thumb.ScreenCenter, center + new Vector2(pointerX, 0) - thumb.ScreenCenter, 5);
+        Assert.Equal(dragged, slider.progress, 3);
+    }
+
     [Fact]
     public void The_roll_spins_its_steps_and_calls_back_once()
     {

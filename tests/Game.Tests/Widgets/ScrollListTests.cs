@@ -137,6 +137,29 @@ public sealed class ScrollListTests : GameTest
     }
 
     [Fact]
+    public void The_list_is_the_engines_scroll_view_and_the_wheel_brings_the_cells()
+    {
+        var list = List();
+        list.AddPrefab("cell", Items(500), 0);
+        var changes = new List<Vector2>();
+        list.onValueChanged.AddListener(changes.Add);
+        Host.RunFrames(2);
+        Assert.Same(list, list.GameObject.GetComponent<ScrollRect>());
+        changes.Clear();
+
+        // the wheel towards the player moves the content up by the notches times the sensitivity (1)
+        driver.Scroll("Canvas/list", -420);
+        Host.RunFrames(2);
+        var cells = Cells(list);
+        Assert.InRange(list.ItemStartIndex, 3, 4);
+        Assert.Equal(Enumerable.Range(list.ItemStartIndex, cells.Count), cells.Select(c => c.index));
+        var top = cells.First(c => ((RectTransform)c.Transform).LocalToScreen(Vector2.Zero).Y < list.RectTransform.ScreenCenter.Y + ViewHeight / 2);
+        Assert.Equal(4, top.index); // 4.2 rows went past the top edge: row 4 is the first with its centre inside
+        Assert.NotEmpty(changes);
+        Assert.Equal(Vector2.Zero, list.velocity);
+    }
+
+    [Fact]
     public void Pulling_past_the_first_cell_stretches_with_resistance_and_springs_back()
     {
         var list = List();

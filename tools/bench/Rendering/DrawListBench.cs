@@ -79,3 +79,25 @@ public class DrawListBench
         return pipeline.DrawList.Count;
     }
 }
+
+/// <summary>200 world-text labels alone (damage numbers, names): the frame's text cost, layout included.</summary>
+[MemoryDiagnoser]
+public class WorldTextBench
+{
+    private HeadlessHost host = null!;
+    private RenderPipeline pipeline = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = BusyScene.Build(sprites: 0, labels: 200);
+        pipeline = RenderPipeline.Of(host.Engine);
+    }
+
+    [Benchmark]
+    public int TwoHundredLabels()
+    {
+        pipeline.Run(host.Engine, FramePhase.Render);
+        return pipeline.DrawList.Count;
+    }
+}

@@ -77,7 +77,8 @@ public sealed class Director : Component
         if (Asset is null || !IsPlaying) return;
         IsPlaying = false;
         IsPaused = false;
-        foreach (var t in Asset.Tracks) t.OnStop(GetBinding(t.Name));
+        var tracks = Asset.Tracks;
+        for (int i = 0; i < tracks.Count; i++) tracks[i].OnStop(GetBinding(tracks[i].Name));
         time = 0f;
         first = true;
         Stopped?.Invoke(this);
@@ -130,7 +131,8 @@ public sealed class Director : Component
         bool f = first;
         first = false;
         float d = Duration;
-        foreach (var t in Asset.Tracks)
-            if (!t.Muted) t.Evaluate(GetBinding(t.Name), from, to, f, wrapped, d);
+        var tracks = Asset.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+            if (!tracks[i].Muted) tracks[i].Evaluate(GetBinding(tracks[i].Name), from, to, f, wrapped, d);
     }
 }

@@ -7,8 +7,9 @@ namespace Engine.Motion.Director;
 /// <summary>A span on a track.</summary>
 public class TimelineClip
 {
-    public float Start { get; set; }
-    public float Duration { get; set; } = 1f;
+    // fixed once made, so the timeline can keep its length instead of measuring every frame
+    public float Start { get; init; }
+    public float Duration { get; init; } = 1f;
     public float End => Start + Duration;
     public bool Contains(float t) => t >= Start && t < End;
 }
@@ -28,6 +29,9 @@ public abstract class TrackAsset(string name)
     public bool Muted { get; set; }
     public abstract float End { get; }
 
+    /// <summary>Counts the changes to the track's contents; the timeline re-measures its length when it moves.</summary>
+    internal int Changes { get; private protected set; }
+
     /// <summary>The playhead moved from one time to another; first is the first evaluation since play.</summary>
     internal abstract void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration);
     internal virtual void OnStop(object? binding) { }
@@ -35,9 +39,26 @@ public abstract class TrackAsset(string name)
 
 public abstract class ClipTrack<T>(string name) : TrackAsset(name) where T : TimelineClip
 {
-    public List<T> Clips { get; } = [];
-    public override float End => Clips.Count == 0 ? 0f : Clips.Max(c => c.End);
-    public T Add(T clip) { Clips.Add(clip); return clip; }
+    private protected readonly List<T> clips = [];
+    public IReadOnlyList<T> Clips => clips;
+
+    public override float End
+    {
+        get
+        {
+            float end = 0f;
+            foreach (var c in clips) end = Math.Max(end, c.End);
+            return end;
+        }
+    }
+
+    public T Add(T clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        clips.Add(clip);
+        Changes++;
+        return clip;
+    }
 }
 
 /// <summary>The bound object is active during its clips and inactive between them.</summary>
@@ -52,7 +73,7 @@ public sealed class ActivationTrack(string name) : ClipTrack<TimelineClip>(name)
     {
         if (binding is not GameObject go || go.IsDestroyed) return;
         bool on = false;
-        foreach (var c in Clips) if (c.Contains(to)) { on = true; break; }
+        foreach (var c in clips) if (c.Contains(to)) { on = true; break; }
         if (go.ActiveSelf != on) go.SetActive(on);
     }
 
@@ -70,13 +91,24 @@ public sealed record SignalMarker(float Time, string Name, Action? Action = null
 /// <summary>Callbacks at times. The binding, when set, is an <c>Action&lt;string&gt;</c> receiving each marker's name.</summary>
 public sealed class SignalTrack(string name) : TrackAsset(name)
 {
-    public List<SignalMarker> Markers { get; } = [];
-    public override float End => Markers.Count == 0 ? 0f : Markers.Max(m => m.Time);
+    private readonly List<SignalMarker> markers = [];
+    public IReadOnlyList<SignalMarker> Markers => markers;
+
+    public override float End
+    {
+        get
+        {
+            float end = 0f;
+            foreach (var m in markers) end = Math.Max(end, m.Time);
+            return end;
+        }
+    }
 
     public SignalTrack Add(float time, string signal, Action? action = null)
     {
-        Markers.Add(new SignalMarker(time, signal, action));
-        Markers.Sort((a, b) => a.Time.CompareTo(b.Time));
+        markers.Add(new SignalMarker(time, signal, action));
+        markers.Sort((a, b) => a.Time.CompareTo(b.Time));
+        Changes++;
         return this;
     }
 
@@ -92,7 +124,7 @@ public sealed class SignalTrack(string name) : TrackAsset(name)
 
     private void Fire(object? binding, float from, float to, bool includeFrom)
     {
-        foreach (var m in Markers)
+        foreach (var m in markers)
         {
             bool hit = (m.Time > from || (includeFrom && m.Time >= from)) && m.Time <= to;
             if (!hit) continue;
@@ -126,7 +158,7 @@ public sealed class SkeletonTrack(string name) : ClipTrack<SkeletonClip>(name)
     {
         if (binding is not SkeletonAnimation sa || sa.AnimationState is null) return;
         SkeletonClip? now = null;
-        foreach (var c in Clips) if (c.Contains(to)) { now = c; break; }
+        foreach (var c in clips) if (c.Contains(to)) { now = c; break; }
         if (now is null) { current = null; return; }
         var state = sa.AnimationState;
         var entry = state.GetCurrent(TrackIndex);
@@ -158,7 +190,7 @@ public sealed class AudioTrack(string name) : ClipTrack<AudioClipRef>(name)
     internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
         if (binding is not ITimelineAudio audio) return;
-        foreach (var c in Clips)
+        foreach (var c in clips)
         {
             bool inside = c.Contains(to);
             if (inside && (!c.Playing || wrapped))
@@ -178,7 +210,7 @@ public sealed class AudioTrack(string name) : ClipTrack<AudioClipRef>(name)
 
     internal override void OnStop(object? binding)
     {
-        foreach (var c in Clips)
+        foreach (var c in clips)
         {
             if (c.Playing && binding is ITimelineAudio audio) audio.Stop(c.Handle);
             c.Playing = false;
@@ -201,7 +233,7 @@ public sealed class CustomTrack(string name) : ClipTrack<CustomClip>(name)
 {
     internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
-        foreach (var c in Clips)
+        foreach (var c in clips)
         {
             bool inside = c.Contains(to);
             try
@@ -220,7 +252,7 @@ public sealed class CustomTrack(string name) : ClipTrack<CustomClip>(name)
 
     internal override void OnStop(object? binding)
     {
-        foreach (var c in Clips)
+        foreach (var c in clips)
         {
             if (!c.Inside) continue;
             c.Inside = false;
@@ -234,22 +266,46 @@ public sealed class CustomTrack(string name) : ClipTrack<CustomClip>(name)
 public sealed class TimelineAsset(string name)
 {
     private float duration = -1f;
+    private readonly List<TrackAsset> tracks = [];
+
+    // the measured end and the track changes it was measured at (-1: not yet)
+    private float measured;
+    private long measuredAt = -1;
 
     public string Name { get; } = name;
-    public List<TrackAsset> Tracks { get; } = [];
+    public IReadOnlyList<TrackAsset> Tracks => tracks;
 
-    /// <summary>The end of the last clip unless set.</summary>
+    /// <summary>The end of the last clip unless set; measured again only after a track or clip was added.</summary>
     public float Duration
     {
-        get => duration >= 0f ? duration : Tracks.Count == 0 ? 0f : Tracks.Max(t => t.End);
+        get
+        {
+            if (duration >= 0f) return duration;
+            long stamp = tracks.Count;
+            foreach (var t in tracks) stamp += (long)t.Changes << 20;
+            if (stamp != measuredAt)
+            {
+                float end = 0f;
+                foreach (var t in tracks) end = Math.Max(end, t.End);
+                measured = end;
+                measuredAt = stamp;
+            }
+            return measured;
+        }
         set => duration = value;
     }
 
     public T Add<T>(T track) where T : TrackAsset
     {
-        Tracks.Add(track);
+        ArgumentNullException.ThrowIfNull(track);
+        tracks.Add(track);
         return track;
     }
 
-    public TrackAsset? Find(string name) => Tracks.Find(t => t.Name == name);
+    public TrackAsset? Find(string name)
+    {
+        foreach (var t in tracks)
+            if (t.Name == name) return t;
+        return null;
+    }
 }

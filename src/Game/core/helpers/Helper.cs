@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 
@@ -34,7 +35,11 @@ public static class Helper
 
     public static Vector2 ToVector2XY(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>Trace hook; writes nothing.</summary>
+    /// <summary>
+    /// Trace hook; writes nothing. Outside debug builds the compiler drops its calls with their arguments, so trace
+    /// lines are not even built on per-frame paths.
+    /// </summary>
+    [Conditional("DEBUG")]
     public static void Debug(string info) { }
 }
 

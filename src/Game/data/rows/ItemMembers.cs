@@ -70,7 +70,7 @@ public sealed partial class EquipmentData
 
     /// <summary>A new piece's base: min up to max - 1 (the maximum itself is never rolled).</summary>
     public int GetBaseAttr() =>
-        attributeMaxValue > attributeMinValue ? DropTable.Dice.Next(attributeMinValue, attributeMaxValue) : attributeMinValue;
+        attributeMaxValue > attributeMinValue ? DropTable.Dice.Range(attributeMinValue, attributeMaxValue) : attributeMinValue;
 
     public float GetNeedMoney(int level)
     {
@@ -158,7 +158,7 @@ public sealed partial class EquipmentData
             }
             for (int i = 0; i < skillnum; i++)
             {
-                var row = rows[DropTable.Dice.Next(rows.Count)];
+                var row = rows[DropTable.Dice.Range(0, rows.Count)];
                 list.Add(new EquipSkill(row.Id, row.GetRandomEffect()));
             }
             return list;

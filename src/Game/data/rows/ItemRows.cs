@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Tazmil;
@@ -89,10 +90,11 @@ public sealed partial class DropTable
 
     private List<CommondResult>? _pool;
 
-    /// <summary>The random source of rolls; tests replace it.</summary>
-    public static Random Dice = new();
+    /// <summary>The random source of rolls: the engine's seeded one, so a run replays the same drops.</summary>
+    public static IRandomSource Dice => GameEngine.HasCurrent ? GameEngine.Current.Random : NoEngine;
 
-    static DropTable() => GameStatics.RegisterReset(() => Dice = new Random());
+    // rows used outside a running engine (tools) still draw a repeatable sequence
+    private static readonly RandomSource NoEngine = new(0);
 
     public List<CommondResult> GetCommondResult()
     {
@@ -127,7 +129,7 @@ public sealed partial class DropTable
                 if (n == 0 || type != 2) Log.Warning("drop " + id.ToString(CultureInfo.InvariantCulture) + ": no weight left to draw from, skipped");
                 break;
             }
-            int r = Dice.Next(total);
+            int r = Dice.Range(0, total);
             int pick = 0;
             for (int c = 0; pick < entries; pick++)
             {
@@ -156,7 +158,7 @@ public sealed partial class DropTable
             return 0;
         }
         // Both ends included: the top is reached only by an exact draw.
-        float draw = min + (float)(Dice.NextDouble() * (1.0 + 1e-9)) * (max - min);
+        float draw = Dice.Range(min, max);
         return (int)Math.Min(draw, max);
     }
 

@@ -20,13 +20,13 @@ public interface IScrollCellReturn
 }
 
 /// <summary>
-/// A dragged content area with elastic edges, inertia and scrollbars whose cells are recycled: only the cells
+/// The engine's scroll view (drag, rubber band, glide, wheel, scrollbars) whose cells are recycled: only the cells
 /// covering the view plus a margin exist, spawned from the view's pool and filled by index as the content moves.
 /// Subclasses choose the axis, the cell size and when cells come and go.
 /// </summary>
-public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public abstract class OstraScrollRect : EngineScroll
 {
-    public enum MovementType
+    public new enum MovementType
     {
         Unrestricted = 0,
         Elastic = 1,
@@ -37,27 +37,9 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
 
     public const string PoolBaseName = "ScrollRect";
 
-    public RectTransform? m_Content;
-    public bool m_Horizontal = true;
-    public bool m_Vertical = true;
-    public MovementType m_MovementType = MovementType.Elastic;
-    public float m_Elasticity = 0.1f;
-    public bool m_Inertia = true;
-    public float m_DecelerationRate = 0.135f;
-    public float m_ScrollSensitivity = 1f;
-    private Scrollbar? m_HorizontalScrollbar;
-    private Scrollbar? m_VerticalScrollbar;
     private readonly ScrollRectEvent m_OnValueChanged = new();
-    private Vector2 m_PointerStartLocalCursor;
-    protected Vector2 m_ContentStartPosition;
-    public RectTransform? m_ViewRect;
     protected Bounds2 m_ContentBounds;
     protected Bounds2 m_ViewBounds;
-    private Vector2 m_Velocity;
-    private bool m_Dragging;
-    protected Vector2 m_PrevPosition;
-    private Bounds2 m_PrevContentBounds;
-    private Bounds2 m_PrevViewBounds;
     private bool m_HasRebuiltLayout;
     protected int itemStartIndex;
     protected int itemEndIndex;
@@ -71,8 +53,6 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
     private bool onresert;
     private object?[]? orginList;
 
-    private readonly Action<float> onHBar;
-    private readonly Action<float> onVBar;
     private readonly List<IScrollRectCallBack> callbacks = [];
     private readonly List<IScrollCellReturn> returns = [];
 
@@ -81,8 +61,9 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
 
     protected OstraScrollRect()
     {
-        onHBar = v => SetNormalizedPosition(v, 0);
-        onVBar = v => SetNormalizedPosition(v, 1);
+        // the lists take wheel deltas as they come
+        ScrollSensitivity = 1f;
+        ValueChanged += v => m_OnValueChanged.Invoke(v);
     }
 
     /// <summary>A rectangle by its corners in the viewport's local space.</summary>
@@ -92,43 +73,37 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
         public readonly Vector2 center => (min + max) * 0.5f;
     }
 
-    public RectTransform? content { get => m_Content; set => m_Content = value; }
-    public bool horizontal { get => m_Horizontal; set => m_Horizontal = value; }
-    public bool vertical { get => m_Vertical; set => m_Vertical = value; }
+    // The settings under the names the panels use; they are the engine view's own.
+    public RectTransform? m_Content { get => Content; set => Content = value; }
+    public RectTransform? m_ViewRect { get => Viewport; set => Viewport = value; }
+    public bool m_Horizontal { get => Horizontal; set => Horizontal = value; }
+    public bool m_Vertical { get => Vertical; set => Vertical = value; }
+    public MovementType m_MovementType { get => (MovementType)base.MovementType; set => base.MovementType = (Engine.UI.MovementType)value; }
+    public float m_Elasticity { get => Elasticity; set => Elasticity = value; }
+    public bool m_Inertia { get => Inertia; set => Inertia = value; }
+    public float m_DecelerationRate { get => DecelerationRate; set => DecelerationRate = value; }
+    public float m_ScrollSensitivity { get => ScrollSensitivity; set => ScrollSensitivity = value; }
+
+    public RectTransform? content { get => Content; set => Content = value; }
+    public bool horizontal { get => Horizontal; set => Horizontal = value; }
+    public bool vertical { get => Vertical; set => Vertical = value; }
     public MovementType movementType { get => m_MovementType; set => m_MovementType = value; }
-    public float elasticity { get => m_Elasticity; set => m_Elasticity = value; }
-    public bool inertia { get => m_Inertia; set => m_Inertia = value; }
-    public float decelerationRate { get => m_DecelerationRate; set => m_DecelerationRate = value; }
-    public float scrollSensitivity { get => m_ScrollSensitivity; set => m_ScrollSensitivity = value; }
+    public float elasticity { get => Elasticity; set => Elasticity = value; }
+    public bool inertia { get => Inertia; set => Inertia = value; }
+    public float decelerationRate { get => DecelerationRate; set => DecelerationRate = value; }
+    public float scrollSensitivity { get => ScrollSensitivity; set => ScrollSensitivity = value; }
     public ScrollRectEvent onValueChanged => m_OnValueChanged;
-    public Vector2 velocity { get => m_Velocity; set => m_Velocity = value; }
-    public bool dragging => m_Dragging;
+    public Vector2 velocity { get => Velocity; set => Velocity = value; }
+    public bool dragging => IsDragging;
     public int ItemStartIndex => itemStartIndex;
     public int ItemEndIndex => itemEndIndex;
     public SpawnPool? Pool => pool;
     public bool poolInit => pool is { IsDestroyed: false };
 
-    public Scrollbar? horizontalScrollbar
-    {
-        get => m_HorizontalScrollbar;
-        set => Hook(ref m_HorizontalScrollbar, value, onHBar);
-    }
+    public Scrollbar? horizontalScrollbar { get => HorizontalScrollbar; set => HorizontalScrollbar = value; }
+    public Scrollbar? verticalScrollbar { get => VerticalScrollbar; set => VerticalScrollbar = value; }
 
-    public Scrollbar? verticalScrollbar
-    {
-        get => m_VerticalScrollbar;
-        set => Hook(ref m_VerticalScrollbar, value, onVBar);
-    }
-
-    private void Hook(ref Scrollbar? slot, Scrollbar? bar, Action<float> handler)
-    {
-        if (slot is not null) slot.ValueChanged -= handler;
-        slot = bar;
-        if (bar is not null && IsActiveAndEnabled) bar.ValueChanged += handler;
-        UpdateScrollbars(Vector2.Zero);
-    }
-
-    protected RectTransform viewRect => m_ViewRect ?? RectTransform;
+    protected RectTransform viewRect => Viewport ?? RectTransform;
 
     public int contentConstraintCount
     {
@@ -136,7 +111,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
         {
             if (m_ContentConstraintCount > 0) return m_ContentConstraintCount;
             m_ContentConstraintCount = GetContentConstraintCount();
-            if (m_Content?.Get<GridLayoutGroup>() is { } grid)
+            if (Content?.Get<GridLayoutGroup>() is { } grid)
             {
                 if (grid.Constraint == GridConstraint.Flexible) Log.Warning("[LoopScrollRect] Flexible not supported yet");
                 m_ContentConstraintCount = Math.Max(1, grid.ConstraintCount);
@@ -151,8 +126,8 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
         {
             if (m_ContentSpacing >= 0) return m_ContentSpacing;
             m_ContentSpacing = GetContentSpacing();
-            if (m_Content?.Get<LineLayoutGroup>() is { } line) m_ContentSpacing = line.Spacing;
-            if (m_Content?.Get<GridLayoutGroup>() is { } grid)
+            if (Content?.Get<LineLayoutGroup>() is { } line) m_ContentSpacing = line.Spacing;
+            if (Content?.Get<GridLayoutGroup>() is { } grid)
             {
                 m_GridLayout = grid;
                 m_ContentSpacing = MathF.Abs(GetDimension(grid.Spacing));
@@ -216,7 +191,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
             Log.Error("you need add a object in pool!");
             return null;
         }
-        var t = pool.Spawn(spawnPrefab, m_Content, false);
+        var t = pool.Spawn(spawnPrefab, Content, false);
         if (t is not RectTransform rt) return null;
         rt.GameObject.Name = IndexName(index);
         rt.GameObject.Layer = UIManager.UILayer;
@@ -240,18 +215,18 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
 
     // A press stops the velocity while the content may still be stretched past an edge; cells removed then would
     // leave the view uncovered once the spring brings the content back, so a stretch counts as moving too.
-    private bool Moving => m_Dragging || m_Velocity != Vector2.Zero || Stretched;
+    private bool Moving => IsDragging || Velocity != Vector2.Zero || Stretched;
 
     private bool Stretched
     {
         get
         {
-            if (m_MovementType != MovementType.Elastic || m_Content is null) return false;
+            if (m_MovementType != MovementType.Elastic || Content is null) return false;
             var b = GetContentBounds();
             var v = viewRect.Rect;
             const float slack = 0.5f;
-            bool x = m_Horizontal && b.size.X >= v.Width && (b.min.X > v.X + slack || b.max.X < v.XMax - slack);
-            bool y = m_Vertical && b.size.Y >= v.Height && (b.min.Y > v.Y + slack || b.max.Y < v.YMax - slack);
+            bool x = Horizontal && b.size.X >= v.Width && (b.min.X > v.X + slack || b.max.X < v.XMax - slack);
+            bool y = Vertical && b.size.Y >= v.Height && (b.min.Y > v.Y + slack || b.max.Y < v.YMax - slack);
             return x || y;
         }
     }
@@ -269,7 +244,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
             size = MathF.Max(GetSize(cell), size);
         }
         Grow(size);
-        if (size != 0) Shift(GetVector(size));
+        if (size != 0) ShiftContent(GetVector(size));
         return size;
     }
 
@@ -277,7 +252,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
     {
         if (Moving && totalCount >= 0 && itemEndIndex >= totalCount - 1) return 0;
         float size = 0;
-        var c = m_Content!;
+        var c = Content!;
         for (int i = 0; i < DelStartCount() && c.ChildCount > 0; i++)
         {
             var first = (RectTransform)c.GetChild(0);
@@ -285,7 +260,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
             DeSpawnObject(first);
             itemStartIndex++;
         }
-        if (size != 0) Shift(-GetVector(size));
+        if (size != 0) ShiftContent(-GetVector(size));
         return size;
     }
 
@@ -310,7 +285,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
     {
         if (Moving && totalCount >= 0 && itemStartIndex < contentConstraintCount) return 0;
         float size = 0;
-        var c = m_Content!;
+        var c = Content!;
         for (int i = 0; i < DelEndCount() && c.ChildCount > 0; i++)
         {
             var last = (RectTransform)c.GetChild(c.ChildCount - 1);
@@ -327,13 +302,6 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
         if (size > 0 && size > threshold) threshold = size * 1.1f;
     }
 
-    private void Shift(Vector2 by)
-    {
-        m_Content!.AnchoredPosition += by;
-        m_PrevPosition += by;
-        m_ContentStartPosition += by;
-    }
-
     // ---------------------------------------------------------------- binding
 
     /// <summary>Binds the list: the cells of the template show the data from the row holding the start index.</summary>
@@ -342,7 +310,7 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
         if (!poolInit) InitSpawnPool(PoolBaseName);
         orginList = data;
         onresert = true;
-        var c = m_Content;
+        var c = Content;
         if (c is not null && c.ChildCount > 0)
         {
             for (int i = c.ChildCount - 1; i >= 0; i--)
@@ -390,158 +358,74 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
     /// <summary>The content's rectangle in the viewport's space, from the anchored position (no layout wait).</summary>
     protected Bounds2 GetContentBounds()
     {
-        var view = viewRect;
-        var c = m_Content!;
-        Vector2 pivotLocal;
-        if (ReferenceEquals(c.Parent, view))
-        {
-            var ps = view.Size;
-            pivotLocal = ps * (c.AnchorMin + (c.AnchorMax - c.AnchorMin) * c.Pivot) + c.AnchoredPosition - view.Pivot * ps;
-        }
-        else pivotLocal = view.FromOtherLocal(c, Vector2.Zero);
-        var size = c.Size * new Vector2(c.LocalScale.X, c.LocalScale.Y);
-        var min = pivotLocal - size * c.Pivot;
-        return new Bounds2(min, min + size);
+        RawContentBounds(Vector2.Zero, out var min, out var max);
+        return new Bounds2(min, max);
     }
 
+    /// <summary>Measures the view and the content; with items, adds and removes cells so the content covers the view.</summary>
     protected void UpdateBounds(bool updateItems)
     {
         var vr = viewRect.Rect;
         m_ViewBounds = new Bounds2(vr.Min, vr.Max);
-        if (m_Content is null) return;
+        if (Content is null) return;
         m_ContentBounds = GetContentBounds();
         if (!poolInit) InitSpawnPool(PoolBaseName);
         if (updateItems && !onresert && spawnPrefab is not null && UpdateItems(m_ViewBounds, m_ContentBounds))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(m_Content);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
             m_ContentBounds = GetContentBounds();
         }
-        // a content smaller than the view counts as view-sized around its pivot
-        var size = m_ContentBounds.size;
-        var center = m_ContentBounds.center;
-        var excess = m_ViewBounds.size - size;
-        var pivot = m_Content.Pivot;
-        if (excess.X > 0) { center.X -= excess.X * (pivot.X - 0.5f); size.X = m_ViewBounds.size.X; }
-        if (excess.Y > 0) { center.Y -= excess.Y * (pivot.Y - 0.5f); size.Y = m_ViewBounds.size.Y; }
-        m_ContentBounds = new Bounds2(center - size * 0.5f, center + size * 0.5f);
     }
 
-    private Vector2 CalculateOffset(Vector2 delta)
+    // ---------------------------------------------------------------- pointer (primary button only)
+
+    public override void OnInitializePotentialDrag(PointerEventData e)
     {
-        var offset = Vector2.Zero;
-        if (m_MovementType == MovementType.Unrestricted) return offset;
-        var min = m_ContentBounds.min + delta;
-        var max = m_ContentBounds.max + delta;
-        if (m_Horizontal)
-        {
-            if (min.X > m_ViewBounds.min.X) offset.X = m_ViewBounds.min.X - min.X;
-            else if (max.X < m_ViewBounds.max.X) offset.X = m_ViewBounds.max.X - max.X;
-        }
-        if (m_Vertical)
-        {
-            if (max.Y < m_ViewBounds.max.Y) offset.Y = m_ViewBounds.max.Y - max.Y;
-            else if (min.Y > m_ViewBounds.min.Y) offset.Y = m_ViewBounds.min.Y - min.Y;
-        }
-        return offset;
+        if (e.Button == 0) base.OnInitializePotentialDrag(e);
     }
 
-    // ---------------------------------------------------------------- pointer
-
-    public virtual void StopMovement() => m_Velocity = Vector2.Zero;
-
-    public virtual void OnInitializePotentialDrag(PointerEventData e)
+    public override void OnBeginDrag(PointerEventData e)
     {
-        if (e.Button == 0) m_Velocity = Vector2.Zero;
-    }
-
-    public virtual void OnBeginDrag(PointerEventData e)
-    {
-        if (e.Button != 0 || !IsActiveAndEnabled || m_Content is null) return;
+        if (e.Button != 0 || !IsActiveAndEnabled || Content is null) return;
         UpdateBounds(false);
-        viewRect.ScreenToLocal(e.PressPosition, out m_PointerStartLocalCursor);
-        m_ContentStartPosition = m_Content.AnchoredPosition;
-        m_Dragging = true;
+        base.OnBeginDrag(e);
     }
 
-    public virtual void OnEndDrag(PointerEventData e)
+    public override void OnEndDrag(PointerEventData e)
     {
-        if (e.Button == 0) m_Dragging = false;
+        if (e.Button == 0) base.OnEndDrag(e);
     }
 
-    public virtual void OnDrag(PointerEventData e)
+    public override void OnDrag(PointerEventData e)
     {
-        if (e.Button != 0 || !IsActiveAndEnabled || !m_Dragging || m_Content is null) return;
-        if (!viewRect.ScreenToLocal(e.Position, out var local)) return;
+        if (e.Button != 0 || !IsActiveAndEnabled) return;
         UpdateBounds(false);
-        DragTo(m_ContentStartPosition + (local - m_PointerStartLocalCursor));
+        base.OnDrag(e);
     }
 
-    /// <summary>Moves the content to a dragged position, the overshoot reduced to the rubber band.</summary>
-    protected void DragTo(Vector2 position)
+    public override void OnScroll(PointerEventData e)
     {
-        var offset = CalculateOffset(position - m_Content!.AnchoredPosition);
-        position += offset;
-        if (m_MovementType == MovementType.Elastic)
-        {
-            var view = m_ViewBounds.size;
-            if (offset.X != 0) position.X -= EngineScroll.RubberDelta(offset.X, view.X);
-            if (offset.Y != 0) position.Y -= EngineScroll.RubberDelta(offset.Y, view.Y);
-        }
-        SetContentAnchoredPosition(position);
-    }
-
-    public virtual void OnScroll(PointerEventData e)
-    {
-        if (!IsActiveAndEnabled || m_Content is null) return;
+        if (!IsActiveAndEnabled || Content is null) return;
         UpdateBounds(false);
-        var delta = e.ScrollDelta;
-        delta.Y = -delta.Y;
-        if (m_Vertical && !m_Horizontal)
-        {
-            if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X;
-            delta.X = 0;
-        }
-        if (m_Horizontal && !m_Vertical)
-        {
-            if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y;
-            delta.Y = 0;
-        }
-        var position = m_Content.AnchoredPosition + delta * m_ScrollSensitivity;
-        if (m_MovementType == MovementType.Clamped) position += CalculateOffset(position - m_Content.AnchoredPosition);
-        SetContentAnchoredPosition(position);
+        base.OnScroll(e);
         UpdateBounds(true);
     }
 
-    protected virtual void SetContentAnchoredPosition(Vector2 position)
-    {
-        var c = m_Content!;
-        if (!m_Horizontal) position.X = c.AnchoredPosition.X;
-        if (!m_Vertical) position.Y = c.AnchoredPosition.Y;
-        if (position == c.AnchoredPosition) return;
-        c.AnchoredPosition = position;
-        UpdateBounds(true);
-    }
+    // every move of the content (drag, wheel, glide, scrollbar, code) brings or takes cells
+    protected override void OnContentMoved() => UpdateBounds(true);
 
     // ---------------------------------------------------------------- per frame
 
-    protected override void OnEnable()
-    {
-        if (m_HorizontalScrollbar is not null) m_HorizontalScrollbar.ValueChanged += onHBar;
-        if (m_VerticalScrollbar is not null) m_VerticalScrollbar.ValueChanged += onVBar;
-    }
-
     protected override void OnDisable()
     {
-        if (m_HorizontalScrollbar is not null) m_HorizontalScrollbar.ValueChanged -= onHBar;
-        if (m_VerticalScrollbar is not null) m_VerticalScrollbar.ValueChanged -= onVBar;
         m_HasRebuiltLayout = false;
-        m_Velocity = Vector2.Zero;
+        StopMovement();
         // the pool and every cell go with the view; they come back on demand
         if (pool is { IsDestroyed: false } p)
         {
             if (SpawnPoolsDict.Pools.ContainsKey(p.poolName)) SpawnPoolsDict.Pools.Destroy(p.poolName);
             else Engine.Destroy(p.GameObject);
-            var c = m_Content;
+            var c = Content;
             if (c is not null)
                 for (int i = c.ChildCount - 1; i >= 0; i--) Engine.Destroy(c.GetChild(i).GameObject);
         }
@@ -552,121 +436,19 @@ public abstract class OstraScrollRect : UiBehaviour, IInitializePotentialDragHan
 
     protected override void LateUpdate()
     {
-        if (m_Content is null) return;
+        if (Content is null) return;
         if (!m_HasRebuiltLayout)
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(m_Content);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(Content);
             m_HasRebuiltLayout = true;
         }
         UpdateBounds(true);
-        float dt = Engine.Time.UnscaledDeltaTime;
-        var offset = CalculateOffset(Vector2.Zero);
-        if (!m_Dragging && (offset != Vector2.Zero || m_Velocity != Vector2.Zero) && dt > 0)
-        {
-            var position = m_Content.AnchoredPosition;
-            for (int axis = 0; axis < 2; axis++)
-            {
-                float off = axis == 0 ? offset.X : offset.Y;
-                float v = axis == 0 ? m_Velocity.X : m_Velocity.Y;
-                float p = axis == 0 ? position.X : position.Y;
-                if (m_MovementType == MovementType.Elastic && off != 0)
-                    p = EngineScroll.SmoothDamp(p, p + off, ref v, m_Elasticity, dt);
-                else if (m_Inertia)
-                {
-                    v *= MathF.Pow(m_DecelerationRate, dt);
-                    if (MathF.Abs(v) < 1) v = 0;
-                    p += v * dt;
-                }
-                else v = 0;
-                if (axis == 0) { position.X = p; m_Velocity.X = v; } else { position.Y = p; m_Velocity.Y = v; }
-            }
-            // the spring can land on the edge with no speed left; that last step still has to be applied
-            if (m_Velocity != Vector2.Zero || position != m_Content.AnchoredPosition)
-            {
-                if (m_MovementType == MovementType.Clamped)
-                {
-                    offset = CalculateOffset(position - m_Content.AnchoredPosition);
-                    position += offset;
-                }
-                SetContentAnchoredPosition(position);
-            }
-        }
-        if (m_Dragging && m_Inertia && dt > 0)
-        {
-            var fresh = (m_Content.AnchoredPosition - m_PrevPosition) / dt;
-            m_Velocity = Vector2.Lerp(m_Velocity, fresh, MathF.Min(1, dt * 10));
-        }
-        if (m_ViewBounds != m_PrevViewBounds || m_ContentBounds != m_PrevContentBounds || m_Content.AnchoredPosition != m_PrevPosition)
-        {
-            UpdateScrollbars(offset);
-            m_OnValueChanged.Invoke(normalizedPosition);
-            m_PrevPosition = m_Content.AnchoredPosition;
-            m_PrevViewBounds = m_ViewBounds;
-            m_PrevContentBounds = m_ContentBounds;
-        }
-    }
-
-    private void UpdateScrollbars(Vector2 offset)
-    {
-        if (m_Content is null) return;
-        var n = normalizedPosition;
-        var cs = m_ContentBounds.size;
-        var vs = m_ViewBounds.size;
-        if (m_HorizontalScrollbar is { } h)
-        {
-            h.Size = cs.X > 0 ? Math.Clamp((vs.X - MathF.Abs(offset.X)) / cs.X, 0, 1) : 1;
-            h.SetValueWithoutNotify(n.X);
-        }
-        if (m_VerticalScrollbar is { } v)
-        {
-            v.Size = cs.Y > 0 ? Math.Clamp((vs.Y - MathF.Abs(offset.Y)) / cs.Y, 0, 1) : 1;
-            v.SetValueWithoutNotify(n.Y);
-        }
+        base.LateUpdate();
     }
 
     // ---------------------------------------------------------------- normalized position
 
-    public Vector2 normalizedPosition
-    {
-        get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
-        set
-        {
-            SetNormalizedPosition(value.X, 0);
-            SetNormalizedPosition(value.Y, 1);
-        }
-    }
-
-    public float horizontalNormalizedPosition { get => Normalized(0); set => SetNormalizedPosition(value, 0); }
-    public float verticalNormalizedPosition { get => Normalized(1); set => SetNormalizedPosition(value, 1); }
-
-    private float Normalized(int axis)
-    {
-        if (m_Content is null) return 0;
-        UpdateBounds(false);
-        float c0 = axis == 0 ? m_ContentBounds.min.X : m_ContentBounds.min.Y;
-        float v0 = axis == 0 ? m_ViewBounds.min.X : m_ViewBounds.min.Y;
-        float cs = axis == 0 ? m_ContentBounds.size.X : m_ContentBounds.size.Y;
-        float vs = axis == 0 ? m_ViewBounds.size.X : m_ViewBounds.size.Y;
-        if (cs <= vs) return v0 > c0 ? 1 : 0;
-        return (v0 - c0) / (cs - vs);
-    }
-
-    private void SetNormalizedPosition(float value, int axis)
-    {
-        if (m_Content is null || float.IsNaN(value)) return;
-        UpdateBounds(false);
-        float c0 = axis == 0 ? m_ContentBounds.min.X : m_ContentBounds.min.Y;
-        float v0 = axis == 0 ? m_ViewBounds.min.X : m_ViewBounds.min.Y;
-        float cs = axis == 0 ? m_ContentBounds.size.X : m_ContentBounds.size.Y;
-        float vs = axis == 0 ? m_ViewBounds.size.X : m_ViewBounds.size.Y;
-        float hidden = cs - vs;
-        float move = v0 - value * hidden - c0;
-        Helper.Debug("SetNormalizedPosition " + value.ToString(CultureInfo.InvariantCulture) + " " + axis.ToString(CultureInfo.InvariantCulture));
-        if (MathF.Abs(move) <= 0.01f) return;
-        var p = m_Content.AnchoredPosition;
-        if (axis == 0) p.X += move; else p.Y += move;
-        m_Content.AnchoredPosition = p;
-        if (axis == 0) m_Velocity.X = 0; else m_Velocity.Y = 0;
-        UpdateBounds(true);
-    }
+    public Vector2 normalizedPosition { get => NormalizedPosition; set => NormalizedPosition = value; }
+    public float horizontalNormalizedPosition { get => HorizontalNormalizedPosition; set => HorizontalNormalizedPosition = value; }
+    public float verticalNormalizedPosition { get => VerticalNormalizedPosition; set => VerticalNormalizedPosition = value; }
 }
