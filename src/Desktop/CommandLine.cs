@@ -18,6 +18,9 @@ public sealed class CommandLine
     /// <summary>One host for every game service (game, content, time, region, feedback, statistics).</summary>
     public string? Server { get; private set; }
 
+    /// <summary>No server at all: the game's own server is not started and nothing else is named.</summary>
+    public bool Offline { get; private set; }
+
     /// <summary>Lets the device date, the native layer and the server's debug flag open test mode.</summary>
     public bool TestSwitches { get; private set; }
 
@@ -33,7 +36,8 @@ public sealed class CommandLine
           --size WxH           window size in pixels (default 540x960)
           --data-dir DIR       the player's data folder
           --offscreen          render without a display (SDL offscreen driver)
-          --server URL         the game's services at one http or https address (default http://127.0.0.1:8884)
+          --server URL         the game's services at one http or https address (default: the game's own server)
+          --offline            start no server and use none (the game plays on its local record)
           --language zh|en     play in simplified Chinese or English (kept as the player's choice)
           --test-switches      let the October 2019 device date, the native layer and the server open test mode
         """;
@@ -58,6 +62,7 @@ public sealed class CommandLine
                     case "--quit-after": c.QuitAfterFrames = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                     case "--data-dir": c.DataDir = Next(); break;
                     case "--offscreen": c.Offscreen = true; break;
+                    case "--offline": c.Offline = true; break;
                     case "--test-switches": c.TestSwitches = true; break;
                     case "--language":
                         c.Language = Next() switch

@@ -21,6 +21,8 @@ engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
 if (cmd.Language is not null)
     engine.Prefs.SetInt(Tazmil.LanguageManager.LanguagePrefKey, cmd.Language == "en" ? Tazmil.LanguageManager.English : Tazmil.LanguageManager.ChineseSimplified);
+// the game's own server unless another one is named or none is wanted
+using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 if (cmd.Server is not null) Tazmil.ServerSettings.UseEverywhere(cmd.Server);
 if (cmd.TestSwitches)
 {
@@ -46,6 +48,10 @@ var options = new DesktopOptions
     FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
 };
 
-int code = DesktopRunner.Run(engine, options, _ => engine.Scenes.Load(cmd.Scene));
+int code = DesktopRunner.Run(engine, options, _ =>
+{
+    embeddedServer?.PointServicesAtIt();
+    engine.Scenes.Load(cmd.Scene);
+});
 Log.Info("exit " + code);
 return code;
