@@ -55,3 +55,7 @@ int code = DesktopRunner.Run(engine, options, _ =>
 });
 Log.Info("exit " + code);
 return code;
+
+// stays internal: the web framework the embedded server brings would otherwise make it public, and a public
+// Program in the global namespace shadows the other projects' Program classes in the tests that reference this one
+internal partial class Program;

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
@@ -25,18 +23,9 @@ public sealed class KillLoopTests : IDisposable
         catch (IOException) { }
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
     private (Process process, string url) StartServer()
     {
-        var url = "http://127.0.0.1:" + FreePort();
+        var url = "http://127.0.0.1:" + LoopbackServer.TestServer.FreePort();
         var info = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Inkblade.Server.dll"), "--listen", url, "--data-dir", Path.Combine(root, "data"),
