@@ -70,7 +70,15 @@ public sealed class GameServer : IAsyncDisposable
             var server = new GameServer(web, options, store, config, new ContentFiles(contentFolder, options.Log));
             server.versionFile = server.VersionFile();
             server.Map(web);
-            await web.StartAsync(cancel).ConfigureAwait(false);
+            try
+            {
+                await web.StartAsync(cancel).ConfigureAwait(false);
+            }
+            catch
+            {
+                await web.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
             var bound = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault();
             server.BaseUrl = (bound ?? "http://" + listen).TrimEnd('/').Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal);
             return server;

@@ -121,4 +121,14 @@ public sealed class ServerTests : IDisposable
         Assert.Equal(2, server.Post("/load.do", "{\"uid\":\"big\"}").json.GetProperty("data").GetProperty("v").GetInt32());
         Assert.False(server.Post("/load.do", "{\"uid\":\"other\"}").json.TryGetProperty("data", out _));
     }
+
+    [Fact]
+    public async Task A_taken_port_fails_the_start_with_an_error()
+    {
+        var options = server.Options;
+        options.Listen = server.BaseUrl;
+        options.DataFolder = Path.Combine(server.Root, "second");
+        await Assert.ThrowsAnyAsync<IOException>(() => GameServer.StartAsync(options));
+        Assert.Equal(200, server.Post("/load.do", "{\"uid\":\"u\"}").status);
+    }
 }
