@@ -15,14 +15,14 @@ if (cmd.Error is not null)
 
 if (cmd.DataDir is not null) DataPaths.SetPersistentDataPath(cmd.DataDir);
 using var logFile = Log.OpenFile(DataPaths.PersistentDataPath);
+// the game's own server unless another one is named or none is wanted; it starts beside the window's set-up
+using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
 engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
 if (cmd.Language is not null)
     engine.Prefs.SetInt(Tazmil.LanguageManager.LanguagePrefKey, cmd.Language == "en" ? Tazmil.LanguageManager.English : Tazmil.LanguageManager.ChineseSimplified);
-// the game's own server unless another one is named or none is wanted
-using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 if (cmd.Server is not null) Tazmil.ServerSettings.UseEverywhere(cmd.Server);
 if (cmd.TestSwitches)
 {
