@@ -48,10 +48,9 @@ public class ServerBench
     public void StoreRecordInDatabase() => harness.Server.Store.SaveRecord("bench" + (seq++ % 16), record, DateTimeOffset.UtcNow);
 
     [Benchmark]
-    public async Task StartAndStop()
+    public void StartAndStop()
     {
         using var other = ServerHarness.Start();
-        await Task.CompletedTask.ConfigureAwait(false);
     }
 
     [GlobalCleanup]
