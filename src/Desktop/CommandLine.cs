@@ -20,6 +20,9 @@ public sealed class CommandLine
     /// <summary>One host for every game service (game, content, time, region, feedback, statistics).</summary>
     public string? Server { get; private set; }
 
+    /// <summary>No server at all: the game's own server is not started and nothing else is named.</summary>
+    public bool Offline { get; private set; }
+
     /// <summary>Lets the device date, the native layer and the server's debug flag open test mode.</summary>
     public bool TestSwitches { get; private set; }
 
@@ -44,7 +47,8 @@ public sealed class CommandLine
         new("--size", "WxH", "window size in pixels (default 540x960, each side 64 to 8192)", (c, v) => c.SetSize(v)),
         new("--data-dir", "DIR", "the player's data folder", (c, v) => c.DataDir = v),
         new("--offscreen", null, "render without a display (SDL offscreen driver)", (c, _) => c.Offscreen = true),
-        new("--server", "URL", "the game's services at one http or https address (default http://127.0.0.1:8884)", (c, v) => c.SetServer(v)),
+        new("--server", "URL", "the game's services at one http or https address (default: the game's own server)", (c, v) => c.SetServer(v)),
+        new("--offline", null, "start no server and use none (the game plays on its local record)", (c, _) => c.Offline = true),
         new("--language", "zh|en", "play in simplified Chinese or English (kept as the player's choice)", (c, v) => c.Language = v switch
         {
             "zh" => "zh",

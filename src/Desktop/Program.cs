@@ -16,6 +16,8 @@ if (cmd.Error is not null)
 if (cmd.DataDir is not null) DataPaths.SetPersistentDataPath(cmd.DataDir);
 using var logFile = OpenDataFolder(cmd);
 if (logFile is null) return 2;
+// the game's own server unless another one is named or none is wanted; it starts beside the window's set-up
+using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
 engine.Time.TargetFrameRate = 120;
@@ -47,7 +49,11 @@ var options = new DesktopOptions
     FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
 };
 
-int code = DesktopRunner.Run(engine, options, _ => engine.Scenes.Load(cmd.Scene));
+int code = DesktopRunner.Run(engine, options, _ =>
+{
+    embeddedServer?.PointServicesAtIt();
+    engine.Scenes.Load(cmd.Scene);
+});
 Log.Info("exit " + code);
 return code;
 
@@ -91,3 +97,6 @@ static bool TryMake(string folder, out string problem)
         return false;
     }
 }
+// stays internal: the web framework the embedded server brings would otherwise make it public, and a public
+// Program in the global namespace shadows the other projects' Program classes in the tests that reference this one
+internal partial class Program;

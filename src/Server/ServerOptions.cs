@@ -1,0 +1,38 @@
+namespace Inkblade.Server;
+
+/// <summary>How one game server runs: where it listens, where its data and content live.</summary>
+public sealed class ServerOptions
+{
+    public const string DefaultListen = "http://127.0.0.1:8884";
+    public const string DatabaseName = "server.db";
+    public const string ConfigName = "server-config.json";
+
+    /// <summary>An http address with a host and a port; port 0 takes a free one.</summary>
+    public string Listen { get; set; } = DefaultListen;
+
+    /// <summary>The folder that holds the database file.</summary>
+    public string DataFolder { get; set; } = ".";
+
+    /// <summary>The server's own configuration; the shipped one beside the program when not set.</summary>
+    public string? ConfigPath { get; set; }
+
+    /// <summary>The bundle folder served for the hot update; the shipped bundles beside the program when not set.</summary>
+    public string? ContentFolder { get; set; }
+
+    /// <summary>Largest accepted body of "/save.do"; every other request is held to <see cref="MaxBodyBytes"/>.</summary>
+    public int MaxRecordBytes { get; set; } = 1 << 20;
+    public int MaxBodyBytes { get; set; } = 16 << 10;
+
+    /// <summary>The server's clock (the time service, mail windows, gift code periods).</summary>
+    public Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>Where the server's warnings and errors go.</summary>
+    public Action<string> Log { get; set; } = Console.Error.WriteLine;
+
+    /// <summary>Inside the game: the host leaves Ctrl+C and the process's shutdown to the game.</summary>
+    public bool Embedded { get; set; }
+
+    public string DatabasePath => Path.Combine(DataFolder, DatabaseName);
+    public string ResolvedConfigPath => ConfigPath ?? Path.Combine(AppContext.BaseDirectory, ConfigName);
+    public string ResolvedContentFolder => ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Tazmil");
+}

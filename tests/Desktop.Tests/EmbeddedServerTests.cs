@@ -1,0 +1,42 @@
+namespace Desktop.Tests;
+
+/// <summary>The program as a new player starts it: its own server comes up inside it and answers the game; --offline starts none.</summary>
+public class EmbeddedServerTests : IClassFixture<XvfbFixture>, IDisposable
+{
+    private readonly XvfbFixture x;
+    private readonly string root = Path.Combine(Path.GetTempPath(), "inkblade-embedded-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public EmbeddedServerTests(XvfbFixture x) => this.x = x;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private string RunFresh(string name, params string[] extra)
+    {
+        var dataDir = Path.Combine(root, name);
+        using var run = ProgramRunner.Start(new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
+        }, [.. extra, "--quit-after", "240", "--data-dir", dataDir]);
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
+        return dataDir;
+    }
+
+    [Fact]
+    public void A_first_start_runs_its_own_server_and_gets_the_server_clock_from_it()
+    {
+        Assert.True(x.Problem is null, x.Problem);
+        var dataDir = RunFresh("default");
+        var log = File.ReadAllLines(Path.Combine(dataDir, "log.txt"));
+        var started = Assert.Single(log, l => l.Contains("] game server at http://127.0.0.1:", StringComparison.Ordinal));
+        var address = started.Split(' ')[5];
+        Assert.Contains(log, l => l.Contains("url:" + address + "/rest/api3.do?api=mtop.common.getTimestamp-->post:,text:{\"data\":{\"t\":", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
+
+        var offline = RunFresh("offline", "--offline");
+        Assert.DoesNotContain(File.ReadAllLines(Path.Combine(offline, "log.txt")), l => l.Contains("game server at", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(offline, "server.db")));
+    }
+}
