@@ -67,11 +67,7 @@ public sealed partial class GameProperty
                 float d = Random.Range(range.X, range.Y, FightDraw.DamageRoll);
                 d = MathF.Max(0f, d - FinalReduceInjury);
                 isBlock = CheckBlock(fight, ref d);
-                if (OnBleedBuffer)
-                {
-                    d += d * bleedBuffeAddDmgRatio;
-                    bleed = true;
-                }
+                bleed = ApplyBleed(ref d);
                 var crits = a.runtimeProperty.critProperty;
                 for (int i = 0; i < crits.Count; i++)
                 {
@@ -84,10 +80,7 @@ public sealed partial class GameProperty
                         break;
                     }
                 }
-                var armor = SubArmor(d);
-                hpLoss = MathF.Max(0f, armor.subDamage);
-                Hp = r.hp - hpLoss;
-                damageValue = armor.armorDamage + hpLoss;
+                hpLoss = LoseHp(d, out damageValue);
                 result.damageValue = damageValue;
                 if (Random.Value(FightDraw.Vampiric) < a.FinalVampiricPR)
                 {
@@ -145,15 +138,8 @@ public sealed partial class GameProperty
             }
             else
             {
-                if (OnBleedBuffer)
-                {
-                    d += d * bleedBuffeAddDmgRatio;
-                    bleed = true;
-                }
-                var armor = SubArmor(d);
-                hpLoss = MathF.Max(0f, armor.subDamage);
-                Hp = r.hp - hpLoss;
-                damageValue = armor.armorDamage + hpLoss;
+                bleed = ApplyBleed(ref d);
+                hpLoss = LoseHp(d, out damageValue);
                 result.damageValue = damageValue;
             }
             result = new AttackResult(caster, this, CheckDead(), bridge.skillInfo, null, isMiss, false, damageValue, 0f, 0f, false, isBlock, bleed);
@@ -174,6 +160,23 @@ public sealed partial class GameProperty
     /// <summary>A skill hit from a bare caster: no row, level 1, no equipment; it counts as a plain attack.</summary>
     public float SkillAttack(GameProperty attacker, float damage)
         => SkillAttack(new SkillBridge(attacker, this, null, 1, null), damage);
+
+    private bool ApplyBleed(ref float d)
+    {
+        if (!OnBleedBuffer) return false;
+        d += d * bleedBuffeAddDmgRatio;
+        return true;
+    }
+
+    // Armor first, the rest from HP; gives the HP lost and, through damageValue, armor part plus HP lost.
+    private float LoseHp(float d, out float damageValue)
+    {
+        var armor = SubArmor(d);
+        float hpLoss = MathF.Max(0f, armor.subDamage);
+        Hp = runtimeProperty.hp - hpLoss;
+        damageValue = armor.armorDamage + hpLoss;
+        return hpLoss;
+    }
 
     // A listener that throws must not leave a fighter at 0 HP that never dies: the death check still runs.
     private void DeathCheckAfterFailure(in AttackResult partial)
