@@ -13,6 +13,9 @@ public partial class MainManager : SingletonVondo<MainManager>
 
     public IReadOnlyList<LoadRequest> LoadRequests => loadRequests;
 
+    /// <summary>The HUD's automatic attack; the hero's automatic input reads it every frame. Kept after a run ends.</summary>
+    public static bool activeAttack;
+
     /// <summary>The base id of the level being played; 0 outside a level.</summary>
     public static int CurrentLevelBaseID { get; set; }
 
