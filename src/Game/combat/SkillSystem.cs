@@ -71,7 +71,7 @@ public sealed class EquipSkill
 }
 
 /// <summary>The skill library: every skill, the ones a run may offer and the endless subset.</summary>
-public sealed class SkillSystem : SingletonVondo<SkillSystem>
+public sealed partial class SkillSystem : SingletonVondo<SkillSystem>
 {
     public readonly Dictionary<string, SkillInfo> skillLibrary = new(StringComparer.Ordinal);
     public readonly List<SkillInfo> randomSkillTable = [];

@@ -38,7 +38,8 @@ public sealed class TrackEntry
     public float TimeScale { get; set; } = 1f;
     public float Alpha { get; set; } = 1f;
     public float MixDuration { get; set; }
-    public float MixTime { get; internal set; }
+    /// <summary>Seconds of the mix elapsed; a fresh entry may start part way into its mix.</summary>
+    public float MixTime { get; set; }
     /// <summary>While the mix is below this, the outgoing entry's attachments show.</summary>
     public float AttachmentThreshold { get; set; }
     /// <summary>While the mix is below this, the outgoing entry's draw order holds.</summary>
