@@ -250,8 +250,7 @@ public sealed partial class GameProperty
     {
         if (OnBleedBuffer) return;
         runtimeProperty.lastBleedBufferTime = GameTimeNow;
-        FightTrace.Write(FightTraceKind.Effect, TraceName, bleedParticleName, bleedBuffeTime);
-        FightEffects.PlayFollowing(bleedParticleName, this, bleedBuffeTime);
+        ParticleSystemManager.Instance?.PlayParticle(bleedParticleName, this, bleedBuffeTime);
     }
 
     public bool CheckDead() => runtimeProperty.hp <= 0 && runtimeProperty.reliveProperty.Count == 0;
@@ -269,9 +268,15 @@ public sealed partial class GameProperty
         }
         var entry = r.reliveProperty[0];
         Hp = entry.useRatio ? FinalMaxHp * entry.hpRatio : entry.hpRatio;
-        if (entry.skillID is not null) RuntimeModelInfo.blockSkillHistory.Add(entry.skillID);
         FightTrace.Write(FightTraceKind.Death, TraceName, "relive", r.hp);
-        FightEffects.Relived(this, entry);
+        var body = Machine as CharacterMachine;
+        if (body is not null)
+            SkillSystem.Instance?.CallSkill(ReliveSkillID, 1, body, body, body.Transform.Position, Quaternion.Identity, null, false, null);
+        if (entry.skillID is not null) RuntimeModelInfo.blockSkillHistory.Add(entry.skillID);
+        if (transform is not null && !string.IsNullOrEmpty(entry.groupName)) LabelRender.SpawnTextLabel(entry.groupName, transform, 1f);
+        var m = Machine;
+        if (m is not null)
+            ParticleSystemManager.Instance?.PlayParticle(ReliveParticleName, m.Transform.Position, Quaternion.Identity, m.FacingLeft, 0f, 10f);
         r.reliveProperty.Remove(entry);
     }
 
