@@ -194,7 +194,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
         GameObject.SetActive(true);
     }
 
-    private void RestoreTimeScale() => Engine.Time.TimeScale = GameFacade.current?.DeafultTimeScale ?? 1f;
+    private static void RestoreTimeScale() => GameFacade.SetDefaultTimeScale();
 
     private static bool FacesLeft(CharacterMachine m) => m.FacingLeft;
 
