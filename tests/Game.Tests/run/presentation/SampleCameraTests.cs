@@ -2,33 +2,12 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Tests.Support;
-using StateMachine;
 using Tazmil;
 
 namespace Game.Tests.run.presentation;
 
 public sealed class SampleCameraTests : GameTest
 {
-    private sealed class Standing : State;
-
-    /// <summary>Just enough fighter to be followed: a machine with one state and a facing.</summary>
-    private sealed class Dummy : CharacterMachine
-    {
-        public override void AddStates()
-        {
-            AddState<Standing>();
-            SetInitialState<Standing>();
-        }
-
-        public override GameProperty GetProperty() => property;
-        public override MachineViewBase? GetMachineView() => null;
-        public override void InitProperty() { }
-        public override Type? GetIdleState() => typeof(Standing);
-        public override Type? GetAttackState() => null;
-        public override Type? GetMoveState() => null;
-        public override Type? GetDeadState() => null;
-    }
-
     private readonly SampleCamera cam;
     private readonly Camera camera;
 
@@ -81,7 +60,7 @@ public sealed class SampleCameraTests : GameTest
     public void The_follow_leads_ahead_of_the_facing_or_behind_it_when_negative()
     {
         var hero = Make("hero");
-        var machine = hero.AddComponent<Dummy>();
+        var machine = hero.AddComponent<TestFighter>();
         hero.Transform.Position = new Vector3(10, 0, 0);
         cam.offset = new Vector3(0, 1, -10);
         cam.DOFollowUpdate(hero.Transform, 0, -1.5f);
