@@ -35,18 +35,25 @@ public class CharacterMachineTests : FighterTest
     }
 
     [Fact]
-    public void A_plain_hit_plays_the_hit_effect_facing_the_attacker_side_and_a_zero_damage_hit_plays_none()
+    public void A_plain_hit_plays_the_hit_effect_and_a_zero_damage_hit_plays_none()
     {
         var hero = Hero(-1.2f);
         var enemy = Enemy(0f);
         var trace = FightTrace.Start(Engine);
         enemy.property.BeAttacked(hero);
-        Assert.Equal(1, trace.CountOf(FightTraceKind.Effect, "hit"));
+        Assert.Equal(1, Effects(trace, "hit"));
 
         enemy.property.FinalInvincible = true;
         enemy.property.BeAttacked(hero);
         trace.Stop();
-        Assert.Equal(1, trace.CountOf(FightTraceKind.Effect, "hit"));
+        Assert.Equal(1, Effects(trace, "hit"));
+    }
+
+    private static int Effects(FightTrace trace, string name)
+    {
+        int n = 0;
+        foreach (var e in trace.Entries) if (e.Kind == FightTraceKind.Effect && e.Subject == name) n++;
+        return n;
     }
 
     [Fact]

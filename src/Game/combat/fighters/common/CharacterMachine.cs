@@ -199,7 +199,6 @@ public abstract class CharacterMachine : GameMachine
 
     public virtual void OnPropertyDeadEvent(GameProperty sheet)
     {
-        FightTrace.Write(FightTraceKind.Death, name, "dead", sheet.Hp);
         AudioManager.Vibrate(0);
         State = ContollerState.Dead;
         if (lastAttackResult.attacker?.Transform is { } killer && !killer.GameObject.IsDestroyed)
