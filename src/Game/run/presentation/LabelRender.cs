@@ -29,6 +29,7 @@ public sealed partial class LabelRender : Component
     public const string addStr = "+";
     public const string subStr = "-";
 
+    private static readonly PoolTemplate Template = PoolTemplate.Of(TemplateName);
     private static SpawnPool? pool;
     public static int sortOrder = 50;
     public static LabelRender? currentSkillRender;
@@ -36,6 +37,7 @@ public sealed partial class LabelRender : Component
     static LabelRender() => GameStatics.RegisterReset(() =>
     {
         pool = null;
+        sortOrder = 50;
         currentSkillRender = null;
     });
 
@@ -83,7 +85,7 @@ public sealed partial class LabelRender : Component
         var p = Pool;
         if (p is null) return null;
         if (!p.ContainsPool(TemplateName)) LabelTemplate.Register(p.Engine);
-        var t = p.Spawn(TemplateName, Vector3.Zero, Quaternion.Identity);
+        var t = p.Spawn(Template, Vector3.Zero, Quaternion.Identity);
         var label = t?.GameObject.GetComponent<LabelRender>();
         if (label is null)
         {
@@ -101,6 +103,10 @@ public sealed partial class LabelRender : Component
         if (label.render is { } r) r.SortingOrder = sortOrder;
         return label;
     }
+
+    /// <summary>The damage label of one hit; the callback is not used.</summary>
+    public static LabelRender? Spawn(AttackResult result, Vector3 position, bool isHero, Action? despawn = null)
+        => SpawnHit(result.isMiss, result.isOTK, result.isCrit, result.isBlocking, result.damageValue, position, isHero);
 
     /// <summary>The damage label of one hit, as the hit's fields say.</summary>
     public static LabelRender? SpawnHit(bool isMiss, bool isOTK, bool isCrit, bool isBlocking, float damageValue, Vector3 position, bool isHero)

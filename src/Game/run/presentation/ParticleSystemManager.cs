@@ -119,7 +119,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         ps.Transform.Rotation = rotation;
         ps.GameObject.GetComponent<ParticleFacingHandler>()?.SetFacing(facingLeft);
         StartLifetime(ps, RoutineKind.Point, delayTime, maxTime);
-        FightTraceHook.Effect(particleName, position);
+        FightTraceHook.Effect(particleName, "point", position);
         return ps;
     }
 
@@ -132,7 +132,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         if (t is not null) ps.Transform.Position = t.Position;
         var r = StartLifetime(ps, RoutineKind.Follow, 0, maxTime);
         r.target = target;
-        FightTraceHook.Effect(particleName, ps.Transform.Position);
+        FightTraceHook.Effect(particleName, "follow", ps.Transform.Position);
         return ps;
     }
 
@@ -153,7 +153,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         r.offset = info.ofsset;
         r.boneName = info.playBone;
         routines.Add(r);
-        FightTraceHook.Effect(info.particleName, ps.Transform.Position);
+        FightTraceHook.Effect(info.particleName, "bone", ps.Transform.Position);
         return ps;
     }
 
@@ -185,7 +185,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         for (int i = 0; i < rangeScratch.Count; i++) RangeSettings.Apply(rangeScratch[i], size, maxTime);
         rangeScratch.Clear();
         StartLifetime(ps, RoutineKind.Point, delayTime, maxTime);
-        FightTraceHook.Effect(particleName, orginPos);
+        FightTraceHook.Effect(particleName, "range", orginPos);
         return ps;
     }
 
@@ -229,7 +229,6 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         return particleName;
     }
 
-    // the fighter's transform and whether it still stands; the sheet owns both
-    private static Transform? TargetTransform(GameProperty target) => null;
-    private static bool TargetStands(GameProperty target) => false;
+    private static Transform? TargetTransform(GameProperty target) => target.Transform;
+    private static bool TargetStands(GameProperty target) => target.Hp > 0;
 }

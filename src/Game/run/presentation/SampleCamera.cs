@@ -37,7 +37,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
     private Camera? _camera;
     public float orthographicSize = 7;
     public Transform? target;
-    public Component? machine;
+    public CharacterMachine? machine;
     public Vector3 offset;
     public float smoothTime = 0.4f;
     public Vector3 currentVelocity;
@@ -47,7 +47,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
     public float moveXOffsetByMachine;
     public bool facingOverTurn;
     public Transform? subTarget;
-    public Component? subMachine;
+    public CharacterMachine? subMachine;
     public List<OrthographTween> killBossTweens = [];
     public float killBossCameraBackTime = 0.2f;
     public float totalSnakeTime = 0.06f;
@@ -118,7 +118,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
         this.target = target;
         cameraMode = CameraMode.Follow;
         this.smoothTime = smoothTime;
-        if (target is not null) machine = target.GameObject.GetComponent<Component>();
+        if (target is not null) machine = target.GameObject.GetComponent<CharacterMachine>();
         moveXOffsetByMachine = offsetByFacing;
         facingOverTurn = offsetByFacing < 0;
         FightTraceHook.Camera("DOFollowUpdate");
@@ -129,7 +129,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
         this.subTarget = subTarget;
         cameraMode = CameraMode.Middle;
         this.smoothTime = smoothTime;
-        if (subTarget is not null) subMachine = subTarget.GameObject.GetComponent<Component>();
+        if (subTarget is not null) subMachine = subTarget.GameObject.GetComponent<CharacterMachine>();
         moveXOffsetByMachine = offsetByFacing;
         facingOverTurn = offsetByFacing < 0;
     }
@@ -194,9 +194,9 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
         GameObject.SetActive(true);
     }
 
-    private void RestoreTimeScale() => Engine.Time.TimeScale = GameFacade.current?.DeafultTimeScale ?? 1f;
+    private static void RestoreTimeScale() => GameFacade.SetDefaultTimeScale();
 
-    private static bool FacesLeft(Component m) => false;
+    private static bool FacesLeft(CharacterMachine m) => m.FacingLeft;
 
     protected override void LateUpdate()
     {
@@ -227,7 +227,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
         }
     }
 
-    private float Lead(Component? m) => m is null ? 0 : moveXOffsetByMachine * (FacesLeft(m) ? -1 : 1);
+    private float Lead(CharacterMachine? m) => m is null ? 0 : moveXOffsetByMachine * (FacesLeft(m) ? -1 : 1);
 
     private void MoveToward(Vector3 goal, float dt)
     {

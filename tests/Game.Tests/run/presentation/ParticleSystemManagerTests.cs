@@ -224,6 +224,31 @@ public class ParticleSystemManagerTests : GameTest
         Assert.False(Live(ps));
     }
 
+    [Theory]
+    [InlineData("dies")]
+    [InlineData("leaves")]
+    [InlineData("times out")]
+    public void An_effect_on_a_fighter_follows_it_until_it_falls_or_leaves(string how)
+    {
+        var fighter = Make("fighter").AddComponent<TestFighter>();
+        Host.Step();
+        int announced = 0;
+        Manager.beforeCollectionEvent.AddListener(_ => announced++);
+        var bleed = Manager.PlayParticle("looping", fighter.property, 3)!;
+        Assert.True(bleed.IsPlaying);
+        fighter.Transform.Position = new Vector3(2, 1, 0);
+        Host.Step();
+        Assert.Equal(new Vector3(2, 1, 0), bleed.Transform.Position);
+        Host.RunSeconds(1);
+        Assert.True(Live(bleed));
+        if (how == "dies") fighter.property.Hp = 0;
+        else if (how == "leaves") fighter.GameObject.SetActive(false);
+        else Host.RunSeconds(2.05);
+        Host.Step();
+        Assert.False(Live(bleed));
+        Assert.Equal(0, announced); // effects on fighters go back unannounced
+    }
+
     [Fact]
     public void Disposing_ends_every_effect_without_announcing_it()
     {
