@@ -67,11 +67,7 @@ public sealed partial class GameProperty
                 float d = Random.Range(range.X, range.Y, FightDraw.DamageRoll);
                 d = MathF.Max(0f, d - FinalReduceInjury);
                 isBlock = CheckBlock(fight, ref d);
-                if (OnBleedBuffer)
-                {
-                    d += d * bleedBuffeAddDmgRatio;
-                    bleed = true;
-                }
+                bleed = ApplyBleed(ref d);
                 var crits = a.runtimeProperty.critProperty;
                 for (int i = 0; i < crits.Count; i++)
                 {
@@ -84,10 +80,7 @@ public sealed partial class GameProperty
                         break;
                     }
                 }
-                var armor = SubArmor(d);
-                hpLoss = MathF.Max(0f, armor.subDamage);
-                Hp = r.hp - hpLoss;
-                damageValue = armor.armorDamage + hpLoss;
+                hpLoss = LoseHp(d, out damageValue);
                 result.damageValue = damageValue;
                 if (Random.Value(FightDraw.Vampiric) < a.FinalVampiricPR)
                 {
@@ -145,15 +138,8 @@ public sealed partial class GameProperty
             }
             else
             {
-                if (OnBleedBuffer)
-                {
-                    d += d * bleedBuffeAddDmgRatio;
-                    bleed = true;
-                }
-                var armor = SubArmor(d);
-                hpLoss = MathF.Max(0f, armor.subDamage);
-                Hp = r.hp - hpLoss;
-                damageValue = armor.armorDamage + hpLoss;
+                bleed = ApplyBleed(ref d);
+                hpLoss = LoseHp(d, out damageValue);
                 result.damageValue = damageValue;
             }
             result = new AttackResult(caster, this, CheckDead(), bridge.skillInfo, null, isMiss, false, damageValue, 0f, 0f, false, isBlock, bleed);
@@ -174,6 +160,29 @@ public sealed partial class GameProperty
     /// <summary>A skill hit from a bare caster: no row, level 1, no equipment; it counts as a plain attack.</summary>
     public float SkillAttack(GameProperty attacker, float damage)
         => SkillAttack(new SkillBridge(attacker, this, null, 1, null), damage);
+
+    private void RaiseArmor(float armor)
+    {
+        if (FightTrace.Recording) FightTrace.Write(FightTraceKind.SheetEvent, TraceName, "armor", armor);
+        armorChangeEvent.Invoke(armor);
+    }
+
+    private bool ApplyBleed(ref float d)
+    {
+        if (!OnBleedBuffer) return false;
+        d += d * bleedBuffeAddDmgRatio;
+        return true;
+    }
+
+    // Armor first, the rest from HP; gives the HP lost and, through damageValue, armor part plus HP lost.
+    private float LoseHp(float d, out float damageValue)
+    {
+        var armor = SubArmor(d);
+        float hpLoss = MathF.Max(0f, armor.subDamage);
+        Hp = runtimeProperty.hp - hpLoss;
+        damageValue = armor.armorDamage + hpLoss;
+        return hpLoss;
+    }
 
     // A listener that throws must not leave a fighter at 0 HP that never dies: the death check still runs.
     private void DeathCheckAfterFailure(in AttackResult partial)
@@ -219,7 +228,7 @@ public sealed partial class GameProperty
         var r = runtimeProperty;
         float before = r.armor;
         r.armor -= value;
-        armorChangeEvent.Invoke(r.armor);
+        RaiseArmor(r.armor);
         if (r.armor < 0)
         {
             var result = new ArmorResult(before, -r.armor);
@@ -235,6 +244,7 @@ public sealed partial class GameProperty
         var r = runtimeProperty;
         float amount = r.hp + value > FinalMaxHp ? FinalMaxHp - r.hp : value;
         Hp = r.hp + amount;
+        if (FightTrace.Recording) FightTrace.Write(FightTraceKind.SheetEvent, TraceName, "resume", value, amount);
         resumeHPEvent.Invoke(value);
         return amount;
     }
@@ -247,8 +257,7 @@ public sealed partial class GameProperty
     {
         if (OnBleedBuffer) return;
         runtimeProperty.lastBleedBufferTime = GameTimeNow;
-        FightTrace.Write(FightTraceKind.Effect, TraceName, bleedParticleName, bleedBuffeTime);
-        FightEffects.PlayFollowing(bleedParticleName, this, bleedBuffeTime);
+        ParticleSystemManager.Instance?.PlayParticle(bleedParticleName, this, bleedBuffeTime);
     }
 
     public bool CheckDead() => runtimeProperty.hp <= 0 && runtimeProperty.reliveProperty.Count == 0;
@@ -266,9 +275,15 @@ public sealed partial class GameProperty
         }
         var entry = r.reliveProperty[0];
         Hp = entry.useRatio ? FinalMaxHp * entry.hpRatio : entry.hpRatio;
-        if (entry.skillID is not null) RuntimeModelInfo.blockSkillHistory.Add(entry.skillID);
         FightTrace.Write(FightTraceKind.Death, TraceName, "relive", r.hp);
-        FightEffects.Relived(this, entry);
+        var body = Machine as CharacterMachine;
+        if (body is not null)
+            SkillSystem.Instance?.CallSkill(ReliveSkillID, 1, body, body, body.Transform.Position, Quaternion.Identity, null, false, null);
+        if (entry.skillID is not null) RuntimeModelInfo.blockSkillHistory.Add(entry.skillID);
+        if (transform is not null && !string.IsNullOrEmpty(entry.groupName)) LabelRender.SpawnTextLabel(entry.groupName, transform, 1f);
+        var m = Machine;
+        if (m is not null)
+            ParticleSystemManager.Instance?.PlayParticle(ReliveParticleName, m.Transform.Position, Quaternion.Identity, m.FacingLeft, 0f, 10f);
         r.reliveProperty.Remove(entry);
     }
 

@@ -40,6 +40,7 @@ public class CharacterDeadState : CharacterState
         if (Now - deadTime > deadAnimationLength && !trigger)
         {
             trigger = true;
+            FightTrace.Write(FightTraceKind.Death, m.name, "dead event", Now - deadTime);
             m.OnCharacterDeadEvent.Invoke(m);
             waitToIdleFrame = 0;
         }

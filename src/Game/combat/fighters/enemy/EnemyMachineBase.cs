@@ -44,7 +44,8 @@ public class EnemyMachineBase : CharacterMachine
     {
         if (State == ContollerState.Dead || property.Hp <= 0f) return;
         BeHitMatTween();
-        if (result.isMiss) return;
+        // a swing under way is not broken by a hit
+        if (result.isMiss || (GetAttackState() is { } attack && IsCurrentState(attack))) return;
         if (ContainsState(typeof(EnemyBeHitState))) ChangeState(typeof(EnemyBeHitState));
     }
 

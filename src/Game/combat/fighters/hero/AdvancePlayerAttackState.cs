@@ -73,5 +73,6 @@ public class AdvancePlayerAttackState : PlayerState
             m.PlayAttackTriggerAudio();
             m.CallAttackSkills(target, null);
         }
+        if (LastTargetCount > 0) SampleCamera.Instance?.DoSnake();
     }
 }

@@ -50,7 +50,12 @@ public class PlayerMachine : CharacterMachine
     public override void OnInputEvent(bool left)
     {
         float now = Engine.Time.Now;
-        if (!(now - attackIntervalTimer > attackInterval)) return;
+        if (!(now - attackIntervalTimer > attackInterval))
+        {
+            FightTrace.Write(FightTraceKind.Input, name, left ? "left refused" : "right refused");
+            return;
+        }
+        FightTrace.Write(FightTraceKind.Input, name, left ? "left" : "right");
         base.OnInputEvent(left);
         attackIntervalTimer = now;
     }

@@ -80,6 +80,7 @@ public class PlayerDodgeState : PlayerState
             attackMode = false;
             return;
         }
+        FightTrace.Write(FightTraceKind.Other, m.name, "dodge", p.X);
         m.RaiseDodgeEnter();
         m.machineView?.PlayDoddge();
         enterTime = Now;

@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Motion.Skeletal;
+using Engine.Physics;
+using Engine.Rendering;
+using StateMachine;
+
+namespace Tazmil;
+
+/// <summary>The physics layers the fight tests.</summary>
+public static class FightLayers
+{
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int Enviroument = 10;
+
+    /// <summary>Names the fight's layers (idempotent).</summary>
+    public static void Ensure()
+    {
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(Enviroument, "Enviroument");
+    }
+}
+
+/// <summary>
+/// A fighter's stored form: its rig, body, machine and view fields, named states with their handler records
+/// and table values. The records live in bundle "fighters", one per model name.
+/// </summary>
+public sealed class FighterModel
+{
+    public const string Bundle = "fighters";
+
+    public string name = "";
+    /// <summary>"hero" or "enemy".</summary>
+    public string kind = "enemy";
+    public string rigBundle = "";
+    public string rig = "";
+    public string? skin;
+    /// <summary>World units per rig pixel.</summary>
+    public float rigScale = 0.0075f;
+    public float capsuleWidth = 0.6f;
+    public float capsuleHeight = 2f;
+    public float maxHp = 100f;
+    public float attack = 10f;
+    public float reduceInjury;
+    public float armor;
+    public bool useCustomState;
+    public string? initalState, idleStateType, attackStateType, moveStateType, deadStateType;
+    public List<string> otherStates = [];
+    public List<StatePropertyHandler> handlers = [];
+    /// <summary>Machine fields by name (hero or enemy machine).</summary>
+    public JsonElement machine;
+    /// <summary>View fields by name.</summary>
+    public JsonElement view;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    };
+
+    public static FighterModel? Parse(string json, string source)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<FighterModel>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("fighter model " + source + " is unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The named model from bundle "fighters", or none (logged).</summary>
+    public static FighterModel? Load(string name)
+    {
+        var text = AssetBundleManager.LoadAsset<TextAsset>(Bundle, name);
+        if (text is null)
+        {
+            Log.Error("not find fighter model:" + name);
+            return null;
+        }
+        return Parse(text.Text, name);
+    }
+
+    /// <summary>Writes each member of a JSON object into the public field of that name; unknown names and bad values are logged and skipped.</summary>
+    public static void ApplyFields(object target, JsonElement fields, string source)
+    {
+        if (fields.ValueKind != JsonValueKind.Object) return;
+        var type = target.GetType();
+        foreach (var member in fields.EnumerateObject())
+        {
+            var field = type.GetField(member.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null || field.IsInitOnly)
+            {
+                Log.Error(source + ": no field " + member.Name + " on " + type.Name);
+                continue;
+            }
+            try
+            {
+                field.SetValue(target, member.Value.Deserialize(field.FieldType, Options));
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+            {
+                Log.Error(source + ": field " + member.Name + " unreadable: " + e.Message);
+            }
+        }
+    }
+}
+
+/// <summary>Builds fighters from their stored models: skeleton, body, machine, view and property sheet.</summary>
+public static class FighterFactory
+{
+    /// <summary>The model's fighter at a point, facing right; none when the model or its rig is missing (logged).</summary>
+    public static CharacterMachine? Spawn(GameEngine engine, FighterModel model, Vector3 position)
+    {
+        FightLayers.Ensure();
+        bool hero = model.kind == "hero";
+        var go = new GameObject(engine, model.name);
+        go.SetActive(false);
+        go.Transform.Position = position;
+        go.Layer = hero ? FightLayers.Player : FightLayers.Enemy;
+        if (hero) go.Tag = "Player";
+
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.Scale = model.rigScale;
+        skeleton.Material = new Material(model.name + " flash", MaterialEffect.Flash);
+        skeleton.Material.SetColor("_FlashColor", Color.White);
+        skeleton.Material.SetFloat("_FlashAmount", 0f);
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
+        if (asset is null || !skeleton.Initialize(asset, null))
+        {
+            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
+            engine.DestroyImmediate(go);
+            return null;
+        }
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
+        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        if (!string.IsNullOrEmpty(model.skin)) skeleton.Skeleton?.SetSkin(model.skin);
+
+        var body = go.AddComponent<CapsuleCollider2D>();
+        body.Size = new Vector2(model.capsuleWidth, model.capsuleHeight);
+        body.Offset = new Vector2(0f, model.capsuleHeight * 0.5f);
+
+        CharacterMachine machine = hero ? go.AddComponent<PlayerMachine>() : go.AddComponent<EnemyMachineBase>();
+        machine.characterCollider = body;
+        machine.attackLayer = 1 << (hero ? FightLayers.Enemy : FightLayers.Player);
+        machine.useCustomState = model.useCustomState;
+        machine.initalState = model.initalState;
+        machine.idleStateType = model.idleStateType;
+        machine.attackStateType = model.attackStateType;
+        machine.moveStateType = model.moveStateType;
+        machine.deadStateType = model.deadStateType;
+        foreach (var s in model.otherStates) machine.otherStatesList.Add(new StateType(s));
+        machine.handlers.AddRange(model.handlers);
+        FighterModel.ApplyFields(machine, model.machine, model.name);
+
+        var view = go.AddComponent<MachineView>();
+        view.m_model = machine;
+        view.skeletonAnimation = skeleton;
+        FighterModel.ApplyFields(view, model.view, model.name);
+        machine.machineView = view;
+        if (hero) machine.GetComponent<PlayerMachine>()!.ai = go.AddComponent<PlayerSampleAI>();
+
+        machine.property.InitProperty(model.name, model.maxHp, model.attack, model.reduceInjury);
+        machine.property.Hp = machine.property.FinalMaxHp;
+        if (model.armor > 0f) machine.property.runtimeProperty.armor = model.armor;
+        go.SetActive(true);
+        return machine;
+    }
+
+    public static CharacterMachine? Spawn(GameEngine engine, string modelName, Vector3 position)
+        => FighterModel.Load(modelName) is { } model ? Spawn(engine, model, position) : null;
+}
