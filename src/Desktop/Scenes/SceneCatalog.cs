@@ -18,6 +18,7 @@ public static class SceneCatalog
         (ButtonsScene.Name, ButtonsScene.Register),
         (ArtSetScene.Name, ArtSetScene.Register),
         (EffectsScene.Name, EffectsScene.Register),
+        (DuelScene.Name, DuelScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
