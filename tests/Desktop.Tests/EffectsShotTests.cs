@@ -43,14 +43,14 @@ public class EffectsShotTests : IClassFixture<XvfbFixture>, IDisposable
             return n;
         }
 
-        // 50 pixels a world unit, the origin at the centre: fighters stand at (-2.6 | 2.6, 2.2 | -5.2), hit height 2.2
-        Assert.True(Count(140, 258, 40, (r, g, b) => r > 235 && g > 215 && b > 170) > 120, "the blow's bright cut");
-        Assert.True(Count(380, 252, 40, (r, g, b) => b > 200 && b > r + 20 && g > 150) > 150, "the block's blue clash");
-        Assert.True(Count(140, 630, 40, (r, g, b) => r > 120 && g < 60 && b < 70) > 60, "bleeding drops");
-        Assert.True(Count(400, 640, 45, (r, g, b) => r > 230 && g > 190 && b < 190) > 400, "the revive's gold light");
-        Assert.True(Count(155, 140, 45, (r, g, b) => r > 100 && g < 45 && b < 45) > 120, "the crit number's crimson rim");
-        Assert.True(Count(155, 140, 45, (r, g, b) => r > 240 && g > 240 && b > 240) > 150, "the crit number's white face");
-        Assert.True(Count(400, 463, 40, (r, g, b) => g > 170 && g > r + 60) > 80, "the heal number");
-        Assert.True(Count(400, 130, 40, (r, g, b) => r > 240 && g > 240 && b > 240) > 100, "the block label");
+        // the duel's camera (86 pixels a world unit, the origin at the centre); fighters at (-1.5 | 1.5, 1.1 | -3.2)
+        Assert.True(Count(150, 296, 35, (r, g, b) => r > 235 && g > 215 && b > 170) > 100, "the blow's bright cut");
+        Assert.True(Count(373, 287, 35, (r, g, b) => b > 200 && b > r + 20 && g > 150) > 120, "the block's blue clash");
+        Assert.True(Count(141, 664, 35, (r, g, b) => r > 120 && g < 60 && b < 70) > 40, "bleeding drops");
+        Assert.True(Count(399, 664, 40, (r, g, b) => r > 230 && g > 190 && b < 190) > 400, "the revive's gold light");
+        Assert.True(Count(159, 172, 45, (r, g, b) => r > 100 && g < 45 && b < 45) > 150, "the crit number's crimson rim");
+        Assert.True(Count(159, 172, 45, (r, g, b) => r > 240 && g > 240 && b > 240) > 250, "the crit number's white face");
+        Assert.True(Count(399, 488, 40, (r, g, b) => g > 170 && g > r + 60) > 150, "the heal number");
+        Assert.True(Count(399, 160, 45, (r, g, b) => r > 240 && g > 240 && b > 240) > 150, "the block label");
     }
 }

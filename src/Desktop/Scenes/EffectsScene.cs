@@ -20,14 +20,18 @@ public static class EffectsScene
     /// <summary>The frame at which the scene stops its clock; every effect and label is started so it is at its best then.</summary>
     public const int FreezeFrame = 72;
 
-    public static readonly Vector2[] Spots = [new(-2.6f, 2.2f), new(2.6f, 2.2f), new(-2.6f, -5.2f), new(2.6f, -5.2f)];
+    /// <summary>The duel's camera size and the fighters' size, so effects and numbers show as large as in a fight.</summary>
+    public const float CameraSize = 5.6f;
+    public const float FighterScale = 0.0065f;
+
+    public static readonly Vector2[] Spots = [new(-1.5f, 1.1f), new(1.5f, 1.1f), new(-1.5f, -3.2f), new(1.5f, -3.2f)];
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
     public static void Build(GameEngine engine)
     {
         var cam = new GameObject(engine, "Main Camera").AddComponent<Camera>();
-        cam.OrthographicSize = 9.6f;
+        cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = GalleryScene.Sky;
         var store = BundleStore.CreateDefault();
         Grove(engine, store);
@@ -41,7 +45,7 @@ public static class EffectsScene
     {
         var scene = store.Load("scene/1");
         string[] layers = ["layer0_sky", "layer1_far_mountains", "layer2_near_mountains", "layer4_trees", "layer5_ground"];
-        float[] bottoms = [-9.6f, -3.2f, -5.0f, -7.4f, -9.6f];
+        float[] bottoms = [-5.6f, -1.2f, -2.4f, -4.6f, -6.4f];
         for (int i = 0; i < layers.Length; i++)
         {
             var tex = scene?.LoadAsset<Texture>(layers[i]);
@@ -66,7 +70,7 @@ public static class EffectsScene
             var go = new GameObject(engine, "fighter " + i);
             go.Transform.LocalPosition = new Vector3(Spots[i], 0);
             var sa = go.AddComponent<SkeletonAnimation>();
-            sa.Scale = MotionScene.RigScale;
+            sa.Scale = FighterScale;
             if (!sa.Initialize(rig, parts)) return placed;
             sa.FlipX = i % 2 == 1;
             sa.Play("idle", loop: true);
@@ -94,13 +98,13 @@ public static class EffectsScene
             // ages at the freeze: bleeding 1 s, revive 0.5 s, the blow 0.1 s, the block 0.08 s, numbers 0.2-0.3 s
             if (frame == FreezeFrame - 60) Effect("common_bleed_FX", 2);
             if (frame == FreezeFrame - 30) Effect("fuhuo_FX", 3);
-            if (frame == FreezeFrame - 18) LabelRender.SpawnHit(false, false, true, false, 486.7f, At(0, 4.6f, 0.3f), false);
+            if (frame == FreezeFrame - 18) LabelRender.SpawnHit(false, false, true, false, 486.7f, At(0, 2.5f, 0.2f), false);
             if (frame == FreezeFrame - 14)
             {
-                LabelRender.SpawnHit(false, false, false, true, 50, At(1, 4.4f), true);
-                LabelRender.SpawnHit(false, false, false, false, 18, At(2, 4.4f), true);
-                LabelRender.SpawnResume(120, At(3, 5.2f));
-                LabelRender.SpawnHit(true, false, false, false, 0, At(1, 5.6f, -1.1f), false);
+                LabelRender.SpawnHit(false, false, false, true, 50, At(1, 2.4f), true);
+                LabelRender.SpawnHit(false, false, false, false, 18, At(2, 2.3f), true);
+                LabelRender.SpawnResume(120, At(3, 2.9f));
+                LabelRender.SpawnHit(true, false, false, false, 0, At(1, 3.2f, -0.6f), false);
             }
             if (frame == FreezeFrame - 12) LabelRender.SpawnTextLabel("涅槃重生", fighters.Count > 3 ? fighters[3] : Transform, 2);
             if (frame == FreezeFrame - 6) Effect("hit", 0);
