@@ -53,8 +53,8 @@ public class DuelShotTests : IClassFixture<XvfbFixture>, IDisposable
         int white = Count(60, 420, 480, 600, c => c.R > 235 && c.G > 235 && c.B > 235);
         int red = Count(60, 420, 480, 600, c => c.R > 200 && c.G < 80 && c.B < 60);
         Assert.True(white + red > 150, $"label pixels white {white} red {red}");
-        // the hit effect: bright sparks over the dark ground at the fighters' feet
-        int sparks = Count(60, 715, 480, 800, c => Luma(c) > 200);
-        Assert.True(sparks > 20, "spark pixels " + sparks);
+        // the hit effect: the blade's bright cut at body height, whiter than anything behind the fighters
+        int sparks = Count(60, 600, 480, 700, c => Luma(c) > 240);
+        Assert.True(sparks > 60, "hit effect pixels " + sparks);
     }
 }

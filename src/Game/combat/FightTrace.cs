@@ -32,6 +32,8 @@ public sealed class FightTrace
 {
     private static FightTrace? active;
 
+    static FightTrace() => GameStatics.RegisterReset(() => active = null);
+
     private readonly GameEngine engine;
     private FightTraceEntry[] entries;
     private int count;

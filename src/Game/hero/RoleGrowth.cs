@@ -43,13 +43,7 @@ public partial class Role
     }
 
     /// <summary>The pieces this hero wears.</summary>
-    public List<EquipmentBag> GetEquipment()
-    {
-        var list = new List<EquipmentBag>();
-        foreach (var piece in GameDataManager.PlayerData?.bag.equipmentBags ?? [])
-            if (piece.Dress && piece.roleIndex == uniqueRoleID) list.Add(piece);
-        return list;
-    }
+    public List<EquipmentBag> GetEquipment() => GameDataManager.Instance?.GetEquipList(true, uniqueRoleID) ?? [];
 
     /// <summary>The owned pet this hero wears, or none.</summary>
     public Pet? GetPet()

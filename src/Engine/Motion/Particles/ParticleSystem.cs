@@ -320,7 +320,7 @@ public sealed class ParticleSystem : Renderer
         bool local = s.Space == SimulationSpace.Local;
         var sprite = s.Sprite;
         int tx = Math.Max(1, s.TilesX), ty = Math.Max(1, s.TilesY), frames = tx * ty;
-        float scale = view.PixelsPerUnit * (local ? Transform.LossyScale.X : 1f);
+        float scale = view.PixelsPerUnit * (local ? MathF.Abs(Transform.LossyScale.X) : 1f); // a mirrored effect keeps its size
         for (int i = 0; i < count; i++)
         {
             ref var p = ref pool[i];

@@ -81,10 +81,22 @@ public class Caster2DPro : Component
     protected override void OnEnable()
     {
         childCaster.Clear();
-        GameObject.GetComponentsInChildren(childCaster);
+        GameObject.GetComponentsInChildren(childCaster, includeInactive: true);
         for (int i = childCaster.Count - 1; i >= 0; i--)
-            if (!childCaster[i].IsActiveAndEnabled) childCaster.RemoveAt(i);
+            if (!IsActiveBelow(childCaster[i])) childCaster.RemoveAt(i);
         receiveColliders = new Collider2D?[Math.Max(0, casterCheckMaxCount)];
+    }
+
+    // Enabled, and every object from it up to this caster switched on (the hierarchy may still be turning on).
+    private bool IsActiveBelow(Caster2DPro c)
+    {
+        if (!c.Enabled || c.IsDestroyed) return false;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf) return false;
+            if (t == Transform) return true;
+        }
+        return true;
     }
 
     /// <summary>Every object on the mask that touches this caster or one below it; each once.</summary>

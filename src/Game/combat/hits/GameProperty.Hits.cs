@@ -161,6 +161,12 @@ public sealed partial class GameProperty
     public float SkillAttack(GameProperty attacker, float damage)
         => SkillAttack(new SkillBridge(attacker, this, null, 1, null), damage);
 
+    private void RaiseArmor(float armor)
+    {
+        if (FightTrace.Recording) FightTrace.Write(FightTraceKind.SheetEvent, TraceName, "armor", armor);
+        armorChangeEvent.Invoke(armor);
+    }
+
     private bool ApplyBleed(ref float d)
     {
         if (!OnBleedBuffer) return false;
@@ -222,7 +228,7 @@ public sealed partial class GameProperty
         var r = runtimeProperty;
         float before = r.armor;
         r.armor -= value;
-        armorChangeEvent.Invoke(r.armor);
+        RaiseArmor(r.armor);
         if (r.armor < 0)
         {
             var result = new ArmorResult(before, -r.armor);
@@ -238,6 +244,7 @@ public sealed partial class GameProperty
         var r = runtimeProperty;
         float amount = r.hp + value > FinalMaxHp ? FinalMaxHp - r.hp : value;
         Hp = r.hp + amount;
+        if (FightTrace.Recording) FightTrace.Write(FightTraceKind.SheetEvent, TraceName, "resume", value, amount);
         resumeHPEvent.Invoke(value);
         return amount;
     }

@@ -108,6 +108,7 @@ public sealed partial class GameProperty
         set
         {
             runtimeProperty.hp = MathF.Max(MathF.Min(value, FinalMaxHp), 0f);
+            if (FightTrace.Recording) FightTrace.Write(FightTraceKind.SheetEvent, TraceName, "hp", runtimeProperty.hp);
             onHpChangeEvent.Invoke(this);
         }
     }
@@ -216,7 +217,7 @@ public sealed partial class GameProperty
                 break;
             case PropertyValueType.Armor:
                 r.armor += value;
-                armorChangeEvent.Invoke(r.armor);
+                RaiseArmor(r.armor);
                 break;
             case PropertyValueType.ReduceInjury:
                 r.reduceInjury += value;
@@ -249,6 +250,15 @@ public sealed partial class GameProperty
                 Log.Error("该伤害类型没有设置，检测代码：" + type);
                 break;
         }
+        RaisePropertyChange(type);
+    }
+
+    private static readonly string[] TypeNames = Enum.GetNames<PropertyValueType>();
+
+    private void RaisePropertyChange(PropertyValueType type)
+    {
+        if (FightTrace.Recording)
+            FightTrace.Write(FightTraceKind.SheetEvent, TraceName, (uint)type < (uint)TypeNames.Length ? TypeNames[(int)type] : "None");
         onRuntimePropertyChagneEvent.Invoke(type);
     }
 
@@ -279,8 +289,8 @@ public sealed partial class GameProperty
             crit.critPR = pr;
             crit.critMul = mul;
         }
-        onRuntimePropertyChagneEvent.Invoke(PropertyValueType.CritPR);
-        onRuntimePropertyChagneEvent.Invoke(PropertyValueType.CritMul);
+        RaisePropertyChange(PropertyValueType.CritPR);
+        RaisePropertyChange(PropertyValueType.CritMul);
         onCritMulValueChangeEvent.Invoke(name);
         return crit;
     }
@@ -290,7 +300,7 @@ public sealed partial class GameProperty
         var crit = GetCrit(name);
         if (crit is null) runtimeProperty.critProperty.Add(crit = new PropertyCrit(name, pr, 1.5f));
         else crit.critPR = pr;
-        onRuntimePropertyChagneEvent.Invoke(PropertyValueType.CritPR);
+        RaisePropertyChange(PropertyValueType.CritPR);
         return crit;
     }
 
@@ -299,7 +309,7 @@ public sealed partial class GameProperty
         var crit = GetCrit(name);
         if (crit is null) runtimeProperty.critProperty.Add(crit = new PropertyCrit(name, 0f, mul));
         else crit.critMul = mul;
-        onRuntimePropertyChagneEvent.Invoke(PropertyValueType.CritMul);
+        RaisePropertyChange(PropertyValueType.CritMul);
         onCritMulValueChangeEvent.Invoke(name);
         return crit;
     }
@@ -322,7 +332,7 @@ public sealed partial class GameProperty
         if (skillID is not null && RuntimeModelInfo.blockSkillHistory.Contains(skillID)) return null;
         var entry = new PropertyRelive(skillID, name, ratio, useRatio);
         runtimeProperty.reliveProperty.Add(entry);
-        onRuntimePropertyChagneEvent.Invoke(PropertyValueType.ReliveCount);
+        RaisePropertyChange(PropertyValueType.ReliveCount);
         return entry;
     }
 

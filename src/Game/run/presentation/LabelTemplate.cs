@@ -66,11 +66,11 @@ internal static class LabelStyle
         s.RichText = false;
         switch (look)
         {
-            case LabelLook.Crit: s.FontSize = 76; s.OutlineColor = CritRim; s.OutlineWidth = 7; break;
-            case LabelLook.Miss: s.FontSize = 46; s.OutlineColor = Ink; s.OutlineWidth = 5; break;
-            case LabelLook.Heal: s.FontSize = 56; s.OutlineColor = HealRim; s.OutlineWidth = 6; break;
-            case LabelLook.Skill: s.FontSize = 52; s.OutlineColor = SkillRim; s.OutlineWidth = 6; break;
-            default: s.FontSize = 54; s.OutlineColor = Ink; s.OutlineWidth = 6; break;
+            case LabelLook.Crit: s.FontSize = 76; s.OutlineColor = CritRim; s.OutlineWidth = 5; break;
+            case LabelLook.Miss: s.FontSize = 46; s.OutlineColor = Ink; s.OutlineWidth = 3.5f; break;
+            case LabelLook.Heal: s.FontSize = 56; s.OutlineColor = HealRim; s.OutlineWidth = 4; break;
+            case LabelLook.Skill: s.FontSize = 44; s.OutlineColor = SkillRim; s.OutlineWidth = 3.5f; break;
+            default: s.FontSize = 54; s.OutlineColor = Ink; s.OutlineWidth = 4; break;
         }
     }
 }

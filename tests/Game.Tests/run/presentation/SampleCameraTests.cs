@@ -179,3 +179,73 @@ public sealed class SampleCameraTests : GameTest
         Assert.Equal(cam.RealOffset, cam.Transform.Position); // the slide was killed, the camera back at the origin
     }
 }
+
+public sealed class CameraComponentTests : GameTest
+{
+    [Theory]
+    [InlineData(1920, 1080, 5.8f)] // 580.61 cut to 580, not rounded to 5.81
+    [InlineData(1080, 1920, 7f)]
+    public void The_size_follows_the_screen_shape_cut_to_two_decimals(int width, int height, float size)
+        => Assert.Equal(size, CameraSizeCorrect.SizeFor(7, 0.25f, width, height));
+
+    [Fact]
+    public void Size_correction_can_be_switched_off_and_the_camera_keeps_to_its_follow()
+    {
+        var go = Make("cam");
+        var cam = go.AddComponent<Camera>();
+        var fit = go.AddComponent<CameraSizeCorrect>();
+        fit.sizeEnable = false;
+        fit.defaultSize = 6.5f;
+        fit.follow = Make("hero").Transform;
+        fit.follow.Position = new Vector3(3, 1, 0);
+        Host.Step();
+        Assert.Equal(6.5f, cam.OrthographicSize);
+        Assert.Equal(new Vector3(3, 1, 0), go.Transform.Position);
+    }
+
+    [Fact]
+    public void Two_targets_are_framed_midway_and_the_size_grows_with_their_distance()
+    {
+        var go = Make("cam");
+        var cam = go.AddComponent<Camera>();
+        var center = go.AddComponent<CenterCamaera>();
+        center.target1 = Make("a").Transform;
+        center.target2 = Make("b").Transform;
+        center.target2.Position = new Vector3(6, 0, 0);
+        center.smoothTime = 0.05f;
+        Host.RunSeconds(1);
+        Assert.Equal(3f, go.Transform.Position.X, 2);
+        Assert.Equal(5f, cam.OrthographicSize); // 6 x 0.75 clamped up to 5
+        center.target2.Position = new Vector3(10, 0, 0); // past the stretch distance: stay on the first
+        Host.RunSeconds(1);
+        Assert.Equal(0f, go.Transform.Position.X, 2);
+        Assert.Equal(7.5f, cam.OrthographicSize);
+    }
+
+    [Fact]
+    public void A_ripple_without_a_usable_shader_passes_the_image_through_and_ends_after_five_seconds()
+    {
+        var go = Make("cam");
+        go.AddComponent<Camera>();
+        var adder = Make("input").AddComponent<AddRipper>();
+        adder.mainCamera = go.GetComponent<Camera>();
+        adder.shader = "Ripple";
+        Engine.Input.FeedMousePosition(new Vector2(540, 480));
+        Engine.Input.FeedMouseButton(0, true);
+        Host.Step();
+        var ripple = Assert.Single(go.GetComponents<RipperPostEffect>());
+        Assert.Equal("Ripple", ripple.shader);
+        Assert.Null(ripple._Material);
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0, 0), ripple.startPos);
+
+        PostEffectBase.ShaderSupported = _ => true;
+        var second = go.AddComponent<RipperPostEffect>();
+        second.shader = "Ripple";
+        Host.RunSeconds(1);
+        Assert.Equal(0.3f, second._Material!.GetFloat("_curWaveDis"), 1);
+        Assert.Equal(120f, second._Material!.GetFloat("_distanceFactor"));
+        Engine.Input.FeedMouseButton(0, false);
+        Host.RunSeconds(4.2);
+        Assert.Empty(go.GetComponents<RipperPostEffect>());
+    }
+}
