@@ -30,6 +30,7 @@ public static class EffectsScene
 
     public static void Build(GameEngine engine)
     {
+        AssetBundleManager.InitAssetBundleManager();
         var cam = new GameObject(engine, "Main Camera").AddComponent<Camera>();
         cam.OrthographicSize = CameraSize;
         cam.BackgroundColor = GalleryScene.Sky;
