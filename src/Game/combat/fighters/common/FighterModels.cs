@@ -58,6 +58,8 @@ public sealed class FighterModel
     /// <summary>View fields by name.</summary>
     public JsonElement view;
 
+    internal static JsonSerializerOptions JsonOptions => Options;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
