@@ -62,6 +62,8 @@ public sealed class FighterModel
     public string? ai;
     /// <summary>The AI's fields by name.</summary>
     public JsonElement aiFields;
+    /// <summary>Attack skills cast at the hit triggers, as id "_" level.</summary>
+    public List<string> attackSkills = [];
     /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
     public CasterModel? attackCaster;
 
@@ -245,6 +247,11 @@ public static class FighterFactory
             probe.size = new Vector2(c.width, c.height);
             probe.radius = c.radius;
             enemy.attackCaster = probe;
+        }
+        foreach (var skill in model.attackSkills)
+        {
+            var (id, level) = SkillUbility.AnalysisSkill(skill);
+            if (id is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(id, level));
         }
         if (string.IsNullOrEmpty(model.ai)) return;
         GameAIBase? ai = model.ai switch
