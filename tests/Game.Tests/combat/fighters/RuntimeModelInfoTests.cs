@@ -68,6 +68,28 @@ public class RuntimeModelInfoTests : FighterTest
     }
 
     [Fact]
+    public void Skills_gained_by_one_hero_are_replayed_into_the_next_at_their_levels_but_relive_and_blacksmith_skills_are_not()
+    {
+        static SkillInfo Row(string id) => new() { skillID = id, skillType = SkillType.AttackSkill, allowRepeat = true };
+        SkillSystem.Instance!.InitsSkillTableInfos([Row("6001"), Row("6002"), Row(GameProperty.ReliveSkillID), Row("6101")]);
+        var first = Slot();
+        var hero = first.GetEntity()!;
+        int ends = 0;
+        foreach (var id in new[] { "6001", "6002", "6001", "6050", "6101" })
+            hero.skillProperty.RegisterSkill(SkillSystem.Instance.GetSkill(id), () => ends++);
+        Assert.Equal(5, ends);
+        first.SaveRuntimeData();
+        first.DisposeEntity();
+        Assert.Equal(["6001_2", "6002_1", "6050_1", "6101_1"], RuntimeModelInfo.skillHistory.Select(h => h.skillID + "_" + h.skillLevel));
+
+        // the history is the run's: the next hero of the lineup takes it over
+        var next = new RuntimeModelInfo(new Role(4101, 1), null, new ExtraProperty(300f, 18f, 0f, 0));
+        var other = next.GetEntity()!;
+        Assert.Equal(["6001_2", "6002_1"], other.skillProperty.skillHistory.Select(h => h.skillID + "_" + h.skillLevel));
+        Assert.Equal(2, other.skillProperty.attackSkills.Single(a => a.skill.skillID == "6001").skill.skillLevel);
+    }
+
+    [Fact]
     public void The_blacksmith_and_relive_skills_are_not_replayed()
     {
         foreach (var id in new[] { "6050", "6100", "6101", "6102", "6103" }) Assert.False(RuntimeModelInfo.SkillAllowCache(id));

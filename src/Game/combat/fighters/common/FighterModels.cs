@@ -250,8 +250,8 @@ public static class FighterFactory
         }
         foreach (var skill in model.attackSkills)
         {
-            var (id, level) = SkillUbility.AnalysisSkill(skill);
-            if (id is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(id, level));
+            var analysis = SkillUbility.AnalysisSkill(skill);
+            if (analysis.skillID is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(analysis, null));
         }
         if (string.IsNullOrEmpty(model.ai)) return;
         GameAIBase? ai = model.ai switch
