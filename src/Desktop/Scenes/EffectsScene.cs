@@ -101,6 +101,7 @@ public static class EffectsScene
             if (++frame != FreezeFrame) return;
             Engine.Time.TimeScale = 0;
             Effect("common_bleed_FX", 2, 1f);
+            Effect("common_stun_FX", 1, 0.6f);
             Effect("fuhuo_FX", 3, 0.5f);
             Effect("hit", 0, 0.1f);
             Effect("common_parry_FX", 1, 0.08f, facingLeft: true);
