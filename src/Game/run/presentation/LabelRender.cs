@@ -139,7 +139,6 @@ public sealed partial class LabelRender : Component
         var label = Take(position);
         if (label is null) return null;
         var text = LabelTexts.Heal(value);
-        label.Transform.LocalScale = Vector3.One;
         label.Fill(text, value >= 0 ? resumeColor : redColor, LabelLook.Heal);
         label.PlayHurtTween();
         FightTraceHook.Label(text, position);
