@@ -49,6 +49,9 @@ public sealed partial class LabelRender : Component
     public readonly List<TweenComponent> hurtTweens = [];
     public readonly List<TweenComponent> critTweens = [];
 
+    /// <summary>The template's lettering per kind of label.</summary>
+    internal LabelStyle? style;
+
     /// <summary>Where the template's rise starts from: the point the label was placed at.</summary>
     internal Vector3 basePosition;
 
@@ -136,7 +139,6 @@ public sealed partial class LabelRender : Component
         var label = Take(position);
         if (label is null) return null;
         var text = LabelTexts.Heal(value);
-        label.Transform.LocalScale = Vector3.One;
         label.Fill(text, value >= 0 ? resumeColor : redColor, LabelLook.Heal);
         label.PlayHurtTween();
         FightTraceHook.Label(text, position);
@@ -193,7 +195,7 @@ public sealed partial class LabelRender : Component
         if (textMesh is null) return;
         textMesh.Text = text;
         textMesh.Color = color;
-        LabelStyle.Apply(textMesh, look);
+        style?.Apply(textMesh, look);
     }
 
     /// <summary>Ends the label: back to the pool, parked far away.</summary>

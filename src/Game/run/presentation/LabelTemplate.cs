@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
+using Engine.Bundles;
+using Engine.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Motion.Tweens;
@@ -46,110 +49,185 @@ internal static class LabelTexts
     }
 }
 
-/// <summary>The ink-outlined lettering of each kind of label.</summary>
-internal static class LabelStyle
+/// <summary>How each kind of label is lettered.</summary>
+public sealed class LabelLookData
 {
-    private static readonly Color Ink = Color.Html("#1a1416");
-    private static readonly Color CritRim = Color.Html("#8c1010");
-    private static readonly Color HealRim = Color.Html("#0c3a18");
-    private static readonly Color SkillRim = Color.Html("#0a2e2a");
+    public float size = 54;
+    public string outline = "#1a1416";
+    public float outlineWidth = 4;
+}
 
-    public static void Apply(WorldText text, LabelLook look)
+/// <summary>One tween of a label's motion: "scale" (uniform), "rise" (units above where it was placed) or "fade" (alpha).</summary>
+public sealed class LabelTweenData
+{
+    public string kind = "scale";
+    public float from, to, delay, duration = 0.2f;
+    public string ease = "OutQuad";
+}
+
+/// <summary>The authored "LabelRender" template: lettering per kind and the motions of normal and critical labels.</summary>
+public sealed class LabelTemplateData
+{
+    public string sortingLayer = "Effect";
+    public string shadow = "#00000073";
+    public float[] shadowOffset = [3, -3];
+    public Dictionary<string, LabelLookData> looks = [];
+    public List<LabelTweenData> hurtTween = [];
+    public List<LabelTweenData> critTween = [];
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    };
+
+    /// <summary>The template in the text, or none (logged) when it cannot be read.</summary>
+    public static LabelTemplateData? Parse(string json)
+    {
+        try
+        {
+            var data = JsonSerializer.Deserialize<LabelTemplateData>(json, Options);
+            if (data is null) return null;
+            foreach (var t in data.hurtTween.Concat(data.critTween))
+            {
+                if (t.kind is not ("scale" or "rise" or "fade")) throw new JsonException("unknown label tween kind " + t.kind);
+                if (!Enum.TryParse<Ease>(t.ease, out _)) throw new JsonException("unknown ease " + t.ease);
+            }
+            return data;
+        }
+        catch (JsonException e)
+        {
+            Log.Error("label template is unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>What the game shows when the authored template is missing: plain pops that still end the label.</summary>
+    public static LabelTemplateData Fallback() => new()
+    {
+        hurtTween = [new() { kind = "scale", from = 0.5f, to = 1, duration = 0.1f }, new() { kind = "rise", to = 0.8f, duration = 0.7f }, new() { kind = "fade", from = 1, to = 0, delay = 0.45f, duration = 0.25f }],
+        critTween = [new() { kind = "scale", from = 2, to = 1.3f, duration = 0.15f }, new() { kind = "rise", to = 1, delay = 0.3f, duration = 0.6f }, new() { kind = "fade", from = 1, to = 0, delay = 0.7f, duration = 0.25f }],
+    };
+}
+
+/// <summary>The lettering of each kind of label, from the template.</summary>
+internal sealed class LabelStyle
+{
+    private static readonly string[] LookNames = ["normal", "crit", "miss", "heal", "skill"];
+    private readonly LabelLookData[] looks = new LabelLookData[LookNames.Length];
+    private readonly Color[] rims = new Color[LookNames.Length];
+    private readonly Color shadow;
+    private readonly Vector2 shadowOffset;
+
+    public LabelStyle(LabelTemplateData data)
+    {
+        for (int i = 0; i < LookNames.Length; i++)
+        {
+            looks[i] = data.looks.TryGetValue(LookNames[i], out var l) ? l : new LabelLookData();
+            rims[i] = Color.TryParseHtml(looks[i].outline, out var c) ? c : Color.Black;
+        }
+        shadow = Color.TryParseHtml(data.shadow, out var sc) ? sc : new Color(0, 0, 0, 0.45f);
+        shadowOffset = data.shadowOffset.Length >= 2 ? new Vector2(data.shadowOffset[0], data.shadowOffset[1]) : new Vector2(3, -3);
+    }
+
+    public void Apply(WorldText text, LabelLook look)
     {
         ref var s = ref text.Settings;
+        var l = looks[(int)look];
         s.Bold = true;
         s.HasOutline = true;
         s.HasShadow = true;
-        s.ShadowColor = new Color(0, 0, 0, 0.45f);
-        s.ShadowOffset = new Vector2(3, -3);
+        s.ShadowColor = shadow;
+        s.ShadowOffset = shadowOffset;
         s.Alignment = TextAnchor.MiddleCenter;
         s.RichText = false;
-        switch (look)
-        {
-            case LabelLook.Crit: s.FontSize = 76; s.OutlineColor = CritRim; s.OutlineWidth = 5; break;
-            case LabelLook.Miss: s.FontSize = 46; s.OutlineColor = Ink; s.OutlineWidth = 3.5f; break;
-            case LabelLook.Heal: s.FontSize = 56; s.OutlineColor = HealRim; s.OutlineWidth = 4; break;
-            case LabelLook.Skill: s.FontSize = 44; s.OutlineColor = SkillRim; s.OutlineWidth = 3.5f; break;
-            default: s.FontSize = 54; s.OutlineColor = Ink; s.OutlineWidth = 4; break;
-        }
+        s.FontSize = l.size;
+        s.OutlineColor = rims[(int)look];
+        s.OutlineWidth = l.outlineWidth;
     }
 }
 
 /// <summary>
-/// The "LabelRender" template: a world text with the label component and two tween children, a quick pop and rise
-/// for ordinary numbers and a heavier slam for critical hits. The last tween of each returns the label.
+/// Builds labels from the authored "LabelRender" template in bundle "ui": a world text with the label component and
+/// two tween children, one for ordinary labels and one for critical hits. The tween that ends last returns the label.
 /// </summary>
 public static class LabelTemplate
 {
-    public const string SortingLayer = "Effect";
+    public const string Bundle = "ui";
 
     public static void Register(GameEngine engine)
     {
-        if (!engine.Templates.Has(LabelRender.TemplateName)) engine.Templates.Register(LabelRender.TemplateName, Build);
+        if (engine.Templates.Has(LabelRender.TemplateName)) return;
+        var text = AssetBundleManager.LoadAsset<TextAsset>(Bundle, LabelRender.TemplateName);
+        var data = (text is null ? null : LabelTemplateData.Parse(text.Text)) ?? Fallback();
+        Register(engine, data);
     }
 
-    private static GameObject Build(GameEngine engine)
+    public static void Register(GameEngine engine, LabelTemplateData data)
+    {
+        var style = new LabelStyle(data);
+        engine.Templates.Register(LabelRender.TemplateName, e => Build(e, data, style));
+    }
+
+    private static LabelTemplateData Fallback()
+    {
+        Log.Error("not find label template:" + LabelRender.TemplateName);
+        return LabelTemplateData.Fallback();
+    }
+
+    private static GameObject Build(GameEngine engine, LabelTemplateData data, LabelStyle style)
     {
         var go = new GameObject(engine, LabelRender.TemplateName);
         var text = go.AddComponent<WorldText>();
-        text.SortingLayerName = SortingLayer;
+        text.SortingLayerName = data.sortingLayer;
         text.Settings = TextSettings.Default(54);
         var hurt = new GameObject(engine, "hurtTween", go.Transform);
         var crit = new GameObject(engine, "critTween", go.Transform);
         var label = go.AddComponent<LabelRender>();
         label.textMesh = text;
         label.render = text;
-
-        // ordinary number: pops up, settles, drifts up and fades
-        Scale(hurt, go, 0.5f, 1.25f, 0f, 0.09f, Ease.OutBack);
-        Scale(hurt, go, 1.25f, 1f, 0.09f, 0.12f, Ease.OutQuad);
-        Rise(hurt, go, label, 1.0f, 0f, 0.75f);
-        Fade(hurt, go, label, 0.5f, 0.25f);
-
-        // critical hit or one-hit kill: slams in large, shivers, holds, then lifts away
-        Scale(crit, go, 2.6f, 1.55f, 0f, 0.12f, Ease.OutCubic);
-        Scale(crit, go, 1.55f, 1.3f, 0.12f, 0.18f, Ease.OutBack);
-        Rise(crit, go, label, 1.3f, 0.35f, 0.6f);
-        Fade(crit, go, label, 0.75f, 0.25f);
+        label.style = style;
+        Motion(hurt, go, label, data.hurtTween);
+        Motion(crit, go, label, data.critTween);
         return go;
     }
 
-    private static void Scale(GameObject host, GameObject target, float from, float to, float delay, float duration, Ease ease)
+    private static void Motion(GameObject host, GameObject target, LabelRender label, List<LabelTweenData> rows)
     {
-        var t = host.AddComponent<TweenComponent>();
-        t.Target = target;
-        t.Property = TweenProperty.Scale;
-        t.From = new Vector4(from, from, 1, 0);
-        t.To = new Vector4(to, to, 1, 0);
-        t.Delay = delay;
-        t.Duration = duration;
-        t.Ease = ease;
-    }
-
-    private static void Rise(GameObject host, GameObject target, LabelRender label, float height, float delay, float duration)
-    {
-        var t = host.AddComponent<TweenComponent>();
-        t.Target = target;
-        t.Property = TweenProperty.Custom;
-        t.From = Vector4.Zero;
-        t.To = new Vector4(height, 0, 0, 0);
-        t.Delay = delay;
-        t.Duration = duration;
-        t.Ease = Ease.OutCubic;
-        t.CustomSetter = (go, v) => go.Transform.Position = label.basePosition + new Vector3(0, v.X, 0);
-    }
-
-    private static void Fade(GameObject host, GameObject target, LabelRender label, float delay, float duration)
-    {
-        var t = host.AddComponent<TweenComponent>();
-        t.Target = target;
-        t.Property = TweenProperty.Custom;
-        t.From = new Vector4(1, 0, 0, 0);
-        t.To = Vector4.Zero;
-        t.Delay = delay;
-        t.Duration = duration;
-        t.Ease = Ease.InQuad;
-        t.CustomSetter = (_, v) => { if (label.textMesh is { } m) m.Alpha = v.X; };
-        t.SetOnComplete(label.DespawnSelf);
+        TweenComponent? last = null;
+        float lastEnd = float.MinValue;
+        foreach (var row in rows)
+        {
+            var t = host.AddComponent<TweenComponent>();
+            t.Target = target;
+            t.Delay = row.delay;
+            t.Duration = row.duration;
+            t.Ease = Enum.Parse<Ease>(row.ease);
+            switch (row.kind)
+            {
+                case "scale":
+                    t.Property = TweenProperty.Scale;
+                    t.From = new Vector4(row.from, row.from, 1, 0);
+                    t.To = new Vector4(row.to, row.to, 1, 0);
+                    break;
+                case "rise":
+                    t.Property = TweenProperty.Custom;
+                    t.From = new Vector4(row.from, 0, 0, 0);
+                    t.To = new Vector4(row.to, 0, 0, 0);
+                    t.CustomSetter = (go, v) => go.Transform.Position = label.basePosition + new Vector3(0, v.X, 0);
+                    break;
+                default:
+                    t.Property = TweenProperty.Custom;
+                    t.From = new Vector4(row.from, 0, 0, 0);
+                    t.To = new Vector4(row.to, 0, 0, 0);
+                    t.CustomSetter = (_, v) => { if (label.textMesh is { } m) m.Alpha = v.X; };
+                    break;
+            }
+            if (row.delay + row.duration >= lastEnd)
+            {
+                lastEnd = row.delay + row.duration;
+                last = t;
+            }
+        }
+        last?.SetOnComplete(label.DespawnSelf);
     }
 }

@@ -10,7 +10,12 @@ public sealed class LabelRenderTests : GameTest
 {
     private readonly SpawnPool pool;
 
-    public LabelRenderTests() => pool = SpawnPoolsDict.Pools.Create(LabelRender.PoolName);
+    public LabelRenderTests()
+    {
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        pool = SpawnPoolsDict.Pools.Create(LabelRender.PoolName);
+    }
 
     private static string TextOf(LabelRender l) => l.textMesh!.Text;
 
@@ -101,6 +106,42 @@ public sealed class LabelRenderTests : GameTest
         LabelRender? last = null;
         for (int i = 0; i < 1000; i++) last = LabelRender.SpawnResume(i, Vector3.Zero);
         Assert.Equal(1050, last!.render!.SortingOrder);
+    }
+
+    [Fact]
+    public void The_shipped_template_letters_crits_larger_with_a_crimson_rim()
+    {
+        var normal = LabelRender.SpawnHit(false, false, false, false, 5, Vector3.Zero, false)!;
+        var crit = LabelRender.SpawnHit(false, false, true, false, 5, Vector3.Zero, false)!;
+        Assert.True(crit.textMesh!.Settings.FontSize > normal.textMesh!.Settings.FontSize);
+        Assert.Equal(Color.Html("#8c1010"), crit.textMesh.Settings.OutlineColor);
+        Assert.False(Logs.Contains("label template"));
+        Host.RunSeconds(0.5);
+        Assert.True(crit.Transform.LocalScale.X > 1.2f); // still large while it holds
+        Host.RunSeconds(0.6);
+        Assert.False(pool.IsPoolSpawned(crit.Transform));
+    }
+
+    [Theory]
+    [InlineData("{ \"hurtTween\": [ { \"kind\": \"spin\" } ] }", "unknown label tween kind spin")]
+    [InlineData("{ \"critTween\": [ { \"ease\": \"Wobbly\" } ] }", "unknown ease Wobbly")]
+    [InlineData("[ 1, 2 ]", "label template is unreadable")]
+    public void A_bad_template_is_turned_away_with_its_reason(string json, string reason)
+    {
+        Assert.Null(LabelTemplateData.Parse(json));
+        Assert.True(Logs.Contains(reason));
+    }
+
+    [Fact]
+    public void A_template_whose_rows_never_fade_still_returns_its_label_after_the_longest_motion()
+    {
+        var data = LabelTemplateData.Parse("{ \"hurtTween\": [ { \"kind\": \"scale\", \"from\": 1, \"to\": 2, \"duration\": 0.3 }, { \"kind\": \"rise\", \"to\": 1, \"delay\": 0.2, \"duration\": 0.4 } ] }")!;
+        LabelTemplate.Register(Engine, data);
+        var label = LabelRender.SpawnResume(3, Vector3.Zero)!;
+        Host.RunSeconds(0.55);
+        Assert.True(pool.IsPoolSpawned(label.Transform));
+        Host.RunSeconds(0.1);
+        Assert.False(pool.IsPoolSpawned(label.Transform));
     }
 
     [Fact]
