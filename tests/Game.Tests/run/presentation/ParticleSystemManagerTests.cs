@@ -273,6 +273,21 @@ public class ParticleSystemManagerTests : GameTest
     }
 
     [Fact]
+    public void A_ui_effect_sits_on_the_top_canvas_and_goes_back_to_the_pool()
+    {
+        GamePanels.Register(Engine);
+        var top = UIManager.Instance!.m_topCanvas!.Transform;
+        var fx = Manager.PlayUIParticle("uionly", new Vector3(10, 20, 0), new Vector3(0, 0, 30), 0, 0.5f)!;
+        Assert.Same(top, fx.Transform.Parent);
+        Assert.Equal(new Vector3(10, 20, 0), fx.Transform.LocalPosition);
+        Assert.Equal(30f, fx.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(Vector3.One, fx.Transform.LocalScale);
+        Host.RunSeconds(1.1); // one run of its 1 s system
+        Assert.False(Live(fx));
+        Assert.Same(Pool.Transform, fx.Transform.Parent);
+    }
+
+    [Fact]
     public void Disposing_ends_every_effect_without_announcing_it()
     {
         int seen = 0;
