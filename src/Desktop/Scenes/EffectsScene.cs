@@ -98,8 +98,9 @@ public static class EffectsScene
         // is started and moved on by its age, and then the clock stops.
         protected override void Update()
         {
-            if (++frame != FreezeFrame) return;
-            Engine.Time.TimeScale = 0;
+            // the clock stops a frame ahead, so nothing moves on after the ages are set
+            if (++frame == FreezeFrame - 1) Engine.Time.TimeScale = 0;
+            if (frame != FreezeFrame) return;
             Effect("common_bleed_FX", 2, 1f);
             Effect("common_stun_FX", 1, 0.6f);
             Effect("fuhuo_FX", 3, 0.5f);

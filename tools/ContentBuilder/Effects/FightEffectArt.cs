@@ -24,6 +24,7 @@ public sealed class FightEffectArt : IContentSource
     public const string WarnRing = "fx_warn_ring";
     public const string WarnFill = "fx_warn_fill";
     public const string WarnArrow = "fx_warn_arrow";
+    public const string LabelSlash = "fx_label_slash";
 
     public string Name => "fight effect art";
 
@@ -42,6 +43,8 @@ public sealed class FightEffectArt : IContentSource
         yield return Fx(WarnRing, 256, c => GroundRing(c));
         yield return Fx(WarnFill, 256, c => GroundFill(c));
         yield return Fx(WarnArrow, 256, c => GroundArrow(c));
+        // behind a critical number: not a particle, so it may be wide
+        yield return ContentContext.Sprite(BasicEffects.Bundle, BasicEffects.AtlasName, LabelSlash, 320, 120, c => CritSwipe(c), new Vector2(0.5f, 0.5f));
     }
 
     private static GeneratedAsset Fx(string name, int size, Action<SKCanvas> draw)
@@ -272,6 +275,36 @@ public sealed class FightEffectArt : IContentSource
             float x = 150 + i * 32;
             c.DrawLine(x, 118, x + 12, 128, chevron);
             c.DrawLine(x + 12, 128, x, 138, chevron);
+        }
+    }
+
+    // One fast brush swipe in lacquer red, dense at its heart, dry and broken at both ends.
+    private static void CritSwipe(SKCanvas c)
+    {
+        var rng = new Random(31);
+        var pts = new List<SKPoint>();
+        for (int i = 0; i <= 30; i++)
+        {
+            float t = i / 30f;
+            pts.Add(new SKPoint(14 + t * 292, 70 - MathF.Sin(t * MathF.PI) * 16 + t * 8));
+        }
+        using var wash = Fill(new SKColor(0x8c, 0x10, 0x10, 90));
+        wash.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+        using var washPath = Brush(pts, 96);
+        c.DrawPath(washPath, wash);
+        using var body = Fill(new SKColor(0xa8, 0x14, 0x12, 235));
+        using var bodyPath = Brush(pts, 70);
+        c.DrawPath(bodyPath, body);
+        using var dark = Fill(new SKColor(0x5a, 0x06, 0x08, 200));
+        using var darkPath = Brush(pts.GetRange(4, 22), 34);
+        c.DrawPath(darkPath, dark);
+        using var dry = Stroke(new SKColor(0xc8, 0x28, 0x22, 170), 2);
+        for (int i = 0; i < 18; i++)
+        {
+            int k = rng.Next(0, 2) == 0 ? rng.Next(0, 6) : rng.Next(24, 30);
+            var p = pts[k];
+            float dy = rng.Next(-26, 26);
+            c.DrawLine(p.X, p.Y + dy, pts[Math.Min(30, k + 4)].X, pts[Math.Min(30, k + 4)].Y + dy * 0.8f, dry);
         }
     }
 }

@@ -52,7 +52,12 @@ public class FightStepBench
         if (!PoolCulling)
             foreach (var name in new[] { "particle", AudioManager.AudioPoolName })
                 if (SpawnPoolsDict.Pools.ContainsKey(name))
-                    foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
+                    foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools)
+                    {
+                        // a culling pass already under way stops at its next look too
+                        pool.cullDespawned = false;
+                        pool.cullAbove = int.MaxValue;
+                    }
         // warm every pool: labels, effects and sounds all in use at least once
         host.RunFrames(1200);
     }

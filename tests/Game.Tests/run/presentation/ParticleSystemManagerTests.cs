@@ -273,6 +273,21 @@ public class ParticleSystemManagerTests : GameTest
     }
 
     [Fact]
+    public void A_ui_effect_sits_on_the_top_canvas_and_goes_back_to_the_pool()
+    {
+        GamePanels.Register(Engine);
+        var top = UIManager.Instance!.m_topCanvas!.Transform;
+        var fx = Manager.PlayUIParticle("uionly", new Vector3(10, 20, 0), new Vector3(0, 0, 30), 0, 0.5f)!;
+        Assert.Same(top, fx.Transform.Parent);
+        Assert.Equal(new Vector3(10, 20, 0), fx.Transform.LocalPosition);
+        Assert.Equal(30f, fx.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(Vector3.One, fx.Transform.LocalScale);
+        Host.RunSeconds(1.1); // one run of its 1 s system
+        Assert.False(Live(fx));
+        Assert.Same(Pool.Transform, fx.Transform.Parent);
+    }
+
+    [Fact]
     public void Disposing_ends_every_effect_without_announcing_it()
     {
         int seen = 0;
@@ -286,5 +301,16 @@ public class ParticleSystemManagerTests : GameTest
         Assert.Empty(Manager.particleSpawns);
         Assert.False(Pool.ContainsPool("once"));
         Assert.Null(AssetBundleManager.GetLoadedAssetBundle(ParticleSystemManager.gameParticleAbPath));
+    }
+
+    [Fact]
+    public void The_next_run_makes_its_effects_from_the_reloaded_bundle()
+    {
+        var first = Play("once").Settings;
+        Manager.DispoeParticleSystem();
+        Host.Step();
+        var again = Play("once");
+        Assert.True(again.IsPlaying);
+        Assert.NotSame(first, again.Settings); // not the old run's effect, whose images went with its bundle
     }
 }
