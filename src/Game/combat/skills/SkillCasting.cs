@@ -81,6 +81,7 @@ public sealed partial class SkillSystem
             Log.Error("not find skill info , Id:" + skillId);
             return;
         }
-        onEnd?.Invoke();
+        // the row is known but nothing here spawns its skill object yet: say so rather than cast silently
+        Log.Warning("skill " + skillId + "_" + level.ToString(CultureInfo.InvariantCulture) + " has no skill object to cast");
     }
 }
