@@ -116,7 +116,11 @@ public sealed class LabelRenderTests : GameTest
         Assert.True(crit.textMesh!.Settings.FontSize > normal.textMesh!.Settings.FontSize);
         Assert.Equal(Color.Html("#8c1010"), crit.textMesh.Settings.OutlineColor);
         Assert.False(Logs.Contains("label template"));
-        Host.RunSeconds(0.5);
+        Host.RunSeconds(0.2);
+        Assert.True(crit.backdrop!.Color.A > 0.8f); // the red stroke slashed behind a crit
+        Assert.Equal(0f, normal.backdrop!.Color.A);
+        Assert.Equal(crit.render!.SortingOrder, crit.backdrop.SortingOrder);
+        Host.RunSeconds(0.3);
         Assert.True(crit.Transform.LocalScale.X > 1.2f); // still large while it holds
         Host.RunSeconds(0.6);
         Assert.False(pool.IsPoolSpawned(crit.Transform));
