@@ -45,6 +45,7 @@ public sealed class DuelSetup
         {
             if (FighterFactory.Spawn(engine, model, new Vector3(x, 0f, 0f)) is not EnemyMachineBase enemy) return null;
             enemy.attackTarget = hero;
+            if (enemy.GetComponent<EnemyAIBase>() is { } ai) ai.target = hero.Transform;
             enemy.FacingLeft = x > 0f;
             list.Add(enemy);
         }
