@@ -16,6 +16,9 @@ public partial class MainManager : SingletonVondo<MainManager>
     /// <summary>The HUD's automatic attack; the hero's automatic input reads it every frame. Kept after a run ends.</summary>
     public static bool activeAttack;
 
+    /// <summary>The HUD's automatic choice of offered skills. Kept after a run ends.</summary>
+    public static bool activeSelect;
+
     /// <summary>The base id of the level being played; 0 outside a level.</summary>
     public static int CurrentLevelBaseID { get; set; }
 

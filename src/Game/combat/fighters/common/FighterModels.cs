@@ -4,6 +4,7 @@ using System.Text.Json;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Motion.Animation;
 using Engine.Motion.Skeletal;
 using Engine.Physics;
 using Engine.Rendering;
@@ -66,10 +67,43 @@ public sealed class FighterModel
     /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
     public CasterModel? attackCaster;
 
+    internal static JsonSerializerOptions JsonOptions => Options;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+        Converters = { new CurveJsonConverter() },
     };
+
+    /// <summary>A curve in the stored form: its keys as [time, value] pairs, drawn straight from key to key.</summary>
+    private sealed class CurveJsonConverter : System.Text.Json.Serialization.JsonConverter<AnimationCurve>
+    {
+        public override AnimationCurve? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            var pairs = JsonSerializer.Deserialize<float[][]>(ref reader) ?? [];
+            var keys = new Keyframe[pairs.Length];
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                if (pairs[i].Length != 2) throw new JsonException("a curve key is [time, value]");
+                keys[i] = new Keyframe(pairs[i][0], pairs[i][1], 0f, 0f, KeyInterpolation.Linear);
+            }
+            return new AnimationCurve(keys);
+        }
+
+        public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var k in value.Keys)
+            {
+                writer.WriteStartArray();
+                writer.WriteNumberValue(k.Time);
+                writer.WriteNumberValue(k.Value);
+                writer.WriteEndArray();
+            }
+            writer.WriteEndArray();
+        }
+    }
 
     public static FighterModel? Parse(string json, string source)
     {
@@ -216,8 +250,8 @@ public static class FighterFactory
         }
         foreach (var skill in model.attackSkills)
         {
-            var (id, level) = SkillUbility.AnalysisSkill(skill);
-            if (id is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(id, level));
+            var analysis = SkillUbility.AnalysisSkill(skill);
+            if (analysis.skillID is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(analysis, null));
         }
         if (string.IsNullOrEmpty(model.ai)) return;
         GameAIBase? ai = model.ai switch
