@@ -19,6 +19,13 @@ public partial class MainManager : SingletonVondo<MainManager>
     /// <summary>The HUD's automatic choice of offered skills. Kept after a run ends.</summary>
     public static bool activeSelect;
 
+    // both switches outlive a run, but not a reset of the game's statics (a fresh start, or the next test)
+    static MainManager() => GameStatics.RegisterReset(() =>
+    {
+        activeAttack = false;
+        activeSelect = false;
+    });
+
     /// <summary>The base id of the level being played; 0 outside a level.</summary>
     public static int CurrentLevelBaseID { get; set; }
 
