@@ -19,6 +19,13 @@ public partial class MainManager : SingletonVondo<MainManager>
     /// <summary>The HUD's automatic choice of offered skills. Kept after a run ends.</summary>
     public static bool activeSelect;
 
+    // both toggles outlive a run, not the process: a fresh boot (and every test) starts with them off
+    static MainManager() => GameStatics.RegisterReset(() =>
+    {
+        activeAttack = false;
+        activeSelect = false;
+    });
+
     /// <summary>The base id of the level being played; 0 outside a level.</summary>
     public static int CurrentLevelBaseID { get; set; }
 
