@@ -19,7 +19,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     /// <summary>The HUD's automatic choice of offered skills. Kept after a run ends.</summary>
     public static bool activeSelect;
 
-    // both switches outlive a run, but not a reset of the game's statics (a fresh start, or the next test)
+    // both toggles outlive a run, not the process: a fresh boot (and every test) starts with them off
     static MainManager() => GameStatics.RegisterReset(() =>
     {
         activeAttack = false;
