@@ -240,6 +240,9 @@ public sealed class SpriteBatchRenderer : IDisposable
     private static readonly (float X, float Y)[] OutlineDirections =
         [(1, 0), (-1, 0), (0, 1), (0, -1), (0.7071f, 0.7071f), (-0.7071f, 0.7071f), (0.7071f, -0.7071f), (-0.7071f, -0.7071f)];
 
+    private static readonly (float X, float Y)[] WideOutlineDirections =
+        [.. Enumerable.Range(0, 16).Select(i => (MathF.Cos(i * MathF.PI / 8), MathF.Sin(i * MathF.PI / 8)))];
+
     private void DrawText(in DrawItem it)
     {
         var text = it.Text;
@@ -258,7 +261,11 @@ public sealed class SpriteBatchRenderer : IDisposable
         {
             var oc = ToXna(it.OutlineColor);
             float w = MathF.Max(0.5f, it.OutlineWidth);
-            foreach (var (dx, dy) in OutlineDirections) Glyphs(font, text, start, length, size, topLeft + new Vector2(dx * w, dy * w), oc, it.Bold);
+            // a thick rim drawn from eight copies shows its corners: thick rims take more directions and an inner ring
+            var dirs = w > 3f ? WideOutlineDirections : OutlineDirections;
+            if (w > 3f)
+                foreach (var (dx, dy) in OutlineDirections) Glyphs(font, text, start, length, size, topLeft + new Vector2(dx * w * 0.5f, dy * w * 0.5f), oc, it.Bold);
+            foreach (var (dx, dy) in dirs) Glyphs(font, text, start, length, size, topLeft + new Vector2(dx * w, dy * w), oc, it.Bold);
         }
         Glyphs(font, text, start, length, size, topLeft, ToXna(it.Color), it.Bold);
     }

@@ -60,11 +60,12 @@ public class MotionStripTests : IClassFixture<XvfbFixture>, IDisposable
             for (int px = 90; px < 230; px++)
                 if (Luma(At(px, py)) > 245) bright++;
         Assert.True(bright > 150, "bright burst pixels " + bright);
-        int splash = 0;
-        for (int py = 540; py < 680; py++)
-            for (int px = 320; px < 460; px++)
-                if (Luma(At(px, py)) < 60) splash++;
-        Assert.True(splash > 150, "ink splash pixels " + splash);
+        // the blow lands at chest height above its point: the blade's bright cut over a pale ink burst
+        int cut = 0;
+        for (int py = 440; py < 550; py++)
+            for (int px = 330; px < 450; px++)
+                if (Luma(At(px, py)) > 235) cut++;
+        Assert.True(cut > 150, "hit pixels " + cut);
 
         // the panel half way: faded lacquer frame and parchment, not yet at full size
         var frame = At(104, 780);

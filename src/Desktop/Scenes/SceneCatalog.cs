@@ -17,6 +17,9 @@ public static class SceneCatalog
         (Tazmil.LoadingScreenScene.Name, Tazmil.LoadingScreenScene.Register),
         (ButtonsScene.Name, ButtonsScene.Register),
         (ArtSetScene.Name, ArtSetScene.Register),
+        (EffectsScene.Name, EffectsScene.Register),
+        (DuelScene.Name, DuelScene.Register),
+        (ArenaScene.Name, ArenaScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -9,7 +9,7 @@ public class BaseInfo
 }
 
 /// <summary>An owned hero.</summary>
-public class Role : BaseInfo
+public partial class Role : BaseInfo
 {
     public int uniqueRoleID;
     public int level;
@@ -29,7 +29,7 @@ public class Role : BaseInfo
 }
 
 /// <summary>An owned pet; <see cref="roleID"/> is the hero wearing it (0: none).</summary>
-public class Pet : BaseInfo
+public partial class Pet : BaseInfo
 {
     public int roleID;
 

@@ -13,6 +13,22 @@ public partial class MainManager : SingletonVondo<MainManager>
 
     public IReadOnlyList<LoadRequest> LoadRequests => loadRequests;
 
+    /// <summary>The HUD's automatic attack; the hero's automatic input reads it every frame. Kept after a run ends.</summary>
+    public static bool activeAttack;
+
+    /// <summary>The HUD's automatic choice of offered skills. Kept after a run ends.</summary>
+    public static bool activeSelect;
+
+    // both toggles outlive a run, not the process: a fresh boot (and every test) starts with them off
+    static MainManager() => GameStatics.RegisterReset(() =>
+    {
+        activeAttack = false;
+        activeSelect = false;
+    });
+
+    /// <summary>The base id of the level being played; 0 outside a level.</summary>
+    public static int CurrentLevelBaseID { get; set; }
+
     /// <summary>The hero the player controls in a run; none outside a run.</summary>
     public object? PlayerEntity { get; set; }
 
@@ -26,6 +42,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         loading = true;
         if (mode == GameMode.ENDLESS) levelBaseId = 0;
         loadRequests.Add(new LoadRequest(levelBaseId, loadCache, mode));
+        CurrentLevelBaseID = levelBaseId;
         GameFacade.CurrentGameStaus = GameStatus.GAME;
         SDKManager.onUMEvent("entryGame");
         RunStandIn.Show(levelBaseId);

@@ -47,6 +47,43 @@ public class SkeletonTests : EngineTest
     }
 
     [Fact]
+    public void Disposed_entries_come_back_fresh_so_replaying_allocates_nothing_once_warm()
+    {
+        var (sk, st) = Make();
+        var first = st.SetAnimation(0, "walk", false)!;
+        int starts = 0;
+        first.Start += _ => starts++;
+        first.TimeScale = 3f;
+        // replacing it without a mix ends and disposes it; the next entry is the same object, reset
+        st.SetAnimation(0, "run", false);
+        var again = st.SetAnimation(0, "raise", false)!;
+        Assert.Same(first, again);
+        Assert.Equal(1f, again.TimeScale);
+        Assert.Equal("raise", again.Animation.Name);
+        Assert.Null(again.Next);
+        Step(sk, st, 0.1f);
+        Assert.Equal(0, starts);
+
+        for (int i = 0; i < 50; i++) { st.SetAnimation(0, i % 2 == 0 ? "walk" : "run", false); st.AddAnimation(0, "raise", false, 0f); Step(sk, st, 0.05f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { st.SetAnimation(0, i % 2 == 0 ? "walk" : "run", false); st.AddAnimation(0, "raise", false, 0f); Step(sk, st, 0.05f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void An_entry_still_mixing_out_is_not_reused()
+    {
+        var (sk, st) = Make(mix: 0.5f);
+        var walk = st.SetAnimation(0, "walk", true)!;
+        Step(sk, st, 0.1f);
+        var run = st.SetAnimation(0, "run", true)!;
+        Assert.Same(walk, run.MixingFrom);
+        var raise = st.SetAnimation(0, "raise", false)!;
+        Assert.NotSame(walk, raise);
+        Assert.NotSame(run, raise);
+    }
+
+    [Fact]
     public void Mixing_weights_move_linearly_from_one_animation_to_the_next()
     {
         var (s, st) = Make(mix: 0.5f);

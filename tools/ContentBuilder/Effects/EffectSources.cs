@@ -56,44 +56,33 @@ public sealed class EffectSources : IContentSource
     private static GeneratedAsset Sprite(string name, int w, int h, Action<SKCanvas> draw)
         => ContentContext.Sprite(BasicEffects.Bundle, BasicEffects.AtlasName, name, w, h, draw, new Vector2(0.5f, 0.5f));
 
-    private static readonly Color InkColor = Color.Html("#1a1416");
-    private static readonly Color Gold = Color.Html("#ffd050");
-    private static readonly Color Block = Color.Html("#60b8ff");
-    private static readonly Color Warn = Color.Html("#e0281c");
+    internal static readonly Color Gold = Color.Html("#ffd050");
 
-    private static AnimationCurve Shrink => new(new Keyframe(0, 1, 0, 0, KeyInterpolation.Linear), new Keyframe(1, 0.2f, 0, 0, KeyInterpolation.Linear));
-    private static AnimationCurve Grow(float to) => new(new Keyframe(0, 0.3f, 0, 0, KeyInterpolation.Linear), new Keyframe(1, to, 0, 0, KeyInterpolation.Linear));
-    private static Gradient FadeOut(Color c) => new((0f, c), (0.6f, c), (1f, c.WithAlpha(0f)));
+    internal static AnimationCurve Shrink => new(new Keyframe(0, 1, 0, 0, KeyInterpolation.Linear), new Keyframe(1, 0.2f, 0, 0, KeyInterpolation.Linear));
+    internal static AnimationCurve Grow(float to) => new(new Keyframe(0, 0.3f, 0, 0, KeyInterpolation.Linear), new Keyframe(1, to, 0, 0, KeyInterpolation.Linear));
+    internal static Gradient FadeOut(Color c) => new((0f, c), (0.6f, c), (1f, c.WithAlpha(0f)));
 
-    private static ParticleSettings Once(float duration, params Burst[] bursts)
+    internal static ParticleSettings Once(float duration, params Burst[] bursts)
     {
         var s = new ParticleSettings { Duration = duration, Loop = false, EmissionRate = 0, Space = SimulationSpace.World };
         s.Bursts.AddRange(bursts);
         return s;
     }
 
-    private static ParticleEffectDefinition Effect(string name, params EmitterDefinition[] emitters)
+    internal static ParticleEffectDefinition Effect(string name, params EmitterDefinition[] emitters)
     {
         var e = new ParticleEffectDefinition { Name = name };
         e.Emitters.AddRange(emitters);
         return e;
     }
 
-    private static EmitterDefinition Emitter(string name, string sprite, ParticleSettings s, Vector2 offset = default)
+    internal static EmitterDefinition Emitter(string name, string sprite, ParticleSettings s, Vector2 offset = default)
         => new() { Name = name, Sprite = sprite, Settings = s, Offset = offset };
 
     /// <summary>Every effect the fights and menus ask for by name.</summary>
     public static IEnumerable<ParticleEffectDefinition> All()
     {
-        // ink splashes on hit, with a few pale sparks
-        var splash = Once(0.4f, new Burst(0, 6));
-        splash.Lifetime = new MinMax(0.25f, 0.4f); splash.StartSpeed = new MinMax(1.5f, 3.5f); splash.StartSize = new MinMax(0.7f, 1.4f);
-        splash.StartRotation = new MinMax(0, 360); splash.Shape = EmitterShape.Point; splash.StartColor = InkColor;
-        splash.ColorOverLifetime = FadeOut(Color.White); splash.SizeOverLifetime = Grow(1.3f); splash.Drag = 4; splash.MaxParticles = 12;
-        var sparks = Once(0.3f, new Burst(0, 10));
-        sparks.Lifetime = new MinMax(0.15f, 0.3f); sparks.StartSpeed = new MinMax(3, 6); sparks.StartSize = new MinMax(0.15f, 0.3f);
-        sparks.Shape = EmitterShape.Point; sparks.Additive = true; sparks.SizeOverLifetime = Shrink; sparks.MaxParticles = 20;
-        yield return Effect("hit", Emitter("splash", "fx_hit_splash", splash), Emitter("sparks", "fx_spark", sparks));
+        foreach (var e in FightEffects.All()) yield return e;
 
         var gold = Once(0.5f, new Burst(0, 24));
         gold.Lifetime = new MinMax(0.3f, 0.5f); gold.StartSpeed = new MinMax(3, 8); gold.StartSize = new MinMax(0.15f, 0.35f);
@@ -104,40 +93,7 @@ public sealed class EffectSources : IContentSource
         goldFlash.StartColor = Gold; goldFlash.SizeOverLifetime = Grow(1.4f); goldFlash.ColorOverLifetime = FadeOut(Color.White); goldFlash.MaxParticles = 1;
         yield return Effect("crit", Emitter("sparks", "fx_spark_gold", gold), Emitter("flash", Flash, goldFlash));
 
-        var parry = Once(0.25f, new Burst(0, 1));
-        parry.Lifetime = 0.22f; parry.StartSpeed = 0; parry.StartSize = 1.4f; parry.StartColor = Block; parry.Additive = true;
-        parry.SizeOverLifetime = Grow(1.6f); parry.ColorOverLifetime = FadeOut(Color.White); parry.MaxParticles = 1;
-        var parrySparks = Once(0.3f, new Burst(0, 12));
-        parrySparks.Lifetime = new MinMax(0.15f, 0.3f); parrySparks.StartSpeed = new MinMax(3, 7); parrySparks.StartSize = new MinMax(0.06f, 0.14f);
-        parrySparks.Shape = EmitterShape.Cone; parrySparks.ConeAngle = 60; parrySparks.ShapeRotation = 90; parrySparks.StartColor = Block;
-        parrySparks.Additive = true; parrySparks.MaxParticles = 16;
-        yield return Effect("common_parry_FX", Emitter("flash", Flash, parry), Emitter("sparks", "fx_spark", parrySparks));
-
-        var bleed = new ParticleSettings { Duration = 1f, Loop = true, EmissionRate = 8, Lifetime = new MinMax(0.4f, 0.7f), StartSpeed = new MinMax(0.2f, 0.6f),
-            StartSize = new MinMax(0.08f, 0.14f), Gravity = new Vector2(0, -5), StartColor = Color.Html("#b0181c"), Shape = EmitterShape.Circle,
-            ShapeRadius = 0.25f, Space = SimulationSpace.World, ColorOverLifetime = FadeOut(Color.White), MaxParticles = 20 };
-        yield return Effect("common_bleed_FX", Emitter("drops", Drop, bleed, new Vector2(0, 1f)));
-
-        var rise = new ParticleSettings { Duration = 1.2f, Loop = false, EmissionRate = 40, Lifetime = new MinMax(0.6f, 1f), StartSpeed = new MinMax(1, 2.5f),
-            StartSize = new MinMax(0.1f, 0.3f), Shape = EmitterShape.Edge, ShapeRadius = 1.2f, StartColor = Gold, Additive = true,
-            ColorOverLifetime = FadeOut(Color.White), SizeOverLifetime = Shrink, MaxParticles = 60 };
-        var reviveGlow = Once(1.2f, new Burst(0, 1));
-        reviveGlow.Lifetime = 1.2f; reviveGlow.StartSpeed = 0; reviveGlow.StartSize = 3f; reviveGlow.StartColor = Gold.WithAlpha(0.7f);
-        reviveGlow.Additive = true; reviveGlow.ColorOverLifetime = new Gradient((0, Color.Clear), (0.3f, Color.White), (1, Color.Clear)); reviveGlow.MaxParticles = 1;
-        yield return Effect("fuhuo_FX", Emitter("motes", "fx_spark_gold", rise), Emitter("glow", "fx_glow", reviveGlow, new Vector2(0, 1.2f)));
-
-        // red ground warnings: pulsing rings (round, forward, landing spot)
-        ParticleSettings Pulse(float size) => new()
-        {
-            Duration = 0.5f, Loop = true, EmissionRate = 2, Lifetime = 0.5f, StartSpeed = 0, StartSize = size, StartColor = Warn,
-            ColorOverLifetime = new Gradient((0, Color.Clear), (0.3f, Color.White), (1, Color.Clear)), SizeOverLifetime = Grow(1f),
-            Shape = EmitterShape.Point, MaxParticles = 4,
-        };
-        yield return Effect("RangeWaring", Emitter("ring", Ring, Pulse(3f)));
-        var forward = Pulse(1.6f);
-        forward.Shape = EmitterShape.Edge; forward.ShapeRadius = 3f; forward.ShapeRotation = -90; forward.EmissionRate = 8; forward.MaxParticles = 8;
-        yield return Effect("FRangeWaring", Emitter("strip", Ring, forward, new Vector2(1.5f, 0)));
-        yield return Effect("JumpWaring", Emitter("ring", Ring, Pulse(2f)), Emitter("core", Flash, Pulse(0.8f)));
+        foreach (var e in FightEffects.Warnings()) yield return e;
 
         var select = new ParticleSettings { Duration = 1f, Loop = true, EmissionRate = 1, Lifetime = 1f, StartSpeed = 0, StartSize = 1.2f,
             StartColor = Gold, AngularVelocity = 90, SizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.15f), new Keyframe(1, 1)),

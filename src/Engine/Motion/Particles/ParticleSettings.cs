@@ -69,7 +69,8 @@ public sealed class ParticleSettings
     /// <summary>Velocity lost per second, as a fraction (0 keeps it all).</summary>
     public float Drag { get; set; }
     public float EmissionRate { get; set; } = 10f;
-    public List<Burst> Bursts { get; } = [];
+    private List<Burst> bursts = [];
+    public List<Burst> Bursts => bursts;
     public EmitterShape Shape { get; set; } = EmitterShape.Cone;
     /// <summary>Circle and cone radius, box width (and height from <see cref="BoxHeight"/>), edge length.</summary>
     public float ShapeRadius { get; set; }
@@ -89,4 +90,12 @@ public sealed class ParticleSettings
     public float FrameCycles { get; set; } = 1f;
     public bool Additive { get; set; }
     public bool Unscaled { get; set; }
+
+    /// <summary>A copy that one system can change without touching the others that share this one.</summary>
+    public ParticleSettings Clone()
+    {
+        var c = (ParticleSettings)MemberwiseClone();
+        c.bursts = [.. bursts];
+        return c;
+    }
 }

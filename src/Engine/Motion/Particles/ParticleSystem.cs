@@ -54,6 +54,7 @@ public sealed class ParticleSystem : Renderer
     private bool playing, paused, emitting, registered;
     private uint seed = 1;
     private readonly List<ParticleSystem> childScratch = [];
+    private List<ParticleSystem>? eachScratch;
 
     public ParticleSettings Settings { get; set; } = new();
 
@@ -89,10 +90,13 @@ public sealed class ParticleSystem : Renderer
 
     // --- control (with children unless told otherwise) ---
 
-    public void Play(bool withChildren = true) => Each(withChildren, static p => p.PlaySelf());
-    public void Stop(bool withChildren = true, bool clear = false) => Each(withChildren, p => { p.StopSelf(); if (clear) p.ClearSelf(); });
-    public void Clear(bool withChildren = true) => Each(withChildren, static p => p.ClearSelf());
-    public void Pause(bool withChildren = true) => Each(withChildren, static p => p.paused = true);
+    private static readonly Action<ParticleSystem> PlayOne = static p => p.PlaySelf(), StopOne = static p => p.StopSelf(),
+        StopAndClearOne = static p => { p.StopSelf(); p.ClearSelf(); }, ClearOne = static p => p.ClearSelf(), PauseOne = static p => p.paused = true;
+
+    public void Play(bool withChildren = true) => Each(withChildren, PlayOne);
+    public void Stop(bool withChildren = true, bool clear = false) => Each(withChildren, clear ? StopAndClearOne : StopOne);
+    public void Clear(bool withChildren = true) => Each(withChildren, ClearOne);
+    public void Pause(bool withChildren = true) => Each(withChildren, PauseOne);
 
     /// <summary>Still emitting or with live particles (itself, or any child too).</summary>
     public bool IsAlive(bool withChildren = true)
@@ -108,9 +112,12 @@ public sealed class ParticleSystem : Renderer
     private void Each(bool withChildren, Action<ParticleSystem> action)
     {
         if (!withChildren) { action(this); return; }
-        var list = new List<ParticleSystem>();
+        // pooled effects play and stop on every spawn: walk the children in a list kept for that
+        var list = eachScratch ??= [];
+        list.Clear();
         GameObject.GetComponentsInChildren(list, includeInactive: false);
-        foreach (var p in list) action(p);
+        for (int i = 0; i < list.Count; i++) action(list[i]);
+        list.Clear();
     }
 
     private void PlaySelf()
@@ -313,7 +320,7 @@ public sealed class ParticleSystem : Renderer
         bool local = s.Space == SimulationSpace.Local;
         var sprite = s.Sprite;
         int tx = Math.Max(1, s.TilesX), ty = Math.Max(1, s.TilesY), frames = tx * ty;
-        float scale = view.PixelsPerUnit * (local ? Transform.LossyScale.X : 1f);
+        float scale = view.PixelsPerUnit * (local ? MathF.Abs(Transform.LossyScale.X) : 1f); // a mirrored effect keeps its size
         for (int i = 0; i < count; i++)
         {
             ref var p = ref pool[i];

@@ -314,6 +314,15 @@ public sealed class Animation
         foreach (var t in timelines) if (t is EventTimeline e) Events = e;
     }
 
+    /// <summary>The time of the first keyed event of that name, or -1 when the animation has none.</summary>
+    public float FindEventTime(string eventName)
+    {
+        if (Events is null) return -1f;
+        foreach (var k in Events.Keys)
+            if (k.Name == eventName) return k.Time;
+        return -1f;
+    }
+
     /// <summary>An animation with no keys: mixing to it fades the track back to the setup pose.</summary>
     public static readonly Animation Empty = new("<empty>", [], 0f);
 

@@ -18,11 +18,15 @@ public sealed class AnimationStateData(SkeletonData skeletonData)
 
 public enum TrackEventKind : byte { Start, Interrupt, End, Complete, Dispose, Event }
 
-/// <summary>One animation placed on a track: its timing, weight and mixing.</summary>
+/// <summary>
+/// One animation placed on a track: its timing, weight and mixing. Entries are reused once disposed: keep one
+/// only until its Dispose event.
+/// </summary>
 public sealed class TrackEntry
 {
     internal float Wait;          // seconds left before a delayed first entry starts
     internal bool FirstAdvance = true;
+    internal bool Disposed;
 
     public Animation Animation { get; internal set; } = Animation.Empty;
     public int TrackIndex { get; internal set; }
@@ -38,7 +42,8 @@ public sealed class TrackEntry
     public float TimeScale { get; set; } = 1f;
     public float Alpha { get; set; } = 1f;
     public float MixDuration { get; set; }
-    public float MixTime { get; internal set; }
+    /// <summary>Seconds of the mix elapsed; a fresh entry may start part way into its mix.</summary>
+    public float MixTime { get; set; }
     /// <summary>While the mix is below this, the outgoing entry's attachments show.</summary>
     public float AttachmentThreshold { get; set; }
     /// <summary>While the mix is below this, the outgoing entry's draw order holds.</summary>
@@ -85,6 +90,27 @@ public sealed class TrackEntry
     }
 
     public override string ToString() => TrackIndex + ":" + Animation.Name;
+
+    // back to a fresh entry's values before reuse
+    internal void Reset()
+    {
+        Wait = 0f;
+        FirstAdvance = true;
+        Disposed = false;
+        Animation = Animation.Empty;
+        TrackIndex = 0;
+        Loop = false;
+        Delay = 0f;
+        TrackTime = 0f;
+        TrackEnd = float.PositiveInfinity;
+        AnimationStart = AnimationEnd = 0f;
+        TimeScale = Alpha = 1f;
+        MixDuration = MixTime = 0f;
+        AttachmentThreshold = DrawOrderThreshold = EventThreshold = 0f;
+        MixingFrom = Next = null;
+        Start = Interrupt = End = Complete = Dispose = null;
+        Event = null;
+    }
 }
 
 /// <summary>Plays animations on tracks over a skeleton: queues, loops, mixes and fires events.</summary>
@@ -198,14 +224,20 @@ public sealed class AnimationState
         return tracks[track];
     }
 
-    private TrackEntry NewEntry(int track, Animation animation, bool loop, TrackEntry? last) => new()
+    // disposed entries wait here to be reused, so playing animations allocates nothing once warm
+    private readonly Stack<TrackEntry> spare = new();
+
+    private TrackEntry NewEntry(int track, Animation animation, bool loop, TrackEntry? last)
     {
-        Animation = animation,
-        TrackIndex = track,
-        Loop = loop,
-        AnimationEnd = animation.Duration,
-        MixDuration = last is null ? 0f : Data.GetMix(last.Animation, animation),
-    };
+        var e = spare.Count > 0 ? spare.Pop() : new TrackEntry();
+        e.Disposed = false;
+        e.Animation = animation;
+        e.TrackIndex = track;
+        e.Loop = loop;
+        e.AnimationEnd = animation.Duration;
+        e.MixDuration = last is null ? 0f : Data.GetMix(last.Animation, animation);
+        return e;
+    }
 
     private void SetCurrent(int track, TrackEntry entry)
     {
@@ -415,9 +447,35 @@ public sealed class AnimationState
         }
         finally
         {
+            // every listener has seen the disposals: those entries may serve again
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var (kind, entry, _) = pending[i];
+                if (kind != TrackEventKind.Dispose || entry.Disposed) continue;
+                entry.Disposed = true;
+                if (!IsLive(entry))
+                {
+                    entry.Reset();
+                    entry.Disposed = true;
+                    spare.Push(entry);
+                }
+            }
             pending.Clear();
             draining = false;
         }
+    }
+
+    // an entry still current or mixing on a track is never reused
+    private bool IsLive(TrackEntry entry)
+    {
+        for (int t = 0; t < tracks.Count; t++)
+            for (var e = tracks[t]; e is not null; e = e.MixingFrom)
+            {
+                if (ReferenceEquals(e, entry)) return true;
+                for (var n = e.Next; n is not null; n = n.Next)
+                    if (ReferenceEquals(n, entry)) return true;
+            }
+        return false;
     }
 
     /// <summary>A new rig: tracks are cleared (their entries end) and mixes come from the new data.</summary>

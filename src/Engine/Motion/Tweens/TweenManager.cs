@@ -75,12 +75,18 @@ public sealed class TweenManager : IFrameSystem
         return hits;
     }
 
-    public int Kill(object key, bool complete = false) => ForEach(key, t => t.Kill(complete));
-    public int Complete(object key) => ForEach(key, t => t.Complete());
-    public int Pause(object key) => ForEach(key, t => t.Pause());
-    public int Play(object key) => ForEach(key, t => t.Play());
-    public int Restart(object key, bool includeDelay = true) => ForEach(key, t => t.Restart(includeDelay));
-    public int Rewind(object key, bool includeDelay = true) => ForEach(key, t => t.Rewind(includeDelay));
+    // cached so that killing or restarting by key (done on every pooled spawn) allocates nothing
+    private static readonly Action<Tween> KillPlain = static t => t.Kill(false), KillCompleting = static t => t.Kill(true),
+        CompleteOne = static t => t.Complete(), PauseOne = static t => t.Pause(), PlayOne = static t => t.Play(),
+        RestartWithDelay = static t => t.Restart(true), RestartNoDelay = static t => t.Restart(false),
+        RewindWithDelay = static t => t.Rewind(true), RewindNoDelay = static t => t.Rewind(false);
+
+    public int Kill(object key, bool complete = false) => ForEach(key, complete ? KillCompleting : KillPlain);
+    public int Complete(object key) => ForEach(key, CompleteOne);
+    public int Pause(object key) => ForEach(key, PauseOne);
+    public int Play(object key) => ForEach(key, PlayOne);
+    public int Restart(object key, bool includeDelay = true) => ForEach(key, includeDelay ? RestartWithDelay : RestartNoDelay);
+    public int Rewind(object key, bool includeDelay = true) => ForEach(key, includeDelay ? RewindWithDelay : RewindNoDelay);
 
     public bool IsTweening(object key)
     {

@@ -94,6 +94,12 @@ public static class TransformTweens
     public static Tweener<float> LocalMoveXTo(this Transform t, float to, float duration)
         => Tween.To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, to, duration).SetTarget(t);
 
+    public static Tweener<float> MoveXTo(this Transform t, float to, float duration)
+        => Tween.To(() => t.Position.X, v => t.Position = t.Position with { X = v }, to, duration).SetTarget(t);
+
+    public static Tweener<float> MoveYTo(this Transform t, float to, float duration)
+        => Tween.To(() => t.Position.Y, v => t.Position = t.Position with { Y = v }, to, duration).SetTarget(t);
+
     public static Tweener<Vector3> ScaleTo(this Transform t, Vector3 to, float duration)
         => Tween.To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t);
 

@@ -143,6 +143,7 @@ public sealed class SpawnPool : Component
     {
         if (registered) SpawnPoolsDict.Pools.Remove(this);
         StopAllCoroutines();
+        listening.Clear();
         _spawned.Clear();
         foreach (var p in _prefabPools) p.SelfDestruct();
         _prefabPools.Clear();
@@ -230,17 +231,31 @@ public sealed class SpawnPool : Component
         var source = inst?.GameObject.GetComponent<IPoolSound>();
         if (source is null) return null;
         source.Play(clip);
-        StartCoroutine(ListenForAudioStop(source, inst!));
+        // watched every frame from the next one on, without a routine per sound: sounds come with every blow
+        listening.Add((source, inst!, Engine.Time.FrameCount));
         return source;
     }
 
-    private IEnumerator ListenForAudioStop(IPoolSound source, Transform inst)
+    private readonly List<(IPoolSound Source, Transform Inst, long Frame)> listening = [];
+
+    /// <summary>Sounds spawned from this pool that have not ended yet.</summary>
+    public int ListeningSounds => listening.Count;
+
+    protected override void Update()
     {
-        yield return null;
-        while (source.isPlaying) yield return null;
-        if (inst.GameObject.ActiveInHierarchy) Despawn(inst);
-        else source.Stop();
+        long frame = Engine.Time.FrameCount;
+        for (int i = 0; i < listening.Count; i++)
+        {
+            var (source, inst, started) = listening[i];
+            if (started == frame || source.isPlaying) continue;
+            listening.RemoveAt(i--);
+            if (inst.GameObject.ActiveInHierarchy) Despawn(inst);
+            else source.Stop();
+        }
     }
+
+    // a routine would stop with the pool's object; so does the watch
+    protected override void OnDisable() => listening.Clear();
 
     /// <summary>Spawns an effect and takes it back once it has died out.</summary>
     public IPoolEffect? Spawn(PoolTemplate prefab, Vector3 pos, Quaternion rot, Transform? parent, IPoolEffect? _)
@@ -331,6 +346,7 @@ public sealed class SpawnPool : Component
     {
         if (logMessages) Log.Info(string.Format(CultureInfo.InvariantCulture, "SpawnPool {0}: Clear...", poolName));
         StopAllCoroutines();
+        listening.Clear();
         _perPrefabPoolOptions.Clear();
         _spawned.Clear();
         foreach (var p in _prefabPools) p.SelfDestruct();

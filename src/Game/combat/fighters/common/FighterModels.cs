@@ -1,0 +1,279 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Engine.Bundles;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Motion.Animation;
+using Engine.Motion.Skeletal;
+using Engine.Physics;
+using Engine.Rendering;
+using StateMachine;
+
+namespace Tazmil;
+
+/// <summary>The physics layers the fight tests.</summary>
+public static class FightLayers
+{
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int Enviroument = 10;
+
+    /// <summary>Names the fight's layers (idempotent).</summary>
+    public static void Ensure()
+    {
+        LayerMask.SetLayerName(Player, "Player");
+        LayerMask.SetLayerName(Enemy, "Enemy");
+        LayerMask.SetLayerName(Enviroument, "Enviroument");
+    }
+}
+
+/// <summary>
+/// A fighter's stored form: its rig, body, machine and view fields, named states with their handler records
+/// and table values. The records live in bundle "fighters", one per model name.
+/// </summary>
+public sealed class FighterModel
+{
+    public const string Bundle = "fighters";
+
+    public string name = "";
+    /// <summary>"hero" or "enemy".</summary>
+    public string kind = "enemy";
+    public string rigBundle = "";
+    public string rig = "";
+    public string? skin;
+    /// <summary>World units per rig pixel.</summary>
+    public float rigScale = 0.0075f;
+    public float capsuleWidth = 0.6f;
+    public float capsuleHeight = 2f;
+    public float maxHp = 100f;
+    public float attack = 10f;
+    public float reduceInjury;
+    public float armor;
+    public bool useCustomState;
+    public string? initalState, idleStateType, attackStateType, moveStateType, deadStateType;
+    public List<string> otherStates = [];
+    public List<StatePropertyHandler> handlers = [];
+    /// <summary>Machine fields by name (hero or enemy machine).</summary>
+    public JsonElement machine;
+    /// <summary>View fields by name.</summary>
+    public JsonElement view;
+    /// <summary>An enemy's AI kind ("StanderEnemyAI", "CustomJumpEnemyAI", "ChestAI", "AdvanceAI"); none for no AI.</summary>
+    public string? ai;
+    /// <summary>The AI's fields by name.</summary>
+    public JsonElement aiFields;
+    /// <summary>Attack skills cast at the hit triggers, as id "_" level.</summary>
+    public List<string> attackSkills = [];
+    /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
+    public CasterModel? attackCaster;
+
+    internal static JsonSerializerOptions JsonOptions => Options;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+        Converters = { new CurveJsonConverter() },
+    };
+
+    /// <summary>A curve in the stored form: its keys as [time, value] pairs, drawn straight from key to key.</summary>
+    private sealed class CurveJsonConverter : System.Text.Json.Serialization.JsonConverter<AnimationCurve>
+    {
+        public override AnimationCurve? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            var pairs = JsonSerializer.Deserialize<float[][]>(ref reader) ?? [];
+            var keys = new Keyframe[pairs.Length];
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                if (pairs[i].Length != 2) throw new JsonException("a curve key is [time, value]");
+                keys[i] = new Keyframe(pairs[i][0], pairs[i][1], 0f, 0f, KeyInterpolation.Linear);
+            }
+            return new AnimationCurve(keys);
+        }
+
+        public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var k in value.Keys)
+            {
+                writer.WriteStartArray();
+                writer.WriteNumberValue(k.Time);
+                writer.WriteNumberValue(k.Value);
+                writer.WriteEndArray();
+            }
+            writer.WriteEndArray();
+        }
+    }
+
+    public static FighterModel? Parse(string json, string source)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<FighterModel>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("fighter model " + source + " is unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The named model from bundle "fighters", or none (logged).</summary>
+    public static FighterModel? Load(string name)
+    {
+        var text = AssetBundleManager.LoadAsset<TextAsset>(Bundle, name);
+        if (text is null)
+        {
+            Log.Error("not find fighter model:" + name);
+            return null;
+        }
+        return Parse(text.Text, name);
+    }
+
+    /// <summary>Writes each member of a JSON object into the public field of that name; unknown names and bad values are logged and skipped.</summary>
+    public static void ApplyFields(object target, JsonElement fields, string source)
+    {
+        if (fields.ValueKind != JsonValueKind.Object) return;
+        var type = target.GetType();
+        foreach (var member in fields.EnumerateObject())
+        {
+            var field = type.GetField(member.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null || field.IsInitOnly)
+            {
+                Log.Error(source + ": no field " + member.Name + " on " + type.Name);
+                continue;
+            }
+            try
+            {
+                field.SetValue(target, member.Value.Deserialize(field.FieldType, Options));
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+            {
+                Log.Error(source + ": field " + member.Name + " unreadable: " + e.Message);
+            }
+        }
+    }
+}
+
+/// <summary>The shape of an enemy's melee probe: a child caster at body height.</summary>
+public sealed class CasterModel
+{
+    public Caster2DTypa type = Caster2DTypa.Box;
+    public float width = 1f;
+    public float height = 1.6f;
+    public float radius = 0.5f;
+    /// <summary>Height of the probe's centre above the feet.</summary>
+    public float offsetY = 1f;
+}
+
+/// <summary>Builds fighters from their stored models: skeleton, body, machine, view and property sheet.</summary>
+public static class FighterFactory
+{
+    /// <summary>The model's fighter at a point, facing right; none when the model or its rig is missing (logged).</summary>
+    public static CharacterMachine? Spawn(GameEngine engine, FighterModel model, Vector3 position)
+    {
+        FightLayers.Ensure();
+        bool hero = model.kind == "hero";
+        // an enemy without configured states has no initial state: refused here rather than failing mid-fight
+        if (!hero && !model.useCustomState)
+        {
+            Log.Error("enemy model " + model.name + " has useCustomState off; enemies need their configured states");
+            return null;
+        }
+        var go = new GameObject(engine, model.name);
+        go.SetActive(false);
+        go.Transform.Position = position;
+        go.Layer = hero ? FightLayers.Player : FightLayers.Enemy;
+        if (hero) go.Tag = "Player";
+
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.Scale = model.rigScale;
+        skeleton.Material = new Material(model.name + " flash", MaterialEffect.Flash);
+        skeleton.Material.SetColor("_FlashColor", Color.White);
+        skeleton.Material.SetFloat("_FlashAmount", 0f);
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
+        if (asset is null || !skeleton.Initialize(asset, null))
+        {
+            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
+            engine.DestroyImmediate(go);
+            return null;
+        }
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
+        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        if (!string.IsNullOrEmpty(model.skin)) skeleton.Skeleton?.SetSkin(model.skin);
+
+        var body = go.AddComponent<CapsuleCollider2D>();
+        body.Size = new Vector2(model.capsuleWidth, model.capsuleHeight);
+        body.Offset = new Vector2(0f, model.capsuleHeight * 0.5f);
+
+        CharacterMachine machine = hero ? go.AddComponent<PlayerMachine>() : go.AddComponent<EnemyMachineBase>();
+        machine.characterCollider = body;
+        machine.attackLayer = 1 << (hero ? FightLayers.Enemy : FightLayers.Player);
+        machine.useCustomState = model.useCustomState;
+        machine.initalState = model.initalState;
+        machine.idleStateType = model.idleStateType;
+        machine.attackStateType = model.attackStateType;
+        machine.moveStateType = model.moveStateType;
+        machine.deadStateType = model.deadStateType;
+        foreach (var s in model.otherStates) machine.otherStatesList.Add(new StateType(s));
+        machine.handlers.AddRange(model.handlers);
+        FighterModel.ApplyFields(machine, model.machine, model.name);
+
+        var view = go.AddComponent<MachineView>();
+        view.m_model = machine;
+        view.skeletonAnimation = skeleton;
+        FighterModel.ApplyFields(view, model.view, model.name);
+        machine.machineView = view;
+        if (hero) machine.GetComponent<PlayerMachine>()!.ai = go.AddComponent<PlayerSampleAI>();
+        else AddEnemyParts(go, (EnemyMachineBase)machine, model);
+
+        machine.property.InitProperty(model.name, model.maxHp, model.attack, model.reduceInjury);
+        machine.property.Hp = machine.property.FinalMaxHp;
+        if (model.armor > 0f) machine.property.runtimeProperty.armor = model.armor;
+        go.SetActive(true);
+        return machine;
+    }
+
+    // the melee probe as a child caster and the AI component of its kind
+    private static void AddEnemyParts(GameObject go, EnemyMachineBase enemy, FighterModel model)
+    {
+        go.Tag = "Enemy";
+        if (model.attackCaster is { } c)
+        {
+            var child = new GameObject(go.Engine, model.name + " attack", go.Transform);
+            child.Transform.LocalPosition = new Vector3(enemy.attackCasterOffset, c.offsetY, 0f);
+            var probe = child.AddComponent<Caster2DPro>();
+            probe.type = c.type;
+            probe.size = new Vector2(c.width, c.height);
+            probe.radius = c.radius;
+            enemy.attackCaster = probe;
+            // the probe's facing handler is what lets the attack show its ground warning
+            enemy.attackFacingHandler = child.AddComponent<ParticleFacingHandler>();
+        }
+        foreach (var skill in model.attackSkills)
+        {
+            var analysis = SkillUbility.AnalysisSkill(skill);
+            if (analysis.skillID is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(analysis, null));
+        }
+        if (string.IsNullOrEmpty(model.ai)) return;
+        GameAIBase? ai = model.ai switch
+        {
+            nameof(StanderEnemyAI) => go.AddComponent<StanderEnemyAI>(),
+            nameof(CustomJumpEnemyAI) => go.AddComponent<CustomJumpEnemyAI>(),
+            nameof(ChestAI) => go.AddComponent<ChestAI>(),
+            nameof(AdvanceAI) => go.AddComponent<AdvanceAI>(),
+            _ => null,
+        };
+        if (ai is null)
+        {
+            Log.Error(model.name + ": not find AI kind " + model.ai);
+            return;
+        }
+        ai.m_Machine = enemy;
+        FighterModel.ApplyFields(ai, model.aiFields, model.name);
+        if (ai is AdvanceAI advance) enemy.mAI = advance;
+    }
+
+    public static CharacterMachine? Spawn(GameEngine engine, string modelName, Vector3 position)
+        => FighterModel.Load(modelName) is { } model ? Spawn(engine, model, position) : null;
+}
