@@ -149,6 +149,14 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         if (onLoadGame) return;
         if (mode == GameMode.ENDLESS) levelBaseID = 0;
+        else if (LevelDataCheck.ProblemOf(levelBaseID) is { } problem)
+        {
+            // a wave of this level could never be cleared: the player stays in the lobby
+            Log.Error("关卡数据错误，无法开始: " + problem);
+            GameFacade.CurrentGameStaus = GameStatus.MAIN;
+            UIManager.Instance?.CallPanel<MainPanel>(true, null);
+            return;
+        }
         GameFacade.CurrentGameStaus = GameStatus.GAME;
         onLoadGame = true;
         gameMode = mode;

@@ -79,6 +79,9 @@ public sealed class ManualSaveData
 {
     public const string name = "ManualSaveData_";
 
+    /// <summary>A game-event option whose first result is this id takes the checkpoint.</summary>
+    public const int EventResultId = 6999;
+
     public int level;
     public int currentGeneratorIndex;
     public int upgradeLevel;
