@@ -24,7 +24,7 @@ public class EffectsShotTests : IClassFixture<XvfbFixture>, IDisposable
         {
             ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
         };
-        using (var run = ProgramRunner.Start(env, "--scene", "effects", "--screenshot", shot, "--frames", "80"))
+        using (var run = ProgramRunner.Start(env, "--scene", "effects", "--screenshot", shot, "--frames", "10"))
             Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
         using var fs = File.OpenRead(shot);
         var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
@@ -50,7 +50,8 @@ public class EffectsShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(Count(399, 664, 40, (r, g, b) => r > 230 && g > 190 && b < 190) > 400, "the revive's gold light");
         Assert.True(Count(159, 172, 45, (r, g, b) => r > 100 && g < 45 && b < 45) > 150, "the crit number's crimson rim");
         Assert.True(Count(159, 172, 45, (r, g, b) => r > 240 && g > 240 && b > 240) > 250, "the crit number's white face");
-        Assert.True(Count(399, 488, 40, (r, g, b) => g > 170 && g > r + 60) > 150, "the heal number");
-        Assert.True(Count(399, 160, 45, (r, g, b) => r > 240 && g > 240 && b > 240) > 150, "the block label");
+        Assert.True(Count(399, 450, 40, (r, g, b) => g > 170 && g > r + 60) > 150, "the heal number");
+        Assert.True(Count(399, 125, 45, (r, g, b) => r > 240 && g > 240 && b > 240) > 150, "the block label");
+        Assert.True(Count(141, 745, 60, (r, g, b) => r > 180 && g < 130 && b < 130) > 80, "the ground warning under the bleeding fighter");
     }
 }

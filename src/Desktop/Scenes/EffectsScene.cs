@@ -17,8 +17,8 @@ public static class EffectsScene
 {
     public const string Name = "effects";
 
-    /// <summary>The frame at which the scene stops its clock; every effect and label is started so it is at its best then.</summary>
-    public const int FreezeFrame = 72;
+    /// <summary>The frame on which every effect and label is shown at its best moment and the clock stops.</summary>
+    public const int FreezeFrame = 4;
 
     /// <summary>The duel's camera size and the fighters' size, so effects and numbers show as large as in a fight.</summary>
     public const float CameraSize = 5.6f;
@@ -38,6 +38,7 @@ public static class EffectsScene
         Grove(engine, store);
         var fighters = Fighters(engine, store);
         SpawnPoolsDict.Pools.Create(LabelRender.PoolName);
+        SpawnPoolsDict.Pools.Create(ParticleSystemManager.particlePoolName);
         var bundle = store.Load(ParticleSystemManager.gameParticleAbPath);
         new GameObject(engine, "director").AddComponent<Director>().Set(bundle, fighters);
     }
@@ -80,7 +81,7 @@ public static class EffectsScene
         return placed;
     }
 
-    /// <summary>Starts each effect and label on its frame, then stops the clock.</summary>
+    /// <summary>Shows each effect and label at a chosen age, then holds the scene still.</summary>
     private sealed class Director : Component
     {
         private AssetBundle? bundle;
@@ -93,29 +94,48 @@ public static class EffectsScene
             fighters = f;
         }
 
+        // Frames come as fast as the window draws, so nothing here waits on the clock: on one frame everything
+        // is started and moved on by its age, and then the clock stops.
         protected override void Update()
         {
-            frame++;
-            // ages at the freeze: bleeding 1 s, revive 0.5 s, the blow 0.1 s, the block 0.08 s, numbers 0.2-0.3 s
-            if (frame == FreezeFrame - 60) Effect("common_bleed_FX", 2);
-            if (frame == FreezeFrame - 30) Effect("fuhuo_FX", 3);
-            if (frame == FreezeFrame - 18) LabelRender.SpawnHit(false, false, true, false, 486.7f, At(0, 2.5f, 0.2f), false);
-            if (frame == FreezeFrame - 14)
+            // the clock stops a frame ahead, so nothing moves on after the ages are set
+            if (++frame == FreezeFrame - 1) Engine.Time.TimeScale = 0;
+            if (frame != FreezeFrame) return;
+            Effect("common_bleed_FX", 2, 1f);
+            Effect("fuhuo_FX", 3, 0.5f);
+            Effect("hit", 0, 0.1f);
+            Effect("common_parry_FX", 1, 0.08f, facingLeft: true);
+            // a blow about to fall on the bleeding fighter: the warning through the game's own path
+            if (ParticleSystemManager.Instance?.PlayRangeParticle("RangeWaring", new Vector3(Spots[2], 0), 2.6f, 0, 1.2f) is { } warning)
+                Age(warning, 0.45f);
+            Number(LabelRender.SpawnHit(false, false, true, false, 486.7f, At(0, 2.5f, 0.2f), false), 0.3f, crit: true);
+            Number(LabelRender.SpawnHit(false, false, false, true, 50, At(1, 2.4f), true), 0.22f);
+            Number(LabelRender.SpawnHit(false, false, false, false, 18, At(2, 2.3f), true), 0.22f);
+            Number(LabelRender.SpawnResume(120, At(3, 2.9f)), 0.22f);
+            Number(LabelRender.SpawnHit(true, false, false, false, 0, At(1, 3.2f, -0.6f), false), 0.22f);
+            if (LabelRender.SpawnTextLabel("涅槃重生", fighters.Count > 3 ? fighters[3] : Transform, 2) is { } skill)
             {
-                LabelRender.SpawnHit(false, false, false, true, 50, At(1, 2.4f), true);
-                LabelRender.SpawnHit(false, false, false, false, 18, At(2, 2.3f), true);
-                LabelRender.SpawnResume(120, At(3, 2.9f));
-                LabelRender.SpawnHit(true, false, false, false, 0, At(1, 3.2f, -0.6f), false);
+                skill.Transform.LocalScale = Vector3.One; // its grow-in is over by now
+                skill.Transform.Position = fighters.Count > 3 ? fighters[3].Position + new Vector3(0, LabelRender.FollowHeight, 0) : skill.Transform.Position;
             }
-            if (frame == FreezeFrame - 12) LabelRender.SpawnTextLabel("涅槃重生", fighters.Count > 3 ? fighters[3] : Transform, 2);
-            if (frame == FreezeFrame - 6) Effect("hit", 0);
-            if (frame == FreezeFrame - 5) Effect("common_parry_FX", 1, facingLeft: true);
-            if (frame == FreezeFrame) Engine.Time.TimeScale = 0;
+        }
+
+        private static void Number(LabelRender? label, float age, bool crit = false)
+        {
+            if (label is null) return;
+            foreach (var t in crit ? label.critTweens : label.hurtTweens) t.Tween?.Goto(age);
+        }
+
+        private static void Age(ParticleSystem root, float age)
+        {
+            var all = new List<ParticleSystem>();
+            root.GameObject.GetComponentsInChildren(all);
+            foreach (var p in all) p.Simulate(age);
         }
 
         private static Vector3 At(int spot, float up, float right = 0) => new(Spots[spot].X + right, Spots[spot].Y + up, 0);
 
-        private void Effect(string name, int spot, bool facingLeft = false)
+        private void Effect(string name, int spot, float age, bool facingLeft = false)
         {
             var asset = bundle?.LoadAsset<TextAsset>(name);
             var def = asset is null ? null : ParticleEffectAssets.Definition(asset);
@@ -124,6 +144,7 @@ public static class EffectsScene
             root.Transform.LocalPosition = new Vector3(Spots[spot], 0);
             if (facingLeft) root.Transform.LocalScale = new Vector3(-1, 1, 1);
             root.Play();
+            Age(root, age);
         }
     }
 }

@@ -16,6 +16,26 @@ public class ParticleTests : EngineTest
     }
 
     [Fact]
+    public void A_mirrored_effect_draws_its_particles_at_full_size_on_the_other_side()
+    {
+        var root = Make("fighter fx");
+        root.Transform.LocalScale = new Vector3(-1, 1, 1); // facing left
+        var s = new ParticleSettings { EmissionRate = 0, Lifetime = 1f, StartSpeed = 0, StartSize = 0.5f, Shape = EmitterShape.Point, Loop = false, MaxParticles = 1 };
+        s.Bursts.Add(new Burst(0f, 1));
+        var ps = Emitter(s, "spark", root.Transform);
+        ps.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var cam = Make("cam").AddComponent<Camera>();
+        cam.ClearFlags = CameraClear.DepthOnly;
+        var pipeline = RenderPipeline.Of(Engine);
+        ps.Play();
+        Host.Step();
+        Assert.Equal(1, pipeline.DrawList.Count);
+        var quad = pipeline.DrawList.Items[0];
+        Assert.Equal(0.5f * cam.View.PixelsPerUnit, quad.Size.X, 2);
+        Assert.Equal(cam.WorldToScreenPoint(new Vector3(-2, 0, 0)).X, quad.Position.X, 1);
+    }
+
+    [Fact]
     public void Rate_emits_steadily_and_particles_die_at_their_lifetime()
     {
         Host.FrameSeconds = 0.1;

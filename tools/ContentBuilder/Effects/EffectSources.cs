@@ -57,7 +57,6 @@ public sealed class EffectSources : IContentSource
         => ContentContext.Sprite(BasicEffects.Bundle, BasicEffects.AtlasName, name, w, h, draw, new Vector2(0.5f, 0.5f));
 
     internal static readonly Color Gold = Color.Html("#ffd050");
-    private static readonly Color Warn = Color.Html("#e0281c");
 
     internal static AnimationCurve Shrink => new(new Keyframe(0, 1, 0, 0, KeyInterpolation.Linear), new Keyframe(1, 0.2f, 0, 0, KeyInterpolation.Linear));
     internal static AnimationCurve Grow(float to) => new(new Keyframe(0, 0.3f, 0, 0, KeyInterpolation.Linear), new Keyframe(1, to, 0, 0, KeyInterpolation.Linear));
@@ -94,18 +93,7 @@ public sealed class EffectSources : IContentSource
         goldFlash.StartColor = Gold; goldFlash.SizeOverLifetime = Grow(1.4f); goldFlash.ColorOverLifetime = FadeOut(Color.White); goldFlash.MaxParticles = 1;
         yield return Effect("crit", Emitter("sparks", "fx_spark_gold", gold), Emitter("flash", Flash, goldFlash));
 
-        // red ground warnings: pulsing rings (round, forward, landing spot)
-        ParticleSettings Pulse(float size) => new()
-        {
-            Duration = 0.5f, Loop = true, EmissionRate = 2, Lifetime = 0.5f, StartSpeed = 0, StartSize = size, StartColor = Warn,
-            ColorOverLifetime = new Gradient((0, Color.Clear), (0.3f, Color.White), (1, Color.Clear)), SizeOverLifetime = Grow(1f),
-            Shape = EmitterShape.Point, MaxParticles = 4,
-        };
-        yield return Effect("RangeWaring", Emitter("ring", Ring, Pulse(3f)));
-        var forward = Pulse(1.6f);
-        forward.Shape = EmitterShape.Edge; forward.ShapeRadius = 3f; forward.ShapeRotation = -90; forward.EmissionRate = 8; forward.MaxParticles = 8;
-        yield return Effect("FRangeWaring", Emitter("strip", Ring, forward, new Vector2(1.5f, 0)));
-        yield return Effect("JumpWaring", Emitter("ring", Ring, Pulse(2f)), Emitter("core", Flash, Pulse(0.8f)));
+        foreach (var e in FightEffects.Warnings()) yield return e;
 
         var select = new ParticleSettings { Duration = 1f, Loop = true, EmissionRate = 1, Lifetime = 1f, StartSpeed = 0, StartSize = 1.2f,
             StartColor = Gold, AngularVelocity = 90, SizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.15f), new Keyframe(1, 1)),

@@ -21,6 +21,10 @@ public sealed class FightEffectArt : IContentSource
     public const string BloodMist = "fx_blood_mist";
     public const string LightPillar = "fx_light_pillar";
     public const string Lotus = "fx_lotus";
+    public const string WarnRing = "fx_warn_ring";
+    public const string WarnFill = "fx_warn_fill";
+    public const string WarnArrow = "fx_warn_arrow";
+    public const string LabelSlash = "fx_label_slash";
 
     public string Name => "fight effect art";
 
@@ -36,6 +40,11 @@ public sealed class FightEffectArt : IContentSource
         yield return Fx(BloodMist, 128, c => Splat(c, 64, new SKColor(0x9c, 0x0e, 0x14), 5, 0.55f));
         yield return Fx(LightPillar, 256, c => Pillar(c));
         yield return Fx(Lotus, 256, c => LotusSeal(c));
+        yield return Fx(WarnRing, 256, c => GroundRing(c));
+        yield return Fx(WarnFill, 256, c => GroundFill(c));
+        yield return Fx(WarnArrow, 256, c => GroundArrow(c));
+        // behind a critical number: not a particle, so it may be wide
+        yield return ContentContext.Sprite(BasicEffects.Bundle, BasicEffects.AtlasName, LabelSlash, 320, 120, c => CritSwipe(c), new Vector2(0.5f, 0.5f));
     }
 
     private static GeneratedAsset Fx(string name, int size, Action<SKCanvas> draw)
@@ -219,5 +228,83 @@ public sealed class FightEffectArt : IContentSource
         }
         using var heart = Radial(new SKPoint(128, 128), 30, SKColors.White, SKColors.White.WithAlpha(40));
         c.DrawCircle(128, 128, 26, heart);
+    }
+
+    // Ground warnings are seen from the side: flat ellipses lying on the ground line (the square's middle).
+    private static void GroundRing(SKCanvas c)
+    {
+        using var wash = Fill(SKColors.White.WithAlpha(60));
+        wash.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+        c.DrawOval(new SKRect(6, 104, 250, 152), wash);
+        var rng = new Random(12);
+        var pts = new List<SKPoint>();
+        for (int i = 0; i <= 72; i++)
+        {
+            float a = i / 72f * MathF.Tau * 1.04f;
+            pts.Add(new SKPoint(128 + MathF.Cos(a) * (118 + rng.Next(-2, 3)), 128 + MathF.Sin(a) * 22));
+        }
+        using var rim = Stroke(SKColors.White, 5);
+        rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.8f);
+        using var path = new SKPath();
+        path.AddPoly([.. pts], close: false);
+        c.DrawPath(path, rim);
+    }
+
+    private static void GroundFill(SKCanvas c)
+    {
+        using var fill = Radial(new SKPoint(128, 128), 118, SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(110), SKColors.White.WithAlpha(0));
+        c.Save();
+        c.Scale(1f, 0.2f, 128, 128);
+        c.DrawCircle(128, 128, 118, fill);
+        c.Restore();
+    }
+
+    // a flat strip running forward from the middle, with chevrons pointing the way of the attack
+    private static void GroundArrow(SKCanvas c)
+    {
+        using var band = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(128, 0), new SKPoint(256, 0),
+                [SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)], [0f, 0.8f, 1f], SKShaderTileMode.Clamp),
+        };
+        c.DrawRoundRect(new SKRect(128, 116, 254, 140), 10, 10, band);
+        using var chevron = Stroke(SKColors.White, 4);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 150 + i * 32;
+            c.DrawLine(x, 118, x + 12, 128, chevron);
+            c.DrawLine(x + 12, 128, x, 138, chevron);
+        }
+    }
+
+    // One fast brush swipe in lacquer red, dense at its heart, dry and broken at both ends.
+    private static void CritSwipe(SKCanvas c)
+    {
+        var rng = new Random(31);
+        var pts = new List<SKPoint>();
+        for (int i = 0; i <= 30; i++)
+        {
+            float t = i / 30f;
+            pts.Add(new SKPoint(14 + t * 292, 70 - MathF.Sin(t * MathF.PI) * 16 + t * 8));
+        }
+        using var wash = Fill(new SKColor(0x8c, 0x10, 0x10, 90));
+        wash.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+        using var washPath = Brush(pts, 96);
+        c.DrawPath(washPath, wash);
+        using var body = Fill(new SKColor(0xa8, 0x14, 0x12, 235));
+        using var bodyPath = Brush(pts, 70);
+        c.DrawPath(bodyPath, body);
+        using var dark = Fill(new SKColor(0x5a, 0x06, 0x08, 200));
+        using var darkPath = Brush(pts.GetRange(4, 22), 34);
+        c.DrawPath(darkPath, dark);
+        using var dry = Stroke(new SKColor(0xc8, 0x28, 0x22, 170), 2);
+        for (int i = 0; i < 18; i++)
+        {
+            int k = rng.Next(0, 2) == 0 ? rng.Next(0, 6) : rng.Next(24, 30);
+            var p = pts[k];
+            float dy = rng.Next(-26, 26);
+            c.DrawLine(p.X, p.Y + dy, pts[Math.Min(30, k + 4)].X, pts[Math.Min(30, k + 4)].Y + dy * 0.8f, dry);
+        }
     }
 }

@@ -150,6 +150,33 @@ public static class FightEffects
             Emitter("drops", FightEffectArt.BloodDrop, drops, at));
     }
 
+    // Ground warnings: the game gives every system the attack's range as size and the warning's time as duration
+    // and lifetime, so each shows one particle for the whole warning; its colour over life pulses, and the fill
+    // grows to the rim as the blow comes.
+    public static IEnumerable<ParticleEffectDefinition> Warnings()
+    {
+        ParticleSettings Lying(Color c, float grow0, params (float t, float a)[] alpha)
+        {
+            var s = One(1f, 3f, c, additive: false);
+            s.SizeOverLifetime = Curve((0, grow0), (1, 1));
+            s.ColorOverLifetime = Alpha(Color.White, alpha);
+            return s;
+        }
+        (float, float)[] pulse = [(0, 0), (0.08f, 1), (0.3f, 0.55f), (0.5f, 1), (0.7f, 0.55f), (0.9f, 1), (1, 0)];
+        yield return Effect("RangeWaring",
+            Emitter("ring", FightEffectArt.WarnRing, Lying(Warn, 0.92f, pulse)),
+            Emitter("fill", FightEffectArt.WarnFill, Lying(Warn.WithAlpha(0.8f), 0f, (0, 0.2f), (0.9f, 1), (1, 0))));
+        yield return Effect("FRangeWaring",
+            Emitter("strip", FightEffectArt.WarnArrow, Lying(Warn, 1f, pulse)),
+            Emitter("fill", FightEffectArt.WarnFill, Lying(Warn.WithAlpha(0.6f), 0f, (0, 0.2f), (0.9f, 1), (1, 0))));
+        yield return Effect("JumpWaring",
+            Emitter("ring", FightEffectArt.WarnRing, Lying(Warn, 0.92f, pulse)),
+            Emitter("fill", FightEffectArt.WarnFill, Lying(Warn.WithAlpha(0.8f), 0f, (0, 0.2f), (0.9f, 1), (1, 0))),
+            Emitter("core", "fx_glow", Lying(Color.Html("#ff6a3a").WithAlpha(0.7f), 0.2f, (0, 0), (0.5f, 0.6f), (0.95f, 1), (1, 0))));
+    }
+
+    private static readonly Color Warn = Color.Html("#d8261c");
+
     // back from the brink: a white flare, a column of gold light, a turning lotus halo and rising motes
     private static ParticleEffectDefinition Revive()
     {

@@ -251,12 +251,15 @@ public static class HumanoidRig
             .Rotate("arm_front", (0, 20), (0.2f, 150), (0.8f, 140)).Rotate("arm_back", (0, -12), (0.2f, 150), (0.8f, 150))
             .Build();
 
+        // falls back and lies flat: the legs swing up level with the body so the feet stay above the ground
         new AnimationBuilder(d, "death", 1.0f)
-            .Move("hip", (0, 0, 0), (0.3f, -20, -40), (0.6f, -40, -120), (1.0f, -40, -120))
+            .Move("hip", (0, 0, 0), (0.3f, -20, -40), (0.6f, -40, -132), (1.0f, -40, -132))
             .Rotate("torso", (0, 0), (0.3f, 30), (0.6f, 90), (1.0f, 90))
             .Rotate("head", (0, 0), (0.6f, 10), (1.0f, 10))
-            .Rotate("thigh_front", (0, 8), (0.3f, 60), (0.6f, 20), (1.0f, 20))
-            .Rotate("shin_front", (0, 0), (0.3f, -60), (0.6f, 0), (1.0f, 0))
+            .Rotate("thigh_front", (0, 8), (0.3f, 60), (0.6f, 95), (1.0f, 95))
+            .Rotate("shin_front", (0, 0), (0.3f, -60), (0.6f, -8), (1.0f, -8))
+            .Rotate("thigh_back", (0, -8), (0.3f, 30), (0.6f, 82), (1.0f, 82))
+            .Rotate("shin_back", (0, 0), (0.3f, -30), (0.6f, 0), (1.0f, 0))
             .Rotate("arm_front", (0, 20), (0.6f, 110), (1.0f, 100))
             .Tint("head", (0, Color.White), (1.0f, new Color(0.7f, 0.7f, 0.7f)))
             .Event(0.6f, "fall")
@@ -264,13 +267,13 @@ public static class HumanoidRig
 
         // the second death: struck to the knees, then forward onto the face
         new AnimationBuilder(d, "death2", 1.2f)
-            .Move("hip", (0, 0, 0), (0.25f, 6, -50), (0.7f, 40, -70), (1.0f, 70, -120), (1.2f, 70, -120))
+            .Move("hip", (0, 0, 0), (0.25f, 6, -50), (0.7f, 40, -80), (1.0f, 60, -132), (1.2f, 60, -132))
             .Rotate("torso", (0, 0), (0.25f, -10), (0.7f, -40), (1.0f, -88), (1.2f, -90))
             .Rotate("head", (0, 0), (0.25f, -20), (1.0f, -10), (1.2f, -10))
-            .Rotate("thigh_front", (0, 8), (0.25f, 80), (0.7f, 70), (1.0f, 20), (1.2f, 20))
-            .Rotate("shin_front", (0, 0), (0.25f, -110), (0.7f, -100), (1.0f, -10), (1.2f, -10))
-            .Rotate("thigh_back", (0, -8), (0.25f, 60), (0.7f, 50), (1.0f, 0), (1.2f, 0))
-            .Rotate("shin_back", (0, 0), (0.25f, -100), (1.0f, 0), (1.2f, 0))
+            .Rotate("thigh_front", (0, 8), (0.25f, 80), (0.7f, 40), (1.0f, -80), (1.2f, -82))
+            .Rotate("shin_front", (0, 0), (0.25f, -110), (0.7f, -90), (1.0f, 0), (1.2f, 0))
+            .Rotate("thigh_back", (0, -8), (0.25f, 60), (0.7f, 20), (1.0f, -92), (1.2f, -94))
+            .Rotate("shin_back", (0, 0), (0.25f, -100), (0.7f, -80), (1.0f, 0), (1.2f, 0))
             .Rotate("arm_front", (0, 20), (0.25f, -40), (0.7f, -120), (1.2f, -150))
             .Rotate("arm_back", (0, -12), (0.7f, -120), (1.2f, -160))
             .Tint("head", (0, Color.White), (1.2f, new Color(0.7f, 0.7f, 0.7f)))

@@ -11,7 +11,9 @@ namespace Bench.Combat;
 /// <summary>
 /// One fight frame with 30 fighters in 15 facing pairs, every one swinging at its partner: hit resolution,
 /// damage numbers, hit effects, flashes and flinches all running. Target: under 0.5 ms and no allocation per
-/// frame once the pools are warm.
+/// frame once the pools are warm. With <see cref="PoolCulling"/> the effect and sound pools cull idle instances
+/// above 3 every 5 s as they are configured to, so a fight this busy keeps re-making some; without it the pools
+/// keep what they made and the frame allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FightStepBench
@@ -21,6 +23,9 @@ public class FightStepBench
     private HeadlessHost host = null!;
 
     public int Fighters { get; private set; }
+
+    [Params(true, false)]
+    public bool PoolCulling { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -43,6 +48,16 @@ public class FightStepBench
             b.attackTarget = a;
         }
         Fighters = Pairs * 2;
+        host.RunFrames(60);
+        if (!PoolCulling)
+            foreach (var name in new[] { "particle", AudioManager.AudioPoolName })
+                if (SpawnPoolsDict.Pools.ContainsKey(name))
+                    foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools)
+                    {
+                        // a culling pass already under way stops at its next look too
+                        pool.cullDespawned = false;
+                        pool.cullAbove = int.MaxValue;
+                    }
         // warm every pool: labels, effects and sounds all in use at least once
         host.RunFrames(1200);
     }

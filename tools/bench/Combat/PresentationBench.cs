@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Motion.Particles;
 using Engine.Storage;
 using Tazmil;
 
@@ -10,7 +9,8 @@ namespace Bench.Combat;
 
 /// <summary>
 /// The fight's presentation in steady state: every frame two blows land, each with its effect and its number, and
-/// a heal shows; about sixty effects and a hundred labels are alive at a time. Should allocate nothing.
+/// a heal shows; about sixty effects and a hundred labels are alive at a time. Allocates nothing when the effect
+/// pool keeps its idle instances; with the culling the game configures, re-made instances cost a little.
 /// </summary>
 [MemoryDiagnoser]
 public class PresentationBench
@@ -19,33 +19,34 @@ public class PresentationBench
     private ParticleSystemManager effects = null!;
     private int frame;
 
-    private static ParticleEffectDefinition Blow()
-    {
-        var def = new ParticleEffectDefinition { Name = "hit" };
-        def.Emitters.Add(new EmitterDefinition { Name = "anchor", Settings = new ParticleSettings { Duration = 0.55f, Loop = false, EmissionRate = 0, MaxParticles = 0 } });
-        for (int i = 0; i < 3; i++)
-        {
-            var s = new ParticleSettings { Duration = 0.5f, Loop = false, EmissionRate = 0, Lifetime = new MinMax(0.2f, 0.5f), MaxParticles = 12, Space = SimulationSpace.World };
-            s.Bursts.Add(new Burst(0, 10));
-            def.Emitters.Add(new EmitterDefinition { Name = "e" + i, Offset = new Vector2(0, 1), Settings = s });
-        }
-        return def;
-    }
-
     [GlobalSetup]
     public void Setup()
     {
         Log.ConsoleEnabled = false;
+        GameStatics.ResetAll();
         engine = new GameEngine(new Preferences(null), new RandomSource(1));
         engine.MakeCurrent();
-        var blow = Blow();
-        engine.Templates.Register("hit", e => blow.Instantiate(e, null).GameObject);
+        // the shipped "hit" effect and label template, loaded the game's way (the effect's pool culls as the game's does)
+        AssetBundleUtil.DataPath = ShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
         var particles = SpawnPoolsDict.Pools.Create(ParticleSystemManager.particlePoolName);
-        particles.CreatePrefabPool(new PrefabPool(PoolTemplate.Of("hit")));
         SpawnPoolsDict.Pools.Create(LabelRender.PoolName);
         effects = ParticleSystemManager.Instance!;
+        if (!effects.TryLoadParticle(ParticleSystemManager.particlePoolName, "hit")) throw new InvalidOperationException("build the content first");
+        if (!Cull) foreach (var p in particles.prefabPools) p.cullDespawned = false;
         // warm up: fill the pools and the number texts
         for (int i = 0; i < 240; i++) Frame();
+    }
+
+    /// <summary>With the effect pool's culling (above 3 instances, every 5 s), or with idle instances kept.</summary>
+    [Params(true, false)]
+    public bool Cull { get; set; }
+
+    private static string ShippedContent()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;
+        return dir is null ? AssetBundleUtil.DefaultDataPath : Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");
     }
 
     private void Frame()

@@ -59,8 +59,6 @@ public sealed class ParticleFacingHandler : Component
     {
         for (int i = 0; i < facing.Count; i++) facing[i].Apply(facingLeft);
     }
-
-    internal void SetFacing(bool facingLeft) => ApplyFacing(facingLeft);
 }
 
 /// <summary>An effect (and sound) a skeleton plays on a bone when a named animation starts.</summary>

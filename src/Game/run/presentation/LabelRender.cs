@@ -43,6 +43,8 @@ public sealed partial class LabelRender : Component
 
     public WorldText? textMesh;
     public WorldText? render;
+    /// <summary>The brush stroke behind critical numbers, when the template has one; hidden unless a motion shows it.</summary>
+    public SpriteRenderer? backdrop;
     public Transform? target;
     public Transform? hurtTween;
     public Transform? critTween;
@@ -57,7 +59,7 @@ public sealed partial class LabelRender : Component
 
     protected override void Awake()
     {
-        textMesh ??= GameObject.GetComponent<WorldText>();
+        textMesh ??= GameObject.GetComponentInChildren<WorldText>(true);
         render ??= textMesh;
         hurtTween ??= Transform.Find("hurtTween");
         critTween ??= Transform.Find("critTween");
@@ -104,6 +106,11 @@ public sealed partial class LabelRender : Component
         if (label.textMesh is { } text) text.Alpha = 1;
         sortOrder++;
         if (label.render is { } r) r.SortingOrder = sortOrder;
+        if (label.backdrop is { } b)
+        {
+            b.SortingOrder = sortOrder;
+            b.Color = Color.White.WithAlpha(0);
+        }
         return label;
     }
 
@@ -139,7 +146,6 @@ public sealed partial class LabelRender : Component
         var label = Take(position);
         if (label is null) return null;
         var text = LabelTexts.Heal(value);
-        label.Transform.LocalScale = Vector3.One;
         label.Fill(text, value >= 0 ? resumeColor : redColor, LabelLook.Heal);
         label.PlayHurtTween();
         FightTraceHook.Label(text, position);
@@ -218,7 +224,8 @@ public sealed partial class LabelRender : Component
 
     private static void Replay(List<TweenComponent> tweens)
     {
-        for (int i = 0; i < tweens.Count; i++) tweens[i].Rewind(true);
+        // back to front, so the earliest motion's starting values are the ones left showing
+        for (int i = tweens.Count - 1; i >= 0; i--) tweens[i].Rewind(true);
         for (int i = 0; i < tweens.Count; i++) tweens[i].Restart();
     }
 

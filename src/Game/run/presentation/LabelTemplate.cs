@@ -57,7 +57,10 @@ public sealed class LabelLookData
     public float outlineWidth = 4;
 }
 
-/// <summary>One tween of a label's motion: "scale" (uniform), "rise" (units above where it was placed) or "fade" (alpha).</summary>
+/// <summary>
+/// One tween of a label's motion: "scale" (uniform), "rise" (units above where it was placed), "fade" (the text's
+/// alpha) or "backdrop" (the alpha of the brush stroke behind the text).
+/// </summary>
 public sealed class LabelTweenData
 {
     public string kind = "scale";
@@ -69,6 +72,10 @@ public sealed class LabelTweenData
 public sealed class LabelTemplateData
 {
     public string sortingLayer = "Effect";
+    /// <summary>The image behind the text (bundle "particle/gameparticle"), shown only by "backdrop" rows; empty for none.</summary>
+    public string backdrop = "";
+    /// <summary>The stroke's size against its image (100 image pixels a world unit).</summary>
+    public float backdropScale = 1;
     public string shadow = "#00000073";
     public float[] shadowOffset = [3, -3];
     public Dictionary<string, LabelLookData> looks = [];
@@ -89,7 +96,7 @@ public sealed class LabelTemplateData
             if (data is null) return null;
             foreach (var t in data.hurtTween.Concat(data.critTween))
             {
-                if (t.kind is not ("scale" or "rise" or "fade")) throw new JsonException("unknown label tween kind " + t.kind);
+                if (t.kind is not ("scale" or "rise" or "fade" or "backdrop")) throw new JsonException("unknown label tween kind " + t.kind);
                 if (!Enum.TryParse<Ease>(t.ease, out _)) throw new JsonException("unknown ease " + t.ease);
             }
             return data;
@@ -177,7 +184,18 @@ public static class LabelTemplate
     private static GameObject Build(GameEngine engine, LabelTemplateData data, LabelStyle style)
     {
         var go = new GameObject(engine, LabelRender.TemplateName);
-        var text = go.AddComponent<WorldText>();
+        // the stroke comes first among the children, so it draws under the text at the same order
+        var sprite = string.IsNullOrEmpty(data.backdrop) ? null : AssetBundleManager.LoadAsset<Sprite>(ParticleSystemManager.gameParticleAbPath, data.backdrop);
+        SpriteRenderer? back = null;
+        if (sprite is not null)
+        {
+            back = new GameObject(engine, "backdrop", go.Transform).AddComponent<SpriteRenderer>();
+            back.Sprite = sprite;
+            back.SortingLayerName = data.sortingLayer;
+            back.Color = Color.White.WithAlpha(0);
+            back.Transform.LocalScale = new Vector3(data.backdropScale, data.backdropScale, 1);
+        }
+        var text = new GameObject(engine, "text", go.Transform).AddComponent<WorldText>();
         text.SortingLayerName = data.sortingLayer;
         text.Settings = TextSettings.Default(54);
         var hurt = new GameObject(engine, "hurtTween", go.Transform);
@@ -185,6 +203,7 @@ public static class LabelTemplate
         var label = go.AddComponent<LabelRender>();
         label.textMesh = text;
         label.render = text;
+        label.backdrop = back;
         label.style = style;
         Motion(hurt, go, label, data.hurtTween);
         Motion(crit, go, label, data.critTween);
@@ -214,6 +233,12 @@ public static class LabelTemplate
                     t.From = new Vector4(row.from, 0, 0, 0);
                     t.To = new Vector4(row.to, 0, 0, 0);
                     t.CustomSetter = (go, v) => go.Transform.Position = label.basePosition + new Vector3(0, v.X, 0);
+                    break;
+                case "backdrop":
+                    t.Property = TweenProperty.Custom;
+                    t.From = new Vector4(row.from, 0, 0, 0);
+                    t.To = new Vector4(row.to, 0, 0, 0);
+                    t.CustomSetter = (_, v) => { if (label.backdrop is { } b) b.Color = Color.White.WithAlpha(v.X); };
                     break;
                 default:
                     t.Property = TweenProperty.Custom;

@@ -30,7 +30,7 @@ public sealed class ParticleRoutine
     public RoutineKind Kind => kind;
     public bool IsDone => done;
 
-    internal void Begin(ParticleSystemManager owner, ParticleSystem ps, RoutineKind k, float delay, float max, Engine.Core.Time time)
+    internal void Begin(ParticleSystem ps, RoutineKind k, float delay, float max, Engine.Core.Time time)
     {
         kind = k;
         particle = ps;
@@ -82,7 +82,7 @@ public sealed partial class ParticleSystemManager
         var t = ps.Transform;
         if (particleSpawns.Remove(t, out var old)) Stop(old);
         var r = Rent();
-        r.Begin(this, ps, kind, delayTime, maxTime, Engine.Time);
+        r.Begin(ps, kind, delayTime, maxTime, Engine.Time);
         routines.Add(r);
         particleSpawns[t] = r;
         // an effect with no delay plays before the request returns
@@ -187,7 +187,7 @@ public sealed partial class ParticleSystemManager
                     if (!alive) { Stop(r); return; }
                     r.maxTime = Lifetime(ps!, r.maxTime);
                     var sk = r.skeleton;
-                    if (sk is { IsDestroyed: false }) ps!.GameObject.GetComponent<ParticleFacingHandler>()?.SetFacing(sk.FlipX);
+                    if (sk is { IsDestroyed: false }) ps!.GameObject.GetComponent<ParticleFacingHandler>()?.ApplyFacing(sk.FlipX);
                     ps!.Play(true);
                     r.playing = true;
                     r.startTime = time.TimeAsDouble;

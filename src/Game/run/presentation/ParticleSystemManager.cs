@@ -117,7 +117,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         if (ps is null) return null;
         ps.Transform.Position = position;
         ps.Transform.Rotation = rotation;
-        ps.GameObject.GetComponent<ParticleFacingHandler>()?.SetFacing(facingLeft);
+        ps.GameObject.GetComponent<ParticleFacingHandler>()?.ApplyFacing(facingLeft);
         StartLifetime(ps, RoutineKind.Point, delayTime, maxTime);
         FightTraceHook.Effect(particleName, "point", position);
         return ps;
@@ -148,7 +148,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         }
         ps.Stop(true, true);
         var r = Rent();
-        r.Begin(this, ps, RoutineKind.Bone, info.delayTimer, maxTime, Engine.Time);
+        r.Begin(ps, RoutineKind.Bone, info.delayTimer, maxTime, Engine.Time);
         r.skeleton = handler.skeletonAnimation;
         r.offset = info.ofsset;
         r.boneName = info.playBone;

@@ -129,6 +129,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
         this.subTarget = subTarget;
         cameraMode = CameraMode.Middle;
         this.smoothTime = smoothTime;
+        FightTraceHook.Camera("DoSubTarget");
         if (subTarget is not null) subMachine = subTarget.GameObject.GetComponent<CharacterMachine>();
         moveXOffsetByMachine = offsetByFacing;
         facingOverTurn = offsetByFacing < 0;
@@ -163,6 +164,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
 
     public void DoOrgSizeTween(Action? action, float duration = 0.3f)
     {
+        FightTraceHook.Camera("DoOrgSizeTween");
         var cam = gameCamera;
         if (duration != 0 && cam is not null)
         {
@@ -175,6 +177,7 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
 
     public void DoMoveTarget(Transform target, float duration)
     {
+        FightTraceHook.Camera("DoMoveTarget");
         cameraMode = CameraMode.Tween;
         Transform.MoveXTo(target.Position.X, duration).SetEase(Ease.InQuad).SetTarget(Transform)
             .OnComplete(() => DOFollowUpdate(target, 0, 0));
@@ -182,12 +185,14 @@ public sealed class SampleCamera : SingletonVondo<SampleCamera>
 
     public void DoMoveXPosition(float xPos, float duration)
     {
+        FightTraceHook.Camera("DoMoveXPosition");
         cameraMode = CameraMode.Tween;
         Transform.MoveXTo(xPos, duration).SetEase(Ease.InQuad).SetTarget(Transform);
     }
 
     public void Dispose()
     {
+        FightTraceHook.Camera("Dispose");
         Tween.KillById(Transform);
         if (gameCamera is { } cam) Tween.KillById(cam);
         Transform.Position = RealOffset;

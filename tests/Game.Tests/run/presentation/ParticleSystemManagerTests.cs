@@ -250,6 +250,44 @@ public class ParticleSystemManagerTests : GameTest
     }
 
     [Fact]
+    public void Effects_labels_and_camera_calls_reach_the_fight_trace_on_their_frames()
+    {
+        SpawnPoolsDict.Pools.Create(LabelRender.PoolName);
+        var cam = Make("Main Camera").AddComponent<SampleCamera>();
+        Host.Step();
+        var trace = FightTrace.Start(Engine);
+        long frame = Engine.Time.FrameCount;
+        Play("once");
+        LabelRender.SpawnHit(false, false, false, false, 42, new Vector3(1, 2, 0), false);
+        Host.Step();
+        cam.DoSnake();
+        Manager.PlayRangeParticle("warn", new Vector3(3, 0, 0), 2);
+        trace.Stop();
+        Play("once");
+        var e = trace.Entries.ToArray();
+        Assert.Equal(
+            [(FightTraceKind.Effect, "once", "point", frame), (FightTraceKind.Label, "label", "-42", frame),
+             (FightTraceKind.Camera, "camera", "DoSnake", frame + 1), (FightTraceKind.Effect, "warn", "range", frame + 1)],
+            e.Select(x => (x.Kind, x.Subject, x.Detail, x.Frame)).ToArray());
+        Assert.Equal((1f, 2f), (e[0].Value, e[0].Value2));
+    }
+
+    [Fact]
+    public void A_ui_effect_sits_on_the_top_canvas_and_goes_back_to_the_pool()
+    {
+        GamePanels.Register(Engine);
+        var top = UIManager.Instance!.m_topCanvas!.Transform;
+        var fx = Manager.PlayUIParticle("uionly", new Vector3(10, 20, 0), new Vector3(0, 0, 30), 0, 0.5f)!;
+        Assert.Same(top, fx.Transform.Parent);
+        Assert.Equal(new Vector3(10, 20, 0), fx.Transform.LocalPosition);
+        Assert.Equal(30f, fx.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(Vector3.One, fx.Transform.LocalScale);
+        Host.RunSeconds(1.1); // one run of its 1 s system
+        Assert.False(Live(fx));
+        Assert.Same(Pool.Transform, fx.Transform.Parent);
+    }
+
+    [Fact]
     public void Disposing_ends_every_effect_without_announcing_it()
     {
         int seen = 0;
