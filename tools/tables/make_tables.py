@@ -165,24 +165,106 @@ for r in role_rows:
                                 upCost="111,%d|101,%d" % (10 * lv, 200 * lv) if lv < 10 else "0", roleScore=100 * lv))
 write("roleUpdate", update_rows)
 
-SKILLS = [  # id, zh, en, des zh, des en, choose, endless, values, times
-    ("6012", "剑气", "Sword Wave", "攻击时发出剑气，造成{0}伤害。", "Attacks send a sword wave for {0} damage.", 1, 1, "0.3_0.4_0.5", ""),
-    ("6013", "回春", "Spring Return", "每{1}秒恢复{0}生命。", "Restores {0} HP every {1}s.", 1, 1, "0.05_0.08_0.1", "5_4_3"),
-    ("6031", "铁壁", "Iron Wall", "受到伤害降低{0}。", "Damage taken falls by {0}.", 1, 1, "0.1_0.15_0.2", ""),
-    ("6050", "暴怒", "Fury", "暴击率提高{0}。", "Critical chance rises by {0}.", 1, 1, "0.1_0.15_0.2", ""),
-    ("6100", "雷击", "Thunder Strike", "召唤雷电，造成{0}倍攻击力的伤害。", "Calls thunder for {0}x attack damage.", 1, 1, "1.2_1.5_1.8", "8_7_6"),
-    ("6101", "火莲", "Fire Lotus", "在脚下燃起火莲，每秒造成{0}伤害。", "A fire lotus burns for {0} damage each second.", 1, 1, "0.2_0.3_0.4", "6_6_6"),
-    ("6102", "吸血", "Blood Drinker", "造成伤害的{0}转化为生命。", "Heals {0} of the damage dealt.", 1, 1, "0.05_0.08_0.12", ""),
-    ("6103", "疾风", "Gale", "移动速度提高{0}。", "Moves {0} faster.", 1, 0, "0.1_0.2_0.3", ""),
-    ("6200", "火狐之息", "Fox Breath", "火狐喷吐火焰，造成{0}^伤害。", "The fox breathes fire for {0}^ damage.", 0, 0, "0.5_0.6_0.7", ""),
-    ("6201", "玄甲", "Onyx Shell", "为主人抵挡{0}^伤害，持续{1}秒。", "Shields its master from {0}^ damage for {1}s.", 0, 0, "0.2_0.25_0.3", "3_4_5"),
-    ("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 0, 0, "0.8_1_1.2", ""),
+# Skill texts take ids from a range of their own, so adding a skill never renumbers the texts of later tables;
+# the 22 ids the first skill list used stay retired.
+_next_id[0] += 22
+_skill_text_id = [760000]
+
+
+def S(zh, en):
+    """A language id for a skill or skill-effect text."""
+    i = _skill_text_id[0]
+    _skill_text_id[0] += 1
+    LANG[i] = (zh, en)
+    return i
+
+
+# Skill types: 0 attack skill, 1 trigger, 2 initiative, 3 special. Targets: 0 none, 1 caster, 2 target.
+# Algorithms: 1 add, 2 mul, 3 add-mul, 4 equal. Value types: 1 damage, 2 hp, 3 max hp, 4 armour, 5 injury reduction,
+# 6 crit chance, 7 crit multiplier, 8 invincible, 9 relive, 10 one-hit kill, 11/12 vampiric chance/multiplier.
+# "{0}%" shows a ratio as a percentage.
+def skill(sid, zh, en, dzh, den, typ, values, entity="", repeat=0, choose=0, endless=0, unlock=0, set_target=1,
+          get_target=1, algorithm=4, get="1,0", set_type=1, times="", link=None, value=None, anim="", particle=""):
+    return dict(id=sid, entity=entity, zh=zh, en=en, dzh=dzh, den=den, typ=typ, values=values, times=times,
+                repeat=repeat, choose=choose, endless=endless, unlock=unlock, set_target=set_target,
+                get_target=get_target, algorithm=algorithm, get=get, set_type=set_type, link=link,
+                value=values.split("_")[0] if value is None else value, anim=anim, particle=particle)
+
+
+SKILLS = [
+    # the fight panel's switches, offered by the start choice
+    skill("6012", "自动出招", "Auto Strike", "战斗中自动出招。", "Strikes on its own in battle.", 3, "1", entity="autoAttack", unlock=10001),
+    skill("6013", "自动择技", "Auto Pick", "自动选择武学。", "Picks offered skills on its own.", 3, "1", entity="autoChoose", unlock=10002),
+    # the gold skill: the settlement reads it from the history; it applies nothing itself
+    skill("6031", "聚财", "Gold Gatherer", "闯关金币增加{0}%。", "Level gold +{0}%.", 1, "0.2", choose=1, set_target=0, get="1,0"),
+    # the revive buff, given on every revive (the revive plays its own effect): armour of 30 % of the final max HP
+    skill("6050", "不屈", "Unbowed", "复活后获得{0}点护甲。", "Revives with {0} armour.", 1, "0.3_0.35_0.4", repeat=1,
+          algorithm=2, get="3,1", set_type=4),
+    # trigger rows drawn at random, one per algorithm and value type
+    skill("6001", "锋芒", "Keen Edge", "攻击力提高{0}。", "Attack +{0}.", 1, "0.1_0.15_0.2_0.25", repeat=1, choose=1, endless=1,
+          algorithm=2, get="1,0", set_type=1),
+    skill("6002", "铁骨", "Iron Bones", "最大生命提高{0}。", "Max HP +{0}.", 1, "0.1_0.15_0.2", repeat=1, choose=1, endless=1,
+          algorithm=2, get="3,0", set_type=3),
+    skill("6003", "护体真气", "Guarding Qi", "获得{0}点护甲。", "Gain {0} armour.", 1, "20_30_40", repeat=1, choose=1, endless=1,
+          algorithm=4, get="4,0", set_type=4),
+    skill("6004", "化劲", "Yielding Force", "每次受击伤害减少{0}。", "Each blow deals {0} less.", 1, "2_3_4", repeat=1, choose=1, endless=1,
+          algorithm=4, get="5,0", set_type=5),
+    skill("6005", "会心", "True Aim", "暴击率提高到{0}%。", "Critical chance rises to {0}%.", 1, "0.05_0.08_0.1", entity="baoji", repeat=1,
+          choose=1, endless=1, algorithm=1, get="6,0", set_type=6),
+    skill("6006", "重击", "Heavy Blow", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "0.2_0.3_0.4", entity="baoji",
+          repeat=1, choose=1, endless=1, unlock=10002, algorithm=3, get="7,0", set_type=7),
+    skill("6007", "一击必杀", "Killing Stroke", "{0}%的几率一击必杀。", "{0}% chance to fell a foe at once.", 1, "0.02_0.03_0.05",
+          choose=1, endless=1, unlock=10002, algorithm=4, get="10,0", set_type=10),
+    # a chain: the vampiric chance links its multiplier, which links the weakening of the struck foe
+    skill("6008", "饮血", "Blood Drinker", "{0}%的几率吸取伤害。", "{0}% chance to drink the damage dealt.", 1, "0.2_0.25_0.3",
+          repeat=1, choose=1, endless=1, unlock=10002, algorithm=4, get="11,0", set_type=11, link="6009"),
+    skill("6009", "血饮之力", "Blood Strength", "吸取伤害的{0}%。", "Drinks {0}% of the damage.", 1, "0.1_0.15_0.2",
+          algorithm=4, get="12,0", set_type=12, link="6010"),
+    skill("6010", "破绽", "Opening", "目标受击伤害增加{0}。", "The target takes {0} more per blow.", 1, "-2_-3_-4",
+          set_target=2, get_target=2, algorithm=4, get="5,0", set_type=5),
+    skill("6011", "金钟罩", "Golden Bell", "刀枪不入。", "No blade can cut.", 1, "1", algorithm=4, get="8,0", set_type=8),
+    skill("6020", "涅槃", "Nirvana", "倒下后以{0}%生命复活一次。", "Rise once more with {0}% HP.", 1, "0.5", choose=1, endless=1,
+          unlock=10003, algorithm=4, get="9,0", set_type=9, particle="fuhuo_FX"),
+    # a negative one: blood for power
+    skill("6021", "狂血", "Berserk Blood", "最大生命降低{0}，攻击力大幅提高。", "Max HP falls by {0}; attack rises sharply.", 1,
+          "-0.1", choose=1, unlock=10003, algorithm=2, get="3,0", set_type=3, link="6022"),
+    skill("6022", "狂血之力", "Berserk Might", "攻击力提高{0}。", "Attack +{0}.", 1, "0.3", algorithm=2, get="1,0", set_type=1),
+    # the blacksmith's offers
+    skill("6100", "淬锋", "Tempered Edge", "攻击力提高{0}。", "Attack +{0}.", 1, "0.2_0.3_0.4", repeat=1, algorithm=2, get="1,0", set_type=1),
+    skill("6101", "锻甲", "Forged Plate", "获得{0}点护甲。", "Gain {0} armour.", 1, "50_80_120", repeat=1, algorithm=4, get="4,0", set_type=4),
+    skill("6102", "回炉", "Furnace Heat", "恢复{0}点生命。", "Restores {0} HP.", 1, "0.3_0.4_0.5", repeat=1, algorithm=2, get="3,1", set_type=2),
+    skill("6103", "磨刃", "Whetted Blade", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "0.3_0.4_0.5", entity="baoji",
+          repeat=1, algorithm=1, get="7,0", set_type=7),
+    # attack skills ride on each blow; their objects come from bundle "skill"
+    skill("6300", "剑气", "Sword Wave", "出招时发出剑气，造成{0}伤害。", "Blows send a sword wave for {0} damage.", 0, "0.3_0.4_0.5",
+          entity="SwordWave", repeat=1, choose=1, algorithm=2, get="1,1"),
+    skill("6301", "墨刃", "Ink Blade", "出招时甩出墨刃，造成{0}伤害。", "Blows fling an ink blade for {0} damage.", 0, "0.2_0.3_0.4",
+          entity="InkBlade", repeat=1, choose=1, unlock=10002, algorithm=2, get="1,1"),
+    # initiative skills spawn an object of their own
+    skill("6400", "雷击", "Thunder Strike", "每{1}秒召唤雷电，造成{0}倍攻击力的伤害。", "Every {1}s calls thunder for {0}x attack.", 2,
+          "1.2_1.5_1.8", entity="ThunderStrike", times="8_7_6", repeat=1, choose=1, endless=1, algorithm=2, get="1,1"),
+    skill("6401", "火莲", "Fire Lotus", "火莲燃烧{1}秒，每秒造成{0}伤害。", "A fire lotus burns {1}s for {0} each second.", 2,
+          "0.2_0.3_0.4", entity="FireLotus", times="6_6_6", repeat=1, choose=1, unlock=10003, algorithm=2, get="1,1"),
+    # pet skills
+    skill("6200", "火狐之息", "Fox Breath", "火狐喷吐火焰，造成{0}^伤害。", "The fox breathes fire for {0}^ damage.", 1, "0.5_0.6_0.7",
+          algorithm=1),
+    skill("6201", "玄甲", "Onyx Shell", "为主人抵挡{0}^伤害，持续{1}秒。", "Shields its master from {0}^ damage for {1}s.", 1,
+          "0.2_0.25_0.3", times="3_4_5", algorithm=1),
+    skill("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 1, "0.8_1_1.2",
+          algorithm=1),
 ]
-write("技能升级表", [dict(skill=s[0], value=s[7], time=s[8], count="1_1_1") for s in SKILLS])
-write("技能表", [dict(id=s[0], entityID="Skill" + s[0], Name=L(s[1], s[2]), Icon="skill_" + s[0], Des=L(s[3], s[4]),
-                      Unlock=0, Repeat=0, Choose=s[5], Endless=s[6], Type=1, SetTarget=1, GetTarget=1, algorithm=1,
-                      GetValueType="1,0", SetValueType=1, skillValue=s[7].split("_")[0], Quality=1,
-                      animationID="", particleID="", skinID="") for s in SKILLS])
+# The run's scene pools: the start choice draws from the first, the replacement offer from the second.
+START_SKILL_POOL = ["6001", "6005", "6300"]
+REPLACE_SKILL_POOL = ["6002", "6003", "6006", "6401"]
+
+write("技能升级表", [dict(skill=s["id"], value=s["values"], time=s["times"], count="_".join("1" for _ in s["values"].split("_")))
+                     for s in SKILLS])
+write("技能表", [dict(id=s["id"], entityID=s["entity"] or "Skill" + s["id"] if s["typ"] != 3 else s["entity"],
+                      Name=S(s["zh"], s["en"]), Icon="skill_" + s["id"], Des=S(s["dzh"], s["den"]),
+                      Unlock=s["unlock"], Repeat=s["repeat"], Choose=s["choose"], Endless=s["endless"], Type=s["typ"],
+                      SetTarget=s["set_target"], GetTarget=s["get_target"], algorithm=s["algorithm"], GetValueType=s["get"],
+                      SetValueType=s["set_type"], skillValue=s["value"], Quality=1 + (s["typ"] in (0, 2)) * 2,
+                      animationID=s["anim"], particleID=s["particle"], skinID="", Link=s["link"]) for s in SKILLS])
 
 # ---------------------------------------------------------------- pets
 PETS = [(1, "火狐", "Ember Fox", "6200"), (2, "玄龟", "Onyx Tortoise", "6201"), (3, "墨麒麟", "Ink Qilin", "6202")]
@@ -242,8 +324,9 @@ write("EquipmentTable", equip_rows)
 write("equipEffect", [
     dict(id=1, effectType=1, algorithm=1, value1=0, value2="0.05,0.1", group=1, up="0", des=L("攻击提高{0}^", "Attack +{0}^"), Role=0, Icon="effect_1", skillName=L("锋锐", "Keen")),
     dict(id=2, effectType=2, algorithm=1, value1=0, value2="0.05,0.1", group=1, up="0", des=L("生命提高{0}^", "HP +{0}^"), Role=0, Icon="effect_2", skillName=L("坚韧", "Tough")),
-    dict(id=3, effectType=3, algorithm=1, value1=6012, value2="0.1,0.2", group=2, up="0", des=L("剑气伤害提高{0}^", "Sword Wave damage +{0}^"), Role=4001, Icon="effect_3", skillName=L("剑心", "Sword Heart")),
+    dict(id=3, effectType=100, algorithm=2, value1=6300, value2="0.1,0.2", group=2, up="1,0.05|5,0.1", des=L("剑气伤害提高{0}^", "Sword Wave damage +{0}^"), Role=4001, Icon="effect_3", skillName=L("剑心", "Sword Heart")),
     dict(id=4, effectType=4, algorithm=1, value1=0, value2="0.02,0.05", group=2, up="0", des=L("暴击率提高{0}^", "Critical chance +{0}^"), Role=0, Icon="effect_4", skillName=L("杀意", "Killing Intent")),
+    dict(id=5, effectType=100, algorithm=1, value1=6400, value2="10,20", group=2, up="3,5", des=S("雷击伤害增加{0}", "Thunder Strike damage +{0}"), Role=0, Icon="effect_5", skillName=S("雷心", "Thunder Heart")),
 ])
 
 # ---------------------------------------------------------------- enemies and levels

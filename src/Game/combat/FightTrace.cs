@@ -18,6 +18,7 @@ public enum FightTraceKind : byte
     Death = 9,
     Input = 10,
     Other = 11,
+    Skill = 12,
 }
 
 /// <summary>One line of a fight trace. Texts are names the fight already holds, never built per entry.</summary>

@@ -15,6 +15,8 @@ public enum FightUiCall
     AutoAttack,
     AutoAttackStyle,
     HpChange,
+    AutoChoose,
+    AutoChooseStyle,
 }
 
 /// <summary>One recorded call: its kind, the fighter it was about (if any) and its flag or value.</summary>
@@ -158,6 +160,20 @@ public sealed class GamePanel : SingletonVondo<GamePanel>
     {
         FightInterfaceRecorder.Record(FightUiCall.AutoAttackStyle, ControlledHero, on ? 1f : 0f);
         AutoAttackDO(on);
+    }
+
+    /// <summary>Sets the run's automatic choice switch.</summary>
+    public void AutoChooseDO(bool on)
+    {
+        MainManager.activeSelect = on;
+        FightInterfaceRecorder.Record(FightUiCall.AutoChoose, ControlledHero, on ? 1f : 0f);
+    }
+
+    /// <summary>Shows (and switches on) or hides (and switches off) the automatic choice toggle.</summary>
+    public void ActiveAutoChooseStyle(bool on)
+    {
+        FightInterfaceRecorder.Record(FightUiCall.AutoChooseStyle, ControlledHero, on ? 1f : 0f);
+        AutoChooseDO(on);
     }
 
     /// <summary>The controlled hero's HP change.</summary>

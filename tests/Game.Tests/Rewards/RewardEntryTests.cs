@@ -243,19 +243,19 @@ public class RewardEntryTests : RewardTest
     public void Skill_descriptions_fill_each_placeholder_from_the_skill_then_its_sub_skills()
     {
         var lib = SkillSystem.current!.skillLibrary;
-        lib["6901"] = new SkillInfo { skillID = "6901", skillName = "a", skillDes = "{0} then {1} then {2}", subSkillId = ["6902"] };
-        lib["6902"] = new SkillInfo { skillID = "6902", skillDes = "x", subSkillId = ["6903"] };
-        lib["6903"] = new SkillInfo { skillID = "6903", skillDes = "y" };
+        lib.Add(new SkillInfo { skillID = "6901", skillName = "a", skillDes = "{0} then {1} then {2}", subSkillId = ["6902"] });
+        lib.Add(new SkillInfo { skillID = "6902", skillDes = "x", subSkillId = ["6903"] });
+        lib.Add(new SkillInfo { skillID = "6903", skillDes = "y" });
         var values = new Dictionary<string, float> { ["6901"] = 3, ["6902"] = 0.25f, ["6903"] = 12 };
         CommondResult.SkillDesValue = s => values[s.skillID!];
         Assert.Equal("3 then 25% then 12", new CommondResult(6901, 1).GetSkillDes());
 
-        lib["6903"].subSkillId = null;
-        lib["6904"] = new SkillInfo { skillID = "6904", skillName = "b", skillDes = "{0}/{1}" };
+        SkillSystem.current!.GetSkill("6903")!.subSkillId = null;
+        lib.Add(new SkillInfo { skillID = "6904", skillName = "b", skillDes = "{0}/{1}" });
         values["6904"] = 2;
         Assert.Equal("2/", new CommondResult(6904, 1).GetSkillDes());
         Assert.Contains("Not Find subSkill To Get!", Logs.Errors);
-        lib["6905"] = new SkillInfo { skillID = "6905", skillName = "c", skillDes = "" };
+        lib.Add(new SkillInfo { skillID = "6905", skillName = "c", skillDes = "" });
         Assert.Equal("", new CommondResult(6905, 1).GetSkillDes());
         Assert.Contains("skill info not have des:6905|c", Logs.Errors);
     }

@@ -31,6 +31,8 @@ public sealed class RigSources : IContentSource
             c.Scale(1f, 2f, 32, 64);
             c.DrawCircle(32, 64, 32, glow);
         }, new Vector2(0.5f, 0.5f));
+        foreach (var s in ChestRig.Sprites()) yield return s;
+        yield return Skeleton(Fighters.EnemyBundle, ChestRig.Build());
         foreach (var s in PetRig.Sprites()) yield return s;
         yield return Skeleton(PetRig.Bundle, PetRig.Build());
         foreach (var a in TableModels(Path.Combine(ctx.ContentRoot, "table"))) yield return a;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Tazmil;
 
@@ -8,7 +9,15 @@ public abstract class GameAIBase : Component
     public GameMachine? m_Machine;
 
     protected override void Awake() => m_Machine ??= GetComponent<GameMachine>();
-}
 
-/// <summary>An enemy's action list; its entries and conditions come with the enemy AI.</summary>
-public class AdvanceAI : GameAIBase;
+    /// <summary>Links the machine on the same object; without one the AI switches itself off.</summary>
+    protected override void OnEnable()
+    {
+        m_Machine ??= GetComponent<GameMachine>();
+        if (m_Machine is null)
+        {
+            Log.Error("未设置Machine");
+            Enabled = false;
+        }
+    }
+}

@@ -255,6 +255,7 @@ public class CharacterMachineTests : FighterTest
     public void Show_and_stun_requests_on_a_fighter_without_those_states_are_refused()
     {
         var enemy = Enemy(0f);
+        enemy.RemoveState(typeof(EnemyDebuffState));
         Assert.Equal(0f, enemy.ChangeShowState("victory", 1f, null));
         enemy.ChangeDebuffState("debuff", 2f);
         Assert.Contains("没有添加角色展示的动态", Logs.Errors);

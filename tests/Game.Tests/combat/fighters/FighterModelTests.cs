@@ -15,9 +15,10 @@ public class FighterModelTests : FighterTest
         Assert.Equal(typeof(EnemyAttackState), enemy.GetAttackState());
         Assert.True(enemy.ContainsState(typeof(EnemyBeHitState)));
         Assert.False(enemy.ContainsState(typeof(CharacterDeadState)));
-        var attack = enemy.GetState<EnemyAttackState>();
-        Assert.Equal(0.3f, attack.attackTriggerTime);
-        Assert.Equal("weapon", attack.triggerBoneName);
+        Assert.Equal(2, enemy.attackBursts.Count);
+        Assert.Equal("weapon", enemy.attackBursts[0].attackBone);
+        Assert.NotNull(enemy.attackCaster);
+        Assert.IsType<StanderEnemyAI>(enemy.GetComponent<GameAIBase>());
         Assert.Equal(1.5f, enemy.moveSpeed);
         Assert.Equal(["attack2", "attack1"], enemy.machineView!.attackAnimations.Select(a => a.animation));
         Assert.Equal(110f, enemy.property.Hp);
@@ -42,7 +43,8 @@ public class FighterModelTests : FighterTest
     public void Unknown_fields_unreadable_values_and_missing_models_are_logged_and_skipped()
     {
         var model = FighterModel.Parse("""
-            { "name": "Odd", "kind": "enemy", "rigBundle": "character/enemy", "rig": "Role7001",
+            { "name": "Odd", "kind": "enemy", "rigBundle": "character/enemy", "rig": "Role7001", "useCustomState": true,
+              "initalState": "EnemyIdleState", "idleStateType": "EnemyIdleState",
               "machine": { "noSuchField": 1, "attackDistance": "far", "moveSpeed": 3 } }
             """, "odd")!;
         var enemy = (EnemyMachineBase)FighterFactory.Spawn(Engine, model, Vector3.Zero)!;
@@ -54,7 +56,7 @@ public class FighterModelTests : FighterTest
         Assert.Null(FighterModel.Parse("{ not json", "broken"));
         Assert.Null(FighterFactory.Spawn(Engine, "NoSuchModel", Vector3.Zero));
         Assert.Contains("not find fighter model:NoSuchModel", Logs.Errors);
-        var noRig = FighterModel.Parse("""{ "name": "NoRig", "rigBundle": "character/enemy", "rig": "Missing" }""", "norig")!;
+        var noRig = FighterModel.Parse("""{ "name": "NoRig", "rigBundle": "character/enemy", "rig": "Missing", "useCustomState": true }""", "norig")!;
         Assert.Null(FighterFactory.Spawn(Engine, noRig, Vector3.Zero));
     }
 }

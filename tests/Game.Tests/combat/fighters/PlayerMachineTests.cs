@@ -18,22 +18,26 @@ public class PlayerMachineTests : FighterTest
     [Theory]
     [InlineData(0.30f, 1)]
     [InlineData(0.33f, 2)]
-    public void A_press_sooner_than_the_attack_interval_after_the_last_one_taken_is_dropped(float gap, int attacks)
+    public void A_press_sooner_than_the_attack_interval_after_the_last_one_taken_is_dropped(float gap, int taken)
     {
         var hero = CountingHero();
+        var trace = FightTrace.Start(Engine);
         RunTo(1f);
         hero.OnInputEvent(false);
         Host.Step();
         RunTo(1f + gap);
         hero.OnInputEvent(false);
         Host.Step();
-        Assert.Equal(attacks, attacksEntered);
+        trace.Stop();
+        Assert.Equal(taken, trace.CountOf(FightTraceKind.Input, "right"));
+        Assert.Equal(2 - taken, trace.CountOf(FightTraceKind.Input, "right refused"));
     }
 
     [Fact]
     public void A_refused_press_is_not_queued_and_does_not_restart_the_interval()
     {
         var hero = CountingHero();
+        var trace = FightTrace.Start(Engine);
         RunTo(1f);
         hero.OnInputEvent(false);
         RunTo(1.2f);
@@ -41,7 +45,10 @@ public class PlayerMachineTests : FighterTest
         RunTo(1.33f);
         hero.OnInputEvent(false); // 0.33 after the last one taken
         Host.Step();
-        Assert.Equal(2, attacksEntered);
+        trace.Stop();
+        Assert.Equal(2, trace.CountOf(FightTraceKind.Input, "right"));
+        Assert.Equal(1, trace.CountOf(FightTraceKind.Input, "right refused"));
+        Assert.Equal(1, attacksEntered); // the combo ignores a press to the side it strikes
     }
 
     [Fact]

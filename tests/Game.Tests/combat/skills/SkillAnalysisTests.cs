@@ -14,14 +14,14 @@ public class SkillAnalysisTests : GameTest
     public void An_id_and_level_text_splits_at_the_underscore(string text, string? id, int level)
     {
         var a = SkillUbility.AnalysisSkill(text);
-        Assert.Equal((id, level), (a.skillID, a.level));
+        Assert.Equal((id, level), (a.skillID, a.skillLevel));
     }
 
     [Fact]
     public void A_level_that_is_not_a_number_is_a_logged_configuration_error()
     {
         var a = SkillUbility.AnalysisSkill("6050_x");
-        Assert.Equal(("6050", 1), (a.skillID, a.level));
+        Assert.Equal(("6050", 1), (a.skillID, a.skillLevel));
         Assert.Contains(Logs.Errors, e => e.Contains("6050_x"));
     }
 }

@@ -226,7 +226,7 @@ public abstract class CharacterMachine : GameMachine
         }
         var skills = skillProperty.attackSkills;
         for (int i = 0; i < skills.Count; i++)
-            SkillSystem.Instance?.CallSkill(skills[i].skillID, skills[i].level, this, target, point, Quaternion.Identity, null, false, skills[i].equipEffects);
+            SkillSystem.Instance?.CallSkill(skills[i].skill, this, target, point, Quaternion.Identity, null, false, skills[i].effect);
     }
 
     public void ChangeDebuffState(string particleName, float time)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Motion.Animation;
 using Engine.Motion.Skeletal;
 using Engine.Physics;
 using Engine.Rendering;
@@ -57,11 +58,52 @@ public sealed class FighterModel
     public JsonElement machine;
     /// <summary>View fields by name.</summary>
     public JsonElement view;
+    /// <summary>An enemy's AI kind ("StanderEnemyAI", "CustomJumpEnemyAI", "ChestAI", "AdvanceAI"); none for no AI.</summary>
+    public string? ai;
+    /// <summary>The AI's fields by name.</summary>
+    public JsonElement aiFields;
+    /// <summary>Attack skills cast at the hit triggers, as id "_" level.</summary>
+    public List<string> attackSkills = [];
+    /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
+    public CasterModel? attackCaster;
+
+    internal static JsonSerializerOptions JsonOptions => Options;
 
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+        Converters = { new CurveJsonConverter() },
     };
+
+    /// <summary>A curve in the stored form: its keys as [time, value] pairs, drawn straight from key to key.</summary>
+    private sealed class CurveJsonConverter : System.Text.Json.Serialization.JsonConverter<AnimationCurve>
+    {
+        public override AnimationCurve? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            var pairs = JsonSerializer.Deserialize<float[][]>(ref reader) ?? [];
+            var keys = new Keyframe[pairs.Length];
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                if (pairs[i].Length != 2) throw new JsonException("a curve key is [time, value]");
+                keys[i] = new Keyframe(pairs[i][0], pairs[i][1], 0f, 0f, KeyInterpolation.Linear);
+            }
+            return new AnimationCurve(keys);
+        }
+
+        public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            foreach (var k in value.Keys)
+            {
+                writer.WriteStartArray();
+                writer.WriteNumberValue(k.Time);
+                writer.WriteNumberValue(k.Value);
+                writer.WriteEndArray();
+            }
+            writer.WriteEndArray();
+        }
+    }
 
     public static FighterModel? Parse(string json, string source)
     {
@@ -113,6 +155,17 @@ public sealed class FighterModel
     }
 }
 
+/// <summary>The shape of an enemy's melee probe: a child caster at body height.</summary>
+public sealed class CasterModel
+{
+    public Caster2DTypa type = Caster2DTypa.Box;
+    public float width = 1f;
+    public float height = 1.6f;
+    public float radius = 0.5f;
+    /// <summary>Height of the probe's centre above the feet.</summary>
+    public float offsetY = 1f;
+}
+
 /// <summary>Builds fighters from their stored models: skeleton, body, machine, view and property sheet.</summary>
 public static class FighterFactory
 {
@@ -121,6 +174,12 @@ public static class FighterFactory
     {
         FightLayers.Ensure();
         bool hero = model.kind == "hero";
+        // an enemy without configured states has no initial state: refused here rather than failing mid-fight
+        if (!hero && !model.useCustomState)
+        {
+            Log.Error("enemy model " + model.name + " has useCustomState off; enemies need their configured states");
+            return null;
+        }
         var go = new GameObject(engine, model.name);
         go.SetActive(false);
         go.Transform.Position = position;
@@ -166,12 +225,51 @@ public static class FighterFactory
         FighterModel.ApplyFields(view, model.view, model.name);
         machine.machineView = view;
         if (hero) machine.GetComponent<PlayerMachine>()!.ai = go.AddComponent<PlayerSampleAI>();
+        else AddEnemyParts(go, (EnemyMachineBase)machine, model);
 
         machine.property.InitProperty(model.name, model.maxHp, model.attack, model.reduceInjury);
         machine.property.Hp = machine.property.FinalMaxHp;
         if (model.armor > 0f) machine.property.runtimeProperty.armor = model.armor;
         go.SetActive(true);
         return machine;
+    }
+
+    // the melee probe as a child caster and the AI component of its kind
+    private static void AddEnemyParts(GameObject go, EnemyMachineBase enemy, FighterModel model)
+    {
+        go.Tag = "Enemy";
+        if (model.attackCaster is { } c)
+        {
+            var child = new GameObject(go.Engine, model.name + " attack", go.Transform);
+            child.Transform.LocalPosition = new Vector3(enemy.attackCasterOffset, c.offsetY, 0f);
+            var probe = child.AddComponent<Caster2DPro>();
+            probe.type = c.type;
+            probe.size = new Vector2(c.width, c.height);
+            probe.radius = c.radius;
+            enemy.attackCaster = probe;
+        }
+        foreach (var skill in model.attackSkills)
+        {
+            var analysis = SkillUbility.AnalysisSkill(skill);
+            if (analysis.skillID is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(analysis, null));
+        }
+        if (string.IsNullOrEmpty(model.ai)) return;
+        GameAIBase? ai = model.ai switch
+        {
+            nameof(StanderEnemyAI) => go.AddComponent<StanderEnemyAI>(),
+            nameof(CustomJumpEnemyAI) => go.AddComponent<CustomJumpEnemyAI>(),
+            nameof(ChestAI) => go.AddComponent<ChestAI>(),
+            nameof(AdvanceAI) => go.AddComponent<AdvanceAI>(),
+            _ => null,
+        };
+        if (ai is null)
+        {
+            Log.Error(model.name + ": not find AI kind " + model.ai);
+            return;
+        }
+        ai.m_Machine = enemy;
+        FighterModel.ApplyFields(ai, model.aiFields, model.name);
+        if (ai is AdvanceAI advance) enemy.mAI = advance;
     }
 
     public static CharacterMachine? Spawn(GameEngine engine, string modelName, Vector3 position)

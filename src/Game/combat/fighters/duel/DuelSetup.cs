@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Text.Json;
+using Engine.Bundles;
 using Engine.Core;
+using Engine.Diagnostics;
 
 namespace Tazmil;
 
@@ -23,6 +26,28 @@ public sealed class DuelSetup
         Enemies = enemies;
     }
 
+    public const string ImpactForcesAsset = "ImpactForces";
+
+    /// <summary>The named knock-backs of the fighters (bundle "fighters"), given to the physics manager once.</summary>
+    public static void EnsureImpactForces()
+    {
+        if (SimulatePhysicManager.Instance is not { } physics || physics.impactForces.Count > 0) return;
+        var text = AssetBundleManager.LoadAsset<TextAsset>(FighterModel.Bundle, ImpactForcesAsset);
+        if (text is null)
+        {
+            Log.Error("not find impact forces:" + ImpactForcesAsset);
+            return;
+        }
+        try
+        {
+            if (JsonSerializer.Deserialize<List<ImpactForce>>(text.Text, FighterModel.JsonOptions) is { } forces) physics.impactForces.AddRange(forces);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("impact forces unreadable: " + e.Message);
+        }
+    }
+
     /// <summary>Registers the fight's pools that are missing.</summary>
     public static void EnsurePools()
     {
@@ -37,6 +62,7 @@ public sealed class DuelSetup
     {
         FightLayers.Ensure();
         EnsurePools();
+        EnsureImpactForces();
         FightRandom.Of(engine).Reseed(seed);
         if (FighterFactory.Spawn(engine, HeroModel, Vector3.Zero) is not PlayerMachine hero) return null;
         if (MainManager.Instance is { } run) run.PlayerEntity = hero;
@@ -45,6 +71,7 @@ public sealed class DuelSetup
         {
             if (FighterFactory.Spawn(engine, model, new Vector3(x, 0f, 0f)) is not EnemyMachineBase enemy) return null;
             enemy.attackTarget = hero;
+            if (enemy.GetComponent<EnemyAIBase>() is { } ai) ai.target = hero.Transform;
             enemy.FacingLeft = x > 0f;
             list.Add(enemy);
         }

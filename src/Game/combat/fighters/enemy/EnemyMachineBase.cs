@@ -1,180 +1,178 @@
 using StateMachine;
 using System.Numerics;
-using Engine.Physics;
+using Engine.Diagnostics;
+using Engine.Motion.Particles;
 
 namespace Tazmil;
 
+/// <summary>One timed burst of an enemy's melee attack: its animation, the bone the probe follows and its hit window.</summary>
+public sealed class AttackBurst
+{
+    public string? attackAnimation;
+    public string? attackBone;
+    public float attackDelayTime;
+    public float attackDuration = 0.2f;
+}
+
 /// <summary>
-/// The basic enemy: its states are named in its data (idle, move, attack, be-hit, dead) and configured from its
-/// handler records. It walks to the hero, strikes within reach and flinches when hit. The enemy machine of the
-/// enemy work (AI, reactions, skills) replaces this one.
+/// The machine of every enemy: a melee attack of timed bursts probed by an area caster, a walking target on the
+/// ground line, an attack interval and a range warning. Its AI steers it only through <see cref="Move"/>,
+/// <see cref="OnInputEvent"/> and <see cref="TryChangeSkillState(Type)"/>.
 /// </summary>
 public class EnemyMachineBase : CharacterMachine
 {
-    public float moveSpeed = 1.2f;
-    /// <summary>Rest between two attacks.</summary>
-    public float attackInterval = 1.2f;
-    [NonSerialized] public float lastAttackTime = float.MinValue;
+    public Caster2DPro? attackCaster;
+    public ParticleFacingHandler? attackFacingHandler;
+    public List<AttackBurst> attackBursts = [];
+    public float attackInterval = 2f;
+    public float lastAttackTime = -9999f;
+    public bool mShowAttackRange;
+    public float mAttackRange = 1f;
+    public float mDelay;
+    public float mDuration;
+    public Vector3 moveHandler;
+    public float moveSpeed = 2f;
+    public bool attackStateAllowBehit;
+    public bool allowBeHitState;
+    public bool triggerMove;
+    /// <summary>How far ahead of the body the melee probe sits; mirrored to the facing every frame.</summary>
+    public float attackCasterOffset = 0.6f;
 
-    /// <summary>The hero it goes for.</summary>
-    public CharacterMachine? Target => attackTarget as CharacterMachine;
+    public const string RangeWarning = "RangeWaring";
 
-    public override Type? GetIdleState() => useCustomState ? idleType : typeof(EnemyIdleState);
+    private Type? composeSkillType;
+    private bool composeSkillLooked;
 
-    public override Type? GetAttackState() => useCustomState ? attackType : typeof(EnemyAttackState);
+    /// <summary>The walking target minus the enemy's position.</summary>
+    public Vector3 velocity => moveHandler - Transform.Position;
 
-    public override Type? GetMoveState() => useCustomState ? moveType : typeof(EnemyMoveState);
+    public override Type? GetIdleState() => useCustomState ? idleType : null;
+
+    public override Type? GetAttackState() => useCustomState ? attackType : null;
+
+    public override Type? GetMoveState() => useCustomState ? moveType : null;
 
     public override void AddStates()
     {
         if (useCustomState)
         {
             base.AddStates();
+            allowBeHitState = ContainsState(typeof(EnemyBeHitState));
+        }
+        else
+        {
+            // no initial state: such a model is refused when its template loads (see FighterFactory)
+            AddState<EnemyIdleState>();
+            AddState<CharacterDeadState>();
+            AddState<EnemyBeHitState>();
+            allowBeHitState = true;
+        }
+        moveHandler = Transform.Position;
+    }
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        mAI ??= GetComponent<AdvanceAI>();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (attackCaster is { IsDestroyed: false } c)
+        {
+            var p = c.Transform.LocalPosition;
+            float x = FacingLeft ? -MathF.Abs(attackCasterOffset) : MathF.Abs(attackCasterOffset);
+            if (p.X != x) c.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>Sets the walking target on the ground line; the move state does the walking.</summary>
+    public virtual void Move(Vector3 destination)
+    {
+        moveHandler = new Vector3(destination.X, 0f, 0f);
+        triggerMove = true;
+    }
+
+    /// <summary>The AI's attack request: from idle or walking, once the attack interval has passed.</summary>
+    public override void OnInputEvent(bool isLeft)
+    {
+        var current = CurrentState();
+        if (current is null || (current != GetIdleState() && current != GetMoveState())) return;
+        float now = Engine.Time.Now;
+        if (!(attackInterval < now - lastAttackTime)) return;
+        FacingLeft = isLeft;
+        if (GetAttackState() is { } attack) ChangeState(attack);
+        lastAttackTime = now;
+        FightTrace.Write(FightTraceKind.Input, name, "attack request", isLeft ? 1f : 0f);
+    }
+
+    /// <summary>Asks for a state, but only from the configured idle state.</summary>
+    public virtual void TryChangeSkillState(Type type)
+    {
+        if (GetIdleState() is not { } idle || CurrentState() != idle) return;
+        ChangeState(type);
+    }
+
+    public virtual void TryChangeSkillState(string stateName)
+    {
+        var type = StatePropertyUtility.GetTypeByNameNoRepeat(stateName);
+        if (type is null)
+        {
+            Log.Error("not find state type:" + stateName);
             return;
         }
-        AddState<EnemyIdleState>();
-        AddState<EnemyMoveState>();
-        AddState<EnemyAttackState>();
-        AddState<EnemyBeHitState>();
-        AddState<CharacterDeadState>();
-        SetInitialState<EnemyIdleState>();
+        TryChangeSkillState(type);
+    }
+
+    /// <summary>The machine owns a composite skill state whose entry guard passes now.</summary>
+    public virtual bool ComposeAttackAllow()
+    {
+        if (!composeSkillLooked)
+        {
+            composeSkillLooked = true;
+            composeSkillType = StatePropertyUtility.GetTypeByNameNoRepeat("ComposeSkillState");
+        }
+        if (composeSkillType is null || !states.TryGetValue(composeSkillType, out var s)) return false;
+        return s.ChangeStateAllow();
     }
 
     public override void OnPropertyHitCompelete(AttackResult result, bool sideLeft)
     {
-        if (State == ContollerState.Dead || property.Hp <= 0f) return;
+        if (allowBeHitState)
+        {
+            var current = CurrentState();
+            bool calm = current is not null && (current == GetIdleState() || current == GetMoveState());
+            bool inAttack = current is not null && current == GetAttackState() && attackStateAllowBehit;
+            if (calm || inAttack) ChangeState(typeof(EnemyBeHitState));
+        }
         BeHitMatTween();
-        // a swing under way is not broken by a hit
-        if (result.isMiss || (GetAttackState() is { } attack && IsCurrentState(attack))) return;
-        if (ContainsState(typeof(EnemyBeHitState))) ChangeState(typeof(EnemyBeHitState));
     }
 
-    /// <summary>Signed distance to the target along x, or none when there is no live target.</summary>
-    public float? TargetOffset()
+    public override void OnPropertyDeadEvent(GameProperty sheet)
     {
-        if (Target is not { IsDestroyed: false } t || t.State == ContollerState.Dead) return null;
-        return t.Transform.Position.X - Transform.Position.X;
+        base.OnPropertyDeadEvent(sheet);
+        if (lastAttackResult.isAttack) SampleCamera.Instance?.DoSnake();
     }
 
-    /// <summary>The gap between the two bodies.</summary>
-    public float Gap(float offset)
+    public override void Relive()
     {
-        float own = characterCollider?.Size.X * 0.5f ?? 0f;
-        float other = Target?.characterCollider?.Size.X * 0.5f ?? 0f;
-        return MathF.Abs(offset) - own - other;
-    }
-}
-
-/// <summary>Standing: faces the hero, walks to it when out of reach, strikes when the rest is over.</summary>
-public class EnemyIdleState : CharacterState
-{
-    public override void Enter()
-    {
-        if (m_Machine is { } m) m.State = ContollerState.Idle;
+        base.Relive();
+        lastAttackTime = -999f;
     }
 
-    public override void Execute()
+    public override void OnValidate()
     {
-        if (m_Machine is not EnemyMachineBase m || m.TargetOffset() is not { } offset) return;
-        m.FacingLeft = offset < 0f;
-        if (m.Gap(offset) > m.attackDistance) m.ChangeState(m.GetMoveState());
-        else if (Now - m.lastAttackTime >= m.attackInterval) m.ChangeState(m.GetAttackState());
-    }
-}
-
-/// <summary>Walking to the hero until within reach.</summary>
-public class EnemyMoveState : CharacterState
-{
-    public override void Enter()
-    {
-        if (m_Machine is { } m) m.State = ContollerState.Walk;
+        base.OnValidate();
+        if (attackCaster is not null && attackFacingHandler is null)
+            attackFacingHandler = GameObject.GetComponentInChildren<ParticleFacingHandler>(includeInactive: true);
     }
 
-    public override void Execute()
+    /// <summary>Shows the ground warning before a strike; the effect is kept with the fighter's effects when asked.</summary>
+    internal void ShowRangeWarning(Vector3 at, bool keep)
     {
-        if (m_Machine is not EnemyMachineBase m) return;
-        if (m.TargetOffset() is not { } offset)
-        {
-            m.ChangeState(m.GetIdleState());
-            return;
-        }
-        m.FacingLeft = offset < 0f;
-        float gap = m.Gap(offset);
-        if (gap <= m.attackDistance)
-        {
-            m.ChangeState(m.GetIdleState());
-            return;
-        }
-        float step = MathF.Min(gap - m.attackDistance * 0.5f, m.moveSpeed * FrameTime);
-        m.Transform.Position += new Vector3(MathF.Sign(offset) * step, 0f, 0f);
-    }
-}
-
-/// <summary>One strike: the next attack animation; at the trigger time the hero within reach ahead takes a plain attack.</summary>
-public class EnemyAttackState : CharacterState
-{
-    private readonly RaycastHit2D[] hits = new RaycastHit2D[2];
-
-    [StateProeprty] public float attackTriggerTime = 0.3f;
-    [StateProeprty] public string? triggerBoneName;
-    public float enterTime;
-    public float attackLength;
-    public bool struck;
-
-    public override int OrderIndex => 1;
-
-    public override void Enter()
-    {
-        if (m_Machine is not EnemyMachineBase m) return;
-        m.State = ContollerState.Idle;
-        enterTime = Now;
-        struck = false;
-        m.lastAttackTime = Now;
-        int index = m.machineView?.AttackIndex ?? 0;
-        attackLength = m.machineView?.PlayAttack() ?? 0f;
-        m.PlayAttackEnterAudio(index);
-    }
-
-    public override void Execute()
-    {
-        if (m_Machine is not EnemyMachineBase m) return;
-        float t = Now - enterTime;
-        if (!struck && t >= attackTriggerTime)
-        {
-            struck = true;
-            float dir = m.FacingLeft ? -1f : 1f;
-            var p = m.Transform.Position;
-            var origin = new Vector2(p.X - dir * radius, p.Y + centerHeight);
-            int n = Physics2D.RaycastAll(origin, new Vector2(dir, 0f), hits, radius * 2f + m.attackDistance, m.attackLayer);
-            for (int i = 0; i < n; i++)
-            {
-                if (hits[i].Collider?.GetComponent<CharacterMachine>() is not { } target || target.State == ContollerState.Dead) continue;
-                target.property.BeAttacked(m);
-                m.PlayAttackTriggerAudio();
-                m.CallAttackSkills(target, triggerBoneName);
-                break;
-            }
-        }
-        if (t >= attackLength) m.ChangeState(m.GetIdleState());
-    }
-}
-
-/// <summary>The flinch of a hit: the hit reaction plays out, then back to idle.</summary>
-public class EnemyBeHitState : CharacterState
-{
-    public float enterTime;
-    public float length;
-
-    public override void Enter()
-    {
-        if (m_Machine is not { } m) return;
-        m.State = ContollerState.Idle;
-        enterTime = Now;
-        length = m.machineView?.PlayBehit() ?? 0f;
-    }
-
-    public override void Execute()
-    {
-        if (m_Machine is { } m && Now - enterTime >= length) m.ChangeState(m.GetIdleState());
+        if (!mShowAttackRange) return;
+        var ps = ParticleSystemManager.Instance?.PlayRangeParticle(RangeWarning, new Vector3(at.X, 0f, at.Z), mAttackRange, mDelay, mDuration);
+        if (keep && ps is not null && !mSkillParticleSysList.Contains(ps)) mSkillParticleSysList.Add(ps);
     }
 }

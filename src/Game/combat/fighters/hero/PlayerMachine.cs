@@ -13,6 +13,8 @@ public class PlayerMachine : CharacterMachine
     public float dodgeDuration = 0.1f;
     public float dodgeSpeed = 2f;
     public AnimationCurve? dodgeSpeedCurve;
+    /// <summary>The combo's modules, played in turn by the attack state.</summary>
+    public AdvancePlayerAttackStateAsset? attackModules;
     public float attackInterval = 0.32f;
     public float checkEnemyMaxDistance = 5f;
     // kept in the stored form; nothing reads them

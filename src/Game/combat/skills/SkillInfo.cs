@@ -1,0 +1,219 @@
+using System.Globalization;
+using Engine.Diagnostics;
+
+namespace Tazmil;
+
+/// <summary>The road a cast takes.</summary>
+public enum SkillType
+{
+    AttackSkill = 0,
+    Trigger = 1,
+    Initiative = 2,
+    Special = 3,
+}
+
+/// <summary>On whom a skill works or whose sheet it reads.</summary>
+public enum SkillTarget
+{
+    None = 0,
+    Caset = 1,
+    Target = 2,
+}
+
+/// <summary>How a level value combines with a property value; other numbers leave the property value as it is.</summary>
+public enum SkillAlgorithm
+{
+    Add = 1,
+    Mul = 2,
+    AddMul = 3,
+    Equl = 4,
+}
+
+/// <summary>A skill of the library (table "技能表").</summary>
+public sealed class SkillInfo
+{
+    public const string EquipmentValueFormat = "{0} (+{1})";
+    public const string ValueFormat = "{0} ";
+
+    [XML("id")] public string? skillID;
+    [XML("entityID")] public string? enityID;
+    [XML("Name", true)] public string? skillName;
+    [XML("Icon")] public string? skillIcon;
+    [XML("Des", true)] public string? skillDes;
+    [XML("Unlock")] public int unlock;
+    [XML("Repeat")] public bool allowRepeat;
+    [XML("Choose")] public bool allowGet;
+    [XML("Endless")] public bool endlessMode;
+    [XML("Type")] public SkillType skillType;
+    [XML("SetTarget")] public SkillTarget applyTarget = SkillTarget.Caset;
+    [XML("GetTarget")] public SkillTarget getTarget = SkillTarget.Caset;
+    [XML("algorithm")] public SkillAlgorithm algorithm;
+    [XML("GetValueType", ',', 1)] public PropertyValueRule getRule;
+    [XML("GetValueType", ',', 0)] public PropertyValueType getValueType;
+    [XML("SetValueType")] public PropertyValueType setValueType;
+    [XML("skillValue")] public float skillValue;
+    public SkillUpgradeData? upgradeData;
+    [XML("Quality")] public int skillQuality;
+    [XML("animationID")] public string? animationID;
+    [XML("particleID")] public string? particleID;
+    [XML("skinID")] public string? skinID;
+    [XML("Endless")] public bool endlessSkill;
+    [XML("Link", ',')] public List<string>? subSkillId;
+
+    /// <summary>True when gaining the row shows an animation or a particle.</summary>
+    public bool haveGetSkillTween => !string.IsNullOrEmpty(animationID) || !string.IsNullOrEmpty(particleID);
+
+    /// <summary>
+    /// The row's value at a level. A level below 1 is logged and read as level 1; a level past the list reads the
+    /// last entry (as durations do), so a skill gained again never grows weaker.
+    /// </summary>
+    public float GetRealValue(int level)
+    {
+        var values = upgradeData?.skillValue;
+        if (values is null || values.Count == 0) return skillValue;
+        if (level <= 0)
+        {
+            Log.Error("不正常的等级," + skillID + "|" + 1);
+            level = 1;
+        }
+        else if (level > values.Count) level = values.Count;
+        return values[level - 1];
+    }
+
+    /// <summary>The level value combined with a property read from the sheet (a base of 0 without a sheet).</summary>
+    public float GetPropertySkillValue(GameProperty? property, int level)
+    {
+        float baseValue = 0f;
+        if (property is not null)
+        {
+            baseValue = getValueType switch
+            {
+                PropertyValueType.CritMul => property.GetCrit(enityID)?.critMul ?? 0f,
+                PropertyValueType.CritPR => property.GetCrit(enityID)?.critPR ?? 0f,
+                _ => property.GetValue(getRule, getValueType),
+            };
+        }
+        float l = GetRealValue(level);
+        return algorithm switch
+        {
+            SkillAlgorithm.Add => baseValue + l,
+            SkillAlgorithm.Mul => baseValue * l,
+            SkillAlgorithm.AddMul => baseValue + baseValue * l,
+            SkillAlgorithm.Equl => l,
+            _ => baseValue,
+        };
+    }
+
+    /// <summary>The sum of the equipment effects' values; an effect whose row is missing adds nothing.</summary>
+    public float GetEffectValue(List<EquipSkill>? equipmentEffect)
+    {
+        if (equipmentEffect is null) return 0f;
+        float sum = 0f;
+        for (int i = 0; i < equipmentEffect.Count; i++)
+        {
+            var e = equipmentEffect[i];
+            var row = e.Effect;
+            if (row is null) continue;
+            sum += row.GetEffect(e.equipment?.level ?? 0, e.baseValue);
+        }
+        return sum;
+    }
+
+    /// <summary>The equipment bonus on top of a computed value; the first entry's row decides absolute or ratio.</summary>
+    public float GetOnlyEquipmentEffectValue(List<EquipSkill>? equipmentEffect, float finalValue)
+    {
+        if (equipmentEffect is null || equipmentEffect.Count == 0) return 0f;
+        float sum = GetEffectValue(equipmentEffect);
+        return equipmentEffect[0].Effect?.algorithm == 1 ? sum : sum * finalValue;
+    }
+
+    public float GetValue(GameProperty? property, int level, List<EquipSkill>? equipmentEffect)
+    {
+        float v = GetPropertySkillValue(property, level);
+        return v + GetOnlyEquipmentEffectValue(equipmentEffect, v);
+    }
+
+    public float GetDesValue(GameProperty? property, int level, List<EquipSkill>? equipmentEffect) => GetValue(property, level, equipmentEffect);
+
+    /// <summary>Writes the value into a sheet, or takes it out again with <paramref name="reverse"/>.</summary>
+    public void ApplyPassiveEffect(GameProperty property, int level, bool reverse, List<EquipSkill>? equipmentEffect)
+    {
+        float total = GetValue(property, level, equipmentEffect);
+        if (reverse) total = -total;
+        switch (setValueType)
+        {
+            case PropertyValueType.ReliveCount:
+                // the group's ratio is the row's own value, whatever the level
+                if (!reverse) property.AddReliveGroup(skillID, skillName, skillValue, true);
+                else if (property.TryGetReliveGroup(skillName) is { } relive) property.RemoveRelive(relive);
+                break;
+            case PropertyValueType.CritMul:
+                if (total > 0f) property.AddCritMul(enityID ?? GameProperty.DefaultCritName, total);
+                else property.RemoveCrit(property.GetCrit(enityID));
+                break;
+            case PropertyValueType.CritPR:
+                if (total > 0f) property.AddCritPR(enityID ?? GameProperty.DefaultCritName, total);
+                else property.RemoveCrit(property.GetCrit(enityID));
+                break;
+            default:
+                property.AddRuntimeProperty(setValueType, total);
+                break;
+        }
+    }
+
+    /// <summary>The description of the choice panels: each placeholder shows the value at the controlled hero's next level.</summary>
+    public string GetSkillDes()
+    {
+        var des = skillDes ?? string.Empty;
+        var values = new List<object>();
+        for (int i = 0; i < des.Length; i++)
+        {
+            if (des[i] != '{') continue;
+            bool ratio = i + 3 < des.Length && des[i + 3] == '%';
+            values.Add(GetChildSkillDes(this, 0, ratio));
+        }
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, des, values.ToArray());
+        }
+        catch (FormatException e)
+        {
+            Log.Error(e.Message + "|Error Skill ID :" + skillID);
+            return des;
+        }
+    }
+
+    public string GetChildSkillDes(SkillInfo info, int depth, bool desRatio)
+    {
+        SkillInfo? at = info;
+        for (int i = 0; i < depth; i++)
+        {
+            var next = at.subSkillId is { Count: > 0 } subs ? subs[0] : null;
+            if (string.IsNullOrEmpty(next) || (at = SkillSystem.current?.GetSkill(next)) is null)
+            {
+                Log.Error("Not Find subSkill To Get!");
+                return string.Empty;
+            }
+        }
+        var hero = SkillSystem.ControlledHero;
+        int level = (hero?.skillProperty.GetHistorySkillLevel(at.skillID) ?? 0) + 1;
+        var equips = hero?.skillProperty.TryGetEquipEffect(at);
+        float v = at.GetPropertySkillValue(hero?.property, level);
+        float b = at.GetOnlyEquipmentEffectValue(equips, v);
+        if (desRatio)
+        {
+            v *= 100f;
+            b *= 100f;
+        }
+        string shown = RewardGrants.NumberText(MathF.Abs(v));
+        if (equips is null || equips.Count == 0) return string.Format(CultureInfo.InvariantCulture, ValueFormat, shown);
+        return string.Format(CultureInfo.InvariantCulture, EquipmentValueFormat, shown, RewardGrants.NumberText(MathF.Abs(b)));
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "skillID:{0} ,enityID:{1}, skillName:{2},skillIcon :{3},skillDes:{4},unload:{5},skillType:{6},algorithm{7},rule:{8},skillValueType:{9}",
+        skillID, enityID, skillName, skillIcon, skillDes, unlock, skillType, algorithm, getRule, getValueType);
+}
+
+/// <summary>A scene component with nothing in it; nothing refers to it.</summary>
+public sealed class SkillAmplificationConfig : Engine.Core.Component;
