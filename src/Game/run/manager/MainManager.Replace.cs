@@ -28,12 +28,18 @@ public partial class MainManager
         if (passGame) PlayerGameData.Delete();
     }
 
-    // the hero slot's run-wide history and save arrive with the runtime hero slot
-    internal IEnumerable<SkillAnalysis> ControlledSkillHistory() => [];
+    /// <summary>The controlled hero's skill history: its fighter's while it is on the field, else the run's.</summary>
+    internal List<SkillAnalysis> ControlledSkillHistory() =>
+        baseModel?.playerEnitity?.skillProperty.skillHistory ?? RuntimeModelInfo.skillHistory;
 
-    internal static void SetRunSkillHistory(List<SkillAnalysis> history) { }
+    internal void SetRunSkillHistory(List<SkillAnalysis> history)
+    {
+        if (ReferenceEquals(history, RuntimeModelInfo.skillHistory)) return;
+        RuntimeModelInfo.skillHistory.Clear();
+        RuntimeModelInfo.skillHistory.AddRange(history);
+    }
 
-    internal static void SaveSlot(RuntimeModelInfo slot) { }
+    internal static void SaveSlot(RuntimeModelInfo slot) => slot.SaveRuntimeData();
 
-    internal static string? SlotBundle(RuntimeModelInfo slot) => null;
+    internal static string? SlotBundle(RuntimeModelInfo slot) => slot.modelAssetBundlePath;
 }

@@ -142,7 +142,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         return null;
     }
 
-    public static bool SkillAllowCache(SkillInfo? skill) => skill?.skillID is not ("6100" or "6101" or "6102" or "6103" or "6050");
+    public static bool SkillAllowCache(SkillInfo? skill) => RuntimeModelInfo.SkillAllowCache(skill?.skillID);
 
     /// <summary>Starts a run; ignored while another one loads.</summary>
     public virtual void LoadGame(int levelBaseID, bool loadCache, GameMode mode)
@@ -292,6 +292,8 @@ public partial class MainManager : SingletonVondo<MainManager>
         UnRegisterAutoSelect();
         StopAllCoroutines();
         comboRoutine = null;
+        SkillSystem.current?.Dispose();
+        foreach (var slot in runtimeModels) slot.DisposeEntity();
         runtimeModels.Clear();
         blockReplaceModelClick = false;
         onLoadGame = false;
@@ -305,7 +307,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         currentGameIsRelive = 0;
         waitQueue.Clear();
         ComboDispose();
-        RuntimeModelInfo.blockSkillHistory.Clear();
+        RuntimeModelInfo.ClearRunHistory();
         PlayerGameData.Delete();
         GameDataManager.isCreatePlayer = false;
         MyIronSource.instance?.CloseBanner();

@@ -40,6 +40,9 @@ public class RunCacheTests : RewardTest
     {
         Stand(10002, 17);
         Run.IsBossGift = true;
+        var slot = new RuntimeModelInfo { modelId = "4001", hpRatio = 0.3f, armor = 50, initData = new ExtraProperty(300, 20, 2, 1) };
+        Run.InitModels([new RuntimeModelInfo { modelId = "4002" }, slot], 1);
+        RuntimeModelInfo.skillHistory.Add(new SkillAnalysis("6012", 2));
         PlayerGameData.Save(4);
 
         var text = File.ReadAllText(CacheFile);
@@ -48,7 +51,18 @@ public class RunCacheTests : RewardTest
              "upgradeExp", "currentUseReliveCount", "maxKillEnemyCount", "runtimeModels", "IsGetBossGift", "runTime"],
             Names(text));
         Assert.DoesNotContain("\"name\"", text);
+        using (var doc = JsonDocument.Parse(text))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(["skillID", "skillLevel"], root.GetProperty("skillList")[0].EnumerateObject().Select(p => p.Name));
+            var stored = root.GetProperty("runtimeModels")[1];
+            Assert.Equal(["modelId", "initData", "isTempModel", "tempUseCount", "maxTempUseCount", "petModelId", "petSkillId", "hpRatio", "armor"],
+                stored.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["maxhp", "attack", "getSkilLCount", "reduceInjury", "skills"], stored.GetProperty("initData").EnumerateObject().Select(p => p.Name));
+        }
         var back = PlayerGameData.Read()!;
+        Assert.Equal((1, "4001", 0.3f, 50f, 300f), (back.currentSelectId, back.runtimeModels[1].modelId, back.runtimeModels[1].hpRatio, back.runtimeModels[1].armor, back.runtimeModels[1].initData.maxhp));
+        Assert.Equal([new SkillAnalysis("6012", 2)], back.skillList);
         Assert.Equal((GameMode.NORMAL, 10002, 4, 3, 9, 4, 17, true),
             (back.gameMode, back.level, back.currentGeneratorIndex, back.upgradeLevel, back.upgradeNeedExp, back.upgradeExp,
              back.maxKillEnemyCount, back.IsGetBossGift));
