@@ -148,6 +148,24 @@ public sealed class LabelRenderTests : GameTest
         Assert.False(pool.IsPoolSpawned(label.Transform));
     }
 
+    [Theory]
+    [InlineData(false, 0.65f)]
+    [InlineData(true, 0.8f)]
+    public void The_code_built_motions_rise_shrink_away_and_end_the_label_after_their_duration(bool crit, float rise)
+    {
+        var label = LabelRender.SpawnText(new Vector3(0, 1, 0), "free")!;
+        foreach (var t in label.hurtTweens) t.Pause();
+        if (crit) label.DOCritOrOTKLabelTween(1f); else label.DOLabelTween(1f);
+        Host.RunSeconds(0.2);
+        if (crit) Assert.True(label.Transform.LocalScale.X > 1.3f);
+        Host.RunSeconds(0.7);
+        Assert.InRange(label.Transform.Position.Y, 1 + rise - 0.01f, 1 + rise + 0.1f); // an out-back rise may still overshoot
+        Assert.Equal(0f, label.Transform.LocalScale.X, 2); // shrunk away after half a second
+        Assert.True(pool.IsPoolSpawned(label.Transform));
+        Host.RunSeconds(0.15);
+        Assert.False(pool.IsPoolSpawned(label.Transform));
+    }
+
     [Fact]
     public void Without_the_ui_pool_no_label_is_made()
     {
