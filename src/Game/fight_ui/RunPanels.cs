@@ -15,6 +15,13 @@ public static class RunPanels
     public const string MultipleSelectSkillPanel = "MultipleSelectSkillPanel";
     public const string GameEventPanel = "GameEventPanel";
     public const string GameFightPanel = "GameFightPanel";
+    public const string ChestDrop = "PlayBXTween";
+    public const string CheckGuide = "GamePanel_CheckGuide";
+    public const string BossModule = "ShowBossModule";
+    public const string PassLevelBanner = "PlayPassLvelTween";
+    public const string MixLevelBanner = "PlayMixLevelTween";
+    public const string NextLevelBanner = "PlayNextLevelTween";
+    public const string BossNextLevelBanner = "PlayBossNextLevelTween";
 
     /// <summary>Recording stops at this many calls so a long run cannot grow it without end.</summary>
     public const int Capacity = 4096;

@@ -62,10 +62,10 @@ public static class LevelDataCheck
         problems.TryAdd(level, message);
     }
 
-    /// <summary>The enemy's template is in the enemy bundle; without that bundle at all the check is left to the spawner.</summary>
+    /// <summary>The enemy's fighter model is shipped; without the model bundle at all the check is left to the spawner.</summary>
     public static bool EnemyTemplateExists(string model)
     {
-        if (!AssetBundleManager.BundleExists(EnemySystem.enemyABName)) return true;
-        return AssetBundleManager.PreloadAssetBundle(EnemySystem.enemyABName)?.Contains(model) ?? false;
+        if (!AssetBundleManager.BundleExists(FighterModel.Bundle)) return true;
+        return AssetBundleManager.PreloadAssetBundle(FighterModel.Bundle)?.Contains(model) ?? false;
     }
 }

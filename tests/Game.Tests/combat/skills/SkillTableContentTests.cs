@@ -41,4 +41,15 @@ public class SkillTableContentTests : ShippedTablesTest
         Assert.All(equip, e => Assert.NotNull(skills.GetSkill(e.value1)));
         Assert.Empty(Logs.Errors);
     }
+
+    [Fact]
+    public void The_fox_breath_riding_on_every_blow_sets_its_chance_and_never_stacks()
+    {
+        LoadAll();
+        var fighter = Game.Tests.Combat.Hits.FightKit.Fighter(Engine, "monk", 100, attack: 20);
+        for (int i = 0; i < 3; i++)
+            SkillSystem.current!.CallSkill("6200", 1, fighter, null, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, null, false, null);
+        Assert.Equal(0.1f, fighter.property.GetCrit("huohu")!.critPR);
+        Assert.Equal(20f, fighter.property.FinalDamage.Y);
+    }
 }

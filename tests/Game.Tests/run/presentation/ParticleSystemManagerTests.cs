@@ -28,6 +28,7 @@ public class ParticleSystemManagerTests : GameTest
                 ["once"] = Effect("once", 2, loop: false, speed: 1.5f),
                 ["looping"] = Effect("looping", 1, loop: true),
                 ["warn"] = Effect("warn", 1, loop: false, children: 2),
+                ["fastwarn"] = Effect("fastwarn", 1, loop: false, speed: 2),
                 ["broken"] = "{ not json",
             })
             .Text(ParticleSystemManager.uiParticleAbPath, new() { ["uionly"] = Effect("uionly", 1, loop: false) });
@@ -96,6 +97,16 @@ public class ParticleSystemManagerTests : GameTest
         Host.RunSeconds(1.9); // 2.45 s
         Assert.True(Live(warn));
         Host.RunSeconds(0.1);
+        Assert.False(Live(warn));
+    }
+
+    [Fact]
+    public void A_faster_warning_lives_its_time_over_its_speed()
+    {
+        var warn = Manager.PlayRangeParticle("fastwarn", Vector3.Zero, 1, 0, 2f)!;
+        Host.RunSeconds(0.95);
+        Assert.True(Live(warn));
+        Host.RunSeconds(0.1); // 2 s at double speed
         Assert.False(Live(warn));
     }
 
@@ -301,5 +312,16 @@ public class ParticleSystemManagerTests : GameTest
         Assert.Empty(Manager.particleSpawns);
         Assert.False(Pool.ContainsPool("once"));
         Assert.Null(AssetBundleManager.GetLoadedAssetBundle(ParticleSystemManager.gameParticleAbPath));
+    }
+
+    [Fact]
+    public void The_next_run_makes_its_effects_from_the_reloaded_bundle()
+    {
+        var first = Play("once").Settings;
+        Manager.DispoeParticleSystem();
+        Host.Step();
+        var again = Play("once");
+        Assert.True(again.IsPlaying);
+        Assert.NotSame(first, again.Settings); // not the old run's effect, whose images went with its bundle
     }
 }

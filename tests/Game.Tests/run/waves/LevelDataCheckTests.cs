@@ -93,4 +93,16 @@ public class LevelDataCheckTests : ShippedTablesTest
         Assert.Contains(Tables.GetDropByID(first.compeleteRewardID), r => r.resultID == 4001);
         Assert.Contains(Tables.runtimeRoleTable, r => r.ID == CharacterFightChunk.StandByRoleId);
     }
+
+    [Fact]
+    public void The_boss_of_the_last_level_spawns_tagged_as_a_boss()
+    {
+        LoadAll();
+        FightLayers.Ensure();
+        var row = Tables.runtimeEnemyTable.Find(e => e.id == 7101)!;
+        var boss = FighterFactory.Spawn(Engine, row.prefabName!, System.Numerics.Vector3.Zero)!;
+        Assert.Equal(EnemySystem.BossTag, boss.GameObject.Tag);
+        var walker = FighterFactory.Spawn(Engine, "Role7001", System.Numerics.Vector3.Zero)!;
+        Assert.Equal("Enemy", walker.GameObject.Tag);
+    }
 }
