@@ -315,6 +315,9 @@ public class AdvanceColliderSkill : InitiativeSkill
             return;
         }
         ending = false;
+        // emptied before the bursts start: a burst at time 0 probes at once, and its hits belong to this call
+        triggerBuffer.Clear();
+        everyParticleCasterInterval = float.MinValue;
         InitSkillFacing();
         if (caster is not null)
         {
@@ -325,8 +328,6 @@ public class AdvanceColliderSkill : InitiativeSkill
                 caster.CasteByBurst(casterLayer, onBurst);
             }
         }
-        triggerBuffer.Clear();
-        everyParticleCasterInterval = float.MinValue;
     }
 
     public virtual void InitSkillFacing()
