@@ -79,14 +79,7 @@ public sealed class SkillEffects : IContentSource
     // a four-pointed throwing star of wet ink
     private static void Star(SKCanvas c)
     {
-        using var path = new SKPath();
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.PI / 4, r = i % 2 == 0 ? 44 : 12;
-            var p = new SKPoint(48 + MathF.Cos(a) * r, 48 + MathF.Sin(a) * r);
-            if (i == 0) path.MoveTo(p); else path.LineTo(p);
-        }
-        path.Close();
+        using var path = StarPath(48, 48, 44, 12);
         using var halo = Fill(new SKColor(255, 255, 255, 90));
         halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         c.DrawPath(path, halo);
