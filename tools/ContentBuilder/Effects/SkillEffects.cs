@@ -41,7 +41,7 @@ public sealed class SkillEffects : IContentSource
                 Bundle = SkillBundle, Name = entity, Kind = AssetKind.Template, Builder = "skill:" + entity, Extension = ".template.json",
                 Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
             };
-        yield return Fx("fx_skill_beam", 512, 64, Beam);
+        yield return Fx("fx_skill_beam", 96, 96, Beam);
         yield return Fx("fx_skill_star", 96, 96, Star);
         yield return Fx("fx_skill_petal", 48, 80, Petal);
         yield return Fx("fx_skill_bell", 192, 224, Bell);
@@ -56,24 +56,15 @@ public sealed class SkillEffects : IContentSource
 
     // ---- sprites, white or tinted ink on a clear ground ----
 
-    // a long brush stroke, bright in the core, ragged dry-brush ends
+    // a soft horizontal streak, bright in the middle: laid end to end the streaks read as one stroke
     private static void Beam(SKCanvas c)
     {
-        using var glow = Fill(new SKColor(255, 255, 255, 120));
-        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
-        c.DrawRoundRect(new SKRect(10, 14, 502, 50), 18, 18, glow);
-        var pts = new List<SKPoint>();
-        for (int i = 0; i <= 30; i++) pts.Add(new SKPoint(14 + i * 16, 32 + MathF.Sin(i * 0.9f) * 2));
-        using var body = Brush(pts, 20);
-        using var white = Fill(SKColors.White);
-        c.DrawPath(body, white);
-        var rng = new Random(5);
-        using var streak = Stroke(new SKColor(255, 255, 255, 170), 2);
-        for (int i = 0; i < 14; i++)
-        {
-            float x = rng.Next(20, 480), y = 32 + rng.Next(-14, 14);
-            c.DrawLine(x, y, x + rng.Next(20, 60), y + rng.Next(-2, 2), streak);
-        }
+        using var glow = Fill(new SKColor(255, 255, 255, 110));
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+        c.DrawOval(new SKRect(0, 30, 96, 66), glow);
+        using var body = Fill(SKColors.White);
+        body.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
+        c.DrawOval(new SKRect(4, 42, 92, 54), body);
     }
 
     // a four-pointed throwing star of wet ink
@@ -193,20 +184,24 @@ public sealed class SkillEffects : IContentSource
         flung.SizeOverLifetime = Shrink; flung.MaxParticles = 20;
         yield return Effect("skill_splash", Emitter("splash", "fx_hit_splash", splash, new Vector2(0, 0.8f)), Emitter("drops", Drop, flung, new Vector2(0, 0.8f)));
 
-        // thunder beam: an azure stroke with a white core and sparks along it
-        var beam = Single(0.7f, 6f, Azure);
-        beam.Additive = true; beam.ColorOverLifetime = Fade(Color.White, 0.7f);
-        var core = Single(0.5f, 5.6f, Color.White);
-        core.Additive = true; core.ColorOverLifetime = Fade(Color.White, 0.5f);
+        // thunder beam: a line of azure glows along the ray with a white core and sparks (particles are square, so
+        // the beam is many short strokes laid end to end)
+        var beam = Once(0.5f, new Burst(0, 40));
+        beam.EmissionRate = 80; beam.Lifetime = new MinMax(0.25f, 0.4f); beam.StartSpeed = 0; beam.StartSize = new MinMax(0.5f, 0.7f);
+        beam.Shape = EmitterShape.Box; beam.ShapeRadius = 3f; beam.BoxHeight = 0.06f; beam.StartColor = Azure.WithAlpha(0.8f); beam.Additive = true;
+        beam.ColorOverLifetime = Fade(Color.White, 0.5f); beam.MaxParticles = 90;
+        var core = Once(0.5f, new Burst(0, 30));
+        core.EmissionRate = 60; core.Lifetime = new MinMax(0.2f, 0.3f); core.StartSpeed = 0; core.StartSize = new MinMax(0.25f, 0.35f);
+        core.Shape = EmitterShape.Box; core.ShapeRadius = 3f; core.BoxHeight = 0.02f; core.StartColor = Color.White; core.Additive = true;
+        core.ColorOverLifetime = Fade(Color.White, 0.5f); core.MaxParticles = 60;
         var sparks = Once(0.6f, new Burst(0, 20));
         sparks.Lifetime = new MinMax(0.2f, 0.5f); sparks.StartSpeed = new MinMax(0.5f, 2f); sparks.StartSize = new MinMax(0.15f, 0.3f);
         sparks.Shape = EmitterShape.Box; sparks.ShapeRadius = 3f; sparks.BoxHeight = 0.4f; sparks.StartColor = Azure; sparks.Additive = true; sparks.MaxParticles = 24;
-        yield return Effect("skill_laser", Emitter("beam", "fx_skill_beam", beam, new Vector2(3f, 0)), Emitter("core", "fx_skill_beam", core, new Vector2(3f, 0)),
-            Emitter("sparks", "fx_spark", sparks, new Vector2(3f, 0)));
+        yield return Effect("skill_laser", Emitter("beam", "fx_skill_beam", beam), Emitter("core", "fx_skill_beam", core), Emitter("sparks", "fx_spark", sparks));
 
         // fire lotus: vermilion petals turning round the hero's feet, embers rising
-        var petals = Looping(10, 1.2f, 16);
-        petals.StartSpeed = new MinMax(0.1f, 0.3f); petals.StartSize = new MinMax(0.4f, 0.6f); petals.StartRotation = new MinMax(-40, 40);
+        var petals = Looping(20, 1.2f, 30);
+        petals.StartSpeed = new MinMax(0.1f, 0.3f); petals.StartSize = new MinMax(0.55f, 0.8f); petals.StartRotation = new MinMax(-40, 40);
         petals.Shape = EmitterShape.Box; petals.ShapeRadius = 1.6f; petals.BoxHeight = 0.2f; petals.StartColor = Vermilion; petals.ColorOverLifetime = Fade(Color.White);
         var embers = Looping(16, 1f, 20);
         embers.Space = SimulationSpace.World; embers.StartSpeed = new MinMax(0.8f, 1.6f); embers.StartSize = new MinMax(0.08f, 0.18f);

@@ -185,7 +185,8 @@ public static class SkillTemplates
         s.onlyTriggerOnceForSingeTarget = true;
         var beam = new GameObject(engine, "laser", go.Transform);
         s.laser = beam.AddComponent<LaserBeam>();
-        s.laser.beam = Effect(beam, "skill_laser");
+        // the beam runs out from the caster: its effect is centred half its length along the ray
+        s.laser.beam = Effect(beam, "skill_laser", new Vector3(3f, 0f, 0f));
         s.caster = Probe(beam, new Vector2(6f, 0.9f), new Vector3(3f, 0f, 0f));
         s.caster.emissionModule!.AddBurst(0.05f, 0.15f);
         return go;

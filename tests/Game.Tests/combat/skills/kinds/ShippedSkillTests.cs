@@ -67,7 +67,8 @@ public class ShippedSkillTests : ShippedTablesTest
         SkillTemplates.Ensure(Engine);
         Assert.Equal("6600", ((PlaySkillTypeSkill)Engine.Templates.Instantiate(SkillTemplates.BuilderName("ThunderStrike"))!.GetComponent<InitiativeSkill>()!).subSkillName);
         Assert.Contains(skills.randomSkillTable, r => r.subSkillId is { } l && l.Contains("6604"));
-        Assert.Contains("6605_1", FighterModel.Load("Role7003")!.attackSkills);
+        Assert.Equal(("玉心", "雷光"), (skills.GetSkill("6608")!.skillName, skills.GetSkill("6600")!.skillName));
+        Assert.Contains("6605_1", FighterModel.Load("Role7101")!.attackSkills);
     }
 
     [Fact]
