@@ -79,7 +79,7 @@ public class ShippedSkillTests : ShippedTablesTest
         Assert.Contains(custom.property.runtimeProperty.blockProperty, b => b.blockName == "defaultBlock");
         Assert.Equal(0.05f, custom.property.FinalVampiricPR, 3);
 
-        var modules = Spawn("Role4002", 3f);
+        var modules = Spawn("Role4005", 3f);
         var handler = modules.GameObject.GetComponentInChildren<ConditionHandler>()!;
         Assert.Equal(6, handler.eventModules.Count);
         Assert.Equal(3f, modules.property.GetCrit(Role6Genius.BraskCrit)!.critMul);
