@@ -30,11 +30,7 @@ public class FightStepBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        GameStatics.ResetAll();
-        host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
-        AssetBundleUtil.DataPath = ShippedContent();
-        AssetBundleManager.InitAssetBundleManager();
+        host = ShippedHost();
         var engine = host.Engine;
         FightLayers.Ensure();
         DuelSetup.EnsurePools();
@@ -74,7 +70,18 @@ public class FightStepBench
         return m;
     }
 
-    internal static string ShippedContent()
+    /// <summary>A quiet headless engine reading the built bundles.</summary>
+    internal static HeadlessHost ShippedHost()
+    {
+        Log.ConsoleEnabled = false;
+        GameStatics.ResetAll();
+        var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
+        AssetBundleUtil.DataPath = ShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        return host;
+    }
+
+    private static string ShippedContent()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Storage;
 using Tazmil;
 
 namespace Bench.Combat;
@@ -29,11 +27,7 @@ public class SkillObjectsBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        GameStatics.ResetAll();
-        host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
-        AssetBundleUtil.DataPath = FightStepBench.ShippedContent();
-        AssetBundleManager.InitAssetBundleManager();
+        host = FightStepBench.ShippedHost();
         var engine = host.Engine;
         var arena = ArenaSetup.CreateCrowd(engine, 17, Enemies)!;
         var hero = arena.Hero;
