@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Bundles;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -87,12 +88,18 @@ public sealed class SpineParticleHandler : Component
 /// <summary>Effect templates made from the effect JSON in the bundles, one engine template per effect name.</summary>
 internal static class EffectTemplates
 {
+    // the asset each template was made from: a bundle unloaded at the end of a run takes its images with it, so
+    // an effect loaded again from the reloaded bundle is made anew
+    private static readonly ConditionalWeakTable<GameEngine, Dictionary<string, TextAsset>> Sources = new();
+
     public static PoolTemplate Register(GameEngine engine, string name, TextAsset asset)
     {
-        if (!engine.Templates.Has(name))
+        var sources = Sources.GetOrCreateValue(engine);
+        if (!engine.Templates.Has(name) || !sources.TryGetValue(name, out var was) || !ReferenceEquals(was, asset))
         {
             var def = ParticleEffectAssets.Definition(asset);
             engine.Templates.Register(name, e => Build(e, name, def));
+            sources[name] = asset;
         }
         return PoolTemplate.Of(name);
     }

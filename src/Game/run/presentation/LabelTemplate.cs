@@ -184,7 +184,8 @@ public static class LabelTemplate
     private static GameObject Build(GameEngine engine, LabelTemplateData data, LabelStyle style)
     {
         var go = new GameObject(engine, LabelRender.TemplateName);
-        // the stroke comes first among the children, so it draws under the text at the same order
+        // the stroke comes first among the children, so it draws under the text at the same order; its image is
+        // looked up for each new label, since the effect bundle it lives in is unloaded at the end of every run
         var sprite = string.IsNullOrEmpty(data.backdrop) ? null : AssetBundleManager.LoadAsset<Sprite>(ParticleSystemManager.gameParticleAbPath, data.backdrop);
         SpriteRenderer? back = null;
         if (sprite is not null)

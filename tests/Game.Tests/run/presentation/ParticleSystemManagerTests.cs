@@ -302,4 +302,15 @@ public class ParticleSystemManagerTests : GameTest
         Assert.False(Pool.ContainsPool("once"));
         Assert.Null(AssetBundleManager.GetLoadedAssetBundle(ParticleSystemManager.gameParticleAbPath));
     }
+
+    [Fact]
+    public void The_next_run_makes_its_effects_from_the_reloaded_bundle()
+    {
+        var first = Play("once").Settings;
+        Manager.DispoeParticleSystem();
+        Host.Step();
+        var again = Play("once");
+        Assert.True(again.IsPlaying);
+        Assert.NotSame(first, again.Settings); // not the old run's effect, whose images went with its bundle
+    }
 }
