@@ -52,6 +52,11 @@ public static class DuelScene
         follow.gameCamera = cam;
         follow.offset = new Vector3(0f, CameraLift, 0f);
         follow.orthographicSize = follow.orthographicSizeFit = CameraSize;
+        // one portrait fit: the fighters' ground a quarter of the way up the screen
+        follow.Fits.Add(new SampleCamera.CameraFit
+        {
+            name = "portrait", screenRatio = 1080f / 1920f, setHeight = 1920f, planeRadio = (CameraSize - CameraLift) / (2f * CameraSize),
+        });
         follow.DOFollowUpdate(duel.Hero.Transform, 0.25f);
         camGo.Transform.Position = duel.Hero.Transform.Position + follow.offset;
 

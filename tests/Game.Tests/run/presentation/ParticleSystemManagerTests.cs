@@ -28,6 +28,7 @@ public class ParticleSystemManagerTests : GameTest
                 ["once"] = Effect("once", 2, loop: false, speed: 1.5f),
                 ["looping"] = Effect("looping", 1, loop: true),
                 ["warn"] = Effect("warn", 1, loop: false, children: 2),
+                ["fastwarn"] = Effect("fastwarn", 1, loop: false, speed: 2),
                 ["broken"] = "{ not json",
             })
             .Text(ParticleSystemManager.uiParticleAbPath, new() { ["uionly"] = Effect("uionly", 1, loop: false) });
@@ -96,6 +97,16 @@ public class ParticleSystemManagerTests : GameTest
         Host.RunSeconds(1.9); // 2.45 s
         Assert.True(Live(warn));
         Host.RunSeconds(0.1);
+        Assert.False(Live(warn));
+    }
+
+    [Fact]
+    public void A_faster_warning_lives_its_time_over_its_speed()
+    {
+        var warn = Manager.PlayRangeParticle("fastwarn", Vector3.Zero, 1, 0, 2f)!;
+        Host.RunSeconds(0.95);
+        Assert.True(Live(warn));
+        Host.RunSeconds(0.1); // 2 s at double speed
         Assert.False(Live(warn));
     }
 
