@@ -246,8 +246,10 @@ SKILLS = [
     skill("6401", "火莲", "Fire Lotus", "火莲燃烧{1}秒，每秒造成{0}伤害。", "A fire lotus burns {1}s for {0} each second.", 2,
           "0.2_0.3_0.4", entity="FireLotus", times="6_6_6", repeat=1, choose=1, unlock=10003, algorithm=2, get="1,1"),
     # pet skills
-    skill("6200", "火狐之息", "Fox Breath", "火狐喷吐火焰，造成{0}^伤害。", "The fox breathes fire for {0}^ damage.", 1, "0.5_0.6_0.7",
-          algorithm=1),
+    # pet skills; the fox's breath also rides on the blows of the fire-bowl enemy. It sets its own crit group's
+    # chance (not adds), so casting it at every blow never stacks
+    skill("6200", "火狐之息", "Fox Breath", "出招有{0}%的几率喷火暴击。", "Blows have a {0}% chance to breathe a critical flame.", 1,
+          "0.1_0.15_0.2", entity="huohu", algorithm=4, get="6,0", set_type=6),
     skill("6201", "玄甲", "Onyx Shell", "为主人抵挡{0}^伤害，持续{1}秒。", "Shields its master from {0}^ damage for {1}s.", 1,
           "0.2_0.25_0.3", times="3_4_5", algorithm=1),
     skill("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 1, "0.8_1_1.2",

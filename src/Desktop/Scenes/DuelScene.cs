@@ -28,7 +28,10 @@ public static class DuelScene
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
-    public static void Build(GameEngine engine)
+    public static void Build(GameEngine engine) => Build(engine, e => DuelSetup.CreateStandard(e, Seed));
+
+    /// <summary>The grove, the following camera and the keys around the fighters the setup makes.</summary>
+    public static void Build(GameEngine engine, Func<GameEngine, DuelSetup?> create)
     {
         // fights step by at most one 60th of a second, so a slow frame never skips a blow
         engine.Time.TargetFrameRate = 60;
@@ -42,7 +45,7 @@ public static class DuelScene
         cam.BackgroundColor = new Color(0.17f, 0.14f, 0.12f);
         Backdrop(engine, camGo.Transform);
 
-        var duel = DuelSetup.CreateStandard(engine, Seed);
+        var duel = create(engine);
         if (duel is null)
         {
             Log.Error("duel scene: the fighter models are missing; build the content first");

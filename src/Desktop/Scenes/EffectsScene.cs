@@ -102,6 +102,7 @@ public static class EffectsScene
             if (++frame == FreezeFrame - 1) Engine.Time.TimeScale = 0;
             if (frame != FreezeFrame) return;
             Effect("common_bleed_FX", 2, 1f);
+            Effect("common_stun_FX", 1, 0.6f);
             Effect("fuhuo_FX", 3, 0.5f);
             Effect("hit", 0, 0.1f);
             Effect("common_parry_FX", 1, 0.08f, facingLeft: true);

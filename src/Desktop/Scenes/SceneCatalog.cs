@@ -19,6 +19,7 @@ public static class SceneCatalog
         (ArtSetScene.Name, ArtSetScene.Register),
         (EffectsScene.Name, EffectsScene.Register),
         (DuelScene.Name, DuelScene.Register),
+        (ArenaScene.Name, ArenaScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -193,9 +193,20 @@ public sealed class SceneManager
     public List<GameObject> FindWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var s in loaded)
-            foreach (var root in s.RootObjects) CollectTag(root, tag, list);
+        FindWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>The same search into a caller-owned list (cleared first), for searches that repeat every frame.</summary>
+    public int FindWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            var roots = loaded[i].RootObjects;
+            for (int r = 0; r < roots.Count; r++) CollectTag(roots[r], tag, results);
+        }
+        return results.Count;
     }
 
     private static void CollectTag(GameObject go, string tag, List<GameObject> list)

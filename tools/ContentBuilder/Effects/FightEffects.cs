@@ -26,6 +26,7 @@ public static class FightEffects
         yield return Parry();
         yield return Bleed();
         yield return Revive();
+        yield return Stun();
     }
 
     private static AnimationCurve Curve(params (float t, float v)[] keys)
@@ -176,6 +177,31 @@ public static class FightEffects
     }
 
     private static readonly Color Warn = Color.Html("#d8261c");
+
+    public const string StunName = "common_stun_FX";
+
+    // dazed: a gold brush circle turning over the head and stars twinkling around it, for as long as the stun lasts
+    private static ParticleEffectDefinition Stun()
+    {
+        var halo = new ParticleSettings
+        {
+            Duration = 1f, Loop = true, EmissionRate = 5, Lifetime = 0.5f, StartSpeed = 0, StartSize = new MinMax(1.0f, 1.15f),
+            StartRotation = new MinMax(0, 360), AngularVelocity = 300, StartColor = RevivalGold, Additive = false,
+            Shape = EmitterShape.Point, Space = SimulationSpace.Local, SizeOverLifetime = Curve((0, 0.85f), (1, 1.05f)),
+            ColorOverLifetime = Alpha(Color.White, (0, 0.3f), (0.15f, 1), (0.75f, 1), (1, 0)), MaxParticles = 4,
+        };
+        var stars = new ParticleSettings
+        {
+            Duration = 1f, Loop = true, EmissionRate = 18, Lifetime = new MinMax(0.35f, 0.6f), StartSpeed = new MinMax(0.1f, 0.4f),
+            StartSize = new MinMax(0.3f, 0.45f), StartRotation = new MinMax(0, 360), StartColor = Gold, Additive = false,
+            Shape = EmitterShape.Edge, ShapeRadius = 0.5f, Space = SimulationSpace.Local,
+            SizeOverLifetime = Curve((0, 0.5f), (0.3f, 1f), (1, 0.4f)), ColorOverLifetime = FadeOut(Color.White), MaxParticles = 12,
+        };
+        var at = new Vector2(0, 2.3f);
+        return Effect(StunName, Anchor(1f, loop: true),
+            Emitter("halo", FightEffectArt.Enso, halo, at),
+            Emitter("stars", "fx_spark_gold", stars, at));
+    }
 
     // back from the brink: a white flare, a column of gold light, a turning lotus halo and rising motes
     private static ParticleEffectDefinition Revive()

@@ -20,6 +20,8 @@ public abstract class EnemyAIBase : GameAIBase
     public float lastChangeTime;
     public readonly RaycastHit2D[] rayHits = new RaycastHit2D[4];
 
+    private readonly List<GameObject> tagged = [];
+
     public EnemyMachineBase? EnemyMachine => m_Machine as EnemyMachineBase;
 
     public bool PlayerIsLeft => playerIsLeft;
@@ -78,8 +80,7 @@ public abstract class EnemyAIBase : GameAIBase
         }
         Transform? best = null;
         float bestDistance = FindPlayerDistance;
-        // only when no hero is controlled: the scene search may allocate
-        var tagged = Engine.Scenes.FindWithTag("Player");
+        Engine.Scenes.FindWithTag("Player", tagged);
         for (int i = 0; i < tagged.Count; i++)
         {
             float d = Vector3.Distance(tagged[i].Transform.Position, Transform.Position);
@@ -89,6 +90,7 @@ public abstract class EnemyAIBase : GameAIBase
                 best = tagged[i].Transform;
             }
         }
+        tagged.Clear();
         target = best;
     }
 

@@ -74,6 +74,24 @@ public class EnemyAITests : FighterTest
     }
 
     [Fact]
+    public void Without_a_controlled_hero_the_nearest_player_object_closer_than_10_is_the_target()
+    {
+        Hero(12f);
+        var enemy = Spawn(0f, "Role7001");
+        var ai = enemy.GetComponent<EnemyAIBase>()!;
+        RunFor(0.1f);
+        Assert.Null(ai.target);
+        Assert.Equal(0f, enemy.Transform.Position.X);
+
+        var near = new Engine.Core.GameObject(Engine, "decoy") { Tag = "Player" };
+        near.Transform.Position = new Vector3(-8f, 0, 0);
+        var farther = new Engine.Core.GameObject(Engine, "decoy 2") { Tag = "Player" };
+        farther.Transform.Position = new Vector3(9.99f, 0, 0);
+        ai.FindTarget();
+        Assert.Same(near.Transform, ai.target);
+    }
+
+    [Fact]
     public void An_unhit_chest_holds_its_own_ground_and_a_hit_sends_it_away_from_the_attacker()
     {
         var hero = Hero(0f);

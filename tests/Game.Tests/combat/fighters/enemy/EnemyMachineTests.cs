@@ -27,8 +27,10 @@ public class EnemyMachineTests : FighterTest
     [Fact]
     public void Attack_requests_keep_an_interval_of_more_than_2_s_and_an_ignored_one_does_not_turn()
     {
+        // the chest's record leaves the interval at its default
+        Assert.Equal(2f, Still(6f, "Chest7201").attackInterval);
         var enemy = Still(0f);
-        Assert.Equal(2f, enemy.attackInterval);
+        enemy.attackInterval = 2f;
         enemy.OnInputEvent(true);
         Host.Step();
         Assert.True(Is<EnemyAttackState>(enemy));
