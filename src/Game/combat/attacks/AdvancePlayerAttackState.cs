@@ -315,7 +315,6 @@ public class AdvancePlayerAttackState : PlayerState
                 if (casterFinds[i].GameObject.GetComponent<GameMachine>() is { } struck) TriggerAttack(struck);
         }
         else TriggerAttack(target);
-        SampleCamera.Instance?.DoSnake();
         FreezeAnimation();
     }
 

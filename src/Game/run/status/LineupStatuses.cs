@@ -56,6 +56,7 @@ public sealed class CharacterFightStatus : MainStatus
         currentFunction = null;
         chunk = (mainManager ?? MainManager.Instance)?.fightChunk;
         functionQueue.Enqueue(new FightFunction(FightType.Init));
+        CutOutPanel.TryOut();
     }
 
     public override void ExcuteStatus()
@@ -130,6 +131,7 @@ public sealed class CharacterLoadStatus : MainStatus
             fightModels.AddRange(cache.runtimeModels);
             selectModelIndex = cache.currentSelectId;
         }
+        CutOutPanel.TryOut();
     }
 
     public void StartGameEvent()

@@ -15,6 +15,8 @@ public abstract class FighterTest : GameTest
         UseShippedContent();
         AssetBundleManager.InitAssetBundleManager();
         DuelSetup.EnsurePools();
+        // the automatic attack outlives a run, so a test that switched it on would leak it into the next
+        MainManager.activeAttack = false;
     }
 
     protected float Now => Engine.Time.Now;
@@ -30,6 +32,8 @@ public abstract class FighterTest : GameTest
     {
         var enemy = (EnemyMachineBase)FighterFactory.Spawn(Engine, model, new Vector3(x, 0, 0))!;
         enemy.attackTarget = target;
+        // a test enemy stands where it is put; the AI tests build theirs with it running
+        if (enemy.GetComponent<GameAIBase>() is { } ai) ai.Enabled = false;
         Host.Step();
         return enemy;
     }

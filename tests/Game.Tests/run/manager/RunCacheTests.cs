@@ -38,10 +38,10 @@ public class RunCacheTests : RewardTest
     [Fact]
     public void Run_cache_is_stored_with_its_field_names_and_reads_back()
     {
-        Stand(10002, 17);
-        Run.IsBossGift = true;
         var slot = new RuntimeModelInfo { modelId = "4001", hpRatio = 0.3f, armor = 50, initData = new ExtraProperty(300, 20, 2, 1) };
         Run.InitModels([new RuntimeModelInfo { modelId = "4002" }, slot], 1);
+        Stand(10002, 17);
+        Run.IsBossGift = true;
         RuntimeModelInfo.skillHistory.Add(new SkillAnalysis("6012", 2));
         PlayerGameData.Save(4);
 
