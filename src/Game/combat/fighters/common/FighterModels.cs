@@ -39,6 +39,8 @@ public sealed class FighterModel
     public string name = "";
     /// <summary>"hero" or "enemy".</summary>
     public string kind = "enemy";
+    /// <summary>Scene tag of an enemy ("Boss" for a boss); plain enemies are tagged "Enemy".</summary>
+    public string? tag;
     public string rigBundle = "";
     public string rig = "";
     public string? skin;
@@ -237,7 +239,7 @@ public static class FighterFactory
     // the melee probe as a child caster and the AI component of its kind
     private static void AddEnemyParts(GameObject go, EnemyMachineBase enemy, FighterModel model)
     {
-        go.Tag = "Enemy";
+        go.Tag = string.IsNullOrEmpty(model.tag) ? "Enemy" : model.tag;
         if (model.attackCaster is { } c)
         {
             var child = new GameObject(go.Engine, model.name + " attack", go.Transform);
