@@ -192,6 +192,8 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
             if (t is not null) pool.DeSpawn(t);
             return null;
         }
+        // the entity name tells repeat casts of one skill kind apart from other kinds
+        skill.entityId = entity;
         runtimeSkills.Add(skill);
         if (!t.GameObject.ActiveSelf) t.GameObject.SetActive(true);
         skill.Call(bridge);
