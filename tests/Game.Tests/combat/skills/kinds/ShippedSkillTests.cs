@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Game.Tests.Support;
 using Tazmil;
 
@@ -84,5 +85,34 @@ public class ShippedSkillTests : ShippedTablesTest
         Assert.Equal(6, handler.eventModules.Count);
         Assert.Equal(3f, modules.property.GetCrit(Role6Genius.BraskCrit)!.critMul);
         Assert.NotNull(modules.property.TryGetReliveGroup(Role4Genius.reliveName));
+    }
+
+    [Fact]
+    public void A_step_back_adds_its_value_once_however_many_dodges_and_a_plain_attack_spends_it()
+    {
+        const string entity = "StepBackProbe";
+        Engine.Templates.Register(entity, e =>
+        {
+            var go = new GameObject(e, entity);
+            go.AddComponent<StepBackAttack>();
+            return go;
+        });
+        SkillSystem.skillPool!.AddPrefab(PoolTemplate.Of(entity), 1, true, 3, 30, 5, false);
+        var row = new SkillInfo { skillID = "7601", skillName = "step", skillType = SkillType.Initiative, enityID = entity, algorithm = SkillAlgorithm.Equl };
+        row.upgradeData = new SkillUpgradeData { skillID = "7601", skillValue = [6f] };
+        SkillSystem.current!.skillLibrary.Add(row);
+        var hero = Spawn(DuelSetup.HeroModel);
+        float before = hero.property.runtimeProperty.damage.Y;
+        var skill = (StepBackAttack)SkillSystem.current.CallSkill(row, 1, hero, hero, default, Quaternion.Identity, null, true, null)!;
+        hero.RaiseDodgeEnter();
+        hero.RaiseDodgeEnter();
+        Assert.Equal(before + 6f, hero.property.runtimeProperty.damage.Y);
+        hero.property.compeleteAttackEvent.Invoke(new AttackResult { isAttack = false });
+        Assert.Equal(6f, skill.AccumulativeDamage);
+        hero.property.compeleteAttackEvent.Invoke(new AttackResult { isAttack = true });
+        Assert.Equal(before, hero.property.runtimeProperty.damage.Y);
+        hero.RaiseDodgeEnter();
+        skill.DespawnSkill();
+        Assert.Equal(before, hero.property.runtimeProperty.damage.Y);
     }
 }
