@@ -191,8 +191,10 @@ public class DataLintTests : ShippedTablesTest
         foreach (var r in t.runtimeRechargeTable) Entries("recharge " + r.RechargeID, r.reward);
         foreach (var ev in t.runtimeGameEventTable)
         {
-            Entries("event " + ev.id, ev.choose1Reward);
-            Entries("event " + ev.id, ev.choose2Reward);
+            // an option that opens with the checkpoint result takes the checkpoint; it is no item
+            bool Checkpoint(List<string>? r) => r is { Count: > 0 } && r[0] == ManualSaveData.EventResultId + ",1";
+            Entries("event " + ev.id, Checkpoint(ev.choose1Reward) ? ev.choose1Reward!.Skip(1) : ev.choose1Reward);
+            Entries("event " + ev.id, Checkpoint(ev.choose2Reward) ? ev.choose2Reward!.Skip(1) : ev.choose2Reward);
         }
         foreach (var sign in t.mSignTableData.Values.Concat(t.mFirstSignTableData.Values).Concat(t.mOnlineTableData.Values))
             Result("sign " + sign.mID, sign.mResourceType);

@@ -53,12 +53,13 @@ public class NeighbourTests : ShippedTablesTest
         GameDataManager.isCreatePlayer = true;
         run.LoadGame(10001, false, GameMode.NORMAL);
         run.LoadGame(10002, false, GameMode.NORMAL);
-        Assert.Single(run.LoadRequests);
+        Assert.Equal(10001, MainManager.CurrentLevelBaseID);
         Assert.Equal(GameStatus.GAME, GameFacade.CurrentGameStaus);
         run.DisposeGame();
         Assert.False(GameDataManager.isCreatePlayer);
         run.LoadGame(5, false, GameMode.ENDLESS);
-        Assert.Equal(0, run.LoadRequests[^1].LevelBaseId);
+        Assert.Equal(0, MainManager.CurrentLevelBaseID);
+        Assert.Equal(GameMode.ENDLESS, run.GameMode);
     }
 }
 

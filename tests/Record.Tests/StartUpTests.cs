@@ -41,23 +41,21 @@ public sealed class StartUpTests : GameTest
     {
         RunToEnd(Host);
         Assert.True(Open<PrivatePanel>());
-        Assert.Empty(MainManager.Instance!.LoadRequests);
+        Assert.False(MainManager.OnLoadGame);
         Assert.True(File.Exists(RecordFile()));
         Assert.True(GameDataManager.isCreatePlayer);
 
         UIManager.Instance!.TryGetPanel<PrivatePanel>()!.Accept();
         Host.RunFrames(30);
         var first = TableManager.Instance!.levelDic.First().Value[0].baseID;
-        Assert.Equal([new MainManager.LoadRequest(first, false, GameMode.NORMAL)], MainManager.Instance.LoadRequests);
+        Assert.True(MainManager.OnLoadGame);
+        Assert.Equal(first, MainManager.CurrentLevelBaseID);
+        Assert.Equal(GameMode.NORMAL, MainManager.Instance!.GameMode);
         Assert.False(Open<MainPanel>());
         Assert.Equal(GameStatus.GAME, GameFacade.CurrentGameStaus);
         Assert.Equal(0, Engine.Prefs.GetInt(StartUpSequence.PrivateKey, -1));
-        var standIn = RunStandIn.Current!;
-        Assert.True(standIn.ActiveInHierarchy, "the level shows its stand-in, not an empty screen");
-        var labels = new List<global::Engine.UI.Label>();
-        standIn.GetComponentsInChildren(labels);
-        var info = TableManager.Instance.runtimelevelInfoTable.Find(r => r.baseID == first)!;
-        Assert.Contains(labels, l => l.Text == info.dungeonName);
+        Assert.True(MainManager.Instance.gameMachine!.startLoop, "the level's run has started");
+        Assert.Equal(first, MainManager.Instance.CurrentGameTableInfo!.baseID);
 
         // the run gives the player a hero; pausing saves, quitting writes the preferences
         GameDataManager.PlayerData!.AddRole(4001);
@@ -70,7 +68,7 @@ public sealed class StartUpTests : GameTest
         RunToEnd(second);
         Assert.True(Open<MainPanel>());
         Assert.False(Open<PrivatePanel>());
-        Assert.Empty(MainManager.Instance!.LoadRequests);
+        Assert.False(MainManager.OnLoadGame);
         Assert.False(GameDataManager.isCreatePlayer);
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
         Assert.Equal(4001, GameDataManager.PlayerData!.roles[0].id);
@@ -83,15 +81,16 @@ public sealed class StartUpTests : GameTest
     }
 
     [Fact]
-    public void Leaving_the_level_stand_in_ends_the_run_and_opens_the_lobby()
+    public void Leaving_the_first_level_ends_the_run_and_opens_the_lobby()
     {
         RunToEnd(Host);
         UIManager.Instance!.TryGetPanel<PrivatePanel>()!.Accept();
         Host.RunFrames(30);
-        Assert.NotNull(RunStandIn.Current);
-        RunStandIn.Leave();
+        Assert.True(MainManager.OnLoadGame);
+        MainManager.Instance!.BackToLobby();
         Host.RunFrames(30);
-        Assert.True(RunStandIn.Current is null);
+        Assert.False(MainManager.OnLoadGame);
+        Assert.False(MainManager.Instance.gameMachine!.startLoop);
         Assert.True(Open<MainPanel>());
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
         Assert.False(GameDataManager.isCreatePlayer);
@@ -193,7 +192,7 @@ public sealed class StartUpNewPlayerNetworkTests : StartUpAgainstServer
         Assert.True(File.Exists(RecordFile()));
         UIManager.Instance.TryGetPanel<PrivatePanel>()!.Accept();
         Host.RunFrames(30);
-        Assert.Single(MainManager.Instance!.LoadRequests);
+        Assert.True(MainManager.OnLoadGame);
         Assert.Equal(GameStatus.GAME, GameFacade.CurrentGameStaus);
         if (kind != "slow") AssertClockFailureLogged();
 

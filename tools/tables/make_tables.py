@@ -102,8 +102,7 @@ for i, zh, en in [
            "We never sell your personal data.\n"
            "Tap OK to accept these terms; tap Cancel and the game will close."),
     (5012, "存档损坏", "Save damaged"),
-    (5020, "这一关的战斗还在打磨中，敬请期待。", "This level's fight is still being forged. Come back soon."),
-    (5021, "返回", "Back"),
+    (180006, "我来助你一臂之力！", "I'll lend you a hand!"), (180007, "后会有期！", "Until we meet again!"),
     (5013, "你的存档文件无法读取，已原样保存为 {0}，游戏为你建立了新的存档。",
            "Your save file could not be read. It was kept as it was under {0}, and a new save was started."),
     (5014, "你的存档文件无法读取，已原样保存为 {0}，并已为你恢复上一次保存的存档。",
@@ -151,6 +150,13 @@ role_rows.append(dict(id=4101, name=L("林破风·觉醒", "Lin Pofeng, Awakened
                       frameColor="#FF5E3A", TitleDes=L("觉醒剑客", "Awakened Swordsman"),
                       CharacteristicDes=L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."),
                       CharacterAutio="hero_4001", UIAnimationRatio=1.1))
+# the stand-by hero a new player fights the first level with; the record never keeps it
+role_rows.append(dict(id=4005, name=L("无名少年", "Nameless Youth"), quality=1, occupationalType=1, lvUp=4001, locking=1,
+                      avatar="avatar_4005", mergeItem="0", next=0, abPath="character/role4005/Role4005", skinName="default",
+                      EndlessLvUp=4001, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
+                      frameColor="#8A8A8A", TitleDes=L("竹林少年", "Bamboo Grove Youth"),
+                      CharacteristicDes=L("一根竹棍，一腔热血。", "A bamboo staff and a brave heart."),
+                      CharacterAutio="hero_4001", UIAnimationRatio=1))
 write("role", role_rows)
 
 update_rows = []
@@ -180,8 +186,11 @@ def S(zh, en):
 # 6 crit chance, 7 crit multiplier, 8 invincible, 9 relive, 10 one-hit kill, 11/12 vampiric chance/multiplier.
 # "{0}%" shows a ratio as a percentage.
 def skill(sid, zh, en, dzh, den, typ, values, entity="", repeat=0, choose=0, endless=0, unlock=0, set_target=1,
-          get_target=1, algorithm=4, get="1,0", set_type=1, times="", link=None, value=None, anim="", particle=""):
+          get_target=1, algorithm=4, get="1,0", set_type=1, times="", link=None, value=None, anim="", particle="",
+          quality=None, counts=None):
     return dict(id=sid, entity=entity, zh=zh, en=en, dzh=dzh, den=den, typ=typ, values=values, times=times,
+                quality=1 + (typ in (0, 2)) * 2 if quality is None else quality,
+                counts="_".join("1" for _ in values.split("_")) if counts is None else counts,
                 repeat=repeat, choose=choose, endless=endless, unlock=unlock, set_target=set_target,
                 get_target=get_target, algorithm=algorithm, get=get, set_type=set_type, link=link,
                 value=values.split("_")[0] if value is None else value, anim=anim, particle=particle)
@@ -250,18 +259,28 @@ SKILLS = [
           "0.2_0.25_0.3", times="3_4_5", algorithm=1),
     skill("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 1, "0.8_1_1.2",
           algorithm=1),
+    # the shipped skill objects, one per kind
+    skill('6600', '雷光', 'Thunder Beam', '雷光造成{0}倍攻击伤害。', 'A beam of thunder for {0}x attack.', 2, '1.2_1.4_1.6', entity='ThunderBeam', algorithm=2, get='1,1', quality=2),
+    skill('6601', '金钟罩', 'Iron Bell', '每8秒金钟罩护体3秒，每次受击减伤{0}。', 'Every 8s a golden bell blocks {0} damage of each blow for 3s.', 2, '8_12_16', entity='IronBell', repeat=1, choose=1, endless=1, set_type=5, get='5,1', quality=2),
+    skill('6602', '连印', 'Seal Count', '攻击+{0}，之后的每次攻击在敌人身上落下印记。', '+{0} attack; your next blows each drop a seal on the foe.', 2, '3_4_5', entity='SealCount', repeat=1, choose=1, endless=1, quality=2, counts='12_14_16'),
+    skill('6603', '落印', 'Falling Seal', '落印造成{0}倍攻击伤害。', 'A seal falls for {0}x attack.', 2, '0.8_1_1.2', entity='FallingSeal', algorithm=2, get='1,1', quality=1),
+    skill('6604', '玉心护符', 'Ward of Resolve', '玉符护身。', 'A jade ward hangs over you.', 2, '0', entity='WardOfResolve', set_type=0, get='0,0', quality=1),
+    skill('6605', '锁链擒拿', 'Chain Grip', '以墨链擒住对手。', 'Seizes the foe with an ink chain.', 0, '0', entity='ChainGrip', set_target=2, set_type=0, get='0,0', quality=1),
+    skill('6606', '回响斩', 'Echo Strike', '攻击片刻后回响，造成{0}倍攻击伤害。', 'Blows echo a moment later for {0}x attack.', 0, '0.3_0.4_0.5', entity='EchoStrike', repeat=1, choose=1, endless=1, set_target=2, algorithm=2, get='1,1', quality=2),
+    skill('6607', '墨溅', 'Ink Splash', '墨溅对周围造成{0}倍攻击伤害。', 'An ink splash for {0}x attack around the foe.', 2, '0.5_0.6_0.7', entity='InkSplash', algorithm=2, get='1,1', quality=1),
+    skill('6608', '玉心', 'Jade Resolve', '最大生命+{0}，玉符护身。', '+{0} maximum health, under a jade ward.', 1, '0.1', entity='JadeResolve', choose=1, endless=1, algorithm=2, set_type=3, get='3,0', quality=2, link='6604'),
 ]
 # The run's scene pools: the start choice draws from the first, the replacement offer from the second.
 START_SKILL_POOL = ["6001", "6005", "6300"]
 REPLACE_SKILL_POOL = ["6002", "6003", "6006", "6401"]
 
-write("技能升级表", [dict(skill=s["id"], value=s["values"], time=s["times"], count="_".join("1" for _ in s["values"].split("_")))
+write("技能升级表", [dict(skill=s["id"], value=s["values"], time=s["times"], count=s["counts"])
                      for s in SKILLS])
 write("技能表", [dict(id=s["id"], entityID=s["entity"] or "Skill" + s["id"] if s["typ"] != 3 else s["entity"],
                       Name=S(s["zh"], s["en"]), Icon="skill_" + s["id"], Des=S(s["dzh"], s["den"]),
                       Unlock=s["unlock"], Repeat=s["repeat"], Choose=s["choose"], Endless=s["endless"], Type=s["typ"],
                       SetTarget=s["set_target"], GetTarget=s["get_target"], algorithm=s["algorithm"], GetValueType=s["get"],
-                      SetValueType=s["set_type"], skillValue=s["value"], Quality=1 + (s["typ"] in (0, 2)) * 2,
+                      SetValueType=s["set_type"], skillValue=s["value"], Quality=s["quality"],
                       animationID=s["anim"], particleID=s["particle"], skinID="", Link=s["link"]) for s in SKILLS])
 
 # ---------------------------------------------------------------- pets
@@ -341,17 +360,35 @@ write("enemyTable", [dict(id=e, Name=L(zh, en), Avatar="Role%d" % e, HPConst=hp,
 
 LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 1),
           (10003, "黑风寨", "The Black Wind Fort", 1)]
+# Wave rows per level: (stage, left ids, left counts, right ids, right counts, RightTime, events, event ids, chest).
+# Between them the three levels hold every event kind (1 skill choice, 2 game event, 3 blacksmith) and a row with
+# two ("1_2"), chests, rows with and without a right-side delay, a row with no right side, a boss in the middle of
+# 10003 and one on its last wave. The first level only fields the two walkers a new player meets first.
+WAVES = {
+    10001: [(1, "7001", "2", "", "", 0, "", "", False),
+            (1, "7001", "2", "7001", "1", 2, "1", "6012", False),
+            (2, "7002", "1", "7001", "2", 0, "2", "8501", True),
+            (3, "7001,7002", "2,1", "7002", "1", 3, "3", "0", False),
+            (3, "7002", "2", "7001", "2", 1.5, "", "", False)],
+    10002: [(1, "7001", "3", "", "", 0, "", "", False),
+            (1, "7001", "2", "7002", "1", 2, "1_2", "6012_8503", False),
+            (2, "7002", "2", "7001", "2", 0, "2", "8504", True),
+            (2, "7001,7002", "1,1", "7002", "1", 2.5, "1", "6012", False),
+            (3, "7002", "2", "", "", 0, "3", "0", False),
+            (3, "7001", "2", "7002", "2", 1, "", "", False)],
+    10003: [(1, "7001", "2", "7003", "1", 2, "", "", False),
+            (1, "7003", "2", "", "", 0, "1", "6012", False),
+            (2, "7101", "1", "", "", 0, "2", "8501", False),
+            (3, "7001,7003", "2,1", "7002", "2", 3, "", "", True),
+            (3, "7002", "2", "7003", "1", 0, "3", "0", False),
+            (4, "7001", "3", "7002", "1", 0, "1_2", "6012_8504", False),
+            (5, "7101", "1", "7002", "2", 4, "2", "8505", False)],
+}
 wave_rows, info_rows, drops = [], [], []
 wid = 1
 for li, (base, zh, en, scene) in enumerate(LEVELS):
     grow = 1.15 ** li
-    waves = [("7001", "3", "", "", 0, "", "", False), ("7001,7002", "2,1", "7001", "2", 3, "1", "6012", False),
-             ("7002", "2", "7003", "1", 2, "2", "8501", True), ("7003", "2", "7002", "2", 0, "4", "0", False)]
-    if li == 2:
-        waves.append(("7101", "1", "", "", 0, "5", "0", False))
-    else:
-        waves.append(("7002,7003", "2,2", "", "", 0, "4", "0", False))
-    for lvl, (lid, ln, rid, rn, rt, ev, evid, chest) in enumerate(waves, 1):
+    for lvl, lid, ln, rid, rn, rt, ev, evid, chest in WAVES[base]:
         wave_rows.append(dict(id=wid, BaseID=base, LevelID=lvl, LeftID=lid, LeftNum=ln, RightID=rid or None, RightNum=rn or None,
                               BaseATK=round(20 * grow, 2), BaseHP=round(120 * grow, 2), RightTime=rt, Event=ev or None,
                               EventID=evid or None, Chest=chest))
@@ -362,10 +399,13 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
                           scene=scene, showDrop=d + 1, des=L(["竹林里传来打斗声。", "山贼在竹林深处设了埋伏。", "黑风寨主就在寨中等你。"][li],
                                                             ["Steel rings among the bamboo.", "Bandits lie in wait deep in the grove.", "The Black Wind Chief waits in his fort."][li]),
                           BossIcon="enemy_7101" if li == 2 else None, type=0, roleScore=100 * (li + 1), equipScore="50,50,50,50",
-                          trainingScore=0, BeginCG="cg_begin_1" if li == 0 else None, EndCG="cg_end_1" if li == 2 else None,
+                          trainingScore=0, BeginCG="cg_begin_3" if li == 2 else None, EndCG="cg_end_3" if li == 2 else None,
                           FightImage="bossbig_7101" if li == 2 else None))
+    # the first clear of the first level is where a new player gets a hero of their own
+    first_clear = ("101|105|4001", "%d,%d|10,10|1,1" % (300, 300), "1|1|1") if li == 0 else \
+        ("101|105", "%d,%d|10,10" % (300 + 100 * li, 300 + 100 * li), "1|1")
     drops += [dict(id=d + 1, type=1, number=0, itemId="101|111|%d" % (51001 + li * 1000), value="100,200|5,10|1,3", pro="1|1|1"),
-              dict(id=d + 2, type=1, number=0, itemId="101|105", value="%d,%d|10,10" % (300 + 100 * li, 300 + 100 * li), pro="1|1"),
+              dict(id=d + 2, type=1, number=0, itemId=first_clear[0], value=first_clear[1], pro=first_clear[2]),
               dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|3,6", pro="1|1"),
               dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (21001 + li * 1000, 51001 + li * 1000), value="1,1|2,4|1,2", pro="2|5|3")]
 write("levelTable", wave_rows)
@@ -382,6 +422,15 @@ write("Event", [
     dict(id=8502, Name=L("神秘宝匣", "A Strange Casket"), TXT=L("一只上锁的宝匣，看一段广告就能打开。", "A locked casket; watch a video to open it."),
          Choose1=L("打开", "Open it"), Choose2=L("离开", "Walk away"), Reward1TXT=L("获得50钻石", "Gain 50 diamonds"),
          Reward2TXT=L("什么也没有", "Nothing"), Reward1="105,50", Reward2="0", WatchAds1=1, WatchAds2=0, Type=2),
+    dict(id=8503, Name=L("过路的武僧", "A Wandering Monk"), TXT=L("一位武僧愿意与你同行一段路。", "A monk offers to walk with you for a while."),
+         Choose1=L("请他同行", "Walk together"), Choose2=L("谢过告辞", "Thank him and go"), Reward1TXT=L("铁山暂时加入", "Tie Shan joins for a while"),
+         Reward2TXT=L("获得100金币", "Gain 100 gold"), Reward1="3001,1", Reward2="101,100", WatchAds1=0, WatchAds2=0, Type=1),
+    dict(id=8504, Name=L("林间驿站", "A Forest Waystation"), TXT=L("驿站的掌柜可以替你记下行程。", "The keeper can note how far you came."),
+         Choose1=L("记下行程", "Note the way"), Choose2=L("继续赶路", "Press on"), Reward1TXT=L("从这里继续本关", "Continue the level from here"),
+         Reward2TXT=L("获得150金币", "Gain 150 gold"), Reward1="6999,1", Reward2="101,150", WatchAds1=0, WatchAds2=0, Type=1),
+    dict(id=8505, Name=L("寨主的宝箱", "The Chief's Chest"), TXT=L("寨主身后有一只宝箱。", "A chest stands behind the chief."),
+         Choose1=L("打开", "Open it"), Choose2=L("留给后来人", "Leave it"), Reward1TXT=L("获得30钻石", "Gain 30 diamonds"),
+         Reward2TXT=L("获得300金币", "Gain 300 gold"), Reward1="105,30", Reward2="101,300", WatchAds1=0, WatchAds2=0, Type=1),
 ])
 
 write("EndlessValue", [dict(id=i, BaseHP=150 * 1.15 ** (i - 1), BaseATK=25 * 1.15 ** (i - 1)) for i in range(1, 6)])
@@ -391,7 +440,7 @@ write("TempRoleTable", [dict(id=3001, model=4003, hp=800, atk=60, **{"def": 20},
 
 # ---------------------------------------------------------------- drops
 drops += [
-    dict(id=88888, type=1, number=0, itemId="101|105|104|4001|108", value="500,500|50,50|30,30|1,1|1,1", pro="1|1|1|1|1"),
+    dict(id=88888, type=1, number=0, itemId="101|105|111", value="500,500|50,50|5,5", pro="1|1|1"),
     dict(id=820001, type=2, number=2, itemId="101|105|112|51001|52001", value="200,500|10,30|1,3|2,5|2,5", pro="40|10|20|15|15"),
     dict(id=820002, type=2, number=3, itemId="105|112|21002|9101|4002", value="50,100|3,5|1,1|1,1|1,1", pro="30|30|20|15|5"),
     dict(id=830001, type=1, number=0, itemId="101|111", value="300,300|5,5", pro="1|1"),

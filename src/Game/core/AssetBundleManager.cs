@@ -74,6 +74,9 @@ public sealed class AssetBundleManager : SingletonVondo<AssetBundleManager>
 
     public static LoadedAssetBundle? GetLoadedAssetBundle(string abName) => m_LoadedAssetBundles.TryGet(abName);
 
+    /// <summary>The shipped or downloaded manifest lists the bundle.</summary>
+    public static bool BundleExists(string abName) => m_AssetBundleManifest?.AllBundles.Contains(abName) ?? false;
+
     public static IReadOnlyDictionary<string, LoadedAssetBundle> LoadedBundles => m_LoadedAssetBundles;
 
     public static T? LoadAsset<T>(string abName, string objName) where T : class

@@ -204,6 +204,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         }
         yield return null;
         // 15
+        LevelDataCheck.Run(this, LevelDataCheck.EnemyTemplateExists);
         AssetBundleManager.UnloadAssetBundle(TableBundle, true);
     }
 

@@ -40,6 +40,8 @@ public sealed class Fighters : IContentSource
             new(new SKColor(0x14, 0x18, 0x16), new SKColor(0xc8, 0xff, 0xd8), Jade, new SKColor(0x16, 0x60, 0x40), Headgear.Bun, Weapon.Daggers, Size: 0.95f, Bulk: 0.86f)),
         new("4003", HeroBundle, "hero4003_parts", "hero4003_",
             new(new SKColor(0x1a, 0x14, 0x10), new SKColor(0xff, 0xd8, 0x90), new SKColor(0xf0, 0xa0, 0x20), new SKColor(0x9a, 0x58, 0x0a), Headgear.Bald, Weapon.Staff, Size: 1.05f, Bulk: 1.25f, Robe: true)),
+        new("4005", HeroBundle, "hero4005_parts", "hero4005_",
+            new(new SKColor(0x1c, 0x1a, 0x16), new SKColor(0xe8, 0xdc, 0xc0), new SKColor(0x8a, 0x80, 0x6a), new SKColor(0x4a, 0x42, 0x34), Headgear.Topknot, Weapon.Staff, Size: 0.92f, Bulk: 0.9f)),
         new("7000", EnemyBundle, EnemyAtlas, "enemy_",
             new(new SKColor(0x1c, 0x22, 0x24), new SKColor(0x70, 0xe0, 0xd0), new SKColor(0x8a, 0x3c, 0xd0), new SKColor(0x46, 0x18, 0x70), Headgear.Hood, Weapon.Glaive)),
         new("7001", EnemyBundle, "enemy7001_parts", "enemy7001_",

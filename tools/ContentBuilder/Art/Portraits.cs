@@ -17,7 +17,7 @@ public sealed class Portraits : IContentSource
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
     {
-        foreach (var id in new[] { "4001", "4002", "4003" })
+        foreach (var id in new[] { "4001", "4002", "4003", "4005" })
         {
             var f = Of(id);
             yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + id, 128, 128, c => Avatar(c, f, 128, f.Look.Accent, false));

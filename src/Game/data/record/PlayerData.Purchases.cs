@@ -94,10 +94,10 @@ public partial class PlayerData
         if (!finishGuild.Contains(guideId)) finishGuild.Add(guideId);
     }
 
-    /// <summary>Remove-ads bought, or a subscription running by server time.</summary>
+    /// <summary>Remove-ads bought, a run that shows no advertisements, or a subscription running by server time.</summary>
     public bool IsRemoveAd()
     {
-        if (removeAD) return true;
+        if (removeAD || MainManager.runWithoutAdvertisement) return true;
         return TimeManager.IsNetworkTime && TimeManager.ServerTime < subscibe.expires_date;
     }
 

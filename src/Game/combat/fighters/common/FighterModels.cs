@@ -39,6 +39,8 @@ public sealed class FighterModel
     public string name = "";
     /// <summary>"hero" or "enemy".</summary>
     public string kind = "enemy";
+    /// <summary>Scene tag of an enemy ("Boss" for a boss); plain enemies are tagged "Enemy".</summary>
+    public string? tag;
     public string rigBundle = "";
     public string rig = "";
     public string? skin;
@@ -66,6 +68,9 @@ public sealed class FighterModel
     public List<string> attackSkills = [];
     /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
     public CasterModel? attackCaster;
+
+    /// <summary>The hero's talents: a handler on a child of the fighter, with its talent kinds or modules.</summary>
+    public TalentModel? talents;
 
     internal static JsonSerializerOptions JsonOptions => Options;
 
@@ -155,6 +160,57 @@ public sealed class FighterModel
     }
 }
 
+/// <summary>A talent handler as stored: "CustomGenius" with its kinds, or "ConditionHandler" with hero modules.</summary>
+public sealed class TalentModel
+{
+    public string handler = nameof(ConditionHandler);
+    public List<GeniusType> genius = [];
+    public List<TalentModuleModel> modules = [];
+
+    /// <summary>Puts the handler on a child of the fighter; an unknown module is logged and left out.</summary>
+    public void Build(CharacterMachine machine, string source)
+    {
+        var child = new GameObject(machine.Engine, machine.GameObject.Name + " talents", machine.Transform);
+        ConditionHandler h;
+        if (handler == nameof(CustomGenius))
+        {
+            var custom = child.AddComponent<CustomGenius>();
+            custom.genius.AddRange(genius);
+            h = custom;
+        }
+        else h = child.AddComponent<ConditionHandler>();
+        h.machine = machine;
+        foreach (var m in modules)
+        {
+            RoleGeniusBase? module = m.type switch
+            {
+                nameof(Role1Genius) => new Role1Genius(),
+                nameof(Role2Genius) => new Role2Genius(),
+                nameof(Role3Genius) => new Role3Genius(),
+                nameof(Role4Genius) => new Role4Genius(),
+                nameof(Role5Genius) => new Role5Genius(),
+                nameof(Role6Genius) => new Role6Genius(),
+                _ => null,
+            };
+            if (module is null)
+            {
+                Log.Error(source + ": no talent module " + m.type);
+                continue;
+            }
+            module.genius1 = m.genius1;
+            module.genius2 = m.genius2;
+            h.eventModules.Add(module);
+        }
+    }
+}
+
+public sealed class TalentModuleModel
+{
+    public string type = "";
+    public bool genius1;
+    public bool genius2;
+}
+
 /// <summary>The shape of an enemy's melee probe: a child caster at body height.</summary>
 public sealed class CasterModel
 {
@@ -225,6 +281,7 @@ public static class FighterFactory
         FighterModel.ApplyFields(view, model.view, model.name);
         machine.machineView = view;
         if (hero) machine.GetComponent<PlayerMachine>()!.ai = go.AddComponent<PlayerSampleAI>();
+        if (hero) model.talents?.Build(machine, model.name);
         else AddEnemyParts(go, (EnemyMachineBase)machine, model);
 
         machine.property.InitProperty(model.name, model.maxHp, model.attack, model.reduceInjury);
@@ -237,7 +294,7 @@ public static class FighterFactory
     // the melee probe as a child caster and the AI component of its kind
     private static void AddEnemyParts(GameObject go, EnemyMachineBase enemy, FighterModel model)
     {
-        go.Tag = "Enemy";
+        go.Tag = string.IsNullOrEmpty(model.tag) ? "Enemy" : model.tag;
         if (model.attackCaster is { } c)
         {
             var child = new GameObject(go.Engine, model.name + " attack", go.Transform);

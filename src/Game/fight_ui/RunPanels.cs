@@ -1,0 +1,48 @@
+namespace Tazmil;
+
+/// <summary>One panel call of the run: the panel's name and its number argument.</summary>
+public readonly record struct RunPanelRecord(string Panel, int Value);
+
+/// <summary>
+/// The run's panels (revive, choices, result, pause countdown) as a recording service: each call is kept and,
+/// where the run waits for the player, answered with the automatic choice. The fight interface replaces it.
+/// </summary>
+public static class RunPanels
+{
+    public const string PauseTimePanel = "PauseTimePanel";
+    public const string RelivePanel = "RelivePanel";
+    public const string ClearingPanel = "ClearingPanel";
+    public const string MultipleSelectSkillPanel = "MultipleSelectSkillPanel";
+    public const string GameEventPanel = "GameEventPanel";
+    public const string GameFightPanel = "GameFightPanel";
+    public const string ChestDrop = "PlayBXTween";
+    public const string CheckGuide = "GamePanel_CheckGuide";
+    public const string BossModule = "ShowBossModule";
+    public const string PassLevelBanner = "PlayPassLvelTween";
+    public const string MixLevelBanner = "PlayMixLevelTween";
+    public const string NextLevelBanner = "PlayNextLevelTween";
+    public const string BossNextLevelBanner = "PlayBossNextLevelTween";
+
+    /// <summary>Recording stops at this many calls so a long run cannot grow it without end.</summary>
+    public const int Capacity = 4096;
+
+    private static readonly List<RunPanelRecord> calls = [];
+
+    static RunPanels() => GameStatics.RegisterReset(calls.Clear);
+
+    public static IReadOnlyList<RunPanelRecord> Calls => calls;
+
+    public static void Call(string panel, int value = 0)
+    {
+        if (calls.Count < Capacity) calls.Add(new RunPanelRecord(panel, value));
+    }
+
+    public static int Count(string panel)
+    {
+        int n = 0;
+        for (int i = 0; i < calls.Count; i++) if (calls[i].Panel == panel) n++;
+        return n;
+    }
+
+    public static void Clear() => calls.Clear();
+}

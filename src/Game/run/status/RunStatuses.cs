@@ -1,0 +1,143 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Tazmil;
+
+/// <summary>Covers the screen, builds the level's map and preloads the fight bundles.</summary>
+public sealed class LoadGameStatus : MainStatus
+{
+    public const string EnemyBundle = "character/enemy";
+    public const string SkillBundle = "skill";
+
+    /// <summary>The scene map this status built, or none.</summary>
+    public GameObject? map;
+    public string? sceneID;
+
+    public override void OnEnterStatus()
+    {
+        base.OnEnterStatus();
+        RunFade.Cover(Load);
+    }
+
+    private void Load()
+    {
+        var ui = UIManager.Instance;
+        UIManager.DespawnAllPanel(false, [typeof(CutOutPanel)]);
+        ui?.DisposeUI(UIPanelType.MAIN);
+        SampleCamera.Instance?.SetStartGameOrgSize();
+        AudioManager.Instance?.PlayBGM(1);
+        var run = mainManager ?? MainManager.Instance;
+        run?.InitTempSkill();
+        var row = run?.CurrentGameTableInfo;
+        sceneID = (row?.sceneID ?? run?.currentLevelBaseID ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (map is { IsDestroyed: false } old) old.Engine.Destroy(old);
+        map = null;
+        BuildMap(run);
+        if (AssetBundleManager.GetLoadedAssetBundle(SkillBundle) is null) AssetBundleManager.PreloadAssetBundle(SkillBundle);
+        if (AssetBundleManager.GetLoadedAssetBundle(EnemyBundle) is null) AssetBundleManager.PreloadAssetBundle(EnemyBundle);
+        if (run?.fightChunk is { } chunk)
+            foreach (var role in chunk.roles)
+                if (role.GetRoleData()?.abName is { Length: > 0 } ab) AssetBundleManager.PreloadAssetBundle(ab);
+        machine?.ChangeStatus<GameStartCgStatus>(false);
+    }
+
+    private void BuildMap(MainManager? run)
+    {
+        if (!GameEngine.HasCurrent) return;
+        var engine = GameEngine.Current;
+        // the map itself is the background layers' concern; the run only holds its root at the world origin
+        map = new GameObject(engine, "map_" + sceneID);
+        map.Transform.Position = System.Numerics.Vector3.Zero;
+        if (run is not null) run.currentMap = map;
+    }
+
+    public override void DisposeStatus()
+    {
+        base.DisposeStatus();
+        if (map is { IsDestroyed: false } m) m.Engine.Destroy(m);
+        map = null;
+        AssetBundleManager.UnloadAssetBundle(EnemyBundle, true);
+    }
+}
+
+/// <summary>The opening cut-scene: once per name, never on a resumed run, only when the level names one.</summary>
+public sealed class GameStartCgStatus : MainStatus
+{
+    public string? cgName;
+    public bool triggerNext;
+    public object? handler;
+
+    public override void OnEnterStatus()
+    {
+        base.OnEnterStatus();
+        var run = mainManager ?? MainManager.Instance;
+        cgName = run?.CurrentGameTableInfo?.beginCgName;
+        triggerNext = true;
+        handler = null;
+        if (run?.CacheData is null && !string.IsNullOrEmpty(cgName) && !RunCutScenes.IsSeen(cgName))
+        {
+            // no cut-scene player yet: the name is marked seen and the run goes on
+            Log.Warning("CG资源丢失:" + cgName);
+            RunCutScenes.MarkSeen(cgName);
+        }
+        GoOn();
+    }
+
+    private void GoOn()
+    {
+        var run = mainManager ?? MainManager.Instance;
+        if (run?.CacheData is not null) machine?.ChangeStatus<CharacterLoadStatus>(true);
+        else machine?.ChangeStatus<CharacterFightStatus>(true);
+    }
+
+    public override void OnExitStatus()
+    {
+        base.OnExitStatus();
+        handler = null;
+    }
+}
+
+/// <summary>Play: starts the run's flow and frees the hero bundles no slot uses.</summary>
+public sealed class GamingStatus : MainStatus
+{
+    public override void OnEnterStatus()
+    {
+        base.OnEnterStatus();
+        var run = mainManager ?? MainManager.Instance;
+        run?.PlayGame();
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        if (run is not null)
+            foreach (var slot in run.runtimeModels)
+                if (MainManager.SlotBundle(slot) is { } path) used.Add(path);
+        var rows = TableManager.Loaded?.runtimeRoleTable;
+        if (rows is null) return;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in rows)
+            if (row.abName is { Length: > 0 } ab) names.Add(ab);
+        foreach (var ab in names)
+            if (!used.Contains(ab)) AssetBundleManager.UnloadAssetBundle(ab, true);
+    }
+}
+
+/// <summary>The seen-once preference of each cut-scene name.</summary>
+public static class RunCutScenes
+{
+    public static bool IsSeen(string name) => GameEngine.HasCurrent && GameEngine.Current.Prefs.GetInt(name, 0) == 1;
+
+    public static void MarkSeen(string name)
+    {
+        if (GameEngine.HasCurrent) GameEngine.Current.Prefs.SetInt(name, 1);
+    }
+}
+
+/// <summary>The fade cover; without a fade panel (headless runs) the covered action runs at once.</summary>
+public static class RunFade
+{
+    public static void Cover(Action then)
+    {
+        var panel = UIManager.Instance?.CallPanel<CutOutPanel>(true, null);
+        if (panel?.background is null) then();
+        else panel.Cut(then);
+    }
+}

@@ -1,0 +1,116 @@
+using Game.Tests.Rewards;
+using Tazmil;
+
+namespace Game.Tests.run.waves;
+
+public class EnemySystemTests : RewardTest
+{
+    /// <summary>Records the boss-kill sequence before running its end action.</summary>
+    public sealed class WatchedSpawner : EnemySystem
+    {
+        public readonly List<string> bossKills = [];
+
+        public override void BossDeadEffect(CharacterMachine boss, Action? end)
+        {
+            bossKills.Add(boss.GameObject.Name);
+            base.BossDeadEffect(boss, end);
+        }
+    }
+
+    private readonly WatchedSpawner spawner;
+    private readonly MainManager run;
+
+    public EnemySystemTests()
+    {
+        FightLayers.Ensure();
+        run = MainManager.Instance!;
+        run.onGame = true;
+        spawner = Make("spawner").AddComponent<WatchedSpawner>();
+        run.enemySystem = spawner;
+    }
+
+    private static GameLevelTableData Wave(int id, int stage, string left, string right = "", float rightTime = 0) => new()
+    {
+        id = id,
+        baseID = 10002,
+        levelID = stage,
+        LeftID = left.Length == 0 ? null : [int.Parse(left)],
+        LeftNum = left.Length == 0 ? null : [1],
+        RightID = right.Length == 0 ? null : [int.Parse(right)],
+        RightNum = right.Length == 0 ? null : [1],
+        baseHp = 100,
+        baseAtk = 1,
+        RightTime = rightTime,
+    };
+
+    private void Start(params GameLevelTableData[] rows)
+    {
+        spawner.InitNormal([.. rows], Make("hero").Transform);
+        spawner.MoveNext();
+    }
+
+    private static void Kill(CharacterMachine enemy) => enemy.property.ToDead();
+
+    [Fact]
+    public void Killing_the_left_side_early_does_not_clear_the_wave()
+    {
+        Start(Wave(1, 1, "7001", "7002", rightTime: 2), Wave(2, 2, "7001"));
+        Assert.Equal(1, spawner.UpgradeLevel);
+        Assert.Equal(3, spawner.upgradeNeedExp); // no row offers a skill choice: every enemy of the level
+        var left = Assert.Single(spawner.spawnedEnemy);
+        Assert.True(left.Transform.Position.X < -4.9f);
+        Kill(left);
+        Assert.Equal((0, 1, 1), (spawner.CurrentGeneratorIndex, spawner.generatorCount, spawner.KillEnemyCount));
+
+        Host.RunFrames(130);
+        var right = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
+        Assert.Equal(5f, right.Transform.Position.X, 0.01f);
+        Kill(right);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex); // cleared: the next wave started
+        Assert.Equal(1, spawner.CurrenPassLevel);
+        Assert.True(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)), "each new stage saves the run cache");
+        Assert.False(run.IsPassLevel);
+    }
+
+    [Theory]
+    [InlineData("7001", 0)]
+    [InlineData("7101", 1)]
+    public void The_last_enemy_passes_the_level_through_the_pass_or_the_boss_kill(string last, int bossKills)
+    {
+        Start(Wave(1, 1, "7001"), Wave(2, 2, last));
+        Kill(spawner.spawnedEnemy[0]);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex);
+        Assert.False(run.IsPassLevel);
+        Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
+        Assert.True(run.IsPassLevel);
+        Assert.Equal(bossKills, spawner.bossKills.Count);
+        Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)));
+    }
+
+    [Fact]
+    public void A_boss_in_the_next_wave_is_announced_and_a_bad_event_id_moves_on()
+    {
+        var boss = Wave(2, 1, "7101");
+        boss.eventType = [LevelEventType.RandomEvent];
+        boss.eventID = ["not a number"];
+        Start(Wave(1, 1, "7001"), boss, Wave(3, 2, "7001"));
+        Kill(spawner.spawnedEnemy[0]);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex);
+        Assert.Equal(1, RunPanels.Count(RunPanels.BossNextLevelBanner));
+        Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
+        Assert.Single(spawner.bossKills);
+        Assert.Equal(2, spawner.CurrentGeneratorIndex);
+        Assert.Contains(Logs.Lines, l => l.Level == global::Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal(new LevelEvent(), spawner.GetBossEvent());
+    }
+
+    [Fact]
+    public void Disposal_stops_a_pending_right_side_and_clears_the_counters()
+    {
+        Start(Wave(1, 1, "7001", "7002", rightTime: 1), Wave(2, 2, "7001"));
+        spawner.Dispose();
+        Host.RunFrames(120);
+        Assert.Empty(spawner.spawnedEnemy);
+        Assert.Equal((0, 0, -1, 0), (spawner.UpgradeLevel, spawner.KillEnemyCount, spawner.lastLevelID, spawner.GetMaxGeneratorIndex()));
+    }
+}
