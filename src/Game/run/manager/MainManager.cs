@@ -240,6 +240,10 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         runtimeModels = [.. models];
         baseModel = selectIndex >= 0 && selectIndex < runtimeModels.Count ? runtimeModels[selectIndex] : null;
+        // the lineup built the controlled hero's fighter; a resumed slot without one gets it now
+        var hero = baseModel is null ? null : baseModel.playerEnitity is { IsDestroyed: false } built ? built : baseModel.GetEntity();
+        PlayerEntity = hero;
+        if (hero is not null) SampleCamera.Instance?.DOFollowUpdate(hero.Transform, RunStage.FollowSmoothTime);
         blockReplaceModelClick = false;
         InitEnemySystem();
         realtimeSinceStartup = PlayerGameData.RealNow();
@@ -317,6 +321,8 @@ public partial class MainManager : SingletonVondo<MainManager>
         HealthPointManager.Instance?.Dispose();
         ParticleSystemManager.Instance?.DispoeParticleSystem(true, true);
         ui?.DisposeUI(UIPanelType.GAME);
+        GamePanel?.CloseHud();
+        GameFightPanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;

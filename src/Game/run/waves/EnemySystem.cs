@@ -357,16 +357,28 @@ public partial class EnemySystem : Component
             foreach (var e in currentList[nextGeneratorLevel - 1].EventGroup) eventStack.Enqueue(e);
         if (SurplusEnemyCount <= 0 && CurrentLevel != CurrentLevelCount)
         {
-            // the stage banners belong to the fight interface; they are asked for and the flow goes on
-            if (eventStack.Count > 0)
+            // a cleared stage: the enemies' last skills end, then the banner, then the row's events
+            void Banner()
             {
-                RunPanels.Call(RunPanels.PassLevelBanner, CurrentLevel);
-                needPlayNextTween = true;
+                var hud = mGamePanel;
+                if (eventStack.Count > 0)
+                {
+                    needPlayNextTween = true;
+                    if (hud is null) { RunPanels.Call(RunPanels.PassLevelBanner, CurrentLevel + 1); DoEventStack(); }
+                    else hud.PlayPassLvelTween(DoEventStack);
+                }
+                else if (hud is null) { RunPanels.Call(RunPanels.MixLevelBanner, CurrentLevel + 1); DoEventStack(); }
+                else hud.PlayMixLevelTween(DoEventStack);
             }
-            else RunPanels.Call(RunPanels.MixLevelBanner, CurrentLevel);
+            if (SkillSystem.current is { } skills) skills.WaitEnemySkillDespawn(Banner, ClearedStageWait);
+            else Banner();
+            return;
         }
         DoEventStack();
     }
+
+    /// <summary>A cleared stage waits at least this long for the enemies' skills to end.</summary>
+    public const float ClearedStageWait = 1.5f;
 
     public virtual void DoEventStack()
     {
@@ -387,9 +399,22 @@ public partial class EnemySystem : Component
                 }
                 return;
             }
-            if (NextLevelHaveBoss()) RunPanels.Call(RunPanels.BossNextLevelBanner, CurrentLevel + 1);
-            else if (needPlayNextTween) RunPanels.Call(RunPanels.NextLevelBanner, CurrentLevel + 1);
-            needPlayNextTween = false;
+            GameFacade.SetDefaultTimeScale();
+            var panel = mGamePanel;
+            if (NextLevelHaveBoss())
+            {
+                needPlayNextTween = false;
+                if (panel is null) { RunPanels.Call(RunPanels.BossNextLevelBanner, CurrentLevel + 1); MoveNext(); }
+                else panel.PlayBossNextLevelTween(MoveNext);
+                return;
+            }
+            if (needPlayNextTween)
+            {
+                needPlayNextTween = false;
+                if (panel is null) { RunPanels.Call(RunPanels.NextLevelBanner, CurrentLevel + 1); MoveNext(); }
+                else panel.PlayNextLevelTween(MoveNext);
+                return;
+            }
             MoveNext();
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentNullException)
