@@ -66,6 +66,9 @@ public class EnemySystemTests : RewardTest
         var right = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
         Assert.Equal(5f, right.Transform.Position.X, 0.01f);
         Kill(right);
+        Assert.Equal(0, spawner.CurrentGeneratorIndex); // a cleared stage waits for the enemies' skills, then its banner
+        Host.RunFrames(60 * 3);
+        Assert.Equal(1, RunPanels.Count(RunPanels.MixLevelBanner));
         Assert.Equal(1, spawner.CurrentGeneratorIndex); // cleared: the next wave started
         Assert.Equal(1, spawner.CurrenPassLevel);
         Assert.True(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)), "each new stage saves the run cache");
@@ -79,6 +82,7 @@ public class EnemySystemTests : RewardTest
     {
         Start(Wave(1, 1, "7001"), Wave(2, 2, last));
         Kill(spawner.spawnedEnemy[0]);
+        Host.RunFrames(60 * 6); // skills, the banner, and the boss warning when a boss comes
         Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Assert.False(run.IsPassLevel);
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
@@ -95,9 +99,12 @@ public class EnemySystemTests : RewardTest
         boss.eventID = ["not a number"];
         Start(Wave(1, 1, "7001"), boss, Wave(3, 2, "7001"));
         Kill(spawner.spawnedEnemy[0]);
-        Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Assert.Equal(1, RunPanels.Count(RunPanels.BossNextLevelBanner));
+        Assert.Equal(0, spawner.CurrentGeneratorIndex); // the warning sounds first
+        Host.RunFrames((int)(GamePanel.BossWarningTime * 60) + 2);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
+        Host.RunFrames(60 * 5);
         Assert.Single(spawner.bossKills);
         Assert.Equal(2, spawner.CurrentGeneratorIndex);
         Assert.Contains(Logs.Lines, l => l.Level == global::Engine.Diagnostics.LogLevel.Error);
