@@ -97,6 +97,9 @@ public sealed partial class GamePanel
         lineDirty = true;
     }
 
+    /// <summary>The result of the run stays on the line until the run is left.</summary>
+    public void ShowResult(bool passed) => ShowBanner(passed ? "通关！" : "失败", float.MaxValue);
+
     /// <summary>Opens the HUD: the keys steer the hero and the text line follows the spawner.</summary>
     private void OpenHud()
     {

@@ -26,6 +26,7 @@ public partial class MainManager
         isPassGame = passGame;
         onGame = false;
         if (passGame) PlayerGameData.Delete();
+        ClearingPanel.Instance?.SetPanel();
     }
 
     /// <summary>The controlled hero's skill history: its fighter's while it is on the field, else the run's.</summary>
