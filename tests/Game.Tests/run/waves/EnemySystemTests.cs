@@ -112,6 +112,35 @@ public class EnemySystemTests : RewardTest
     }
 
     [Fact]
+    public void A_collected_enemy_goes_back_to_the_pool_and_the_next_wave_takes_it_again_whole()
+    {
+        Start(Wave(1, 1, "7001"), Wave(2, 1, "7001"), Wave(3, 1, "7001"));
+        Host.Step(); // the fighters take their first state
+        var first = spawner.spawnedEnemy[0];
+        Kill(first);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex); // a wave inside a stage: the next one at once
+        var second = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
+        Assert.NotSame(first, second);
+        Host.RunFrames(60 * 7); // the death plays out, then one frame, parked, two frames, back to the pool
+        Assert.DoesNotContain(first, spawner.spawnedEnemy);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        Kill(second);
+        var reused = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
+        Assert.Same(first, reused);
+        Assert.True(reused.GameObject.ActiveSelf);
+        Assert.Equal(reused.property.FinalMaxHp, reused.property.Hp);
+        Assert.True(reused.Transform.Position.X < -4.9f);
+        Assert.True(reused.GetComponent<GameAIBase>()?.Enabled ?? true, "its AI runs again");
+        Host.Step();
+        Assert.Equal(ContollerState.Idle, reused.State);
+        Kill(reused);
+        Assert.Equal(3, spawner.KillEnemyCount);
+        Assert.True(run.IsPassLevel);
+    }
+
+    [Fact]
     public void Disposal_stops_a_pending_right_side_and_clears_the_counters()
     {
         Start(Wave(1, 1, "7001", "7002", rightTime: 1), Wave(2, 2, "7001"));
