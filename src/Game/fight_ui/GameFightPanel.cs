@@ -26,6 +26,8 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
     public int waringCount;
     private float openedAt;
     private bool pressed;
+    private Engine.UI.Label? line;
+    private int shownSeconds = -1;
 
     public void SetPanel(bool select)
     {
@@ -35,6 +37,9 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
         pressed = false;
         openedAt = Engine.Time.UnscaledNow;
         RunPanels.Call(RunPanels.GameFightPanel, select ? 1 : 0);
+        line ??= GamePanel.TextLine("lineup line", -150);
+        line?.RectTransform.Parent?.GameObject.SetActive(true);
+        shownSeconds = -1;
     }
 
     /// <summary>Forgets the listeners of an earlier run.</summary>
@@ -48,6 +53,11 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
     {
         waringCount++;
         RunPanels.Call(RunPanels.FightWaring);
+        // the field is empty: the lineup stays up for another choice
+        pressed = false;
+        openedAt = Engine.Time.UnscaledNow;
+        shownSeconds = -1;
+        line?.RectTransform.Parent?.GameObject.SetActive(true);
     }
 
     public void HideFightImages() => fightImagesShown = false;
@@ -65,12 +75,20 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
     public void StartButtonClick()
     {
         pressed = true;
+        line?.RectTransform.Parent?.GameObject.SetActive(false);
         OnStartGameEvent.Invoke();
     }
 
     protected override void Update()
     {
         if (!isOpen || pressed) return;
+        // the hint changes once a second, not every frame
+        int left = (int)MathF.Ceiling(AutoStartDelay - (Engine.Time.UnscaledNow - openedAt));
+        if (line is not null && left != shownSeconds)
+        {
+            shownSeconds = left;
+            line.Text = (selectForm ? "布阵：点击英雄下阵，拖动换位 · 回车开始 " : "继续战斗 · 回车继续 ") + Math.Max(0, left);
+        }
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || Engine.Time.UnscaledNow - openedAt >= AutoStartDelay)
             StartButtonClick();
@@ -80,6 +98,7 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
     public void Despawn()
     {
         isOpen = false;
+        line?.RectTransform.Parent?.GameObject.SetActive(false);
         StopAllCoroutines();
     }
 }

@@ -97,22 +97,29 @@ public sealed partial class GamePanel
         lineDirty = true;
     }
 
+    /// <summary>The result of the run stays on the line until the run is left.</summary>
+    public void ShowResult(bool passed) => ShowBanner(passed ? "通关！" : "失败", float.MaxValue);
+
     /// <summary>Opens the HUD: the keys steer the hero and the text line follows the spawner.</summary>
     private void OpenHud()
     {
         hudOpen = true;
-        if (line is null && UIManager.Instance?.m_topCanvas is { } canvas)
-        {
-            var rt = (RectTransform)canvas.Transform;
-            var shade = Ui.Image(rt, "hud line", new Color(0f, 0f, 0f, 0.45f));
-            shade.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -150), new System.Numerics.Vector2(1000, 84));
-            line = Ui.Label(shade.RectTransform, "text", "", 40, new Color(1f, 0.95f, 0.82f));
-            line.RectTransform.Stretch(16, 0, 16, 0);
-            line.Alignment = TextAnchor.MiddleCenter;
-        }
+        line ??= TextLine("hud line", -150);
         line?.RectTransform.Parent?.GameObject.SetActive(true);
         Watch(MainManager.Instance?.enemySystem);
         lineDirty = true;
+    }
+
+    /// <summary>A plain text line on a dark band across the top of the screen; none without the UI.</summary>
+    internal static Label? TextLine(string name, float y)
+    {
+        if (UIManager.Instance?.m_topCanvas is not { } canvas) return null;
+        var shade = Ui.Image((RectTransform)canvas.Transform, name, new Color(0f, 0f, 0f, 0.45f));
+        shade.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, y), new System.Numerics.Vector2(1000, 84));
+        var label = Ui.Label(shade.RectTransform, "text", "", 40, new Color(1f, 0.95f, 0.82f));
+        label.RectTransform.Stretch(16, 0, 16, 0);
+        label.Alignment = TextAnchor.MiddleCenter;
+        return label;
     }
 
     /// <summary>Closes the HUD at the end of a run.</summary>

@@ -325,7 +325,11 @@ public partial class MainManager
         currentGameIsRelive++;
     }
 
-    private void OpenResult() => RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
+    private void OpenResult()
+    {
+        if (ClearingPanel.Instance is { } result) result.SetPanel();
+        else RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
+    }
 
     /// <summary>The controlled hero's skill history: its fighter's while it is on the field, else the run's.</summary>
     internal List<SkillAnalysis> ControlledSkillHistory() =>

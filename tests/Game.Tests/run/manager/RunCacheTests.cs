@@ -42,7 +42,9 @@ public class RunCacheTests : RewardTest
         Run.InitModels([new RuntimeModelInfo { modelId = "4002" }, slot], 1);
         Stand(10002, 17);
         Run.IsBossGift = true;
-        RuntimeModelInfo.skillHistory.Add(new SkillAnalysis("6012", 2));
+        // the controlled hero is on the field: the cache takes its fighter's skill history
+        Assert.NotNull(Run.PlayerEntity);
+        Run.BaseModel!.playerEnitity!.skillProperty.skillHistory.Add(new SkillAnalysis("6012", 2));
         PlayerGameData.Save(4);
 
         var text = File.ReadAllText(CacheFile);
