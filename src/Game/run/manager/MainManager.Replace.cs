@@ -244,6 +244,7 @@ public partial class MainManager
         }
         FightTrace.Write(FightTraceKind.Other, "run", "relive", currentGameIsRelive);
         enemySystem?.SaveCurrentGameData();
+        onGame = true;
     }
 
     /// <summary>The revive panel closed without a revive: the result screen.</summary>
@@ -323,6 +324,7 @@ public partial class MainManager
     {
         RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive + 1);
         currentGameIsRelive++;
+        RelivePanel.Instance?.SetPanel();
     }
 
     private void OpenResult()

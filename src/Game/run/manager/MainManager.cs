@@ -326,6 +326,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
         GameFightPanel.Instance?.Despawn();
+        if (RelivePanel.Instance is { } relive) relive.isOpen = false;
         ClearingPanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
