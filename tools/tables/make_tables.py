@@ -418,9 +418,29 @@ write("Event", [
          Reward2TXT=L("获得300金币", "Gain 300 gold"), Reward1="105,30", Reward2="101,300", WatchAds1=0, WatchAds2=0, Type=1),
 ])
 
-write("EndlessValue", [dict(id=i, BaseHP=150 * 1.15 ** (i - 1), BaseATK=25 * 1.15 ** (i - 1)) for i in range(1, 6)])
-write("EndlessLevelTable", [dict(id=i, type=i, appear="0_10", LeftID="7001,7002", RightID="7003", LeftNum="%d,%d" % (2 + i // 2, 1 + i // 3),
-                                 RightNum="%d" % (1 + i // 2), RightTime=2, Connect=0, NextTime=3 if i < 5 else -1) for i in range(1, 6)])
+# Endless levels 1 to 29 take their base values from these rows; from 30 on the spawner's formula takes over
+# at 620 hp and 130 attack, so the rows climb to just below that.
+write("EndlessValue", [dict(id=i, BaseHP=round(80 * 1.075 ** (i - 1), 1), BaseATK=round(14 * 1.082 ** (i - 1), 1)) for i in range(1, 31)])
+# One row per strength (levels cycle through strengths 1 to 10), a second strength-1 row for levels 11 and up,
+# a boss at strength 10, and one chain: strength 3 holds its follow-up row back until every enemy is collected.
+# (id, strength, appear, left ids, left counts, right ids, right counts, RightTime, Connect, NextTime)
+ENDLESS = [
+    (1, 1, "1_10", "7001", "2", "7001", "1", 1.5, 0, 0),
+    (2, 2, "1_999", "7001", "2", "7002", "1", 2, 0, 0),
+    (3, 3, "1_999", "7001,7002", "1,1", "7001", "1", 1, 11, -1),
+    (4, 4, "1_999", "7002", "2", "7003", "1", 2, 0, 0),
+    (5, 5, "1_999", "7001,7003", "2,1", "7002", "1", 1.5, 0, 0),
+    (6, 6, "1_999", "7002,7003", "1,1", "7001", "2", 2, 0, 0),
+    (7, 7, "1_999", "7001", "3", "7003", "1", 1, 0, 0),
+    (8, 8, "1_999", "7002", "2", "7002,7003", "1,1", 2, 0, 0),
+    (9, 9, "1_999", "7001,7002", "2,1", "7003", "2", 1.5, 0, 0),
+    (10, 10, "1_999", "7101", "1", "7001", "1", 3, 0, 0),
+    (11, 3, "0_0", "7003", "1", "7002", "1", 1, 0, 0),
+    (12, 1, "11_999", "7001,7002", "1,1", "7003", "1", 1.5, 0, 0),
+]
+write("EndlessLevelTable", [dict(id=i, type=st, appear=ap, LeftID=li, LeftNum=ln, RightID=ri or None, RightNum=rn or None,
+                                 RightTime=rt, Connect=c, NextTime=nt)
+                            for i, st, ap, li, ln, ri, rn, rt, c, nt in ENDLESS])
 write("TempRoleTable", [dict(id=3001, model=4003, hp=800, atk=60, **{"def": 20}, type=1, count=1)])
 
 # ---------------------------------------------------------------- drops

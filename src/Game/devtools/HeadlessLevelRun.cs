@@ -46,7 +46,7 @@ public sealed class HeadlessLevelRun
     /// record; with <paramref name="replay"/> the hero gets exactly those presses instead of the automatic attack's.
     /// </summary>
     public static HeadlessLevelRun Start(string folder, string bundles, int level, int seed, Action<PlayerData>? player = null,
-        IReadOnlyList<RunPress>? replay = null, int traceCapacity = 1 << 20)
+        IReadOnlyList<RunPress>? replay = null, int traceCapacity = 1 << 20, GameMode mode = GameMode.NORMAL)
     {
         Log.ConsoleEnabled = false;
         GameStatics.ResetAll();
@@ -68,7 +68,7 @@ public sealed class HeadlessLevelRun
         MainManager.activeAttack = true;
         MainManager.activeSelect = true;
         var run = MainManager.Instance ?? throw new InvalidOperationException("no run manager");
-        run.LoadGame(level, false, GameMode.NORMAL);
+        run.LoadGame(level, false, mode);
         return new HeadlessLevelRun(host, trace, record, run);
     }
 

@@ -55,9 +55,8 @@ public partial class MainManager
             enemySystem?.MoveNext();
             return;
         }
-        // the multi-skill panel's confirm starts the first wave; its stand-in confirms at once
-        RunPanels.Call(RunPanels.MultipleSelectSkillPanel, GetStartEndlessModeIndex() / 10 + 1);
-        enemySystem?.MoveNext();
+        // the multi-skill panel's confirm starts the first level
+        MultipleSelectSkillPanel.SetPanel(GetStartEndlessModeIndex() / 10 + 1, () => enemySystem?.MoveNext());
     }
 
     /// <summary>After enough passes in a row the streak event (constant row 17: threshold, event id) is shown.</summary>

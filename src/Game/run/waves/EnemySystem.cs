@@ -148,15 +148,19 @@ public partial class EnemySystem : Component
     /// <summary>Set-up of an endless run starting at the endless level index.</summary>
     public virtual void InitEndless(Transform? target, int index)
     {
-        m_gameMode = GameMode.ENDLESS;
         this.target = target;
-        m_endlessIndex = index;
+        m_endlessIndex = currentGeneratorIndex = index;
+        killEnemyCount = 0;
+        m_gameMode = GameMode.ENDLESS;
+        // the first level's enemies are in the pool before play
+        currentEndlessTableData = getEndlessLevelEnemys(index);
     }
 
     public virtual void MoveNext()
     {
         if (m_gameMode == GameMode.NORMAL) NormalModeMoveNext();
-        else if (m_gameMode != GameMode.ENDLESS) Log.Error("未知的游戏模式");
+        else if (m_gameMode == GameMode.ENDLESS) EndlessModeMoveNext();
+        else Log.Error("未知的游戏模式");
     }
 
     private void NormalModeMoveNext()
@@ -374,6 +378,7 @@ public partial class EnemySystem : Component
     {
         if (MainManager.Instance is not { IsOnGame: true }) return;
         if (m_gameMode == GameMode.NORMAL) CheckCallNormalMode();
+        else if (m_gameMode == GameMode.ENDLESS) CheckCallEndlessMode();
     }
 
     private void CheckCallNormalMode()
@@ -470,6 +475,7 @@ public partial class EnemySystem : Component
 
     public virtual bool NextLevelHaveBoss()
     {
+        if (m_gameMode == GameMode.ENDLESS) return EndlessNextLevelHaveBoss();
         if (m_gameMode != GameMode.NORMAL || currentList.Count == 0 || nextGeneratorLevel >= currentList.Count) return false;
         foreach (var name in currentList[nextGeneratorLevel].AllEnemysID)
             if (FighterModel.Load(name) is { tag: BossTag }) return true;
@@ -546,18 +552,5 @@ public partial class EnemySystem : Component
         enemyPool = null;
         _ = EnemyPool;
         _gamepanel = null;
-    }
-
-    /// <summary>Keys of the endless between-level steps.</summary>
-    public enum EndlessKey
-    {
-        Banner = 0,
-        Choose = 1,
-    }
-
-    /// <summary>Endless mode's between-level steps; keys it does not present itself run the entry's handler.</summary>
-    public sealed class EndlessQueue : EventQueue
-    {
-        public override void Solve(Enum key, EventHandler? doEvent) => doEvent?.Invoke();
     }
 }
