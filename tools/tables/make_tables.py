@@ -132,26 +132,31 @@ TALENTS = [
 write("roleskill", [dict(ID=t, Name=L(zh, en), Des=L(dzh, den), Icon="skill_%d" % t, AnimationAI=a)
                     for t, zh, en, dzh, den, a in TALENTS])
 
+# every hero starts endless mode with the block of its level-5 upgrade row, whatever its own level
+def ENDLESS_BLOCK(hero):
+    return hero * 100 + 5
+
+
 role_rows = []
 for n, (hid, zh, en, dzh, den, q) in enumerate(HEROES):
     talents = ",".join(str(t) for t in [6500 + 2 * n, 6501 + 2 * n])
     role_rows.append(dict(id=hid, name=L(zh, en), quality=q, occupationalType=n + 1, lvUp=hid, locking=0 if n == 0 else 1,
                           avatar="avatar_%d" % hid, mergeItem="112,30|101,5000" if n == 0 else "0",
                           next=4101 if n == 0 else 0, abPath="character/role%d/Role%d" % (hid, hid),
-                          skinName="default", EndlessLvUp=hid, talentSkills=talents, unlockSkills="0,1",
+                          skinName="default", EndlessLvUp=ENDLESS_BLOCK(hid), talentSkills=talents, unlockSkills="0,1",
                           showBackground="herobg_%d" % (n + 1), frameColor=["#C0392B", "#1ABC9C", "#E67E22"][n],
                           TitleDes=L(["少年剑客", "双匕侠女", "护寺武僧"][n], ["Young Swordsman", "Dagger Heroine", "Temple Guardian"][n]),
                           CharacteristicDes=L(dzh, den), CharacterAutio="hero_%d" % hid, UIAnimationRatio=1))
 role_rows.append(dict(id=4101, name=L("林破风·觉醒", "Lin Pofeng, Awakened"), quality=5, occupationalType=1, lvUp=4101, locking=1,
                       avatar="avatar_4101", mergeItem="0", next=0, abPath="character/role4001/Role4001", skinName="awaken",
-                      EndlessLvUp=4101, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
+                      EndlessLvUp=ENDLESS_BLOCK(4101), talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
                       frameColor="#FF5E3A", TitleDes=L("觉醒剑客", "Awakened Swordsman"),
                       CharacteristicDes=L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."),
                       CharacterAutio="hero_4001", UIAnimationRatio=1.1))
 # the stand-by hero a new player fights the first level with; the record never keeps it
 role_rows.append(dict(id=4005, name=L("无名少年", "Nameless Youth"), quality=1, occupationalType=1, lvUp=4001, locking=1,
                       avatar="avatar_4005", mergeItem="0", next=0, abPath="character/role4005/Role4005", skinName="default",
-                      EndlessLvUp=4001, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
+                      EndlessLvUp=ENDLESS_BLOCK(4001), talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
                       frameColor="#8A8A8A", TitleDes=L("竹林少年", "Bamboo Grove Youth"),
                       CharacteristicDes=L("一根竹棍，一腔热血。", "A bamboo staff and a brave heart."),
                       CharacterAutio="hero_4001", UIAnimationRatio=1))
