@@ -18,6 +18,11 @@ public static class RunPanels
     public const string FightWaring = "DoWaringTextTween";
     public const string HudState = "GamePanel_SetPanel";
     public const string HudModels = "InitModelInfo";
+    public const string TempLockModel = "TempLockOtherModel";
+    public const string Dialog = "PlayDialogTween";
+    public const string ShowWaring = "ShowWaring";
+    public const string InputButtonVisual = "InputButtonVisual";
+    public const string HideWaring = "HideWaring";
     public const string ChestDrop = "PlayBXTween";
     public const string CheckGuide = "GamePanel_CheckGuide";
     public const string BossModule = "ShowBossModule";

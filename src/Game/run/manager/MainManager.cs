@@ -83,6 +83,9 @@ public partial class MainManager : SingletonVondo<MainManager>
     });
 
     public static bool OnGameRunning => onGameRunning;
+
+    /// <summary>The run manager when one exists; never creates one.</summary>
+    public static MainManager? Running => Held;
     public static bool OnLoadGame => onLoadGame;
 
     /// <summary>The base id of the level being played (0 in endless mode and outside a run).</summary>

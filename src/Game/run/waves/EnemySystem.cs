@@ -511,25 +511,6 @@ public partial class EnemySystem : Component
 
     public int GetMaxGeneratorIndex() => currentList.Count == 0 ? 0 : currentList.Count - 1;
 
-    public virtual IEnumerator CheckShowWaringEnemy()
-    {
-        yield break;
-    }
-
-    /// <summary>The boss kill; its camera close-up and win pose come with the presentation routines.</summary>
-    public virtual void BossDeadEffect(CharacterMachine boss, Action? end) => end?.Invoke();
-
-    /// <summary>The level is passed after its last normal enemy.</summary>
-    public virtual void PassGameByNormalEnemy() => CheckPassGameCGAndPlay(PassLevel);
-
-    public virtual void CheckPassGameCGAndPlay(Action? end) => end?.Invoke();
-
-    private void PassLevel()
-    {
-        PlayerGameData.Delete();
-        MainManager.Instance?.OverGame(true);
-    }
-
     public virtual void Dispose()
     {
         StopAllCoroutines();
@@ -554,6 +535,7 @@ public partial class EnemySystem : Component
         currentGeneratorIndex = 0;
         needPlayNextTween = false;
         m_endlessIndex = 1;
+        waringLeft = null;
         endlessQueue.Clear();
         currentEndlessTableData.Clear();
         killEnemyCount = 0;

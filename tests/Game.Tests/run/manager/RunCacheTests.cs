@@ -95,7 +95,9 @@ public class RunCacheTests : RewardTest
     {
         Stand(10002, 1);
         PlayerGameData.Save(1);
-        Run.OverGame(true);
+        Run.enemySystem!.PassGameByNormalEnemy(); // the level pass deletes the cache before ending the run
+        Host.RunSeconds(3);
+        Assert.True(Run.IsPassLevel);
         Assert.False(File.Exists(CacheFile));
 
         PlayerGameData.Save(1);

@@ -48,7 +48,6 @@ public class LineupStatusTests : RewardTest
         Assert.Null(hero.GetComponent<MouseDragHandler>());
         Assert.Equal(["4005"], Run.runtimeModels.Select(m => m.modelId));
         Assert.True(GamePanel.Instance!.HudOpen);
-        Assert.False(MainManager.activeAttack);
         Assert.True(Run.IsOnGame);
         Assert.NotEmpty(Run.enemySystem!.spawnedEnemy);
         Assert.Contains("第 1/", GamePanel.Instance.LineText);

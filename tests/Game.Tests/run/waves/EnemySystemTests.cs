@@ -86,7 +86,8 @@ public class EnemySystemTests : RewardTest
         Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Assert.False(run.IsPassLevel);
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
-        Assert.True(run.IsPassLevel);
+        Host.RunFrames(60 * 6); // the boss kill or the pass plays out, then the result opens
+        Assert.True(ClearingPanel.Instance!.passed);
         Assert.Equal(bossKills, spawner.bossKills.Count);
         Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)));
     }
@@ -137,7 +138,8 @@ public class EnemySystemTests : RewardTest
         Assert.Equal(ContollerState.Idle, reused.State);
         Kill(reused);
         Assert.Equal(3, spawner.KillEnemyCount);
-        Assert.True(run.IsPassLevel);
+        Host.RunFrames(60 * 6);
+        Assert.True(ClearingPanel.Instance!.passed);
     }
 
     [Fact]
