@@ -8,7 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const ulong GoldenHash = 2455575731532367709;
+    public const ulong GoldenHash = 13590119559055023070;
 
     private readonly TempFolder folder = new();
 
@@ -84,7 +84,7 @@ public class GoldenRunTests : IDisposable
         Assert.Equal((1, MainManager.ReliveLimit - 1), (r.Run.CurrentUseReliveCount, r.Run.SurplusReliveCount));
         Assert.Equal(0, RunPanels.Count(RunPanels.ClearingPanel));
 
-        RelivePanel.Instance!.OnReliveClick();
+        RelivePanel.Instance!.Answer(true);
         Assert.Equal(hero.property.FinalMaxHp, hero.property.Hp);
         Assert.All(r.Run.runtimeModels, m => Assert.Equal(1f, m.entityHpRatio));
         r.Step();
