@@ -84,7 +84,7 @@ public class GoldenRunTests : IDisposable
         Assert.Equal((1, MainManager.ReliveLimit - 1), (r.Run.CurrentUseReliveCount, r.Run.SurplusReliveCount));
         Assert.Equal(0, RunPanels.Count(RunPanels.ClearingPanel));
 
-        RelivePanel.Instance!.Answer(true);
+        RelivePanel.Instance!.OnReliveClick();
         Assert.Equal(hero.property.FinalMaxHp, hero.property.Hp);
         Assert.All(r.Run.runtimeModels, m => Assert.Equal(1f, m.entityHpRatio));
         r.Step();
