@@ -322,11 +322,13 @@ public partial class MainManager
     // an offer counts as a revive used, taken or not
     private void OfferRelive()
     {
-        RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive + 1);
         currentGameIsRelive++;
-        RelivePanel.Instance?.SetPanel();
+        // the offer (a stand-in until the fight interface lands) records itself and waits for the answer
+        if (RelivePanel.Instance is { } offer) offer.SetPanel();
+        else RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
+    // the result screen (a stand-in until the fight interface lands) records its opening and pays the first pass
     private void OpenResult()
     {
         if (ClearingPanel.Instance is { } result) result.SetPanel();

@@ -326,8 +326,8 @@ public partial class MainManager : SingletonVondo<MainManager>
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
         GameFightPanel.Instance?.Despawn();
-        if (RelivePanel.Instance is { } relive) relive.isOpen = false;
         ClearingPanel.Instance?.Despawn();
+        RelivePanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;
