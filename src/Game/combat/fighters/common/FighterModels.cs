@@ -249,6 +249,8 @@ public static class FighterFactory
             probe.size = new Vector2(c.width, c.height);
             probe.radius = c.radius;
             enemy.attackCaster = probe;
+            // the probe's facing handler is what lets the attack show its ground warning
+            enemy.attackFacingHandler = child.AddComponent<ParticleFacingHandler>();
         }
         foreach (var skill in model.attackSkills)
         {
