@@ -323,7 +323,9 @@ public partial class MainManager
     private void OfferRelive()
     {
         currentGameIsRelive++;
-        RelivePanel.Instance?.SetPanel();
+        // the offer (a stand-in until the fight interface lands) records itself and waits for the answer
+        if (RelivePanel.Instance is { } offer) offer.SetPanel();
+        else RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
     // the result screen (a stand-in until the fight interface lands) records its opening and pays the first pass
