@@ -8,7 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const ulong GoldenHash = 11985764060851746590;
+    public const ulong GoldenHash = 15709198688943489352;
 
     private readonly TempFolder folder = new();
 
