@@ -56,8 +56,8 @@ public sealed class GameIcons : IContentSource
         yield return Icon(Main, "锁", c => G.Padlock(c, new SKColor(0x8a, 0x8e, 0x98)));
 
         // equipment effects and the equipment shown in fights
-        G.Glyph[] effects = [G.Slash, G.ShieldGlyph, G.Drop, G.Bolt];
-        SKColor[] effectColours = [Crimson, Azure, new SKColor(0xc0, 0x18, 0x30), Gold];
+        G.Glyph[] effects = [G.Slash, G.ShieldGlyph, G.Drop, G.Bolt, G.Bolt];
+        SKColor[] effectColours = [Crimson, Azure, new SKColor(0xc0, 0x18, 0x30), Gold, Violet];
         for (int i = 0; i < effects.Length; i++)
         {
             var (glyph, col) = (effects[i], effectColours[i]);
@@ -136,9 +136,15 @@ public sealed class GameIcons : IContentSource
         {
             ("6012", Azure, G.Slash), ("6013", Jade, G.Leaf), ("6031", Silver, G.ShieldGlyph), ("6050", Crimson, G.Flame),
             ("6100", Gold, G.Bolt), ("6101", Ember, G.Lotus), ("6102", new SKColor(0xc0, 0x18, 0x30), G.Drop), ("6103", new SKColor(0x6a, 0xd0, 0xc0), G.Swirl),
+            ("6001", Crimson, G.Slash), ("6002", Jade, G.ShieldGlyph), ("6003", Azure, G.Cloud), ("6004", Silver, G.Swirl),
+            ("6005", Gold, G.Eye), ("6006", Ember, G.Fist), ("6007", Violet, G.CrossedBlades), ("6008", new SKColor(0xc0, 0x18, 0x30), G.Drop),
+            ("6009", new SKColor(0xc0, 0x18, 0x30), G.Drop), ("6010", Violet, G.Eye), ("6011", Gold, G.ShieldGlyph), ("6020", Ember, G.Lotus),
+            ("6021", Crimson, G.Flame), ("6022", Crimson, G.Fist), ("6300", Azure, G.Slash), ("6301", Violet, G.Slash),
+            ("6400", Gold, G.Bolt), ("6401", Ember, G.Lotus),
             ("6200", Ember, G.Flame), ("6201", new SKColor(0x4a, 0x6a, 0x5a), G.Shell), ("6202", Violet, G.Flame),
             ("6500", Crimson, G.Slash), ("6501", Azure, G.Cloud), ("6502", Jade, G.CrossedBlades), ("6503", Violet, G.Eye),
             ("6504", Gold, G.ShieldGlyph), ("6505", Ember, G.Staff), ("6506", new SKColor(0x2a, 0x9a, 0x90), G.Fist), ("6507", new SKColor(0x7a, 0x3a, 0xc0), G.Slash),
+            ("6601", Gold, G.ShieldGlyph), ("6602", Violet, G.Scroll), ("6606", Silver, G.CrossedBlades), ("6608", Jade, G.Leaf),
         };
         foreach (var (id, col, glyph) in skills)
             yield return Icon(Update, "skill_" + id, c => Tile(c, col, glyph));

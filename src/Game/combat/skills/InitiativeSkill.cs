@@ -55,13 +55,6 @@ public abstract class InitiativeSkill : Component
     }
 }
 
-/// <summary>A skill that runs a number of times and shows its count over the fighter.</summary>
-public abstract class BaseCountSkill : InitiativeSkill
-{
-    public int currentIndex;
-    public int runCount;
-}
-
 public enum SkillCondition
 {
     CompeleteAttack = 0,

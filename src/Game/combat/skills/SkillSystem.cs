@@ -192,6 +192,8 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
             if (t is not null) pool.DeSpawn(t);
             return null;
         }
+        // the entity name tells repeat casts of one skill kind apart from other kinds
+        skill.entityId = entity;
         runtimeSkills.Add(skill);
         if (!t.GameObject.ActiveSelf) t.GameObject.SetActive(true);
         skill.Call(bridge);
@@ -201,6 +203,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
     // The template of a skill object comes from bundle "skill" under its entity name.
     private bool LoadTemplate(ResourcePool pool, SkillInfo row, string entity)
     {
+        SkillTemplates.Ensure(Engine);
         var asset = AssetBundleManager.LoadAsset<TemplateAsset>(skillAbName, entity);
         if (asset is null || !Engine.Templates.Has(asset.Builder))
         {

@@ -21,9 +21,17 @@ public class ArenaTests : GameTest
         var arena = ArenaSetup.Create(engine, Seed);
         Assert.NotNull(arena);
         MainManager.activeAttack = true;
-        while (engine.Time.Now < MaxSeconds && arena!.NearestEnemy() is not null && arena.Hero.State != ContollerState.Dead)
-            host.Step();
-        host.RunSeconds(2f); // the last death plays out
+        try
+        {
+            while (engine.Time.Now < MaxSeconds && arena!.NearestEnemy() is not null && arena.Hero.State != ContollerState.Dead)
+                host.Step();
+            host.RunSeconds(2f); // the last death plays out
+        }
+        finally
+        {
+            // the switch outlives runs; other fights in this process start with it off
+            MainManager.activeAttack = false;
+        }
         trace.Stop();
         return (trace.Hash(), trace, arena!, engine.Time.Now);
     }

@@ -33,6 +33,8 @@ public class DuelTests : GameTest
     private static (ulong Hash, FightTrace Trace, DuelSetup Duel) Run()
     {
         GameStatics.ResetAll();
+        // the automatic attack outlives runs; both runs start with it off, as the presses expect
+        MainManager.activeAttack = false;
         var host = new HeadlessHost(frameSeconds: 1.0 / 60.0);
         UseShippedContent();
         AssetBundleManager.InitAssetBundleManager();

@@ -89,6 +89,23 @@ public class RuntimeModelInfoTests : FighterTest
         Assert.Equal(2, other.skillProperty.attackSkills.Single(a => a.skill.skillID == "6001").skill.skillLevel);
     }
 
+    [Theory]
+    [InlineData(2, 0, 440f)] // 10 % of the standing maximum
+    [InlineData(1, 0, 400.1f)] // the value itself
+    [InlineData(2, 1001, 440f)] // the row's hero (by the last two digits) ...
+    [InlineData(2, 1002, 400f)] // ... and no other
+    public void An_equipment_stat_effect_is_scaled_by_the_standing_stat_unless_its_algorithm_is_1_and_only_for_its_heroes(int algorithm, int roles, float maxHp)
+    {
+        TableManager.Instance!.runtimeEquipEffectTable.Add(new EquipEffectData
+        {
+            Id = 900, effectType = (int)PropertyValueType.MaxHp, algorithm = algorithm, triggerRoles = roles,
+        });
+        var slot = Slot();
+        slot.GetEntity();
+        slot.ApplyEquipmentSkill(new EquipSkill(900, 0.1f));
+        Assert.Equal(maxHp, slot.runtimeProperty!.FinalMaxHp, 3);
+    }
+
     [Fact]
     public void The_blacksmith_and_relive_skills_are_not_replayed()
     {

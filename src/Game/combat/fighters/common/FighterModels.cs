@@ -69,6 +69,9 @@ public sealed class FighterModel
     /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
     public CasterModel? attackCaster;
 
+    /// <summary>The hero's talents: a handler on a child of the fighter, with its talent kinds or modules.</summary>
+    public TalentModel? talents;
+
     internal static JsonSerializerOptions JsonOptions => Options;
 
     private static readonly JsonSerializerOptions Options = new()
@@ -157,6 +160,57 @@ public sealed class FighterModel
     }
 }
 
+/// <summary>A talent handler as stored: "CustomGenius" with its kinds, or "ConditionHandler" with hero modules.</summary>
+public sealed class TalentModel
+{
+    public string handler = nameof(ConditionHandler);
+    public List<GeniusType> genius = [];
+    public List<TalentModuleModel> modules = [];
+
+    /// <summary>Puts the handler on a child of the fighter; an unknown module is logged and left out.</summary>
+    public void Build(CharacterMachine machine, string source)
+    {
+        var child = new GameObject(machine.Engine, machine.GameObject.Name + " talents", machine.Transform);
+        ConditionHandler h;
+        if (handler == nameof(CustomGenius))
+        {
+            var custom = child.AddComponent<CustomGenius>();
+            custom.genius.AddRange(genius);
+            h = custom;
+        }
+        else h = child.AddComponent<ConditionHandler>();
+        h.machine = machine;
+        foreach (var m in modules)
+        {
+            RoleGeniusBase? module = m.type switch
+            {
+                nameof(Role1Genius) => new Role1Genius(),
+                nameof(Role2Genius) => new Role2Genius(),
+                nameof(Role3Genius) => new Role3Genius(),
+                nameof(Role4Genius) => new Role4Genius(),
+                nameof(Role5Genius) => new Role5Genius(),
+                nameof(Role6Genius) => new Role6Genius(),
+                _ => null,
+            };
+            if (module is null)
+            {
+                Log.Error(source + ": no talent module " + m.type);
+                continue;
+            }
+            module.genius1 = m.genius1;
+            module.genius2 = m.genius2;
+            h.eventModules.Add(module);
+        }
+    }
+}
+
+public sealed class TalentModuleModel
+{
+    public string type = "";
+    public bool genius1;
+    public bool genius2;
+}
+
 /// <summary>The shape of an enemy's melee probe: a child caster at body height.</summary>
 public sealed class CasterModel
 {
@@ -227,6 +281,7 @@ public static class FighterFactory
         FighterModel.ApplyFields(view, model.view, model.name);
         machine.machineView = view;
         if (hero) machine.GetComponent<PlayerMachine>()!.ai = go.AddComponent<PlayerSampleAI>();
+        if (hero) model.talents?.Build(machine, model.name);
         else AddEnemyParts(go, (EnemyMachineBase)machine, model);
 
         machine.property.InitProperty(model.name, model.maxHp, model.attack, model.reduceInjury);
@@ -249,6 +304,8 @@ public static class FighterFactory
             probe.size = new Vector2(c.width, c.height);
             probe.radius = c.radius;
             enemy.attackCaster = probe;
+            // the probe's facing handler is what lets the attack show its ground warning
+            enemy.attackFacingHandler = child.AddComponent<ParticleFacingHandler>();
         }
         foreach (var skill in model.attackSkills)
         {

@@ -103,6 +103,19 @@ public class EnemyMachineTests : FighterTest
     }
 
     [Fact]
+    public void A_melee_attack_shows_its_ground_warning_once_at_the_probe()
+    {
+        var enemy = Still(0f);
+        var trace = FightTrace.Start(Engine);
+        enemy.OnInputEvent(false);
+        RunFor(1f);
+        trace.Stop();
+        var warnings = trace.Entries.ToArray().Where(e => e.Kind == FightTraceKind.Effect && e.Subject == EnemyMachineBase.RangeWarning).ToList();
+        Assert.Single(warnings);
+        Assert.Single(enemy.mSkillParticleSysList);
+    }
+
+    [Fact]
     public void An_enemy_with_no_bursts_stays_0_1_s_in_its_attack_and_hits_nothing()
     {
         var hero = Hero(1.2f);

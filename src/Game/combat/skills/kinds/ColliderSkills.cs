@@ -1,0 +1,441 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Motion.Particles;
+using Engine.Scheduling;
+
+namespace Tazmil;
+
+/// <summary>Shared delivery of a collider skill's value: a blow when positive, a heal by its size when negative.</summary>
+internal static class ColliderHits
+{
+    public static void Deliver(InitiativeSkill skill, GameProperty fighter)
+    {
+        float value = skill.GetValue();
+        if (value >= 0f) fighter.SkillAttack(skill.callBridge, value);
+        // a negative value heals by its size; handing it on as it stands would take health away
+        else fighter.ResumeHP(-value);
+    }
+
+    public static void CastAll(List<string> ids, InitiativeSkill skill, GameProperty? target, Vector3 at)
+    {
+        var system = SkillSystem.current;
+        if (system is null) return;
+        var b = skill.callBridge;
+        for (int i = 0; i < ids.Count; i++)
+            system.CallSubSkill(ids[i], b.skillLevel, b.caster, target, at, Quaternion.Identity, b.equipmentEffect);
+    }
+
+    public static Vector3 ParticleWorld(ParticleSystem ps, in Particle p)
+    {
+        var local = new Vector3(p.Position, 0f);
+        return ps.Settings.Space == SimulationSpace.World ? local : Vector3.Transform(local, ps.Transform.LocalToWorldMatrix);
+    }
+
+    public static GameMachine? Followed(SkillTarget type, SkillBridge b) => type switch
+    {
+        SkillTarget.Target => b.target?.Machine,
+        SkillTarget.Caset => b.caster?.Machine,
+        _ => null,
+    };
+}
+
+/// <summary>A pooled skill object that probes on a timed schedule and deals its value to every fighter it finds.</summary>
+public class BaseColliderSkill : InitiativeSkill
+{
+    public const string RunningText = "skill is running ,don't call repeat";
+
+    public ParticleSystem? mainPartcile;
+    public Caster2DPro? colliderCaster;
+    public StartPosition startPosition = StartPosition.Caster;
+    public bool flipByCaster;
+    public bool reversionFlip;
+    public bool reversionOffsetPosFlip;
+    public Vector3 positionOffset;
+    public float lifeTime = 3f;
+    public float delayTime;
+    public float colliderDelayTime;
+    public float duration;
+    public bool colliderTriggerOnce = true;
+    public float clearColliderHistoryTime = -1f;
+    public bool onlyColliderTarget;
+    public bool dontColliderTarget;
+    public bool desotryOnCollider;
+    public int damageLayerMask;
+    public float damageInterval = 0.2f;
+    public SkillTarget followType;
+    public float followTime;
+    public float followTargetSpeed;
+    public bool colliderFollowParticle;
+    public int maxParticleCount = 3;
+    public List<string> particleNames = [];
+    public List<string> hitSkill = [];
+    public List<string> despawnSkill = [];
+
+    public Transform? target;
+    public bool skillRunning;
+    public float lastTriggerDamageTime;
+    public float particleFollowEnterTime;
+    public float lifeTimer;
+    public float clearColliderTimer;
+    private SkillBridge skillBridge;
+    public readonly HashSet<Transform> callOnceColliders = [];
+    public bool colloderStartRunning;
+    private readonly List<Transform> found = [];
+    private int passes;
+
+    /// <summary>How many probe passes ran since the call.</summary>
+    public int ProbePasses => passes;
+
+    public override void Call(SkillBridge bridge)
+    {
+        base.Call(bridge);
+        if (bridge.caster is null) return;
+        if (skillRunning)
+        {
+            Log.Error(RunningText);
+            return;
+        }
+        skillBridge = bridge;
+        if (flipByCaster)
+        {
+            bool mirrored = (bridge.caster.Machine?.render?.FlipX ?? false) ^ reversionFlip;
+            bool offsetSide;
+            if (GameObject.GetComponent<ParticleFacingHandler>() is { } facing)
+            {
+                facing.ApplyFacing(mirrored);
+                offsetSide = mirrored;
+            }
+            else
+            {
+                if (mainPartcile is not null)
+                {
+                    var s = mainPartcile.Transform.LocalScale;
+                    mainPartcile.Transform.LocalScale = s with { X = mirrored ? -MathF.Abs(s.X) : MathF.Abs(s.X) };
+                }
+                offsetSide = mirrored ^ reversionOffsetPosFlip;
+            }
+            positionOffset.X = offsetSide ? -MathF.Abs(positionOffset.X) : MathF.Abs(positionOffset.X);
+        }
+        skillRunning = true;
+        var start = startPosition switch
+        {
+            StartPosition.Caster => bridge.caster.Transform?.Position ?? Transform.Position,
+            StartPosition.Target => bridge.target?.Transform?.Position ?? Transform.Position,
+            _ => Transform.Position,
+        };
+        Transform.Position = start + positionOffset;
+        callOnceColliders.Clear();
+        colloderStartRunning = false;
+        passes = 0;
+        StartCoroutine(Probing());
+        target = bridge.target?.Transform;
+        float now = Engine.Time.Now;
+        particleFollowEnterTime = now;
+        lifeTimer = now;
+    }
+
+    private IEnumerator Probing()
+    {
+        if (delayTime > 0f) yield return new WaitForSeconds(delayTime);
+        SkillKindUtility.Play(mainPartcile);
+        if (colliderDelayTime > 0f) yield return new WaitForSeconds(colliderDelayTime);
+        colloderStartRunning = true;
+        clearColliderTimer = Engine.Time.Now;
+        lastTriggerDamageTime = -damageInterval;
+        float elapsed = 0f;
+        while (true)
+        {
+            float now = Engine.Time.Now;
+            if (now - lastTriggerDamageTime >= damageInterval && ProbePass()) lastTriggerDamageTime = now;
+            if (damageInterval > duration && duration != -1f) break;
+            elapsed += Engine.Time.DeltaTime;
+            yield return null;
+            if (!skillRunning || (duration != -1f && elapsed > duration)) break;
+        }
+        colloderStartRunning = false;
+    }
+
+    private bool ProbePass()
+    {
+        if (colliderCaster is null) return true;
+        if (!colliderFollowParticle || mainPartcile is null)
+        {
+            Probe();
+            return true;
+        }
+        var live = mainPartcile.Particles;
+        int n = Math.Min(live.Length, maxParticleCount);
+        if (n == 0) return false;
+        var home = colliderCaster.Transform.Position;
+        for (int i = 0; i < n && skillRunning; i++)
+        {
+            colliderCaster.Transform.Position = ColliderHits.ParticleWorld(mainPartcile, live[i]);
+            Probe();
+        }
+        colliderCaster.Transform.Position = home;
+        return true;
+    }
+
+    private void Probe()
+    {
+        passes++;
+        colliderCaster!.CasteChilds(damageLayerMask, found);
+        var targetTransform = skillBridge.target?.Transform;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var t = found[i];
+            if (onlyColliderTarget && t != targetTransform) continue;
+            if (dontColliderTarget && t == targetTransform) continue;
+            if (colliderTriggerOnce && callOnceColliders.Contains(t)) continue;
+            if (t.GameObject.GetComponent<IProperty>() is { } hit)
+            {
+                var fighter = hit.GetProperty();
+                ColliderHits.Deliver(this, fighter);
+                for (int k = 0; k < particleNames.Count; k++)
+                    ParticleSystemManager.Instance?.PlayParticle(particleNames[k], t.Position, Quaternion.Identity, true, 0f, 10f);
+                ColliderHits.CastAll(hitSkill, this, fighter, t.Position);
+            }
+            if (colliderTriggerOnce) callOnceColliders.Add(t);
+            if (desotryOnCollider) break;
+        }
+        if (desotryOnCollider && callOnceColliders.Count > 0 && skillRunning) End();
+    }
+
+    private void End()
+    {
+        skillRunning = false;
+        var at = Transform.Position;
+        SkillKindUtility.DespawnThrough(this);
+        ColliderHits.CastAll(despawnSkill, this, skillBridge.target, at);
+    }
+
+    protected override void OnEnable()
+    {
+        // the particle buffer is the effect's own live list; nothing to allocate per use
+    }
+
+    protected override void Update()
+    {
+        if (!skillRunning) return;
+        float now = Engine.Time.Now;
+        float dt = Engine.Time.DeltaTime;
+        var followed = ColliderHits.Followed(followType, skillBridge);
+        if (followed is not null && (followTime == -1f || now - particleFollowEnterTime < followTime))
+            Transform.Position = PushPullSkill.MoveTowards(Transform.Position, followed.Transform.Position + positionOffset, followTargetSpeed * dt);
+        if (colloderStartRunning && colliderTriggerOnce && clearColliderHistoryTime > 0f && now - clearColliderTimer >= clearColliderHistoryTime)
+        {
+            callOnceColliders.Clear();
+            clearColliderTimer = now;
+        }
+        if (lifeTime != -1f && now - lifeTimer >= lifeTime) End();
+    }
+
+    public override void OnDispose()
+    {
+        skillRunning = false;
+        target = null;
+        lastTriggerDamageTime = particleFollowEnterTime = lifeTimer = clearColliderTimer = 0f;
+    }
+
+    protected override void OnDisable()
+    {
+        skillRunning = false;
+        colloderStartRunning = false;
+    }
+}
+
+/// <summary>A beam effect: points its object along the ray it is given and can be switched off gently.</summary>
+public class LaserBeam : Component
+{
+    public Vector2 rayDirection = Vector2.UnitX;
+    public ParticleSystem? beam;
+
+    public void SetRayDirection(Vector2 direction)
+    {
+        rayDirection = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.UnitX;
+        float degrees = MathF.Atan2(rayDirection.Y, rayDirection.X) * 57.29578f;
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        SkillKindUtility.Play(beam);
+    }
+
+    /// <summary>Stops emitting; the beam's last particles fade out on their own.</summary>
+    public void PrepareToDisable() => beam?.Stop();
+}
+
+/// <summary>
+/// A pooled skill object that probes through timed bursts or at the live particles of its effect and can aim a
+/// laser; every fighter it finds is dealt the value.
+/// </summary>
+public class AdvanceColliderSkill : InitiativeSkill
+{
+    public float lifeTime;
+    public StartPosition startPositionType = StartPosition.Caster;
+    public bool reversionFlip;
+    public Vector3 posOffset;
+    public bool reversionStartPos;
+    public string? boneName;
+    public ParticleSystem? mainParticle;
+    public List<string> hitParticles = [];
+    public bool followBone;
+    public SkillTarget followType;
+    public float followTime;
+    public float followTargetSpeed;
+    public Caster2DPro? caster;
+    public int casterLayer;
+    public bool despawnOnCollider;
+    public bool donColliderOnCollider;
+    public bool onlyColliderTarget;
+    public bool dontColliderTarget;
+    public bool dontTriggerDamage;
+    public bool onlyTriggerOnceForSingeTarget;
+    public readonly List<Transform> triggerBuffer = [];
+    public bool colliderFollowParticle;
+    public bool casterEveryParticleEveryFrame;
+    public float casterEveryTime = 0.1f;
+    public ParticleSystem? followParticle;
+    public int maxParticleCount = 3;
+    public LaserBeam? laser;
+    public Vector2 laserDir = Vector2.UnitX;
+    public bool useTargetDir;
+    public List<string> despawnSkill = [];
+    public bool useCasterPositionForDespawnSkill;
+
+    private float everyParticleCasterInterval = float.MinValue;
+    private readonly List<Transform> found = [];
+    private Action<Transform[]>? onBurst;
+    private bool ending;
+
+    public override void Call(SkillBridge bridge)
+    {
+        base.Call(bridge);
+        if (callBridge.caster is null || bridge.caster is null)
+        {
+            return;
+        }
+        ending = false;
+        // emptied before the bursts start: a burst at time 0 probes at once, and its hits belong to this call
+        triggerBuffer.Clear();
+        everyParticleCasterInterval = float.MinValue;
+        InitSkillFacing();
+        if (caster is not null)
+        {
+            if (colliderFollowParticle) caster.Transform.LocalPosition = Vector3.Zero;
+            if (!casterEveryParticleEveryFrame)
+            {
+                onBurst ??= OnBurstResult;
+                caster.CasteByBurst(casterLayer, onBurst);
+            }
+        }
+    }
+
+    public virtual void InitSkillFacing()
+    {
+        var m = callBridge.caster?.Machine;
+        if (m is null) return;
+        bool facesRight = !(m.FacingLeft ^ reversionFlip);
+        GameObject.GetComponent<ParticleFacingHandler>()?.ApplyFacing(!facesRight);
+        if (string.IsNullOrEmpty(boneName))
+        {
+            bool negative = reversionStartPos ? facesRight : !facesRight;
+            posOffset.X = negative ? -MathF.Abs(posOffset.X) : MathF.Abs(posOffset.X);
+            Vector3? start = startPositionType switch
+            {
+                StartPosition.Caster => m.Transform.Position,
+                StartPosition.Target => callBridge.target?.Transform?.Position,
+                _ => Transform.Position,
+            };
+            if (start is { } s) Transform.Position = s + posOffset;
+        }
+        else Transform.Position = BonePoint(m) + posOffset;
+        if (laser is not null)
+        {
+            if (useTargetDir && callBridge.target?.Transform is { } t)
+            {
+                var d = t.Position - m.Transform.Position;
+                laser.SetRayDirection(new Vector2(d.X, d.Y));
+            }
+            else laser.SetRayDirection(laserDir with { X = facesRight ? MathF.Abs(laserDir.X) : -MathF.Abs(laserDir.X) });
+        }
+    }
+
+    private Vector3 BonePoint(GameMachine m)
+    {
+        if (!string.IsNullOrEmpty(boneName) && m.render?.Skeleton?.FindBone(boneName) is not null) return m.render.GetBoneWorldPosition(boneName);
+        return m.Transform.Position;
+    }
+
+    private void OnBurstResult(Transform[] result) => OnHit(result, result.Length);
+
+    /// <summary>Hands a probe result to the skill: the value to each new fighter, then despawn or stop as set.</summary>
+    public void OnHit(IReadOnlyList<Transform>? result, int count)
+    {
+        if (result is null || ending) return;
+        if (!dontTriggerDamage)
+        {
+            var targetTransform = callBridge.target?.Transform;
+            for (int i = 0; i < count; i++)
+            {
+                var t = result[i];
+                if (t is null) continue;
+                if (targetTransform is not null && onlyColliderTarget && t != targetTransform) continue;
+                if (targetTransform is not null && dontColliderTarget && t == targetTransform) continue;
+                if (onlyTriggerOnceForSingeTarget && triggerBuffer.Contains(t)) continue;
+                if (t.GameObject.GetComponent<IProperty>() is not { } hit) continue;
+                var fighter = hit.GetProperty();
+                ColliderHits.Deliver(this, fighter);
+                bool left = fighter.Machine?.FacingLeft ?? false;
+                for (int k = 0; k < hitParticles.Count; k++)
+                    if (!string.IsNullOrEmpty(hitParticles[k]))
+                        ParticleSystemManager.Instance?.PlayParticle(hitParticles[k], t.Position, Quaternion.Identity, left, 0f, 10f);
+                triggerBuffer.Add(t);
+            }
+        }
+        if (despawnOnCollider) DespawnSkill();
+        else if (caster is not null && donColliderOnCollider) caster.StopAllBurst();
+    }
+
+    protected override void Update()
+    {
+        if (callBridge.caster is null || ending) return;
+        float now = Engine.Time.Now;
+        float dt = Engine.Time.DeltaTime;
+        var m = callBridge.caster.Machine;
+        if (followBone && m is not null)
+            Transform.Position = PushPullSkill.MoveTowards(Transform.Position, BonePoint(m) + posOffset, followTargetSpeed * dt);
+        else if (ColliderHits.Followed(followType, callBridge) is { } followed && (followTime == -1f || now - callTime < followTime))
+            Transform.Position = PushPullSkill.MoveTowards(Transform.Position, followed.Transform.Position + posOffset, followTargetSpeed * dt);
+        if (colliderFollowParticle && mainParticle is not null && caster is not null)
+        {
+            var source = followParticle ??= mainParticle;
+            var live = source.Particles;
+            int n = Math.Min(live.Length, maxParticleCount);
+            if (n == 0) caster.Transform.LocalPosition = Vector3.Zero;
+            bool ran = false;
+            for (int i = 0; i < n && !ending; i++)
+            {
+                caster.Transform.Position = ColliderHits.ParticleWorld(source, live[i]);
+                if (casterEveryParticleEveryFrame && now - everyParticleCasterInterval >= casterEveryTime)
+                {
+                    int c = caster.CasteChilds(casterLayer, found);
+                    OnHit(found, c);
+                    ran = true;
+                }
+            }
+            if (ran) everyParticleCasterInterval = now;
+        }
+        if (!ending && lifeTime != -1f && now - callTime >= lifeTime) DespawnSkill();
+    }
+
+    public override void DespawnSkill()
+    {
+        if (ending) return;
+        ending = true;
+        var at = useCasterPositionForDespawnSkill && caster is not null ? caster.Transform.Position : Transform.Position;
+        ColliderHits.CastAll(despawnSkill, this, callBridge.target, at);
+        caster?.StopAllBurst();
+        base.DespawnSkill();
+        laser?.PrepareToDisable();
+    }
+}
