@@ -176,7 +176,10 @@ public sealed partial class GamePanel
     public static string CounterLine(EnemySystem? spawner, string banner)
     {
         if (spawner is null) return banner;
-        var text = "第 " + spawner.CurrentLevel + "/" + spawner.CurrentLevelCount + " 关  敌 " + Math.Max(0, spawner.SurplusEnemyCount)
+        // an endless run has no last level to count up to
+        var stage = spawner.GameMode == GameMode.ENDLESS ? spawner.CurrentLevel.ToString(CultureInfo.InvariantCulture)
+            : spawner.CurrentLevel + "/" + spawner.CurrentLevelCount;
+        var text = "第 " + stage + " 关  敌 " + Math.Max(0, spawner.SurplusEnemyCount)
             + "  等级 " + spawner.UpgradeLevel + "  击杀 " + spawner.KillEnemyCount;
         return banner.Length == 0 ? text : text + "  【" + banner + "】";
     }

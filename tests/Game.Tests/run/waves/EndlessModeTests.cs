@@ -175,4 +175,28 @@ public class EndlessModeTests : RewardTest
         Assert.True(Logs.Contains(LogLevel.Error, "非法的强度:3关卡为:3"));
         Assert.DoesNotContain(Tables.runtimeEndlessLevelData[^1], drawn);
     }
+
+    [Fact]
+    public void A_resumed_run_restarts_the_cached_level_with_freshly_drawn_rows()
+    {
+        var cache = new PlayerGameData { gameMode = GameMode.ENDLESS, currentGeneratorIndex = 14 };
+        spawner.InitEndless(Make("hero").Transform, cache.currentGeneratorIndex);
+        spawner.SetNormalModeCache(cache);
+        Assert.Equal(4, spawner.currentEndlessTableData[0].strength);
+        spawner.MoveNext();
+        Assert.Equal((14, 15), (spawner.CurrentLevel, spawner.m_endlessIndex));
+        Assert.Equal(2, Alive().Count);
+    }
+
+    [Fact]
+    public void The_boss_search_of_the_next_level_answers_no_boss_on_broken_rows()
+    {
+        spawner.InitEndless(Make("hero").Transform, 10);
+        Assert.True(spawner.NextLevelHaveBoss());
+        spawner.currentEndlessTableData = [new EndlessTableData { id = 99, leftId = [7999, 7101], leftNum = [1, 1] }];
+        Assert.False(spawner.NextLevelHaveBoss());
+        Assert.True(Logs.Contains(LogLevel.Error, "搜索下一关是否有Boss出错,表格错误7999"));
+        spawner.currentEndlessTableData = [new EndlessTableData { id = 98, rightId = [7002, 7101], rightNum = [1, 1] }];
+        Assert.True(spawner.NextLevelHaveBoss()); // right-side ids are searched too
+    }
 }
