@@ -205,6 +205,8 @@ public partial class EnemySystem
         /// <summary>The steps taken, in order; the tests and the trace read them.</summary>
         public static event Action<EndlessKey>? Solved;
 
+        static EndlessQueue() => GameStatics.RegisterReset(() => Solved = null);
+
         public override void Solve(Enum key, EventHandler? doEvent)
         {
             var step = key is EndlessKey k ? k : EndlessKey.ENDLESS_MOVENEXT;
