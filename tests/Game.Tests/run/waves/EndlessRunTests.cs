@@ -37,8 +37,8 @@ public class EndlessRunTests : IDisposable
     [Fact]
     public void Levels_1_to_11_run_their_queues_banners_and_picks_in_order()
     {
-        EnemySystem.EndlessQueue.Solved += OnStep;
         var r = run = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, EndlessPlayer, mode: GameMode.ENDLESS);
+        EnemySystem.EndlessQueue.Solved += OnStep; // the start resets the game's statics
         Assert.Equal(GameMode.ENDLESS, r.Run.gameMode);
         Assert.Equal(0, MainManager.CurrentLevelBaseID);
         int revives = 0;
