@@ -134,26 +134,31 @@ TALENTS = [
 write("roleskill", [dict(ID=t, Name=L(zh, en), Des=L(dzh, den), Icon="skill_%d" % t, AnimationAI=a)
                     for t, zh, en, dzh, den, a in TALENTS])
 
+# every hero starts endless mode with the block of its level-5 upgrade row, whatever its own level
+def ENDLESS_BLOCK(hero):
+    return hero * 100 + 5
+
+
 role_rows = []
 for n, (hid, zh, en, dzh, den, q) in enumerate(HEROES):
     talents = ",".join(str(t) for t in [6500 + 2 * n, 6501 + 2 * n])
     role_rows.append(dict(id=hid, name=L(zh, en), quality=q, occupationalType=n + 1, lvUp=hid, locking=0 if n == 0 else 1,
                           avatar="avatar_%d" % hid, mergeItem="112,30|101,5000" if n == 0 else "0",
                           next=4101 if n == 0 else 0, abPath="character/role%d/Role%d" % (hid, hid),
-                          skinName="default", EndlessLvUp=hid, talentSkills=talents, unlockSkills="0,1",
+                          skinName="default", EndlessLvUp=ENDLESS_BLOCK(hid), talentSkills=talents, unlockSkills="0,1",
                           showBackground="herobg_%d" % (n + 1), frameColor=["#C0392B", "#1ABC9C", "#E67E22"][n],
                           TitleDes=L(["少年剑客", "双匕侠女", "护寺武僧"][n], ["Young Swordsman", "Dagger Heroine", "Temple Guardian"][n]),
                           CharacteristicDes=L(dzh, den), CharacterAutio="hero_%d" % hid, UIAnimationRatio=1))
 role_rows.append(dict(id=4101, name=L("林破风·觉醒", "Lin Pofeng, Awakened"), quality=5, occupationalType=1, lvUp=4101, locking=1,
                       avatar="avatar_4101", mergeItem="0", next=0, abPath="character/role4001/Role4001", skinName="awaken",
-                      EndlessLvUp=4101, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
+                      EndlessLvUp=ENDLESS_BLOCK(4101), talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
                       frameColor="#FF5E3A", TitleDes=L("觉醒剑客", "Awakened Swordsman"),
                       CharacteristicDes=L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."),
                       CharacterAutio="hero_4001", UIAnimationRatio=1.1))
 # the stand-by hero a new player fights the first level with; the record never keeps it
 role_rows.append(dict(id=4005, name=L("无名少年", "Nameless Youth"), quality=1, occupationalType=1, lvUp=4001, locking=1,
                       avatar="avatar_4005", mergeItem="0", next=0, abPath="character/role4005/Role4005", skinName="default",
-                      EndlessLvUp=4001, talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
+                      EndlessLvUp=ENDLESS_BLOCK(4001), talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
                       frameColor="#8A8A8A", TitleDes=L("竹林少年", "Bamboo Grove Youth"),
                       CharacteristicDes=L("一根竹棍，一腔热血。", "A bamboo staff and a brave heart."),
                       CharacterAutio="hero_4001", UIAnimationRatio=1))
@@ -433,9 +438,29 @@ write("Event", [
          Reward2TXT=L("获得300金币", "Gain 300 gold"), Reward1="105,30", Reward2="101,300", WatchAds1=0, WatchAds2=0, Type=1),
 ])
 
-write("EndlessValue", [dict(id=i, BaseHP=150 * 1.15 ** (i - 1), BaseATK=25 * 1.15 ** (i - 1)) for i in range(1, 6)])
-write("EndlessLevelTable", [dict(id=i, type=i, appear="0_10", LeftID="7001,7002", RightID="7003", LeftNum="%d,%d" % (2 + i // 2, 1 + i // 3),
-                                 RightNum="%d" % (1 + i // 2), RightTime=2, Connect=0, NextTime=3 if i < 5 else -1) for i in range(1, 6)])
+# Endless levels 1 to 29 take their base values from these rows; from 30 on the spawner's formula takes over
+# at 620 hp and 130 attack, so the rows climb to just below that.
+write("EndlessValue", [dict(id=i, BaseHP=round(80 * 1.075 ** (i - 1), 1), BaseATK=round(14 * 1.082 ** (i - 1), 1)) for i in range(1, 31)])
+# One row per strength (levels cycle through strengths 1 to 10), a second strength-1 row for levels 11 and up,
+# a boss at strength 10, and one chain: strength 3 holds its follow-up row back until every enemy is collected.
+# (id, strength, appear, left ids, left counts, right ids, right counts, RightTime, Connect, NextTime)
+ENDLESS = [
+    (1, 1, "1_10", "7001", "2", "7001", "1", 1.5, 0, 0),
+    (2, 2, "1_999", "7001", "2", "7002", "1", 2, 0, 0),
+    (3, 3, "1_999", "7001,7002", "1,1", "7001", "1", 1, 11, -1),
+    (4, 4, "1_999", "7002", "2", "7003", "1", 2, 0, 0),
+    (5, 5, "1_999", "7001,7003", "2,1", "7002", "1", 1.5, 0, 0),
+    (6, 6, "1_999", "7002,7003", "1,1", "7001", "2", 2, 0, 0),
+    (7, 7, "1_999", "7001", "3", "7003", "1", 1, 0, 0),
+    (8, 8, "1_999", "7002", "2", "7002,7003", "1,1", 2, 0, 0),
+    (9, 9, "1_999", "7001,7002", "2,1", "7003", "2", 1.5, 0, 0),
+    (10, 10, "1_999", "7101", "1", "7001", "1", 3, 0, 0),
+    (11, 3, "0_0", "7003", "1", "7002", "1", 1, 0, 0),
+    (12, 1, "11_999", "7001,7002", "1,1", "7003", "1", 1.5, 0, 0),
+]
+write("EndlessLevelTable", [dict(id=i, type=st, appear=ap, LeftID=li, LeftNum=ln, RightID=ri or None, RightNum=rn or None,
+                                 RightTime=rt, Connect=c, NextTime=nt)
+                            for i, st, ap, li, ln, ri, rn, rt, c, nt in ENDLESS])
 write("TempRoleTable", [dict(id=3001, model=4003, hp=800, atk=60, **{"def": 20}, type=1, count=1)])
 
 # ---------------------------------------------------------------- drops

@@ -37,7 +37,38 @@ public static class LevelDataCheck
             }
             if (rows.Count > 0 && rows[^1].AllEnemyCount <= 0) Report(level, rows.Count - 1, rows[^1], "the last row has no enemies", found);
         }
+        CheckEndlessChains(tables.runtimeEndlessLevelData, found);
         return found;
+    }
+
+    /// <summary>
+    /// An endless "Connect" chain that comes back to a row already in it would never end; each such loop is
+    /// reported once, and the spawner cuts the chain at the repeated row.
+    /// </summary>
+    private static void CheckEndlessChains(List<EndlessTableData> rows, List<string> found)
+    {
+        var reported = new HashSet<int>();
+        var chain = new List<EndlessTableData>();
+        foreach (var first in rows)
+        {
+            chain.Clear();
+            var row = first;
+            while (row is not null && !chain.Contains(row))
+            {
+                chain.Add(row);
+                row = row.connectId == 0 ? null : rows.Find(r => r.id == row.connectId);
+            }
+            // the loop is the part of the chain from the repeated row on; it is named by its smallest id
+            if (row is null) continue;
+            int from = chain.IndexOf(row), smallest = int.MaxValue;
+            for (int i = from; i < chain.Count; i++) smallest = Math.Min(smallest, chain[i].id);
+            if (!reported.Add(smallest)) continue;
+            var ids = new List<string>();
+            for (int i = from; i < chain.Count; i++) ids.Add(chain[i].id.ToString(CultureInfo.InvariantCulture));
+            var message = "endless rows " + string.Join(" -> ", ids) + " -> " + row.id.ToString(CultureInfo.InvariantCulture) + ": the Connect chain loops";
+            Log.Error(message);
+            found.Add(message);
+        }
     }
 
     private static void CheckEnemies(TableManager tables, int level, int index, GameLevelTableData row, List<int>? ids, Func<string, bool>? modelExists, List<string> found)
