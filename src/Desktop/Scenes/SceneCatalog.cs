@@ -20,6 +20,7 @@ public static class SceneCatalog
         (EffectsScene.Name, EffectsScene.Register),
         (DuelScene.Name, DuelScene.Register),
         (ArenaScene.Name, ArenaScene.Register),
+        (SkillsScene.Name, SkillsScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -33,14 +33,7 @@ public sealed class EffectSources : IContentSource
             using var g = Ink.Radial(new SKPoint(48, 48), 48, SKColors.White, new SKColor(255, 255, 255, 90), new SKColor(255, 255, 255, 0));
             c.DrawCircle(48, 48, 48, g);
             using var star = Ink.Fill(SKColors.White);
-            using var path = new SKPath();
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4, r = i % 2 == 0 ? 46 : 14;
-                var pt = new SKPoint(48 + MathF.Cos(a) * r, 48 + MathF.Sin(a) * r);
-                if (i == 0) path.MoveTo(pt); else path.LineTo(pt);
-            }
-            path.Close();
+            using var path = StarPath(48, 48, 46, 14);
             c.DrawPath(path, star);
         });
         yield return Sprite(Drop, 24, 36, c =>
@@ -51,6 +44,20 @@ public sealed class EffectSources : IContentSource
             c.DrawPath(path, p);
         });
         foreach (var e in All()) yield return ContentContext.Text(BasicEffects.Bundle, e.Name, e.ToJson(), ".json");
+    }
+
+    /// <summary>A four-pointed star about a centre: long points at <paramref name="outer"/>, notches at <paramref name="inner"/>.</summary>
+    internal static SKPath StarPath(float cx, float cy, float outer, float inner)
+    {
+        var path = new SKPath();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4, r = i % 2 == 0 ? outer : inner;
+            var pt = new SKPoint(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+            if (i == 0) path.MoveTo(pt); else path.LineTo(pt);
+        }
+        path.Close();
+        return path;
     }
 
     private static GeneratedAsset Sprite(string name, int w, int h, Action<SKCanvas> draw)

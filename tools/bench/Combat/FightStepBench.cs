@@ -30,11 +30,7 @@ public class FightStepBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        GameStatics.ResetAll();
-        host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
-        AssetBundleUtil.DataPath = ShippedContent();
-        AssetBundleManager.InitAssetBundleManager();
+        host = ShippedHost();
         var engine = host.Engine;
         FightLayers.Ensure();
         DuelSetup.EnsurePools();
@@ -72,6 +68,17 @@ public class FightStepBench
         m.property.InitProperty(model, 1e9f, 10f);
         m.property.Hp = 1e9f;
         return m;
+    }
+
+    /// <summary>A quiet headless engine reading the built bundles.</summary>
+    internal static HeadlessHost ShippedHost()
+    {
+        Log.ConsoleEnabled = false;
+        GameStatics.ResetAll();
+        var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
+        AssetBundleUtil.DataPath = ShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        return host;
     }
 
     private static string ShippedContent()

@@ -203,6 +203,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
     // The template of a skill object comes from bundle "skill" under its entity name.
     private bool LoadTemplate(ResourcePool pool, SkillInfo row, string entity)
     {
+        SkillTemplates.Ensure(Engine);
         var asset = AssetBundleManager.LoadAsset<TemplateAsset>(skillAbName, entity);
         if (asset is null || !Engine.Templates.Has(asset.Builder))
         {

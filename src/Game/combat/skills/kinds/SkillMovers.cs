@@ -30,12 +30,19 @@ public class LinerMoveHandler : SkillHandlerBase
 {
     public float moveSpeed = 3f;
 
-    public override void OnSkillCall() { }
+    /// <summary>Flies the way the caster faces instead of along the spawn rotation alone (casts come unrotated).</summary>
+    public bool faceCaster;
+    private float side = 1f;
+
+    public override void OnSkillCall()
+    {
+        side = faceCaster && skillBase?.callBridge.caster?.Machine is { FacingLeft: true } ? -1f : 1f;
+    }
 
     protected override void Update()
     {
         var right = Vector3.Transform(Vector3.UnitX, Transform.Rotation);
-        Transform.Position += right * moveSpeed * Engine.Time.DeltaTime;
+        Transform.Position += right * (side * moveSpeed * Engine.Time.DeltaTime);
     }
 }
 

@@ -378,6 +378,7 @@ public class PushPullSkill : InitiativeSkill
     private bool _moveEnd;
     private Coroutine? holdRoutine;
     private Action<Transform[]>? onBurst;
+    private int playerMask;
 
     public bool IsPushing => _isPushing;
     public IReadOnlyList<Transform> TargetGroup => _targetGroup;
@@ -387,6 +388,7 @@ public class PushPullSkill : InitiativeSkill
         base.Call(bridge);
         if (bridge.caster is null) return;
         _bone = mBoneName;
+        playerMask = LayerMask.GetMask(PlayerLayerName);
         _isPushing = true;
         _moveEnd = false;
         if (colliderCaster is not null)
@@ -421,7 +423,7 @@ public class PushPullSkill : InitiativeSkill
         float dt = Engine.Time.DeltaTime;
         if (colliderCaster is not null)
         {
-            colliderCaster.CasteChilds(LayerMask.GetMask(PlayerLayerName), tempTra);
+            colliderCaster.CasteChilds(playerMask, tempTra);
             for (int i = 0; i < tempTra.Count; i++) tempTra[i].Position = colliderCaster.Transform.Position;
         }
         float now = Engine.Time.Now;
