@@ -34,6 +34,9 @@ public sealed class LoadGameStatus : MainStatus
         if (map is { IsDestroyed: false } old) old.Engine.Destroy(old);
         map = null;
         BuildMap(run);
+        // the pools of effects, labels and skill objects, and the named knock-backs, before any fighter needs them
+        DuelSetup.EnsurePools();
+        DuelSetup.EnsureImpactForces();
         if (AssetBundleManager.GetLoadedAssetBundle(SkillBundle) is null) AssetBundleManager.PreloadAssetBundle(SkillBundle);
         if (AssetBundleManager.GetLoadedAssetBundle(EnemyBundle) is null) AssetBundleManager.PreloadAssetBundle(EnemyBundle);
         if (run?.fightChunk is { } chunk)
@@ -50,6 +53,7 @@ public sealed class LoadGameStatus : MainStatus
         map = new GameObject(engine, "map_" + sceneID);
         map.Transform.Position = System.Numerics.Vector3.Zero;
         if (run is not null) run.currentMap = map;
+        if (RunStage.EnsureCamera() is { } camera) RunStage.Backdrop(engine, "scene/" + sceneID, map.Transform, camera.Transform);
     }
 
     public override void DisposeStatus()
