@@ -45,7 +45,12 @@ public partial class MainManager
             waitQueue.Enqueue(new WaitReplace { modelInfo = modelInfo, lockModel = lockThisModel });
             StartCoroutine(WaitReplaceRoutine());
         }
-        else StartCoroutine(ReplaceRoutine(modelInfo, lockThisModel));
+        else
+        {
+            // set now: a second click in the same frame must queue behind this switch
+            onReplace = true;
+            StartCoroutine(ReplaceRoutine(modelInfo, lockThisModel));
+        }
         return true;
     }
 
@@ -239,6 +244,7 @@ public partial class MainManager
         }
         FightTrace.Write(FightTraceKind.Other, "run", "relive", currentGameIsRelive);
         enemySystem?.SaveCurrentGameData();
+        onGame = true;
     }
 
     /// <summary>The revive panel closed without a revive: the result screen.</summary>
