@@ -37,7 +37,8 @@ public partial class MainManager
 
     private void PlayNormalGame()
     {
-        startGetSkillCount = (int)(GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
+        // a player without training has -1 there: no choices, never fewer than the checkpoint's
+        startGetSkillCount = Math.Max(0, GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
         if (enemySystem is { } spawner) spawner.StartCoroutine(spawner.CheckShowWaringEnemy());
         if (isCacheGame)
         {
