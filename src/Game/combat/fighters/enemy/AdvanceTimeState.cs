@@ -316,7 +316,15 @@ public class AdvanceTimeState : GameState
                 var at = pos;
                 if (!string.IsNullOrEmpty(action.boneName) && m.render?.Skeleton?.FindBone(action.boneName) is not null) at = m.render.GetBoneWorldPosition(action.boneName);
                 if (!string.IsNullOrEmpty(action.casterName) && m.Transform.Find(action.casterName) is { } child) at = child.Position;
-                SkillSystem.Instance?.CallSkill(action.Skill, m, target, at, Quaternion.Identity, null, false, null);
+                var cast = SkillSystem.Instance?.CallSkill(action.Skill, m, target, at, Quaternion.Identity, null, false, null);
+                if (cast is not AdvanceColliderSkill collider) break;
+                if (collider.mainParticle is { } effect && cm is not null)
+                {
+                    if (!cm.mSkillParticleSysList.Contains(effect)) cm.mSkillParticleSysList.Add(effect);
+                    float scale = action.mParticleSize == 0f ? 1f : action.mParticleSize;
+                    effect.Transform.LocalScale = new Vector3(scale, scale, scale);
+                }
+                if (action.particleOffset != Vector3.Zero) collider.posOffset = action.particleOffset;
                 break;
             }
             case TimeActionType.ChangeState:
