@@ -68,6 +68,8 @@ public sealed class FighterModel
     public List<string> attackSkills = [];
     /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
     public CasterModel? attackCaster;
+    /// <summary>Further named probes on children of the fighter (landing probes, the probes scripts name).</summary>
+    public List<CasterModel> casters = [];
 
     /// <summary>The hero's talents: a handler on a child of the fighter, with its talent kinds or modules.</summary>
     public TalentModel? talents;
@@ -220,6 +222,9 @@ public sealed class CasterModel
     public float radius = 0.5f;
     /// <summary>Height of the probe's centre above the feet.</summary>
     public float offsetY = 1f;
+    /// <summary>A named probe's child name and its distance ahead of the body.</summary>
+    public string? name;
+    public float offsetX;
 }
 
 /// <summary>Builds fighters from their stored models: skeleton, body, machine, view and property sheet.</summary>
@@ -229,6 +234,7 @@ public static class FighterFactory
     public static CharacterMachine? Spawn(GameEngine engine, FighterModel model, Vector3 position)
     {
         FightLayers.Ensure();
+        if (model.kind == "pet") return null;
         bool hero = model.kind == "hero";
         // an enemy without configured states has no initial state: refused here rather than failing mid-fight
         if (!hero && !model.useCustomState)
@@ -307,6 +313,17 @@ public static class FighterFactory
             // the probe's facing handler is what lets the attack show its ground warning
             enemy.attackFacingHandler = child.AddComponent<ParticleFacingHandler>();
         }
+        foreach (var named in model.casters)
+        {
+            if (string.IsNullOrEmpty(named.name)) continue;
+            var child = new GameObject(go.Engine, named.name, go.Transform);
+            child.Transform.LocalPosition = new Vector3(named.offsetX, named.offsetY, 0f);
+            var probe = child.AddComponent<Caster2DPro>();
+            probe.type = named.type;
+            probe.size = new Vector2(named.width, named.height);
+            probe.radius = named.radius;
+            child.AddComponent<ParticleFacingHandler>();
+        }
         foreach (var skill in model.attackSkills)
         {
             var analysis = SkillUbility.AnalysisSkill(skill);
@@ -330,6 +347,50 @@ public static class FighterFactory
         FighterModel.ApplyFields(ai, model.aiFields, model.name);
         if (ai is AdvanceAI advance) enemy.mAI = advance;
     }
+
+    /// <summary>A pet from its model: rig, machine with its states, view and AI; none when the rig is missing (logged).</summary>
+    public static PetMachineController? SpawnPet(GameEngine engine, FighterModel model, Vector3 position)
+    {
+        var go = new GameObject(engine, model.name);
+        go.SetActive(false);
+        go.Transform.Position = position;
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.Scale = model.rigScale;
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
+        if (asset is null || !skeleton.Initialize(asset, null))
+        {
+            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
+            engine.DestroyImmediate(go);
+            return null;
+        }
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
+        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        var pet = go.AddComponent<PetMachineController>();
+        pet.render = skeleton;
+        pet.useCustomState = true;
+        pet.initalState = model.initalState;
+        pet.idleStateType = model.idleStateType;
+        pet.attackStateType = model.attackStateType;
+        pet.moveStateType = model.moveStateType;
+        pet.deadStateType = model.deadStateType;
+        foreach (var st in model.otherStates) pet.otherStatesList.Add(new StateType(st));
+        pet.handlers.AddRange(model.handlers);
+        FighterModel.ApplyFields(pet, model.machine, model.name);
+        var view = go.AddComponent<PetMachineView>();
+        view.m_model = pet;
+        view.skeletonAnimation = skeleton;
+        FighterModel.ApplyFields(view, model.view, model.name);
+        pet.machineView = view;
+        var ai = go.AddComponent<AdvancePetAI>();
+        ai.controller = pet;
+        FighterModel.ApplyFields(ai, model.aiFields, model.name);
+        pet.property.InitProperty(model.name, model.maxHp, model.attack);
+        go.SetActive(true);
+        return pet;
+    }
+
+    public static PetMachineController? SpawnPet(GameEngine engine, string modelName, Vector3 position)
+        => FighterModel.Load(modelName) is { } model ? SpawnPet(engine, model, position) : null;
 
     public static CharacterMachine? Spawn(GameEngine engine, string modelName, Vector3 position)
         => FighterModel.Load(modelName) is { } model ? Spawn(engine, model, position) : null;
