@@ -83,8 +83,8 @@ public static class MapScenes
         root.AddComponent<MapControl>();
         var t = root.Transform;
 
-        // the sky, its sun and the mist hang at the hero's x; the sky's foot behind the mountains
-        var skyLayer = Follow(engine, "sky", t, -2.1f, 0f);
+        // the sky, its sun and the mist hang at the hero's x; the sky's foot hidden behind the far mountains
+        var skyLayer = Follow(engine, "sky", t, 1.5f, 0f);
         if (Texture(bundle, "map_sky") is { } sky)
         {
             var s = Sprite(engine, "sky", sky, sky.Height / (2f * SampleCamera.FitSize), new Vector2(0.5f, 0f), -100, skyLayer);
