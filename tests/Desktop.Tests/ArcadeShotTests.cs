@@ -25,13 +25,13 @@ public class ArcadeShotTests : IClassFixture<XvfbFixture>, IDisposable
                 var (r, g, b) = shot.At(fx, fy);
                 if (r > 170 && g < 80 && b < 80) red++;
             }
-        // the snow-ridge band at the top of the shaft: a pale sky
+        // the snow-ridge band at the top of the shaft: a cold blue-grey sky
         for (double fx = 0.05; fx < 0.95; fx += 0.05)
         {
             var (r, g, b) = shot.At(fx, 0.02);
-            if (r > 150 && g > 150 && b > 160) pale++;
+            if (b > 130 && b > r + 30 && g > r) pale++;
         }
         Assert.True(red > 20, "portrait red " + red);
-        Assert.True(pale > 12, "pale band " + pale);
+        Assert.True(pale > 12, "cold band " + pale);
     }
 }
