@@ -78,7 +78,8 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         // the first wave comes from the left while the hero holds the middle
         int left = Count(img, 0, 560, 230, 730, Ink);
         Assert.True(left > 3000, "enemy ink on the left " + left);
-        int teal = Count(img, 0, 560, 230, 730, Teal);
+        // by now they have reached the hero: their sashes show on the left half, up to the hero's side
+        int teal = Count(img, 0, 560, 320, 730, Teal);
         Assert.True(teal > 200, "the enemies' teal sashes " + teal);
         int middle = Count(img, 230, 580, 320, 730, Ink);
         Assert.True(middle > 1500, "hero ink " + middle);

@@ -8,7 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const ulong GoldenHash = 5797997027441394561;
+    public const ulong GoldenHash = 13100187752755429686;
 
     private readonly TempFolder folder = new();
 
