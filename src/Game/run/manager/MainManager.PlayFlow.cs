@@ -37,7 +37,8 @@ public partial class MainManager
 
     private void PlayNormalGame()
     {
-        startGetSkillCount = (int)(GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
+        // a player without training has -1 there: no choices, never fewer than the checkpoint's
+        startGetSkillCount = Math.Max(0, GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
         if (enemySystem is { } spawner) spawner.StartCoroutine(spawner.CheckShowWaringEnemy());
         if (isCacheGame)
         {
@@ -172,10 +173,13 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        // the event panel's stand-in takes the first choice and calls the end action
+        // the event panel's stand-in answers as the automatic choice does: the first option, then the end action
         RunPanels.Call(RunPanels.GameEventPanel, eventID);
-        ChoiceMade(LevelEventType.RandomEvent, eventID);
-        then?.Invoke();
+        StartCoroutine(AutoAnswer(() =>
+        {
+            ChoiceMade(LevelEventType.RandomEvent, eventID);
+            then?.Invoke();
+        }));
     }
 
     public virtual void CallTempSkillEvent(Action? then)
@@ -200,7 +204,8 @@ public partial class MainManager
 
     /// <summary>
     /// A choice of skill cards. The choice panel of the fight interface is recorded; until it lands it answers
-    /// with the automatic pick (a card drawn uniformly) and the picked skill is gained by the controlled hero.
+    /// with the automatic pick (a card drawn uniformly, after the automatic choice's waits on real time) and the
+    /// picked skill is gained by the controlled hero.
     /// </summary>
     private void OfferSkills(LevelEventType kind, int mode, List<SkillInfo> cards, Action? then)
     {
@@ -210,11 +215,21 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        var pick = cards[Pick(cards.Count)];
-        if (kind == LevelEventType.StrengEvent) RemoveXTJSkill(pick);
-        ChoiceMade(kind, pick.skillID);
-        if (baseModel?.playerEnitity is { IsDestroyed: false } hero) hero.skillProperty.RegisterSkill(pick, then);
-        else then?.Invoke();
+        StartCoroutine(AutoAnswer(() =>
+        {
+            var pick = cards[Pick(cards.Count)];
+            if (kind == LevelEventType.StrengEvent) RemoveXTJSkill(pick);
+            ChoiceMade(kind, pick.skillID);
+            if (baseModel?.playerEnitity is { IsDestroyed: false } hero) hero.skillProperty.RegisterSkill(pick, then);
+            else then?.Invoke();
+        }));
+    }
+
+    // a panel answers later, never inside the call that opened it: the automatic choice's wait and highlight
+    private static IEnumerator AutoAnswer(Action answer)
+    {
+        yield return new WaitForSecondsRealtime(AutoSelectWait + AutoSelectHighlight);
+        answer();
     }
 
     private static void ChoiceMade(LevelEventType kind, string? what) =>
@@ -245,8 +260,7 @@ public partial class MainManager
         comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
         comboSheet = baseModel?.playerEnitity?.property;
         comboSheet?.compeleteAttackEvent.AddListener(onComboAttack);
-        if (comboRoutine is not null) StopCoroutine(comboRoutine);
-        comboRoutine = null;
+        comboRunning = false;
     }
 
     private void OnComboAttack(AttackResult result)
@@ -254,26 +268,35 @@ public partial class MainManager
         lastComboTimer = Engine.Time.Now;
         if (!result.isAttack) return;
         currentComboCount++;
+        comboRunning = true;
+        // one watcher per run, started once and idle between combos, so a new combo allocates nothing
         comboRoutine ??= StartCoroutine(ComboBreak());
         FightTrace.Write(FightTraceKind.Other, "run", "combo count", currentComboCount);
     }
 
     private IEnumerator ComboBreak()
     {
-        while (Engine.Time.Now - lastComboTimer < comboBreakTime) yield return null;
-        currentComboCount = 0;
-        lastComboTimer = 0;
-        comboRoutine = null;
+        while (true)
+        {
+            if (comboRunning && Engine.Time.Now - lastComboTimer >= comboBreakTime)
+            {
+                comboRunning = false;
+                currentComboCount = 0;
+                lastComboTimer = 0;
+            }
+            yield return null;
+        }
     }
+
+    private bool comboRunning;
 
     public void ComboDispose()
     {
+        comboRunning = false;
         currentComboCount = 0;
         lastComboTimer = 0;
         if (onComboAttack is not null) comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
         comboSheet = null;
-        if (comboRoutine is not null) StopCoroutine(comboRoutine);
-        comboRoutine = null;
     }
 
     // the choice panels of the fight interface answer automatically while they are stand-ins
