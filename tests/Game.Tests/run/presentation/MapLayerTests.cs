@@ -171,4 +171,35 @@ public sealed class MapLayerTests : GameTest
         map.SetTarget(hero.Transform);
         Assert.Equal(1000f, cross.Transform.LocalPosition.Y);
     }
+
+    [Fact]
+    public void A_cell_band_of_filter_1_stays_still_in_the_world_and_one_of_0_travels_with_the_cell()
+    {
+        Engine.Templates.Register("cell", e =>
+        {
+            var go = new GameObject(e, "cell");
+            foreach (var band in BackgroundCell.BandNames) new GameObject(e, band, go.Transform);
+            var c = go.AddComponent<BackgroundCell>();
+            c.width = 10f;
+            c.foreFilter = 1f;
+            c.midFilter = 0f;
+            return go;
+        });
+        var system = Make("cells").AddComponent<CellCircleSystem>();
+        system.InitSystem("cell", hero.Transform);
+        var cell = (BackgroundCell)system.nowCell!;
+        Assert.Equal(new System.Numerics.Vector2(10f, 0f), system.CellSizeDelta);
+        Assert.Equal(new[] { 0f, 10f, -10f }, Enumerable.Range(0, 3).Select(k => cell.Tile(0, k)!.Position.X));
+        hero.Transform.Position = new Vector3(-4f, 0f, 0f);
+        Host.Step();
+        Assert.Equal(new[] { 0f, 10f, -10f }, Enumerable.Range(0, 3).Select(k => cell.Tile(0, k)!.Position.X));
+        Assert.Equal(new[] { -4f, 6f, -14f }, Enumerable.Range(0, 3).Select(k => cell.Tile(1, k)!.Position.X));
+        // moving on to -12 the fore tile at +10 falls 22 behind the cell and wraps round to its left side
+        hero.Transform.Position = new Vector3(-12f, 0f, 0f);
+        Host.Step();
+        Assert.Equal(-20f, cell.Tile(0, 1)!.Position.X);
+        system.Dispose();
+        Host.Step();
+        Assert.True(cell.IsDestroyed);
+    }
 }
