@@ -22,6 +22,8 @@ public static class SceneCatalog
         (ArenaScene.Name, ArenaScene.Register),
         (SkillsScene.Name, SkillsScene.Register),
         (BossScene.Name, BossScene.Register),
+        (MapScene.Name, MapScene.Register),
+        (ArcadeScene.Name, ArcadeScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
