@@ -128,7 +128,7 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
 }
 
 /// <summary>The fight HUD as far as the fighters use it: the two input buttons and the automatic attack toggle.</summary>
-public sealed class GamePanel : SingletonVondo<GamePanel>
+public sealed partial class GamePanel : SingletonVondo<GamePanel>
 {
     /// <summary>While set, the input buttons send nothing.</summary>
     public bool blockInput;
@@ -175,6 +175,24 @@ public sealed class GamePanel : SingletonVondo<GamePanel>
         FightInterfaceRecorder.Record(FightUiCall.AutoChooseStyle, ControlledHero, on ? 1f : 0f);
         AutoChooseDO(on);
     }
+
+    /// <summary>Shows (and switches on) or hides (and switches off) the automatic choice toggle.</summary>
+    public void ActiveAutoSelectStyle(bool on) => ActiveAutoChooseStyle(on);
+
+    /// <summary>The HUD's two opening states.</summary>
+    public enum PanelState { Ready = 0, Start = 1 }
+
+    public PanelState panelState;
+
+    public void SetPanel(PanelState state, GameMode mode)
+    {
+        panelState = state;
+        RunPanels.Call(RunPanels.HudState, (int)state);
+        if (state == PanelState.Start) OpenHud();
+    }
+
+    /// <summary>Builds the portraits of the run's heroes.</summary>
+    public void InitModelInfo() => RunPanels.Call(RunPanels.HudModels, MainManager.Instance?.runtimeModels.Count ?? 0);
 
     /// <summary>The controlled hero's HP change.</summary>
     public void OnHPChangEvent(GameProperty sheet) => FightInterfaceRecorder.Record(FightUiCall.HpChange, ControlledHero, sheet.Hp);

@@ -15,6 +15,14 @@ public static class RunPanels
     public const string MultipleSelectSkillPanel = "MultipleSelectSkillPanel";
     public const string GameEventPanel = "GameEventPanel";
     public const string GameFightPanel = "GameFightPanel";
+    public const string FightWaring = "DoWaringTextTween";
+    public const string HudState = "GamePanel_SetPanel";
+    public const string HudModels = "InitModelInfo";
+    public const string TempLockModel = "TempLockOtherModel";
+    public const string Dialog = "PlayDialogTween";
+    public const string ShowWaring = "ShowWaring";
+    public const string InputButtonVisual = "InputButtonVisual";
+    public const string HideWaring = "HideWaring";
     public const string ChestDrop = "PlayBXTween";
     public const string CheckGuide = "GamePanel_CheckGuide";
     public const string BossModule = "ShowBossModule";
@@ -32,9 +40,13 @@ public static class RunPanels
 
     public static IReadOnlyList<RunPanelRecord> Calls => calls;
 
+    /// <summary>Raised for every call; the HUD's text line shows the banners through it.</summary>
+    public static event Action<string, int>? Called;
+
     public static void Call(string panel, int value = 0)
     {
         if (calls.Count < Capacity) calls.Add(new RunPanelRecord(panel, value));
+        Called?.Invoke(panel, value);
     }
 
     public static int Count(string panel)

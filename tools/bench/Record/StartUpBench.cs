@@ -14,17 +14,6 @@ namespace Bench.Record;
 [MemoryDiagnoser]
 public class StartUpBench
 {
-    private sealed class Offline : IWebTransport
-    {
-        public bool IsReachable => false;
-        public WebOperation Send(WebRequestData request)
-        {
-            var op = new WebOperation();
-            op.Complete(0, [], "", "offline");
-            return op;
-        }
-    }
-
     private string folder = "";
 
     [GlobalSetup]
@@ -53,7 +42,7 @@ public class StartUpBench
         var prefs = new Preferences(null);
         prefs.SetInt(StartUpSequence.PrivateKey, 0);
         var host = new HeadlessHost(new GameEngine(prefs, new RandomSource(3)));
-        MyNetWorkManager.Transport = new Offline();
+        MyNetWorkManager.Transport = new HeadlessLevelRun.Offline();
         AssetBundleUtil.DataPath = ShippedBundles();
         GamePanels.Register(host.Engine);
         StartUpSequence.Install();

@@ -10,6 +10,8 @@ public partial class RuntimeModelInfo
     /// <summary>Raised once when a temporary hero has made its last allowed attack; the run sends it off.</summary>
     public event Action<RuntimeModelInfo>? OnTempUseReached;
 
+    private Action<CharacterMachine>? onHeroDead;
+
     /// <summary>Spawns the hero once: its sheet bound, its stats, equipment and the run's skills, its listeners and pet.</summary>
     public PlayerMachine? GetEntity()
     {
@@ -44,6 +46,8 @@ public partial class RuntimeModelInfo
         onBeHitReport ??= ReportBeHit;
         runtimeProperty.compeleteAttackEvent.AddListener(onAttackReport);
         runtimeProperty.beHitEvent.AddListener(onBeHitReport);
+        onHeroDead ??= m => MainManager.Running?.OnPlayerDeadEvent(m);
+        hero.OnCharacterDeadEvent.AddListener(onHeroDead);
         return hero;
     }
 

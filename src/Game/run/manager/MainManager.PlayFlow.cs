@@ -1,4 +1,7 @@
+using System.Collections;
 using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Scheduling;
 
 namespace Tazmil;
 
@@ -7,21 +10,218 @@ namespace Tazmil;
 public partial class MainManager
 {
     public const int StreakConstant = 17;
+    public const string AutoAttackSkill = "6012";
+    public const string AutoSelectSkill = "6013";
+    public static readonly string[] BlacksmithSkills = ["6100", "6101", "6102", "6103"];
+
+    /// <summary>Real seconds before an automatic choice, then after its highlight.</summary>
+    public const float AutoSelectWait = 0.8f;
+    public const float AutoSelectHighlight = 0.5f;
+
+    private Action<AttackResult>? onComboAttack;
+    private GameProperty? comboSheet;
 
     /// <summary>Play starts: the flags are set and the first wave follows the start events.</summary>
     public virtual void PlayGame()
     {
-        onGame = true;
         onGameRunning = true;
-        onLoadGame = false;
         startGameTime = GameEngine.HasCurrent ? GameEngine.Current.Time.Now : 0f;
+        onGame = true;
+        onLoadGame = false;
+        GameFacade.SetDefaultTimeScale();
+        InitComboSystem();
+        RegisterAutoSelect();
+        if (gameMode == GameMode.NORMAL) PlayNormalGame();
+        else PlayEndlessGame();
+    }
+
+    private void PlayNormalGame()
+    {
+        startGetSkillCount = (int)(GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
+        if (enemySystem is { } spawner) spawner.StartCoroutine(spawner.CheckShowWaringEnemy());
+        if (isCacheGame)
+        {
+            enemySystem?.MoveNext();
+            return;
+        }
+        StartGameEvent(() => StartSkillEvent(InitPlayerSkillToStart));
+    }
+
+    private void PlayEndlessGame()
+    {
+        if (enemySystem is { } spawner) spawner.StartCoroutine(spawner.CheckShowWaringEnemy());
+        if (isCacheGame)
+        {
+            enemySystem?.MoveNext();
+            return;
+        }
+        // the multi-skill panel's confirm starts the first wave; its stand-in confirms at once
+        RunPanels.Call(RunPanels.MultipleSelectSkillPanel, GetStartEndlessModeIndex() / 10 + 1);
         enemySystem?.MoveNext();
     }
 
+    /// <summary>After enough passes in a row the streak event (constant row 17: threshold, event id) is shown.</summary>
+    public void StartGameEvent(Action then)
+    {
+        var hub = GameDataManager.Instance;
+        if (TableManager.Loaded?.getConstantByID(StreakConstant) is { value: { Count: >= 2 } v } && hub is not null && hub.FailCount >= v[0])
+        {
+            hub.FailCount = 0;
+            CallGameEvent(v[1], then);
+            return;
+        }
+        then();
+    }
+
+    /// <summary>Offers the automatic toggles as start skills, with one card from the start pool.</summary>
+    public void StartSkillEvent(Action then)
+    {
+        var library = SkillSystem.current;
+        var cards = new List<SkillInfo>();
+        if (library?.GetSkill(AutoAttackSkill) is { } attack && GameDataManager.IsUnlockLevel(attack.unlock)) cards.Add(attack);
+        if (library?.GetSkill(AutoSelectSkill) is { } select && GameDataManager.IsUnlockLevel(select.unlock)
+            && GameDataManager.IsOverLevel(currentLevelBaseID)) cards.Add(select);
+        if (cards.Count == 0)
+        {
+            then();
+            return;
+        }
+        var pool = TableManager.Loaded?.startGameRandomSkillPool;
+        if (pool is { Count: > 0 } && library?.GetSkill(pool[Pick(pool.Count)]) is { } extra) cards.Add(extra);
+        OfferSkills(LevelEventType.SkillEvent, 0, cards, then);
+    }
+
+    private void InitPlayerSkillToStart()
+    {
+        if (startGetSkillCount > 0)
+        {
+            RandomSkillEvent(InitPlayerSkillToStart);
+            startGetSkillCount--;
+            return;
+        }
+        if (isManualCacheGame) ManualSaveData.Delete(currentLevelBaseID);
+        enemySystem?.MoveNext();
+    }
+
+    /// <summary>One uniform draw among the pool's skills the controlled hero may still gain.</summary>
+    public SkillInfo? GetRandomSkill(SkillInfo[] skillPool, string[]? donGetSkillId)
+    {
+        tempRandomSkill.Clear();
+        var history = ControlledSkillHistory();
+        foreach (var skill in skillPool)
+        {
+            if (!skill.allowRepeat && InHistory(history, skill.skillID)) continue;
+            if (donGetSkillId is not null && Array.IndexOf(donGetSkillId, skill.skillID) >= 0) continue;
+            if (!GameDataManager.IsUnlockLevel(skill.unlock)) continue;
+            tempRandomSkill.Add(skill);
+        }
+        if (tempRandomSkill.Count == 0)
+        {
+            Log.Error("没有满足需求的技能了！");
+            return null;
+        }
+        return tempRandomSkill[Pick(tempRandomSkill.Count)];
+    }
+
+    private static bool InHistory(List<SkillAnalysis> history, string? id)
+    {
+        for (int i = 0; i < history.Count; i++) if (history[i].skillID == id) return true;
+        return false;
+    }
+
+    private static int Pick(int count) => Math.Min(count - 1, (int)(FightRandom.Current.Value() * count));
+
+    /// <summary>Three pairwise distinct draws; an empty draw leaves its card out.</summary>
+    private List<SkillInfo> DrawThree(SkillInfo[] pool)
+    {
+        var cards = new List<SkillInfo>(3);
+        var a = GetRandomSkill(pool, null);
+        var b = GetRandomSkill(pool, a is null ? null : [a.skillID!]);
+        var c = GetRandomSkill(pool, [a?.skillID ?? "", b?.skillID ?? ""]);
+        if (a is not null) cards.Add(a);
+        if (b is not null) cards.Add(b);
+        if (c is not null) cards.Add(c);
+        return cards;
+    }
+
+    public virtual void RandomSkillEvent(Action? then) =>
+        OfferSkills(LevelEventType.SkillEvent, 1, DrawThree(SkillSystem.current?.randomSkillTable ?? []), then);
+
+    /// <summary>Three from the replacement pool (the choice panel's advertisement button).</summary>
+    public List<SkillInfo> GetPowerSkills() => DrawThree(ResolvePowerPool());
+
+    public SkillInfo? GetSingePowerSkill(string[]? dontGetSkill) => GetRandomSkill(ResolvePowerPool(), dontGetSkill);
+
+    private SkillInfo[] ResolvePowerPool()
+    {
+        if (powerSkillPool is not null) return powerSkillPool;
+        var ids = TableManager.Loaded?.replaceSkillPool ?? [];
+        var rows = new List<SkillInfo>();
+        foreach (var id in ids)
+            if (SkillSystem.current?.GetSkill(id) is { } row) rows.Add(row);
+        return powerSkillPool = [.. rows];
+    }
+
+    public virtual void CallGameEvent(int eventID, Action? then)
+    {
+        var rows = TableManager.Loaded?.runtimeGameEventTable;
+        var row = rows?.Find(r => r.id == eventID);
+        if (row is null)
+        {
+            Log.Error("没有找到对应的事件！" + eventID);
+            then?.Invoke();
+            return;
+        }
+        // the event panel's stand-in takes the first choice and calls the end action
+        RunPanels.Call(RunPanels.GameEventPanel, eventID);
+        ChoiceMade(LevelEventType.RandomEvent, eventID);
+        then?.Invoke();
+    }
+
+    public virtual void CallTempSkillEvent(Action? then)
+    {
+        var cards = new List<SkillInfo>();
+        for (int i = 0; i < xtjSkill.Count && cards.Count < 3; i++) cards.Add(xtjSkill[i]);
+        OfferSkills(LevelEventType.StrengEvent, 2, cards, then);
+    }
+
     /// <summary>Refills the blacksmith skills on offer in this run.</summary>
-    public void InitTempSkill() => xtjSkill.Clear();
+    public void InitTempSkill()
+    {
+        xtjSkill.Clear();
+        foreach (var id in BlacksmithSkills)
+        {
+            if (SkillSystem.current?.GetSkill(id) is { } row) xtjSkill.Add(row);
+            else Log.Error("未找到铁匠技能:" + id);
+        }
+    }
 
     public void RemoveXTJSkill(SkillInfo skill) => xtjSkill.Remove(skill);
+
+    /// <summary>
+    /// A choice of skill cards. The choice panel of the fight interface is recorded; until it lands it answers
+    /// with the automatic pick (a card drawn uniformly) and the picked skill is gained by the controlled hero.
+    /// </summary>
+    private void OfferSkills(LevelEventType kind, int mode, List<SkillInfo> cards, Action? then)
+    {
+        RunPanels.Call(RunPanels.GameEventPanel, mode * 100 + cards.Count);
+        if (cards.Count == 0)
+        {
+            then?.Invoke();
+            return;
+        }
+        var pick = cards[Pick(cards.Count)];
+        if (kind == LevelEventType.StrengEvent) RemoveXTJSkill(pick);
+        ChoiceMade(kind, pick.skillID);
+        if (baseModel?.playerEnitity is { IsDestroyed: false } hero) hero.skillProperty.RegisterSkill(pick, then);
+        else then?.Invoke();
+    }
+
+    private static void ChoiceMade(LevelEventType kind, string? what) =>
+        FightTrace.Write(FightTraceKind.Other, what, "choice", (float)kind);
+
+    private static void ChoiceMade(LevelEventType kind, int what) =>
+        FightTrace.Write(FightTraceKind.Other, "event", "choice", (float)kind, what);
 
     /// <summary>The endless start index from the best endless level reached.</summary>
     public static int GetStartEndlessModeIndex(int bestLevel) =>
@@ -33,23 +233,52 @@ public partial class MainManager
 
     public int GetExtraSelectCount() => isManualCacheGame && manualSaveData is { } save ? save.upgradeLevel - 1 : 0;
 
-    public virtual void RandomSkillEvent(Action? then) => then?.Invoke();
+    public void DOBossCommingCG(string cgName, EnemyTableData enemyInfo, EnemyMachineBase bossEntity) =>
+        Log.Info("boss cut-scene " + cgName + " for " + enemyInfo.id);
 
-    public virtual void CallGameEvent(int eventID, Action? then) => then?.Invoke();
+    // ---- combo ----
 
-    public virtual void CallTempSkillEvent(Action? then) => then?.Invoke();
+    public void InitComboSystem()
+    {
+        currentComboCount = 0;
+        onComboAttack ??= OnComboAttack;
+        comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
+        comboSheet = baseModel?.playerEnitity?.property;
+        comboSheet?.compeleteAttackEvent.AddListener(onComboAttack);
+        if (comboRoutine is not null) StopCoroutine(comboRoutine);
+        comboRoutine = null;
+    }
 
-    public void InitComboSystem() => ComboDispose();
+    private void OnComboAttack(AttackResult result)
+    {
+        lastComboTimer = Engine.Time.Now;
+        if (!result.isAttack) return;
+        currentComboCount++;
+        comboRoutine ??= StartCoroutine(ComboBreak());
+        FightTrace.Write(FightTraceKind.Other, "run", "combo count", currentComboCount);
+    }
+
+    private IEnumerator ComboBreak()
+    {
+        while (Engine.Time.Now - lastComboTimer < comboBreakTime) yield return null;
+        currentComboCount = 0;
+        lastComboTimer = 0;
+        comboRoutine = null;
+    }
 
     public void ComboDispose()
     {
-        if (comboRoutine is not null) StopCoroutine(comboRoutine);
-        comboRoutine = null;
         currentComboCount = 0;
         lastComboTimer = 0;
+        if (onComboAttack is not null) comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
+        comboSheet = null;
+        if (comboRoutine is not null) StopCoroutine(comboRoutine);
+        comboRoutine = null;
     }
 
+    // the choice panels of the fight interface answer automatically while they are stand-ins
     public void RegisterAutoSelect() { }
 
     public void UnRegisterAutoSelect() { }
+
 }

@@ -83,6 +83,9 @@ public partial class MainManager : SingletonVondo<MainManager>
     });
 
     public static bool OnGameRunning => onGameRunning;
+
+    /// <summary>The run manager when one exists; never creates one.</summary>
+    public static MainManager? Running => Held;
     public static bool OnLoadGame => onLoadGame;
 
     /// <summary>The base id of the level being played (0 in endless mode and outside a run).</summary>
@@ -240,6 +243,10 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         runtimeModels = [.. models];
         baseModel = selectIndex >= 0 && selectIndex < runtimeModels.Count ? runtimeModels[selectIndex] : null;
+        // the lineup built the controlled hero's fighter; a resumed slot without one gets it now
+        var hero = baseModel is null ? null : baseModel.playerEnitity is { IsDestroyed: false } built ? built : baseModel.GetEntity();
+        PlayerEntity = hero;
+        if (hero is not null) SampleCamera.Instance?.DOFollowUpdate(hero.Transform, RunStage.FollowSmoothTime);
         blockReplaceModelClick = false;
         InitEnemySystem();
         realtimeSinceStartup = PlayerGameData.RealNow();
@@ -317,6 +324,9 @@ public partial class MainManager : SingletonVondo<MainManager>
         HealthPointManager.Instance?.Dispose();
         ParticleSystemManager.Instance?.DispoeParticleSystem(true, true);
         ui?.DisposeUI(UIPanelType.GAME);
+        GamePanel?.CloseHud();
+        GameFightPanel.Instance?.Despawn();
+        ClearingPanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;

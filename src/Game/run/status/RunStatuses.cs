@@ -50,6 +50,7 @@ public sealed class LoadGameStatus : MainStatus
         map = new GameObject(engine, "map_" + sceneID);
         map.Transform.Position = System.Numerics.Vector3.Zero;
         if (run is not null) run.currentMap = map;
+        if (RunStage.EnsureCamera() is { } camera) RunStage.Backdrop(engine, "scene/" + sceneID, map.Transform, camera.Transform);
     }
 
     public override void DisposeStatus()

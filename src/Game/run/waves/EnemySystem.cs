@@ -59,12 +59,12 @@ public partial class EnemySystem : Component
     {
         get
         {
-            if (enemyPool is null)
+            if (!ResourcePool.ExistPool(enemyPool))
             {
                 enemyPool = new ResourcePool();
-                enemyPool.Register(EnemyPoolName, null, false);
+                enemyPool.Register(EnemyPoolName, Transform, false);
             }
-            return enemyPool;
+            return enemyPool!;
         }
     }
 
@@ -277,21 +277,33 @@ public partial class EnemySystem : Component
         return enemy;
     }
 
-    // built from the enemy's fighter model, stats from its row, facing the hero
+    // taken from the pool "Enemy", stats from its row, facing the hero
     private EnemyMachineBase? MakeEnemy(EnemyTableData row, System.Numerics.Vector3 position)
     {
-        if (row.prefabName is null) return null;
-        if (FighterFactory.Spawn(Engine, row.prefabName, position) is not EnemyMachineBase enemy)
+        if (row.prefabName is not { Length: > 0 } model) return null;
+        var key = TemplateKey(model);
+        if (!EnemyPool.IsAlreadyPool(key)) PreloadEnemy(model);
+        if (!EnemyPool.IsAlreadyPool(key)) return null;
+        var t = EnemyPool.Spawn(key, Parked, System.Numerics.Quaternion.Identity);
+        if (t?.GameObject.GetComponent<EnemyMachineBase>() is not { } enemy)
         {
-            Log.Error("not find enemy prefab:" + row.prefabName);
+            if (t is not null) EnemyPool.DeSpawn(t);
             return null;
         }
+        enemy.GameObject.SetActive(true);
         enemy.attackInterval = row.attackInterval;
         enemy.moveSpeed = row.moveSpeed;
+        enemy.master = null;
+        enemy.summoneds.Clear();
         enemy.Relive();
+        // its death switched the AI off
+        if (enemy.GetComponent<GameAIBase>() is { } ai) ai.Enabled = true;
+        enemy.Transform.Position = position;
         if (MainManager.Instance?.PlayerEntity is Component hero) enemy.FacingLeft = hero.Transform.Position.X <= position.X;
         return enemy;
     }
+
+    private static string TemplateKey(string model) => EnemyPoolName + "/" + model;
 
     public virtual CharacterMachine? SummonEnemy(int enemyId, GameProperty summoner, float hpRatio, float atkRatio, System.Numerics.Vector3 position, string? effectName)
     {
@@ -335,11 +347,25 @@ public partial class EnemySystem : Component
     {
         yield return null;
         machine.Transform.Position = Parked;
+        machine.machineView?.RepeatSkeleton();
         yield return null;
         yield return null;
         spawnedEnemy.Remove(machine);
         machine.OnCharacterDeadEvent.RemoveListener(OnEnemyDeadCollection);
-        if (!machine.GameObject.IsDestroyed) machine.Engine.Destroy(machine.GameObject);
+        Collect(machine);
+    }
+
+    // back to the pool it came from; a stray fighter (not pooled) is removed
+    private void Collect(CharacterMachine machine)
+    {
+        if (machine.GameObject.IsDestroyed) return;
+        if (ResourcePool.ExistPool(enemyPool) && enemyPool!.IsSpawnOnThisPool(machine.Transform))
+        {
+            machine.Transform.SetParent(enemyPool.SpawnPool!.Transform, true);
+            machine.Transform.Position = Parked;
+            enemyPool.DeSpawn(machine.Transform);
+        }
+        else machine.Engine.Destroy(machine.GameObject);
     }
 
     private static readonly System.Numerics.Vector3 Parked = new(999, 999, 999);
@@ -357,16 +383,28 @@ public partial class EnemySystem : Component
             foreach (var e in currentList[nextGeneratorLevel - 1].EventGroup) eventStack.Enqueue(e);
         if (SurplusEnemyCount <= 0 && CurrentLevel != CurrentLevelCount)
         {
-            // the stage banners belong to the fight interface; they are asked for and the flow goes on
-            if (eventStack.Count > 0)
+            // a cleared stage: the enemies' last skills end, then the banner, then the row's events
+            void Banner()
             {
-                RunPanels.Call(RunPanels.PassLevelBanner, CurrentLevel);
-                needPlayNextTween = true;
+                var hud = mGamePanel;
+                if (eventStack.Count > 0)
+                {
+                    needPlayNextTween = true;
+                    if (hud is null) { RunPanels.Call(RunPanels.PassLevelBanner, CurrentLevel + 1); DoEventStack(); }
+                    else hud.PlayPassLvelTween(DoEventStack);
+                }
+                else if (hud is null) { RunPanels.Call(RunPanels.MixLevelBanner, CurrentLevel + 1); DoEventStack(); }
+                else hud.PlayMixLevelTween(DoEventStack);
             }
-            else RunPanels.Call(RunPanels.MixLevelBanner, CurrentLevel);
+            if (SkillSystem.current is { } skills) skills.WaitEnemySkillDespawn(Banner, ClearedStageWait);
+            else Banner();
+            return;
         }
         DoEventStack();
     }
+
+    /// <summary>A cleared stage waits at least this long for the enemies' skills to end.</summary>
+    public const float ClearedStageWait = 1.5f;
 
     public virtual void DoEventStack()
     {
@@ -387,9 +425,22 @@ public partial class EnemySystem : Component
                 }
                 return;
             }
-            if (NextLevelHaveBoss()) RunPanels.Call(RunPanels.BossNextLevelBanner, CurrentLevel + 1);
-            else if (needPlayNextTween) RunPanels.Call(RunPanels.NextLevelBanner, CurrentLevel + 1);
-            needPlayNextTween = false;
+            GameFacade.SetDefaultTimeScale();
+            var panel = mGamePanel;
+            if (NextLevelHaveBoss())
+            {
+                needPlayNextTween = false;
+                if (panel is null) { RunPanels.Call(RunPanels.BossNextLevelBanner, CurrentLevel + 1); MoveNext(); }
+                else panel.PlayBossNextLevelTween(MoveNext);
+                return;
+            }
+            if (needPlayNextTween)
+            {
+                needPlayNextTween = false;
+                if (panel is null) { RunPanels.Call(RunPanels.NextLevelBanner, CurrentLevel + 1); MoveNext(); }
+                else panel.PlayNextLevelTween(MoveNext);
+                return;
+            }
             MoveNext();
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentNullException)
@@ -400,7 +451,22 @@ public partial class EnemySystem : Component
         }
     }
 
-    public virtual void PreloadEnemy(string modelName) { }
+    /// <summary>Puts the enemy's template into the pool once: built from its fighter model, parked off stage.</summary>
+    public virtual void PreloadEnemy(string modelName)
+    {
+        var key = TemplateKey(modelName);
+        if (EnemyPool.IsAlreadyPool(key)) return;
+        if (FighterModel.Load(modelName) is not { } model)
+        {
+            Log.Error("not find enemy prefab:" + modelName);
+            return;
+        }
+        var engine = Engine;
+        if (!engine.Templates.Has(key))
+            engine.Templates.Register(key, e =>
+                FighterFactory.Spawn(e, model, Parked)?.GameObject ?? new GameObject(e, key + " (no rig)"));
+        EnemyPool.AddPrefab(PoolTemplate.Of(key));
+    }
 
     public virtual bool NextLevelHaveBoss()
     {
@@ -445,25 +511,6 @@ public partial class EnemySystem : Component
 
     public int GetMaxGeneratorIndex() => currentList.Count == 0 ? 0 : currentList.Count - 1;
 
-    public virtual IEnumerator CheckShowWaringEnemy()
-    {
-        yield break;
-    }
-
-    /// <summary>The boss kill; its camera close-up and win pose come with the presentation routines.</summary>
-    public virtual void BossDeadEffect(CharacterMachine boss, Action? end) => end?.Invoke();
-
-    /// <summary>The level is passed after its last normal enemy.</summary>
-    public virtual void PassGameByNormalEnemy() => CheckPassGameCGAndPlay(PassLevel);
-
-    public virtual void CheckPassGameCGAndPlay(Action? end) => end?.Invoke();
-
-    private void PassLevel()
-    {
-        PlayerGameData.Delete();
-        MainManager.Instance?.OverGame(true);
-    }
-
     public virtual void Dispose()
     {
         StopAllCoroutines();
@@ -471,7 +518,7 @@ public partial class EnemySystem : Component
         {
             enemy.OnCharacterDeadEvent.RemoveListener(OnEnemyDeadCollection);
             enemy.property.deadEvent.RemoveListener(OnInstanceImmediatelyDead);
-            if (!enemy.GameObject.IsDestroyed) enemy.Engine.Destroy(enemy.GameObject);
+            Collect(enemy);
         }
         spawnedEnemy.Clear();
         lastLevelID = -1;
@@ -488,11 +535,16 @@ public partial class EnemySystem : Component
         currentGeneratorIndex = 0;
         needPlayNextTween = false;
         m_endlessIndex = 1;
+        waringLeft = null;
         endlessQueue.Clear();
         currentEndlessTableData.Clear();
         killEnemyCount = 0;
         burstedLevelIndex = -1;
         burstedChest = false;
+        // a fresh pool for the next run
+        enemyPool?.DestoryPool();
+        enemyPool = null;
+        _ = EnemyPool;
         _gamepanel = null;
     }
 

@@ -42,7 +42,9 @@ public class RunCacheTests : RewardTest
         Run.InitModels([new RuntimeModelInfo { modelId = "4002" }, slot], 1);
         Stand(10002, 17);
         Run.IsBossGift = true;
-        RuntimeModelInfo.skillHistory.Add(new SkillAnalysis("6012", 2));
+        // the controlled hero is on the field: the cache takes its fighter's skill history
+        Assert.NotNull(Run.PlayerEntity);
+        Run.BaseModel!.playerEnitity!.skillProperty.skillHistory.Add(new SkillAnalysis("6012", 2));
         PlayerGameData.Save(4);
 
         var text = File.ReadAllText(CacheFile);
@@ -93,7 +95,9 @@ public class RunCacheTests : RewardTest
     {
         Stand(10002, 1);
         PlayerGameData.Save(1);
-        Run.OverGame(true);
+        Run.enemySystem!.PassGameByNormalEnemy(); // the level pass deletes the cache before ending the run
+        Host.RunSeconds(3);
+        Assert.True(Run.IsPassLevel);
         Assert.False(File.Exists(CacheFile));
 
         PlayerGameData.Save(1);

@@ -66,6 +66,9 @@ public class EnemySystemTests : RewardTest
         var right = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
         Assert.Equal(5f, right.Transform.Position.X, 0.01f);
         Kill(right);
+        Assert.Equal(0, spawner.CurrentGeneratorIndex); // a cleared stage waits for the enemies' skills, then its banner
+        Host.RunFrames(60 * 3);
+        Assert.Equal(1, RunPanels.Count(RunPanels.MixLevelBanner));
         Assert.Equal(1, spawner.CurrentGeneratorIndex); // cleared: the next wave started
         Assert.Equal(1, spawner.CurrenPassLevel);
         Assert.True(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)), "each new stage saves the run cache");
@@ -79,10 +82,12 @@ public class EnemySystemTests : RewardTest
     {
         Start(Wave(1, 1, "7001"), Wave(2, 2, last));
         Kill(spawner.spawnedEnemy[0]);
+        Host.RunFrames(60 * 6); // skills, the banner, and the boss warning when a boss comes
         Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Assert.False(run.IsPassLevel);
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
-        Assert.True(run.IsPassLevel);
+        Host.RunFrames(60 * 6); // the boss kill or the pass plays out, then the result opens
+        Assert.True(ClearingPanel.Instance!.passed);
         Assert.Equal(bossKills, spawner.bossKills.Count);
         Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)));
     }
@@ -95,13 +100,46 @@ public class EnemySystemTests : RewardTest
         boss.eventID = ["not a number"];
         Start(Wave(1, 1, "7001"), boss, Wave(3, 2, "7001"));
         Kill(spawner.spawnedEnemy[0]);
-        Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Assert.Equal(1, RunPanels.Count(RunPanels.BossNextLevelBanner));
+        Assert.Equal(0, spawner.CurrentGeneratorIndex); // the warning sounds first
+        Host.RunFrames((int)(GamePanel.BossWarningTime * 60) + 2);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
+        Host.RunFrames(60 * 5);
         Assert.Single(spawner.bossKills);
         Assert.Equal(2, spawner.CurrentGeneratorIndex);
         Assert.Contains(Logs.Lines, l => l.Level == global::Engine.Diagnostics.LogLevel.Error);
         Assert.Equal(new LevelEvent(), spawner.GetBossEvent());
+    }
+
+    [Fact]
+    public void A_collected_enemy_goes_back_to_the_pool_and_the_next_wave_takes_it_again_whole()
+    {
+        Start(Wave(1, 1, "7001"), Wave(2, 1, "7001"), Wave(3, 1, "7001"));
+        Host.Step(); // the fighters take their first state
+        var first = spawner.spawnedEnemy[0];
+        Kill(first);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex); // a wave inside a stage: the next one at once
+        var second = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
+        Assert.NotSame(first, second);
+        Host.RunFrames(60 * 7); // the death plays out, then one frame, parked, two frames, back to the pool
+        Assert.DoesNotContain(first, spawner.spawnedEnemy);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.False(first.GameObject.ActiveSelf);
+
+        Kill(second);
+        var reused = spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!;
+        Assert.Same(first, reused);
+        Assert.True(reused.GameObject.ActiveSelf);
+        Assert.Equal(reused.property.FinalMaxHp, reused.property.Hp);
+        Assert.True(reused.Transform.Position.X < -4.9f);
+        Assert.True(reused.GetComponent<GameAIBase>()?.Enabled ?? true, "its AI runs again");
+        Host.Step();
+        Assert.Equal(ContollerState.Idle, reused.State);
+        Kill(reused);
+        Assert.Equal(3, spawner.KillEnemyCount);
+        Host.RunFrames(60 * 6);
+        Assert.True(ClearingPanel.Instance!.passed);
     }
 
     [Fact]

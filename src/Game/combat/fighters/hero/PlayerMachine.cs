@@ -52,6 +52,7 @@ public class PlayerMachine : CharacterMachine
     public override void OnInputEvent(bool left)
     {
         float now = Engine.Time.Now;
+        RunInputs.Record(left);
         if (!(now - attackIntervalTimer > attackInterval))
         {
             FightTrace.Write(FightTraceKind.Input, name, left ? "left refused" : "right refused");

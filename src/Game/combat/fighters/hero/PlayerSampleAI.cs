@@ -21,6 +21,11 @@ public class PlayerSampleAI : GameAIBase
 
     protected override void Update()
     {
+        if (RunInputs.Replaying)
+        {
+            if (playerMachine is { } replayed) RunInputs.Feed(replayed);
+            return;
+        }
         if (!MainManager.activeAttack || playerMachine is not { } hero) return;
         var p = hero.Transform.Position;
         float height = hero.characterCollider?.Size.Y ?? 0f;

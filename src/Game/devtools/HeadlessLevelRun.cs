@@ -1,0 +1,111 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Tazmil;
+
+/// <summary>
+/// One level played headless at the fixed step from <see cref="MainManager.LoadGame"/> to its result, on the
+/// automatic attack and choice: the shipped tables and bundles, a record in a folder of its own, no network, one
+/// seed. Its trace and the presses it recorded let a run be compared and replayed exactly.
+/// </summary>
+public sealed class HeadlessLevelRun
+{
+    public const double FixedStep = 1.0 / 60.0;
+
+    /// <summary>A network that is never there, so nothing waits on it or on real time.</summary>
+    public sealed class Offline : IWebTransport
+    {
+        public bool IsReachable => false;
+
+        public WebOperation Send(WebRequestData request)
+        {
+            var op = new WebOperation();
+            op.Complete(0, [], "", "offline");
+            return op;
+        }
+    }
+
+    public HeadlessHost Host { get; }
+    public FightTrace Trace { get; }
+    public PlayerData Record { get; }
+    public MainManager Run { get; }
+    public int Frames { get; private set; }
+
+    private HeadlessLevelRun(HeadlessHost host, FightTrace trace, PlayerData record, MainManager run)
+    {
+        Host = host;
+        Trace = trace;
+        Record = record;
+        Run = run;
+    }
+
+    /// <summary>
+    /// Sets up a fresh engine with the tables loaded and starts the level. <paramref name="player"/> shapes the new
+    /// record; with <paramref name="replay"/> the hero gets exactly those presses instead of the automatic attack's.
+    /// </summary>
+    public static HeadlessLevelRun Start(string folder, string bundles, int level, int seed, Action<PlayerData>? player = null,
+        IReadOnlyList<RunPress>? replay = null, int traceCapacity = 1 << 20)
+    {
+        Log.ConsoleEnabled = false;
+        GameStatics.ResetAll();
+        DataPaths.SetPersistentDataPath(folder);
+        var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(seed)), FixedStep);
+        MyNetWorkManager.Transport = new Offline();
+        AssetBundleUtil.DataPath = bundles;
+        AssetBundleManager.InitAssetBundleManager();
+        new GameObject(host.Engine, "GameFacade").AddComponent<GameFacade>();
+        var tables = TableManager.Instance ?? throw new InvalidOperationException("no table manager");
+        RunToEnd(host, tables.LoadLanguageTable());
+        RunToEnd(host, tables.PreloadAllTable());
+        var record = new PlayerData();
+        GameDataManager.PlayerData = record;
+        player?.Invoke(record);
+        var trace = FightTrace.Start(host.Engine, traceCapacity);
+        if (replay is null) RunInputs.StartRecording();
+        else RunInputs.StartReplay(replay);
+        MainManager.activeAttack = true;
+        MainManager.activeSelect = true;
+        var run = MainManager.Instance ?? throw new InvalidOperationException("no run manager");
+        run.LoadGame(level, false, GameMode.NORMAL);
+        return new HeadlessLevelRun(host, trace, record, run);
+    }
+
+    private static void RunToEnd(HeadlessHost host, System.Collections.IEnumerator routine)
+    {
+        var co = host.Engine.Scheduler.Start(routine);
+        for (int i = 0; i < 100_000 && !co.IsDone; i++) host.Step();
+    }
+
+    /// <summary>The result screen was opened: the run is over.</summary>
+    public bool Finished => RunPanels.Count(RunPanels.ClearingPanel) > 0;
+
+    /// <summary>A revive is on offer.</summary>
+    public int ReviveOffers => RunPanels.Count(RunPanels.RelivePanel);
+
+    public void Step()
+    {
+        Host.Step();
+        Frames++;
+    }
+
+    /// <summary>Steps until the predicate holds (or the result opens); false when the frames ran out first.</summary>
+    public bool PlayUntil(Func<HeadlessLevelRun, bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done(this)) return true;
+            Step();
+        }
+        return done(this);
+    }
+
+    /// <summary>Stops recording; the presses the hero got stay readable in <see cref="RunInputs.Presses"/>.</summary>
+    public ulong Finish()
+    {
+        Trace.Stop();
+        RunInputs.Stop();
+        return Trace.Hash();
+    }
+}

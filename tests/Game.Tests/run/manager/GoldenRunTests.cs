@@ -1,0 +1,75 @@
+using Game.Tests.Support;
+using Tazmil;
+
+namespace Game.Tests.run.manager;
+
+/// <summary>Level 10002 played headless from the start of the run to its result on the automatic attack and choice.</summary>
+public class GoldenRunTests : IDisposable
+{
+    public const int Seed = 1234;
+    public const int MaxFrames = 60 * 900;
+    public const ulong GoldenHash = 5797997027441394561;
+
+    private readonly TempFolder folder = new();
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        Engine.Storage.DataPaths.SetPersistentDataPath(null);
+        folder.Dispose();
+    }
+
+    /// <summary>A returning player who passed 10001 and owns its first hero.</summary>
+    private static void ReturningPlayer(PlayerData record)
+    {
+        record.AddRole(4001);
+        record.roles[0].SetFightIndex(GameMode.NORMAL, 0);
+        record.roles[0].level = 5;
+        GameDataManager.SetLevelPassMax(10002);
+    }
+
+    private HeadlessLevelRun Start(IReadOnlyList<RunPress>? replay = null, Action<PlayerData>? player = null)
+    {
+        foreach (var f in Directory.GetFiles(folder.Path)) File.Delete(f);
+        return HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10002, Seed, player ?? ReturningPlayer, replay);
+    }
+
+    private static string Why(HeadlessLevelRun r)
+    {
+        var s = r.Run.enemySystem!;
+        var dump = r.Trace.Dump();
+        return "frames " + r.Frames + " pass " + r.Run.IsPassLevel + " stage " + s.CurrentLevel + "/" + s.CurrentLevelCount + " kills " + s.KillEnemyCount
+            + "\n" + string.Join("\n", RunPanels.Calls.Select(c => c.ToString())) + "\n" + dump[Math.Max(0, dump.Length - 3000)..];
+    }
+
+    [Fact]
+    public void Level_10002_is_played_to_its_pass_with_its_bookkeeping_and_replays_exactly()
+    {
+        var r = Start();
+        r.PlayUntil(x => x.Finished, MaxFrames);
+        Assert.True(r.Run.IsPassLevel, Why(r));
+        var hub = GameDataManager.Instance!;
+        Assert.Equal(1, RunPanels.Count(RunPanels.ClearingPanel));
+        Assert.Equal(0, r.ReviveOffers);
+        Assert.False(r.Run.IsOnGame);
+        Assert.Equal(3, GameDataManager.GetLevelProgress(10002));
+        Assert.Equal(1, hub.FailCount);
+        Assert.True(GameDataManager.isFirstPass);
+        Assert.Equal(10003, r.Record.allowPassID);
+        Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)), "a passed run leaves no cache");
+        Assert.Equal(1, r.Trace.CountOf(FightTraceKind.Other, "over pass"));
+        Assert.True(r.Trace.CountOf(FightTraceKind.Other, "choice") >= 2, "automatic choices were made");
+        ulong hash = r.Finish();
+        var inputs = RunInputs.Presses.ToArray();
+        Assert.NotEmpty(inputs);
+
+        // the same seed again, then the seed and the presses alone
+        var again = Start();
+        again.PlayUntil(x => x.Finished, MaxFrames);
+        Assert.Equal(hash, again.Finish());
+        var replay = Start(inputs);
+        replay.PlayUntil(x => x.Finished, MaxFrames);
+        Assert.Equal(hash, replay.Finish());
+        Assert.Equal(GoldenHash, hash);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Game.Tests.Rewards;
+using Tazmil;
+
+namespace Game.Tests.run.status;
+
+public class LineupStatusTests : RewardTest
+{
+    private MainManager Run => MainManager.Instance!;
+    private GameStatusMachine Machine => Run.gameMachine!;
+    private CharacterFightStatus Lineup => Machine.GetStatus<CharacterFightStatus>()!;
+
+    private void Own(params (int id, int slot)[] heroes)
+    {
+        foreach (var (id, slot) in heroes)
+        {
+            var r = new Role(id, 1);
+            r.SetFightIndex(GameMode.NORMAL, slot);
+            Record.roles.Add(r);
+        }
+    }
+
+    /// <summary>Loads the level and runs until the lineup's Init step has put the heroes on the stage.</summary>
+    private void OpenLineup(int level = 10001)
+    {
+        Run.LoadGame(level, false, GameMode.NORMAL);
+        Assert.True(Host.RunUntil(() => Machine.currentStatus is CharacterFightStatus, 60));
+        Host.RunFrames(4);
+    }
+
+    private PlayerMachine? Fighter(Role role) => Lineup.loadSelectedModels.Find(m => ReferenceEquals(m.role, role))?.modelInfo?.playerEnitity;
+
+    [Fact]
+    public void A_new_player_fields_the_stand_by_hero_and_the_automatic_start_hands_it_to_the_run()
+    {
+        OpenLineup();
+        var loaded = Assert.Single(Lineup.loadSelectedModels);
+        Assert.Equal(4005, loaded.role!.id);
+        var hero = loaded.modelInfo!.playerEnitity!;
+        Assert.Equal(CharacterFightStatus.fightPos[0], hero.Transform.Position);
+        Assert.NotNull(hero.GetComponent<MouseDragHandler>());
+        Assert.Equal(1, RunPanels.Count(RunPanels.GameFightPanel));
+
+        // nobody presses start: the panel's automatic choice does after its delay, then the leaving tween and 0.3 s
+        Assert.True(Host.RunUntil(() => Machine.currentStatus is GamingStatus, (int)((GameFightPanel.AutoStartDelay + 1.5f) * 60)));
+        Assert.Same(hero, Run.PlayerEntity);
+        Assert.Same(hero.Transform, SampleCamera.Instance!.Target);
+        Assert.Null(hero.GetComponent<MouseDragHandler>());
+        Assert.Equal(["4005"], Run.runtimeModels.Select(m => m.modelId));
+        Assert.True(GamePanel.Instance!.HudOpen);
+        Assert.True(Run.IsOnGame);
+        Assert.NotEmpty(Run.enemySystem!.spawnedEnemy);
+        Assert.Contains("第 1/", GamePanel.Instance.LineText);
+        Assert.Empty(Record.roles); // the stand-by hero never enters the record
+    }
+
+    [Fact]
+    public void Start_keeps_the_field_in_slot_order_benches_leave_and_the_slot_0_hero_is_controlled()
+    {
+        // stored on slots 1 and 2 with a third on the bench: the lineup shows them on slots 0 and 1
+        Own((4001, 2), (4101, 1), (4005, -1));
+        OpenLineup();
+        var (second, first, bench) = (Record.roles[0], Record.roles[1], Record.roles[2]);
+        Assert.Equal(CharacterFightStatus.fightPos[0], Fighter(first)!.Transform.Position);
+        Assert.Equal(CharacterFightStatus.fightPos[1], Fighter(second)!.Transform.Position);
+        Assert.Equal(new Vector3(999, 999, 999), Fighter(bench)!.Transform.Position);
+        var benchFighter = Fighter(bench)!;
+        var secondFighter = Fighter(second)!;
+
+        GameFightPanel.Instance!.StartButtonClick();
+        Host.Step();
+        Assert.True(benchFighter.IsDestroyed, "a bench hero's fighter goes at once");
+        Assert.False(secondFighter.IsDestroyed, "the slot 1 hero first plays its leaving animation");
+        Assert.True(Host.RunUntil(() => Machine.currentStatus is GamingStatus, 120));
+        Assert.Equal(["4101", "4001"], Run.runtimeModels.Select(m => m.modelId));
+        Assert.Same(Run.runtimeModels[0].playerEnitity, Run.PlayerEntity);
+        Host.RunFrames(120);
+        Assert.True(secondFighter.IsDestroyed, "the slot 1 hero left the stage");
+        // the slots were written into the records and the record saved when the lineup closed
+        Assert.Equal((0, 1, -1), (first.GetFightIndex(GameMode.NORMAL), second.GetFightIndex(GameMode.NORMAL), bench.GetFightIndex(GameMode.NORMAL)));
+        Assert.True(File.Exists(PersistentMaster.RecordPath("PLAYDATA")));
+    }
+
+    [Fact]
+    public void Tapping_benches_a_hero_and_start_with_an_empty_field_only_warns()
+    {
+        Own((4001, 0));
+        OpenLineup();
+        var role = Record.roles[0];
+        var hero = Fighter(role)!;
+        Lineup.OnClickEvent(hero.Transform);
+        Assert.Equal(-1, role.GetFightIndex(GameMode.NORMAL));
+        Host.RunFrames(100); // the Down step: "lichang", then off stage (before the automatic start)
+        Assert.Equal(new Vector3(999, 999, 999), hero.Transform.Position);
+        Assert.Null(hero.GetComponent<MouseDragHandler>());
+
+        GameFightPanel.Instance!.StartButtonClick();
+        Assert.Equal(1, GameFightPanel.Instance.waringCount);
+        Host.RunFrames(30);
+        Assert.IsType<CharacterFightStatus>(Machine.currentStatus);
+        Assert.Empty(Run.runtimeModels);
+    }
+
+    [Theory]
+    [InlineData(-2f, 1)] // onto slot 1's box
+    [InlineData(2.3f, 2)] // onto the empty slot 2
+    [InlineData(5f, 0)] // nowhere: back to its own slot
+    public void A_dropped_hero_swaps_into_the_slot_whose_box_holds_it(float x, int slot)
+    {
+        Own((4001, 0), (4101, 1));
+        OpenLineup();
+        var (lead, other) = (Record.roles[0], Record.roles[1]);
+        var hero = Fighter(lead)!;
+        hero.Transform.Position = new Vector3(x, 1f, 0f);
+        Lineup.OnDragUpEvent(hero.Transform);
+        Assert.Equal(slot, lead.GetFightIndex(GameMode.NORMAL));
+        Assert.Equal(CharacterFightStatus.fightPos[slot], hero.Transform.Position);
+        Assert.Equal(slot == 1 ? 0 : 1, other.GetFightIndex(GameMode.NORMAL));
+        if (slot == 1) Assert.Equal(CharacterFightStatus.fightPos[0], Fighter(other)!.Transform.Position);
+    }
+}
