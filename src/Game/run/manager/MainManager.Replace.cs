@@ -45,7 +45,12 @@ public partial class MainManager
             waitQueue.Enqueue(new WaitReplace { modelInfo = modelInfo, lockModel = lockThisModel });
             StartCoroutine(WaitReplaceRoutine());
         }
-        else StartCoroutine(ReplaceRoutine(modelInfo, lockThisModel));
+        else
+        {
+            // set now: a second click in the same frame must queue behind this switch
+            onReplace = true;
+            StartCoroutine(ReplaceRoutine(modelInfo, lockThisModel));
+        }
         return true;
     }
 

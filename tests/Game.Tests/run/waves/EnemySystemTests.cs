@@ -86,8 +86,9 @@ public class EnemySystemTests : RewardTest
         Assert.Equal(1, spawner.CurrentGeneratorIndex);
         Assert.False(run.IsPassLevel);
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
-        Host.RunFrames(60 * 6); // the boss kill or the pass plays out, then the result opens
-        Assert.True(ClearingPanel.Instance!.passed);
+        Assert.False(run.IsPassLevel); // the win pose (or the boss kill) plays first
+        Assert.True(Host.RunUntil(() => run.IsPassLevel, 60 * 8));
+        Assert.True(Host.RunUntil(() => ClearingPanel.Instance?.passed == true, 60 * 4));
         Assert.Equal(bossKills, spawner.bossKills.Count);
         Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)));
     }
@@ -138,8 +139,8 @@ public class EnemySystemTests : RewardTest
         Assert.Equal(ContollerState.Idle, reused.State);
         Kill(reused);
         Assert.Equal(3, spawner.KillEnemyCount);
-        Host.RunFrames(60 * 6);
-        Assert.True(ClearingPanel.Instance!.passed);
+        Assert.True(Host.RunUntil(() => run.IsPassLevel, 60 * 8));
+        Assert.True(Host.RunUntil(() => ClearingPanel.Instance?.passed == true, 60 * 4));
     }
 
     [Fact]
