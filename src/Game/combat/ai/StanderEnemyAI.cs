@@ -19,9 +19,6 @@ public class StanderEnemyAI : EnemyAIBase
     public bool firstAttack;
     public float firstAttackAIInterval;
 
-    private Type? composeSkill;
-    private bool composeLooked;
-
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -58,7 +55,7 @@ public class StanderEnemyAI : EnemyAIBase
         if (EnemyMachine is not { } m) return;
         if (firstAttack)
         {
-            if (tryComposeSkill && ComposeSkillType() is { } compose) m.TryChangeSkillState(compose);
+            if (tryComposeSkill && m.ContainsState(typeof(ComposeSkillState))) m.TryChangeSkillState(typeof(ComposeSkillState));
             m.OnInputEvent(playerIsLeft);
         }
         else if (Now - firstAttackAIInterval >= firstWaitAttackTime)
@@ -73,17 +70,6 @@ public class StanderEnemyAI : EnemyAIBase
 
     /// <summary>Editor marker hook.</summary>
     public virtual void OnDrawGizmos() { }
-
-    // the composite skill state comes with the skill states; absent, the request is skipped
-    private Type? ComposeSkillType()
-    {
-        if (!composeLooked)
-        {
-            composeLooked = true;
-            composeSkill = StatePropertyUtility.GetTypeByNameNoRepeat(ComposeSkillStateName);
-        }
-        return composeSkill;
-    }
 }
 
 /// <summary>Jumps to one side of the hero, then attacks once, then jumps again.</summary>
@@ -96,8 +82,6 @@ public class CustomJumpEnemyAI : StanderEnemyAI
     public bool needAttack;
     public Vector3 jumpEndPos;
 
-    private Type? jumpState;
-    private bool jumpLooked;
     private Action<State>? onExit;
 
     protected override void OnEnable()
@@ -118,7 +102,7 @@ public class CustomJumpEnemyAI : StanderEnemyAI
     public void OnStateExit(State state)
     {
         ChangeJumpOffset();
-        if (JumpType() is { } jump && (state.GetType() == jump || state.GetType().IsSubclassOf(jump))) needAttack = true;
+        if (state is CustomJumpState) needAttack = true;
         else if (state is EnemyAttackState or EnemySkillAttackState) needAttack = false;
     }
 
@@ -132,18 +116,8 @@ public class CustomJumpEnemyAI : StanderEnemyAI
         }
         var destination = target.Position + new Vector3(offset, 0f, 0f);
         m.Move(destination);
-        if (JumpType() is { } jump) m.TryChangeSkillState(jump);
+        if (m.ContainsState(typeof(CustomJumpState))) m.TryChangeSkillState(typeof(CustomJumpState));
         jumpEndPos = destination;
-    }
-
-    private Type? JumpType()
-    {
-        if (!jumpLooked)
-        {
-            jumpLooked = true;
-            jumpState = StatePropertyUtility.GetTypeByNameNoRepeat(CustomJumpStateName);
-        }
-        return jumpState;
     }
 }
 

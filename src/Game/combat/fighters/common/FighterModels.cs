@@ -68,6 +68,8 @@ public sealed class FighterModel
     public List<string> attackSkills = [];
     /// <summary>An enemy's melee probe, set ahead of the body; none for no probe.</summary>
     public CasterModel? attackCaster;
+    /// <summary>Further named probes on children of the fighter (landing probes, the probes scripts name).</summary>
+    public List<CasterModel> casters = [];
 
     /// <summary>The hero's talents: a handler on a child of the fighter, with its talent kinds or modules.</summary>
     public TalentModel? talents;
@@ -220,6 +222,9 @@ public sealed class CasterModel
     public float radius = 0.5f;
     /// <summary>Height of the probe's centre above the feet.</summary>
     public float offsetY = 1f;
+    /// <summary>A named probe's child name and its distance ahead of the body.</summary>
+    public string? name;
+    public float offsetX;
 }
 
 /// <summary>Builds fighters from their stored models: skeleton, body, machine, view and property sheet.</summary>
@@ -306,6 +311,17 @@ public static class FighterFactory
             enemy.attackCaster = probe;
             // the probe's facing handler is what lets the attack show its ground warning
             enemy.attackFacingHandler = child.AddComponent<ParticleFacingHandler>();
+        }
+        foreach (var named in model.casters)
+        {
+            if (string.IsNullOrEmpty(named.name)) continue;
+            var child = new GameObject(go.Engine, named.name, go.Transform);
+            child.Transform.LocalPosition = new Vector3(named.offsetX, named.offsetY, 0f);
+            var probe = child.AddComponent<Caster2DPro>();
+            probe.type = named.type;
+            probe.size = new Vector2(named.width, named.height);
+            probe.radius = named.radius;
+            child.AddComponent<ParticleFacingHandler>();
         }
         foreach (var skill in model.attackSkills)
         {

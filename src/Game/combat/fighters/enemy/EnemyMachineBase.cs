@@ -40,9 +40,6 @@ public class EnemyMachineBase : CharacterMachine
 
     public const string RangeWarning = "RangeWaring";
 
-    private Type? composeSkillType;
-    private bool composeSkillLooked;
-
     /// <summary>The walking target minus the enemy's position.</summary>
     public Vector3 velocity => moveHandler - Transform.Position;
 
@@ -128,12 +125,7 @@ public class EnemyMachineBase : CharacterMachine
     /// <summary>The machine owns a composite skill state whose entry guard passes now.</summary>
     public virtual bool ComposeAttackAllow()
     {
-        if (!composeSkillLooked)
-        {
-            composeSkillLooked = true;
-            composeSkillType = StatePropertyUtility.GetTypeByNameNoRepeat("ComposeSkillState");
-        }
-        if (composeSkillType is null || !states.TryGetValue(composeSkillType, out var s)) return false;
+        if (!states.TryGetValue(typeof(ComposeSkillState), out var s)) return false;
         return s.ChangeStateAllow();
     }
 
