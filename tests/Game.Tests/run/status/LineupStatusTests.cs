@@ -48,10 +48,7 @@ public class LineupStatusTests : RewardTest
         Assert.Null(hero.GetComponent<MouseDragHandler>());
         Assert.Equal(["4005"], Run.runtimeModels.Select(m => m.modelId));
         Assert.True(GamePanel.Instance!.HudOpen);
-<<<<<<< HEAD
-=======
         Assert.True(RunPanels.Count(RunPanels.GameEventPanel) >= 1, "play began with the start skill choice");
->>>>>>> h16-flow
         Assert.True(Run.IsOnGame);
         Assert.NotEmpty(Run.enemySystem!.spawnedEnemy);
         Assert.Contains("第 1/", GamePanel.Instance.LineText);
