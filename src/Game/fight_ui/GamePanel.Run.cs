@@ -97,6 +97,9 @@ public sealed partial class GamePanel
         lineDirty = true;
     }
 
+    /// <summary>An offer waiting for the player, on the line for its time (an empty text clears it).</summary>
+    public void ShowOffer(string text, float seconds) => ShowBanner(text, seconds);
+
     /// <summary>The result of the run stays on the line until the run is left.</summary>
     public void ShowResult(bool passed) => ShowBanner(passed ? "通关！" : "失败", float.MaxValue);
 

@@ -29,12 +29,6 @@ public enum CompareRule
     GreaterEqual = 4,
 }
 
-/// <summary>A timed action script an AI entry may run; the scripts themselves come with the timed actions.</summary>
-public class AdvanceTimeStateAsset
-{
-    public string name = "";
-}
-
 /// <summary>One test of an AI entry.</summary>
 public sealed class AICondition
 {
@@ -161,8 +155,7 @@ public sealed class AIActionData
                 if (!string.IsNullOrEmpty(stateName)) ai.m_Machine?.TryChangeState(stateName);
                 break;
             case AIActionType.PlayStateAsset:
-                // timed action scripts are not part of the game yet
-                Log.Warning("timed action script not available: " + actionAsset?.name);
+                if (actionAsset is not null && ai.m_Machine is CharacterMachine cm) cm.ChangeAdvanceTimeState(actionAsset);
                 break;
         }
     }

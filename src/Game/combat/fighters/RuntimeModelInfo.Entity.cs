@@ -56,7 +56,10 @@ public partial class RuntimeModelInfo
     {
         if (petEntity is { IsDestroyed: false }) return petEntity;
         if (string.IsNullOrEmpty(petModelId)) return null;
-        var go = AssetBundleManager.InstantiateObject(PetBundle, petModelId);
+        // a pet with a fight model is built from it; otherwise from its bundle's template
+        var go = AssetBundleManager.LoadAsset<Engine.Bundles.TextAsset>(FighterModel.Bundle, petModelId) is not null && playerEnitity is { } owner
+            ? FighterFactory.SpawnPet(owner.Engine, petModelId, owner.Transform.Position + new System.Numerics.Vector3(-1f, 0f, 0f))?.GameObject
+            : AssetBundleManager.InstantiateObject(PetBundle, petModelId);
         if (go?.GetComponent<PetMachineController>() is not { } pet)
         {
             Log.Error("没有找到:" + petModelId);

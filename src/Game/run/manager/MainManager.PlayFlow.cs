@@ -172,10 +172,13 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        // the event panel's stand-in takes the first choice and calls the end action
+        // the event panel's stand-in answers as the automatic choice does: the first option, then the end action
         RunPanels.Call(RunPanels.GameEventPanel, eventID);
-        ChoiceMade(LevelEventType.RandomEvent, eventID);
-        then?.Invoke();
+        StartCoroutine(AutoAnswer(() =>
+        {
+            ChoiceMade(LevelEventType.RandomEvent, eventID);
+            then?.Invoke();
+        }));
     }
 
     public virtual void CallTempSkillEvent(Action? then)
@@ -200,7 +203,8 @@ public partial class MainManager
 
     /// <summary>
     /// A choice of skill cards. The choice panel of the fight interface is recorded; until it lands it answers
-    /// with the automatic pick (a card drawn uniformly) and the picked skill is gained by the controlled hero.
+    /// with the automatic pick (a card drawn uniformly, after the automatic choice's waits on real time) and the
+    /// picked skill is gained by the controlled hero.
     /// </summary>
     private void OfferSkills(LevelEventType kind, int mode, List<SkillInfo> cards, Action? then)
     {
@@ -210,11 +214,21 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        var pick = cards[Pick(cards.Count)];
-        if (kind == LevelEventType.StrengEvent) RemoveXTJSkill(pick);
-        ChoiceMade(kind, pick.skillID);
-        if (baseModel?.playerEnitity is { IsDestroyed: false } hero) hero.skillProperty.RegisterSkill(pick, then);
-        else then?.Invoke();
+        StartCoroutine(AutoAnswer(() =>
+        {
+            var pick = cards[Pick(cards.Count)];
+            if (kind == LevelEventType.StrengEvent) RemoveXTJSkill(pick);
+            ChoiceMade(kind, pick.skillID);
+            if (baseModel?.playerEnitity is { IsDestroyed: false } hero) hero.skillProperty.RegisterSkill(pick, then);
+            else then?.Invoke();
+        }));
+    }
+
+    // a panel answers later, never inside the call that opened it: the automatic choice's wait and highlight
+    private static IEnumerator AutoAnswer(Action answer)
+    {
+        yield return new WaitForSecondsRealtime(AutoSelectWait + AutoSelectHighlight);
+        answer();
     }
 
     private static void ChoiceMade(LevelEventType kind, string? what) =>

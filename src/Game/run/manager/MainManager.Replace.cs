@@ -244,6 +244,7 @@ public partial class MainManager
         }
         FightTrace.Write(FightTraceKind.Other, "run", "relive", currentGameIsRelive);
         enemySystem?.SaveCurrentGameData();
+        onGame = true;
     }
 
     /// <summary>The revive panel closed without a revive: the result screen.</summary>
@@ -321,8 +322,10 @@ public partial class MainManager
     // an offer counts as a revive used, taken or not
     private void OfferRelive()
     {
-        RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive + 1);
         currentGameIsRelive++;
+        // the offer (a stand-in until the fight interface lands) records itself and waits for the answer
+        if (RelivePanel.Instance is { } offer) offer.SetPanel();
+        else RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
     // the result screen (a stand-in until the fight interface lands) records its opening and pays the first pass

@@ -328,6 +328,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         GamePanel?.CloseHud();
         GameFightPanel.Instance?.Despawn();
         ClearingPanel.Instance?.Despawn();
+        RelivePanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;

@@ -36,6 +36,9 @@ public sealed class LoadGameStatus : MainStatus
         if (map is { IsDestroyed: false } old) old.Engine.Destroy(old);
         map = null;
         BuildMap(run);
+        // the pools of effects, labels and skill objects, and the named knock-backs, before any fighter needs them
+        DuelSetup.EnsurePools();
+        DuelSetup.EnsureImpactForces();
         if (AssetBundleManager.GetLoadedAssetBundle(SkillBundle) is null) AssetBundleManager.PreloadAssetBundle(SkillBundle);
         if (AssetBundleManager.GetLoadedAssetBundle(EnemyBundle) is null) AssetBundleManager.PreloadAssetBundle(EnemyBundle);
         if (run?.fightChunk is { } chunk)

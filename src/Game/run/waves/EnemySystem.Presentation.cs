@@ -126,10 +126,12 @@ public partial class EnemySystem
     /// <summary>Every 0.2 s: points to the side where enemies wait when none is within half a screen of the hero.</summary>
     public virtual IEnumerator CheckShowWaringEnemy()
     {
+        // one wait object for the whole run: the test repeats every 0.2 s for as long as the level lasts
+        var wait = new WaitForSeconds(WaringInterval);
         while (true)
         {
             if (MainManager.Running is not { IsOnGame: true }) yield break;
-            yield return new WaitForSeconds(WaringInterval);
+            yield return wait;
             if (target is null || target.GameObject.IsDestroyed) yield break;
             CheckWaring();
         }

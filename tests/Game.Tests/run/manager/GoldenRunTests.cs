@@ -8,7 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const ulong GoldenHash = 5797997027441394561;
+    public const ulong GoldenHash = 13590119559055023070;
 
     private readonly TempFolder folder = new();
 
@@ -71,5 +71,35 @@ public class GoldenRunTests : IDisposable
         replay.PlayUntil(x => x.Finished, MaxFrames);
         Assert.Equal(hash, replay.Finish());
         Assert.Equal(GoldenHash, hash);
+    }
+
+    [Fact]
+    public void A_lost_run_is_revived_once_and_ends_on_the_result()
+    {
+        // a new player on the second level with the stand-by hero falls
+        var r = Start(player: _ => { });
+        Assert.True(r.PlayUntil(x => x.ReviveOffers == 1, MaxFrames), Why(r));
+        var hero = (PlayerMachine)r.Run.PlayerEntity!;
+        Assert.True(r.Run.IsOnGame, "the offer keeps the run going");
+        Assert.Equal((1, MainManager.ReliveLimit - 1), (r.Run.CurrentUseReliveCount, r.Run.SurplusReliveCount));
+        Assert.Equal(0, RunPanels.Count(RunPanels.ClearingPanel));
+
+        RelivePanel.Instance!.Answer(true);
+        Assert.Equal(hero.property.FinalMaxHp, hero.property.Hp);
+        Assert.All(r.Run.runtimeModels, m => Assert.Equal(1f, m.entityHpRatio));
+        r.Step();
+        Assert.NotEqual(ContollerState.Dead, hero.State);
+
+        // the revived hero fights on from where it fell, to the result
+        Assert.True(r.PlayUntil(x => x.Finished, MaxFrames), Why(r));
+        Assert.Equal(1, r.ReviveOffers);
+        Assert.Equal(1, r.Trace.CountOf(FightTraceKind.Other, "relive"));
+        Assert.Equal(1, r.Trace.CountOf(FightTraceKind.Other, "over lost"));
+        Assert.Equal(1, r.Trace.CountOf(FightTraceKind.Other, "over pass"));
+        Assert.True(r.Run.IsPassLevel);
+        Assert.False(r.Run.IsOnGame);
+        Assert.Equal(1, r.Run.CurrentUseReliveCount);
+        Assert.Equal(1, GameDataManager.Instance!.FailCount); // the loss reset it, the pass raised it
+        r.Finish();
     }
 }

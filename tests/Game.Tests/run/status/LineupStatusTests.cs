@@ -50,7 +50,7 @@ public class LineupStatusTests : RewardTest
         Assert.True(GamePanel.Instance!.HudOpen);
         Assert.True(RunPanels.Count(RunPanels.GameEventPanel) >= 1, "play began with the start skill choice");
         Assert.True(Run.IsOnGame);
-        Assert.NotEmpty(Run.enemySystem!.spawnedEnemy);
+        Assert.True(Host.RunUntil(() => Run.enemySystem!.spawnedEnemy.Count > 0, 60 * 3), "the first wave follows the automatic choice");
         Assert.Contains("第 1/", GamePanel.Instance.LineText);
         Assert.Empty(Record.roles); // the stand-by hero never enters the record
     }
@@ -118,5 +118,41 @@ public class LineupStatusTests : RewardTest
         Assert.Equal(CharacterFightStatus.fightPos[slot], hero.Transform.Position);
         Assert.Equal(slot == 1 ? 0 : 1, other.GetFightIndex(GameMode.NORMAL));
         if (slot == 1) Assert.Equal(CharacterFightStatus.fightPos[0], Fighter(other)!.Transform.Position);
+    }
+}
+
+public class ResumeLineupTests : RewardTest
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_resumed_run_controls_the_cached_hero_and_its_toggles_follow_its_skill_history(bool holdsAutoSkills)
+    {
+        var skills = holdsAutoSkills ? "{\"skillID\":\"6012\",\"skillLevel\":1},{\"skillID\":\"6013\",\"skillLevel\":1}" : "";
+        var cache = "{\"gameMode\":0,\"level\":10002,\"currentSelectId\":1,\"skillList\":[" + skills + "],\"currentGeneratorIndex\":2,"
+            + "\"upgradeLevel\":2,\"upgradeNeedExp\":6,\"upgradeExp\":1,\"currentUseReliveCount\":1,\"maxKillEnemyCount\":7,"
+            + "\"runtimeModels\":[{\"modelId\":\"4101\",\"initData\":{\"maxhp\":300,\"attack\":20,\"getSkilLCount\":0,\"reduceInjury\":0,\"skills\":[]},\"hpRatio\":1},"
+            + "{\"modelId\":\"4001\",\"initData\":{\"maxhp\":400,\"attack\":30,\"getSkilLCount\":0,\"reduceInjury\":0,\"skills\":[]},\"hpRatio\":0.5}],"
+            + "\"IsGetBossGift\":false,\"runTime\":12}";
+        Directory.CreateDirectory(PersistentMaster.persistentPath);
+        File.WriteAllText(PersistentMaster.RecordPath(PlayerGameData.name), cache);
+        var run = MainManager.Instance!;
+        run.LoadGame(10002, true, GameMode.NORMAL);
+        var machine = run.gameMachine!;
+        Assert.True(Host.RunUntil(() => machine.currentStatus is CharacterLoadStatus, 60));
+        var status = machine.GetStatus<CharacterLoadStatus>()!;
+        Assert.Equal(1, status.selectModelIndex);
+        var hero = status.fightModels[1].playerEnitity!;
+        Assert.Equal(System.Numerics.Vector3.Zero, hero.Transform.Position);
+        Assert.Null(status.fightModels[0].playerEnitity); // only the controlled hero is built
+        Assert.Equal(0, RunPanels.Calls.First(c => c.Panel == RunPanels.GameFightPanel).Value); // continue form
+
+        Assert.True(Host.RunUntil(() => machine.currentStatus is GamingStatus, (int)((GameFightPanel.AutoStartDelay + 1f) * 60)));
+        Assert.Same(hero, run.PlayerEntity);
+        Assert.Equal(1, run.CurrentUseReliveCount);
+        Assert.Equal(200f, hero.property.Hp, 1f); // half of its 400
+        Assert.Equal(holdsAutoSkills, MainManager.activeAttack);
+        Assert.Equal(holdsAutoSkills, MainManager.activeSelect);
+        Assert.Equal(2, run.enemySystem!.CurrentGeneratorIndex);
     }
 }

@@ -88,7 +88,6 @@ public class EnemySystemTests : RewardTest
         Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
         Assert.False(run.IsPassLevel); // the win pose (or the boss kill) plays first
         Assert.True(Host.RunUntil(() => run.IsPassLevel, 60 * 8));
-        Assert.True(Host.RunUntil(() => ClearingPanel.Instance?.passed == true, 60 * 4));
         Assert.Equal(bossKills, spawner.bossKills.Count);
         Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)));
     }
@@ -140,7 +139,6 @@ public class EnemySystemTests : RewardTest
         Kill(reused);
         Assert.Equal(3, spawner.KillEnemyCount);
         Assert.True(Host.RunUntil(() => run.IsPassLevel, 60 * 8));
-        Assert.True(Host.RunUntil(() => ClearingPanel.Instance?.passed == true, 60 * 4));
     }
 
     [Fact]

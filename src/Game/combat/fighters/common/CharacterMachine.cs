@@ -272,6 +272,18 @@ public abstract class CharacterMachine : GameMachine
 
     public void ToDead() => property.ToDead();
 
+    /// <summary>Plays a timed script through the machine's script state.</summary>
+    public void ChangeAdvanceTimeState(AdvanceTimeStateAsset asset)
+    {
+        if (!states.TryGetValue(typeof(AdvanceTimeState), out var s))
+        {
+            Log.Error("没有配置AdvanceTimeState!");
+            return;
+        }
+        ((AdvanceTimeState)s).asset = asset;
+        ChangeState(typeof(AdvanceTimeState));
+    }
+
     public void Clear()
     {
         for (int i = 0; i < mSkillParticleSysList.Count; i++)

@@ -234,6 +234,7 @@ public static class FighterFactory
     public static CharacterMachine? Spawn(GameEngine engine, FighterModel model, Vector3 position)
     {
         FightLayers.Ensure();
+        if (model.kind == "pet") return null;
         bool hero = model.kind == "hero";
         // an enemy without configured states has no initial state: refused here rather than failing mid-fight
         if (!hero && !model.useCustomState)
@@ -346,6 +347,50 @@ public static class FighterFactory
         FighterModel.ApplyFields(ai, model.aiFields, model.name);
         if (ai is AdvanceAI advance) enemy.mAI = advance;
     }
+
+    /// <summary>A pet from its model: rig, machine with its states, view and AI; none when the rig is missing (logged).</summary>
+    public static PetMachineController? SpawnPet(GameEngine engine, FighterModel model, Vector3 position)
+    {
+        var go = new GameObject(engine, model.name);
+        go.SetActive(false);
+        go.Transform.Position = position;
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.Scale = model.rigScale;
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
+        if (asset is null || !skeleton.Initialize(asset, null))
+        {
+            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
+            engine.DestroyImmediate(go);
+            return null;
+        }
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
+        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        var pet = go.AddComponent<PetMachineController>();
+        pet.render = skeleton;
+        pet.useCustomState = true;
+        pet.initalState = model.initalState;
+        pet.idleStateType = model.idleStateType;
+        pet.attackStateType = model.attackStateType;
+        pet.moveStateType = model.moveStateType;
+        pet.deadStateType = model.deadStateType;
+        foreach (var st in model.otherStates) pet.otherStatesList.Add(new StateType(st));
+        pet.handlers.AddRange(model.handlers);
+        FighterModel.ApplyFields(pet, model.machine, model.name);
+        var view = go.AddComponent<PetMachineView>();
+        view.m_model = pet;
+        view.skeletonAnimation = skeleton;
+        FighterModel.ApplyFields(view, model.view, model.name);
+        pet.machineView = view;
+        var ai = go.AddComponent<AdvancePetAI>();
+        ai.controller = pet;
+        FighterModel.ApplyFields(ai, model.aiFields, model.name);
+        pet.property.InitProperty(model.name, model.maxHp, model.attack);
+        go.SetActive(true);
+        return pet;
+    }
+
+    public static PetMachineController? SpawnPet(GameEngine engine, string modelName, Vector3 position)
+        => FighterModel.Load(modelName) is { } model ? SpawnPet(engine, model, position) : null;
 
     public static CharacterMachine? Spawn(GameEngine engine, string modelName, Vector3 position)
         => FighterModel.Load(modelName) is { } model ? Spawn(engine, model, position) : null;

@@ -1,8 +1,11 @@
+using StateMachine;
+using System.Numerics;
+
 namespace Tazmil;
 
 /// <summary>
-/// A hero's pet as far as the hero slot sets it up: its master, its sheet and its trigger groups. Its states,
-/// view and AI come with the pets themselves.
+/// A hero's pet: a small fighter without hit reactions that follows its master and casts its skills from its
+/// attack state, steered by its <see cref="AdvancePetAI"/>.
 /// </summary>
 public class PetMachineController : GameMachine
 {
@@ -14,15 +17,27 @@ public class PetMachineController : GameMachine
     }
 
     public CharacterMachine? master;
+    public PetMachineView? machineView;
+    public Vector3 moveHandler;
+    [NonSerialized] public bool needMove;
+    public float moveSpeed = 3f;
     public GameProperty property = new();
     public int currentTriggerIndex;
     public List<AttackTriggerSkill> triggerGroup = [];
 
+    public Vector3 velocity => moveHandler - Transform.Position;
+
     public override GameProperty GetProperty() => property;
 
-    public override MachineViewBase? GetMachineView() => null;
+    public override MachineViewBase? GetMachineView() => machineView;
 
     public override void InitProperty() => property.Init(this);
+
+    public override void AddStates()
+    {
+        base.AddStates();
+        moveHandler = Transform.Position;
+    }
 
     public override Type? GetIdleState() => idleType;
 
@@ -31,4 +46,27 @@ public class PetMachineController : GameMachine
     public override Type? GetMoveState() => moveType;
 
     public override Type? GetDeadState() => deadType;
+
+    public void Move(Vector3 position)
+    {
+        moveHandler = position;
+        needMove = true;
+    }
+
+    public void TryToAttackState()
+    {
+        if (GetAttackState() is { } attack) ChangeState(attack);
+    }
+
+    private PetAttackState? AttackState()
+    {
+        if (states.TryGetValue(typeof(PetAttackState), out var single)) return (PetAttackState)single;
+        if (states.TryGetValue(typeof(PetMulAttackState), out var volley)) return (PetAttackState)volley;
+        return null;
+    }
+
+    /// <summary>Time left before the attack state may start again; the largest float without one.</summary>
+    public float GetAttackBehaviourCD() => AttackState()?.getAttackStateCD ?? float.MaxValue;
+
+    public float GetAttackBehaviourDistance() => AttackState()?.triggerDistance ?? 0f;
 }

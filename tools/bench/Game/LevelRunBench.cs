@@ -1,0 +1,109 @@
+using BenchmarkDotNet.Attributes;
+using Tazmil;
+
+namespace Bench.Game;
+
+/// <summary>
+/// Level 10002 headless at the fixed 1/60 s step on the automatic attack and choice, from the start of the run
+/// to its result; the level lasts <see cref="SimulatedSeconds"/> of game time, so the goal of 1,000 times real
+/// time is a whole level in under that many milliseconds. And one steady frame of a wave: the hero and its
+/// enemies cannot fall, the pools are warm and the trace is off; the goal is 0 bytes allocated.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelRunBench
+{
+    public const int Seed = 1234;
+    public const int MaxFrames = 60 * 900;
+
+    private string folder = "";
+    private HeadlessLevelRun? run;
+    private HeadlessLevelRun? wave;
+
+    /// <summary>Game seconds the level took in the setup's own run.</summary>
+    public static double SimulatedSeconds { get; private set; }
+
+    private static string ShippedBundles()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) return Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+
+    private static void ReturningPlayer(PlayerData record)
+    {
+        record.AddRole(4001);
+        record.roles[0].SetFightIndex(GameMode.NORMAL, 0);
+        record.roles[0].level = 5;
+        GameDataManager.SetLevelPassMax(10002);
+    }
+
+    private HeadlessLevelRun Start()
+    {
+        foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+        return HeadlessLevelRun.Start(folder, ShippedBundles(), 10002, Seed, ReturningPlayer, null, 1 << 20);
+    }
+
+    [GlobalSetup(Target = nameof(WholeLevel10002))]
+    public void SetupLevel()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "inkblade-level-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        var r = Start();
+        r.PlayUntil(x => x.Finished, MaxFrames);
+        if (!r.Run.IsPassLevel) throw new InvalidOperationException("the level was not passed");
+        SimulatedSeconds = r.Frames * HeadlessLevelRun.FixedStep;
+        Console.WriteLine("// level 10002: " + r.Frames + " frames, " + SimulatedSeconds.ToString("0.0") + " s of game time");
+        r.Finish();
+    }
+
+    [IterationSetup(Target = nameof(WholeLevel10002))]
+    public void LoadLevel() => run = Start();
+
+    /// <summary>The whole level, from the lineup to the result.</summary>
+    [Benchmark]
+    public int WholeLevel10002()
+    {
+        run!.PlayUntil(x => x.Finished, MaxFrames);
+        run.Finish();
+        return run.Frames;
+    }
+
+    [GlobalSetup(Target = nameof(OneWaveFrame))]
+    public void SetupWave()
+    {
+        folder = Path.Combine(Path.GetTempPath(), "inkblade-wave-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        wave = Start();
+        if (!wave.PlayUntil(x => x.Run.enemySystem is { spawnedEnemy.Count: > 0 } && x.Run.PlayerEntity is not null, MaxFrames))
+            throw new InvalidOperationException("no wave started");
+        wave.Trace.Stop();
+        foreach (var name in new[] { "particle", AudioManager.AudioPoolName, "ui", SkillSystem.skillPoolName })
+            if (SpawnPoolsDict.Pools.ContainsKey(name))
+                foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
+        for (int i = 0; i < 6000; i++)
+        {
+            Endless(wave.Run.PlayerEntity as CharacterMachine);
+            foreach (var enemy in wave.Run.enemySystem!.spawnedEnemy) Endless(enemy);
+            wave.Step();
+        }
+    }
+
+    private static void Endless(CharacterMachine? m)
+    {
+        if (m is null || m.property.Hp >= 1e8f) return;
+        m.property.InitProperty(m.property.OrginID, 1e9f, m.property.FinalDamage.X);
+        m.property.Hp = 1e9f;
+    }
+
+    /// <summary>One frame in the middle of a wave that never ends.</summary>
+    [Benchmark]
+    public void OneWaveFrame() => wave!.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        GameStatics.ResetAll();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+    }
+}
