@@ -159,6 +159,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
             sub = handler.SetSubCamera();
             handler.director?.Play();
             yield return new WaitForSeconds(handler.director?.Duration ?? 0f);
+            Finish(handler);
             // back out of the cut-scene where the timeline left it
             if (!boss.IsDestroyed) boss.Transform.SetParent(parent, true);
         }
@@ -179,6 +180,15 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
 
         if (bossAI is { IsDestroyed: false }) bossAI.Enabled = true;
         UnLoadCG(cgName);
+    }
+
+    // the routine's wait and the player's clock may end a frame apart: the last frame is shown and the player
+    // stopped, so nothing it drives moves again once the routine takes the fighters back
+    private static void Finish(TimelineRefrenceHandler handler)
+    {
+        if (handler.director is not { IsPlaying: true } director) return;
+        director.Time = director.Duration;
+        director.Stop();
     }
 
     private static void SetBossAwake(EnemyMachineBase boss, bool on)
@@ -215,6 +225,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
 
         handler.director?.Play();
         yield return new WaitForSeconds(handler.director?.Duration ?? 0f);
+        Finish(handler);
 
         var fight = FightCamera;
         if (sub is { IsDestroyed: false } && fight is not null) fight.Transform.Position = sub.Transform.Position;
@@ -241,6 +252,6 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
         EnemySystem.BlockHero(hero, !on);
         if (on) RunPanels.Call(RunPanels.HudModels);
         BaseTimeSkill.blockBaseTimeSkill = !on;
-        if (run.BaseModel?.petEntity is { IsDestroyed: false } pet && pet.GetComponent<GameAIBase>() is { } petAI) petAI.Enabled = on;
+        if (run.BaseModel?.petEntity is { IsDestroyed: false } pet && pet.GetComponent<AdvancePetAI>() is { } petAI) petAI.Enabled = on;
     }
 }

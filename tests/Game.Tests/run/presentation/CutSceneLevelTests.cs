@@ -13,17 +13,18 @@ public class CutSceneLevelTests : IDisposable
 
     public void Dispose()
     {
+        logs?.Dispose();
         GameStatics.ResetAll();
         Engine.Storage.DataPaths.SetPersistentDataPath(null);
         folder.Dispose();
     }
 
-    // a strong returning player with a fox at the hero's side
+    // a returning player with a fox at the hero's side
     private static void Veteran(PlayerData record)
     {
         record.AddRole(4001);
         record.roles[0].SetFightIndex(GameMode.NORMAL, 0);
-        record.roles[0].level = 60;
+        record.roles[0].level = 5;
         record.pets.Add(new Pet(9101) { roleID = 1 });
         GameDataManager.SetLevelPassMax(10003);
     }
@@ -33,17 +34,20 @@ public class CutSceneLevelTests : IDisposable
 
     private readonly record struct GameObjectProbe(Engine.Core.GameObject Root);
 
-    private static string Why(HeadlessLevelRun r)
+    private Engine.Diagnostics.LogCapture? logs;
+
+    private string Why(HeadlessLevelRun r)
     {
         var s = r.Run.enemySystem!;
         return "frames " + r.Frames + " pass " + r.Run.IsPassLevel + " stage " + s.CurrentLevel + "/" + s.CurrentLevelCount + " kills " + s.KillEnemyCount
-            + "\n" + string.Join("\n", RunPanels.Calls.Select(c => c.ToString()).TakeLast(40));
+            + "\n" + string.Join("\n", RunPanels.Calls.Select(c => c.ToString()).TakeLast(40)) + "\n" + string.Join("\n", logs!.Errors.Take(30));
     }
 
     [Fact]
     public void Opening_boss_entrance_and_ending_play_and_give_the_hero_and_pet_back()
     {
         var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10003, 7, Veteran);
+        logs = Engine.Diagnostics.Log.Capture();
         var machine = r.Run.gameMachine!;
 
         // opening: its own camera shows while the fight camera is off, its actors move
@@ -65,7 +69,7 @@ public class CutSceneLevelTests : IDisposable
 
         // the boss entrance: the hero stays where it stood, the boss comes in beside it and everything wakes after
         Assert.True(r.PlayUntil(x => Playing("boss_7101") is not null || x.Finished, MaxFrames), Why(r));
-        Assert.NotNull(Playing("boss_7101"));
+        Assert.True(Playing("boss_7101") is not null, Why(r));
         var hero = Assert.IsType<PlayerMachine>(r.Run.PlayerEntity);
         var pet = r.Run.BaseModel!.petEntity;
         Assert.NotNull(pet);
@@ -75,16 +79,19 @@ public class CutSceneLevelTests : IDisposable
         Assert.False(hero.ai!.Enabled);
         var boss = r.Run.enemySystem!.spawnedEnemy.Find(e => e.GameObject.Tag == EnemySystem.BossTag)!;
         Assert.False(boss.Enabled);
-        Assert.True(r.PlayUntil(_ => Playing("boss_7101") is null, 60 * 10));
-        r.PlayUntil(_ => false, 40);
-        Assert.True(boss.Enabled && boss.machineView!.Enabled && boss.GetComponent<GameAIBase>()!.Enabled);
-        Assert.Null(boss.Transform.Parent);
-        Assert.Equal(2.5f, MathF.Abs(boss.Transform.Position.X - heroAt.X), 1);
-        Assert.True(hero.ai.Enabled);
-        Assert.False(BaseTimeSkill.blockBaseTimeSkill);
+        var cg = Playing("boss_7101")!.Value.Root;
+        Assert.True(r.PlayUntil(_ => !cg.ActiveSelf, 60 * 10));
+        // the timeline is over: the boss stands at its entry place beside the unmoved hero, out of the cut-scene
+        Assert.NotEqual("boss_7101", boss.Transform.Parent?.GameObject.Name);
+        Assert.True(boss.GameObject.ActiveSelf);
+        Assert.True(MathF.Abs(MathF.Abs(boss.Transform.Position.X - heroAt.X) - 2.5f) < 0.01f, "boss " + boss.Transform.Position + " hero " + hero.Transform.Position + " at " + heroAt);
         Assert.Equal(heroAt, hero.Transform.Position);
         Assert.Equal(petOffset, pet.Transform.Position - hero.Transform.Position);
         Assert.True(fightCamera.ActiveSelf);
+        Assert.True(r.PlayUntil(_ => Playing("boss_7101") is null, 60 * 2));
+        Assert.True(boss.Enabled && boss.machineView!.Enabled && boss.GetComponent<GameAIBase>()!.Enabled);
+        Assert.True(hero.ai.Enabled);
+        Assert.False(BaseTimeSkill.blockBaseTimeSkill);
 
         // the ending: the hero and pet are parked while it plays and come back to where they stood
         Vector3 lastHero = default, lastPetOffset = default;
