@@ -70,18 +70,16 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     }
 
     [Fact]
-    public void Mid_wave_of_the_first_level_the_enemies_close_in_under_the_counter_line()
+    public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
     {
         var (img, _, dataDir) = Shoot("run-10001-wave", 700);
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
-        // the first wave comes from the left while the hero holds the middle
-        int left = Count(img, 0, 560, 230, 730, Ink);
-        Assert.True(left > 3000, "enemy ink on the left " + left);
-        int teal = Count(img, 0, 560, 230, 730, Teal);
-        Assert.True(teal > 200, "the enemies' teal sashes " + teal);
-        int middle = Count(img, 230, 580, 320, 730, Ink);
-        Assert.True(middle > 1500, "hero ink " + middle);
+        // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)
+        int ink = Count(img, 0, 560, 540, 760, Ink);
+        Assert.True(ink > 5000, "fighter ink " + ink);
+        int teal = Count(img, 0, 560, 540, 760, Teal);
+        Assert.True(teal > 60, "the enemies' teal sashes " + teal);
         Assert.True(File.Exists(Path.Combine(dataDir, "game_cache_data.dat")), "the first stage saved the run cache");
     }
 }

@@ -338,10 +338,25 @@ ENEMIES = [
     (7003, "飞刀手", "Knife Thrower", "从远处投掷飞刀。", "Throws knives from afar.", 0.7, 1.1, 2.5, 1.2, "", "#8E44AD", "6506"),
     (7101, "黑风寨主", "Black Wind Chief", "黑风寨的首领，刀下从不留人。", "Lord of the Black Wind fort; he spares no one.", 8.0, 2.0, 2.2, 1.0, "boss_7101", "#2C3E50", "6507"),
 ]
-write("enemyTable", [dict(id=e, Name=L(zh, en), Avatar="Role%d" % e, HPConst=hp, ATKConst=atk, TimeBreak=tb, MoveSpeed=ms,
-                          Icon="enemy_%d" % e, ComingCG=cg or None, CGImage=(cg + "_img") if cg else None,
-                          BossBigIcon=("bossbig_%d" % e) if cg else None, Des=L(dzh, den), bgColor="#1B1B1B", Color=col, Skill=sk)
-                     for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES])
+# Enemies with charges, jumps, death skills and scripts; their texts keep ids of their own (770001 on) so the
+# ids of every later table stay where they were.
+LATER_ENEMIES = [
+    (7004, "铁锤卫", "Iron Maul Guard", "披甲冲锋，撞开挡路的人。", "Charges in armour and rams whoever stands in the way.", 1.3, 1.1, 2.0, 1.2, "", "#566573", "6506"),
+    (7005, "飞檐客", "Eave Leaper", "跃上半空，落地震退四周。", "Leaps high and lands with a blast that throws everyone back.", 0.9, 1.0, 1.8, 1.6, "", "#1F618D", "6506"),
+    (7006, "火药僧", "Powder Monk", "倒下时引燃火莲。", "Sets a fire lotus ablaze as he falls.", 1.0, 1.0, 2.0, 1.2, "", "#A04000", "6506"),
+    (7007, "小喽啰", "Fort Lackey", "被法王召来的小卒。", "A lackey the Ink Lord calls to his side.", 0.5, 0.7, 1.5, 1.8, "", "#7D6608", "6506"),
+    (7102, "墨影法王", "Ink Shadow Lord", "以墨为影，招招有谱。", "Moves in ink and shadow, each blow by the book.", 9.0, 2.0, 2.4, 1.1, "", "#17202A", "6507"),
+]
+def _later(i, zh, en):
+    return fixed(770001 + i, zh, en)
+ENEMY_TEXTS = {}
+for k, (e, zh, en, dzh, den, *_rest) in enumerate(LATER_ENEMIES):
+    ENEMY_TEXTS[e] = (_later(2 * k, zh, en), _later(2 * k + 1, dzh, den))
+write("enemyTable", [dict(id=e, Name=ENEMY_TEXTS[e][0] if e in ENEMY_TEXTS else L(zh, en), Avatar="Role%d" % e, HPConst=hp, ATKConst=atk,
+                          TimeBreak=tb, MoveSpeed=ms, Icon="enemy_%d" % e, ComingCG=cg or None, CGImage=(cg + "_img") if cg else None,
+                          BossBigIcon=("bossbig_%d" % e) if cg else None, Des=ENEMY_TEXTS[e][1] if e in ENEMY_TEXTS else L(dzh, den),
+                          bgColor="#1B1B1B", Color=col, Skill=sk)
+                     for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES + LATER_ENEMIES])
 
 LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 1),
           (10003, "黑风寨", "The Black Wind Fort", 1)]
@@ -365,8 +380,8 @@ WAVES = {
             (1, "7003", "2", "", "", 0, "1", "6012", False),
             (2, "7101", "1", "", "", 0, "2", "8501", False),
             (3, "7001,7003", "2,1", "7002", "2", 3, "", "", True),
-            (3, "7002", "2", "7003", "1", 0, "3", "0", False),
-            (4, "7001", "3", "7002", "1", 0, "1_2", "6012_8504", False),
+            (3, "7002", "2", "7102", "1", 0, "3", "0", False),
+            (4, "7006", "2", "7004,7005", "1,1", 0, "1_2", "6012_8504", False),
             (5, "7101", "1", "7002", "2", 4, "2", "8505", False)],
 }
 wave_rows, info_rows, drops = [], [], []

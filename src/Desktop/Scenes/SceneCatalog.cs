@@ -22,6 +22,7 @@ public static class SceneCatalog
         (ArenaScene.Name, ArenaScene.Register),
         (SkillsScene.Name, SkillsScene.Register),
         (CutSceneScene.Name, CutSceneScene.Register),
+        (BossScene.Name, BossScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -71,6 +71,16 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
         OnDisableTweenOver.Invoke();
     }
 
+    /// <summary>
+    /// The hero bar's automatic choice: with nobody on the field, the bench heroes are clicked onto the free slots
+    /// in record order (a hero just won sits on the bench).
+    /// </summary>
+    public void AutoFillField()
+    {
+        if (!selectForm || MainManager.Running?.fightChunk is not { } chunk || chunk.onFightCount() > 0) return;
+        for (int i = 0; i < CharacterFightChunk.SlotCount && chunk.entryRoles.Count > 0; i++) chunk.ClickRole(chunk.entryRoles[0]);
+    }
+
     /// <summary>The start (or continue) button.</summary>
     public void StartButtonClick()
     {
@@ -90,8 +100,10 @@ public sealed class GameFightPanel : SingletonVondo<GameFightPanel>
             line.Text = (selectForm ? "布阵：点击英雄下阵，拖动换位 · 回车开始 " : "继续战斗 · 回车继续 ") + Math.Max(0, left);
         }
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || Engine.Time.UnscaledNow - openedAt >= AutoStartDelay)
-            StartButtonClick();
+        bool auto = Engine.Time.UnscaledNow - openedAt >= AutoStartDelay;
+        if (!auto && !input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space)) return;
+        AutoFillField();
+        StartButtonClick();
     }
 
     /// <summary>Closes the panel (the lineup is over or the run was left).</summary>

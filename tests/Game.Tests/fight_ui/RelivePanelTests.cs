@@ -15,12 +15,12 @@ public class RelivePanelTests : RewardTest
         MainManager.CurrentLevelBaseID = 10001;
         var offer = RelivePanel.Instance!;
         offer.SetPanel();
-        Host.RunFrames((int)(RelivePanel.TimeOut * 60) - 30);
+        Host.RunFrames((int)(RelivePanel.AutoDeclineDelay * 60) - 30);
         Assert.True(offer.isOpen);
         Assert.True(run.IsOnGame);
         if (answerRevive)
         {
-            offer.Answer(true);
+            offer.OnReliveClick();
             Host.RunFrames(60);
             Assert.True(run.IsOnGame, "revived: the run goes on");
             Assert.Equal(0, RunPanels.Count(RunPanels.ClearingPanel));

@@ -24,10 +24,10 @@ public sealed class Portraits : IContentSource
         }
         // the awakened stage keeps the silhouette and gains a glow
         yield return GameIcons.Sprite(GameIcons.Update, "avatar_4101", 128, 128, c => Avatar(c, Of("4001"), 128, Gold, true));
-        foreach (var id in new[] { "7001", "7002", "7003", "7101" })
+        foreach (var id in new[] { "7001", "7002", "7003", "7004", "7005", "7006", "7007", "7101", "7102" })
         {
             var f = Of(id);
-            yield return GameIcons.Sprite(GameIcons.Update, "enemy_" + id, 128, 128, c => Avatar(c, f, 128, f.Look.AccentDark, id == "7101"));
+            yield return GameIcons.Sprite(GameIcons.Update, "enemy_" + id, 128, 128, c => Avatar(c, f, 128, f.Look.AccentDark, id.StartsWith("71", StringComparison.Ordinal)));
         }
         yield return GameIcons.Sprite(GameIcons.Update, "role_001", 360, 480, c => Showcase(c, Of("4001"), 360, 480, Seal));
         yield return GameIcons.Sprite(GameIcons.Update, "role_002", 360, 480, c => Showcase(c, Of("4002"), 360, 480, Violet));

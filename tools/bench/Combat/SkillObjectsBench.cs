@@ -59,7 +59,7 @@ public class SkillObjectsBench
         m.property.Hp = 1e9f;
     }
 
-    private static void Kind<T>(GameEngine engine, SkillSystem skills, CharacterMachine hero, string entity) where T : InitiativeSkill, new()
+    internal static void Kind<T>(GameEngine engine, SkillSystem skills, CharacterMachine hero, string entity) where T : InitiativeSkill, new()
     {
         engine.Templates.Register(entity, e =>
         {

@@ -110,7 +110,7 @@ public sealed class AIActionData
     public bool _played;
     public AdvanceTimeStateAsset? actionAsset;
 
-    public AdvanceAI? AIBase => ai;
+    [System.Text.Json.Serialization.JsonIgnore] public AdvanceAI? AIBase => ai;
     public float LastPlayActionTime => lastPlayActionTime;
     public bool mPlayed => _played;
 

@@ -37,7 +37,8 @@ public partial class MainManager
 
     private void PlayNormalGame()
     {
-        startGetSkillCount = (int)(GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
+        // a player without training has -1 there: no choices, never fewer than the checkpoint's
+        startGetSkillCount = Math.Max(0, GameDataManager.Instance?.praticeProperty.getSkilLCount ?? 0) + GetExtraSelectCount();
         if (enemySystem is { } spawner) spawner.StartCoroutine(spawner.CheckShowWaringEnemy());
         if (isCacheGame)
         {
@@ -259,8 +260,7 @@ public partial class MainManager
         comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
         comboSheet = baseModel?.playerEnitity?.property;
         comboSheet?.compeleteAttackEvent.AddListener(onComboAttack);
-        if (comboRoutine is not null) StopCoroutine(comboRoutine);
-        comboRoutine = null;
+        comboRunning = false;
     }
 
     private void OnComboAttack(AttackResult result)
@@ -268,26 +268,35 @@ public partial class MainManager
         lastComboTimer = Engine.Time.Now;
         if (!result.isAttack) return;
         currentComboCount++;
+        comboRunning = true;
+        // one watcher per run, started once and idle between combos, so a new combo allocates nothing
         comboRoutine ??= StartCoroutine(ComboBreak());
         FightTrace.Write(FightTraceKind.Other, "run", "combo count", currentComboCount);
     }
 
     private IEnumerator ComboBreak()
     {
-        while (Engine.Time.Now - lastComboTimer < comboBreakTime) yield return null;
-        currentComboCount = 0;
-        lastComboTimer = 0;
-        comboRoutine = null;
+        while (true)
+        {
+            if (comboRunning && Engine.Time.Now - lastComboTimer >= comboBreakTime)
+            {
+                comboRunning = false;
+                currentComboCount = 0;
+                lastComboTimer = 0;
+            }
+            yield return null;
+        }
     }
+
+    private bool comboRunning;
 
     public void ComboDispose()
     {
+        comboRunning = false;
         currentComboCount = 0;
         lastComboTimer = 0;
         if (onComboAttack is not null) comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
         comboSheet = null;
-        if (comboRoutine is not null) StopCoroutine(comboRoutine);
-        comboRoutine = null;
     }
 
     // the choice panels of the fight interface answer automatically while they are stand-ins

@@ -20,6 +20,9 @@ public partial class MainManager
 
     private static readonly Vector3 OutOfView = new(999, 999, 999);
 
+    // where a hero that left without a successor stood: the next one comes in there
+    private Vector3 lastHeroPosition;
+
     /// <summary>Revives a run may use: constant row 26 when present, else three.</summary>
     public static int ReliveLimit => TableManager.Loaded?.getConstantByID(ReliveConstant) is { } row && row.value is { Count: > 0 } v ? v[0] : DefaultReliveCount;
 
@@ -104,7 +107,7 @@ public partial class MainManager
         hero?.ChangeShowState(EnterShowAnimation, 1f, null);
         yield return null;
 
-        if (hero is not null && oldHero is not null) hero.Transform.Position = oldHero.IsDestroyed ? Vector3.Zero : oldHero.Transform.Position;
+        if (hero is not null) hero.Transform.Position = oldHero is { IsDestroyed: false } ? oldHero.Transform.Position : lastHeroPosition;
         baseModel = slot;
         PlayerEntity = hero;
         InitComboSystem();
@@ -180,6 +183,7 @@ public partial class MainManager
         runtimeModels.Remove(slot);
         RunPanels.Call(RunPanels.HudModels, runtimeModels.Count);
         if (!orphaned) return;
+        if (slot.playerEnitity is { IsDestroyed: false } leaving) lastHeroPosition = leaving.Transform.Position;
         slot.DisposeEntity();
         baseModel = null;
         PlayerEntity = null;
@@ -237,6 +241,9 @@ public partial class MainManager
     public void AcceptRelive()
     {
         RelivePlayerModule();
+        onGame = true;
+        // a run lost for want of a hero (its temporary hero left) takes up its first slot again
+        if (baseModel is null && runtimeModels.Count > 0) ReplacePlayerModel(0);
         if (baseModel?.playerEnitity is { IsDestroyed: false } hero)
         {
             hero.Relive();
@@ -244,7 +251,6 @@ public partial class MainManager
         }
         FightTrace.Write(FightTraceKind.Other, "run", "relive", currentGameIsRelive);
         enemySystem?.SaveCurrentGameData();
-        onGame = true;
     }
 
     /// <summary>The revive panel closed without a revive: the result screen.</summary>

@@ -8,7 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const ulong GoldenHash = 13590119559055023070;
+    public const ulong GoldenHash = 15709198688943489352;
 
     private readonly TempFolder folder = new();
 
@@ -28,10 +28,10 @@ public class GoldenRunTests : IDisposable
         GameDataManager.SetLevelPassMax(10002);
     }
 
-    private HeadlessLevelRun Start(IReadOnlyList<RunPress>? replay = null, Action<PlayerData>? player = null)
+    private HeadlessLevelRun Start(IReadOnlyList<RunPress>? replay = null, Action<PlayerData>? player = null, int level = 10002)
     {
         foreach (var f in Directory.GetFiles(folder.Path)) File.Delete(f);
-        return HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10002, Seed, player ?? ReturningPlayer, replay);
+        return HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, level, Seed, player ?? ReturningPlayer, replay);
     }
 
     private static string Why(HeadlessLevelRun r)
@@ -76,15 +76,15 @@ public class GoldenRunTests : IDisposable
     [Fact]
     public void A_lost_run_is_revived_once_and_ends_on_the_result()
     {
-        // a new player on the second level with the stand-by hero falls
-        var r = Start(player: _ => { });
+        // a new player on the last level with the stand-by hero falls
+        var r = Start(player: _ => { }, level: 10003);
         Assert.True(r.PlayUntil(x => x.ReviveOffers == 1, MaxFrames), Why(r));
         var hero = (PlayerMachine)r.Run.PlayerEntity!;
         Assert.True(r.Run.IsOnGame, "the offer keeps the run going");
         Assert.Equal((1, MainManager.ReliveLimit - 1), (r.Run.CurrentUseReliveCount, r.Run.SurplusReliveCount));
         Assert.Equal(0, RunPanels.Count(RunPanels.ClearingPanel));
 
-        RelivePanel.Instance!.Answer(true);
+        RelivePanel.Instance!.OnReliveClick();
         Assert.Equal(hero.property.FinalMaxHp, hero.property.Hp);
         Assert.All(r.Run.runtimeModels, m => Assert.Equal(1f, m.entityHpRatio));
         r.Step();

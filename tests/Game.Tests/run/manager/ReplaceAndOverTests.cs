@@ -176,6 +176,13 @@ public class ReplaceAndOverTests : RewardTest
         Assert.Contains(Logs.Lines, l => l.Message == "没有可换的角色了");
         Assert.Null(run.PlayerEntity);
         Assert.Equal(1, RunPanels.Count(RunPanels.RelivePanel));
+
+        // a revive brings the remaining hero back in, where the temporary one stood
+        run.AcceptRelive();
+        Host.RunSeconds(3);
+        Assert.Same(s[0], run.baseModel);
+        Assert.NotNull(run.PlayerEntity);
+        Assert.True(((PlayerMachine)run.PlayerEntity!).Transform.Position.X < 100f);
     }
 
     [Fact]

@@ -58,13 +58,13 @@ public sealed class DuelSetup
     /// <summary>
     /// The hero at x 0 facing right and one enemy per model at the given x; none when a model is missing (logged).
     /// </summary>
-    public static DuelSetup? Create(GameEngine engine, int seed, IReadOnlyList<(string Model, float X)> enemies)
+    public static DuelSetup? Create(GameEngine engine, int seed, IReadOnlyList<(string Model, float X)> enemies, string heroModel = HeroModel)
     {
         FightLayers.Ensure();
         EnsurePools();
         EnsureImpactForces();
         FightRandom.Of(engine).Reseed(seed);
-        if (FighterFactory.Spawn(engine, HeroModel, Vector3.Zero) is not PlayerMachine hero) return null;
+        if (FighterFactory.Spawn(engine, heroModel, Vector3.Zero) is not PlayerMachine hero) return null;
         if (MainManager.Instance is { } run) run.PlayerEntity = hero;
         var list = new List<EnemyMachineBase>();
         foreach (var (model, x) in enemies)
