@@ -341,11 +341,11 @@ ENEMIES = [
 # Enemies with charges, jumps, death skills and scripts; their texts keep ids of their own (770001 on) so the
 # ids of every later table stay where they were.
 LATER_ENEMIES = [
-    (7004, "铁锤卫", "Iron Maul Guard", "披甲冲锋，撞开挡路的人。", "Charges in armour and rams whoever stands in the way.", 1.3, 1.1, 2.0, 1.2, "", "#566573", "6506"),
+    (7004, "铁锤卫", "Iron Maul Guard", "披甲冲锋，撞开挡路的人。", "Charges in armour and rams whoever stands in the way.", 1.0, 1.0, 2.0, 1.2, "", "#566573", "6506"),
     (7005, "飞檐客", "Eave Leaper", "跃上半空，落地震退四周。", "Leaps high and lands with a blast that throws everyone back.", 0.9, 1.0, 1.8, 1.6, "", "#1F618D", "6506"),
     (7006, "火药僧", "Powder Monk", "倒下时引燃火莲。", "Sets a fire lotus ablaze as he falls.", 1.0, 1.0, 2.0, 1.2, "", "#A04000", "6506"),
     (7007, "小喽啰", "Fort Lackey", "被法王召来的小卒。", "A lackey the Ink Lord calls to his side.", 0.5, 0.7, 1.5, 1.8, "", "#7D6608", "6506"),
-    (7102, "墨影法王", "Ink Shadow Lord", "以墨为影，招招有谱。", "Moves in ink and shadow, each blow by the book.", 9.0, 2.0, 2.4, 1.1, "", "#17202A", "6507"),
+    (7102, "墨影法王", "Ink Shadow Lord", "以墨为影，招招有谱。", "Moves in ink and shadow, each blow by the book.", 4.0, 1.2, 2.4, 1.1, "", "#17202A", "6507"),
 ]
 def _later(i, zh, en):
     return fixed(770001 + i, zh, en)
@@ -373,7 +373,7 @@ WAVES = {
     10002: [(1, "7001", "3", "", "", 0, "", "", False),
             (1, "7001", "2", "7002", "1", 2, "1_2", "6012_8503", False),
             (2, "7002", "2", "7001", "2", 0, "2", "8504", True),
-            (2, "7001,7002", "1,1", "7002", "1", 2.5, "1", "6012", False),
+            (2, "7001,7004", "1,1", "7005", "1", 2.5, "1", "6012", False),
             (3, "7002", "2", "", "", 0, "3", "0", False),
             (3, "7001", "2", "7002", "2", 1, "", "", False)],
     10003: [(1, "7001", "2", "7003", "1", 2, "", "", False),
@@ -381,7 +381,7 @@ WAVES = {
             (2, "7101", "1", "", "", 0, "2", "8501", False),
             (3, "7001,7003", "2,1", "7002", "2", 3, "", "", True),
             (3, "7002", "2", "7102", "1", 0, "3", "0", False),
-            (4, "7006", "2", "7004,7005", "1,1", 0, "1_2", "6012_8504", False),
+            (4, "7006", "2", "7002", "1", 0, "1_2", "6012_8504", False),
             (5, "7101", "1", "7002", "2", 4, "2", "8505", False)],
 }
 wave_rows, info_rows, drops = [], [], []

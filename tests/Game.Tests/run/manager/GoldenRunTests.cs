@@ -8,7 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const ulong GoldenHash = 15709198688943489352;
+    public const ulong GoldenHash = 2539976472568554183;
 
     private readonly TempFolder folder = new();
 
