@@ -18,15 +18,9 @@ public static class CutSceneScene
 
     public static void Build(GameEngine engine)
     {
-        engine.Time.TargetFrameRate = 60;
-        engine.Time.MaximumDeltaTime = 1f / 60f;
-        AssetBundleManager.InitAssetBundleManager();
-
-        var camGo = new GameObject(engine, "Main Camera");
-        var cam = camGo.AddComponent<Camera>();
-        var follow = camGo.AddComponent<SampleCamera>();
-        RunStage.SetUpCamera(follow, cam);
-        camGo.Transform.Position = follow.offset;
+        var follow = DuelScene.FightCamera(engine);
+        var cam = follow.gameCamera!;
+        follow.Transform.Position = follow.offset;
 
         var handler = TimelineManager.Instance?.LoadCGNoSet(Opening);
         if (handler is null)
