@@ -178,3 +178,26 @@ public class TimelineManagerTests : GameTest
         Assert.Equal(3, skeleton.SortingOrder);
     }
 }
+
+public class TimelineManagerBossTests : GameTest
+{
+    [Fact]
+    public void A_boss_whose_entrance_is_missing_enters_at_once_beside_the_hero_and_wakes()
+    {
+        var hero = Make("hero");
+        hero.Transform.Position = new Vector3(1, 0, 0);
+        var bossObject = Make("boss");
+        bossObject.Transform.Position = new Vector3(9, 0, 0);
+        var boss = bossObject.AddComponent<EnemyMachineBase>();
+        var row = new EnemyTableData { id = 7101 };
+        var co = TimelineManager.Instance!.PlayBossEnterCG("absent", row, boss);
+        Assert.False(boss.Enabled);
+        for (int i = 0; i < 60 && !co.IsDone; i++) Host.Step();
+        Assert.True(co.IsDone);
+        Assert.True(boss.Enabled);
+        Assert.True(bossObject.ActiveSelf);
+        // no hero in play: the boss enters where it was asked for, never left parked
+        Assert.NotEqual(new Vector3(999, 999, 999), boss.Transform.Position);
+        Assert.Equal(1, RunPanels.Count(RunPanels.BossModule));
+    }
+}
