@@ -358,8 +358,8 @@ write("enemyTable", [dict(id=e, Name=ENEMY_TEXTS[e][0] if e in ENEMY_TEXTS else 
                           bgColor="#1B1B1B", Color=col, Skill=sk)
                      for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES + LATER_ENEMIES])
 
-LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 1),
-          (10003, "黑风寨", "The Black Wind Fort", 1)]
+LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 2),
+          (10003, "黑风寨", "The Black Wind Fort", 4)]
 # Wave rows per level: (stage, left ids, left counts, right ids, right counts, RightTime, events, event ids, chest).
 # Between them the three levels hold every event kind (1 skill choice, 2 game event, 3 blacksmith) and a row with
 # two ("1_2"), chests, rows with and without a right-side delay, a row with no right side, a boss in the middle of

@@ -23,6 +23,8 @@ public static class SceneCatalog
         (SkillsScene.Name, SkillsScene.Register),
         (CutSceneScene.Name, CutSceneScene.Register),
         (BossScene.Name, BossScene.Register),
+        (MapScene.Name, MapScene.Register),
+        (ArcadeScene.Name, ArcadeScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

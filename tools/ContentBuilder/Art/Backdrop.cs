@@ -53,6 +53,118 @@ public sealed class Backdrop : IContentSource
             yield return ContentContext.Texture(bundle, "layer3_temple", W, 560, c => Temple(c, p));
             yield return ContentContext.Texture(bundle, "layer4_trees", W, 620, c => Trees(c, p));
             yield return ContentContext.Texture(bundle, "layer5_ground", W, 320, c => Ground(c, p));
+            foreach (var a in MapLayers(bundle, p, i)) yield return a;
+        }
+    }
+
+    /// <summary>
+    /// The map's own pictures: a sky without its sun (the sun is a layer of its own), soft cloud banks, a mist band
+    /// that tiles sideways for scrolling, a flock of cranes and a drift of petals (snow flakes, embers), and the
+    /// template "map" that names the game's map builder for this bundle.
+    /// </summary>
+    private static IEnumerable<GeneratedAsset> MapLayers(string bundle, Palette p, int seed)
+    {
+        yield return ContentContext.Texture(bundle, "map_sky", 64, 1920, c => MapSky(c, p));
+        yield return ContentContext.Texture(bundle, "map_sun", 360, 360, c => Sun(c, p));
+        for (int k = 0; k < 3; k++)
+        {
+            int n = k;
+            yield return ContentContext.Texture(bundle, "map_cloud_" + k, 640, 280, c => Cloud(c, p, 71 + seed * 7 + n, 0.55f + 0.15f * n));
+        }
+        yield return ContentContext.Texture(bundle, "map_mist", 1080, 160, c => MistBand(c, p, 5 + seed));
+        yield return ContentContext.Texture(bundle, "map_birds", 300, 140, c => Cranes(c, p));
+        yield return ContentContext.Texture(bundle, "map_petals", 420, 300, c => Petals(c, p, 9 + seed));
+        yield return new GeneratedAsset
+        {
+            Bundle = bundle, Name = "map", Kind = Engine.Bundles.AssetKind.Template, Builder = "map:" + bundle, Extension = ".template.json",
+            Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
+        };
+    }
+
+    private static void MapSky(SKCanvas c, Palette p)
+    {
+        var r = new SKRect(0, 0, 64, 1920);
+        using var sky = Vertical(r, p.Sky);
+        c.DrawRect(r, sky);
+        if (!p.Stars) return;
+        var stars = new Random(31);
+        using var star = Fill(new SKColor(0xff, 0xf0, 0xe0, 170));
+        for (int i = 0; i < 40; i++) c.DrawCircle((float)stars.NextDouble() * 64, (float)stars.NextDouble() * 1100, 0.5f + (float)stars.NextDouble() * 0.8f, star);
+    }
+
+    private static void Sun(SKCanvas c, Palette p)
+    {
+        using var glow = Radial(new SKPoint(180, 180), 180, p.Sun, p.Sun.WithAlpha(0));
+        c.DrawCircle(180, 180, 180, glow);
+        using var disc = Fill(p.SunDisc);
+        disc.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2);
+        c.DrawCircle(180, 180, 62, disc);
+    }
+
+    // a bank of ink-wash puffs: pale body, a darker wash along its underside
+    private static void Cloud(SKCanvas c, Palette p, int seed, float density)
+    {
+        var rng = new Random(seed);
+        var body = Mix(p.Mist, SKColors.White, 0.3f);
+        var under = Mix(p.Far, p.Mist, 0.5f);
+        for (int i = 0; i < 9; i++)
+        {
+            // kept well inside the picture, blur and all, so no puff is cut at its edge
+            float x = 150 + i * 42 + (float)rng.NextDouble() * 16, y = 160 - (float)Math.Sin(i / 8.0 * Math.PI) * 36 + (float)rng.NextDouble() * 10;
+            float rad = 30 + (float)rng.NextDouble() * 22;
+            using var puff = Fill(body.WithAlpha((byte)(150 * density)));
+            puff.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14);
+            c.DrawCircle(x, y, rad, puff);
+        }
+        using var wash = Fill(under.WithAlpha((byte)(90 * density)));
+        wash.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
+        c.DrawOval(320, 190, 190, 16, wash);
+    }
+
+    // soft horizontal mist whose wisps repeat with the width, so the band scrolls without a seam
+    private static void MistBand(SKCanvas c, Palette p, int seed)
+    {
+        var rng = new Random(seed);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = (float)rng.NextDouble() * W, y = 60 + (float)rng.NextDouble() * 40, w = 160 + (float)rng.NextDouble() * 220;
+            using var wisp = Fill(p.Mist.WithAlpha((byte)(70 + rng.Next(60))));
+            wisp.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18);
+            foreach (float dx in new[] { -W, 0f, W }) c.DrawOval(x + dx, y, w, 16 + (float)rng.NextDouble() * 10, wisp);
+        }
+    }
+
+    // three cranes in brush strokes, wings up and down, flying right
+    private static void Cranes(SKCanvas c, Palette p)
+    {
+        var ink = Mix(p.Roof, Black, 0.5f);
+        using var paint = Fill(ink.WithAlpha(220));
+        (float X, float Y, float S, bool Up)[] birds = [(60, 70, 1f, true), (160, 40, 0.8f, false), (240, 90, 0.65f, true)];
+        foreach (var (x, y, s, up) in birds)
+        {
+            float wing = up ? -26 : 18;
+            c.DrawPath(Brush([new(x - 34 * s, y + wing * s), new(x - 12 * s, y - 4 * s), new(x, y)], 6 * s), paint);
+            c.DrawPath(Brush([new(x + 30 * s, y + wing * s * 0.9f), new(x + 10 * s, y - 6 * s), new(x, y)], 6 * s), paint);
+            c.DrawPath(Brush([new(x - 18 * s, y + 2 * s), new(x + 6 * s, y), new(x + 26 * s, y - 3 * s)], 4 * s), paint);
+            using var crown = Fill(new SKColor(0xc8, 0x28, 0x22, 220));
+            c.DrawCircle(x + 27 * s, y - 4 * s, 2.4f * s, crown);
+        }
+    }
+
+    // a drift of petals (snow flakes on the ridge, embers at night) falling across the view
+    private static void Petals(SKCanvas c, Palette p, int seed)
+    {
+        var rng = new Random(seed);
+        var colour = p.Snow ? new SKColor(0xff, 0xff, 0xff, 230) : p.Stars ? new SKColor(0xff, 0x90, 0x40, 230) : new SKColor(0xf4, 0xb4, 0xc0, 230);
+        for (int i = 0; i < 26; i++)
+        {
+            float x = (float)rng.NextDouble() * 400 + 10, y = (float)rng.NextDouble() * 280 + 10, r = 3 + (float)rng.NextDouble() * 4;
+            using var petal = Fill(colour.WithAlpha((byte)(140 + rng.Next(90))));
+            if (p.Stars) petal.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
+            c.Save();
+            c.RotateDegrees((float)rng.NextDouble() * 180, x, y);
+            c.DrawOval(x, y, r * 1.6f, r, petal);
+            c.Restore();
         }
     }
 

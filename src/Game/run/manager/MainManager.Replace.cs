@@ -114,6 +114,7 @@ public partial class MainManager
         if (hero is not null)
         {
             SampleCamera.Instance?.DOFollowUpdate(hero.Transform, 0f);
+            MapControl.Instance?.SetTarget(hero.Transform);
             if (enemySystem is { } spawner) spawner.target = hero.Transform;
             if (slot.petEntity is { IsDestroyed: false } pet) pet.Transform.Position = hero.Transform.Position + new Vector3(0f, 3f, 0f);
         }

@@ -247,6 +247,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         var hero = baseModel is null ? null : baseModel.playerEnitity is { IsDestroyed: false } built ? built : baseModel.GetEntity();
         PlayerEntity = hero;
         if (hero is not null) SampleCamera.Instance?.DOFollowUpdate(hero.Transform, RunStage.FollowSmoothTime);
+        currentMap?.GetComponent<MapControl>()?.InitMap(hero?.Transform);
         blockReplaceModelClick = false;
         InitEnemySystem();
         realtimeSinceStartup = PlayerGameData.RealNow();

@@ -51,11 +51,11 @@ public sealed class LoadGameStatus : MainStatus
     {
         if (!GameEngine.HasCurrent) return;
         var engine = GameEngine.Current;
-        // the map itself is the background layers' concern; the run only holds its root at the world origin
-        map = new GameObject(engine, "map_" + sceneID);
+        RunStage.EnsureCamera();
+        // a scene without its map still gives the run a root at the world origin (logged by the loader)
+        map = MapScenes.Instantiate(engine, "scene/" + sceneID) ?? new GameObject(engine, "map_" + sceneID);
         map.Transform.Position = System.Numerics.Vector3.Zero;
         if (run is not null) run.currentMap = map;
-        if (RunStage.EnsureCamera() is { } camera) RunStage.Backdrop(engine, "scene/" + sceneID, map.Transform, camera.Transform);
     }
 
     public override void DisposeStatus()
