@@ -219,7 +219,11 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
         handler.Transform.Position = heroAt;
         handler.SetRefrence(new SingleTargetSetter(hero?.GameObject));
 
+        var standIn = handler.GetRefrenceTarget(PlayerPositionHandler);
         var sub = handler.SetSubCamera();
+        var map = MapControl.Instance;
+        map?.SetTarget(standIn);
+        map?.SetCamera(sub);
         if (hero is not null) hero.Transform.Position = Parked;
         if (pet is not null) pet.Transform.Position = Parked;
 
@@ -235,6 +239,9 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
             hero.Transform.Position = heroAt;
             if (pet is { IsDestroyed: false }) pet.Transform.Position = heroAt + petOffset;
         }
+        map = MapControl.Instance;
+        map?.SetCamera(fight);
+        map?.SetTarget(hero?.Transform);
         fight?.GameObject.SetActive(true);
         hero?.GameObject.SetActive(true);
         endCgAction?.Invoke();

@@ -111,7 +111,14 @@ public class CutSceneLevelTests : IDisposable
         Assert.Equal(Parked, hero.Transform.Position);
         Assert.False(hero.GameObject.ActiveSelf);
         Assert.False(fightCamera.ActiveSelf);
+        // the background layers follow the ending's stand-in under its camera, then the hero again
+        var map = MapControl.Instance!;
+        var end = Playing("cg_end_3")!.Value.Root;
+        Assert.Same(end.Transform.Find("hero"), map.target);
+        Assert.Same(end.GetComponentInChildren<Engine.Rendering.Camera>(), map.useCamera);
         Assert.True(r.PlayUntil(x => x.Finished, 60 * 15));
+        Assert.Same(hero.Transform, map.target);
+        Assert.Same(fightCamera.GetComponent<Engine.Rendering.Camera>(), map.useCamera);
         Assert.True(r.Run.IsPassLevel);
         Assert.True(hero.GameObject.ActiveSelf);
         Assert.True(fightCamera.ActiveSelf);
