@@ -42,6 +42,11 @@ public sealed class TimeAction
     public string? materialPropertyName;
     public bool commondBoolValue;
     public Vector2 commondVector2;
+
+    private SkillAnalysis? skill;
+
+    /// <summary>The parsed <see cref="skillName"/>, parsed once.</summary>
+    [JsonIgnore] public SkillAnalysis Skill => skill ??= SkillUbility.AnalysisSkill(skillName ?? "");
 }
 
 /// <summary>A group of actions read together from its start time, for its duration, every interval.</summary>
@@ -168,7 +173,7 @@ public class AdvanceTimeState : GameState
         triggerAttack = triggerEvent = _canBreak = false;
         onDespawn ??= OnParticleSystemDespawnParticle;
         ParticleSystemManager.Instance?.beforeCollectionEvent.AddListener(onDespawn);
-        if (m_Machine is { } m) FightTrace.Write(FightTraceKind.Other, m.name, "script " + asset.name);
+        if (FightTrace.Recording && m_Machine is { } m) FightTrace.Write(FightTraceKind.Other, m.name, "script " + asset.name);
     }
 
     public override void Execute()
@@ -264,7 +269,7 @@ public class AdvanceTimeState : GameState
         _tempCharacterMachine = m as CharacterMachine;
         var cm = _tempCharacterMachine;
         var enemy = m as EnemyMachineBase;
-        FightTrace.Write(FightTraceKind.Other, m.name, action.type.ToString(), passTime);
+        if (FightTrace.Recording) FightTrace.Write(FightTraceKind.Other, m.name, ActionName(action.type), passTime);
         var pos = m.Transform.Position;
         switch (action.type)
         {
@@ -311,8 +316,15 @@ public class AdvanceTimeState : GameState
                 var at = pos;
                 if (!string.IsNullOrEmpty(action.boneName) && m.render?.Skeleton?.FindBone(action.boneName) is not null) at = m.render.GetBoneWorldPosition(action.boneName);
                 if (!string.IsNullOrEmpty(action.casterName) && m.Transform.Find(action.casterName) is { } child) at = child.Position;
-                var skill = SkillUbility.AnalysisSkill(action.skillName ?? "");
-                SkillSystem.Instance?.CallSkill(skill, m, target, at, Quaternion.Identity, null, false, null);
+                var cast = SkillSystem.Instance?.CallSkill(action.Skill, m, target, at, Quaternion.Identity, null, false, null);
+                if (cast is not AdvanceColliderSkill collider) break;
+                if (collider.mainParticle is { } effect && cm is not null)
+                {
+                    if (!cm.mSkillParticleSysList.Contains(effect)) cm.mSkillParticleSysList.Add(effect);
+                    float scale = action.mParticleSize == 0f ? 1f : action.mParticleSize;
+                    effect.Transform.LocalScale = new Vector3(scale, scale, scale);
+                }
+                if (action.particleOffset != Vector3.Zero) collider.posOffset = action.particleOffset;
                 break;
             }
             case TimeActionType.ChangeState:
@@ -483,6 +495,10 @@ public class AdvanceTimeState : GameState
                 break;
         }
     }
+
+    private static readonly string[] ActionNames = Enum.GetNames<TimeActionType>();
+
+    private static string ActionName(TimeActionType type) => (uint)type < (uint)ActionNames.Length ? ActionNames[(int)type] : "other";
 
     private void Keep(CharacterMachine? cm, ParticleSystem ps)
     {

@@ -167,7 +167,6 @@ public class ComposeSkillStayState : ComposeChildState
     {
         base.Execute();
         if (machineState is not { } parent || rootMachine is not { } f || castetHit is null) return;
-        if (!ReferenceEquals(machine.CurrentState<ComposeSkillStayState>(), this)) return;
         float now = Now;
         var p = f.Transform.Position;
         float lift = f.characterCollider is { } c ? c.Offset.Y * f.Transform.LocalScale.Y : 0f;

@@ -38,7 +38,9 @@ public class PetMachineView : MachineViewBase
         e.AttachmentThreshold = 1f;
         e.MixDuration = 0f;
         e.MixTime = mixTime;
-        e.Complete += _ => tracks.SetEmptyAnimation(track, 0f);
-        return timeScale == 0f ? 0f : anim.Duration / timeScale;
+        float length = timeScale == 0f ? 0f : anim.Duration / timeScale;
+        // the track empties when the animation ends
+        if (length > 0f) tracks.AddEmptyAnimation(track, 0f, length);
+        return length;
     }
 }

@@ -116,11 +116,15 @@ public class PetAttackState : PetControllerState
         Cast(p, group, at);
     }
 
-    protected static void Cast(PetMachineController p, PetMachineController.AttackTriggerSkill group, Vector3 at)
+    // parsed skill names, so a cast parses nothing
+    private readonly Dictionary<string, SkillAnalysis> parsed = new(StringComparer.Ordinal);
+
+    protected void Cast(PetMachineController p, PetMachineController.AttackTriggerSkill group, Vector3 at)
     {
         for (int i = 0; i < group.triggerSkills.Count; i++)
         {
-            var skill = SkillUbility.AnalysisSkill(group.triggerSkills[i]);
+            var text = group.triggerSkills[i];
+            if (!parsed.TryGetValue(text, out var skill)) parsed[text] = skill = SkillUbility.AnalysisSkill(text);
             SkillSystem.Instance?.CallSkill(skill, p, p.attackTarget, at, Quaternion.Identity, null, false, null);
         }
         FightTrace.Write(FightTraceKind.Other, p.name, "pet attack", at.X);
