@@ -23,18 +23,25 @@ public static class DuelScene
 
     public static void Build(GameEngine engine) => Build(engine, e => DuelSetup.CreateStandard(e, Seed));
 
-    /// <summary>The grove, the following camera and the keys around the fighters the setup makes.</summary>
-    public static void Build(GameEngine engine, Func<GameEngine, DuelSetup?> create)
+    /// <summary>The 60-a-second clock, the bundles and the run's follow camera, as a fight scene starts.</summary>
+    public static SampleCamera FightCamera(GameEngine engine)
     {
         // fights step by at most one 60th of a second, so a slow frame never skips a blow
         engine.Time.TargetFrameRate = 60;
         engine.Time.MaximumDeltaTime = 1f / 60f;
         AssetBundleManager.InitAssetBundleManager();
-
         var camGo = new GameObject(engine, "Main Camera");
         var cam = camGo.AddComponent<Camera>();
         var follow = camGo.AddComponent<SampleCamera>();
         RunStage.SetUpCamera(follow, cam);
+        return follow;
+    }
+
+    /// <summary>The grove, the following camera and the keys around the fighters the setup makes.</summary>
+    public static void Build(GameEngine engine, Func<GameEngine, DuelSetup?> create)
+    {
+        var follow = FightCamera(engine);
+        var camGo = follow.GameObject;
         RunStage.Backdrop(engine, "scene/1", null, camGo.Transform);
 
         var duel = create(engine);

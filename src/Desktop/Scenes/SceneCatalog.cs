@@ -21,6 +21,7 @@ public static class SceneCatalog
         (DuelScene.Name, DuelScene.Register),
         (ArenaScene.Name, ArenaScene.Register),
         (SkillsScene.Name, SkillsScene.Register),
+        (CutSceneScene.Name, CutSceneScene.Register),
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),

@@ -19,6 +19,7 @@ public static class RunPanels
     public const string HudState = "GamePanel_SetPanel";
     public const string HudModels = "InitModelInfo";
     public const string TempLockModel = "TempLockOtherModel";
+    public const string LockOtherModel = "LockOtherModel";
     public const string Dialog = "PlayDialogTween";
     public const string ShowWaring = "ShowWaring";
     public const string InputButtonVisual = "InputButtonVisual";

@@ -33,8 +33,8 @@ public abstract class TrackAsset(string name)
     internal int Changes { get; private protected set; }
 
     /// <summary>The playhead moved from one time to another; first is the first evaluation since play.</summary>
-    internal abstract void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration);
-    internal virtual void OnStop(object? binding) { }
+    protected internal abstract void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration);
+    protected internal virtual void OnStop(object? binding) { }
 }
 
 public abstract class ClipTrack<T>(string name) : TrackAsset(name) where T : TimelineClip
@@ -69,7 +69,7 @@ public sealed class ActivationTrack(string name) : ClipTrack<TimelineClip>(name)
 
     public TimelineClip Add(float start, float duration) => Add(new TimelineClip { Start = start, Duration = duration });
 
-    internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
+    protected internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
         if (binding is not GameObject go || go.IsDestroyed) return;
         bool on = false;
@@ -77,7 +77,7 @@ public sealed class ActivationTrack(string name) : ClipTrack<TimelineClip>(name)
         if (go.ActiveSelf != on) go.SetActive(on);
     }
 
-    internal override void OnStop(object? binding)
+    protected internal override void OnStop(object? binding)
     {
         if (binding is not GameObject go || go.IsDestroyed) return;
         if (PostPlayback == AfterPlay.Active) go.SetActive(true);
@@ -112,7 +112,7 @@ public sealed class SignalTrack(string name) : TrackAsset(name)
         return this;
     }
 
-    internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
+    protected internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
         if (wrapped)
         {
@@ -154,7 +154,7 @@ public sealed class SkeletonTrack(string name) : ClipTrack<SkeletonClip>(name)
     public SkeletonClip Add(float start, float duration, string animation, bool loop = false)
         => Add(new SkeletonClip { Start = start, Duration = duration, Animation = animation, Loop = loop });
 
-    internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
+    protected internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
         if (binding is not SkeletonAnimation sa || sa.AnimationState is null) return;
         SkeletonClip? now = null;
@@ -170,7 +170,7 @@ public sealed class SkeletonTrack(string name) : ClipTrack<SkeletonClip>(name)
         if (entry is not null) entry.TrackTime = (to - now.Start) * now.Speed;
     }
 
-    internal override void OnStop(object? binding) => current = null;
+    protected internal override void OnStop(object? binding) => current = null;
 }
 
 public sealed class AudioClipRef : TimelineClip
@@ -187,7 +187,7 @@ public sealed class AudioTrack(string name) : ClipTrack<AudioClipRef>(name)
     public AudioClipRef Add(float start, float duration, string clip, float volume = 1f)
         => Add(new AudioClipRef { Start = start, Duration = duration, Clip = clip, Volume = volume });
 
-    internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
+    protected internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
         if (binding is not ITimelineAudio audio) return;
         foreach (var c in clips)
@@ -208,7 +208,7 @@ public sealed class AudioTrack(string name) : ClipTrack<AudioClipRef>(name)
         }
     }
 
-    internal override void OnStop(object? binding)
+    protected internal override void OnStop(object? binding)
     {
         foreach (var c in clips)
         {
@@ -231,7 +231,7 @@ public sealed class CustomClip : TimelineClip
 
 public sealed class CustomTrack(string name) : ClipTrack<CustomClip>(name)
 {
-    internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
+    protected internal override void Evaluate(object? binding, float from, float to, bool first, bool wrapped, float duration)
     {
         foreach (var c in clips)
         {
@@ -250,7 +250,7 @@ public sealed class CustomTrack(string name) : ClipTrack<CustomClip>(name)
         }
     }
 
-    internal override void OnStop(object? binding)
+    protected internal override void OnStop(object? binding)
     {
         foreach (var c in clips)
         {

@@ -248,7 +248,7 @@ public partial class MainManager
     public int GetExtraSelectCount() => isManualCacheGame && manualSaveData is { } save ? save.upgradeLevel - 1 : 0;
 
     public void DOBossCommingCG(string cgName, EnemyTableData enemyInfo, EnemyMachineBase bossEntity) =>
-        Log.Info("boss cut-scene " + cgName + " for " + enemyInfo.id);
+        TimelineManager.Instance?.PlayBossEnterCG(cgName, enemyInfo, bossEntity);
 
     // ---- combo ----
 

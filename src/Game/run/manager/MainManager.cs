@@ -321,6 +321,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         MyIronSource.instance?.CloseBanner();
         SampleCamera.Instance?.Dispose();
         gameMachine?.StopLoop();
+        TimelineManager.Running?.Dispose();
         enemySystem?.Dispose();
         HealthPointManager.Instance?.Dispose();
         ParticleSystemManager.Instance?.DispoeParticleSystem(true, true);

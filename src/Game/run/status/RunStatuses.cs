@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Rendering;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Tazmil;
 
@@ -70,22 +72,54 @@ public sealed class GameStartCgStatus : MainStatus
 {
     public string? cgName;
     public bool triggerNext;
-    public object? handler;
+    public TimelineRefrenceHandler? handler;
+    public Camera? subCamera;
 
     public override void OnEnterStatus()
     {
         base.OnEnterStatus();
         var run = mainManager ?? MainManager.Instance;
         cgName = run?.CurrentGameTableInfo?.beginCgName;
-        triggerNext = true;
         handler = null;
-        if (run?.CacheData is null && !string.IsNullOrEmpty(cgName) && !RunCutScenes.IsSeen(cgName))
+        subCamera = null;
+        triggerNext = true;
+        if (run?.CacheData is null && !string.IsNullOrEmpty(cgName) && !TimelineManager.isReadThisCg(cgName))
         {
-            // no cut-scene player yet: the name is marked seen and the run goes on
+            handler = TimelineManager.Instance?.LoadCGNoSet(cgName);
+            if (handler is not null)
+            {
+                triggerNext = false;
+                Play(handler, cgName);
+                CutOutPanel.TryOut(null, true);
+                return;
+            }
             Log.Warning("CG资源丢失:" + cgName);
-            RunCutScenes.MarkSeen(cgName);
         }
         GoOn();
+    }
+
+    private void Play(TimelineRefrenceHandler cg, string name)
+    {
+        cg.Transform.Position = Vector3.Zero;
+        if (SampleCamera.Instance?.gameCamera is { } fight)
+        {
+            var p = fight.Transform.Position;
+            p.X = 0f;
+            fight.Transform.Position = p;
+            fight.GameObject.SetActive(false);
+        }
+        subCamera = cg.SetSubCamera();
+        cg.director?.Play();
+        // marked at once: an interrupted opening is not shown again
+        TimelineManager.ReadThisCG(name);
+    }
+
+    public override void ExcuteStatus()
+    {
+        base.ExcuteStatus();
+        if (handler is null || triggerNext || handler.director is { IsPlaying: true }) return;
+        triggerNext = true;
+        RunFade.Cover(GoOn);
     }
 
     private void GoOn()
@@ -98,7 +132,14 @@ public sealed class GameStartCgStatus : MainStatus
     public override void OnExitStatus()
     {
         base.OnExitStatus();
+        if (!string.IsNullOrEmpty(cgName) && TimelineManager.Running is { } cgs)
+        {
+            cgs.UnLoadCG(cgName);
+            cgs.Dispose();
+        }
         handler = null;
+        subCamera = null;
+        SampleCamera.Instance?.gameCamera?.GameObject.SetActive(true);
     }
 }
 
@@ -121,17 +162,6 @@ public sealed class GamingStatus : MainStatus
             if (row.abName is { Length: > 0 } ab) names.Add(ab);
         foreach (var ab in names)
             if (!used.Contains(ab)) AssetBundleManager.UnloadAssetBundle(ab, true);
-    }
-}
-
-/// <summary>The seen-once preference of each cut-scene name.</summary>
-public static class RunCutScenes
-{
-    public static bool IsSeen(string name) => GameEngine.HasCurrent && GameEngine.Current.Prefs.GetInt(name, 0) == 1;
-
-    public static void MarkSeen(string name)
-    {
-        if (GameEngine.HasCurrent) GameEngine.Current.Prefs.SetInt(name, 1);
     }
 }
 

@@ -62,7 +62,7 @@ public partial class EnemySystem
     }
 
     // during a sequence the hero is neither steered nor switched; its bars and the HUD buttons come back after
-    private static void BlockHero(PlayerMachine? hero, bool block)
+    internal static void BlockHero(PlayerMachine? hero, bool block)
     {
         if (hero is { IsDestroyed: false })
         {
@@ -103,17 +103,17 @@ public partial class EnemySystem
     public virtual void CheckPassGameCGAndPlay(Action? end)
     {
         var cg = MainManager.Running?.CurrentGameTableInfo?.endCGName;
-        if (m_gameMode != GameMode.NORMAL || string.IsNullOrEmpty(cg) || RunCutScenes.IsSeen(cg))
+        if (m_gameMode != GameMode.NORMAL || string.IsNullOrEmpty(cg) || TimelineManager.isReadThisCg(cg))
         {
             end?.Invoke();
             return;
         }
+        // 0.25 s to black, the ending starts under the cover, then 1 s back
         RunFade.Cover(() =>
         {
-            // the cut-scene player comes later: the ending is marked seen and the run goes on
-            RunCutScenes.MarkSeen(cg);
-            Log.Info("play end cut-scene " + cg);
-            end?.Invoke();
+            TimelineManager.Instance?.PlayStartOrEndGameCG(cg, end);
+            TimelineManager.ReadThisCG(cg);
+            CutOutPanel.TryOut();
         });
     }
 

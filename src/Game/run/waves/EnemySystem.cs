@@ -273,7 +273,11 @@ public partial class EnemySystem : Component
         if (MakeEnemy(row, position) is not { } enemy) return null;
         enemy.property.InitProperty(row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), row.hpConst * baseHp, row.atkConst * baseAtk);
         enemy.property.Hp = enemy.property.FinalMaxHp;
-        if (enemy.GameObject.Tag == BossTag) RunPanels.Call(RunPanels.BossModule, row.id);
+        if (enemy.GameObject.Tag == BossTag)
+        {
+            if (string.IsNullOrEmpty(row.comingCG)) RunPanels.Call(RunPanels.BossModule, row.id);
+            else if (enemy is EnemyMachineBase boss) MainManager.Running?.DOBossCommingCG(row.comingCG, row, boss);
+        }
         enemy.OnCharacterDeadEvent.AddListener(OnEnemyDeadCollection);
         enemy.property.deadEvent.AddListener(OnInstanceImmediatelyDead);
         spawnedEnemy.Add(enemy);

@@ -8,6 +8,7 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
+    public const int LostSeed = 5;
     public const ulong GoldenHash = 2539976472568554183;
 
     private readonly TempFolder folder = new();
@@ -28,10 +29,10 @@ public class GoldenRunTests : IDisposable
         GameDataManager.SetLevelPassMax(10002);
     }
 
-    private HeadlessLevelRun Start(IReadOnlyList<RunPress>? replay = null, Action<PlayerData>? player = null, int level = 10002)
+    private HeadlessLevelRun Start(IReadOnlyList<RunPress>? replay = null, Action<PlayerData>? player = null, int level = 10002, int seed = Seed)
     {
         foreach (var f in Directory.GetFiles(folder.Path)) File.Delete(f);
-        return HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, level, Seed, player ?? ReturningPlayer, replay);
+        return HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, level, seed, player ?? ReturningPlayer, replay);
     }
 
     private static string Why(HeadlessLevelRun r)
@@ -77,7 +78,8 @@ public class GoldenRunTests : IDisposable
     public void A_lost_run_is_revived_once_and_ends_on_the_result()
     {
         // a new player on the last level with the stand-by hero falls
-        var r = Start(player: _ => { }, level: 10003);
+        // the boss entrances take the hero out of play for a while: on this seed it still falls
+        var r = Start(player: _ => { }, level: 10003, seed: LostSeed);
         Assert.True(r.PlayUntil(x => x.ReviveOffers == 1, MaxFrames), Why(r));
         var hero = (PlayerMachine)r.Run.PlayerEntity!;
         Assert.True(r.Run.IsOnGame, "the offer keeps the run going");
