@@ -266,4 +266,41 @@ public class TweenTests : EngineTest
         Assert.Equal(1, second);
         Assert.Equal(0.7f, tween.TotalTime, 4);
     }
+
+    [Fact]
+    public void Renewed_tweener_starts_fresh_and_runs_once_a_frame_even_when_killed_the_same_frame()
+    {
+        Host.FrameSeconds = 0.25;
+        var key = new object();
+        float v = 0;
+        int completes = 0, kills = 0;
+        var t = Tween.To(() => v, x => v = x, 4f, 1f).SetEase(Ease.Linear).SetTarget(key).SetDelay(0.25f)
+            .SetLoops(3, LoopType.Yoyo).OnComplete(() => completes++).OnKill(() => kills++);
+        Host.RunFrames(2);
+        Assert.Equal(1f, v, 3);
+
+        // killed and renewed before the runner compacts: one place in the list, no callback of the old setup
+        Tween.KillById(key);
+        Assert.Same(t, t.Renew(2f, 0.5f));
+        Assert.Equal(1, kills);
+        Assert.True(t.IsActive);
+        Assert.Equal(0f, t.Delay);
+        Assert.Equal(1, t.Loops);
+        Assert.Null(t.Target);
+        t.SetEase(Ease.Linear);
+        Host.Step();
+        Assert.Equal(1.5f, v, 3);   // from the value read at its fresh start, one frame's worth of the new 0.5 s
+        Assert.Equal(1, TweenManager.Of(Engine).Count);
+        Host.Step();
+        Assert.Equal(2f, v, 3);
+        Assert.False(t.IsActive);
+        Assert.Equal(0, completes);
+        Assert.Equal(1, kills);
+
+        // renewed long after it ended
+        t.Renew(0f, 0.25f).SetEase(Ease.Linear);
+        Host.Step();
+        Assert.Equal(0f, v, 3);
+        Assert.Equal(0, TweenManager.Of(Engine).Count);
+    }
 }

@@ -142,6 +142,35 @@ public abstract partial class Tween
     /// <summary>A yield that waits until the tween completed or was killed.</summary>
     public CustomYieldInstruction WaitForCompletion() => new CompletionWait(this);
 
+    /// <summary>
+    /// Makes this tween new again, as if just made: stopped first if still alive, default settings, no callbacks,
+    /// and registered with the current engine behind every live tween. For a motion played over and over, so
+    /// its owner keeps one object instead of making one each time. Not for a tween placed in a sequence.
+    /// </summary>
+    protected void Renew()
+    {
+        if (Parent is not null) throw new InvalidOperationException("a tween inside a sequence cannot be renewed");
+        MarkKilled();
+        // killed earlier this frame it still holds its old place; a fresh tween runs from the end of the list
+        Manager?.Forget(this);
+        Manager = null;
+        elapsed = 0f;
+        started = complete = killed = false;
+        playing = true;
+        lastLoop = 0;
+        Id = Target = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = Ease.Default;
+        Unscaled = false;
+        TimeScale = 1f;
+        AutoKill = true;
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        Firing = false;
+        Register(this);
+    }
+
     // --- running ---
 
     internal void Advance(float dt)
@@ -273,7 +302,7 @@ public sealed class Tweener<T> : Tween
     private readonly Func<T> getter;
     private readonly Action<T> setter;
     private readonly Func<T, T, float, T> lerp;
-    private readonly float duration;
+    private float duration;
     private T from;
     private T to;
     private bool hasFrom;
@@ -289,6 +318,18 @@ public sealed class Tweener<T> : Tween
     }
 
     public override float Duration => duration;
+
+    /// <summary>The same tweener again from the start with a new end value and duration (see <see cref="Tween.Renew"/>).</summary>
+    public Tweener<T> Renew(T to, float duration)
+    {
+        Renew();
+        this.to = to;
+        from = to;
+        hasFrom = false;
+        this.duration = Math.Max(0f, float.IsNaN(duration) ? 0f : duration);
+        return this;
+    }
+
     public T StartValue => from;
     public T EndValue => to;
 

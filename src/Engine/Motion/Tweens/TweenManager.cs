@@ -46,6 +46,22 @@ public sealed class TweenManager : IFrameSystem
         Compact();
     }
 
+    // stands in the place of a renewed tween until the next compaction
+    private static readonly Tween Gone = MakeGone();
+
+    private static Tween MakeGone()
+    {
+        var t = new Tweener<float>(static () => 0f, static _ => { }, 0f, 0f, static (a, _, _) => a);
+        t.MarkKilled();
+        return t;
+    }
+
+    internal void Forget(Tween tween)
+    {
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(tweens[i], tween)) tweens[i] = Gone;
+    }
+
     private void Compact()
     {
         int w = 0;

@@ -184,17 +184,41 @@ public sealed partial class LabelRender : Component
         label.Fill(text, reliveColor, LabelLook.Skill);
         var tr = label.Transform;
         tr.LocalScale = Vector3.Zero;
-        tr.ScaleTo(1f, 0.25f).SetTarget(tr);
-        int halves = (int)MathF.Floor(duration * 4);
-        var txt = label.textMesh!;
-        Tween.To(() => txt.Alpha, a => txt.Alpha = a, 0.25f, 0.25f).SetDelay(0.25f).SetLoops(Math.Max(1, halves), LoopType.Yoyo).SetTarget(tr)
-            .OnComplete(() =>
-            {
-                if (ReferenceEquals(currentSkillRender, label)) currentSkillRender = null;
-                label.DespawnSelf();
-            });
+        label.PlayFollowTweens(duration);
         FightTraceHook.Label(text, tr.Position);
         return label;
+    }
+
+    // the pop-in and the blink of a following label: one pair of tweens per label, renewed on every show, so a
+    // skill's name costs nothing once the pool is warm (both target the transform, as the kills by it expect)
+    private Tweener<Vector3>? followScale;
+    private Tweener<float>? followBlink;
+    private Func<Vector3>? scaleGet;
+    private Action<Vector3>? scaleSet;
+    private Func<float>? alphaGet;
+    private Action<float>? alphaSet;
+    private Action? blinkDone;
+
+    private void PlayFollowTweens(float duration)
+    {
+        var tr = Transform;
+        scaleGet ??= () => Transform.LocalScale;
+        scaleSet ??= v => Transform.LocalScale = v;
+        alphaGet ??= () => textMesh!.Alpha;
+        alphaSet ??= a => textMesh!.Alpha = a;
+        blinkDone ??= BlinkDone;
+        var to = new Vector3(1f);
+        followScale = followScale is null ? Tween.To(scaleGet, scaleSet, to, 0.25f) : followScale.Renew(to, 0.25f);
+        followScale.SetTarget(tr);
+        int halves = (int)MathF.Floor(duration * 4);
+        followBlink = followBlink is null ? Tween.To(alphaGet, alphaSet, 0.25f, 0.25f) : followBlink.Renew(0.25f, 0.25f);
+        followBlink.SetDelay(0.25f).SetLoops(Math.Max(1, halves), LoopType.Yoyo).SetTarget(tr).OnComplete(blinkDone);
+    }
+
+    private void BlinkDone()
+    {
+        if (ReferenceEquals(currentSkillRender, this)) currentSkillRender = null;
+        DespawnSelf();
     }
 
     private void Fill(string text, Color color, LabelLook look)

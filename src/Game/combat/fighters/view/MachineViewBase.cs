@@ -137,7 +137,7 @@ public abstract class MachineViewBase : Component
         else if (!info.loop && info.entryOnCompelete)
         {
             var empty = Tracks!.AddEmptyAnimation(MainTrack, 0f, length);
-            if (info.endStepPos) empty.Start += _ => SetIdleSetupPos();
+            if (info.endStepPos) empty.Start += setupPoseOnStart ??= SetupPoseOnStart;
         }
         return length;
     }
@@ -174,14 +174,20 @@ public abstract class MachineViewBase : Component
         e.AttachmentThreshold = 1f;
         e.MixDuration = 0f;
         e.MixTime = 1f;
-        if (type == ComposeStateType.Exit)
-            e.Complete += _ =>
-            {
-                tracks.SetEmptyAnimation(ComposeTrack, 0f);
-                SetIdleSetupPos();
-            };
+        if (type == ComposeStateType.Exit) e.Complete += composeExitDone ??= ComposeExitDone;
         return e;
     }
+
+    // made once per view: the knock-up and other three-part reactions play their exit part often
+    private Action<TrackEntry>? composeExitDone, setupPoseOnStart;
+
+    private void ComposeExitDone(TrackEntry _)
+    {
+        Tracks?.SetEmptyAnimation(ComposeTrack, 0f);
+        SetIdleSetupPos();
+    }
+
+    private void SetupPoseOnStart(TrackEntry _) => SetIdleSetupPos();
 
     /// <summary>The animation's length at speed 1, or 0 when the skeleton has none of that name.</summary>
     public float GetAnimationLength(string? name)
