@@ -4,7 +4,7 @@ using Tazmil;
 
 namespace Game.Tests.Combat.Skills.Kinds;
 
-public class SpecialSkillTests : SkillKindTest
+public class SkillBehaviourTests : SkillKindTest
 {
     private static AttackResult Plain(bool attack = true) => new() { isAttack = attack };
 
