@@ -269,6 +269,12 @@ public sealed class RenderPipeline : IFrameSystem
     /// <summary>Full-screen camera effects add draws only when a window shows them; the headless host leaves this off.</summary>
     public bool CameraEffectsEnabled { get; set; }
 
+    /// <summary>
+    /// Off, frames build no draw list (a headless simulation nobody looks at); the cameras' effects still advance,
+    /// so the camera moves the same either way.
+    /// </summary>
+    public bool DrawsEnabled { get; set; } = true;
+
     /// <summary>Active cameras in the order they draw.</summary>
     public IReadOnlyList<Camera> Cameras => byDepth;
 
@@ -312,6 +318,11 @@ public sealed class RenderPipeline : IFrameSystem
         // depth can change while enabled; keep the order without sorting every frame when it did not
         for (int i = 1; i < byDepth.Count; i++)
             if (byDepth[i - 1].Depth > byDepth[i].Depth) { SortCameras(); break; }
+        if (!DrawsEnabled)
+        {
+            for (int rank = 0; rank < byDepth.Count; rank++) byDepth[rank].Effects.Advance(dt);
+            return;
+        }
 
         if (byDepth.Count > 0) GatherRenderers(engine);
         for (int rank = 0; rank < byDepth.Count; rank++)

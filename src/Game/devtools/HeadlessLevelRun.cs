@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Tazmil;
@@ -52,6 +53,8 @@ public sealed class HeadlessLevelRun
         GameStatics.ResetAll();
         DataPaths.SetPersistentDataPath(folder);
         var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(seed)), FixedStep);
+        // nothing shows the frames, so none are drawn
+        RenderPipeline.Of(host.Engine).DrawsEnabled = false;
         MyNetWorkManager.Transport = new Offline();
         AssetBundleUtil.DataPath = bundles;
         AssetBundleManager.InitAssetBundleManager();

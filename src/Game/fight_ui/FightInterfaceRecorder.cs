@@ -29,7 +29,7 @@ public readonly record struct FightUiRecord(FightUiCall Call, CharacterMachine? 
 /// </summary>
 public static class FightInterfaceRecorder
 {
-    private static readonly List<FightUiRecord> calls = [];
+    private static readonly List<FightUiRecord> calls = new(Capacity);
 
     static FightInterfaceRecorder() => GameStatics.RegisterReset(calls.Clear);
 

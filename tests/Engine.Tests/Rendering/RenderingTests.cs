@@ -162,6 +162,22 @@ public class DrawOrderTests : EngineTest
     }
 
     [Fact]
+    public void With_draws_off_nothing_is_drawn_but_camera_effects_keep_time_and_drawing_resumes()
+    {
+        var cam = Cam(clear: CameraClear.SolidColor);
+        Tag(Sprite("shown"), 0.7f);
+        RenderPipeline.Of(Engine).AddSource(new Overlay());
+        Assert.Equal(3, Drawn().Count);
+        RenderPipeline.Of(Engine).DrawsEnabled = false;
+        cam.Effects.Flash(Color.White, 0.5f);
+        Assert.Empty(Drawn());
+        Host.RunSeconds(0.25);
+        Assert.InRange(cam.Effects.FlashAlpha, 0.45f, 0.55f);
+        RenderPipeline.Of(Engine).DrawsEnabled = true;
+        Assert.Equal(3, Drawn().Count);
+    }
+
+    [Fact]
     public void A_sprite_is_placed_by_its_transform_pivot_and_pixels_per_unit()
     {
         Cam();

@@ -7,7 +7,7 @@ namespace Bench.Game;
 /// Level 10002 headless at the fixed 1/60 s step on the automatic attack and choice, from the start of the run
 /// to its result; the level lasts <see cref="SimulatedSeconds"/> of game time, so the goal of 1,000 times real
 /// time is a whole level in under that many milliseconds. And one steady frame of a wave: the hero and its
-/// enemies cannot fall, the pools are warm and the trace is off; the goal is 0 bytes allocated.
+/// enemies cannot fall, the pools are warm and keep what they made, and the trace and the press recorder are off; the goal is 0 bytes allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelRunBench
@@ -76,16 +76,26 @@ public class LevelRunBench
         wave = Start();
         if (!wave.PlayUntil(x => x.Run.enemySystem is { spawnedEnemy.Count: > 0 } && x.Run.PlayerEntity is not null, MaxFrames))
             throw new InvalidOperationException("no wave started");
-        wave.Trace.Stop();
+        // the trace and the press recorder are the replay tooling's, off in a played game
+        wave.Finish();
+        // pools made during the warm-up (effects first used then) stop culling too
+        for (int round = 0; round < 2; round++)
+        {
+            KeepPools();
+            for (int i = 0; i < 3000; i++)
+            {
+                Endless(wave.Run.PlayerEntity as CharacterMachine);
+                foreach (var enemy in wave.Run.enemySystem!.spawnedEnemy) Endless(enemy);
+                wave.Step();
+            }
+        }
+    }
+
+    private static void KeepPools()
+    {
         foreach (var name in new[] { "particle", AudioManager.AudioPoolName, "ui", SkillSystem.skillPoolName })
             if (SpawnPoolsDict.Pools.ContainsKey(name))
                 foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
-        for (int i = 0; i < 6000; i++)
-        {
-            Endless(wave.Run.PlayerEntity as CharacterMachine);
-            foreach (var enemy in wave.Run.enemySystem!.spawnedEnemy) Endless(enemy);
-            wave.Step();
-        }
     }
 
     private static void Endless(CharacterMachine? m)
