@@ -93,6 +93,27 @@ public class LobbyStubTests : UiTest
         Assert.False(privacy.GameObject.ActiveSelf);
         Assert.Equal(1, EventDispatcher.CountHandlers("TOLEVELUIManager"));
     }
+
+    [Fact]
+    public void The_lobbys_play_button_names_and_starts_the_furthest_open_level()
+    {
+        SetUpUi(withTables: true);
+        MakeFacade();
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        RunRoutine(TableManager.Instance!.PreloadAllTable());
+        RunRoutine(UI.PreLoadDefaultPanels());
+        Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
+        var record = new PlayerData();
+        GameDataManager.PlayerData = record;
+        record.SetInt("QZLEVEL_PASS", 10002, false);
+        var lobby = UI.CallPanel<MainPanel>(true, null)!;
+        Assert.Equal(10002, MainPanel.NextLevelBaseID());
+        var play = lobby.Transform.Find("sheet/play")!.GameObject.GetComponent<Engine.UI.Button>()!;
+        Assert.NotEqual("", play.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Label>()!.Text);
+        play.Click();
+        Assert.Equal(10002, MainManager.CurrentLevelBaseID);
+    }
 }
 
 public class ProgressionRecordTests : ShippedTablesTest

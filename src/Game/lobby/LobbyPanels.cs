@@ -34,6 +34,37 @@ public partial class MainPanel : UIPanelBase
         GameBoot.ReportDamagedRecords();
         GameDataManager.Instance?.SendEvent("GetMailData");
         if (!Engine.Prefs.HasKey(PrivateKey)) UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
+        if (GameObject.Transform.Find("sheet/play/Text")?.GameObject.GetComponent<global::Engine.UI.Label>() is { } label)
+            label.Text = NextLevelName();
+    }
+
+    // until the level map and its cards land, the lobby's one way on is the furthest level the player may play
+    public static int NextLevelBaseID()
+    {
+        var levels = TableManager.Loaded?.levelDic;
+        if (levels is null) return 0;
+        int allowed = GameDataManager.PlayerData?.allowPassID ?? GameDataManager.allowPassID, best = 0, first = 0;
+        foreach (var (id, rows) in levels)
+        {
+            if (rows.Count == 0) continue;
+            if (first == 0 || id < first) first = id;
+            if (id <= allowed && id > best) best = id;
+        }
+        return best != 0 ? best : first;
+    }
+
+    private static string NextLevelName()
+    {
+        int id = NextLevelBaseID();
+        var info = TableManager.Loaded?.runtimelevelInfoTable.Find(r => r.baseID == id);
+        return string.IsNullOrEmpty(info?.dungeonName) ? id.ToString(System.Globalization.CultureInfo.InvariantCulture) : info.dungeonName;
+    }
+
+    public void PlayNextLevel()
+    {
+        int id = NextLevelBaseID();
+        if (id == 0) { global::Engine.Diagnostics.Log.Error("the level table has no level to play"); return; }
+        MainManager.Instance?.LoadGame(id, false, GameMode.NORMAL);
     }
 }
 

@@ -12,7 +12,7 @@ public static class GamePanels
     {
         var t = engine.Templates;
         t.Register("LoadingPanel", BuildLoading);
-        t.Register("MainPanel", e => Plain<MainPanel>(e, "MainPanel", 120));
+        t.Register("MainPanel", BuildLobby);
         FeedBackTemplates.Register(t);
         CommonPanels.Register(engine);
         RewardCells.Register(engine);
@@ -96,6 +96,20 @@ public static class GamePanels
         title.Alignment = TextAnchor.MiddleCenter;
         return root.GameObject;
     }
+
+    /// <summary>The lobby's stand-in: its sheet and one button that starts the furthest level the player may play.</summary>
+    private static GameObject BuildLobby(GameEngine e)
+    {
+        var go = Plain<MainPanel>(e, "MainPanel", LevelsTitleId);
+        var panel = go.GetComponent<MainPanel>()!;
+        var sheet = go.Transform.Find("sheet")!.GameObject.GetComponent<Image>()!.RectTransform;
+        var play = KitButton(sheet, "play", "", "red", new Color(0.78f, 0.16f, 0.13f));
+        play.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 140));
+        play.Clicked += panel.PlayNextLevel;
+        return go;
+    }
+
+    public const int LevelsTitleId = 700179;
 
     /// <summary>A pill button from the UI kit in its normal, pressed and disabled looks; a flat colour if the kit is missing.</summary>
     internal static Button KitButton(RectTransform parent, string name, string text, string kind, Color fallback)
