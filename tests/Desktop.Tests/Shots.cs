@@ -25,14 +25,27 @@ public sealed class Shot
 
     public static Shot Take(XvfbFixture x, string scene, string dataDir, int frames)
     {
-        Assert.True(x.Problem is null, x.Problem);
         var path = PathFor(scene);
-        var env = new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
-        };
+        return Launch(x, new Dictionary<string, string?> { ["INKBLADE_DATA_DIR"] = dataDir }, path,
+            "--scene", scene, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The program's own start, no scene, with its data folder given on the command line.</summary>
+    public static Shot TakeStart(XvfbFixture x, string name, string dataDir, int frames)
+    {
+        var path = PathFor(name);
+        return Launch(x, new Dictionary<string, string?>(), path,
+            "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
+    }
+
+    private static Shot Launch(XvfbFixture x, Dictionary<string, string?> env, string path, params string[] args)
+    {
+        Assert.True(x.Problem is null, x.Problem);
+        env["DISPLAY"] = x.Display;
+        env["WAYLAND_DISPLAY"] = null;
+        env["SDL_VIDEODRIVER"] = null;
         string output;
-        using (var run = ProgramRunner.Start(env, "--scene", scene, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        using (var run = ProgramRunner.Start(env, args))
         {
             Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
             output = run.Output;
