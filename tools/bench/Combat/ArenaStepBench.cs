@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Storage;
 using Tazmil;
 
 namespace Bench.Combat;
