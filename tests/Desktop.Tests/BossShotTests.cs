@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>The scripted boss against the hero and his two pets in a real window.</summary>
@@ -18,31 +16,11 @@ public class BossShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void The_boss_fight_shows_the_teal_boss_and_the_violet_qilin()
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = Shot.PathFor("boss");
-        var env = new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
-        };
         // 150 frames: the boss has opened its script and stands among the hero and the pets
-        using var run = ProgramRunner.Start(env, "--scene", "boss", "--screenshot", shot, "--frames", "150");
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        Assert.DoesNotContain("fighter models are missing", run.Output);
-
-        ImageResult img;
-        using (var fs = File.OpenRead(shot)) img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (img.Width, img.Height));
-        int Count(Func<int, int, int, bool> test)
-        {
-            int n = 0;
-            for (int py = 480; py < 760; py++)
-                for (int px = 0; px < img.Width; px++)
-                {
-                    int i = (py * img.Width + px) * 4;
-                    if (test(img.Data[i], img.Data[i + 1], img.Data[i + 2])) n++;
-                }
-            return n;
-        }
+        var shot = Shot.Take(x, "boss", dataDir, 150);
+        Assert.DoesNotContain("fighter models are missing", shot.Output);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        int Count(Func<int, int, int, bool> test) => shot.Count(0, 480, shot.Width, 760, c => test(c.R, c.G, c.B));
 
         int teal = Count((r, g, b) => g > 150 && b > 120 && r < 140);
         int violet = Count((r, g, b) => b > 120 && r > 70 && g < 80);

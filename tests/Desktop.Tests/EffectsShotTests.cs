@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>The fight's effects and labels in a real window: a blow, a block, bleeding and a revive, with their numbers.</summary>
@@ -18,30 +16,12 @@ public class EffectsShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void Each_effect_and_label_shows_in_its_colour_where_it_was_played()
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = Shot.PathFor("effects");
-        var env = new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
-        };
-        using (var run = ProgramRunner.Start(env, "--scene", "effects", "--screenshot", shot, "--frames", "10"))
-            Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        using var fs = File.OpenRead(shot);
-        var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (img.Width, img.Height));
+        var shot = Shot.Take(x, "effects", dataDir, 10);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         // pixels in a box around a point (screen pixels from the top left) that pass a colour test
-        int Count(int cx, int cy, int half, Func<int, int, int, bool> test)
-        {
-            int n = 0;
-            for (int py = cy - half; py < cy + half; py++)
-                for (int px = cx - half; px < cx + half; px++)
-                {
-                    int i = (py * img.Width + px) * 4;
-                    if (test(img.Data[i], img.Data[i + 1], img.Data[i + 2])) n++;
-                }
-            return n;
-        }
+        int Count(int cx, int cy, int half, Func<int, int, int, bool> test) =>
+            shot.Count(cx - half, cy - half, cx + half, cy + half, c => test(c.R, c.G, c.B));
 
         // the duel's camera (86 pixels a world unit, the origin at the centre); fighters at (-1.5 | 1.5, 1.1 | -3.2)
         Assert.True(Count(150, 296, 35, (r, g, b) => r > 235 && g > 215 && b > 170) > 100, "the blow's bright cut");

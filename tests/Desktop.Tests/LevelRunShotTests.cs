@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>
@@ -18,67 +16,45 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private (ImageResult Img, string Output, string DataDir) Shoot(string name, int frames)
+    private (Shot Shot, string DataDir) Shoot(string name, int frames)
     {
-        Assert.True(x.Problem is null, x.Problem);
         var dataDir = Path.Combine(root, name);
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Private\":{\"t\":\"int\",\"v\":0}}");
-        var shot = Shot.PathFor(name);
-        using var run = ProgramRunner.Start(new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
-        }, "--screenshot", shot, "--frames", frames.ToString(), "--data-dir", dataDir);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        using var fs = File.OpenRead(shot);
-        return (ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha), run.Output, dataDir);
+        return (Shot.TakeStart(x, name, dataDir, frames), dataDir);
     }
 
-    private static int Count(ImageResult img, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        int n = 0;
-        for (int py = y0; py < y1; py++)
-            for (int px = x0; px < x1; px++)
-            {
-                int i = (py * img.Width + px) * 4;
-                if (test((img.Data[i], img.Data[i + 1], img.Data[i + 2]))) n++;
-            }
-        return n;
-    }
-
-    private static int Luma((int R, int G, int B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
-
-    private static bool Ink((int R, int G, int B) c) => Luma(c) < 45;
+    private static bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 45;
 
     // the cultists' teal cloth
     private static bool Teal((int R, int G, int B) c) => c.G > 110 && c.B > 100 && c.R < 90 && c.G - c.R > 50;
 
     // the cream letters of the text line on its dark band across the top
-    private static int LineLetters(ImageResult img) => Count(img, 20, 55, 520, 95, c => c.R > 200 && c.G > 190 && c.B > 150);
+    private static int LineLetters(Shot img) => img.Count(20, 55, 520, 95, c => c.R > 200 && c.G > 190 && c.B > 150);
 
     [Fact]
     public void The_lineup_of_a_new_player_shows_the_stand_by_hero_alone_on_slot_0_with_its_hint_line()
     {
-        var (img, _, _) = Shoot("run-lineup", 150);
+        var (img, _) = Shoot("run-lineup", 150);
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "hint line letters " + LineLetters(img));
         // the hero stands on slot 0 in the middle of the ground; nobody else is on the stage yet
-        int middle = Count(img, 200, 580, 340, 730, Ink);
+        int middle = img.Count(200, 580, 340, 730, Ink);
         Assert.True(middle > 2500, "hero ink " + middle);
-        int teal = Count(img, 0, 560, 540, 730, Teal);
+        int teal = img.Count(0, 560, 540, 730, Teal);
         Assert.True(teal < 50, "no enemy yet, their teal sashes " + teal);
     }
 
     [Fact]
     public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
     {
-        var (img, _, dataDir) = Shoot("run-10001-wave", 700);
+        var (img, dataDir) = Shoot("run-10001-wave", 700);
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
         // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)
-        int ink = Count(img, 0, 560, 540, 760, Ink);
+        int ink = img.Count(0, 560, 540, 760, Ink);
         Assert.True(ink > 5000, "fighter ink " + ink);
-        int teal = Count(img, 0, 560, 540, 760, Teal);
+        int teal = img.Count(0, 560, 540, 760, Teal);
         Assert.True(teal > 60, "the enemies' teal sashes " + teal);
         Assert.True(File.Exists(Path.Combine(dataDir, "game_cache_data.dat")), "the first stage saved the run cache");
     }

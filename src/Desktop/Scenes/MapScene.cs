@@ -22,13 +22,7 @@ public static class MapScene
 
     private static void Build(GameEngine engine)
     {
-        engine.Time.TargetFrameRate = 60;
-        engine.Time.MaximumDeltaTime = 1f / 60f;
-        AssetBundleManager.InitAssetBundleManager();
-        var camGo = new GameObject(engine, "Main Camera");
-        var cam = camGo.AddComponent<Camera>();
-        var follow = camGo.AddComponent<SampleCamera>();
-        RunStage.SetUpCamera(follow, cam);
+        var follow = DuelScene.FightCamera(engine);
         var duel = DuelSetup.CreateStandard(engine, DuelScene.Seed);
         if (duel is null)
         {
@@ -37,7 +31,7 @@ public static class MapScene
         }
         var pan = new GameObject(engine, "pan").AddComponent<MapPan>();
         follow.DOFollowUpdate(pan.Transform, 0f);
-        camGo.Transform.Position = follow.offset;
+        follow.Transform.Position = follow.offset;
         var map = MapScenes.Instantiate(engine, Bundle);
         map?.GetComponent<MapControl>()?.InitMap(pan.Transform);
         pan.map = map;

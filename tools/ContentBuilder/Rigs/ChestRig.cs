@@ -1,4 +1,3 @@
-using System.Numerics;
 using ContentBuilder.Art;
 using Engine.Motion.Skeletal;
 using SkiaSharp;
@@ -25,11 +24,7 @@ public static class ChestRig
         ("foot", 34, 26, 0.5f, 0.85f), ("foot_back", 34, 26, 0.5f, 0.85f),
     ];
 
-    public static IEnumerable<GeneratedAsset> Sprites()
-    {
-        foreach (var (part, w, h, px, py) in Parts)
-            yield return ContentContext.Sprite(Fighters.EnemyBundle, Atlas, Prefix + part, w, h, c => Draw(c, part, w, h), new Vector2(px, py));
-    }
+    public static IEnumerable<GeneratedAsset> Sprites() => RigParts.Sprites(Fighters.EnemyBundle, Atlas, Prefix, Parts, Draw);
 
     private static void Draw(SKCanvas c, string part, int w, int h)
     {
@@ -82,17 +77,7 @@ public static class ChestRig
         [
             ("foot_b", "foot_b", "foot_back"), ("box", "body", "box"), ("lid", "lid", "lid"), ("lock", "lock", "lock"), ("foot_f", "foot_f", "foot"),
         ];
-        var skin = new Skin("default");
-        foreach (var (slot, bone, part) in slots)
-        {
-            var s = d.AddSlot(slot, bone, part);
-            var p = Array.Find(Parts, x => x.Part == part);
-            var a = new RegionAttachment { Name = part, Region = Prefix + part, Width = p.W, Height = p.H, X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H };
-            a.UpdateCorners();
-            skin.Add(s.Index, a);
-        }
-        d.Skins.Add(skin);
-        d.DefaultSkin = skin;
+        RigParts.AddDefaultSkin(d, Prefix, Parts, slots);
 
         new AnimationBuilder(d, "idle", 1.6f)
             .Scale("body", (0, 1, 1), (0.8f, 1.02f, 0.97f), (1.6f, 1, 1))

@@ -1,5 +1,4 @@
 using ContentBuilder.Art;
-using System.Numerics;
 using Engine.Motion.Skeletal;
 using SkiaSharp;
 using static ContentBuilder.Art.Ink;
@@ -22,11 +21,7 @@ public static class PetRig
         ("leg_front", 20, 54, 0.5f, 0.9f), ("leg_back", 20, 54, 0.5f, 0.9f),
     ];
 
-    public static IEnumerable<GeneratedAsset> Sprites()
-    {
-        foreach (var (part, w, h, px, py) in Parts)
-            yield return ContentContext.Sprite(Bundle, Atlas, Prefix + part, w, h, c => Draw(c, part, w, h), new Vector2(px, py));
-    }
+    public static IEnumerable<GeneratedAsset> Sprites() => RigParts.Sprites(Bundle, Atlas, Prefix, Parts, Draw);
 
     private static void Draw(SKCanvas c, string part, int w, int h)
     {
@@ -76,17 +71,7 @@ public static class PetRig
             ("leg_fb", "leg_fb", "leg_back"), ("leg_bb", "leg_bb", "leg_back"), ("tail", "tail", "tail"),
             ("body", "body", "body"), ("leg_ff", "leg_ff", "leg_front"), ("leg_bf", "leg_bf", "leg_front"), ("head", "head", "head"),
         ];
-        var skin = new Skin("default");
-        foreach (var (slot, bone, part) in slots)
-        {
-            var s = d.AddSlot(slot, bone, part);
-            var p = Array.Find(Parts, x => x.Part == part);
-            var a = new RegionAttachment { Name = part, Region = Prefix + part, Width = p.W, Height = p.H, X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H };
-            a.UpdateCorners();
-            skin.Add(s.Index, a);
-        }
-        d.Skins.Add(skin);
-        d.DefaultSkin = skin;
+        RigParts.AddDefaultSkin(d, Prefix, Parts, slots);
 
         AddAnimations(d);
         return d;

@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Storage;
 using Tazmil;
 
 namespace Bench.Combat;
@@ -22,11 +20,7 @@ public class ArenaStepBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        GameStatics.ResetAll();
-        host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));
-        AssetBundleUtil.DataPath = ShippedContent();
-        AssetBundleManager.InitAssetBundleManager();
+        host = FightStepBench.ShippedHost();
         var arena = ArenaSetup.CreateCrowd(host.Engine, 30, EnemyCount) ?? throw new InvalidOperationException("arena models missing");
         // nobody falls: the fight goes on for as long as the benchmark runs
         Endless(arena.Hero);
@@ -44,13 +38,6 @@ public class ArenaStepBench
     {
         m.property.InitProperty(m.property.OrginID, 1e9f, m.property.FinalDamage.X);
         m.property.Hp = 1e9f;
-    }
-
-    private static string ShippedContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;
-        return dir is null ? AssetBundleUtil.DefaultDataPath : Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");
     }
 
     [Benchmark]

@@ -81,7 +81,7 @@ public class FightStepBench
         return host;
     }
 
-    private static string ShippedContent()
+    internal static string ShippedContent()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;

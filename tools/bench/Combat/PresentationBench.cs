@@ -27,7 +27,7 @@ public class PresentationBench
         engine = new GameEngine(new Preferences(null), new RandomSource(1));
         engine.MakeCurrent();
         // the shipped "hit" effect and label template, loaded the game's way (the effect's pool culls as the game's does)
-        AssetBundleUtil.DataPath = ShippedContent();
+        AssetBundleUtil.DataPath = FightStepBench.ShippedContent();
         AssetBundleManager.InitAssetBundleManager();
         var particles = SpawnPoolsDict.Pools.Create(ParticleSystemManager.particlePoolName);
         SpawnPoolsDict.Pools.Create(LabelRender.PoolName);
@@ -41,13 +41,6 @@ public class PresentationBench
     /// <summary>With the effect pool's culling (above 3 instances, every 5 s), or with idle instances kept.</summary>
     [Params(true, false)]
     public bool Cull { get; set; }
-
-    private static string ShippedContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) dir = dir.Parent;
-        return dir is null ? AssetBundleUtil.DefaultDataPath : Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");
-    }
 
     private void Frame()
     {

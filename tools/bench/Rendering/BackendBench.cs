@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
-using Engine.MonoGameBackend;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -15,24 +14,13 @@ namespace Bench.Rendering;
 [MemoryDiagnoser]
 public class BackendBench
 {
-    private sealed class Window : Microsoft.Xna.Framework.Game
-    {
-        public readonly GraphicsDeviceManager Graphics;
-        public Window()
-        {
-            Graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960, SynchronizeWithVerticalRetrace = false };
-        }
-    }
-
     [Params(false, true)]
     public bool Materials;
 
-    private Window window = null!;
+    private BenchWindow window = null!;
     private HeadlessHost host = null!;
     private DrawList list = null!;
     private DrawList spritesOnly = null!;
-    private SpriteBatchRenderer renderer = null!;
-    private SpriteBatch batch = null!;
     private Texture2D plainTexture = null!;
 
     [GlobalSetup]
@@ -44,71 +32,49 @@ public class BackendBench
         host.Engine.Screen.SetSize(540, 960);
         host.Step();
         list = RenderPipeline.Of(host.Engine).DrawList;
-        spritesOnly = new DrawList();
-        foreach (var it in list.Items)
-        {
-            if (it.Kind != DrawKind.Quad) continue;
-            ref var copy = ref spritesOnly.Add();
-            copy = it;
-        }
-        window = new Window();
-        window.RunOneFrame();
-        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"));
-        renderer = new SpriteBatchRenderer(window.GraphicsDevice, font);
-        batch = new SpriteBatch(window.GraphicsDevice);
-        plainTexture = new Texture2D(window.GraphicsDevice, BusyScene.Atlas.Width, BusyScene.Atlas.Height);
+        spritesOnly = BenchWindow.QuadsOf(list);
+        window = new BenchWindow();
+        plainTexture = new Texture2D(window.Device, BusyScene.Atlas.Width, BusyScene.Atlas.Height);
         plainTexture.SetData(BusyScene.Atlas.Pixels!);
         // warm the caches (uploads, grey copies, glyphs)
         Backend();
         Plain();
     }
 
-    private void Finish()
-    {
-        var px = new XColor[1];
-        window.GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), px, 0, 1);
-    }
-
     /// <summary>The backend drawing the sprite quads only, the same work as the plain loop.</summary>
     [Benchmark(Baseline = true)]
     public void Plain()
     {
-        window.GraphicsDevice.Clear(XColor.Black);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
+        window.Device.Clear(XColor.Black);
+        window.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
         foreach (ref readonly var it in spritesOnly.Items)
         {
             var src = new Rectangle((int)it.Source.X, (int)it.Source.Y, (int)it.Source.Width, (int)it.Source.Height);
             var c = new XColor(it.Color.R, it.Color.G, it.Color.B, it.Color.A);
-            batch.Draw(plainTexture, new Vector2(it.Position.X, 960 - it.Position.Y), src, c, -it.Rotation,
+            window.Batch.Draw(plainTexture, new Vector2(it.Position.X, 960 - it.Position.Y), src, c, -it.Rotation,
                 new Vector2(it.Pivot.X * src.Width, (1 - it.Pivot.Y) * src.Height),
                 new Vector2(it.Size.X / src.Width, it.Size.Y / src.Height), SpriteEffects.None, 0);
         }
-        batch.End();
-        Finish();
+        window.Batch.End();
+        window.Finish();
     }
 
     [Benchmark]
     public void Backend()
     {
-        window.GraphicsDevice.Clear(XColor.Black);
-        renderer.Draw(spritesOnly, 540, 960);
-        Finish();
+        window.DrawBackend(spritesOnly);
     }
 
     /// <summary>The whole list, with the 200 labels.</summary>
     [Benchmark]
     public void BackendWithText()
     {
-        window.GraphicsDevice.Clear(XColor.Black);
-        renderer.Draw(list, 540, 960);
-        Finish();
+        window.DrawBackend(list);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        renderer.Dispose();
-        batch.Dispose();
         plainTexture.Dispose();
         window.Dispose();
     }

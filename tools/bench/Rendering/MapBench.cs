@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Hosting;
-using Engine.MonoGameBackend;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,21 +17,10 @@ namespace Bench.Rendering;
 [MemoryDiagnoser]
 public class MapBench
 {
-    private sealed class Window : Microsoft.Xna.Framework.Game
-    {
-        public readonly GraphicsDeviceManager Graphics;
-        public Window()
-        {
-            Graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960, SynchronizeWithVerticalRetrace = false };
-        }
-    }
-
-    private Window window = null!;
+    private BenchWindow window = null!;
     private HeadlessHost host = null!;
     private DrawList whole = null!;
     private DrawList spritesOnly = null!;
-    private SpriteBatchRenderer renderer = null!;
-    private SpriteBatch batch = null!;
     private MapControl map = null!;
     private readonly List<LayerCycle> cycles = [];
 
@@ -54,64 +42,44 @@ public class MapBench
         host.RunFrames(180);
         map.GameObject.GetComponentsInChildren(cycles);
         whole = RenderPipeline.Of(engine).DrawList;
-        spritesOnly = new DrawList();
-        foreach (var it in whole.Items)
-        {
-            if (it.Kind != DrawKind.Quad) continue;
-            ref var copy = ref spritesOnly.Add();
-            copy = it;
-        }
-        window = new Window();
-        window.RunOneFrame();
-        var font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"));
-        renderer = new SpriteBatchRenderer(window.GraphicsDevice, font);
-        batch = new SpriteBatch(window.GraphicsDevice);
+        spritesOnly = BenchWindow.QuadsOf(whole);
+        window = new BenchWindow();
         // the backend uploads every texture once; the plain loop draws the same uploads
         Backend();
         Plain();
         Console.WriteLine("map bench: " + spritesOnly.Count + " sprites of " + whole.Count + " draws");
     }
 
-    private void Finish()
-    {
-        var px = new XColor[1];
-        window.GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), px, 0, 1);
-    }
-
     [Benchmark(Baseline = true)]
     public void Plain()
     {
-        window.GraphicsDevice.Clear(XColor.Black);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
+        window.Device.Clear(XColor.Black);
+        window.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.LinearClamp);
         foreach (ref readonly var it in spritesOnly.Items)
         {
             if (it.Texture?.BackendHandle is not Texture2D tex) continue;
             var src = new Rectangle((int)it.Source.X, (int)it.Source.Y, Math.Max(1, (int)it.Source.Width), Math.Max(1, (int)it.Source.Height));
             var c = new XColor(it.Color.R, it.Color.G, it.Color.B, it.Color.A);
-            batch.Draw(tex, new Vector2(it.Position.X, 960 - it.Position.Y), src, c, -it.Rotation,
+            window.Batch.Draw(tex, new Vector2(it.Position.X, 960 - it.Position.Y), src, c, -it.Rotation,
                 new Vector2(it.Pivot.X * src.Width, (1 - it.Pivot.Y) * src.Height),
                 new Vector2(it.Size.X / src.Width, it.Size.Y / src.Height), it.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0);
         }
-        batch.End();
-        Finish();
+        window.Batch.End();
+        window.Finish();
     }
 
     /// <summary>The backend drawing the same sprites: map layers (scrolling mist included), effects and labels' quads.</summary>
     [Benchmark]
     public void Backend()
     {
-        window.GraphicsDevice.Clear(XColor.Black);
-        renderer.Draw(spritesOnly, 540, 960);
-        Finish();
+        window.DrawBackend(spritesOnly);
     }
 
     /// <summary>The whole frame's list: the fighters' skeletons and the text too.</summary>
     [Benchmark]
     public void BackendWholeFrame()
     {
-        window.GraphicsDevice.Clear(XColor.Black);
-        renderer.Draw(whole, 540, 960);
-        Finish();
+        window.DrawBackend(whole);
     }
 
     /// <summary>The layers' step after a frame: the view box, damping and following, and every strip's wrap test.</summary>
@@ -125,8 +93,6 @@ public class MapBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        renderer.Dispose();
-        batch.Dispose();
         window.Dispose();
     }
 }

@@ -155,6 +155,15 @@ public sealed partial class GameProperty
             case PropertyValueType.CritMul:
                 Log.Warning("暴击和爆率不能从该方法获取");
                 return 0f;
+            default: return RuntimeOnlyValue(type);
+        }
+    }
+
+    // the values only the runtime sheet holds read the same as base or final
+    private float RuntimeOnlyValue(PropertyValueType type)
+    {
+        switch (type)
+        {
             case PropertyValueType.Invincible:
             case PropertyValueType.ReliveCount:
                 return 0f;
@@ -183,16 +192,7 @@ public sealed partial class GameProperty
             case PropertyValueType.CritMul:
                 Log.Error("暴击和爆率不能从该方法获取");
                 return 0f;
-            case PropertyValueType.Invincible:
-            case PropertyValueType.ReliveCount:
-                return 0f;
-            case PropertyValueType.OTKPR: return runtimeProperty.OTKPR;
-            case PropertyValueType.VampiricPR: return runtimeProperty.vampiricPR;
-            case PropertyValueType.VampiricMul: return runtimeProperty.vampiricMul;
-            case PropertyValueType.DodgePR: return runtimeProperty.dodgePR;
-            default:
-                Log.Error("不支持该类型:" + type);
-                return 0f;
+            default: return RuntimeOnlyValue(type);
         }
     }
 

@@ -253,15 +253,7 @@ public static class FighterFactory
         skeleton.Material = new Material(model.name + " flash", MaterialEffect.Flash);
         skeleton.Material.SetColor("_FlashColor", Color.White);
         skeleton.Material.SetFloat("_FlashAmount", 0f);
-        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
-        if (asset is null || !skeleton.Initialize(asset, null))
-        {
-            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
-            engine.DestroyImmediate(go);
-            return null;
-        }
-        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
-        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        if (!LoadRig(engine, go, skeleton, model)) return null;
         if (!string.IsNullOrEmpty(model.skin)) skeleton.Skeleton?.SetSkin(model.skin);
 
         var body = go.AddComponent<CapsuleCollider2D>();
@@ -272,20 +264,8 @@ public static class FighterFactory
         machine.characterCollider = body;
         machine.attackLayer = 1 << (hero ? FightLayers.Enemy : FightLayers.Player);
         machine.useCustomState = model.useCustomState;
-        machine.initalState = model.initalState;
-        machine.idleStateType = model.idleStateType;
-        machine.attackStateType = model.attackStateType;
-        machine.moveStateType = model.moveStateType;
-        machine.deadStateType = model.deadStateType;
-        foreach (var s in model.otherStates) machine.otherStatesList.Add(new StateType(s));
-        machine.handlers.AddRange(model.handlers);
-        FighterModel.ApplyFields(machine, model.machine, model.name);
-
-        var view = go.AddComponent<MachineView>();
-        view.m_model = machine;
-        view.skeletonAnimation = skeleton;
-        FighterModel.ApplyFields(view, model.view, model.name);
-        machine.machineView = view;
+        ApplyStates(machine, model);
+        machine.machineView = AddView<MachineView>(go, machine, skeleton, model);
         if (hero) machine.GetComponent<PlayerMachine>()!.ai = go.AddComponent<PlayerSampleAI>();
         if (hero) model.talents?.Build(machine, model.name);
         else AddEnemyParts(go, (EnemyMachineBase)machine, model);
@@ -295,6 +275,44 @@ public static class FighterFactory
         if (model.armor > 0f) machine.property.runtimeProperty.armor = model.armor;
         go.SetActive(true);
         return machine;
+    }
+
+    // the model's rig and its atlases on the skeleton; a missing rig is logged and the object destroyed
+    private static bool LoadRig(GameEngine engine, GameObject go, SkeletonAnimation skeleton, FighterModel model)
+    {
+        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
+        if (asset is null || !skeleton.Initialize(asset, null))
+        {
+            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
+            engine.DestroyImmediate(go);
+            return false;
+        }
+        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
+        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        return true;
+    }
+
+    // the configured states, handlers and machine fields of the model
+    private static void ApplyStates(GameMachine machine, FighterModel model)
+    {
+        machine.initalState = model.initalState;
+        machine.idleStateType = model.idleStateType;
+        machine.attackStateType = model.attackStateType;
+        machine.moveStateType = model.moveStateType;
+        machine.deadStateType = model.deadStateType;
+        foreach (var s in model.otherStates) machine.otherStatesList.Add(new StateType(s));
+        machine.handlers.AddRange(model.handlers);
+        FighterModel.ApplyFields(machine, model.machine, model.name);
+    }
+
+    private static TView AddView<TView>(GameObject go, GameMachine machine, SkeletonAnimation skeleton, FighterModel model)
+        where TView : MachineViewBase, new()
+    {
+        var view = go.AddComponent<TView>();
+        view.m_model = machine;
+        view.skeletonAnimation = skeleton;
+        FighterModel.ApplyFields(view, model.view, model.name);
+        return view;
     }
 
     // the melee probe as a child caster and the AI component of its kind
@@ -356,31 +374,12 @@ public static class FighterFactory
         go.Transform.Position = position;
         var skeleton = go.AddComponent<SkeletonAnimation>();
         skeleton.Scale = model.rigScale;
-        var asset = AssetBundleManager.LoadAsset<SkeletonDataAsset>(model.rigBundle, model.rig);
-        if (asset is null || !skeleton.Initialize(asset, null))
-        {
-            Log.Error("not find rig " + model.rig + " in " + model.rigBundle);
-            engine.DestroyImmediate(go);
-            return null;
-        }
-        var atlases = AssetBundleManager.LoadAllAssets<SpriteAtlas>(model.rigBundle);
-        if (atlases.Count > 0) skeleton.Sprites = SkeletonAssets.Lookup([.. atlases]);
+        if (!LoadRig(engine, go, skeleton, model)) return null;
         var pet = go.AddComponent<PetMachineController>();
         pet.render = skeleton;
         pet.useCustomState = true;
-        pet.initalState = model.initalState;
-        pet.idleStateType = model.idleStateType;
-        pet.attackStateType = model.attackStateType;
-        pet.moveStateType = model.moveStateType;
-        pet.deadStateType = model.deadStateType;
-        foreach (var st in model.otherStates) pet.otherStatesList.Add(new StateType(st));
-        pet.handlers.AddRange(model.handlers);
-        FighterModel.ApplyFields(pet, model.machine, model.name);
-        var view = go.AddComponent<PetMachineView>();
-        view.m_model = pet;
-        view.skeletonAnimation = skeleton;
-        FighterModel.ApplyFields(view, model.view, model.name);
-        pet.machineView = view;
+        ApplyStates(pet, model);
+        pet.machineView = AddView<PetMachineView>(go, pet, skeleton, model);
         var ai = go.AddComponent<AdvancePetAI>();
         ai.controller = pet;
         FighterModel.ApplyFields(ai, model.aiFields, model.name);
