@@ -136,11 +136,21 @@ public class BaseColliderSkill : InitiativeSkill
         lifeTimer = now;
     }
 
+    // the scheduler reads a wait's seconds when it is yielded, so one object serves every cast
+    private WaitForSeconds? wait;
+
+    private WaitForSeconds Wait(float seconds)
+    {
+        wait ??= new WaitForSeconds(seconds);
+        wait.Seconds = seconds;
+        return wait;
+    }
+
     private IEnumerator Probing()
     {
-        if (delayTime > 0f) yield return new WaitForSeconds(delayTime);
+        if (delayTime > 0f) yield return Wait(delayTime);
         SkillKindUtility.Play(mainPartcile);
-        if (colliderDelayTime > 0f) yield return new WaitForSeconds(colliderDelayTime);
+        if (colliderDelayTime > 0f) yield return Wait(colliderDelayTime);
         colloderStartRunning = true;
         clearColliderTimer = Engine.Time.Now;
         lastTriggerDamageTime = -damageInterval;
