@@ -124,6 +124,21 @@ public class PoolTests : GameTest
     }
 
     [Fact]
+    public void Culling_switched_off_during_the_delay_keeps_every_copy()
+    {
+        var pool = Pool("Skill");
+        pool.AddPrefab(Skill, 0, true, 3, 30, 5, false);
+        var prefabPool = pool.SpawnPool!.GetPrefabPool(Skill)!;
+        var five = Enumerable.Range(0, 5).Select(_ => pool.Spawn(Skill)!).ToList();
+        foreach (var t in five) pool.DeSpawn(t);
+        Assert.True(prefabPool.CullingActive);
+        prefabPool.cullDespawned = false;
+        Host.RunSeconds(31);
+        Assert.Equal(5, prefabPool.totalCount);
+        Assert.False(prefabPool.CullingActive);
+    }
+
+    [Fact]
     public void Idle_copies_are_reused_oldest_first()
     {
         var pool = Pool();

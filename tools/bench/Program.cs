@@ -2,9 +2,15 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project tools/bench -- --filter '*'
 // dotnet run -c Release --project tools/bench -- server-load   (the paced load on the game server)
+// dotnet run -c Release --project tools/bench -- level-run 20  (the whole level on a stopwatch)
 if (args is ["server-load", ..])
 {
     Bench.Server.ServerLoad.Run();
+    return;
+}
+if (args is ["level-run", ..])
+{
+    Bench.Game.LevelRunTimer.Run(args.Length > 1 ? int.Parse(args[1]) : 20);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -26,6 +26,9 @@ public class ShippedMotionContentTests : EngineTest
         var asset = b!.LoadAsset<SkeletonDataAsset>(rig)!;
         var data = SkeletonAssets.Data(asset)!;
         Assert.Same(data, SkeletonAssets.Data(asset)); // parsed once, shared
+        var again = Store.Load(bundle)!.LoadAsset<SkeletonDataAsset>(rig)!;
+        Assert.NotSame(asset, again);
+        Assert.Same(data, SkeletonAssets.Data(again)); // the bundle opened again reads the rig's text anew, not the rig
         var parts = b.LoadAsset<SpriteAtlas>(atlas)!;
         foreach (var (_, a) in data.DefaultSkin!.All) Assert.True(parts.GetSprite(a.Region) is not null, "missing part " + a.Region);
         foreach (var name in animations.Split(',')) Assert.True(data.FindAnimation(name) is { Duration: > 0 }, "missing animation " + name);

@@ -10,16 +10,33 @@ public static class SkeletonAssets
 {
     private static readonly ConditionalWeakTable<SkeletonDataAsset, SkeletonData> Parsed = new();
 
+    // a bundle opened again (a fresh load, another engine) decodes new assets with the same text: the rig is
+    // read-only once parsed, so the same text gets the same rig; the game's rigs are few, the cap only guards
+    private const int ByTextCap = 512;
+    private static readonly Dictionary<string, SkeletonData> ByText = [];
+    private static readonly Lock ByTextLock = new();
+
     /// <summary>The rig of the asset, or null (logged) when its JSON is bad.</summary>
     public static SkeletonData? Data(SkeletonDataAsset asset)
     {
         if (Parsed.TryGetValue(asset, out var data)) return data;
+        lock (ByTextLock)
+            if (ByText.TryGetValue(asset.Json, out data))
+            {
+                Parsed.AddOrUpdate(asset, data);
+                return data;
+            }
         if (!SkeletonData.TryParse(asset.Json, out data, out var error))
         {
             Log.Error("skeleton " + asset.Name + ": " + error);
             return null;
         }
         Parsed.AddOrUpdate(asset, data!);
+        lock (ByTextLock)
+        {
+            if (ByText.Count >= ByTextCap) ByText.Clear();
+            ByText[asset.Json] = data!;
+        }
         return data;
     }
 

@@ -86,7 +86,8 @@ public sealed class PrefabPool
     private IEnumerator CullDespawned()
     {
         yield return CullWait();
-        while (totalCount > cullAbove)
+        // culling switched off meanwhile ends the pass: the pool keeps what it has
+        while (cullDespawned && totalCount > cullAbove)
         {
             for (int i = 0; i < cullMaxPerPass; i++)
             {

@@ -58,6 +58,15 @@ public sealed class LayerCross : Component, IMapLife
     public float duration = 1f;
     public Ease easeType = Ease.Linear;
     private Tween? pending;
+    // one wait and one crossing, renewed on every pass: a looping crosser makes nothing per pass
+    private Tweener<float>? wait;
+    private Tweener<Vector3>? crossing;
+    private Func<float>? waitGet;
+    private Action<float>? waitSet;
+    private Action? cross;
+    private Func<Vector3>? positionGet;
+    private Action<Vector3>? positionSet;
+    private Action? crossed;
 
     public void ReStart()
     {
@@ -75,7 +84,11 @@ public sealed class LayerCross : Component, IMapLife
     {
         pending?.Kill();
         // the wait runs on real time: a paused fight still sees the birds go by
-        pending = Tween.Delayed(delay, Cross).SetUnscaled().SetTarget(this);
+        waitGet ??= () => 0f;
+        waitSet ??= _ => { };
+        cross ??= Cross;
+        wait = wait is null ? Tween.To(waitGet, waitSet, 1f, delay) : wait.Renew(1f, delay);
+        pending = wait.SetEase(Ease.Linear).OnComplete(cross).SetUnscaled().SetTarget(this);
     }
 
     private void Cross()
@@ -86,13 +99,18 @@ public sealed class LayerCross : Component, IMapLife
         var start = at + new Vector3(beginPos, 0f);
         var end = at + new Vector3(endPos, 0f);
         Transform.Position = start;
-        pending = Tween.To(() => Transform.Position, p => Transform.Position = p, end, duration).SetEase(easeType).SetTarget(this)
-            .OnComplete(() =>
-            {
-                if (!isLoop || IsDestroyed) return;
-                Hide();
-                Play();
-            });
+        positionGet ??= () => Transform.Position;
+        positionSet ??= p => Transform.Position = p;
+        crossed ??= Crossed;
+        crossing = crossing is null ? Tween.To(positionGet, positionSet, end, duration) : crossing.Renew(end, duration);
+        pending = crossing.SetEase(easeType).SetTarget(this).OnComplete(crossed);
+    }
+
+    private void Crossed()
+    {
+        if (!isLoop || IsDestroyed) return;
+        Hide();
+        Play();
     }
 
     protected override void OnDestroy() => pending?.Kill();
