@@ -614,6 +614,16 @@ for t in (1, 2, 3):
         n += 1
 write("BlackMarketTable", bm)
 
+# ---------------------------------------------------------------- screens' own rows and texts
+# Each screen area keeps its rows in its own file under more/ (run in name order, after the tables above),
+# so areas built side by side do not edit one list; their texts use fixed ids from the area's own range.
+_more = os.path.join(os.path.dirname(os.path.abspath(__file__)), "more")
+if os.path.isdir(_more):
+    for _f in sorted(os.listdir(_more)):
+        if _f.endswith(".py"):
+            with open(os.path.join(_more, _f), encoding="utf-8") as _src:
+                exec(compile(_src.read(), _f, "exec"))
+
 # ---------------------------------------------------------------- language table last
 write("中英语言表", [dict(id=i, ZH=zh, EN=en) for i, (zh, en) in sorted(LANG.items())])
 print("tables written:", len(os.listdir(OUT)), "language rows:", len(LANG))
