@@ -185,7 +185,7 @@ public class ProgressionRecordTests : ShippedTablesTest
         Assert.Single(book.rewardList);
         Assert.Equal(-1, book.getRewardStatus(1));
         book.startTime = 1000;
-        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime());
+        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime);
     }
 }
 
