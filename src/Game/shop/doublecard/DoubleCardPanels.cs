@@ -99,7 +99,7 @@ public static class DoubleCardPanels
         mask.RectTransform.Stretch();
         mask.Clicked += panel.OnCloseClick;
 
-        float height = 260 + Kinds * (CellSize.Y + 24);
+        float height = 186 + Kinds * (CellSize.Y + 24);
         var frame = Sliced(root, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellSize.X + 100, height));
         var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
