@@ -260,6 +260,7 @@ public static class ChoiceTemplates
         var button = root.Add<Button>();
         button.TargetGraphic = frame;
         card.clickbutton = button;
+        button.Clicked += card.OnSkillInfoButtonClick;
         float w = size.X;
         var icon = Ui.Image(root, "icon", Color.White);
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(150, 150));

@@ -29,21 +29,9 @@ public sealed class SkillInfoItem : UiBehaviour
     private int level = 1;
     public readonly SkillInfoEvent OnItemButtonClick = new();
     public readonly Dictionary<EquipmentBag, SkillEffectItem> skillEffectItems = [];
-    private Action? onClick;
 
     public SkillInfo? SkillInfo => currentInfo;
     public int Level => level;
-
-    protected override void OnAwake()
-    {
-        onClick = OnSkillInfoButtonClick;
-        if (clickbutton is not null) clickbutton.Clicked += onClick;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (clickbutton is not null && onClick is not null) clickbutton.Clicked -= onClick;
-    }
 
     public void SetItem(SkillInfo info, int skillLevel, bool showUpgrade)
     {
