@@ -185,9 +185,9 @@ public static class ChoiceTemplates
         var skill = Ui.Node("skill", scaled);
         skill.Stretch();
         panel.skillEventGroup = skill;
-        var frame = Frame(skill, "frame", new Vector2(1040, 1060)).RectTransform;
+        var frame = Frame(skill, "frame", new Vector2(1040, 940)).RectTransform;
         panel.skillTitleText = Banner(frame, "title", "", -40);
-        panel.infoItemContent = Row(frame, "cards", new Vector2(0, 40), new Vector2(980, 580), 24);
+        panel.infoItemContent = Row(frame, "cards", new Vector2(0, 50), new Vector2(980, 580), 24);
         panel.getAllSkillAdsButton = Pill(frame, "takeAll", Text(TakeAllId), "gold", new Vector2(0.5f, 0f), new Vector2(-250, 110), new Vector2(440, 120), true);
         panel.getAllSkillAdsButton.OnPointDownEvent.AddListener(panel.OnAllGetSkillAdsButtonClick);
         panel.powerSkillAdsButton = Pill(frame, "power", Text(PowerSkillsId), "gold", new Vector2(0.5f, 0f), new Vector2(250, 110), new Vector2(440, 120), true);
@@ -237,9 +237,9 @@ public static class ChoiceTemplates
         var smith = Ui.Node("smith", scaled);
         smith.Stretch();
         panel.xtjGroup = smith;
-        var smithFrame = Frame(smith, "frame", new Vector2(1040, 1000)).RectTransform;
+        var smithFrame = Frame(smith, "frame", new Vector2(1040, 940)).RectTransform;
         Banner(smithFrame, "title", Text(BlacksmithId), -40);
-        panel.xtjContent = Row(smithFrame, "cards", new Vector2(0, 40), new Vector2(980, 580), 24);
+        panel.xtjContent = Row(smithFrame, "cards", new Vector2(0, 50), new Vector2(980, 580), 24);
         var pass = Pill(smithFrame, "pass", Text(PassId), "gold", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 120), false);
         pass.OnPointDownEvent.AddListener(panel.OnPassButtonClick);
         smith.GameObject.SetActive(false);
