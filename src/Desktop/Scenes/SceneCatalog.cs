@@ -26,6 +26,7 @@ public static class SceneCatalog
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
         (ChoiceScene.Name, ChoiceScene.Register),
+        (ChoiceScene.EventName, _ => { }),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
