@@ -109,6 +109,10 @@ public static class ChoiceTemplates
             mark.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(68, 68));
             mark.RaycastTarget = false;
             Caption(mark.RectTransform, "mark", Text(AdMarkId), 24, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 40));
+            // the button's own looks: 0 with the seal, 1 plain for a player without advertisements
+            var looks = rt.Add<UIStyleHandler>();
+            looks.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
+            looks.styleGroup.Add(new StyleSerializationGroup { styleName = "plain", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = false }] });
         }
         _ = label;
         var button = rt.Add<UIButton>();
