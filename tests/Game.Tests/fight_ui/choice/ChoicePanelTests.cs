@@ -225,4 +225,38 @@ public class ChoicePanelTests : RewardTest
         }
         Assert.Equal((1, made), (done, selections));
     }
+
+    [Fact]
+    public void A_take_all_shows_each_skill_in_turn_and_completes_after_the_last()
+    {
+        int done = 0;
+        var panel = EventPanel();
+        panel.SetPanel(GameEventPanel.CallSkillPanelType.Game, [Skill("6100"), Skill("6101"), Skill("6102")], () => done++);
+        panel.OnAllGetSkillAdsButtonClick();
+        var shown = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            Host.RunSeconds(0.6f);
+            var pop = UIManager.Instance!.TryGetPanel<CongratulationPanel>()!;
+            Assert.True(pop.Waiting, "showing " + (i + 1));
+            shown.Add(pop.skillInfoItem!.SkillInfo!.skillID);
+            Assert.Equal(0, done);
+            pop.OnButtonClickEvent();
+        }
+        Host.RunSeconds(0.6f);
+        Assert.Equal(["6100", "6101", "6102"], shown);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void A_blacksmith_without_skills_closes_at_once_and_completes()
+    {
+        int done = 0;
+        var panel = EventPanel();
+        panel.SetPanel([], null, () => done++);
+        Assert.True(panel.OnDisableTween);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1, done);
+        Assert.Equal([LevelEventType.StrengEvent], pages);
+    }
 }
