@@ -25,6 +25,7 @@ public sealed class CommandLine
 
     /// <summary>Lets the device date, the native layer and the server's debug flag open test mode.</summary>
     public bool TestSwitches { get; private set; }
+    public bool AutoChoice { get; private set; }
 
     /// <summary>"zh" or "en": stored as the player's language choice before the game starts.</summary>
     public string? Language { get; private set; }
@@ -55,6 +56,7 @@ public sealed class CommandLine
             "en" => "en",
             _ => throw new FormatException("--language takes zh or en"),
         }),
+        new("--auto-choice", null, "hold the HUD's automatic choice on: the choices between waves answer themselves", (c, _) => c.AutoChoice = true),
         new("--test-switches", null, "let the October 2019 device date, the native layer and the server open test mode", (c, _) => c.TestSwitches = true),
     ];
 

@@ -53,6 +53,7 @@ int code = DesktopRunner.Run(engine, options, _ =>
 {
     embeddedServer?.PointServicesAtIt();
     engine.Scenes.Load(cmd.Scene);
+    if (cmd.AutoChoice) AutoChoice.Hold(engine);
 });
 Log.Info("exit " + code);
 return code;

@@ -16,12 +16,12 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private (Shot Shot, string DataDir) Shoot(string name, int frames)
+    private (Shot Shot, string DataDir) Shoot(string name, int frames, params string[] more)
     {
         var dataDir = Path.Combine(root, name);
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Private\":{\"t\":\"int\",\"v\":0}}");
-        return (Shot.TakeStart(x, name, dataDir, frames), dataDir);
+        return (Shot.TakeStart(x, name, dataDir, frames, more), dataDir);
     }
 
     private static bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 45;
@@ -48,7 +48,8 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
     {
-        var (img, dataDir) = Shoot("run-10001-wave", 700);
+        // the start choice waits for a pick: the automatic choice answers it as the HUD's toggle would
+        var (img, dataDir) = Shoot("run-10001-wave", 630, "--auto-choice");
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
         // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)

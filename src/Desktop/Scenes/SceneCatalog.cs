@@ -26,6 +26,8 @@ public static class SceneCatalog
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
         (DoubleCardScene.Name, DoubleCardScene.Register),
+        (ChoiceScene.Name, ChoiceScene.Register),
+        (ChoiceScene.EventName, _ => { }),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

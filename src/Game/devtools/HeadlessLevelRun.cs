@@ -89,6 +89,8 @@ public sealed class HeadlessLevelRun
 
     public void Step()
     {
+        // the player holds the automatic choice on: a new run clears the toggle, and the choice panels wait for it
+        MainManager.activeSelect = true;
         Host.Step();
         Frames++;
     }

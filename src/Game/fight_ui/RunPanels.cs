@@ -4,7 +4,7 @@ namespace Tazmil;
 public readonly record struct RunPanelRecord(string Panel, int Value);
 
 /// <summary>
-/// The run's panels (revive, choices, result, pause countdown) as a recording service: each call is kept and,
+/// The run's panels (revive, result, pause countdown) as a recording service: each call is kept and,
 /// where the run waits for the player, answered with the automatic choice. The fight interface replaces it.
 /// </summary>
 public static class RunPanels
@@ -12,8 +12,6 @@ public static class RunPanels
     public const string PauseTimePanel = "PauseTimePanel";
     public const string RelivePanel = "RelivePanel";
     public const string ClearingPanel = "ClearingPanel";
-    public const string MultipleSelectSkillPanel = "MultipleSelectSkillPanel";
-    public const string GameEventPanel = "GameEventPanel";
     public const string GameFightPanel = "GameFightPanel";
     public const string FightWaring = "DoWaringTextTween";
     public const string HudState = "GamePanel_SetPanel";

@@ -57,7 +57,7 @@ public partial class MainManager
             return;
         }
         // the multi-skill panel's confirm starts the first level
-        MultipleSelectSkillPanel.SetPanel(GetStartEndlessModeIndex() / 10 + 1, () => enemySystem?.MoveNext());
+        CallMultipleSelect(GetStartEndlessModeIndex() / 10 + 1, () => enemySystem?.MoveNext());
     }
 
     /// <summary>After enough passes in a row the streak event (constant row 17: threshold, event id) is shown.</summary>
@@ -88,7 +88,7 @@ public partial class MainManager
         }
         var pool = TableManager.Loaded?.startGameRandomSkillPool;
         if (pool is { Count: > 0 } && library?.GetSkill(pool[Pick(pool.Count)]) is { } extra) cards.Add(extra);
-        OfferSkills(LevelEventType.SkillEvent, 0, cards, then);
+        OfferSkills(GameEventPanel.CallSkillPanelType.Start, cards, then);
     }
 
     private void InitPlayerSkillToStart()
@@ -145,7 +145,7 @@ public partial class MainManager
     }
 
     public virtual void RandomSkillEvent(Action? then) =>
-        OfferSkills(LevelEventType.SkillEvent, 1, DrawThree(SkillSystem.current?.randomSkillTable ?? []), then);
+        OfferSkills(GameEventPanel.CallSkillPanelType.Game, DrawThree(SkillSystem.current?.randomSkillTable ?? []), then);
 
     /// <summary>Three from the replacement pool (the choice panel's advertisement button).</summary>
     public List<SkillInfo> GetPowerSkills() => DrawThree(ResolvePowerPool());
@@ -172,20 +172,16 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        // the event panel's stand-in answers as the automatic choice does: the first option, then the end action
-        RunPanels.Call(RunPanels.GameEventPanel, eventID);
-        StartCoroutine(AutoAnswer(() =>
-        {
-            ChoiceMade(LevelEventType.RandomEvent, eventID);
-            then?.Invoke();
-        }));
+        var panel = ChoiceTemplates.Open<GameEventPanel>();
+        if (panel is null) then?.Invoke();
+        else panel.SetPanel(row, then);
     }
 
     public virtual void CallTempSkillEvent(Action? then)
     {
-        var cards = new List<SkillInfo>();
-        for (int i = 0; i < xtjSkill.Count && cards.Count < 3; i++) cards.Add(xtjSkill[i]);
-        OfferSkills(LevelEventType.StrengEvent, 2, cards, then);
+        var panel = ChoiceTemplates.Open<GameEventPanel>();
+        if (panel is null) then?.Invoke();
+        else panel.SetPanel([.. xtjSkill], PlayerEntity as CharacterMachine, then);
     }
 
     /// <summary>Refills the blacksmith skills on offer in this run.</summary>
@@ -201,41 +197,35 @@ public partial class MainManager
 
     public void RemoveXTJSkill(SkillInfo skill) => xtjSkill.Remove(skill);
 
-    /// <summary>
-    /// A choice of skill cards. The choice panel of the fight interface is recorded; until it lands it answers
-    /// with the automatic pick (a card drawn uniformly, after the automatic choice's waits on real time) and the
-    /// picked skill is gained by the controlled hero.
-    /// </summary>
-    private void OfferSkills(LevelEventType kind, int mode, List<SkillInfo> cards, Action? then)
+    /// <summary>A choice of skill cards on the choice panel; with no card to offer the run goes straight on.</summary>
+    private void OfferSkills(GameEventPanel.CallSkillPanelType type, List<SkillInfo> cards, Action? then)
     {
-        RunPanels.Call(RunPanels.GameEventPanel, mode * 100 + cards.Count);
-        if (cards.Count == 0)
+        var panel = cards.Count == 0 ? null : ChoiceTemplates.Open<GameEventPanel>();
+        if (panel is null)
         {
             then?.Invoke();
             return;
         }
-        StartCoroutine(AutoAnswer(() =>
-        {
-            var pick = cards[Pick(cards.Count)];
-            if (kind == LevelEventType.StrengEvent) RemoveXTJSkill(pick);
-            ChoiceMade(kind, pick.skillID);
-            if (baseModel?.playerEnitity is { IsDestroyed: false } hero) hero.skillProperty.RegisterSkill(pick, then);
-            else then?.Invoke();
-        }));
+        panel.SetPanel(type, [.. cards], then);
     }
 
-    // a panel answers later, never inside the call that opened it: the automatic choice's wait and highlight
-    private static IEnumerator AutoAnswer(Action answer)
+    /// <summary>Endless mode's multi-skill choice; the automatic choice answers it while it is on.</summary>
+    public void CallMultipleSelect(int selections, Action? then)
     {
-        yield return new WaitForSecondsRealtime(AutoSelectWait + AutoSelectHighlight);
-        answer();
+        var panel = ChoiceTemplates.Open<MultipleSelectSkillPanel>();
+        if (panel is null)
+        {
+            then?.Invoke();
+            return;
+        }
+        bool finished = false;
+        panel.SetPanel(selections, () =>
+        {
+            finished = true;
+            then?.Invoke();
+        });
+        StartCoroutine(AutoMultiSelect(() => finished));
     }
-
-    private static void ChoiceMade(LevelEventType kind, string? what) =>
-        FightTrace.Write(FightTraceKind.Other, what, "choice", (float)kind);
-
-    private static void ChoiceMade(LevelEventType kind, int what) =>
-        FightTrace.Write(FightTraceKind.Other, "event", "choice", (float)kind, what);
 
     /// <summary>The endless start index from the best endless level reached.</summary>
     public static int GetStartEndlessModeIndex(int bestLevel) =>
@@ -298,9 +288,93 @@ public partial class MainManager
         comboSheet = null;
     }
 
-    // the choice panels of the fight interface answer automatically while they are stand-ins
-    public void RegisterAutoSelect() { }
+    // ---- automatic choice ----
 
-    public void UnRegisterAutoSelect() { }
+    private Action<LevelEventType>? onEventPage;
+    private Action<bool>? onSkillShown;
 
+    /// <summary>The automatic choice listens to the choice panels' pages for the whole run.</summary>
+    public void RegisterAutoSelect()
+    {
+        UnRegisterAutoSelect();
+        // the flag is read at each press: the toggle may be set while a page waits
+        onEventPage ??= page => StartCoroutine(AutoEventPage(page));
+        onSkillShown ??= _ => StartCoroutine(AutoContinue());
+        GameEventPanel.SetPanelEvent.AddListener(onEventPage);
+        CongratulationPanel.SetPanelEvent.AddListener(onSkillShown);
+    }
+
+    public void UnRegisterAutoSelect()
+    {
+        if (onEventPage is not null) GameEventPanel.SetPanelEvent.RemoveListener(onEventPage);
+        if (onSkillShown is not null) CongratulationPanel.SetPanelEvent.RemoveListener(onSkillShown);
+    }
+
+    private static T? OpenPanel<T>() where T : UIPanelBase =>
+        UIManager.Instance?.TryGetPanel<T>() is { } p && !p.IsDestroyed && p.GameObject.ActiveSelf && !p.OnDisableTween ? p : null;
+
+    // a press after the wait, and once more after the highlight, while the page announced is still the one shown
+    private IEnumerator AutoEventPage(LevelEventType page)
+    {
+        yield return new WaitForSecondsRealtime(AutoSelectWait);
+        PressEventPage(page);
+        yield return new WaitForSecondsRealtime(AutoSelectHighlight);
+        PressEventPage(page);
+    }
+
+    private static void PressEventPage(LevelEventType page)
+    {
+        if (!activeSelect || OpenPanel<GameEventPanel>() is not { } panel || panel.currentEventType != page) return;
+        switch (page)
+        {
+            case LevelEventType.SkillEvent:
+            case LevelEventType.StrengEvent:
+                var cards = panel.currentSkillInfoItem;
+                if (cards.Count > 0) cards[Pick(cards.Count)].OnAutoSelectClick();
+                break;
+            case LevelEventType.RandomEvent:
+                panel.OnAutoChooseClick(Pick(2) == 0);
+                break;
+            case LevelEventType.RandomADEvent1:
+                panel.OnAutoChooseClick(false); // the choice without the advertisement
+                break;
+            case LevelEventType.RandomADEvent2:
+                panel.OnAutoChooseClick(true);
+                break;
+            case LevelEventType.GetResult:
+                panel.OnAutoClickButton();
+                break;
+        }
+    }
+
+    private IEnumerator AutoContinue()
+    {
+        yield return new WaitForSecondsRealtime(AutoSelectWait);
+        PressContinue();
+        yield return new WaitForSecondsRealtime(AutoSelectHighlight);
+        PressContinue();
+    }
+
+    private static void PressContinue()
+    {
+        if (activeSelect && OpenPanel<CongratulationPanel>() is { Waiting: true } pop) pop.OnAutoClick();
+    }
+
+    // the multi-select has no page announcement: its selections are answered one after another until it ends
+    private IEnumerator AutoMultiSelect(Func<bool> finished)
+    {
+        while (!finished())
+        {
+            yield return new WaitForSecondsRealtime(AutoSelectWait);
+            if (!activeSelect || OpenPanel<MultipleSelectSkillPanel>() is not { } panel || panel.selectCount > 0) continue;
+            var items = panel.items;
+            for (int picked = 0; picked < panel.canSelectCount && picked < items.Count; picked++)
+            {
+                int i = Pick(items.Count);
+                while (items[i].Selected) i = (i + 1) % items.Count;
+                panel.OnItemClickEvent(items[i]);
+            }
+            panel.MakeSureButton();
+        }
+    }
 }

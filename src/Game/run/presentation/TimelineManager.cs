@@ -259,6 +259,9 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
         EnemySystem.BlockHero(hero, !on);
         if (on) RunPanels.Call(RunPanels.HudModels);
         BaseTimeSkill.blockBaseTimeSkill = !on;
-        if (run.BaseModel?.petEntity is { IsDestroyed: false } pet && pet.GetComponent<AdvancePetAI>() is { } petAI) petAI.Enabled = on;
+        if (run.BaseModel?.petEntity is not { IsDestroyed: false } pet) return;
+        if (pet.GetComponent<AdvancePetAI>() is { } petAI) petAI.Enabled = on;
+        // a walk the pet had begun ends where it stands: the cut-scene gives it back beside its hero
+        if (!on && pet is PetMachineController walker) walker.Move(walker.Transform.Position);
     }
 }

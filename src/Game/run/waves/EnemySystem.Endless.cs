@@ -232,7 +232,8 @@ public partial class EnemySystem
                     else hud.PlayBossNextLevelTween(CheckNext);
                     break;
                 case EndlessKey.ENDLESS_SELECTSKILL:
-                    MultipleSelectSkillPanel.SetPanel(1, CheckNext);
+                    if (MainManager.Running is { } picker) picker.CallMultipleSelect(1, CheckNext);
+                    else CheckNext();
                     break;
                 case EndlessKey.ENDLESS_GAMEEVENT:
                     int eventId = Draw() < 0.5f ? EndlessEventA : EndlessEventB;

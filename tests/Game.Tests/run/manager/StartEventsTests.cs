@@ -1,4 +1,5 @@
 using Game.Tests.Rewards;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.run.manager;
@@ -14,9 +15,20 @@ public class StartEventsTests : RewardTest
         FightLayers.Ensure();
         run = MainManager.Instance!;
         MainManager.CurrentLevelBaseID = 10002;
+        MainManager.activeSelect = true;
+        run.RegisterAutoSelect();
+        pages = new ChoicePages();
     }
 
-    private IEnumerable<int> Panels() => RunPanels.Calls.Where(c => c.Panel == RunPanels.GameEventPanel).Select(c => c.Value);
+    private readonly ChoicePages pages;
+
+    public override void Dispose()
+    {
+        pages.Dispose();
+        base.Dispose();
+    }
+
+    private IEnumerable<int> Panels() => [.. pages.Events, .. pages.SkillChoices];
 
     [Theory]
     [InlineData(3, true)]
@@ -29,7 +41,7 @@ public class StartEventsTests : RewardTest
         Hub.FailCount = fails;
         run.StartGameEvent(() => order.Add("start choice " + Hub.FailCount));
         Assert.Equal(fires ? [8502] : [], Panels());
-        Host.RunSeconds(2); // the automatic choice answers
+        Host.RunSeconds(6); // the automatic choice answers: the event, its result, the start choice and its pop-up
         Assert.Equal(["start choice " + (fires ? 0 : fails)], order);
     }
 
@@ -41,13 +53,15 @@ public class StartEventsTests : RewardTest
         GameDataManager.SetLevelPassMax(10002);
         run.StartSkillEvent(() => order.Add("then"));
         Assert.Equal([2], Panels()); // 6012 and the start-pool card: 10002 not passed yet
+        Host.RunSeconds(3);
 
-        RunPanels.Clear();
+        pages.Clear();
         MainManager.CurrentLevelBaseID = 10001;
         run.StartSkillEvent(() => order.Add("then"));
         Assert.Equal([3], Panels());
+        Host.RunSeconds(3);
 
-        RunPanels.Clear();
+        pages.Clear();
         skills.GetSkill(MainManager.AutoAttackSkill)!.unlock = 10005;
         skills.GetSkill(MainManager.AutoSelectSkill)!.unlock = 10005;
         run.StartSkillEvent(() => order.Add("then"));
@@ -75,7 +89,7 @@ public class StartEventsTests : RewardTest
         SkillSystem.current!.randomSkillTable = pool;
         for (int i = 0; i < 20; i++)
         {
-            RunPanels.Clear();
+            pages.Clear();
             run.RandomSkillEvent(null);
             Assert.Equal([103], Panels()); // three cards from b, c, d, pairwise distinct
         }

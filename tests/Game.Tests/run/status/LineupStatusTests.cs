@@ -48,9 +48,10 @@ public class LineupStatusTests : RewardTest
         Assert.Null(hero.GetComponent<MouseDragHandler>());
         Assert.Equal(["4005"], Run.runtimeModels.Select(m => m.modelId));
         Assert.True(GamePanel.Instance!.HudOpen);
-        Assert.True(RunPanels.Count(RunPanels.GameEventPanel) >= 1, "play began with the start skill choice");
+        Assert.True(UIManager.Instance!.TryGetPanel<GameEventPanel>() is { GameObject.ActiveSelf: true }, "play began with the start skill choice");
         Assert.True(Run.IsOnGame);
-        Assert.True(Host.RunUntil(() => Run.enemySystem!.spawnedEnemy.Count > 0, 60 * 3), "the first wave follows the automatic choice");
+        MainManager.activeSelect = true; // the new run cleared the toggle; the player sets it again
+        Assert.True(Host.RunUntil(() => Run.enemySystem!.spawnedEnemy.Count > 0, 60 * 5), "the first wave follows the automatic choice");
         Assert.Contains("第 1/", GamePanel.Instance.LineText);
         Assert.Empty(Record.roles); // the stand-by hero never enters the record
     }

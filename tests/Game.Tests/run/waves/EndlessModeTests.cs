@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Game.Tests.Rewards;
+using Game.Tests.Support;
 using Tazmil;
 using Key = Tazmil.EnemySystem.EndlessKey;
 
@@ -21,10 +22,16 @@ public class EndlessModeTests : RewardTest
         run.enemySystem = spawner;
         onStep = steps.Add;
         EnemySystem.EndlessQueue.Solved += onStep;
+        MainManager.activeSelect = true;
+        run.RegisterAutoSelect();
+        pages = new ChoicePages();
     }
+
+    private readonly ChoicePages pages;
 
     public override void Dispose()
     {
+        pages.Dispose();
         EnemySystem.EndlessQueue.Solved -= onStep;
         base.Dispose();
     }
@@ -95,10 +102,10 @@ public class EndlessModeTests : RewardTest
         Assert.True(Host.RunUntil(() => spawner.CurrentLevel == level + 1, 60 * 10), string.Join(",", steps));
         Assert.Equal(expected, steps);
         bool fifth = level % 5 == 0;
-        var events = RunPanels.Calls.Where(c => c.Panel == RunPanels.GameEventPanel).Select(c => c.Value).ToList();
+        var events = pages.Events;
         Assert.Equal(fifth ? 1 : 0, events.Count);
         if (fifth) Assert.Contains(events[0], new[] { EnemySystem.EndlessEventA, EnemySystem.EndlessEventB });
-        Assert.Equal(expected.Contains(Key.ENDLESS_SELECTSKILL) ? 1 : 0, RunPanels.Count(RunPanels.MultipleSelectSkillPanel));
+        Assert.Equal(expected.Contains(Key.ENDLESS_SELECTSKILL) ? 1 : 0, pages.MultiSelectOpens);
         var banner = expected[^2] switch
         {
             Key.ENDLESS_BOSSTWEEN => RunPanels.BossNextLevelBanner,

@@ -39,6 +39,7 @@ public class EndlessRunTests : IDisposable
     {
         var r = run = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, EndlessPlayer, mode: GameMode.ENDLESS);
         EnemySystem.EndlessQueue.Solved += OnStep; // the start resets the game's statics
+        using var pages = new ChoicePages();
         Assert.Equal(GameMode.ENDLESS, r.Run.gameMode);
         Assert.Equal(0, MainManager.CurrentLevelBaseID);
         int revives = 0;
@@ -72,12 +73,12 @@ public class EndlessRunTests : IDisposable
         Assert.Equal([10], Banners(RunPanels.BossNextLevelBanner));
         Assert.Equal([6, 11], Banners(RunPanels.PassLevelBanner));
         Assert.Equal([6, 11], Banners(RunPanels.NextLevelBanner));
-        var events = Banners(RunPanels.GameEventPanel);
+        var events = pages.Events;
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Contains(e, new[] { EnemySystem.EndlessEventA, EnemySystem.EndlessEventB }));
 
         // the start offer and the pick after level 10: three endless skills each
-        Assert.Equal([1, 1], Banners(RunPanels.MultipleSelectSkillPanel));
+        Assert.Equal(2, pages.MultiSelectOpens);
         Assert.Equal(6, r.Trace.CountOf(FightTraceKind.Other, "endless pick"));
         Assert.True(r.Trace.CountOf(FightTraceKind.Other, "boss kill") >= 1);
 
