@@ -25,6 +25,9 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
+        (LobbyScene.Name, LobbyScene.Register),
+        (LobbyScene.MapName, LobbyScene.RegisterMap),
+        (LobbyScene.EnglishName, LobbyScene.RegisterEnglish),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

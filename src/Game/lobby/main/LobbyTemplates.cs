@@ -194,24 +194,27 @@ public static class LobbyTemplates
         count.RectTransform.Place(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(130, 52), new Vector2(1, 1));
         card.progress = Text(count.RectTransform, "progress", "", 32, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 46));
 
-        var stamp = Ui.Image(poster.RectTransform, "clear", Color.White, Main("sign_stamp"));
-        stamp.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 14), new Vector2(150, 150), new Vector2(1, 0));
+        // the passed mark: a red seal with its two words, stamped on the poster's corner
+        var stamp = Ui.Image(poster.RectTransform, "clear", Color.White, Common("panel_paper"));
+        stamp.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(170, 70), new Vector2(1, 0));
         stamp.RaycastTarget = false;
-        Text(stamp.RectTransform, "text", LanguageManager.GetLannguage(670009), 30, new Color(0.75f, 0.12f, 0.1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 44));
+        var seal = Ui.Image(stamp.RectTransform, "seal", new Color(0.75f, 0.12f, 0.1f, 0.9f));
+        seal.RectTransform.Stretch(8, 8, 8, 8);
+        seal.RaycastTarget = false;
+        Text(seal.RectTransform, "text", LanguageManager.GetLannguage(670009), 32, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(148, 50));
         card.clearImg = stamp;
 
         card.content = Text(core, "des", "", 28, Ink, new Vector2(0.5f, 1), new Vector2(0, -355), new Vector2(900, 76), TextAnchor.UpperLeft, wrap: true);
 
-        var rewardCaption = Text(core, "rewardCaption", LanguageManager.GetLannguage(670006), 26, Ink, new Vector2(0, 0), new Vector2(130, 196), new Vector2(200, 34), TextAnchor.MiddleLeft);
-        rewardCaption.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        card.rewardCaption = Text(core, "rewardCaption", LanguageManager.GetLannguage(670006), 26, Ink, new Vector2(0, 0), new Vector2(150, 210), new Vector2(220, 34), TextAnchor.MiddleLeft);
         var rewards = Ui.Node("rewards", core);
-        rewards.Place(new Vector2(0, 0), new Vector2(40, 110), new Vector2(560, 140), new Vector2(0, 0.5f));
+        rewards.Place(new Vector2(0, 0), new Vector2(40, 130), new Vector2(560, 140), new Vector2(0, 0.5f));
         card.rewardContent = rewards;
         var bosses = Ui.Node("bosses", core);
-        bosses.Place(new Vector2(1, 0), new Vector2(-380, 110), new Vector2(120, 140), new Vector2(1, 0.5f));
+        bosses.Place(new Vector2(1, 0), new Vector2(-380, 130), new Vector2(120, 140), new Vector2(1, 0.5f));
         card.bossContent = bosses;
 
-        card.SaveInfoTxt = Text(core, "saveInfo", "", 22, new Color(0.45f, 0.32f, 0.26f), new Vector2(0, 0), new Vector2(240, 34), new Vector2(400, 30), TextAnchor.MiddleLeft);
+        card.SaveInfoTxt = Text(core, "saveInfo", "", 22, new Color(0.45f, 0.32f, 0.26f), new Vector2(0, 0), new Vector2(250, 52), new Vector2(400, 30), TextAnchor.MiddleLeft);
 
         // the locked look: a dark veil with the lock and what opens it
         var veil = Ui.Image(root, "lock", new Color(0.08f, 0.05f, 0.05f, 0.72f));

@@ -17,6 +17,7 @@ public sealed class GameLevelItem : UiBehaviour
     public const int StaminaCost = 5;
     public const float StartDelay = 0.8f;
     public const int LockTextId = 670002, PlayTextId = 670004, ResumeTextId = 670005, SaveInfoId = 707;
+    public const int FirstWinTextId = 670006, DropsTextId = 670007;
 
     public List<GameLevelTableData> data = [];
     public LevelInfoTableData? levelInfo;
@@ -27,7 +28,7 @@ public sealed class GameLevelItem : UiBehaviour
 
     public Image? backgroundImage, haiBao, clearImg, btnKeyIcon, bg;
     public RectTransform? coreRoot, lockRoot, rewardContent, bossContent;
-    public Label? progress, lockInfoText, btnTxt, title, content, staminaTxt, SaveInfoTxt;
+    public Label? progress, lockInfoText, btnTxt, title, content, staminaTxt, SaveInfoTxt, rewardCaption;
     public Button? playGameButton, saveEnterBtn;
 
     /// <summary>True from a granted start until the run is asked for, so presses during the animation spend nothing.</summary>
@@ -127,7 +128,9 @@ public sealed class GameLevelItem : UiBehaviour
         var tables = Tables;
         if (tables is null) return;
         int placed = 0;
-        if (Passed(baseID))
+        bool passed = Passed(baseID);
+        if (rewardCaption is not null) rewardCaption.Text = LanguageManager.GetLannguage(passed ? DropsTextId : FirstWinTextId);
+        if (passed)
         {
             var drops = info.showDrop != 0 && tables.runtimeDropTable.ContainsKey(info.showDrop) ? tables.GetDropByID(info.showDrop) : [];
             foreach (var entry in drops)
@@ -135,7 +138,7 @@ public sealed class GameLevelItem : UiBehaviour
                 var cell = RewardCells.Build<LevelRewardItem>(Engine, "LevelRewardItem");
                 Place(cell.RectTransform, placed++);
                 cell.SetItem(entry);
-                cell.countText?.GameObject.SetActive(false);
+                Quiet(cell);
             }
             if (bg is not null) bg.RectTransform.SizeDelta = new Vector2(placed == 1 ? 169.2f : 325.5f, 59.9f);
         }
@@ -163,6 +166,14 @@ public sealed class GameLevelItem : UiBehaviour
 
     public const float CellScale = 0.55f;
 
+    // at the card's scale the cell's own captions would be too small to read: the icon speaks for itself
+    private static void Quiet(CommondItem cell)
+    {
+        cell.countText?.GameObject.SetActive(false);
+        cell.nameText?.GameObject.SetActive(false);
+        cell.mPriceText?.GameObject.SetActive(false);
+    }
+
     private void SetBossData()
     {
         if (levelInfo?.mBossIcon is not { } bosses || bossContent is null) return;
@@ -176,7 +187,7 @@ public sealed class GameLevelItem : UiBehaviour
             cell.RectTransform.LocalScale = new Vector3(CellScale);
             cell.RectTransform.AnchoredPosition = new Vector2(placed++ * -RewardCells.CellSize.X * CellScale, 0);
             cell.SetItem(new CommondResult(id, 1));
-            cell.countText?.GameObject.SetActive(false);
+            Quiet(cell);
         }
     }
 
