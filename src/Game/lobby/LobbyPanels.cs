@@ -17,9 +17,3 @@ public partial class PrivatePanel : UIPanelBase
 
     public void Refuse() => Engine.RequestQuit();
 }
-
-/// <summary>The reward pop-up; granting comes with the player record.</summary>
-public partial class GetGoodPanel : UIPanelBase
-{
-    public override bool isIndependentUpdate => true;
-}

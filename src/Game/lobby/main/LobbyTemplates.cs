@@ -22,6 +22,7 @@ public static class LobbyTemplates
         t.Register("MainPanel", BuildMain);
         t.Register("GameLevelPanel", BuildMap);
         t.Register(GameLevelPanel.CardTemplate, BuildCard);
+        if (!t.Has(ItemTweenGroup.IconName)) ItemTweenGroup.RegisterIcon(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
@@ -70,6 +71,15 @@ public static class LobbyTemplates
         var fly = Ui.Node("itemTweenGroup", header);
         fly.Stretch();
         panel.itemTweenGroup = fly;
+        var flights = fly.Add<ItemTweenGroup>();
+        // targets by flight index: gold, diamonds, stamina, (unused), everything else into the portrait
+        foreach (var label in new[] { panel.goldText, panel.diamondText, panel.tiliText })
+        {
+            flights.targetRectList.Add((RectTransform)label.Transform.Parent!);
+            flights.countText.Add(label);
+        }
+        flights.targetRectList.Add(frame.RectTransform);
+        flights.targetRectList.Add(frame.RectTransform);
 
         // module bar
         var bar = Ui.Image(root, "bar", Color.White, Common("panel_dark")).RectTransform;
@@ -207,6 +217,11 @@ public static class LobbyTemplates
         card.content = Text(core, "des", "", 28, Ink, new Vector2(0.5f, 1), new Vector2(0, -355), new Vector2(900, 76), TextAnchor.UpperLeft, wrap: true);
 
         card.rewardCaption = Text(core, "rewardCaption", LanguageManager.GetLannguage(670006), 26, Ink, new Vector2(0, 0), new Vector2(150, 210), new Vector2(220, 34), TextAnchor.MiddleLeft);
+        var tipHit = Ui.Image(card.rewardCaption.RectTransform, "hit", Clear);
+        tipHit.RectTransform.Stretch();
+        var tip = tipHit.GameObject.AddComponent<Button>();
+        tip.TargetGraphic = tipHit;
+        tip.Clicked += card.ClickTip;
         var rewards = Ui.Node("rewards", core);
         rewards.Place(new Vector2(0, 0), new Vector2(40, 130), new Vector2(560, 140), new Vector2(0, 0.5f));
         card.rewardContent = rewards;

@@ -236,6 +236,16 @@ public sealed class GameLevelItem : UiBehaviour
         staminaTxt?.RectTransform.AnchorMoveTo(endValue, StartDelay).SetTarget(staminaTxt.RectTransform);
     }
 
+    /// <summary>Shows what the level can drop; nothing is granted.</summary>
+    public void ClickTip()
+    {
+        if (levelInfo is null || Tables is not { } tables || !tables.runtimeDropTable.ContainsKey(levelInfo.dropId)) return;
+        var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+        if (pop is null) return;
+        pop.Transform.SetAsLastSibling();
+        pop.SetPanel(tables.GetDropByID(levelInfo.dropId), GetGoodType.onlyShow, 1, false, 0);
+    }
+
     public void ClickPoster() => UIManager.Instance?.SendEvent("TOTOPOSTER", baseID);
 
     public void OnDropInfoButtonClick() { }
