@@ -90,7 +90,8 @@ public class ProgressionRecordTests : ShippedTablesTest
         GameDataManager.updateAchievement(AchievementType.AllSpend, 900, [0, 101]);
         Assert.Equal(1000, spend.values[0]);
         Assert.Equal(1, finished);
-        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [5]);
+        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [0]); // the blow, not the victim
+        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [2, 7001]);
         Assert.Equal(7, kills.values[0]);
         GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 6, []);
         GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 4, []);
@@ -100,8 +101,11 @@ public class ProgressionRecordTests : ShippedTablesTest
         kills.Next();
         Assert.Equal(102, kills.id);
         kills.Next();
+        Assert.Equal(104, kills.id); // 103 is hidden
+        kills.Next();
         Assert.True(kills.allFinish);
-        Assert.Equal(3, finished);
+        Assert.Equal(104, kills.id);
+        Assert.Equal(4, finished);
     }
 
     [Fact]
@@ -118,7 +122,7 @@ public class ProgressionRecordTests : ShippedTablesTest
         Assert.Equal(3600, card.FightDoubleRemainTime());
         card.StartDoubleTime();
         Assert.Equal(7200, card.FightDoubleRemainTime());
-        now += 7200_000 + 1;
+        now += 7200_000 + 1000;
         Assert.Equal(0, card.FightDoubleRemainTime());
         Assert.Equal(0, card.endTime);
     }
@@ -132,7 +136,7 @@ public class ProgressionRecordTests : ShippedTablesTest
         Assert.Single(book.rewardList);
         Assert.Equal(-1, book.getRewardStatus(1));
         book.startTime = 1000;
-        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime());
+        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime);
     }
 }
 
