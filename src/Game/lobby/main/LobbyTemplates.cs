@@ -169,6 +169,17 @@ public static class LobbyTemplates
         scroll.Horizontal = false;
         panel.itemContent = list;
         panel.singleLevelWidth = CardSize.Y + 30;
+
+        var cards = Ui.Button(root, "DoubleCardButton", "", new Vector2(120, 120), Color.White);
+        if (Main("icon_card_double_gold") is { } cardIcon && cards.TargetGraphic is Image cardImg) cardImg.Sprite = cardIcon;
+        cards.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -HeaderHeight - 30), new Vector2(120, 120), new Vector2(1, 1));
+        cards.Clicked += panel.OpenDoubleCard;
+        var cardDot = Ui.Image(cards.RectTransform, "tip", Color.White, Common("red_dot"));
+        cardDot.RectTransform.Place(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
+        cardDot.RaycastTarget = false;
+        cardDot.GameObject.SetActive(false);
+        cards.GameObject.SetActive(false);
+        panel.DoubleCardButton = cards.RectTransform;
         return root.GameObject;
     }
 

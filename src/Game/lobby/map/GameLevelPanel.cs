@@ -20,21 +20,30 @@ public sealed class GameLevelPanel : UIPanelBase
 
     public RectTransform? itemContent;
 
+    /// <summary>Shown while a double card runs; its "tip" child marks a card started since the last look.</summary>
+    public RectTransform? DoubleCardButton;
+
     // the unlock limit the cards were built for
     private int builtFor;
 
     private readonly EventDispatcher.eventHandlerObj onToLevel;
+    private readonly EventDispatcher.eventHandlerObj onRefresh;
 
     public GameLevelPanel()
     {
         panelType = UIPanelType.MAIN;
         onToLevel = ToLevel;
+        onRefresh = _ => RefreshButton();
     }
 
     public override void OnPreload()
     {
         base.OnPreload();
-        UIManager.Instance?.AddEvent(NotiConst.TOLEVEL, onToLevel, true);
+        var ui = UIManager.Instance;
+        ui?.AddEvent(NotiConst.TOLEVEL, onToLevel, true);
+        ui?.AddEvent("RECHARGE_CALLBACK", onRefresh, true);
+        ui?.AddEvent("FinishAchievement", onRefresh, true);
+        ui?.AddEvent(NotiConst.BuyDoubleCard, onRefresh, true);
         if (isInit) return;
         isInit = true;
         SetPanel();
@@ -45,6 +54,28 @@ public sealed class GameLevelPanel : UIPanelBase
     {
         base.OnTweenEnable();
         SetPanel();
+        RefreshButton();
+    }
+
+    /// <summary>The side buttons follow what the player has running.</summary>
+    public void RefreshButton() => SetDoubleCardState();
+
+    public void SetDoubleCardState()
+    {
+        if (DoubleCardButton is null) return;
+        long left = 0;
+        if (GameDataManager.PlayerData is { } record)
+            for (int kind = 0; kind < 3; kind++) left = Math.Max(left, record.CardRemainTime(kind));
+        bool wasHidden = !DoubleCardButton.GameObject.ActiveSelf;
+        DoubleCardButton.GameObject.SetActive(left > 0);
+        if (left > 0 && wasHidden) DoubleCardButton.Find("tip")?.GameObject.SetActive(true);
+    }
+
+    public void OpenDoubleCard()
+    {
+        DoubleCardButton?.Find("tip")?.GameObject.SetActive(false);
+        var panel = UIManager.Instance?.CallPanel<DoubleCardPanel>(true, null);
+        panel?.Transform.SetAsLastSibling();
     }
 
     public override void TryDispose()
