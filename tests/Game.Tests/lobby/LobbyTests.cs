@@ -244,4 +244,24 @@ public class LobbyEntryTests : LobbyTest
         Assert.True(Map.GameObject.ActiveSelf);
         Assert.Equal(new[] { -340f, -140f, 140f, 340f }, lobby.lineGroup.Select(l => l.AnchoredPosition.X));
     }
+
+    [Fact]
+    public void After_a_run_hid_every_panel_the_lobby_shows_the_map_again_with_one_set_of_listeners()
+    {
+        MainPanel.FirstEnterPanel = false;
+        Pass(10001);
+        var lobby = Lobby();
+        int goldListeners = Hub.OnGoldChangeEvent.ListenerCount;
+        // what the run's loading does to the lobby: panels switched off without their hooks, then disposed
+        UIManager.DespawnAllPanel(false, null);
+        UI.DisposeUI(UIPanelType.MAIN);
+        Pass(10002);
+        Lobby();
+        Assert.Equal(MainPanel.MapIndex, lobby.buttonId);
+        Assert.True(Map.GameObject.ActiveSelf);
+        Assert.False(Map.CardOf(10002)!.lockRoot!.GameObject.ActiveSelf);
+        Assert.Equal(goldListeners, Hub.OnGoldChangeEvent.ListenerCount);
+        Record.Gold = 4321;
+        Assert.Equal("4321", lobby.goldText!.Text);
+    }
 }

@@ -127,6 +127,8 @@ public partial class MainPanel : UIPanelBase
         var record = GameDataManager.PlayerData;
         NeedChangeTip = true;
         SetEquipTip();
+        // a run hides every panel without their closing hooks: the lobby then starts from no selection
+        if (currentOpenSubPanel is not { IsDestroyed: false } sub || !sub.GameObject.ActiveSelf) buttonId = -1;
         OpenLevelPanel(false);
         refreshButton();
 
@@ -135,6 +137,7 @@ public partial class MainPanel : UIPanelBase
             if (goldText is not null) goldText.Text = GameDataManager.GetNumberConversion(record.Gold);
             if (diamondText is not null) diamondText.Text = GameDataManager.GetNumberConversion(record.Diamond);
         }
+        RemoveListeners();
         if (hub is not null)
         {
             hub.OnGoldChangeEvent.AddListener(onGold);
@@ -156,6 +159,7 @@ public partial class MainPanel : UIPanelBase
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
         GameBoot.ReportDamagedRecords();
         hub?.SendEvent("GetMailData");
+        hub?.OnGoodChangeEvent.RemoveListener(onGoods);
         hub?.OnGoodChangeEvent.AddListener(onGoods);
         if (!Engine.Prefs.HasKey(PrivateKey)) UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
     }
@@ -170,6 +174,11 @@ public partial class MainPanel : UIPanelBase
         currentOpenSubPanel = null;
         if (countDown is not null) StopCoroutine(countDown);
         countDown = null;
+        RemoveListeners();
+    }
+
+    private void RemoveListeners()
+    {
         var hub = GameDataManager.Instance;
         if (hub is null) return;
         hub.OnGoldChangeEvent.RemoveListener(onGold);

@@ -55,6 +55,10 @@ public sealed class GameLevelPanel : UIPanelBase
         base.OnTweenEnable();
         SetPanel();
         RefreshButton();
+        // after a dispose (a run was played) the list goes back to the player's level
+        if (isInit) return;
+        isInit = true;
+        ToLevel(GameDataManager.PlayerData?.allowPassID ?? GameDataManager.allowPassID);
     }
 
     /// <summary>The side buttons follow what the player has running.</summary>
