@@ -17,13 +17,6 @@ public class LobbyFrameBench
     private HeadlessHost host = null!;
     private string folder = "";
 
-    private static string ShippedBundles()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) return Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");
-        throw new DirectoryNotFoundException("repository root not found");
-    }
-
     /// <summary>A fresh engine with the tables and panels loaded and the lobby of a player past the first level open.</summary>
     public static HeadlessHost OpenLobby(string folder)
     {
@@ -32,7 +25,7 @@ public class LobbyFrameBench
         DataPaths.SetPersistentDataPath(folder);
         var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)), HeadlessLevelRun.FixedStep);
         MyNetWorkManager.Transport = new HeadlessLevelRun.Offline();
-        AssetBundleUtil.DataPath = ShippedBundles();
+        AssetBundleUtil.DataPath = LevelRunBench.ShippedBundles();
         AssetBundleManager.InitAssetBundleManager();
         GamePanels.Register(host.Engine);
         new GameObject(host.Engine, "GameFacade").AddComponent<GameFacade>();
