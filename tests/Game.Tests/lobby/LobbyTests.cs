@@ -58,7 +58,7 @@ public class LevelCardTests : LobbyTest
     {
         Pass(10002);
         Record.power.powerNum = 5;
-        Lobby();
+        var lobby = Lobby();
         var card = Map.CardOf(10002)!;
         card.EnterGame();
         Host.RunSeconds(0.4);
@@ -70,6 +70,7 @@ public class LevelCardTests : LobbyTest
         Host.RunSeconds(0.5);
         Assert.Equal(10002, MainManager.CurrentLevelBaseID);
         Assert.Equal(0, Record.power.powerNum);
+        Assert.Equal("0/" + Constant.maxTiLi, lobby.tiliText!.Text);
         card.EnterGame();
         Host.RunSeconds(1);
         Assert.Equal(0, Record.power.powerNum);
@@ -180,15 +181,19 @@ public class LobbyEntryTests : LobbyTest
         Assert.Contains(Logs.Warnings, m => m.Contains("run cache dropped"));
     }
 
-    [Fact]
-    public void Returning_to_the_lobby_counts_the_showing_and_keeps_a_bought_remove_ads()
+    [Theory]
+    [InlineData(GameStatus.GAME, 1)]
+    [InlineData(GameStatus.LOADING, 1)]
+    [InlineData(GameStatus.MAIN, 0)] // no status change: the showing is not counted
+    public void Entering_the_lobby_counts_the_status_change_and_keeps_a_bought_remove_ads(GameStatus from, int counted)
     {
         MainPanel.FirstEnterPanel = false;
         Record.removeAD = true;
-        GameFacade.CurrentGameStaus = GameStatus.GAME;
+        GameFacade.CurrentGameStaus = from;
+        Record.OpenMainPanelCount = 0;
         Lobby();
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
-        Assert.Equal(1, Record.OpenMainPanelCount);
+        Assert.Equal(counted, Record.OpenMainPanelCount);
         Assert.True(Record.removeAD);
     }
 
