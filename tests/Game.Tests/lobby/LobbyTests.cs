@@ -76,6 +76,20 @@ public class LevelCardTests : LobbyTest
         Assert.Equal(0, Record.power.powerNum);
     }
 
+    [Fact]
+    public void Two_cards_pressed_in_one_animation_start_one_run_for_five_stamina()
+    {
+        Pass(10002);
+        Record.power.powerNum = 10;
+        Lobby();
+        Map.CardOf(10002)!.EnterGame();
+        Host.RunSeconds(0.2);
+        Map.CardOf(10001)!.EnterGame();
+        Host.RunSeconds(1.5);
+        Assert.Equal(10002, MainManager.CurrentLevelBaseID);
+        Assert.Equal(5, Record.power.powerNum);
+    }
+
     [Theory]
     [InlineData(4, 10002)] // short of stamina: the stamina purchase opens
     [InlineData(30, 10003)] // locked: refused

@@ -204,7 +204,7 @@ public sealed class GameLevelItem : UiBehaviour
 
     /// <summary>
     /// Starts the level: refused while locked, while a run loads, or while this card's start is already under
-    /// way; short of stamina opens the stamina purchase. Stamina is spent once the run has been asked for.
+    /// way; short of stamina opens the stamina purchase. Stamina is spent once the run has started loading.
     /// </summary>
     public void EnterGame()
     {
@@ -230,8 +230,10 @@ public sealed class GameLevelItem : UiBehaviour
         Tween.Delayed(StartDelay, () =>
         {
             Starting = false;
+            // another card's start may have won the race: a start the run manager refuses costs nothing
+            if (MainManager.OnLoadGame || GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
             MainManager.Instance?.LoadGame(level, false, GameMode.NORMAL);
-            GameDataManager.PlayerData?.power.ChangePower(-StaminaCost);
+            if (MainManager.OnLoadGame) GameDataManager.PlayerData?.power.ChangePower(-StaminaCost);
         }).SetTarget(this);
         staminaTxt?.RectTransform.AnchorMoveTo(endValue, StartDelay).SetTarget(staminaTxt.RectTransform);
     }
