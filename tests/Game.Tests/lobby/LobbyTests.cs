@@ -284,3 +284,34 @@ public class LobbyEntryTests : LobbyTest
         Assert.Equal("4321", lobby.goldText!.Text);
     }
 }
+
+public class LobbyRunTests : LobbyTest
+{
+    public LobbyRunTests() => OpenUi();
+
+    [Fact]
+    public void A_card_starts_its_level_and_the_finished_run_returns_to_the_lobby_with_the_next_level_open()
+    {
+        MainPanel.FirstEnterPanel = false;
+        Pass(10002);
+        Record.AddRole(4001);
+        Record.roles[0].SetFightIndex(GameMode.NORMAL, 0);
+        Record.roles[0].level = 5;
+        MainManager.activeAttack = true;
+        MainManager.activeSelect = true;
+        RunInputs.StartRecording();
+        Lobby();
+        Map.CardOf(10002)!.EnterGame();
+        Assert.True(Host.RunUntil(() => GameFacade.CurrentGameStaus == GameStatus.GAME, 120));
+        Assert.Equal(Constant.maxTiLi - GameLevelItem.StaminaCost, Record.power.powerNum);
+        Assert.True(Host.RunUntil(() => RunPanels.Count(RunPanels.ClearingPanel) > 0, 60 * 900), "the run reached its result");
+        Assert.True(ClearingPanel.Instance!.passed, "level 10002 was passed");
+        Assert.True(Host.RunUntil(() => UI.TryGetPanel<MainPanel>() is { GameObject.ActiveSelf: true }, 60 * 30), "back in the lobby " + string.Join(" | ", Logs.Errors.Take(5)));
+        Host.RunFrames(30);
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+        Assert.True(Map.GameObject.ActiveSelf);
+        Assert.Equal(10003, Record.allowPassID);
+        Assert.False(Map.CardOf(10003)!.lockRoot!.GameObject.ActiveSelf);
+        Assert.Equal(Constant.maxTiLi - GameLevelItem.StaminaCost, Record.power.powerNum);
+    }
+}

@@ -247,7 +247,8 @@ public partial class MainPanel : UIPanelBase
     {
         if (GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
         if (GameDataManager.PlayerData is { } record) record.OpenMainPanelCount++;
-        StartCoroutine(CheckShowPanel(previous));
+        // a result screen may set the status before it calls the lobby up: the guide check needs the lobby shown
+        if (GameObject.ActiveInHierarchy) StartCoroutine(CheckShowPanel(previous));
     }
 
     /// <summary>One frame after the status change; the lobby guides come with the step tutorial.</summary>
