@@ -63,59 +63,6 @@ public class NeighbourTests : ShippedTablesTest
     }
 }
 
-public class LobbyStubTests : UiTest
-{
-    [Fact]
-    public void Lobby_opening_sets_the_status_and_asks_for_privacy_once()
-    {
-        SetUpUi(withTables: true);
-        MakeFacade();
-        RunRoutine(UI.PreLoadDefaultPanels());
-        var mail = new List<object[]>();
-        GameDataManager.Instance!.AddEvent("GetMailData", o => mail.Add(o), true);
-        Engine.Time.TimeScale = 0f;
-        var lobby = UI.CallPanel<MainPanel>(true, null)!;
-        Assert.Equal(1f, Engine.Time.TimeScale);
-        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
-        Assert.Single(mail);
-        var privacy = UI.TryGetPanel<PrivatePanel>()!;
-        Assert.True(privacy.GameObject.ActiveSelf);
-        string Text(string path) => privacy.Transform.Find(path)!.GameObject.GetComponent<Engine.UI.Label>()!.Text;
-        Assert.Equal("用户协议与隐私政策", Text("sheet/title"));
-        Assert.Contains("同意以上条款", Text("sheet/body"));
-        bool entered = false;
-        privacy.endAction = () => entered = true;
-        privacy.Accept();
-        Assert.True(entered);
-        Assert.Equal(0, Engine.Prefs.GetInt(MainPanel.PrivateKey, -1));
-        lobby.SetActive(false);
-        UI.CallPanel<MainPanel>(true, null);
-        Assert.False(privacy.GameObject.ActiveSelf);
-        Assert.Equal(1, EventDispatcher.CountHandlers("TOLEVELUIManager"));
-    }
-
-    [Fact]
-    public void The_lobbys_play_button_names_and_starts_the_furthest_open_level()
-    {
-        SetUpUi(withTables: true);
-        MakeFacade();
-        UseShippedContent();
-        AssetBundleManager.InitAssetBundleManager();
-        RunRoutine(TableManager.Instance!.PreloadAllTable());
-        RunRoutine(UI.PreLoadDefaultPanels());
-        Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
-        var record = new PlayerData();
-        GameDataManager.PlayerData = record;
-        record.SetInt("QZLEVEL_PASS", 10002, false);
-        var lobby = UI.CallPanel<MainPanel>(true, null)!;
-        Assert.Equal(10002, MainPanel.NextLevelBaseID());
-        var play = lobby.Transform.Find("sheet/play")!.GameObject.GetComponent<Engine.UI.Button>()!;
-        Assert.NotEqual("", play.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Label>()!.Text);
-        play.Click();
-        Assert.Equal(10002, MainManager.CurrentLevelBaseID);
-    }
-}
-
 public class ProgressionRecordTests : ShippedTablesTest
 {
     private Achievement Chain(int id)

@@ -28,6 +28,9 @@ public static class SceneCatalog
         (DoubleCardScene.Name, DoubleCardScene.Register),
         (ChoiceScene.Name, ChoiceScene.Register),
         (ChoiceScene.EventName, _ => { }),
+        (LobbyScene.Name, LobbyScene.Register),
+        (LobbyScene.MapName, LobbyScene.RegisterMap),
+        (LobbyScene.EnglishName, LobbyScene.RegisterEnglish),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

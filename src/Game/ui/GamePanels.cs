@@ -12,7 +12,7 @@ public static class GamePanels
     {
         var t = engine.Templates;
         t.Register("LoadingPanel", BuildLoading);
-        t.Register("MainPanel", BuildLobby);
+        LobbyTemplates.Register(engine);
         FeedBackTemplates.Register(t);
         CommonPanels.Register(engine);
         RewardCells.Register(engine);
@@ -22,9 +22,9 @@ public static class GamePanels
         t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
         t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
-        t.Register("GetGoodPanel", e => Plain<GetGoodPanel>(e, "GetGoodPanel", 120, show: true));
+        RewardPopupTemplate.Register(t);
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
-        t.Register("ShowRoleDetailPanel", e => Plain<ShowRoleDetailPanel>(e, "ShowRoleDetailPanel", 470, show: true));
+        HeroMenuTemplates.Register(t);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
@@ -86,7 +86,7 @@ public static class GamePanels
     }
 
     /// <summary>A stand-in panel: a paper sheet with its title, until the screen itself is built.</summary>
-    private static GameObject Plain<T>(GameEngine e, string name, int titleId, bool show = false) where T : UIPanelBase, new()
+    private static GameObject Plain<T>(GameEngine e, string name, int titleId, bool show = false, bool close = true) where T : UIPanelBase, new()
     {
         var root = Root(e, name);
         var panel = root.Add<T>();
@@ -96,22 +96,19 @@ public static class GamePanels
         var title = Ui.Label(sheet.RectTransform, "title", LanguageManager.GetLannguage(titleId), 56, new Color(0.2f, 0.12f, 0.1f));
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 80));
         title.Alignment = TextAnchor.MiddleCenter;
+        if (show && close) CloseButton(sheet.RectTransform, panel);
         return root.GameObject;
     }
 
-    /// <summary>The lobby's stand-in: its sheet and one button that starts the furthest level the player may play.</summary>
-    private static GameObject BuildLobby(GameEngine e)
+    /// <summary>The close button in a sheet's top right corner: every pop-up has its way back.</summary>
+    internal static Button CloseButton(RectTransform sheet, UIPanelBase panel)
     {
-        var go = Plain<MainPanel>(e, "MainPanel", LevelsTitleId);
-        var panel = go.GetComponent<MainPanel>()!;
-        var sheet = go.Transform.Find("sheet")!.GameObject.GetComponent<Image>()!.RectTransform;
-        var play = KitButton(sheet, "play", "", "red", new Color(0.78f, 0.16f, 0.13f));
-        play.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 140));
-        play.Clicked += panel.PlayNextLevel;
-        return go;
+        var close = Ui.Button(sheet, "close", "", new Vector2(96, 96), Color.White);
+        if (Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
+        close.Clicked += () => { if (!panel.OnDisableTween) panel.SetActive(false); };
+        return close;
     }
-
-    public const int LevelsTitleId = 700179;
 
     /// <summary>A pill button from the UI kit in its normal, pressed and disabled looks; a flat colour if the kit is missing.</summary>
     internal static Button KitButton(RectTransform parent, string name, string text, string kind, Color fallback)
@@ -134,7 +131,7 @@ public static class GamePanels
 
     private static GameObject BuildPrivate(GameEngine e)
     {
-        var go = Plain<PrivatePanel>(e, "PrivatePanel", PrivatePanel.TitleId, show: true);
+        var go = Plain<PrivatePanel>(e, "PrivatePanel", PrivatePanel.TitleId, show: true, close: false);
         var sheet = (RectTransform)go.Transform.Find("sheet")!;
         // the consent opens over the loading screen: it stands clear of the bar and its percentage
         sheet.AnchoredPosition = new Vector2(0, ConsentLift);

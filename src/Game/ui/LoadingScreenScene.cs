@@ -13,14 +13,20 @@ public static class LoadingScreenScene
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
-    public static GameFacade Build(GameEngine engine)
+    /// <summary>True once the tables (and the panels, when asked for) are loaded.</summary>
+    public static bool Loaded { get; private set; }
+
+    public static GameFacade Build(GameEngine engine) => Build(engine, preloadPanels: false);
+
+    public static GameFacade Build(GameEngine engine, bool preloadPanels)
     {
+        Loaded = false;
         GamePanels.Register(engine);
         AssetBundleManager.InitAssetBundleManager();
         var facade = new GameObject(engine, "GameFacade").AddComponent<GameFacade>();
         var ui = UIManager.Instance!;
         ui.OpenLoading();
-        facade.StartCoroutine(LoadTables(ui, preloadPanels: false));
+        facade.StartCoroutine(LoadTables(ui, preloadPanels));
         return facade;
     }
 
@@ -31,5 +37,6 @@ public static class LoadingScreenScene
         yield return tables.LoadLanguageTable();
         yield return tables.PreloadAllTable();
         if (preloadPanels) yield return ui.PreLoadDefaultPanels();
+        Loaded = true;
     }
 }

@@ -22,7 +22,7 @@ public class LevelRunBench
     /// <summary>Game seconds the level took in the setup's own run.</summary>
     public static double SimulatedSeconds { get; private set; }
 
-    private static string ShippedBundles()
+    internal static string ShippedBundles()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Inkblade.slnx"))) return Path.Combine(dir.FullName, "artifacts", "content", "Tazmil");

@@ -195,20 +195,20 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         if (!isCacheGame || cacheData is not { } cache) return;
         gameMode = cache.gameMode;
-        if (gameMode == GameMode.ENDLESS)
+        if (CacheProblem(cache) is { } problem) DropCache(problem);
+    }
+
+    /// <summary>Why a stored run cache cannot be resumed with the tables as they are now, or none when it can.</summary>
+    public static string? CacheProblem(PlayerGameData cache)
+    {
+        if (cache.gameMode != GameMode.ENDLESS)
         {
-            if (CacheFitsSlots(cache)) return;
-            DropCache("|缓存的角色不符|" + cache.currentSelectId + "|" + cache.runtimeModels.Count);
-            return;
+            var rows = TableManager.Loaded?.levelDic.GetValueOrDefault(cache.level);
+            int count = rows?.Count ?? 0;
+            if (cache.currentGeneratorIndex < 0 || cache.currentGeneratorIndex >= count - 1)
+                return "|表格导致存档出现错误" + cache.currentGeneratorIndex + "|" + (count - 1);
         }
-        var rows = TableManager.Loaded?.levelDic.GetValueOrDefault(cache.level);
-        int count = rows?.Count ?? 0;
-        if (cache.currentGeneratorIndex < 0 || cache.currentGeneratorIndex >= count - 1)
-        {
-            DropCache("|表格导致存档出现错误" + cache.currentGeneratorIndex + "|" + (count - 1));
-            return;
-        }
-        if (!CacheFitsSlots(cache)) DropCache("|缓存的角色不符|" + cache.currentSelectId + "|" + cache.runtimeModels.Count);
+        return CacheFitsSlots(cache) ? null : "|缓存的角色不符|" + cache.currentSelectId + "|" + cache.runtimeModels.Count;
     }
 
     // the cache's indices come from a file: a slot index outside the stored slots cannot be resumed

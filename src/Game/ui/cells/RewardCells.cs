@@ -49,7 +49,7 @@ public static class RewardCells
         foreach (var name in Names) ui.AddItemToItemPool(PoolTemplate.Of(name));
     }
 
-    private static T Build<T>(GameEngine e, string name, bool tapOnCell = true) where T : CommondItem, new()
+    internal static T Build<T>(GameEngine e, string name, bool tapOnCell = true) where T : CommondItem, new()
     {
         var root = Ui.Node(e, name);
         root.SizeDelta = CellSize;
