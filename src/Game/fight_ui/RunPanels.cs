@@ -14,8 +14,6 @@ public static class RunPanels
     public const string ClearingPanel = "ClearingPanel";
     public const string MultipleSelectSkillPanel = "MultipleSelectSkillPanel";
     public const string GameEventPanel = "GameEventPanel";
-    public const string GameFightPanel = "GameFightPanel";
-    public const string FightWaring = "DoWaringTextTween";
     public const string HudState = "GamePanel_SetPanel";
     public const string HudModels = "InitModelInfo";
     public const string TempLockModel = "TempLockOtherModel";

@@ -88,7 +88,7 @@ public sealed class CharacterFightStatus : MainStatus
             foreach (var role in chunk.roles) LoadSelectModel(role);
         }
         functionQueue.Enqueue(new FightFunction(FightType.Init));
-        fightPanel = GameFightPanel.Instance;
+        fightPanel = GameFightPanel.Open();
         if (fightPanel is not null)
         {
             fightPanel.SetPanel(true);
@@ -348,7 +348,7 @@ public sealed class CharacterLoadStatus : MainStatus
     public override void OnEnterStatus()
     {
         base.OnEnterStatus();
-        fightPanel = GameFightPanel.Instance;
+        fightPanel = GameFightPanel.Open();
         if (fightPanel is not null)
         {
             fightPanel.DisposeEvent();
