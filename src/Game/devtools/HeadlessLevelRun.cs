@@ -62,6 +62,8 @@ public sealed class HeadlessLevelRun
         var tables = TableManager.Instance ?? throw new InvalidOperationException("no table manager");
         RunToEnd(host, tables.LoadLanguageTable());
         RunToEnd(host, tables.PreloadAllTable());
+        // the player accepted the privacy terms at start-up
+        host.Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var record = new PlayerData();
         GameDataManager.PlayerData = record;
         player?.Invoke(record);

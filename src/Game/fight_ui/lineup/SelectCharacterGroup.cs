@@ -84,7 +84,14 @@ public sealed class SelectCharacterGroup : UIPanelBase
         return false;
     }
 
-    private SelectCharacterItem? MakeItem() => gridParent is null || itemPrefab is null ? null : itemPrefab(gridParent);
+    private SelectCharacterItem? MakeItem()
+    {
+        if (gridParent is null || itemPrefab is null) return null;
+        var cell = itemPrefab(gridParent);
+        // numbered names give every cell a path of its own
+        cell.GameObject.Name = "item" + items.Count.ToString(CultureInfo.InvariantCulture);
+        return cell;
+    }
 
     /// <summary>The last page while it has room, else a new one.</summary>
     public SelectCharacterGrid? GetNextGrid()
@@ -92,6 +99,7 @@ public sealed class SelectCharacterGroup : UIPanelBase
         if (grids.Count > 0 && !grids[^1].Full) return grids[^1];
         if (gridParent is null || gridPrefab is null) return null;
         var page = gridPrefab(gridParent);
+        page.GameObject.Name = "page" + grids.Count.ToString(CultureInfo.InvariantCulture);
         grids.Add(page);
         return page;
     }

@@ -46,7 +46,7 @@ public class CutSceneLevelTests : IDisposable
     [Fact]
     public void Opening_boss_entrance_and_ending_play_and_give_the_hero_and_pet_back()
     {
-        var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10003, 7, Veteran);
+        var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10003, 8, Veteran);
         logs = Engine.Diagnostics.Log.Capture();
         var machine = r.Run.gameMachine!;
 
@@ -105,7 +105,7 @@ public class CutSceneLevelTests : IDisposable
             }
             return false;
         }, MaxFrames);
-        Assert.True(ending, "the ending played");
+        Assert.True(ending, "the ending played: " + Why(r));
         hero = Assert.IsType<PlayerMachine>(r.Run.PlayerEntity);
         pet = r.Run.BaseModel!.petEntity!;
         Assert.Equal(Parked, hero.Transform.Position);
