@@ -31,11 +31,11 @@ public sealed class Shot
     }
 
     /// <summary>The program's own start, no scene, with its data folder given on the command line.</summary>
-    public static Shot TakeStart(XvfbFixture x, string name, string dataDir, int frames)
+    public static Shot TakeStart(XvfbFixture x, string name, string dataDir, int frames, params string[] more)
     {
         var path = PathFor(name);
         return Launch(x, new Dictionary<string, string?>(), path,
-            "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
+            ["--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir, .. more]);
     }
 
     private static Shot Launch(XvfbFixture x, Dictionary<string, string?> env, string path, params string[] args)

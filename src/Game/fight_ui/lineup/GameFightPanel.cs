@@ -233,15 +233,29 @@ public sealed class GameFightPanel : UIPanelBase
     public Vector2 GetPlaneUIPosition() =>
         group?.RectTransform.ParentRect is { } parent ? InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -2.25f, 0), parent) : Vector2.Zero;
 
+    /// <summary>Design units kept free under the buttons.</summary>
+    public const float BottomMargin = 30f;
+
+    /// <summary>
+    /// Where the bar rests: under the heroes, but never so low that the buttons below it leave the screen (the
+    /// fight camera puts the ground low on a tall window).
+    /// </summary>
+    private float RestY(Vector2 rest)
+    {
+        if (group?.RectTransform.ParentRect is not { } parent || startGameButton is null) return rest.Y;
+        float lowest = -parent.Size.Y / 2f + BottomMargin + startGameButton.RectTransform.SizeDelta.Y / 2f + ButtonGap;
+        return MathF.Max(rest.Y, lowest);
+    }
+
     private void SlideIn()
     {
-        var rest = GetPlaneUIPosition();
-        float buttonY = UIManager.Instance?.mIsPad == true ? PadButtonY : rest.Y - ButtonGap;
+        float restY = RestY(GetPlaneUIPosition());
+        float buttonY = UIManager.Instance?.mIsPad == true ? PadButtonY : restY - ButtonGap;
         KillSlides();
         if (group is not null)
         {
             group.RectTransform.AnchoredPosition = new Vector2(0, -1500);
-            group.RectTransform.AnchorMoveYTo(rest.Y, SlideTime);
+            group.RectTransform.AnchorMoveYTo(restY, SlideTime);
         }
         foreach (var b in Buttons())
         {

@@ -8,7 +8,7 @@ namespace Tazmil;
 /// <summary>The lineup panel's layout: lacquer top band with the boss, slot marks, the paged hero bar and its buttons.</summary>
 public static class LineupTemplates
 {
-    public const float CellSize = 160, CellGap = 16, PageWidth = 4 * CellSize + 3 * CellGap + 32, BarHeight = 370;
+    public const float CellSize = 130, CellGap = 14, PageWidth = 4 * CellSize + 3 * CellGap + 32, BarHeight = 310;
     private static readonly Color Gold = new(0.93f, 0.8f, 0.5f);
     private static readonly Color Paper = new(0.98f, 0.93f, 0.8f);
     private static readonly Color Lacquer = new(0.45f, 0.08f, 0.07f);
@@ -33,7 +33,7 @@ public static class LineupTemplates
         top.AnchorMin = new Vector2(0, 1);
         top.AnchorMax = new Vector2(1, 1);
         top.Pivot = new Vector2(0.5f, 1);
-        top.SizeDelta = new Vector2(0, 420);
+        top.SizeDelta = new Vector2(0, 330);
         top.AnchoredPosition = Vector2.Zero;
         var topGroup = top.Add<CanvasGroup>();
         var bg = Ui.Image(top, "_bg", new Color(0.14f, 0.36f, 0.65f), Common("panel_dark"));
@@ -42,16 +42,21 @@ public static class LineupTemplates
         frame.RectTransform.Stretch(10, 10, 10, 10);
         frame.RaycastTarget = false;
         var boss = Ui.Image(top, "fightShowImage", Color.White);
-        boss.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 30), new Vector2(256, 320), new Vector2(1, 0));
+        // the picture keeps its native size, shown at a scale that fits the band
+        boss.RectTransform.Place(new Vector2(0, 0), new Vector2(30, 22), new Vector2(256, 320), new Vector2(0, 0));
+        boss.RectTransform.LocalScale = new System.Numerics.Vector3(0.42f, 0.42f, 1f);
         boss.RaycastTarget = false;
         var banner = Ui.Image(top, "titleBanner", Color.White, Common("title_banner"));
-        banner.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 120));
+        banner.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 120));
         var title = Ui.Label(banner.RectTransform, "title", Text(GameFightPanel.TitleTextId), 52, Paper);
         title.RectTransform.Stretch(40, 10, 40, 10);
         title.Alignment = TextAnchor.MiddleCenter;
         title.FitInRect(28);
-        var tip = Ui.Label(root, "mTipText", Text(GameFightPanel.TipTextId), 34, Paper);
-        tip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(960, 64));
+        var tipBand = Ui.Image(top, "tipBand", new Color(0.08f, 0.05f, 0.04f, 0.6f));
+        tipBand.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(1000, 76));
+        tipBand.RaycastTarget = false;
+        var tip = Ui.Label(tipBand.RectTransform, "mTipText", Text(GameFightPanel.TipTextId), 34, Paper);
+        tip.RectTransform.Stretch(20, 0, 20, 0);
         tip.Alignment = TextAnchor.MiddleCenter;
         tip.FitInRect(20);
         panel.top = top;
@@ -60,11 +65,34 @@ public static class LineupTemplates
         panel.mTipText = tip;
 
         var close = GamePanels.KitButton(root, "CloseButton", "", "round", Lacquer);
-        close.RectTransform.Place(new Vector2(0, 1), new Vector2(90, -90), new Vector2(110, 110));
+        close.RectTransform.Place(new Vector2(1, 1), new Vector2(-90, -90), new Vector2(110, 110));
         if (close.TargetGraphic is Image closeImg && Common("btn_close") is { } x) closeImg.Sprite = x;
         close.Clicked += panel.ReturnHome;
 
-        // slot marks over the three fight positions, empty marks on the ground
+        // the lower area: hero bar and buttons, placed from the world point under the heroes
+        var bottom = Ui.Node("_bottom", root);
+        bottom.Stretch();
+        panel._bottom = bottom;
+        panel.group = BuildBar(bottom);
+        var start = GamePanels.KitButton(bottom, "startGameButton", Text(GameFightPanel.StartTextId), "red", Lacquer);
+        start.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(440, 104));
+        var cont = GamePanels.KitButton(bottom, "continueGameButton", Text(GameFightPanel.ContinueTextId), "red", Lacquer);
+        cont.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(440, 104));
+        foreach (var b in new[] { start, cont })
+        {
+            if (b.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } l)
+            {
+                l.FontSize = 48;
+                l.Color = Paper;
+                l.RectTransform.Stretch(30, 10, 30, 10);
+                l.FitInRect(26);
+            }
+            b.Clicked += panel.OnStartGameButtonClick;
+        }
+        panel.startGameButton = start;
+        panel.continueGameButton = cont;
+
+        // slot marks over the three fight positions, empty marks on the ground (drawn over the bar's edge)
         var marks = Ui.Node("marks", root);
         marks.Stretch();
         var marksGroup = marks.Add<CanvasGroup>();
@@ -82,29 +110,6 @@ public static class LineupTemplates
             mark.RaycastTarget = false;
             panel.selectIndexs[i] = mark.RectTransform;
         }
-
-        // the lower area: hero bar and buttons, placed from the world point under the heroes
-        var bottom = Ui.Node("_bottom", root);
-        bottom.Stretch();
-        panel._bottom = bottom;
-        panel.group = BuildBar(bottom);
-        var start = GamePanels.KitButton(bottom, "startGameButton", Text(GameFightPanel.StartTextId), "red", Lacquer);
-        start.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(440, 120));
-        var cont = GamePanels.KitButton(bottom, "continueGameButton", Text(GameFightPanel.ContinueTextId), "red", Lacquer);
-        cont.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(440, 120));
-        foreach (var b in new[] { start, cont })
-        {
-            if (b.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } l)
-            {
-                l.FontSize = 48;
-                l.Color = Paper;
-                l.RectTransform.Stretch(30, 10, 30, 10);
-                l.FitInRect(26);
-            }
-            b.Clicked += panel.OnStartGameButtonClick;
-        }
-        panel.startGameButton = start;
-        panel.continueGameButton = cont;
 
         var waring = Ui.Label(root, "waringText", Text(GameFightPanel.WaringTextId), 44, new Color(1f, 0.85f, 0.4f));
         waring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 80));
