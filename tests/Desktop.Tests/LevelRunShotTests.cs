@@ -16,12 +16,12 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private (Shot Shot, string DataDir) Shoot(string name, int frames)
+    private (Shot Shot, string DataDir) Shoot(string name, int frames, params string[] more)
     {
         var dataDir = Path.Combine(root, name);
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Private\":{\"t\":\"int\",\"v\":0}}");
-        return (Shot.TakeStart(x, name, dataDir, frames), dataDir);
+        return (Shot.TakeStart(x, name, dataDir, frames, more), dataDir);
     }
 
     private static bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 45;
@@ -33,22 +33,23 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     private static int LineLetters(Shot img) => img.Count(20, 55, 520, 95, c => c.R > 200 && c.G > 190 && c.B > 150);
 
     [Fact]
-    public void The_lineup_of_a_new_player_shows_the_stand_by_hero_alone_on_slot_0_with_its_hint_line()
+    public void The_lineup_of_a_new_player_shows_the_stand_by_hero_alone_on_slot_0()
     {
-        var (img, _) = Shoot("run-lineup", 150);
+        var (img, _) = Shoot("run-lineup", 200);
         Assert.Equal((540, 960), (img.Width, img.Height));
-        Assert.True(LineLetters(img) > 300, "hint line letters " + LineLetters(img));
         // the hero stands on slot 0 in the middle of the ground; nobody else is on the stage yet
         int middle = img.Count(200, 580, 340, 730, Ink);
         Assert.True(middle > 2500, "hero ink " + middle);
-        int teal = img.Count(0, 560, 540, 730, Teal);
+        // under the blue slot mark and above the hero bar, whose unowned heroes wear blue frames
+        int teal = img.Count(0, 595, 540, 700, Teal);
         Assert.True(teal < 50, "no enemy yet, their teal sashes " + teal);
     }
 
     [Fact]
     public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
     {
-        var (img, dataDir) = Shoot("run-10001-wave", 700);
+        // the player presses Enter on the lineup, as the start button
+        var (img, dataDir) = Shoot("run-10001-wave", 700, "--press", "Enter@300");
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
         // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)
