@@ -48,8 +48,9 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
     {
-        // the player presses Enter on the lineup, as the start button
-        var (img, dataDir) = Shoot("run-10001-wave", 700, "--press", "Enter@300");
+        // the player presses Enter on the lineup, as the start button; again later in case a busy machine was
+        // still loading (a press after the start does nothing)
+        var (img, dataDir) = Shoot("run-10001-wave", 700, "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
         // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Rewards;
 using Tazmil;
@@ -194,5 +195,26 @@ public class LineupPanelTests : RewardTest
         var panel = GameFightPanel.Open()!;
         panel.SetPanel(true);
         Assert.True(UIManager.Instance.TryGetPanel<PrivatePanel>()!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(null, null, false, null)] // no picture: hidden, background untouched
+    [InlineData("bossbig_7101", null, true, "#235DA7")] // no boss list: the default blue
+    [InlineData("bossbig_7101", "7001", true, "#8A2BE2")] // the boss row's colour
+    [InlineData("bossbig_7101", "enemy_7101", true, null)] // a boss entry without its row leaves the colour
+    public void The_boss_picture_and_the_tint_come_from_the_level_row(string? image, string? boss, bool shown, string? tint)
+    {
+        Run.currentGameTableInfo = new LevelInfoTableData { fightImage = image, mBossIcon = boss is null ? null : ["x", boss + ",1"] };
+        Tables.runtimeEnemyTable.Find(e => e.id == 7001)!.mbgColor = "#8A2BE2";
+        var before = Color.White;
+        Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
+        Run.fightChunk = new CharacterFightChunk(GameMode.NORMAL);
+        var panel = GameFightPanel.Open()!;
+        panel._bg!.Color = before;
+        panel.SetPanel(true);
+        Assert.Equal(shown, panel.fightShowImage!.GameObject.ActiveSelf);
+        var expected = tint is null ? before : (Color.TryParseHtml(tint, out var c) ? c : before);
+        Assert.Equal(expected, panel._bg.Color);
+        if (shown) Assert.Equal("bossbig_7101", panel.fightShowImage.Sprite?.Name);
     }
 }
