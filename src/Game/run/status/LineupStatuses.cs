@@ -249,6 +249,7 @@ public sealed class CharacterFightStatus : MainStatus
         chunk.swapEvent.RemoveListener(onSwap);
         fightPanel?.OnStartGameEvent.RemoveListener(onStart);
         fightPanel?.HideFightImages();
+        fightPanel?.group?.DisableFunction();
         chunk.ReSort();
         var mode = chunk.gameMode;
         var slots = new List<(int slot, RuntimeModelInfo model)>();
