@@ -146,6 +146,29 @@ public class LineupPanelTests : RewardTest
     }
 
     [Fact]
+    public void Enter_presses_the_button_on_show()
+    {
+        var panel = Open((4001, 0));
+        int starts = 0;
+        panel.OnStartGameEvent.AddListener(() => starts++);
+        void Press()
+        {
+            Engine.Input.FeedKey(global::Engine.Input.Key.Enter, true);
+            Host.Step();
+            Engine.Input.FeedKey(global::Engine.Input.Key.Enter, false);
+            Host.Step();
+        }
+        Press();
+        Assert.Equal(1, starts);
+        panel.SetPanel(false);
+        Press();
+        Assert.Equal(2, starts);
+        panel.DoDisableTween();
+        Press();
+        Assert.Equal(2, starts);
+    }
+
+    [Fact]
     public void The_no_hero_warning_rises_and_hides_itself()
     {
         var panel = Open();
@@ -169,6 +192,7 @@ public class LineupPanelTests : RewardTest
         Run.isCacheGame = cached;
         panel.ReturnHome();
         Assert.Equal(stamina, Record.power.powerNum);
+        Assert.False(panel.GameObject.ActiveSelf, "leaving the run closes the lineup at once");
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
     }
 
