@@ -204,12 +204,12 @@ public static class LineupTemplates
         var item = node.Add<SelectCharacterItem>();
         var bg = Ui.Image(node, "bg", Color.White, Common("panel_dark"));
         bg.RectTransform.Stretch(6, 6, 6, 6);
-        var head = Ui.Image(node, "characterHead", Color.White);
-        head.RectTransform.Stretch(14, 14, 14, 14);
-        head.RaycastTarget = false;
         var quality = Ui.Image(node, "quality", Color.White);
         quality.RectTransform.Stretch();
         quality.RaycastTarget = false;
+        var head = Ui.Image(node, "characterHead", Color.White);
+        head.RectTransform.Stretch(14, 14, 14, 14);
+        head.RaycastTarget = false;
         var select = Ui.Image(node, "selectImage", Color.White);
         select.RectTransform.Stretch(-4, -4, -4, -4);
         select.RaycastTarget = false;
