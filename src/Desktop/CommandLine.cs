@@ -30,6 +30,9 @@ public sealed class CommandLine
     /// <summary>"zh" or "en": stored as the player's language choice before the game starts.</summary>
     public string? Language { get; private set; }
 
+    /// <summary>Keys pressed by script at given frames (look checks that need a player's press).</summary>
+    public List<(int Frame, Engine.Input.Key Key)> Presses { get; } = [];
+
     public const int MinWindowSide = 64, MaxWindowSide = 8192;
     public const int MaxFrames = 1_000_000;
 
@@ -50,6 +53,7 @@ public sealed class CommandLine
         new("--offscreen", null, "render without a display (SDL offscreen driver)", (c, _) => c.Offscreen = true),
         new("--server", "URL", "the game's services at one http or https address (default: the game's own server)", (c, v) => c.SetServer(v)),
         new("--offline", null, "start no server and use none (the game plays on its local record)", (c, _) => c.Offline = true),
+        new("--press", "KEY@N", "press a key (Enter, Space, A...) for two frames from frame N; may be repeated", (c, v) => c.AddPress(v)),
         new("--language", "zh|en", "play in simplified Chinese or English (kept as the player's choice)", (c, v) => c.Language = v switch
         {
             "zh" => "zh",
@@ -72,6 +76,14 @@ public sealed class CommandLine
             }
             return sb.Append("  ").Append("-h, --help".PadRight(19)).Append(" this text").ToString();
         }
+    }
+
+    private void AddPress(string v)
+    {
+        int at = v.LastIndexOf('@');
+        if (at <= 0 || !Enum.TryParse(v[..at], true, out Engine.Input.Key key) || key is Engine.Input.Key.None or Engine.Input.Key.Count)
+            throw new FormatException("--press takes KEY@FRAME, e.g. Enter@200");
+        Presses.Add((WholeNumber("--press", v[(at + 1)..], 1, MaxFrames), key));
     }
 
     public static CommandLine Parse(string[] args)

@@ -48,6 +48,7 @@ var options = new DesktopOptions
     QuitAfterFrames = cmd.QuitAfterFrames,
     FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
 };
+options.ScriptedPresses.AddRange(cmd.Presses);
 
 int code = DesktopRunner.Run(engine, options, _ =>
 {

@@ -130,7 +130,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             var (xk, ek) = KeyMap[i];
             input.FeedKey(ek, IsActive && k.IsKeyDown(xk));
         }
+        foreach (var (frame, key) in options.ScriptedPresses)
+            if (framesDrawn >= frame && framesDrawn < frame + ScriptedPressFrames) input.FeedKey(key, true);
     }
+
+    /// <summary>How many frames a scripted press holds its key.</summary>
+    private const int ScriptedPressFrames = 2;
 
     private int lastWheel;
 

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     /// <summary>Close as if the window were closed after this many frames (0: never).</summary>
     public int QuitAfterFrames { get; set; }
 
+    /// <summary>Keys held down by a script for a few frames from the given frame, as if pressed (look checks).</summary>
+    public List<(int Frame, Engine.Input.Key Key)> ScriptedPresses { get; } = [];
+
     public string FontPath { get; set; } = "";
     public string Title { get; set; } = "Inkblade";
 }

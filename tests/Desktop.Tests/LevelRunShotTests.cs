@@ -33,15 +33,15 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     private static int LineLetters(Shot img) => img.Count(20, 55, 520, 95, c => c.R > 200 && c.G > 190 && c.B > 150);
 
     [Fact]
-    public void The_lineup_of_a_new_player_shows_the_stand_by_hero_alone_on_slot_0_with_its_hint_line()
+    public void The_lineup_of_a_new_player_shows_the_stand_by_hero_alone_on_slot_0()
     {
-        var (img, _) = Shoot("run-lineup", 150);
+        var (img, _) = Shoot("run-lineup", 200);
         Assert.Equal((540, 960), (img.Width, img.Height));
-        Assert.True(LineLetters(img) > 300, "hint line letters " + LineLetters(img));
         // the hero stands on slot 0 in the middle of the ground; nobody else is on the stage yet
         int middle = img.Count(200, 580, 340, 730, Ink);
         Assert.True(middle > 2500, "hero ink " + middle);
-        int teal = img.Count(0, 560, 540, 730, Teal);
+        // under the blue slot mark and above the hero bar, whose unowned heroes wear blue frames
+        int teal = img.Count(0, 595, 540, 700, Teal);
         Assert.True(teal < 50, "no enemy yet, their teal sashes " + teal);
     }
 
@@ -49,7 +49,9 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
     {
         // the start choice waits for a pick: the automatic choice answers it as the HUD's toggle would
-        var (img, dataDir) = Shoot("run-10001-wave", 630, "--auto-choice");
+        // the player presses Enter on the lineup, as the start button; again later in case a busy machine was
+        // still loading (a press after the start does nothing)
+        var (img, dataDir) = Shoot("run-10001-wave", 700, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
         Assert.Equal((540, 960), (img.Width, img.Height));
         Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
         // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)

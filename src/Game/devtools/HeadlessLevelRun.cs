@@ -62,6 +62,8 @@ public sealed class HeadlessLevelRun
         var tables = TableManager.Instance ?? throw new InvalidOperationException("no table manager");
         RunToEnd(host, tables.LoadLanguageTable());
         RunToEnd(host, tables.PreloadAllTable());
+        // the player accepted the privacy terms at start-up
+        host.Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var record = new PlayerData();
         GameDataManager.PlayerData = record;
         player?.Invoke(record);
@@ -87,12 +89,42 @@ public sealed class HeadlessLevelRun
     /// <summary>A revive is on offer.</summary>
     public int ReviveOffers => RunPanels.Count(RunPanels.RelivePanel);
 
+    /// <summary>Real seconds the headless player looks at the lineup before pressing its button.</summary>
+    public const float LineupLookTime = 3f;
+
+    private float lineupSince = -1f;
+
     public void Step()
     {
         // the player holds the automatic choice on: a new run clears the toggle, and the choice panels wait for it
         MainManager.activeSelect = true;
+        AnswerLineup();
         Host.Step();
         Frames++;
+    }
+
+    /// <summary>
+    /// Plays the lineup as a player would: after a look at it, taps bench heroes onto the empty field through the
+    /// hero bar when nobody stands there, then presses start (or continue).
+    /// </summary>
+    private void AnswerLineup()
+    {
+        var panel = GameFightPanel.Instance;
+        bool picking = panel?.startGameButton?.GameObject.ActiveInHierarchy ?? false;
+        bool resuming = panel?.continueGameButton?.GameObject.ActiveInHierarchy ?? false;
+        if (panel is null || panel.checkAnimation || !panel.GameObject.ActiveSelf || !(picking || resuming))
+        {
+            lineupSince = -1f;
+            return;
+        }
+        float now = Host.Engine.Time.UnscaledNow;
+        if (lineupSince < 0f) lineupSince = now;
+        if (now - lineupSince < LineupLookTime) return;
+        lineupSince = -1f;
+        if (picking && Run.fightChunk is { } chunk && chunk.onFightCount() == 0 && panel.group is { } bar)
+            foreach (var cell in bar.items.ToArray())
+                if (cell.CurrentRole is not null && chunk.GetFreeFight() >= 0) bar.OnItemClick(cell);
+        panel.OnStartGameButtonClick();
     }
 
     /// <summary>Steps until the predicate holds (or the result opens); false when the frames ran out first.</summary>

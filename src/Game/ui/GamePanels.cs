@@ -18,6 +18,7 @@ public static class GamePanels
         RewardCells.Register(engine);
         DoubleCardPanels.Register(engine);
         ChoiceTemplates.Register(engine);
+        LineupTemplates.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));
         t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));

@@ -88,7 +88,7 @@ public sealed class CharacterFightStatus : MainStatus
             foreach (var role in chunk.roles) LoadSelectModel(role);
         }
         functionQueue.Enqueue(new FightFunction(FightType.Init));
-        fightPanel = GameFightPanel.Instance;
+        fightPanel = GameFightPanel.Open();
         if (fightPanel is not null)
         {
             fightPanel.SetPanel(true);
@@ -249,6 +249,7 @@ public sealed class CharacterFightStatus : MainStatus
         chunk.swapEvent.RemoveListener(onSwap);
         fightPanel?.OnStartGameEvent.RemoveListener(onStart);
         fightPanel?.HideFightImages();
+        fightPanel?.group?.DisableFunction();
         chunk.ReSort();
         var mode = chunk.gameMode;
         var slots = new List<(int slot, RuntimeModelInfo model)>();
@@ -348,7 +349,7 @@ public sealed class CharacterLoadStatus : MainStatus
     public override void OnEnterStatus()
     {
         base.OnEnterStatus();
-        fightPanel = GameFightPanel.Instance;
+        fightPanel = GameFightPanel.Open();
         if (fightPanel is not null)
         {
             fightPanel.DisposeEvent();

@@ -105,7 +105,7 @@ public class CutSceneLevelTests : IDisposable
             }
             return false;
         }, MaxFrames);
-        Assert.True(ending, "the ending played");
+        Assert.True(ending, "the ending played: " + Why(r));
         hero = Assert.IsType<PlayerMachine>(r.Run.PlayerEntity);
         pet = r.Run.BaseModel!.petEntity!;
         Assert.Equal(Parked, hero.Transform.Position);

@@ -31,7 +31,7 @@ public class LineupStatusTests : RewardTest
     private PlayerMachine? Fighter(Role role) => Lineup.loadSelectedModels.Find(m => ReferenceEquals(m.role, role))?.modelInfo?.playerEnitity;
 
     [Fact]
-    public void A_new_player_fields_the_stand_by_hero_and_the_automatic_start_hands_it_to_the_run()
+    public void A_new_player_fields_the_stand_by_hero_and_start_hands_it_to_the_run()
     {
         OpenLineup();
         var loaded = Assert.Single(Lineup.loadSelectedModels);
@@ -39,10 +39,16 @@ public class LineupStatusTests : RewardTest
         var hero = loaded.modelInfo!.playerEnitity!;
         Assert.Equal(CharacterFightStatus.fightPos[0], hero.Transform.Position);
         Assert.NotNull(hero.GetComponent<MouseDragHandler>());
-        Assert.Equal(1, RunPanels.Count(RunPanels.GameFightPanel));
+        var panel = GameFightPanel.Instance!;
+        Assert.True(panel.startGameButton!.GameObject.ActiveSelf);
+        Assert.False(panel.continueGameButton!.GameObject.ActiveSelf);
 
-        // nobody presses start: the panel's automatic choice does after its delay, then the leaving tween and 0.3 s
-        Assert.True(Host.RunUntil(() => Machine.currentStatus is GamingStatus, (int)((GameFightPanel.AutoStartDelay + 1.5f) * 60)));
+        // the lineup waits for the player however long it stays up
+        Host.RunFrames(60 * 5);
+        Assert.IsType<CharacterFightStatus>(Machine.currentStatus);
+        panel.OnStartGameButtonClick();
+        Assert.True(Host.RunUntil(() => Machine.currentStatus is GamingStatus, 90));
+        Assert.False(panel.GameObject.ActiveSelf, "the lineup closes once the HUD is up");
         Assert.Same(hero, Run.PlayerEntity);
         Assert.Same(hero.Transform, SampleCamera.Instance!.Target);
         Assert.Null(hero.GetComponent<MouseDragHandler>());
@@ -69,7 +75,7 @@ public class LineupStatusTests : RewardTest
         var benchFighter = Fighter(bench)!;
         var secondFighter = Fighter(second)!;
 
-        GameFightPanel.Instance!.StartButtonClick();
+        GameFightPanel.Instance!.OnStartGameButtonClick();
         Host.Step();
         Assert.True(benchFighter.IsDestroyed, "a bench hero's fighter goes at once");
         Assert.False(secondFighter.IsDestroyed, "the slot 1 hero first plays its leaving animation");
@@ -92,12 +98,12 @@ public class LineupStatusTests : RewardTest
         var hero = Fighter(role)!;
         Lineup.OnClickEvent(hero.Transform);
         Assert.Equal(-1, role.GetFightIndex(GameMode.NORMAL));
-        Host.RunFrames(100); // the Down step: "lichang", then off stage (before the automatic start)
+        Host.RunFrames(100); // the Down step: "lichang", then off stage
         Assert.Equal(new Vector3(999, 999, 999), hero.Transform.Position);
         Assert.Null(hero.GetComponent<MouseDragHandler>());
 
-        GameFightPanel.Instance!.StartButtonClick();
-        Assert.Equal(1, GameFightPanel.Instance.waringCount);
+        GameFightPanel.Instance!.OnStartGameButtonClick();
+        Assert.True(GameFightPanel.Instance.waringText!.GameObject.ActiveSelf);
         Host.RunFrames(30);
         Assert.IsType<CharacterFightStatus>(Machine.currentStatus);
         Assert.Empty(Run.runtimeModels);
@@ -146,9 +152,12 @@ public class ResumeLineupTests : RewardTest
         var hero = status.fightModels[1].playerEnitity!;
         Assert.Equal(System.Numerics.Vector3.Zero, hero.Transform.Position);
         Assert.Null(status.fightModels[0].playerEnitity); // only the controlled hero is built
-        Assert.Equal(0, RunPanels.Calls.First(c => c.Panel == RunPanels.GameFightPanel).Value); // continue form
+        var panel = GameFightPanel.Instance!;
+        Assert.True(panel.continueGameButton!.GameObject.ActiveSelf); // continue form
+        Assert.False(panel.startGameButton!.GameObject.ActiveSelf);
 
-        Assert.True(Host.RunUntil(() => machine.currentStatus is GamingStatus, (int)((GameFightPanel.AutoStartDelay + 1f) * 60)));
+        panel.OnStartGameButtonClick();
+        Assert.True(Host.RunUntil(() => machine.currentStatus is GamingStatus, 60));
         Assert.Same(hero, run.PlayerEntity);
         Assert.Equal(1, run.CurrentUseReliveCount);
         Assert.Equal(200f, hero.property.Hp, 1f); // half of its 400

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>The lineup panel's layout: lacquer top band with the boss, slot marks, the paged hero bar and its buttons.</summary>
+public static class LineupTemplates
+{
+    public const float CellSize = 130, CellGap = 14, PageWidth = 4 * CellSize + 3 * CellGap + 32, BarHeight = 310;
+    private static readonly Color Gold = new(0.93f, 0.8f, 0.5f);
+    private static readonly Color Paper = new(0.98f, 0.93f, 0.8f);
+    private static readonly Color Lacquer = new(0.45f, 0.08f, 0.07f);
+
+    public static void Register(GameEngine engine)
+    {
+        if (!engine.Templates.Has(nameof(GameFightPanel))) engine.Templates.Register(nameof(GameFightPanel), Build);
+    }
+
+    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+    private static Sprite? Main(string name) => UIManager.Instance?.GetSprite(name, 0);
+    private static string Text(int id) => LanguageManager.GetLannguage(id);
+
+    private static GameObject Build(GameEngine e)
+    {
+        var root = Ui.Node(e, nameof(GameFightPanel));
+        root.Stretch();
+        var panel = root.Add<GameFightPanel>();
+
+        // top band: title, tip and the level's boss
+        var top = Ui.Node("top", root);
+        top.AnchorMin = new Vector2(0, 1);
+        top.AnchorMax = new Vector2(1, 1);
+        top.Pivot = new Vector2(0.5f, 1);
+        top.SizeDelta = new Vector2(0, 330);
+        top.AnchoredPosition = Vector2.Zero;
+        var topGroup = top.Add<CanvasGroup>();
+        var bg = Ui.Image(top, "_bg", new Color(0.14f, 0.36f, 0.65f), Common("panel_dark"));
+        bg.RectTransform.Stretch(20, 20, 20, 20);
+        var frame = Ui.Image(top, "frame", Color.White, Common("frame_lacquer"));
+        frame.RectTransform.Stretch(10, 10, 10, 10);
+        frame.RaycastTarget = false;
+        var boss = Ui.Image(top, "fightShowImage", Color.White);
+        // the picture keeps its native size, shown at a scale that fits the band
+        boss.RectTransform.Place(new Vector2(0, 0), new Vector2(30, 22), new Vector2(256, 320), new Vector2(0, 0));
+        boss.RectTransform.LocalScale = new System.Numerics.Vector3(0.42f, 0.42f, 1f);
+        boss.RaycastTarget = false;
+        var banner = Ui.Image(top, "titleBanner", Color.White, Common("title_banner"));
+        banner.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 120));
+        var title = Ui.Label(banner.RectTransform, "title", Text(GameFightPanel.TitleTextId), 52, Paper);
+        title.RectTransform.Stretch(40, 10, 40, 10);
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.FitInRect(28);
+        var tipBand = Ui.Image(top, "tipBand", new Color(0.08f, 0.05f, 0.04f, 0.6f));
+        tipBand.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(1000, 76));
+        tipBand.RaycastTarget = false;
+        var tip = Ui.Label(tipBand.RectTransform, "mTipText", Text(GameFightPanel.TipTextId), 34, Paper);
+        tip.RectTransform.Stretch(20, 0, 20, 0);
+        tip.Alignment = TextAnchor.MiddleCenter;
+        tip.FitInRect(20);
+        panel.top = top;
+        panel._bg = bg;
+        panel.fightShowImage = boss;
+        panel.mTipText = tip;
+
+        var close = GamePanels.KitButton(root, "CloseButton", "", "round", Lacquer);
+        close.RectTransform.Place(new Vector2(1, 1), new Vector2(-90, -90), new Vector2(110, 110));
+        if (close.TargetGraphic is Image closeImg && Common("btn_close") is { } x) closeImg.Sprite = x;
+        close.Clicked += panel.ReturnHome;
+
+        // the lower area: hero bar and buttons, placed from the world point under the heroes
+        var bottom = Ui.Node("_bottom", root);
+        bottom.Stretch();
+        panel._bottom = bottom;
+        panel.group = BuildBar(bottom);
+        var start = GamePanels.KitButton(bottom, "startGameButton", Text(GameFightPanel.StartTextId), "red", Lacquer);
+        start.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(440, 104));
+        var cont = GamePanels.KitButton(bottom, "continueGameButton", Text(GameFightPanel.ContinueTextId), "red", Lacquer);
+        cont.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(440, 104));
+        foreach (var b in new[] { start, cont })
+        {
+            if (b.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } l)
+            {
+                l.FontSize = 48;
+                l.Color = Paper;
+                l.RectTransform.Stretch(30, 10, 30, 10);
+                l.FitInRect(26);
+            }
+            b.Clicked += panel.OnStartGameButtonClick;
+        }
+        panel.startGameButton = start;
+        panel.continueGameButton = cont;
+
+        // slot marks over the three fight positions, empty marks on the ground (drawn over the bar's edge)
+        var marks = Ui.Node("marks", root);
+        marks.Stretch();
+        var marksGroup = marks.Add<CanvasGroup>();
+        for (int i = 0; i < 3; i++)
+        {
+            var empty = Ui.Image(marks, "empty" + i, new Color(1f, 0.95f, 0.8f, 0.55f), Main(SlotFrame(i)));
+            empty.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 60));
+            empty.RaycastTarget = false;
+            var plus = Ui.Label(empty.RectTransform, "plus", "+", 44, Paper);
+            plus.RectTransform.Stretch();
+            plus.Alignment = TextAnchor.MiddleCenter;
+            panel._emptyPos[i] = empty.RectTransform;
+            var mark = Ui.Image(marks, "select" + i, Color.White, Main("Opening-shuzi-" + (i + 1)));
+            mark.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+            mark.RaycastTarget = false;
+            panel.selectIndexs[i] = mark.RectTransform;
+        }
+
+        var waring = Ui.Label(root, "waringText", Text(GameFightPanel.WaringTextId), 44, new Color(1f, 0.85f, 0.4f));
+        waring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 80));
+        waring.Alignment = TextAnchor.MiddleCenter;
+        waring.FitInRect(24);
+        waring.GameObject.SetActive(false);
+        panel.waringText = waring;
+
+        var animator = root.Add<PanelAnimator>();
+        animator.states.Add(new PanelAnimator.State { name = "UI_GameFight_Idle", value = 0, length = 0.25f, sample = t =>
+        {
+            topGroup.Alpha = 1f;
+            marksGroup.Alpha = 1f;
+        } });
+        animator.states.Add(new PanelAnimator.State { name = GameFightPanel.LeaveState, value = 1, length = 0.3f, sample = t =>
+        {
+            topGroup.Alpha = 1f - t;
+            marksGroup.Alpha = 1f - t;
+            top.AnchoredY = 200f * t;
+        } });
+        panel.animator = animator;
+        return root.GameObject;
+    }
+
+    private static string SlotFrame(int slot) => slot switch { 0 => "Opening-select-hong", 1 => "Opening-select-lan", _ => "Opening-select-zi" };
+
+    private static SelectCharacterGroup BuildBar(RectTransform parent)
+    {
+        var bar = Ui.Image(parent, "group", Color.White, Common("panel_paper"));
+        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(PageWidth + 220, BarHeight));
+        var frame = Ui.Image(bar.RectTransform, "frame", Color.White, Common("frame_lacquer"));
+        frame.RectTransform.Stretch(-8, -8, -8, -8);
+        frame.RaycastTarget = false;
+
+        var view = Ui.Node("view", bar.RectTransform);
+        view.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PageWidth, BarHeight - 30));
+        view.Add<Image>().Color = new Color(0, 0, 0, 0);
+        view.Add<RectMask2D>();
+        var content = Ui.Node("Content", view);
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(PageWidth, 0);
+        var line = content.Add<HorizontalLayoutGroup>();
+        line.ChildForceExpandWidth = false;
+        line.ChildControlWidth = false;
+        content.Add<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var scroll = view.Add<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        view.GameObject.SetActive(false);
+        var focus = view.Add<UIScrollRectFocus>();
+        focus.UIGrid = content;
+        view.GameObject.SetActive(true);
+
+        var group = bar.RectTransform.Add<SelectCharacterGroup>();
+        group.focus = focus;
+        group.gridParent = content;
+        group.gridPrefab = BuildPage;
+        group.itemPrefab = BuildCell;
+
+        var prev = GamePanels.KitButton(bar.RectTransform, "prev", "<", "gold", Gold);
+        prev.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(80, 120));
+        prev.Clicked += focus.ToLeft;
+        var next = GamePanels.KitButton(bar.RectTransform, "next", ">", "gold", Gold);
+        next.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(80, 120));
+        next.Clicked += focus.ToRight;
+        return group;
+    }
+
+    private static SelectCharacterGrid BuildPage(RectTransform parent)
+    {
+        var page = Ui.Node("page", parent);
+        page.SizeDelta = new Vector2(PageWidth, BarHeight - 30);
+        page.Add<LayoutElement>().PreferredWidth = PageWidth;
+        var grid = page.Add<GridLayoutGroup>();
+        grid.CellSize = new Vector2(CellSize, CellSize);
+        grid.Spacing = new Vector2(CellGap, CellGap);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.Padding = new Padding(16, 16, 10, 10);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        var cells = page.Add<SelectCharacterGrid>();
+        cells.grid = page;
+        return cells;
+    }
+
+    private static SelectCharacterItem BuildCell(RectTransform parent)
+    {
+        var node = Ui.Node("item", parent);
+        node.SizeDelta = new Vector2(CellSize, CellSize);
+        var item = node.Add<SelectCharacterItem>();
+        var bg = Ui.Image(node, "bg", Color.White, Common("panel_dark"));
+        bg.RectTransform.Stretch(6, 6, 6, 6);
+        var quality = Ui.Image(node, "quality", Color.White);
+        quality.RectTransform.Stretch();
+        quality.RaycastTarget = false;
+        var head = Ui.Image(node, "characterHead", Color.White);
+        head.RectTransform.Stretch(14, 14, 14, 14);
+        head.RaycastTarget = false;
+        var select = Ui.Image(node, "selectImage", Color.White);
+        select.RectTransform.Stretch(-4, -4, -4, -4);
+        select.RaycastTarget = false;
+        var index = Ui.Image(node, "selectIndexImage", Color.White);
+        index.RectTransform.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 48), new Vector2(1, 1));
+        index.RaycastTarget = false;
+        var shade = Ui.Image(node, "levelBand", new Color(0, 0, 0, 0.55f));
+        shade.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(CellSize - 28, 40));
+        shade.RaycastTarget = false;
+        var level = Ui.Label(node, "levelText", "", 28, Paper);
+        level.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(CellSize - 36, 40));
+        level.Alignment = TextAnchor.MiddleCenter;
+        level.FitInRect(16);
+        item.bg = bg;
+        item.characterHead = head;
+        item.quality = quality;
+        item.selectImage = select;
+        item.selectIndexImage = index;
+        item.levelText = level;
+        item.levelBg = shade;
+        return item;
+    }
+}
