@@ -22,6 +22,7 @@ public static class GamePanels
         t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
         t.Register("GetGoodPanel", e => Plain<GetGoodPanel>(e, "GetGoodPanel", 120, show: true));
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
+        ClearingPanelLayout.Register(engine);
         t.Register("ShowRoleDetailPanel", e => Plain<ShowRoleDetailPanel>(e, "ShowRoleDetailPanel", 470, show: true));
     }
 

@@ -335,10 +335,11 @@ public partial class MainManager
         else RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
-    // the result screen (a stand-in until the fight interface lands) records its opening and pays the first pass
+    // the result screen; a host without the panels (bare rule tests) only records that it would open
     private void OpenResult()
     {
-        if (ClearingPanel.Instance is { } result) result.SetPanel();
+        var ui = UIManager.Instance;
+        if (ui is not null && Engine.Templates.Has(nameof(ClearingPanel)) && ui.CallPanel<ClearingPanel>(true, null) is { } result) result.SetPanel();
         else RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
     }
 
