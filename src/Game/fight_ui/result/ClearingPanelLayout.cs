@@ -19,6 +19,21 @@ public static class ClearingPanelLayout
         if (!engine.Templates.Has(RewardCells.Cell)) RewardCells.Register(engine);
     }
 
+    /// <summary>
+    /// Calls the result screen: through the panel bundle when it lists the screen, else straight from its builder
+    /// (a headless run loads no panel bundle). Null when no builder is registered.
+    /// </summary>
+    public static ClearingPanel? Call(UIManager ui)
+    {
+        const string name = nameof(ClearingPanel);
+        if (ui.TryGetPanel<ClearingPanel>() is null && ui.bundlePanels.Find(t => t.name == name) is null)
+        {
+            if (!ui.Engine.Templates.Has(name)) return null;
+            ui.bundlePanels.Add(new UIManager.PanelTemplate(name, name, typeof(ClearingPanel), UIPanelBase.Type.MAIN, false));
+        }
+        return ui.CallPanel<ClearingPanel>(true, null);
+    }
+
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, float minSize = 22)

@@ -338,8 +338,7 @@ public partial class MainManager
     // the result screen; a host without the panels (bare rule tests) only records that it would open
     private void OpenResult()
     {
-        var ui = UIManager.Instance;
-        if (ui is not null && Engine.Templates.Has(nameof(ClearingPanel)) && ui.CallPanel<ClearingPanel>(true, null) is { } result) result.SetPanel();
+        if (UIManager.Instance is { } ui && ClearingPanelLayout.Call(ui) is { } result) result.SetPanel();
         else RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
     }
 
