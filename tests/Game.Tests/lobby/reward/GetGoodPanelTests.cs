@@ -1,32 +1,17 @@
 using Engine.Core;
-using Game.Tests.Rewards;
+using Game.Tests.hero.menu;
 using Tazmil;
 
 namespace Game.Tests.lobby.reward;
 
 /// <summary>The reward pop-up over the shipped tables: order, grants per page type, the queue and its buttons.</summary>
-public class GetGoodPanelTests : RewardTest
+public class GetGoodPanelTests : MenuPanelTest
 {
-    protected readonly UIManager ui;
-
-    public GetGoodPanelTests()
-    {
-        ui = UIManager.Instance!;
-        ui.LoadAtlas();
-        RewardCells.AddToPool(ui);
-        GamePanels.Register(Engine);
-        foreach (var (name, type) in new[] { ("GetGoodPanel", typeof(GetGoodPanel)), ("GetNewCharacterPanel", typeof(GetNewCharacterPanel)), ("ShowRoleDetailPanel", typeof(ShowRoleDetailPanel)) })
-            ui.PreLoadPanel(new UIManager.PanelTemplate(name, name, type, UIPanelBase.Type.SHOW, true));
-    }
-
     protected GetGoodPanel Open() => ui.CallPanel<GetGoodPanel>(true, null)!;
 
     protected static List<CommondResult> Entries(params (int id, int count)[] list) => list.Select(e => new CommondResult(e.id, e.count)).ToList();
 
     protected static int[] Shown(GetGoodPanel p) => p.propItems.Select(c => c.result.resultID).ToArray();
-
-    /// <summary>Lets the open tween and the cells' pop-in run out.</summary>
-    protected void Settle() => Host.RunSeconds(3);
 
     protected void Close(GetGoodPanel p)
     {
