@@ -12,6 +12,3 @@ public partial class DropPanel : UIPanelBase
         upperPanel = upper;
     }
 }
-
-/// <summary>A hero's or boss's details.</summary>
-public partial class ShowRoleDetailPanel : UIPanelBase;

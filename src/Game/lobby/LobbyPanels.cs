@@ -7,6 +7,9 @@ public partial class MainPanel : UIPanelBase
 {
     public const string PrivateKey = "Private";
 
+    /// <summary>False while the reward pop-up grants: the header counters wait for its flight.</summary>
+    public static bool IsChang = true;
+
     private readonly EventDispatcher.eventHandlerObj onToLevel;
     private readonly EventDispatcher.eventHandlerObj onStatus;
 
@@ -82,10 +85,4 @@ public partial class PrivatePanel : UIPanelBase
     }
 
     public void Refuse() => Engine.RequestQuit();
-}
-
-/// <summary>The reward pop-up; granting comes with the player record.</summary>
-public partial class GetGoodPanel : UIPanelBase
-{
-    public override bool isIndependentUpdate => true;
 }

@@ -20,10 +20,14 @@ public static class GamePanels
         t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
         t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
-        t.Register("GetGoodPanel", e => Plain<GetGoodPanel>(e, "GetGoodPanel", 120, show: true));
+        RewardPopupTemplate.Register(t);
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
+<<<<<<< HEAD
         ClearingPanelLayout.Register(engine);
         t.Register("ShowRoleDetailPanel", e => Plain<ShowRoleDetailPanel>(e, "ShowRoleDetailPanel", 470, show: true));
+=======
+        HeroMenuTemplates.Register(t);
+>>>>>>> h19-reward
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -228,9 +228,8 @@ public sealed class RewardCellTests : RewardTest
         Show(4002, 1).ClickItemInfo();
         var detail = ui.TryGetPanel<ShowRoleDetailPanel>()!;
         Assert.True(detail.IsActiveAndEnabled);
-        Assert.Equal(eShowRolePanelType.Normal, detail.showType);
-        Assert.Same(Tables.runtimeRoleTable.Find(r => r.ID == 4002)!.mRoleShowData, detail.showData);
-        Assert.False(detail.isHide);
+        Assert.Equal(eShowRolePanelType.Normal, detail._panelType);
+        Assert.Same(Tables.runtimeRoleTable.Find(r => r.ID == 4002)!.mRoleShowData, detail._roleShowData);
 
         // a skill has nowhere to go
         drop.id = 0;

@@ -68,7 +68,7 @@ public static class CommonPanels
     }
 
     /// <summary>An enter pop (scale 0.6 to 1, out-back) and an exit shrink on the node, under the given ids.</summary>
-    private static void PopTweens(RectTransform node, UIPanelBase panel)
+    internal static void PopTweens(RectTransform node, UIPanelBase panel)
     {
         panel.enterTweenId = "in";
         panel.disableTweenId = "out";

@@ -1,31 +1,9 @@
-using Engine.Rendering;
-
 namespace Tazmil;
 
 /// <summary>Base of the saved records that carry an id.</summary>
 public class BaseInfo
 {
     public int id;
-}
-
-/// <summary>An owned hero.</summary>
-public partial class Role : BaseInfo
-{
-    public int uniqueRoleID;
-    public int level;
-    public int normalFightIndex;
-    public int endlessFightIndex;
-
-    public Role() { }
-
-    public Role(int id, int level)
-    {
-        this.id = id;
-        uniqueRoleID = id % 100;
-        this.level = level;
-        normalFightIndex = -1;
-        endlessFightIndex = -1;
-    }
 }
 
 /// <summary>An owned pet; <see cref="roleID"/> is the hero wearing it (0: none).</summary>
@@ -36,6 +14,9 @@ public partial class Pet : BaseInfo
     public Pet() { }
 
     public Pet(int id) => this.id = id;
+
+    /// <summary>The pet's table row, or none.</summary>
+    public PetData? GetPetData() => TableManager.Loaded?.runtimePetTable.Find(p => p.PetID == id);
 }
 
 /// <summary>The trained level of one training group.</summary>
@@ -50,47 +31,6 @@ public class TrainInfo : BaseInfo
         this.id = id;
         this.level = level;
     }
-}
-
-/// <summary>A hero's bonus block.</summary>
-public struct ExtraProperty
-{
-    public float maxhp;
-    public float attack;
-    public int getSkilLCount;
-    public float reduceInjury;
-    public string[] skills;
-
-    public ExtraProperty(float maxhp, float attack, float reduceInjury, int getSkilLCount)
-    {
-        this.maxhp = maxhp;
-        this.attack = attack;
-        this.reduceInjury = reduceInjury;
-        this.getSkilLCount = getSkilLCount;
-        skills = [];
-    }
-}
-
-/// <summary>One skill line on a detail screen.</summary>
-public sealed class SkillDetailInfo
-{
-    public int mID;
-    public string? mName;
-    public string? mDesc;
-    public string? mIcon;
-    public string? mActionName;
-}
-
-/// <summary>What a detail screen shows of a hero or a boss.</summary>
-public sealed class RoleShowData
-{
-    public int mID;
-    public string? mName;
-    public string? mDesc;
-    public string? mIcon;
-    public Color mColor;
-    public List<SkillDetailInfo>? mSkillList;
-    public bool isEnemy;
 }
 
 public sealed partial class TrainTableData

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>
+/// The reward pop-up's scene: a lacquer frame with its title banner, a paper grid of reward cells that scrolls a row
+/// at a time, and the buttons each page type shows (claim, advertisement multiple, diamond multiple).
+/// </summary>
+public static class RewardPopupTemplate
+{
+    public const string Name = "GetGoodPanel";
+    public const int TitleId = 650000;
+    public const int ClaimId = 120;
+    public const int OkId = 107;
+    public const int OnlyShowTitleId = 650001;
+    public const int SubscribeTitleId = 650002;
+
+    public static readonly Vector2 FrameSize = new(960, 1020);
+    public static readonly Vector2 GridCell = new(220, 280);
+    /// <summary>Row pitch: a cell and the gap under it make the one-row scroll step.</summary>
+    public static readonly Vector2 GridSpacing = new(50, GetGoodPanel.RowHeight - 280);
+
+    private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.45f);
+    private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
+
+    public static void Register(Templates t) => t.Register(Name, Build);
+
+    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+
+    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 at, Vector2 box, float min) =>
+        HeroMenuTemplates.Text(parent, name, text, size, color, new Vector2(0.5f, 0.5f), at, box, min);
+
+    private static UIButton Seal(RectTransform parent, string name, string kind, string text, Vector2 at, out Label label)
+    {
+        var b = GamePanels.KitButton(parent, name, "", kind, new Color(0.78f, 0.16f, 0.13f));
+        b.RectTransform.Place(new Vector2(0.5f, 0f), at, new Vector2(320, 112));
+        label = Text(b.RectTransform, "Text", text, 44, Cream, Vector2.Zero, new Vector2(280, 80), 26);
+        return b.GameObject.AddComponent<UIButton>();
+    }
+
+    public static GameObject Build(GameEngine e)
+    {
+        var root = Ui.Node(e, Name);
+        root.Stretch();
+        var panel = root.Add<GetGoodPanel>();
+        panel.OpenType = UIPanelBase.Type.SHOW;
+        panel.panelType = UIPanelType.COMMOND;
+        Ui.Image(root, "mask", new Color(0, 0, 0, 0.7f)).RectTransform.Stretch();
+
+        var center = Ui.Image(root, "center", Color.White, Common("frame_lacquer"));
+        center.Type = ImageType.Sliced;
+        center.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), FrameSize);
+        panel.center = center.RectTransform;
+        CommonPanels.PopTweens(center.RectTransform, panel);
+
+        var banner = Ui.Image(center.RectTransform, "banner", Color.White, Common("title_banner"));
+        banner.Type = ImageType.Sliced;
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(620, 124));
+        panel.title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleId), 56, Gold, new Vector2(0, 4), new Vector2(520, 90), 30);
+
+        var close = Ui.Image(center.RectTransform, "closeBtn", Color.White, Common("btn_close"));
+        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(88, 88));
+        panel.closeBtn = close.GameObject.AddComponent<UIButton>();
+        panel.closeBtn.OnPointDownEvent.AddListener(panel.GetGood);
+
+        // the paper under the cells: its height follows the page (one or two rows seen)
+        var frame = Ui.Image(center.RectTransform, "rectContent", Color.White, Common("panel_paper"));
+        frame.Type = ImageType.Sliced;
+        frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(860, GetGoodPanel.ShortFrame), new Vector2(0.5f, 1f));
+        frame.RectTransform.Add<RectMask2D>();
+        panel.rectContent = frame.RectTransform;
+        var content = Ui.Node("content", frame.RectTransform);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(0, 3000);
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.Add<GridLayoutGroup>();
+        grid.CellSize = GridCell;
+        grid.Spacing = GridSpacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new Padding(0, 0, 25, 25);
+        panel.content = content;
+
+        var hint = Text(center.RectTransform, "hint", LanguageManager.GetLannguage(650003), 32, new Color(Cream.R, Cream.G, Cream.B, 0.7f),
+            Vector2.Zero, new Vector2(800, 48), 22);
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(800, 48));
+
+        var get = Seal(center.RectTransform, "getBtn", "red", LanguageManager.GetLannguage(ClaimId), new Vector2(0, 160), out var getText);
+        get.OnPointDownEvent.AddListener(panel.GetGood);
+        panel.getBtn = get;
+
+        var extra = Seal(center.RectTransform, "extraBtn", "gold", "", new Vector2(190, 160), out var extraText);
+        extra.AdOr = true;
+        extra.OnPointDownEvent.AddListener(panel.GetExtra);
+        AdMark(extra);
+        panel.extraBtn = extra;
+        panel.extraBtnTxt = extraText;
+
+        var diamond = Seal(center.RectTransform, "diamondExtraBtn", "gold", "", new Vector2(190, 160), out var diamondText);
+        diamond.OnPointDownEvent.AddListener(panel.GetExtra);
+        diamondText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(280, 56));
+        var gem = Ui.Image(diamond.RectTransform, "diamond", Color.White, Common("icon_diamond"));
+        gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, -30), new Vector2(40, 40));
+        gem.RaycastTarget = false;
+        var cost = Text(diamond.RectTransform, "cost", "", 30, Cream, new Vector2(24, -30), new Vector2(110, 40), 20);
+        cost.Alignment = TextAnchor.MiddleLeft;
+        panel.diamondExtraBtnTxt = diamondText;
+        panel.diamondCostTxt = cost;
+
+        panel.UIStyleHandler = root.Add<UIStyleHandler>();
+        var claim = LanguageManager.GetLannguage(ClaimId);
+        var ok = LanguageManager.GetLannguage(OkId);
+        // 0 plain grant, 1 preview, 2 advertisement multiple, 3 subscription, 4 diamond multiple
+        AddStyle(panel.UIStyleHandler, get, getText, extra, diamond, claim, 0, false, false);
+        AddStyle(panel.UIStyleHandler, get, getText, extra, diamond, ok, 0, false, false);
+        AddStyle(panel.UIStyleHandler, get, getText, extra, diamond, claim, -190, true, false);
+        AddStyle(panel.UIStyleHandler, get, getText, extra, diamond, claim, 0, false, false);
+        AddStyle(panel.UIStyleHandler, get, getText, extra, diamond, claim, -190, false, true);
+        extra.GameObject.SetActive(false);
+        diamond.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+
+    private static void AddStyle(UIStyleHandler handler, UIButton get, Label getText, UIButton extra, UIButton diamond, string getLabel,
+        float getX, bool showExtra, bool showDiamond)
+    {
+        var group = new StyleSerializationGroup { styleName = "page" + handler.styleGroup.Count };
+        group.styles.Add(new StyleSerialization(StyleType.RectTransform, get.RectTransform)
+        {
+            anchoredPosition = new Vector2(getX, 160), sizeDelta = get.RectTransform.SizeDelta,
+        });
+        group.styles.Add(new StyleSerialization(StyleType.Text, getText.RectTransform) { stringValue = getLabel });
+        group.styles.Add(new StyleSerialization(StyleType.Active, extra.RectTransform) { active = showExtra });
+        group.styles.Add(new StyleSerialization(StyleType.Active, diamond.RectTransform) { active = showDiamond });
+        handler.styleGroup.Add(group);
+    }
+
+    /// <summary>The advertisement mark the extra button wears while a video is asked for.</summary>
+    private static void AdMark(UIButton button)
+    {
+        var mark = Ui.Image(button.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
+        mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 40));
+        mark.RaycastTarget = false;
+        Text(mark.RectTransform, "mark", "AD", 26, Gold, Vector2.Zero, new Vector2(64, 40), 18);
+        var look = button.RectTransform.Add<UIStyleHandler>();
+        look.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
+        look.styleGroup.Add(new StyleSerializationGroup { styleName = "plain", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = false }] });
+    }
+}
