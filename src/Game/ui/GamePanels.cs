@@ -22,12 +22,8 @@ public static class GamePanels
         t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
         RewardPopupTemplate.Register(t);
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
-<<<<<<< HEAD
-        ClearingPanelLayout.Register(engine);
-        t.Register("ShowRoleDetailPanel", e => Plain<ShowRoleDetailPanel>(e, "ShowRoleDetailPanel", 470, show: true));
-=======
         HeroMenuTemplates.Register(t);
->>>>>>> h19-reward
+        ClearingPanelLayout.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

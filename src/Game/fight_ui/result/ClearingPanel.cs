@@ -290,16 +290,9 @@ public partial class ClearingPanel : UIPanelBase
     }
 
     // the new-hero reveal over the screen; a press of the way on waits while it shows
-    partial void ShowNewHero(CommondResult entry);
+    private static void ShowNewHero(CommondResult entry) => UIManager.Instance?.CallPanel<GetNewCharacterPanel>(true, null)?.SetPanel(entry);
 
-    partial void NewHeroShowing(ref bool showing);
-
-    private bool HeroShowing()
-    {
-        bool showing = false;
-        NewHeroShowing(ref showing);
-        return showing;
-    }
+    private static bool HeroShowing() => UIManager.Instance?.TryGetPanel<GetNewCharacterPanel>() is { IsActiveAndEnabled: true };
 
     /// <summary>The skip button: the section now playing goes on without its waits.</summary>
     public void BreakTween() => currentItem?.BreakTween();
