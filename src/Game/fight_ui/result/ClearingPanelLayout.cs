@@ -121,7 +121,7 @@ public static class ClearingPanelLayout
 
         panel.pointItem = Section(content, "pointItem", SubClearItem.SubClearType.Point, 0);
         panel.pointItem.RectTransform.SizeDelta = new Vector2(ContentWidth, 140);
-        Text(panel.pointItem.RectTransform, "motto", "", 40, Ink).RectTransform.Stretch(40, 20, 40, 20);
+        Text(panel.pointItem.RectTransform, "motto", LanguageManager.GetLannguage(660010), 44, Cinnabar).RectTransform.Stretch(40, 20, 40, 20);
 
         // the buttons: back to the lobby, and the continue block (multiplier or retry)
         var buttons = Ui.Node("buttonGroup", content);
@@ -183,10 +183,11 @@ public static class ClearingPanelLayout
         var sheet = Ui.Image(content, name, Color.White, Common("panel_paper"));
         sheet.Type = ImageType.Sliced;
         sheet.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ContentWidth, 300));
-        var frame = Ui.Image(sheet.RectTransform, "frame", Color.White, Common("frame_lacquer"));
-        frame.Type = ImageType.Sliced;
-        frame.RectTransform.Stretch();
-        frame.RaycastTarget = false;
+        // a lacquer rule along the sheet's head
+        var rule = Ui.Image(sheet.RectTransform, "rule", Cinnabar, Common("frame_lacquer"));
+        rule.Type = ImageType.Sliced;
+        rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(ContentWidth - 40, 16));
+        rule.RaycastTarget = false;
         var item = sheet.GameObject.AddComponent<SubClearItem>();
         item.tweenType = type;
         item.layoutHeightOffset = offset;

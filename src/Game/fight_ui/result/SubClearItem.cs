@@ -161,6 +161,8 @@ public class SubClearItem : UiBehaviour
                 if (cell is not null)
                 {
                     cell.SetItem(reward);
+                    // a won reward has no price
+                    cell.mPriceText?.GameObject.SetActive(false);
                     // a turn about the upright axis, drawn flat as the width opening out
                     cell.Transform.LocalScale = new Vector3(0, 1, 1);
                     cell.Transform.ScaleTo(Vector3.One, singeTweenTime).SetUnscaled(true);
