@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Scheduling;
 using Engine.Storage;
 using Engine.Motion.Tweens;
@@ -81,9 +82,19 @@ public partial class ClearingPanel : UIPanelBase
 
     protected override void OnDisable() => GameFacade.SetDefaultTimeScale();
 
+    // keys for the desktop window: Space skips, Enter takes the continue button, Escape the exit button
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Space)) BreakTween();
+        else if (input.GetKeyDown(Key.Enter)) { if (ContinueOffered) continueButton?.Press(); }
+        else if (input.GetKeyDown(Key.Escape)) OnExitGameButtonClick();
+    }
+
     /// <summary>Sets the screen up for the run that just ended.</summary>
     public void SetPanel()
     {
+        Transform.SetAsLastSibling();
         var run = MainManager.Running;
         var spawner = run?.enemySystem;
         int level = MainManager.CurrentLevelBaseID;

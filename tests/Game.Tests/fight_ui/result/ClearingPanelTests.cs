@@ -154,3 +154,41 @@ public class ClearingPanelTests : RewardTest
     [InlineData(151, "S")]
     public void Endless_grades_change_at_their_bounds(int reached, string grade) => Assert.Equal(grade, SubClearItem.Grade(reached));
 }
+
+/// <summary>The result screen played with clicks on its named buttons, as a player would.</summary>
+public class ClearingPanelClickTests : RewardTest
+{
+    [Fact]
+    public void Skip_then_the_x2_offer_then_the_lobby_by_clicks()
+    {
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        GamePanels.Register(Engine);
+        Record.power.powerNum = 20;
+        Record.removeAD = true; // an ad-free player: the offer needs no video
+        GameDataManager.SetFirstPassLevel(10002);
+        var run = MainManager.Instance!;
+        run.gameMode = GameMode.NORMAL;
+        run.isPassGame = true;
+        MainManager.CurrentLevelBaseID = 10002;
+        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
+        panel.SetPanel();
+        var driver = new Engine.UI.UiDriver(Host);
+        string at = PathOf(panel.Transform);
+        for (int i = 0; i < 100 && panel.onTween; i++)
+        {
+            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
+            else Host.RunFrames(1);
+        }
+        Assert.False(panel.onTween);
+        Assert.False(panel.breakTweenButton!.GameObject.ActiveInHierarchy, "the skip button goes with the sections");
+        Host.RunFrames(5); // the scroll settles on the buttons
+        driver.Click(at + "/scroll/content/buttonGroup/continueBlock/continueButton");
+        Assert.Equal((2, 2, 15), (panel.rewardRatio, panel.getRewardIndex, Record.power.powerNum));
+        driver.Click(at + "/scroll/content/buttonGroup/exitButton");
+        Host.RunFrames(30);
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
+    private static string PathOf(Engine.Core.Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
+}
