@@ -62,7 +62,12 @@ public partial class ClearingPanel : UIPanelBase
 
     public override bool isIndependentUpdate => true;
 
-    public ClearingPanel() => panelType = UIPanelType.GAME;
+    public ClearingPanel()
+    {
+        panelType = UIPanelType.GAME;
+        // over the fight's HUD; the reveal and the stamina page still come in front of it
+        OpenType = Type.SHOW;
+    }
 
     public bool Passed => passed;
     public bool Endless => endless;

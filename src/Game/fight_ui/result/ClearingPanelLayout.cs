@@ -29,7 +29,7 @@ public static class ClearingPanelLayout
         if (ui.TryGetPanel<ClearingPanel>() is null && ui.bundlePanels.Find(t => t.name == name) is null)
         {
             if (!ui.Engine.Templates.Has(name)) return null;
-            ui.bundlePanels.Add(new UIManager.PanelTemplate(name, name, typeof(ClearingPanel), UIPanelBase.Type.MAIN, false));
+            ui.bundlePanels.Add(new UIManager.PanelTemplate(name, name, typeof(ClearingPanel), UIPanelBase.Type.SHOW, false));
         }
         return ui.CallPanel<ClearingPanel>(true, null);
     }
