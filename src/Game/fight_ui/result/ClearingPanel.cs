@@ -217,18 +217,17 @@ public partial class ClearingPanel : UIPanelBase
     // slides a block in under the blocks before it, then plays it (a section) or scrolls to the end (the buttons)
     private void SlideIn(RectTransform? block, RectTransform? previous)
     {
-        if (block is null) { AfterSlide(null); return; }
+        if (block is null) { AfterSlide(null, previous); return; }
         float y = -5f;
         var parent = block.Parent;
         if (parent is not null)
             for (int i = 0; i < parent.ChildCount && parent.GetChild(i) != block; i++)
                 if (parent.GetChild(i) is RectTransform before && before.GameObject.ActiveSelf) y -= before.SizeDelta.Y;
         y -= block.SizeDelta.Y * 0.5f;
-        block.AnchorMoveYTo(y, SlideTime).SetEase(Ease.InOutQuad).SetUnscaled(true).OnComplete(() => AfterSlide(block));
-        _ = previous;
+        block.AnchorMoveYTo(y, SlideTime).SetEase(Ease.InOutQuad).SetUnscaled(true).OnComplete(() => AfterSlide(block, previous));
     }
 
-    private void AfterSlide(RectTransform? block)
+    private void AfterSlide(RectTransform? block, RectTransform? previous)
     {
         if (block is not null && block == buttonGroup)
         {
@@ -236,21 +235,20 @@ public partial class ClearingPanel : UIPanelBase
             return;
         }
         totalContentHeight += block?.SizeDelta.Y ?? 0;
-        StartCoroutine(Centre());
+        StartCoroutine(Centre(previous));
     }
 
-    // keeps the section now playing in view, on unscaled time
-    private IEnumerator Centre()
+    // once the sections outgrow the view, the content rises by the previous block so the new one comes into view
+    private IEnumerator Centre(RectTransform? previous)
     {
         var content = scroll?.Content;
         var view = scroll?.Viewport ?? scroll?.RectTransform;
         if (content is not null && view is not null)
         {
             float viewH = view.Rect.Height, contentH = content.SizeDelta.Y;
-            float over = totalContentHeight - viewH;
-            if (over > 0 && contentH >= viewH)
+            if (viewH < content.AnchoredPosition.Y + totalContentHeight && contentH >= viewH)
             {
-                float target = Math.Clamp(over + 60, 0, Math.Max(0, contentH - viewH));
+                float target = Math.Clamp(content.AnchoredPosition.Y + (previous?.SizeDelta.Y ?? 0), 0, contentH - viewH);
                 for (float t = 0; t < 1; t += 3 * Engine.Time.UnscaledDeltaTime)
                 {
                     content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y + (target - content.AnchoredPosition.Y) * t };
