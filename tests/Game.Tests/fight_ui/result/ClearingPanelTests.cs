@@ -143,6 +143,34 @@ public class ClearingPanelTests : RewardTest
         Assert.Equal(1, Engine.Prefs.GetInt(ClearingPanel.ClearIndexKey, 1));
     }
 
+    [Fact]
+    public void A_running_fight_card_grants_the_list_again_in_a_taller_section_until_it_runs_out()
+    {
+        TimeManager.Instance!.networkTimestamp = TimeManager.GetTimeStamp(DateTime.Now, false);
+        var card = new DoubleCardInfo((int)DoubleCardType.Fight) { endTime = TimeManager.ServerTime + 100_000 };
+        Record.doubleCardInfos.Add(card);
+
+        // a first pass never takes the card
+        var first = Open(passed: true);
+        Assert.False(first.goodsItem!.haveDoubleCard);
+        SkipToButtons(first);
+        Assert.False(first.goodsItem.doubleCardItem!.GameObject.ActiveSelf);
+        float plain = first.goodsItem.RectTransform.SizeDelta.Y - first.goodsItem.goodsGridHeight;
+
+        var panel = Open(passed: true);
+        var goods = panel.goodsItem!;
+        Assert.True(goods.haveDoubleCard);
+        Assert.Equal(plain + 100, goods.RectTransform.SizeDelta.Y - goods.goodsGridHeight);
+        SkipToButtons(panel);
+        Assert.Equal((2, 2), (panel.getRewardIndex, panel.rewardRatio));
+        var left = goods.doubleCardItem!.value!;
+        Assert.NotEqual(SubClearItem.NoTime, left.Text);
+
+        card.endTime = TimeManager.ServerTime - 1;
+        Host.RunFrames(70);
+        Assert.Equal(SubClearItem.NoTime, left.Text);
+    }
+
     [Theory]
     [InlineData(20, "D")]
     [InlineData(21, "C")]
