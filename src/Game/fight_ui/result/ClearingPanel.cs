@@ -193,9 +193,20 @@ public partial class ClearingPanel : UIPanelBase
     // every block waits out of sight below; the content then holds them all
     private void LayOut()
     {
+        // an opening over one still animating starts clean
+        StopAllCoroutines();
+        ratioRoutine = null;
+        dataItem?.StopAllCoroutines();
+        goodsItem?.StopAllCoroutines();
+        pointItem?.StopAllCoroutines();
         float hidden = -3f * Screen.DesignHeight;
         float x = dataItem?.RectTransform.AnchoredPosition.X ?? 0;
-        foreach (var block in Blocks()) if (block is not null) block.AnchoredPosition = new Vector2(x, hidden);
+        foreach (var block in Blocks())
+        {
+            if (block is null) continue;
+            Tween.KillById(block);
+            block.AnchoredPosition = new Vector2(x, hidden);
+        }
         breakTweenButton?.GameObject.SetActive(true);
         var content = scroll?.Content;
         if (scroll is not null) scroll.Vertical = false;

@@ -171,6 +171,19 @@ public class ClearingPanelTests : RewardTest
         Assert.Equal(SubClearItem.NoTime, left.Text);
     }
 
+    [Fact]
+    public void Opening_again_mid_animation_starts_clean()
+    {
+        var panel = Open(passed: false);
+        Host.RunFrames(50); // the statistics rows are turning in
+        panel = Open(passed: false);
+        SkipToButtons(panel);
+        Assert.Equal(4, panel.dataItem!.verContent!.Transform.ChildCount);
+        Host.RunFrames(120);
+        Assert.Equal(4, panel.dataItem.verContent.Transform.ChildCount);
+        Assert.False(panel.onTween);
+    }
+
     [Theory]
     [InlineData(20, "D")]
     [InlineData(21, "C")]
