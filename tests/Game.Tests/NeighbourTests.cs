@@ -130,8 +130,8 @@ public class ProgressionRecordTests : ShippedTablesTest
     {
         LoadAll();
         MakeFacade();
-        var kills = Chain(101);
-        var spend = Chain(201);
+        var kills = Chain(100);
+        var spend = Chain(200);
         Tables.runtimeAchievementTable[900] = new AchievementData { id = 900, type = AchievementType.CombatArenaLv, value3 = 10 };
         var arena = Chain(900);
         int finished = 0;
@@ -149,15 +149,15 @@ public class ProgressionRecordTests : ShippedTablesTest
         GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 6, []);
         GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 4, []);
         Assert.Equal(6, arena.values[0]);
-        Assert.Single(new Achievement(202).values.Skip(1));
+        Assert.Single(new Achievement(201).values.Skip(1));
 
         kills.Next();
-        Assert.Equal(102, kills.id);
+        Assert.Equal(101, kills.id);
         kills.Next();
-        Assert.Equal(104, kills.id); // 103 is hidden
+        Assert.Equal(103, kills.id); // 102 is hidden
         kills.Next();
         Assert.True(kills.allFinish);
-        Assert.Equal(104, kills.id);
+        Assert.Equal(103, kills.id);
         Assert.Equal(4, finished);
     }
 

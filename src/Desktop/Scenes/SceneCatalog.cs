@@ -25,6 +25,7 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
+        (DoubleCardScene.Name, DoubleCardScene.Register),
         (ResultScene.Name, ResultScene.Register),
     ];
 

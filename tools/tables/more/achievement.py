@@ -14,7 +14,7 @@ def _text(key, zh, en):
 def _chain(chain, typ, key, zh, en, targets, value1=0, value2="0", hidden=(), days=None, stars=(5, 10, 15, 20), diamonds=(10, 20, 30, 40)):
     rows = []
     for k, target in enumerate(targets):
-        rows.append(dict(id=chain * 100 + k + 1, content=_text(key, zh, en), type=typ, Value1=value1, Value2=value2, Value3=target,
+        rows.append(dict(id=chain * 100 + k, content=_text(key, zh, en), type=typ, Value1=value1, Value2=value2, Value3=target,
                          day=(days or {}).get(k, 1), yincang=1 if k in hidden else 0,
                          reward=stars[min(k, len(stars) - 1)], diamond=diamonds[min(k, len(diamonds) - 1)]))
     return rows

@@ -19,6 +19,7 @@ public class DoubleCardItem : UiBehaviour
     public Label? timeTxt;
     public RectTransform? rect;
     public Label? des;
+    public Label? nameTxt;
 
     private int kind;
     private Coroutine? countdown;
@@ -33,6 +34,7 @@ public class DoubleCardItem : UiBehaviour
         data = record?.FindDoubleCard(kind);
         var item = TableManager.Loaded?.ItemDic.GetValueOrDefault(FirstCardItem + kind);
         if (icon is not null && item?.Icon is { } sprite) icon.Sprite = sprite;
+        if (nameTxt is not null) nameTxt.Text = item?.ItemName ?? "";
         if (des is not null) des.Text = item?.ItemDrop ?? "";
         if (data is not null && record is not null && record.CardRemainTime(kind) > 0)
         {

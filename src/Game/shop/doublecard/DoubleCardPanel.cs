@@ -1,6 +1,6 @@
 namespace Tazmil;
 
-/// <summary>The card panel: one cell per kind, filled when the entry tween ends.</summary>
+/// <summary>The card panel: one cell per kind, filled when the entry tween ends; the mask or the close button closes it.</summary>
 public class DoubleCardPanel : UIPanelBase
 {
     public List<DoubleCardItem> doubleCardItems = [];
@@ -14,5 +14,11 @@ public class DoubleCardPanel : UIPanelBase
     public void SetPanel()
     {
         for (int i = 0; i < doubleCardItems.Count; i++) doubleCardItems[i].SetItem(i);
+    }
+
+    public void OnCloseClick()
+    {
+        if (onDisableTween) return;
+        SetActive(false);
     }
 }
