@@ -25,6 +25,7 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
+        (RewardScene.PopupName, RewardScene.RegisterPopup), (RewardScene.RevealName, RewardScene.RegisterReveal),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

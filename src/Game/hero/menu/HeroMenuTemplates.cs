@@ -49,28 +49,25 @@ public static class HeroMenuTemplates
 
         var show = Ui.Node("showAnimation", root);
         show.Stretch();
-        var glow = Ui.Image(show, "glow", new Color(1f, 0.78f, 0.3f, 0.35f), Common("panel_dark"));
-        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 760));
-        glow.RaycastTarget = false;
         var banner = Ui.Image(show, "banner", Color.White, Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RaycastTarget = false;
         banner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 560), new Vector2(700, 140));
         Text(banner.RectTransform, "title", LanguageManager.GetLannguage(RevealTitleId), 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(600, 100), 34);
-        Text(show, "line", LanguageManager.GetLannguage(RevealLineId), 38, Cream, new Vector2(0.5f, 0.5f), new Vector2(0, -430), new Vector2(900, 60), 24);
+        Text(show, "line", LanguageManager.GetLannguage(RevealLineId), 38, Cream, new Vector2(0.5f, 0.5f), new Vector2(0, -460), new Vector2(900, 60), 24);
         Text(show, "hint", LanguageManager.GetLannguage(650003), 30, new Color(Cream.R, Cream.G, Cream.B, 0.6f), new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(900, 50), 20);
         show.GameObject.SetActive(false);
         panel.showAnimation = show.GameObject;
 
         var model = Ui.Node("animationParent", root);
-        model.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -220), Vector2.Zero);
-        model.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        model.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), Vector2.Zero);
+        model.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         panel.animationParent = model;
 
         var plate = Ui.Image(root, "namePlate", Color.White, Common("panel_dark"));
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
-        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(560, 110));
+        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -350), new Vector2(560, 110));
         panel.nameText = Text(plate.RectTransform, "name", "", 56, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 90), 30);
         root.GameObject.SetActive(false);
         return root.GameObject;

@@ -43,6 +43,8 @@ public partial class GetGoodPanel : UIPanelBase
     public UIStyleHandler? UIStyleHandler;
     /// <summary>The task double card's row; shown on task pages.</summary>
     public RectTransform? doubleCardItem;
+    /// <summary>Height the frame adds around the paper; 0 keeps the frame's own size.</summary>
+    public float centerMargin;
 
     /// <summary>Fills the double-card row for a kind; the card cell sets it when it is built.</summary>
     public Action<RectTransform, DoubleCardType>? showDoubleCard;
@@ -171,6 +173,8 @@ public partial class GetGoodPanel : UIPanelBase
             if (cell is null) continue;
             cell.SetItem(entry);
             if (cell.IsDestroyed || !cell.GameObject.ActiveSelf || cell.Transform.Parent != content) continue;
+            // the pop-up shows what was gained, not what it sells for
+            if (cell.mPriceText is not null) cell.mPriceText.Text = "";
             if (show)
             {
                 if (cell.countText is not null) cell.countText.Text = "???";
@@ -179,7 +183,12 @@ public partial class GetGoodPanel : UIPanelBase
             propItems.Add(cell);
         }
         if (rectContent is not null)
-            rectContent.SizeDelta = rectContent.SizeDelta with { Y = data.commondResults.Count > 3 ? TallFrame : ShortFrame };
+        {
+            float height = data.commondResults.Count > 3 ? TallFrame : ShortFrame;
+            rectContent.SizeDelta = rectContent.SizeDelta with { Y = height };
+            // the lacquer frame keeps its banner and buttons clear of the paper
+            if (center is not null && centerMargin > 0) center.SizeDelta = center.SizeDelta with { Y = height + centerMargin };
+        }
         content.AnchoredY = 0;
     }
 
@@ -191,13 +200,15 @@ public partial class GetGoodPanel : UIPanelBase
         if (content is null) return;
         content.AnchoredY = 0;
         if (data.type == GetGoodType.onlyShow) return;
-        var tweens = TweenManager.Of(Engine);
         for (int i = 0; i < propItems.Count; i++)
         {
             var cell = propItems[i].Transform;
             float delay = 0.28f * i + 0.05f;
             cell.LocalScale = new Vector3(3.5f);
-            UIExpand.DOAlphaChangeIncludeChild(cell, 0, 1, 0.2f, delay);
+            // one group fades the cell with its children: each keeps its own alpha, a clear hit area stays clear
+            var fade = cell.GameObject.GetComponent<CanvasGroup>() ?? cell.GameObject.AddComponent<CanvasGroup>();
+            fade.Alpha = 0f;
+            fade.FadeTo(1f, 0.2f).SetDelay(delay).SetUnscaled();
             cell.ScaleTo(1f, 0.2f).SetDelay(delay).SetEase(Ease.OutBack).SetUnscaled();
             Tween.Delayed(0.28f * i, () => AudioManager.Play(PopSound, false, 1f)).SetUnscaled().SetTarget(this);
             if (center is not null)
@@ -212,7 +223,6 @@ public partial class GetGoodPanel : UIPanelBase
             if (n >= 6 && n % 3 == 0 && n < propItems.Count)
                 content.AnchorMoveYTo(n / 3 * RowHeight - RowHeight, 0.05f).SetDelay(delay).SetUnscaled();
         }
-        _ = tweens;
     }
 
     public override void OnTweenDisable()
