@@ -22,6 +22,8 @@ public partial class GetGoodPanel : UIPanelBase
     public const string PopSound = "item_1";
     public const float RowHeight = 377;
     public const float TallFrame = 660, ShortFrame = 330;
+    /// <summary>Room kept above and below the frame on a short window (the banner stands out of it).</summary>
+    public const float FitMargin = 200;
 
     public readonly List<GoodPanelData> panelDatas = [];
     public GoodPanelData data;
@@ -45,6 +47,8 @@ public partial class GetGoodPanel : UIPanelBase
     public RectTransform? doubleCardItem;
     /// <summary>Height the frame adds around the paper; 0 keeps the frame's own size.</summary>
     public float centerMargin;
+    /// <summary>The frame's holder, shrunk as one on a short window (the frame itself pops and shakes).</summary>
+    public RectTransform? fitRoot;
 
     /// <summary>Fills the double-card row for a kind; the card cell sets it when it is built.</summary>
     public Action<RectTransform, DoubleCardType>? showDoubleCard;
@@ -188,6 +192,7 @@ public partial class GetGoodPanel : UIPanelBase
             rectContent.SizeDelta = rectContent.SizeDelta with { Y = height };
             // the lacquer frame keeps its banner and buttons clear of the paper
             if (center is not null && centerMargin > 0) center.SizeDelta = center.SizeDelta with { Y = height + centerMargin };
+            MenuFit.FitHeight(this, fitRoot, (center?.SizeDelta.Y ?? 0) + FitMargin);
         }
         content.AnchoredY = 0;
     }

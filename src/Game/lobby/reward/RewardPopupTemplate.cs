@@ -53,9 +53,12 @@ public static class RewardPopupTemplate
         panel.panelType = UIPanelType.COMMOND;
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.7f)).RectTransform.Stretch();
 
-        var center = Ui.Image(root, "center", Color.White, Common("frame_lacquer"));
+        var fit = Ui.Node("fit", root);
+        fit.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), Vector2.Zero);
+        panel.fitRoot = fit;
+        var center = Ui.Image(fit, "center", Color.White, Common("frame_lacquer"));
         center.Type = ImageType.Sliced;
-        center.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), FrameSize);
+        center.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         panel.center = center.RectTransform;
         panel.centerMargin = FrameMargin;
         CommonPanels.PopTweens(center.RectTransform, panel);
