@@ -130,8 +130,8 @@ public class ProgressionRecordTests : ShippedTablesTest
     {
         LoadAll();
         MakeFacade();
-        var kills = Chain(101);
-        var spend = Chain(201);
+        var kills = Chain(100);
+        var spend = Chain(200);
         Tables.runtimeAchievementTable[900] = new AchievementData { id = 900, type = AchievementType.CombatArenaLv, value3 = 10 };
         var arena = Chain(900);
         int finished = 0;
@@ -143,18 +143,22 @@ public class ProgressionRecordTests : ShippedTablesTest
         GameDataManager.updateAchievement(AchievementType.AllSpend, 900, [0, 101]);
         Assert.Equal(1000, spend.values[0]);
         Assert.Equal(1, finished);
-        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [5]);
+        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [0]); // the blow, not the victim
+        GameDataManager.updateAchievement(AchievementType.KillMonster, 7, [2, 7001]);
         Assert.Equal(7, kills.values[0]);
         GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 6, []);
         GameDataManager.updateAchievement(AchievementType.CombatArenaLv, 4, []);
         Assert.Equal(6, arena.values[0]);
-        Assert.Single(new Achievement(202).values.Skip(1));
+        Assert.Single(new Achievement(201).values.Skip(1));
 
         kills.Next();
-        Assert.Equal(102, kills.id);
+        Assert.Equal(101, kills.id);
+        kills.Next();
+        Assert.Equal(103, kills.id); // 102 is hidden
         kills.Next();
         Assert.True(kills.allFinish);
-        Assert.Equal(3, finished);
+        Assert.Equal(103, kills.id);
+        Assert.Equal(4, finished);
     }
 
     [Fact]
@@ -171,7 +175,7 @@ public class ProgressionRecordTests : ShippedTablesTest
         Assert.Equal(3600, card.FightDoubleRemainTime());
         card.StartDoubleTime();
         Assert.Equal(7200, card.FightDoubleRemainTime());
-        now += 7200_000 + 1;
+        now += 7200_000 + 1000;
         Assert.Equal(0, card.FightDoubleRemainTime());
         Assert.Equal(0, card.endTime);
     }
@@ -185,7 +189,7 @@ public class ProgressionRecordTests : ShippedTablesTest
         Assert.Single(book.rewardList);
         Assert.Equal(-1, book.getRewardStatus(1));
         book.startTime = 1000;
-        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime());
+        Assert.Equal(1000 + 2592000L * 1000, book.ResetTime);
     }
 }
 

@@ -15,23 +15,27 @@ public static class RewardScene
 {
     public const string PopupName = "reward_popup";
     public const string RevealName = "hero_reveal";
+    public const string TaskName = "reward_task";
     public const int RevealHero = 4003;
 
     public static readonly (int id, int count)[] Entries = [(101, 2500), (105, 60), (4003, 1), (51002, 12), (21002, 1), (104, 10)];
 
     public static void RegisterPopup(GameEngine engine) => engine.Scenes.Register(PopupName, _ => Build(engine, false));
 
+    /// <summary>A task page under a running task card: the card row shows between the paper and the buttons.</summary>
+    public static void RegisterTask(GameEngine engine) => engine.Scenes.Register(TaskName, _ => Build(engine, false, task: true));
+
     public static void RegisterReveal(GameEngine engine) => engine.Scenes.Register(RevealName, _ => Build(engine, true));
 
-    private static void Build(GameEngine engine, bool reveal)
+    private static void Build(GameEngine engine, bool reveal, bool task = false)
     {
         GamePanels.Register(engine);
         AssetBundleManager.InitAssetBundleManager();
         var facade = new GameObject(engine, "GameFacade").AddComponent<GameFacade>();
-        facade.StartCoroutine(Show(engine, reveal));
+        facade.StartCoroutine(Show(engine, reveal, task));
     }
 
-    private static IEnumerator Show(GameEngine engine, bool reveal)
+    private static IEnumerator Show(GameEngine engine, bool reveal, bool task)
     {
         var ui = UIManager.Instance!;
         var tables = TableManager.Instance!;
@@ -52,7 +56,15 @@ public static class RewardScene
             yield break;
         }
         var list = new List<CommondResult>();
-        foreach (var (id, count) in Entries) list.Add(new CommondResult(id, count));
-        ui.CallPanel<GetGoodPanel>(true, null)?.SetPanel(list, GetGoodType.extra, 2, false, 0);
+        foreach (var (id, count) in task ? Entries[..2] : Entries) list.Add(new CommondResult(id, count));
+        if (task)
+        {
+            // a card runs only on server time: the scene's clock stands in for it
+            _ = TimeManager.Instance;
+            long start = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            GameDataManager.ServerTime = () => start;
+            GameDataManager.PlayerData.GetDoubleCard((int)DoubleCardType.Task);
+        }
+        ui.CallPanel<GetGoodPanel>(true, null)?.SetPanel(list, GetGoodType.extra, 2, task, 0);
     }
 }

@@ -26,6 +26,8 @@ public static class SceneCatalog
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
         (RewardScene.PopupName, RewardScene.RegisterPopup), (RewardScene.RevealName, RewardScene.RegisterReveal),
+        (RewardScene.TaskName, RewardScene.RegisterTask),
+        (DoubleCardScene.Name, DoubleCardScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

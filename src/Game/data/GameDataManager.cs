@@ -47,33 +47,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
     /// <summary>Saves the player record; the record's file comes with the data hub.</summary>
     public static Action SaveRecord = () => { };
 
-    /// <summary>
-    /// Counts a value towards every unfinished achievement of the type whose filters accept the parameters;
-    /// type 33 keeps the larger value instead of adding.
-    /// </summary>
-    public static void updateAchievement(AchievementType type, int value, int[] parameters)
-    {
-        try
-        {
-            bool finished = false;
-            foreach (var a in achievementBook.achievementList)
-            {
-                var row = a.Template;
-                if (row is null || row.type != type || a.allFinish || a.values.Count == 0 || a.values[0] >= row.value3) continue;
-                if (row.value1 != 0 && (parameters.Length == 0 || row.value1 != parameters[0])) continue;
-                if (row.value2 is { Count: > 0 } v2 && v2[0] != 0 && (parameters.Length < 2 || !v2.Contains(parameters[1]))) continue;
-                long next = type == AchievementType.CombatArenaLv ? Math.Max(a.values[0], value) : a.values[0] + value;
-                a.values[0] = Math.Min(next, row.value3);
-                if (a.values[0] >= row.value3) finished = true;
-            }
-            if (finished) UIManager.Instance?.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            MyException.AddException("上传成就信息报错" + e);
-        }
-    }
-
     public const string PlayVideoCountHead = "QZPlayVideoCount_";
 
     /// <summary>Placement pacing: counts every request of the placement; shows an interstitial on every n-th when its switch is on.</summary>

@@ -1,12 +1,5 @@
 namespace Tazmil;
 
-public enum DoubleCardType
-{
-    Fight = 0,
-    Task = 1,
-    Endless = 2,
-}
-
 /// <summary>A completed purchase.</summary>
 public class PayResult
 {
@@ -22,46 +15,6 @@ public static class MyIAP
     static MyIAP() => GameStatics.RegisterReset(() => OnPaySuccessEvent = null);
 
     public static void RaisePaySuccess(PayResult result) => OnPaySuccessEvent?.Invoke(result);
-}
-
-/// <summary>A double-reward card: runs on server time; bought without it, it waits (-1) for the first stamp.</summary>
-public class DoubleCardInfo
-{
-    public DoubleCardType type;
-    public long endTime;
-
-    public DoubleCardInfo() { }
-
-    public DoubleCardInfo(int type) => this.type = (DoubleCardType)type;
-
-    public void StartDoubleTime()
-    {
-        long now = GameDataManager.ServerTime();
-        if (now < 0)
-        {
-            if (endTime == 0) endTime = -1;
-            return;
-        }
-        if (endTime <= 0 || endTime < now) endTime = now;
-        var row = TableManager.Loaded?.getConstantByID(39);
-        int i = (int)type;
-        long seconds = row?.value is { } v && i < v.Count ? v[i] : 0;
-        endTime += seconds * 1000;
-    }
-
-    public long FightDoubleRemainTime()
-    {
-        long now = GameDataManager.ServerTime();
-        if (now < 0 || endTime == 0) return 0;
-        if (endTime == -1) StartDoubleTime();
-        long remainMs = endTime - now;
-        if (remainMs < 0)
-        {
-            endTime = 0;
-            return 0;
-        }
-        return remainMs / 1000;
-    }
 }
 
 public class DailyPackInfo

@@ -16,6 +16,7 @@ public static class GamePanels
         FeedBackTemplates.Register(t);
         CommonPanels.Register(engine);
         RewardCells.Register(engine);
+        DoubleCardPanels.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));
         t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));

@@ -101,34 +101,6 @@ public partial class PlayerData
         return TimeManager.IsNetworkTime && TimeManager.ServerTime < subscibe.expires_date;
     }
 
-    // ---- double-reward cards ----------------------------------------------------------------------------------
-
-    /// <summary>Starts the card of that type, or extends it when it runs. Saves nothing.</summary>
-    public void GetDoubleCard(int cardType)
-    {
-        var card = doubleCardInfos.Find(c => (int)c.type == cardType);
-        if (card is null)
-        {
-            card = new DoubleCardInfo(cardType);
-            doubleCardInfos.Add(card);
-        }
-        card.StartDoubleTime();
-        UIManager.Instance?.SendEvent(NotiConst.BuyDoubleCard);
-    }
-
-    /// <summary>Seconds left on the card of that type; an expired card is dropped once server time is known.</summary>
-    public long CardRemainTime(int cardType) => CardRemainTime(doubleCardInfos.Find(c => (int)c.type == cardType));
-
-    public static long CardRemainTime(DoubleCardInfo? card)
-    {
-        if (card is null) return 0;
-        long left = card.FightDoubleRemainTime();
-        if (left == 0 && TimeManager.IsNetworkTime) GameDataManager.PlayerData?.doubleCardInfos.Remove(card);
-        return left;
-    }
-
-    public bool IsCardExit(int cardType) => CardRemainTime(cardType) > 0;
-
     // ---- mail -------------------------------------------------------------------------------------------------
 
     /// <summary>Adds a local mail holding the entries, valid for seven days; saves and tells the mail views.</summary>

@@ -133,34 +133,11 @@ public partial class PlayerData
         }
     }
 
-    private void AchievementInit()
-    {
-        bool refresh = false;
-        if (achievementData.startTime == 0)
-            achievementData.startTime = TimeManager.GetTimeStamp(TimeManager.LocalTime, true);
-        else if (achievementData.IsPeriodOver)
-            achievementData.ResetAchievement(this);
-        else
-            refresh = TimeManager.LocalTime.DayOfYear != TimeManager.TicksToDate(lastOnlineTime).DayOfYear;
-
-        var groups = new HashSet<int>();
-        foreach (var a in achievementData.achievementList)
-        {
-            groups.Add(a.id / 100);
-            if (refresh) RefreshAchievementDay(a);
-        }
-        var keys = TableManager.Loaded?.runtimeAchievementTable;
-        if (keys is null) return;
-        foreach (var key in keys.Keys)
-            if (groups.Add(key / 100)) achievementData.achievementList.Add(new Achievement(key / 100 * 100));
-    }
-
     /// <summary>The daily reset: achievements, online bonuses, product counters, free draw, sign-in day; then saves.</summary>
     public void EveryDayReset()
     {
         Log.Info("EveryDayReset");
-        foreach (var a in achievementData.achievementList) RefreshAchievementDay(a);
-        if (achievementData.IsPeriodOver) achievementData.ResetAchievement(this);
+        AchievementEveryDay();
         onlineGetList.Clear();
         foreach (var info in rechargeInfos)
         {
@@ -174,22 +151,6 @@ public partial class PlayerData
         if (ReferenceEquals(GameDataManager.PlayerData, this)) GameDataManager.SyncFromRecord();
         UIManager.Instance?.SendEvent("MAINUI_REFRESH_SIGN");
         StorageLocal();
-    }
-
-    private static void RefreshAchievementDay(Achievement a) => a.RefreshEveryDay();
-
-    /// <summary>Books a finished achievement: its diamonds and stars, the pass rewards they open, then its next step.</summary>
-    public void FinishAchievement(Achievement achievement)
-    {
-        var row = achievement.Template;
-        if (row is not null)
-        {
-            achievementData.special.diamond += row.diamond;
-            achievementData.allStar += row.starCount;
-        }
-        var rewards = TableManager.Loaded?.runtimeAchievementRewardTable ?? [];
-        for (int i = 0; i < rewards.Count && rewards[i].star <= achievementData.allStar; i++) achievementData.getRewardStatus(i);
-        achievement.Next();
     }
 
     /// <summary>Writes the whole record to "PLAYDATA", stamping the save time and today's online seconds.</summary>

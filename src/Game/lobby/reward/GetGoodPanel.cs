@@ -44,14 +44,11 @@ public partial class GetGoodPanel : UIPanelBase
     public Label? diamondCostTxt;
     public UIStyleHandler? UIStyleHandler;
     /// <summary>The task double card's row; shown on task pages.</summary>
-    public RectTransform? doubleCardItem;
+    public DoubleCardItem? doubleCardItem;
     /// <summary>Height the frame adds around the paper; 0 keeps the frame's own size.</summary>
     public float centerMargin;
     /// <summary>The frame's holder, shrunk as one on a short window (the frame itself pops and shakes).</summary>
     public RectTransform? fitRoot;
-
-    /// <summary>Fills the double-card row for a kind; the card cell sets it when it is built.</summary>
-    public Action<RectTransform, DoubleCardType>? showDoubleCard;
 
     public override bool isIndependentUpdate => true;
 
@@ -147,7 +144,7 @@ public partial class GetGoodPanel : UIPanelBase
         if (doubleCardItem is not null)
         {
             doubleCardItem.GameObject.SetActive(data.task);
-            if (data.task) showDoubleCard?.Invoke(doubleCardItem, DoubleCardType.Task);
+            if (data.task) doubleCardItem.SetItem((int)DoubleCardType.Task);
         }
     }
 
@@ -191,7 +188,9 @@ public partial class GetGoodPanel : UIPanelBase
             float height = data.commondResults.Count > 3 ? TallFrame : ShortFrame;
             rectContent.SizeDelta = rectContent.SizeDelta with { Y = height };
             // the lacquer frame keeps its banner and buttons clear of the paper
-            if (center is not null && centerMargin > 0) center.SizeDelta = center.SizeDelta with { Y = height + centerMargin };
+            // a task page makes room for its card row above the buttons
+            float card = data.task && doubleCardItem is not null ? doubleCardItem.RectTransform.SizeDelta.Y + 20 : 0;
+            if (center is not null && centerMargin > 0) center.SizeDelta = center.SizeDelta with { Y = height + centerMargin + card };
             MenuFit.FitHeight(this, fitRoot, (center?.SizeDelta.Y ?? 0) + FitMargin);
         }
         content.AnchoredY = 0;

@@ -94,6 +94,12 @@ public static class RewardPopupTemplate
         grid.Padding = new Padding(0, 0, 20, 20);
         panel.content = content;
 
+        // the task card sits in the gap under the paper while a task page is shown
+        var card = DoubleCardPanels.BuildCell(center.RectTransform, "doubleCardItem", description: false);
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 310), DoubleCardPanels.CellSize);
+        card.GameObject.SetActive(false);
+        panel.doubleCardItem = card;
+
         var get = Seal(center.RectTransform, "getBtn", "red", LanguageManager.GetLannguage(ClaimId), new Vector2(0, 110), out var getText);
         get.OnPointDownEvent.AddListener(panel.GetGood);
         panel.getBtn = get;

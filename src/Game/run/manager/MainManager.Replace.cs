@@ -270,7 +270,7 @@ public partial class MainManager
         if (!passGame) MyAppsFlyer.AfCostomEvent("LevelFail", null);
         if (gameMode == GameMode.NORMAL) NormalOver(passGame);
         else EndlessOver();
-        AchievementManager.resetDataByLevel();
+        AchievementManager.Instance?.resetDataByLevel();
     }
 
     private void NormalOver(bool passGame)

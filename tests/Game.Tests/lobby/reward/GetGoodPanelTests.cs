@@ -138,9 +138,18 @@ public class GetGoodPanelTests : MenuPanelTest
         p.SetPanel(new CommondResult(101, 50), GetGoodType.extra, 2, true, 0);
         Assert.Equal(100, p.data.commondResults[0].count);
         Assert.Equal(100, Record.Gold);
+        Assert.True(p.doubleCardItem!.GameObject.ActiveSelf);
+        Assert.Equal((int)DoubleCardType.Task, p.doubleCardItem.Kind);
         Settle();
         p.GetExtra();
         Assert.Equal(200, Record.Gold);
+        Settle();
+
+        // a page that is no task reward keeps its count and hides the card
+        p = Open();
+        p.SetPanel(new CommondResult(101, 50), GetGoodType.common, 1, false, 0);
+        Assert.Equal(250, Record.Gold);
+        Assert.False(p.doubleCardItem.GameObject.ActiveSelf);
     }
 
     [Fact]
