@@ -149,7 +149,7 @@ public class GetGoodPanelTests : MenuPanelTest
         p = Open();
         p.SetPanel(new CommondResult(101, 50), GetGoodType.common, 1, false, 0);
         Assert.Equal(250, Record.Gold);
-        Assert.False(p.doubleCardItem.GameObject.ActiveSelf);
+        Assert.False(p.doubleCardItem!.GameObject.ActiveSelf);
     }
 
     [Fact]
