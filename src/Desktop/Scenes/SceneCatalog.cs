@@ -25,6 +25,8 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
+        (RewardScene.PopupName, RewardScene.RegisterPopup), (RewardScene.RevealName, RewardScene.RegisterReveal),
+        (RewardScene.TaskName, RewardScene.RegisterTask),
         (DoubleCardScene.Name, DoubleCardScene.Register),
         (ResultScene.Name, ResultScene.Register),
     ];

@@ -138,9 +138,18 @@ public class GetGoodPanelTests : MenuPanelTest
         p.SetPanel(new CommondResult(101, 50), GetGoodType.extra, 2, true, 0);
         Assert.Equal(100, p.data.commondResults[0].count);
         Assert.Equal(100, Record.Gold);
+        Assert.True(p.doubleCardItem!.GameObject.ActiveSelf);
+        Assert.Equal((int)DoubleCardType.Task, p.doubleCardItem.Kind);
         Settle();
         p.GetExtra();
         Assert.Equal(200, Record.Gold);
+        Settle();
+
+        // a page that is no task reward keeps its count and hides the card
+        p = Open();
+        p.SetPanel(new CommondResult(101, 50), GetGoodType.common, 1, false, 0);
+        Assert.Equal(250, Record.Gold);
+        Assert.False(p.doubleCardItem!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -183,5 +192,37 @@ public class GetGoodPanelTests : MenuPanelTest
         var reveal = ui.TryGetPanel<GetNewCharacterPanel>()!;
         Assert.True(reveal.GameObject.ActiveSelf);
         Assert.Equal(Tables.runtimeRoleTable.Find(r => r.ID == 4005)!.roleName, reveal.nameText!.Text);
+    }
+}
+
+/// <summary>The extra button of a multiple page asks for a watched video first.</summary>
+public class GetGoodPanelAdTests : MenuPanelTest
+{
+    private readonly Desktop.Native.DesktopNativeBridge bridge;
+
+    public GetGoodPanelAdTests()
+    {
+        bridge = Desktop.Native.DesktopPlatform.Install(Engine, Folder.Path, "GameFacade", sound: false);
+        SDKManager.FirstInit();
+        _ = SDKManager.Instance;
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_multiple_is_granted_only_after_the_video_was_watched()
+    {
+        var p = ui.CallPanel<GetGoodPanel>(true, null)!;
+        p.SetPanel([new CommondResult(101, 30), new CommondResult(105, 4)], GetGoodType.extra, 3, false, 0);
+        Settle();
+        Assert.True(p.extraBtn!.GameObject.ActiveInHierarchy);
+        p.extraBtn.OnPointerClick(new Engine.UI.PointerEventData());
+        Assert.True(bridge.Ads.IsShowing);
+        Assert.Equal((30, 4), (Record.Gold, Record.Diamond));
+        Assert.True(p.GameObject.ActiveSelf);
+
+        Host.RunSeconds(Desktop.Native.AdOverlay.Seconds(Desktop.Native.AdKind.Rewarded) + 0.2);
+        Settle();
+        Assert.Equal((90, 12), (Record.Gold, Record.Diamond));
+        Assert.False(p.GameObject.ActiveSelf);
     }
 }
