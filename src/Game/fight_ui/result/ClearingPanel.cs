@@ -26,7 +26,8 @@ public partial class ClearingPanel : UIPanelBase
 
     // texts of this screen (the stage line and the retry label have ids of their own)
     public const int StageTextId = 660001, RetryTextId = 660002, ExitTextId = 660003, SkipTextId = 660004,
-        PassTitleId = 660005, LoseTitleId = 660006, EndlessTitleId = 660007;
+        PassTitleId = 660005, LoseTitleId = 660006, EndlessTitleId = 660007, LoseMottoId = 660009, WinMottoId = 660010,
+        RewardsTitleId = 660008;
     public const int MultiplierTextId = 323;
 
     public RectTransform? top;
@@ -43,6 +44,7 @@ public partial class ClearingPanel : UIPanelBase
     public Label? continueButtonText;
     public Label? doubleRewardSpendText;
     public Button? exitButton;
+    public Label? motto;
 
     public SubClearItem? currentItem;
     public bool onTween;
@@ -119,6 +121,7 @@ public partial class ClearingPanel : UIPanelBase
         style?.Apply(won ? 1 : 0);
         AudioManager.Play(won ? "victory_1" : "Lose_1", false, 1f);
         if (stateText is not null) stateText.Text = LanguageManager.GetLannguage(endless ? EndlessTitleId : passed ? PassTitleId : LoseTitleId);
+        if (motto is not null) motto.Text = LanguageManager.GetLannguage(won ? WinMottoId : LoseMottoId);
 
         isFirstPassCurrentLevel = !endless && passed && !GameDataManager.IsNotFristPassLevel(level);
         getRewardIndex = 0;

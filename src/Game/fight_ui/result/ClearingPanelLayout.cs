@@ -104,7 +104,7 @@ public static class ClearingPanelLayout
         panel.dataItem.tweenTextItemPrefab = Row;
 
         panel.goodsItem = Section(content, "goodsItem", SubClearItem.SubClearType.Goods, 150);
-        Text(panel.goodsItem.RectTransform, "title", LanguageManager.GetLannguage(660008), 44, Ink).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(600, 60));
+        Text(panel.goodsItem.RectTransform, "title", LanguageManager.GetLannguage(ClearingPanel.RewardsTitleId), 44, Ink).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(600, 60));
         var grid = Ui.Node("gridContent", panel.goodsItem.RectTransform);
         grid.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(ContentWidth - 80, GridCell + 50), new Vector2(0.5f, 1f));
         var cells = grid.Add<GridLayoutGroup>();
@@ -121,7 +121,8 @@ public static class ClearingPanelLayout
 
         panel.pointItem = Section(content, "pointItem", SubClearItem.SubClearType.Point, 0);
         panel.pointItem.RectTransform.SizeDelta = new Vector2(ContentWidth, 140);
-        Text(panel.pointItem.RectTransform, "motto", LanguageManager.GetLannguage(660010), 44, Cinnabar).RectTransform.Stretch(40, 20, 40, 20);
+        panel.motto = Text(panel.pointItem.RectTransform, "motto", "", 44, Cinnabar);
+        panel.motto.RectTransform.Stretch(40, 20, 40, 20);
 
         // the buttons: back to the lobby, and the continue block (multiplier or retry)
         var buttons = Ui.Node("buttonGroup", content);
