@@ -171,6 +171,20 @@ public class ClearingPanelTests : RewardTest
         Assert.Equal(SubClearItem.NoTime, left.Text);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_jump_after_a_loss_leaves_the_lobby_guide_its_module(bool passed, bool stored)
+    {
+        GameDataManager.SetFirstPassLevel(Level);
+        var panel = Open(passed);
+        SkipToButtons(panel);
+        panel.JumpToOtherPlace((int)Module.Equip);
+        Host.RunFrames(30);
+        Assert.Equal(stored ? 2 : -1, Engine.Prefs.GetInt(ClearingPanel.GuideUpKey + "2", -1));
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
     [Fact]
     public void Opening_again_mid_animation_starts_clean()
     {
