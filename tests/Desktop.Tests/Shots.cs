@@ -30,6 +30,14 @@ public sealed class Shot
             ["--scene", scene, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. more]);
     }
 
+    /// <summary>A scene saved under its own name, with extra command-line options (a language, say).</summary>
+    public static Shot TakeNamed(XvfbFixture x, string scene, string name, string dataDir, int frames, params string[] extra)
+    {
+        var path = PathFor(name);
+        string[] args = ["--scene", scene, "--screenshot", path, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra];
+        return Launch(x, new Dictionary<string, string?> { ["INKBLADE_DATA_DIR"] = dataDir }, path, args);
+    }
+
     /// <summary>The program's own start, no scene, with its data folder given on the command line.</summary>
     public static Shot TakeStart(XvfbFixture x, string name, string dataDir, int frames, params string[] more)
     {

@@ -25,12 +25,15 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
+        (RewardScene.PopupName, RewardScene.RegisterPopup), (RewardScene.RevealName, RewardScene.RegisterReveal),
+        (RewardScene.TaskName, RewardScene.RegisterTask),
         (DoubleCardScene.Name, DoubleCardScene.Register),
         (ChoiceScene.Name, ChoiceScene.Register),
         (ChoiceScene.EventName, _ => { }),
         (LobbyScene.Name, LobbyScene.Register),
         (LobbyScene.MapName, LobbyScene.RegisterMap),
         (LobbyScene.EnglishName, LobbyScene.RegisterEnglish),
+        (ResultScene.Name, ResultScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -58,6 +58,7 @@ public sealed class HeadlessLevelRun
         MyNetWorkManager.Transport = new Offline();
         AssetBundleUtil.DataPath = bundles;
         AssetBundleManager.InitAssetBundleManager();
+        GamePanels.Register(host.Engine);
         new GameObject(host.Engine, "GameFacade").AddComponent<GameFacade>();
         var tables = TableManager.Instance ?? throw new InvalidOperationException("no table manager");
         RunToEnd(host, tables.LoadLanguageTable());
@@ -84,7 +85,29 @@ public sealed class HeadlessLevelRun
     }
 
     /// <summary>The result screen was opened: the run is over.</summary>
-    public bool Finished => RunPanels.Count(RunPanels.ClearingPanel) > 0;
+    public bool Finished => Result is { IsActiveAndEnabled: true } || RunPanels.Count(RunPanels.ClearingPanel) > 0;
+
+    /// <summary>The result screen, once a run has opened it.</summary>
+    public ClearingPanel? Result => UIManager.Instance?.TryGetPanel<ClearingPanel>();
+
+    /// <summary>
+    /// Leaves the result screen as a player would: skip presses until its buttons are live, then the exit button
+    /// (or, with <paramref name="continueFirst"/>, the continue button first). False when it never got there.
+    /// </summary>
+    public bool LeaveResult(bool continueFirst = false, int maxFrames = 60 * 30)
+    {
+        var result = Result;
+        if (result is null) return false;
+        for (int i = 0; i < maxFrames && result.onTween; i++)
+        {
+            result.BreakTween();
+            Step();
+        }
+        if (result.onTween) return false;
+        if (continueFirst) result.OnContinueButtonClick();
+        result.OnExitGameButtonClick();
+        return PlayUntil(_ => !result.IsActiveAndEnabled, maxFrames);
+    }
 
     /// <summary>A revive is on offer.</summary>
     public int ReviveOffers => RunPanels.Count(RunPanels.RelivePanel);

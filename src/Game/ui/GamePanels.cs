@@ -26,6 +26,7 @@ public static class GamePanels
         RewardPopupTemplate.Register(t);
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
         HeroMenuTemplates.Register(t);
+        ClearingPanelLayout.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

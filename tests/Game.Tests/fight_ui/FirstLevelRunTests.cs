@@ -21,13 +21,15 @@ public class FirstLevelRunTests : IDisposable
         var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, _ => { });
         Assert.True(r.PlayUntil(x => x.Finished, 60 * 900));
         Assert.Equal(["4005"], r.Run.runtimeModels.Select(m => m.modelId));
-        var result = ClearingPanel.Instance!;
-        Assert.True(result.passed && result.firstPass, "passed for the first time");
+        var result = r.Result!;
+        Assert.True(result.Passed && result.IsFirstPassCurrentLevel, "passed for the first time");
+        Assert.False(result.ContinueOffered, "a first pass offers no multiplier");
         Assert.Contains(r.Record.roles, role => role.id == 4001);
         Assert.True(GameDataManager.IsNotFristPassLevel(10001));
 
-        // the result leaves for the lobby on its own; the next lineup is a returning player's
-        Assert.True(r.PlayUntil(_ => GameFacade.CurrentGameStaus == GameStatus.MAIN, 60 * 5));
+        // the player leaves the result for the lobby; the next lineup is a returning player's
+        Assert.True(r.LeaveResult());
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
         Assert.Empty(r.Run.runtimeModels);
         r.Run.LoadGame(10002, false, GameMode.NORMAL);
         var chunk = r.Run.fightChunk!;

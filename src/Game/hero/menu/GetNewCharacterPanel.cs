@@ -23,6 +23,9 @@ public partial class GetNewCharacterPanel : UIPanelBase
     public float showCharacterTime = 0.28f;
     public GameObject? showAnimation;
     public UIRoleController? urc;
+    /// <summary>Everything but the backdrop: shrunk as one on a short window.</summary>
+    public RectTransform? body;
+    public const float BodyHeight = 1500;
 
     // the clock's scale when the reveal opened: a frozen result screen stays frozen after it
     private float savedTimeScale = -1f;
@@ -94,7 +97,8 @@ public partial class GetNewCharacterPanel : UIPanelBase
     {
         base.OnOpen();
         if (GameDataManager.Music) AudioManager.Instance?.SetBGM(false);
-        savedTimeScale = Engine.Time.TimeScale;
+        MenuFit.FitHeight(this, body, BodyHeight);
+        if (savedTimeScale < 0f) savedTimeScale = Engine.Time.TimeScale;
         GameFacade.SetDefaultTimeScale();
     }
 

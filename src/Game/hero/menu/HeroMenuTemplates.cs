@@ -47,30 +47,30 @@ public static class HeroMenuTemplates
         // a tap anywhere asks to close; the panel refuses until the reveal has run its moment
         shade.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.ClosePanel);
 
-        var show = Ui.Node("showAnimation", root);
+        var body = Ui.Node("body", root);
+        body.Stretch();
+        panel.body = body;
+        var show = Ui.Node("showAnimation", body);
         show.Stretch();
-        var glow = Ui.Image(show, "glow", new Color(1f, 0.78f, 0.3f, 0.35f), Common("panel_dark"));
-        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 760));
-        glow.RaycastTarget = false;
         var banner = Ui.Image(show, "banner", Color.White, Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RaycastTarget = false;
         banner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 560), new Vector2(700, 140));
         Text(banner.RectTransform, "title", LanguageManager.GetLannguage(RevealTitleId), 64, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(600, 100), 34);
-        Text(show, "line", LanguageManager.GetLannguage(RevealLineId), 38, Cream, new Vector2(0.5f, 0.5f), new Vector2(0, -430), new Vector2(900, 60), 24);
+        Text(show, "line", LanguageManager.GetLannguage(RevealLineId), 38, Cream, new Vector2(0.5f, 0.5f), new Vector2(0, -460), new Vector2(900, 60), 24);
         Text(show, "hint", LanguageManager.GetLannguage(650003), 30, new Color(Cream.R, Cream.G, Cream.B, 0.6f), new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(900, 50), 20);
         show.GameObject.SetActive(false);
         panel.showAnimation = show.GameObject;
 
-        var model = Ui.Node("animationParent", root);
-        model.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -220), Vector2.Zero);
-        model.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        var model = Ui.Node("animationParent", body);
+        model.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -250), Vector2.Zero);
+        model.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         panel.animationParent = model;
 
-        var plate = Ui.Image(root, "namePlate", Color.White, Common("panel_dark"));
+        var plate = Ui.Image(body, "namePlate", Color.White, Common("panel_dark"));
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
-        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(560, 110));
+        plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -350), new Vector2(560, 110));
         panel.nameText = Text(plate.RectTransform, "name", "", 56, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 90), 30);
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -87,8 +87,13 @@ public static class HeroMenuTemplates
         var frame = Ui.Image(root, "frame", Color.White, Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1500));
+        var f = Ui.Node("fit", root);
+        f.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1500));
+        frame.RectTransform.SetParent(f, false);
+        frame.RectTransform.Stretch();
+        panel.frame = f;
         CommonPanels.PopTweens(frame.RectTransform, panel);
-        var f = frame.RectTransform;
+        f = frame.RectTransform;
 
         var stage = Ui.Image(f, "stage", new Color(1, 1, 1, 0.12f), Common("panel_dark"));
         stage.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(860, 560));

@@ -41,6 +41,9 @@ public partial class ShowRoleDetailPanel : UIPanelBase
     public eShowRolePanelType _panelType = eShowRolePanelType.Normal;
     public bool _isEnemy;
     public Action? OnOKBtnTriggerEvent;
+    /// <summary>The sheet, shrunk as one on a short window.</summary>
+    public RectTransform? frame;
+    public const float FrameHeight = 1560;
 
     private readonly EventDispatcher.eventHandlerObj onReveal;
     private readonly EventDispatcher.eventHandlerObj onMorphed;
@@ -55,6 +58,7 @@ public partial class ShowRoleDetailPanel : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
+        MenuFit.FitHeight(this, frame, FrameHeight);
         ClearModel();
         if (_skillDesText is not null) _skillDesText.Text = "";
         if (_skillGourp is not null) _skillGourp.SetAllTogglesOff();

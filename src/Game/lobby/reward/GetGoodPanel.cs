@@ -22,6 +22,8 @@ public partial class GetGoodPanel : UIPanelBase
     public const string PopSound = "item_1";
     public const float RowHeight = 377;
     public const float TallFrame = 660, ShortFrame = 330;
+    /// <summary>Room kept above and below the frame on a short window (the banner stands out of it).</summary>
+    public const float FitMargin = 200;
 
     public readonly List<GoodPanelData> panelDatas = [];
     public GoodPanelData data;
@@ -42,10 +44,11 @@ public partial class GetGoodPanel : UIPanelBase
     public Label? diamondCostTxt;
     public UIStyleHandler? UIStyleHandler;
     /// <summary>The task double card's row; shown on task pages.</summary>
-    public RectTransform? doubleCardItem;
-
-    /// <summary>Fills the double-card row for a kind; the card cell sets it when it is built.</summary>
-    public Action<RectTransform, DoubleCardType>? showDoubleCard;
+    public DoubleCardItem? doubleCardItem;
+    /// <summary>Height the frame adds around the paper; 0 keeps the frame's own size.</summary>
+    public float centerMargin;
+    /// <summary>The frame's holder, shrunk as one on a short window (the frame itself pops and shakes).</summary>
+    public RectTransform? fitRoot;
 
     public override bool isIndependentUpdate => true;
 
@@ -141,7 +144,7 @@ public partial class GetGoodPanel : UIPanelBase
         if (doubleCardItem is not null)
         {
             doubleCardItem.GameObject.SetActive(data.task);
-            if (data.task) showDoubleCard?.Invoke(doubleCardItem, DoubleCardType.Task);
+            if (data.task) doubleCardItem.SetItem((int)DoubleCardType.Task);
         }
     }
 
@@ -171,6 +174,8 @@ public partial class GetGoodPanel : UIPanelBase
             if (cell is null) continue;
             cell.SetItem(entry);
             if (cell.IsDestroyed || !cell.GameObject.ActiveSelf || cell.Transform.Parent != content) continue;
+            // the pop-up shows what was gained, not what it sells for
+            if (cell.mPriceText is not null) cell.mPriceText.Text = "";
             if (show)
             {
                 if (cell.countText is not null) cell.countText.Text = "???";
@@ -179,7 +184,15 @@ public partial class GetGoodPanel : UIPanelBase
             propItems.Add(cell);
         }
         if (rectContent is not null)
-            rectContent.SizeDelta = rectContent.SizeDelta with { Y = data.commondResults.Count > 3 ? TallFrame : ShortFrame };
+        {
+            float height = data.commondResults.Count > 3 ? TallFrame : ShortFrame;
+            rectContent.SizeDelta = rectContent.SizeDelta with { Y = height };
+            // the lacquer frame keeps its banner and buttons clear of the paper
+            // a task page makes room for its card row above the buttons
+            float card = data.task && doubleCardItem is not null ? doubleCardItem.RectTransform.SizeDelta.Y + 20 : 0;
+            if (center is not null && centerMargin > 0) center.SizeDelta = center.SizeDelta with { Y = height + centerMargin + card };
+            MenuFit.FitHeight(this, fitRoot, (center?.SizeDelta.Y ?? 0) + FitMargin);
+        }
         content.AnchoredY = 0;
     }
 
@@ -191,13 +204,15 @@ public partial class GetGoodPanel : UIPanelBase
         if (content is null) return;
         content.AnchoredY = 0;
         if (data.type == GetGoodType.onlyShow) return;
-        var tweens = TweenManager.Of(Engine);
         for (int i = 0; i < propItems.Count; i++)
         {
             var cell = propItems[i].Transform;
             float delay = 0.28f * i + 0.05f;
             cell.LocalScale = new Vector3(3.5f);
-            UIExpand.DOAlphaChangeIncludeChild(cell, 0, 1, 0.2f, delay);
+            // one group fades the cell with its children: each keeps its own alpha, a clear hit area stays clear
+            var fade = cell.GameObject.GetComponent<CanvasGroup>() ?? cell.GameObject.AddComponent<CanvasGroup>();
+            fade.Alpha = 0f;
+            fade.FadeTo(1f, 0.2f).SetDelay(delay).SetUnscaled();
             cell.ScaleTo(1f, 0.2f).SetDelay(delay).SetEase(Ease.OutBack).SetUnscaled();
             Tween.Delayed(0.28f * i, () => AudioManager.Play(PopSound, false, 1f)).SetUnscaled().SetTarget(this);
             if (center is not null)
@@ -212,7 +227,6 @@ public partial class GetGoodPanel : UIPanelBase
             if (n >= 6 && n % 3 == 0 && n < propItems.Count)
                 content.AnchorMoveYTo(n / 3 * RowHeight - RowHeight, 0.05f).SetDelay(delay).SetUnscaled();
         }
-        _ = tweens;
     }
 
     public override void OnTweenDisable()

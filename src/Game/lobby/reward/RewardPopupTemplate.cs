@@ -18,10 +18,12 @@ public static class RewardPopupTemplate
     public const int OnlyShowTitleId = 650001;
     public const int SubscribeTitleId = 650002;
 
-    public static readonly Vector2 FrameSize = new(960, 1020);
-    public static readonly Vector2 GridCell = new(220, 280);
+    public static readonly Vector2 FrameSize = new(960, 1120);
+    /// <summary>Frame height around the paper: banner and gap above, buttons and hint below.</summary>
+    public const float FrameMargin = 420;
+    public static readonly Vector2 GridCell = new(220, 250);
     /// <summary>Row pitch: a cell and the gap under it make the one-row scroll step.</summary>
-    public static readonly Vector2 GridSpacing = new(50, GetGoodPanel.RowHeight - 280);
+    public static readonly Vector2 GridSpacing = new(50, GetGoodPanel.RowHeight - 250);
 
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.45f);
@@ -51,10 +53,14 @@ public static class RewardPopupTemplate
         panel.panelType = UIPanelType.COMMOND;
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.7f)).RectTransform.Stretch();
 
-        var center = Ui.Image(root, "center", Color.White, Common("frame_lacquer"));
+        var fit = Ui.Node("fit", root);
+        fit.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), Vector2.Zero);
+        panel.fitRoot = fit;
+        var center = Ui.Image(fit, "center", Color.White, Common("frame_lacquer"));
         center.Type = ImageType.Sliced;
-        center.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), FrameSize);
+        center.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         panel.center = center.RectTransform;
+        panel.centerMargin = FrameMargin;
         CommonPanels.PopTweens(center.RectTransform, panel);
 
         var banner = Ui.Image(center.RectTransform, "banner", Color.White, Common("title_banner"));
@@ -85,25 +91,27 @@ public static class RewardPopupTemplate
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new Padding(0, 0, 25, 25);
+        grid.Padding = new Padding(0, 0, 20, 20);
         panel.content = content;
 
-        var hint = Text(center.RectTransform, "hint", LanguageManager.GetLannguage(650003), 32, new Color(Cream.R, Cream.G, Cream.B, 0.7f),
-            Vector2.Zero, new Vector2(800, 48), 22);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(800, 48));
+        // the task card sits in the gap under the paper while a task page is shown
+        var card = DoubleCardPanels.BuildCell(center.RectTransform, "doubleCardItem", description: false);
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 310), DoubleCardPanels.CellSize);
+        card.GameObject.SetActive(false);
+        panel.doubleCardItem = card;
 
-        var get = Seal(center.RectTransform, "getBtn", "red", LanguageManager.GetLannguage(ClaimId), new Vector2(0, 160), out var getText);
+        var get = Seal(center.RectTransform, "getBtn", "red", LanguageManager.GetLannguage(ClaimId), new Vector2(0, 110), out var getText);
         get.OnPointDownEvent.AddListener(panel.GetGood);
         panel.getBtn = get;
 
-        var extra = Seal(center.RectTransform, "extraBtn", "gold", "", new Vector2(190, 160), out var extraText);
+        var extra = Seal(center.RectTransform, "extraBtn", "gold", "", new Vector2(190, 110), out var extraText);
         extra.AdOr = true;
         extra.OnPointDownEvent.AddListener(panel.GetExtra);
         AdMark(extra);
         panel.extraBtn = extra;
         panel.extraBtnTxt = extraText;
 
-        var diamond = Seal(center.RectTransform, "diamondExtraBtn", "gold", "", new Vector2(190, 160), out var diamondText);
+        var diamond = Seal(center.RectTransform, "diamondExtraBtn", "gold", "", new Vector2(190, 110), out var diamondText);
         diamond.OnPointDownEvent.AddListener(panel.GetExtra);
         diamondText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(280, 56));
         var gem = Ui.Image(diamond.RectTransform, "diamond", Color.White, Common("icon_diamond"));
@@ -135,7 +143,7 @@ public static class RewardPopupTemplate
         var group = new StyleSerializationGroup { styleName = "page" + handler.styleGroup.Count };
         group.styles.Add(new StyleSerialization(StyleType.RectTransform, get.RectTransform)
         {
-            anchoredPosition = new Vector2(getX, 160), sizeDelta = get.RectTransform.SizeDelta,
+            anchoredPosition = new Vector2(getX, 110), sizeDelta = get.RectTransform.SizeDelta,
         });
         group.styles.Add(new StyleSerialization(StyleType.Text, getText.RectTransform) { stringValue = getLabel });
         group.styles.Add(new StyleSerialization(StyleType.Active, extra.RectTransform) { active = showExtra });

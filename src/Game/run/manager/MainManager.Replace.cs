@@ -335,10 +335,10 @@ public partial class MainManager
         else RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
-    // the result screen (a stand-in until the fight interface lands) records its opening and pays the first pass
+    // the result screen; a host without the panels (bare rule tests) only records that it would open
     private void OpenResult()
     {
-        if (ClearingPanel.Instance is { } result) result.SetPanel();
+        if (UIManager.Instance is { } ui && ClearingPanelLayout.Call(ui) is { } result) result.SetPanel();
         else RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
     }
 

@@ -328,7 +328,6 @@ public partial class MainManager : SingletonVondo<MainManager>
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
         GameFightPanel.Instance?.Despawn();
-        ClearingPanel.Instance?.Despawn();
         RelivePanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);

@@ -127,6 +127,9 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
 
     public virtual void OnPointerClick(PointerEventData e) => Tap();
 
+    /// <summary>A tap from a key instead of the pointer: the same advertisement rule, then the action.</summary>
+    public void Press() => Tap();
+
     /// <summary>A tap: sound and release tween, then the advertisement rule, then the action.</summary>
     protected void Tap()
     {

@@ -1,32 +1,17 @@
 using Engine.Core;
-using Game.Tests.Rewards;
+using Game.Tests.hero.menu;
 using Tazmil;
 
 namespace Game.Tests.lobby.reward;
 
 /// <summary>The reward pop-up over the shipped tables: order, grants per page type, the queue and its buttons.</summary>
-public class GetGoodPanelTests : RewardTest
+public class GetGoodPanelTests : MenuPanelTest
 {
-    protected readonly UIManager ui;
-
-    public GetGoodPanelTests()
-    {
-        ui = UIManager.Instance!;
-        ui.LoadAtlas();
-        RewardCells.AddToPool(ui);
-        GamePanels.Register(Engine);
-        foreach (var (name, type) in new[] { ("GetGoodPanel", typeof(GetGoodPanel)), ("GetNewCharacterPanel", typeof(GetNewCharacterPanel)), ("ShowRoleDetailPanel", typeof(ShowRoleDetailPanel)) })
-            ui.PreLoadPanel(new UIManager.PanelTemplate(name, name, type, UIPanelBase.Type.SHOW, true));
-    }
-
     protected GetGoodPanel Open() => ui.CallPanel<GetGoodPanel>(true, null)!;
 
     protected static List<CommondResult> Entries(params (int id, int count)[] list) => list.Select(e => new CommondResult(e.id, e.count)).ToList();
 
     protected static int[] Shown(GetGoodPanel p) => p.propItems.Select(c => c.result.resultID).ToArray();
-
-    /// <summary>Lets the open tween and the cells' pop-in run out.</summary>
-    protected void Settle() => Host.RunSeconds(3);
 
     protected void Close(GetGoodPanel p)
     {
@@ -153,9 +138,18 @@ public class GetGoodPanelTests : RewardTest
         p.SetPanel(new CommondResult(101, 50), GetGoodType.extra, 2, true, 0);
         Assert.Equal(100, p.data.commondResults[0].count);
         Assert.Equal(100, Record.Gold);
+        Assert.True(p.doubleCardItem!.GameObject.ActiveSelf);
+        Assert.Equal((int)DoubleCardType.Task, p.doubleCardItem.Kind);
         Settle();
         p.GetExtra();
         Assert.Equal(200, Record.Gold);
+        Settle();
+
+        // a page that is no task reward keeps its count and hides the card
+        p = Open();
+        p.SetPanel(new CommondResult(101, 50), GetGoodType.common, 1, false, 0);
+        Assert.Equal(250, Record.Gold);
+        Assert.False(p.doubleCardItem!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -198,5 +192,37 @@ public class GetGoodPanelTests : RewardTest
         var reveal = ui.TryGetPanel<GetNewCharacterPanel>()!;
         Assert.True(reveal.GameObject.ActiveSelf);
         Assert.Equal(Tables.runtimeRoleTable.Find(r => r.ID == 4005)!.roleName, reveal.nameText!.Text);
+    }
+}
+
+/// <summary>The extra button of a multiple page asks for a watched video first.</summary>
+public class GetGoodPanelAdTests : MenuPanelTest
+{
+    private readonly Desktop.Native.DesktopNativeBridge bridge;
+
+    public GetGoodPanelAdTests()
+    {
+        bridge = Desktop.Native.DesktopPlatform.Install(Engine, Folder.Path, "GameFacade", sound: false);
+        SDKManager.FirstInit();
+        _ = SDKManager.Instance;
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_multiple_is_granted_only_after_the_video_was_watched()
+    {
+        var p = ui.CallPanel<GetGoodPanel>(true, null)!;
+        p.SetPanel([new CommondResult(101, 30), new CommondResult(105, 4)], GetGoodType.extra, 3, false, 0);
+        Settle();
+        Assert.True(p.extraBtn!.GameObject.ActiveInHierarchy);
+        p.extraBtn.OnPointerClick(new Engine.UI.PointerEventData());
+        Assert.True(bridge.Ads.IsShowing);
+        Assert.Equal((30, 4), (Record.Gold, Record.Diamond));
+        Assert.True(p.GameObject.ActiveSelf);
+
+        Host.RunSeconds(Desktop.Native.AdOverlay.Seconds(Desktop.Native.AdKind.Rewarded) + 0.2);
+        Settle();
+        Assert.Equal((90, 12), (Record.Gold, Record.Diamond));
+        Assert.False(p.GameObject.ActiveSelf);
     }
 }

@@ -50,7 +50,7 @@ public class GoldenRunTests : IDisposable
         r.PlayUntil(x => x.Finished, MaxFrames);
         Assert.True(r.Run.IsPassLevel, Why(r));
         var hub = GameDataManager.Instance!;
-        Assert.Equal(1, RunPanels.Count(RunPanels.ClearingPanel));
+        Assert.True(r.Result is { IsActiveAndEnabled: true }, "the result screen is up");
         Assert.Equal(0, r.ReviveOffers);
         Assert.False(r.Run.IsOnGame);
         Assert.Equal(3, GameDataManager.GetLevelProgress(10002));
@@ -84,7 +84,7 @@ public class GoldenRunTests : IDisposable
         var hero = (PlayerMachine)r.Run.PlayerEntity!;
         Assert.True(r.Run.IsOnGame, "the offer keeps the run going");
         Assert.Equal((1, MainManager.ReliveLimit - 1), (r.Run.CurrentUseReliveCount, r.Run.SurplusReliveCount));
-        Assert.Equal(0, RunPanels.Count(RunPanels.ClearingPanel));
+        Assert.False(r.Finished);
 
         RelivePanel.Instance!.OnReliveClick();
         Assert.Equal(hero.property.FinalMaxHp, hero.property.Hp);

@@ -1,0 +1,451 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Scheduling;
+using Engine.Storage;
+using Engine.Motion.Tweens;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>
+/// The screen that ends every run: it records the outcome, grants the run's rewards, brings in its three sections
+/// one after another and then offers the way on (multiplier after a pass, retry after a loss, the lobby always).
+/// It freezes the game clock while shown and times itself on unscaled time.
+/// </summary>
+public partial class ClearingPanel : UIPanelBase
+{
+    public const string ClearIndexKey = "NOMAL_CLEAR_INDEX";
+    public const string GuideFailKey = "start_guide_fail";
+    public const string GuideUpKey = "start_guide_up_";
+    public const int RetryPower = 5;
+    public const int StaminaID = 104;
+    public const float SlideTime = 0.25f, ScrollTime = 0.2f, CountTime = 0.2f;
+
+    // texts of this screen (the stage line and the retry label have ids of their own)
+    public const int StageTextId = 660001, RetryTextId = 660002, ExitTextId = 660003, SkipTextId = 660004,
+        PassTitleId = 660005, LoseTitleId = 660006, EndlessTitleId = 660007, LoseMottoId = 660009, WinMottoId = 660010,
+        RewardsTitleId = 660008;
+    public const int MultiplierTextId = 323;
+
+    public RectTransform? top;
+    public ScrollRect? scroll;
+    public Image? characterImage;
+    public RectTransform? stateImage;
+    public Label? stateText;
+    public Label? passLevelText;
+    public UIStyleHandler? style;
+    public SubClearItem? dataItem, goodsItem, pointItem;
+    public RectTransform? buttonGroup;
+    public Button? breakTweenButton;
+    public UIButton? continueButton;
+    public Label? continueButtonText;
+    public Label? doubleRewardSpendText;
+    public Button? exitButton;
+    public Label? motto;
+
+    public SubClearItem? currentItem;
+    public bool onTween;
+    public float totalContentHeight;
+    public int getRewardButtonRatio = 2;
+    public readonly List<ItemTweenHandler> tweenHandlers = [];
+    private Coroutine? ratioRoutine;
+    private bool passed, endless;
+
+    /// <summary>One reward cell of the count animation: the cell, its count before and after.</summary>
+    public struct ItemTweenHandler
+    {
+        public CommondItem orginItem;
+        public int beginCount;
+        public int endCount;
+    }
+
+    public override bool isIndependentUpdate => true;
+
+    public ClearingPanel()
+    {
+        panelType = UIPanelType.GAME;
+        // over the fight's HUD; the reveal and the stamina page still come in front of it
+        OpenType = Type.SHOW;
+    }
+
+    public bool Passed => passed;
+    public bool Endless => endless;
+
+    /// <summary>Continue block shown: the multiplier (after a pass) or the retry (after a loss) is on offer.</summary>
+    public bool ContinueOffered => continueButton is not null && (continueButtonText?.RectTransform.Parent?.GameObject.ActiveSelf ?? continueButton.GameObject.ActiveSelf);
+
+    public override void OnPreload()
+    {
+        base.OnPreload();
+        dataItem?.onTweenCompelete.AddListener(OnDataItemTweenClear);
+        goodsItem?.onTweenCompelete.AddListener(OnGoodsTweenClear);
+        pointItem?.onTweenCompelete.AddListener(OnPointTweenClear);
+    }
+
+    protected override void OnEnable() => GameFacade.FreezeTimeScale();
+
+    protected override void OnDisable() => GameFacade.SetDefaultTimeScale();
+
+    // keys for the desktop window: Space skips, Enter takes the continue button, Escape the exit button
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Space)) BreakTween();
+        else if (input.GetKeyDown(Key.Enter)) { if (ContinueOffered) continueButton?.Press(); }
+        else if (input.GetKeyDown(Key.Escape)) OnExitGameButtonClick();
+    }
+
+    /// <summary>Sets the screen up for the run that just ended.</summary>
+    public void SetPanel()
+    {
+        Transform.SetAsLastSibling();
+        var run = MainManager.Running;
+        var spawner = run?.enemySystem;
+        int level = MainManager.CurrentLevelBaseID;
+        endless = run?.GameMode == GameMode.ENDLESS;
+        passed = run?.IsPassLevel ?? false;
+        // the run-local first-level flag, never the bought remove-ads
+        MainManager.runWithoutAdvertisement = false;
+        MyIronSource.instance?.CloseBanner();
+        if (endless) GameDataManager.updateAchievement(AchievementType.CombatArenaLv, spawner?.CurrentGeneratorIndex ?? 0, []);
+        else
+        {
+            GameDataManager.isPass = passed;
+            if (!passed) Engine.Prefs.SetInt(GuideFailKey, level);
+            GameDataManager.updateAchievement(AchievementType.Clearance, 1, [passed ? 1 : 0, level]);
+        }
+        bool won = endless || passed;
+        style?.Apply(won ? 1 : 0);
+        AudioManager.Play(won ? "victory_1" : "Lose_1", false, 1f);
+        if (stateText is not null) stateText.Text = LanguageManager.GetLannguage(endless ? EndlessTitleId : passed ? PassTitleId : LoseTitleId);
+        if (motto is not null) motto.Text = LanguageManager.GetLannguage(won ? WinMottoId : LoseMottoId);
+
+        isFirstPassCurrentLevel = !endless && passed && !GameDataManager.IsNotFristPassLevel(level);
+        getRewardIndex = 0;
+        rewardRatio = 1;
+        if (endless) EndlessSetUp(run, spawner);
+        else NormalSetUp(level, spawner);
+        if (characterImage is not null && UIManager.Instance?.GetSprite(endless ? "role_002" : "role_001", 1) is { } art) characterImage.Sprite = art;
+
+        LayOut();
+        currentItem = dataItem;
+        SlideIn(dataItem?.RectTransform, top);
+        if (stateImage is not null)
+        {
+            stateImage.LocalScale = new Vector3(2.5f);
+            ((Transform)stateImage).ScaleTo(Vector3.One, 0.15f).SetEase(Ease.OutBack).SetUnscaled(true);
+        }
+        onTween = true;
+        if (isFirstPassCurrentLevel) GameDataManager.SetFirstPassLevel(level);
+    }
+
+    private void NormalSetUp(int level, EnemySystem? spawner)
+    {
+        int stage = spawner?.CurrenPassLevel ?? 0;
+        tempRewardResults = GetNormalModeResult(level, stage);
+        GetReward();
+        getRewardButtonRatio = NextMultiplier(Engine.Prefs);
+        if (passLevelText is not null) passLevelText.Text = Format(LanguageManager.GetLannguage(StageTextId), stage);
+        string label = passed ? Format(LanguageManager.GetLannguage(MultiplierTextId), getRewardButtonRatio) : LanguageManager.GetLannguage(RetryTextId);
+        if (doubleRewardSpendText is not null) doubleRewardSpendText.Text = getRewardButtonRatio == 2 ? "x 5" : "x 10";
+        continueButton?.SetAD(passed);
+        if (continueButtonText is not null) continueButtonText.Text = label;
+        if (!passed) continueButton?.GameObject.GetComponent<UIStyleHandler>()?.Apply(2);
+        ShowContinue(!isFirstPassCurrentLevel);
+        // the price only shows with the multiplier
+        doubleRewardSpendText?.GameObject.SetActive(passed);
+    }
+
+    /// <summary>The multiplier this normal result screen offers: x3 on every fourth one, else x2; advances the count.</summary>
+    public static int NextMultiplier(Preferences prefs)
+    {
+        int k = prefs.GetInt(ClearIndexKey, 1);
+        prefs.SetInt(ClearIndexKey, k + 1);
+        return k % 4 == 0 ? 3 : 2;
+    }
+
+    private void EndlessSetUp(MainManager? run, EnemySystem? spawner)
+    {
+        int reached = spawner?.CurrentGeneratorIndex ?? 0;
+        var info = GameDataManager.PlayerData?.endlessInfo;
+        if (info is not null && reached >= info.maxEndlessLevel) info.maxEndlessLevel = reached;
+        if (passLevelText is not null) passLevelText.Text = Format(LanguageManager.GetLannguage(StageTextId), reached);
+        tempRewardResults = GetEndlessModeResult(reached);
+        GetReward();
+        ShowContinue(false);
+        continueButton?.SetAD(false);
+        continueButton?.GameObject.GetComponent<UIStyleHandler>()?.Apply(2);
+        _ = run;
+    }
+
+    private void ShowContinue(bool show)
+    {
+        var block = continueButtonText?.RectTransform.Parent?.GameObject ?? continueButton?.GameObject;
+        block?.SetActive(show);
+    }
+
+    private static string Format(string text, int value)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, text, value); }
+        catch (FormatException) { return text; }
+    }
+
+    // every block waits out of sight below; the content then holds them all
+    private void LayOut()
+    {
+        // an opening over one still animating starts clean
+        StopAllCoroutines();
+        ratioRoutine = null;
+        dataItem?.StopAllCoroutines();
+        goodsItem?.StopAllCoroutines();
+        pointItem?.StopAllCoroutines();
+        float hidden = -3f * Screen.DesignHeight;
+        float x = dataItem?.RectTransform.AnchoredPosition.X ?? 0;
+        foreach (var block in Blocks())
+        {
+            if (block is null) continue;
+            Tween.KillById(block);
+            block.AnchoredPosition = new Vector2(x, hidden);
+        }
+        breakTweenButton?.GameObject.SetActive(true);
+        var content = scroll?.Content;
+        if (scroll is not null) scroll.Vertical = false;
+        dataItem?.Init(this, tempRewardResults);
+        goodsItem?.Init(this, tempRewardResults);
+        pointItem?.Init(this, tempRewardResults);
+        if (content is not null)
+        {
+            float h = 100;
+            foreach (var block in Blocks()) if (block is not null) h += block.SizeDelta.Y;
+            content.SizeDelta = content.SizeDelta with { Y = h };
+            content.AnchoredPosition = Vector2.Zero;
+        }
+        totalContentHeight = 0;
+    }
+
+    private RectTransform?[] Blocks() => [dataItem?.RectTransform, goodsItem?.RectTransform, pointItem?.RectTransform, buttonGroup];
+
+    // slides a block in under the blocks before it, then plays it (a section) or scrolls to the end (the buttons)
+    private void SlideIn(RectTransform? block, RectTransform? previous)
+    {
+        if (block is null) { AfterSlide(null, previous); return; }
+        float y = -5f;
+        var parent = block.Parent;
+        if (parent is not null)
+            for (int i = 0; i < parent.ChildCount && parent.GetChild(i) != block; i++)
+                if (parent.GetChild(i) is RectTransform before && before.GameObject.ActiveSelf) y -= before.SizeDelta.Y;
+        y -= block.SizeDelta.Y * 0.5f;
+        block.AnchorMoveYTo(y, SlideTime).SetEase(Ease.InOutQuad).SetUnscaled(true).OnComplete(() => AfterSlide(block, previous));
+    }
+
+    private void AfterSlide(RectTransform? block, RectTransform? previous)
+    {
+        if (block is not null && block == buttonGroup)
+        {
+            StartCoroutine(ScrollToBottom());
+            return;
+        }
+        totalContentHeight += block?.SizeDelta.Y ?? 0;
+        StartCoroutine(Centre(previous));
+    }
+
+    // once the sections outgrow the view, the content rises by the previous block so the new one comes into view
+    private IEnumerator Centre(RectTransform? previous)
+    {
+        var content = scroll?.Content;
+        var view = scroll?.Viewport ?? scroll?.RectTransform;
+        if (content is not null && view is not null)
+        {
+            float viewH = view.Rect.Height, contentH = content.SizeDelta.Y;
+            if (viewH < content.AnchoredPosition.Y + totalContentHeight && contentH >= viewH)
+            {
+                float target = Math.Clamp(content.AnchoredPosition.Y + (previous?.SizeDelta.Y ?? 0), 0, contentH - viewH);
+                for (float t = 0; t < 1; t += 3 * Engine.Time.UnscaledDeltaTime)
+                {
+                    content.AnchoredPosition = content.AnchoredPosition with { Y = content.AnchoredPosition.Y + (target - content.AnchoredPosition.Y) * t };
+                    yield return null;
+                }
+            }
+        }
+        currentItem?.CallTween();
+    }
+
+    private IEnumerator ScrollToBottom()
+    {
+        if (scroll is not null)
+        {
+            float from = scroll.VerticalNormalizedPosition;
+            for (float t = 0; t < ScrollTime; t += Engine.Time.UnscaledDeltaTime)
+            {
+                scroll.VerticalNormalizedPosition = from * (1 - t / ScrollTime);
+                yield return null;
+            }
+            scroll.VerticalNormalizedPosition = 0;
+        }
+        yield return null;
+        FinalStep();
+    }
+
+    private void OnDataItemTweenClear(RectTransform _)
+    {
+        currentItem = goodsItem;
+        SlideIn(goodsItem?.RectTransform, dataItem?.RectTransform);
+    }
+
+    private void OnGoodsTweenClear(RectTransform _)
+    {
+        currentItem = pointItem;
+        SlideIn(pointItem?.RectTransform, goodsItem?.RectTransform);
+    }
+
+    private void OnPointTweenClear(RectTransform _)
+    {
+        currentItem = null;
+        SlideIn(buttonGroup, pointItem?.RectTransform);
+    }
+
+    private void FinalStep()
+    {
+        if (scroll is not null) scroll.Vertical = true;
+        onTween = false;
+        breakTweenButton?.GameObject.SetActive(false);
+        if (tempRewardResults is not null)
+            foreach (var entry in tempRewardResults)
+                if (entry.commondtype == CommondType.Role) ShowNewHero(entry);
+    }
+
+    // the new-hero reveal over the screen; a press of the way on waits while it shows
+    private static void ShowNewHero(CommondResult entry) => UIManager.Instance?.CallPanel<GetNewCharacterPanel>(true, null)?.SetPanel(entry);
+
+    private static bool HeroShowing() => UIManager.Instance?.TryGetPanel<GetNewCharacterPanel>() is { IsActiveAndEnabled: true };
+
+    /// <summary>The skip button: the section now playing goes on without its waits.</summary>
+    public void BreakTween() => currentItem?.BreakTween();
+
+    /// <summary>The continue button: the multiplier after a pass, the retry after a loss.</summary>
+    public void OnContinueButtonClick()
+    {
+        if (onDisableTween || onTween) return;
+        if (passed && !endless) RatioReward(getRewardButtonRatio);
+        else if (!endless) OnContinueEvent();
+    }
+
+    private void RatioReward(int ratio)
+    {
+        var price = new CommondResult(StaminaID, ratio == 2 ? 5 : 10);
+        if (!GameDataManager.IsCanCost(price))
+        {
+            OpenStamina();
+            return;
+        }
+        GameDataManager.Cost(price, "clear double reward");
+        RatioTween(ratio);
+        GrantUpToRatio(ratio);
+        ShowContinue(false);
+        SDKManager.onUMEvent("200030");
+    }
+
+    private static void OpenStamina()
+    {
+        var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
+        if (buy is null) return;
+        buy.Transform.SetAsLastSibling();
+        buy.SetPanel(false, false);
+    }
+
+    /// <summary>The count animation of the reward cells to ratio times their counts; heroes keep theirs.</summary>
+    public Coroutine? RatioTween(int ratio)
+    {
+        tweenHandlers.Clear();
+        if (goodsItem is not null)
+            foreach (var cell in goodsItem.items)
+            {
+                var entry = cell.result;
+                if (entry.commondtype == CommondType.Role) continue;
+                tweenHandlers.Add(new ItemTweenHandler { orginItem = cell, beginCount = entry.count, endCount = ratio * entry.count });
+                cell.result = new CommondResult(entry.resultID, ratio * entry.count);
+            }
+        if (ratioRoutine is not null) StopCoroutine(ratioRoutine);
+        ratioRoutine = StartCoroutine(CountUp());
+        return ratioRoutine;
+    }
+
+    private IEnumerator CountUp()
+    {
+        foreach (var h in tweenHandlers)
+        {
+            var tr = h.orginItem.Transform;
+            tr.ScaleTo(new Vector3(1.2f), 0.1f).SetEase(Ease.OutBack).SetUnscaled(true)
+                .OnComplete(() => tr.ScaleTo(Vector3.One, 0.1f).SetDelay(0.1f).SetUnscaled(true));
+        }
+        float t = 0;
+        while (true)
+        {
+            t += Engine.Time.UnscaledDeltaTime / CountTime;
+            float k = Math.Min(1f, t);
+            foreach (var h in tweenHandlers)
+                if (h.orginItem.countText is { } label)
+                    label.Text = "x" + GameDataManager.GetNumberConversion((long)Math.Round(h.beginCount + (h.endCount - h.beginCount) * (double)k));
+            if (t > 1) break;
+            yield return null;
+        }
+        ratioRoutine = null;
+    }
+
+    // the retry of a lost level: 5 stamina, then the same level again
+    private void OnContinueEvent()
+    {
+        if (HeroShowing()) return;
+        var power = GameDataManager.PlayerData?.power;
+        if (power is null || power.powerNum < RetryPower)
+        {
+            OpenStamina();
+            return;
+        }
+        if (MainManager.OnLoadGame) return;
+        power.ChangePower(-RetryPower);
+        int level = MainManager.CurrentLevelBaseID;
+        SetActive(false, () =>
+        {
+            var run = MainManager.Instance;
+            run?.DisposeGame();
+            run?.LoadGame(level, false, GameMode.NORMAL);
+            PlayVideo();
+        });
+    }
+
+    /// <summary>The exit button: the run is disposed and the lobby opens.</summary>
+    public void OnExitGameButtonClick()
+    {
+        if (onDisableTween || onTween || HeroShowing()) return;
+        SetActive(false, () =>
+        {
+            MainManager.Running?.BackToLobby();
+            PlayVideo();
+        });
+    }
+
+    /// <summary>A jump button: the run is disposed and the lobby opens on that module.</summary>
+    public void JumpToOtherPlace(int panelType)
+    {
+        if (onDisableTween || onTween || HeroShowing()) return;
+        bool wasPassed = passed && !endless;
+        SetActive(false, () =>
+        {
+            if (!wasPassed) Engine.Prefs.SetInt(GuideUpKey + panelType.ToString(CultureInfo.InvariantCulture), panelType);
+            MainManager.Running?.BackToLobby();
+            GameDataManager.GotoModule((Module)panelType);
+            PlayVideo();
+        });
+    }
+
+    /// <summary>The interstitial after leaving: after a loss the paced one, after a repeated pass one at once, after a first pass none.</summary>
+    public void PlayVideo()
+    {
+        if (!GameDataManager.isPass) GameDataManager.PlayVideo(0, "passfail");
+        else if (!isFirstPassCurrentLevel) MyIronSource.instance?.PlayVideo("NoFirstWin");
+    }
+}

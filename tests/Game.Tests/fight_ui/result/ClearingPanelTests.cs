@@ -1,0 +1,249 @@
+using Game.Tests.Rewards;
+using Tazmil;
+
+namespace Game.Tests.fight_ui.result;
+
+/// <summary>The result screen built from its layout over a finished run.</summary>
+public class ClearingPanelTests : RewardTest
+{
+    private const int Level = 10002;
+    private readonly MainManager run;
+
+    public ClearingPanelTests()
+    {
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        GamePanels.Register(Engine);
+        run = MainManager.Instance!;
+        Record.power.powerNum = 20;
+    }
+
+    private ClearingPanel Open(bool passed, GameMode mode = GameMode.NORMAL, int level = Level)
+    {
+        run.gameMode = mode;
+        run.isPassGame = passed;
+        MainManager.CurrentLevelBaseID = mode == GameMode.ENDLESS ? 0 : level;
+        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
+        panel.SetPanel();
+        return panel;
+    }
+
+    // the player skips each section until the buttons are live
+    private int SkipToButtons(ClearingPanel panel)
+    {
+        int frames = 0;
+        for (; panel.onTween && frames < 600; frames++)
+        {
+            panel.BreakTween();
+            Host.RunFrames(1);
+        }
+        Assert.False(panel.onTween, "the buttons came in");
+        return frames;
+    }
+
+    [Fact]
+    public void Offers_run_x2_x2_x2_x3_x2_counting_losses_but_not_endless_screens()
+    {
+        GameDataManager.SetFirstPassLevel(Level);
+        var offers = new List<(int, string)>();
+        foreach (var (passed, mode) in new[] { (true, GameMode.NORMAL), (false, GameMode.NORMAL), (true, GameMode.ENDLESS), (true, GameMode.NORMAL), (true, GameMode.NORMAL), (true, GameMode.NORMAL) })
+        {
+            var panel = Open(passed, mode);
+            if (mode == GameMode.NORMAL) offers.Add((panel.getRewardButtonRatio, passed ? panel.doubleRewardSpendText!.Text : ""));
+            else Assert.False(panel.ContinueOffered, "an endless screen never offers the continue block");
+        }
+        Assert.Equal([(2, "x 5"), (2, ""), (2, "x 5"), (3, "x 10"), (2, "x 5")], offers);
+        Assert.Equal(6, Engine.Prefs.GetInt(ClearingPanel.ClearIndexKey, 1));
+    }
+
+    [Fact]
+    public void The_multiplier_takes_its_stamina_grants_the_list_again_and_is_gone()
+    {
+        GameDataManager.SetFirstPassLevel(Level);
+        var panel = Open(passed: true);
+        Assert.True(panel.ContinueOffered);
+        panel.OnContinueButtonClick();
+        Assert.Equal(1, panel.rewardRatio); // ignored while the sections play
+        SkipToButtons(panel);
+        panel.OnContinueButtonClick();
+        Assert.Equal((2, 2, 15), (panel.rewardRatio, panel.getRewardIndex, Record.power.powerNum));
+        Assert.False(panel.ContinueOffered, "one multiplier per screen");
+    }
+
+    [Fact]
+    public void A_first_pass_offers_no_multiplier_and_marks_the_level_once_granted()
+    {
+        Assert.False(GameDataManager.IsNotFristPassLevel(Level));
+        var panel = Open(passed: true);
+        Assert.True(panel.IsFirstPassCurrentLevel);
+        Assert.False(panel.ContinueOffered);
+        Assert.True(GameDataManager.IsNotFristPassLevel(Level));
+        Assert.Equal(1, panel.getRewardIndex);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void A_retry_needs_5_stamina_and_reloads_the_same_level(int stamina, bool retried)
+    {
+        var panel = Open(passed: false);
+        SkipToButtons(panel);
+        Record.power.powerNum = stamina;
+        MainManager.CurrentLevelBaseID = Level;
+        panel.OnContinueButtonClick();
+        Host.RunFrames(30);
+        Assert.Equal(retried ? 0 : stamina, Record.power.powerNum);
+        Assert.Equal(!retried, panel.IsActiveAndEnabled);
+        if (retried) Assert.Equal((Level, GameStatus.GAME), (MainManager.CurrentLevelBaseID, GameFacade.CurrentGameStaus));
+    }
+
+    [Fact]
+    public void The_screen_clears_the_run_flag_of_the_first_level_but_keeps_a_bought_remove_ads()
+    {
+        Record.removeAD = true;
+        MainManager.runWithoutAdvertisement = true;
+        var panel = Open(passed: false);
+        Assert.False(MainManager.runWithoutAdvertisement);
+        Assert.True(Record.removeAD);
+        SkipToButtons(panel);
+        panel.OnExitGameButtonClick();
+        Host.RunFrames(30);
+        Assert.True(Record.removeAD, "leaving disposes the run and still keeps the purchase");
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
+    [Fact]
+    public void The_clock_is_frozen_while_shown_and_the_sections_play_on_real_time()
+    {
+        var panel = Open(passed: false);
+        Assert.Equal(0f, Engine.Time.TimeScale);
+        panel.OnExitGameButtonClick();
+        Assert.True(panel.IsActiveAndEnabled, "the exit waits for the sections");
+        int frames = 0;
+        while (panel.onTween && frames < 60 * 20) { Host.RunFrames(1); frames++; }
+        Assert.False(panel.onTween);
+        Assert.Equal(4, panel.dataItem!.verContent!.Transform.ChildCount);
+        Assert.True(frames > SkippedFrames(), "skipping is quicker than watching: " + frames);
+        panel.OnExitGameButtonClick();
+        Host.RunFrames(30);
+        Assert.False(panel.IsActiveAndEnabled);
+        Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
+    private int SkippedFrames() => SkipToButtons(Open(passed: false));
+
+    [Fact]
+    public void An_endless_screen_raises_the_best_index_and_shows_a_grade_row()
+    {
+        Record.endlessInfo.maxEndlessLevel = 0;
+        var panel = Open(passed: false, GameMode.ENDLESS);
+        SkipToButtons(panel);
+        Assert.Equal(5, panel.dataItem!.verContent!.Transform.ChildCount);
+        Assert.False(panel.ContinueOffered);
+        Assert.Equal(1, Engine.Prefs.GetInt(ClearingPanel.ClearIndexKey, 1));
+    }
+
+    [Fact]
+    public void A_running_fight_card_grants_the_list_again_in_a_taller_section_until_it_runs_out()
+    {
+        TimeManager.Instance!.networkTimestamp = TimeManager.GetTimeStamp(DateTime.Now, false);
+        var card = new DoubleCardInfo((int)DoubleCardType.Fight) { endTime = TimeManager.ServerTime + 100_000 };
+        Record.doubleCardInfos.Add(card);
+
+        // a first pass never takes the card
+        var first = Open(passed: true);
+        Assert.False(first.goodsItem!.haveDoubleCard);
+        SkipToButtons(first);
+        Assert.False(first.goodsItem.doubleCardItem!.GameObject.ActiveSelf);
+        float plain = first.goodsItem.RectTransform.SizeDelta.Y - first.goodsItem.goodsGridHeight;
+
+        var panel = Open(passed: true);
+        var goods = panel.goodsItem!;
+        Assert.True(goods.haveDoubleCard);
+        Assert.Equal(plain + 100, goods.RectTransform.SizeDelta.Y - goods.goodsGridHeight);
+        SkipToButtons(panel);
+        Assert.Equal((2, 2), (panel.getRewardIndex, panel.rewardRatio));
+        var left = goods.doubleCardItem!.value!;
+        Assert.NotEqual(SubClearItem.NoTime, left.Text);
+
+        card.endTime = TimeManager.ServerTime - 1;
+        Host.RunFrames(70);
+        Assert.Equal(SubClearItem.NoTime, left.Text);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_jump_after_a_loss_leaves_the_lobby_guide_its_module(bool passed, bool stored)
+    {
+        GameDataManager.SetFirstPassLevel(Level);
+        var panel = Open(passed);
+        SkipToButtons(panel);
+        panel.JumpToOtherPlace((int)Module.Equip);
+        Host.RunFrames(30);
+        Assert.Equal(stored ? 2 : -1, Engine.Prefs.GetInt(ClearingPanel.GuideUpKey + "2", -1));
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
+    [Fact]
+    public void Opening_again_mid_animation_starts_clean()
+    {
+        var panel = Open(passed: false);
+        Host.RunFrames(50); // the statistics rows are turning in
+        panel = Open(passed: false);
+        SkipToButtons(panel);
+        Assert.Equal(4, panel.dataItem!.verContent!.Transform.ChildCount);
+        Host.RunFrames(120);
+        Assert.Equal(4, panel.dataItem.verContent.Transform.ChildCount);
+        Assert.False(panel.onTween);
+    }
+
+    [Theory]
+    [InlineData(20, "D")]
+    [InlineData(21, "C")]
+    [InlineData(50, "C")]
+    [InlineData(51, "B")]
+    [InlineData(100, "B")]
+    [InlineData(101, "A")]
+    [InlineData(150, "A")]
+    [InlineData(151, "S")]
+    public void Endless_grades_change_at_their_bounds(int reached, string grade) => Assert.Equal(grade, SubClearItem.Grade(reached));
+}
+
+/// <summary>The result screen played with clicks on its named buttons, as a player would.</summary>
+public class ClearingPanelClickTests : RewardTest
+{
+    [Fact]
+    public void Skip_then_the_x2_offer_then_the_lobby_by_clicks()
+    {
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        GamePanels.Register(Engine);
+        Record.power.powerNum = 20;
+        Record.removeAD = true; // an ad-free player: the offer needs no video
+        GameDataManager.SetFirstPassLevel(10002);
+        var run = MainManager.Instance!;
+        run.gameMode = GameMode.NORMAL;
+        run.isPassGame = true;
+        MainManager.CurrentLevelBaseID = 10002;
+        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
+        panel.SetPanel();
+        var driver = new Engine.UI.UiDriver(Host);
+        string at = PathOf(panel.Transform);
+        for (int i = 0; i < 100 && panel.onTween; i++)
+        {
+            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
+            else Host.RunFrames(1);
+        }
+        Assert.False(panel.onTween);
+        Assert.False(panel.breakTweenButton!.GameObject.ActiveInHierarchy, "the skip button goes with the sections");
+        Host.RunFrames(5); // the scroll settles on the buttons
+        driver.Click(at + "/scroll/content/buttonGroup/continueBlock/continueButton");
+        Assert.Equal((2, 2, 15), (panel.rewardRatio, panel.getRewardIndex, Record.power.powerNum));
+        driver.Click(at + "/scroll/content/buttonGroup/exitButton");
+        Host.RunFrames(30);
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
+    private static string PathOf(Engine.Core.Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
+}

@@ -1,0 +1,20 @@
+# Texts of the result screen (660000-660999) and the ones it names by their own ids.
+
+fixed(144, "最高纪录", "Best")
+fixed(145, "本次到达", "Reached")
+fixed(146, "击败敌人", "Enemies Defeated")
+fixed(147, "战斗用时", "Time")
+fixed(148, "评级", "Grade")
+fixed(323, "{0}倍领取", "Claim x{0}")
+if 420 not in LANG:
+    fixed(420, "双倍卡生效中", "Double Card Active")
+fixed(660001, "第{0}关", "Stage {0}")
+fixed(660002, "再次挑战", "Retry")
+fixed(660003, "返回大厅", "Lobby")
+fixed(660004, "跳过", "Skip")
+fixed(660005, "胜利", "Victory")
+fixed(660006, "失败", "Defeat")
+fixed(660007, "无尽挑战结束", "Endless Run Over")
+fixed(660008, "奖励", "Rewards")
+fixed(660009, "再接再厉，少侠！", "Train harder, hero!")
+fixed(660010, "侠名远扬！", "Your name spreads!")
