@@ -304,8 +304,16 @@ public class LobbyRunTests : LobbyTest
         Map.CardOf(10002)!.EnterGame();
         Assert.True(Host.RunUntil(() => GameFacade.CurrentGameStaus == GameStatus.GAME, 120));
         Assert.Equal(Constant.maxTiLi - GameLevelItem.StaminaCost, Record.power.powerNum);
-        Assert.True(Host.RunUntil(() => RunPanels.Count(RunPanels.ClearingPanel) > 0, 60 * 900), "the run reached its result");
-        Assert.True(ClearingPanel.Instance!.passed, "level 10002 was passed");
+        // the hero already stands on its slot: the player presses start on the lineup
+        Assert.True(Host.RunUntil(() => GameFightPanel.Instance is { checkAnimation: false, startGameButton.GameObject.ActiveInHierarchy: true }, 60 * 10), "the lineup opened");
+        GameFightPanel.Instance!.OnStartGameButtonClick();
+        // a new run clears the automatic choice: the player switches it on again from the HUD
+        Assert.True(Host.RunUntil(() => { MainManager.activeSelect = true; return UI.TryGetPanel<ClearingPanel>() is { IsActiveAndEnabled: true }; }, 60 * 900), "the run reached its result " + GameFacade.CurrentGameStaus + " " + RunPanels.Calls.Count + " " + string.Join(" | ", Logs.Errors.Take(5)));
+        var result = UI.TryGetPanel<ClearingPanel>()!;
+        Assert.True(result.Passed, "level 10002 was passed");
+        // the player hurries the sheets in and leaves by the lobby button
+        Assert.True(Host.RunUntil(() => { result.BreakTween(); return !result.onTween; }, 60 * 30), "the result's buttons came live");
+        result.OnExitGameButtonClick();
         Assert.True(Host.RunUntil(() => UI.TryGetPanel<MainPanel>() is { GameObject.ActiveSelf: true }, 60 * 30), "back in the lobby " + string.Join(" | ", Logs.Errors.Take(5)));
         Host.RunFrames(30);
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
