@@ -25,9 +25,10 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
-        (RewardScene.PopupName, RewardScene.RegisterPopup), (RewardScene.RevealName, RewardScene.RegisterReveal),
-        (RewardScene.TaskName, RewardScene.RegisterTask),
         (DoubleCardScene.Name, DoubleCardScene.Register),
+        (RewardScene.PopupName, RewardScene.RegisterPopup),
+        (RewardScene.TaskName, RewardScene.RegisterTask),
+        (RewardScene.RevealName, RewardScene.RegisterReveal),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
