@@ -29,6 +29,7 @@ public static class SceneCatalog
         (RewardScene.PopupName, RewardScene.RegisterPopup),
         (RewardScene.TaskName, RewardScene.RegisterTask),
         (RewardScene.RevealName, RewardScene.RegisterReveal),
+        (RewardScene.DetailName, RewardScene.RegisterDetail),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
