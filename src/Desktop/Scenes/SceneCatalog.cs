@@ -25,8 +25,6 @@ public static class SceneCatalog
         (BossScene.Name, BossScene.Register),
         (MapScene.Name, MapScene.Register),
         (ArcadeScene.Name, ArcadeScene.Register),
-        (RewardScene.PopupName, RewardScene.RegisterPopup), (RewardScene.RevealName, RewardScene.RegisterReveal),
-        (RewardScene.TaskName, RewardScene.RegisterTask),
         (DoubleCardScene.Name, DoubleCardScene.Register),
         (ChoiceScene.Name, ChoiceScene.Register),
         (ChoiceScene.EventName, _ => { }),
@@ -34,6 +32,10 @@ public static class SceneCatalog
         (LobbyScene.MapName, LobbyScene.RegisterMap),
         (LobbyScene.EnglishName, LobbyScene.RegisterEnglish),
         (ResultScene.Name, ResultScene.Register),
+        (RewardScene.PopupName, RewardScene.RegisterPopup),
+        (RewardScene.TaskName, RewardScene.RegisterTask),
+        (RewardScene.RevealName, RewardScene.RegisterReveal),
+        (RewardScene.DetailName, RewardScene.RegisterDetail),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

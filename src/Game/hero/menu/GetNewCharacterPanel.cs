@@ -28,7 +28,7 @@ public partial class GetNewCharacterPanel : UIPanelBase
     public const float BodyHeight = 1500;
 
     // the clock's scale when the reveal opened: a frozen result screen stays frozen after it
-    private float savedTimeScale = -1f;
+    private float savedTimeScale = -1f, setTimeScale;
     private int revealRound;
 
     public override bool isIndependentUpdate => true;
@@ -100,6 +100,7 @@ public partial class GetNewCharacterPanel : UIPanelBase
         MenuFit.FitHeight(this, body, BodyHeight);
         if (savedTimeScale < 0f) savedTimeScale = Engine.Time.TimeScale;
         GameFacade.SetDefaultTimeScale();
+        setTimeScale = Engine.Time.TimeScale;
     }
 
     public override void OnTweenDisable()
@@ -109,7 +110,8 @@ public partial class GetNewCharacterPanel : UIPanelBase
         showAnimation?.SetActive(false);
         GameDataManager.RecycleRoleSpine(urc);
         urc = null;
-        if (savedTimeScale >= 0f) Engine.Time.TimeScale = savedTimeScale;
+        // a scale someone else set meanwhile stands; only the one the reveal put in is taken back
+        if (savedTimeScale >= 0f && Engine.Time.TimeScale == setTimeScale) Engine.Time.TimeScale = savedTimeScale;
         savedTimeScale = -1f;
     }
 

@@ -103,7 +103,8 @@ public static class HeroMenuTemplates
         modelRoot.LocalScale = new Vector3(1.4f, 1.4f, 1f);
         panel._bossModelRoot = modelRoot;
 
-        var banner = Ui.Image(f, "banner", Color.White, Common("title_banner"));
+        // the name wears the hero's own colour: a dark plate keeps any colour readable
+        var banner = Ui.Image(f, "banner", Color.White, Common("panel_dark"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(620, 124));
         panel._bossNameText = Text(banner.RectTransform, "name", "", 54, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(520, 90), 28);

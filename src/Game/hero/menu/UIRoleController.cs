@@ -49,8 +49,8 @@ public sealed class UIRoleController : Component
     public SkeletonAnimation? meshRenderer;
     public bool IsClickAni;
 
-    /// <summary>Draws the tap animation; replaced by tests to pick a known one.</summary>
-    public Func<int, int> pickIdle = count => Random.Shared.Next(count);
+    /// <summary>Draws the tap animation; the engine's dice unless one is given.</summary>
+    public IRandomSource? random;
 
     private Coroutine? restClick;
     private bool woke;
@@ -144,7 +144,7 @@ public sealed class UIRoleController : Component
         if (IsClickAni || idleAnimations.Count == 0) return;
         if (!isShow && !showed) return;
         IsClickAni = true;
-        var info = idleAnimations[Math.Clamp(pickIdle(idleAnimations.Count), 0, idleAnimations.Count - 1)];
+        var info = idleAnimations[PickIdle()];
         PlaySingleAni(info, () =>
         {
             PlaySingleAni(baseAnimation, null);
@@ -179,6 +179,8 @@ public sealed class UIRoleController : Component
         audioSource = AudioManager.Play(clickskillSound[Mod(index, clickskillSound.Count)], false, 1f);
     }
 
+    private int PickIdle() => Math.Clamp((random ?? Engine.Random).Range(0, idleAnimations.Count), 0, idleAnimations.Count - 1);
+
     private static int Mod(int index, int count) => ((index % count) + count) % count;
 
     public void ChangeSkin(string skinName)
@@ -193,7 +195,7 @@ public sealed class UIRoleController : Component
         if (Skeleton?.AnimationState is not { } state || baseAnimation is null) return;
         state.SetAnimation(0, baseAnimation.baseAnimation, true);
         if (idleAnimations.Count == 0) return;
-        var idle = idleAnimations[Math.Clamp(pickIdle(idleAnimations.Count), 0, idleAnimations.Count - 1)];
+        var idle = idleAnimations[PickIdle()];
         var entry = state.AddAnimation(0, idle.baseAnimation, false, IdleWait);
         if (entry is not null) entry.Complete += _ => PlayBase();
     }

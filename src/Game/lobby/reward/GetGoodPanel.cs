@@ -254,8 +254,9 @@ public partial class GetGoodPanel : UIPanelBase
         if (extraBtn is not null) extraBtn.adPiontName = "";
         if (panelDatas.Count > 0)
         {
-            UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+            // the cells are ready before the opening pops them in
             RefreshPanel();
+            UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
             return;
         }
         GameDataManager.Instance?.OnGoodChangeEvent.Invoke();

@@ -66,6 +66,18 @@ public class HeroPanelTests : MenuPanelTest
     }
 
     [Fact]
+    public void A_scale_set_by_another_screen_while_the_reveal_shows_is_kept()
+    {
+        Engine.Time.TimeScale = 0f;
+        var p = Reveal();
+        Host.RunSeconds(p.showCharacterTime + GetNewCharacterPanel.GuardTime + 0.2);
+        Engine.Time.TimeScale = 0.5f;
+        p.ClosePanel();
+        Settle();
+        Assert.Equal(0.5f, Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void Opening_the_reveal_closes_an_open_detail_panel_which_then_hears_no_morph()
     {
         var detail = Detail(HeroData);

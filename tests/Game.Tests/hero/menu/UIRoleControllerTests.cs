@@ -58,17 +58,15 @@ public class UIRoleControllerTests : GameTest
     [Fact]
     public void A_tap_locks_taps_until_its_clip_completes_or_the_wait_runs_out()
     {
-        model.pickIdle = _ => 1;
+        model.random = new ScriptedRandom().ThenInt(1, 0, 1);
         model.ClickAni(true, 0);
         Assert.Equal("attack1", Playing);
-        model.pickIdle = _ => 0;
         model.ClickAni(true, 0);
         Assert.Equal("attack1", Playing);
         Play(Clip + 0.01f);
         Assert.Equal("idle", Playing);
         Assert.False(model.IsClickAni);
 
-        model.pickIdle = _ => 1;
         model.ClickAni(true, 0.2f);
         Assert.True(model.IsClickAni);
         Host.RunSeconds(0.25);
