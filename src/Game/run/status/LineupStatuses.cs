@@ -239,6 +239,7 @@ public sealed class CharacterFightStatus : MainStatus
 
     public void OnStartGameButtonClick()
     {
+        SettleSteps();
         if (chunk is null || chunk.onFightCount() == 0)
         {
             fightPanel?.DoWaringTextTween();
@@ -282,6 +283,16 @@ public sealed class CharacterFightStatus : MainStatus
             SampleCamera.Instance?.DoMoveTarget(lead.Transform, 0.15f);
         if (fightPanel is not null) fightPanel.DoDisableTween();
         else OnDisableTween();
+    }
+
+    // a press in the frames before the queued slot steps ran (the panel's button is live at once, Enter presses it)
+    // would start the fight with a fielded hero still parked off stage, where no enemy ever reaches it
+    private void SettleSteps()
+    {
+        if (currentFunction is not null && checkEnter) CheckEnter(currentFunction);
+        currentFunction = null;
+        checkEnter = false;
+        while (functionQueue.TryDequeue(out var step)) CheckEnter(step);
     }
 
     public void OnDisableTween()

@@ -90,6 +90,20 @@ public class LineupStatusTests : RewardTest
     }
 
     [Fact]
+    public void A_start_pressed_before_the_queued_slot_steps_ran_fights_with_the_hero_on_its_slot()
+    {
+        Own((4001, 0), (4101, -1));
+        Run.LoadGame(10001, false, GameMode.NORMAL);
+        Assert.True(Host.RunUntil(() => Machine.currentStatus is CharacterFightStatus, 60));
+        // the bench hero tapped up and start pressed in the same frame the lineup opened
+        Run.fightChunk!.ClickRole(Record.roles[1]);
+        GameFightPanel.Instance!.OnStartGameButtonClick();
+        Assert.True(Host.RunUntil(() => Machine.currentStatus is GamingStatus, 120));
+        Assert.Equal(["4001", "4101"], Run.runtimeModels.Select(m => m.modelId));
+        Assert.Equal(CharacterFightStatus.fightPos[0], ((PlayerMachine)Run.PlayerEntity!).Transform.Position);
+    }
+
+    [Fact]
     public void Tapping_benches_a_hero_and_start_with_an_empty_field_only_warns()
     {
         Own((4001, 0));
