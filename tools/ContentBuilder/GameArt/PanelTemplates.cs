@@ -13,7 +13,7 @@ public sealed class PanelTemplates : IContentSource
     /// <summary>Panels the game builds in code; keep in step with the game's panel builders.</summary>
     public static readonly string[] Names =
         ["ConfirmPanel", "CutOutPanel", "ExplainPanel", "PlayVideoPanel", "WaitingUI", "MainPanel", "PrivatePanel", "BuyTiLiPanel", "FastRechargePanel", "RechargePanel", "GetGoodPanel", "DropPanel", "ShowRoleDetailPanel",
-         "FeedBackPanel"];
+         "FeedBackPanel", "GamePanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
     public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];

@@ -47,11 +47,11 @@ public class LineupStatusTests : RewardTest
         Assert.Same(hero.Transform, SampleCamera.Instance!.Target);
         Assert.Null(hero.GetComponent<MouseDragHandler>());
         Assert.Equal(["4005"], Run.runtimeModels.Select(m => m.modelId));
-        Assert.True(GamePanel.Instance!.HudOpen);
+        Assert.True(GamePanel.Instance!.IsActiveAndEnabled);
         Assert.True(RunPanels.Count(RunPanels.GameEventPanel) >= 1, "play began with the start skill choice");
         Assert.True(Run.IsOnGame);
         Assert.True(Host.RunUntil(() => Run.enemySystem!.spawnedEnemy.Count > 0, 60 * 3), "the first wave follows the automatic choice");
-        Assert.Contains("第 1/", GamePanel.Instance.LineText);
+        Assert.Equal("1/" + Run.enemySystem!.CurrentLevelCount, GamePanel.Instance.currentlevelText!.Text);
         Assert.Empty(Record.roles); // the stand-by hero never enters the record
     }
 
