@@ -336,8 +336,10 @@ public sealed partial class GamePanel : UIPanelBase
     /// <summary>The controlled hero's hit points changed; the portrait row listens here.</summary>
     public void OnHPChangEvent(GameProperty sheet) { }
 
-    // the keys press the on-screen buttons the way the mouse does
-    protected override void Update()
+    protected override void Update() => Tick();
+
+    /// <summary>One frame of the HUD: the keys press the on-screen buttons the way the mouse does; the caption times out.</summary>
+    public void Tick()
     {
         var input = Engine.Input;
         KeyPress(leftInputButton, input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A), input.GetKeyUp(Key.Left) || input.GetKeyUp(Key.A));
