@@ -123,7 +123,7 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
     public static GameObject BuildTemplate(GameEngine e)
     {
         var root = Ui.Node(e, HealthPoint.TemplateName);
-        root.SizeDelta = new Vector2(120, 18);
+        root.SizeDelta = new Vector2(130, 20);
         var bar = root.Add<HealthPoint>();
         var bg = Ui.Image(root, "bg", Color.White);
         bg.Type = ImageType.Sliced;
@@ -133,8 +133,8 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var icon = Ui.Image(root, "icon", Color.White);
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-12, 0), new Vector2(26, 26));
-        var text = Ui.Label(root, "text", "", 16, Color.White);
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-14, 0), new Vector2(30, 30));
+        var text = Ui.Label(root, "text", "", 19, Color.White);
         text.RectTransform.Stretch();
         text.Alignment = TextAnchor.MiddleCenter;
         foreach (var g in new Graphic[] { bg, fill, icon, text }) g.RaycastTarget = false;
