@@ -67,6 +67,21 @@ public class GamePanelTests : FighterTest
     }
 
     [Fact]
+    public void The_keys_press_nothing_while_the_buttons_are_hidden_and_nothing_without_a_controlled_hero()
+    {
+        hud.InputButtonVisual(false);
+        PressLeft("key");
+        Assert.False(hero.FacingLeft);
+        Assert.True(MainManager.activeAttack);
+
+        hud.InputButtonVisual(true);
+        MainManager.Instance!.PlayerEntity = null;
+        PressLeft("key");
+        Assert.True(MainManager.activeAttack);
+        Assert.Equal(1, hud.attackCount);
+    }
+
+    [Fact]
     public void A_new_player_counts_twenty_presses_even_those_the_hero_ignores_and_the_count_outlives_the_run()
     {
         int sent = SDKManager.SentEvents.Count;

@@ -43,4 +43,34 @@ public class HudRunTests : IDisposable
             Assert.Equal(newPlayer ? 1 : 0, SDKManager.SentEvents.Count(e => e == (110000 + stage).ToString()));
         }
     }
+
+    [Fact]
+    public void An_endless_run_switches_its_level_label_at_the_first_level_start_and_sends_each_level_event_once()
+    {
+        var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, record =>
+        {
+            int[] heroes = [4001, 4002, 4003];
+            for (int i = 0; i < heroes.Length; i++)
+            {
+                record.AddRole(heroes[i]);
+                record.roles[i].level = 10;
+                record.roles[i].SetFightIndex(GameMode.ENDLESS, i);
+            }
+            GameDataManager.SetLevelPassMax(10003);
+        }, mode: GameMode.ENDLESS);
+        string? opening = null;
+        Assert.True(r.PlayUntil(x =>
+        {
+            if (x.Run.IsOnGame && !MainManager.activeAttack) GamePanel.Instance?.AutoAttackDO(true);
+            if (RelivePanel.Instance is { isOpen: true } offer) offer.OnReliveClick();
+            if (opening is null && GamePanel.Instance is { } hud && hud.IsActiveAndEnabled) opening = hud.currentlevelText!.Text;
+            return x.Run.enemySystem!.CurrentLevel == 6 || x.Finished;
+        }, 60 * 60 * 20));
+        Assert.False(r.Finished);
+        Assert.EndsWith("/", opening); // the stage text with an empty second value until the first level starts
+        Assert.Equal(string.Format(LanguageManager.GetLannguage(GamePanel.EndlessLevelTextId), 6), GamePanel.Instance!.currentlevelText!.Text);
+        Assert.Single(SDKManager.SentEvents, e => e == "JJC001");
+        Assert.Single(SDKManager.SentEvents, e => e == "JJC005");
+        Assert.DoesNotContain(SDKManager.SentEvents, e => e.StartsWith("JJC00", StringComparison.Ordinal) && e is not ("JJC001" or "JJC005"));
+    }
 }
