@@ -47,17 +47,7 @@ public class HudRunTests : IDisposable
     [Fact]
     public void An_endless_run_switches_its_level_label_at_the_first_level_start_and_sends_each_level_event_once()
     {
-        var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, record =>
-        {
-            int[] heroes = [4001, 4002, 4003];
-            for (int i = 0; i < heroes.Length; i++)
-            {
-                record.AddRole(heroes[i]);
-                record.roles[i].level = 10;
-                record.roles[i].SetFightIndex(GameMode.ENDLESS, i);
-            }
-            GameDataManager.SetLevelPassMax(10003);
-        }, mode: GameMode.ENDLESS);
+        var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, Game.Tests.run.waves.EndlessRunTests.EndlessPlayer, mode: GameMode.ENDLESS);
         string? opening = null;
         Assert.True(r.PlayUntil(x =>
         {
