@@ -129,6 +129,18 @@ public class GamePanelTests : FighterTest
         Assert.Equal(LanguageManager.GetLannguage(GamePanel.HeroLevelTextId) + "4", hud.playerLevelTExt!.Text);
     }
 
+    [Fact]
+    public void Closing_drops_the_caption_and_the_next_opening_asks_for_the_rating_prompt_once()
+    {
+        hud.PlayNextLevelTween(null);
+        Assert.NotEqual("", hud.CaptionText);
+        hud.CloseHud();
+        Assert.Equal(("", false), (hud.CaptionText, hud.GameObject.ActiveSelf));
+        Engine.Prefs.SetInt("SDKshowStar", 1);
+        Assert.Same(hud, GamePanel.Open());
+        Assert.False(Engine.Prefs.HasKey("SDKshowStar"));
+    }
+
     [Theory]
     [InlineData(0, 1, false, "JJC001", null)]
     [InlineData(0, 5, false, "JJC005", null)]
