@@ -91,8 +91,9 @@ public sealed class TweenComponent : Component
     private Tweener<Vector4> EnsureTween()
     {
         if (tween is { IsActive: true }) return tween;
-        tween = Tween.To(() => From, Write, To, Duration, static (a, b, t) => a + (b - a) * t)
-            .From(From).SetId(Id).SetTarget(this).SetAutoKill(false).OnComplete(onComplete);
+        // a killed one (its label despawned) comes back as new: replayed labels make no tween per hit
+        tween = tween is { Parent: null } old ? old.Renew(To, Duration) : Tween.To(() => From, Write, To, Duration, static (a, b, t) => a + (b - a) * t);
+        tween.From(From).SetId(Id).SetTarget(this).SetAutoKill(false).OnComplete(onComplete);
         tween.Pause();
         return tween;
     }

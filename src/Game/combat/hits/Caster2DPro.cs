@@ -77,6 +77,7 @@ public class Caster2DPro : Component
     protected readonly HashSet<Transform> hastSet = [];
     protected readonly List<Transform> checkList = [];
     protected readonly List<Transform> burstList = [];
+    private readonly List<Transform> probeList = [];
 
     protected override void OnEnable()
     {
@@ -84,7 +85,9 @@ public class Caster2DPro : Component
         GameObject.GetComponentsInChildren(childCaster, includeInactive: true);
         for (int i = childCaster.Count - 1; i >= 0; i--)
             if (!IsActiveBelow(childCaster[i])) childCaster.RemoveAt(i);
-        receiveColliders = new Collider2D?[Math.Max(0, casterCheckMaxCount)];
+        // a pooled caster is switched on at every cast: keep its buffer while the count stays the same
+        int count = Math.Max(0, casterCheckMaxCount);
+        if (receiveColliders.Length != count) receiveColliders = new Collider2D?[count];
     }
 
     // Enabled, and every object from it up to this caster switched on (the hierarchy may still be turning on).
@@ -148,8 +151,11 @@ public class Caster2DPro : Component
         };
     }
 
-    /// <summary>Starts a burst emission that hands each probe's finds to the callback.</summary>
-    public virtual void CasteByBurst(int mask, Action<Transform[]> callback)
+    /// <summary>
+    /// Starts a burst emission that hands each probe's finds to the callback; the list is the caster's own,
+    /// refilled at the next probe, so a callback copies what it keeps.
+    /// </summary>
+    public virtual void CasteByBurst(int mask, Action<IReadOnlyList<Transform>> callback)
     {
         if (emissionModule is null || emissionModule.bursts.Count == 0)
         {
@@ -160,7 +166,7 @@ public class Caster2DPro : Component
     }
 
     /// <summary>The timed routine behind <see cref="CasteByBurst"/>, one step a frame on game time.</summary>
-    public IEnumerator CasteBurst(int mask, Action<Transform[]> callback)
+    public IEnumerator CasteBurst(int mask, Action<IReadOnlyList<Transform>> callback)
     {
         var time = Engine.Time;
         float start = time.Now;
@@ -176,15 +182,15 @@ public class Caster2DPro : Component
             float pass = now - start;
             if (burst.time <= pass && pass <= burst.time + burst.duration && now - lastProbe >= burst.burstInterval)
             {
-                var found = CasteChilds(mask);
-                if (found.Length > 0)
+                if (CasteChilds(mask, probeList) > 0)
                 {
+                    var found = probeList;
                     if (module.rule is BurstCasteRule.Once or BurstCasteRule.EveryBurstOnce)
                     {
                         burstList.Clear();
-                        foreach (var t in found)
+                        foreach (var t in probeList)
                             if (!checkList.Contains(t)) burstList.Add(t);
-                        found = burstList.ToArray();
+                        found = burstList;
                     }
                     checkList.AddRange(found);
                     callback(found);

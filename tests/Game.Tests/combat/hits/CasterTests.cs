@@ -95,7 +95,7 @@ public class CasterTests : GameTest
         c.GameObject.SetActive(true);
         var calls = new List<(float, int)>();
         float start = Engine.Time.Now;
-        c.CasteByBurst(Mask, found => calls.Add((Engine.Time.Now - start, found.Length)));
+        c.CasteByBurst(Mask, found => calls.Add((Engine.Time.Now - start, found.Count)));
         Host.RunSeconds(2);
         return calls;
     }
