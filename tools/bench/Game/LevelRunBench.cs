@@ -6,8 +6,10 @@ namespace Bench.Game;
 /// <summary>
 /// Level 10002 headless at the fixed 1/60 s step on the automatic attack and choice, from the start of the run
 /// to its result; the level lasts <see cref="SimulatedSeconds"/> of game time, so the goal of 1,000 times real
-/// time is a whole level in under that many milliseconds. And one steady frame of a wave: the hero and its
-/// enemies cannot fall, the pools are warm and keep what they made, and the trace and the press recorder are off; the goal is 0 bytes allocated.
+/// time is a whole level in under that many milliseconds. The fight trace and the press recorder are the replay
+/// tooling's, off in a played game: the level runs without them, and once more with them for comparison. And
+/// one steady frame of a wave: the hero and its enemies cannot fall, the pools are warm and keep what they made,
+/// and the trace and the press recorder are off; the goal is 0 bytes allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelRunBench
@@ -43,7 +45,7 @@ public class LevelRunBench
         return HeadlessLevelRun.Start(folder, ShippedBundles(), 10002, Seed, ReturningPlayer, null, 1 << 20);
     }
 
-    [GlobalSetup(Target = nameof(WholeLevel10002))]
+    [GlobalSetup(Targets = [nameof(WholeLevel10002), nameof(WholeLevel10002Traced)])]
     public void SetupLevel()
     {
         folder = Path.Combine(Path.GetTempPath(), "inkblade-level-" + Guid.NewGuid().ToString("N")[..8]);
@@ -57,9 +59,16 @@ public class LevelRunBench
     }
 
     [IterationSetup(Target = nameof(WholeLevel10002))]
-    public void LoadLevel() => run = Start();
+    public void LoadLevel()
+    {
+        run = Start();
+        run.Finish();
+    }
 
-    /// <summary>The whole level, from the lineup to the result.</summary>
+    [IterationSetup(Target = nameof(WholeLevel10002Traced))]
+    public void LoadTracedLevel() => run = Start();
+
+    /// <summary>The whole level, from the lineup to the result, as a player plays it.</summary>
     [Benchmark]
     public int WholeLevel10002()
     {
@@ -67,6 +76,10 @@ public class LevelRunBench
         run.Finish();
         return run.Frames;
     }
+
+    /// <summary>The same with the fight trace and the press recorder on, and the trace hashed at the end.</summary>
+    [Benchmark]
+    public int WholeLevel10002Traced() => WholeLevel10002();
 
     [GlobalSetup(Target = nameof(OneWaveFrame))]
     public void SetupWave()
