@@ -80,17 +80,10 @@ public class BossFightBench
         // made during the warm-up keep their copies too
         for (int round = 0; round < 2; round++)
         {
-            KeepPools();
+            FightPools.Keep();
             host.RunFrames(3600);
         }
         if (LiveParticles < Emitters * ParticlesPerEmitter) throw new InvalidOperationException("only " + LiveParticles + " live particles");
-    }
-
-    internal static void KeepPools()
-    {
-        foreach (var name in new[] { "particle", AudioManager.AudioPoolName, "ui", SkillSystem.skillPoolName })
-            if (SpawnPoolsDict.Pools.ContainsKey(name))
-                foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
     }
 
     private static void Endless(CharacterMachine m)

@@ -94,7 +94,7 @@ public class LevelRunBench
         // pools made during the warm-up (effects first used then) stop culling too
         for (int round = 0; round < 2; round++)
         {
-            KeepPools();
+            FightPools.Keep();
             for (int i = 0; i < 3000; i++)
             {
                 Endless(wave.Run.PlayerEntity as CharacterMachine);
@@ -102,13 +102,6 @@ public class LevelRunBench
                 wave.Step();
             }
         }
-    }
-
-    private static void KeepPools()
-    {
-        foreach (var name in new[] { "particle", AudioManager.AudioPoolName, "ui", SkillSystem.skillPoolName })
-            if (SpawnPoolsDict.Pools.ContainsKey(name))
-                foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
     }
 
     private static void Endless(CharacterMachine? m)
