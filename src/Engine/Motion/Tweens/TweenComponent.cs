@@ -84,6 +84,9 @@ public sealed class TweenComponent : Component
         Write(From);
     }
 
+    /// <summary>Makes the tween now, paused, once every setting is in place, so the first play makes nothing.</summary>
+    public void Prepare() => EnsureTween();
+
     public void Pause() => tween?.Pause();
     public void Play() { if (tween is null) Restart(); else tween.Play(); }
     public void Complete() => tween?.Complete();
