@@ -56,7 +56,17 @@ public class LevelRunBench
         SimulatedSeconds = r.Frames * HeadlessLevelRun.FixedStep;
         Console.WriteLine("// level 10002: " + r.Frames + " frames, " + SimulatedSeconds.ToString("0.0") + " s of game time");
         r.Finish();
+        // a player's later runs: by then the runtime has compiled the run's code at full speed, which a few
+        // warm-up runs of a fresh process do not reach (every run loads new code, and that puts the recompiling off)
+        for (int i = 0; i < WarmRuns; i++)
+        {
+            LoadLevel();
+            WholeLevel10002();
+        }
     }
+
+    /// <summary>Runs played in the set-up before the measured ones.</summary>
+    public const int WarmRuns = 15;
 
     [IterationSetup(Target = nameof(WholeLevel10002))]
     public void LoadLevel()
