@@ -46,14 +46,16 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     }
 
     [Fact]
-    public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_counter_line()
+    public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_hud()
     {
         // the start choice waits for a pick: the automatic choice answers it as the HUD's toggle would
         // the player presses Enter on the lineup, as the start button; again later in case a busy machine was
         // still loading (a press after the start does nothing)
         var (img, dataDir) = Shoot("run-10001-wave", 700, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
         Assert.Equal((540, 960), (img.Width, img.Height));
-        Assert.True(LineLetters(img) > 300, "counter line letters " + LineLetters(img));
+        // the HUD's top bar with its cream counters
+        int counters = img.Count(20, 15, 520, 75, c => c.R > 200 && c.G > 170 && c.B > 90);
+        Assert.True(counters > 150, "top bar letters " + counters);
         // the hero and the first wave's cultists locked in the fight on the ground band (the camera follows the hero)
         int ink = img.Count(0, 560, 540, 760, Ink);
         Assert.True(ink > 5000, "fighter ink " + ink);

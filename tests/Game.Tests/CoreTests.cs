@@ -166,6 +166,31 @@ public class EventBusTests : GameTest
         e.Invoke(5);
         Assert.Equal(2, got);
     }
+
+    [Fact]
+    public void Typed_event_invoke_reaches_the_listeners_it_started_with_whatever_they_change()
+    {
+        var e = new OstraIntEvent();
+        var log = new List<string>();
+        Action<int>? b = null, c = null, late = null;
+        late = v => log.Add("late" + v);
+        void A(int v) { log.Add("a" + v); e.RemoveListener(b!); e.AddListener(late!); }
+        b = v => { log.Add("b" + v); e.RemoveListener(c!); };
+        c = v => log.Add("c" + v);
+        e.AddListener(A);
+        e.AddListener(b);
+        e.AddListener(c);
+        e.Invoke(1);
+        Assert.Equal(["a1", "b1", "c1"], log);
+        log.Clear();
+        e.RemoveListener(A);
+        e.Invoke(2);
+        Assert.Equal(["late2"], log);
+        Assert.Equal(1, e.ListenerCount);
+        e.RemoveAllListeners();
+        e.Invoke(3);
+        Assert.Equal(0, e.ListenerCount);
+    }
 }
 
 public class SingletonTests : GameTest

@@ -17,6 +17,8 @@ public sealed class Coroutine
     internal int FramesLeft;
     internal CustomYieldInstruction? Custom;
     internal Coroutine? Other;
+    // still in the running or end-of-frame list (a finished one leaves it at the next sweep)
+    internal bool Queued;
 
     public Component? Owner { get; internal set; }
     public bool IsDone { get; internal set; }
@@ -52,9 +54,27 @@ public sealed class Scheduler
     public int RunningCount => running.Count;
 
     /// <summary>Starts a coroutine; its first segment runs before this returns.</summary>
-    public Coroutine Start(Component? owner, IEnumerator routine)
+    public Coroutine Start(Component? owner, IEnumerator routine) => Start(owner, routine, null);
+
+    /// <summary>
+    /// Starts a coroutine in a finished handle the caller kept from an earlier start, so a routine run at every
+    /// cast makes no new one; a handle still running or not yet swept out gives way to a new one. Only for a
+    /// handle nobody else holds.
+    /// </summary>
+    public Coroutine Start(Component? owner, IEnumerator routine, Coroutine? reuse)
     {
-        var co = new Coroutine { Owner = owner };
+        Coroutine co;
+        if (reuse is { IsDone: true, Queued: false, Depth: 0 })
+        {
+            co = reuse;
+            co.Owner = owner;
+            co.IsDone = false;
+            co.Wait = Coroutine.WaitKind.NextFrame;
+            co.WakeAt = 0;
+            co.ResumeFrame = 0;
+            co.FramesLeft = 0;
+        }
+        else co = new Coroutine { Owner = owner };
         if (owner is not null)
         {
             if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
@@ -69,6 +89,7 @@ public sealed class Scheduler
         Step(co);
         if (!co.IsDone)
         {
+            co.Queued = true;
             if (co.Wait == Coroutine.WaitKind.EndOfFrame) endOfFrame.Add(co);
             else running.Add(co);
         }
@@ -211,7 +232,7 @@ public sealed class Scheduler
         for (int r = 0; r < running.Count; r++)
         {
             var co = running[r];
-            if (co.IsDone) continue;
+            if (co.IsDone) { co.Queued = false; continue; }
             if (co.Wait == Coroutine.WaitKind.EndOfFrame) { endOfFrame.Add(co); continue; }
             running[w++] = co;
         }
@@ -226,9 +247,9 @@ public sealed class Scheduler
         for (int i = 0; i < endOfFrameSpare.Count; i++)
         {
             var co = endOfFrameSpare[i];
-            if (co.IsDone) continue;
+            if (co.IsDone) { co.Queued = false; continue; }
             Step(co);
-            if (co.IsDone) continue;
+            if (co.IsDone) { co.Queued = false; continue; }
             // one that yields end-of-frame again waits for the next frame's end
             if (co.Wait == Coroutine.WaitKind.EndOfFrame) endOfFrame.Add(co);
             else running.Add(co);

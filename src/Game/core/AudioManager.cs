@@ -140,11 +140,27 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     /// <summary>Plays every name of a "/"-joined list at once; one entry per clip that played.</summary>
     public AudioSource[] PlayAudiosOnSelf(string audioClipName, bool loop)
     {
-        var parts = audioClipName.Split('/');
+        var parts = Names(audioClipName);
         var played = new List<AudioSource>(parts.Length);
         foreach (var p in parts)
             if (Play(p, loop, 1f) is { } s) played.Add(s);
         return [.. played];
+    }
+
+    /// <summary>Plays every name of a "/"-joined list, keeping no list of what played (fighters' scripted sounds).</summary>
+    public void PlayEach(string audioClipName, bool loop)
+    {
+        var parts = Names(audioClipName);
+        for (int i = 0; i < parts.Length; i++) Play(parts[i], loop, 1f);
+    }
+
+    // the "/"-joined lists come from the tables, a fixed few: each is split once
+    private readonly Dictionary<string, string[]> splitNames = [];
+
+    private string[] Names(string joined)
+    {
+        if (!splitNames.TryGetValue(joined, out var parts)) splitNames[joined] = parts = joined.Split('/');
+        return parts;
     }
 
     /// <summary>The fire-and-forget form buttons and panels use for their click sound.</summary>
@@ -153,7 +169,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     /// <summary>Plays one name of a "/"-joined list, chosen at random.</summary>
     public AudioSource? PlayRandomAudiosOnSelf(string audioClipName, bool loop)
     {
-        var parts = audioClipName.Split('/');
+        var parts = Names(audioClipName);
         return Play(parts[Engine.Random.Range(0, parts.Length)], loop, 1f);
     }
 

@@ -1,15 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.Scheduling;
 using Engine.UI;
 
 namespace Tazmil;
 
-// What the run asks of the HUD: the stage banners and the boss warning with their timings, the keyboard as the
-// two input buttons, and one plain text line for the counters and the banner on show.
+// What the run asks of the HUD besides its counters: the stage banners and the boss warning with their timings,
+// shown as a plain caption across the HUD.
 public sealed partial class GamePanel
 {
     /// <summary>A stage banner slides in, holds and slides out: 0.4 s each, on game time.</summary>
@@ -18,37 +17,35 @@ public sealed partial class GamePanel
     /// <summary>The boss warning sounds for this long, on real time.</summary>
     public const float BossWarningTime = 2.5f;
 
-    private bool hudOpen;
-    private Label? line;
-    private string banner = "";
-    private float bannerUntil;
-    private bool lineDirty;
-    private EnemySystem? watched;
-    private Action? onCounters;
-    private Action<int>? onLevel;
-    private Action<string, int>? onPanelCall;
+    public const int PassTextId = 610010, StageTextBannerId = 610011, MixTextId = 610012, BossTextId = 610013;
+    public const int ResultPassId = 610014, ResultFailId = 610015;
 
-    public bool HudOpen => hudOpen;
-    public string LineText => line?.Text ?? "";
+    public Label? captionText;
+    private string caption = "";
+    private float captionUntil;
 
-    public void PlayPassLvelTween(Action? then) => Banner(RunPanels.PassLevelBanner, "过关", then);
+    public string CaptionText => caption;
 
-    public void PlayMixLevelTween(Action? then) => Banner(RunPanels.MixLevelBanner, "过关 · 第 " + ComingStage() + " 关", then);
+    public void PlayPassLvelTween(Action? then) => Banner(RunPanels.PassLevelBanner, LanguageManager.GetLannguage(PassTextId), then);
+
+    public void PlayMixLevelTween(Action? then) => Banner(RunPanels.MixLevelBanner, StageText(MixTextId), then);
 
     public void PlayNextLevelTween(Action? then)
     {
         int stage = ComingStage();
         MyAppsFlyer.AfCostomEvent("New_LevelStart_" + MainManager.CurrentLevelBaseID.ToString(CultureInfo.InvariantCulture) + "_"
             + stage.ToString(CultureInfo.InvariantCulture), false, null);
-        Banner(RunPanels.NextLevelBanner, "第 " + stage + " 关", then);
+        Banner(RunPanels.NextLevelBanner, StageText(StageTextBannerId), then);
     }
+
+    private static string StageText(int id) => string.Format(CultureInfo.InvariantCulture, LanguageManager.GetLannguage(id), ComingStage());
 
     /// <summary>The boss warning, then the boss gift (once per run, kept in the run cache) when the level has one.</summary>
     public void PlayBossNextLevelTween(Action? then)
     {
         RunPanels.Call(RunPanels.BossNextLevelBanner, ComingStage());
-        ShowBanner("首领来袭", BossWarningTime);
-        StartCoroutine(AfterReal(BossWarningTime, () => BossGift(then)));
+        ShowBanner(LanguageManager.GetLannguage(BossTextId), BossWarningTime);
+        Clock?.StartCoroutine(AfterReal(BossWarningTime, () => BossGift(then)));
     }
 
     private static void BossGift(Action? then)
@@ -71,11 +68,14 @@ public sealed partial class GamePanel
 
     private static int ComingStage() => (MainManager.Instance?.enemySystem?.CurrentLevel ?? 0) + 1;
 
+    // the banner timings run on a clock of their own, so a hidden HUD never holds the run up
+    private static HudClock? Clock => HudClock.Instance;
+
     private void Banner(string name, string text, Action? then)
     {
         RunPanels.Call(name, ComingStage());
         ShowBanner(text, BannerTime);
-        StartCoroutine(After(BannerTime, then));
+        Clock?.StartCoroutine(After(BannerTime, then));
     }
 
     private static IEnumerator After(float seconds, Action? then)
@@ -92,25 +92,31 @@ public sealed partial class GamePanel
 
     private void ShowBanner(string text, float seconds)
     {
-        banner = text;
-        bannerUntil = Engine.Time.UnscaledNow + seconds;
-        lineDirty = true;
+        caption = text;
+        captionUntil = Engine.Time.UnscaledNow + seconds;
+        if (captionText is null) return;
+        captionText.Text = text;
+        captionText.RectTransform.Parent?.GameObject.SetActive(text.Length > 0);
     }
 
-    /// <summary>An offer waiting for the player, on the line for its time (an empty text clears it).</summary>
+    /// <summary>An offer waiting for the player, on the caption for its time (an empty text clears it).</summary>
     public void ShowOffer(string text, float seconds) => ShowBanner(text, seconds);
 
-    /// <summary>The result of the run stays on the line until the run is left.</summary>
-    public void ShowResult(bool passed) => ShowBanner(passed ? "通关！" : "失败", float.MaxValue);
+    /// <summary>The result of the run stays on the caption until the run is left.</summary>
+    public void ShowResult(bool passed) => ShowBanner(LanguageManager.GetLannguage(passed ? ResultPassId : ResultFailId), float.MaxValue);
 
-    /// <summary>Opens the HUD: the keys steer the hero and the text line follows the spawner.</summary>
-    private void OpenHud()
+    private void TickCaption()
     {
-        hudOpen = true;
-        line ??= TextLine("hud line", -150);
-        line?.RectTransform.Parent?.GameObject.SetActive(true);
-        Watch(MainManager.Instance?.enemySystem);
-        lineDirty = true;
+        if (caption.Length > 0 && Engine.Time.UnscaledNow >= captionUntil) ShowBanner("", 0f);
+    }
+
+    /// <summary>Closes the HUD at once at the end of a run; the banners still waiting are dropped.</summary>
+    public void CloseHud()
+    {
+        ShowBanner("", 0f);
+        HudClock.Stop();
+        UIManager.Instance?.HidePanel(this);
+        if (GameObject.ActiveSelf) OnImmediatelyDisable();
     }
 
     /// <summary>A plain text line on a dark band across the top of the screen; none without the UI.</summary>
@@ -124,63 +130,13 @@ public sealed partial class GamePanel
         label.Alignment = TextAnchor.MiddleCenter;
         return label;
     }
+}
 
-    /// <summary>Closes the HUD at the end of a run.</summary>
-    public void CloseHud()
+/// <summary>Runs the HUD's banner timings on an object that stays active while the HUD itself may be hidden.</summary>
+public sealed class HudClock : SingletonVondo<HudClock>
+{
+    public static void Stop()
     {
-        hudOpen = false;
-        banner = "";
-        Watch(null);
-        StopAllCoroutines();
-        line?.RectTransform.Parent?.GameObject.SetActive(false);
-    }
-
-    private void Watch(EnemySystem? spawner)
-    {
-        onCounters ??= () => lineDirty = true;
-        onLevel ??= _ => lineDirty = true;
-        onPanelCall ??= (_, _) => lineDirty = true;
-        if (watched is not null)
-        {
-            watched.OnEnemyImmediatelyDeadEvent.RemoveListener(onCounters);
-            watched.OnNextLevelStartEvent.RemoveListener(onCounters);
-            watched.OnPlayerLevelUpgradeEvent.RemoveListener(onLevel);
-            RunPanels.Called -= onPanelCall;
-        }
-        watched = spawner;
-        if (spawner is null) return;
-        spawner.OnEnemyImmediatelyDeadEvent.AddListener(onCounters);
-        spawner.OnNextLevelStartEvent.AddListener(onCounters);
-        spawner.OnPlayerLevelUpgradeEvent.AddListener(onLevel);
-        RunPanels.Called += onPanelCall;
-    }
-
-    protected override void Update()
-    {
-        if (!hudOpen) return;
-        var input = Engine.Input;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) LeftInputButtonClick();
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) RightInputButtonClick();
-        if (banner.Length > 0 && Engine.Time.UnscaledNow >= bannerUntil)
-        {
-            banner = "";
-            lineDirty = true;
-        }
-        if (!lineDirty || line is null) return;
-        // rebuilt only when a counter or the banner changed, never every frame
-        lineDirty = false;
-        line.Text = CounterLine(watched, banner);
-    }
-
-    /// <summary>Stage, enemies left, in-run level and kills, then the banner on show.</summary>
-    public static string CounterLine(EnemySystem? spawner, string banner)
-    {
-        if (spawner is null) return banner;
-        // an endless run has no last level to count up to
-        var stage = spawner.GameMode == GameMode.ENDLESS ? spawner.CurrentLevel.ToString(CultureInfo.InvariantCulture)
-            : spawner.CurrentLevel + "/" + spawner.CurrentLevelCount;
-        var text = "第 " + stage + " 关  敌 " + Math.Max(0, spawner.SurplusEnemyCount)
-            + "  等级 " + spawner.UpgradeLevel + "  击杀 " + spawner.KillEnemyCount;
-        return banner.Length == 0 ? text : text + "  【" + banner + "】";
+        if (Held is { } clock) clock.StopAllCoroutines();
     }
 }

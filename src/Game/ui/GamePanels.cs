@@ -13,6 +13,7 @@ public static class GamePanels
         var t = engine.Templates;
         t.Register("LoadingPanel", BuildLoading);
         LobbyTemplates.Register(engine);
+        t.Register(GamePanel.PanelName, HudBuilder.Build);
         FeedBackTemplates.Register(t);
         CommonPanels.Register(engine);
         RewardCells.Register(engine);

@@ -219,4 +219,41 @@ public class SchedulingTests : EngineTest
         Host.RunSeconds(0.3);
         Assert.Empty(o.Log);
     }
+
+    private sealed class Counting : IEnumerator
+    {
+        public int Steps;
+        public int Length = 2;
+        public object? Current => null;
+        public bool MoveNext() => ++Steps <= Length;
+        public void Reset() => Steps = 0;
+    }
+
+    [Fact]
+    public void A_finished_handle_runs_again_only_once_swept_out_of_the_frame()
+    {
+        var o = Owner();
+        var first = new Counting();
+        var co = Engine.Scheduler.Start(o, first, null);
+        var again = new Counting();
+        Host.RunFrames(2);
+        Assert.True(co.IsDone);
+        var reused = Engine.Scheduler.Start(o, again, co);
+        Assert.Same(co, reused);
+        Assert.False(reused.IsDone);
+        Host.RunFrames(1);
+        Assert.Equal(2, again.Steps);
+        Host.RunFrames(1);
+        Assert.True(reused.IsDone);
+        Assert.Equal(3, again.Steps);
+
+        var running = Engine.Scheduler.Start(o, new Counting { Length = 10 }, null);
+        Assert.NotSame(running, Engine.Scheduler.Start(o, new Counting(), running));
+        Engine.Scheduler.Stop(running);
+        // stopped, yet still in the list until the next sweep
+        var fresh = Engine.Scheduler.Start(o, new Counting(), running);
+        Assert.NotSame(running, fresh);
+        Host.RunFrames(1);
+        Assert.Same(running, Engine.Scheduler.Start(o, new Counting(), running));
+    }
 }

@@ -328,6 +328,19 @@ public sealed class Screens : IContentSource
             Glyphs.Slash(p, new SKColor(0xff, 0xe8, 0xc0));
             p.Restore();
         }));
+        // the HUD's two press buttons: a brush arrow pointing out to its side
+        foreach (var (name, dir) in new[] { ("fight_left", -1f), ("fight_right", 1f) })
+            yield return ContentContext.Sprite(B, A, name, 190, 190, c => RoundButton(c, 190, p =>
+            {
+                using var ink = new SKPaint { Color = new SKColor(0xff, 0xe8, 0xc0), IsAntialias = true, Style = SKPaintStyle.Fill };
+                using var arrow = new SKPath();
+                arrow.MoveTo(95 + dir * 42, 95);
+                arrow.LineTo(95 - dir * 26, 52);
+                arrow.LineTo(95 - dir * 14, 95);
+                arrow.LineTo(95 - dir * 26, 138);
+                arrow.Close();
+                p.DrawPath(arrow, ink);
+            }));
         yield return ContentContext.Sprite(B, A, "fight_joystick_base", 240, 240, c =>
         {
             using var ring = Fill(new SKColor(0x10, 0x0c, 0x0e, 110));

@@ -76,11 +76,13 @@ public class BossFightBench
         }
         MainManager.activeAttack = true;
         host.RunFrames(60);
-        foreach (var name in new[] { "particle", AudioManager.AudioPoolName, "ui", SkillSystem.skillPoolName })
-            if (SpawnPoolsDict.Pools.ContainsKey(name))
-                foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
-        // warm every pool: the boss's scripts, the pets' casts, beams, labels, effects and sounds
-        host.RunFrames(3600);
+        // warm every pool: the boss's scripts, the pets' casts, beams, labels, effects and sounds; pools first
+        // made during the warm-up keep their copies too
+        for (int round = 0; round < 2; round++)
+        {
+            FightPools.Keep();
+            host.RunFrames(3600);
+        }
         if (LiveParticles < Emitters * ParticlesPerEmitter) throw new InvalidOperationException("only " + LiveParticles + " live particles");
     }
 

@@ -6,8 +6,10 @@ namespace Bench.Game;
 /// <summary>
 /// Level 10002 headless at the fixed 1/60 s step on the automatic attack and choice, from the start of the run
 /// to its result; the level lasts <see cref="SimulatedSeconds"/> of game time, so the goal of 1,000 times real
-/// time is a whole level in under that many milliseconds. And one steady frame of a wave: the hero and its
-/// enemies cannot fall, the pools are warm and keep what they made, and the trace and the press recorder are off; the goal is 0 bytes allocated.
+/// time is a whole level in under that many milliseconds. The fight trace and the press recorder are the replay
+/// tooling's, off in a played game: the level runs without them, and once more with them for comparison. And
+/// one steady frame of a wave: the hero and its enemies cannot fall, the pools are warm and keep what they made,
+/// and the trace and the press recorder are off; the goal is 0 bytes allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelRunBench
@@ -43,7 +45,7 @@ public class LevelRunBench
         return HeadlessLevelRun.Start(folder, ShippedBundles(), 10002, Seed, ReturningPlayer, null, 1 << 20);
     }
 
-    [GlobalSetup(Target = nameof(WholeLevel10002))]
+    [GlobalSetup(Targets = [nameof(WholeLevel10002), nameof(WholeLevel10002Traced)])]
     public void SetupLevel()
     {
         folder = Path.Combine(Path.GetTempPath(), "inkblade-level-" + Guid.NewGuid().ToString("N")[..8]);
@@ -54,12 +56,29 @@ public class LevelRunBench
         SimulatedSeconds = r.Frames * HeadlessLevelRun.FixedStep;
         Console.WriteLine("// level 10002: " + r.Frames + " frames, " + SimulatedSeconds.ToString("0.0") + " s of game time");
         r.Finish();
+        // a player's later runs: by then the runtime has compiled the run's code at full speed, which a few
+        // warm-up runs of a fresh process do not reach (every run loads new code, and that puts the recompiling off)
+        for (int i = 0; i < WarmRuns; i++)
+        {
+            LoadLevel();
+            WholeLevel10002();
+        }
     }
 
-    [IterationSetup(Target = nameof(WholeLevel10002))]
-    public void LoadLevel() => run = Start();
+    /// <summary>Runs played in the set-up before the measured ones.</summary>
+    public const int WarmRuns = 15;
 
-    /// <summary>The whole level, from the lineup to the result.</summary>
+    [IterationSetup(Target = nameof(WholeLevel10002))]
+    public void LoadLevel()
+    {
+        run = Start();
+        run.Finish();
+    }
+
+    [IterationSetup(Target = nameof(WholeLevel10002Traced))]
+    public void LoadTracedLevel() => run = Start();
+
+    /// <summary>The whole level, from the lineup to the result, as a player plays it.</summary>
     [Benchmark]
     public int WholeLevel10002()
     {
@@ -67,6 +86,10 @@ public class LevelRunBench
         run.Finish();
         return run.Frames;
     }
+
+    /// <summary>The same with the fight trace and the press recorder on, and the trace hashed at the end.</summary>
+    [Benchmark]
+    public int WholeLevel10002Traced() => WholeLevel10002();
 
     [GlobalSetup(Target = nameof(OneWaveFrame))]
     public void SetupWave()
@@ -81,7 +104,7 @@ public class LevelRunBench
         // pools made during the warm-up (effects first used then) stop culling too
         for (int round = 0; round < 2; round++)
         {
-            KeepPools();
+            FightPools.Keep();
             for (int i = 0; i < 3000; i++)
             {
                 Endless(wave.Run.PlayerEntity as CharacterMachine);
@@ -89,13 +112,6 @@ public class LevelRunBench
                 wave.Step();
             }
         }
-    }
-
-    private static void KeepPools()
-    {
-        foreach (var name in new[] { "particle", AudioManager.AudioPoolName, "ui", SkillSystem.skillPoolName })
-            if (SpawnPoolsDict.Pools.ContainsKey(name))
-                foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools) pool.cullDespawned = false;
     }
 
     private static void Endless(CharacterMachine? m)

@@ -10,14 +10,27 @@ public static class LevelRunTimer
         var bench = new LevelRunBench();
         bench.SetupLevel();
         var times = new List<double>();
+        var traced = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             bench.LoadLevel();
-            var start = Stopwatch.GetTimestamp();
-            bench.WholeLevel10002();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            times.Add(Time(bench));
+            bench.LoadTracedLevel();
+            traced.Add(Time(bench));
         }
+        Console.WriteLine($"level 10002 x{runs}: {Summary(times)}; with the trace and the press recorder: {Summary(traced)}");
+    }
+
+    private static double Time(LevelRunBench bench)
+    {
+        var start = Stopwatch.GetTimestamp();
+        bench.WholeLevel10002();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static string Summary(List<double> times)
+    {
         times.Sort();
-        Console.WriteLine($"level 10002 x{runs}: best {times[0]:0.0} ms, median {times[times.Count / 2]:0.0} ms");
+        return $"best {times[0]:0.0} ms, median {times[times.Count / 2]:0.0} ms";
     }
 }

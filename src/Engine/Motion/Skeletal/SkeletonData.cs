@@ -84,7 +84,13 @@ public sealed class SkeletonData
     public BoneData? FindBone(string name) => Bones.Find(b => b.Name == name);
     public int FindBoneIndex(string name) => Bones.FindIndex(b => b.Name == name);
     public int FindSlotIndex(string name) => Slots.FindIndex(s => s.Name == name);
-    public Skin? FindSkin(string name) => Skins.Find(s => s.Name == name);
+    public Skin? FindSkin(string name)
+    {
+        // a loop, not a predicate: skins are changed by scripts during a fight
+        foreach (var s in Skins)
+            if (s.Name == name) return s;
+        return null;
+    }
     public Animation? FindAnimation(string name) => Animations.GetValueOrDefault(name);
 
     public BoneData AddBone(string name, string? parent, float x = 0, float y = 0, float rotation = 0, float length = 0)

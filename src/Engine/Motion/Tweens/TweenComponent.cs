@@ -84,6 +84,9 @@ public sealed class TweenComponent : Component
         Write(From);
     }
 
+    /// <summary>Makes the tween now, paused, once every setting is in place, so the first play makes nothing.</summary>
+    public void Prepare() => EnsureTween();
+
     public void Pause() => tween?.Pause();
     public void Play() { if (tween is null) Restart(); else tween.Play(); }
     public void Complete() => tween?.Complete();
@@ -91,8 +94,9 @@ public sealed class TweenComponent : Component
     private Tweener<Vector4> EnsureTween()
     {
         if (tween is { IsActive: true }) return tween;
-        tween = Tween.To(() => From, Write, To, Duration, static (a, b, t) => a + (b - a) * t)
-            .From(From).SetId(Id).SetTarget(this).SetAutoKill(false).OnComplete(onComplete);
+        // a killed one (its label despawned) comes back as new: replayed labels make no tween per hit
+        tween = tween is { Parent: null } old ? old.Renew(To, Duration) : Tween.To(() => From, Write, To, Duration, static (a, b, t) => a + (b - a) * t);
+        tween.From(From).SetId(Id).SetTarget(this).SetAutoKill(false).OnComplete(onComplete);
         tween.Pause();
         return tween;
     }

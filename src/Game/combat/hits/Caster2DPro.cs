@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Scheduling;
 
 namespace Tazmil;
 
@@ -77,6 +78,7 @@ public class Caster2DPro : Component
     protected readonly HashSet<Transform> hastSet = [];
     protected readonly List<Transform> checkList = [];
     protected readonly List<Transform> burstList = [];
+    private readonly List<Transform> probeList = [];
 
     protected override void OnEnable()
     {
@@ -84,7 +86,9 @@ public class Caster2DPro : Component
         GameObject.GetComponentsInChildren(childCaster, includeInactive: true);
         for (int i = childCaster.Count - 1; i >= 0; i--)
             if (!IsActiveBelow(childCaster[i])) childCaster.RemoveAt(i);
-        receiveColliders = new Collider2D?[Math.Max(0, casterCheckMaxCount)];
+        // a pooled caster is switched on at every cast: keep its buffer while the count stays the same
+        int count = Math.Max(0, casterCheckMaxCount);
+        if (receiveColliders.Length != count) receiveColliders = new Collider2D?[count];
     }
 
     // Enabled, and every object from it up to this caster switched on (the hierarchy may still be turning on).
@@ -148,56 +152,121 @@ public class Caster2DPro : Component
         };
     }
 
-    /// <summary>Starts a burst emission that hands each probe's finds to the callback.</summary>
-    public virtual void CasteByBurst(int mask, Action<Transform[]> callback)
+    /// <summary>
+    /// Starts a burst emission that hands each probe's finds to the callback; the list is the caster's own,
+    /// refilled at the next probe, so a callback copies what it keeps.
+    /// </summary>
+    public virtual void CasteByBurst(int mask, Action<IReadOnlyList<Transform>> callback)
     {
         if (emissionModule is null || emissionModule.bursts.Count == 0)
         {
             Log.Warning("you not set any emission bursts!");
             return;
         }
-        StartCoroutine(CasteBurst(mask, callback));
+        // one routine object and one handle serve every emission; one started while the last still runs gets new ones
+        if (burstHandle is { IsDone: false })
+        {
+            burstRoutine = null;
+            burstHandle = null;
+        }
+        burstRoutine ??= new BurstRoutine(this);
+        burstRoutine.Restart(mask, callback);
+        burstHandle = Engine.Scheduler.Start(this, burstRoutine, burstHandle);
     }
 
+    private BurstRoutine? burstRoutine;
+    private Coroutine? burstHandle;
+
     /// <summary>The timed routine behind <see cref="CasteByBurst"/>, one step a frame on game time.</summary>
-    public IEnumerator CasteBurst(int mask, Action<Transform[]> callback)
+    public IEnumerator CasteBurst(int mask, Action<IReadOnlyList<Transform>> callback)
     {
-        var time = Engine.Time;
-        float start = time.Now;
-        float lastProbe = float.MinValue;
-        int index = 0;
-        checkList.Clear();
-        burstList.Clear();
-        var module = emissionModule!;
-        while (index < module.bursts.Count)
+        var routine = new BurstRoutine(this);
+        routine.Restart(mask, callback);
+        return routine;
+    }
+
+    // One probe per frame while a burst's window is open and its interval has passed; the next burst once the
+    // window is over. Written out by hand so that one object can run again at the next emission.
+    private sealed class BurstRoutine(Caster2DPro caster) : IEnumerator
+    {
+        private int mask;
+        private Action<IReadOnlyList<Transform>>? callback;
+        private int step;
+        private float start, lastProbe, pass;
+        private int index;
+        private CasterEmissionModule.Burst? burst;
+        private CasterEmissionModule? module;
+
+        public object? Current => null;
+
+        public void Restart(int mask, Action<IReadOnlyList<Transform>> callback)
         {
-            var burst = module.bursts[index];
-            float now = time.Now;
-            float pass = now - start;
+            this.mask = mask;
+            this.callback = callback;
+            step = 0;
+            burst = null;
+        }
+
+        void IEnumerator.Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            var c = caster;
+            if (step == 0)
+            {
+                module = c.emissionModule!;
+                start = c.Engine.Time.Now;
+                lastProbe = float.MinValue;
+                index = 0;
+                c.checkList.Clear();
+                c.burstList.Clear();
+                step = 1;
+            }
+            else if (step == 1)
+            {
+                if (pass >= burst!.time + burst.duration)
+                {
+                    lastProbe = float.MinValue;
+                    index++;
+                    if (module!.rule == BurstCasteRule.EveryBurstOnce) c.checkList.Clear();
+                }
+            }
+            else return false;
+            var bursts = module!.bursts;
+            if (index >= bursts.Count)
+            {
+                step = 2;
+                burst = null;
+                module = null;
+                callback = null;
+                return false;
+            }
+            burst = bursts[index];
+            float now = c.Engine.Time.Now;
+            pass = now - start;
             if (burst.time <= pass && pass <= burst.time + burst.duration && now - lastProbe >= burst.burstInterval)
             {
-                var found = CasteChilds(mask);
-                if (found.Length > 0)
-                {
-                    if (module.rule is BurstCasteRule.Once or BurstCasteRule.EveryBurstOnce)
-                    {
-                        burstList.Clear();
-                        foreach (var t in found)
-                            if (!checkList.Contains(t)) burstList.Add(t);
-                        found = burstList.ToArray();
-                    }
-                    checkList.AddRange(found);
-                    callback(found);
-                }
+                c.Probe(module, mask, callback!);
                 lastProbe = now;
             }
-            yield return null;
-            if (pass >= burst.time + burst.duration)
+            return true;
+        }
+    }
+
+    private void Probe(CasterEmissionModule module, int mask, Action<IReadOnlyList<Transform>> callback)
+    {
+        if (CasteChilds(mask, probeList) > 0)
+        {
+            var found = probeList;
+            if (module.rule is BurstCasteRule.Once or BurstCasteRule.EveryBurstOnce)
             {
-                lastProbe = float.MinValue;
-                index++;
-                if (module.rule == BurstCasteRule.EveryBurstOnce) checkList.Clear();
+                burstList.Clear();
+                foreach (var t in probeList)
+                    if (!checkList.Contains(t)) burstList.Add(t);
+                found = burstList;
             }
+            checkList.AddRange(found);
+            callback(found);
         }
     }
 

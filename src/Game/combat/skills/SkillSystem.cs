@@ -128,7 +128,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         if (row.skillType == SkillType.Special)
         {
             if (row.enityID == AutoAttackName) GamePanel.Instance?.ActiveAutoAttackStyle(true);
-            if (row.enityID == AutoChooseName) GamePanel.Instance?.ActiveAutoChooseStyle(true);
+            if (row.enityID == AutoChooseName) GamePanel.Instance?.ActiveAutoSelectStyle(true);
             onEnd?.Invoke();
             return null;
         }

@@ -5,38 +5,50 @@ namespace Tazmil;
 
 /// <summary>
 /// A one-argument event: listeners in the order they were added. An invoke reaches every listener registered at
-/// that moment; the listener array is replaced on change so invoking allocates nothing.
+/// that moment. Adding and removing work in place, so a state that listens on entry and stops on exit allocates
+/// nothing; only a removal while an invoke runs copies the list, leaving the running invoke its own.
 /// </summary>
 public abstract class OstraEvent<T>
 {
     private Action<T>[] listeners = [];
+    private int count;
+    private int invoking;
 
-    public int ListenerCount => listeners.Length;
+    public int ListenerCount => count;
 
     public void AddListener(Action<T> call)
     {
-        var next = new Action<T>[listeners.Length + 1];
-        listeners.CopyTo(next, 0);
-        next[^1] = call;
-        listeners = next;
+        // an add lands past the count a running invoke read, so it never needs a copy unless the array is full
+        if (count == listeners.Length) Array.Resize(ref listeners, Math.Max(4, count * 2));
+        listeners[count++] = call;
     }
 
     public void RemoveListener(Action<T> call)
     {
-        int index = Array.IndexOf(listeners, call);
+        int index = Array.IndexOf(listeners, call, 0, count);
         if (index < 0) return;
-        var next = new Action<T>[listeners.Length - 1];
-        Array.Copy(listeners, 0, next, 0, index);
-        Array.Copy(listeners, index + 1, next, index, listeners.Length - index - 1);
-        listeners = next;
+        if (invoking > 0) listeners = (Action<T>[])listeners.Clone();
+        Array.Copy(listeners, index + 1, listeners, index, count - index - 1);
+        listeners[--count] = null!;
     }
 
-    public void RemoveAllListeners() => listeners = [];
+    public void RemoveAllListeners()
+    {
+        if (invoking > 0) listeners = [];
+        else Array.Clear(listeners, 0, count);
+        count = 0;
+    }
 
     public void Invoke(T value)
     {
         var current = listeners;
-        for (int i = 0; i < current.Length; i++) current[i](value);
+        int n = count;
+        invoking++;
+        try
+        {
+            for (int i = 0; i < n; i++) current[i](value);
+        }
+        finally { invoking--; }
     }
 }
 

@@ -255,5 +255,7 @@ public static class LabelTemplate
             }
         }
         last?.SetOnComplete(label.DespawnSelf);
+        // each motion's tween made with the label, so its first hit or crit makes none
+        foreach (var t in host.GetComponents<TweenComponent>()) t.Prepare();
     }
 }

@@ -75,7 +75,11 @@ public partial class EnemySystem
             }
             if (hero.GetComponent<MachineInput>() is { } keys) keys.blockInput = block;
         }
-        if (mGamePanel is { } panel) panel.blockInput = block;
+        if (mGamePanel is { } panel)
+        {
+            panel.blockInput = block;
+            panel.InputButtonVisual(!block);
+        }
         RunPanels.Call(RunPanels.InputButtonVisual, block ? 0 : 1);
     }
 

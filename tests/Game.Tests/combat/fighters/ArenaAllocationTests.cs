@@ -25,13 +25,7 @@ public class ArenaAllocationTests : GameTest
             host.RunFrames(60);
             // the game's effect and sound pools cull idle instances above 3 every 5 s, and re-make them when the
             // fight needs more again: that is the pools' setting, not the fight's frame, so it is off here
-            foreach (var name in new[] { ParticleSystemManager.particlePoolName, AudioManager.AudioPoolName, LabelRender.PoolName, SkillSystem.skillPoolName })
-                if (SpawnPoolsDict.Pools.ContainsKey(name))
-                    foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools)
-                    {
-                        pool.cullDespawned = false;
-                        pool.cullAbove = int.MaxValue;
-                    }
+            FightPools.Keep();
             host.RunFrames(7200);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(1200);

@@ -95,7 +95,7 @@ public class CasterTests : GameTest
         c.GameObject.SetActive(true);
         var calls = new List<(float, int)>();
         float start = Engine.Time.Now;
-        c.CasteByBurst(Mask, found => calls.Add((Engine.Time.Now - start, found.Length)));
+        c.CasteByBurst(Mask, found => calls.Add((Engine.Time.Now - start, found.Count)));
         Host.RunSeconds(2);
         return calls;
     }
@@ -125,6 +125,26 @@ public class CasterTests : GameTest
     {
         var calls = RunBursts(BurstCasteRule.EveryBurstOnce, (0, 0.2f, 0.1f), (0.5f, 0.2f, 0.1f));
         Assert.Equal(2, calls.Count(c => c.count == 1));
+    }
+
+    [Fact]
+    public void A_caster_emits_again_after_its_last_emission_ended_or_while_it_runs()
+    {
+        Body("enemy", 0);
+        var c = Caster(null, 0);
+        c.emissionModule = new CasterEmissionModule { rule = BurstCasteRule.All };
+        c.emissionModule.bursts.Add(new CasterEmissionModule.Burst(0, 0.25f) { burstInterval = 0.1f });
+        c.GameObject.SetActive(true);
+        int first = 0, second = 0, third = 0;
+        c.CasteByBurst(Mask, found => first += found.Count);
+        Host.RunSeconds(1);
+        c.CasteByBurst(Mask, found => second += found.Count);
+        Host.RunFrames(2);
+        c.CasteByBurst(Mask, found => third += found.Count); // the second still runs: both go on
+        Host.RunSeconds(1);
+        Assert.Equal(3, first);
+        Assert.Equal(first, second);
+        Assert.Equal(first, third);
     }
 
     [Fact]

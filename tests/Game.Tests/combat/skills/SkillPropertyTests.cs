@@ -85,10 +85,14 @@ public class SkillPropertyTests : SkillTest
     public void A_special_switch_gained_twice_turns_automatic_choice_on_once()
     {
         var row = Row("7106", SkillType.Special, entity: SkillSystem.AutoChooseName);
-        Gain(row);
+        var hud = GamePanel.Instance!;
         Gain(row);
         Assert.True(MainManager.activeSelect);
-        Assert.Single(FightInterfaceRecorder.Calls, c => c.Call == FightUiCall.AutoChooseStyle);
+        Assert.True(hud.autoSelectStyle.root!.GameObject.ActiveSelf);
+        // the refused second gain does not switch it on again
+        hud.ActiveAutoSelectStyle(false);
+        Gain(row);
+        Assert.False(MainManager.activeSelect);
         Assert.Equal(2, ended);
         Assert.True(Logs.Contains(SkillProperty.RepeatRefusedText));
     }

@@ -104,16 +104,23 @@ public class SkillSystemTests : SkillTest
     }
 
     [Theory]
-    [InlineData(SkillSystem.AutoAttackName, FightUiCall.AutoAttackStyle)]
-    [InlineData(SkillSystem.AutoChooseName, FightUiCall.AutoChooseStyle)]
-    public void A_switch_row_turns_its_toggle_on_each_cast_spawns_nothing_and_ends_at_once(string entity, FightUiCall toggle)
+    [InlineData(SkillSystem.AutoAttackName)]
+    [InlineData(SkillSystem.AutoChooseName)]
+    public void A_switch_row_shows_its_toggle_switched_on_each_cast_spawns_nothing_and_ends_at_once(string entity)
     {
+        var hud = GamePanel.Instance!;
+        bool attack = entity == SkillSystem.AutoAttackName;
+        var toggle = attack ? hud.autoAttackStyle : hud.autoSelectStyle;
         var row = Row("7206", SkillType.Special, entity: entity);
         Assert.Null(Skills.CallSkill(row, 1, caster, caster, Vector3.Zero, Quaternion.Identity, () => ended++, false, null));
+        Assert.True(toggle.root!.GameObject.ActiveSelf);
+        hud.ActiveAutoAttackStyle(false);
+        hud.ActiveAutoSelectStyle(false);
         Assert.Null(Skills.CallSkill(row, 1, caster, caster, Vector3.Zero, Quaternion.Identity, () => ended++, false, null));
         Assert.Equal(2, ended);
-        Assert.Equal(2, FightInterfaceRecorder.Calls.Count(c => c.Call == toggle));
-        Assert.True(entity == SkillSystem.AutoAttackName ? MainManager.activeAttack : MainManager.activeSelect);
+        Assert.True(toggle.root.GameObject.ActiveSelf);
+        Assert.Equal(LanguageManager.GetLannguage(toggle.activelanguageID), toggle.contentText!.Text);
+        Assert.True(attack ? MainManager.activeAttack : MainManager.activeSelect);
         Assert.Empty(Skills.runtimeSkills);
     }
 

@@ -53,12 +53,12 @@ public class LineupStatusTests : RewardTest
         Assert.Same(hero.Transform, SampleCamera.Instance!.Target);
         Assert.Null(hero.GetComponent<MouseDragHandler>());
         Assert.Equal(["4005"], Run.runtimeModels.Select(m => m.modelId));
-        Assert.True(GamePanel.Instance!.HudOpen);
+        Assert.True(GamePanel.Instance!.IsActiveAndEnabled);
         Assert.True(UIManager.Instance!.TryGetPanel<GameEventPanel>() is { GameObject.ActiveSelf: true }, "play began with the start skill choice");
         Assert.True(Run.IsOnGame);
         MainManager.activeSelect = true; // the new run cleared the toggle; the player sets it again
         Assert.True(Host.RunUntil(() => Run.enemySystem!.spawnedEnemy.Count > 0, 60 * 5), "the first wave follows the automatic choice");
-        Assert.Contains("第 1/", GamePanel.Instance.LineText);
+        Assert.Equal("1/" + Run.enemySystem!.CurrentLevelCount, GamePanel.Instance.currentlevelText!.Text);
         Assert.Empty(Record.roles); // the stand-by hero never enters the record
     }
 

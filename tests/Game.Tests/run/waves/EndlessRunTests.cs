@@ -22,7 +22,7 @@ public class EndlessRunTests : IDisposable
     }
 
     /// <summary>Three heroes in the endless lineup.</summary>
-    private static void EndlessPlayer(PlayerData record)
+    internal static void EndlessPlayer(PlayerData record)
     {
         int[] heroes = [4001, 4002, 4003];
         for (int i = 0; i < heroes.Length; i++)

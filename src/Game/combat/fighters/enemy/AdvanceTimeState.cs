@@ -158,7 +158,7 @@ public class AdvanceTimeState : GameState
     {
         if (asset is null) return;
         int n = asset.excuteModules.Count;
-        if (startTimes.Length != n)
+        if (startTimes.Length < n)
         {
             startTimes = new float[n];
             latched = new bool[n];
@@ -309,7 +309,7 @@ public class AdvanceTimeState : GameState
                 break;
             }
             case TimeActionType.PlayAudio:
-                if (!string.IsNullOrEmpty(action.audioName)) AudioManager.Instance?.PlayAudiosOnSelf(action.audioName, false);
+                if (!string.IsNullOrEmpty(action.audioName)) AudioManager.Instance?.PlayEach(action.audioName, false);
                 break;
             case TimeActionType.PlaySkill:
             {

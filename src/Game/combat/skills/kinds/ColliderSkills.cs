@@ -129,7 +129,15 @@ public class BaseColliderSkill : InitiativeSkill
         callOnceColliders.Clear();
         colloderStartRunning = false;
         passes = 0;
-        StartCoroutine(Probing());
+        // one routine object and one handle serve every cast; a cast while the last one still winds down gets new ones
+        if (probeHandle is { IsDone: false })
+        {
+            probing = null;
+            probeHandle = null;
+        }
+        probing ??= new ProbeRoutine(this);
+        probing.Restart();
+        probeHandle = Engine.Scheduler.Start(this, probing, probeHandle);
         target = bridge.target?.Transform;
         float now = Engine.Time.Now;
         particleFollowEnterTime = now;
@@ -146,25 +154,76 @@ public class BaseColliderSkill : InitiativeSkill
         return wait;
     }
 
-    private IEnumerator Probing()
+    private ProbeRoutine? probing;
+    private Coroutine? probeHandle;
+
+    // The cast's routine: the delay, the effect, the collider delay, then a probe pass every damage interval until
+    // the duration ends or the skill stops. Written out by hand so that one object can run again at the next cast.
+    private sealed class ProbeRoutine(BaseColliderSkill skill) : IEnumerator
     {
-        if (delayTime > 0f) yield return Wait(delayTime);
-        SkillKindUtility.Play(mainPartcile);
-        if (colliderDelayTime > 0f) yield return Wait(colliderDelayTime);
-        colloderStartRunning = true;
-        clearColliderTimer = Engine.Time.Now;
-        lastTriggerDamageTime = -damageInterval;
-        float elapsed = 0f;
-        while (true)
+        private int step;
+        private float elapsed;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
         {
-            float now = Engine.Time.Now;
-            if (now - lastTriggerDamageTime >= damageInterval && ProbePass()) lastTriggerDamageTime = now;
-            if (damageInterval > duration && duration != -1f) break;
-            elapsed += Engine.Time.DeltaTime;
-            yield return null;
-            if (!skillRunning || (duration != -1f && elapsed > duration)) break;
+            step = 0;
+            Current = null;
         }
-        colloderStartRunning = false;
+
+        void IEnumerator.Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            var s = skill;
+            switch (step)
+            {
+                case 0:
+                    if (s.delayTime > 0f) return Yield(1, s.Wait(s.delayTime));
+                    goto case 1;
+                case 1:
+                    SkillKindUtility.Play(s.mainPartcile);
+                    if (s.colliderDelayTime > 0f) return Yield(2, s.Wait(s.colliderDelayTime));
+                    goto case 2;
+                case 2:
+                    s.colloderStartRunning = true;
+                    s.clearColliderTimer = s.Engine.Time.Now;
+                    s.lastTriggerDamageTime = -s.damageInterval;
+                    elapsed = 0f;
+                    return Pass();
+                case 3:
+                    if (!s.skillRunning || (s.duration != -1f && elapsed > s.duration)) return End();
+                    return Pass();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Pass()
+        {
+            var s = skill;
+            float now = s.Engine.Time.Now;
+            if (now - s.lastTriggerDamageTime >= s.damageInterval && s.ProbePass()) s.lastTriggerDamageTime = now;
+            if (s.damageInterval > s.duration && s.duration != -1f) return End();
+            elapsed += s.Engine.Time.DeltaTime;
+            return Yield(3, null);
+        }
+
+        private bool Yield(int next, object? current)
+        {
+            step = next;
+            Current = current;
+            return true;
+        }
+
+        private bool End()
+        {
+            skill.colloderStartRunning = false;
+            step = 4;
+            Current = null;
+            return false;
+        }
     }
 
     private bool ProbePass()
@@ -314,7 +373,7 @@ public class AdvanceColliderSkill : InitiativeSkill
 
     private float everyParticleCasterInterval = float.MinValue;
     private readonly List<Transform> found = [];
-    private Action<Transform[]>? onBurst;
+    private Action<IReadOnlyList<Transform>>? onBurst;
     private bool ending;
 
     public override void Call(SkillBridge bridge)
@@ -376,7 +435,7 @@ public class AdvanceColliderSkill : InitiativeSkill
         return m.Transform.Position;
     }
 
-    private void OnBurstResult(Transform[] result) => OnHit(result, result.Length);
+    private void OnBurstResult(IReadOnlyList<Transform> result) => OnHit(result, result.Count);
 
     /// <summary>Hands a probe result to the skill: the value to each new fighter, then despawn or stop as set.</summary>
     public void OnHit(IReadOnlyList<Transform>? result, int count)

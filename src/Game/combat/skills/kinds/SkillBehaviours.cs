@@ -377,7 +377,7 @@ public class PushPullSkill : InitiativeSkill
     private float _curDis;
     private bool _moveEnd;
     private Coroutine? holdRoutine;
-    private Action<Transform[]>? onBurst;
+    private Action<IReadOnlyList<Transform>>? onBurst;
     private int playerMask;
 
     public bool IsPushing => _isPushing;
@@ -398,7 +398,7 @@ public class PushPullSkill : InitiativeSkill
         }
     }
 
-    private void OnBurst(Transform[] found)
+    private void OnBurst(IReadOnlyList<Transform> found)
     {
         _targetGroup.Clear();
         _targetGroup.AddRange(found);
