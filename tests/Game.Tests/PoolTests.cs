@@ -180,6 +180,26 @@ public class PoolTests : GameTest
     }
 
     [Fact]
+    public void Preload_makes_idle_copies_up_to_the_amount_and_never_past_the_limit()
+    {
+        var pool = Pool();
+        pool.SpawnPool!.CreatePrefabPool(new PrefabPool(Enemy) { preloadAmount = 1 });
+        var enemies = pool.SpawnPool.GetPrefabPool(Enemy)!;
+        var taken = pool.Spawn(Enemy)!;
+        enemies.Preload(4);
+        Assert.Equal((4, 1, 3), (enemies.totalCount, enemies.spawned.Count, enemies.despawned.Count));
+        Assert.All(enemies.despawned, t => Assert.False(t.GameObject.ActiveSelf));
+        Assert.Equal(0, taken.GameObject.GetComponent<Counter>()!.despawned);
+        enemies.Preload(2); // never fewer
+        Assert.Equal(4, enemies.totalCount);
+
+        var limited = Pool("Skill");
+        limited.SpawnPool!.CreatePrefabPool(new PrefabPool(Skill) { preloadAmount = 0, limitInstances = true, limitAmount = 3 });
+        limited.SpawnPool.GetPrefabPool(Skill)!.Preload(10);
+        Assert.Equal(3, limited.SpawnPool.GetPrefabPool(Skill)!.totalCount);
+    }
+
+    [Fact]
     public void DespawnChild_skips_inactive_children_and_reaches_later_ones()
     {
         var pool = Pool("Skill");

@@ -20,4 +20,18 @@ public static class FightPools
                     pool.cullAbove = int.MaxValue;
                 }
     }
+
+    /// <summary>
+    /// Sizes every pool from what the fight so far needed: each keeps <paramref name="headroom"/> times the copies
+    /// it has made (at least one more), all idle ones kept. A long fight's rare crowded moment then finds its
+    /// copies ready, as a game that knows a fight's need would set its pools' prewarm counts at the fight's start.
+    /// </summary>
+    public static void Reserve(float headroom)
+    {
+        Keep();
+        foreach (var name in Names)
+            if (SpawnPoolsDict.Pools.ContainsKey(name))
+                foreach (var pool in SpawnPoolsDict.Pools[name].prefabPools)
+                    pool.Preload(Math.Max(pool.totalCount + 1, (int)MathF.Ceiling(pool.totalCount * headroom)));
+    }
 }

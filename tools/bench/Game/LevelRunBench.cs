@@ -12,6 +12,9 @@ namespace Bench.Game;
 /// and the trace and the press recorder are off; the goal is 0 bytes allocated.
 /// </summary>
 [MemoryDiagnoser]
+// a whole level is one call after its own load, so an iteration is a single run: more warm-up runs and more
+// measured ones than a short job's three, or its mean is a few runs still being compiled and collected after
+[WarmupCount(10), IterationCount(20)]
 public class LevelRunBench
 {
     public const int Seed = 1234;

@@ -104,13 +104,24 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
 
     // ---- casting ----
 
+    // a fighter whose script names a skill the library lacks asks for it on every cast: the line is made once
+    private static readonly Dictionary<string, string> missingRowMessages = new(StringComparer.Ordinal);
+
+    private static string MissingRowMessage(string? skillId)
+    {
+        var key = skillId ?? "";
+        if (!missingRowMessages.TryGetValue(key, out var message))
+            missingRowMessages[key] = message = "not find skill info , Id:" + skillId;
+        return message;
+    }
+
     public InitiativeSkill? CallSkill(string? skillId, int level, GameMachine? caster, GameMachine? target, Vector3 position,
         Quaternion rotation, Action? onEnd, bool hideGainEffect, List<EquipSkill>? equips)
     {
         var row = GetSkill(skillId);
         if (row is null)
         {
-            Log.Error("not find skill info , Id:" + skillId);
+            Log.Error(MissingRowMessage(skillId));
             return null;
         }
         return CallSkill(row, level, caster, target, position, rotation, onEnd, hideGainEffect, equips);
@@ -155,7 +166,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         var row = GetSkill(skillId);
         if (row is null)
         {
-            Log.Error("not find skill info , Id:" + skillId);
+            Log.Error(MissingRowMessage(skillId));
             return null;
         }
         FightTrace.Write(FightTraceKind.Skill, caster?.Machine?.name, row.skillID, level, (float)row.skillType);

@@ -188,6 +188,18 @@ public sealed class PrefabPool
             if (!PreloadOne()) break;
     }
 
+    /// <summary>
+    /// Raises the prewarm count and makes idle copies up to it at once (never past the limit): for an owner that
+    /// knows how many copies a fight needs at a time, so the fight itself makes none.
+    /// </summary>
+    public void Preload(int amount)
+    {
+        if (limitInstances) amount = Math.Min(amount, limitAmount);
+        if (amount > preloadAmount) preloadAmount = amount;
+        while (totalCount < amount)
+            if (!PreloadOne()) break;
+    }
+
     private IEnumerator PreloadOverTime()
     {
         yield return new WaitForSeconds(preloadDelay);

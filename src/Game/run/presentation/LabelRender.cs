@@ -199,19 +199,37 @@ public sealed partial class LabelRender : Component
     private Action<float>? alphaSet;
     private Action? blinkDone;
 
-    private void PlayFollowTweens(float duration)
+    /// <summary>
+    /// Makes the pair, stopped, with the label: a label first used for a skill's name then makes none, so a fight
+    /// whose label pool has its copies makes no garbage.
+    /// </summary>
+    internal void MakeFollowTweens()
     {
-        var tr = Transform;
         scaleGet ??= () => Transform.LocalScale;
         scaleSet ??= v => Transform.LocalScale = v;
         alphaGet ??= () => textMesh!.Alpha;
         alphaSet ??= a => textMesh!.Alpha = a;
         blinkDone ??= BlinkDone;
-        var to = new Vector3(1f);
-        followScale = followScale is null ? Tween.To(scaleGet, scaleSet, to, 0.25f) : followScale.Renew(to, 0.25f);
+        if (followScale is null)
+        {
+            followScale = Tween.To(scaleGet, scaleSet, Vector3.One, 0.25f);
+            followScale.Kill();
+        }
+        if (followBlink is null)
+        {
+            followBlink = Tween.To(alphaGet, alphaSet, 0.25f, 0.25f);
+            followBlink.Kill();
+        }
+    }
+
+    private void PlayFollowTweens(float duration)
+    {
+        var tr = Transform;
+        MakeFollowTweens();
+        followScale = followScale!.Renew(new Vector3(1f), 0.25f);
         followScale.SetTarget(tr);
         int halves = (int)MathF.Floor(duration * 4);
-        followBlink = followBlink is null ? Tween.To(alphaGet, alphaSet, 0.25f, 0.25f) : followBlink.Renew(0.25f, 0.25f);
+        followBlink = followBlink!.Renew(0.25f, 0.25f);
         followBlink.SetDelay(0.25f).SetLoops(Math.Max(1, halves), LoopType.Yoyo).SetTarget(tr).OnComplete(blinkDone);
     }
 

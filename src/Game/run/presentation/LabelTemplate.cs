@@ -208,6 +208,7 @@ public static class LabelTemplate
         label.style = style;
         Motion(hurt, go, label, data.hurtTween);
         Motion(crit, go, label, data.critTween);
+        label.MakeFollowTweens();
         return go;
     }
 

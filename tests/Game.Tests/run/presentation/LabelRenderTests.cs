@@ -100,6 +100,28 @@ public sealed class LabelRenderTests : GameTest
     }
 
     [Fact]
+    public void A_pooled_label_first_used_for_a_skill_name_makes_no_garbage()
+    {
+        var fighter = Make("fighter");
+        var skill = new SkillInfo { skillName = "Sword Rain" };
+        LabelRender.SpawnHit(false, false, false, false, 1, Vector3.Zero, false);
+        LabelRender.SpawnHit(false, false, false, false, 2, Vector3.Zero, false);
+        Host.RunSeconds(1.0);
+        Assert.Empty(pool.spawned);
+        // the first skill name runs the code once; the second is shown by the label that never showed one
+        var first = LabelRender.SpawnRunningSkill(skill, fighter.Transform, 1)!;
+        Host.RunSeconds(1.5);
+        Assert.Empty(pool.spawned);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = LabelRender.SpawnRunningSkill(skill, fighter.Transform, 1)!;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotSame(first, second);
+        Assert.Equal(0, bytes);
+        Host.RunSeconds(0.3);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Later_labels_draw_over_earlier_ones()
     {
         Assert.Equal(50, LabelRender.sortOrder);
