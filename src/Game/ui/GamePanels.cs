@@ -25,7 +25,7 @@ public static class GamePanels
         t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
         t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
         RewardPopupTemplate.Register(t);
-        t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
+        DropPanelTemplate.Register(t);
         HeroMenuTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
     }

@@ -109,6 +109,7 @@ public partial class UIManager : SingletonVondo<UIManager>
         mIsPad = DeviceModel.Trim().ToLowerInvariant().StartsWith("ipad", StringComparison.Ordinal);
         UiSystem.Of(Engine);
         Engine.Scenes.DontDestroyOnLoad(go);
+        if (go.GetComponent<BackKey>() is null) go.AddComponent<BackKey>();
         itemPoos ??= go.GetComponentInChildren<SpawnPool>(includeInactive: true);
         var main = Engine.Scenes.Find("MainCanvas");
         if (main is null) return;

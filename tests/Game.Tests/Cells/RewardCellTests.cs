@@ -222,7 +222,7 @@ public sealed class RewardCellTests : RewardTest
         Show(51001, 3).ClickItemInfo();
         var drop = ui.TryGetPanel<DropPanel>()!;
         Assert.True(drop.IsActiveAndEnabled);
-        Assert.Equal((51001, null), (drop.id, drop.upperPanel));
+        Assert.Equal((51001, null), (drop.id, drop.UpperPanel));
         Assert.Same(drop.Transform, drop.Transform.Parent!.GetChild(drop.Transform.Parent.ChildCount - 1));
 
         Show(4002, 1).ClickItemInfo();

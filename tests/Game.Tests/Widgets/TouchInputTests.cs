@@ -102,4 +102,24 @@ public sealed class TouchInputTests : GameTest
         driver.ClickAt(now);
         Assert.Equal(["drag", "click"], seen);
     }
+
+    [Fact]
+    public void A_tap_on_a_button_in_front_of_a_hero_reaches_the_button_only()
+    {
+        var hero = Hero();
+        int heroClicks = 0, buttonClicks = 0;
+        hero.OnClickEvent.AddListener(_ => heroClicks++);
+        var at = SampleCamera.Instance!.gameCamera!.WorldToScreenPoint(Vector3.Zero);
+        var canvas = Ui.Canvas(Engine, "front", 0);
+        // a bar across the whole screen, so it is in front of the hero wherever the camera puts it
+        var button = Ui.Button(canvas.RectTransform, "bar", "", new Vector2(120, 120), Color.White);
+        button.RectTransform.Stretch();
+        button.Clicked += () => buttonClicks++;
+        driver.ClickAt(at);
+        Assert.Equal((1, 0), (buttonClicks, heroClicks));
+        // with the button gone the same tap is the hero's
+        button.GameObject.SetActive(false);
+        driver.ClickAt(at);
+        Assert.Equal((1, 1), (buttonClicks, heroClicks));
+    }
 }

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -8,10 +9,13 @@ using Tazmil;
 namespace Bench.Record;
 
 /// <summary>
-/// Start-up of a returning player to the lobby stand-in, headless, with every shipped table and default panel;
-/// the network is unreachable so nothing waits on it.
+/// Start-up of a returning player from a new engine to the lobby's first frame, headless, with every shipped table
+/// and default panel; the network is unreachable so nothing waits on it. Goal: under 0.5 s, also for the first
+/// start of a process (the cold-start job, and the bench's "start-up" command timed as a whole process).
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, id: "cold")]
+[SimpleJob(id: "warm")]
 public class StartUpBench
 {
     private string folder = "";
@@ -50,7 +54,28 @@ public class StartUpBench
         int frames = 0;
         while (StartUpSequence.Step != 6 && frames++ < 2000) host.Step();
         if (StartUpSequence.Step != 6) throw new InvalidOperationException("start-up did not finish");
-        return frames;
+        // the frame that draws the lobby the start-up called
+        host.Step();
+        if (UIManager.Instance?.TryGetPanel<MainPanel>() is not { GameObject.ActiveInHierarchy: true })
+            throw new InvalidOperationException("start-up did not end in the lobby");
+        return frames + 1;
+    }
+
+    /// <summary>One start-up in a fresh process, for timing the process as a whole: prints its frames and milliseconds.</summary>
+    public static void RunOnce()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var bench = new StartUpBench();
+        bench.Setup();
+        try
+        {
+            int frames = bench.ToLobby();
+            Console.WriteLine("lobby after " + frames + " frames, " + clock.Elapsed.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " ms in process");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 
     [GlobalCleanup]

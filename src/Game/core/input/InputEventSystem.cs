@@ -231,7 +231,8 @@ public sealed class MouseDragHandler : Component
         mouseDeltaWorld = world - mousePreviousWorld;
         mousePreviousWorld = world;
         var input = Engine.Input;
-        if (input.GetMouseButtonDown(0) && inside) pressed = true;
+        // a press on a UI element in front (the lineup's hero bar over a hero's feet) is that element's alone
+        if (input.GetMouseButtonDown(0) && inside && !InputEventSystem.IsPointerOverUI()) pressed = true;
         else if (pressed && input.GetMouseButton(0))
         {
             if (mouseDeltaWorld != Vector2.Zero)

@@ -323,7 +323,7 @@ public sealed class FirstWinItem : UiBehaviour
         var drop = UIManager.Instance?.CallPanel<DropPanel>(true, null);
         if (drop is null) return;
         drop.Transform.SetAsLastSibling();
-        drop.SetPanel(data.id, null);
+        drop.SetPanel(data.id, data.icon, data.des, data.name, data.color);
     }
 }
 
