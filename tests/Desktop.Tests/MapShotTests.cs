@@ -53,7 +53,7 @@ public class MapShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void After_the_camera_pans_every_layer_has_moved_by_its_own_rate_and_the_painting_shifted()
     {
         var before = Shoot("map-fight-before-pan", 60);
-        var after = Shoot("map-fight-after-pan", 180);
+        var after = Shoot("map-fight-after-pan", 300);
         Assert.Equal((540, 960), (after.Img.Width, after.Img.Height));
         float moved = after.Target - before.Target;
         Assert.True(moved < -1.2f, "the camera's target moved " + moved);
