@@ -27,6 +27,8 @@ public static class GamePanels
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
         HeroMenuTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
+        SettingsLayout.Register(engine);
+        GuideLayout.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
