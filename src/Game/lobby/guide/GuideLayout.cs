@@ -109,9 +109,8 @@ public static class GuideTriggers
         var ui = UIManager.Instance;
         while (ui is not null && !hud.IsDestroyed && hud.GameObject.ActiveInHierarchy)
         {
-            var control = ui.m_middleCanvas?.Transform.Find(path) ?? ui.m_topCanvas?.Transform.Find(path);
             // a frozen clock means a pop-up holds the run; the guide waits until the fight goes on
-            if (control is { GameObject.ActiveInHierarchy: true } && hud.Engine.Time.TimeScale > 0)
+            if (GuidePanel.Find(path) is not null && hud.Engine.Time.TimeScale > 0)
             {
                 GuidePanel.Begin(id);
                 yield break;

@@ -216,12 +216,26 @@ public class GuidePanel : UIPanelBase
     }
 
     /// <summary>The control at a path below the top canvas, else below the middle one; only a shown one counts.</summary>
-    public RectTransform? Find(string? path)
+    public static RectTransform? Find(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         var ui = UIManager.Instance;
-        foreach (var c in new[] { ui?.m_topCanvas, ui?.m_middleCanvas })
-            if (c?.Transform.Find(path) is RectTransform rt && rt.GameObject.ActiveInHierarchy) return rt;
+        return Shown(ui?.m_topCanvas?.Transform, path, 0) ?? Shown(ui?.m_middleCanvas?.Transform, path, 0);
+    }
+
+    // a path step takes the first shown child of that name that leads on: closed twins and hidden copies are passed by
+    private static RectTransform? Shown(Transform? from, string path, int start)
+    {
+        if (from is null) return null;
+        int slash = path.IndexOf('/', start);
+        var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+        for (int i = 0; i < from.ChildCount; i++)
+        {
+            var child = from.GetChild(i);
+            if (!child.GameObject.ActiveInHierarchy || !part.SequenceEqual(child.GameObject.Name)) continue;
+            if (slash < 0) { if (child is RectTransform rt) return rt; continue; }
+            if (Shown(child, path, slash + 1) is { } found) return found;
+        }
         return null;
     }
 
