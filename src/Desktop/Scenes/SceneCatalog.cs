@@ -36,6 +36,9 @@ public static class SceneCatalog
         (RewardScene.TaskName, RewardScene.RegisterTask),
         (RewardScene.RevealName, RewardScene.RegisterReveal),
         (RewardScene.DetailName, RewardScene.RegisterDetail),
+        (SettingsScene.Name, SettingsScene.Register),
+        (SettingsScene.EnglishName, SettingsScene.RegisterEnglish),
+        (SettingsScene.TutorialName, SettingsScene.RegisterTutorial),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -162,7 +162,8 @@ public static class SettingsLayout
         on.Type = ImageType.Sliced;
         on.RectTransform.Stretch(4, 4, 4, 4);
         on.RaycastTarget = false;
-        var knob = Ui.Image(track.RectTransform, "knob", Cream, Common("btn_round_normal"));
+        var knob = Ui.Image(track.RectTransform, "knob", Color.White, Common("btn_gold_normal"));
+        knob.Type = ImageType.Sliced;
         knob.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(60, 60));
         knob.RaycastTarget = false;
         var toggle = track.RectTransform.Add<Toggle>();
