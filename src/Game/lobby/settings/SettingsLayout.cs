@@ -317,6 +317,7 @@ public static class SettingsLayout
             t.ValueChanged += on => mark.GameObject.SetActive(on);
             mark.GameObject.SetActive(t.IsOn);
         }
+        panel.changHeadImg = heads;
         heads.GameObject.SetActive(false);
 
         Kit(sheet, "sure", 107, "red", new Vector2(0, -660), new Vector2(320, 110), panel.Sure);

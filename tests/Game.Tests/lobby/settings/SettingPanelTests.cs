@@ -86,6 +86,7 @@ public class SettingPanelTests : LobbyTest
         panel.ChangeHand();
         Host.RunFrames(2);
         Assert.Equal([true, false], change.toggles.Select(t => t.IsOn));
+        Assert.Equal((false, true), (change.changeName!.GameObject.ActiveSelf, change.changHeadImg!.GameObject.ActiveSelf));
         change.toggles[1].IsOn = true;
         change.Sure();
         Host.RunSeconds(1);
