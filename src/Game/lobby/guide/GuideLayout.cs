@@ -91,28 +91,35 @@ public static class GuideTriggers
     public static void FromResult(bool win, int levelBaseId) => GuidePanel.Begin(GameDataManager.GetClearingPanelGuide(win, levelBaseId));
 
     /// <summary>
-    /// A run's HUD showed on a level: its guide (the first start's two presses) begins once its first control is
-    /// on screen and takes presses. A player on automatic attack has nothing to press, so it waits for none.
+    /// A run of the level began (the lineup's start): its HUD guide, the first start's two presses, begins once
+    /// the HUD's first control is on screen and the fight clock runs. A player on automatic attack has nothing to
+    /// press and is not taught; the watch ends with the run.
     /// </summary>
-    public static void FromHud(UIPanelBase hud, int levelBaseId)
+    public static void FromRunStart(int levelBaseId)
     {
-        if (MainManager.activeAttack) return;
+        if (UIManager.Instance is { } ui) Watch(ui, levelBaseId, () => GameFacade.CurrentGameStaus == GameStatus.GAME);
+    }
+
+    /// <summary>The same for a HUD already open: the watch ends when the HUD closes.</summary>
+    public static void FromHud(UIPanelBase hud, int levelBaseId) => Watch(hud, levelBaseId, () => !hud.IsDestroyed && hud.GameObject.ActiveInHierarchy);
+
+    private static void Watch(Component host, int levelBaseId, Func<bool> alive)
+    {
         int id = GameDataManager.GetHudGuide(levelBaseId);
         if (id == 0) return;
         var first = TableManager.Loaded?.runtimeGuideTable.Find(r => r.id == id && r.index == 1);
         if (first is null) return;
-        hud.StartCoroutine(WaitForControl(hud, id, first.Component ?? ""));
+        host.StartCoroutine(WaitForControl(host.Engine, id, first.Component ?? "", alive));
     }
 
-    private static IEnumerator WaitForControl(UIPanelBase hud, int id, string path)
+    private static IEnumerator WaitForControl(GameEngine engine, int id, string path, Func<bool> alive)
     {
-        var ui = UIManager.Instance;
-        while (ui is not null && !hud.IsDestroyed && hud.GameObject.ActiveInHierarchy)
+        while (alive())
         {
             // a frozen clock means a pop-up holds the run; the guide waits until the fight goes on
-            if (GuidePanel.Find(path) is not null && hud.Engine.Time.TimeScale > 0)
+            if (GuidePanel.Find(path) is not null && engine.Time.TimeScale > 0)
             {
-                GuidePanel.Begin(id);
+                if (!MainManager.activeAttack) GuidePanel.Begin(id);
                 yield break;
             }
             yield return null;

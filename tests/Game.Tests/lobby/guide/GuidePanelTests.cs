@@ -91,15 +91,21 @@ public class GuidePanelTests : LobbyTest
         Host.RunFrames(3);
         Assert.Null(UI.TryGetPanel<GuidePanel>());
 
+        // the run's start watches for the HUD: hidden press controls and a frozen clock are waited out
         MainManager.activeAttack = false;
+        GameFacade.CurrentGameStaus = GameStatus.GAME;
         var input = driver.Get("MainCanvas/MiddleCanvas/GamePanel/input");
         input.GameObject.SetActive(false);
-        GuideTriggers.FromHud(hud, 10001);
+        GuideTriggers.FromRunStart(10001);
+        Host.RunFrames(5);
+        input.GameObject.SetActive(true);
+        Engine.Time.TimeScale = 0f;
         Host.RunFrames(5);
         Assert.Null(UI.TryGetPanel<GuidePanel>());
-        input.GameObject.SetActive(true);
+        GameFacade.SetDefaultTimeScale();
         Host.RunFrames(2);
         Assert.True(Showing);
+        Assert.Equal(100, Guide.guideId);
     }
 
     [Fact]
