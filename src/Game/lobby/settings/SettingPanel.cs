@@ -66,6 +66,9 @@ public partial class SettingPanel : UIPanelBase
         sound?.SetIsOnWithoutNotify(GameDataManager.Audio);
         shack?.SetIsOnWithoutNotify(GameDataManager.Vibrate);
         closeBtn?.GameObject.SetActive(true);
+        // a window shorter than the phone's shape shrinks the sheets to fit
+        MenuFit.FitHeight(this, mainRect, SettingsLayout.SheetSize.Y + 40);
+        MenuFit.FitHeight(this, languageRect, SettingsLayout.SheetSize.Y + 40);
         OpenMainPanelButtonClick();
     }
 
