@@ -29,6 +29,7 @@ public static class GamePanels
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);
+        OldResultLayout.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

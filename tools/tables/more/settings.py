@@ -72,3 +72,12 @@ write("LanguageConfig", [
     dict(LanguageID=40, TABLE="ZH", NAME="简体中文"),
     dict(LanguageID=10, TABLE="EN", NAME="English"),
 ])
+
+# the plain result panels (no run end opens them)
+fixed(601200, "到达第{0}关", "Reached stage {0}")
+fixed(601201, "第{0}章", "Chapter {0}")
+fixed(601202, "下一关", "Next Level")
+fixed(601203, "再次挑战", "Try Again")
+fixed(172, "无尽第{0}层", "Endless floor {0}")
+fixed(173, "击败敌人：{0}", "Enemies defeated: {0}")
+fixed(174, "用时：{0}", "Time: {0}")

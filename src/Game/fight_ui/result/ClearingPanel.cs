@@ -349,7 +349,7 @@ public partial class ClearingPanel : UIPanelBase
         SDKManager.onUMEvent("200030");
     }
 
-    private static void OpenStamina()
+    internal static void OpenStamina()
     {
         var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
         if (buy is null) return;
