@@ -124,11 +124,11 @@ public partial class SettingPanel : UIPanelBase
         if (!NativePlatform.Of(Engine).Device.OpenUrl(PrivacyUrl)) Log.Info("privacy page not opened: " + PrivacyUrl);
     }
 
+    /// <summary>The feedback form, in front: both windows share the top canvas, so the form, not the settings, goes last.</summary>
     public void OpenBUGPanel()
     {
         if (OnDisableTween) return;
-        UIManager.Instance?.CallPanel<FeedBackPanel>(true, null);
-        Transform.SetAsLastSibling();
+        UIManager.Instance?.CallPanel<FeedBackPanel>(true, null)?.Transform.SetAsLastSibling();
     }
 
     public void OpenGooglePingJia() { }

@@ -127,12 +127,20 @@ public class SettingPanelTests : LobbyTest
     }
 
     [Fact]
-    public void Mail_without_server_time_asks_instead_of_opening()
+    public void Mail_without_server_time_asks_instead_of_opening_and_the_feedback_form_opens_in_front()
     {
         var panel = Open();
         panel.OpenMail();
         Host.RunFrames(2);
         Assert.Equal(LanguageManager.GetLannguage(SettingPanel.MailTextId), ShownConfirm()!.contextText!.Text);
+        ShownConfirm()!.CancelClick();
+        Host.RunSeconds(1);
+        panel.OpenBUGPanel();
+        Host.RunFrames(2);
+        var form = UI.TryGetPanel<FeedBackPanel>()!;
+        Assert.True(form.GameObject.ActiveSelf);
+        var top = form.Transform.Parent!;
+        Assert.Same(form.Transform, top.GetChild(top.ChildCount - 1));
     }
 
     [Fact]
