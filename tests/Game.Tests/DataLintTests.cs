@@ -21,7 +21,7 @@ public class DataLintTests : ShippedTablesTest
     {
         LoadAll();
         Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
-        Assert.Equal(34, Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Length);
+        Assert.Equal(35, Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Length);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public static class SceneCatalog
         (RewardScene.DetailName, RewardScene.RegisterDetail),
         (ItemSourceScene.Name, ItemSourceScene.Register),
         (ItemSourceScene.EnglishName, ItemSourceScene.RegisterEnglish),
+        (SettingsScene.Name, SettingsScene.Register),
+        (SettingsScene.EnglishName, SettingsScene.RegisterEnglish),
+        (SettingsScene.TutorialName, SettingsScene.RegisterTutorial),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -25,5 +25,10 @@ public partial class SDKManager
         SendUMEvent(eventId);
     }
 
-    public static void RestartGame() => restartRequests++;
+    /// <summary>Asks the native layer to start the app again (the desktop stand-in quits and relaunches).</summary>
+    public static void RestartGame()
+    {
+        restartRequests++;
+        Send("SDKRestartGame");
+    }
 }

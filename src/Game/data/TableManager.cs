@@ -167,6 +167,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         // 14
         Progress(0.25f);
         runtimeGuideTable = ConversionXml<GuideTableData>("Guide");
+        runtimeLanguageConfigTable = ConversionXml<LanguageConfigTable>("LanguageConfig");
         mFightGuideTable = ConversionXml<FightGuideTableData>("FightGuide");
         runtimePetTable = ConversionXml<PetData>("pet");
         runtimeRoleUpdateTable = ConversionXml<RoleUpdataDate>("roleUpdate");

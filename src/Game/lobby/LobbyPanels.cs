@@ -9,11 +9,17 @@ public partial class PrivatePanel : UIPanelBase
 
     public Action? endAction;
 
-    public void Accept()
+    /// <summary>Accepting: the consent is stored (its presence counts) and the panel closes into the game.</summary>
+    public void SavePrivateInfo()
     {
         Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         SetActive(false, endAction);
     }
 
-    public void Refuse() => Engine.RequestQuit();
+    /// <summary>Refusing quits the app.</summary>
+    public void QuitGame() => Engine.RequestQuit();
+
+    public void Accept() => SavePrivateInfo();
+
+    public void Refuse() => QuitGame();
 }

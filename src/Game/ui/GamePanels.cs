@@ -28,6 +28,9 @@ public static class GamePanels
         DropPanelTemplate.Register(t);
         HeroMenuTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
+        SettingsLayout.Register(engine);
+        GuideLayout.Register(engine);
+        OldResultLayout.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -358,6 +358,7 @@ public sealed class GameFightPanel : UIPanelBase
         if (GameDataManager.isCreatePlayer) SDKManager.onUMEvent("111101");
         OnStartGameEvent.Invoke();
         MyIronSource.instance?.PlayBanner(0);
+        GuideTriggers.FromRunStart(MainManager.CurrentLevelBaseID);
     }
 
     public void ReturnHome()

@@ -41,7 +41,21 @@ public partial class ClearingPanel
     public List<CommondResult>? GetNormalModeResult(int currentLevelBaseID, int currentLevel) =>
         GetNormalModeResult(currentLevelBaseID, currentLevel, HasGoldSkill());
 
-    public List<CommondResult>? GetNormalModeResult(int currentLevelBaseID, int currentLevel, bool goldSkill)
+    public List<CommondResult>? GetNormalModeResult(int currentLevelBaseID, int currentLevel, bool goldSkill) =>
+        NormalRewards(currentLevelBaseID, currentLevel, goldSkill, Dice, isFirstPassCurrentLevel ? FirstPassRoll.AtStart : FirstPassRoll.None, false);
+
+    /// <summary>Where a normal run's list takes the level's first-pass roll.</summary>
+    public enum FirstPassRoll
+    {
+        None,
+        /// <summary>First, before the gold (the result screen, which decided the first pass itself).</summary>
+        AtStart,
+        /// <summary>After the drops, when a stage was reached, the run passed and the level was never passed; marks it passed.</summary>
+        AfterDrops,
+    }
+
+    /// <summary>A normal run's merged rewards: first-pass roll where asked, gold by stages, the base drop and the extra drops.</summary>
+    public static List<CommondResult>? NormalRewards(int currentLevelBaseID, int currentLevel, bool goldSkill, IRandomSource dice, FirstPassRoll firstPass, bool passed)
     {
         var tables = TableManager.Loaded;
         var row = tables?.runtimelevelInfoTable.Find(r => r.baseID == currentLevelBaseID);
@@ -51,11 +65,11 @@ public partial class ClearingPanel
             return null;
         }
         var list = new List<CommondResult>();
-        if (isFirstPassCurrentLevel && tables.runtimeDropTable.TryGetValue(row.compeleteRewardID, out var first))
+        if (firstPass == FirstPassRoll.AtStart && tables.runtimeDropTable.TryGetValue(row.compeleteRewardID, out var first))
             list.AddRange(first.GetCommondResult());
 
         double gold = row.goldMul * (double)currentLevel;
-        if (goldSkill) gold *= Dice.Range(GoldBonusMin, GoldBonusMax);
+        if (goldSkill) gold *= dice.Range(GoldBonusMin, GoldBonusMax);
         if (gold != 0) list.Add(new CommondResult(GoldID, (int)Math.Ceiling(gold)));
 
         if (currentLevel != 0)
@@ -66,7 +80,7 @@ public partial class ClearingPanel
                 if (bases.Count == 0) Log.Warning("关卡 " + currentLevelBaseID.ToString(CultureInfo.InvariantCulture) + " 的基础奖励为空，跳过");
                 else
                 {
-                    i = Dice.Range(0, bases.Count);
+                    i = dice.Range(0, bases.Count);
                     if (int.TryParse(bases[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int dropId)) Roll(tables, dropId, 1, list);
                     else Log.Error("基础奖励不是掉落id: " + bases[i]);
                 }
@@ -75,7 +89,13 @@ public partial class ClearingPanel
             {
                 if (i >= extras.Count) Log.Error("不正确的额外奖励（跟基础奖励数量没有对应）");
                 if (extras.Count == 0) Log.Warning("关卡 " + currentLevelBaseID.ToString(CultureInfo.InvariantCulture) + " 的额外奖励为空，跳过");
-                else ExtraDrop(tables, extras[Dice.Range(0, extras.Count)], currentLevel, list);
+                else ExtraDrop(tables, extras[dice.Range(0, extras.Count)], currentLevel, list);
+            }
+            if (firstPass == FirstPassRoll.AfterDrops && passed && !GameDataManager.IsNotFristPassLevel(currentLevelBaseID)
+                && tables.runtimeDropTable.TryGetValue(row.compeleteRewardID, out var late))
+            {
+                list.AddRange(late.GetCommondResult());
+                GameDataManager.SetFirstPassLevel(currentLevelBaseID);
             }
         }
         return GameDataManager.Merge(list);
@@ -114,7 +134,9 @@ public partial class ClearingPanel
     /// <summary>An endless run's merged rewards for <paramref name="passLevel"/> endless stages reached.</summary>
     public List<CommondResult> GetEndlessModeResult(int passLevel) => GetEndlessModeResult(passLevel, HasGoldSkill());
 
-    public List<CommondResult> GetEndlessModeResult(int passLevel, bool goldSkill)
+    public List<CommondResult> GetEndlessModeResult(int passLevel, bool goldSkill) => EndlessRewards(passLevel, goldSkill, Dice);
+
+    public static List<CommondResult> EndlessRewards(int passLevel, bool goldSkill, IRandomSource dice)
     {
         var rolled = new List<CommondResult>();
         var drops = TableManager.Loaded?.getConstantByID(EndlessDropConstant)?.value;
@@ -127,7 +149,7 @@ public partial class ClearingPanel
         if (passLevel > 100) GetEndlessDrop(D(3), (passLevel - 50) / 10, rolled);
         var list = GameDataManager.Merge(rolled);
         int at = goldSkill ? list.FindIndex(e => e.resultID == GoldID) : -1;
-        if (at >= 0) list[at] = new CommondResult(GoldID, (int)Math.Ceiling(Dice.Range(GoldBonusMin, GoldBonusMax) * (double)list[at].count));
+        if (at >= 0) list[at] = new CommondResult(GoldID, (int)Math.Ceiling(dice.Range(GoldBonusMin, GoldBonusMax) * (double)list[at].count));
         return list;
     }
 

@@ -315,6 +315,7 @@ public partial class ClearingPanel : UIPanelBase
         if (tempRewardResults is not null)
             foreach (var entry in tempRewardResults)
                 if (entry.commondtype == CommondType.Role) ShowNewHero(entry);
+        if (!endless) GuideTriggers.FromResult(passed, MainManager.CurrentLevelBaseID);
     }
 
     // the new-hero reveal over the screen; a press of the way on waits while it shows
@@ -348,7 +349,7 @@ public partial class ClearingPanel : UIPanelBase
         SDKManager.onUMEvent("200030");
     }
 
-    private static void OpenStamina()
+    internal static void OpenStamina()
     {
         var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
         if (buy is null) return;

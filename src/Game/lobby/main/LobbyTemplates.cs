@@ -66,6 +66,7 @@ public static class LobbyTemplates
         panel.diamondText = Purse(header, "diamond", "icon_diamond", new Vector2(480, -70), null);
         panel.tiliText = Purse(header, "stamina", "icon_stamina", new Vector2(760, -70), panel.AddTili);
         panel.timTxt = Text(header, "staminaTime", "", 26, Gold, new Vector2(0, 1), new Vector2(880, -130), new Vector2(260, 36));
+        SettingsLayout.HeaderButton(header);
 
         // the painted reward icons fly into the header from here
         var fly = Ui.Node("itemTweenGroup", header);

@@ -251,11 +251,12 @@ public partial class MainPanel : UIPanelBase
         if (GameObject.ActiveInHierarchy) StartCoroutine(CheckShowPanel(previous));
     }
 
-    /// <summary>One frame after the status change; the lobby guides come with the step tutorial.</summary>
+    /// <summary>One frame after the status change: the step tutorial's lobby guide, never right after loading.</summary>
     public IEnumerator CheckShowPanel(GameStatus from)
     {
         yield return null;
         if (from == GameStatus.LOADING) yield break;
+        GuideTriggers.FromLobby();
     }
 
     // ---- header -----------------------------------------------------------------------------------------------
