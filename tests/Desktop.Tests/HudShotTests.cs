@@ -27,7 +27,9 @@ public class HudShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Private\":{\"t\":\"int\",\"v\":0}}");
-        var img = Shot.TakeStart(x, "hud", dataDir, 700);
+        // the player presses Enter on the lineup (again later in case a busy machine was still loading) and holds the
+        // automatic choice on
+        var img = Shot.TakeStart(x, "hud", dataDir, 700, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
         Assert.Equal((540, 960), (img.Width, img.Height));
 
         int top = img.Count(20, 15, 520, 75, Lacquer);
