@@ -12,6 +12,11 @@ public abstract class ShopTest : MenuPanelTest
     {
         Hub.Init();
         ServerTimeAt(Now);
+        Record.power.powerNum = 5;
+        Record.power.lastRefreshTime = Now;
+        // loaded on first call, as the game does: a test may change the constants a panel reads at load
+        foreach (var (name, type) in new[] { (BuyTiLiTemplate.Name, typeof(BuyTiLiPanel)), (FastRechargeTemplate.Name, typeof(FastRechargePanel)) })
+            ui.bundlePanels.Add(new UIManager.PanelTemplate(name, name, type, UIPanelBase.Type.SHOW, false));
     }
 
     protected static void ServerTimeAt(long stamp) => TimeManager.Instance!.networkTimestamp = stamp;

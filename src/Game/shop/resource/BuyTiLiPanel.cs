@@ -70,9 +70,10 @@ public partial class BuyTiLiPanel : UIPanelBase
         tiLiBuyCount = FirstInt(StaminaAllowanceConstant);
         var prices = Tables?.getConstantByID(PriceConstant)?.value2;
         diamonds = string.IsNullOrEmpty(prices) ? [] : prices.Split('|');
-        SetShop();
+        // hidden first: the cells roll their amounts when the page is first shown, not while the panel loads
         money1?.SetActive(false);
         diamond1?.SetActive(false);
+        SetShop();
     }
 
     private static int FirstInt(int constant) => Tables?.getConstantByID(constant)?.value is { Count: > 0 } v ? v[0] : 0;
