@@ -182,6 +182,7 @@ public static class BuyTiLiTemplate
                 new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(Cell - 20, 54), 24);
         }
         var roll = column.Add<UILoopRoll>();
+        roll.unscaled = true;
         // fast at the start, easing into the stop
         roll.curve = new AnimationCurve(new Keyframe(0f, 3.2f), new Keyframe(0.75f, 2.4f), new Keyframe(1f, 0.8f));
         return roll;

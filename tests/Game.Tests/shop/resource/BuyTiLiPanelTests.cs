@@ -30,6 +30,7 @@ public class BuyTiLiPanelTests : ShopTest
         Assert.True(panel.buyMoney!.AdOr);
         panel.random = new ScriptedRandom().ThenInt(1, 2, 0); // the reels stop on x3, x5 and x1
         long gold = Record.Gold;
+        GameFacade.FreezeTimeScale(); // opened over a frozen fight, the reels still turn
 
         panel.buyMoney.EventClick(0);
         Assert.True(panel.mask!.ActiveSelf); // nothing else is pressed while the reels turn
