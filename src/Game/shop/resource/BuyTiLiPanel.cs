@@ -112,6 +112,8 @@ public partial class BuyTiLiPanel : UIPanelBase
         money1?.SetActive(money);
         diamond1?.SetActive(!money);
         closeButton?.SetActive(true);
+        // the last purchase left its mask up while the reward opened: a fresh page takes presses again
+        mask?.SetActive(false);
         if (!money)
         {
             if (title2 is not null) title2.Text = LanguageManager.GetLannguage(initiative ? StaminaTitle : StaminaShortTitle);

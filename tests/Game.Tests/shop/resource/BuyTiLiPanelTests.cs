@@ -76,7 +76,8 @@ public class BuyTiLiPanelTests : ShopTest
         Assert.Equal(before + 10, Record.power.powerNum);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(1, GameDataManager.GetBuyADCount(BuyTiLiPanel.StaminaAdType));
-        Assert.Equal("4", Open(money: false).rewardTime2!.Text);
+        var again = Open(money: false);
+        Assert.Equal(("4", false), (again.rewardTime2!.Text, again.mask!.ActiveSelf)); // presses are taken again
     }
 
     [Fact]
