@@ -304,12 +304,16 @@ public partial class BuyTiLiPanel : UIPanelBase
         mask?.SetActive(false);
     }
 
-    // keys for the desktop window: Enter takes the page's advertisement button, Escape closes
+    // keys for the desktop window: Enter takes the page's advertisement button, D the diamond buy, R the first
+    // ration's claim, Escape closes
     protected override void Update()
     {
         if (OnDisableTween) return;
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Escape)) OnCloseClick();
-        else if (input.GetKeyDown(Key.Enter) && !(mask?.ActiveSelf ?? false)) (money ? buyMoney : buyPower)?.Press();
+        if (mask?.ActiveSelf ?? false) return;
+        if (input.GetKeyDown(Key.Enter)) (money ? buyMoney : buyPower)?.Press();
+        else if (!money && input.GetKeyDown(Key.D)) DiamondBuy();
+        else if (!money && input.GetKeyDown(Key.R) && shopItems.Count > 0) shopItems[0].thisBtn?.Press();
     }
 }

@@ -141,4 +141,29 @@ public class BuyTiLiPanelTests : ShopTest
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.False(panel.diamond1!.ActiveSelf);
     }
+
+    private void Tap(global::Engine.Input.Key key)
+    {
+        Engine.Input.FeedKey(key, true);
+        Host.Step();
+        Engine.Input.FeedKey(key, false);
+        Host.Step();
+    }
+
+    [Fact]
+    public void Keys_buy_with_diamonds_and_escape_closes()
+    {
+        Record.Diamond = 15;
+        var panel = Open(money: false);
+        Tap(global::Engine.Input.Key.D);
+        Host.RunSeconds(1);
+        Assert.Equal(5, Record.Diamond);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        panel = Open(money: false);
+        Tap(global::Engine.Input.Key.Escape);
+        Host.RunSeconds(1);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(5, Record.Diamond);
+    }
 }
