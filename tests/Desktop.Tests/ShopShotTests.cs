@@ -53,4 +53,16 @@ public class ShopShotTests : IClassFixture<XvfbFixture>, IDisposable
         }
         Assert.True(shot.Count(180, 606, 360, 656, Cinnabar) > 3000, "claim");
     }
+
+    [Fact]
+    public void The_quick_top_up_lists_the_three_diamond_packs_with_their_buy_seals()
+    {
+        var shot = Shot.TakeNamed(x, "fast_recharge", "fast_recharge", DataDir("top-up"), 90);
+        for (int k = 0; k < 3; k++)
+        {
+            int cy = 293 + 100 * k;
+            Assert.True(shot.Count(340, cy - 18, 455, cy + 18, Cinnabar) > 1200, "buy seal of pack " + k);
+            Assert.True(shot.Count(92, cy - 20, 136, cy + 20, c => c.B > 200 && c.R < 170) > 150, "diamonds of pack " + k);
+        }
+    }
 }
