@@ -129,6 +129,7 @@ public class PurchaseFrontTests : ShopTest
         Assert.Equal(2.99f, Record.removeAdPrice);
         Assert.True(Record.IsRemoveAd());
         Assert.False(ui.TryGetPanel<GetGoodPanel>()?.GameObject.ActiveSelf ?? false);
+        Assert.Equal(Text(GameDataManager.RemoveAdText), Warning());
     }
 
     [Fact]
