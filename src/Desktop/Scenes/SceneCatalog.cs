@@ -41,6 +41,9 @@ public static class SceneCatalog
         (SettingsScene.Name, SettingsScene.Register),
         (SettingsScene.EnglishName, SettingsScene.RegisterEnglish),
         (SettingsScene.TutorialName, SettingsScene.RegisterTutorial),
+        (ShopScene.PowerName, ShopScene.RegisterPower),
+        (ShopScene.GoldName, ShopScene.RegisterGold),
+        (ShopScene.TopUpName, ShopScene.RegisterTopUp),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
