@@ -62,3 +62,23 @@ fixed(600400, "任务", "Tasks")
 fixed(600401, "签到", "Sign-in")
 fixed(600402, "邮件", "Mail")
 fixed(600403, "成就", "Goals")
+
+# the achievement pass: one recharge row of its kind, added to the table written above
+def _append_row(name, row):
+    path = os.path.join(OUT, name + ".xml")
+    with open(path, encoding="utf-8") as f:
+        text = f.read()
+    lines = ["  <Row>"]
+    for k, v in row.items():
+        if v is None:
+            continue
+        if isinstance(v, float):
+            v = ("%.4f" % v).rstrip("0").rstrip(".")
+        lines.append("    <%s>%s</%s>" % (k, escape(str(v)), k))
+    lines.append("  </Row>")
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write(text.replace("</Table>", "\n".join(lines) + "\n</Table>"))
+
+
+_append_row("Recharge", recharge(501, "成就通行证", "Achievement Pass", "com.inkblade.pass", 4.99, 5, "0", ad=3,
+                                 desc=("解锁本期的通行证奖励与钻石宝箱。", "Opens this season's pass rewards and the diamond chest.")))

@@ -180,6 +180,7 @@ public static class LobbyTemplates
         cardDot.GameObject.SetActive(false);
         cards.GameObject.SetActive(false);
         panel.DoubleCardButton = cards.RectTransform;
+        DailyStrip.Build(root, panel);
         return root.GameObject;
     }
 
