@@ -31,6 +31,11 @@ public class EmailBoxPanel : UIPanelBase
     /// <summary>True while a request of the panel runs: a second press waits for it.</summary>
     public bool busy;
 
+    // server mails paid in this run: a list that offers one again (a server that missed the claim) shows it claimed
+    private static readonly HashSet<int> paidServerMails = [];
+
+    static EmailBoxPanel() => GameStatics.RegisterReset(paidServerMails.Clear);
+
     private static GameDataManager? Hub => GameDataManager.Instance;
     private static PlayerData? Record => GameDataManager.PlayerData;
 
@@ -71,6 +76,7 @@ public class EmailBoxPanel : UIPanelBase
         {
             if (m is null) continue;
             m.IsWebData = true;
+            if (paidServerMails.Contains(m.id)) m.status = true;
             list.Add(m);
         }
         return list;
@@ -188,7 +194,7 @@ public class EmailBoxPanel : UIPanelBase
     /// <summary>Marks the mail claimed and grants its rewards; both reach the file in the same save.</summary>
     public void Pay(MailInfo mail)
     {
-        mail.status = true;
+        MarkPaid(mail);
         var goods = new List<CommondResult>(mail.RewardResults);
         if (goods.Count > 0) Grant(goods);
         GameDataManager.SaveRecord();
@@ -255,9 +261,15 @@ public class EmailBoxPanel : UIPanelBase
         void Take(MailInfo m)
         {
             if (!m.CanReceive) return;
-            m.status = true;
+            MarkPaid(m);
             gathered.AddRange(m.RewardResults);
         }
+    }
+
+    private static void MarkPaid(MailInfo mail)
+    {
+        mail.status = true;
+        if (mail.IsWebData) paidServerMails.Add(mail.id);
     }
 
     private static void DeleteClaimed()
