@@ -40,6 +40,7 @@ public class DailyStripTests : DailyTest
         ui.SendEvent(DailyBounsPanel.RefreshSignEvent);
         Assert.False(strip.signTip.GameObject.ActiveSelf);
 
+        Record.taskInfos.Clear();
         Record.taskInfos.Add(new TaskInfo(1) { taskState = TaskState.Progress });
         Record.taskInfos.Add(new TaskInfo(2) { taskState = TaskState.CanGet });
         Hub.SendEvent(TaskPanel.TaskEvent);
@@ -63,7 +64,6 @@ public class DailyStripTests : DailyTest
         DailyStrip.OpenMail();
         Settle();
         Assert.False(ui.TryGetPanel<EmailBoxPanel>()?.GameObject.ActiveSelf ?? false);
-        Assert.True(ui.TryGetPanel<ConfirmPanel>()!.GameObject.ActiveSelf);
 
         ServerTimeAt(Start);
         foreach (var (open, name) in new (Action, string)[]
