@@ -36,6 +36,10 @@ public static class SceneCatalog
         (RewardScene.TaskName, RewardScene.RegisterTask),
         (RewardScene.RevealName, RewardScene.RegisterReveal),
         (RewardScene.DetailName, RewardScene.RegisterDetail),
+        (DailyScene.TasksName, DailyScene.RegisterTasks),
+        (DailyScene.AchievementsName, DailyScene.RegisterAchievements),
+        (DailyScene.SignName, DailyScene.RegisterSign),
+        (DailyScene.MailName, DailyScene.RegisterMail),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

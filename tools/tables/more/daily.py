@@ -16,9 +16,6 @@ write("TaskTable", [
          time=28800, reward=830003, icon="task_3", extra="830101,6000"),
 ])
 
-# sign-in: the regular week, the first week and the online boxes (minutes played today), plus one box at an hour
-sign.append(dict(id=204, tagetType=1, tagetNum=60, rewardType=105, rewardNum=50))
-write("SignTable", sign)
 
 # texts the panels ask for by id
 fixed(234, "第{0}天", "Day {0}")

@@ -61,7 +61,7 @@ public static class TaskTemplates
         row.context = DailyFrame.Text(body, "context", "", 26, DailyFrame.SoftInk, new Vector2(0, 1), new Vector2(505, -100), new Vector2(640, 64), TextAnchor.UpperLeft, wrap: true);
 
         var rewards = Ui.Node("content", body);
-        rewards.Place(new Vector2(0, 0), new Vector2(30, 85), new Vector2(520, 140), new Vector2(0, 0.5f));
+        rewards.Place(new Vector2(0, 0), new Vector2(190, 80), new Vector2(420, 140), new Vector2(0, 0.5f));
         row.content = rewards;
 
         // the right-hand column: the button, or the bar with the time left and the advertisement

@@ -62,7 +62,10 @@ public static class AchievementTemplates
         panel.m_baoxianxaingImg = chest.RectTransform;
         panel.diamondText = DailyFrame.Text(head.RectTransform, "diamondText", "0", 30, DailyFrame.Cream, new Vector2(1, 0), new Vector2(-100, 26), new Vector2(180, 40));
 
-        // tabs
+        // tabs on a dark strip: the chosen one lit, the other a gold word on the lacquer
+        var strip = DailyFrame.Sliced(sheet, "tabs", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
+        strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -355), new Vector2(880, 100));
+        strip.RaycastTarget = false;
         for (int i = 0; i < 2; i++)
         {
             int k = i;
