@@ -13,7 +13,9 @@ namespace Tazmil;
 /// </summary>
 public sealed class DailyStrip : UiBehaviour
 {
-    public const float ButtonSize = 120, Pitch = 170;
+    public const float ButtonSize = 100, Pitch = 150;
+    /// <summary>Room the strip takes under the lobby's header; the level list starts below it.</summary>
+    public const float Height = 160;
     /// <summary>An online box due later than this is not waited for.</summary>
     public const int SignWaitLimit = 3600;
 
@@ -36,7 +38,10 @@ public sealed class DailyStrip : UiBehaviour
     public static DailyStrip Build(RectTransform map, GameLevelPanel panel)
     {
         var node = Ui.Node("dailyStrip", map);
-        node.Place(new Vector2(0, 1), new Vector2(20, -LobbyTemplates.HeaderHeight - 30), new Vector2(ButtonSize + 40, Pitch * 4), new Vector2(0, 1));
+        node.Place(new Vector2(0, 1), new Vector2(20, -LobbyTemplates.HeaderHeight - 6), new Vector2(Pitch * 4 + 20, Height - 12), new Vector2(0, 1));
+        var back = DailyFrame.Sliced(node, "back", "panel_dark", new Color(0.2f, 0.12f, 0.1f, 0.8f));
+        back.RectTransform.Stretch();
+        back.RaycastTarget = false;
         var strip = node.Add<DailyStrip>();
         strip.taskButton = Button(node, 0, "taskButton", "func_107", 600400, OpenTaskPanel, out strip.TaskTip);
         strip.signButton = Button(node, 1, "signButton", "sign_today", 600401, OpenSign, out strip.signTip);
@@ -48,7 +53,7 @@ public sealed class DailyStrip : UiBehaviour
     private static RectTransform Button(RectTransform strip, int index, string name, string icon, int caption, Action open, out RectTransform dot)
     {
         var b = Ui.Button(strip, name, "", new Vector2(ButtonSize, ButtonSize), Color.White);
-        b.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -index * Pitch - ButtonSize / 2), new Vector2(ButtonSize, ButtonSize));
+        b.RectTransform.Place(new Vector2(0, 1), new Vector2(10 + Pitch / 2 + index * Pitch, -12 - ButtonSize / 2), new Vector2(ButtonSize, ButtonSize));
         if (b.TargetGraphic is Image img)
         {
             var s = DailyFrame.Main(icon);
@@ -56,7 +61,7 @@ public sealed class DailyStrip : UiBehaviour
             if (s is null) img.Color = DailyFrame.Seal;
         }
         b.Clicked += open;
-        var label = DailyFrame.Text(b.RectTransform, "caption", LanguageManager.GetLannguage(caption), 28, DailyFrame.Cream, new Vector2(0.5f, 0), new Vector2(0, -18), new Vector2(150, 38));
+        var label = DailyFrame.Text(b.RectTransform, "caption", LanguageManager.GetLannguage(caption), 28, DailyFrame.Cream, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(Pitch - 10, 36));
         ref var look = ref label.Settings;
         look.HasOutline = true;
         look.OutlineColor = new Color(0.15f, 0.08f, 0.06f);
