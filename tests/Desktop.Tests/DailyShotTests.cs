@@ -20,7 +20,7 @@ public class DailyShotTests : IClassFixture<XvfbFixture>, IDisposable
 
     private static bool Paper((int R, int G, int B) c) => c.R > 200 && c.G > 180 && c.B > 140;
 
-    public static TheoryData<string> Scenes => new() { "tasks", "achievements", "sign_in", "mail" };
+    public static TheoryData<string> Scenes => new() { "tasks", "achievements", "achievement_track", "sign_in", "mail" };
 
     [Theory]
     [MemberData(nameof(Scenes))]

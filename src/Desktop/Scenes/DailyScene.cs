@@ -6,15 +6,16 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The daily panels over the lobby of a player some days in: "tasks" (one task to collect, one running, one
-/// idle), "achievements" (a goal to claim, stars and a pot), "sign_in" (day nine with a missed day and two boxes
+/// idle), "achievements" (a goal to claim, stars and a pot; "achievement_track" the same on the star track), "sign_in" (day nine with a missed day and two boxes
 /// open) and "mail" (a local and a server mail, one expired). The server clock is the device's now.
 /// </summary>
 public static class DailyScene
 {
-    public const string TasksName = "tasks", AchievementsName = "achievements", SignName = "sign_in", MailName = "mail";
+    public const string TasksName = "tasks", AchievementsName = "achievements", TrackName = "achievement_track", SignName = "sign_in", MailName = "mail";
 
     public static void RegisterTasks(GameEngine engine) => engine.Scenes.Register(TasksName, _ => Build(engine, TasksName));
     public static void RegisterAchievements(GameEngine engine) => engine.Scenes.Register(AchievementsName, _ => Build(engine, AchievementsName));
+    public static void RegisterTrack(GameEngine engine) => engine.Scenes.Register(TrackName, _ => Build(engine, TrackName));
     public static void RegisterSign(GameEngine engine) => engine.Scenes.Register(SignName, _ => Build(engine, SignName));
     public static void RegisterMail(GameEngine engine) => engine.Scenes.Register(MailName, _ => Build(engine, MailName));
 
@@ -50,6 +51,7 @@ public static class DailyScene
                 ui.CallPanel<TaskPanel>(true, null);
                 break;
             case AchievementsName:
+            case TrackName:
                 record.AchievementInit();
                 GameDataManager.SyncFromRecord();
                 GameDataManager.updateAchievement((AchievementType)1, 50, [2]);
@@ -57,7 +59,8 @@ public static class DailyScene
                 record.achievementData.allStar = 20;
                 record.achievementData.rewardList.AddRange([1, 0]);
                 record.achievementData.special.diamond = 120;
-                ui.CallPanel<AchievementPanel>(true, null);
+                var book = ui.CallPanel<AchievementPanel>(true, null);
+                if (which == TrackName) book?.SelectTab(1);
                 break;
             case SignName:
                 record.signDay = 9;

@@ -38,6 +38,7 @@ public static class SceneCatalog
         (RewardScene.DetailName, RewardScene.RegisterDetail),
         (DailyScene.TasksName, DailyScene.RegisterTasks),
         (DailyScene.AchievementsName, DailyScene.RegisterAchievements),
+        (DailyScene.TrackName, DailyScene.RegisterTrack),
         (DailyScene.SignName, DailyScene.RegisterSign),
         (DailyScene.MailName, DailyScene.RegisterMail),
     ];

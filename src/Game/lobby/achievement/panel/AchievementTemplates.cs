@@ -152,7 +152,8 @@ public static class AchievementTemplates
         line.RectTransform.Place(new Vector2(0, 0), new Vector2(90, 0), new Vector2(6, 40));
         line.RaycastTarget = false;
         cell.hengxian = line.RectTransform;
-        var guang = Ui.Image(root, "guang", new Color(1f, 0.85f, 0.4f, 0.35f));
+        var guang = Ui.Image(root, "guang", new Color(1f, 0.85f, 0.4f, 0.7f), AssetBundleManager.LoadAsset<Sprite>("baoxiang", "chest_light"));
+        if (guang.Sprite is null) guang.Color = new Color(1, 1, 1, 0);
         guang.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(150, 150));
         guang.RaycastTarget = false;
         cell.guang = guang;
