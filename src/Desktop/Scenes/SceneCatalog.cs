@@ -44,6 +44,11 @@ public static class SceneCatalog
         (ShopScene.PowerName, ShopScene.RegisterPower),
         (ShopScene.GoldName, ShopScene.RegisterGold),
         (ShopScene.TopUpName, ShopScene.RegisterTopUp),
+        (DailyScene.TasksName, DailyScene.RegisterTasks),
+        (DailyScene.AchievementsName, DailyScene.RegisterAchievements),
+        (DailyScene.TrackName, DailyScene.RegisterTrack),
+        (DailyScene.SignName, DailyScene.RegisterSign),
+        (DailyScene.MailName, DailyScene.RegisterMail),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -10,7 +10,7 @@ public enum TaskState
 }
 
 /// <summary>One timed task of the record.</summary>
-public class TaskInfo : BaseInfo
+public partial class TaskInfo : BaseInfo
 {
     public int taskID;
     public TaskState taskState;
@@ -20,7 +20,7 @@ public class TaskInfo : BaseInfo
 }
 
 /// <summary>One mail.</summary>
-public class MailInfo
+public partial class MailInfo
 {
     public int id;
     public int type;

@@ -18,6 +18,7 @@ public static class GamePanels
         CommonPanels.Register(engine);
         RewardCells.Register(engine);
         DoubleCardPanels.Register(engine);
+        DailyPanels.Register(engine);
         ChoiceTemplates.Register(engine);
         LineupTemplates.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));

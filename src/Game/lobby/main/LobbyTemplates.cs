@@ -160,7 +160,7 @@ public static class LobbyTemplates
         paint.RaycastTarget = false;
 
         var view = Ui.Image(root, "view", Clear);
-        view.RectTransform.Stretch(0, BarHeight + 10, 0, HeaderHeight + 20);
+        view.RectTransform.Stretch(0, BarHeight + 10, 0, HeaderHeight + 20 + DailyStrip.Height);
         view.GameObject.AddComponent<RectMask2D>();
         var list = Ui.Node("content", view.RectTransform);
         list.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(CardSize.X, 0), new Vector2(0.5f, 1));
@@ -181,6 +181,7 @@ public static class LobbyTemplates
         cardDot.GameObject.SetActive(false);
         cards.GameObject.SetActive(false);
         panel.DoubleCardButton = cards.RectTransform;
+        DailyStrip.Build(root, panel);
         return root.GameObject;
     }
 

@@ -356,7 +356,7 @@ public partial class MainPanel : UIPanelBase
             Toast(LanguageManager.GetLannguage(TaskLockedId));
             return;
         }
-        OpenViewByIndex(1);
+        DailyStrip.OpenTaskPanel();
     }
 
     public void OpenEquipmentPanel() => OpenViewByIndex(3);
