@@ -188,7 +188,7 @@ public sealed partial class GamePanel
         if (playerLevelUPImg is { } img)
         {
             Tween.KillById(img);
-            img.LocalPosition = new Vector3(0f, -80f, 0f);
+            img.AnchoredPosition = new Vector2(0f, -80f);
             img.GameObject.SetActive(true);
             Tween.Sequence().SetTarget(img)
                 .Append(img.AnchorMoveTo(new Vector2(0f, 85f), 0.6f).SetEase(Ease.OutQuad))
@@ -300,8 +300,8 @@ public sealed partial class GamePanel
         {
             Tween.KillById(bar.RectTransform);
             bar.GameObject.SetActive(false);
-            var p = bar.Transform.LocalPosition;
-            bar.Transform.LocalPosition = new Vector3(p.X, BossBarHiddenY, p.Z);
+            // parked above the top of the screen
+            bar.RectTransform.AnchoredY = BossBarHiddenY;
         }
         currentBoss = null;
     }

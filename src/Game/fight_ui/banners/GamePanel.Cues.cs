@@ -36,7 +36,7 @@ public sealed partial class GamePanel
         public void Enter(Vector3 worldPosition)
         {
             if (parent is null) return;
-            parent.Position = worldPosition;
+            PlaceAt(parent, worldPosition);
             if (ontween) return;
             parent.GameObject.SetActive(true);
             if (fw is { } f)
@@ -130,8 +130,8 @@ public sealed partial class GamePanel
             if (maskRect is { } mask)
             {
                 Tween.KillById(mask);
-                mask.LocalPosition = new Vector3(-350f, 0f, 0f);
-                mask.LocalMoveXTo(350f, 0.2f);
+                mask.AnchoredPosition = new Vector2(-350f, 0f);
+                mask.AnchorMoveXTo(350f, 0.2f);
             }
             if (textTweenParent is { } pop)
             {
@@ -146,7 +146,7 @@ public sealed partial class GamePanel
             if (maskRect is { } mask)
             {
                 Tween.KillById(mask);
-                mask.LocalPosition = new Vector3(-500f, 0f, 0f);
+                mask.AnchoredPosition = new Vector2(-500f, 0f);
             }
             if (root is not { } r) return;
             Tween.KillById(r);
@@ -192,11 +192,11 @@ public sealed partial class GamePanel
         DisposeBXTween();
         if (bxSpine is not { } chest || root is not { } home) return;
         chest.GameObject.SetActive(true);
-        var local = InputEventSystem.WorldPosToLocalPoint(worldTarget.Position, home);
-        chest.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        chest.AnchoredPosition = InputEventSystem.WorldPosToLocalPoint(worldTarget.Position, home);
         chest.LocalScale = new Vector3(0.15f);
         chest.ScaleTo(0.4f, 0.3f).SetEase(Ease.OutBack);
-        chest.MoveTo(home.Position, 0.5f).SetEase(Ease.InOutCubic).OnComplete(() => bgImage?.GameObject.SetActive(true));
+        // the chest sits centred in its home: the home's own place is anchored (0, 0)
+        chest.AnchorMoveTo(Vector2.Zero, 0.5f).SetEase(Ease.InOutCubic).OnComplete(() => bgImage?.GameObject.SetActive(true));
     }
 
     /// <summary>The chest off the HUD: the flight stopped, the chest and its button hidden.</summary>
@@ -247,8 +247,7 @@ public sealed partial class GamePanel
         if (dialogText is not null) dialogText.Text = textValue;
         if (bubble.Parent is RectTransform parent)
         {
-            var at = InputEventSystem.WorldPosToLocalPoint(worldTarget.Position + new Vector3(0f, dialogOffset, 0f), parent);
-            bubble.LocalPosition = new Vector3(at.X, at.Y, 0f);
+            bubble.AnchoredPosition = InputEventSystem.WorldPosToLocalPoint(worldTarget.Position + new Vector3(0f, dialogOffset, 0f), parent);
         }
         Tween.KillById(bubble);
         bubble.LocalScale = new Vector3(0.6f);
@@ -338,7 +337,7 @@ public sealed partial class GamePanel
         _lastGuidePosIsLeft = left;
         if (mControlGuideFx is { } fx && (left ? leftInputButton : rightInputButton) is { } control)
         {
-            fx.Position = control.Transform.Position;
+            PlaceAt(fx, control.Transform.Position);
             fx.GameObject.SetActive(true);
         }
         if (autoCloseGuide is not null) StopCoroutine(autoCloseGuide);
@@ -366,6 +365,20 @@ public sealed partial class GamePanel
     private void PressedGuideSide(bool left)
     {
         if (left == _lastGuidePosIsLeft) HideGuideControl();
+    }
+
+    /// <summary>
+    /// Puts a node centred in its parent (centre anchors) over a point of the UI space; the layout places rectangles
+    /// by their anchored position, so the point goes there.
+    /// </summary>
+    public static void PlaceAt(RectTransform node, Vector3 worldPosition)
+    {
+        if (node.Parent is not RectTransform parent) return;
+        var local = parent.InverseTransformPoint(worldPosition);
+        var r = parent.Rect;
+        // from the parent's pivot to its centre, where centre anchors measure from
+        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        node.AnchoredPosition = new Vector2(local.X, local.Y) - centre;
     }
 
     // ---------------------------------------------------------------- reset

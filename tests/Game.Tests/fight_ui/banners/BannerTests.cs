@@ -183,7 +183,7 @@ public class BannerTests : RewardTest
         first.property.ToDead();
         Assert.Null(hud.currentBoss);
         Assert.False(hud.mouldItem.GameObject.ActiveSelf);
-        Assert.Equal(GamePanel.BossBarHiddenY, hud.mouldItem.Transform.LocalPosition.Y);
+        Assert.Equal(GamePanel.BossBarHiddenY, hud.mouldItem.RectTransform.AnchoredPosition.Y);
         hud.ShowBossModule(second, row);
         Assert.Same(second, hud.currentBoss);
     }
