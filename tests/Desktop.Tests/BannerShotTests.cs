@@ -44,4 +44,18 @@ public class BannerShotTests : IClassFixture<XvfbFixture>, IDisposable
         var edge = shot.Pixel(3, 480);
         Assert.True(edge.R > edge.G + 60, "left edge " + edge);
     }
+
+    [Fact]
+    public void A_dropped_chest_opens_its_pop_up_with_the_reward_on_paper_and_its_two_take_buttons()
+    {
+        var shot = Shot.Take(x, "chest_offer", dataDir, 150);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        // the paper under the reward cell
+        int paper = shot.Count(90, 350, 450, 570, c => c.R > 200 && c.G > 180 && c.B > 130);
+        Assert.True(paper > 20000, "paper " + paper);
+        // the red take button on the left, the gold take-double on the right
+        int red = shot.Count(95, 640, 255, 680, c => c.R > 150 && c.G < 80 && c.B < 80);
+        int gold = shot.Count(285, 640, 445, 680, c => c.R > 180 && c.G > 130 && c.B < 100);
+        Assert.True(red > 2000 && gold > 2000, $"buttons {red} {gold}");
+    }
 }

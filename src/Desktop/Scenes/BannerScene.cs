@@ -12,6 +12,7 @@ public static class BannerScene
 {
     public const string StageName = "stage_banner";
     public const string BossName = "boss_warning";
+    public const string ChestName = "chest_offer";
 
     /// <summary>Frames of fight before the banner starts.</summary>
     public const int LeadFrames = 20;
@@ -20,6 +21,33 @@ public static class BannerScene
     {
         engine.Scenes.Register(StageName, _ => Build(engine, false));
         engine.Scenes.Register(BossName, _ => Build(engine, true));
+        engine.Scenes.Register(ChestName, _ => BuildChest(engine));
+    }
+
+    // a fallen enemy's chest flies to its button, which opens the chest pop-up
+    private static void BuildChest(GameEngine engine)
+    {
+        GamePanels.Register(engine);
+        AssetBundleManager.InitAssetBundleManager();
+        var facade = new GameObject(engine, "GameFacade").AddComponent<GameFacade>();
+        facade.StartCoroutine(ShowChest(engine));
+    }
+
+    private static IEnumerator ShowChest(GameEngine engine)
+    {
+        yield return TableManager.Instance!.LoadLanguageTable();
+        yield return TableManager.Instance.PreloadAllTable();
+        UIManager.Instance?.LoadAtlas();
+        RewardCells.AddToPool(UIManager.Instance!);
+        DuelScene.Build(engine);
+        for (int i = 0; i < LeadFrames; i++) yield return null;
+        if (GamePanel.Open() is not { } hud) yield break;
+        hud.SetPanel(GamePanel.GameState.Start, GameMode.NORMAL);
+        var from = new GameObject(engine, "fallen");
+        from.Transform.Position = new System.Numerics.Vector3(3f, 1f, 0f);
+        hud.PlayBXTween(from.Transform);
+        while (!hud.ChestWaiting) yield return null;
+        hud.OnClickBXButtonEvent();
     }
 
     private static void Build(GameEngine engine, bool boss)

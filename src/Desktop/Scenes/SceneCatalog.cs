@@ -38,6 +38,7 @@ public static class SceneCatalog
         (RewardScene.DetailName, RewardScene.RegisterDetail),
         (BannerScene.StageName, BannerScene.Register),
         (BannerScene.BossName, _ => { }),
+        (BannerScene.ChestName, _ => { }),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
