@@ -49,6 +49,9 @@ public static class SceneCatalog
         (DailyScene.TrackName, DailyScene.RegisterTrack),
         (DailyScene.SignName, DailyScene.RegisterSign),
         (DailyScene.MailName, DailyScene.RegisterMail),
+        (BannerScene.StageName, BannerScene.Register),
+        (BannerScene.BossName, _ => { }),
+        (BannerScene.ChestName, _ => { }),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -18,17 +18,7 @@ public static class RunPanels
     public const string HudModels = "InitModelInfo";
     public const string TempLockModel = "TempLockOtherModel";
     public const string LockOtherModel = "LockOtherModel";
-    public const string Dialog = "PlayDialogTween";
-    public const string ShowWaring = "ShowWaring";
     public const string InputButtonVisual = "InputButtonVisual";
-    public const string HideWaring = "HideWaring";
-    public const string ChestDrop = "PlayBXTween";
-    public const string CheckGuide = "GamePanel_CheckGuide";
-    public const string BossModule = "ShowBossModule";
-    public const string PassLevelBanner = "PlayPassLvelTween";
-    public const string MixLevelBanner = "PlayMixLevelTween";
-    public const string NextLevelBanner = "PlayNextLevelTween";
-    public const string BossNextLevelBanner = "PlayBossNextLevelTween";
 
     /// <summary>Recording stops at this many calls so a long run cannot grow it without end.</summary>
     public const int Capacity = 4096;

@@ -129,4 +129,24 @@ public class CurrencyAndProgressTests : HubTest
         DeviceTime = DeviceTime.AddDays(1);
         Assert.True(Hub.IsChestNewDay);
     }
+
+    [Fact]
+    public void The_chest_stamp_keeps_every_millisecond_and_a_float_from_an_older_build_still_reads()
+    {
+        // a stamp of today is about 1.8e12 ms: as a float it is off by up to a minute
+        long now = TimeManager.GetTimeStamp() + 777;
+        DeviceTime = DeviceTime.AddMilliseconds(777);
+        Hub.RecordChestNewDay();
+        Assert.Equal(now, Hub.ChestTime);
+        Assert.NotEqual(now, (long)(float)now);
+
+        Engine.Prefs.SetFloat("brustChestTime", now);
+        Assert.Equal((long)(float)now, Hub.ChestTime);
+        Assert.False(Hub.IsChestNewDay);
+        DeviceTime = DeviceTime.AddDays(1);
+        Assert.True(Hub.IsChestNewDay);
+
+        Engine.Prefs.SetString("brustChestTime", "not a time");
+        Assert.Equal(0, Hub.ChestTime);
+    }
 }

@@ -106,10 +106,23 @@ public partial class GameDataManager
 
     public int chestGetIndex { get => Prefs.GetInt(ChestIndexKey, 0); set => Prefs.SetInt(ChestIndexKey, value); }
 
-    public bool IsChestNewDay => TimeManager.IsNewDay((long)Prefs.GetFloat(ChestTimeKey, 0f), false);
+    public bool IsChestNewDay => TimeManager.IsNewDay(ChestTime, false);
 
-    // Kept as a float like the older builds; it is only ever compared by calendar day.
-    public void RecordChestNewDay() => Prefs.SetFloat(ChestTimeKey, TimeManager.GetTimeStamp());
+    /// <summary>
+    /// The last chest's time in Unix milliseconds. Stored as whole-number text: a single-precision float moves a
+    /// stamp of today by minutes. A float written by an older build is still read.
+    /// </summary>
+    public long ChestTime
+    {
+        get
+        {
+            var text = Prefs.GetString(ChestTimeKey, "");
+            if (text.Length > 0) return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) ? ms : 0;
+            return (long)Prefs.GetFloat(ChestTimeKey, 0f);
+        }
+    }
+
+    public void RecordChestNewDay() => Prefs.SetString(ChestTimeKey, TimeManager.GetTimeStamp().ToString(CultureInfo.InvariantCulture));
 
     // ---- counters and times keyed by a type -------------------------------------------------------------------
 

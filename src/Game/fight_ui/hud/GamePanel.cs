@@ -49,7 +49,7 @@ public sealed partial class GamePanel : UIPanelBase
 
     private static GamePanel? held;
 
-    static GamePanel() => GameStatics.RegisterReset(() => held = null);
+    static GamePanel() => GameStatics.RegisterReset(() => { held = null; BannerShown = null; });
 
     /// <summary>The HUD object, made from its template on first use and kept by the UI root for every later run.</summary>
     public static GamePanel? Instance
@@ -105,12 +105,14 @@ public sealed partial class GamePanel : UIPanelBase
     {
         base.SetActive(enable, a);
         if (!enable) return;
+        ResetOverlays();
         var prefs = Engine.Prefs;
         if (prefs.GetInt("SDKshowStar", 0) > 0)
         {
             prefs.DeleteKey("SDKshowStar");
             SDKManager.ShowStar();
         }
+        RegisterGuide();
     }
 
     /// <summary>Ready hides the presses and the level bar; Start shows the presses, subscribes to the run and fills the top bar.</summary>
@@ -171,6 +173,7 @@ public sealed partial class GamePanel : UIPanelBase
         Unsubscribe();
         if (goldSource is not null && onGold is not null) goldSource.OnGoldChangeEvent.RemoveListener(onGold);
         goldSource = null;
+        UnregisterGuide();
     }
 
     private static string Format(int id, object a, object b) => string.Format(CultureInfo.InvariantCulture, LanguageManager.GetLannguage(id), a, b);
@@ -268,7 +271,7 @@ public sealed partial class GamePanel : UIPanelBase
         if (blockInput || MainManager.Instance?.PlayerEntity is not PlayerMachine hero) return;
         hero.OnInputEvent(left);
         AutoAttackDO(false);
-        // the fight guide's pointer on the pressed side is hidden by the guide itself once it exists
+        PressedGuideSide(left);
         if (GameDataManager.isCreatePlayer && attackCount <= 20)
             SDKManager.onUMEvent((111000 + attackCount).ToString(CultureInfo.InvariantCulture));
         attackCount++;
@@ -333,8 +336,8 @@ public sealed partial class GamePanel : UIPanelBase
     /// <summary>The run asks for the portraits of its heroes; they belong to the portrait row.</summary>
     public void InitModelInfo() => RunPanels.Call(RunPanels.HudModels, MainManager.Instance?.runtimeModels.Count ?? 0);
 
-    /// <summary>The controlled hero's hit points changed; the portrait row listens here.</summary>
-    public void OnHPChangEvent(GameProperty sheet) { }
+    /// <summary>A hero's hit points changed: the low-hit-point alarm listens here.</summary>
+    public void OnHPChangEvent(GameProperty sheet) => CheckAlarm(sheet);
 
     protected override void Update() => Tick();
 

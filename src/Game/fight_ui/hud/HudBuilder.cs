@@ -36,6 +36,7 @@ public static class HudBuilder
         Caption(root, panel);
         Input(root, panel);
         Toggles(root, panel);
+        BannerBuilder.Build(root, panel);
         return root.GameObject;
     }
 

@@ -260,6 +260,7 @@ public partial class MainManager
         comboRunning = true;
         // one watcher per run, started once and idle between combos, so a new combo allocates nothing
         comboRoutine ??= StartCoroutine(ComboBreak());
+        GamePanel?.comboGroup.ComboTween(currentComboCount);
         FightTrace.Write(FightTraceKind.Other, "run", "combo count", currentComboCount);
     }
 
@@ -272,6 +273,7 @@ public partial class MainManager
                 comboRunning = false;
                 currentComboCount = 0;
                 lastComboTimer = 0;
+                GamePanel?.comboGroup.Hide(true);
             }
             yield return null;
         }
@@ -284,6 +286,7 @@ public partial class MainManager
         comboRunning = false;
         currentComboCount = 0;
         lastComboTimer = 0;
+        GamePanel?.comboGroup.Hide(false);
         if (onComboAttack is not null) comboSheet?.compeleteAttackEvent.RemoveListener(onComboAttack);
         comboSheet = null;
     }

@@ -204,8 +204,9 @@ public partial class MainManager
         if (hero?.GetIdleState() is { } idle) hero.ChangeState(idle);
         var panel = GamePanel;
         if (panel is not null) panel.blockInput = true;
-        RunPanels.Call(RunPanels.Dialog, 180006);
+        if (hero is not null) panel?.PlayDialogTween(hero.Transform, LanguageManager.GetLannguage(180006));
         yield return new WaitForSecondsRealtime(DialogTime);
+        panel?.DiposeDialogTween();
         TempUseCharacterModel(data.modelId, data.hp, data.atk, data.def, data.tempCount);
         if (panel is not null) panel.blockInput = false;
         yield return new WaitForSeconds(0.5f);
@@ -221,8 +222,9 @@ public partial class MainManager
         if (panel is not null) panel.blockInput = true;
         if (ReferenceEquals(removeModel, baseModel))
         {
-            RunPanels.Call(RunPanels.Dialog, 180007);
+            if (removeModel.playerEnitity is { IsDestroyed: false } leaving) panel?.PlayDialogTween(leaving.Transform, LanguageManager.GetLannguage(180007));
             yield return new WaitForSeconds(DialogTime);
+            panel?.DiposeDialogTween();
         }
         RemoveTempRuntimeModelInfo(removeModel);
         if (panel is not null) panel.blockInput = false;

@@ -164,7 +164,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
             if (!boss.IsDestroyed) boss.Transform.SetParent(parent, true);
         }
         // without its cut-scene the boss still enters, at its entry place, with its bar
-        RunPanels.Call(RunPanels.BossModule, enemyInfo.id);
+        if (!boss.IsDestroyed) EnemySystem.mGamePanel?.ShowBossModule(boss, enemyInfo);
         if (!boss.IsDestroyed) boss.GameObject.SetActive(true);
         yield return null;
 

@@ -168,7 +168,8 @@ public partial class EnemySystem
     {
         if (waringLeft == side) return;
         waringLeft = side;
-        if (side is { } l) RunPanels.Call(RunPanels.ShowWaring, l ? 1 : 0);
-        else RunPanels.Call(RunPanels.HideWaring);
+        if (mGamePanel is not { } hud) return;
+        if (side is { } l) hud.ShowWaring(l);
+        else hud.HideWaring(true);
     }
 }

@@ -229,7 +229,7 @@ public partial class EnemySystem : Component
             onDead = _ =>
             {
                 holder.property.deadEvent.RemoveListener(onDead!);
-                RunPanels.Call(RunPanels.ChestDrop);
+                mGamePanel?.PlayBXTween(holder.Transform);
                 burstedChest = true;
             };
             holder.property.deadEvent.AddListener(onDead);
@@ -249,10 +249,12 @@ public partial class EnemySystem : Component
             }
     }
 
+    private static readonly object[] EnemyPosGuide = [eFightGuideType.enemyPos];
+
     private void SideSpawned(bool left)
     {
         mLastSpawnDirIsLeft = left;
-        RunPanels.Call(RunPanels.CheckGuide, 1);
+        UIManager.Instance?.SendEvent(NotiConst.GAMEPANEL_CHECKGUIDE, EnemyPosGuide);
     }
 
     public virtual CharacterMachine? SpawnSingeEnemy(EnemyGroupData group, System.Numerics.Vector3 position)
@@ -275,7 +277,7 @@ public partial class EnemySystem : Component
         enemy.property.Hp = enemy.property.FinalMaxHp;
         if (enemy.GameObject.Tag == BossTag)
         {
-            if (string.IsNullOrEmpty(row.comingCG)) RunPanels.Call(RunPanels.BossModule, row.id);
+            if (string.IsNullOrEmpty(row.comingCG)) { if (enemy is EnemyMachineBase shown) mGamePanel?.ShowBossModule(shown, row); }
             else if (enemy is EnemyMachineBase boss) MainManager.Running?.DOBossCommingCG(row.comingCG, row, boss);
         }
         enemy.OnCharacterDeadEvent.AddListener(OnEnemyDeadCollection);
@@ -399,10 +401,10 @@ public partial class EnemySystem : Component
                 if (eventStack.Count > 0)
                 {
                     needPlayNextTween = true;
-                    if (hud is null) { RunPanels.Call(RunPanels.PassLevelBanner, CurrentLevel + 1); DoEventStack(); }
+                    if (hud is null) { GamePanel.Skipped(nameof(GamePanel.PlayPassLvelTween), CurrentLevel + 1); DoEventStack(); }
                     else hud.PlayPassLvelTween(DoEventStack);
                 }
-                else if (hud is null) { RunPanels.Call(RunPanels.MixLevelBanner, CurrentLevel + 1); DoEventStack(); }
+                else if (hud is null) { GamePanel.Skipped(nameof(GamePanel.PlayMixLevelTween), CurrentLevel + 1); DoEventStack(); }
                 else hud.PlayMixLevelTween(DoEventStack);
             }
             if (SkillSystem.current is { } skills) skills.WaitEnemySkillDespawn(Banner, ClearedStageWait);
@@ -439,14 +441,14 @@ public partial class EnemySystem : Component
             if (NextLevelHaveBoss())
             {
                 needPlayNextTween = false;
-                if (panel is null) { RunPanels.Call(RunPanels.BossNextLevelBanner, CurrentLevel + 1); MoveNext(); }
+                if (panel is null) { GamePanel.Skipped(nameof(GamePanel.PlayBossNextLevelTween), CurrentLevel + 1); MoveNext(); }
                 else panel.PlayBossNextLevelTween(MoveNext);
                 return;
             }
             if (needPlayNextTween)
             {
                 needPlayNextTween = false;
-                if (panel is null) { RunPanels.Call(RunPanels.NextLevelBanner, CurrentLevel + 1); MoveNext(); }
+                if (panel is null) { GamePanel.Skipped(nameof(GamePanel.PlayNextLevelTween), CurrentLevel + 1); MoveNext(); }
                 else panel.PlayNextLevelTween(MoveNext);
                 return;
             }

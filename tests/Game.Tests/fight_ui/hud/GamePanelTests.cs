@@ -132,7 +132,7 @@ public class GamePanelTests : FighterTest
     [Fact]
     public void Closing_drops_the_caption_and_the_next_opening_asks_for_the_rating_prompt_once()
     {
-        hud.PlayNextLevelTween(null);
+        hud.ShowOffer("offer", 10f);
         Assert.NotEqual("", hud.CaptionText);
         hud.CloseHud();
         Assert.Equal(("", false), (hud.CaptionText, hud.GameObject.ActiveSelf));

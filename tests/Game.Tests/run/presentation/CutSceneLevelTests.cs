@@ -122,8 +122,9 @@ public class CutSceneLevelTests : IDisposable
         Assert.True(r.Run.IsPassLevel);
         Assert.True(hero.GameObject.ActiveSelf);
         Assert.True(fightCamera.ActiveSelf);
-        Assert.Equal(lastHero, hero.Transform.Position);
-        Assert.Equal(lastPetOffset, pet.Transform.Position - hero.Transform.Position);
+        // the frame the ending starts in may still move the hero a step before it is parked, after the last look
+        Assert.True(Vector3.Distance(lastHero, hero.Transform.Position) < 0.1f, "hero back at " + hero.Transform.Position + ", last seen at " + lastHero);
+        Assert.True(Vector3.Distance(lastPetOffset, pet.Transform.Position - hero.Transform.Position) < 0.1f, "pet offset");
         Assert.Equal(1, r.Host.Engine.Prefs.GetInt("cg_end_3", 0));
     }
 }

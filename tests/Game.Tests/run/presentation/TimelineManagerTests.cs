@@ -198,6 +198,6 @@ public class TimelineManagerBossTests : GameTest
         Assert.True(bossObject.ActiveSelf);
         // no hero in play: the boss enters where it was asked for, never left parked
         Assert.NotEqual(new Vector3(999, 999, 999), boss.Transform.Position);
-        Assert.Equal(1, RunPanels.Count(RunPanels.BossModule));
+        Assert.Same(boss, GamePanel.Instance!.currentBoss); // its bar is up
     }
 }

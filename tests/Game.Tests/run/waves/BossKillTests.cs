@@ -86,15 +86,21 @@ public class BossKillTests : RewardTest
     [Fact]
     public void The_warning_points_to_the_last_living_enemy_in_spawn_order_while_none_is_near()
     {
+        var hud = GamePanel.Open()!;
+        Host.Step(); // laid out, as in any run
+        var marker = hud.waring.parent!;
         hero.Transform.Position = Vector3.Zero;
         float half = 0.5f * (SampleCamera.Instance?.gameCamera?.OrthographicSize ?? SampleCamera.FitSize);
         var far1 = Spawn(7001, 2 * half + 5); // right
         var far2 = Spawn(7001, -(half + 1)); // left, spawned last
         spawner.CheckWaring();
         Assert.Equal(true, spawner.waringLeft);
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.True(marker.AnchoredPosition.X < 0, "on the left");
         far2.property.ToDead();
         spawner.CheckWaring();
         Assert.Equal(false, spawner.waringLeft); // the dead one is skipped
+        Assert.True(marker.AnchoredPosition.X > 0, "on the right");
         var near = Spawn(7001, half - 0.5f);
         spawner.CheckWaring();
         Assert.Null(spawner.waringLeft);
@@ -102,7 +108,9 @@ public class BossKillTests : RewardTest
         far1.property.ToDead();
         spawner.CheckWaring();
         Assert.Null(spawner.waringLeft);
-        Assert.Equal(["ShowWaring:1", "ShowWaring:0", "HideWaring:0"],
-            RunPanels.Calls.Where(c => c.Panel is RunPanels.ShowWaring or RunPanels.HideWaring).Select(c => c.Panel + ":" + c.Value));
+        // the marker leaves with its exit tween
+        Assert.True(marker.GameObject.ActiveSelf);
+        Host.RunSeconds(0.3f);
+        Assert.Equal((false, false), (marker.GameObject.ActiveSelf, hud.waring.ontween));
     }
 }

@@ -25,12 +25,15 @@ public class EndlessModeTests : RewardTest
         MainManager.activeSelect = true;
         run.RegisterAutoSelect();
         pages = new ChoicePages();
+        banners = new BannerLog(); // after the base set-up, which resets the game's statics
     }
 
     private readonly ChoicePages pages;
+    private readonly BannerLog banners;
 
     public override void Dispose()
     {
+        banners.Dispose();
         pages.Dispose();
         EnemySystem.EndlessQueue.Solved -= onStep;
         base.Dispose();
@@ -108,11 +111,11 @@ public class EndlessModeTests : RewardTest
         Assert.Equal(expected.Contains(Key.ENDLESS_SELECTSKILL) ? 1 : 0, pages.MultiSelectOpens);
         var banner = expected[^2] switch
         {
-            Key.ENDLESS_BOSSTWEEN => RunPanels.BossNextLevelBanner,
-            Key.ENDLESS_MIXTWEEN => RunPanels.MixLevelBanner,
-            _ => RunPanels.NextLevelBanner,
+            Key.ENDLESS_BOSSTWEEN => nameof(GamePanel.PlayBossNextLevelTween),
+            Key.ENDLESS_MIXTWEEN => nameof(GamePanel.PlayMixLevelTween),
+            _ => nameof(GamePanel.PlayNextLevelTween),
         };
-        Assert.Contains(new RunPanelRecord(banner, level + 1), RunPanels.Calls);
+        Assert.Contains((banner, level + 1), banners.Shown);
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public class EndlessRunTests : IDisposable
     {
         var r = run = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 77, EndlessPlayer, mode: GameMode.ENDLESS);
         EnemySystem.EndlessQueue.Solved += OnStep; // the start resets the game's statics
+        using var banners = new BannerLog();
         using var pages = new ChoicePages();
         Assert.Equal(GameMode.ENDLESS, r.Run.gameMode);
         Assert.Equal(0, MainManager.CurrentLevelBaseID);
@@ -69,10 +70,10 @@ public class EndlessRunTests : IDisposable
         Assert.Equal(expected, steps);
 
         // the banners name the level about to start; the boss of level 10 is announced after level 9
-        Assert.Equal([2, 3, 4, 5, 7, 8, 9, 12], Banners(RunPanels.MixLevelBanner));
-        Assert.Equal([10], Banners(RunPanels.BossNextLevelBanner));
-        Assert.Equal([6, 11], Banners(RunPanels.PassLevelBanner));
-        Assert.Equal([6, 11], Banners(RunPanels.NextLevelBanner));
+        Assert.Equal([2, 3, 4, 5, 7, 8, 9, 12], banners.Stages(nameof(GamePanel.PlayMixLevelTween)));
+        Assert.Equal([10], banners.Stages(nameof(GamePanel.PlayBossNextLevelTween)));
+        Assert.Equal([6, 11], banners.Stages(nameof(GamePanel.PlayPassLvelTween)));
+        Assert.Equal([6, 11], banners.Stages(nameof(GamePanel.PlayNextLevelTween)));
         var events = pages.Events;
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Contains(e, new[] { EnemySystem.EndlessEventA, EnemySystem.EndlessEventB }));
@@ -96,5 +97,4 @@ public class EndlessRunTests : IDisposable
             + "\n" + string.Join("\n", RunPanels.Calls.Select(c => c.ToString())) + "\n" + dump[Math.Max(0, dump.Length - 3000)..];
     }
 
-    private static List<int> Banners(string panel) => RunPanels.Calls.Where(c => c.Panel == panel).Select(c => c.Value).ToList();
 }

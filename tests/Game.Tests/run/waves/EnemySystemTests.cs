@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Game.Tests.Rewards;
 using Tazmil;
 
@@ -19,6 +20,13 @@ public class EnemySystemTests : RewardTest
 
     private readonly WatchedSpawner spawner;
     private readonly MainManager run;
+    private readonly BannerLog banners;
+
+    public override void Dispose()
+    {
+        banners.Dispose();
+        base.Dispose();
+    }
 
     public EnemySystemTests()
     {
@@ -27,6 +35,7 @@ public class EnemySystemTests : RewardTest
         run.onGame = true;
         spawner = Make("spawner").AddComponent<WatchedSpawner>();
         run.enemySystem = spawner;
+        banners = new BannerLog(); // after the base set-up, which resets the game's statics
     }
 
     private static GameLevelTableData Wave(int id, int stage, string left, string right = "", float rightTime = 0) => new()
@@ -67,8 +76,9 @@ public class EnemySystemTests : RewardTest
         Assert.Equal(5f, right.Transform.Position.X, 0.01f);
         Kill(right);
         Assert.Equal(0, spawner.CurrentGeneratorIndex); // a cleared stage waits for the enemies' skills, then its banner
-        Host.RunFrames(60 * 3);
-        Assert.Equal(1, RunPanels.Count(RunPanels.MixLevelBanner));
+        // the skills' wait, then the cleared-and-next banner with its flip
+        Host.RunSeconds(EnemySystem.ClearedStageWait + GamePanel.MixBannerTime + 0.1f);
+        Assert.Equal(1, banners.Count(nameof(GamePanel.PlayMixLevelTween)));
         Assert.Equal(1, spawner.CurrentGeneratorIndex); // cleared: the next wave started
         Assert.Equal(1, spawner.CurrenPassLevel);
         Assert.True(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)), "each new stage saves the run cache");
@@ -100,7 +110,7 @@ public class EnemySystemTests : RewardTest
         boss.eventID = ["not a number"];
         Start(Wave(1, 1, "7001"), boss, Wave(3, 2, "7001"));
         Kill(spawner.spawnedEnemy[0]);
-        Assert.Equal(1, RunPanels.Count(RunPanels.BossNextLevelBanner));
+        Assert.Equal(1, banners.Count(nameof(GamePanel.PlayBossNextLevelTween)));
         Assert.Equal(0, spawner.CurrentGeneratorIndex); // the warning sounds first
         Host.RunFrames((int)(GamePanel.BossWarningTime * 60) + 2);
         Assert.Equal(1, spawner.CurrentGeneratorIndex);
