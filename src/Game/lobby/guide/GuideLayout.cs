@@ -119,7 +119,7 @@ public static class GuideTriggers
             // a frozen clock means a pop-up holds the run, and the start's skill choice comes before the first wave:
             // the guide waits until the fight goes on with an enemy to strike, so it never covers a choice
             if (GuidePanel.Find(path) is not null && engine.Time.TimeScale > 0
-                && (MainManager.Instance?.enemySystem?.spawnedEnemy.Count ?? 0) > 0)
+                && MainManager.Instance is not { IsOnGame: true, enemySystem.spawnedEnemy.Count: 0 })
             {
                 if (!MainManager.activeAttack) GuidePanel.Begin(id);
                 yield break;
