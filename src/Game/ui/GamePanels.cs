@@ -28,6 +28,7 @@ public static class GamePanels
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
         HeroMenuTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
+        PauseTemplates.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

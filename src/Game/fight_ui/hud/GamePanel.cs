@@ -330,9 +330,6 @@ public sealed partial class GamePanel : UIPanelBase
         autoSelectStyle.root?.GameObject.SetActive(false);
     }
 
-    /// <summary>The run asks for the portraits of its heroes; they belong to the portrait row.</summary>
-    public void InitModelInfo() => RunPanels.Call(RunPanels.HudModels, MainManager.Instance?.runtimeModels.Count ?? 0);
-
     /// <summary>The controlled hero's hit points changed; the portrait row listens here.</summary>
     public void OnHPChangEvent(GameProperty sheet) { }
 

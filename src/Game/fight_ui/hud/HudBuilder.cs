@@ -36,6 +36,7 @@ public static class HudBuilder
         Caption(root, panel);
         Input(root, panel);
         Toggles(root, panel);
+        PauseTemplates.AddToHud(root, panel);
         return root.GameObject;
     }
 
