@@ -36,6 +36,8 @@ public static class SceneCatalog
         (RewardScene.TaskName, RewardScene.RegisterTask),
         (RewardScene.RevealName, RewardScene.RegisterReveal),
         (RewardScene.DetailName, RewardScene.RegisterDetail),
+        (PauseScene.Name, PauseScene.Register),
+        (PauseScene.ReviveName, _ => { }),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

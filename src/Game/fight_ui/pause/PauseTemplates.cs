@@ -18,7 +18,7 @@ public static class PauseTemplates
     private static readonly Color Seal = new(0.78f, 0.16f, 0.13f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.5f);
 
-    public const float SkillCellWidth = 160, SkillCellHeight = 292, SkillCardScale = 0.5f;
+    public const float SkillCellWidth = 200, SkillCellHeight = 362, SkillCardScale = 0.64f;
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
@@ -158,9 +158,9 @@ public static class PauseTemplates
         content.SizeDelta = new Vector2(0, SkillCellHeight);
         var grid = content.Add<GridLayoutGroup>();
         grid.CellSize = new Vector2(SkillCellWidth, SkillCellHeight);
-        grid.Spacing = new Vector2(10, 10);
+        grid.Spacing = new Vector2(16, 12);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 5;
+        grid.ConstraintCount = 4;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Viewport = view;
@@ -257,7 +257,7 @@ public static class PauseTemplates
         panel.reliveButton = ChoiceTemplates.Pill(row, "relive", Text(RelivePanel.ReviveId), "red", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 130), true);
         panel.reliveButton.adPiontName = "relive";
         var diamond = ChoiceTemplates.Pill(row, "diamond", "", "gold", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 130), false);
-        var icon = Ui.Image(diamond.RectTransform, "icon", Color.White, Common("icon_diamond"));
+        var icon = Ui.Image(diamond.RectTransform, "icon", Color.White, UIManager.Instance?.GetSprite("icon_diamond", 0));
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-60, 0), new Vector2(72, 72));
         icon.RaycastTarget = false;
         // the kit pill's own label carries the price, beside the diamond

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Tazmil;
@@ -63,7 +64,10 @@ public sealed class PlayerEntityModelItem : UiBehaviour, IPointerClickHandler
         lastSelectTime = NeverSelected;
         this.heroIndex = heroIndex;
         if (headImage is not null && AvatarOf(model.modelId) is { } avatar && UIManager.Instance?.GetSprite(avatar, 1) is { } sprite)
+        {
             headImage.Sprite = sprite;
+            headImage.Color = Color.White;
+        }
         Listen(model.runtimeProperty);
         SetItemData(model);
     }

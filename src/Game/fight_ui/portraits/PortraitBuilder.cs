@@ -51,7 +51,16 @@ public static class PortraitBuilder
     {
         var img = Ui.Image(parent, name, color, sprite);
         if (sprite is { HasBorder: true }) img.Type = ImageType.Sliced;
-        img.RectTransform.Place(new Vector2(0.5f, 1f), at, box);
+        img.RectTransform.Place(new Vector2(0.5f, 1f), at, box, new Vector2(0.5f, 1f));
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    // a layer centred on the tile
+    private static Image Inner(RectTransform tile, string name, Color color, Vector2 box)
+    {
+        var img = Ui.Image(tile, name, color);
+        img.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, box);
         img.RaycastTarget = false;
         return img;
     }
@@ -65,26 +74,26 @@ public static class PortraitBuilder
         hit.Color = new Color(0f, 0f, 0f, 0f);
         var item = root.Add<PlayerEntityModelItem>();
 
-        var selectRing = Layer(root, "select", Gold, Common("panel_dark"), new Vector2(0, -2), new Vector2(148, 148));
-        var tempRing = Layer(root, "temp", Jade, Common("panel_dark"), new Vector2(0, -2), new Vector2(148, 148));
-        var tile = Layer(root, "frame", Color.White, Common("frame_lacquer"), new Vector2(0, -8), new Vector2(136, 136));
-        var head = Layer(tile.RectTransform, "head", Color.White, null, new Vector2(0, -14), new Vector2(108, 108));
+        var selectRing = Layer(root, "select", Gold, null, new Vector2(0, 0), new Vector2(148, 148));
+        var tempRing = Layer(root, "temp", Jade, null, new Vector2(0, 0), new Vector2(148, 148));
+        var tile = Layer(root, "frame", Color.White, Common("frame_lacquer"), new Vector2(0, -6), new Vector2(136, 136));
+        var head = Inner(tile.RectTransform, "head", Color.White, new Vector2(100, 100));
         head.Color = new Color(0.5f, 0.42f, 0.36f);
         item.headImage = head;
 
-        var cd = Layer(tile.RectTransform, "cd", new Color(0f, 0f, 0f, 0.62f), null, new Vector2(0, -10), new Vector2(116, 116));
+        var cd = Inner(tile.RectTransform, "cd", new Color(0f, 0f, 0f, 0.62f), new Vector2(112, 112));
         cd.Type = ImageType.Filled;
         cd.FillMethod = FillMethod.Vertical;
         item.cdImage = cd;
         // the seconds ride on the shade, so hiding it hides them
         item.cdText = Text(cd.RectTransform, "cdText", "", 64, Cream, Vector2.Zero, new Vector2(110, 90));
-        var dead = Layer(tile.RectTransform, "dead", new Color(0.2f, 0.2f, 0.22f, 0.78f), null, new Vector2(0, -10), new Vector2(116, 116));
-        var locked = Layer(tile.RectTransform, "lock", new Color(0.05f, 0.04f, 0.04f, 0.7f), null, new Vector2(0, -10), new Vector2(116, 116));
+        var dead = Inner(tile.RectTransform, "dead", new Color(0.2f, 0.2f, 0.22f, 0.78f), new Vector2(112, 112));
+        var locked = Inner(tile.RectTransform, "lock", new Color(0.05f, 0.04f, 0.04f, 0.7f), new Vector2(112, 112));
         Text(locked.RectTransform, "text", LanguageManager.GetLannguage(LockTextId), 30, Cream, Vector2.Zero, new Vector2(110, 44));
-        var tempTag = Layer(root, "tempTag", Jade, Common("panel_dark"), new Vector2(0, -118), new Vector2(120, 34));
+        var tempTag = Layer(root, "tempTag", Jade, Common("panel_dark"), new Vector2(0, -112), new Vector2(120, 34));
         Text(tempTag.RectTransform, "text", LanguageManager.GetLannguage(TempTextId), 24, Cream, Vector2.Zero, new Vector2(112, 32));
 
-        var back = Layer(root, "hp", Color.White, Common("bar_bg"), new Vector2(0, -152), new Vector2(132, 20));
+        var back = Layer(root, "hp", Color.White, Common("bar_bg"), new Vector2(0, -152), new Vector2(136, 20));
         var fill = Ui.Image(back.RectTransform, "fill", Color.White, Common("bar_fill_green"));
         fill.RectTransform.Stretch(3, 3, 3, 3);
         fill.Type = ImageType.Filled;
@@ -93,7 +102,7 @@ public static class PortraitBuilder
         item.healthImage = fill;
 
         // the seal of the trial hero: it joins after a video
-        var ad = Layer(root, "ad", Seal, Common("btn_round_normal"), new Vector2(50, 4), new Vector2(62, 62));
+        var ad = Layer(root, "ad", Seal, Common("btn_round_normal"), new Vector2(52, 14), new Vector2(62, 62));
         Text(ad.RectTransform, "text", LanguageManager.GetLannguage(ChoiceTemplates.AdMarkId), 22, Cream, Vector2.Zero, new Vector2(56, 36));
         item.adFreeUse = ad.GameObject;
         ad.GameObject.SetActive(false);
