@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;
@@ -144,12 +145,26 @@ public sealed class RelivePanel : UIPanelBase
 
     protected override void Update()
     {
+        Keys();
         if (!counting || trigger) return;
         ShowSeconds();
         timer = MathF.Max(0f, timer - Engine.Time.UnscaledDeltaTime);
         if (timer > 0f) return;
         OnTimeOverEvent();
         trigger = true;
+    }
+
+    // keys for the desktop window: Enter takes the revive on offer (the video first), Space is "not now"
+    private void Keys()
+    {
+        if (!counting || onDisableTween) return;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Space)) OnNextTimeButtonClick();
+        else if (input.GetKeyDown(Key.Enter))
+        {
+            if (reliveButton is { GameObject.ActiveSelf: true } video) video.Press();
+            else if (diamondButton is { GameObject.ActiveSelf: true } diamonds) diamonds.Press();
+        }
     }
 
     private void ShowSeconds()
