@@ -46,6 +46,9 @@ public sealed class RelivePanel : UIPanelBase
     public int selectTacticsIndex;
     public int applyTacticsIndex;
 
+    // the count's texts, made once
+    private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10"];
+
     private bool counting;
     private int shownSeconds = -1;
     private Action<UIPanelBase>? onPanelClosed;
@@ -172,7 +175,7 @@ public sealed class RelivePanel : UIPanelBase
         int seconds = (int)MathF.Ceiling(timer);
         if (seconds == shownSeconds || text is null) return;
         shownSeconds = seconds;
-        text.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        text.Text = seconds >= 0 && seconds < Seconds.Length ? Seconds[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Time is up: the offer closes at once and the result screen opens.</summary>

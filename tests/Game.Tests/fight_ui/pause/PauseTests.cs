@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Storage;
+using Engine.UI;
 using Game.Tests.Rewards;
 using Tazmil;
 
@@ -31,17 +32,22 @@ public class PauseTests : RewardTest
     // ---------------------------------------------------------------- pause
 
     [Theory]
-    [InlineData("banner", false)]
-    [InlineData("down", false)]
-    [InlineData("none", true)]
-    public void The_pause_opens_only_outside_a_banner_and_with_the_hero_standing(string state, bool opens)
+    [InlineData("banner", false, false)]
+    [InlineData("down", false, true)]
+    [InlineData("none", true, false)]
+    [InlineData("none", true, true)]
+    public void The_pause_opens_only_outside_a_banner_and_with_the_hero_standing(string state, bool opens, bool mouse)
     {
         if (state == "banner") hud.onPassTween = true;
         if (state == "down") Hero.property.Hp = 0f;
-        // Escape is the desktop's press of the pause button
-        Engine.Input.FeedKey(Key.Escape, true);
-        Host.Step();
-        Engine.Input.FeedKey(Key.Escape, false);
+        if (mouse) new UiDriver(Host).Click("MainCanvas/MiddleCanvas/GamePanel/pause");
+        else
+        {
+            // Escape is the desktop's press of the pause button
+            Engine.Input.FeedKey(Key.Escape, true);
+            Host.Step();
+            Engine.Input.FeedKey(Key.Escape, false);
+        }
         Host.RunSeconds(0.5);
         var pause = UI.TryGetPanel<PausePanel>();
         Assert.Equal(opens, pause is { IsActiveAndEnabled: true });
@@ -208,6 +214,12 @@ public class PauseTests : RewardTest
         Host.Step();
         Assert.Equal(stillOpen, offer.isOpen);
         Assert.Equal(stillOpen ? 0 : 1, RunPanels.Count(RunPanels.ClearingPanel));
+        if (!stillOpen) return;
+        // Space is the same tap in the window
+        Engine.Input.FeedKey(Key.Space, true);
+        Host.Step();
+        Engine.Input.FeedKey(Key.Space, false);
+        Assert.InRange(offer.timer, after - 1.1f, after - 1f);
     }
 
     [Fact]
