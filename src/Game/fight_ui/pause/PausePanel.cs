@@ -124,8 +124,8 @@ public sealed class PausePanel : UIPanelBase
         // nothing is refunded: the run is dropped as it stands
         SetActive(false, () =>
         {
-            MainManager.Instance?.DisposeGame();
-            UIManager.Instance?.CallPanel<MainPanel>(true, null);
+            if (MainManager.Instance is { } run) run.BackToLobby();
+            else UIManager.Instance?.CallPanel<MainPanel>(true, null);
         });
     }
 
