@@ -52,6 +52,8 @@ public static class SceneCatalog
         (BannerScene.StageName, BannerScene.Register),
         (BannerScene.BossName, _ => { }),
         (BannerScene.ChestName, _ => { }),
+        (PauseScene.Name, PauseScene.Register),
+        (PauseScene.ReviveName, _ => { }),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -109,8 +109,8 @@ public sealed class HeadlessLevelRun
         return PlayUntil(_ => !result.IsActiveAndEnabled, maxFrames);
     }
 
-    /// <summary>A revive is on offer.</summary>
-    public int ReviveOffers => RunPanels.Count(RunPanels.RelivePanel);
+    /// <summary>Revives offered in this run (each offer counts as a revive used, taken or not).</summary>
+    public int ReviveOffers => Run.CurrentUseReliveCount;
 
     /// <summary>Real seconds the headless player looks at the lineup before pressing its button.</summary>
     public const float LineupLookTime = 3f;

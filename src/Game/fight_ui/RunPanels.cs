@@ -4,20 +4,16 @@ namespace Tazmil;
 public readonly record struct RunPanelRecord(string Panel, int Value);
 
 /// <summary>
-/// The run's panels (revive, result, pause countdown) as a recording service: each call is kept and,
+/// The run's panels (revive and result on a host without the UI, the banners) as a recording service: each call is kept and,
 /// where the run waits for the player, answered with the automatic choice. The fight interface replaces it.
 /// </summary>
 public static class RunPanels
 {
-    public const string PauseTimePanel = "PauseTimePanel";
     public const string RelivePanel = "RelivePanel";
     public const string ClearingPanel = "ClearingPanel";
     public const string GameFightPanel = "GameFightPanel";
     public const string FightWaring = "DoWaringTextTween";
     public const string HudState = "GamePanel_SetPanel";
-    public const string HudModels = "InitModelInfo";
-    public const string TempLockModel = "TempLockOtherModel";
-    public const string LockOtherModel = "LockOtherModel";
     public const string InputButtonVisual = "InputButtonVisual";
 
     /// <summary>Recording stops at this many calls so a long run cannot grow it without end.</summary>

@@ -32,6 +32,7 @@ public static class GamePanels
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);
         OldResultLayout.Register(engine);
+        PauseTemplates.Register(engine);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -93,7 +93,7 @@ public static class ChoiceTemplates
     }
 
     /// <summary>A kit pill button with its game button; the label is its first child, as the panels expect.</summary>
-    private static UIButton Pill(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad)
+    internal static UIButton Pill(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad)
     {
         var rt = Ui.Node(name, parent);
         rt.Place(anchor, at, size);
@@ -149,7 +149,7 @@ public static class ChoiceTemplates
         return (root, scaled, panel);
     }
 
-    private static Image Frame(RectTransform parent, string name, Vector2 size, string sprite = "frame_lacquer")
+    internal static Image Frame(RectTransform parent, string name, Vector2 size, string sprite = "frame_lacquer")
     {
         var f = Ui.Image(parent, name, Color.White, Common(sprite));
         if (f.Sprite is null) f.Color = new Color(0.32f, 0.06f, 0.05f);
@@ -157,7 +157,7 @@ public static class ChoiceTemplates
         return f;
     }
 
-    private static Label Banner(RectTransform frame, string name, string text, float y)
+    internal static Label Banner(RectTransform frame, string name, string text, float y)
     {
         var banner = Ui.Image(frame, name + "Banner", Color.White, Common("title_banner"));
         if (banner.Sprite is null) banner.Color = Seal;
@@ -166,7 +166,7 @@ public static class ChoiceTemplates
         return Caption(banner.RectTransform, name, text, 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(540, 80));
     }
 
-    private static RectTransform Row(RectTransform parent, string name, Vector2 at, Vector2 size, float spacing)
+    internal static RectTransform Row(RectTransform parent, string name, Vector2 at, Vector2 size, float spacing)
     {
         var rt = Ui.Node(name, parent);
         rt.Place(new Vector2(0.5f, 0.5f), at, size);

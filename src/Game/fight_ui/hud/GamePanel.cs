@@ -333,9 +333,6 @@ public sealed partial class GamePanel : UIPanelBase
         autoSelectStyle.root?.GameObject.SetActive(false);
     }
 
-    /// <summary>The run asks for the portraits of its heroes; they belong to the portrait row.</summary>
-    public void InitModelInfo() => RunPanels.Call(RunPanels.HudModels, MainManager.Instance?.runtimeModels.Count ?? 0);
-
     /// <summary>A hero's hit points changed: the low-hit-point alarm listens here.</summary>
     public void OnHPChangEvent(GameProperty sheet) => CheckAlarm(sheet);
 

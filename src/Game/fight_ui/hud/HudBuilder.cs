@@ -37,6 +37,7 @@ public static class HudBuilder
         Input(root, panel);
         Toggles(root, panel);
         BannerBuilder.Build(root, panel);
+        PauseTemplates.AddToHud(root, panel);
         return root.GameObject;
     }
 

@@ -118,8 +118,8 @@ public partial class MainManager
             if (enemySystem is { } spawner) spawner.target = hero.Transform;
             if (slot.petEntity is { IsDestroyed: false } pet) pet.Transform.Position = hero.Transform.Position + new Vector3(0f, 3f, 0f);
         }
-        RunPanels.Call(RunPanels.HudModels, runtimeModels.Count);
-        if (lockThisModel) RunPanels.Call(RunPanels.TempLockModel, runtimeModels.IndexOf(slot));
+        GamePanel?.RefreshModelInfo();
+        if (lockThisModel) GamePanel?.TempLockOtherModel(slot);
         yield return new WaitForSeconds(t * 0.5f);
 
         if (old is not null && !ReferenceEquals(old, slot)) old.DisposeEntity();
@@ -131,7 +131,8 @@ public partial class MainManager
     {
         if (!onGame || baseModel?.playerEnitity is not { } hero || !ReferenceEquals(hero, machine)) return;
         baseModel.SaveRuntimeData();
-        // the HUD's portraits (first idle one off its cooldown) come with the fight interface; slots in order meanwhile
+        // the first portrait that may be switched to decides; a trial hero not yet joined is no successor
+        if (GamePanel?.GetNodeCdModelItem()?.model is { } next && runtimeModels.Contains(next) && ReplacePlayerModel(next, false)) return;
         for (int i = 0; i < runtimeModels.Count; i++)
             if (ReplacePlayerModel(i)) return;
         OverGame(false);
@@ -141,7 +142,7 @@ public partial class MainManager
     public void AddRole(RuntimeModelInfo slot)
     {
         runtimeModels.Add(slot);
-        RunPanels.Call(RunPanels.HudModels, runtimeModels.Count);
+        GamePanel?.InitModelInfo();
     }
 
     public void TempUseCharacterModel(int roleId, float hp, float atk, float def, int useCount)
@@ -156,7 +157,7 @@ public partial class MainManager
         onTempGone ??= s => BginTempRoleGoneCG(s);
         slot.OnTempUseReached += onTempGone;
         runtimeModels.Add(slot);
-        RunPanels.Call(RunPanels.HudModels, runtimeModels.Count);
+        GamePanel?.InitModelInfo();
         return slot;
     }
 
@@ -182,7 +183,7 @@ public partial class MainManager
         }
         if (onTempGone is not null) slot.OnTempUseReached -= onTempGone;
         runtimeModels.Remove(slot);
-        RunPanels.Call(RunPanels.HudModels, runtimeModels.Count);
+        GamePanel?.InitModelInfo();
         if (!orphaned) return;
         if (slot.playerEnitity is { IsDestroyed: false } leaving) lastHeroPosition = leaving.Transform.Position;
         slot.DisposeEntity();
@@ -234,12 +235,12 @@ public partial class MainManager
     public virtual void RelivePlayerModule()
     {
         foreach (var slot in runtimeModels) slot.Relive();
-        RunPanels.Call(RunPanels.HudModels, runtimeModels.Count);
+        GamePanel?.RefreshModelInfo();
     }
 
     /// <summary>
-    /// The revive panel's revive button: every slot revived, the controlled hero back on its feet with the relive
-    /// skill, the run cache saved. The revive panel of the fight interface calls it.
+    /// The revive offer taken: every slot revived, the controlled hero back on its feet with the relive skill, the
+    /// run cache saved.
     /// </summary>
     public void AcceptRelive()
     {
@@ -332,9 +333,8 @@ public partial class MainManager
     private void OfferRelive()
     {
         currentGameIsRelive++;
-        // the offer (a stand-in until the fight interface lands) records itself and waits for the answer
-        if (RelivePanel.Instance is { } offer) offer.SetPanel();
-        else RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
+        // a host without the panels (bare rule tests) only records that it would open
+        if (RelivePanel.Open() is null) RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
     // the result screen; a host without the panels (bare rule tests) only records that it would open

@@ -328,7 +328,6 @@ public partial class MainManager : SingletonVondo<MainManager>
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
         GameFightPanel.Instance?.Despawn();
-        RelivePanel.Instance?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;
@@ -371,6 +370,8 @@ public partial class MainManager : SingletonVondo<MainManager>
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused || !onGame) return;
-        if (GameEngine.HasCurrent && GameEngine.Current.Time.TimeScale != 0) RunPanels.Call(RunPanels.PauseTimePanel, 3);
+        // a clock frozen by another panel stays so; a countdown already showing starts again
+        bool counting = UIManager.Instance?.TryGetPanel<PauseTimePanel>() is { IsActiveAndEnabled: true };
+        if (GameEngine.HasCurrent && (GameEngine.Current.Time.TimeScale != 0 || counting)) PauseTimePanel.Open(3);
     }
 }

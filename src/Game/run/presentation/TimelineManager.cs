@@ -125,7 +125,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
     private IEnumerator BossCommingCG(string cgName, EnemyTableData enemyInfo, EnemyMachineBase boss)
     {
         AudioManager.Instance?.PlayBGM(2);
-        RunPanels.Call(RunPanels.LockOtherModel);
+        MainManager.Running?.GamePanel?.LockOtherModel(MainManager.Running.BaseModel);
         while (MainManager.Running is { OnReplace: true }) yield return null;
 
         var hero = MainManager.Running?.PlayerEntity as CharacterMachine;
@@ -259,7 +259,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
         var run = MainManager.Running;
         if (run?.PlayerEntity is not PlayerMachine hero || hero.IsDestroyed) return;
         EnemySystem.BlockHero(hero, !on);
-        if (on) RunPanels.Call(RunPanels.HudModels);
+        if (on) run.GamePanel?.RefreshModelInfo();
         BaseTimeSkill.blockBaseTimeSkill = !on;
         if (run.BaseModel?.petEntity is not { IsDestroyed: false } pet) return;
         if (pet.GetComponent<AdvancePetAI>() is { } petAI) petAI.Enabled = on;

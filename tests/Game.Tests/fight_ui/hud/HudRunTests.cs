@@ -52,7 +52,7 @@ public class HudRunTests : IDisposable
         Assert.True(r.PlayUntil(x =>
         {
             if (x.Run.IsOnGame && !MainManager.activeAttack) GamePanel.Instance?.AutoAttackDO(true);
-            if (RelivePanel.Instance is { isOpen: true } offer) offer.OnReliveClick();
+            if (RelivePanel.Instance is { Counting: true } offer) offer.OnReliveButtonClick();
             if (opening is null && GamePanel.Instance is { } hud && hud.IsActiveAndEnabled) opening = hud.currentlevelText!.Text;
             return x.Run.enemySystem!.CurrentLevel == 6 || x.Finished;
         }, 60 * 60 * 20));

@@ -80,13 +80,13 @@ public class GoldenRunTests : IDisposable
         // a new player on the last level with the stand-by hero falls
         // the boss entrances take the hero out of play for a while: on this seed it still falls
         var r = Start(player: _ => { }, level: 10003, seed: LostSeed);
-        Assert.True(r.PlayUntil(x => x.ReviveOffers == 1, MaxFrames), Why(r));
+        Assert.True(r.PlayUntil(x => x.ReviveOffers == 1 && RelivePanel.Instance is { Counting: true }, MaxFrames), Why(r));
         var hero = (PlayerMachine)r.Run.PlayerEntity!;
         Assert.True(r.Run.IsOnGame, "the offer keeps the run going");
         Assert.Equal((1, MainManager.ReliveLimit - 1), (r.Run.CurrentUseReliveCount, r.Run.SurplusReliveCount));
         Assert.False(r.Finished);
 
-        RelivePanel.Instance!.OnReliveClick();
+        RelivePanel.Instance!.OnReliveButtonClick();
         Assert.Equal(hero.property.FinalMaxHp, hero.property.Hp);
         Assert.All(r.Run.runtimeModels, m => Assert.Equal(1f, m.entityHpRatio));
         r.Step();

@@ -80,12 +80,12 @@ public class ReplaceAndOverTests : RewardTest
         Host.RunSeconds(DeathEvent);
         Assert.Same(s[1], run.baseModel);
         Assert.True(run.IsOnGame);
-        Assert.Equal(0, RunPanels.Count(RunPanels.RelivePanel));
+        Assert.Equal(0, run.CurrentUseReliveCount);
 
         ((PlayerMachine)run.PlayerEntity!).property.ToDead();
         Host.RunSeconds(DeathEvent);
         Assert.False(run.IsPassLevel);
-        Assert.Equal(1, RunPanels.Count(RunPanels.RelivePanel));
+        Assert.Equal(1, run.CurrentUseReliveCount);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class ReplaceAndOverTests : RewardTest
         run.blockReplaceModelClick = true;
         ((PlayerMachine)run.PlayerEntity!).property.ToDead();
         Host.RunSeconds(DeathEvent);
-        Assert.Equal(1, RunPanels.Count(RunPanels.RelivePanel));
+        Assert.Equal(1, run.CurrentUseReliveCount);
     }
 
     [Theory]
@@ -110,11 +110,11 @@ public class ReplaceAndOverTests : RewardTest
         for (int i = 1; i <= limit; i++)
         {
             run.OverGame(false);
-            Assert.Equal((i, i, 0, true), (RunPanels.Count(RunPanels.RelivePanel), run.CurrentUseReliveCount, RunPanels.Count(RunPanels.ClearingPanel), run.IsOnGame));
+            Assert.Equal((true, i, 0, true), (RelivePanel.Instance is { isOpen: true }, run.CurrentUseReliveCount, RunPanels.Count(RunPanels.ClearingPanel), run.IsOnGame));
             Assert.Equal(limit - i, run.SurplusReliveCount);
         }
         run.OverGame(false);
-        Assert.Equal((limit, 1, false), (RunPanels.Count(RunPanels.RelivePanel), RunPanels.Count(RunPanels.ClearingPanel), run.IsOnGame));
+        Assert.Equal((limit, 1, false), (run.CurrentUseReliveCount, RunPanels.Count(RunPanels.ClearingPanel), run.IsOnGame));
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class ReplaceAndOverTests : RewardTest
         Assert.DoesNotContain(temp, run.runtimeModels);
         Assert.Contains(Logs.Lines, l => l.Message == "没有可换的角色了");
         Assert.Null(run.PlayerEntity);
-        Assert.Equal(1, RunPanels.Count(RunPanels.RelivePanel));
+        Assert.Equal(1, run.CurrentUseReliveCount);
 
         // a revive brings the remaining hero back in, where the temporary one stood
         run.AcceptRelive();
@@ -195,6 +195,6 @@ public class ReplaceAndOverTests : RewardTest
         Host.RunSeconds(5);
         Assert.Same(s[0], run.baseModel);
         Assert.Single(run.runtimeModels);
-        Assert.Equal(0, RunPanels.Count(RunPanels.RelivePanel));
+        Assert.Equal(0, run.CurrentUseReliveCount);
     }
 }

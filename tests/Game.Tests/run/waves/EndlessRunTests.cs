@@ -48,10 +48,10 @@ public class EndlessRunTests : IDisposable
         {
             // endless mode offers no automatic-attack card: the player switches it on once play begins
             if (x.Run.IsOnGame && !MainManager.activeAttack) GamePanel.Instance?.AutoAttackDO(true);
-            if (x.ReviveOffers > revives && RelivePanel.Instance is { } offer)
+            if (x.ReviveOffers > revives && RelivePanel.Instance is { Counting: true } offer)
             {
                 revives = x.ReviveOffers;
-                offer.OnReliveClick();
+                offer.OnReliveButtonClick();
             }
             return x.Run.enemySystem!.CurrentLevel == 12 || x.Finished;
         }, 60 * 60 * 30);
