@@ -133,6 +133,29 @@ public class LevelCardTests : LobbyTest
         if (locked.Contains(10002)) Assert.Contains(Tables.runtimelevelInfoTable[0].dungeonName!, second.lockInfoText!.Text);
     }
 
+    [Theory]
+    [InlineData(10001, 3)]
+    [InlineData(10005, 7)]
+    public void A_longer_road_shows_the_open_levels_and_the_next_two(int passUpTo, int cards)
+    {
+        // four more levels shaped like the last shipped one, so the road is longer than the cards on show
+        var last = Tables.runtimelevelInfoTable.Find(r => r.baseID == 10003)!;
+        for (int id = 10004; id <= 10010; id++)
+        {
+            var info = Copy(last);
+            info.baseID = id;
+            Tables.runtimelevelInfoTable.Add(info);
+            Tables.levelDic[id] = Tables.levelDic[10003].Select(w => { var wave = Copy(w); wave.baseID = id; return wave; }).ToList();
+        }
+        GameDataManager.MaxLevelBaseID = 10010;
+        Pass(passUpTo);
+        Lobby();
+        Assert.Equal(Enumerable.Range(10001, cards), Map.spawnItem.Select(c => c.baseID));
+    }
+
+    private static T Copy<T>(T row) where T : class =>
+        (T)typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(row, null)!;
+
     [Fact]
     public void Passing_a_level_rebuilds_the_cards_and_a_showing_without_progress_keeps_them()
     {
