@@ -219,6 +219,20 @@ public class LobbyEntryTests : LobbyTest
     }
 
     [Theory]
+    [InlineData(GameStatus.GAME, true)]
+    [InlineData(GameStatus.LOADING, false)]
+    public void The_lobby_guide_follows_a_run_but_never_the_loading(GameStatus from, bool shown)
+    {
+        // the first pass of the first level leaves the lobby's guide due
+        MainPanel.FirstEnterPanel = false;
+        Engine.Prefs.SetInt(GameDataManager.GuidePassKey, 10001);
+        GameFacade.CurrentGameStaus = from;
+        Lobby();
+        Host.RunFrames(5);
+        Assert.Equal(shown, UI.TryGetPanel<GuidePanel>() is { GameObject.ActiveSelf: true, Running: true });
+    }
+
+    [Theory]
     [InlineData(GameStatus.GAME, 1)]
     [InlineData(GameStatus.LOADING, 1)]
     [InlineData(GameStatus.MAIN, 0)] // no status change: the showing is not counted
