@@ -160,6 +160,10 @@ public sealed class ProgressionFlowTests : GameTest
         return (w.tipBg is { GameObject.ActiveSelf: true } ? w.tipWaringText?.Text : w.WaringText?.Text) ?? "";
     }
 
+    /// <summary>The file holds what memory holds: a crash now would lose nothing and pay nothing twice.</summary>
+    private static void AssertSaved(PlayerData record) =>
+        Assert.Equal(Take(record), Take(PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL)!));
+
     private sealed record Snapshot(long Gold, long Diamond, int SignClaims, int BoxClaims, string Task, int Stars, int LocalMailsPaid, int Codes);
 
     private static Snapshot Take(PlayerData r) => new(
@@ -184,11 +188,13 @@ public sealed class ProgressionFlowTests : GameTest
         var today = sign.signItems.FirstOrDefault(c => c.itemDay == 1) ?? throw new InvalidOperationException("days " + string.Join(",", sign.signItems.Select(c => c.itemDay)) + " signDay " + record.signDay + " init " + sign.IsInit + " warn " + string.Join("|", Logs.Warnings.Take(8)));
         Assert.Equal(SignItem.StyleClaimable, today.State);
         Click(today.Transform);
+        AssertSaved(record);
         TakeRewards();
         Click(today.Transform); // claimed: the button is off
         var box = sign.boxs.First(b => b.data!.mTagetNum == 5);
         Assert.Equal(GiftBox.StyleClaimable, box.State);
         Click(box.button!.Transform);
+        AssertSaved(record);
         TakeRewards();
         Click(box.button!.Transform);
         Assert.Equal([(ushort)1], record.signGetList);
@@ -204,6 +210,7 @@ public sealed class ProgressionFlowTests : GameTest
         int rewards = row.result.Count;
         Assert.True(rewards > 0);
         Click(row.lingquBtn!.Transform);
+        AssertSaved(record);
         TakeRewards();
         Assert.NotEqual(TaskState.CanGet, record.taskInfos[0].taskState);
         Close(tasks);
@@ -222,6 +229,7 @@ public sealed class ProgressionFlowTests : GameTest
         Click(goal.m_get!.Transform);
         driver.Advance(1f, scaled: false);
         Assert.True(record.achievementData.allStar > stars);
+        AssertSaved(record);
         Close(book);
 
         // the mail box: the local mail pays without the server, the server's mail after its reply
@@ -234,6 +242,7 @@ public sealed class ProgressionFlowTests : GameTest
             driver.Advance(0.5f, scaled: false);
             Click(mail.GetMailTxt!.Transform.Parent!);
             RunUntil(() => !mail.busy && mail.mails[i].data!.status, "the mail claim");
+            AssertSaved(record);
             driver.Advance(1f, scaled: false);
             TakeRewards();
         }
@@ -247,6 +256,7 @@ public sealed class ProgressionFlowTests : GameTest
         driver.Type(PathOf(settings.giftInput!.Transform), "  WELCOME ");
         Click(settings.giftButton!.Transform);
         RunUntil(() => record.orderInfo.Contains(GiftCodes.RecordPrefix + "7"), "the gift code");
+        AssertSaved(record);
         TakeRewards();
         Click(settings.giftInput!.Transform);
         driver.Type(PathOf(settings.giftInput!.Transform), "WELCOME");
@@ -312,10 +322,15 @@ public sealed class ProgressionFlowTests : GameTest
         var before = Take(record);
         var strip = Strip();
 
-        // sign-in opens; daily claims wait for the server's clock
+        // sign-in opens; its claims wait for the server's clock and the toast says so
         Open(strip.signButton!);
         var sign = Shown<DailyBounsPanel>();
         Assert.NotNull(sign);
+        var today = sign.signItems.First(c => c.itemDay == 1);
+        Assert.Equal(SignItem.StyleClaimable, today.State);
+        Click(today.Transform);
+        Assert.Equal(LanguageManager.GetLannguage(MainPanel.NoTimeTextId), Warning());
+        Assert.Null(Shown<GetGoodPanel>());
         Close(sign);
 
         // tasks open and each row says it has no server time
@@ -332,6 +347,7 @@ public sealed class ProgressionFlowTests : GameTest
         Open(strip.achievementButton!);
         var book = Shown<AchievementPanel>();
         Assert.NotNull(book);
+        Assert.Equal(LanguageManager.GetLannguage(AchievementPanel.NoConnectionId), book.m_achievementTime!.Text);
         Close(book);
 
         // the mail box needs the server's clock: the notice says so
