@@ -367,4 +367,27 @@ public sealed class ProgressionFlowTests : GameTest
         RunUntil(() => Warning() == LanguageManager.GetLannguage(GiftCodes.NoConnectionId), "the gift code's failure");
         Assert.Equal(before, Take(record));
     }
+
+    [Fact]
+    public void A_server_lost_after_its_clock_came_leaves_the_mail_box_saying_so_and_local_mails_still_pay()
+    {
+        // the lobby's own list fetch fails, as the server is gone from the start of the session
+        server.SetFault("/mail_list.do", Fault.WithStatus(503));
+        ReachLobby(serverTime: false);
+        RunUntil(() => TimeManager.IsNetworkTime, "server time");
+        ServerSettings.UseEverywhere("http://127.0.0.1:" + TestServer.FreePort());
+        var record = GameDataManager.PlayerData!;
+        Assert.False(GameDataManager.Instance!.IsGetMailData);
+
+        Open(Strip().mailButton!);
+        var mail = Shown<EmailBoxPanel>()!;
+        RunUntil(() => Warning() == LanguageManager.GetLannguage(EmailBoxPanel.NoNetworkId), "the mail box's failure");
+        Assert.Single(mail.mails);
+        long diamonds = record.Diamond;
+        Click(Deep(mail.Transform, "receiveBtn"));
+        driver.Advance(1f, scaled: false);
+        Assert.True(record.mailInfos[0].status);
+        Assert.Equal(diamonds + 120, record.Diamond);
+        AssertSaved(record);
+    }
 }
