@@ -104,12 +104,16 @@ public sealed class ProgressionFlowTests : GameTest
         GameBoot.Start(host.Engine);
     }
 
-    private static Transform Deep(Transform t, string name)
+    /// <summary>The first node of the name below <paramref name="t"/>, depth first.</summary>
+    private static Transform Deep(Transform t, string name) =>
+        FindDeep(t, name) ?? throw new InvalidOperationException("no " + name + " below " + t.GameObject.Name);
+
+    private static Transform? FindDeep(Transform t, string name)
     {
         if (t.GameObject.Name == name) return t;
         for (int i = 0; i < t.ChildCount; i++)
-            if (Deep(t.GetChild(i), name) is { } found && found.GameObject.Name == name) return found;
-        return t;
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
@@ -185,7 +189,7 @@ public sealed class ProgressionFlowTests : GameTest
         Open(strip.signButton!);
         var sign = Shown<DailyBounsPanel>()!;
         Assert.NotNull(sign);
-        var today = sign.signItems.FirstOrDefault(c => c.itemDay == 1) ?? throw new InvalidOperationException("days " + string.Join(",", sign.signItems.Select(c => c.itemDay)) + " signDay " + record.signDay + " init " + sign.IsInit + " warn " + string.Join("|", Logs.Warnings.Take(8)));
+        var today = sign.signItems.First(c => c.itemDay == 1);
         Assert.Equal(SignItem.StyleClaimable, today.State);
         Click(today.Transform);
         AssertSaved(record);
