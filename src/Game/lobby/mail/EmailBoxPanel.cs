@@ -66,6 +66,8 @@ public class EmailBoxPanel : UIPanelBase
         yield return hub.GetMailData();
         LinkNetworkPanel.SetActive(false);
         BuildList();
+        // no list came back: the box shows the local mails and says the server's could not be fetched
+        if (!hub.IsGetMailData) Warn(NoNetworkId);
     }
 
     /// <summary>The server's mails of the last list, read as server mails whatever the reply claimed.</summary>

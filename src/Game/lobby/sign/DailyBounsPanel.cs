@@ -156,6 +156,16 @@ public class DailyBounsPanel : UIPanelBase
         return pop;
     }
 
+    /// <summary>
+    /// Days and online minutes are counted on the server's clock: without it a claim waits, and the toast says why.
+    /// </summary>
+    internal static bool WaitsForServerTime()
+    {
+        if (TimeManager.IsNetworkTime) return false;
+        UIWaring.CallTip(LanguageManager.GetLannguage(MainPanel.NoTimeTextId));
+        return true;
+    }
+
     internal static string Format(int id, int value) => FormatText(id, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>A language text used as a format with one argument; a text without a place for it gets it appended.</summary>
@@ -243,6 +253,7 @@ public class SignItem : UiBehaviour
                 UIWaring.CallTip(DailyBounsPanel.Format(DailyBounsPanel.WaitDaysId, itemDay - record.signDay));
                 return;
             case StyleClaimable:
+                if (DailyBounsPanel.WaitsForServerTime()) return;
                 int day = itemDay;
                 DailyBounsPanel.Grant(new CommondResult(data.mResourceType, data.mRewardNum), GetGoodType.common,
                     () => record.signGetList.Add((ushort)day));
@@ -310,6 +321,7 @@ public class GiftBox : UiBehaviour
                 UIWaring.CallTip(DailyBounsPanel.Format(DailyBounsPanel.WaitMinutesId, MinutesToWait));
                 return;
             case StyleClaimable:
+                if (DailyBounsPanel.WaitsForServerTime()) return;
                 Engine.Prefs.SetInt(GetGoodPanel.ExtraPointKey, 1);
                 ushort minutes = (ushort)data.mTagetNum;
                 DailyBounsPanel.Grant(new CommondResult(data.mResourceType, data.mRewardNum), GetGoodType.extra,

@@ -6,8 +6,9 @@ namespace Game.Tests.lobby.sign;
 /// <summary>Sign-in days and online boxes over the shipped sign-in table.</summary>
 public class SignPanelTests : DailyTest
 {
-    private DailyBounsPanel OpenSign(int signDay, int onlineSeconds = 0)
+    private DailyBounsPanel OpenSign(int signDay, int onlineSeconds = 0, bool serverTime = true)
     {
+        if (serverTime) ServerTimeAt(Start);
         Record.signDay = signDay;
         Clock.onLineTime = onlineSeconds;
         return Open<DailyBounsPanel>();
@@ -52,6 +53,31 @@ public class SignPanelTests : DailyTest
         TakeRewards();
         cell.ClickBox();
         Assert.Equal(before + row.mRewardNum, (long)Record.GetItemNum(row.mResourceType));
+    }
+
+    [Fact]
+    public void Without_server_time_a_claimable_day_and_box_wait_and_the_toast_says_why()
+    {
+        var p = OpenSign(1, 3600, serverTime: false);
+        var day = p.signItems.First(c => c.itemDay == 1);
+        var box = p.boxs[0];
+        Assert.Equal((SignItem.StyleClaimable, GiftBox.StyleClaimable), (day.State, box.State));
+        foreach (var press in new Action[] { day.ClickBox, box.ClickBox })
+        {
+            press();
+            Assert.Equal(LanguageManager.GetLannguage(MainPanel.NoTimeTextId), Tip);
+        }
+        Assert.Empty(Record.signGetList);
+        Assert.Empty(Record.onlineGetList);
+        Assert.False(Pop.GameObject.ActiveSelf);
+
+        // the clock arrives: the same presses pay
+        ServerTimeAt(Start);
+        day.ClickBox();
+        TakeRewards();
+        box.ClickBox();
+        Assert.Equal([(ushort)1], Saved().signGetList);
+        Assert.Equal([(ushort)box.data!.mTagetNum], Saved().onlineGetList);
     }
 
     [Fact]

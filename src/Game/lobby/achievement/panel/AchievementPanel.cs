@@ -17,7 +17,7 @@ namespace Tazmil;
 public class AchievementPanel : UIPanelBase
 {
     public const int PotConstant = 49;
-    public const int NoTimeId = 377, BoughtId = 391, NeedPassId = 1024;
+    public const int NoTimeId = 377, NoConnectionId = 376, BoughtId = 391, NeedPassId = 1024;
     public const string ChestSpriteHead = "qv_chongzhi_icon_";
     public const int StarResult = 116;
 
@@ -248,7 +248,8 @@ public class AchievementPanel : UIPanelBase
 
     private IEnumerator PeriodCountdown()
     {
-        if (m_achievementTime is not null) m_achievementTime.Text = "";
+        // the period's end is known only on the server's clock: until then the label says it is not there
+        if (m_achievementTime is not null) m_achievementTime.Text = TimeManager.IsNetworkTime ? "" : LanguageManager.GetLannguage(NoConnectionId);
         while (!TimeManager.IsNetworkTime) yield return null;
         var wait = new WaitForSeconds(1f);
         while (true)
