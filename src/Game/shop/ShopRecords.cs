@@ -1,22 +1,5 @@
 namespace Tazmil;
 
-/// <summary>A completed purchase.</summary>
-public class PayResult
-{
-    public string? transactionID;
-    public string? productID;
-}
-
-/// <summary>The purchase front: raises its success event when a product's advertisements are complete.</summary>
-public static class MyIAP
-{
-    public static event Action<PayResult>? OnPaySuccessEvent;
-
-    static MyIAP() => GameStatics.RegisterReset(() => OnPaySuccessEvent = null);
-
-    public static void RaisePaySuccess(PayResult result) => OnPaySuccessEvent?.Invoke(result);
-}
-
 public class DailyPackInfo
 {
     public long lastRefreshTime;

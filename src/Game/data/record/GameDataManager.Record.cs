@@ -110,6 +110,9 @@ public partial class GameDataManager
         MyNetWorkManager.Instance?.SendGetMessage(URL.AD_TYPE, null, ReadAdType, null, MyNetWorkManager.TIMEOUT);
         TimeManager.Instance?.AddEvent(TimeManager.EVERY_DAY_EVENT, _ => PlayerData?.EveryDayReset(), false);
         PersistentMaster.RecordDamaged += ReportDamage;
+        // the one listener of completed purchases, from every screen
+        MyIAP.OnPaySuccessEvent -= OnPaySuccess;
+        MyIAP.OnPaySuccessEvent += OnPaySuccess;
     }
 
     private void ReadAdType(string text)

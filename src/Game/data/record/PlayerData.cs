@@ -156,6 +156,7 @@ public partial class PlayerData
     /// <summary>Writes the whole record to "PLAYDATA", stamping the save time and today's online seconds.</summary>
     public void StorageLocal()
     {
+        if (DeferSave()) return;
         var clock = TimeManager.Instance;
         if (clock is not null && !clock.IsDestroyed)
         {

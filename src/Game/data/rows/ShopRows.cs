@@ -168,8 +168,8 @@ public sealed partial class RechargeData
     [XML("priceUnit")] public string? priceUnit;
     [XML("price")] public float RechargePrice;
     [XML("order")] public int mOrder;
-    [XML("oldPrice")] public float OldOldPrice;
-    [XML("oldPrice")] public float OldPrice;
+    [XML("oldPrice")] public string? OldOldPrice;
+    [XML("oldPrice")] public string? OldPrice;
     [XML("localizedPriceString")] public string? localizedPriceString;
     [XML("reward", '|')] public List<string>? reward;
     [XML("double", '|')] public List<string>? rewardDouble;
