@@ -18,6 +18,8 @@ public static class GamePanels
         CommonPanels.Register(engine);
         RewardCells.Register(engine);
         DoubleCardPanels.Register(engine);
+        ChestTemplates.Register(engine);
+        WheelTemplate.Register(engine);
         ChoiceTemplates.Register(engine);
         LineupTemplates.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));

@@ -152,7 +152,7 @@ public static class RewardPopupTemplate
     }
 
     /// <summary>The advertisement mark the extra button wears while a video is asked for.</summary>
-    private static void AdMark(UIButton button)
+    internal static void AdMark(UIButton button)
     {
         var mark = Ui.Image(button.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
         mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 40));
