@@ -36,6 +36,8 @@ public static class SceneCatalog
         (RewardScene.TaskName, RewardScene.RegisterTask),
         (RewardScene.RevealName, RewardScene.RegisterReveal),
         (RewardScene.DetailName, RewardScene.RegisterDetail),
+        (ShopScene.PowerName, ShopScene.RegisterPower),
+        (ShopScene.GoldName, ShopScene.RegisterGold),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

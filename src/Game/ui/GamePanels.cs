@@ -23,8 +23,8 @@ public static class GamePanels
         ChoiceTemplates.Register(engine);
         LineupTemplates.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));
-        t.Register("BuyTiLiPanel", e => Plain<BuyTiLiPanel>(e, "BuyTiLiPanel", 135, show: true));
-        t.Register("FastRechargePanel", e => Plain<FastRechargePanel>(e, "FastRechargePanel", 5000, show: true));
+        BuyTiLiTemplate.Register(t);
+        FastRechargeTemplate.Register(t);
         t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
         RewardPopupTemplate.Register(t);
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));

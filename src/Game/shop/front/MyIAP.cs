@@ -46,7 +46,12 @@ public static class MyIAP
         var row = RechargeData.FindByProduct(productId);
         var record = GameDataManager.PlayerData;
         if (row is null || record is null) return false;
-        if (!record.addAdRecharge(row)) return true;
+        if (!record.addAdRecharge(row))
+        {
+            // a watched advertisement is paid for: it is kept even when the purchase is not complete yet
+            record.StorageLocal();
+            return true;
+        }
 
         var result = new PayResult
         {
