@@ -38,6 +38,9 @@ public static class SceneCatalog
         (RewardScene.DetailName, RewardScene.RegisterDetail),
         (ShopScene.PowerName, ShopScene.RegisterPower),
         (ShopScene.GoldName, ShopScene.RegisterGold),
+        (ShopPanelScene.Name, ShopPanelScene.Register),
+        (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
+        (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -25,7 +25,7 @@ public static class GamePanels
         t.Register("PrivatePanel", e => BuildPrivate(e));
         BuyTiLiTemplate.Register(t);
         FastRechargeTemplate.Register(t);
-        t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
+        ShopTemplate.Register(engine);
         RewardPopupTemplate.Register(t);
         t.Register("DropPanel", e => Plain<DropPanel>(e, "DropPanel", 358, show: true));
         HeroMenuTemplates.Register(t);

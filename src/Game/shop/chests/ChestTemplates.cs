@@ -163,12 +163,12 @@ public static class ChestTemplates
         close.OnPointDownEvent.AddListener(panel.CloseView);
         var (again, againText) = Pill(group, "GetButton", LanguageManager.GetLannguage(OpenAgainText), new Vector2(340, 120));
         again.RectTransform.AnchoredPosition = new Vector2(200, 0);
-        againText.RectTransform.Stretch(24, 6, 120, 6);
-        var gem = Ui.Image(again.RectTransform, "diamond", Color.White, Common("icon_diamond"));
-        gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-78, 0), new Vector2(48, 48));
+        againText.RectTransform.Stretch(20, 6, 130, 6);
+        var gem = Ui.Image(again.RectTransform, "diamond", Color.White, Icon("icon_diamond"));
+        gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-104, 0), new Vector2(44, 44));
         gem.RaycastTarget = false;
-        var cost = Text(again.RectTransform, "costTxt", "", 34, Cream, TextAnchor.MiddleLeft);
-        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(60, 60), new Vector2(1f, 0.5f));
+        var cost = Text(again.RectTransform, "costTxt", "", 32, Cream, TextAnchor.MiddleLeft);
+        cost.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(66, 60), new Vector2(1f, 0.5f));
         cost.FitInRect(18);
         panel.GetButton = again;
         panel.costTxt = cost;

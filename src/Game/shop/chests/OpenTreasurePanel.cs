@@ -63,6 +63,9 @@ public class OpenTreasurePanel : UIPanelBase
         if (EuipeCommodItem is not null)
         {
             EuipeCommodItem.SetItem(shown);
+            // the revealed cell carries its name in light ink on the dark view, and no sale price
+            EuipeCommodItem.mPriceText?.GameObject.SetActive(false);
+            if (EuipeCommodItem.nameText is { } label) label.Color = ChestTemplates.Cream;
             EuipeCommodItem.GameObject.SetActive(true);
         }
         if (GetButton is not null)

@@ -7,12 +7,6 @@ using Engine.UI;
 
 namespace Tazmil;
 
-/// <summary>What a chest cell offers now.</summary>
-public enum TreasureState
-{
-    keyGot = 0, freeGot = 1, NoGot = 2, AD_CD = 3, diamond = 4, max = 5,
-}
-
 /// <summary>
 /// A shop chest: free once per interval of its diamond-shop row, for diamonds at any other time. A free
 /// opening stamps the record two seconds in the past, so the cell shows its paid state at once.

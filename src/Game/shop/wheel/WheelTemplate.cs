@@ -82,8 +82,12 @@ public static class WheelTemplate
             var icon = Ui.Image(cellFrame.RectTransform, "icon", Color.White);
             icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(110, 110));
             icon.RaycastTarget = false;
-            var num = Text(cellFrame.RectTransform, "num", "", 30, Ink);
-            num.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(Slot - 28, 44));
+            // the count sits on its own dark strip so it reads on every quality tint
+            var strip = Ui.Image(cellFrame.RectTransform, "strip", new Color(0.1f, 0.06f, 0.05f, 0.72f));
+            strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 38), new Vector2(Slot - 28, 46));
+            strip.RaycastTarget = false;
+            var num = Text(cellFrame.RectTransform, "num", "", 30, Cream);
+            num.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 38), new Vector2(Slot - 36, 44));
             num.FitInRect(18);
             var mask = Ui.Image(cellFrame.RectTransform, "mask", new Color(0, 0, 0, 0.5f));
             mask.RectTransform.Stretch(14, 14, 14, 14);
@@ -120,7 +124,7 @@ public static class WheelTemplate
         var (gems, gemText) = Pill(middle, "diamondButton", LanguageManager.GetLannguage(SpinText), new Vector2(360, 110), "gold");
         gems.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(360, 110));
         gemText.RectTransform.Stretch(24, 6, 140, 6);
-        var gem = Ui.Image(gems.RectTransform, "diamond", Color.White, Common("icon_diamond"));
+        var gem = Ui.Image(gems.RectTransform, "diamond", Color.White, Icon("icon_diamond"));
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(52, 52));
         gem.RaycastTarget = false;
         var price = Text(gems.RectTransform, "price", LuckPanel.DiamondPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 36, Cream, TextAnchor.MiddleLeft);
