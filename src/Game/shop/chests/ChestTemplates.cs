@@ -101,7 +101,7 @@ public static class ChestTemplates
         item.AnchoredPosition = new Vector2(0, 420);
 
         var node = Ui.Node("chest", anchor);
-        node.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(440, 360));
+        node.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(440, 360));
         var chest = node.Add<ChestView>();
         var body = Ui.Image(node, "body", Color.White);
         body.RectTransform.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(440, 260), new Vector2(0.5f, 0f));
@@ -151,7 +151,7 @@ public static class ChestTemplates
         cell.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -160), RewardCells.CellSize);
         panel.EuipeCommodItem = cell;
         var info = Text(got, "InfoTxt", "", 38, Cream);
-        info.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(860, 120));
+        info.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(860, 110));
         info.FitInRect(24, wrap: true);
         panel.InfoTxt = info;
         got.GameObject.SetActive(false);
