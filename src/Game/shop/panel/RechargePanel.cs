@@ -190,7 +190,10 @@ public partial class RechargePanel : UIPanelBase
     {
         if (resource is not (105 or 101) || _mainRectRoot is null) return;
         Tween.KillById(_mainRectRoot);
-        _mainRectRoot.AnchorMoveYTo(SlideY, SlideSeconds).SetTarget(_mainRectRoot);
+        // a list shorter than that stops at its end instead of bouncing back from past it
+        float y = SlideY;
+        if (_mainRectRoot.Parent is RectTransform view) y = MathF.Min(y, MathF.Max(0, _mainRectRoot.Rect.Height - view.Rect.Height));
+        _mainRectRoot.AnchorMoveYTo(y, SlideSeconds).SetTarget(_mainRectRoot);
     }
 
     /// <summary>A hero button: the hero sale of the first offer of that hero.</summary>
