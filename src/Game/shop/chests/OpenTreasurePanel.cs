@@ -4,6 +4,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Motion.Tweens;
 using Engine.Scheduling;
+using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;
@@ -126,6 +127,15 @@ public class OpenTreasurePanel : UIPanelBase
         }
         else puTong?.GameObject.SetActive(true);
         btnGroup?.GameObject.SetActive(true);
+    }
+
+    // keys for the desktop window once the prize is shown: Enter opens again, Escape closes
+    protected override void Update()
+    {
+        if (onDisableTween || btnGroup?.GameObject.ActiveSelf != true) return;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape)) CloseView();
+        else if (input.GetKeyDown(Key.Enter)) GetButton?.Press();
     }
 
     public void CloseView()

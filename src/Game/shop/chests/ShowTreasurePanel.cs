@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Motion.Tweens;
 using Engine.Scheduling;
+using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;
@@ -96,6 +97,13 @@ public class ShowTreasurePanel : UIPanelBase
         itemTx?.GameObject.SetActive(true);
         guangShu?.GameObject.SetActive(false);
         closeTxt?.GameObject.SetActive(true);
+    }
+
+    // the desktop window's way back: Escape or Enter, as a tap on the backdrop
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (!onDisableTween && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter))) CloseView();
     }
 
     public void CloseView()

@@ -114,12 +114,19 @@ public class Treasure : UiBehaviour
     {
         while (!TimeManager.IsNetworkTime || DiamondShopData is null) yield return null;
         var second = new WaitForSeconds(1f);
+        int shownKey = -1;
         while (remainTime > 0 && state != TreasureState.freeGot)
         {
             remainTime = DiamondShopData.freeTime - TimeManager.GetSecondBetweenTimeStamp(lastTime, 0);
-            if (timeTxt is not null)
+            int left = (int)Math.Max(0, remainTime);
+            // two units: past an hour the text changes once a minute, so it is rebuilt only then
+            int key = left >= 3600 ? left / 60 : left;
+            if (timeTxt is not null && key != shownKey)
+            {
+                shownKey = key;
                 timeTxt.Text = string.Format(CultureInfo.InvariantCulture, LanguageManager.GetLannguage(CountdownText),
-                    GameDataManager.getTimeTxt((int)Math.Max(0, remainTime), 2, false, false));
+                    GameDataManager.getTimeTxt(left, 2, false, false));
+            }
             yield return second;
         }
         UpdateData();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;
@@ -39,6 +40,11 @@ public class TreasureDetailPanel : UIPanelBase
     {
         base.OnTweenDisable();
         MyIronSource.instance?.CloseBanner();
+    }
+
+    protected override void Update()
+    {
+        if (!onDisableTween && Engine.Input.GetKeyDown(Key.Escape)) Close();
     }
 
     public void Close()

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Motion.Animation;
 using Engine.Motion.Tweens;
+using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;
@@ -299,6 +300,18 @@ public class LuckPanel : UIPanelBase
             }
         });
         SetText();
+    }
+
+    // keys for the desktop window: Enter spins (free or for a video), D for diamonds, Escape closes; a chest
+    // opened over the wheel takes the keys first
+    protected override void Update()
+    {
+        if (onDisableTween || UIManager.Instance?.TryGetPanel<ShowTreasurePanel>() is { GameObject.ActiveSelf: true }) return;
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.Escape)) Close();
+        else if (mask?.GameObject.ActiveSelf == true) return;
+        else if (input.GetKeyDown(Key.Enter)) adButton?.Press();
+        else if (input.GetKeyDown(Key.D)) StartDrawAni(true);
     }
 
     public void Close()

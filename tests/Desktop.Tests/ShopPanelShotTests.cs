@@ -1,12 +1,12 @@
 namespace Desktop.Tests;
 
 /// <summary>The lobby's shop, a chest opening and the prize wheel in a real window.</summary>
-public class ShopShotTests : IClassFixture<XvfbFixture>, IDisposable
+public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private readonly XvfbFixture x;
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkblade-shop-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public ShopShotTests(XvfbFixture x) => this.x = x;
+    public ShopPanelShotTests(XvfbFixture x) => this.x = x;
 
     public void Dispose()
     {
