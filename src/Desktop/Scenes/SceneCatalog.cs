@@ -38,6 +38,7 @@ public static class SceneCatalog
         (RewardScene.DetailName, RewardScene.RegisterDetail),
         (ShopScene.PowerName, ShopScene.RegisterPower),
         (ShopScene.GoldName, ShopScene.RegisterGold),
+        (ShopScene.TopUpName, ShopScene.RegisterTopUp),
         (ShopPanelScene.Name, ShopPanelScene.Register),
         (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
         (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),

@@ -14,6 +14,7 @@ fixed(690004, "今日已领完", "All claimed today")
 fixed(690005, "双倍", "Double")
 fixed(690006, "已购买", "Bought")
 fixed(690007, "快速补给", "Quick Top-Up")
+fixed(690008, "广告已移除，感谢支持！", "Ads removed. Thank you for your support!")
 
 # a ration of stamina claimed in the stamina purchase: its amount is rolled, shown and granted as shown
 drops.append(dict(id=860201, type=1, number=0, itemId="104", value="10,20", pro="1"))

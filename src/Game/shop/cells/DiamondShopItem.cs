@@ -37,6 +37,7 @@ public class DiamondShopItem : UiBehaviour
 
     // the roll shown on the cell: the claim grants this one, so what is shown is what is given
     private List<CommondResult> shownRoll = [];
+    private bool rolled;
     private Coroutine? countdown;
     private Action? onNetwork;
 
@@ -51,7 +52,9 @@ public class DiamondShopItem : UiBehaviour
         diamondBuy?.SetActive(false);
         freeBuy?.SetActive(false);
         thisBtn?.OnPointDownEvent.RemoveAllListeners();
-        Reroll();
+        // a cell in a panel loaded out of sight rolls when it is first shown: loading draws nothing from the game's dice
+        rolled = false;
+        if (GameObject.ActiveInHierarchy) Reroll();
         if (icon is not null && UIManager.Instance?.FindSprite(row.icon ?? "") is { } sprite) icon.Sprite = sprite;
         mOfferFlag?.SetActive(false);
         freeBuy?.SetActive(true);
@@ -63,6 +66,7 @@ public class DiamondShopItem : UiBehaviour
 
     private void Reroll()
     {
+        rolled = true;
         var row = diamondShopData;
         shownRoll = row is null ? [] : TableManager.Loaded?.GetDropByID(row.Reward) ?? [];
         if (buyNum is not null) buyNum.Text = shownRoll.Count > 0 ? GameDataManager.GetNumberConversion(shownRoll[0].count) : "";
@@ -213,6 +217,7 @@ public class DiamondShopItem : UiBehaviour
 
     protected override void OnEnable()
     {
+        if (!rolled && diamondShopData is not null) Reroll();
         StartUpdate();
         MyNetWorkManager.Instance?.NetworkChangeEvent.AddListener(onNetwork ??= UpdateData);
     }

@@ -10,7 +10,8 @@ public partial class GameDataManager
     public const string RECHAGER = "RECHAGER";
     public const string FinishFirstRecharge = "finish_firstRecharge";
     public const string FirstRechargeKey = "firstRecharge";
-    public const int RemoveAdText = 1016;
+    // the remove-ads toast has its own text: 1016 already says a resource is short
+    public const int RemoveAdText = 690008;
     public const int SubscribeText = 1027;
     public const int HeroGiftConstant = 52;
 
@@ -65,6 +66,7 @@ public partial class GameDataManager
             if (rewards.Count > 0) ShowPurchaseRewards(rewards);
             ApplyEffect(record, row, payResult);
         });
+        UpdateRechargeStatistics();
         var ui = UIManager.Instance;
         ui?.SendEvent(RECHARGE_CALLBACK, row);
         ui?.SendEvent(RECHAGER);

@@ -70,9 +70,10 @@ public partial class BuyTiLiPanel : UIPanelBase
         tiLiBuyCount = FirstInt(StaminaAllowanceConstant);
         var prices = Tables?.getConstantByID(PriceConstant)?.value2;
         diamonds = string.IsNullOrEmpty(prices) ? [] : prices.Split('|');
-        SetShop();
+        // hidden first: the cells roll their amounts when the page is first shown, not while the panel loads
         money1?.SetActive(false);
         diamond1?.SetActive(false);
+        SetShop();
     }
 
     private static int FirstInt(int constant) => Tables?.getConstantByID(constant)?.value is { Count: > 0 } v ? v[0] : 0;
@@ -111,6 +112,8 @@ public partial class BuyTiLiPanel : UIPanelBase
         money1?.SetActive(money);
         diamond1?.SetActive(!money);
         closeButton?.SetActive(true);
+        // the last purchase left its mask up while the reward opened: a fresh page takes presses again
+        mask?.SetActive(false);
         if (!money)
         {
             if (title2 is not null) title2.Text = LanguageManager.GetLannguage(initiative ? StaminaTitle : StaminaShortTitle);
@@ -301,12 +304,16 @@ public partial class BuyTiLiPanel : UIPanelBase
         mask?.SetActive(false);
     }
 
-    // keys for the desktop window: Enter takes the page's advertisement button, Escape closes
+    // keys for the desktop window: Enter takes the page's advertisement button, D the diamond buy, R the first
+    // ration's claim, Escape closes
     protected override void Update()
     {
         if (OnDisableTween) return;
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Escape)) OnCloseClick();
-        else if (input.GetKeyDown(Key.Enter) && !(mask?.ActiveSelf ?? false)) (money ? buyMoney : buyPower)?.Press();
+        if (mask?.ActiveSelf ?? false) return;
+        if (input.GetKeyDown(Key.Enter)) (money ? buyMoney : buyPower)?.Press();
+        else if (!money && input.GetKeyDown(Key.D)) DiamondBuy();
+        else if (!money && input.GetKeyDown(Key.R) && shopItems.Count > 0) shopItems[0].thisBtn?.Press();
     }
 }

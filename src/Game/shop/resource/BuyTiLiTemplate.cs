@@ -157,13 +157,15 @@ public static class BuyTiLiTemplate
         column.AnchorMax = new Vector2(0.5f, 1f);
         column.Pivot = new Vector2(0.5f, 1f);
         int n = multipliers.Count;
-        column.SizeDelta = new Vector2(Cell, Cell * n);
+        // the reel rests a few cells down its column: a short symbol list repeats so the column always reaches the window
+        int cells = n * ((RestIndex + 2 + n - 1) / n);
+        column.SizeDelta = new Vector2(Cell, Cell * cells);
         column.AnchoredPosition = new Vector2(0, RestIndex * Cell);
         var layout = column.Add<VerticalLayoutGroup>();
         layout.ChildForceExpandHeight = false;
         layout.ChildForceExpandWidth = false;
         layout.ChildAlignment = TextAnchor.UpperCenter;
-        for (int c = 0; c < n; c++)
+        for (int c = 0; c < cells; c++)
         {
             int symbol = ReelSymbolAt(c, n, BuyTiLiPanel.ReelSteps(k, last));
             var cell = Ui.Node("symbol" + symbol.ToString(CultureInfo.InvariantCulture), column);
@@ -180,6 +182,7 @@ public static class BuyTiLiTemplate
                 new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(Cell - 20, 54), 24);
         }
         var roll = column.Add<UILoopRoll>();
+        roll.unscaled = true;
         // fast at the start, easing into the stop
         roll.curve = new AnimationCurve(new Keyframe(0f, 3.2f), new Keyframe(0.75f, 2.4f), new Keyframe(1f, 0.8f));
         return roll;

@@ -16,6 +16,8 @@ public sealed class UILoopRoll : UiBehaviour
     public int curIndex;
     public Action? cb;
     public RectTransform? firstChild;
+    /// <summary>Turns on real time, for a pop-up that may open over a frozen game.</summary>
+    public bool unscaled;
 
     protected override void Start()
     {
@@ -60,7 +62,7 @@ public sealed class UILoopRoll : UiBehaviour
             return;
         }
         sensitiveness = curve.Evaluate(curIndex / (float)targetIndex) * 1500f;
-        float y = RectTransform.AnchoredPosition.Y - sensitiveness * Engine.Time.DeltaTime;
+        float y = RectTransform.AnchoredPosition.Y - sensitiveness * (unscaled ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime);
         if (y <= 2 * singleGrid)
         {
             MoveFristToEnd();
