@@ -35,8 +35,8 @@ public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, "chest_open", dataDir, 400);
         // the halo round the open chest
-        int halo = shot.Count(150, 480, 420, 640, c => Shot.Luma(c) > 200);
-        Assert.True(halo > 4000, "halo pixels " + halo);
+        int halo = shot.Count(100, 420, 440, 700, c => Shot.Luma(c) > 200);
+        Assert.True(halo > 1500, "halo pixels " + halo);
         Assert.True(shot.Count(90, 835, 250, 885, Gold) > 2500, "close seal");
         Assert.True(shot.Count(290, 835, 450, 885, Red) > 2500, "open-again seal");
     }

@@ -4,7 +4,7 @@ fixed(192, "免费开启", "Open free")
 fixed(193, "{0}后免费", "Free in {0}")
 fixed(198, "累计抽奖10次后可开启宝箱", "Spin 10 times to open the chest")
 fixed(200, "今日剩余：", "Left today: ")
-fixed(342, "今天的次数已经用完了，明天再来吧", "No spins left today. Come back tomorrow.")
+fixed(342, "今天的次数已经用完了，明天再来吧", "None left today. Come back tomorrow.")
 
 fixed(691000, "商店", "Shop")
 fixed(691001, "英雄招募", "Heroes")
@@ -48,5 +48,15 @@ _wheel_drops = []
 for _id, _entries in WHEEL_POOLS + WHEEL_CHESTS:
     _wheel_drops.append(dict(id=_id, type=2, number=1, itemId="|".join(str(e[0]) for e in _entries),
                              value="|".join("%d,%d" % (e[1], e[1]) for e in _entries), pro="|".join(str(e[2]) for e in _entries)))
+# the shop's gift cells: what each one rolls, shows and grants
+_wheel_drops.append(dict(id=872001, type=1, number=0, itemId="101", value="2000,4000", pro="1"))
+_wheel_drops.append(dict(id=872002, type=1, number=0, itemId="111", value="5,10", pro="1"))
 drops.extend(_wheel_drops)
 write("DropTable", drops)
+
+
+def _gift_rewards(r):
+    r["reward"] = {"3001": "872001", "3002": "872002"}.get(r["id"], r["reward"])
+
+
+_rewrite("diamondShop", _gift_rewards)

@@ -66,13 +66,13 @@ public partial class RechargePanel : UIPanelBase
     public bool fetching;
 
     private EventDispatcher.eventHandlerObj? onRecharge;
+    private bool giftsBuilt;
 
     public override void OnPreload()
     {
         base.OnPreload();
         ScreenFit();
         FetchHeroGifts(false);
-        BuildGifts();
         _silverBoxItem?.InitData(0, Treasure.SilverRow);
         _goldBoxItem?.InitData(1, Treasure.GoldRow);
         BuildRecharge();
@@ -108,6 +108,9 @@ public partial class RechargePanel : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
+        // the gift cells roll the amounts they show: built on the first showing, so a start-up that never opens the
+        // shop draws nothing from the game's dice
+        if (!giftsBuilt) BuildGifts();
         // with no section chosen every section shows (a dispose leaves only the hero section)
         if (_curShopType == eRechargeType.None) ShowAllSections();
     }
@@ -301,6 +304,7 @@ public partial class RechargePanel : UIPanelBase
         var body = _giftNormalPanel;
         var tables = TableManager.Loaded;
         if (body is null || tables is null) return;
+        giftsBuilt = true;
         body.SetPanelInfo(GiftType.gift);
         body.GameObject.SetActive(true);
         _diamondItemList.Clear();
