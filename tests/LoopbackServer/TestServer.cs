@@ -66,6 +66,7 @@ public sealed class TestServer : IDisposable
         SetJson("/tzml/version/Android_1/version.json", """{"shenheTag": "20210528", "resVersion": {"2.0.7": 1}, "nextVersion": "2.0.7"}""");
         SetJson("/tzml/json/adType.json", """{}""");
         SetJson("/tzml/json/2.0.7/showLoadingImg.json", """{"data": "0"}""");
+        SetJson("/tzml/json/2.0.7/roleGift.json", """{"data": {}}""");
         loop = Task.Run(AcceptLoop);
     }
 

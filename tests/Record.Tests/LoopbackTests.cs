@@ -106,6 +106,42 @@ public sealed class LoopbackTests : GameTest
         Assert.Equal("", clock.address);
     }
 
+    [Theory]
+    // the shop's hero-gift configuration, served or failing: the loading cover always comes off; only a reply
+    // with text is kept
+    [InlineData("served", true)]
+    [InlineData("garbage", true)]
+    [InlineData("empty", false)]
+    [InlineData("404", false)]
+    [InlineData("500", false)]
+    [InlineData("down", false)]
+    public void The_hero_gift_configuration_lifts_the_shop_cover_whatever_the_content_server_answers(string kind, bool kept)
+    {
+        const string path = "/tzml/json/2.0.7/roleGift.json";
+        switch (kind)
+        {
+            case "down": ServerSettings.UseEverywhere("http://127.0.0.1:" + TestServer.FreePort()); break;
+            case "garbage": server.SetFault(path, Fault.Garbage); break;
+            case "empty": server.SetFault(path, Fault.Empty); break;
+            case "404": server.SetFault(path, Fault.NotFound); break;
+            case "500": server.SetFault(path, Fault.WithStatus(500)); break;
+        }
+        var go = new global::Engine.Core.GameObject(Engine, "shop");
+        var panel = go.AddComponent<RechargePanel>();
+        var body = new global::Engine.Core.GameObject(Engine, "heroes", go.Transform).AddComponent<ShowCaseItem>();
+        body.mMask = global::Engine.UI.Ui.Node(Engine, "cover", body.Transform);
+        panel._charNormalPanel = body;
+
+        panel.FetchHeroGifts(false);
+        Assert.True(body.mMask.GameObject.ActiveSelf);
+        RunUntil(() => !panel.fetching);
+        Assert.False(body.mMask.GameObject.ActiveSelf);
+        string stored = Engine.Prefs.GetString(RechargePanel.ConfigRoleGiftKey, "");
+        if (kept) Assert.NotEqual("", stored);
+        else Assert.Equal("", stored);
+        if (kind == "served") Assert.Equal("data", System.Text.Json.JsonDocument.Parse(stored).RootElement.EnumerateObject().Single().Name);
+    }
+
     [Fact]
     public void Mail_list_from_the_server_reaches_the_hub()
     {

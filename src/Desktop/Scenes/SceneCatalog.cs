@@ -54,6 +54,9 @@ public static class SceneCatalog
         (BannerScene.ChestName, _ => { }),
         (PauseScene.Name, PauseScene.Register),
         (PauseScene.ReviveName, _ => { }),
+        (ShopPanelScene.Name, ShopPanelScene.Register),
+        (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
+        (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

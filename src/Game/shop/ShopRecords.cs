@@ -9,7 +9,7 @@ public class DailyPackInfo
     public bool IsBuy3;
 }
 
-public class LuckDrawInfo
+public partial class LuckDrawInfo
 {
     public long lastLuckTime;
     public int oneDayNum;

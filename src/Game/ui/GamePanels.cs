@@ -19,12 +19,14 @@ public static class GamePanels
         RewardCells.Register(engine);
         DoubleCardPanels.Register(engine);
         DailyPanels.Register(engine);
+        ChestTemplates.Register(engine);
+        WheelTemplate.Register(engine);
         ChoiceTemplates.Register(engine);
         LineupTemplates.Register(engine);
         t.Register("PrivatePanel", e => BuildPrivate(e));
         BuyTiLiTemplate.Register(t);
         FastRechargeTemplate.Register(t);
-        t.Register("RechargePanel", e => Plain<RechargePanel>(e, "RechargePanel", 5000));
+        ShopTemplate.Register(engine);
         RewardPopupTemplate.Register(t);
         DropPanelTemplate.Register(t);
         HeroMenuTemplates.Register(t);

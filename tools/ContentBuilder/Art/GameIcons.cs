@@ -80,6 +80,8 @@ public sealed class GameIcons : IContentSource
         yield return Icon(Main, "practice_1", c => Tile(c, Jade, G.Fist));
         yield return Icon(Main, "box_silver", c => Icons.Chest(c, new SKColor(0x50, 0x5c, 0x7a), new SKColor(0xd8, 0xe0, 0xea)));
         yield return Icon(Main, "box_gold", c => Icons.Chest(c, Lacquer, Gold));
+        // the level map's button of the prize wheel
+        yield return Icon(Main, "icon_luckwheel", c => Tile(c, Gold, G.Wheel));
         G.Glyph[] market = [G.Scroll, G.Pill, G.Ingot, G.Medal, G.Star, G.Bag, G.Hourglass, G.Flag, G.Wheel, G.Eye];
         for (int i = 0; i < market.Length; i++)
         {

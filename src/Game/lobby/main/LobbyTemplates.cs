@@ -182,7 +182,22 @@ public static class LobbyTemplates
         cards.GameObject.SetActive(false);
         panel.DoubleCardButton = cards.RectTransform;
         DailyStrip.Build(root, panel);
+
+        var wheel = Ui.Button(root, "LuckButton", "", new Vector2(120, 120), Color.White);
+        if (Main("icon_luckwheel") is { } wheelIcon && wheel.TargetGraphic is Image wheelImg) wheelImg.Sprite = wheelIcon;
+        wheel.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -HeaderHeight - 30), new Vector2(120, 120), new Vector2(0, 1));
+        wheel.Clicked += OpenWheel;
         return root.GameObject;
+    }
+
+    private static void OpenWheel()
+    {
+        if (GameDataManager.IsLockModule(Module.luckspin))
+        {
+            UIWaring.CallTip(TableManager.Loaded!.runtimeFunctionTable[Module.luckspin].LockDes);
+            return;
+        }
+        LuckPanel.Open();
     }
 
     private static GameObject BuildCard(GameEngine e)

@@ -1,0 +1,58 @@
+namespace Desktop.Tests;
+
+/// <summary>The lobby's shop, a chest opening and the prize wheel in a real window.</summary>
+public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
+{
+    private readonly XvfbFixture x;
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkblade-shop-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public ShopPanelShotTests(XvfbFixture x) => this.x = x;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private static bool Red((int R, int G, int B) c) => c.R > 150 && c.G < 80 && c.B < 70;
+    private static bool Paper((int R, int G, int B) c) => c.R > 215 && c.G > 200 && c.B > 170;
+    private static bool Gold((int R, int G, int B) c) => c.R > 170 && c.G > 120 && c.B < 90;
+
+    [Fact]
+    public void The_shop_lists_hero_offers_and_the_two_chests_under_the_lobby_header()
+    {
+        var shot = Shot.Take(x, "shop", dataDir, 120);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(Shot.Luma(shot.Pixel(270, 10)) < 80, "header " + shot.Pixel(270, 10));
+        // the two chest cells' paper side by side, the free seal under the silver chest, the gold one's price seal
+        Assert.True(shot.Count(40, 480, 255, 730, Paper) > 15000, "silver cell paper");
+        Assert.True(shot.Count(285, 480, 500, 730, Paper) > 15000, "gold cell paper");
+        Assert.True(shot.Count(75, 675, 220, 720, Red) > 2000, "free seal");
+        Assert.True(shot.Count(320, 675, 465, 720, Gold) > 2000, "paid seal");
+    }
+
+    [Fact]
+    public void A_chest_opening_lights_the_chest_and_offers_close_and_open_again()
+    {
+        var shot = Shot.Take(x, "chest_open", dataDir, 400);
+        // the halo round the open chest
+        int halo = shot.Count(100, 420, 440, 700, c => Shot.Luma(c) > 200);
+        Assert.True(halo > 1500, "halo pixels " + halo);
+        Assert.True(shot.Count(90, 835, 250, 885, Gold) > 2500, "close seal");
+        Assert.True(shot.Count(290, 835, 450, 885, Red) > 2500, "open-again seal");
+    }
+
+    [Fact]
+    public void The_wheel_shows_twelve_slots_round_its_draw_buttons()
+    {
+        var shot = Shot.Take(x, "lucky_wheel", dataDir, 120);
+        // slot frames on the four sides, the board's paper between them, the two draw seals in the middle
+        int[] xs = [108, 216, 324, 432], ys = [265, 373, 481, 589];
+        int slots = 0;
+        foreach (var px in xs)
+            foreach (var py in ys)
+                if ((px == 108 || px == 432 || py == 265 || py == 589) && shot.Count(px - 47, py - 47, px + 47, py + 47, c => Shot.Luma(c) < 70) > 800) slots++;
+        Assert.Equal(12, slots);
+        Assert.True(shot.Count(190, 375, 350, 410, Red) > 2500, "spin seal");
+        Assert.True(shot.Count(190, 440, 350, 475, Gold) > 2500, "diamond seal");
+    }
+}
