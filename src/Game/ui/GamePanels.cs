@@ -19,7 +19,7 @@ public static class GamePanels
         RewardCells.Register(engine);
         DoubleCardPanels.Register(engine);
         DailyPanels.Register(engine);
-        ChestTemplates.Register(engine);
+        TreasureTemplates.Register(engine);
         WheelTemplate.Register(engine);
         ChoiceTemplates.Register(engine);
         LineupTemplates.Register(engine);

@@ -66,7 +66,7 @@ public class OpenTreasurePanel : UIPanelBase
             EuipeCommodItem.SetItem(shown);
             // the revealed cell carries its name in light ink on the dark view, and no sale price
             EuipeCommodItem.mPriceText?.GameObject.SetActive(false);
-            if (EuipeCommodItem.nameText is { } label) label.Color = ChestTemplates.Cream;
+            if (EuipeCommodItem.nameText is { } label) label.Color = TreasureTemplates.Cream;
             EuipeCommodItem.GameObject.SetActive(true);
         }
         if (GetButton is not null)

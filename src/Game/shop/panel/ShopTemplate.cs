@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using static Tazmil.ChestTemplates;
+using static Tazmil.TreasureTemplates;
 
 namespace Tazmil;
 

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Motion.Animation;
 using Engine.Rendering;
 using Engine.UI;
-using static Tazmil.ChestTemplates;
+using static Tazmil.TreasureTemplates;
 
 namespace Tazmil;
 

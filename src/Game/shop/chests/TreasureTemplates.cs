@@ -9,7 +9,7 @@ namespace Tazmil;
 /// Builders of the chest cell in the shop, the chest-opening views and the chest detail list: lacquer frames
 /// round paper sheets, gold title banners, seal-red buttons, the chest itself in the middle of a halo.
 /// </summary>
-public static class ChestTemplates
+public static class TreasureTemplates
 {
     public const int DetailsText = 691007;
     public const int OpenAgainText = 691008;
