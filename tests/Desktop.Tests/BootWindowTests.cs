@@ -42,7 +42,8 @@ public class BootWindowTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(x.Problem is null, x.Problem);
 
         var (early, _) = Shoot("loading", 1);
-        var bar = early(0.2, 0.843);
+        // near the bar's left end: how far the first frame got depends on how fast the machine starts
+        var bar = early(0.14, 0.843);
         Assert.True(bar.R > 150 && bar.B < 140, "loading bar filled part: " + bar);
         var footer = early(0.5, 0.95);
         Assert.True(footer.R < 60 && footer.G < 60, "dark footer under the bar: " + footer);

@@ -228,7 +228,7 @@ public partial class GameDataManager
     /// <summary>Asks the game server for the mail list.</summary>
     public IEnumerator GetMailData()
     {
-        var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["uid"] = gameId, ["version"] = PlayerData?.version ?? "" });
+        var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["uid"] = gameId, ["version"] = PlayerData?.version ?? "" }, RequestJson.Default.DictionaryStringString);
         yield return MyNetWorkManager.Instance?.SendJsonMessage(URL.MAIL_LIST, body, ReadMail, null, MyNetWorkManager.TIMEOUT);
     }
 
@@ -287,7 +287,7 @@ public partial class GameDataManager
     {
         if (!isGetNetData)
         {
-            var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["uid"] = gameId });
+            var body = JsonSerializer.Serialize(new Dictionary<string, string> { ["uid"] = gameId }, RequestJson.Default.DictionaryStringString);
             yield return MyNetWorkManager.Instance?.SendJsonMessage(URL.LOADINFO, body, ReadServerCopy, null, MyNetWorkManager.TIMEOUT);
         }
         if (isGetNetData && upload) PlayerData?.UploadServer();
