@@ -54,6 +54,10 @@ public static class SceneCatalog
         (BannerScene.ChestName, _ => { }),
         (PauseScene.Name, PauseScene.Register),
         (PauseScene.ReviveName, _ => { }),
+        (MarketScene.Name, MarketScene.Register),
+        (MarketScene.EnglishName, MarketScene.RegisterEnglish),
+        (MarketScene.HubName, MarketScene.RegisterHub),
+        (MarketScene.HubEnglishName, MarketScene.RegisterHubEnglish),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -13,7 +13,7 @@ public static class BlockTemplate
 {
     public const string Name = "BlockPanel";
     public const int Title = 692009, EndlessName = 692010, BossName = 692011, DailyName = 692012, EnterText = 692013;
-    public const int FreeText = 692014, EndlessInfo = 692015, MarketInfo = 692016, ComingSoon = 692017;
+    public const int FreeText = 692014, EndlessInfo = 692015, MarketInfo = 692016, ComingSoon = 692017, GoText = 692021;
     public const float CardHeight = 300;
 
     private static readonly Color Ink = MarketTemplates.Ink;
@@ -56,7 +56,7 @@ public static class BlockTemplate
         help.Clicked += panel.OpenTip;
 
         var market = Card(panel, column, 1, "mode_market", MarketTemplates.Title, MarketInfo, out panel.blackMarketImg);
-        var go = MarketTemplates.Seal(market, "marketBtn", T(EnterText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
+        var go = MarketTemplates.Seal(market, "marketBtn", T(GoText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
         go.OnPointDownEvent.AddListener(panel.OpenBlackMarketPanel);
 
         Card(panel, column, 2, "mode_boss", BossName, ComingSoon, out _);

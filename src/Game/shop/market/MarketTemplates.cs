@@ -171,7 +171,7 @@ public static class MarketTemplates
         for (int v = 0; v < 4; v++)
         {
             var page = Ui.Node("view" + v, root);
-            page.Stretch(40, 460, 40, 60);
+            page.Stretch(40, 40, 40, 450);
             panel.views.Add(page.GameObject);
             if (v == 3)
             {

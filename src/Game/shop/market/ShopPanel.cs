@@ -94,7 +94,7 @@ public class ShopPanel : UIPanelBase
         if (OnDisableTween) return;
         view = viewId;
         for (int i = 0; i < views.Count; i++) views[i].SetActive(i == viewId);
-        for (int i = 0; i < tabs.Count; i++) tabs[i].Color = i == viewId ? Color.White : new Color(0.62f, 0.58f, 0.52f);
+        for (int i = 0; i < tabs.Count; i++) tabs[i].Color = i == viewId ? Color.White : new Color(0.86f, 0.8f, 0.72f);
         RefresAllTime();
         if (viewId == 2) RebuildSellLayout();
     }
