@@ -28,8 +28,6 @@ public static class BlockTemplate
         var root = Ui.Node(e, Name);
         root.Stretch();
         var panel = root.Add<BlockPanel>();
-        // made on first call: the loading screen stays as long as before
-        panel.defaultPreLoad = false;
         var paint = Ui.Image(root, "bg", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;

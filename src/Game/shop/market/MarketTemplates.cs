@@ -127,8 +127,6 @@ public static class MarketTemplates
         var root = Ui.Node(e, MarketName);
         root.Stretch();
         var panel = root.Add<ShopPanel>();
-        // made on first call: the loading screen stays as long as before
-        panel.defaultPreLoad = false;
         panel.OpenType = UIPanelBase.Type.SHOW;
         var hall = Sliced(root, "hall", "panel_paper", Paper);
         hall.RectTransform.Stretch();
@@ -256,8 +254,6 @@ public static class MarketTemplates
         var root = Ui.Node(e, ExchangeName);
         root.Stretch();
         var panel = root.Add<ExchangeGoodPanel>();
-        // made on first call: the loading screen stays as long as before
-        panel.defaultPreLoad = false;
         panel.OpenType = UIPanelBase.Type.SHOW;
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
         var frame = Sliced(root, "frame", "frame_lacquer", Lacquer);
