@@ -57,6 +57,10 @@ public static class SceneCatalog
         (ShopPanelScene.Name, ShopPanelScene.Register),
         (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
         (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),
+        (MarketScene.Name, MarketScene.Register),
+        (MarketScene.EnglishName, MarketScene.RegisterEnglish),
+        (MarketScene.HubName, MarketScene.RegisterHub),
+        (MarketScene.HubEnglishName, MarketScene.RegisterHubEnglish),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -29,7 +29,7 @@ public class SingleShopInfo
     public bool IsFinish;
 }
 
-public class BlackMarketInfo
+public partial class BlackMarketInfo
 {
     public BlackMarketType type;
     public long StartRefreshTime;

@@ -35,6 +35,8 @@ public static class GamePanels
         GuideLayout.Register(engine);
         OldResultLayout.Register(engine);
         PauseTemplates.Register(engine);
+        MarketTemplates.Register(t);
+        BlockTemplate.Register(t);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -89,6 +89,11 @@ public sealed class GameIcons : IContentSource
             var col = Quality[i % Quality.Length];
             yield return Icon(Main, "bm_" + (i + 1), c => Tile(c, col, glyph));
         }
+        // the modes page's cards: endless waves, the trader's bag, the boss's banner, the day's scroll
+        yield return Icon(Main, "mode_endless", c => Tile(c, Quality[4], G.Mountain));
+        yield return Icon(Main, "mode_market", c => Tile(c, Quality[3], G.Bag));
+        yield return Icon(Main, "mode_boss", c => Tile(c, Quality[5 % Quality.Length], G.CrossedBlades));
+        yield return Icon(Main, "mode_daily", c => Tile(c, Quality[2], G.Scroll));
         yield return Icon(Main, "guide_hand", c => G.Hand(c, Seal));
         yield return Icon(Main, "mail-A", c => G.Envelope(c, Seal, false));
         yield return Icon(Main, "mail-B", c => G.Envelope(c, Seal, true));

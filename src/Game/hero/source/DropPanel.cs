@@ -131,11 +131,9 @@ public partial class DropPanel : UIPanelBase
         return allowPassID > MarketOpensAfter ? (GoKind.Market, 0) : (GoKind.MarketLocked, 0);
     }
 
-    // the black market is a page of the shop module; until that page exists the lobby's shop page stands for it
     private static void OpenMarket(UIManager? ui)
     {
-        if (ui?.TryGetPanel<MainPanel>() is { GameObject.ActiveSelf: true } lobby) lobby.OpenShopPanel();
-        else Log.Warning("black market asked for outside the lobby");
+        if (ui is null || BlockPanel.OpenBlackMarket() is null) Log.Warning("black market could not be opened");
     }
 
     private static void Toast(int textId)

@@ -88,7 +88,9 @@ public class DropPanelTests : LobbyTest
         Go(Open(Fragment));
         Host.RunSeconds(0.3);
         Assert.Empty(toLevel);
-        Assert.Equal(opens ? 0 : MainPanel.MapIndex, lobby.buttonId);
+        // the black market opens over the lobby, which stays on its page
+        Assert.Equal(MainPanel.MapIndex, lobby.buttonId);
+        Assert.Equal(opens, UI.TryGetPanel<ShopPanel>() is { GameObject.ActiveSelf: true });
         Assert.Equal(opens ? [] : new[] { LanguageManager.GetLannguage(DropPanel.MarketLockedId) }, toasts);
     }
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>
+/// The modes page between the lobby's header and its bar: four cards (endless, black market, world boss, daily
+/// missions), each with its drawn icon, its name and the information box its press pops up.
+/// </summary>
+public static class BlockTemplate
+{
+    public const string Name = "BlockPanel";
+    public const int Title = 692009, EndlessName = 692010, BossName = 692011, DailyName = 692012, EnterText = 692013;
+    public const int FreeText = 692014, EndlessInfo = 692015, MarketInfo = 692016, ComingSoon = 692017, GoText = 692021;
+    public const float CardHeight = 300;
+
+    private static readonly Color Ink = MarketTemplates.Ink;
+    private static readonly Color Cream = MarketTemplates.Cream;
+
+    public static void Register(Templates t) => t.Register(Name, Build);
+
+    private static string T(int id) => LanguageManager.GetLannguage(id);
+
+    private static GameObject Build(GameEngine e)
+    {
+        var root = Ui.Node(e, Name);
+        root.Stretch();
+        var panel = root.Add<BlockPanel>();
+        var paint = Ui.Image(root, "bg", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));
+        paint.RectTransform.Stretch();
+        paint.RaycastTarget = false;
+
+        var column = Ui.Node("cards", root);
+        column.Stretch(40, LobbyTemplates.BarHeight + 30, 40, LobbyTemplates.HeaderHeight + 30);
+        var layout = column.Add<VerticalLayoutGroup>();
+        layout.Spacing = 28;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildForceExpandWidth = true;
+
+        var endless = Card(panel, column, 0, "mode_endless", EndlessName, EndlessInfo, out panel.endlessImg);
+        panel.enterBtn = MarketTemplates.Seal(endless, "enterBtn", "", "red", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), true, out var enterLabel);
+        enterLabel.Text = T(EnterText);
+        enterLabel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(16, 14), new Vector2(180, 56));
+        panel.energyBlockTxt = MarketTemplates.Text(panel.enterBtn.RectTransform, "energyBlockTxt", "", 30, Cream, new Vector2(0.5f, 0.5f), new Vector2(30, -26), new Vector2(140, 40), 16);
+        var gem = Ui.Image(panel.enterBtn.RectTransform, "gem", Color.White, TableManager.Loaded?.ItemDic.GetValueOrDefault(ShopItem.Diamond)?.Icon);
+        gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, -26), new Vector2(40, 40));
+        gem.RaycastTarget = false;
+        panel.priceMark = gem.GameObject;
+        gem.GameObject.SetActive(false);
+        panel.enterBtn.OnPointDownEvent.AddListener(panel.EnterEndlessFight);
+        var help = Ui.Button(endless, "tip", "?", new Vector2(64, 64), new Color(0.55f, 0.1f, 0.08f));
+        help.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -44), new Vector2(64, 64));
+        help.Clicked += panel.OpenTip;
+
+        var market = Card(panel, column, 1, "mode_market", MarketTemplates.Title, MarketInfo, out panel.blackMarketImg);
+        var go = MarketTemplates.Seal(market, "marketBtn", T(GoText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
+        go.OnPointDownEvent.AddListener(panel.OpenBlackMarketPanel);
+
+        Card(panel, column, 2, "mode_boss", BossName, ComingSoon, out _);
+        Card(panel, column, 3, "mode_daily", DailyName, ComingSoon, out _);
+        return root.GameObject;
+    }
+
+    /// <summary>One mode's card; its press pops up its box (the two not open yet say so instead).</summary>
+    private static RectTransform Card(BlockPanel panel, RectTransform column, int index, string icon, int name, int info, out Image image)
+    {
+        var card = MarketTemplates.Sliced(column, "card" + index, "panel_paper", MarketTemplates.Paper);
+        var size = card.GameObject.AddComponent<LayoutElement>();
+        size.PreferredHeight = CardHeight;
+        var press = card.GameObject.AddComponent<Button>();
+        press.TargetGraphic = card;
+        press.Clicked += index switch
+        {
+            0 => () => { panel.ClickStyle(0); panel.OpenEndlessPanel(); },
+            1 => () => panel.ClickStyle(1),
+            2 => panel.OpenWorldBossPanel,
+            _ => panel.OpenDailyMissionPanel,
+        };
+        var r = card.RectTransform;
+        image = Ui.Image(r, "icon", Color.White, UIManager.Instance?.FindSprite(icon));
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(220, 220));
+        image.RaycastTarget = false;
+        var lockIcon = Ui.Image(image.RectTransform, "lock", new Color(0.1f, 0.06f, 0.05f, 0.6f));
+        lockIcon.RectTransform.Stretch();
+        lockIcon.RaycastTarget = false;
+        lockIcon.GameObject.SetActive(false);
+        var title = MarketTemplates.Text(r, "name", T(name), 50, Ink, new Vector2(0f, 1f), new Vector2(460, -70), new Vector2(360, 76), 24);
+        title.Alignment = TextAnchor.MiddleLeft;
+
+        // the information box under the name, popped up by the card's press
+        var box = MarketTemplates.Sliced(r, "info" + index, "panel_dark", new Color(0.16f, 0.1f, 0.08f));
+        box.RectTransform.Place(new Vector2(0f, 0f), new Vector2(460, 110), new Vector2(index < 2 ? 330 : 560, 150));
+        box.RaycastTarget = false;
+        var text = MarketTemplates.Text(box.RectTransform, "Text", T(info), 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(index < 2 ? 300 : 530, 130), 14);
+        text.FitInRect(14, true);
+        box.RectTransform.LocalScale = Vector3.Zero;
+        panel.infos.Add(box.RectTransform);
+        return r;
+    }
+}

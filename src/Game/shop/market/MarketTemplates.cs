@@ -1,0 +1,295 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>
+/// The black market's scene (a paper hall with its banner, four view tabs, the market views, the sell list and the
+/// refresh dialog), its offer cell and the exchange dialog.
+/// </summary>
+public static class MarketTemplates
+{
+    public const string MarketName = "ShopPanel", ExchangeName = "ExchangeGoodPanel", CellName = "NewShopItem";
+    public const int Title = 692000, FragTab = 692001, EndlessTab = 692002, TradeTab = 692003, SellTab = 692004;
+    public const int RefreshText = 692005, LeftToday = 692006, RefreshAsk = 692007, BoughtText = 692008;
+    public const int TipText = 692018, CountText = 692020;
+    public static readonly Vector2 CellSize = new(236, 360);
+
+    internal static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
+    internal static readonly Color Gold = new(1f, 0.84f, 0.45f);
+    internal static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
+    internal static readonly Color Lacquer = new(0.35f, 0.06f, 0.05f);
+    internal static readonly Color Paper = new(0.93f, 0.87f, 0.74f);
+
+    public static void Register(Templates t)
+    {
+        t.Register(MarketName, BuildMarket);
+        t.Register(ExchangeName, BuildExchange);
+    }
+
+    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+
+    private static string T(int id) => LanguageManager.GetLannguage(id);
+
+    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) =>
+        BuyTiLiTemplate.Sliced(parent, name, sprite, fallback);
+
+    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min)
+    {
+        var l = BuyTiLiTemplate.Text(parent, name, text, size, color, anchor, at, box, min);
+        l.RichText = true;
+        return l;
+    }
+
+    internal static UIButton Seal(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad, out Label label)
+    {
+        var button = BuyTiLiTemplate.Seal(parent, name, kind, anchor, at, size, ad);
+        label = Text(button.RectTransform, "Text", text, 40, kind == "gold" ? Ink : Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 16 : 0, 0), size - new Vector2(60, 24), 22);
+        return button;
+    }
+
+    private static CommondItem Cell(GameEngine e, RectTransform parent, string name, Vector2 anchor, Vector2 at, float scale)
+    {
+        var cell = RewardCells.Build<CommondItem>(e, RewardCells.Cell, tapOnCell: false);
+        cell.GameObject.Name = name;
+        cell.RectTransform.SetParent(parent, false);
+        cell.RectTransform.Place(anchor, at, RewardCells.CellSize);
+        cell.RectTransform.LocalScale = new Vector3(scale, scale, 1);
+        return cell;
+    }
+
+    private static RectTransform Grid(RectTransform parent, string name, Vector2 cell, int columns)
+    {
+        var node = Ui.Node(name, parent);
+        var grid = node.Add<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(14, 20);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        return node;
+    }
+
+    // ---------------------------------------------------------------- offer cell
+
+    /// <summary>One offer: the goods' cell, the price below it, the label badge and the bought and locked marks.</summary>
+    public static ShopItem BuildCell(GameEngine e, RectTransform parent)
+    {
+        var root = Ui.Node(CellName, parent);
+        root.SizeDelta = CellSize;
+        var item = root.Add<ShopItem>();
+        var bg = Sliced(root, "bg", "panel_paper", Paper);
+        bg.RectTransform.Stretch();
+        item.buyGood = Cell(e, root, "buyGood", new Vector2(0.5f, 1f), new Vector2(0, -145), 0.95f);
+
+        var price = Ui.Node("price", root);
+        price.Place(new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(220, 70));
+        item.needGoods = Cell(e, price, "needGoods", new Vector2(0f, 0.5f), new Vector2(36, 0), 0.3f);
+        item.sellCountTxt = Text(price, "sellCountTxt", "", 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(150, 56), 18);
+
+        var badge = Ui.Image(root, "Magnification", new Color(0.78f, 0.16f, 0.13f));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-46, -26), new Vector2(96, 44));
+        badge.RaycastTarget = false;
+        item.Magnification = badge.GameObject;
+        item.MagnificationTxt = Text(badge.RectTransform, "Text", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 40), 16);
+
+        var bought = Ui.Image(root, "bought", new Color(0.1f, 0.06f, 0.05f, 0.62f));
+        bought.RectTransform.Stretch();
+        Text(bought.RectTransform, "Text", T(BoughtText), 40, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 70), 20);
+        item.boughtMark = bought.GameObject;
+        var locked = Ui.Image(root, "locked", new Color(0.1f, 0.06f, 0.05f, 0.45f));
+        locked.RectTransform.Stretch();
+        if (UIManager.Instance?.FindSprite("lock") is { } lockSprite)
+        {
+            var icon = Ui.Image(locked.RectTransform, "lock", Color.White, lockSprite);
+            icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(90, 90));
+        }
+        item.lockMark = locked.GameObject;
+        bought.RaycastTarget = false;
+        locked.RaycastTarget = false;
+        bought.GameObject.SetActive(false);
+        locked.GameObject.SetActive(false);
+        // one clear hit area over the whole cell: a press anywhere on it is the cell's press
+        var hit = Ui.Image(root, "hit", new Color(0, 0, 0, 0f));
+        hit.RectTransform.Stretch();
+        var press = hit.GameObject.AddComponent<Button>();
+        press.TargetGraphic = hit;
+        press.Clicked += item.ClickItem;
+        return item;
+    }
+
+    // ---------------------------------------------------------------- the market
+
+    private static GameObject BuildMarket(GameEngine e)
+    {
+        var root = Ui.Node(e, MarketName);
+        root.Stretch();
+        var panel = root.Add<ShopPanel>();
+        panel.OpenType = UIPanelBase.Type.SHOW;
+        var hall = Sliced(root, "hall", "panel_paper", Paper);
+        hall.RectTransform.Stretch();
+
+        var top = Sliced(root, "top", "frame_lacquer", Lacquer);
+        top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1080, 220));
+        var banner = Sliced(top.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        banner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(520, 110));
+        Text(banner.RectTransform, "title", T(Title), 52, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 84), 26);
+        GamePanels.CloseButton(top.RectTransform, panel);
+        var tip = Ui.Button(top.RectTransform, "tip", "?", new Vector2(80, 80), new Color(0.55f, 0.1f, 0.08f));
+        tip.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-170, -78), new Vector2(80, 80));
+        tip.Clicked += panel.OpenTip;
+        var honor = Ui.Image(top.RectTransform, "honor", Color.White, TableManager.Loaded?.ItemDic.GetValueOrDefault(ShopItem.Honor)?.Icon);
+        honor.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 10), new Vector2(72, 72));
+        honor.RaycastTarget = false;
+        panel.rongYuTxt = Text(top.RectTransform, "rongYuTxt", "X0", 38, Cream, new Vector2(0f, 0.5f), new Vector2(190, 10), new Vector2(160, 60), 20);
+        panel.rongYuTxt.Alignment = TextAnchor.MiddleLeft;
+
+        // the trader's hint bubble under the banner
+        var dialog = Sliced(root, "dialog", "panel_dark", new Color(0.16f, 0.1f, 0.08f));
+        dialog.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(860, 80));
+        dialog.RaycastTarget = false;
+        Text(dialog.RectTransform, "Text", T(TipText), 32, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 64), 18);
+        panel.dialog = dialog.GameObject;
+
+        int[] tabTexts = [FragTab, EndlessTab, TradeTab, SellTab];
+        for (int i = 0; i < tabTexts.Length; i++)
+        {
+            int view = i;
+            var tab = Ui.Button(root, "tab" + i, "", new Vector2(240, 96), Color.White);
+            tab.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 252, -390), new Vector2(240, 96));
+            if (tab.TargetGraphic is Image img)
+            {
+                if (Common("btn_gold_normal") is { } s) { img.Sprite = s; img.Type = ImageType.Sliced; }
+                panel.tabs.Add(img);
+            }
+            Text(tab.RectTransform, "Text", T(tabTexts[i]), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 76), 20);
+            tab.Clicked += () => panel.ClickView(view);
+        }
+
+        for (int v = 0; v < 4; v++)
+        {
+            var page = Ui.Node("view" + v, root);
+            page.Stretch(40, 40, 40, 450);
+            panel.views.Add(page.GameObject);
+            if (v == 3)
+            {
+                var list = Grid(page, "shop4", CellSize, 4);
+                list.Stretch(0, 20, 0, 0);
+                panel.shop4 = list;
+                panel.MakeSellItem = p => BuildCell(e, p);
+                continue;
+            }
+            var big = page.Add<ShopBigItem>();
+            big.MakeItem = p => BuildCell(e, p);
+            panel.shopBigItems.Add(big);
+            big.timeTxt = Text(page, "timeTxt", "", 34, Ink, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(700, 56), 18);
+            if (v == 1)
+            {
+                big.lockTxt = Text(page, "lockTxt", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(900, 50), 18);
+                AddPlate(big.lockTxt);
+                var first = Grid(page, "shopRect", CellSize, 4);
+                first.Place(new Vector2(0.5f, 1f), new Vector2(0, -340), new Vector2(1000, 380));
+                big.shopRect = first;
+                big.lockTxt2 = Text(page, "lockTxt2", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(900, 50), 18);
+                AddPlate(big.lockTxt2);
+                var second = Grid(page, "shopRect2", CellSize, 4);
+                second.Place(new Vector2(0.5f, 1f), new Vector2(0, -810), new Vector2(1000, 380));
+                big.shopRect2 = second;
+            }
+            else
+            {
+                var rect = Grid(page, "shopRect", CellSize, 4);
+                rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(1000, 400));
+                big.shopRect = rect;
+            }
+            if (v == 0)
+            {
+                var refresh = Seal(page, "refresh", T(RefreshText), "red", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(340, 116), false, out _);
+                refresh.OnPointDownEvent.AddListener(panel.OpenRefresh);
+            }
+        }
+        BuildRefresh(panel, root);
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+
+    private static void AddPlate(Label label)
+    {
+        var plate = Ui.Image(label.RectTransform, "plate", new Color(0.16f, 0.1f, 0.08f, 0.85f));
+        plate.RectTransform.Stretch();
+        plate.RaycastTarget = false;
+        plate.Transform.SetAsFirstSibling();
+        label.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    private static void BuildRefresh(ShopPanel panel, RectTransform root)
+    {
+        var bg = Ui.Image(root, "refreshBG", new Color(0, 0, 0, 0.6f));
+        bg.RectTransform.Stretch();
+        panel.refreshBG = bg.GameObject;
+        var frame = Sliced(bg.RectTransform, "frame", "frame_lacquer", Lacquer);
+        frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 560));
+        var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
+        sheet.RectTransform.Stretch(26, 26, 26, 26);
+        Text(sheet.RectTransform, "ask", T(RefreshAsk), 40, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(680, 70), 22);
+        var caption = Text(sheet.RectTransform, "caption", T(LeftToday), 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(-50, 10), new Vector2(360, 56), 18);
+        caption.Alignment = TextAnchor.MiddleRight;
+        panel.countTxt = Text(sheet.RectTransform, "countTxt", "3", 38, new Color(0.7f, 0.12f, 0.08f), new Vector2(0.5f, 0.5f), new Vector2(170, 10), new Vector2(80, 56), 20);
+        panel.countTxt.Alignment = TextAnchor.MiddleLeft;
+        panel.button = Seal(sheet.RectTransform, "button", T(RefreshText), "red", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(340, 116), true, out _);
+        panel.button.OnPointDownEvent.AddListener(panel.ClickRefreshShop);
+        var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(96, 96), Color.White);
+        if (Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
+        close.Clicked += panel.CloseRefresh;
+        bg.GameObject.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- the exchange dialog
+
+    private static GameObject BuildExchange(GameEngine e)
+    {
+        var root = Ui.Node(e, ExchangeName);
+        root.Stretch();
+        var panel = root.Add<ExchangeGoodPanel>();
+        panel.OpenType = UIPanelBase.Type.SHOW;
+        Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
+        var frame = Sliced(root, "frame", "frame_lacquer", Lacquer);
+        frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1000));
+        CommonPanels.PopTweens(frame.RectTransform, panel);
+        var f = frame.RectTransform;
+        var banner = Sliced(f, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560, 120));
+        panel.PanelName = Text(banner.RectTransform, "PanelName", "", 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(460, 84), 26);
+        GamePanels.CloseButton(f, panel);
+        var sheet = Sliced(f, "sheet", "panel_paper", Paper);
+        sheet.RectTransform.Stretch(50, 150, 50, 170);
+        var s = sheet.RectTransform;
+
+        // the cost row: what the player gives (the gold received, when selling)
+        var costRow = Ui.Node("costRow", s);
+        costRow.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(700, 260));
+        panel.costItem = Cell(e, costRow, "costItem", new Vector2(0.5f, 0.5f), Vector2.Zero, 0.95f);
+        panel.sellOrGetTxt = Text(s, "sellOrGetTxt", "", 36, Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(600, 56), 20);
+        panel.getItem = Cell(e, s, "getItem", new Vector2(0.5f, 0f), new Vector2(0, 170), 0.95f);
+
+        var add = Ui.Node("itemAdd", s);
+        add.Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(520, 90));
+        var minus = Ui.Button(add, "minus", "-", new Vector2(90, 90), new Color(0.55f, 0.1f, 0.08f));
+        minus.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(90, 90));
+        minus.Clicked += () => panel.ChangeSellCount(true);
+        var plus = Ui.Button(add, "plus", "+", new Vector2(90, 90), new Color(0.55f, 0.1f, 0.08f));
+        plus.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-45, 0), new Vector2(90, 90));
+        plus.Clicked += () => panel.ChangeSellCount(false);
+        panel.sellCountTxt = Text(add, "sellCountTxt", "0", 44, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
+        panel.itemAdd = add.GameObject;
+
+        var sure = Seal(f, "sure", "", "red", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 116), false, out var label);
+        panel.BtnTxt = label;
+        sure.OnPointDownEvent.AddListener(panel.sure);
+        root.GameObject.SetActive(false);
+        return root.GameObject;
+    }
+}
