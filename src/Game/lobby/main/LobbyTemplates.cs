@@ -185,7 +185,8 @@ public static class LobbyTemplates
 
         var wheel = Ui.Button(root, "LuckButton", "", new Vector2(120, 120), Color.White);
         if (Main("icon_luckwheel") is { } wheelIcon && wheel.TargetGraphic is Image wheelImg) wheelImg.Sprite = wheelIcon;
-        wheel.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -HeaderHeight - 30), new Vector2(120, 120), new Vector2(0, 1));
+        // the wheel stands just right of the daily strip, never over its buttons
+        wheel.RectTransform.Place(new Vector2(0, 1), new Vector2(DailyStrip.Pitch * 4 + 60, -HeaderHeight - 14), new Vector2(120, 120), new Vector2(0, 1));
         wheel.Clicked += OpenWheel;
         return root.GameObject;
     }
