@@ -28,6 +28,7 @@ public static class GamePanels
         RewardPopupTemplate.Register(t);
         DropPanelTemplate.Register(t);
         HeroMenuTemplates.Register(t);
+        PetTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);
