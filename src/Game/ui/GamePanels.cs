@@ -29,6 +29,7 @@ public static class GamePanels
         DropPanelTemplate.Register(t);
         HeroMenuTemplates.Register(t);
         PetTemplates.Register(t);
+        EquipmentTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);

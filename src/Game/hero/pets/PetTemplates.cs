@@ -109,6 +109,29 @@ public static class PetTemplates
         return icons;
     }
 
+    /// <summary>A vertically scrolling, clipped grid of reward-sized cells, four to a row, inside the frame.</summary>
+    internal static RectTransform ScrollGrid(RectTransform frame, string name)
+    {
+        var scroll = frame.Add<ScrollRect>();
+        frame.Add<RectMask2D>();
+        var content = Ui.Node(name, frame);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        var grid = content.Add<GridLayoutGroup>();
+        grid.CellSize = RewardCells.CellSize;
+        grid.Spacing = new Vector2(20, 20);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new Padding(0, 0, 20, 20);
+        content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        return content;
+    }
+
     private static GameObject Model(RectTransform parent, string name, Vector2 at, float scale)
     {
         var node = Ui.Node(name, parent);
@@ -186,23 +209,7 @@ public static class PetTemplates
         var paper = Ui.Image(pick, "paper", Color.White, Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Stretch(50, 250, 50, 900);
-        var scroll = paper.RectTransform.Add<ScrollRect>();
-        paper.RectTransform.Add<RectMask2D>();
-        var content = Ui.Node("petContent", paper.RectTransform);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        var grid = content.Add<GridLayoutGroup>();
-        grid.CellSize = RewardCells.CellSize;
-        grid.Spacing = new Vector2(20, 20);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new Padding(0, 0, 20, 20);
-        content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        scroll.Horizontal = false;
+        var content = ScrollGrid(paper.RectTransform, "petContent");
         panel.petContent = content;
         var compose = GamePanels.KitButton(pick, "systhesisBtn", "", "red", new Color(0.78f, 0.16f, 0.13f));
         compose.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(340, 112));
