@@ -54,6 +54,9 @@ public static class SceneCatalog
         (BannerScene.ChestName, _ => { }),
         (PauseScene.Name, PauseScene.Register),
         (PauseScene.ReviveName, _ => { }),
+        (HeroScene.Name, HeroScene.Register),
+        (HeroScene.EnglishName, HeroScene.RegisterEnglish),
+        (HeroScene.PetsName, HeroScene.RegisterPets),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

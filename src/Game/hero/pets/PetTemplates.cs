@@ -188,12 +188,11 @@ public static class PetTemplates
         var pick = Ui.Node("petSysthesisView", f);
         pick.Stretch();
         panel.petSysthesisView = pick.GameObject;
-        var placeholder = Ui.Label(pick, "petImg", "?", 160, Cream);
-        placeholder.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(260, 260));
-        placeholder.Alignment = TextAnchor.MiddleCenter;
-        var holder = Ui.Image(placeholder.RectTransform, "bg", new Color(0, 0, 0, 0.25f), Common("skill_seal"));
-        holder.RectTransform.Stretch();
-        holder.RectTransform.SetAsFirstSibling();
+        var holder = Ui.Image(pick, "petImg", new Color(0, 0, 0, 0.25f), Common("skill_seal"));
+        holder.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(260, 260));
+        var mark = Ui.Label(holder.RectTransform, "mark", "?", 160, Cream);
+        mark.RectTransform.Stretch();
+        mark.Alignment = TextAnchor.MiddleCenter;
         panel.petImg = holder;
         panel.petRectTran = Model(pick, "petRectTran", new Vector2(0, -420), 1.2f);
         panel.petName = Text(pick, "petName", "", 44, Gold, new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(700, 64), 24);

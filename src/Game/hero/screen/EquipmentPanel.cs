@@ -136,7 +136,9 @@ public class EquipmentPanel : UIPanelBase
     private EquipCommodItem NewPortrait(string name, int id)
     {
         var cell = rolePrefab!();
-        cell.RectTransform.SetParent(roleContent!, false);
+        int slot = roleContent!.ChildCount;
+        cell.RectTransform.SetParent(roleContent, false);
+        cell.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(slot * singleIconWidth + singleIconWidth / 2, 0), RewardCells.CellSize);
         cell.SetRole(id, ChangeRoleByID);
         cell.nameText?.GameObject.SetActive(false);
         cell.countText?.GameObject.SetActive(false);

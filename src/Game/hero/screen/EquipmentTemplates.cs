@@ -125,21 +125,17 @@ public static class EquipmentTemplates
 
         // portrait strip along the top
         var strip = Ui.Image(root, "strip", new Color(0, 0, 0, 0.35f));
-        strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(880, 240));
+        strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(860, 240));
         strip.RectTransform.Add<RectMask2D>();
         var roles = Ui.Node("roleContent", strip.RectTransform);
         roles.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 230), new Vector2(0f, 0.5f));
-        var row = roles.Add<HorizontalLayoutGroup>();
-        row.Spacing = 20;
-        row.ChildAlignment = TextAnchor.MiddleLeft;
-        roles.Add<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         panel.roleContent = roles;
         panel.singleIconWidth = RewardCells.CellSize.X + 20;
         panel.rolePrefab = () => RewardCells.Build<EquipCommodItem>(e, RewardCells.EquipCell, tapOnCell: false);
         foreach (var (nm, x, left) in new[] { ("leftArrow", -480f, true), ("rightArrow", 480f, false) })
         {
             var arrow = Ui.Button(root, nm, left ? "<" : ">", new Vector2(70, 140), new Color(0.3f, 0.18f, 0.12f, 0.9f));
-            arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -150), new Vector2(70, 140));
+            arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -400), new Vector2(70, 140));
             arrow.Clicked += () => panel.DoMoveIcon(left);
             if (left) panel.leftArrow = arrow.GameObject;
             else panel.rightArrow = arrow.GameObject;
@@ -153,25 +149,25 @@ public static class EquipmentTemplates
         var view = Ui.Node("roleView", root);
         view.Stretch();
         var plate = Ui.Image(view, "quarityBG", Color.White);
-        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(600, 90));
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(600, 90));
         panel.quarityBG = plate;
-        panel.nameTxt = Text(view, "nameTxt", "", 54, Gold, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(560, 80), 28);
-        panel.levelTxt = Text(view, "levelTxt", "", 40, Cream, new Vector2(0.5f, 1f), new Vector2(0, -410), new Vector2(300, 56), 24);
+        panel.nameTxt = Text(view, "nameTxt", "", 54, Gold, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(560, 80), 28);
+        panel.levelTxt = Text(view, "levelTxt", "", 40, Cream, new Vector2(0.5f, 1f), new Vector2(0, -650), new Vector2(300, 56), 24);
         var model = Ui.Node("role", view);
-        model.Place(new Vector2(0.5f, 1f), new Vector2(0, -1000), Vector2.Zero);
+        model.Place(new Vector2(0.5f, 1f), new Vector2(0, -1250), Vector2.Zero);
         model.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         panel.role = model;
         var tap = Ui.Image(view, "clickImg", new Color(1, 1, 1, 0));
-        tap.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -720), new Vector2(420, 560));
+        tap.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -980), new Vector2(420, 500));
         tap.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ClickChangeAni(true));
         panel.clickImg = tap.RectTransform;
         for (int i = 0; i < 5; i++)
         {
             bool left = i < 3;
-            var at = new Vector2(left ? 140 : -140, -500 - (left ? i : i - 3) * 230);
+            var at = new Vector2(left ? 140 : -140, -720 - (left ? i : i - 3) * 215);
             panel.equipedlists.Add(Slot(e, view, i, new Vector2(left ? 0f : 1f, 1f), at));
         }
-        panel.petItem = Slot(e, view, 5, new Vector2(1f, 1f), new Vector2(-140, -960));
+        panel.petItem = Slot(e, view, 5, new Vector2(1f, 1f), new Vector2(-140, -1150));
 
         var stats = Ui.Image(view, "stats", new Color(0.1f, 0.06f, 0.05f, 0.75f));
         stats.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(900, 90));
@@ -202,7 +198,7 @@ public static class EquipmentTemplates
 
         // the bag view: a scrolling grid of cells
         var bag = Ui.Image(root, "bagView", new Color(0.1f, 0.06f, 0.05f, 0.7f));
-        bag.RectTransform.Stretch(60, 360, 60, 400);
+        bag.RectTransform.Stretch(60, 360, 60, 660);
         var list = PetTemplates.ScrollGrid(bag.RectTransform, "content");
         panel.content = list;
 
