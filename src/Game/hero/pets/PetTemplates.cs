@@ -150,8 +150,6 @@ public static class PetTemplates
         var panel = root.Add<T>();
         panel.OpenType = UIPanelBase.Type.SHOW;
         panel.panelType = UIPanelType.COMMOND;
-        // built on first call: the lobby starts without them
-        panel.defaultPreLoad = false;
         return (root, panel);
     }
 

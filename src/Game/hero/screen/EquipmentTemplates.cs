@@ -119,8 +119,6 @@ public static class EquipmentTemplates
         var panel = root.Add<EquipmentPanel>();
         panel.OpenType = UIPanelBase.Type.MAIN;
         panel.panelType = UIPanelType.COMMOND;
-        // built on first call: the lobby starts without it
-        panel.defaultPreLoad = false;
         var bg = Ui.Image(root, "bg", new Color(0.16f, 0.1f, 0.08f), Common("panel_paper"));
         bg.RectTransform.Stretch();
         bg.Color = new Color(0.55f, 0.42f, 0.33f);
