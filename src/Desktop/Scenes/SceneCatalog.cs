@@ -61,6 +61,9 @@ public static class SceneCatalog
         (MarketScene.EnglishName, MarketScene.RegisterEnglish),
         (MarketScene.HubName, MarketScene.RegisterHub),
         (MarketScene.HubEnglishName, MarketScene.RegisterHubEnglish),
+        (HeroScene.Name, HeroScene.Register),
+        (HeroScene.EnglishName, HeroScene.RegisterEnglish),
+        (HeroScene.PetsName, HeroScene.RegisterPets),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

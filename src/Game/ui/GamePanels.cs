@@ -30,6 +30,8 @@ public static class GamePanels
         RewardPopupTemplate.Register(t);
         DropPanelTemplate.Register(t);
         HeroMenuTemplates.Register(t);
+        PetTemplates.Register(t);
+        EquipmentTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);

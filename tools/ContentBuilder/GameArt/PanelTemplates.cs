@@ -17,7 +17,8 @@ public sealed class PanelTemplates : IContentSource
          "CongratulationPanel", "MultipleSelectSkillPanel", "GetNewCharacterPanel", "GameLevelPanel", "GameFightPanel", "ClearingPanel", "GamePanel",
          "TaskPanel", "DailyBounsPanel", "EmailBoxPanel", "AchievementPanel",
          "OpenTreasurePanel", "ShowTreasurePanel", "TreasureDetailPanel", "LuckPanel",
-         "BlockPanel", "ShopPanel", "ExchangeGoodPanel"];
+         "BlockPanel", "ShopPanel", "ExchangeGoodPanel",
+         "EquipmentPanel", "PetInfoPanel", "PetSynthesisPanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
     public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];

@@ -1,0 +1,77 @@
+using System.Collections;
+using Engine.Core;
+using Tazmil;
+
+namespace Desktop.Scenes;
+
+/// <summary>
+/// The hero screen with three heroes, worn pieces and a worn pet ("hero_screen", "hero_screen_en"), and the pet
+/// synthesis panel with three foxes picked ("pets"). The lobby's bar stays under the hero screen; the cross or
+/// Escape closes the pet panel.
+/// </summary>
+public static class HeroScene
+{
+    public const string Name = "hero_screen", EnglishName = "hero_screen_en", PetsName = "pets";
+
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, false));
+
+    public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, false));
+
+    public static void RegisterPets(GameEngine engine) => engine.Scenes.Register(PetsName, _ => Build(engine, LanguageManager.ChineseSimplified, true));
+
+    private static void Build(GameEngine engine, int language, bool pets)
+    {
+        LanguageManager.currentLanguage = language;
+        engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
+        var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
+        facade.StartCoroutine(Open(pets));
+    }
+
+    private static PlayerData Record()
+    {
+        var record = new PlayerData();
+        GameDataManager.PlayerData = record;
+        record.SetInt("QZLEVEL_PASS", 10003, false);
+        record.roles.Add(new Role(4001, 6));
+        record.roles.Add(new Role(4002, 1));
+        record.roles.Add(new Role(4003, 1));
+        int slot = 1;
+        foreach (var id in new[] { 21002, 22001, 23001, 24002 })
+        {
+            var piece = EquipmentBag.Roll(id);
+            if (piece is null) continue;
+            piece.Dress = true;
+            piece.roleIndex = 1;
+            piece.position = slot++;
+            piece.level = 3;
+            record.bag.equipmentBags.Add(piece);
+        }
+        record.pets.Add(new Pet(9201) { roleID = 1 });
+        foreach (var id in new[] { 9101, 9101, 9101, 9102, 9103, 9202 }) record.pets.Add(new Pet(id));
+        new CommondResult(111, 400).GetReward(false);
+        new CommondResult(101, 20000).GetReward(false);
+        return record;
+    }
+
+    private static IEnumerator Open(bool pets)
+    {
+        while (!LoadingScreenScene.Loaded) yield return null;
+        Record();
+        MainPanel.FirstEnterPanel = false;
+        var ui = UIManager.Instance;
+        // the look-check start skips the start-up step that makes the hero models
+        if (ui is not null && TableManager.Instance is { } tables) ModelTemplates.Register(ui.Engine, tables);
+        ui?.lop?.GameObject.SetActive(false);
+        var lobby = ui?.CallPanel<MainPanel>(true, null);
+        yield return null;
+        if (!pets)
+        {
+            lobby?.OpenEquipmentPanel();
+            yield break;
+        }
+        var panel = ui?.CallPanel<PetSynthesisPanel>(true, null);
+        yield return null;
+        if (panel is null) yield break;
+        for (int i = 0; i < 3 && i < panel.rolePrefabs.Count; i++) panel.rolePrefabs[i].ClickItem();
+    }
+}

@@ -1,0 +1,104 @@
+using Engine.UI;
+using Game.Tests.hero.menu;
+using Tazmil;
+
+namespace Game.Tests.hero.screen;
+
+/// <summary>The hero screen over the shipped tables: its lists, the hold-to-level button and the saved record.</summary>
+public class EquipmentPanelTests : MenuPanelTest
+{
+    private const int Hero = 4001, Pills = 111, Gold = 101;
+    private readonly UiDriver driver;
+
+    public EquipmentPanelTests()
+    {
+        ui.PreLoadPanel(new UIManager.PanelTemplate(EquipmentTemplates.Name, EquipmentTemplates.Name, typeof(EquipmentPanel), UIPanelBase.Type.MAIN, true));
+        ui.PreLoadPanel(new UIManager.PanelTemplate(PetTemplates.Info, PetTemplates.Info, typeof(PetInfoPanel), UIPanelBase.Type.SHOW, true));
+        Record.roles.Add(new Role(Hero, 1));
+        driver = new UiDriver(Host);
+    }
+
+    private EquipmentPanel Open()
+    {
+        var panel = ui.CallPanel<EquipmentPanel>(true, null)!;
+        Settle();
+        return panel;
+    }
+
+    private static PlayerData Saved() => PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL)!;
+
+    private void Give(int id, int count) => new CommondResult(id, count).GetReward(true);
+
+    private static int Filled(EquipmentPanel p) => p.equipItems.Count(c => c.result.resultID != 0);
+
+    [Theory]
+    [InlineData(5, 2, 0, 7, 1)]
+    [InlineData(4, 0, 0, 4, 0)]
+    [InlineData(0, 0, 3, 3, 1)]
+    [InlineData(1, 1, 1, 3, 5)] // a row of two plus two empties, then one stack and three
+    public void The_bag_view_fills_rows_of_four_with_empty_cells(int pieces, int pets, int stacks, int filled, int empty)
+    {
+        for (int i = 0; i < pieces; i++) Record.bag.equipmentBags.Add(EquipmentBag.Roll(21001 + i % 2)!);
+        for (int i = 0; i < pets; i++) Record.pets.Add(new Pet(9101));
+        Record.pets.Add(new Pet(9102) { roleID = 1 }); // carried: not in the bag
+        int[] items = [51001, 52001, 53001];
+        for (int i = 0; i < stacks; i++) Give(items[i], 3);
+        var panel = Open();
+        Assert.Equal(filled, Filled(panel));
+        Assert.Equal(empty, panel.equipItems.Count - Filled(panel));
+    }
+
+    [Fact]
+    public void A_worn_pet_fills_the_pet_slot_and_a_press_on_it_opens_its_details()
+    {
+        Record.pets.Add(new Pet(9201) { roleID = 1 });
+        var panel = Open();
+        Assert.Equal(9201, panel.petItem!.result.resultID);
+        Assert.Null(panel.equipedlists[0].equipmentBag);
+        panel.petItem.ClickItem();
+        Settle();
+        Assert.True(ui.TryGetPanel<PetInfoPanel>()!.GameObject.ActiveSelf);
+    }
+
+    private void Hold(ContinuousButton button, double seconds)
+    {
+        UiSystem.Of(Engine).Layout();
+        var at = button.RectTransform.ScreenCenter;
+        driver.PressAt(at);
+        Host.RunSeconds(seconds);
+        driver.ReleaseAt(at);
+        Settle();
+    }
+
+    [Theory]
+    [InlineData(100000, 100000, 10)] // holds to the maximum level and stops there
+    [InlineData(30, 100000, 3)] // the pills run out after two level-ups (10 + 20)
+    public void Holding_the_level_button_repeats_until_the_maximum_or_a_shortage(int pills, int gold, int level)
+    {
+        Give(Pills, pills);
+        Give(Gold, gold);
+        var panel = Open();
+        var hero = Record.roles[0];
+        Hold(panel.levelBtn!, 8);
+        Assert.Equal(level, hero.level);
+        Assert.Equal(level, Saved().roles[0].level);
+        Assert.False(panel.levelBtn!.Holding, "the repeat ended");
+        Assert.True(pills - Record.GetItemNum(Pills) >= 0);
+    }
+
+    [Fact]
+    public void A_tap_on_the_level_button_levels_up_once_and_the_record_keeps_the_cost()
+    {
+        Give(Pills, 100);
+        Give(Gold, 1000);
+        var panel = Open();
+        UiSystem.Of(Engine).Layout();
+        driver.ClickAt(panel.levelBtn!.RectTransform.ScreenCenter);
+        Settle();
+        Assert.Equal(2, Record.roles[0].level);
+        var saved = Saved();
+        Assert.Equal(2, saved.roles[0].level);
+        Assert.Equal(90, (int)saved.GetItemNum(Pills));
+        Assert.Equal(800, (int)saved.GetItemNum(Gold));
+    }
+}
