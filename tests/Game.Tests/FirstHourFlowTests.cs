@@ -20,6 +20,8 @@ public sealed class FirstHourFlowTests : IDisposable
     private readonly ManualDeviceClock clock = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Local));
     private HeadlessHost host = null!;
     private UiDriver driver = null!;
+    /// <summary>The tutorial steps the player pressed: guide and step.</summary>
+    private readonly List<(int Guide, int Step)> taught = [];
 
     public FirstHourFlowTests()
     {
@@ -78,7 +80,15 @@ public sealed class FirstHourFlowTests : IDisposable
             driver.Advance(0.6f, scaled: false);
             if (Shown<GuidePanel>() != guide || guide.target != pointed) return true;
             Assert.True(driver.CanHit(PathOf(pointed)), "the tutorial points at a control a press can reach: " + PathOf(pointed));
+            taught.Add((guide.guideId, guide.index));
             driver.Click(PathOf(pointed));
+            return true;
+        }
+        if (Shown<GuidePanel>() is { Running: true } && host.Engine.Time.TimeScale > 0)
+        {
+            // its icon flies to the control, or the next step is due: the player waits for the hand (a pop-up that
+            // holds the clock comes first)
+            driver.Step();
             return true;
         }
         if (Shown<PrivatePanel>() is { } privacy)
@@ -90,8 +100,9 @@ public sealed class FirstHourFlowTests : IDisposable
         {
             // offline, the lobby says the clock could not be fetched: the player reads it and presses OK
             driver.Advance(0.6f, scaled: false);
-            if (Shown<ConfirmPanel>() != notice) return true;
-            Assert.True(driver.CanHit(PathOf(ok.Transform)), "the notice's button takes a press: " + Where());
+            // a tutorial that began meanwhile comes first: its sheet covers the notice until its step is pressed
+            if (Shown<ConfirmPanel>() != notice || Shown<GuidePanel>() is { Running: true }) return true;
+            Assert.True(driver.CanHit(PathOf(ok.Transform)), "the notice's button takes a press: scale " + host.Engine.Time.TimeScale + " hit " + (UiSystem.Of(host.Engine).Raycast(driver.PointOf(PathOf(ok.Transform))) is { } h ? PathOf(h.Transform) : "-") + " " + Where());
             Click(ok);
             return true;
         }
@@ -207,6 +218,10 @@ public sealed class FirstHourFlowTests : IDisposable
         return lobby;
     }
 
+    /// <summary>What the first hour leaves in the record: stamina, purse, heroes, progress and the tutorials done.</summary>
+    private static (int Stamina, long Gold, string Heroes, int Allowed, string Guides) Summary(PlayerData r) =>
+        (r.power.powerNum, r.Gold, string.Join(",", r.roles.Select(x => x.id).Order()), r.allowPassID, string.Join(",", r.finishGuild.Order()));
+
     [Fact]
     public void A_new_player_plays_the_first_two_levels_from_the_lobby_and_a_second_start_keeps_everything()
     {
@@ -222,6 +237,8 @@ public sealed class FirstHourFlowTests : IDisposable
         Assert.True(first.Passed, "level 10001 was passed: " + Where());
         Assert.True(first.IsFirstPassCurrentLevel);
         LeaveToLobby(first);
+        // the tutorial was answered where it pointed: both presses in the fight, the result's exit, the lobby's hero button
+        Assert.Equal([(100, 0), (100, 1), (103, 0), (101, 0)], taught);
         Assert.Contains(Record.roles, r => r.id == 4001);
         Assert.Equal(10002, Record.allowPassID);
         int stamina = Record.power.powerNum;
@@ -260,21 +277,24 @@ public sealed class FirstHourFlowTests : IDisposable
         Assert.Equal(10003, Record.allowPassID);
         Assert.Equal(stamina - GameLevelItem.StaminaCost, Record.power.powerNum);
         Assert.True(goldPaid > 0, "the level paid gold");
-        Assert.True(Record.Gold >= gold + goldPaid, "the gold was paid into the record");
-        var kept = (Record.power.powerNum, Record.Gold, Heroes: string.Join(",", Record.roles.Select(r => r.id).Order()), Record.allowPassID);
-        var stored = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!;
-        Assert.Equal(kept, (stored.power.powerNum, stored.Gold, string.Join(",", stored.roles.Select(r => r.id).Order()), stored.allowPassID));
+        Assert.Equal(gold + goldPaid, Record.Gold);
+        Assert.Equal(4, taught.Count); // on automatic attack nothing more is taught
+        var kept = Summary(Record);
+        Assert.Contains("4001", kept.Heroes, StringComparison.Ordinal);
+        Assert.Equal(kept, Summary(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!));
 
         // the program is closed and started again on the same folder: the lobby, with everything kept
         host.Pause();
         host.Quit();
         Launch(seed: 6);
+        Assert.Null(Shown<PrivatePanel>());
         for (int i = 0; i < 60 * 10; i++)
             if (!AnswerPopUps()) driver.Step();
         Assert.False(MainManager.OnLoadGame);
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
         Assert.True(Shown<MainPanel>() is not null, "a second start opens the lobby: " + Where());
-        Assert.Equal(kept, (Record.power.powerNum, Record.Gold, string.Join(",", Record.roles.Select(r => r.id).Order()), Record.allowPassID));
+        Assert.Equal(kept, Summary(Record));
+        Assert.Equal(4, taught.Count); // no tutorial comes back
         map = Shown<GameLevelPanel>();
         Assert.True(map is not null, "the map shows: " + Where());
         Assert.False(map.CardOf(10003)!.lockRoot!.GameObject.ActiveSelf, "10003 stays open");
