@@ -38,13 +38,14 @@ public class SettingsShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void A_tutorial_step_dims_all_but_its_control_and_points_at_it()
     {
         var shot = Shot.Take(x, "tutorial", dataDir, 90);
-        // the first card's start button shines through the hole, the rest of the card is veiled
-        int lit = shot.Count(350, 350, 490, 400, Red);
+        // the first card's start button shines through the hole, the rest of the card is veiled (the level list
+        // starts under the daily strip)
+        int lit = shot.Count(350, 430, 490, 480, Red);
         Assert.True(lit > 3000, "start button pixels in the hole " + lit);
-        int veiled = shot.Count(40, 440, 500, 840, Paper);
+        int veiled = shot.Count(40, 520, 500, 840, Paper);
         Assert.True(veiled < 2000, "unveiled paper pixels " + veiled);
         // the bubble's paper above the button
-        int bubble = shot.Count(165, 175, 475, 245, Paper);
+        int bubble = shot.Count(165, 255, 475, 325, Paper);
         Assert.True(bubble > 12000, "bubble pixels " + bubble);
     }
 }

@@ -6,7 +6,9 @@ namespace Tazmil;
 
 /// <summary>
 /// The phone's back key on the desktop: Escape presses the close button of the pop-up on top. In a run it goes to
-/// <see cref="InRun"/> instead, where the HUD's pause button hooks itself.
+/// <see cref="InRun"/> instead, where the HUD's pause button hooks itself, and the pop-ups of a run keep their own
+/// keys (<see cref="LeftTo"/>). It is the one Escape handler of the lobby's pop-ups: a second one on a pop-up
+/// would close it while this one closes the pop-up under it.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -34,11 +36,24 @@ public sealed class BackKey : Component
             run();
             return true;
         }
-        if (UIManager.Instance is not { } ui || TopPopup(ui) is not { } top || CloseButtonOf(top.Transform) is not { } close) return false;
+        if (UIManager.Instance is not { } ui || TopPopup(ui) is not { } top) return false;
+        if (top is IBackStep own)
+        {
+            own.Back();
+            return true;
+        }
+        if (CloseButtonOf(top.Transform) is not { } close) return false;
         if (close.GetComponent<UIButton>() is { } tap) tap.Press();
         else close.GetComponent<Button>()?.Click();
         return true;
     }
+
+    /// <summary>
+    /// Whether a pop-up's own Escape key answers: only in a run, where this one leaves the pop-ups alone, and only
+    /// for the pop-up on top.
+    /// </summary>
+    public static bool LeftTo(UIPanelBase panel) =>
+        GameFacade.CurrentGameStaus == GameStatus.GAME && UIManager.Instance is { } ui && TopPopup(ui) == panel;
 
     /// <summary>
     /// The pop-up drawn over all others, or none. Only that one is closed: a pop-up without a close button on top
@@ -72,4 +87,10 @@ public sealed class BackKey : Component
         }
         return null;
     }
+}
+
+/// <summary>A pop-up whose back key does more than its close button, such as stepping back from an inner page first.</summary>
+public interface IBackStep
+{
+    void Back();
 }

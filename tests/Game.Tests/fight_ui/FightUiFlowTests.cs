@@ -23,8 +23,8 @@ public class FightUiFlowTests : IDisposable
     }
 
     /// <summary>
-    /// A player who passed 10001 before (a first pass offers no multiplier), with two heroes on the bench and no
-    /// advertisements, so the x2 offer costs stamina and no video.
+    /// A player who passed 10001 before (a first pass offers no multiplier) and saw its guides, with two heroes on
+    /// the bench and no advertisements, so the x2 offer costs stamina and no video.
     /// </summary>
     private static void Returning(PlayerData record)
     {
@@ -40,6 +40,9 @@ public class FightUiFlowTests : IDisposable
         record.Gold = 100;
         record.SetInt("QZLEVEL_PASS", 10002, false);
         GameDataManager.SetFirstPassLevel(10001);
+        // the first pass taught the presses and the way back from the result: those guides come no more (the
+        // result's one would mask all but its exit button, the x2 among them)
+        record.finishGuild.AddRange([GameDataManager.GetHudGuide(10001), GameDataManager.GetClearingPanelGuide(true, 10001)]);
     }
 
     private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;

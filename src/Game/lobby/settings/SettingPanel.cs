@@ -9,7 +9,7 @@ namespace Tazmil;
 /// The settings window of the lobby: sound, music and vibration switches, the player's name, head picture and id,
 /// mail, the privacy page, feedback, the language page and gift codes.
 /// </summary>
-public partial class SettingPanel : UIPanelBase
+public partial class SettingPanel : UIPanelBase, IBackStep
 {
     public const int MailTitleId = 376, MailTextId = 377;
     /// <summary>The operator's privacy page; a setting of the build, overridable by the stored preference.</summary>
@@ -179,6 +179,9 @@ public partial class SettingPanel : UIPanelBase
         if (languageRect is { } page && page.GameObject.ActiveSelf) OpenMainPanelButtonClick();
         else SetActive(false);
     }
+
+    /// <summary>The back key leaves the language page first, then the window.</summary>
+    public void Back() => CloseClick();
 
     // ---- gift codes -------------------------------------------------------------------------------------------
 

@@ -246,7 +246,6 @@ public static class SettingsLayout
         Kit(page, "BackBtn", SettingsTexts.Back, "red", new Vector2(0, -1420), new Vector2(360, 104), panel.OpenMainPanelButtonClick);
         page.GameObject.SetActive(false);
 
-        root.Add<SettingKeys>().panel = panel;
         return root.GameObject;
     }
 
@@ -321,7 +320,6 @@ public static class SettingsLayout
         heads.GameObject.SetActive(false);
 
         Kit(sheet, "sure", 107, "red", new Vector2(0, -660), new Vector2(320, 110), panel.Sure);
-        root.Add<SettingKeys>().panel = panel;
         return root.GameObject;
     }
 }
@@ -340,18 +338,3 @@ public sealed class SwitchKnob : Component
     }
 }
 
-/// <summary>Escape as the back button of a settings window.</summary>
-public sealed class SettingKeys : Component
-{
-    public UIPanelBase? panel;
-
-    protected override void Update()
-    {
-        if (panel is null || !Engine.Input.GetKeyDown(Key.Escape)) return;
-        // only the window in front answers
-        var parent = panel.Transform.Parent;
-        if (parent is not null && parent.GetChild(parent.ChildCount - 1) != panel.Transform) return;
-        if (panel is SettingPanel s) s.CloseClick();
-        else if (panel is ChangePanel c) c.Close();
-    }
-}

@@ -305,12 +305,12 @@ public partial class BuyTiLiPanel : UIPanelBase
     }
 
     // keys for the desktop window: Enter takes the page's advertisement button, D the diamond buy, R the first
-    // ration's claim, Escape closes
+    // ration's claim, Escape closes (outside a run the back key does, by the close seal)
     protected override void Update()
     {
         if (OnDisableTween) return;
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape)) OnCloseClick();
+        if (input.GetKeyDown(Key.Escape) && BackKey.LeftTo(this)) OnCloseClick();
         if (mask?.ActiveSelf ?? false) return;
         if (input.GetKeyDown(Key.Enter)) (money ? buyMoney : buyPower)?.Press();
         else if (!money && input.GetKeyDown(Key.D)) DiamondBuy();

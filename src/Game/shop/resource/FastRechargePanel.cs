@@ -87,6 +87,6 @@ public partial class FastRechargePanel : UIPanelBase
 
     protected override void Update()
     {
-        if (!OnDisableTween && Engine.Input.GetKeyDown(Key.Escape)) ClosePanel();
+        if (!OnDisableTween && Engine.Input.GetKeyDown(Key.Escape) && BackKey.LeftTo(this)) ClosePanel();
     }
 }

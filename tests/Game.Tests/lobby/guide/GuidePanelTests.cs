@@ -25,6 +25,9 @@ public class GuidePanelTests : LobbyTest
         var canvas = top ? UI.m_topCanvas! : UI.m_middleCanvas!;
         var root = Ui.Node(Engine, name, canvas.Transform);
         root.Stretch();
+        // the UI preloads the real HUD, hidden, under the same name: the stand-in goes first so the paths below
+        // reach it (the guide itself passes hidden copies by)
+        root.SetAsFirstSibling();
         var screen = root.Add<Screen>();
         var input = Ui.Node("input", root);
         input.Stretch();

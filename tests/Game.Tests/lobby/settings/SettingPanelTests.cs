@@ -30,6 +30,22 @@ public class SettingPanelTests : LobbyTest
         return panel!;
     }
 
+    [Fact]
+    public void Escape_on_the_language_page_steps_back_to_the_settings_before_closing_them()
+    {
+        var panel = Open();
+        panel.OpenLanguagePanelButtonClick();
+        for (int i = 0; i < 2; i++)
+        {
+            Engine.Input.FeedKey(global::Engine.Input.Key.Escape, true);
+            Host.Step();
+            Engine.Input.FeedKey(global::Engine.Input.Key.Escape, false);
+            Host.RunSeconds(0.4);
+            Assert.Equal(i == 0, panel.GameObject.ActiveSelf);
+            Assert.False(panel.languageRect!.GameObject.ActiveSelf);
+        }
+    }
+
     private void Reply(string body) => Net.Reply = _ => (200, body, "");
 
     [Fact]

@@ -8,6 +8,7 @@ public class BuyTiLiPanelTests : ShopTest
     private BuyTiLiPanel Open(bool money, bool initiative = true)
     {
         var panel = ui.CallPanel<BuyTiLiPanel>(true, null)!;
+        panel.Transform.SetAsLastSibling(); // as every caller does: the page opens over the reward pop-up of a last buy
         panel.SetPanel(money, initiative);
         Host.RunFrames(2);
         return panel;
