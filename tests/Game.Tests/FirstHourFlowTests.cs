@@ -233,12 +233,15 @@ public sealed class FirstHourFlowTests : IDisposable
         Assert.Equal(10001, MainManager.CurrentLevelBaseID);
         Assert.Null(Shown<MainPanel>());
         var first = PlayToResult(automatic: false);
+        // the start's choice may have been the automatic attack: a player on it is not taught the presses
+        bool pressed = !MainManager.activeAttack;
         Assert.Equal(["4005"], MainManager.Instance!.runtimeModels.Select(m => m.modelId));
         Assert.True(first.Passed, "level 10001 was passed: " + Where());
         Assert.True(first.IsFirstPassCurrentLevel);
         LeaveToLobby(first);
         // the tutorial was answered where it pointed: both presses in the fight, the result's exit, the lobby's hero button
-        Assert.Equal([(100, 0), (100, 1), (103, 0), (101, 0)], taught);
+        Assert.Equal(pressed ? [(100, 0), (100, 1), (103, 0), (101, 0)] : [(103, 0), (101, 0)], taught);
+        int steps = taught.Count;
         Assert.Contains(Record.roles, r => r.id == 4001);
         Assert.Equal(10002, Record.allowPassID);
         int stamina = Record.power.powerNum;
@@ -278,7 +281,7 @@ public sealed class FirstHourFlowTests : IDisposable
         Assert.Equal(stamina - GameLevelItem.StaminaCost, Record.power.powerNum);
         Assert.True(goldPaid > 0, "the level paid gold");
         Assert.Equal(gold + goldPaid, Record.Gold);
-        Assert.Equal(4, taught.Count); // on automatic attack nothing more is taught
+        Assert.Equal(steps, taught.Count); // on automatic attack nothing more is taught
         var kept = Summary(Record);
         Assert.Contains("4001", kept.Heroes, StringComparison.Ordinal);
         Assert.Equal(kept, Summary(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!));
@@ -294,7 +297,7 @@ public sealed class FirstHourFlowTests : IDisposable
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
         Assert.True(Shown<MainPanel>() is not null, "a second start opens the lobby: " + Where());
         Assert.Equal(kept, Summary(Record));
-        Assert.Equal(4, taught.Count); // no tutorial comes back
+        Assert.Equal(steps, taught.Count); // no tutorial comes back
         map = Shown<GameLevelPanel>();
         Assert.True(map is not null, "the map shows: " + Where());
         Assert.False(map.CardOf(10003)!.lockRoot!.GameObject.ActiveSelf, "10003 stays open");
