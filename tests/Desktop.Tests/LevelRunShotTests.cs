@@ -50,8 +50,9 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         // the start choice waits for a pick: the automatic choice answers it as the HUD's toggle would
         // the player presses Enter on the lineup, as the start button; again later in case a busy machine was
-        // still loading (a press after the start does nothing)
-        var (img, dataDir) = Shoot("run-10001-wave", 700, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
+        // still loading (a press after the start does nothing); the shot falls in the first wave, which the
+        // automatic attack clears in about three seconds
+        var (img, dataDir) = Shoot("run-10001-wave", 450, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
         Assert.Equal((540, 960), (img.Width, img.Height));
         // the HUD's top bar with its cream counters
         int counters = img.Count(20, 15, 520, 75, c => c.R > 200 && c.G > 170 && c.B > 90);

@@ -38,8 +38,8 @@ public class SettingsShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void A_tutorial_step_dims_all_but_its_control_and_points_at_it()
     {
         var shot = Shot.Take(x, "tutorial", dataDir, 90);
-        // the first card's start button shines through the hole (the map starts under the daily strip), the rest
-        // of the card is veiled
+        // the first card's start button shines through the hole, the rest of the card is veiled (the level list
+        // starts under the daily strip)
         int lit = shot.Count(350, 430, 490, 480, Red);
         Assert.True(lit > 3000, "start button pixels in the hole " + lit);
         int veiled = shot.Count(40, 520, 500, 840, Paper);

@@ -249,6 +249,24 @@ public class LobbyEntryTests : LobbyTest
     }
 
     [Fact]
+    public void A_run_end_that_sets_the_status_before_the_lobby_shows_still_starts_the_lobby_guide()
+    {
+        MainPanel.FirstEnterPanel = false;
+        Pass(10002);
+        Engine.Prefs.SetInt(GameDataManager.GuidePassKey, 10001);
+        GameFacade.CurrentGameStaus = GameStatus.GAME;
+        Record.OpenMainPanelCount = 0;
+        // the run's end: the status first, then the lobby is called up
+        GameFacade.CurrentGameStaus = GameStatus.MAIN;
+        Host.RunFrames(3);
+        Assert.Null(UI.TryGetPanel<GuidePanel>());
+        Lobby();
+        Host.RunFrames(3);
+        Assert.True(UI.TryGetPanel<GuidePanel>() is { Running: true, guideId: 101 }, "the first pass's lobby guide began");
+        Assert.Equal(1, Record.OpenMainPanelCount);
+    }
+
+    [Fact]
     public void Opening_sets_the_status_fetches_mail_and_asks_for_privacy_once()
     {
         Engine.Prefs.DeleteKey(MainPanel.PrivateKey);

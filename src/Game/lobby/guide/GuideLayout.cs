@@ -117,8 +117,9 @@ public static class GuideTriggers
         while (alive())
         {
             // a frozen clock means a pop-up holds the run, and the start's skill choice comes before the first wave:
-            // the guide waits until the fight goes on with an enemy to strike, so it never covers a choice
-            if (GuidePanel.Find(path) is not null && engine.Time.TimeScale > 0
+            // the guide waits until the fight goes on with an enemy to strike, so it never covers a choice; while
+            // the level still loads (its opening banner over the HUD) play has not begun, so neither has that wave
+            if (GuidePanel.Find(path) is not null && engine.Time.TimeScale > 0 && !MainManager.OnLoadGame
                 && MainManager.Instance is not { IsOnGame: true, enemySystem.spawnedEnemy.Count: 0 })
             {
                 if (!MainManager.activeAttack) GuidePanel.Begin(id);

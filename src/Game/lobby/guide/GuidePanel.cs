@@ -52,6 +52,18 @@ public class GuidePanel : UIPanelBase
 
     public bool Running => templates is not null;
 
+    /// <summary>
+    /// Between two steps the sheet covers everything; a pop-up that freezes the clock then (a choice between waves)
+    /// would wait under it for ever, as the next step only comes on the game clock: the sheet steps aside until the
+    /// clock runs again.
+    /// </summary>
+    protected override void Update()
+    {
+        if (mask is null || !Running || target is not null) return;
+        bool frozen = Engine.Time.TimeScale <= 0f;
+        if (mask.GameObject.ActiveSelf == frozen) mask.GameObject.SetActive(!frozen);
+    }
+
     public override void OnPreload()
     {
         base.OnPreload();
@@ -163,6 +175,7 @@ public class GuidePanel : UIPanelBase
                 ClosePanel();
                 return;
             }
+            mask?.GameObject.SetActive(true);
             Place(row, target);
             if (!Lift(target)) return;
             CancelInvoke(nameof(ClosePanel));
@@ -323,6 +336,7 @@ public class GuidePanel : UIPanelBase
     public void ClosePanel()
     {
         templates = null;
+        mask?.GameObject.SetActive(true);
         CancelInvoke();
         KillIcon();
         Unlift();

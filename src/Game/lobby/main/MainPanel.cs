@@ -157,6 +157,11 @@ public partial class MainPanel : UIPanelBase
 
         GameFacade.SetDefaultTimeScale();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
+        if (guideCheckFrom is { } from)
+        {
+            guideCheckFrom = null;
+            StartCoroutine(CheckShowPanel(from));
+        }
         GameBoot.ReportDamagedRecords();
         hub?.SendEvent("GetMailData");
         hub?.OnGoodChangeEvent.RemoveListener(onGoods);
@@ -245,11 +250,19 @@ public partial class MainPanel : UIPanelBase
     /// <summary>The status went to MAIN: count the showing. The bought remove-ads flag stays as bought.</summary>
     public void ChangeSence(GameStatus previous)
     {
-        if (GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
+        if (GameFacade.CurrentGameStaus != GameStatus.MAIN)
+        {
+            guideCheckFrom = null;
+            return;
+        }
         if (GameDataManager.PlayerData is { } record) record.OpenMainPanelCount++;
-        // a result screen may set the status before it calls the lobby up: the guide check needs the lobby shown
+        // a run's end sets the status before it calls the lobby up: the guide check then waits for the lobby to show
         if (GameObject.ActiveInHierarchy) StartCoroutine(CheckShowPanel(previous));
+        else guideCheckFrom = previous;
     }
+
+    // the status the game came from when it went to the lobby before the lobby showed
+    private GameStatus? guideCheckFrom;
 
     /// <summary>One frame after the status change: the step tutorial's lobby guide, never right after loading.</summary>
     public IEnumerator CheckShowPanel(GameStatus from)

@@ -1,0 +1,305 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Support;
+using Tazmil;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A new player's first hour, headless, from an empty data folder through the real start-up: every step is a
+/// press on a named node, as a player would make it, and nothing may leave the player stuck.
+/// </summary>
+public sealed class FirstHourFlowTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly LogCapture logs;
+    private readonly ManualDeviceClock clock = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Local));
+    private HeadlessHost host = null!;
+    private UiDriver driver = null!;
+    /// <summary>The tutorial steps the player pressed: guide and step.</summary>
+    private readonly List<(int Guide, int Step)> taught = [];
+
+    public FirstHourFlowTests()
+    {
+        Log.ConsoleEnabled = false;
+        logs = Log.Capture();
+    }
+
+    public void Dispose()
+    {
+        logs.Dispose();
+        GameStatics.ResetAll();
+        DataPaths.SetPersistentDataPath(null);
+        folder.Dispose();
+    }
+
+    /// <summary>Starts the program on the data folder: fresh statics and engine, the game's own boot, no network.</summary>
+    private void Launch(int seed)
+    {
+        GameStatics.ResetAll();
+        DataPaths.SetPersistentDataPath(folder.Path);
+        host = new HeadlessHost(new GameEngine(new Preferences(folder.File(Preferences.FileName)), new RandomSource(seed)), 1.0 / 60.0);
+        host.Engine.Clock = clock;
+        RenderPipeline.Of(host.Engine).DrawsEnabled = false;
+        MyNetWorkManager.Transport = new HeadlessLevelRun.Offline();
+        AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
+        GameBoot.Start(host.Engine);
+        driver = new UiDriver(host);
+        Assert.True(host.RunUntil(() => StartUpSequence.Step == 6, 60 * 60), "start-up stopped at step " + StartUpSequence.Step);
+    }
+
+    private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
+
+    private void Click(Component c) => driver.Click(PathOf(c.Transform));
+
+    private static T? Shown<T>() where T : UIPanelBase =>
+        UIManager.Instance?.TryGetPanel<T>() is { } p && !p.IsDestroyed && p.GameObject.ActiveInHierarchy && !p.OnDisableTween ? p : null;
+
+    private static PlayerData Record => GameDataManager.PlayerData!;
+
+    private string Where() =>
+        "status " + GameFacade.CurrentGameStaus + ", panels: "
+        + string.Join(", ", UIManager.preloadPanels.Values.Where(p => !p.IsDestroyed && p.GameObject.ActiveInHierarchy).Select(p => p.GameObject.Name))
+        + (Shown<GuidePanel>() is { } g ? " | guide " + g.guideId + " step " + g.index + " running " + g.Running + " at " + (g.target is null ? "-" : PathOf(g.target)) + " hand " + g.shouTransform?.GameObject.ActiveSelf : "")
+        + (Shown<GameEventPanel>() is { } c ? " | choice " + c.currentEventType + " items " + c.currentSkillInfoItem.Count + " scale " + host.Engine.Time.TimeScale : "")
+        + (Shown<ConfirmPanel>() is { } q ? " | confirm " + q.titleText?.Text + ": " + q.contextText?.Text : "")
+        + " | errors: " + string.Join(" | ", logs.Errors.Take(5));
+
+    /// <summary>
+    /// A pop-up the player answers wherever it shows: the tutorial's pointed control, the reward and hero
+    /// reveals, the choices between waves. True when it pressed something.
+    /// </summary>
+    private bool AnswerPopUps()
+    {
+        if (Shown<GuidePanel>() is { Running: true, target: { } pointed } guide && guide.shouTransform is { GameObject.ActiveSelf: true })
+        {
+            driver.Advance(0.6f, scaled: false);
+            if (Shown<GuidePanel>() != guide || guide.target != pointed) return true;
+            Assert.True(driver.CanHit(PathOf(pointed)), "the tutorial points at a control a press can reach: " + PathOf(pointed));
+            taught.Add((guide.guideId, guide.index));
+            driver.Click(PathOf(pointed));
+            return true;
+        }
+        if (Shown<GuidePanel>() is { Running: true } && host.Engine.Time.TimeScale > 0)
+        {
+            // its icon flies to the control, or the next step is due: the player waits for the hand (a pop-up that
+            // holds the clock comes first)
+            driver.Step();
+            return true;
+        }
+        if (Shown<PrivatePanel>() is { } privacy)
+        {
+            driver.Click(PathOf(privacy.Transform) + "/sheet/accept");
+            return true;
+        }
+        if (Shown<ConfirmPanel>() is { confirmButton: { } ok } notice)
+        {
+            // offline, the lobby says the clock could not be fetched: the player reads it and presses OK
+            driver.Advance(0.6f, scaled: false);
+            // a tutorial that began meanwhile comes first: its sheet covers the notice until its step is pressed
+            if (Shown<ConfirmPanel>() != notice || Shown<GuidePanel>() is { Running: true }) return true;
+            Assert.True(driver.CanHit(PathOf(ok.Transform)), "the notice's button takes a press: scale " + host.Engine.Time.TimeScale + " hit " + (UiSystem.Of(host.Engine).Raycast(driver.PointOf(PathOf(ok.Transform))) is { } h ? PathOf(h.Transform) : "-") + " " + Where());
+            Click(ok);
+            return true;
+        }
+        if (Shown<GetNewCharacterPanel>() is { } reveal)
+        {
+            driver.Advance(1.5f, scaled: false);
+            if (Shown<GetNewCharacterPanel>() == reveal) driver.Click(PathOf(reveal.Transform));
+            return true;
+        }
+        if (Shown<GetGoodPanel>() is { } reward)
+        {
+            driver.Advance(1f, scaled: false);
+            if (Shown<GetGoodPanel>() != reward) return true;
+            var button = reward.getBtn is { GameObject.ActiveInHierarchy: true } get ? get : reward.closeBtn;
+            Assert.NotNull(button);
+            Click(button);
+            return true;
+        }
+        if (Shown<CongratulationPanel>() is { Waiting: true } pop)
+        {
+            driver.Advance(0.6f, scaled: false);
+            Click(pop.clickButton!);
+            return true;
+        }
+        if (Shown<GameEventPanel>() is { } choice)
+        {
+            driver.Advance(0.6f, scaled: false);
+            if (Shown<GameEventPanel>() != choice) return true;
+            switch (choice.currentEventType)
+            {
+                case LevelEventType.SkillEvent or LevelEventType.StrengEvent when choice.currentSkillInfoItem.Count > 0:
+                    Click(choice.currentSkillInfoItem[0]);
+                    break;
+                case LevelEventType.RandomEvent or LevelEventType.RandomADEvent1 or LevelEventType.RandomADEvent2:
+                    Click(choice.choose1Button!);
+                    break;
+                case LevelEventType.GetResult:
+                    Click(choice.getRewardButton!);
+                    break;
+                default:
+                    driver.Step();
+                    break;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Plays a run from its lineup to its result: presses toward the nearest enemy, or the automatic attack.</summary>
+    private ClearingPanel PlayToResult(bool automatic)
+    {
+        var run = MainManager.Instance!;
+        bool started = false;
+        for (int frame = 0; frame < 60 * 900; frame++)
+        {
+            if (Shown<ClearingPanel>() is { } done) return done;
+            if (AnswerPopUps()) continue;
+            if (!started && GameFightPanel.Instance is { checkAnimation: false } lineup && lineup.startGameButton is { GameObject.ActiveInHierarchy: true } start)
+            {
+                driver.Advance(1f, scaled: false); // the hero bar slides in
+                if (run.fightChunk is { } chunk && chunk.onFightCount() == 0)
+                    foreach (var cell in lineup.group!.items.FindAll(c => c.CurrentRole is not null))
+                    {
+                        Click(cell);
+                        driver.Step(3);
+                    }
+                Click(start);
+                started = true;
+                continue;
+            }
+            var hud = Shown<GamePanel>();
+            if (hud is null || run.gameMachine?.currentStatus is not GamingStatus)
+            {
+                driver.Step();
+                continue;
+            }
+            if (automatic && !MainManager.activeAttack && hud.autoAttackStyle.root is { GameObject.ActiveInHierarchy: true } toggle)
+                driver.Click(PathOf(toggle));
+            else if (!MainManager.activeAttack && run.enemySystem!.spawnedEnemy.Count > 0 && run.PlayerEntity is PlayerMachine hero
+                && hud.leftInputButton is { GameObject.ActiveInHierarchy: true })
+            {
+                var foe = run.enemySystem.spawnedEnemy.MinBy(e => MathF.Abs(e.Transform.Position.X - hero.Transform.Position.X))!;
+                bool left = foe.Transform.Position.X <= hero.Transform.Position.X;
+                Click(left ? hud.leftInputButton! : hud.rightInputButton!);
+            }
+            else driver.Step();
+        }
+        Assert.Fail("the run never reached its result: " + Where());
+        return null!;
+    }
+
+    /// <summary>Skips the result's sheets and leaves by its exit button, answering what shows on the way, into the lobby.</summary>
+    private MainPanel LeaveToLobby(ClearingPanel result)
+    {
+        for (int i = 0; i < 60 * 60 && GameFacade.CurrentGameStaus != GameStatus.MAIN; i++)
+        {
+            if (AnswerPopUps()) continue;
+            if (Shown<ClearingPanel>() is null) { driver.Step(); continue; }
+            if (result.onTween)
+            {
+                if (result.breakTweenButton is { GameObject.ActiveInHierarchy: true } skip) Click(skip);
+                else driver.Step();
+            }
+            else if (result.exitButton is { GameObject.ActiveInHierarchy: true } exit && driver.CanHit(PathOf(exit.Transform))) Click(exit);
+            else driver.Step();
+        }
+        Assert.True(GameFacade.CurrentGameStaus == GameStatus.MAIN, "the result led back to the lobby: " + Where());
+        // whatever greets the player in the lobby is answered
+        for (int i = 0; i < 60 * 30; i++)
+            if (!AnswerPopUps()) driver.Step();
+        var lobby = Shown<MainPanel>();
+        Assert.True(lobby is not null, "the lobby shows: " + Where());
+        return lobby;
+    }
+
+    /// <summary>What the first hour leaves in the record: stamina, purse, heroes, progress and the tutorials done.</summary>
+    private static (int Stamina, long Gold, string Heroes, int Allowed, string Guides) Summary(PlayerData r) =>
+        (r.power.powerNum, r.Gold, string.Join(",", r.roles.Select(x => x.id).Order()), r.allowPassID, string.Join(",", r.finishGuild.Order()));
+
+    [Fact]
+    public void A_new_player_plays_the_first_two_levels_from_the_lobby_and_a_second_start_keeps_everything()
+    {
+        Launch(seed: 5);
+        // the privacy terms, then straight into the first level with the stand-by hero
+        Assert.True(Shown<PrivatePanel>() is not null, "a first start asks for the privacy terms: " + Where());
+        AnswerPopUps();
+        Assert.True(host.RunUntil(() => MainManager.OnLoadGame, 60 * 5), "a new player goes into a level: " + Where());
+        Assert.Equal(10001, MainManager.CurrentLevelBaseID);
+        Assert.Null(Shown<MainPanel>());
+        var first = PlayToResult(automatic: false);
+        // the start's choice may have been the automatic attack: a player on it is not taught the presses
+        bool pressed = !MainManager.activeAttack;
+        Assert.Equal(["4005"], MainManager.Instance!.runtimeModels.Select(m => m.modelId));
+        Assert.True(first.Passed, "level 10001 was passed: " + Where());
+        Assert.True(first.IsFirstPassCurrentLevel);
+        LeaveToLobby(first);
+        // the tutorial was answered where it pointed: both presses in the fight, the result's exit, the lobby's hero button
+        Assert.Equal(pressed ? [(100, 0), (100, 1), (103, 0), (101, 0)] : [(103, 0), (101, 0)], taught);
+        int steps = taught.Count;
+        Assert.Contains(Record.roles, r => r.id == 4001);
+        Assert.Equal(10002, Record.allowPassID);
+        int stamina = Record.power.powerNum;
+        long gold = Record.Gold;
+
+        // the level map from the module bar, level 10002's card, its start
+        var lobby = Shown<MainPanel>()!;
+        driver.Click(PathOf(lobby.triggerGroup[MainPanel.MapIndex]));
+        driver.Step(30);
+        var map = Shown<GameLevelPanel>();
+        Assert.True(map is not null, "the map shows: " + Where());
+        var card = map.CardOf(10002);
+        Assert.NotNull(card);
+        Assert.False(card.lockRoot!.GameObject.ActiveSelf, "10002 is open");
+        Assert.NotNull(map.CardOf(10003));
+        Assert.True(map.CardOf(10003)!.lockRoot!.GameObject.ActiveSelf, "10003 is locked before 10002 is passed");
+        // every card has the same name: the press goes where this card's button is on screen
+        var play = (RectTransform)card.playGameButton!.Transform;
+        UiSystem.Of(host.Engine).Layout();
+        var at = play.ScreenCenter;
+        Assert.True(UiSystem.Of(host.Engine).Raycast(at) is { } hit && hit.Transform.IsChildOf(play),
+            "the card's start takes a press at " + at + ": " + Where());
+        driver.ClickAt(at);
+        Assert.True(host.RunUntil(() => MainManager.OnLoadGame, 60 * 5), "the card started its level: " + Where());
+        Assert.Equal(10002, MainManager.CurrentLevelBaseID);
+        Assert.Equal(stamina - GameLevelItem.StaminaCost, Record.power.powerNum);
+
+        var second = PlayToResult(automatic: true);
+        Assert.True(second.Passed, "level 10002 was passed: " + Where());
+        Assert.True(MainManager.activeAttack);
+        int goldPaid = second.tempRewardResults!.Where(e => e.resultID == ClearingPanel.GoldID).Sum(e => e.count);
+        LeaveToLobby(second);
+        map = Shown<GameLevelPanel>();
+        Assert.True(map is not null, "the lobby shows the map again: " + Where());
+        Assert.False(map.CardOf(10003)!.lockRoot!.GameObject.ActiveSelf, "10003 is open");
+        Assert.Equal(10003, Record.allowPassID);
+        Assert.Equal(stamina - GameLevelItem.StaminaCost, Record.power.powerNum);
+        Assert.True(goldPaid > 0, "the level paid gold");
+        Assert.Equal(gold + goldPaid, Record.Gold);
+        Assert.Equal(steps, taught.Count); // on automatic attack nothing more is taught
+        var kept = Summary(Record);
+        Assert.Contains("4001", kept.Heroes, StringComparison.Ordinal);
+        Assert.Equal(kept, Summary(PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!));
+
+        // the program is closed and started again on the same folder: the lobby, with everything kept
+        host.Pause();
+        host.Quit();
+        Launch(seed: 6);
+        Assert.Null(Shown<PrivatePanel>());
+        for (int i = 0; i < 60 * 10; i++)
+            if (!AnswerPopUps()) driver.Step();
+        Assert.False(MainManager.OnLoadGame);
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+        Assert.True(Shown<MainPanel>() is not null, "a second start opens the lobby: " + Where());
+        Assert.Equal(kept, Summary(Record));
+        Assert.Equal(steps, taught.Count); // no tutorial comes back
+        map = Shown<GameLevelPanel>();
+        Assert.True(map is not null, "the map shows: " + Where());
+        Assert.False(map.CardOf(10003)!.lockRoot!.GameObject.ActiveSelf, "10003 stays open");
+    }
+}
