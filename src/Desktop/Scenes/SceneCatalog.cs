@@ -54,6 +54,9 @@ public static class SceneCatalog
         (BannerScene.ChestName, _ => { }),
         (PauseScene.Name, PauseScene.Register),
         (PauseScene.ReviveName, _ => { }),
+        (OfferScene.GiftName, OfferScene.RegisterGift),
+        (OfferScene.HeroName, OfferScene.RegisterHero),
+        (OfferScene.DailyName, OfferScene.RegisterDaily),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -33,6 +33,7 @@ public static class GamePanels
         GuideLayout.Register(engine);
         OldResultLayout.Register(engine);
         PauseTemplates.Register(engine);
+        OfferTemplates.Register(t);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -15,7 +15,8 @@ public sealed class PanelTemplates : IContentSource
         ["ConfirmPanel", "CutOutPanel", "ExplainPanel", "PlayVideoPanel", "WaitingUI", "MainPanel", "PrivatePanel", "BuyTiLiPanel",
          "FastRechargePanel", "RechargePanel", "GetGoodPanel", "DropPanel", "ShowRoleDetailPanel", "FeedBackPanel", "DoubleCardPanel", "GameEventPanel",
          "CongratulationPanel", "MultipleSelectSkillPanel", "GetNewCharacterPanel", "GameLevelPanel", "GameFightPanel", "ClearingPanel", "GamePanel",
-         "TaskPanel", "DailyBounsPanel", "EmailBoxPanel", "AchievementPanel"];
+         "TaskPanel", "DailyBounsPanel", "EmailBoxPanel", "AchievementPanel",
+         "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "NewFirstPanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
     public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];

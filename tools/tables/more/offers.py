@@ -8,6 +8,9 @@ fixed(1193, "剩余时间：", "Time left: ")
 fixed(693000, "每日礼包", "Daily Packs")
 fixed(693001, "免费礼包", "Free Pack")
 fixed(693002, "钻石礼包", "Diamond Pack")
+fixed(693003, "超值礼包", "Special Offer")
+fixed(693004, "英雄特惠", "Hero Sale")
+fixed(693005, "新手特惠", "Starter Offer")
 
 
 def _offer_rows(r):

@@ -10,7 +10,7 @@ namespace Tazmil;
 public class DailyPackPanel : UIPanelBase
 {
     public const int RotationShop = 11, FreeShop = 12, DiamondShopPack = 13;
-    public const int TakenText = 389, RemainText = 1193;
+    public const int TakenText = 389, RemainText = 1193, FreeClaimText = 690001;
     public const string SpendReason = "钻石购买每日礼包";
     public const string Tag = "DailyBag";
 
@@ -22,6 +22,9 @@ public class DailyPackPanel : UIPanelBase
 
     public Label? remainText, giftName1, sellPrice1, giftName2, giftSellName2, giftName3, giftSellName3, sellPrice3;
     public Image? sellRole1, giftIcon2, giftIcon3;
+    /// <summary>Holds pack 1's reward cells; the layout sets it and the cell maker.</summary>
+    public RectTransform? giftReward1;
+    public Func<RectTransform, CommondResult, Engine.Core.GameObject>? MakeCell;
     public UIButton? GetButton1, GetButton2, GetButton3;
     public UIStyleHandler? GetButton3Style;
 
@@ -66,7 +69,13 @@ public class DailyPackPanel : UIPanelBase
                 giftOrder1 = rechargeData.ProductID ?? "";
                 if (giftName1 is not null) giftName1.Text = rechargeData.RechargeName ?? "";
                 if (sellPrice1 is not null) sellPrice1.Text = rechargeData.localizedPriceString ?? "";
-                if (sellRole1 is not null) sellRole1.Sprite = UIManager.Instance?.GetABSprite("sell", rechargeData.RechargeIcon ?? "");
+                var ui = UIManager.Instance;
+                if (sellRole1 is not null) sellRole1.Sprite = ui?.GetABSprite("sell", rechargeData.RechargeIcon ?? "") ?? ui?.FindSprite(rechargeData.RechargeIcon ?? "");
+                if (giftReward1 is not null && MakeCell is not null)
+                {
+                    OfferTemplates.ClearCells(giftReward1);
+                    foreach (var entry in rechargeData.rewardItems) MakeCell(giftReward1, entry);
+                }
             }
         }
         giftReward2 = Roll(data2, giftName2, giftIcon2, giftSellName2);

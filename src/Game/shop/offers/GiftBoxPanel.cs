@@ -87,7 +87,7 @@ public class GiftBoxPanel : UIPanelBase
             target.GameObject.SetActive(true);
         }
         if (mCountRoot is null) return;
-        for (int i = mCountRoot.ChildCount - 1; i >= 0; i--) Engine.DestroyImmediate(mCountRoot.GetChild(i).GameObject);
+        OfferTemplates.ClearCells(mCountRoot);
         if (MakeItem is null) return;
         foreach (var entry in row.rewardItems) MakeItem(mCountRoot, entry);
     }

@@ -10,6 +10,9 @@ public partial class NewFirstPanel
     public const int OfferSeconds = 3600;
 
     public Label? priceTxt, TimeTxt;
+    /// <summary>Holds one reward cell per entry of the row; the layout sets it and the cell maker.</summary>
+    public RectTransform? rewardRoot;
+    public Func<RectTransform, CommondResult, Engine.Core.GameObject>? MakeCell;
     public RechargeData? data;
     public bool IsBuy;
     private Action<bool>? ostraAction;
@@ -31,6 +34,8 @@ public partial class NewFirstPanel
         if (data is null) return;
         if (priceTxt is not null) priceTxt.Text = data.localizedPriceString ?? "";
         dropResults = data.rewardItems;
+        if (rewardRoot is null || MakeCell is null) return;
+        foreach (var entry in dropResults) MakeCell(rewardRoot, entry);
     }
 
     public override void OnOpen()

@@ -62,7 +62,7 @@ public class ShowRolePanel : UIPanelBase
         roleTable = hero;
         if (rewardRect is not null)
         {
-            foreach (var old in sellItems) Engine.DestroyImmediate(old);
+            OfferTemplates.ClearCells(rewardRect);
             sellItems.Clear();
             var rewards = data!.rewardItems;
             for (int i = 0; i < rewards.Count; i++)
