@@ -18,7 +18,7 @@ def _offer_rows(r):
     nxt = {"301": "302", "302": "303", "303": "0", "401": "0", "402": "0"}
     if r["id"] in nxt:
         r["order"] = nxt[r["id"]]
-    quota = {"301": "1", "302": "1", "303": "1", "401": "5", "402": "5", "201": "3", "701": "3", "1055": "2", "1201": "2"}
+    quota = {"301": "1", "302": "1", "303": "1", "401": "5", "402": "5", "1201": "2"}
     if r["id"] in quota:
         r["adTime"] = quota[r["id"]]
 
@@ -43,8 +43,8 @@ write("DropTable", drops)
 
 _shops = [{c.tag: (c.text or "") for c in row} for row in _ET.parse(os.path.join(OUT, "diamondShop.xml")).getroot().findall("Row")]
 _shops += [
-    dict(id=4001, type=11, name=693000, itemID=0, price=0, reward="1201,1202,1203", icon="daily_pack_1", freeTime=0, firstReward=0, adTime=0),
-    dict(id=4002, type=12, name=693001, itemID=0, price=0, reward="869301", icon="daily_pack_2", freeTime=0, firstReward=0, adTime=1),
-    dict(id=4003, type=13, name=693002, itemID=0, price=50, reward="869302", icon="daily_pack_3", freeTime=0, firstReward=0, adTime=0),
+    dict(id=4001, type=11, name=693000, itemID=105, price=0, reward="1201,1202,1203", icon="daily_pack_1", freeTime=0, firstReward=0, adTime=0),
+    dict(id=4002, type=12, name=693001, itemID=101, price=0, reward="869301", icon="daily_pack_2", freeTime=0, firstReward=0, adTime=1),
+    dict(id=4003, type=13, name=693002, itemID=112, price=50, reward="869302", icon="daily_pack_3", freeTime=0, firstReward=0, adTime=0),
 ]
 write("diamondShop", _shops)

@@ -68,11 +68,11 @@ public class GiftBoxPanel : UIPanelBase
     }
 
     /// <summary>Fills the card with a row: name, price, text, icon and one reward cell per entry.</summary>
-    protected void Show(RechargeData row)
+    protected void Show(RechargeData row, bool keepBackground = false)
     {
         _data = row;
         var ui = UIManager.Instance;
-        if (_bg is not null && ui?.GetABSprite("sell", row.mBgType == 2 ? "Shop-kuang-6_1" : "Shop-kuang-6") is { } bg) _bg.Sprite = bg;
+        if (!keepBackground && _bg is not null && ui?.GetABSprite("sell", row.mBgType == 2 ? "Shop-kuang-6_1" : "Shop-kuang-6") is { } bg) _bg.Sprite = bg;
         if (mPackageName is not null) mPackageName.Text = row.RechargeName ?? "";
         if (mPriceText is not null) mPriceText.Text = row.localizedPriceString ?? "";
         if (mShowName is not null)
@@ -85,6 +85,7 @@ public class GiftBoxPanel : UIPanelBase
         {
             target.Sprite = icon;
             target.GameObject.SetActive(true);
+            if (keepBackground && target == mShowItemIcon) target.SetNativeSize();
         }
         if (mCountRoot is null) return;
         OfferTemplates.ClearCells(mCountRoot);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -42,6 +41,8 @@ public static class OfferTemplates
         root.Stretch();
         panel = root.Add<T>();
         panel.OpenType = UIPanelBase.Type.SHOW;
+        // built on first call: an offer that is never opened costs nothing at start-up
+        panel.defaultPreLoad = false;
         Ui.Image(root, "dim", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
         fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
@@ -58,7 +59,7 @@ public static class OfferTemplates
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(88, 88));
         if (close.TargetGraphic is Image img && AssetBundleManager.LoadAsset<Sprite>("commond", "btn_close") is { } x) img.Sprite = x;
         close.Clicked += () => { if (!p.OnDisableTween) p.SetActive(false); };
-        var keys = root.Add<OfferKeys>();
+        var keys = root.Add<OfferFit>();
         (keys.panel, keys.fit, keys.height) = (panel, fit, size.Y + BuyTiLiPanel.FitMargin);
         return sheet.RectTransform;
     }
@@ -226,8 +227,8 @@ public static class OfferTemplates
     }
 }
 
-/// <summary>Escape closes an offer, like its close seal.</summary>
-public sealed class OfferKeys : UiBehaviour
+/// <summary>Fits an offer's frame to a short window each time it shows (Escape reaches its close seal by name).</summary>
+public sealed class OfferFit : UiBehaviour
 {
     public UIPanelBase? panel;
     public Transform? fit;
@@ -237,10 +238,5 @@ public sealed class OfferKeys : UiBehaviour
     {
         base.OnEnable();
         if (panel is not null) MenuFit.FitHeight(panel, fit, height);
-    }
-
-    protected override void Update()
-    {
-        if (panel is { OnDisableTween: false } p && p.GameObject.ActiveSelf && Engine.Input.GetKeyDown(Key.Escape)) p.SetActive(false);
     }
 }

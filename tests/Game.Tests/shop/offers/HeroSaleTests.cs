@@ -97,3 +97,43 @@ public class GiftPackTests : ShopTest
         Assert.Equal(before, Record.GetRechargeAdCount(401));
     }
 }
+
+public class PushAndFirstChargeTests : ShopTest
+{
+    [Fact]
+    public void A_pushed_gift_already_bought_is_skipped_and_the_number_moves_past_the_one_shown()
+    {
+        Record.addRecharge(Pack(301)); // push number 1
+        var push = Make("push").AddComponent<PushShowPanel>();
+        push.InitDataM();
+        Assert.Equal(302, push._data!.RechargeID);
+        Assert.Equal(3, Record.GetCurPushGiftID());
+    }
+
+    [Theory]
+    [InlineData(0, "none", "GoRecharge")]
+    [InlineData(0, "noads", "GoRecharge")]
+    [InlineData(0, "gem", "ReceiveGift")]
+    [InlineData(1, "none", "RechargeGift")]
+    public void The_first_charge_button_follows_todays_counted_purchases(int openType, string bought, string action)
+    {
+        if (bought == "noads") MyIAP.BuyProduct("com.inkblade.noads", "");
+        if (bought == "gem") MyIAP.BuyProduct("com.inkblade.gem1", "");
+        var panel = Make("first").AddComponent<FirstPanel>();
+        panel.openType = openType;
+        Assert.Equal(action, panel.Mode.Method.Name);
+    }
+
+    [Fact]
+    public void The_first_charge_gift_is_handed_out_once_with_all_its_entries()
+    {
+        var panel = Make("first").AddComponent<FirstPanel>();
+        FirstPanel.dropResults = FirstChargeGift.ReadRewardItem("101:100;102:2;105:3;112:4;111:5");
+        long gold = Record.Gold;
+        panel.ReceiveGift();
+        panel.ReceiveGift();
+        Assert.Equal(3, Record.Diamond);
+        Assert.Equal(gold + 100, Record.Gold);
+        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+    }
+}

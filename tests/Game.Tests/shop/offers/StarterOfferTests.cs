@@ -47,7 +47,7 @@ public class StarterOfferTests : ShopTest
     {
         var panel = Panel();
         Assert.Equal(Pack(1055).rewardItems.Count, NewFirstPanel.dropResults!.Count);
-        for (int i = 0; i < Pack(1055).mAdTime; i++) panel.Buy();
+        for (int i = 0; i < Math.Max(1, Pack(1055).mAdTime); i++) panel.Buy();
         Assert.True(panel.IsBuy);
         Assert.Equal(300, Record.Diamond);
         Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));

@@ -12,7 +12,7 @@ public class SubscriptionTests : ShopTest
 
     private void BuySubscription()
     {
-        for (int i = 0; i < Pack(701).mAdTime; i++) MyIAP.BuyProduct("com.inkblade.sub1", "Subscibe");
+        for (int i = 0; i < Math.Max(1, Pack(701).mAdTime); i++) MyIAP.BuyProduct("com.inkblade.sub1", "Subscibe");
         Host.RunSeconds(0.5);
     }
 
@@ -75,7 +75,7 @@ public class SubscriptionTests : ShopTest
     [Fact]
     public void A_bought_remove_ads_outlives_runs_and_the_lobby()
     {
-        for (int i = 0; i < Pack(201).mAdTime; i++) MyIAP.BuyProduct("com.inkblade.noads", "removeAD");
+        for (int i = 0; i < Math.Max(1, Pack(201).mAdTime); i++) MyIAP.BuyProduct("com.inkblade.noads", "removeAD");
         Assert.True(OnDisk().removeAD);
         MainManager.runWithoutAdvertisement = false; // what a run's end and the lobby's return do
         Assert.True(Record.IsRemoveAd());
