@@ -41,8 +41,6 @@ public static class OfferTemplates
         root.Stretch();
         panel = root.Add<T>();
         panel.OpenType = UIPanelBase.Type.SHOW;
-        // built on first call: an offer that is never opened costs nothing at start-up
-        panel.defaultPreLoad = false;
         Ui.Image(root, "dim", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
         fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
