@@ -56,6 +56,33 @@ public class StarterOfferTests : ShopTest
 
 public class FirstChargeGiftTests : ShopTest
 {
+    [Theory]
+    [InlineData(0, "none", "GoRecharge")]
+    [InlineData(0, "noads", "GoRecharge")]
+    [InlineData(0, "gem", "ReceiveGift")]
+    [InlineData(1, "none", "RechargeGift")]
+    public void The_first_charge_button_follows_todays_counted_purchases(int openType, string bought, string action)
+    {
+        if (bought == "noads") MyIAP.BuyProduct("com.inkblade.noads", "");
+        if (bought == "gem") MyIAP.BuyProduct("com.inkblade.gem1", "");
+        var panel = Make("first").AddComponent<FirstPanel>();
+        panel.openType = openType;
+        Assert.Equal(action, panel.Mode.Method.Name);
+    }
+
+    [Fact]
+    public void The_first_charge_gift_is_handed_out_once_with_all_its_entries()
+    {
+        var panel = Make("first").AddComponent<FirstPanel>();
+        FirstPanel.dropResults = FirstChargeGift.ReadRewardItem("101:100;102:2;105:3;112:4;111:5");
+        long gold = Record.Gold;
+        panel.ReceiveGift();
+        panel.ReceiveGift();
+        Assert.Equal(3, Record.Diamond);
+        Assert.Equal(gold + 100, Record.Gold);
+        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+    }
+
     [Fact]
     public void A_pushed_gift_keeps_only_entries_the_tables_define_with_sane_counts()
     {
