@@ -184,7 +184,14 @@ public class DataLintTests : ShippedTablesTest
             if (!t.runtimeLanguageTable.ContainsKey(a.contentId)) bad.Add("achievement " + a.id + ": text");
         foreach (var s in t.runtimeDiamondShopTable)
         {
-            foreach (var d in s.reward ?? []) Drop("diamondShop " + s.DiamondShopID, d);
+            // the daily rotation names recharge rows; every other row names drops
+            if (s.DiamondShopType == DailyPackPanel.RotationShop)
+            {
+                foreach (var id in s.reward ?? [])
+                    if (!t.runtimeRechargeTable.Exists(r => r.RechargeID == id)) bad.Add("diamondShop " + s.DiamondShopID + ": recharge " + id);
+            }
+            else
+                foreach (var d in s.reward ?? []) Drop("diamondShop " + s.DiamondShopID, d);
             Drop("diamondShop " + s.DiamondShopID, s.firstReward);
             Result("diamondShop " + s.DiamondShopID, s.mItemID);
         }

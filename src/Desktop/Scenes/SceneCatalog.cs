@@ -64,6 +64,9 @@ public static class SceneCatalog
         (HeroScene.Name, HeroScene.Register),
         (HeroScene.EnglishName, HeroScene.RegisterEnglish),
         (HeroScene.PetsName, HeroScene.RegisterPets),
+        (OfferScene.GiftName, OfferScene.RegisterGift),
+        (OfferScene.HeroName, OfferScene.RegisterHero),
+        (OfferScene.DailyName, OfferScene.RegisterDaily),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -1,6 +1,6 @@
 namespace Tazmil;
 
-public class DailyPackInfo
+public partial class DailyPackInfo
 {
     public long lastRefreshTime;
     public int sellRoleIndex;

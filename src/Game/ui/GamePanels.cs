@@ -39,6 +39,7 @@ public static class GamePanels
         PauseTemplates.Register(engine);
         MarketTemplates.Register(t);
         BlockTemplate.Register(t);
+        OfferTemplates.Register(t);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -176,8 +176,13 @@ public sealed class GameIcons : IContentSource
             ("301", c => Gift(c, Jade)), ("302", c => Gift(c, Azure)), ("303", c => Gift(c, Violet)),
             ("201", c => NoAds(c, ctx)), ("401", c => Tile(c, Crimson, G.Person)), ("402", c => Tile(c, Jade, G.Person)),
             ("1055", c => Gift(c, Seal)), ("701", c => Tile(c, Gold, G.Medal)), ("1201", c => Tile(c, Ember, G.Bag)),
+            ("1202", c => Tile(c, Jade, G.Bag)), ("1203", c => Tile(c, Violet, G.Bag)),
         };
         foreach (var (id, draw) in packs) yield return Icon(Update, "recharge_" + id, draw);
+        // the daily packs' rows: the rotation pack, the free pack and the diamond pack
+        yield return Icon(Update, "daily_pack_1", c => Tile(c, Ember, G.Bag));
+        yield return Icon(Update, "daily_pack_2", c => Gift(c, Jade));
+        yield return Icon(Update, "daily_pack_3", c => Gems(c, 3));
     }
 
     internal static GeneratedAsset Icon(string atlas, string name, Action<SKCanvas> draw)

@@ -113,6 +113,8 @@ public partial class GameDataManager
         // the one listener of completed purchases, from every screen
         MyIAP.OnPaySuccessEvent -= OnPaySuccess;
         MyIAP.OnPaySuccessEvent += OnPaySuccess;
+        OfferHooks.Install();
+        Subscription.QueryAtStart();
     }
 
     private void ReadAdType(string text)

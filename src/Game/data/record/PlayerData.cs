@@ -147,6 +147,7 @@ public partial class PlayerData
             info.adCount = 0;
         }
         luckDraw.todayFree = true;
+        adBuyRoleCount = 0;
         signDay++;
         if (ReferenceEquals(GameDataManager.PlayerData, this)) GameDataManager.SyncFromRecord();
         UIManager.Instance?.SendEvent("MAINUI_REFRESH_SIGN");

@@ -1,0 +1,60 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Tazmil;
+using UiKit = Engine.UI.Ui;
+
+namespace Desktop.Scenes;
+
+/// <summary>
+/// The offers over the lobby picture on a fresh record with the server clock known: the gift offer pop-up with
+/// the first gift pack ("gift_pack"), the hero sale of the first hero offer ("hero_sale") and the daily packs
+/// ("daily_packs").
+/// </summary>
+public static class OfferScene
+{
+    public const string GiftName = "gift_pack", HeroName = "hero_sale", DailyName = "daily_packs";
+
+    public static void RegisterGift(GameEngine engine) => engine.Scenes.Register(GiftName, _ => Build(engine, GiftName));
+
+    public static void RegisterHero(GameEngine engine) => engine.Scenes.Register(HeroName, _ => Build(engine, HeroName));
+
+    public static void RegisterDaily(GameEngine engine) => engine.Scenes.Register(DailyName, _ => Build(engine, DailyName));
+
+    private static void Build(GameEngine engine, string which)
+    {
+        GamePanels.Register(engine);
+        AssetBundleManager.InitAssetBundleManager();
+        var facade = new GameObject(engine, "GameFacade").AddComponent<GameFacade>();
+        facade.StartCoroutine(Show(which));
+    }
+
+    private static IEnumerator Show(string which)
+    {
+        var ui = UIManager.Instance!;
+        var tables = TableManager.Instance!;
+        yield return tables.LoadLanguageTable();
+        yield return tables.PreloadAllTable();
+        yield return ui.PreLoadDefaultPanels();
+        RewardCells.AddToPool(ui);
+        GameDataManager.PlayerData ??= new PlayerData();
+        GameDataManager.Instance?.Init();
+        TimeManager.Instance!.networkTimestamp = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var backdrop = UiKit.Image((RectTransform)ui.m_rootCanvas!.Transform, "lobby", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));
+        backdrop.RectTransform.Stretch();
+        switch (which)
+        {
+            case GiftName:
+                ui.CallPanel<ShowGiftPanel>(true, null)?.Transform.SetAsLastSibling();
+                break;
+            case HeroName:
+                var row = tables.runtimeRechargeTable.Find(r => r.RechargeType == GiftType.SellRole);
+                if (row is not null) ShowRolePanel.Open(row);
+                break;
+            default:
+                ui.CallPanel<DailyPackPanel>(true, null)?.Transform.SetAsLastSibling();
+                break;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>The subscription offer: the first subscription row, bought by watched ads with the tag "Subscibe".</summary>
+public class SubscribePanel : UIPanelBase
+{
+    public RechargeData? template;
+    public bool isBuy;
+    private Action<bool>? ostraAction;
+
+    public override bool isIndependentUpdate => true;
+
+    public void SetPanel(Action<bool>? action) => ostraAction = action;
+
+    public override void OnPreload()
+    {
+        base.OnPreload();
+        template = TableManager.Loaded?.runtimeRechargeTable.Find(r => r.RechargeType == GiftType.Subscibe);
+    }
+
+    public void BuyClick()
+    {
+        isBuy = true;
+        if (template?.ProductID is { } id) MyIAP.BuyProduct(id, "Subscibe");
+    }
+
+    public void BuyRestoreClick() => MyIAP.ReSotre();
+
+    public override void SetActive(bool enable, Action? onAwkeTweenCompoleteDO)
+    {
+        base.SetActive(enable, onAwkeTweenCompoleteDO);
+        if (enable) return;
+        var action = ostraAction;
+        ostraAction = null;
+        action?.Invoke(isBuy);
+    }
+}
+
+/// <summary>The remove-ads offer: the first remove-ads row; it closes itself once that row is granted.</summary>
+public class RemoveAdPanel : UIPanelBase
+{
+    public Label? InfoText, value;
+    public RechargeData? RechargeData;
+    public bool isBuy;
+    private Action<bool>? ostraAction;
+    private EventDispatcher.eventHandlerObj? onGrant;
+
+    public override bool isIndependentUpdate => true;
+
+    public void SetPanel(Action<bool>? action) => ostraAction = action;
+
+    public override void OnPreload()
+    {
+        base.OnPreload();
+        RechargeData = TableManager.Loaded?.runtimeRechargeTable.Find(r => r.RechargeType == GiftType.RemoveAD);
+    }
+
+    public override void OnTweenEnable()
+    {
+        if (InfoText is not null) InfoText.Text = InfoText.Text.Replace("/n", "", StringComparison.Ordinal);
+        if (value is not null) value.Text = RechargeData?.localizedPriceString ?? "";
+        UIManager.Instance?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onGrant ??= OnGrant, true);
+    }
+
+    public override void OnTweenDisable()
+    {
+        if (onGrant is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onGrant);
+    }
+
+    private void OnGrant(object[] args)
+    {
+        if (args.Length == 1 && args[0] is RechargeData { RechargeType: GiftType.RemoveAD } && !OnDisableTween) SetActive(false);
+    }
+
+    public void BuyClick()
+    {
+        if (RechargeData?.ProductID is { } id) MyIAP.BuyProduct(id, "removeAD");
+        isBuy = true;
+    }
+
+    public void BuyRestoreClick() => MyIAP.ReSotre();
+
+    public override void SetActive(bool enable, Action? onAwkeTweenCompoleteDO)
+    {
+        base.SetActive(enable, onAwkeTweenCompoleteDO);
+        if (enable) return;
+        var action = ostraAction;
+        ostraAction = null;
+        action?.Invoke(isBuy);
+    }
+}

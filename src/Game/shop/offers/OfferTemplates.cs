@@ -1,0 +1,240 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>
+/// Layouts of the offers: the lacquer frame round a paper sheet with its banner, the offer's picture, reward
+/// cells, a price seal and the close seal in the corner (Escape closes too).
+/// </summary>
+public static class OfferTemplates
+{
+    public const int DailyTitle = 693000, GiftTitle = 693003, HeroTitle = 693004, StarterTitle = 693005;
+
+    private static readonly Color Lacquer = new(0.35f, 0.06f, 0.05f);
+    private static readonly Color Paper = new(0.93f, 0.87f, 0.74f);
+    private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
+    private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
+    private static readonly Color GoldLine = new(1f, 0.84f, 0.45f);
+
+    public static readonly Vector2 GiftFrame = new(960, 1240), HeroFrame = new(980, 1500), DailyFrame = new(980, 1560);
+
+    public static void Register(Templates t)
+    {
+        t.Register(nameof(ShowGiftPanel), BuildGift);
+        t.Register(nameof(ShowRolePanel), BuildHero);
+        t.Register(nameof(DailyPackPanel), BuildDaily);
+        t.Register(nameof(NewFirstPanel), BuildStarter);
+    }
+
+    private static string Tx(int id) => LanguageManager.GetLannguage(id);
+
+    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
+        BuyTiLiTemplate.Text(parent, name, text, size, color, anchor, at, box, min);
+
+    /// <summary>Dim, fitted frame, sheet and banner; returns the sheet.</summary>
+    private static RectTransform Frame<T>(GameEngine e, string name, int title, Vector2 size, out T panel, out RectTransform fit) where T : UIPanelBase, new()
+    {
+        var root = Ui.Node(e, name);
+        root.Stretch();
+        panel = root.Add<T>();
+        panel.OpenType = UIPanelBase.Type.SHOW;
+        Ui.Image(root, "dim", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
+        fit = Ui.Node("fit", root);
+        fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var frame = BuyTiLiTemplate.Sliced(fit, "frame", "frame_lacquer", Lacquer);
+        frame.RectTransform.Stretch();
+        var sheet = BuyTiLiTemplate.Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
+        sheet.RectTransform.Stretch(26, 26, 26, 26);
+        var banner = BuyTiLiTemplate.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(560, 104));
+        banner.RaycastTarget = false;
+        Text(banner.RectTransform, "title", Tx(title), 48, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), 24);
+        var p = panel;
+        var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(88, 88), Color.White);
+        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(88, 88));
+        if (close.TargetGraphic is Image img && AssetBundleManager.LoadAsset<Sprite>("commond", "btn_close") is { } x) img.Sprite = x;
+        close.Clicked += () => { if (!p.OnDisableTween) p.SetActive(false); };
+        var keys = root.Add<OfferFit>();
+        (keys.panel, keys.fit, keys.height) = (panel, fit, size.Y + BuyTiLiPanel.FitMargin);
+        return sheet.RectTransform;
+    }
+
+    private static RectTransform Row(RectTransform parent, string name, Vector2 at, Vector2 size)
+    {
+        var row = Ui.Node(name, parent);
+        row.Place(new Vector2(0.5f, 1f), at, size);
+        return row;
+    }
+
+    /// <summary>Empties a row of cells: pooled cells go back to their pool (it would hand a destroyed one out again).</summary>
+    public static void ClearCells(Transform row)
+    {
+        for (int i = row.ChildCount - 1; i >= 0; i--)
+        {
+            var child = row.GetChild(i);
+            var pool = SpawnPoolsDict.Pools.Owner(child);
+            if (pool is not null) pool.Despawn(child, pool.group ?? pool.Transform);
+            else child.GameObject.Engine.DestroyImmediate(child.GameObject);
+        }
+    }
+
+    /// <summary>Lines the shown children of a row up side by side, centred, at the cell pitch.</summary>
+    public static void Arrange(RectTransform row)
+    {
+        int shown = 0;
+        for (int i = 0; i < row.ChildCount; i++) if (row.GetChild(i).GameObject.ActiveSelf) shown++;
+        float pitch = MathF.Min(RewardCells.CellSize.X + 16, row.SizeDelta.X / MathF.Max(1, shown));
+        int k = 0;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            if (row.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf) continue;
+            child.AnchorMin = child.AnchorMax = new Vector2(0.5f, 0.5f);
+            child.AnchoredPosition = new Vector2((k++ - (shown - 1) / 2f) * pitch, 0);
+        }
+    }
+
+    private static GameObject Cell(RectTransform parent, CommondResult entry)
+    {
+        var cell = UIManager.Instance?.GetItemfromPool<CommondItem>(RewardCells.Cell, parent);
+        if (cell is null)
+        {
+            var stand = Ui.Node("cell", parent);
+            stand.SizeDelta = RewardCells.CellSize;
+            return stand.GameObject;
+        }
+        cell.SetItem(entry);
+        cell.mPriceText?.GameObject.SetActive(false);
+        Arrange(parent);
+        return cell.GameObject;
+    }
+
+    private static (UIButton button, Label label) Price(RectTransform parent, string name, Vector2 anchor, Vector2 at, bool ad)
+    {
+        var button = BuyTiLiTemplate.Seal(parent, name, "red", anchor, at, new Vector2(400, 120), ad);
+        var label = Text(button.RectTransform, "Text", "", 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 16 : 0, 0), new Vector2(320, 84), 22);
+        return (button, label);
+    }
+
+    private static GameObject BuildGift(GameEngine e)
+    {
+        var sheet = Frame<ShowGiftPanel>(e, nameof(ShowGiftPanel), GiftTitle, GiftFrame, out var panel, out _);
+        var head = Ui.Image(sheet, "headImage", Color.White);
+        head.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(520, 520));
+        head.RaycastTarget = false;
+        panel.headImage = head;
+        var cells = Row(sheet, "items", new Vector2(0, -780), new Vector2(880, 260));
+        for (int i = 0; i < ShowGiftPanel.Cells; i++)
+        {
+            var slot = Ui.Node(i.ToString(System.Globalization.CultureInfo.InvariantCulture), cells);
+            slot.SizeDelta = RewardCells.CellSize;
+            var bg = Ui.Image(slot, "bg", Color.White);
+            bg.RectTransform.Stretch();
+            bg.RaycastTarget = false;
+            var item = UIManager.Instance?.GetItemfromPool<CommondItem>(RewardCells.Cell, slot);
+            if (item is null) continue;
+            item.mPriceText?.GameObject.SetActive(false);
+            panel.items.Add((item, bg));
+        }
+        var (buy, price) = Price(sheet, "chongzhi", new Vector2(0.5f, 0f), new Vector2(0, 130), true);
+        buy.OnPointDownEvent.AddListener(panel.GoRecharge);
+        panel.rechargeTxt = price;
+        return panel.GameObject;
+    }
+
+    private static GameObject BuildHero(GameEngine e)
+    {
+        var sheet = Frame<ShowRolePanel>(e, nameof(ShowRolePanel), HeroTitle, HeroFrame, out var panel, out _);
+        var bg = Ui.Image(sheet, "BG", Color.White);
+        bg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(480, 560));
+        bg.RaycastTarget = false;
+        panel.BG = bg;
+        panel.roleName = Text(sheet, "roleName", "", 54, Ink, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(800, 70), 28);
+        panel.roleTitleDes = Text(sheet, "roleTitleDes", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(800, 50), 20);
+        panel.roleDes = Text(sheet, "roleDes", "", 30, Ink, new Vector2(0.5f, 1f), new Vector2(0, -820), new Vector2(840, 100), 18);
+        panel.roleDes.FitInRect(18, wrap: true);
+        panel.rewardRect = Row(sheet, "rewardRect", new Vector2(0, -1010), new Vector2(880, 260));
+        panel.MakeSellItem = (parent, entry, _) => Cell(parent, entry);
+        var center = Ui.Node("center", sheet);
+        center.Stretch();
+        var (buy, free) = Price(center, "BuyRoleButton", new Vector2(0.5f, 0f), new Vector2(0, 130), true);
+        buy.OnPointDownEvent.AddListener(panel.BuyRoleGift);
+        panel.buyButton = buy.GameObject;
+        panel.mFreeText = free;
+        return panel.GameObject;
+    }
+
+    private static GameObject BuildStarter(GameEngine e)
+    {
+        var sheet = Frame<NewFirstPanel>(e, nameof(NewFirstPanel), StarterTitle, GiftFrame, out var panel, out _);
+        var pic = Ui.Image(sheet, "picture", Color.White, UIManager.Instance?.FindSprite("recharge_1055"));
+        pic.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(300, 300));
+        pic.RaycastTarget = false;
+        panel.rewardRoot = Row(sheet, "rewards", new Vector2(0, -640), new Vector2(880, 260));
+        panel.MakeCell = Cell;
+        panel.TimeTxt = Text(sheet, "TimeTxt", "", 36, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(800, 56), 20);
+        var (buy, price) = Price(sheet, "buy", new Vector2(0.5f, 0f), new Vector2(0, 150), true);
+        buy.OnPointDownEvent.AddListener(panel.Buy);
+        panel.priceTxt = price;
+        return panel.GameObject;
+    }
+
+    private static GameObject BuildDaily(GameEngine e)
+    {
+        var sheet = Frame<DailyPackPanel>(e, nameof(DailyPackPanel), DailyTitle, DailyFrame, out var panel, out _);
+        panel.remainText = Text(sheet, "remainText", "", 32, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 50), 18);
+        for (int i = 1; i <= 3; i++)
+        {
+            int index = i;
+            var card = BuyTiLiTemplate.Sliced(sheet, "pack" + i, "frame_lacquer", Lacquer);
+            card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150 - 420 * i + 200), new Vector2(880, 400));
+            var body = BuyTiLiTemplate.Sliced(card.RectTransform, "paper", "panel_paper", Paper).RectTransform;
+            body.Stretch(18, 18, 18, 18);
+            var name = Text(body, "giftName", "", 38, Ink, new Vector2(0f, 1f), new Vector2(300, -40), new Vector2(520, 56), 20);
+            var icon = Ui.Image(body, "icon", Color.White);
+            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(170, 170));
+            icon.RaycastTarget = false;
+            var caption = Text(body, "sellName", "", 30, Ink, new Vector2(0f, 0.5f), new Vector2(390, 0), new Vector2(480, 48), 18);
+            var (button, label) = Price(body, "GetButton" + i, new Vector2(1f, 0f), new Vector2(-220, 80), i != 3);
+            button.RectTransform.SizeDelta = new Vector2(320, 110);
+            label.RectTransform.SizeDelta = new Vector2(240, 80);
+            button.OnPointDownEvent.AddListener(() => panel.ClickBuy(index));
+            switch (i)
+            {
+                case 1:
+                    (panel.giftName1, panel.sellRole1, panel.GetButton1, panel.sellPrice1) = (name, icon, button, label);
+                    caption.GameObject.SetActive(false);
+                    var cells = Ui.Node("giftReward1", body);
+                    cells.Place(new Vector2(0f, 0.5f), new Vector2(440, 10), new Vector2(300, 260));
+                    cells.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+                    panel.giftReward1 = cells;
+                    panel.MakeCell = Cell;
+                    break;
+                case 2:
+                    (panel.giftName2, panel.giftIcon2, panel.giftSellName2, panel.GetButton2) = (name, icon, caption, button);
+                    label.Text = Tx(DailyPackPanel.FreeClaimText);
+                    break;
+                default:
+                    (panel.giftName3, panel.giftIcon3, panel.giftSellName3, panel.GetButton3, panel.sellPrice3) = (name, icon, caption, button, label);
+                    break;
+            }
+        }
+        return panel.GameObject;
+    }
+}
+
+/// <summary>Fits an offer's frame to a short window each time it shows (Escape reaches its close seal by name).</summary>
+public sealed class OfferFit : UiBehaviour
+{
+    public UIPanelBase? panel;
+    public Transform? fit;
+    public float height;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (panel is not null) MenuFit.FitHeight(panel, fit, height);
+    }
+}

@@ -1,0 +1,112 @@
+using Engine.Rendering;
+using Engine.UI;
+using Tazmil;
+
+namespace Game.Tests.shop.offers;
+
+public class StarterOfferTests : ShopTest
+{
+    private void RegisteredAgo(TimeSpan ago) => Record.regTime = TimeManager.GetTimeString(TimeManager.LocalTime - ago);
+
+    private NewFirstPanel Panel()
+    {
+        var root = Ui.Node(Engine, "first");
+        var panel = root.Add<NewFirstPanel>();
+        panel.TimeTxt = Ui.Label(root, "time", "", 30, Color.White);
+        panel.OnPreload();
+        return panel;
+    }
+
+    [Theory]
+    [InlineData(59, true, 60)]
+    [InlineData(61, false, 0)]
+    public void The_countdown_shows_only_within_the_first_hour(int minutes, bool shown, int left)
+    {
+        RegisteredAgo(TimeSpan.FromMinutes(minutes));
+        Assert.Equal(left, NewFirstPanel.GetRemainTime(), 1f);
+        var panel = Panel();
+        panel.OnOpen();
+        Host.Step();
+        Assert.Equal(shown, panel.TimeTxt!.GameObject.ActiveSelf);
+        if (shown) Assert.StartsWith(Text(1193), panel.TimeTxt.Text);
+    }
+
+    [Fact]
+    public void Another_grant_uses_up_the_one_shot_handler_so_a_later_first_grant_leaves_it_open()
+    {
+        var panel = Panel();
+        panel.GameObject.SetActive(true);
+        panel.OnOpen();
+        ui.SendEvent(GameDataManager.RECHARGE_CALLBACK, Pack(1001));
+        ui.SendEvent(GameDataManager.RECHARGE_CALLBACK, Pack(1055));
+        Assert.True(panel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_the_starter_offer_grants_its_rows_rewards_and_uses_up_the_first_charge_gift()
+    {
+        var panel = Panel();
+        Assert.Equal(Pack(1055).rewardItems.Count, NewFirstPanel.dropResults!.Count);
+        for (int i = 0; i < Math.Max(1, Pack(1055).mAdTime); i++) panel.Buy();
+        Assert.True(panel.IsBuy);
+        Assert.Equal(300, Record.Diamond);
+        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+    }
+}
+
+public class FirstChargeGiftTests : ShopTest
+{
+    [Theory]
+    [InlineData(0, "none", "GoRecharge")]
+    [InlineData(0, "noads", "GoRecharge")]
+    [InlineData(0, "gem", "ReceiveGift")]
+    [InlineData(1, "none", "RechargeGift")]
+    public void The_first_charge_button_follows_todays_counted_purchases(int openType, string bought, string action)
+    {
+        if (bought == "noads") MyIAP.BuyProduct("com.inkblade.noads", "");
+        if (bought == "gem") MyIAP.BuyProduct("com.inkblade.gem1", "");
+        var panel = Make("first").AddComponent<FirstPanel>();
+        panel.openType = openType;
+        Assert.Equal(action, panel.Mode.Method.Name);
+    }
+
+    [Fact]
+    public void The_first_charge_gift_is_handed_out_once_with_all_its_entries()
+    {
+        var panel = Make("first").AddComponent<FirstPanel>();
+        FirstPanel.dropResults = FirstChargeGift.ReadRewardItem("101:100;102:2;105:3;112:4;111:5");
+        long gold = Record.Gold;
+        panel.ReceiveGift();
+        panel.ReceiveGift();
+        Assert.Equal(3, Record.Diamond);
+        Assert.Equal(gold + 100, Record.Gold);
+        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+    }
+
+    [Fact]
+    public void A_pushed_gift_keeps_only_entries_the_tables_define_with_sane_counts()
+    {
+        var gift = FirstChargeGift.ReadRewardItem("101:500; 999999:5;105:-1;105:0;105:2000000;junk;105:x;4003:1;112:3");
+        Assert.Equal([(101, 500), (4003, 1), (112, 3)], gift.Select(g => (g.resultID, g.count)));
+        Assert.Equal(6, Logs.Warnings.Count(m => m.Contains("first-charge gift entry skipped")));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not json")]
+    [InlineData("{\"type\":1}")]
+    public void Without_a_readable_gift_the_constant_drop_is_rolled(string? stored)
+    {
+        var gift = FirstChargeGift.Load(stored);
+        int drop = Tables.getConstantByID(FirstChargeGift.DropConstant)!.value![0];
+        Assert.Equal(Tables.GetDropByID(drop).Select(g => g.resultID), gift.Select(g => g.resultID));
+        Assert.Equal(stored == "not json", Logs.Contains("LoadImg:"));
+    }
+
+    [Fact]
+    public void Five_pushed_entries_are_all_kept()
+    {
+        var gift = FirstChargeGift.Load("{\"rewardItem\":\"101:1;102:2;105:3;112:4;4003:1\"}");
+        Assert.Equal(5, gift.Count);
+    }
+}
