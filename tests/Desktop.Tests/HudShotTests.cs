@@ -28,8 +28,8 @@ public class HudShotTests : IClassFixture<XvfbFixture>, IDisposable
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Private\":{\"t\":\"int\",\"v\":0}}");
         // the player presses Enter on the lineup (again later in case a busy machine was still loading) and holds the
-        // automatic choice on
-        var img = Shot.TakeStart(x, "hud", dataDir, 700, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
+        // automatic choice on; the shot falls late in the first wave, after the press hint, before the automatic attack clears it
+        var img = Shot.TakeStart(x, "hud", dataDir, 490, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
         Assert.Equal((540, 960), (img.Width, img.Height));
 
         int top = img.Count(20, 15, 520, 75, Lacquer);
@@ -40,9 +40,10 @@ public class HudShotTests : IClassFixture<XvfbFixture>, IDisposable
         int level = img.Count(100, 86, 180, 110, c => c.R > 180 && c.G > 120 && c.B < 140);
         int track = img.Count(190, 92, 420, 104, c => Shot.Luma(c) < 60 || (c.R > 180 && c.G > 120 && c.B < 120));
         Assert.True(level > 40 && track > 1500, $"level letters {level} track {track}");
-        // the press buttons, one in each bottom corner
-        int left = img.Count(20, 780, 150, 910, Lacquer), right = img.Count(390, 780, 520, 910, Lacquer);
-        Assert.True(left > 4000 && right > 4000, $"press buttons {left} {right}");
+        // the press buttons, one in each bottom corner (the side of the nearest enemy may glow gold with the press hint)
+        static bool Press((int R, int G, int B) c) => Lacquer(c) || Letters(c);
+        int left = img.Count(20, 780, 150, 910, Press), right = img.Count(390, 780, 520, 910, Press);
+        Assert.True(left > 2500 && right > 2500, $"press buttons {left} {right}");
         // red (enemy) and green (hero) hit-point bars over the fighters
         int red = img.Count(0, 480, 540, 600, c => c.R > 180 && c.G < 90 && c.B < 80);
         int green = img.Count(0, 480, 540, 600, c => c.G > 150 && c.R < 170 && c.B < 120);
