@@ -52,7 +52,10 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         // the player presses Enter on the lineup, as the start button; again later in case a busy machine was
         // still loading (a press after the start does nothing); the shot falls in the first wave, which the
         // automatic attack clears in about three seconds
-        var (img, dataDir) = Shoot("run-10001-wave", 450, "--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450");
+        // and answers the first start's tutorial, left press then right press, as it points at them
+        string[] presses = ["--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450"];
+        for (int f = 500; f <= 800; f += 30) presses = [.. presses, "--press", "A@" + f, "--press", "D@" + (f + 15)];
+        var (img, dataDir) = Shoot("run-10001-wave", 900, presses);
         Assert.Equal((540, 960), (img.Width, img.Height));
         // the HUD's top bar with its cream counters
         int counters = img.Count(20, 15, 520, 75, c => c.R > 200 && c.G > 170 && c.B > 90);
