@@ -133,19 +133,7 @@ public static class ChoiceTemplates
         scaled.Stretch();
         panel.enterTweenId = "in";
         panel.disableTweenId = "out";
-        var enter = scaled.Add<TweenComponent>();
-        enter.Id = "in";
-        enter.Property = TweenProperty.Scale;
-        enter.From = new Vector4(0.2f, 0.2f, 1, 1);
-        enter.To = Vector4.One;
-        enter.Duration = 0.25f;
-        enter.Ease = Ease.OutBack;
-        var exit = scaled.Add<TweenComponent>();
-        exit.Id = "out";
-        exit.Property = TweenProperty.Scale;
-        exit.From = Vector4.One;
-        exit.To = new Vector4(0.2f, 0.2f, 1, 1);
-        exit.Duration = 0.15f;
+        CommonPanels.ScalePop(scaled, "in", "out", small: 0.2f);
         return (root, scaled, panel);
     }
 

@@ -110,22 +110,7 @@ public static class PauseTemplates
         return (root, scaled, panel);
     }
 
-    private static void Pop(RectTransform node, string enter, string exit)
-    {
-        var a = node.Add<TweenComponent>();
-        a.Id = enter;
-        a.Property = TweenProperty.Scale;
-        a.From = new Vector4(0.6f, 0.6f, 1, 1);
-        a.To = Vector4.One;
-        a.Duration = 0.25f;
-        a.Ease = Ease.OutBack;
-        var b = node.Add<TweenComponent>();
-        b.Id = exit;
-        b.Property = TweenProperty.Scale;
-        b.From = Vector4.One;
-        b.To = new Vector4(0.6f, 0.6f, 1, 1);
-        b.Duration = 0.15f;
-    }
+    private static void Pop(RectTransform node, string enter, string exit) => CommonPanels.ScalePop(node, enter, exit);
 
     // ---------------------------------------------------------------- pause
 

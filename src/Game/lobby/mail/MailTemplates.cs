@@ -82,22 +82,7 @@ public static class MailTemplates
         veil.GameObject.SetActive(false);
     }
 
-    private static void Pop(RectTransform node)
-    {
-        var enter = node.Add<TweenComponent>();
-        enter.Id = DetailIn;
-        enter.Property = TweenProperty.Scale;
-        enter.From = new Vector4(0.6f, 0.6f, 1, 1);
-        enter.To = Vector4.One;
-        enter.Duration = 0.2f;
-        enter.Ease = Ease.OutBack;
-        var exit = node.Add<TweenComponent>();
-        exit.Id = DetailOut;
-        exit.Property = TweenProperty.Scale;
-        exit.From = Vector4.One;
-        exit.To = new Vector4(0.6f, 0.6f, 1, 1);
-        exit.Duration = 0.12f;
-    }
+    private static void Pop(RectTransform node) => CommonPanels.ScalePop(node, DetailIn, DetailOut, inTime: 0.2f, outTime: 0.12f);
 
     private static GameObject BuildRow(GameEngine e)
     {

@@ -72,19 +72,26 @@ public static class CommonPanels
     {
         panel.enterTweenId = "in";
         panel.disableTweenId = "out";
+        ScalePop(node, "in", "out");
+    }
+
+    /// <summary>A pop-in from <paramref name="small"/> with a slight overshoot and the shrink back out, as two named tweens.</summary>
+    internal static void ScalePop(RectTransform node, string enterId, string exitId, float small = 0.6f, float inTime = 0.25f, float outTime = 0.15f)
+    {
+        var from = new Vector4(small, small, 1, 1);
         var enter = node.Add<TweenComponent>();
-        enter.Id = "in";
+        enter.Id = enterId;
         enter.Property = TweenProperty.Scale;
-        enter.From = new Vector4(0.6f, 0.6f, 1, 1);
+        enter.From = from;
         enter.To = Vector4.One;
-        enter.Duration = 0.25f;
+        enter.Duration = inTime;
         enter.Ease = Ease.OutBack;
         var exit = node.Add<TweenComponent>();
-        exit.Id = "out";
+        exit.Id = exitId;
         exit.Property = TweenProperty.Scale;
         exit.From = Vector4.One;
-        exit.To = new Vector4(0.6f, 0.6f, 1, 1);
-        exit.Duration = 0.15f;
+        exit.To = from;
+        exit.Duration = outTime;
     }
 
     /// <summary>A SHOW panel's root with its component, and a full-screen backdrop of the given colour.</summary>
