@@ -17,8 +17,6 @@ public class GuideFrozenClockTests : LobbyTest
         driver = new UiDriver(Host);
     }
 
-    private sealed class Screen : UIPanelBase;
-
     private static string PathOf(Engine.Core.Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 
     private const string Left = "MainCanvas/MiddleCanvas/GamePanel/input/left";
@@ -30,19 +28,7 @@ public class GuideFrozenClockTests : LobbyTest
     public void A_choice_that_freezes_the_clock_between_steps_takes_its_press_and_the_next_step_follows()
     {
         MainManager.activeAttack = false;
-        var root = Ui.Node(Engine, "GamePanel", UI.m_middleCanvas!.Transform);
-        root.Stretch();
-        var hud = root.Add<Screen>();
-        var input = Ui.Node("input", root);
-        input.Stretch();
-        foreach (var (side, anchor, x) in new[] { ("left", Vector2.Zero, 170f), ("right", Vector2.UnitX, -170f) })
-        {
-            var img = Ui.Image(input, side, Color.White);
-            img.RectTransform.Place(anchor, new Vector2(x, 230), new Vector2(260, 260));
-            img.RectTransform.Add<UIInputPress>();
-        }
-        var other = Ui.Button(root, "other", "", new Vector2(200, 100), Color.White);
-        other.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var hud = StandInHud.Build(Engine, UI);
         GuideTriggers.FromHud(hud, 10001);
         Host.RunFrames(30);
         var guide = UI.TryGetPanel<GuidePanel>()!;
@@ -52,7 +38,7 @@ public class GuideFrozenClockTests : LobbyTest
         // the first press ends the wave: a choice opens and holds the clock before the next step is due
         guide.NextStep();
         Engine.Time.TimeScale = 0f;
-        var choice = Ui.Button((RectTransform)UI.m_middleCanvas.Transform, "choice", "", new Vector2(300, 120), Color.White);
+        var choice = Ui.Button((RectTransform)UI.m_middleCanvas!.Transform, "choice", "", new Vector2(300, 120), Color.White);
         choice.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
         int chosen = 0;
         choice.Clicked += () => chosen++;
