@@ -33,7 +33,8 @@ public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void A_chest_opening_lights_the_chest_and_offers_close_and_open_again()
     {
-        var shot = Shot.Take(x, "chest_open", dataDir, 400);
+        // a rare prize holds the buttons back 1.5 s more for its fireworks: wait past the longest reveal
+        var shot = Shot.Take(x, "chest_open", dataDir, 700);
         // the halo round the open chest
         int halo = shot.Count(100, 420, 440, 700, c => Shot.Luma(c) > 200);
         Assert.True(halo > 1500, "halo pixels " + halo);
