@@ -89,13 +89,30 @@ public partial class ClearingPanel : UIPanelBase
 
     protected override void OnDisable() => GameFacade.SetDefaultTimeScale();
 
-    // keys for the desktop window: Space skips, Enter takes the continue button, Escape the exit button
+    // keys for the desktop window: Space skips, Enter takes the continue button, Escape the exit button; a page
+    // opened over the screen (the stamina page) keeps the keys for itself
     protected override void Update()
     {
+        // covered now, or until this frame: the page on top may have closed on this very press before this ran
+        bool covered = coveredBefore;
+        coveredBefore = Covered();
+        if (covered || coveredBefore) return;
         var input = Engine.Input;
         if (input.GetKeyDown(Key.Space)) BreakTween();
         else if (input.GetKeyDown(Key.Enter)) { if (ContinueOffered) continueButton?.Press(); }
         else if (input.GetKeyDown(Key.Escape)) OnExitGameButtonClick();
+    }
+
+    private bool coveredBefore;
+
+    // a pop-up drawn above this screen
+    private bool Covered()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return false;
+        for (int i = Transform.GetSiblingIndex() + 1; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GameObject is { ActiveSelf: true } above && above.GetComponent<UIPanelBase>() is { OpenType: Type.SHOW }) return true;
+        return false;
     }
 
     /// <summary>Sets the screen up for the run that just ended.</summary>

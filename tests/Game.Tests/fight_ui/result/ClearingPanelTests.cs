@@ -71,6 +71,34 @@ public class ClearingPanelTests : RewardTest
     }
 
     [Fact]
+    public void Escape_on_the_stamina_page_over_the_screen_closes_only_the_page()
+    {
+        var panel = Open(passed: false);
+        SkipToButtons(panel);
+        UIManager.Instance!.bundlePanels.Add(new UIManager.PanelTemplate(BuyTiLiTemplate.Name, BuyTiLiTemplate.Name, typeof(BuyTiLiPanel), UIPanelBase.Type.SHOW, false));
+        ClearingPanel.OpenStamina();
+        Host.RunFrames(30);
+        var page = UIManager.Instance!.TryGetPanel<BuyTiLiPanel>();
+        Assert.True(page is { IsActiveAndEnabled: true }, "the stamina page shows");
+        Engine.Input.FeedKey(global::Engine.Input.Key.Escape, true);
+        Host.RunFrames(1);
+        Engine.Input.FeedKey(global::Engine.Input.Key.Escape, false);
+        Host.RunFrames(60);
+        Assert.False(page.GameObject.ActiveSelf, "the page closed");
+        Assert.True(panel.IsActiveAndEnabled, "the result screen stays");
+        var status = GameFacade.CurrentGameStaus;
+        var heard = new List<object[]>();
+        UIManager.Instance!.AddEvent(NotiConst.GAMESTATUS, heard.Add, true);
+
+        // with the page gone, Escape is the screen's exit again
+        Engine.Input.FeedKey(global::Engine.Input.Key.Escape, true);
+        Host.RunFrames(1);
+        Engine.Input.FeedKey(global::Engine.Input.Key.Escape, false);
+        Host.RunFrames(60);
+        Assert.True(heard.Count > 0 || GameFacade.CurrentGameStaus != status || !panel.IsActiveAndEnabled, "the screen's exit ran");
+    }
+
+    [Fact]
     public void A_first_pass_offers_no_multiplier_and_marks_the_level_once_granted()
     {
         Assert.False(GameDataManager.IsNotFristPassLevel(Level));
