@@ -12,7 +12,7 @@ public static class EquipInfoTemplate
     public const int TitleId = 695002, NoEffectId = 695003, RerollId = 695004, MayFailId = 695005, CostId = 695006, MaxLevelId = 695007,
         SellId = 695008, LevelUpId = 695009;
     public const int EffectRows = 4;
-    public static readonly Vector2 FrameSize = new(920, 1560);
+    public static readonly Vector2 FrameSize = new(920, 1420);
 
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.45f);
@@ -52,7 +52,7 @@ public static class EquipInfoTemplate
         text.Alignment = TextAnchor.MiddleLeft;
         text.RichText = true;
         cell.miJieTxt = text;
-        var lockMark = Ui.Image(row.RectTransform, "lockTrans", Color.White, Common("lock") ?? Common("red_dot"));
+        var lockMark = Ui.Image(row.RectTransform, "lockTrans", Color.White, Common("icon_lock"));
         lockMark.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(48, 48));
         lockMark.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(cell.ShowLockTip);
         lockMark.GameObject.SetActive(false);
@@ -91,9 +91,11 @@ public static class EquipInfoTemplate
         quality.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(44, 44));
         quality.RaycastTarget = false;
         panel.fragImg = quality;
-        var barBg = Ui.Image(frag, "jinDuBg", new Color(0.15f, 0.1f, 0.08f, 0.8f));
+        var barBg = Ui.Image(frag, "jinDuBg", Color.White, Common("bar_bg"));
+        barBg.Type = ImageType.Sliced;
         barBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60 + equipInfo.BarWidth / 2, 0), new Vector2(equipInfo.BarWidth, equipInfo.BarHeight));
-        var bar = Ui.Image(barBg.RectTransform, "jinDu", new Color(0.45f, 0.8f, 0.35f));
+        var bar = Ui.Image(barBg.RectTransform, "jinDu", Color.White, Common("bar_fill_green"));
+        bar.Type = ImageType.Sliced;
         bar.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, equipInfo.BarHeight), new Vector2(0f, 0.5f));
         panel.jinDu = bar.RectTransform;
         var barText = Text(frag, "jinDuText", "", 28, Ink, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(180, 40), 18);
@@ -128,9 +130,11 @@ public static class EquipInfoTemplate
         (panel.feiJie, _) = Pill(f, "feiJie", SellId, "gold", bottom, new Vector2(-280, 150), size, panel.SellGood);
         (panel.zhuangbei, panel.btnTxt) = Pill(f, "zhuangbei", 0, "gold", bottom, new Vector2(0, 150), size, () => panel.ChangeEquipment(true));
         (panel.upLevel, _) = Pill(f, "upLevel", LevelUpId, "red", bottom, new Vector2(280, 150), size, panel.UpLevelOrUseAd);
-        var ad = Ui.Image(panel.upLevel.RectTransform, "AdBtn", Color.White, Common("icon_ad"));
-        ad.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(48, 48));
+        var ad = Ui.Image(panel.upLevel.RectTransform, "AdBtn", new Color(0.16f, 0.1f, 0.08f, 0.85f));
+        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 44));
         ad.RaycastTarget = false;
+        Text(ad.RectTransform, "mark", "AD", 28, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 44), 18);
+        ad.GameObject.SetActive(false);
         (panel.heCheng, panel.hebtnTxt) = Pill(f, "heCheng", 0, "red", bottom, new Vector2(0, 150), new Vector2(320, 110), panel.HeCheng);
         root.GameObject.SetActive(false);
         return root.GameObject;

@@ -51,7 +51,9 @@ public class equipInfo : UIPanelBase
 
     private static string T(int id) => LanguageManager.GetLannguage(id);
 
-    private static string N(float value) => GameDataManager.GetNumberConversion(value);
+    // small values keep one decimal: a bonus of a few ten-thousandths would otherwise read 0
+    private static string N(float value) =>
+        MathF.Abs(value) < 1000f ? Math.Round(value, 1).ToString(CultureInfo.InvariantCulture) : GameDataManager.GetNumberConversion(value);
 
     private static int I(float value) => (int)value;
 
@@ -157,12 +159,12 @@ public class equipInfo : UIPanelBase
         string text;
         if (row.type == EquipmentType.accessories)
         {
-            text = row.GetAttrStr() + Pct(cur / 100f) + "%" + (capped ? "" : "（<color=green>+" + Pct((next - cur) / 100f) + "%↑</color>）");
+            text = row.GetAttrStr() + Pct(cur / 100f) + "%" + (capped ? "" : "（" + EquipLook.GainColor + "+" + Pct((next - cur) / 100f) + "%↑</color>）");
             fragProgress?.GameObject.SetActive(false);
         }
         else
         {
-            text = row.GetAttrStr() + N(cur) + (capped ? "" : "（<color=green>+" + N(next - cur) + "↑</color>）") + BonusLine(piece, row, cur);
+            text = row.GetAttrStr() + N(cur) + (capped ? "" : "（" + EquipLook.GainColor + "+" + N(next - cur) + "↑</color>）") + BonusLine(piece, row, cur);
             fragProgress?.GameObject.SetActive(true);
         }
         if (baseAttar is not null) baseAttar.Text = text;

@@ -16,7 +16,8 @@ public class EquipmentPanel : UIPanelBase
 
     public const string CellName = "equipmentItem";
     public const int NotOwnedId = 1022, AdvanceRefusedId = 1011, ShortageResource = 111;
-    public const int ModelOrder = 51, StripPage = 4;
+    // between the screen's canvas and the pop-ups' one: the model stands on the screen, under its pop-ups
+    public const int ModelOrder = 15, StripPage = 4;
     public const string UpgradeReason = "人物升级", LevelUpEffect = "UI_Lvup_low_FX", LevelUpSound = "roleUpLevel";
 
     public int roleIndex;
