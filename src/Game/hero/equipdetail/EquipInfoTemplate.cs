@@ -12,7 +12,7 @@ public static class EquipInfoTemplate
     public const int TitleId = 695002, NoEffectId = 695003, RerollId = 695004, MayFailId = 695005, CostId = 695006, MaxLevelId = 695007,
         SellId = 695008, LevelUpId = 695009;
     public const int EffectRows = 4;
-    public static readonly Vector2 FrameSize = new(920, 1420);
+    public static readonly Vector2 FrameSize = new(920, 1500);
 
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.45f);
@@ -76,6 +76,7 @@ public static class EquipInfoTemplate
         header.RectTransform.SetParent(p, false);
         header.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150, -150), RewardCells.CellSize);
         header.countText?.GameObject.SetActive(false);
+        header.mPriceText?.GameObject.SetActive(false);
         panel.item = header;
         panel.taget = header.RectTransform;
         panel.level = Text(p, "level", "", 36, Ink, new Vector2(0f, 1f), new Vector2(510, -60), new Vector2(480, 56), 22);
@@ -109,20 +110,26 @@ public static class EquipInfoTemplate
         for (int i = 0; i < EffectRows; i++) panel.attr.Add(EffectRow(effects, i, -45 - i * 90));
         var none = Text(p, "commceDes", LanguageManager.GetLannguage(NoEffectId), 34, new Color(0.45f, 0.35f, 0.3f), new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(720, 60), 20);
         panel.commceDes = none.RectTransform;
-        var (reroll, _) = Pill(p, "refreshSkillBtn", RerollId, "gold", new Vector2(1f, 1f), new Vector2(-130, -310), new Vector2(220, 84), panel.RefreshSkill);
+        var (reroll, _) = Pill(p, "refreshSkillBtn", RerollId, "gold", new Vector2(1f, 1f), new Vector2(-130, -240), new Vector2(200, 80), panel.RefreshSkill);
         panel.refreshSkillBtn = reroll.RectTransform;
-        panel.failTipTxt = Text(p, "failTipTxt", LanguageManager.GetLannguage(MayFailId), 28, Red, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(720, 44), 18).RectTransform;
+        panel.failTipTxt = Text(p, "failTipTxt", LanguageManager.GetLannguage(MayFailId), 28, Red, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(720, 44), 18).RectTransform;
 
         // what the next level costs
-        panel.upgradeTxt = Text(p, "upgradeTxt", LanguageManager.GetLannguage(CostId), 32, Ink, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 48), 20);
-        panel.maxLevelTxt = Text(p, "maxLevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, new Color(0.7f, 0.45f, 0.1f), new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(600, 70), 22);
+        panel.upgradeTxt = Text(p, "upgradeTxt", LanguageManager.GetLannguage(CostId), 32, Ink, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(600, 48), 20);
+        panel.maxLevelTxt = Text(p, "maxLevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, new Color(0.7f, 0.45f, 0.1f), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(600, 70), 22);
         var costs = Ui.Node("itemRoot", p);
-        costs.Place(new Vector2(0.5f, 0f), new Vector2(0, 115), new Vector2(700, 230));
+        costs.Place(new Vector2(0.5f, 0f), new Vector2(0, 195), new Vector2(700, 230));
         var layout = costs.Add<HorizontalLayoutGroup>();
         layout.Spacing = 30;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         panel.itemRoot = costs;
-        panel.itemPrefab = () => RewardCells.Build<EquipCommodItem>(e, RewardCells.EquipCell, tapOnCell: true);
+        panel.itemPrefab = () =>
+        {
+            var cell = RewardCells.Build<EquipCommodItem>(e, RewardCells.EquipCell, tapOnCell: true);
+            // a cost cell shows held over needed; the shop price line has no place here
+            cell.mPriceText?.GameObject.SetActive(false);
+            return cell;
+        };
 
         // the buttons: sell, equip, level up (owned) or compose (fragment)
         var size = new Vector2(250, 110);

@@ -43,6 +43,8 @@ public static class SaleTemplates
         cell.GameObject.Name = name;
         cell.RectTransform.SetParent(parent, false);
         cell.RectTransform.Place(anchor, at, RewardCells.CellSize);
+        // the price under a cell is a shop's; these cells show goods only
+        cell.mPriceText?.GameObject.SetActive(false);
         return cell;
     }
 
@@ -74,7 +76,10 @@ public static class SaleTemplates
         var r = cell.RectTransform;
         cell.countText?.GameObject.SetActive(false);
         cell.LvTxt = cell.nameText;
-        var tick = Ui.Image(r, "selected", new Color(1f, 0.84f, 0.3f, 0.55f), Common("frame_select"));
+        // the list lies on a dark ground
+        if (cell.LvTxt is not null) cell.LvTxt.Color = Cream;
+        cell.mPriceText?.GameObject.SetActive(false);
+        var tick = Ui.Image(r, "selected", new Color(1f, 0.84f, 0.3f, 0.35f), Common("frame_select"));
         tick.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(190, 190));
         tick.RaycastTarget = false;
         var mark = Text(tick.RectTransform, "tick", "✓", 72, new Color(0.2f, 0.6f, 0.2f), new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(70, 70), 40);
@@ -116,11 +121,12 @@ public static class SaleTemplates
         var (root, panel) = PetTemplates.Root<RefreshSkillPanel>(e, Reroll);
         var f = PetTemplates.Frame(root, panel, RerollSize, RerollTitleId);
         GamePanels.CloseButton(f, panel);
-        var p = Paper(f, 150, 380);
+        var p = Paper(f, 150, 230);
         var top = new Vector2(0.5f, 1f);
         panel.equipItem = Cell(e, p, "equipItem", top, new Vector2(0, -150));
         if (panel.equipItem.countText is { } count)
         {
+            count.Color = Ink;
             count.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(200, 40));
             count.Alignment = TextAnchor.MiddleCenter;
         }
@@ -133,7 +139,7 @@ public static class SaleTemplates
         tx.RaycastTarget = false;
         tx.GameObject.SetActive(false);
         panel.refreshTx = tx.GameObject;
-        panel.costItem = Cell(e, f, "costItem", new Vector2(0.5f, 0f), new Vector2(-230, 270));
+        panel.costItem = Cell(e, p, "costItem", new Vector2(0.5f, 0f), new Vector2(0, 120));
         panel.costItem.RectTransform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var size = new Vector2(300, 112);
         EquipInfoTemplate.Pill(f, "honorBtn", RerollHonorId, "gold", new Vector2(0.5f, 0f), new Vector2(-190, 110), size, () => panel.RefreshSkill(false));
