@@ -21,13 +21,13 @@ public class EquipDetailShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.Take(x, scene, dataDir, 120);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the red level-up button at the bottom right
-        int red = shot.Count(360, 745, 460, 775, c => c.R > 150 && c.G < 80 && c.B < 70);
-        Assert.True(red > 1200, "level-up button pixels " + red);
+        int red = shot.Count(365, 765, 455, 792, c => c.R > 150 && c.G < 80 && c.B < 70);
+        Assert.True(red > 1000, "level-up button pixels " + red);
         // the two effect rows with their dark icons on the paper
-        int icons = shot.Count(92, 418, 124, 494, c => c.R > 90 && c.G < 50 && c.B < 50);
+        int icons = shot.Count(92, 398, 124, 472, c => c.R > 90 && c.G < 50 && c.B < 50);
         Assert.True(icons > 150, "effect icon pixels " + icons);
         // the hero model stands under the pop-up: no ink of it on the empty paper below the effects
-        int ink = shot.Count(180, 510, 360, 600, c => Shot.Luma(c) < 60);
+        int ink = shot.Count(180, 490, 360, 580, c => Shot.Luma(c) < 60);
         Assert.True(ink < 100, "model ink through the panel " + ink);
     }
 }

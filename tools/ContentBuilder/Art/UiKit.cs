@@ -41,7 +41,6 @@ public sealed class UiKit : IContentSource
             yield return Sliced(name, 64, 22, 10, c => Bar(c, 64, 22, top, bottom, false));
 
         yield return Sprite("red_dot", 28, 28, RedDot);
-        yield return Sprite("icon_lock", 48, 48, Lock);
     }
 
     private static GeneratedAsset Sprite(string name, int w, int h, Action<SKCanvas> draw)
@@ -175,26 +174,6 @@ public sealed class UiKit : IContentSource
             using var gloss = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 70) };
             c.DrawRoundRect(new SKRect(5, 3, w - 5, h / 2f), 4, 4, gloss);
         }
-    }
-
-    // a gold padlock with an ink outline: the mark of a piece's effect bound to one hero
-    private static void Lock(SKCanvas c)
-    {
-        using var shackle = Stroke(Black, 7);
-        c.DrawArc(new SKRect(14, 6, 34, 28), 180, 180, false, shackle);
-        using var shackleGold = Stroke(Gold, 3.5f);
-        c.DrawArc(new SKRect(14, 6, 34, 28), 180, 180, false, shackleGold);
-        var body = new SKRect(8, 20, 40, 44);
-        Shadowed(c, () =>
-        {
-            using var fill = Vertical(body, Gold, GoldDark);
-            c.DrawRoundRect(body, 5, 5, fill);
-        });
-        using var edge = Stroke(Black, 2.5f);
-        c.DrawRoundRect(body, 5, 5, edge);
-        using var hole = Fill(Black);
-        c.DrawCircle(24, 30, 3.5f, hole);
-        c.DrawRect(new SKRect(22.8f, 30, 25.2f, 38), hole);
     }
 
     internal static void RedDot(SKCanvas c)

@@ -52,7 +52,7 @@ public static class EquipInfoTemplate
         text.Alignment = TextAnchor.MiddleLeft;
         text.RichText = true;
         cell.miJieTxt = text;
-        var lockMark = Ui.Image(row.RectTransform, "lockTrans", Color.White, Common("icon_lock"));
+        var lockMark = Ui.Image(row.RectTransform, "lockTrans", Color.White, UIManager.Instance?.GetSprite("锁", 0));
         lockMark.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(48, 48));
         lockMark.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(cell.ShowLockTip);
         lockMark.GameObject.SetActive(false);
