@@ -247,4 +247,27 @@ public class EquipInfoTests : EquipDetailTest
         Settle();
         Assert.NotNull(Shown<DecomposePanel>());
     }
+
+    [Fact]
+    public void Equipping_and_levelling_through_the_buttons_survives_a_restart()
+    {
+        ui.PreLoadPanel(new UIManager.PanelTemplate(EquipmentTemplates.Name, EquipmentTemplates.Name, typeof(EquipmentPanel), UIPanelBase.Type.MAIN, true));
+        Give(Gold, 1000);
+        var piece = Piece(Sword);
+        var screen = ui.CallPanel<EquipmentPanel>(true, null)!;
+        Settle();
+        screen.equipItems.First(c => c.equipmentBag == piece).clickItem();
+        Settle();
+        Shown<equipInfo>()!.zhuangbei!.Press();
+        Settle();
+        Assert.Same(piece, screen.equipedlists[0].equipmentBag);
+        screen.equipedlists[0].ClickItem();
+        Settle();
+        Shown<equipInfo>()!.upLevel!.Press();
+        Settle();
+        var restarted = Saved();
+        var saved = restarted.bag.equipmentBags.Single();
+        Assert.Equal((2, 1, true, Hero % 100), (saved.level, saved.position, saved.Dress, saved.roleIndex));
+        Assert.Equal(900, (int)restarted.GetItemNum(Gold));
+    }
 }
