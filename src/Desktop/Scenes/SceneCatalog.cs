@@ -64,6 +64,8 @@ public static class SceneCatalog
         (HeroScene.Name, HeroScene.Register),
         (HeroScene.EnglishName, HeroScene.RegisterEnglish),
         (HeroScene.PetsName, HeroScene.RegisterPets),
+        (EquipDetailScene.Name, EquipDetailScene.Register),
+        (EquipDetailScene.EnglishName, EquipDetailScene.RegisterEnglish),
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),

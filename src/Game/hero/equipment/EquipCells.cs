@@ -11,6 +11,9 @@ internal static class EquipLook
 {
     public const int LevelPrefixId = 292;
 
+    /// <summary>The opening tag of a next-level gain; the text renderer reads hex colours only.</summary>
+    public const string GainColor = "<color=#2e9b2e>";
+
     public static string Level(int level) => LanguageManager.GetLannguage(LevelPrefixId) + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The grade of the pet the selected hero carries; -1 with no selected hero, 0 when it carries none.</summary>
@@ -279,8 +282,8 @@ public class EquipSkillItem : UiBehaviour
         float gain = row.GetEffect(level + 1, baseValue) - v;
         if (gain != 0f && !isFragSkill)
             text += pct
-                ? "(<color=green>+" + Math.Round(gain * 100f, 2).ToString(CultureInfo.InvariantCulture) + "%↑</color>)"
-                : "(<color=green>+" + gain.ToString(CultureInfo.InvariantCulture) + "↑</color>)";
+                ? "(" + EquipLook.GainColor + "+" + Math.Round(gain * 100f, 2).ToString(CultureInfo.InvariantCulture) + "%↑</color>)"
+                : "(" + EquipLook.GainColor + "+" + gain.ToString(CultureInfo.InvariantCulture) + "↑</color>)";
         return text;
     }
 
@@ -331,7 +334,7 @@ public class EquipeSecret : UiBehaviour
         float v = row.GetEffect(level, effect.baseValue);
         string text = EquipSkillItem.Format(EquipSkillItem.Des(row), v * 100f);
         float gain = row.GetEffect(level + 1, effect.baseValue) - v;
-        if (gain != 0f) text += "(<color=green>+" + Math.Round(gain * 100f, 2).ToString(CultureInfo.InvariantCulture) + "%↑</color>)";
+        if (gain != 0f) text += "(" + EquipLook.GainColor + "+" + Math.Round(gain * 100f, 2).ToString(CultureInfo.InvariantCulture) + "%↑</color>)";
         if (miJieTxt is not null) miJieTxt.Text = text;
     }
 }

@@ -78,7 +78,7 @@ public static class PetTemplates
         return cell;
     }
 
-    private static RectTransform Frame(RectTransform root, UIPanelBase panel, Vector2 size, int titleId)
+    internal static RectTransform Frame(RectTransform root, UIPanelBase panel, Vector2 size, int titleId)
     {
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
         var frame = Ui.Image(root, "frame", Color.White, Common("frame_lacquer"));
@@ -143,7 +143,7 @@ public static class PetTemplates
         return node.GameObject;
     }
 
-    private static (RectTransform root, T panel) Root<T>(GameEngine e, string name) where T : UIPanelBase, new()
+    internal static (RectTransform root, T panel) Root<T>(GameEngine e, string name) where T : UIPanelBase, new()
     {
         var root = Ui.Node(e, name);
         root.Stretch();

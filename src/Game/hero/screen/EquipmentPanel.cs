@@ -16,7 +16,8 @@ public class EquipmentPanel : UIPanelBase
 
     public const string CellName = "equipmentItem";
     public const int NotOwnedId = 1022, AdvanceRefusedId = 1011, ShortageResource = 111;
-    public const int ModelOrder = 51, StripPage = 4;
+    // between the screen's canvas and the pop-ups' one: the model stands on the screen, under its pop-ups
+    public const int ModelOrder = 15, StripPage = 4;
     public const string UpgradeReason = "人物升级", LevelUpEffect = "UI_Lvup_low_FX", LevelUpSound = "roleUpLevel";
 
     public int roleIndex;
@@ -411,6 +412,8 @@ public class EquipmentPanel : UIPanelBase
 
     public void OpenTrainPanel() => UIManager.Instance?.CallPanel<UIPanelBase>("PracticePanel", true, null);
 
+    public void OneKeyDecompose() => UIManager.Instance?.CallPanel<DecomposePanel>(true, null)?.Transform.SetAsLastSibling();
+
     // ---- list view
 
     public void SetItem()
@@ -482,11 +485,26 @@ public class EquipmentPanel : UIPanelBase
         equipItems.Clear();
     }
 
-    public void ShowEquipInfo(EquipmentBag piece) =>
-        // the piece detail pop-up is not built yet: its source pop-up stands in
-        UIManager.Instance?.CallPanel<DropPanel>(true, null)?.SetPanel(piece.id, this);
+    public void ShowEquipInfo(EquipmentBag piece)
+    {
+        var info = UIManager.Instance?.CallPanel<equipInfo>(true, null);
+        info?.SetInfo(piece, null);
+        info?.Transform.SetAsLastSibling();
+    }
 
-    public void ShowItemInfo(ItemData item) => UIManager.Instance?.CallPanel<DropPanel>(true, null)?.SetPanel(item.ItemId, this);
+    /// <summary>An equipment fragment opens the detail panel; any other stack shows where it comes from.</summary>
+    public void ShowItemInfo(ItemData item)
+    {
+        var ui = UIManager.Instance;
+        if (TableManager.Loaded?.runtimeEquipmentTable.Exists(e => e.EquipmentFragmentID == item.ItemId) == true)
+        {
+            var info = ui?.CallPanel<equipInfo>(true, null);
+            info?.SetInfo(null, item);
+            info?.Transform.SetAsLastSibling();
+            return;
+        }
+        ui?.CallPanel<DropPanel>(true, null)?.SetPanel(item.ItemId, this);
+    }
 
     public void ShowPetInfo(Pet pet)
     {

@@ -22,7 +22,10 @@ public class TreasureTests : UiTest
         RunRoutine(UI.PreLoadDefaultPanels());
         record = new PlayerData();
         GameDataManager.PlayerData = record;
-        TimeManager.Instance!.networkTimestamp = Now;
+        var clock = TimeManager.Instance!;
+        clock.networkTimestamp = Now;
+        // the clock counts from its start, and the panel load above took frames: server time is Now from here
+        clock.networkTimestamp = Now - (TimeManager.ServerTime - Now);
     }
 
     public override void Dispose()
