@@ -61,5 +61,10 @@ public partial class Power
         return (int)(reply - s);
     }
 
-    public void SetPower(int value) => ChangePower(value - powerNum);
+    /// <summary>Sets the stamina; the points refilled since the last refresh are counted first, or they would come on top.</summary>
+    public void SetPower(int value)
+    {
+        RefreshPower();
+        ChangePower(value - powerNum);
+    }
 }
