@@ -155,7 +155,8 @@ public static class TestMenuTemplate
             label.RectTransform.Stretch(16, 8, 16, 8);
             label.FontSize = FontSize;
             label.Color = Cream;
-            label.FitInRect(22, true);
+            // short labels shrink on one line; only the long ones break in two
+            label.FitInRect(22, text.Length > 12);
         }
         return b;
     }
