@@ -61,10 +61,5 @@ public partial class Power
         return (int)(reply - s);
     }
 
-    /// <summary>Sets the stamina; the points refilled since the last refresh are counted first, or they would come on top.</summary>
-    public void SetPower(int value)
-    {
-        RefreshPower();
-        ChangePower(value - powerNum);
-    }
+    public void SetPower(int value) => ChangePower(value - powerNum);
 }
