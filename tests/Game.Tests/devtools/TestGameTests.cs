@@ -71,6 +71,11 @@ public class TestGameTests : MenuPanelTest
         // the count stays past ten, so one more corner press reopens
         driver.ClickAt(Corner);
         Assert.True(Shown);
+        // the back key closes it like any pop-up
+        Press(Key.Escape);
+        Settle();
+        Assert.False(Shown);
+        Assert.False(game.openDEBUG);
     }
 
     [Theory]
