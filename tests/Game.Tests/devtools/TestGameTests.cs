@@ -194,4 +194,26 @@ public class TestGameTests : MenuPanelTest
         Assert.True(Logs.Contains("点击的按钮路径:" + path));
         Assert.Same(ok.RectTransform, GuidePanel.Find(path));
     }
+
+    [Fact]
+    public void The_wipe_deletes_the_record_and_prefs_resets_the_server_copy_under_the_same_uid_and_quits()
+    {
+        var game = Game();
+        Record.uid = "player-9";
+        Record.Gold = 500;
+        Engine.Prefs.SetInt("luck", 3);
+        Assert.True(File.Exists(Path.Combine(Folder.Path, GameDataManager.PLAYDATALOCAL + ".dat")));
+        Net.IsReachable = true;
+
+        game.Apply(TestCheat.Wipe);
+        Assert.Empty(Directory.GetFiles(Folder.Path, "*.dat"));
+        var sent = Assert.Single(Net.Sent, r => r.Url.EndsWith("/save.do", StringComparison.Ordinal));
+        using var body = System.Text.Json.JsonDocument.Parse(sent.Body);
+        Assert.Equal("player-9", body.RootElement.GetProperty("uid").GetString());
+        Assert.Equal(MyNetWorkManager.TIMEOUT, sent.TimeoutSeconds);
+        Assert.False(Engine.Prefs.HasKey("luck"));
+        Assert.NotSame(Record, GameDataManager.PlayerData);
+        Assert.Equal((0L, "player-9"), (GameDataManager.PlayerData!.Gold, GameDataManager.PlayerData.uid));
+        Assert.True(Engine.QuitRequested);
+    }
 }
