@@ -61,7 +61,7 @@ public sealed class CommandLine
             _ => throw new FormatException("--language takes zh or en"),
         }),
         new("--auto-choice", null, "hold the HUD's automatic choice on: the choices between waves answer themselves", (c, _) => c.AutoChoice = true),
-        new("--test-switches", null, "let the October 2019 device date, the native layer and the server open test mode", (c, _) => c.TestSwitches = true),
+        new("--test-switches", null, "turn on the hidden test menu and its hot keys, and let the October 2019 device date, the native layer and the server open test mode", (c, _) => c.TestSwitches = true),
     ];
 
     public static string Usage

@@ -30,6 +30,7 @@ if (cmd.TestSwitches)
     Tazmil.DebugSwitches.AllowDateTestModel = true;
     Tazmil.DebugSwitches.AllowNativeTestModel = true;
     Tazmil.DebugSwitches.AllowServerDebugFlag = true;
+    Tazmil.DebugSwitches.TestMenu = true;
 }
 
 if (!engine.Scenes.IsRegistered(cmd.Scene))

@@ -22,15 +22,24 @@ public static class OfferScene
 
     public static void RegisterDaily(GameEngine engine) => engine.Scenes.Register(DailyName, _ => Build(engine, DailyName));
 
-    private static void Build(GameEngine engine, string which)
+    private static void Build(GameEngine engine, string which) => OverLobbyPicture(engine, () =>
+    {
+        TimeManager.Instance!.networkTimestamp = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Show(which);
+    });
+
+    /// <summary>
+    /// Boots the panels, the tables and a fresh record with the lobby picture behind, then runs the scene's own step.
+    /// </summary>
+    internal static void OverLobbyPicture(GameEngine engine, System.Action then)
     {
         GamePanels.Register(engine);
         AssetBundleManager.InitAssetBundleManager();
         var facade = new GameObject(engine, "GameFacade").AddComponent<GameFacade>();
-        facade.StartCoroutine(Show(which));
+        facade.StartCoroutine(Boot(then));
     }
 
-    private static IEnumerator Show(string which)
+    private static IEnumerator Boot(System.Action then)
     {
         var ui = UIManager.Instance!;
         var tables = TableManager.Instance!;
@@ -40,9 +49,15 @@ public static class OfferScene
         RewardCells.AddToPool(ui);
         GameDataManager.PlayerData ??= new PlayerData();
         GameDataManager.Instance?.Init();
-        TimeManager.Instance!.networkTimestamp = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var backdrop = UiKit.Image((RectTransform)ui.m_rootCanvas!.Transform, "lobby", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));
         backdrop.RectTransform.Stretch();
+        then();
+    }
+
+    private static void Show(string which)
+    {
+        var ui = UIManager.Instance!;
+        var tables = TableManager.Instance!;
         switch (which)
         {
             case GiftName:

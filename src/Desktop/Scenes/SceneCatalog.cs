@@ -69,6 +69,7 @@ public static class SceneCatalog
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),
+        (TestMenuScene.Name, TestMenuScene.Register),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -42,6 +42,7 @@ public static class GamePanels
         MarketTemplates.Register(t);
         BlockTemplate.Register(t);
         OfferTemplates.Register(t);
+        TestMenuTemplate.Register(t);
     }
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Game.Tests.Support;
+using Game.Tests.run.presentation;
 using Tazmil;
 
 namespace Game.Tests.devtools;
@@ -38,5 +39,20 @@ public class MachineInputTests : GameTest
         input.blockInput = true;
         Press(Key.D1);
         Assert.Equal([1, 0], run.asked);
+    }
+
+    [Fact]
+    public void Keys_A_and_D_press_left_and_right_for_the_fighter_on_its_object_unless_blocked()
+    {
+        var hero = Make("hero");
+        var fighter = hero.AddComponent<TestFighter>();
+        var input = hero.AddComponent<MachineInput>();
+        Assert.Same(fighter, input.machine);
+
+        Press(Key.A);
+        Press(Key.D);
+        input.blockInput = true;
+        Press(Key.A);
+        Assert.Equal([true, false], fighter.presses);
     }
 }

@@ -15,10 +15,14 @@ public static class DebugSwitches
     /// <summary>Lets a device date in October 2019 turn test mode on.</summary>
     public static bool AllowDateTestModel;
 
+    /// <summary>Lets the hidden test menu and its hot keys exist; without it the test objects are never made.</summary>
+    public static bool TestMenu;
+
     static DebugSwitches() => GameStatics.RegisterReset(() =>
     {
         AllowNativeTestModel = false;
         AllowServerDebugFlag = false;
         AllowDateTestModel = false;
+        TestMenu = false;
     });
 }

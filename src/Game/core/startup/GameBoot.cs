@@ -58,6 +58,10 @@ public static class GameBoot
         StartUpSequence.Install();
         InstallWarnings();
         InstallNotices();
-        return new GameObject(engine, FacadeObjectName).AddComponent<GameFacade>();
+        // the test objects exist only under the test switch: no stored flag, date or server reply makes them
+        if (DebugSwitches.TestMenu) TestGame.MakeTestObjects(engine);
+        var facade = new GameObject(engine, FacadeObjectName).AddComponent<GameFacade>();
+        if (DebugSwitches.TestMenu) GameFacade.ShowTestControl();
+        return facade;
     }
 }

@@ -23,6 +23,15 @@ public sealed class TestFighter : CharacterMachine
         property.Hp = 100;
     }
 
+    /// <summary>The left (true) and right presses the fighter was given.</summary>
+    public readonly List<bool> presses = [];
+
+    public override void OnInputEvent(bool left)
+    {
+        presses.Add(left);
+        base.OnInputEvent(left);
+    }
+
     public override Type? GetIdleState() => typeof(Standing);
     public override Type? GetAttackState() => null;
     public override Type? GetMoveState() => null;
