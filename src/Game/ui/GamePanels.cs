@@ -32,6 +32,7 @@ public static class GamePanels
         HeroMenuTemplates.Register(t);
         PetTemplates.Register(t);
         EquipmentTemplates.Register(t);
+        PracticeTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);

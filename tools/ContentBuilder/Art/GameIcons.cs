@@ -78,6 +78,7 @@ public sealed class GameIcons : IContentSource
         foreach (var (name, draw) in slots) yield return Icon(Main, name, c => EmptySlot(c, draw));
 
         yield return Icon(Main, "practice_1", c => Tile(c, Jade, G.Fist));
+        yield return Icon(Main, "practice_2", c => Tile(c, Bronze, G.Scroll));
         yield return Icon(Main, "box_silver", c => Icons.Chest(c, new SKColor(0x50, 0x5c, 0x7a), new SKColor(0xd8, 0xe0, 0xea)));
         yield return Icon(Main, "box_gold", c => Icons.Chest(c, Lacquer, Gold));
         // the level map's button of the prize wheel
@@ -161,7 +162,11 @@ public sealed class GameIcons : IContentSource
 
         var tasks = new (string Id, SKColor Col, G.Glyph Glyph)[] { ("1", new SKColor(0x5a, 0x9a, 0x6a), G.Mountain), ("2", Gold, G.Flag), ("3", Violet, G.Pagoda) };
         foreach (var (id, col, glyph) in tasks) yield return Icon(Update, "task_" + id, c => Tile(c, col, glyph));
-        var training = new (string Id, SKColor Col, G.Glyph Glyph)[] { ("1", Azure, G.Slash), ("2", Ember, G.Fist), ("3", Jade, G.Lotus) };
+        var training = new (string Id, SKColor Col, G.Glyph Glyph)[]
+        {
+            ("1", Azure, G.Slash), ("2", Ember, G.Fist), ("3", Jade, G.Lotus), ("4", new SKColor(0x4a, 0xb0, 0xc8), G.Cloud),
+            ("5", Bronze, G.ShieldGlyph), ("6", Violet, G.Swirl),
+        };
         foreach (var (id, col, glyph) in training) yield return Icon(Update, "train_" + id, c => Round(c, col, glyph));
 
         // diamond piles that grow with the amount
