@@ -358,8 +358,7 @@ public class PracticePanel : UIPanelBase
         if (nextData is not { } next || Record is not { } record) return;
         if (record.GetItemNum(next.CostItem) < next.CostCount)
         {
-            var confirm = UIManager.Instance?.CallPanel<ConfirmPanel>(true, null);
-            confirm?.SetPanel(LanguageManager.GetLannguage(ShortTitleId), LanguageManager.GetLannguage(ShortTextId),
+            MainPanel.Confirm()?.SetPanel(LanguageManager.GetLannguage(ShortTitleId), LanguageManager.GetLannguage(ShortTextId),
                 DailyStrip.OpenTaskPanel, null, false, true);
             return;
         }

@@ -9,7 +9,7 @@ namespace Tazmil;
 public static class PracticeTemplates
 {
     public const string Name = nameof(PracticePanel);
-    public const int TitleId = 697000, PointsId = 697001, TrainId = 697006, FreeTrainId = 697007, MaxId = 697008, HintId = 697009;
+    public const int TitleId = 697000, PointsId = 697001, TrainId = 697006, FreeTrainId = 697007, MaxId = 697008, HintId = 697009, FullId = 697010;
     public static readonly int[] TotalIds = [697002, 697003, 697004, 697005];
     public static readonly Vector2 NodeSize = new(170, 170);
 
