@@ -185,6 +185,23 @@ public class TrainingTests : MenuPanelTest
         Assert.Equal(Row(101).CostCount - 1, Hub.wuxing);
     }
 
+    [Fact]
+    public void Points_bought_in_the_quick_top_up_show_in_the_open_box_when_it_closes()
+    {
+        var panel = Open();
+        Node(panel, 1).ClickItem();
+        Assert.Equal(global::Engine.Rendering.Color.Red, panel.costText!.Color);
+        Assert.False(Node(panel, 1).tip!.ActiveSelf);
+        Give(500);
+        FastRechargePanel.RefreshTraining!();
+        Assert.Equal(global::Engine.Rendering.Color.White, panel.costText.Color);
+        Assert.True(Node(panel, 1).tip!.ActiveSelf);
+        Assert.Equal("500", panel.wuxingText!.Text);
+        panel.SetActive(false);
+        Settle();
+        Assert.Null(FastRechargePanel.RefreshTraining); // only while the tree is open
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(4, true)]
