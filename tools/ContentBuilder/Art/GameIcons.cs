@@ -168,6 +168,9 @@ public sealed class GameIcons : IContentSource
             ("5", Bronze, G.ShieldGlyph), ("6", Violet, G.Swirl),
         };
         foreach (var (id, col, glyph) in training) yield return Icon(Update, "train_" + id, c => Round(c, col, glyph));
+        // the training tree's node: a paper disc in an ink rim (tinted grey while locked), and the gold ring of a key art
+        yield return Sprite(Main, "node_seal", 160, 160, NodeSeal);
+        yield return Sprite(Main, "node_ring", 192, 192, NodeRing);
 
         // diamond piles that grow with the amount
         for (int n = 5; n <= 8; n++)
@@ -188,6 +191,30 @@ public sealed class GameIcons : IContentSource
         yield return Icon(Update, "daily_pack_1", c => Tile(c, Ember, G.Bag));
         yield return Icon(Update, "daily_pack_2", c => Gift(c, Jade));
         yield return Icon(Update, "daily_pack_3", c => Gems(c, 3));
+    }
+
+    private static void NodeSeal(SKCanvas c)
+    {
+        const float cx = 80, cy = 78, rad = 70;
+        Shadowed(c, () =>
+        {
+            using var body = Radial(new SKPoint(cx - 20, cy - 24), rad * 1.5f, Paper, new SKColor(0xc8, 0xb0, 0x88));
+            c.DrawCircle(cx, cy, rad, body);
+        });
+        using var inner = Stroke(new SKColor(0x8a, 0x6a, 0x44), 3);
+        c.DrawCircle(cx, cy, rad - 7, inner);
+        using var edge = Stroke(Black, 4);
+        c.DrawCircle(cx, cy, rad, edge);
+    }
+
+    private static void NodeRing(SKCanvas c)
+    {
+        using var glow = Stroke(new SKColor(0xff, 0xd8, 0x70, 0x70), 14);
+        c.DrawCircle(96, 96, 84, glow);
+        using var ring = Stroke(Gold, 6);
+        c.DrawCircle(96, 96, 84, ring);
+        using var edge = Stroke(GoldDark, 2);
+        c.DrawCircle(96, 96, 88, edge);
     }
 
     internal static GeneratedAsset Icon(string atlas, string name, Action<SKCanvas> draw)

@@ -41,33 +41,6 @@ public sealed class UiKit : IContentSource
             yield return Sliced(name, 64, 22, 10, c => Bar(c, 64, 22, top, bottom, false));
 
         yield return Sprite("red_dot", 28, 28, RedDot);
-        // the training tree's node: a paper disc in an ink rim (tinted grey while locked), and the gold ring of a key art
-        yield return Sprite("node_seal", 160, 160, NodeSeal);
-        yield return Sprite("node_ring", 192, 192, NodeRing);
-    }
-
-    private static void NodeSeal(SKCanvas c)
-    {
-        const float cx = 80, cy = 78, rad = 70;
-        Shadowed(c, () =>
-        {
-            using var body = Radial(new SKPoint(cx - 20, cy - 24), rad * 1.5f, Paper, new SKColor(0xc8, 0xb0, 0x88));
-            c.DrawCircle(cx, cy, rad, body);
-        });
-        using var inner = Stroke(new SKColor(0x8a, 0x6a, 0x44), 3);
-        c.DrawCircle(cx, cy, rad - 7, inner);
-        using var edge = Stroke(Black, 4);
-        c.DrawCircle(cx, cy, rad, edge);
-    }
-
-    private static void NodeRing(SKCanvas c)
-    {
-        using var glow = Stroke(new SKColor(0xff, 0xd8, 0x70, 0x70), 14);
-        c.DrawCircle(96, 96, 84, glow);
-        using var ring = Stroke(Gold, 6);
-        c.DrawCircle(96, 96, 84, ring);
-        using var edge = Stroke(GoldDark, 2);
-        c.DrawCircle(96, 96, 88, edge);
     }
 
     private static GeneratedAsset Sprite(string name, int w, int h, Action<SKCanvas> draw)

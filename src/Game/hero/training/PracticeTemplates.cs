@@ -29,6 +29,8 @@ public static class PracticeTemplates
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
+    private static Sprite? Node(string name) => UIManager.Instance?.GetSprite(name, 0);
+
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false) =>
         HeroMenuTemplates.Text(parent, name, text, size, color, anchor, at, box, min, wrap);
 
@@ -38,11 +40,11 @@ public static class PracticeTemplates
         var root = Ui.Node("TrainItem", parent);
         root.SizeDelta = NodeBox;
         var item = root.Add<TrainItem>();
-        var ring = Ui.Image(root, "ring", Color.White, Common("node_ring"));
+        var ring = Ui.Image(root, "ring", Color.White, Node("node_ring"));
         ring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, NodeSize + new Vector2(36, 36));
         ring.RaycastTarget = false;
         item.ring = ring.GameObject;
-        var seal = Ui.Image(root, "BG", Color.White, Common("node_seal"));
+        var seal = Ui.Image(root, "BG", Color.White, Node("node_seal"));
         seal.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, NodeSize);
         item.BG = seal;
         var icon = Ui.Image(root, "icon", Color.White);
@@ -163,7 +165,7 @@ public static class PracticeTemplates
         glow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(300, 300));
         glow.RaycastTarget = false;
         panel.upLevelTX = glow.GameObject;
-        var seal = Ui.Image(c, "seal", Color.White, Common("node_seal"));
+        var seal = Ui.Image(c, "seal", Color.White, Node("node_seal"));
         seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(180, 180));
         seal.RaycastTarget = false;
         var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
