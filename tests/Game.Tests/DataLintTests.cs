@@ -211,8 +211,11 @@ public class DataLintTests : ShippedTablesTest
             Result("blackMarket " + b.id, b.buyID);
         }
         foreach (var train in t.runtimeTrainingData)
-            foreach (var pre in train.limitTrainingID ?? [])
+            foreach (var pre in (train.limitTrainingID ?? []).TakeWhile(p => p != 0))
                 if (!t.runtimeTrainingData.Exists(x => x.id == pre)) bad.Add("training " + train.id + ": needs " + pre);
+        foreach (var train in t.runtimeTrainingData)
+            foreach (var g in (train.next ?? []).Where(g => g != 0))
+                if (!t.TrainingDic.ContainsKey(g)) bad.Add("training " + train.id + ": draws missing art " + g);
         foreach (var temp in t.runtimeTempRoleTable)
             if (!t.runtimeRoleTable.Exists(r => r.ID == temp.modelId)) bad.Add("tempRole " + temp.id + ": model");
         foreach (var c in new[] { 21 }) Drop("constant " + c, t.getConstantByID(c)!.value![0]);

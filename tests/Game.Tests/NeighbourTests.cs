@@ -20,7 +20,7 @@ public class NeighbourTests : ShippedTablesTest
         var row = new TrainTableData { effect = ["1,5", "2,50", "4,2", "bad", "3,1.5"] };
         var p = row.Property;
         Assert.Equal((5f, 50f, 1.5f, 2), (p.attack, p.maxhp, p.reduceInjury, p.getSkilLCount));
-        var second = Tables.runtimeTrainingData.Find(r => r.id == 102)!;
+        var second = Tables.runtimeTrainingData.Find(r => r.id == 202)!;
         GameDataManager.allowPassID = 10001;
         Assert.Equal(1, second.IsCanTrain());
         GameDataManager.allowPassID = 10002;

@@ -66,6 +66,7 @@ public static class SceneCatalog
         (HeroScene.PetsName, HeroScene.RegisterPets),
         (EquipDetailScene.Name, EquipDetailScene.Register),
         (EquipDetailScene.EnglishName, EquipDetailScene.RegisterEnglish),
+        (TrainingScene.Name, TrainingScene.Register),
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),

@@ -34,6 +34,7 @@ public static class GamePanels
         EquipmentTemplates.Register(t);
         EquipInfoTemplate.Register(t);
         SaleTemplates.Register(t);
+        PracticeTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);

@@ -78,6 +78,7 @@ public sealed class GameIcons : IContentSource
         foreach (var (name, draw) in slots) yield return Icon(Main, name, c => EmptySlot(c, draw));
 
         yield return Icon(Main, "practice_1", c => Tile(c, Jade, G.Fist));
+        yield return Icon(Main, "practice_2", c => Tile(c, Bronze, G.Scroll));
         yield return Icon(Main, "box_silver", c => Icons.Chest(c, new SKColor(0x50, 0x5c, 0x7a), new SKColor(0xd8, 0xe0, 0xea)));
         yield return Icon(Main, "box_gold", c => Icons.Chest(c, Lacquer, Gold));
         // the level map's button of the prize wheel
@@ -161,8 +162,15 @@ public sealed class GameIcons : IContentSource
 
         var tasks = new (string Id, SKColor Col, G.Glyph Glyph)[] { ("1", new SKColor(0x5a, 0x9a, 0x6a), G.Mountain), ("2", Gold, G.Flag), ("3", Violet, G.Pagoda) };
         foreach (var (id, col, glyph) in tasks) yield return Icon(Update, "task_" + id, c => Tile(c, col, glyph));
-        var training = new (string Id, SKColor Col, G.Glyph Glyph)[] { ("1", Azure, G.Slash), ("2", Ember, G.Fist), ("3", Jade, G.Lotus) };
+        var training = new (string Id, SKColor Col, G.Glyph Glyph)[]
+        {
+            ("1", Azure, G.Slash), ("2", Ember, G.Fist), ("3", Jade, G.Lotus), ("4", new SKColor(0x4a, 0xb0, 0xc8), G.Cloud),
+            ("5", Bronze, G.ShieldGlyph), ("6", Violet, G.Swirl),
+        };
         foreach (var (id, col, glyph) in training) yield return Icon(Update, "train_" + id, c => Round(c, col, glyph));
+        // the training tree's node: a paper disc in an ink rim (tinted grey while locked), and the gold ring of a key art
+        yield return Sprite(Main, "node_seal", 160, 160, NodeSeal);
+        yield return Sprite(Main, "node_ring", 192, 192, NodeRing);
 
         // diamond piles that grow with the amount
         for (int n = 5; n <= 8; n++)
@@ -183,6 +191,30 @@ public sealed class GameIcons : IContentSource
         yield return Icon(Update, "daily_pack_1", c => Tile(c, Ember, G.Bag));
         yield return Icon(Update, "daily_pack_2", c => Gift(c, Jade));
         yield return Icon(Update, "daily_pack_3", c => Gems(c, 3));
+    }
+
+    private static void NodeSeal(SKCanvas c)
+    {
+        const float cx = 80, cy = 78, rad = 70;
+        Shadowed(c, () =>
+        {
+            using var body = Radial(new SKPoint(cx - 20, cy - 24), rad * 1.5f, Paper, new SKColor(0xc8, 0xb0, 0x88));
+            c.DrawCircle(cx, cy, rad, body);
+        });
+        using var inner = Stroke(new SKColor(0x8a, 0x6a, 0x44), 3);
+        c.DrawCircle(cx, cy, rad - 7, inner);
+        using var edge = Stroke(Black, 4);
+        c.DrawCircle(cx, cy, rad, edge);
+    }
+
+    private static void NodeRing(SKCanvas c)
+    {
+        using var glow = Stroke(new SKColor(0xff, 0xd8, 0x70, 0x70), 14);
+        c.DrawCircle(96, 96, 84, glow);
+        using var ring = Stroke(Gold, 6);
+        c.DrawCircle(96, 96, 84, ring);
+        using var edge = Stroke(GoldDark, 2);
+        c.DrawCircle(96, 96, 88, edge);
     }
 
     internal static GeneratedAsset Icon(string atlas, string name, Action<SKCanvas> draw)

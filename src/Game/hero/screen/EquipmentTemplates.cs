@@ -154,6 +154,11 @@ public static class EquipmentTemplates
         panel.quarityBG = plate;
         panel.nameTxt = Text(view, "nameTxt", "", 54, Gold, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(560, 80), 28);
         panel.levelTxt = Text(view, "levelTxt", "", 40, Cream, new Vector2(0.5f, 1f), new Vector2(0, -650), new Vector2(300, 56), 24);
+        // the training tree raises every hero at once; it opens over this screen
+        var train = GamePanels.KitButton(view, "trainBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
+        train.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, -580), new Vector2(190, 84));
+        Text(train.RectTransform, "Text", LanguageManager.GetLannguage(PracticeTemplates.TrainId), 36, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 64), 18);
+        train.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OpenTrainPanel);
         var model = Ui.Node("role", view);
         model.Place(new Vector2(0.5f, 1f), new Vector2(0, -1250), Vector2.Zero);
         model.LocalScale = new Vector3(1.5f, 1.5f, 1f);

@@ -241,7 +241,7 @@ public partial class MainPanel : UIPanelBase
     }
 
     // the dialog opens itself with its first entry; fetching it must not show an empty one
-    private static ConfirmPanel? Confirm()
+    internal static ConfirmPanel? Confirm()
     {
         var ui = UIManager.Instance;
         return ui?.TryGetPanel<ConfirmPanel>() ?? ui?.PreLoadPanel(nameof(ConfirmPanel)) as ConfirmPanel;

@@ -1,0 +1,53 @@
+using Game.Tests.lobby;
+using Tazmil;
+
+namespace Game.Tests.hero.training;
+
+/// <summary>The ways to the training tree: the lobby's training tab and the hero screen's button, and back from each.</summary>
+public class TrainingLobbyTests : LobbyTest
+{
+    public TrainingLobbyTests()
+    {
+        OpenUi();
+        Record.roles.Add(new Role(4001, 1));
+    }
+
+    [Fact]
+    public void The_training_tab_opens_the_tree_once_level_10001_is_passed_and_its_back_button_goes_to_the_map()
+    {
+        var lobby = Lobby();
+        lobby.OpenViewByIndex(1);
+        Host.RunSeconds(0.5);
+        Assert.False(UI.TryGetPanel<PracticePanel>() is { GameObject.ActiveSelf: true }, "locked at first");
+        Pass(10002);
+        lobby.OpenViewByIndex(1);
+        Host.RunSeconds(0.5);
+        var tree = UI.TryGetPanel<PracticePanel>()!;
+        Assert.True(tree.GameObject.ActiveSelf);
+        Assert.Equal(6, tree.items.Count);
+        tree.ClosePanel();
+        Host.RunSeconds(0.5);
+        Assert.False(tree.GameObject.ActiveSelf);
+        Assert.Equal(MainPanel.MapIndex, lobby.buttonId);
+        Assert.True(Map.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void From_the_hero_screen_the_tree_opens_over_it_and_closes_back_onto_it()
+    {
+        var lobby = Lobby();
+        lobby.OpenEquipmentPanel();
+        Host.RunSeconds(0.5);
+        var heroes = UI.TryGetPanel<EquipmentPanel>()!;
+        heroes.OpenTrainPanel();
+        Host.RunSeconds(0.5);
+        var tree = UI.TryGetPanel<PracticePanel>()!;
+        Assert.True(tree.GameObject.ActiveSelf);
+        Assert.True(tree.Transform.GetSiblingIndex() > lobby.Transform.GetSiblingIndex(), "drawn over the lobby");
+        tree.ClosePanel();
+        Host.RunSeconds(0.5);
+        Assert.False(tree.GameObject.ActiveSelf);
+        Assert.True(heroes.GameObject.ActiveSelf);
+        Assert.Equal(3, lobby.buttonId);
+    }
+}
