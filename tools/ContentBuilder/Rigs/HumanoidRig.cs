@@ -118,7 +118,7 @@ public static class HumanoidRig
             {
                 var cape = Region(partPrefix, P("cape"));
                 cape.Y += 98 * up;
-                cape.Rotation = -6;
+                cape.Rotation = -14;
                 other.Add(capeSlot, cape);
                 if (extra != CapeSkin)
                 {
