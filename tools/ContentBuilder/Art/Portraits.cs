@@ -17,15 +17,13 @@ public sealed class Portraits : IContentSource
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
     {
-        // every hero and its two advanced stages: the same face, the cape stage on a gilded ground, the last one glowing
-        for (int n = 1; n <= HeroCount; n++)
+        foreach (var id in new[] { "4001", "4002", "4003", "4005" })
         {
-            var f = Of((4000 + n).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4000 + n), 128, 128, c => Avatar(c, f, 128, f.Look.Accent, false));
-            yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4100 + n), 128, 128,
-                c => Avatar(c, f, 128, n == 1 ? Gold : Mix(f.Look.Accent, Gold, 0.45f), n == 1));
-            yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4200 + n), 128, 128, c => Avatar(c, f, 128, Mix(f.Look.Accent, Gold, 0.6f), true));
+            var f = Of(id);
+            yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + id, 128, 128, c => Avatar(c, f, 128, f.Look.Accent, false));
         }
+        // the awakened stage keeps the silhouette and gains a glow
+        yield return GameIcons.Sprite(GameIcons.Update, "avatar_4101", 128, 128, c => Avatar(c, Of("4001"), 128, Gold, true));
         foreach (var id in new[] { "7001", "7002", "7003", "7004", "7005", "7006", "7007", "7101", "7102" })
         {
             var f = Of(id);
@@ -33,6 +31,18 @@ public sealed class Portraits : IContentSource
         }
         yield return GameIcons.Sprite(GameIcons.Update, "role_001", 360, 480, c => Showcase(c, Of("4001"), 360, 480, Seal));
         yield return GameIcons.Sprite(GameIcons.Update, "role_002", 360, 480, c => Showcase(c, Of("4002"), 360, 480, Violet));
+
+        // the rest of the roster and the advanced stages: the same face, the cape stage on a gilded ground, the
+        // last one glowing
+        for (int n = 1; n <= HeroCount; n++)
+        {
+            var f = Of((4000 + n).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (n is 4 or > 5)
+                yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4000 + n), 128, 128, c => Avatar(c, f, 128, f.Look.Accent, false));
+            if (n != 1)
+                yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4100 + n), 128, 128, c => Avatar(c, f, 128, Mix(f.Look.Accent, Gold, 0.45f), false));
+            yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4200 + n), 128, 128, c => Avatar(c, f, 128, Mix(f.Look.Accent, Gold, 0.6f), true));
+        }
 
         for (int i = 0; i < HeroCount; i++)
         {
