@@ -102,7 +102,7 @@ public class DataLintAssetTests : ShippedTablesTest
 
     /// <summary>
     /// Every hero row fights and shows as itself: its fight model over its own rig, its voice, its face and showcase
-    /// background, and the icon of each of its talents.
+    /// background, and the icon and animation of each of its talents.
     /// </summary>
     [Fact]
     public void Every_hero_row_has_its_fight_model_voice_face_background_and_talent_icons()
@@ -124,9 +124,16 @@ public class DataLintAssetTests : ShippedTablesTest
             if (UpdateSprite("avatar_" + Id(r.ID)) is null) missing.Add(who + ": no face avatar_" + Id(r.ID));
             if (string.IsNullOrEmpty(r.showBackground) || AssetBundleManager.LoadAsset<Texture>("sell", r.showBackground) is null)
                 missing.Add(who + ": no background " + r.showBackground);
+            var rig = AssetBundleManager.LoadAsset<SkeletonDataAsset>(r.abName, GameDataManager.RoleKey(r.ID)) is { } asset ? SkeletonAssets.Data(asset) : null;
+            if (rig is null) missing.Add(who + ": no rig");
             foreach (var t in r.talentSkills ?? [])
-                if (Tables.runtimeTalentTableData.Find(x => x.id == t) is { } talent && (string.IsNullOrEmpty(talent.icon) || UpdateSprite(talent.icon) is null))
-                    missing.Add(who + ": talent " + Id(t) + " has no icon " + talent.icon);
+            {
+                if (Tables.runtimeTalentTableData.Find(x => x.id == t) is not { } talent) continue;
+                if (string.IsNullOrEmpty(talent.icon) || UpdateSprite(talent.icon) is null) missing.Add(who + ": talent " + Id(t) + " has no icon " + talent.icon);
+                // the detail panel plays the talent's animation on the hero's model
+                if (rig is not null && !string.IsNullOrEmpty(talent.mAnimationAIName) && rig.FindAnimation(talent.mAnimationAIName) is null)
+                    missing.Add(who + ": talent " + Id(t) + " plays " + talent.mAnimationAIName + ", which the rig lacks");
+            }
         }
         Assert.Empty(missing);
         Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
