@@ -26,7 +26,7 @@ public class ArtSetShotTests : IClassFixture<XvfbFixture>, IDisposable
         };
         using var run = ProgramRunner.Start(env, "--scene", "artset", "--screenshot", shot, "--frames", "4");
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        Assert.Contains("art set: 20 ui kit, 24 icons, 23 parts, 0 missing", run.Output);
+        Assert.Contains("art set: 20 ui kit, 24 icons, 25 parts, 0 missing", run.Output);
 
         using var fs = File.OpenRead(shot);
         var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);

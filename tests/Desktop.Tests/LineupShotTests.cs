@@ -46,8 +46,9 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(two > 150 && one > 150 && three > 150, $"slot marks blue {two} red {one} purple {three}");
         // the bar: the stand-by hero's cell framed red, the heroes not owned yet in grey
         Assert.True(img.Count(130, 760, 195, 825, c => c.R > 200 && c.G < 140) > 200, "placed hero's red frame");
-        var grey = img.Pixel(235, 805);
-        Assert.True(Math.Abs(grey.R - grey.B) < 25 && Math.Abs(grey.R - grey.G) < 25, "greyed cell " + grey);
+        // (the second cell, a hero not owned yet: its face in grey inside its quality frame)
+        int grey = img.Count(212, 738, 258, 784, c => Math.Abs(c.R - c.B) < 25 && Math.Abs(c.R - c.G) < 25);
+        Assert.True(grey > 1500, "greyed cell pixels " + grey);
         // the hero himself stands on slot 0 above the bar
         Assert.True(img.Count(240, 600, 300, 710, c => Shot.Luma(c) < 45) > 800, "hero ink");
     }

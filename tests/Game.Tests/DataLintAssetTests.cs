@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Bundles;
+using Engine.Diagnostics;
 using Engine.Motion.Skeletal;
 using Engine.Rendering;
 using Game.Tests.Support;
@@ -97,6 +98,45 @@ public class DataLintAssetTests : ShippedTablesTest
                 && AssetBundleManager.LoadAsset<Sprite>("particle/boss", e.bossBigIcon!) is null)
                 missing.Add("enemy " + Id(e.id) + ": no boss picture " + e.bossBigIcon);
         Assert.Empty(missing);
+    }
+
+    /// <summary>
+    /// Every hero row fights and shows as itself: its fight model over its own rig, its voice, its face and showcase
+    /// background, and the icon and animation of each of its talents.
+    /// </summary>
+    [Fact]
+    public void Every_hero_row_has_its_fight_model_voice_face_background_and_talent_icons()
+    {
+        LoadAll();
+        var missing = new List<string>();
+        foreach (var r in Tables.runtimeRoleTable)
+        {
+            string who = "hero " + Id(r.ID);
+            var model = FighterModel.Load(GameDataManager.RoleKey(r.ID));
+            if (model is null) missing.Add(who + ": no fight model " + GameDataManager.RoleKey(r.ID));
+            else
+            {
+                if (model.kind != "hero") missing.Add(who + ": fight model is a " + model.kind);
+                if (model.rigBundle != r.abName || model.rig != GameDataManager.RoleKey(r.ID)) missing.Add(who + ": fight model rig " + model.rigBundle + "/" + model.rig);
+            }
+            if (string.IsNullOrEmpty(r.characterAutio) || AssetBundleManager.LoadAsset<AudioClipData>(AudioManager.AudioBundle, r.characterAutio) is null)
+                missing.Add(who + ": no voice " + r.characterAutio);
+            if (UpdateSprite("avatar_" + Id(r.ID)) is null) missing.Add(who + ": no face avatar_" + Id(r.ID));
+            if (string.IsNullOrEmpty(r.showBackground) || AssetBundleManager.LoadAsset<Texture>("sell", r.showBackground) is null)
+                missing.Add(who + ": no background " + r.showBackground);
+            var rig = AssetBundleManager.LoadAsset<SkeletonDataAsset>(r.abName, GameDataManager.RoleKey(r.ID)) is { } asset ? SkeletonAssets.Data(asset) : null;
+            if (rig is null) missing.Add(who + ": no rig");
+            foreach (var t in r.talentSkills ?? [])
+            {
+                if (Tables.runtimeTalentTableData.Find(x => x.id == t) is not { } talent) continue;
+                if (string.IsNullOrEmpty(talent.icon) || UpdateSprite(talent.icon) is null) missing.Add(who + ": talent " + Id(t) + " has no icon " + talent.icon);
+                // the detail panel plays the talent's animation on the hero's model
+                if (rig is not null && !string.IsNullOrEmpty(talent.mAnimationAIName) && rig.FindAnimation(talent.mAnimationAIName) is null)
+                    missing.Add(who + ": talent " + Id(t) + " plays " + talent.mAnimationAIName + ", which the rig lacks");
+            }
+        }
+        Assert.Empty(missing);
+        Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
     }
 
     private static Sprite? UpdateSprite(string name) =>

@@ -232,6 +232,52 @@ public class DataLintTests : ShippedTablesTest
         Assert.Empty(bad);
     }
 
+    /// <summary>
+    /// The roster: heroes 1 to 10, each a base form 4000 + n and two advanced stages 4100 + n and 4200 + n chained by
+    /// `next`, each stage with a full level group of its own that is no weaker than the stage before, an advancement
+    /// cost where there is a next stage, and names, titles and talent texts in both languages.
+    /// </summary>
+    [Fact]
+    public void Every_hero_has_two_advanced_stages_with_their_levels_costs_and_texts()
+    {
+        LoadAll();
+        var t = Tables;
+        var bad = new List<string>();
+        foreach (var r in t.runtimeRoleTable)
+        {
+            string who = "role " + r.ID;
+            foreach (var (what, text) in new[] { ("name", r.roleName), ("title", r.titleDes), ("description", r.characteristicDes) })
+                if (string.IsNullOrWhiteSpace(text) || int.TryParse(text, out _)) bad.Add(who + ": no " + what + " text");
+            if ((r.talentSkills?.Count ?? 0) < 3 || r.talentSkills!.Count != (r.unlockSkills?.Count ?? 0)) bad.Add(who + ": talents and locks");
+            foreach (var id in r.talentSkills ?? [])
+                if (t.runtimeTalentTableData.Find(x => x.id == id) is { } talent && (string.IsNullOrWhiteSpace(talent.name) || string.IsNullOrWhiteSpace(talent.des)))
+                    bad.Add(who + ": talent " + id + " text");
+            if (r.next != 0 && (r.next % 100 != r.ID % 100 || r.next / 100 % 10 != r.ID / 100 % 10 + 1)) bad.Add(who + ": next " + r.next + " is not its next stage");
+            if ((r.next != 0) != (r.roleCostItems.Count > 0)) bad.Add(who + ": advancement cost");
+            if (!t.RoleUpdataDic.TryGetValue(r.lvUp, out var levels) || levels.Count != 10) bad.Add(who + ": level group " + r.lvUp);
+            if (!t.runtimeRoleUpdateTable.Exists(u => u.id == r.endlessLvUp)) bad.Add(who + ": endless row " + r.endlessLvUp);
+        }
+        for (int n = 1; n <= 10; n++)
+        {
+            var stages = new[] { 4000 + n, 4100 + n, 4200 + n }.Select(id => t.runtimeRoleTable.Find(r => r.ID == id)).ToArray();
+            if (stages.Any(s => s is null))
+            {
+                bad.Add("hero " + n + ": missing a stage");
+                continue;
+            }
+            if (stages[0]!.next != stages[1]!.ID || stages[1]!.next != stages[2]!.ID || stages[2]!.next != 0) bad.Add("hero " + n + ": stage chain");
+            for (int s = 1; s < 3; s++)
+            {
+                var before = t.RoleUpdataDic[stages[s - 1]!.lvUp];
+                var after = t.RoleUpdataDic[stages[s]!.lvUp];
+                for (int lv = 0; lv < Math.Min(before.Count, after.Count); lv++)
+                    if (after[lv].hp < before[lv].hp || after[lv].atk < before[lv].atk || after[lv].def < before[lv].def)
+                        bad.Add("hero " + n + ": stage " + s + " level " + (lv + 1) + " weaker than the stage before");
+            }
+        }
+        Assert.Empty(bad);
+    }
+
     /// <summary>Every derived member of every shipped row reads without a warning or an error.</summary>
     [Fact]
     public void Derived_members_read_clean_over_every_shipped_row()

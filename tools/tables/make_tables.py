@@ -131,44 +131,142 @@ TALENTS = [
     (6506, "山贼棍法", "Bandit Club", "抡棍猛砸。", "A heavy club swing.", "attack1"),
     (6507, "黑风斩", "Black Wind Cleave", "卷起黑风，斩向前方。", "A cleave wrapped in black wind.", "attack2"),
 ]
+
+# The roster's texts take fixed ids of their own (675000 on), so a new hero never renumbers a later table's texts.
+_roster_text_id = [675000]
+
+
+def R(zh, en):
+    i = _roster_text_id[0]
+    _roster_text_id[0] += 1
+    return fixed(i, zh, en)
+
+
+# each hero's third talent, and every talent of the heroes after the first three
+ROSTER_TALENTS = [
+    (6510, "剑心通明", "Clear Sword Heart", "连击的最后一式有几率把敌人挑上半空。", "The last cut of a combo may throw a foe into the air.", "attack3"),
+    (6511, "青燕回翔", "Swallow's Return", "每受一击，闪避便更高一分。", "Each blow she takes makes her harder to hit.", "dodge"),
+    (6512, "不动明王", "Immovable King", "格挡更稳，背后的攻击也能挡住。", "His guard holds firm, even against blows from behind.", "idle"),
+    (6513, "银枪破阵", "Spear Through the Line", "长枪突刺，击退前方的敌人。", "A long thrust that drives the foes ahead back.", "attack1"),
+    (6514, "回马挑", "Rising Spear", "对半空中的敌人伤害提高。", "Deals more damage to foes in the air.", "attack3"),
+    (6515, "百战余生", "Hundred Battles", "每击倒一个敌人，最大生命便提高。", "Every foe he fells raises his max HP.", "idle"),
+    (6516, "红缨旋扇", "Scarlet Fan Spin", "铁扇飞旋，横扫四周。", "The iron fan spins and sweeps all around.", "attack3"),
+    (6517, "扇底藏锋", "Edge in the Fan", "受伤时更易闪避。", "Harder to hit while she is hurt.", "dodge"),
+    (6518, "血染红缨", "Crimson Tassel", "生命低时出招吸取伤害。", "Drinks the damage she deals when badly hurt.", "attack1"),
+    (6519, "墨刃飞书", "Flying Ink", "挥毫甩出墨刃，远处的敌人也能击中。", "Flicks ink blades that reach distant foes.", "attack2"),
+    (6520, "泼墨", "Splashed Ink", "对定身的敌人伤害提高。", "Deals more damage to stunned foes.", "attack1"),
+    (6521, "笔走龙蛇", "Dragon Strokes", "所有暴击倍率都提高。", "Every critical multiplier rises.", "attack3"),
+    (6522, "鹤拳", "Crane Fist", "快拳连发，招招相随。", "Quick fists, one on the heels of the other.", "attack1"),
+    (6523, "鹤影", "Crane Shadow", "生命低时更易闪避。", "Harder to hit when badly hurt.", "dodge"),
+    (6524, "回身反击", "Turn and Strike", "背后的攻击也能格挡。", "Blocks blows even from behind.", "idle"),
+    (6525, "开山刀", "Mountain Splitter", "重刀劈下，暴击伤害极高。", "A heavy chop with a huge critical.", "attack3"),
+    (6526, "刀意", "Blade Intent", "每次暴击后攻击提高。", "Attack rises after every critical.", "attack2"),
+    (6527, "烈焰刀", "Ember Blade", "暴击率提高。", "Higher critical chance.", "attack1"),
+    (6528, "月下笙歌", "Moonlit Song", "笛声化作声浪，震伤四周。", "Her flute's song rolls out as a wave all around.", "attack3"),
+    (6529, "清心", "Clear Heart", "出招吸取少量伤害。", "Drinks a little of the damage she deals.", "idle"),
+    (6530, "长歌", "Long Song", "每击倒一个敌人，最大生命便提高。", "Every foe she fells raises her max HP.", "attack2"),
+    (6531, "雷霆掌", "Thunder Palm", "掌心雷击，常令敌人定身。", "Palm thunder that often stuns.", "attack2"),
+    (6532, "惊雷", "Startling Thunder", "对定身的敌人伤害提高。", "Deals more damage to stunned foes.", "attack3"),
+    (6533, "雷甲", "Thunder Guard", "格挡更稳。", "His guard holds firmer.", "idle"),
+]
 write("roleskill", [dict(ID=t, Name=L(zh, en), Des=L(dzh, den), Icon="skill_%d" % t, AnimationAI=a)
-                    for t, zh, en, dzh, den, a in TALENTS])
+                    for t, zh, en, dzh, den, a in TALENTS]
+      + [dict(ID=t, Name=R(zh, en), Des=R(dzh, den), Icon="skill_%d" % t, AnimationAI=a)
+         for t, zh, en, dzh, den, a in ROSTER_TALENTS])
 
 # every hero starts endless mode with the block of its level-5 upgrade row, whatever its own level
 def ENDLESS_BLOCK(hero):
     return hero * 100 + 5
 
 
+# Stage s of hero n has id 4000 + 100 s + n; each stage reads its own level group. Stage 1 adds a cape, stage 2 an
+# aura and a glowing weapon (skins "cape" and "awaken" of the hero's rig).
+# (id, talents, title zh/en, accent, level-group factors hp/atk/def)
+ROSTER = {
+    4001: ([6500, 6501, 6510], "少年剑客", "Young Swordsman", "#C0392B", (1, 1, 1)),
+    4002: ([6502, 6503, 6511], "双匕侠女", "Dagger Heroine", "#1ABC9C", (0.85, 1.1, 0.8)),
+    4003: ([6504, 6505, 6512], "护寺武僧", "Temple Guardian", "#E67E22", (1.3, 0.85, 1.6)),
+    4004: ([6513, 6514, 6515], "白衣枪客", "Spear in White", "#D6DCE4", (1.0, 1.05, 1.0)),
+    # the stand-by hero of a record without heroes: its level rows stay those of the first hero
+    4005: ([6516, 6517, 6518], "红缨侠女", "Scarlet Fan", "#E0303A", (1, 1, 1)),
+    4006: ([6519, 6520, 6521], "墨客", "Ink Scholar", "#7D3CB8", (0.8, 1.2, 0.8)),
+    4007: ([6522, 6523, 6524], "鹤拳传人", "Crane Fist Heir", "#6FE3F0", (0.9, 1.0, 1.1)),
+    4008: ([6525, 6526, 6527], "刀狂", "Blade Madman", "#F07A1A", (1.1, 1.25, 0.9)),
+    4009: ([6528, 6529, 6530], "月下笛仙", "Moonlit Flautist", "#6C9BEA", (0.9, 0.95, 0.9)),
+    4010: ([6531, 6532, 6533], "雷门掌门", "Master of Thunder", "#F5C518", (1.1, 1.3, 1.2)),
+}
+LATER_HEROES = [  # id, zh, en, description zh/en, quality
+    (4004, "燕无痕", "Yan Wuhen", "一杆长枪，出手便是一丈开外。", "A long spear that strikes from three paces off.", 3),
+    (4005, "赵红缨", "Zhao Hongying", "一把铁扇，旋身便是血光。", "An iron fan; when she spins, blood follows.", 1),
+    (4006, "墨离", "Mo Li", "一支墨笔，挥毫便有墨刃飞出。", "An ink brush whose strokes fly off as blades.", 4),
+    (4007, "白鹤", "Bai He", "鹤拳轻灵，以退为进。", "Crane fist: light, yielding, quick to answer.", 3),
+    (4008, "霍刀", "Huo Dao", "一口阔刀，一刀下去山也要裂。", "A broad dao that could split a hill.", 4),
+    (4009, "月笙", "Yue Sheng", "一管玉笛，笛声所至，伤痛自消。", "A jade flute whose song mends as it wounds.", 4),
+    (4010, "雷鸣", "Lei Ming", "掌心藏雷，一掌便叫人动弹不得。", "Thunder in his palm; one blow and foes stand frozen.", 5),
+]
+STAGE_NAMES = [("·破茧", ", Unbound"), ("·觉醒", ", Awakened")]
+STAGE_DES = [("披上斗篷，锋芒更盛。", "A cape now, and a keener edge."), ("兵刃生光，周身真气环绕。", "A glowing weapon and an aura of qi.")]
+STAGE_COST = ["112,30|101,5000", "112,60|101,15000"]
+
+
+def hero_row(hid, name, quality, occupation, title, des, accent, talents, unlock, next_id, cost, skin, group, locking, ratio=1):
+    n = hid % 100
+    return dict(id=hid, name=name, quality=quality, occupationalType=occupation, lvUp=group, locking=locking,
+                avatar="avatar_%d" % hid, mergeItem=cost, next=next_id, abPath="character/role%d/Role%d" % (4000 + n, 4000 + n),
+                skinName=skin, EndlessLvUp=ENDLESS_BLOCK(group), talentSkills=",".join(str(t) for t in talents),
+                unlockSkills=unlock, showBackground="herobg_%d" % n, frameColor=accent, TitleDes=title,
+                CharacteristicDes=des, CharacterAutio="hero_%d" % (4000 + n), UIAnimationRatio=ratio)
+
+
 role_rows = []
 for n, (hid, zh, en, dzh, den, q) in enumerate(HEROES):
-    talents = ",".join(str(t) for t in [6500 + 2 * n, 6501 + 2 * n])
-    role_rows.append(dict(id=hid, name=L(zh, en), quality=q, occupationalType=n + 1, lvUp=hid, locking=0 if n == 0 else 1,
-                          avatar="avatar_%d" % hid, mergeItem="112,30|101,5000" if n == 0 else "0",
-                          next=4101 if n == 0 else 0, abPath="character/role%d/Role%d" % (hid, hid),
-                          skinName="default", EndlessLvUp=ENDLESS_BLOCK(hid), talentSkills=talents, unlockSkills="0,1",
-                          showBackground="herobg_%d" % (n + 1), frameColor=["#C0392B", "#1ABC9C", "#E67E22"][n],
-                          TitleDes=L(["少年剑客", "双匕侠女", "护寺武僧"][n], ["Young Swordsman", "Dagger Heroine", "Temple Guardian"][n]),
-                          CharacteristicDes=L(dzh, den), CharacterAutio="hero_%d" % hid, UIAnimationRatio=1))
-role_rows.append(dict(id=4101, name=L("林破风·觉醒", "Lin Pofeng, Awakened"), quality=5, occupationalType=1, lvUp=4101, locking=1,
-                      avatar="avatar_4101", mergeItem="0", next=0, abPath="character/role4001/Role4001", skinName="awaken",
-                      EndlessLvUp=ENDLESS_BLOCK(4101), talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
-                      frameColor="#FF5E3A", TitleDes=L("觉醒剑客", "Awakened Swordsman"),
-                      CharacteristicDes=L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."),
-                      CharacterAutio="hero_4001", UIAnimationRatio=1.1))
+    talents, tzh, ten, accent, _ = ROSTER[hid]
+    role_rows.append(hero_row(hid, L(zh, en), q, n + 1, L(tzh, ten), L(dzh, den), accent, talents, "0,1,1",
+                              hid + 100, STAGE_COST[0], "default", hid, 0 if n == 0 else 1))
+role_rows.append(hero_row(4101, L("林破风·觉醒", "Lin Pofeng, Awakened"), 5, 1, L("觉醒剑客", "Awakened Swordsman"),
+                          L("剑光如焰，身披赤色斗篷。", "A blade like flame and a crimson cape."), "#FF5E3A",
+                          ROSTER[4001][0], "0,0,1", 4201, STAGE_COST[1], "cape", 4101, 1, 1.1))
 # the stand-by hero a new player fights the first level with; the record never keeps it
-role_rows.append(dict(id=4005, name=L("无名少年", "Nameless Youth"), quality=1, occupationalType=1, lvUp=4001, locking=1,
-                      avatar="avatar_4005", mergeItem="0", next=0, abPath="character/role4005/Role4005", skinName="default",
-                      EndlessLvUp=ENDLESS_BLOCK(4001), talentSkills="6500,6501", unlockSkills="0,0", showBackground="herobg_1",
-                      frameColor="#8A8A8A", TitleDes=L("竹林少年", "Bamboo Grove Youth"),
-                      CharacteristicDes=L("一根竹棍，一腔热血。", "A bamboo staff and a brave heart."),
-                      CharacterAutio="hero_4001", UIAnimationRatio=1))
+role_rows.append(hero_row(4005, L("赵红缨", "Zhao Hongying"), 1, 1, L("红缨侠女", "Scarlet Fan"),
+                          L("一把铁扇，旋身便是血光。", "An iron fan; when she spins, blood follows."), ROSTER[4005][3],
+                          ROSTER[4005][0], "0,1,1", 4105, STAGE_COST[0], "default", 4005, 1))
+for hid, zh, en, dzh, den, q in LATER_HEROES:
+    if hid == 4005:
+        continue
+    talents, tzh, ten, accent, _ = ROSTER[hid]
+    role_rows.append(hero_row(hid, R(zh, en), q, hid % 100, R(tzh, ten), R(dzh, den), accent, talents, "0,1,1",
+                              hid + 100, STAGE_COST[0], "default", hid, 1))
+# the advanced stages; 4101 above keeps its texts
+_names = {r["id"]: r for r in role_rows}
+for hid in sorted(ROSTER):
+    base = _names[hid]
+    zh, en = LANG[base["name"]]
+    for s in (1, 2):
+        sid = hid + 100 * s
+        if sid == 4101:
+            continue
+        # the first hero's first stage took the name "awakened" before the roster grew
+        szh, sen = ("·剑圣", ", Sword Saint") if sid == 4201 else STAGE_NAMES[s - 1]
+        quality = max(_names[sid - 100]["quality"], min(5, base["quality"] + s))
+        role_rows.append(hero_row(sid, R(zh + szh, en + sen), quality, base["occupationalType"],
+                                  base["TitleDes"], R(*STAGE_DES[s - 1]), base["frameColor"], ROSTER[hid][0],
+                                  "0,0,1" if s == 1 else "0,0,0", sid + 100 if s == 1 else 0, STAGE_COST[1] if s == 1 else "0",
+                                  "cape" if s == 1 else "awaken", sid, 1, 1 + 0.05 * s))
+        _names[sid] = role_rows[-1]
+# the hero lists read the table in order: the base forms by hero number, then each later stage
+role_rows.sort(key=lambda r: (r["id"] // 100, r["id"]))
 write("role", role_rows)
 
 update_rows = []
 for r in role_rows:
     g = r["id"]
+    fh, fa, fd = ROSTER[4000 + g % 100][4]
+    stage = 1 + 0.35 * ((g // 100) % 10) + 0.1 * ((g // 100) % 10 == 2)  # 1, 1.35, 1.8
     for lv in range(1, 11):
-        update_rows.append(dict(id=g * 100 + lv, group=g, hp=300 + 60 * lv, atk=30 + 8 * lv, **{"def": 5 + lv},
+        hp, atk, df = 300 + 60 * lv, 30 + 8 * lv, 5 + lv
+        if (fh, fa, fd, stage) != (1, 1, 1, 1):
+            hp, atk, df = round(hp * fh * stage), round(atk * fa * stage), round(df * fd * stage)
+        update_rows.append(dict(id=g * 100 + lv, group=g, hp=hp, atk=atk, **{"def": df},
                                 upCost="111,%d|101,%d" % (10 * lv, 200 * lv) if lv < 10 else "0", roleScore=100 * lv))
 write("roleUpdate", update_rows)
 

@@ -113,6 +113,8 @@ public static class ArtSetScene
         float px = -200, py = 150, rowHeight = 0;
         foreach (var s in parts.Sprites)
         {
+            // a hero's aura is a glow drawn added over the fight; on paper it reads as a smudge
+            if (s.Name.EndsWith("_aura", StringComparison.Ordinal)) continue;
             if (px + s.Rect.Width > 230) { px = -200; py -= rowHeight + 8; rowHeight = 0; }
             var img = UiKit.Image(group, s.Name, Color.White, s);
             img.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(px + s.Rect.Width / 2, py - s.Rect.Height / 2), s.NativeSize);

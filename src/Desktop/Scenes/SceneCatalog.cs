@@ -67,6 +67,7 @@ public static class SceneCatalog
         (EquipDetailScene.Name, EquipDetailScene.Register),
         (EquipDetailScene.EnglishName, EquipDetailScene.RegisterEnglish),
         (TrainingScene.Name, TrainingScene.Register),
+        (HeroRosterScene.Name, HeroRosterScene.Register),
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),

@@ -17,9 +17,9 @@ public sealed class Fighters : IContentSource
     public const string EnemyBundle = "character/enemy";
     public const string EnemyAtlas = "enemy_parts";
 
-    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm }
+    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm, Crown, Ponytail, ScholarCap, Crest, Circlet, Spiky }
 
-    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao }
+    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao, Spear, Fan, Brush, CraneBeak, BroadDao, Flute, Palm }
 
     /// <summary>
     /// How one fighter looks. <see cref="Size"/> scales every part, <see cref="Bulk"/> widens the body and limbs;
@@ -40,8 +40,21 @@ public sealed class Fighters : IContentSource
             new(new SKColor(0x14, 0x18, 0x16), new SKColor(0xc8, 0xff, 0xd8), Jade, new SKColor(0x16, 0x60, 0x40), Headgear.Bun, Weapon.Daggers, Size: 0.95f, Bulk: 0.86f)),
         new("4003", HeroBundle, "hero4003_parts", "hero4003_",
             new(new SKColor(0x1a, 0x14, 0x10), new SKColor(0xff, 0xd8, 0x90), new SKColor(0xf0, 0xa0, 0x20), new SKColor(0x9a, 0x58, 0x0a), Headgear.Bald, Weapon.Staff, Size: 1.05f, Bulk: 1.25f, Robe: true)),
+        new("4004", HeroBundle, "hero4004_parts", "hero4004_",
+            new(new SKColor(0x16, 0x18, 0x1c), new SKColor(0xe8, 0xf0, 0xff), new SKColor(0xe6, 0xea, 0xf0), new SKColor(0x6a, 0x76, 0x88), Headgear.Crown, Weapon.Spear, Size: 1.02f, Bulk: 0.95f)),
         new("4005", HeroBundle, "hero4005_parts", "hero4005_",
-            new(new SKColor(0x1c, 0x1a, 0x16), new SKColor(0xe8, 0xdc, 0xc0), new SKColor(0x8a, 0x80, 0x6a), new SKColor(0x4a, 0x42, 0x34), Headgear.Topknot, Weapon.Staff, Size: 0.92f, Bulk: 0.9f)),
+            new(new SKColor(0x1a, 0x12, 0x12), new SKColor(0xff, 0xc0, 0xb0), new SKColor(0xe0, 0x24, 0x30), new SKColor(0x70, 0x0a, 0x12), Headgear.Ponytail, Weapon.Fan, Size: 0.94f, Bulk: 0.88f)),
+        new("4006", HeroBundle, "hero4006_parts", "hero4006_",
+            new(new SKColor(0x12, 0x0e, 0x18), new SKColor(0xd8, 0xb8, 0xff), new SKColor(0x8d, 0x4c, 0xd0), new SKColor(0x2a, 0x10, 0x48), Headgear.ScholarCap, Weapon.Brush, Bulk: 0.9f, Robe: true)),
+        new("4007", HeroBundle, "hero4007_parts", "hero4007_",
+            new(new SKColor(0x12, 0x16, 0x1a), new SKColor(0xc0, 0xf8, 0xff), new SKColor(0x6f, 0xe3, 0xf0), new SKColor(0x1a, 0x6a, 0x80), Headgear.Crest, Weapon.CraneBeak, Size: 0.98f, Bulk: 0.92f)),
+        new("4008", HeroBundle, "hero4008_parts", "hero4008_",
+            new(new SKColor(0x1c, 0x14, 0x10), new SKColor(0xff, 0xc8, 0x90), new SKColor(0xf0, 0x7a, 0x1a), new SKColor(0x7a, 0x30, 0x06), Headgear.Bandana, Weapon.BroadDao, Size: 1.06f, Bulk: 1.22f)),
+        new("4009", HeroBundle, "hero4009_parts", "hero4009_",
+            new(new SKColor(0x10, 0x14, 0x1c), new SKColor(0xc8, 0xdc, 0xff), new SKColor(0x6c, 0x9b, 0xea), new SKColor(0x1c, 0x34, 0x70), Headgear.Circlet, Weapon.Flute, Size: 0.96f, Bulk: 0.86f, Robe: true)),
+        new("4010", HeroBundle, "hero4010_parts", "hero4010_",
+            new(new SKColor(0x18, 0x16, 0x10), new SKColor(0xff, 0xf0, 0xa0), new SKColor(0xf5, 0xc5, 0x18), new SKColor(0x80, 0x5a, 0x06), Headgear.Spiky, Weapon.Palm, Size: 1.04f, Bulk: 1.12f,
+                Eyes: new SKColor(0xff, 0xe8, 0x60))),
         new("7000", EnemyBundle, EnemyAtlas, "enemy_",
             new(new SKColor(0x1c, 0x22, 0x24), new SKColor(0x70, 0xe0, 0xd0), new SKColor(0x8a, 0x3c, 0xd0), new SKColor(0x46, 0x18, 0x70), Headgear.Hood, Weapon.Glaive)),
         new("7001", EnemyBundle, "enemy7001_parts", "enemy7001_",
@@ -128,6 +141,12 @@ public sealed class Fighters : IContentSource
             yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, look.Bulk, c => LowerLeg(c, l));
         }
         foreach (var p in Weapons(look, Part)) yield return p;
+        if (f.Bundle == HeroBundle)
+        {
+            // the advanced stages' cape (hung from the shoulders) and aura (drawn added around the body)
+            yield return Part("cape", 110, 190, 0.5f, 0.94f, look.Bulk, c => Cape(c, look));
+            yield return Part("aura", 180, 300, 0.5f, 0.5f, 1, c => Aura(c, look));
+        }
     }
 
     private delegate PartSpec PartMaker(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw);
@@ -154,6 +173,13 @@ public sealed class Fighters : IContentSource
                 yield return part("weapon_off", 96, 130, 0.5f, 0.5f, 1, c => Shield(c, look));
                 break;
             case Weapon.Guandao: yield return part("weapon", 80, 300, 0.4f, 0.3f, 1, c => Guandao(c, look)); break;
+            case Weapon.Spear: yield return part("weapon", 36, 330, 0.5f, 0.3f, 1, c => Spear(c, look)); break;
+            case Weapon.Fan: yield return part("weapon", 130, 120, 0.5f, 0.08f, 1, c => Fan(c, look)); break;
+            case Weapon.Brush: yield return part("weapon", 30, 200, 0.5f, 0.2f, 1, c => InkBrush(c, look)); break;
+            case Weapon.CraneBeak: yield return part("weapon", 44, 80, 0.5f, 0.3f, 1, c => CraneBeak(c, look)); break;
+            case Weapon.BroadDao: yield return part("weapon", 84, 220, 0.4f, 0.12f, 1, c => BroadDao(c, look)); break;
+            case Weapon.Flute: yield return part("weapon", 24, 190, 0.5f, 0.3f, 1, c => Flute(c, look)); break;
+            case Weapon.Palm: yield return part("weapon", 80, 80, 0.5f, 0.4f, 1, c => ThunderPalm(c, look)); break;
         }
     }
 
@@ -300,6 +326,132 @@ public sealed class Fighters : IContentSource
                 c.DrawRect(52, 36, 6, 22, guard);
                 using var plume = Fill(new SKColor(0x8a, 0x20, 0x24));
                 c.DrawPath(Brush([new(36, 8), new(24, 0), new(6, 4), new(-2, 16)], 10), plume);
+                break;
+            }
+            case Headgear.Crown:
+            {
+                // hair bound under a small silver crown, two long ribbons streaming back
+                using var ribbon = Fill(look.Accent.WithAlpha(230));
+                c.DrawPath(Brush([new(24, 14), new(8, 26), new(2, 46), new(-2, 66)], 6), ribbon);
+                c.DrawPath(Brush([new(26, 16), new(14, 34), new(12, 56)], 5), ribbon);
+                Body(c, merged, look);
+                using var hair = new SKPath();
+                hair.MoveTo(14, 38);
+                hair.CubicTo(12, 14, 56, 10, 60, 34);
+                hair.LineTo(44, 28);
+                hair.LineTo(14, 38);
+                hair.Close();
+                Body(c, hair, look);
+                using var crown = Vertical(new SKRect(26, 2, 46, 18), SKColors.White, look.AccentDark);
+                using var cr = new SKPath();
+                cr.AddPoly([new(26, 18), new(27, 6), new(32, 12), new(36, 2), new(40, 12), new(45, 6), new(46, 18)], true);
+                c.DrawPath(cr, crown);
+                using var pin = Stroke(Gold, 2);
+                c.DrawLine(18, 12, 54, 12, pin);
+                break;
+            }
+            case Headgear.Ponytail:
+            {
+                // a high tail swinging back, tied with the red tassel she is named for
+                using var tail = new SKPath();
+                tail.MoveTo(30, 10);
+                tail.CubicTo(6, 6, -4, 30, 0, 62);
+                tail.LineTo(8, 56);
+                tail.CubicTo(8, 36, 16, 24, 34, 20);
+                tail.Close();
+                Body(c, tail, look);
+                Body(c, merged, look);
+                using var fringe = new SKPath();
+                fringe.MoveTo(16, 36);
+                fringe.CubicTo(18, 14, 54, 12, 58, 36);
+                fringe.LineTo(50, 30);
+                fringe.LineTo(44, 38);
+                fringe.LineTo(38, 28);
+                fringe.Close();
+                Body(c, fringe, look);
+                using var tassel = Fill(look.Accent);
+                c.DrawCircle(30, 14, 6, tassel);
+                c.DrawPath(Brush([new(28, 16), new(18, 22), new(14, 36)], 6), tassel);
+                c.DrawPath(Brush([new(30, 18), new(24, 30), new(24, 42)], 5), tassel);
+                using var bead = Fill(Gold);
+                c.DrawCircle(30, 14, 2.5f, bead);
+                break;
+            }
+            case Headgear.ScholarCap:
+            {
+                // a scholar's black cap with two stiff wings reaching back
+                Body(c, merged, look);
+                using var cap = new SKPath();
+                cap.AddRoundRect(new SKRoundRect(new SKRect(16, 4, 56, 32), 10));
+                Body(c, cap, look with { Body = Mix(look.Body, Black, 0.4f) });
+                using var wing = Fill(look.AccentDark);
+                c.DrawPath(Brush([new(20, 22), new(2, 18), new(-8, 16)], 5), wing);
+                using var band = Fill(look.Accent);
+                c.DrawRect(16, 28, 40, 5, band);
+                using var brow = Stroke(look.Rim.WithAlpha(200), 2);
+                c.DrawLine(38, 41, 52, 38, brow);
+                break;
+            }
+            case Headgear.Crest:
+            {
+                // the crane: a white crest of feathers sweeping back and a red crown spot
+                using var plume = Vertical(new SKRect(-6, 0, 40, 30), SKColors.White, look.Accent);
+                using var feather = new SKPath();
+                feather.MoveTo(34, 14);
+                feather.CubicTo(20, -2, 4, 0, -6, 8);
+                feather.CubicTo(6, 10, 16, 14, 26, 22);
+                feather.Close();
+                c.DrawPath(feather, plume);
+                c.DrawPath(Brush([new(30, 16), new(14, 14), new(0, 20)], 4), plume);
+                Body(c, merged, look);
+                using var knot = Fill(look.Body);
+                c.DrawCircle(36, 15, 8, knot);
+                using var crown = Fill(new SKColor(0xe0, 0x20, 0x28));
+                c.DrawCircle(38, 10, 4, crown);
+                using var band = Fill(look.Accent);
+                c.DrawRect(13, 32, 46, 5, band);
+                break;
+            }
+            case Headgear.Circlet:
+            {
+                // long straight hair down the back and a crescent-moon circlet
+                using var hair = new SKPath();
+                hair.MoveTo(18, 22);
+                hair.CubicTo(0, 40, 2, 70, -2, 84);
+                hair.LineTo(18, 84);
+                hair.CubicTo(20, 66, 22, 50, 30, 40);
+                hair.Close();
+                Body(c, hair, look);
+                Body(c, merged, look);
+                using var top = new SKPath();
+                top.MoveTo(14, 40);
+                top.CubicTo(10, 10, 60, 8, 60, 34);
+                top.LineTo(40, 30);
+                top.LineTo(14, 40);
+                top.Close();
+                Body(c, top, look);
+                using var circlet = Stroke(look.Accent, 2.5f);
+                c.DrawLine(14, 30, 58, 26, circlet);
+                using var moon = Fill(new SKColor(0xe8, 0xf0, 0xff));
+                using var m = new SKPath();
+                m.AddCircle(52, 24, 6);
+                using var bite = new SKPath();
+                bite.AddCircle(55, 22, 5);
+                using var crescent = m.Op(bite, SKPathOp.Difference) ?? m;
+                c.DrawPath(crescent, moon);
+                break;
+            }
+            case Headgear.Spiky:
+            {
+                // wild hair standing up like lightning, a gold band
+                using var spikes = new SKPath();
+                spikes.AddPoly([new(12, 36), new(4, 14), new(18, 20), new(16, 0), new(30, 14), new(36, -2), new(44, 14), new(56, 2), new(56, 20), new(66, 16), new(60, 36)], true);
+                Body(c, spikes, look);
+                Body(c, merged, look);
+                using var band = Vertical(new SKRect(13, 30, 59, 38), look.Accent, look.AccentDark);
+                c.DrawRect(13, 30, 46, 7, band);
+                using var tails = Fill(look.Accent);
+                c.DrawPath(Brush([new(14, 34), new(4, 44), new(2, 58)], 5), tails);
                 break;
             }
             case Headgear.HornedHelm:
@@ -682,5 +834,194 @@ public sealed class Fighters : IContentSource
         c.DrawRect(25, 286, 16, 8, ring);
         using var tassel = Fill(look.Accent);
         c.DrawPath(Brush([new(24, 108), new(12, 124), new(6, 150)], 10), tassel);
+    }
+    private static void Spear(SKCanvas c, Look look)
+    {
+        // a long spear: a leaf blade and a tassel over a pale ash shaft
+        using var shaft = Steel(14, 22, new SKColor(0xd8, 0xc8, 0xa8), new SKColor(0x9a, 0x84, 0x60), new SKColor(0x4a, 0x3c, 0x28));
+        c.DrawRoundRect(new SKRect(14, 50, 22, 328), 3, 3, shaft);
+        using var blade = new SKPath();
+        blade.AddPoly([new(18, 2), new(27, 26), new(23, 54), new(13, 54), new(9, 26)], true);
+        Glow(c, blade, look.Rim.WithAlpha(110), 5);
+        using var steel = Steel(9, 27, SKColors.White, new SKColor(0xc8, 0xd4, 0xe4), new SKColor(0x5a, 0x66, 0x78));
+        c.DrawPath(blade, steel);
+        using var ridge = Stroke(SKColors.White.WithAlpha(200), 1.2f);
+        c.DrawLine(18, 6, 18, 52, ridge);
+        using var collar = Fill(Gold);
+        c.DrawRect(11, 54, 14, 6, collar);
+        using var tassel = Fill(look.Accent);
+        c.DrawPath(Brush([new(18, 60), new(8, 74), new(2, 96)], 9), tassel);
+        c.DrawPath(Brush([new(18, 60), new(26, 76), new(30, 94)], 7), tassel);
+        c.DrawRect(12, 318, 12, 10, collar);
+    }
+
+    private static void Fan(SKCanvas c, Look look)
+    {
+        // an iron war fan, open, its ribs meeting at the rivet in the hand
+        var pivot = new SKPoint(65, 112);
+        using var leaf = new SKPath();
+        leaf.MoveTo(pivot);
+        for (int i = 0; i <= 12; i++)
+        {
+            float a = (-150 + i * 10) * MathF.PI / 180;
+            leaf.LineTo(pivot.X + MathF.Cos(a) * 104, pivot.Y + MathF.Sin(a) * 104);
+        }
+        leaf.Close();
+        Glow(c, leaf, look.Accent.WithAlpha(90), 6);
+        using var silk = Radial(pivot, 104, look.AccentDark, look.Accent, Mix(look.Accent, SKColors.White, 0.25f));
+        c.DrawPath(leaf, silk);
+        using var rib = Stroke(new SKColor(0x20, 0x1a, 0x1a), 2.2f);
+        for (int i = 0; i <= 12; i++)
+        {
+            float a = (-150 + i * 10) * MathF.PI / 180;
+            c.DrawLine(pivot.X, pivot.Y, pivot.X + MathF.Cos(a) * 102, pivot.Y + MathF.Sin(a) * 102, rib);
+        }
+        using var edge = Stroke(new SKColor(0xd0, 0xd8, 0xe0), 3);
+        c.DrawArc(new SKRect(pivot.X - 102, pivot.Y - 102, pivot.X + 102, pivot.Y + 102), -150, 120, false, edge);
+        using var rivet = Fill(Gold);
+        c.DrawCircle(pivot.X, pivot.Y - 4, 5, rivet);
+    }
+
+    private static void InkBrush(SKCanvas c, Look look)
+    {
+        // a great calligraphy brush: bamboo handle, the tip wet with violet-black ink
+        using var handle = Steel(10, 20, new SKColor(0xc8, 0xb0, 0x70), new SKColor(0x8a, 0x74, 0x3a), new SKColor(0x46, 0x38, 0x18));
+        c.DrawRoundRect(new SKRect(10, 44, 20, 196), 4, 4, handle);
+        using var node = Stroke(new SKColor(0x3a, 0x2c, 0x10), 2);
+        for (int y = 80; y < 190; y += 36) c.DrawLine(10, y, 20, y, node);
+        using var tip = new SKPath();
+        tip.MoveTo(15, 0);
+        tip.CubicTo(26, 14, 28, 32, 24, 46);
+        tip.LineTo(6, 46);
+        tip.CubicTo(2, 32, 4, 14, 15, 0);
+        tip.Close();
+        Glow(c, tip, look.Accent.WithAlpha(160), 6);
+        using var ink = Vertical(new SKRect(4, 0, 26, 46), Black, look.AccentDark, look.Accent);
+        c.DrawPath(tip, ink);
+        using var ferrule = Fill(Gold);
+        c.DrawRect(7, 44, 16, 6, ferrule);
+        using var cord = Fill(look.Accent);
+        c.DrawOval(15, 196, 4, 3, cord);
+    }
+
+    private static void CraneBeak(SKCanvas c, Look look)
+    {
+        // no blade: a feathered bracer and the crane's-beak fist, glowing ice cyan
+        using var beak = new SKPath();
+        beak.AddPoly([new(22, 2), new(32, 20), new(30, 34), new(14, 34), new(12, 20)], true);
+        Glow(c, beak, look.Accent.WithAlpha(170), 6);
+        using var steel = Vertical(new SKRect(12, 2, 32, 34), SKColors.White, look.Accent);
+        c.DrawPath(beak, steel);
+        using var cuff = Vertical(new SKRect(6, 34, 38, 78), Mix(look.Accent, SKColors.White, 0.5f), look.AccentDark);
+        using var feathers = new SKPath();
+        feathers.AddPoly([new(6, 36), new(38, 36), new(40, 50), new(34, 48), new(36, 62), new(28, 58), new(26, 76), new(18, 60), new(10, 64), new(10, 50), new(4, 52)], true);
+        c.DrawPath(feathers, cuff);
+        using var line = Stroke(Black.WithAlpha(120), 1.2f);
+        c.DrawPath(feathers, line);
+    }
+
+    private static void BroadDao(SKCanvas c, Look look)
+    {
+        // a broad, heavy dao: the wide blade flares to its tip, the edge glowing like embers
+        using var blade = new SKPath();
+        blade.MoveTo(22, 190);
+        blade.LineTo(20, 40);
+        blade.CubicTo(22, 12, 50, 2, 80, 6);
+        blade.CubicTo(72, 40, 62, 120, 52, 190);
+        blade.Close();
+        Glow(c, blade, look.Accent.WithAlpha(130), 7);
+        using var steel = Steel(20, 80, new SKColor(0xf0, 0xe8, 0xe0), new SKColor(0x9a, 0x90, 0x88), new SKColor(0x3a, 0x34, 0x30));
+        c.DrawPath(blade, steel);
+        using var edge = Stroke(look.Accent, 3);
+        using var e = new SKPath();
+        e.MoveTo(80, 6);
+        e.CubicTo(72, 40, 62, 120, 52, 190);
+        c.DrawPath(e, edge);
+        using var ring = Stroke(Gold, 2.5f);
+        foreach (var y in new[] { 60f, 90f, 120f }) c.DrawCircle(28, y, 5, ring);
+        using var guard = Fill(Gold);
+        c.DrawRoundRect(new SKRect(14, 188, 60, 196), 3, 3, guard);
+        using var grip = Fill(look.Body);
+        c.DrawRect(29, 196, 12, 22, grip);
+        using var wrap = Stroke(look.Accent, 2);
+        for (int y = 199; y < 216; y += 5) c.DrawLine(29, y, 41, y + 3, wrap);
+    }
+
+    private static void Flute(SKCanvas c, Look look)
+    {
+        // a jade flute with gold bands and a moon-blue tassel
+        using var jade = Steel(6, 18, new SKColor(0xd0, 0xf8, 0xe8), new SKColor(0x6a, 0xc0, 0xa0), new SKColor(0x24, 0x60, 0x4a));
+        c.DrawRoundRect(new SKRect(6, 4, 18, 176), 6, 6, jade);
+        using var hole = Fill(new SKColor(0x10, 0x30, 0x24));
+        for (int i = 0; i < 6; i++) c.DrawCircle(12, 22 + i * 14, 2.2f, hole);
+        using var band = Fill(Gold);
+        foreach (var y in new[] { 6f, 110f, 168f }) c.DrawRect(5, y, 14, 5, band);
+        using var tassel = Fill(look.Accent);
+        c.DrawPath(Brush([new(12, 176), new(8, 182), new(4, 190)], 6), tassel);
+        using var glow = Fill(look.Accent.WithAlpha(80));
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+        c.DrawRoundRect(new SKRect(4, 2, 20, 178), 8, 8, glow);
+    }
+
+    private static void ThunderPalm(SKCanvas c, Look look)
+    {
+        // no blade: thunder gathered in the open palm, a golden orb with forks of lightning
+        using var orb = Radial(new SKPoint(40, 32), 36, SKColors.White, look.Accent.WithAlpha(220), look.Accent.WithAlpha(0));
+        c.DrawCircle(40, 32, 36, orb);
+        using var bolt = Stroke(new SKColor(0xff, 0xfa, 0xd8), 2.5f);
+        bolt.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 2);
+        foreach (var (dx, dy) in new[] { (1f, -1f), (-1f, -0.6f), (0.9f, 0.7f), (-0.7f, 1f) })
+        {
+            using var fork = new SKPath();
+            fork.MoveTo(40, 32);
+            fork.LineTo(40 + dx * 14, 32 + dy * 8);
+            fork.LineTo(40 + dx * 20, 32 + dy * 20);
+            fork.LineTo(40 + dx * 34, 32 + dy * 26);
+            c.DrawPath(fork, bolt);
+        }
+        using var core = Fill(SKColors.White);
+        c.DrawCircle(40, 32, 7, core);
+    }
+
+    private static void Cape(SKCanvas c, Look look)
+    {
+        // a cape from the shoulders, its hem fluttering, lined in the hero's accent
+        using var cape = new SKPath();
+        cape.MoveTo(30, 8);
+        cape.LineTo(80, 8);
+        cape.CubicTo(96, 70, 104, 130, 108, 182);
+        cape.LineTo(88, 174);
+        cape.LineTo(70, 188);
+        cape.LineTo(50, 176);
+        cape.LineTo(30, 188);
+        cape.LineTo(12, 176);
+        cape.CubicTo(10, 120, 16, 60, 30, 8);
+        cape.Close();
+        using var cloth = Vertical(new SKRect(0, 0, 110, 190), look.Accent, look.AccentDark, Mix(look.AccentDark, Black, 0.5f));
+        c.DrawPath(cape, cloth);
+        using var fold = Stroke(Black.WithAlpha(80), 2);
+        c.DrawLine(50, 20, 44, 170, fold);
+        c.DrawLine(70, 20, 78, 176, fold);
+        using var hem = Stroke(Gold, 2.5f);
+        c.DrawPath(cape, hem);
+        using var clasp = Fill(Gold);
+        c.DrawCircle(55, 10, 6, clasp);
+    }
+
+    private static void Aura(SKCanvas c, Look look)
+    {
+        // a soft flame of qi around the whole body, brightest near the ground
+        using var aura = Radial(new SKPoint(90, 170), 150, look.Accent.WithAlpha(170), look.Accent.WithAlpha(70), look.Accent.WithAlpha(0));
+        c.Save();
+        c.Scale(0.62f, 1f, 90, 150);
+        c.DrawCircle(90, 160, 150, aura);
+        c.Restore();
+        using var flame = Stroke(Mix(look.Accent, SKColors.White, 0.5f).WithAlpha(120), 3);
+        flame.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = 40 + i * 25;
+            c.DrawPath(Brush([new(x, 290), new(x + (i % 2 == 0 ? -10 : 10), 200), new(x, 110 + i % 3 * 20)], 4), flame);
+        }
     }
 }

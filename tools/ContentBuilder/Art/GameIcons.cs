@@ -152,6 +152,14 @@ public sealed class GameIcons : IContentSource
             ("6200", Ember, G.Flame), ("6201", new SKColor(0x4a, 0x6a, 0x5a), G.Shell), ("6202", Violet, G.Flame),
             ("6500", Crimson, G.Slash), ("6501", Azure, G.Cloud), ("6502", Jade, G.CrossedBlades), ("6503", Violet, G.Eye),
             ("6504", Gold, G.ShieldGlyph), ("6505", Ember, G.Staff), ("6506", new SKColor(0x2a, 0x9a, 0x90), G.Fist), ("6507", new SKColor(0x7a, 0x3a, 0xc0), G.Slash),
+            ("6510", Gold, G.Swirl), ("6511", Jade, G.Cloud), ("6512", Ember, G.Mountain),
+            ("6513", Silver, G.Slash), ("6514", Silver, G.Bolt), ("6515", Silver, G.ShieldGlyph),
+            ("6516", Crimson, G.Swirl), ("6517", Crimson, G.Cloud), ("6518", new SKColor(0xc0, 0x18, 0x30), G.Drop),
+            ("6519", Violet, G.Scroll), ("6520", Violet, G.Drop), ("6521", Violet, G.Swirl),
+            ("6522", Azure, G.Fist), ("6523", Azure, G.Cloud), ("6524", Azure, G.ShieldGlyph),
+            ("6525", Ember, G.CrossedBlades), ("6526", Ember, G.Flame), ("6527", Ember, G.Eye),
+            ("6528", Azure, G.Lotus), ("6529", Jade, G.Leaf), ("6530", Azure, G.Swirl),
+            ("6531", Gold, G.Bolt), ("6532", Gold, G.Fist), ("6533", Gold, G.ShieldGlyph),
             ("6601", Gold, G.ShieldGlyph), ("6602", Violet, G.Scroll), ("6606", Silver, G.CrossedBlades), ("6608", Jade, G.Leaf),
         };
         foreach (var (id, col, glyph) in skills)

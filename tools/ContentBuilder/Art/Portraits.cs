@@ -32,11 +32,23 @@ public sealed class Portraits : IContentSource
         yield return GameIcons.Sprite(GameIcons.Update, "role_001", 360, 480, c => Showcase(c, Of("4001"), 360, 480, Seal));
         yield return GameIcons.Sprite(GameIcons.Update, "role_002", 360, 480, c => Showcase(c, Of("4002"), 360, 480, Violet));
 
-        string[] heroes = ["4001", "4002", "4003"];
-        for (int i = 0; i < heroes.Length; i++)
+        // the rest of the roster and the advanced stages: the same face, the cape stage on a gilded ground, the
+        // last one glowing
+        for (int n = 1; n <= HeroCount; n++)
         {
-            var f = Of(heroes[i]);
-            yield return ContentContext.Texture("sell", "herobg_" + (i + 1), 540, 720, c => HeroBackground(c, 540, 720, f.Look.Accent, i));
+            var f = Of((4000 + n).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (n is 4 or > 5)
+                yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4000 + n), 128, 128, c => Avatar(c, f, 128, f.Look.Accent, false));
+            if (n != 1)
+                yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4100 + n), 128, 128, c => Avatar(c, f, 128, Mix(f.Look.Accent, Gold, 0.45f), false));
+            yield return GameIcons.Sprite(GameIcons.Update, "avatar_" + (4200 + n), 128, 128, c => Avatar(c, f, 128, Mix(f.Look.Accent, Gold, 0.6f), true));
+        }
+
+        for (int i = 0; i < HeroCount; i++)
+        {
+            var f = Of((4001 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            int seed = i;
+            yield return ContentContext.Texture("sell", "herobg_" + (i + 1), 540, 720, c => HeroBackground(c, 540, 720, f.Look.Accent, seed));
         }
         yield return ContentContext.Sprite("sell", "sell", "Shop-kuang-6", 320, 160, c => ShopFrame(c, 320, 160, Lacquer), border: new System.Numerics.Vector4(36));
         yield return ContentContext.Sprite("sell", "sell", "Shop-kuang-6_1", 320, 160, c => ShopFrame(c, 320, 160, new SKColor(0x6a, 0x3a, 0xa0)), border: new System.Numerics.Vector4(36));
@@ -44,6 +56,9 @@ public sealed class Portraits : IContentSource
     }
 
     private static readonly SKColor Violet = new(0x8a, 0x4a, 0xd8);
+
+    /// <summary>Heroes 4001 to 4000 + this, each with a face, two stage faces and a showcase background.</summary>
+    public const int HeroCount = 10;
 
     /// <summary>Head and shoulders of a fighter, facing right, filling a box of the given width from the top.</summary>
     internal static void Bust(SKCanvas c, Fighters.Fighter f, float width, float top)

@@ -11,6 +11,9 @@ namespace ContentBuilder.Rigs;
 /// </summary>
 public static class HumanoidRig
 {
+    /// <summary>The skin of a hero's first advanced stage: the cape alone; every other extra skin adds the aura and glow.</summary>
+    public const string CapeSkin = "cape";
+
     /// <summary>The animation names the fighters use.</summary>
     public static readonly string[] AnimationNames =
     [
@@ -72,6 +75,16 @@ public static class HumanoidRig
             ("weapon", "weapon", "weapon"),
             ("arm_front", "arm_front", "upper_arm_front"), ("forearm_front", "forearm_front", "lower_arm_front"),
         ]);
+        // a hero's advanced stages: an aura and a cape behind everything, empty in the default skin
+        bool stages = parts.Any(p => p.Part == "cape");
+        int auraSlot = -1, capeSlot = -1;
+        if (stages)
+        {
+            var aura = d.AddSlot("aura", "hip", "aura");
+            aura.Additive = true;
+            auraSlot = aura.Index;
+            capeSlot = d.AddSlot("cape", "torso", "cape").Index;
+        }
         var skin = new Skin("default");
         foreach (var (slot, bone, part) in slots)
         {
@@ -97,8 +110,23 @@ public static class HumanoidRig
                 var copy = a.Name == "glow"
                     ? new RegionAttachment { Name = a.Name, Region = a.Region, X = a.X, Y = a.Y, Width = a.Width, Height = a.Height, Color = a.Color }
                     : Region(partPrefix, P(a.Name));
-                if (a.Name is "weapon" or "weapon_off") copy.Color = new Color(1f, 0.86f, 0.5f);
+                // the cape stage keeps the weapon as it is; later stages make it glow
+                if (a.Name is "weapon" or "weapon_off" && extra != CapeSkin) copy.Color = new Color(1f, 0.86f, 0.5f);
                 other.Add(slot, copy);
+            }
+            if (stages)
+            {
+                var cape = Region(partPrefix, P("cape"));
+                cape.Y += 98 * up;
+                cape.Rotation = -14;
+                other.Add(capeSlot, cape);
+                if (extra != CapeSkin)
+                {
+                    var aura = Region(partPrefix, P("aura"));
+                    aura.Y += 10;
+                    aura.Color = new Color(1f, 1f, 1f, 0.8f);
+                    other.Add(auraSlot, aura);
+                }
             }
             d.Skins.Add(other);
         }

@@ -64,9 +64,40 @@ public sealed class SoundEffects : IContentSource
         yield return ("Lose_1", 2f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.3, Synth.Freq(69 - Penta(i)), 1.2f, 0.7f, 0.3f); s.Gong(1.1, 110, 0.9f, 0.4f); });
         yield return ("clear_data_audio", 0.5f, s => s.NoiseBurst(0, 0.5f, 0.8f, 4000, 300, 6, 0.02f));
         yield return ("clear_goods_audio", 0.6f, s => { Chime(s, 0, 2093); s.NoiseBurst(0.05, 0.4f, 0.5f, 5000, 800, 7, 0.02f); });
+        // each hero's voice: a breath and a short shout at the hero's own pitch, then a zither motif and the weapon's colour
+        for (int n = 1; n <= HeroVoices; n++)
+        {
+            int hero = n;
+            yield return ("hero_" + (4000 + n), 1.3f, s => HeroVoice(s, hero));
+        }
         // the lucky wheel: a tick, and a win flourish
         yield return ("luckywheel", 0.1f, s => { s.NoiseBurst(0, 0.04f, 1, 5000, 3000, 80); s.Tone(0, 2400, 0.03f, 0.3f, 0.001f, 90); });
         yield return ("luckywheel2", 1.5f, s => { for (int i = 0; i < 5; i++) Chime(s, i * 0.08, Synth.Freq(79 + Penta(i))); s.Gong(0.4, 392, 1f, 0.3f); });
+    }
+
+    /// <summary>Heroes 4001 to 4000 + this have a voice "hero_" + id.</summary>
+    public const int HeroVoices = 10;
+
+    // low voices for the monk and the blade, high for the dagger girl and the flautist
+    private static readonly float[] VoicePitch = [170, 300, 110, 190, 280, 210, 240, 120, 320, 140];
+
+    private static void HeroVoice(Synth s, int hero)
+    {
+        float f0 = VoicePitch[hero - 1];
+        s.NoiseBurst(0, 0.1f, 0.35f, 2200, 900, 14, 0.01f);
+        s.Tone(0.03, f0, 0.32f, 0.7f, 0.012f, 6, 0.012f, f0 * 0.78f);
+        s.Tone(0.03, f0 * 2, 0.28f, 0.3f, 0.012f, 7, 0.012f, f0 * 1.56f);
+        s.Tone(0.03, f0 * 3.1f, 0.2f, 0.12f, 0.012f, 9);
+        int root = 62 + hero % 5 * 2;
+        for (int i = 0; i < 3; i++) s.Pluck(0.38 + i * 0.11, Synth.Freq(root + Penta(hero + i * 2)), 0.8f, 0.55f, 0.5f + hero * 0.03f);
+        switch (hero)
+        {
+            case 3: s.Gong(0.4, 147, 0.9f, 0.35f); break;
+            case 8: s.Drum(0.36, 60, 0.8f, 0.4f); break;
+            case 9: Chime(s, 0.5, 1568); break;
+            case 10: s.NoiseBurst(0.36, 0.7f, 0.6f, 600, 120, 5, 0.005f); s.Drum(0.36, 45, 0.7f, 0.6f); break;
+            default: s.NoiseBurst(0.34, 0.22f, 0.4f, 600, 4200, 6, 0.06f); break;
+        }
     }
 
     // string hashes change between runs; the builder's output must not

@@ -64,8 +64,9 @@ public class LineupPanelTests : RewardTest
         var driver = new UiDriver(Host);
         var bar = panel.group!;
         var cells = bar.items;
-        var greyed = Assert.Single(cells, c => c.CurrentRole is null);
-        Assert.Equal(4005, greyed.Row!.ID); // 4101 is an advanced stage of an owned hero
+        // every base form not owned is greyed; the advanced stages (41xx, 42xx) get no cell
+        Assert.Equal([4004, 4005, 4006, 4007, 4008, 4009, 4010], cells.Where(c => c.CurrentRole is null).Select(c => c.Row!.ID));
+        var greyed = cells.First(c => c.CurrentRole is null);
         var (lead, second, third) = (cells[0], cells[1], cells[2]);
         Host.RunFrames(30); // the bar slides in
 

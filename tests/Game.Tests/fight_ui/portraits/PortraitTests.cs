@@ -126,6 +126,8 @@ public class PortraitTests : RewardTest
     [InlineData(10003, new[] { 4001 }, false, false)] // no hero row: nobody to field
     public void The_trial_hero_is_offered_on_10003_and_10004_to_a_lineup_of_at_most_two_without_it(int level, int[] ids, bool row, bool offered)
     {
+        // the shipped table has the trial hero's row; the case without it takes it out
+        Tables.runtimeRoleTable.RemoveAll(r => r.ID == GamePanel.TrialHeroId);
         if (row) TrialRow();
         var s = Field(level, ids);
         Assert.Equal(s.Count + (offered ? 1 : 0), hud.items.Count);
