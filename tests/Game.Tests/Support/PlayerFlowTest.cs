@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Native;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Storage;
@@ -150,4 +151,136 @@ public abstract class PlayerFlowTest : IDisposable
         return false;
     }
 
+
+    /// <summary>A network that only knows the time (the chests and packs count on the server's clock); all else fails.</summary>
+    protected sealed class TimeOnly(ManualDeviceClock clock) : IWebTransport
+    {
+        public bool IsReachable => true;
+
+        public WebOperation Send(WebRequestData request)
+        {
+            var op = new WebOperation();
+            if (request.Url.Contains("getTimestamp", StringComparison.Ordinal))
+            {
+                var reply = "{\"data\": {\"t\": \"" + new DateTimeOffset(clock.Now).ToUnixTimeMilliseconds() + "\"}}";
+                op.Complete(200, System.Text.Encoding.UTF8.GetBytes(reply), reply, "");
+            }
+            else op.Complete(0, [], "", "offline");
+            return op;
+        }
+    }
+
+    /// <summary>Starts the program with a network that answers the time only.</summary>
+    protected void StartWithServerClock(int seed)
+    {
+        Launch(seed);
+        MyNetWorkManager.Transport = new TimeOnly(clock);
+        TimeManager.Instance!.GetSeverTime(null);
+        Assert.True(host.RunUntil(() => TimeManager.IsNetworkTime, 60 * 5), "the server clock answered: " + Where());
+    }
+
+    /// <summary>The record of a player past the first level with every tutorial done, written before the first start.</summary>
+    protected void SeedVeteran(Action<PlayerData>? edit = null)
+    {
+        GameStatics.ResetAll();
+        DataPaths.SetPersistentDataPath(folder.Path);
+        var prefs = new Preferences(folder.File(Preferences.FileName));
+        prefs.SetInt(StartUpSequence.PrivateKey, 1);
+        prefs.Save();
+        var record = new PlayerData();
+        record.Init();
+        record.version = PlayerData.DataVersion;
+        record.AddRole(4001);
+        record.SetInt("QZLEVEL_PASS", 10002, false);
+        // the shipped tutorials, all done
+        var guides = System.Xml.Linq.XDocument.Load(Path.Combine(Repo.Content, "table", "Guide.xml"));
+        foreach (var id in guides.Root!.Elements("Row").Select(r => (int)r.Element("id")!).Distinct()) record.finishGuild.Add(id);
+        record.regTime = TimeManager.GetTimeString(clock.Now.AddDays(-2));
+        edit?.Invoke(record);
+        record.StorageLocal();
+        GameStatics.ResetAll();
+    }
+
+    /// <summary>The player watches the advertisement the last press asked for to its end.</summary>
+    protected void WatchAd()
+    {
+        driver.Step();
+        NativePlatform.Of(host.Engine).SendMessage(GameBoot.FacadeObjectName, "ReceiveADResult", "1");
+        driver.Step(3);
+    }
+
+    /// <summary>Steps until the pop-ups the lobby greets with are answered and it stands still.</summary>
+    protected MainPanel SettleInLobby()
+    {
+        for (int i = 0; i < 60 * 10; i++)
+            if (!AnswerPopUps()) driver.Step();
+        var lobby = Shown<MainPanel>();
+        Assert.True(lobby is not null, "the lobby shows: " + Where());
+        return lobby;
+    }
+
+    /// <summary>Answers a reward pop-up or chest reveal until neither shows.</summary>
+    protected void TakeRewards()
+    {
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            if (Shown<OpenTreasurePanel>() is { } open)
+            {
+                driver.Advance(OpenTreasurePanel.RareReveal + 0.5f, scaled: false);
+                if (Shown<OpenTreasurePanel>() != open) continue;
+                driver.Click(PathOf(open.Transform) + "/" + FindPath(open.Transform, "close"));
+                continue;
+            }
+            if (!AnswerPopUps()) driver.Step();
+        }
+    }
+
+    /// <summary>The path below a node to its first active descendant of that name.</summary>
+    protected static string FindPath(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (!child.GameObject.ActiveSelf) continue;
+            if (child.GameObject.Name == name) return name;
+            var below = FindPath(child, name);
+            if (below.Length > 0) return child.GameObject.Name + "/" + below;
+        }
+        return "";
+    }
+
+    /// <summary>Turns the wheel over the list holding the node until the node takes a press, as a player scrolls to it.</summary>
+    protected void ScrollTo(Transform target)
+    {
+        var list = target.Parent;
+        while (list is not null && list.GameObject.GetComponent<ScrollRect>() is null) list = list.Parent;
+        for (int turn = 0; turn < 60 && !Hittable(target); turn++)
+        {
+            Assert.True(list is not null, PathOf(target) + " is in no list and takes no press: " + Where());
+            driver.Scroll(PathOf(list), -1);
+            driver.Step(5);
+        }
+        Assert.True(Hittable(target), PathOf(target) + " takes a press after scrolling: " + Where());
+    }
+
+    /// <summary>A press where the node stands on screen reaches it (cells of a list share their nodes' names).</summary>
+    protected bool Hittable(Transform target)
+    {
+        var ui = UiSystem.Of(host.Engine);
+        ui.Layout();
+        return ui.Raycast(((RectTransform)target).ScreenCenter) is { } hit && hit.Transform.IsChildOf(target);
+    }
+
+    /// <summary>Presses the node where it stands on screen.</summary>
+    protected void PressOn(Component control)
+    {
+        ScrollTo(control.Transform);
+        driver.ClickAt(((RectTransform)control.Transform).ScreenCenter);
+    }
+
+    protected void Press(Component panel, string name)
+    {
+        var below = FindPath(panel.Transform, name);
+        Assert.True(below.Length > 0, name + " shows under " + panel.GameObject.Name + ": " + Where());
+        driver.Click(PathOf(panel.Transform) + "/" + below);
+    }
 }

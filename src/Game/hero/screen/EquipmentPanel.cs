@@ -412,6 +412,9 @@ public class EquipmentPanel : UIPanelBase
 
     public void OpenTrainPanel() => UIManager.Instance?.CallPanel<UIPanelBase>("PracticePanel", true, null);
 
+    /// <summary>The bag view's pet button: three free pets of a kind become one of the next.</summary>
+    public void OpenPetSynthesis() => UIManager.Instance?.CallPanel<PetSynthesisPanel>(true, null)?.Transform.SetAsLastSibling();
+
     public void OneKeyDecompose() => UIManager.Instance?.CallPanel<DecomposePanel>(true, null)?.Transform.SetAsLastSibling();
 
     // ---- list view

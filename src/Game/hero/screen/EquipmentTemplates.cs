@@ -10,7 +10,7 @@ public static class EquipmentTemplates
 {
     public const string Name = nameof(EquipmentPanel);
     public const int HeroTabId = 694010, BagTabId = 694011, LevelUpId = 694012, AdvanceId = 694013, MaxLevelId = 694014, FreeLevelId = 694015;
-    public const int DecomposeId = SaleTemplates.DecomposeTitleId;
+    public const int DecomposeId = SaleTemplates.DecomposeTitleId, PetSynthesisId = 694030;
     public static readonly int[] PropertyIds = [694016, 694017, 694018];
     public static readonly Vector2 SlotSize = new(180, 210);
 
@@ -211,6 +211,10 @@ public static class EquipmentTemplates
         decompose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-200, -595), new Vector2(260, 96));
         Text(decompose.RectTransform, "Text", LanguageManager.GetLannguage(DecomposeId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
         decompose.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OneKeyDecompose);
+        var compose = GamePanels.KitButton(root, "petSynthesisBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
+        compose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-480, -595), new Vector2(260, 96));
+        Text(compose.RectTransform, "Text", LanguageManager.GetLannguage(PetSynthesisId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
+        compose.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OpenPetSynthesis);
 
         // the two tabs switch the views through the screen's two looks
         var style = root.Add<UIStyleHandler>();
@@ -223,6 +227,7 @@ public static class EquipmentTemplates
                     new StyleSerialization(StyleType.Active, view) { active = hero },
                     new StyleSerialization(StyleType.Active, bag.RectTransform) { active = !hero },
                     new StyleSerialization(StyleType.Active, decompose.RectTransform) { active = !hero },
+                    new StyleSerialization(StyleType.Active, compose.RectTransform) { active = !hero },
                 ],
             });
         panel.UIStyle = style;

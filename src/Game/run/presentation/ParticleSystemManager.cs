@@ -45,8 +45,9 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         get
         {
             if (_particleSpawnPool is { IsDestroyed: false }) return _particleSpawnPool;
-            _particleSpawnPool = SpawnPoolsDict.Pools.ContainsKey(particlePoolName) ? SpawnPoolsDict.Pools[particlePoolName] : null;
-            if (_particleSpawnPool is null) Log.Error("not find pool:" + particlePoolName);
+            // the lobby's screens play their effects before any run has made the fight's pools
+            if (!SpawnPoolsDict.Pools.ContainsKey(particlePoolName)) new ResourcePool().Register(particlePoolName, null, false);
+            _particleSpawnPool = SpawnPoolsDict.Pools[particlePoolName];
             return _particleSpawnPool;
         }
     }
