@@ -208,12 +208,14 @@ public class ParticleSystemManagerTests : GameTest
     }
 
     [Fact]
-    public void Without_the_pool_nothing_plays()
+    public void Without_the_pool_as_in_the_lobby_the_pool_is_made_and_the_effect_plays()
     {
         SpawnPoolsDict.Pools.Destroy(ParticleSystemManager.particlePoolName);
         Host.Step();
-        Assert.Null(Play("once"));
-        Assert.True(Logs.Contains("not find pool:particle"));
+        Assert.False(SpawnPoolsDict.Pools.ContainsKey(ParticleSystemManager.particlePoolName));
+        Assert.NotNull(Play("once"));
+        Assert.True(SpawnPoolsDict.Pools.ContainsKey(ParticleSystemManager.particlePoolName));
+        Assert.Empty(Logs.Errors);
     }
 
     [Fact]
