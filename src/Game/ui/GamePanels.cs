@@ -32,6 +32,8 @@ public static class GamePanels
         HeroMenuTemplates.Register(t);
         PetTemplates.Register(t);
         EquipmentTemplates.Register(t);
+        RoleListTemplates.Register(t);
+        AdvanceTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);

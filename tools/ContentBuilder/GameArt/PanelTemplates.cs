@@ -18,7 +18,7 @@ public sealed class PanelTemplates : IContentSource
          "TaskPanel", "DailyBounsPanel", "EmailBoxPanel", "AchievementPanel",
          "OpenTreasurePanel", "ShowTreasurePanel", "TreasureDetailPanel", "LuckPanel",
          "BlockPanel", "ShopPanel", "ExchangeGoodPanel",
-         "EquipmentPanel", "PetInfoPanel", "PetSynthesisPanel",
+         "EquipmentPanel", "PetInfoPanel", "PetSynthesisPanel", "AdvancePanel",
          "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "NewFirstPanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
