@@ -64,6 +64,7 @@ public static class SceneCatalog
         (HeroScene.Name, HeroScene.Register),
         (HeroScene.EnglishName, HeroScene.RegisterEnglish),
         (HeroScene.PetsName, HeroScene.RegisterPets),
+        (HeroScene.AdvanceName, HeroScene.RegisterAdvance),
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),

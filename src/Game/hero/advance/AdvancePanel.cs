@@ -20,7 +20,7 @@ public class AdvancePanel : UIPanelBase
     public const string ChargeEffect = "UI_renwujinjie_FX", BurstEffect = "UI_renwujinjie_1_FX", GlowEffect = "UI_renwujinjie_2_FX";
     public static readonly Vector3 ChargeAt = new(0, 402, 0), BurstAt = new(0, 361, 0), GlowAt = new(0, 200, 0);
     public const float EffectLife = 10f, GlowLife = 10000f;
-    public const int ModelOrder = 51, ShowOrder = 101;
+    public const int ModelOrder = 51, ShowOrder = 101, PanelOrder = 100;
     public static readonly Color Current = RowRead.HtmlColor("#41F9A5");
 
     public Role? roleData;
@@ -48,6 +48,8 @@ public class AdvancePanel : UIPanelBase
     public const float BodyHeight = 1600;
 
     private bool listening;
+    // paid and showing: the button stays away, also when the pop-in ends after the press
+    private bool showing;
 
     public override bool isIndependentUpdate => true;
 
@@ -64,6 +66,7 @@ public class AdvancePanel : UIPanelBase
     public void SetPanel(Role role, Action? action)
     {
         roleData = role;
+        showing = false;
         var now = role.totalProperty;
         Show(atkText, now.attack);
         Show(hpText, now.maxhp);
@@ -115,16 +118,25 @@ public class AdvancePanel : UIPanelBase
         var ui = UIManager.Instance;
         if (updateRect is null || ui is null) return;
         ui.ClearItemsToPool(updateRect, true);
-        foreach (var cost in Costs) ui.GetItemfromPool<EquipCommodItem>(GoodItem, updateRect)?.SetItem(cost, 1);
+        foreach (var cost in Costs)
+            if (ui.GetItemfromPool<EquipCommodItem>(GoodItem, updateRect) is { } cell)
+            {
+                cell.SetItem(cost, 1);
+                // a cost shows what is held and needed, not what an item sells for
+                if (cell.mPriceText is not null) cell.mPriceText.Text = "";
+            }
     }
 
     public override void OnTweenEnable()
     {
         base.OnTweenEnable();
-        advButton?.SetActive(true);
-        updateRect?.GameObject.SetActive(true);
-        saoguangEffect?.SetActive(false);
-        ShowWenzi(false);
+        if (!showing)
+        {
+            advButton?.SetActive(true);
+            updateRect?.GameObject.SetActive(true);
+            saoguangEffect?.SetActive(false);
+            ShowWenzi(false);
+        }
         if (!listening && GameDataManager.Instance is { } hub)
         {
             hub.OnStoneChangeEvent.AddListener(SetCost);
@@ -145,7 +157,7 @@ public class AdvancePanel : UIPanelBase
 
     public void OnClickAdvance()
     {
-        if (OnDisableTween || roleData is not { } role) return;
+        if (OnDisableTween || showing || roleData is not { } role) return;
         var costs = Costs;
         if (!GameDataManager.IsCanCost(costs))
         {
@@ -164,6 +176,7 @@ public class AdvancePanel : UIPanelBase
             GameDataManager.Cost(costs, AdvanceReason);
             role.Advande();
         }
+        showing = true;
         ShowXuliAni();
         Invoke(nameof(ShowXuliEffect), xuliEffectDelayTime, true);
         Invoke(nameof(ShowBaozhaEffect), xuliEffectDelayTime + baozhaEffectDelayTime, true);
@@ -221,6 +234,7 @@ public class AdvancePanel : UIPanelBase
         if (upAdvEffectPS is { IsDestroyed: false } glow) ParticleSystemManager.Instance?.DespawnParticle(glow.Transform);
         upAdvEffectPS = null;
         CancelInvoke();
+        showing = false;
         GameDataManager.RecycleRoleSpine(urc);
         urc = null;
         if (listening && GameDataManager.Instance is { } hub) hub.OnStoneChangeEvent.RemoveListener(SetCost);

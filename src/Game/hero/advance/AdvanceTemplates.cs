@@ -33,6 +33,8 @@ public static class AdvanceTemplates
         var panel = root.Add<AdvancePanel>();
         panel.OpenType = UIPanelBase.Type.SHOW;
         panel.panelType = UIPanelType.COMMOND;
+        // between the hero screen's model and the panel's own, so the one below is covered and the new one shows
+        UIOrder.OrderFirst(root, true, AdvancePanel.PanelOrder);
         var mask = Ui.Image(root, "mask", new Color(0, 0, 0, 0.7f));
         mask.RectTransform.Stretch();
         mask.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnClickBg);
@@ -56,24 +58,24 @@ public static class AdvanceTemplates
         // the stage: glow behind the model
         var stage = Ui.Image(f, "stage", new Color(1, 1, 1, 0.12f), Common("panel_dark"));
         stage.Type = ImageType.Sliced;
-        stage.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(860, 560));
+        stage.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(860, 500));
         var glow = Ui.Image(f, "saoguangEffect", new Color(1f, 0.85f, 0.4f, 0.85f), AssetBundleManager.LoadAsset<Sprite>("baoxiang", "chest_light"));
-        glow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(620, 620));
+        glow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(560, 560));
         glow.RaycastTarget = false;
         glow.GameObject.SetActive(false);
         panel.saoguangEffect = glow.GameObject;
         var model = Ui.Node("nowAni", f);
-        model.Place(new Vector2(0.5f, 1f), new Vector2(0, -640), Vector2.Zero);
-        model.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        model.Place(new Vector2(0.5f, 1f), new Vector2(0, -600), Vector2.Zero);
+        model.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         panel.nowAni = model;
 
         // the values now and after, on paper
         var sheet = Ui.Image(f, "sheet", Color.White, Common("panel_paper"));
         sheet.Type = ImageType.Sliced;
-        sheet.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(860, 800));
+        sheet.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(860, 760));
         var s = sheet.RectTransform;
         var values = Ui.Image(s, "values", new Color(0.1f, 0.06f, 0.05f, 0.85f));
-        values.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(780, 240));
+        values.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(780, 230));
         var v = values.RectTransform;
         Text(v, "nowTitle", LanguageManager.GetLannguage(NowId), 30, Gold, new Vector2(0.5f, 1f), new Vector2(-120, -28), new Vector2(220, 44), 18);
         Text(v, "afterTitle", LanguageManager.GetLannguage(AfterId), 30, Gold, new Vector2(0.5f, 1f), new Vector2(230, -28), new Vector2(220, 44), 18);
@@ -91,29 +93,29 @@ public static class AdvanceTemplates
         (panel.nextAtkText, panel.nextHpText, panel.nextDefText) = (after[0], after[1], after[2]);
 
         // the next stage's talent: its seal, name and description
-        Text(s, "talentTitle", LanguageManager.GetLannguage(TalentId), 34, new Color(0.6f, 0.12f, 0.1f), new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(700, 50), 22);
+        Text(s, "talentTitle", LanguageManager.GetLannguage(TalentId), 34, new Color(0.6f, 0.12f, 0.1f), new Vector2(0.5f, 1f), new Vector2(0, -295), new Vector2(700, 50), 22);
         var seal = Ui.Image(s, "talent", Color.White, Common("frame_lacquer"));
         seal.Type = ImageType.Sliced;
-        seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-270, -420), new Vector2(170, 170));
+        seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-270, -405), new Vector2(160, 160));
         var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         icon.RaycastTarget = false;
         var lockImg = Ui.Image(seal.RectTransform, "lock", new Color(0, 0, 0, 0.6f));
         lockImg.RectTransform.Stretch();
         lockImg.RaycastTarget = false;
-        var talentName = Text(s, "talentName", "", 36, Ink, new Vector2(0.5f, 1f), new Vector2(90, -360), new Vector2(520, 50), 22);
-        var talentDes = Text(s, "talentDes", "", 28, Ink, new Vector2(0.5f, 1f), new Vector2(90, -445), new Vector2(520, 110), 18, wrap: true);
+        var talentName = Text(s, "talentName", "", 36, Ink, new Vector2(0.5f, 1f), new Vector2(90, -350), new Vector2(520, 50), 22);
+        var talentDes = Text(s, "talentDes", "", 28, Ink, new Vector2(0.5f, 1f), new Vector2(90, -430), new Vector2(520, 100), 18, wrap: true);
         panel.RoleSkillData = new RoleSkillData { parent = seal.RectTransform, icon = icon, unLockImg = lockImg, name = talentName, des = talentDes };
 
         // the cost and the button
         var cost = Ui.Node("updateRect", s);
-        cost.Place(new Vector2(0.5f, 0f), new Vector2(-170, 150), new Vector2(440, 250));
+        cost.Place(new Vector2(0.5f, 0f), new Vector2(-170, 140), new Vector2(440, 250));
         var layout = cost.Add<HorizontalLayoutGroup>();
         layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         panel.updateRect = cost;
         var advance = GamePanels.KitButton(s, "advButton", "", "gold", new Color(0.85f, 0.6f, 0.15f));
-        advance.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240, 150), new Vector2(320, 112));
+        advance.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(240, 140), new Vector2(320, 112));
         Text(advance.RectTransform, "Text", LanguageManager.GetLannguage(TitleId), 42, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);
         advance.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnClickAdvance);
         panel.advButton = advance.GameObject;
