@@ -23,8 +23,8 @@ public static class RoleListTemplates
         var root = cell.RectTransform;
         cell.countText?.GameObject.SetActive(false);
         var frame = Ui.Image(root, "maskImg", Color.White, Common("frame_select"));
-        if (frame.Sprite is null) frame.Color = new Color(1f, 0.84f, 0.3f, 0.6f);
-        frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(186, 186));
+        frame.Type = ImageType.Sliced;
+        frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(190, 190));
         frame.RaycastTarget = false;
         frame.GameObject.SetActive(false);
         cell.maskImg = frame;
