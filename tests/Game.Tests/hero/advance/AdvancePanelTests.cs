@@ -84,7 +84,8 @@ public class AdvancePanelTests : MenuPanelTest
         Assert.Equal(AdvancePanel.Current, panel.nextAtkText.Color);
         Assert.Equal(Color.White, panel.atkText.Color);
 
-        panel.OnClickBg();
+        // the back key presses the cross
+        Assert.True(ui.GameObject.GetComponent<BackKey>()!.Press());
         Settle();
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(new Role(Next, 10).GetRoleData()!.roleName, screen.nameTxt!.Text);
