@@ -41,11 +41,10 @@ public sealed class UiKit : IContentSource
             yield return Sliced(name, 64, 22, 10, c => Bar(c, 64, 22, top, bottom, false));
 
         yield return Sprite("red_dot", 28, 28, RedDot);
-        yield return Sliced("frame_select", 96, 96, 26, SelectFrame);
     }
 
     // a white ring with a soft halo and brush-tipped corners: tinted by whoever shows it, hollow over the portrait
-    private static void SelectFrame(SKCanvas c)
+    internal static void SelectFrame(SKCanvas c)
     {
         var r = new SKRect(8, 8, 88, 88);
         using var halo = Stroke(new SKColor(255, 255, 255, 120), 9);

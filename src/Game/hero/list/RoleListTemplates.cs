@@ -9,6 +9,7 @@ namespace Tazmil;
 public static class RoleListTemplates
 {
     public const string Cell = nameof(RoleItem);
+    public const string SelectRing = "role_select";
 
     private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
     private static readonly Color Gold = new(1f, 0.84f, 0.45f);
@@ -22,8 +23,7 @@ public static class RoleListTemplates
         var cell = RewardCells.Build<RoleItem>(e, Cell, tapOnCell: false);
         var root = cell.RectTransform;
         cell.countText?.GameObject.SetActive(false);
-        var frame = Ui.Image(root, "maskImg", Color.White, Common("frame_select"));
-        frame.Type = ImageType.Sliced;
+        var frame = Ui.Image(root, "maskImg", Color.White, UIManager.Instance?.GetSprite(SelectRing, 0));
         frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(190, 190));
         frame.RaycastTarget = false;
         frame.GameObject.SetActive(false);

@@ -117,6 +117,29 @@ public class AdvancePanelTests : MenuPanelTest
     }
 
     [Fact]
+    public void A_press_before_the_pop_in_ends_pays_once_and_the_end_of_the_pop_in_keeps_the_button_away()
+    {
+        // a third stage, so that a second press would have something to pay for
+        var second = TableManager.Loaded!.runtimeRoleTable.Find(r => r.ID == Next)!;
+        second.next = 4201;
+        second.RoleMergeItem = ["112,30", "101,5000"];
+        Record.roles.Add(new Role(Hero, 10));
+        Give(Stones, 60);
+        Give(Gold, 10000);
+        var panel = ui.CallPanel<AdvancePanel>(true, null)!;
+        panel.SetPanel(Record.roles[0], null);
+        panel.OnClickAdvance();
+        Settle();
+        Host.RunSeconds(1);
+        Assert.False(panel.advButton!.ActiveSelf);
+        Assert.False(panel.updateRect!.GameObject.ActiveSelf);
+        panel.OnClickAdvance();
+        Assert.Equal((Next, 30), (Record.roles[0].id, (int)Record.GetItemNum(Stones)));
+        Assert.True(panel.saoguangEffect!.ActiveSelf);
+        Assert.Equal(AdvancePanel.Current, panel.nextAtkText!.Color);
+    }
+
+    [Fact]
     public void Without_the_stones_nothing_is_paid_and_the_shortage_is_told()
     {
         var (_, panel) = OpenFromHeroScreen(stones: 29);
