@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Motion.Tweens;
 using Engine.Rendering;
 using Engine.UI;
 using ParticleSystem = Engine.Motion.Particles.ParticleSystem;
@@ -19,7 +20,7 @@ public class AdvancePanel : UIPanelBase
     public const string ChargeSound = "ui_xuli";
     public const string ChargeEffect = "UI_renwujinjie_FX", BurstEffect = "UI_renwujinjie_1_FX", GlowEffect = "UI_renwujinjie_2_FX";
     public static readonly Vector3 ChargeAt = new(0, 402, 0), BurstAt = new(0, 361, 0), GlowAt = new(0, 200, 0);
-    public const float EffectLife = 10f, GlowLife = 10000f;
+    public const float EffectLife = 10f, GlowLife = 10000f, GlowTurn = 12f;
     public const int ModelOrder = 51, ShowOrder = 101, PanelOrder = 100;
     public static readonly Color Current = RowRead.HtmlColor("#41F9A5");
 
@@ -210,7 +211,15 @@ public class AdvancePanel : UIPanelBase
         }
         if (role.GetRoleData()?.characterAutio is { Length: > 0 } voice) AudioManager.Play(voice, false, 1f);
         upAdvEffectPS = ParticleSystemManager.Instance?.PlayUIParticle(GlowEffect, GlowAt, Vector3.Zero, 0, GlowLife);
-        saoguangEffect?.SetActive(true);
+        if (saoguangEffect is not null)
+        {
+            // the glow turns slowly behind the new stage for as long as the panel stays
+            var glow = saoguangEffect.Transform;
+            saoguangEffect.SetActive(true);
+            Tween.KillById(glow);
+            glow.LocalEulerAngles = Vector3.Zero;
+            glow.RotateTo(-360f, GlowTurn).SetEase(Ease.Linear).SetLoops(-1).SetTarget(glow);
+        }
         Invoke(nameof(ChangeWenziColor), saowenziDelayTime, true);
     }
 
@@ -233,6 +242,7 @@ public class AdvancePanel : UIPanelBase
         base.OnTweenDisable();
         if (upAdvEffectPS is { IsDestroyed: false } glow) ParticleSystemManager.Instance?.DespawnParticle(glow.Transform);
         upAdvEffectPS = null;
+        if (saoguangEffect is not null) Tween.KillById(saoguangEffect.Transform);
         CancelInvoke();
         showing = false;
         GameDataManager.RecycleRoleSpine(urc);
