@@ -1,6 +1,6 @@
 namespace Desktop.Tests;
 
-/// <summary>The hero screen with its model, stats and worn slots, and the pet synthesis panel, in a real window.</summary>
+/// <summary>The hero screen with its model, stats and worn slots, the pet synthesis panel and the advancement show, in a real window.</summary>
 public class HeroShotTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private readonly XvfbFixture x;
@@ -40,5 +40,24 @@ public class HeroShotTests : IClassFixture<XvfbFixture>, IDisposable
         // the orange foxes in the three top-row slots
         int fox = shot.Count(100, 390, 440, 470, c => c.R > 200 && c.G is > 80 and < 170 && c.B < 90);
         Assert.True(fox > 600, "fox pixels " + fox);
+    }
+
+    [Fact]
+    public void The_advancement_show_ends_on_the_new_stage_in_its_glow_with_the_new_values_marked()
+    {
+        // the show runs 3.5 s after the press; the frames leave it a wide margin
+        var shot = Shot.Take(x, "hero_advance", dataDir, 900);
+        int glow = shot.Count(130, 150, 410, 390, c => c.R > 170 && c.R - c.B > 50 && c.G > 120);
+        Assert.True(glow > 2000, "glow pixels " + glow);
+        int ink = shot.Count(230, 180, 330, 390, c => Shot.Luma(c) < 40);
+        Assert.True(ink > 1500, "model ink pixels " + ink);
+        // the values after advancing are the green ones now, the current ones white
+        static bool Green((int R, int G, int B) c) => c.G > 200 && c.R < 140 && c.B > 120;
+        int next = shot.Count(340, 445, 430, 525, Green);
+        int now = shot.Count(160, 445, 250, 525, Green);
+        Assert.True(next > 100 && now == 0, "green pixels after " + next + ", now " + now);
+        // paid: the cost and the advance button are gone
+        int button = shot.Count(320, 680, 460, 740, c => c.R > 200 && c.G > 150 && c.B < 100);
+        Assert.True(button < 50, "button pixels " + button);
     }
 }

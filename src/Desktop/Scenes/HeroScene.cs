@@ -6,33 +6,38 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The hero screen with three heroes, worn pieces and a worn pet ("hero_screen", "hero_screen_en"), and the pet
-/// synthesis panel with three foxes picked ("pets"). The lobby's bar stays under the hero screen; the cross or
-/// Escape closes the pet panel.
+/// synthesis panel with three foxes picked ("pets"), and the advancement show of the first hero at its maximum level
+/// ("hero_advance"). The lobby's bar stays under the hero screen; the cross or Escape closes the pet panel and the
+/// advancement panel.
 /// </summary>
 public static class HeroScene
 {
-    public const string Name = "hero_screen", EnglishName = "hero_screen_en", PetsName = "pets";
+    public const string Name = "hero_screen", EnglishName = "hero_screen_en", PetsName = "pets", AdvanceName = "hero_advance";
 
-    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, false));
+    private enum Shown { Screen, Pets, Advance }
 
-    public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, false));
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Screen));
 
-    public static void RegisterPets(GameEngine engine) => engine.Scenes.Register(PetsName, _ => Build(engine, LanguageManager.ChineseSimplified, true));
+    public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, Shown.Screen));
 
-    private static void Build(GameEngine engine, int language, bool pets)
+    public static void RegisterPets(GameEngine engine) => engine.Scenes.Register(PetsName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Pets));
+
+    public static void RegisterAdvance(GameEngine engine) => engine.Scenes.Register(AdvanceName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Advance));
+
+    private static void Build(GameEngine engine, int language, Shown shown)
     {
         LanguageManager.currentLanguage = language;
         engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
-        facade.StartCoroutine(Open(pets));
+        facade.StartCoroutine(Open(shown));
     }
 
-    private static PlayerData Record()
+    private static PlayerData Record(bool maxLevel)
     {
         var record = new PlayerData();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10003, false);
-        record.roles.Add(new Role(4001, 6));
+        record.roles.Add(new Role(4001, maxLevel ? 10 : 6));
         record.roles.Add(new Role(4002, 1));
         record.roles.Add(new Role(4003, 1));
         int slot = 1;
@@ -50,13 +55,14 @@ public static class HeroScene
         foreach (var id in new[] { 9101, 9101, 9101, 9102, 9103, 9202 }) record.pets.Add(new Pet(id));
         new CommondResult(111, 400).GetReward(false);
         new CommondResult(101, 20000).GetReward(false);
+        if (maxLevel) new CommondResult(112, 40).GetReward(false);
         return record;
     }
 
-    private static IEnumerator Open(bool pets)
+    private static IEnumerator Open(Shown shown)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        Record();
+        Record(shown == Shown.Advance);
         MainPanel.FirstEnterPanel = false;
         var ui = UIManager.Instance;
         // the look-check start skips the start-up step that makes the hero models
@@ -64,14 +70,24 @@ public static class HeroScene
         ui?.lop?.GameObject.SetActive(false);
         var lobby = ui?.CallPanel<MainPanel>(true, null);
         yield return null;
-        if (!pets)
+        if (shown != Shown.Pets)
         {
             lobby?.OpenEquipmentPanel();
+            if (shown == Shown.Advance) yield return Advance(ui);
             yield break;
         }
         var panel = ui?.CallPanel<PetSynthesisPanel>(true, null);
         yield return null;
         if (panel is null) yield break;
         for (int i = 0; i < 3 && i < panel.rolePrefabs.Count; i++) panel.rolePrefabs[i].ClickItem();
+    }
+
+    // the advance button, then a press on the panel's own once its pop-in has settled
+    private static IEnumerator Advance(UIManager? ui)
+    {
+        for (int i = 0; i < 30; i++) yield return null;
+        ui?.TryGetPanel<EquipmentPanel>()?.OnAdvanceClick();
+        for (int i = 0; i < 40; i++) yield return null;
+        ui?.TryGetPanel<AdvancePanel>()?.OnClickAdvance();
     }
 }

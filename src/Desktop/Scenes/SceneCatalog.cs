@@ -68,6 +68,7 @@ public static class SceneCatalog
         (EquipDetailScene.EnglishName, EquipDetailScene.RegisterEnglish),
         (TrainingScene.Name, TrainingScene.Register),
         (HeroRosterScene.Name, HeroRosterScene.Register),
+        (HeroScene.AdvanceName, HeroScene.RegisterAdvance),
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),

@@ -35,6 +35,8 @@ public static class GamePanels
         EquipInfoTemplate.Register(t);
         SaleTemplates.Register(t);
         PracticeTemplates.Register(t);
+        RoleListTemplates.Register(t);
+        AdvanceTemplates.Register(t);
         ClearingPanelLayout.Register(engine);
         SettingsLayout.Register(engine);
         GuideLayout.Register(engine);

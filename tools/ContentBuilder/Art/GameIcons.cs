@@ -100,6 +100,7 @@ public sealed class GameIcons : IContentSource
         yield return Icon(Main, "mail-B", c => G.Envelope(c, Seal, true));
         yield return Sprite(Main, "开关_句", 48, 48, c => { c.Scale(0.4f); G.Tick(c, Jade); });
         yield return Sprite(Main, "提示红点", 28, 28, UiKit.RedDot);
+        yield return Sprite(Main, "role_select", 96, 96, UiKit.SelectFrame);
 
         // frames: skill quality frames, hero quality cards, push-offer frames
         for (int q = 0; q < 3; q++)

@@ -43,6 +43,20 @@ public sealed class UiKit : IContentSource
         yield return Sprite("red_dot", 28, 28, RedDot);
     }
 
+    // a white ring with a soft halo and brush-tipped corners: tinted by whoever shows it, hollow over the portrait
+    internal static void SelectFrame(SKCanvas c)
+    {
+        var r = new SKRect(8, 8, 88, 88);
+        using var halo = Stroke(new SKColor(255, 255, 255, 120), 9);
+        halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        c.DrawRoundRect(r, 14, 14, halo);
+        using var ring = Stroke(SKColors.White, 5);
+        c.DrawRoundRect(r, 14, 14, ring);
+        using var tip = Fill(SKColors.White);
+        foreach (var (x, y) in new[] { (8f, 8f), (88f, 8f), (8f, 88f), (88f, 88f) })
+            c.DrawCircle(x, y, 5f, tip);
+    }
+
     private static GeneratedAsset Sprite(string name, int w, int h, Action<SKCanvas> draw)
         => ContentContext.Sprite(Bundle, AtlasName, name, w, h, draw);
 

@@ -19,7 +19,7 @@ public sealed class PanelTemplates : IContentSource
          "OpenTreasurePanel", "ShowTreasurePanel", "TreasureDetailPanel", "LuckPanel",
          "BlockPanel", "ShopPanel", "ExchangeGoodPanel",
          "EquipmentPanel", "PetInfoPanel", "PetSynthesisPanel", "equipInfo", "SellGoodsPanel", "DecomposePanel", "RefreshSkillPanel",
-         "PracticePanel", "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "TestMenuPanel", "NewFirstPanel"];
+         "PracticePanel", "AdvancePanel", "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "TestMenuPanel", "NewFirstPanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
     public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];

@@ -61,6 +61,8 @@ public sealed class SoundEffects : IContentSource
         // pentatonic runs for level-ups, a falling one for a loss
         yield return ("Level up_1", 1.4f, s => { for (int i = 0; i < 6; i++) s.Pluck(i * 0.1, Synth.Freq(67 + Penta(i)), 0.9f, 0.7f, 0.6f); s.Gong(0.55, 330, 0.8f, 0.25f); });
         yield return ("roleUpLevel", 1.6f, s => { for (int i = 0; i < 8; i++) s.Pluck(i * 0.08, Synth.Freq(64 + Penta(i)), 1f, 0.6f, 0.6f); s.Gong(0.65, 262, 0.9f, 0.3f); });
+        // an advancement's charge-up: a swelling rush of air under a rising run, a gong as it breaks
+        yield return ("ui_xuli", 1.9f, s => { s.NoiseBurst(0, 1.5f, 0.5f, 300, 4000, 2, 1.1f); for (int i = 0; i < 8; i++) s.Pluck(0.3 + i * 0.13, Synth.Freq(60 + Penta(i)), 0.6f, 0.35f + i * 0.05f, 0.5f); s.Gong(1.4, 196, 0.5f, 0.35f); });
         yield return ("Lose_1", 2f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.3, Synth.Freq(69 - Penta(i)), 1.2f, 0.7f, 0.3f); s.Gong(1.1, 110, 0.9f, 0.4f); });
         yield return ("clear_data_audio", 0.5f, s => s.NoiseBurst(0, 0.5f, 0.8f, 4000, 300, 6, 0.02f));
         yield return ("clear_goods_audio", 0.6f, s => { Chime(s, 0, 2093); s.NoiseBurst(0.05, 0.4f, 0.5f, 5000, 800, 7, 0.02f); });

@@ -25,13 +25,13 @@ public class EquipmentPanel : UIPanelBase
     public int iconIndex;
     public int totalIconNum;
     public float singleIconWidth = 200;
-    public readonly List<EquipCommodItem> roleItems = [];
+    public readonly List<RoleItem> roleItems = [];
     public readonly List<equipItem> equipItems = [];
     public UIRoleController? urc;
     public static bool IsRefresh = true;
 
     public RectTransform? roleContent;
-    public Func<EquipCommodItem>? rolePrefab;
+    public Func<RoleItem>? rolePrefab;
     public RectTransform? pitched;
     public GameObject? leftArrow, rightArrow;
     public RectTransform? role;
@@ -53,6 +53,17 @@ public class EquipmentPanel : UIPanelBase
     public override bool isIndependentUpdate => true;
 
     private static PlayerData? Record => GameDataManager.PlayerData;
+
+    private readonly EventDispatcher.eventHandlerObj onPortrait;
+
+    public EquipmentPanel() => onPortrait = OnPortrait;
+
+    // a portrait cell names the hero by its role id
+    private void OnPortrait(object[] args)
+    {
+        if (args is not [int id, ..] || Record is not { } record) return;
+        if (record.roles.Find(r => r.id == id) is { } hero) ChangeRoleByID(hero);
+    }
 
     /// <summary>The hero shown, or none when the record owns none.</summary>
     public Role? Shown => Record is { roles.Count: > 0 } r ? r.roles[Math.Clamp(roleIndex, 0, r.roles.Count - 1)] : null;
@@ -93,6 +104,7 @@ public class EquipmentPanel : UIPanelBase
             hub.OnExpGoodChangeEvent.AddListener(SetCost);
             hub.OnStoneChangeEvent.AddListener(SetCost);
         }
+        UIManager.Instance?.AddEvent(RoleItem.EquipmentChangRole, onPortrait, true);
         viewIndex = ViewType.role;
     }
 
@@ -134,13 +146,14 @@ public class EquipmentPanel : UIPanelBase
             if (!owned.Contains(n)) NewPortrait("RoleItem" + (4000 + n).ToString(CultureInfo.InvariantCulture), 4000 + n);
     }
 
-    private EquipCommodItem NewPortrait(string name, int id)
+    private RoleItem NewPortrait(string name, int id)
     {
         var cell = rolePrefab!();
         int slot = roleContent!.ChildCount;
         cell.RectTransform.SetParent(roleContent, false);
         cell.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(slot * singleIconWidth + singleIconWidth / 2, 0), RewardCells.CellSize);
-        cell.SetRole(id, ChangeRoleByID);
+        cell.SetItem(new CommondResult(id, 1), ParentPanel.EquipmentPanel);
+        cell.RefreshItem(Shown?.id ?? 0);
         cell.nameText?.GameObject.SetActive(false);
         cell.countText?.GameObject.SetActive(false);
         cell.GameObject.Name = name;
@@ -179,7 +192,9 @@ public class EquipmentPanel : UIPanelBase
 
     public void RefreshRoleItem()
     {
-        if (pitched is null || Shown is not { } shown) return;
+        if (Shown is not { } shown) return;
+        foreach (var cell in roleItems) cell.RefreshItem(shown.id);
+        if (pitched is null) return;
         foreach (var cell in roleItems)
         {
             if (cell.result.resultID != shown.id) continue;
@@ -406,8 +421,15 @@ public class EquipmentPanel : UIPanelBase
             UIWaring.Call(LanguageManager.GetLannguage(AdvanceRefusedId));
             return;
         }
-        // the advancement panel is not built yet; the button says so instead of dead-ending
-        UIWaring.Call(LanguageManager.GetLannguage(MainPanel.ComingSoonId));
+        var panel = UIManager.Instance?.CallPanel<AdvancePanel>(true, null);
+        if (panel is null) return;
+        panel.Transform.SetAsLastSibling();
+        panel.SetPanel(r, () =>
+        {
+            RefreshTotalRole();
+            ShowRole();
+            RefreshButton();
+        });
     }
 
     public void OpenTrainPanel() => UIManager.Instance?.CallPanel<UIPanelBase>("PracticePanel", true, null);
@@ -546,6 +568,7 @@ public class EquipmentPanel : UIPanelBase
         base.OnTweenDisable();
         if (UIManager.Instance is { } ui) ReturnCells(ui);
         ClearAllRoleSpine();
+        UIManager.Instance?.RemoveEvent(RoleItem.EquipmentChangRole, onPortrait);
         var hub = GameDataManager.Instance;
         if (hub is null) return;
         hub.OnBagUpgradeEvent.RemoveListener(Updatas);

@@ -132,7 +132,7 @@ public static class EquipmentTemplates
         roles.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 230), new Vector2(0f, 0.5f));
         panel.roleContent = roles;
         panel.singleIconWidth = RewardCells.CellSize.X + 20;
-        panel.rolePrefab = () => RewardCells.Build<EquipCommodItem>(e, RewardCells.EquipCell, tapOnCell: false);
+        panel.rolePrefab = () => RoleListTemplates.BuildCell(e);
         foreach (var (nm, x, left) in new[] { ("leftArrow", -480f, true), ("rightArrow", 480f, false) })
         {
             var arrow = Ui.Button(root, nm, left ? "<" : ">", new Vector2(70, 140), new Color(0.3f, 0.18f, 0.12f, 0.9f));

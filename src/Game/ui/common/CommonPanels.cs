@@ -118,6 +118,8 @@ public static class CommonPanels
     {
         var root = Root(e, UIWaring.ResourceName);
         var w = root.Add<UIWaring>();
+        // above menu models and raised pop-ups alike
+        UIOrder.OrderFirst(root, true, UIWaring.DrawOrder);
         w.group = root.Add<CanvasGroup>();
         w.group.BlocksRaycasts = false;
         var bg = Ui.Image(root, "bg", Color.White, Common("panel_dark"));

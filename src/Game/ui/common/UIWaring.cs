@@ -14,6 +14,7 @@ namespace Tazmil;
 public sealed class UIWaring : UiBehaviour
 {
     public const string ResourceName = "UIWaring";
+    public const int DrawOrder = 1000;
 
     private static UIWaring? instance;
 

@@ -101,4 +101,28 @@ public class EquipmentPanelTests : MenuPanelTest
         Assert.Equal(90, (int)saved.GetItemNum(Pills));
         Assert.Equal(800, (int)saved.GetItemNum(Gold));
     }
+
+    [Fact]
+    public void A_press_on_a_portrait_shows_that_hero_and_a_hero_not_owned_is_refused()
+    {
+        Record.roles.Add(new Role(4002, 4));
+        var panel = Open();
+        Assert.Equal(panel.totalIconNum, panel.roleContent!.ChildCount); // the owned two first, then 4003 and on
+        Assert.Equal(2, panel.roleItems.Count);
+        Assert.True(panel.roleItems[0].maskImg!.GameObject.ActiveSelf);
+        UiSystem.Of(Engine).Layout();
+        driver.ClickAt(panel.roleItems[1].RectTransform.ScreenCenter);
+        Settle();
+        Assert.Equal(4002, panel.Shown!.id);
+        Assert.Equal(4002, GameDataManager.Instance!.roleIndex);
+        Assert.True(panel.roleItems[1].maskImg!.GameObject.ActiveSelf);
+        Assert.False(panel.roleItems[0].maskImg!.GameObject.ActiveSelf);
+        Assert.Equal(EquipLook.Level(4), panel.roleItems[1].lvTxt!.Text);
+
+        var stranger = panel.roleContent.GetChild(2).GameObject.GetComponent<RoleItem>()!;
+        Assert.Null(stranger.role);
+        stranger.ClickItem();
+        Assert.Equal(4002, panel.Shown.id);
+        Assert.Equal(LanguageManager.GetLannguage(1022), UIWaring.Instance!.tipWaringText!.Text);
+    }
 }
