@@ -67,6 +67,10 @@ public static class SceneCatalog
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),
+        (OfferScene.FirstName, OfferScene.RegisterFirst),
+        (OfferScene.SubscribeName, OfferScene.RegisterSubscribe),
+        (OfferScene.RemoveAdName, OfferScene.RegisterRemoveAd),
+        (OfferScene.PushName, OfferScene.RegisterPush),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

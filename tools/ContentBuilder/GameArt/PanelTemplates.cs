@@ -19,7 +19,8 @@ public sealed class PanelTemplates : IContentSource
          "OpenTreasurePanel", "ShowTreasurePanel", "TreasureDetailPanel", "LuckPanel",
          "BlockPanel", "ShopPanel", "ExchangeGoodPanel",
          "EquipmentPanel", "PetInfoPanel", "PetSynthesisPanel",
-         "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "NewFirstPanel"];
+         "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "NewFirstPanel",
+         "FirstPanel", "SubscribePanel", "RemoveAdPanel", "PushShowPanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
     public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];

@@ -65,6 +65,9 @@ public sealed class SoundEffects : IContentSource
         yield return ("clear_data_audio", 0.5f, s => s.NoiseBurst(0, 0.5f, 0.8f, 4000, 300, 6, 0.02f));
         yield return ("clear_goods_audio", 0.6f, s => { Chime(s, 0, 2093); s.NoiseBurst(0.05, 0.4f, 0.5f, 5000, 800, 7, 0.02f); });
         // the lucky wheel: a tick, and a win flourish
+        // the hero sale's voice lines: a short zither call answered by a gong, one rising, one falling
+        yield return ("sale_voice_1", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(69 + Penta(i)), 0.9f, 0.8f, 0.6f); s.Gong(0.42, 294, 0.9f, 0.3f); });
+        yield return ("sale_voice_2", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(76 - Penta(i)), 0.9f, 0.8f, 0.6f); s.Drum(0.4, 70, 0.8f, 0.3f); s.Gong(0.45, 220, 0.8f, 0.35f); });
         yield return ("luckywheel", 0.1f, s => { s.NoiseBurst(0, 0.04f, 1, 5000, 3000, 80); s.Tone(0, 2400, 0.03f, 0.3f, 0.001f, 90); });
         yield return ("luckywheel2", 1.5f, s => { for (int i = 0; i < 5; i++) Chime(s, i * 0.08, Synth.Freq(79 + Penta(i))); s.Gong(0.4, 392, 1f, 0.3f); });
     }
