@@ -96,8 +96,9 @@ public class RemoveAdPanel : UIPanelBase
 
     public void BuyClick()
     {
-        if (RechargeData?.ProductID is { } id) MyIAP.BuyProduct(id, "removeAD");
+        // set first: a purchase that completes at once closes the offer, and its opener must hear it was bought
         isBuy = true;
+        if (RechargeData?.ProductID is { } id) MyIAP.BuyProduct(id, "removeAD");
     }
 
     public void BuyRestoreClick() => MyIAP.ReSotre();

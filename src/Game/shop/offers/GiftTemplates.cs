@@ -26,10 +26,17 @@ public static class GiftTemplates
 
     public static void Register(Templates t)
     {
-        t.Register(nameof(FirstPanel), BuildFirst);
-        t.Register(nameof(SubscribePanel), BuildSubscribe);
-        t.Register(nameof(RemoveAdPanel), BuildRemoveAd);
-        t.Register(nameof(PushShowPanel), BuildPush);
+        t.Register(nameof(FirstPanel), e => OnDemand(BuildFirst(e)));
+        t.Register(nameof(SubscribePanel), e => OnDemand(BuildSubscribe(e)));
+        t.Register(nameof(RemoveAdPanel), e => OnDemand(BuildRemoveAd(e)));
+        t.Register(nameof(PushShowPanel), e => OnDemand(BuildPush(e)));
+    }
+
+    // pop-ups a player opens now and then are built on their first opening, not at start-up
+    private static GameObject OnDemand(GameObject root)
+    {
+        if (root.GetComponent<UIPanelBase>() is { } panel) panel.defaultPreLoad = false;
+        return root;
     }
 
     private static Sprite? Icon(string name) => UIManager.Instance?.FindSprite(name);
