@@ -57,6 +57,7 @@ public static class SceneCatalog
         (ShopPanelScene.Name, ShopPanelScene.Register),
         (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
         (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),
+        (ShopPanelScene.GiftsName, ShopPanelScene.RegisterGifts),
         (MarketScene.Name, MarketScene.Register),
         (MarketScene.EnglishName, MarketScene.RegisterEnglish),
         (MarketScene.HubName, MarketScene.RegisterHub),

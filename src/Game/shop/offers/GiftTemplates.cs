@@ -22,7 +22,7 @@ public static class GiftTemplates
     public const int RemoveAdButtonText = 698017, StripTitle = 698018;
 
     public static readonly Vector2 SubscribeFrame = new(960, 1300);
-    public static readonly Vector2 CardSize = new(880, 400);
+    public static readonly Vector2 CardSize = new(840, 400);
 
     public static void Register(Templates t)
     {
@@ -199,13 +199,13 @@ public static class GiftTemplates
         card.mShowItemIcon.RaycastTarget = false;
         card.mShowName = Text(p, "mShowName", "", 26, new Color(0.55f, 0.1f, 0.08f), new Vector2(0f, 0f), new Vector2(120, 36), new Vector2(220, 40), 16);
         var cells = Ui.Node("mCountRoot", p);
-        cells.Place(new Vector2(0f, 0.5f), new Vector2(430, -10), new Vector2(380, 260));
+        cells.Place(new Vector2(0f, 0.5f), new Vector2(395, -10), new Vector2(380, 260));
         cells.LocalScale = new Vector3(0.62f, 0.62f, 1f);
         card.mCountRoot = cells;
         card.MakeItem = (row, entry) => Cell(row, entry);
-        var (buy, price) = Price(p, "buy", new Vector2(1f, 0.5f), new Vector2(-150, -10), true);
-        buy.RectTransform.SizeDelta = new Vector2(250, 100);
-        price.RectTransform.SizeDelta = new Vector2(180, 70);
+        var (buy, price) = Price(p, "buy", new Vector2(1f, 0.5f), new Vector2(-135, -10), true);
+        buy.RectTransform.SizeDelta = new Vector2(230, 100);
+        price.RectTransform.SizeDelta = new Vector2(170, 70);
         buy.OnPointDownEvent.AddListener(card.OnBuyBtnTrigger);
         card.mPriceText = price;
         return card;
