@@ -120,4 +120,27 @@ public class HeroSaleTests : ShopTest
         panel.ClickSkill(1);
         Assert.NotSame(second, state.GetCurrent(0));
     }
+
+    [Fact]
+    public void The_offer_countdown_shows_the_time_left_each_second_and_closes_the_sale_when_it_has_passed()
+    {
+        var panel = Showcase(Pack(401));
+        Host.RunSeconds(0.5);
+        GameDataManager.roleGiftEndTime = TimeManager.ServerTime + 2500;
+        try
+        {
+            panel.StartCountDown();
+            Host.RunFrames(1);
+            Assert.Equal(GameDataManager.getTimeTxt(2, 0, false, false), panel.timeTxt!.Text);
+            Host.RunSeconds(1.05);
+            Assert.Equal(GameDataManager.getTimeTxt(1, 0, false, false), panel.timeTxt.Text);
+            Assert.True(panel.GameObject.ActiveSelf);
+            Host.RunSeconds(2.5);
+            Assert.False(panel.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            GameDataManager.roleGiftEndTime = 0;
+        }
+    }
 }
