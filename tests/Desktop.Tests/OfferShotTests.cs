@@ -1,7 +1,8 @@
 namespace Desktop.Tests;
 
 /// <summary>
-/// The offers in a real window over the lobby: the gift offer pop-up, the hero sale and the daily packs, in
+/// The offers in a real window over the lobby: the gift offer pop-up, the hero sale, the daily packs, the
+/// first-charge gift, the subscription, remove-ads and the pushed gift, in
 /// Chinese at the design shape and in English in a small short window, where the whole frame must still fit.
 /// </summary>
 public class OfferShotTests : IClassFixture<XvfbFixture>, IDisposable
@@ -20,7 +21,7 @@ public class OfferShotTests : IClassFixture<XvfbFixture>, IDisposable
 
     private static bool Paper((int R, int G, int B) c) => c.R > 200 && c.G > 180 && c.B > 140;
 
-    public static TheoryData<string> Scenes => new() { "gift_pack", "hero_sale", "daily_packs" };
+    public static TheoryData<string> Scenes => new() { "gift_pack", "hero_sale", "daily_packs", "first_charge", "subscription", "remove_ads", "gift_push" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -55,5 +56,28 @@ public class OfferShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(shot.Count(90, 0, 270, 80, Red) > 1000, "banner inside the window");
         Assert.True(shot.Count(300, 0, 360, 100, Red) > 100, "close button inside the window");
         Assert.True(shot.Count(40, 380, 320, 520, Red) > 1000, "price seal inside the window");
+    }
+
+    [Fact]
+    public void The_hero_sale_shows_the_heros_model_on_its_stage_among_its_effects()
+    {
+        var shot = Shot.Take(x, "hero_sale", Path.Combine(dataDir, "hero_model"), 150);
+        // the ink body of the hero standing on the stage
+        Assert.True(shot.Count(200, 200, 340, 440, c => Shot.Luma(c) < 45) > 2500, "model");
+        // the pale sparks and halo over the stage's picture
+        Assert.True(shot.Count(120, 180, 420, 465, c => Shot.Luma(c) > 185) > 500, "effects");
+        // two talent seals under the stage
+        Assert.True(shot.Count(75, 495, 255, 550, c => Shot.Luma(c) < 40) > 3000, "first talent");
+        Assert.True(shot.Count(285, 495, 465, 550, c => Shot.Luma(c) < 40) > 3000, "second talent");
+    }
+
+    [Fact]
+    public void The_first_charge_gift_shows_its_picture_its_hint_and_three_reward_cells()
+    {
+        var shot = Shot.Take(x, "first_charge", Path.Combine(dataDir, "first"), 120);
+        Assert.True(shot.Count(185, 210, 355, 440, c => !Paper(c)) > 30000, "picture");
+        Assert.True(shot.Count(130, 462, 410, 484, c => c.R > 100 && c.G < 70 && c.B < 70) > 60, "hint");
+        foreach (var cx in new[] { 162, 270, 378 })
+            Assert.True(shot.Count(cx - 36, 515, cx + 36, 585, c => !Paper(c)) > 3000, "cell at " + cx);
     }
 }

@@ -31,6 +31,22 @@ public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
     }
 
     [Fact]
+    public void The_gift_section_shows_the_gift_chain_card_with_its_price_and_the_four_offer_buttons()
+    {
+        var shot = Shot.Take(x, "shop_gifts", Path.Combine(dataDir, "gifts"), 150);
+        // the card: its paper, the pack's picture at the left, its red price seal at the right
+        Assert.True(shot.Count(75, 530, 465, 700, Paper) > 20000, "card paper");
+        Assert.True(shot.Count(95, 590, 165, 660, c => c.G > 110 && c.R < 120) > 800, "pack picture");
+        Assert.True(shot.Count(340, 595, 455, 645, c => c.R > 130 && c.G < 70 && c.B < 70) > 1500, "price seal");
+        // a labelled button per offer along the strip
+        foreach (var cx in new[] { 105, 215, 325, 435 })
+        {
+            Assert.True(shot.Count(cx - 40, 735, cx + 40, 805, c => !Paper(c)) > 3000, "offer icon at " + cx);
+            Assert.True(shot.Count(cx - 40, 815, cx + 40, 835, Red) > 500, "offer label at " + cx);
+        }
+    }
+
+    [Fact]
     public void A_chest_opening_lights_the_chest_and_offers_close_and_open_again()
     {
         // a rare prize holds the buttons back 1.5 s more for its fireworks: wait past the longest reveal

@@ -10,11 +10,21 @@ namespace Desktop.Scenes;
 /// <summary>
 /// The offers over the lobby picture on a fresh record with the server clock known: the gift offer pop-up with
 /// the first gift pack ("gift_pack"), the hero sale of the first hero offer ("hero_sale") and the daily packs
-/// ("daily_packs").
+/// ("daily_packs"), the first-charge gift ("first_charge"), the subscription ("subscription"), remove-ads
+/// ("remove_ads") and the pushed gift ("gift_push").
 /// </summary>
 public static class OfferScene
 {
     public const string GiftName = "gift_pack", HeroName = "hero_sale", DailyName = "daily_packs";
+    public const string FirstName = "first_charge", SubscribeName = "subscription", RemoveAdName = "remove_ads", PushName = "gift_push";
+
+    public static void RegisterFirst(GameEngine engine) => engine.Scenes.Register(FirstName, _ => Build(engine, FirstName));
+
+    public static void RegisterSubscribe(GameEngine engine) => engine.Scenes.Register(SubscribeName, _ => Build(engine, SubscribeName));
+
+    public static void RegisterRemoveAd(GameEngine engine) => engine.Scenes.Register(RemoveAdName, _ => Build(engine, RemoveAdName));
+
+    public static void RegisterPush(GameEngine engine) => engine.Scenes.Register(PushName, _ => Build(engine, PushName));
 
     public static void RegisterGift(GameEngine engine) => engine.Scenes.Register(GiftName, _ => Build(engine, GiftName));
 
@@ -47,6 +57,7 @@ public static class OfferScene
         yield return tables.PreloadAllTable();
         yield return ui.PreLoadDefaultPanels();
         RewardCells.AddToPool(ui);
+        ModelTemplates.Register(GameEngine.Current, tables);
         GameDataManager.PlayerData ??= new PlayerData();
         GameDataManager.Instance?.Init();
         var backdrop = UiKit.Image((RectTransform)ui.m_rootCanvas!.Transform, "lobby", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));
@@ -66,6 +77,18 @@ public static class OfferScene
             case HeroName:
                 var row = tables.runtimeRechargeTable.Find(r => r.RechargeType == GiftType.SellRole);
                 if (row is not null) ShowRolePanel.Open(row);
+                break;
+            case FirstName:
+                ui.CallPanel<FirstPanel>(true, null)?.Transform.SetAsLastSibling();
+                break;
+            case SubscribeName:
+                ui.CallPanel<SubscribePanel>(true, null)?.Transform.SetAsLastSibling();
+                break;
+            case RemoveAdName:
+                ui.CallPanel<RemoveAdPanel>(true, null)?.Transform.SetAsLastSibling();
+                break;
+            case PushName:
+                PushShowPanel.Open();
                 break;
             default:
                 ui.CallPanel<DailyPackPanel>(true, null)?.Transform.SetAsLastSibling();

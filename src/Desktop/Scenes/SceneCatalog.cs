@@ -57,6 +57,7 @@ public static class SceneCatalog
         (ShopPanelScene.Name, ShopPanelScene.Register),
         (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
         (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),
+        (ShopPanelScene.GiftsName, ShopPanelScene.RegisterGifts),
         (MarketScene.Name, MarketScene.Register),
         (MarketScene.EnglishName, MarketScene.RegisterEnglish),
         (MarketScene.HubName, MarketScene.RegisterHub),
@@ -73,6 +74,10 @@ public static class SceneCatalog
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),
         (TestMenuScene.Name, TestMenuScene.Register),
+        (OfferScene.FirstName, OfferScene.RegisterFirst),
+        (OfferScene.SubscribeName, OfferScene.RegisterSubscribe),
+        (OfferScene.RemoveAdName, OfferScene.RegisterRemoveAd),
+        (OfferScene.PushName, OfferScene.RegisterPush),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -79,15 +79,7 @@ public sealed class TestGame : Component
         else if (input.GetKeyDown(Key.F3)) LastWave();
         else if (input.GetKeyDown(Key.F4)) LogButtonPaths(UIManager.Instance?.m_topCanvas);
         else if (input.GetKeyDown(Key.F5)) LogButtonPaths(UIManager.Instance?.m_middleCanvas);
-        else if (input.GetKeyDown(Key.F7))
-        {
-            var push = UIManager.Instance?.CallPanel<PushShowPanel>();
-            if (push is not null)
-            {
-                push.Transform.SetAsLastSibling();
-                push.InitDataM();
-            }
-        }
+        else if (input.GetKeyDown(Key.F7)) PushShowPanel.Open();
         else if (input.GetKeyDown(Key.F8)) UIManager.Instance?.CallPanel<PlayVideoPanel>()?.SetPanel("first", null);
         else if (input.GetKeyDown(Key.F11))
         {

@@ -192,7 +192,7 @@ public sealed class GameIcons : IContentSource
             ("1001", c => Gems(c, 2)), ("1002", c => Gems(c, 3)), ("1003", c => Gems(c, 5)),
             ("301", c => Gift(c, Jade)), ("302", c => Gift(c, Azure)), ("303", c => Gift(c, Violet)),
             ("201", c => NoAds(c, ctx)), ("401", c => Tile(c, Crimson, G.Person)), ("402", c => Tile(c, Jade, G.Person)),
-            ("1055", c => Gift(c, Seal)), ("701", c => Tile(c, Gold, G.Medal)), ("1201", c => Tile(c, Ember, G.Bag)),
+            ("1055", c => Gift(c, Seal)), ("103", c => Gift(c, Gold)), ("701", c => Tile(c, Gold, G.Medal)), ("1201", c => Tile(c, Ember, G.Bag)),
             ("1202", c => Tile(c, Jade, G.Bag)), ("1203", c => Tile(c, Violet, G.Bag)),
         };
         foreach (var (id, draw) in packs) yield return Icon(Update, "recharge_" + id, draw);

@@ -52,6 +52,9 @@ public sealed class Portraits : IContentSource
         }
         yield return ContentContext.Sprite("sell", "sell", "Shop-kuang-6", 320, 160, c => ShopFrame(c, 320, 160, Lacquer), border: new System.Numerics.Vector4(36));
         yield return ContentContext.Sprite("sell", "sell", "Shop-kuang-6_1", 320, 160, c => ShopFrame(c, 320, 160, new SKColor(0x6a, 0x3a, 0xa0)), border: new System.Numerics.Vector4(36));
+        // the hero sale's two showcase effects, drawn pale so the hero's colour tints them
+        yield return ContentContext.Sprite("sell", "sell", "sale_rays", 512, 512, c => SaleRays(c, 512));
+        yield return ContentContext.Sprite("sell", "sell", "sale_sparks", 512, 512, c => SaleSparks(c, 512));
         yield return ContentContext.Texture("particle/boss", "bossbig_7101", 512, 640, c => Showcase(c, Of("7101"), 512, 640, new SKColor(0x5c, 0x2a, 0x9a)));
     }
 
@@ -129,6 +132,70 @@ public sealed class Portraits : IContentSource
         Backdrop.Composite(c, Backdrop.Scenes[seed % Backdrop.Scenes.Length], seed, w, h);
         using var tint = Vertical(new SKRect(0, 0, w, h), col.WithAlpha(40), col.WithAlpha(140));
         c.DrawRect(0, 0, w, h, tint);
+    }
+
+    /// <summary>A halo of tapered brush rays round a soft core, with an ink-wash ring.</summary>
+    private static void SaleRays(SKCanvas c, int size)
+    {
+        float m = size / 2f;
+        using var core = Radial(new SKPoint(m, m), m, SKColors.White.WithAlpha(200), new SKColor(0xff, 0xf0, 0xc8, 90), SKColors.White.WithAlpha(0));
+        c.DrawCircle(m, m, m, core);
+        for (int i = 0; i < 18; i++)
+        {
+            float a = i * MathF.Tau / 18, w = i % 2 == 0 ? 0.09f : 0.05f;
+            using var ray = new SKPath();
+            ray.MoveTo(m + MathF.Cos(a - w) * m * 0.18f, m + MathF.Sin(a - w) * m * 0.18f);
+            ray.LineTo(m + MathF.Cos(a) * m * (i % 2 == 0 ? 0.98f : 0.8f), m + MathF.Sin(a) * m * (i % 2 == 0 ? 0.98f : 0.8f));
+            ray.LineTo(m + MathF.Cos(a + w) * m * 0.18f, m + MathF.Sin(a + w) * m * 0.18f);
+            ray.Close();
+            using var paint = Radial(new SKPoint(m, m), m, SKColors.White.WithAlpha(170), SKColors.White.WithAlpha(0));
+            c.DrawPath(ray, paint);
+        }
+        using var ring = Stroke(SKColors.White.WithAlpha(110), 7);
+        ring.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+        c.DrawArc(new SKRect(m * 0.42f, m * 0.42f, m * 1.58f, m * 1.58f), 200, 300, false, ring);
+    }
+
+    /// <summary>Four-pointed sparkles and drifting petals scattered round the middle, clear of its centre.</summary>
+    private static void SaleSparks(SKCanvas c, int size)
+    {
+        var rng = new Random(1208);
+        float m = size / 2f;
+        for (int i = 0; i < 26; i++)
+        {
+            float a = (float)(rng.NextDouble() * MathF.Tau), d = m * (0.35f + 0.6f * (float)rng.NextDouble());
+            float x = m + MathF.Cos(a) * d, y = m + MathF.Sin(a) * d, r = 5 + 11 * (float)rng.NextDouble();
+            if (i % 3 == 0)
+            {
+                // a petal: a pointed leaf shape turned at random
+                c.Save();
+                c.Translate(x, y);
+                c.RotateDegrees((float)(rng.NextDouble() * 360));
+                using var petal = new SKPath();
+                petal.MoveTo(0, -r * 1.3f);
+                petal.QuadTo(r, 0, 0, r * 1.3f);
+                petal.QuadTo(-r, 0, 0, -r * 1.3f);
+                using var fill = Fill(new SKColor(0xff, 0xe4, 0xe8, 200));
+                c.DrawPath(petal, fill);
+                c.Restore();
+                continue;
+            }
+            using var glow = Fill(SKColors.White.WithAlpha(90));
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.6f);
+            c.DrawCircle(x, y, r * 0.8f, glow);
+            using var star = new SKPath();
+            star.MoveTo(x, y - r * 1.6f);
+            star.LineTo(x + r * 0.28f, y - r * 0.28f);
+            star.LineTo(x + r * 1.6f, y);
+            star.LineTo(x + r * 0.28f, y + r * 0.28f);
+            star.LineTo(x, y + r * 1.6f);
+            star.LineTo(x - r * 0.28f, y + r * 0.28f);
+            star.LineTo(x - r * 1.6f, y);
+            star.LineTo(x - r * 0.28f, y - r * 0.28f);
+            star.Close();
+            using var bright = Fill(SKColors.White.WithAlpha(235));
+            c.DrawPath(star, bright);
+        }
     }
 
     private static void ShopFrame(SKCanvas c, int w, int h, SKColor col)

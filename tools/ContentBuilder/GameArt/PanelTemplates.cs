@@ -10,7 +10,10 @@ public sealed class PanelTemplates : IContentSource
 {
     public const string Bundle = "ui/panel";
 
-    /// <summary>Panels the game builds in code; keep in step with the game's panel builders.</summary>
+    /// <summary>
+    /// Panels the game builds in code; keep in step with the game's panel builders. Panels built on their first
+    /// opening go before the last preloaded one, so the loading bar still ends on its last step.
+    /// </summary>
     public static readonly string[] Names =
         ["ConfirmPanel", "CutOutPanel", "ExplainPanel", "PlayVideoPanel", "WaitingUI", "MainPanel", "PrivatePanel", "BuyTiLiPanel",
          "FastRechargePanel", "RechargePanel", "GetGoodPanel", "DropPanel", "ShowRoleDetailPanel", "FeedBackPanel", "DoubleCardPanel", "GameEventPanel",
@@ -19,7 +22,8 @@ public sealed class PanelTemplates : IContentSource
          "OpenTreasurePanel", "ShowTreasurePanel", "TreasureDetailPanel", "LuckPanel",
          "BlockPanel", "ShopPanel", "ExchangeGoodPanel",
          "EquipmentPanel", "PetInfoPanel", "PetSynthesisPanel", "equipInfo", "SellGoodsPanel", "DecomposePanel", "RefreshSkillPanel",
-         "PracticePanel", "AdvancePanel", "ShowGiftPanel", "ShowRolePanel", "DailyPackPanel", "TestMenuPanel", "NewFirstPanel"];
+         "PracticePanel", "AdvancePanel", "FirstPanel", "SubscribePanel", "RemoveAdPanel", "PushShowPanel", "ShowGiftPanel",
+         "ShowRolePanel", "DailyPackPanel", "TestMenuPanel", "NewFirstPanel"];
 
     /// <summary>Cells the UI root puts in its item pool at start-up; listed first, they move no loading bar.</summary>
     public static readonly string[] PoolItems = ["CommondItem", "EquipCommodItem", "GameCommondItem", "TaskCommodItem", "PropItem"];

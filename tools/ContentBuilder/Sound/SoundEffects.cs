@@ -73,6 +73,9 @@ public sealed class SoundEffects : IContentSource
             yield return ("hero_" + (4000 + n), 1.3f, s => HeroVoice(s, hero));
         }
         // the lucky wheel: a tick, and a win flourish
+        // the hero sale's voice lines: a short zither call answered by a gong, one rising, one falling
+        yield return ("sale_voice_1", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(69 + Penta(i)), 0.9f, 0.8f, 0.6f); s.Gong(0.42, 294, 0.9f, 0.3f); });
+        yield return ("sale_voice_2", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(76 - Penta(i)), 0.9f, 0.8f, 0.6f); s.Drum(0.4, 70, 0.8f, 0.3f); s.Gong(0.45, 220, 0.8f, 0.35f); });
         yield return ("luckywheel", 0.1f, s => { s.NoiseBurst(0, 0.04f, 1, 5000, 3000, 80); s.Tone(0, 2400, 0.03f, 0.3f, 0.001f, 90); });
         yield return ("luckywheel2", 1.5f, s => { for (int i = 0; i < 5; i++) Chime(s, i * 0.08, Synth.Freq(79 + Penta(i))); s.Gong(0.4, 392, 1f, 0.3f); });
     }

@@ -157,7 +157,8 @@ public sealed class DailyStrip : UiBehaviour
 
     // ---- the buttons --------------------------------------------------------------------------------------------
 
-    private static void PageVideo()
+    /// <summary>The page-open interstitial: every third opening asks for one, thirty at most.</summary>
+    public static void PageVideo()
     {
         if (GameDataManager.PlayerData is not { } record) return;
         int before = record.openPageCount;

@@ -6,6 +6,8 @@ namespace Tazmil;
 public class SubscribePanel : UIPanelBase
 {
     public RechargeData? template;
+    /// <summary>The two text columns, back at their start each time the offer opens.</summary>
+    public RectTransform? content1, content2;
     public bool isBuy;
     private Action<bool>? ostraAction;
 
@@ -17,6 +19,23 @@ public class SubscribePanel : UIPanelBase
     {
         base.OnPreload();
         template = TableManager.Loaded?.runtimeRechargeTable.Find(r => r.RechargeType == GiftType.Subscibe);
+    }
+
+    public override void OnOpen()
+    {
+        base.OnOpen();
+        foreach (var content in new[] { content1, content2 })
+        {
+            if (content is null) continue;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            content.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
+    }
+
+    /// <summary>For a page button of the offer: the address opens in the system browser.</summary>
+    public void OpenURL(string url)
+    {
+        if (!global::Engine.Native.NativePlatform.Of(Engine).Device.OpenUrl(url)) global::Engine.Diagnostics.Log.Info("page not opened: " + url);
     }
 
     public void BuyClick()
@@ -41,6 +60,7 @@ public class SubscribePanel : UIPanelBase
 public class RemoveAdPanel : UIPanelBase
 {
     public Label? InfoText, value;
+    public Engine.Core.GameObject? restoreBtn;
     public RechargeData? RechargeData;
     public bool isBuy;
     private Action<bool>? ostraAction;
@@ -53,6 +73,7 @@ public class RemoveAdPanel : UIPanelBase
     public override void OnPreload()
     {
         base.OnPreload();
+        restoreBtn?.SetActive(false);
         RechargeData = TableManager.Loaded?.runtimeRechargeTable.Find(r => r.RechargeType == GiftType.RemoveAD);
     }
 
@@ -75,8 +96,9 @@ public class RemoveAdPanel : UIPanelBase
 
     public void BuyClick()
     {
-        if (RechargeData?.ProductID is { } id) MyIAP.BuyProduct(id, "removeAD");
+        // set first: a purchase that completes at once closes the offer, and its opener must hear it was bought
         isBuy = true;
+        if (RechargeData?.ProductID is { } id) MyIAP.BuyProduct(id, "removeAD");
     }
 
     public void BuyRestoreClick() => MyIAP.ReSotre();

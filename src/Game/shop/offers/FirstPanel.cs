@@ -36,7 +36,13 @@ public class FirstPanel : UIPanelBase
     {
         base.OnPreload();
         SetPicture(DefaultPicture);
-        MyNetWorkManager.Instance?.SendGetMessage(URL.Show_First_IMG, null, text =>
+        // without a network the stored configuration (or the drop) is the gift at once
+        if (MyNetWorkManager.Instance is not { } net)
+        {
+            LoadConfig();
+            return;
+        }
+        net.SendGetMessage(URL.Show_First_IMG, null, text =>
         {
             if (!string.IsNullOrEmpty(text)) Engine.Prefs.SetString(FirstChargeGift.ConfigKey, text);
             LoadConfig();
@@ -45,6 +51,7 @@ public class FirstPanel : UIPanelBase
 
     private void LoadConfig()
     {
+        if (IsDestroyed) return;
         var config = FirstChargeGift.Read(Engine.Prefs.GetString(FirstChargeGift.ConfigKey, ""));
         if (config.Picture is { } picture) SetPicture(picture);
         dropResults = config.Gift;
@@ -74,6 +81,8 @@ public class FirstPanel : UIPanelBase
         }
         selectId = -1;
         buyButton?.OnPointDownEvent.RemoveAllListeners();
+        // only the sale is paid in videos; the top-up and the gift are plain presses
+        buyButton?.SetAD(openType == 1);
         float spent = GameDataManager.GetAllRecharge([GiftType.RemoveAD, GiftType.Subscibe]);
         if (openType == 1)
         {

@@ -13,13 +13,13 @@ public static class OfferTemplates
 {
     public const int DailyTitle = 693000, GiftTitle = 693003, HeroTitle = 693004, StarterTitle = 693005;
 
-    private static readonly Color Lacquer = new(0.35f, 0.06f, 0.05f);
-    private static readonly Color Paper = new(0.93f, 0.87f, 0.74f);
-    private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
-    private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
-    private static readonly Color GoldLine = new(1f, 0.84f, 0.45f);
+    internal static readonly Color Lacquer = new(0.35f, 0.06f, 0.05f);
+    internal static readonly Color Paper = new(0.93f, 0.87f, 0.74f);
+    internal static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
+    internal static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
+    internal static readonly Color GoldLine = new(1f, 0.84f, 0.45f);
 
-    public static readonly Vector2 GiftFrame = new(960, 1240), HeroFrame = new(980, 1500), DailyFrame = new(980, 1560);
+    public static readonly Vector2 GiftFrame = new(960, 1240), HeroFrame = new(980, 1640), DailyFrame = new(980, 1560);
 
     public static void Register(Templates t)
     {
@@ -27,15 +27,16 @@ public static class OfferTemplates
         t.Register(nameof(ShowRolePanel), BuildHero);
         t.Register(nameof(DailyPackPanel), BuildDaily);
         t.Register(nameof(NewFirstPanel), BuildStarter);
+        GiftTemplates.Register(t);
     }
 
-    private static string Tx(int id) => LanguageManager.GetLannguage(id);
+    internal static string Tx(int id) => LanguageManager.GetLannguage(id);
 
-    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
+    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
         BuyTiLiTemplate.Text(parent, name, text, size, color, anchor, at, box, min);
 
     /// <summary>Dim, fitted frame, sheet and banner; returns the sheet.</summary>
-    private static RectTransform Frame<T>(GameEngine e, string name, int title, Vector2 size, out T panel, out RectTransform fit) where T : UIPanelBase, new()
+    internal static RectTransform Frame<T>(GameEngine e, string name, int title, Vector2 size, out T panel, out RectTransform fit) where T : UIPanelBase, new()
     {
         var root = Ui.Node(e, name);
         root.Stretch();
@@ -62,7 +63,7 @@ public static class OfferTemplates
         return sheet.RectTransform;
     }
 
-    private static RectTransform Row(RectTransform parent, string name, Vector2 at, Vector2 size)
+    internal static RectTransform Row(RectTransform parent, string name, Vector2 at, Vector2 size)
     {
         var row = Ui.Node(name, parent);
         row.Place(new Vector2(0.5f, 1f), at, size);
@@ -96,7 +97,7 @@ public static class OfferTemplates
         }
     }
 
-    private static GameObject Cell(RectTransform parent, CommondResult entry)
+    internal static GameObject Cell(RectTransform parent, CommondResult entry)
     {
         var cell = UIManager.Instance?.GetItemfromPool<CommondItem>(RewardCells.Cell, parent);
         if (cell is null)
@@ -111,9 +112,11 @@ public static class OfferTemplates
         return cell.GameObject;
     }
 
-    private static (UIButton button, Label label) Price(RectTransform parent, string name, Vector2 anchor, Vector2 at, bool ad)
+    internal static (UIButton button, Label label) Price(RectTransform parent, string name, Vector2 anchor, Vector2 at, bool ad)
     {
         var button = BuyTiLiTemplate.Seal(parent, name, "red", anchor, at, new Vector2(400, 120), ad);
+        // a price paid in videos plays one before the purchase counts it
+        button.AdOr = ad;
         var label = Text(button.RectTransform, "Text", "", 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 16 : 0, 0), new Vector2(320, 84), 22);
         return (button, label);
     }
@@ -144,26 +147,102 @@ public static class OfferTemplates
         return panel.GameObject;
     }
 
+    /// <summary>The hero's voice lines and when its effects show, per hero.</summary>
+    private static readonly RoleTXInfo[] HeroShows =
+    [
+        new() { id = 4001, delay = 0.3f, audioDelay = 0.6f, showClips = ["sale_voice_1"] },
+        new() { id = 4002, delay = 0.3f, audioDelay = 0.6f, showClips = ["sale_voice_1", "sale_voice_2"] },
+        new() { id = 4003, delay = 0.3f, audioDelay = 0.6f, showClips = ["sale_voice_2"] },
+    ];
+
     private static GameObject BuildHero(GameEngine e)
     {
         var sheet = Frame<ShowRolePanel>(e, nameof(ShowRolePanel), HeroTitle, HeroFrame, out var panel, out _);
+        panel.roleTXInfos = [.. HeroShows];
+        panel.roleName = Text(sheet, "roleName", "", 54, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 70), 28);
+        panel.roleTitleDes = Text(sheet, "roleTitleDes", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(800, 50), 20);
+
+        // the stage: the hero's ground, the halo behind the model, the model, the sparks in front; a tap acts
+        var stageAt = new Vector2(0, -480);
         var bg = Ui.Image(sheet, "BG", Color.White);
-        bg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(480, 560));
-        bg.RaycastTarget = false;
+        bg.RectTransform.Place(new Vector2(0.5f, 1f), stageAt, new Vector2(600, 560));
+        bg.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.ClickChangeAni);
         panel.BG = bg;
-        panel.roleName = Text(sheet, "roleName", "", 54, Ink, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(800, 70), 28);
-        panel.roleTitleDes = Text(sheet, "roleTitleDes", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -180), new Vector2(800, 50), 20);
-        panel.roleDes = Text(sheet, "roleDes", "", 30, Ink, new Vector2(0.5f, 1f), new Vector2(0, -820), new Vector2(840, 100), 18);
+        var topLine = Ui.Image(sheet, "top", Color.White);
+        topLine.RectTransform.Place(new Vector2(0.5f, 1f), stageAt + new Vector2(0, 284), new Vector2(600, 8));
+        topLine.RaycastTarget = false;
+        var bottomLine = Ui.Image(sheet, "bottom", Color.White);
+        bottomLine.RectTransform.Place(new Vector2(0.5f, 1f), stageAt + new Vector2(0, -284), new Vector2(600, 8));
+        bottomLine.RaycastTarget = false;
+        (panel.top, panel.bottom) = ([topLine], [bottomLine]);
+        var back = Effect(sheet, "backTx", "sale_rays", stageAt, 560, new Color(1f, 0.86f, 0.5f, 0.3f), -360f, 30f, 0f);
+        var model = Ui.Node("_roleRoot", sheet);
+        model.Place(new Vector2(0.5f, 1f), stageAt + new Vector2(0, -230), Vector2.Zero);
+        model.LocalScale = new Vector3(1.35f, 1.35f, 1f);
+        panel._roleRoot = model;
+        var fore = Effect(sheet, "foreTx", "sale_sparks", stageAt, 560, new Color(1f, 0.95f, 0.8f, 0.6f), 360f, 60f, 0.06f);
+        (panel.backTx, panel.foreTx) = (back, fore);
+
+        // three move buttons down the stage's right side
+        for (int i = 0; i < 3; i++)
+        {
+            int index = i;
+            var move = Ui.Button(sheet, "skill" + (i + 1), "", new Vector2(96, 96), Color.White);
+            move.RectTransform.Place(new Vector2(0.5f, 1f), stageAt + new Vector2(360, 170 - 150 * i), new Vector2(96, 96));
+            if (move.TargetGraphic is Image mi && UIManager.Instance?.FindSprite("Opening-shuzi-" + (i + 1)) is { } digit) mi.Sprite = digit;
+            move.Clicked += () => panel.ClickSkill(index);
+        }
+        panel.noText = Text(sheet, "noText", Tx(698020), 28, Ink, new Vector2(0.5f, 1f), stageAt + new Vector2(0, -310), new Vector2(600, 40), 16);
+
+        // the talents: a seal each (the description below on a press)
+        var talents = new RoleSkillData[2];
+        var seals = new Image[2];
+        for (int i = 0; i < talents.Length; i++)
+        {
+            int number = i + 1;
+            var seal = BuyTiLiTemplate.Sliced(sheet, "talent" + number, "frame_lacquer", Lacquer);
+            seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 0.5f) * 420, -880), new Vector2(380, 120));
+            var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
+            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(90, 90));
+            icon.RaycastTarget = false;
+            var name = Text(seal.RectTransform, "name", "", 32, Cream, new Vector2(0f, 0.5f), new Vector2(235, 0), new Vector2(250, 60), 16);
+            seal.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ShowSkillVideo(number));
+            talents[i] = new RoleSkillData { parent = seal.RectTransform, icon = icon, name = name };
+            seals[i] = seal;
+        }
+        panel._skillDatas = talents;
+        panel.skillText = seals;
+        panel._skillDesText = Text(sheet, "_skillDesText", "", 28, Ink, new Vector2(0.5f, 1f), new Vector2(0, -985), new Vector2(840, 70), 16);
+        panel._skillDesText.FitInRect(16, wrap: true);
+        panel.roleDes = Text(sheet, "roleDes", "", 30, Ink, new Vector2(0.5f, 1f), new Vector2(0, -1050), new Vector2(840, 56), 18);
         panel.roleDes.FitInRect(18, wrap: true);
-        panel.rewardRect = Row(sheet, "rewardRect", new Vector2(0, -1010), new Vector2(880, 260));
+
+        var glow = Ui.Image(sheet, "itemTx", new Color(1f, 0.8f, 0.4f, 0.35f), AssetBundleManager.LoadAsset<Sprite>("sell", "sale_rays"));
+        glow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -1200), new Vector2(520, 300));
+        glow.RaycastTarget = false;
+        panel.itemTx = glow.GameObject;
+        panel.rewardRect = Row(sheet, "rewardRect", new Vector2(0, -1200), new Vector2(880, 260));
         panel.MakeSellItem = (parent, entry, _) => Cell(parent, entry);
+        panel.timeTxt = Text(sheet, "timeTxt", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(600, 44), 16);
+        panel.timeTxt.GameObject.SetActive(false);
         var center = Ui.Node("center", sheet);
         center.Stretch();
-        var (buy, free) = Price(center, "BuyRoleButton", new Vector2(0.5f, 0f), new Vector2(0, 130), true);
+        var (buy, free) = Price(center, "BuyRoleButton", new Vector2(0.5f, 0f), new Vector2(0, 120), true);
         buy.OnPointDownEvent.AddListener(panel.BuyRoleGift);
         panel.buyButton = buy.GameObject;
         panel.mFreeText = free;
         return panel.GameObject;
+    }
+
+    private static GameObject Effect(RectTransform parent, string name, string sprite, Vector2 at, float size, Color tint, float turn, float seconds, float breath)
+    {
+        var image = Ui.Image(parent, name, tint, AssetBundleManager.LoadAsset<Sprite>("sell", sprite));
+        image.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(size, size));
+        image.RaycastTarget = false;
+        var loop = image.GameObject.AddComponent<ShowcaseGlow>();
+        (loop.degreesPerTurn, loop.turnSeconds, loop.breath) = (turn, seconds, breath);
+        image.GameObject.SetActive(false);
+        return image.GameObject;
     }
 
     private static GameObject BuildStarter(GameEngine e)

@@ -6,6 +6,16 @@ public class PushShowPanel : GiftBoxPanel
     public Engine.UI.Label? _descText;
     private EventDispatcher.eventHandlerObj? onGrant;
 
+    /// <summary>Opens the pushed gift in front and picks its row (the test menu's page does).</summary>
+    public static PushShowPanel? Open()
+    {
+        var panel = UIManager.Instance?.CallPanel<PushShowPanel>(true, null);
+        if (panel is null) return null;
+        panel.Transform.SetAsLastSibling();
+        panel.InitDataM();
+        return panel;
+    }
+
     public void InitDataM()
     {
         if (GameDataManager.PlayerData is not { } record) return;

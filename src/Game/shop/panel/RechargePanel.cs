@@ -55,6 +55,10 @@ public partial class RechargePanel : UIPanelBase
     public Func<RectTransform, DiamondShopItem>? _giftItemPrefab;
     public Func<RectTransform, RechargeHeroItem>? _heroPrefab;
     public Func<RectTransform, RechargeItem>? _rechargeItemPrefab;
+    public Func<RectTransform, GiftBoxPanel>? _specialPanelItem;
+    /// <summary>The special gift packs of the gift section: each card's first chain id and its section.</summary>
+    public (int id, eRechargeType type)[] _specialPacks = [];
+    public readonly List<GiftBoxPanel> _specialList = [];
 
     public readonly List<RechargeHeroItem> _heroList = [];
     public readonly List<RechargeHeroData> _heroDataList = [];
@@ -220,6 +224,16 @@ public partial class RechargePanel : UIPanelBase
 
     public void SpecialGiftPackgeOntriggle(string productID, eRechargeType type) => MyIAP.BuyProduct(productID, "Shop_" + type);
 
+    /// <summary>A gift-pack card under <paramref name="root"/>, following the chain that starts at <paramref name="defaultID"/>.</summary>
+    public GiftBoxPanel? CreatSpecialPanel(int defaultID, int type, RectTransform root, bool isRole)
+    {
+        if (_specialPanelItem is null) return null;
+        var card = _specialPanelItem(root);
+        card.GameObject.Name = card.GameObject.Name + "_" + defaultID.ToString(CultureInfo.InvariantCulture);
+        card.InitDataM(defaultID, type);
+        return card;
+    }
+
     // ---- hero offers -------------------------------------------------------------------------------------------
 
     /// <summary>
@@ -315,6 +329,9 @@ public partial class RechargePanel : UIPanelBase
             cell.SetItem(row);
             _diamondItemList.Add(cell);
         }
+        _specialList.Clear();
+        foreach (var (id, type) in _specialPacks)
+            if (body.mCountRoot is not null && CreatSpecialPanel(id, (int)type, body.mCountRoot, false) is { } card) _specialList.Add(card);
         if (_giftShopRoot is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(_giftShopRoot);
     }
 

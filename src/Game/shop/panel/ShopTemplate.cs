@@ -113,6 +113,9 @@ public static class ShopTemplate
         panel._giftShopRoot = gifts;
         panel._giftNormalPanel = Body(gifts, "_giftNormalPanel", false);
         panel._giftItemPrefab = parent => ShopCellTemplates.DiamondCell(parent, "gift");
+        panel._specialPanelItem = GiftTemplates.Card;
+        panel._specialPacks = [(301, eRechargeType.Gift)];
+        GiftTemplates.OfferStrip(gifts, Width);
         var packs = Section(list, "_rechargeShopRoot", PacksText);
         panel._rechargeShopRoot = packs;
         panel._rechargeNormalPanel = Body(packs, "_rechargeNormalPanel", false);

@@ -64,4 +64,83 @@ public class HeroSaleTests : ShopTest
         Host.RunSeconds(2);
         Assert.False(panel.GameObject.ActiveSelf);
     }
+
+    private ShowRolePanel Showcase(RechargeData row)
+    {
+        ui.bundlePanels.Add(new UIManager.PanelTemplate(nameof(ShowRolePanel), nameof(ShowRolePanel), typeof(ShowRolePanel), UIPanelBase.Type.SHOW, false));
+        ShowRolePanel.Open(row);
+        return ui.TryGetPanel<ShowRolePanel>()!;
+    }
+
+    [Fact]
+    public void The_showcase_builds_the_heros_model_and_talents_shows_its_effects_after_their_delay_and_pools_the_model_on_close()
+    {
+        var panel = Showcase(Pack(401));
+        Assert.False(panel.foreTx!.ActiveSelf);
+        Host.RunSeconds(0.1);
+        Assert.False(panel.backTx!.ActiveSelf);
+        Host.RunSeconds(1.2);
+        Assert.True(panel.foreTx.ActiveSelf && panel.backTx.ActiveSelf);
+        Assert.True(panel._showStarted);
+        var model = panel.RoleController!;
+        // no table row two stages on: the hero's own model
+        Assert.Equal(GameDataManager.RoleKey(4002), model.GameObject.Name);
+        Assert.Same(panel._roleRoot, model.Transform.Parent);
+        var hero = Tables.runtimeRoleTable.Find(r => r.ID == 4002)!;
+        Assert.Equal(hero.talentSkills, panel._skillDatas.Select(t => t.skillID));
+        panel.ShowSkillVideo(2);
+        Assert.Equal(panel._skillDatas[1].mDesStr, panel._skillDesText!.Text);
+
+        panel.CloseView();
+        Settle();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Null(panel.RoleController);
+        Assert.Contains(model, GameDataManager.urcPools[model.GameObject.Name]);
+        Assert.False(panel.foreTx.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_skill_button_pressed_twice_within_two_seconds_plays_once_while_another_plays_at_once()
+    {
+        var panel = Showcase(Pack(401));
+        Host.RunSeconds(1.5);
+        var state = panel.RoleController!.Skeleton!.AnimationState!;
+        string Playing() => state.GetCurrent(0)?.Animation?.Name ?? "";
+        var moves = panel.RoleController.clickskillAnimations;
+        panel.ClickSkill(0);
+        Assert.Equal(moves[0].baseAnimation, Playing());
+        var first = state.GetCurrent(0);
+        Host.RunSeconds(0.1);
+        panel.ClickSkill(0);
+        Assert.Same(first, state.GetCurrent(0));
+        panel.ClickSkill(1);
+        Assert.Equal(moves[1].baseAnimation, Playing());
+        Host.RunSeconds(2.1);
+        var second = state.GetCurrent(0);
+        panel.ClickSkill(1);
+        Assert.NotSame(second, state.GetCurrent(0));
+    }
+
+    [Fact]
+    public void The_offer_countdown_shows_the_time_left_each_second_and_closes_the_sale_when_it_has_passed()
+    {
+        var panel = Showcase(Pack(401));
+        Host.RunSeconds(0.5);
+        GameDataManager.roleGiftEndTime = TimeManager.ServerTime + 2500;
+        try
+        {
+            panel.StartCountDown();
+            Host.RunFrames(1);
+            Assert.Equal(GameDataManager.getTimeTxt(2, 0, false, false), panel.timeTxt!.Text);
+            Host.RunSeconds(1.05);
+            Assert.Equal(GameDataManager.getTimeTxt(1, 0, false, false), panel.timeTxt.Text);
+            Assert.True(panel.GameObject.ActiveSelf);
+            Host.RunSeconds(2.5);
+            Assert.False(panel.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            GameDataManager.roleGiftEndTime = 0;
+        }
+    }
 }

@@ -70,6 +70,36 @@ public class FirstChargeGiftTests : ShopTest
         Assert.Equal(action, panel.Mode.Method.Name);
     }
 
+    private FirstPanel OpenFirst()
+    {
+        ui.bundlePanels.Add(new UIManager.PanelTemplate(nameof(FirstPanel), nameof(FirstPanel), typeof(FirstPanel), UIPanelBase.Type.SHOW, false));
+        var panel = ui.CallPanel<FirstPanel>(true, null)!;
+        Host.RunFrames(3);
+        return panel;
+    }
+
+    [Fact]
+    public void With_the_sale_switch_the_panel_sells_row_103_for_its_videos_and_the_grant_is_on_disk()
+    {
+        Engine.Prefs.SetString(FirstChargeGift.ConfigKey, "{\"openType\":1,\"rewardItem\":\"105:5\"}");
+        var panel = OpenFirst();
+        Assert.Equal(1, panel.openType);
+        Assert.Equal(Pack(FirstPanel.SaleRow).localizedPriceString, panel.priceText!.Text);
+        Assert.True(panel.buyButton!.AdOr);
+        Assert.Equal(1, panel.items!.ChildCount);
+        for (int i = 0; i < Pack(FirstPanel.SaleRow).mAdTime; i++)
+        {
+            Assert.Equal(0, Record.GetRechargeCount(FirstPanel.SaleRow));
+            panel = OpenFirst();
+            panel.Mode();
+            Settle();
+            Assert.False(panel.GameObject.ActiveSelf);
+        }
+        Assert.Equal(1, OnDisk().GetRechargeCount(FirstPanel.SaleRow));
+        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+        Assert.Equal(Pack(FirstPanel.SaleRow).rewardItems.Where(r => r.resultID == 105).Sum(r => r.count), OnDisk().Diamond);
+    }
+
     [Fact]
     public void The_first_charge_gift_is_handed_out_once_with_all_its_entries()
     {

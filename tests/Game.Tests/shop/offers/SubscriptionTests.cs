@@ -80,4 +80,22 @@ public class SubscriptionTests : ShopTest
         MainManager.runWithoutAdvertisement = false; // what a run's end and the lobby's return do
         Assert.True(Record.IsRemoveAd());
     }
+
+    [Fact]
+    public void The_remove_ads_offer_shows_its_price_closes_itself_once_bought_and_tells_its_opener()
+    {
+        ui.bundlePanels.Add(new UIManager.PanelTemplate(nameof(RemoveAdPanel), nameof(RemoveAdPanel), typeof(RemoveAdPanel), UIPanelBase.Type.SHOW, false));
+        var panel = ui.CallPanel<RemoveAdPanel>(true, null)!;
+        bool? told = null;
+        panel.SetPanel(bought => told = bought);
+        Settle();
+        Assert.False(panel.restoreBtn!.ActiveSelf);
+        Assert.DoesNotContain("/n", panel.InfoText!.Text);
+        Assert.Equal(Pack(201).localizedPriceString, panel.value!.Text);
+        for (int i = 0; i < Math.Max(1, Pack(201).mAdTime); i++) panel.BuyClick();
+        Settle();
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(told);
+        Assert.True(OnDisk().removeAD);
+    }
 }
