@@ -253,10 +253,11 @@ public abstract class PlayerFlowTest : IDisposable
     {
         var list = target.Parent;
         while (list is not null && list.GameObject.GetComponent<ScrollRect>() is null) list = list.Parent;
-        for (int turn = 0; turn < 60 && !Hittable(target); turn++)
+        // down the list first, then back up: the node may lie above where the list now stands
+        for (int turn = 0; turn < 120 && !Hittable(target); turn++)
         {
             Assert.True(list is not null, PathOf(target) + " is in no list and takes no press: " + Where());
-            driver.Scroll(PathOf(list), -1);
+            driver.Scroll(PathOf(list), turn < 60 ? -1 : 1);
             driver.Step(5);
         }
         Assert.True(Hittable(target), PathOf(target) + " takes a press after scrolling: " + Where());
@@ -275,6 +276,14 @@ public abstract class PlayerFlowTest : IDisposable
     {
         ScrollTo(control.Transform);
         driver.ClickAt(((RectTransform)control.Transform).ScreenCenter);
+    }
+
+    /// <summary>Presses the pop-up's close button, whatever name its layout gave it.</summary>
+    protected void PressClose(UIPanelBase panel)
+    {
+        var close = BackKey.CloseButtonOf(panel.Transform);
+        Assert.True(close is not null, panel.GameObject.Name + " has a close button: " + Where());
+        PressOn((Component?)close.GetComponent<UIButton>() ?? close.GetComponent<Button>()!);
     }
 
     protected void Press(Component panel, string name)

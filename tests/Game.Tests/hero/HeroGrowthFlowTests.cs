@@ -11,7 +11,7 @@ namespace Game.Tests.hero;
 /// </summary>
 public sealed class HeroGrowthFlowTests : PlayerFlowTest
 {
-    private const int Hero = 4001, Sword = 21001, Fox1 = 9101, Fox2 = 9201, Wu = 102;
+    private const int Hero = 4001, Veteran = 4003, Sword = 21001, Fox1 = 9101, Fox2 = 9201, Wu = 102, Stone = 112;
 
     /// <summary>What hero growth changes in the record: heroes, bag, pets, training and the purse.</summary>
     private static string Growth(PlayerData r) =>
@@ -37,6 +37,11 @@ public sealed class HeroGrowthFlowTests : PlayerFlowTest
         Record.bag.equipmentBags.Add(EquipmentBag.Roll(Sword)!);
         Record.bag.ClearEquipDic();
         for (int i = 0; i < 3; i++) Record.pets.Add(new Pet { id = Fox1 });
+        // and a second hero already at its maximum level, with the stones its advancement costs
+        Record.AddRole(Veteran);
+        var veteran = Record.roles.Single(r => r.id == Veteran);
+        veteran.level = veteran.MaxLevel;
+        Record.GetItem([(Stone, 100)]);
         Record.StorageLocal();
         var lobby = SettleInLobby();
         var screen = OpenHeroScreen(lobby);
@@ -62,7 +67,7 @@ public sealed class HeroGrowthFlowTests : PlayerFlowTest
         driver.Step(30);
         var sword = Record.bag.equipmentBags.Single(b => b.id == Sword);
         Assert.True(sword.Dress, "the sword is worn");
-        if (Shown<equipInfo>() is { } still) Press(still, "close");
+        if (Shown<equipInfo>() is { } still) PressClose(still);
         driver.Step(20);
         Press(screen, "heroTab");
         driver.Step(20);
@@ -75,7 +80,7 @@ public sealed class HeroGrowthFlowTests : PlayerFlowTest
         PressOn(detail.upLevel!);
         driver.Step(30);
         Assert.Equal(pieceLevel + 1, sword.level);
-        if (Shown<equipInfo>() is { } open) Press(open, "close");
+        if (Shown<equipInfo>() is { } open) PressClose(open);
         driver.Step(20);
 
         // three fox cubs become one of the next grade
@@ -94,7 +99,7 @@ public sealed class HeroGrowthFlowTests : PlayerFlowTest
         for (int i = 0; i < 60 * 5; i++)
             if (!AnswerPopUps()) driver.Step();
         Assert.Equal([Fox2], Record.pets.Select(p => p.id));
-        if (Shown<PetSynthesisPanel>() is { } composing) Press(composing, "close");
+        if (Shown<PetSynthesisPanel>() is { } composing) PressClose(composing);
         driver.Step(30);
 
         // the training tree from the hero view: its first art trained
@@ -113,6 +118,31 @@ public sealed class HeroGrowthFlowTests : PlayerFlowTest
         driver.Step(30);
         Assert.True(Record.GetItemNum(Wu) < wu, "the art cost its wu points");
         Assert.Contains(Record.Trains, t => t.id == art.data!.group && t.level > 0);
+
+        // the second hero, at its maximum level, advances to its next stage
+        if (Shown<PracticePanel>() is { } training)
+        {
+            if (FindPath(training.Transform, "close").Length > 0) Press(training, "close");
+            driver.Step(20);
+            Press(training, "backBtn");
+        }
+        driver.Step(30);
+        if (Shown<EquipmentPanel>() is null) screen = OpenHeroScreen(SettleInLobby());
+        var portrait = screen.roleItems.First(c => c.role == veteran);
+        PressOn(portrait.button!);
+        driver.Step(20);
+        Assert.Same(veteran, screen.Shown);
+        Assert.True(screen.advanceBtn!.ActiveInHierarchy, "a hero at its maximum level offers its advancement: " + Where());
+        Press(screen, "advanceBtn");
+        driver.Step(30);
+        var advance = Shown<AdvancePanel>();
+        Assert.True(advance is not null, "the advancement shows: " + Where());
+        int next = TableManager.Loaded!.runtimeRoleTable.Find(r => r.ID == Veteran)!.next;
+        PressOn(advance.advButton!.GetComponent<UIButton>()!);
+        driver.Advance(6f, scaled: false);
+        Assert.Equal(next, veteran.id);
+        if (Shown<AdvancePanel>() is { } shown) PressClose(shown);
+        driver.Step(30);
 
         // closed and started again: every change is there
         string grown = Growth(Record);
