@@ -152,6 +152,8 @@ public sealed class GameIcons : IContentSource
             ("6500", Crimson, G.Slash), ("6501", Azure, G.Cloud), ("6502", Jade, G.CrossedBlades), ("6503", Violet, G.Eye),
             ("6504", Gold, G.ShieldGlyph), ("6505", Ember, G.Staff), ("6506", new SKColor(0x2a, 0x9a, 0x90), G.Fist), ("6507", new SKColor(0x7a, 0x3a, 0xc0), G.Slash),
             ("6601", Gold, G.ShieldGlyph), ("6602", Violet, G.Scroll), ("6606", Silver, G.CrossedBlades), ("6608", Jade, G.Leaf),
+            // the enemies' own skills
+            ("6950", new SKColor(0x7d, 0x9d, 0x3a), G.Drop), ("6951", Ember, G.Flame), ("6952", new SKColor(0x92, 0x1e, 0x1e), G.Slash), ("6953", Crimson, G.Flame),
         };
         foreach (var (id, col, glyph) in skills)
             yield return Icon(Update, "skill_" + id, c => Tile(c, col, glyph));

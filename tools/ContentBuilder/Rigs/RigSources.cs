@@ -69,7 +69,12 @@ public sealed class RigSources : IContentSource
         foreach (var row in Rows(tables, "enemyTable"))
         {
             if (!Int(row, "id", out int id) || Text(row, "Avatar") is not { Length: > 0 } name || !enemies.Add(name)) continue;
-            if (Fighter(id) is not { } f) continue;
+            if (Fighter(id) is not { } f)
+            {
+                // the chest mimic fights on the chest's own rig, built above
+                if (name == ChestRig.Name) yield return ModelTemplate(Fighters.EnemyBundle, name);
+                continue;
+            }
             bool boss = f.Prefix.StartsWith("boss", StringComparison.Ordinal);
             yield return Skeleton(Fighters.EnemyBundle, HumanoidRig.Build(name, f.Prefix, glowRegion: boss ? BossGlow : null));
             yield return ModelTemplate(Fighters.EnemyBundle, name);
