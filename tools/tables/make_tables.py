@@ -357,7 +357,7 @@ ENEMIES = [
     (7001, "山贼", "Mountain Bandit", "衣衫褴褛的山贼，挥着木棍。", "A ragged bandit with a club.", 1.0, 1.0, 2.0, 1.5, "", "#2E8B80", "6506"),
     (7002, "刀客", "Sabre Thug", "手持弯刀，出手很快。", "Quick with a curved sabre.", 0.9, 1.2, 1.6, 2.0, "", "#7F8C8D", "6506"),
     (7003, "飞刀手", "Knife Thrower", "从远处投掷飞刀。", "Throws knives from afar.", 0.7, 1.1, 2.5, 1.2, "", "#8E44AD", "6506"),
-    (7101, "黑风寨主", "Black Wind Chief", "黑风寨的首领，刀下从不留人。", "Lord of the Black Wind fort; he spares no one.", 8.0, 2.0, 2.2, 1.0, "boss_7101", "#2C3E50", "6507"),
+    (7101, "黑风寨主", "Black Wind Chief", "黑风寨的首领，刀下从不留人。", "Lord of the Black Wind fort; he spares no one.", 5.0, 1.6, 2.2, 1.0, "boss_7101", "#2C3E50", "6507"),
 ]
 # Enemies with charges, jumps, death skills and scripts; their texts keep ids of their own (770001 on) so the
 # ids of every later table stay where they were.
@@ -400,7 +400,7 @@ WORLD_ENEMIES = [
 ]
 for k, (e, zh, en, dzh, den, *_rest) in enumerate(WORLD_ENEMIES):
     ENEMY_TEXTS[e] = (fixed(676000 + 2 * k, zh, en), fixed(676001 + 2 * k, dzh, den))
-write("enemyTable", [dict(id=e, Name=ENEMY_TEXTS[e][0] if e in ENEMY_TEXTS else L(zh, en), Avatar=("Chest%d" if e == 7201 else "Role%d") % e, HPConst=hp, ATKConst=atk,
+write("enemyTable", [dict(id=e, Name=ENEMY_TEXTS[e][0] if e in ENEMY_TEXTS else L(zh, en), Avatar="Role%d" % e, HPConst=hp, ATKConst=atk,
                           TimeBreak=tb, MoveSpeed=ms, Icon="enemy_%d" % e, ComingCG=cg or None, CGImage=(cg + "_img") if cg else None,
                           BossBigIcon=("bossbig_%d" % e) if cg else None, Des=ENEMY_TEXTS[e][1] if e in ENEMY_TEXTS else L(dzh, den),
                           bgColor="#1B1B1B", Color=col, Skill=sk)
@@ -425,6 +425,10 @@ for k, (base, name, des, scene) in enumerate(WORLD_LEVELS):
 # each chapter's last level: its boss (big picture, level icon) and its cut-scenes
 CHAPTER_BOSS = {10003: (7101, "cg_begin_3", "cg_end_3"), 10006: (7102, None, None), 10009: (7101, None, None),
                 10010: (7103, "cg_begin_10", None)}
+# Wave rows per level: (stage, left ids, left counts, right ids, right counts, RightTime, events, event ids, chest).
+# Between them the first three levels hold every event kind (1 skill choice, 2 game event, 3 blacksmith) and a row
+# with two ("1_2"), chests, rows with and without a right-side delay, a row with no right side, and a boss on the
+# last wave of 10003. The first level only fields the two walkers a new player meets first.
 WAVES = {
     10001: [(1, "7001", "2", "", "", 0, "", "", False),
             (1, "7001", "2", "7001", "1", 2, "1", "6012", False),
@@ -439,7 +443,7 @@ WAVES = {
             (3, "7001", "2", "7002", "2", 1, "", "", False)],
     10003: [(1, "7001", "2", "7003", "1", 2, "", "", False),
             (1, "7003", "2", "", "", 0, "1", "6012", False),
-            (2, "7101", "1", "", "", 0, "2", "8501", False),
+            (2, "7003", "1", "7001", "1", 2, "2", "8501", False),
             (3, "7001,7003", "2,1", "7002", "2", 3, "", "", True),
             (3, "7002", "2", "7004", "1", 0, "3", "0", False),
             (4, "7006", "2", "7002", "1", 0, "1_2", "6012_8504", False),
@@ -464,19 +468,20 @@ WAVES.update({
             (2, "7002", "2", "7201", "1", 1, "2", "8505", True),
             (3, "7102", "1", "7001", "1", 4, "3", "0", False)],
     10007: [(1, "7011", "3", "", "", 0, "", "", False),
-            (1, "7009", "1", "7011", "2", 2, "1", "6012", False),
-            (2, "7011", "2", "7011", "2", 2, "2", "8501", True),
-            (2, "7009", "2", "7003", "1", 2, "", "", False),
-            (3, "7011", "3", "7009", "1", 2.5, "3", "0", False)],
+            (1, "7009", "1", "7011", "1", 2, "1", "6012", False),
+            (2, "7011", "2", "7011", "1", 2, "2", "8501", True),
+            (2, "7009", "1", "7003", "1", 2, "", "", False),
+            (3, "7011", "2", "7009", "1", 2.5, "3", "0", False)],
     10008: [(1, "7008", "1", "7011", "2", 2, "", "", False),
             (1, "7010", "1", "7009", "1", 2, "1", "6012", False),
             (2, "7008", "2", "7201", "1", 1, "2", "8504", True),
             (2, "7010", "2", "7011", "1", 2, "", "", False),
             (3, "7008", "1", "7010", "1", 2.5, "3", "0", False)],
     10009: [(1, "7011", "2", "7008", "1", 2, "", "", False),
-            (1, "7010", "1", "7005", "1", 2, "1", "6012", False),
-            (2, "7009", "2", "7004", "1", 2, "2", "8501", True),
-            (3, "7101", "1", "7011", "2", 4, "3", "0", False)],
+            (1, "7010", "1", "", "", 0, "1", "6012", False),
+            (2, "7009", "1", "7011", "1", 2, "2", "8501", True),
+            (2, "7001,7002", "1,1", "7003", "1", 2, "", "", False),
+            (3, "7101", "1", "", "", 0, "3", "0", False)],
     10010: [(1, "7007", "3", "7006", "1", 2, "", "", False),
             (1, "7008", "1", "7010", "1", 2, "1", "6012", False),
             (2, "7005", "1", "7004", "1", 2, "2", "8505", True),
@@ -510,11 +515,15 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
     first_clear = ("101|105|4001", "%d,%d|10,10|1,1" % (300, 300), "1|1|1") if li == 0 else \
         ("101|105", "400,400|10,10", "1|1") if li == 1 else ("101|105|4002", "500,500|10,10|1,1", "1|1|1") if li == 2 else \
         ("101|105|%d|112" % (108 if li % 3 else 109), "%d,%d|%d,%d|1,1|%d,%d" % (300 + 100 * li, 300 + 100 * li, 10 + 2 * li, 10 + 2 * li, 2 + li // 3, 2 + li // 3), "1|1|1|1")
+    # every later first clear also pays the experience pills of about two hero levels at that point of the road
+    if li > 0:
+        pills = 20 + 25 * li
+        first_clear = (first_clear[0] + "|111", first_clear[1] + "|%d,%d" % (pills, pills), first_clear[2] + "|1")
     frag = 50000 + (li % 4 + 1) * 1000 + (1 if li < 4 else 2)
     equip = 20000 + (li % 4 + 1) * 1000 + (1 if li < 4 else 2)
     drops += [dict(id=d + 1, type=1, number=0, itemId="101|111|%d" % frag, value="100,200|5,10|1,3", pro="1|1|1"),
               dict(id=d + 2, type=1, number=0, itemId=first_clear[0], value=first_clear[1], pro=first_clear[2]),
-              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|3,6" if li < 3 else "%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li), pro="1|1"),
+              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|10,12" if li == 0 else "150,250|3,6" if li < 3 else "%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li), pro="1|1"),
               dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (equip, frag), value="1,1|2,4|1,2", pro="2|5|3")]
 write("levelTable", wave_rows)
 write("levelInfoTable", info_rows)

@@ -69,8 +69,8 @@ public sealed class AutoplayRunTests(ITestOutputHelper output) : IDisposable
         while (grew)
         {
             grew = false;
-            // the weakest hero first, as a player evens out the band
-            foreach (var role in record.roles.OrderBy(r => r.level).ToList())
+            // the hero who leads the band first, then the others
+            foreach (var role in record.roles)
             {
                 if (!role.CanUpgrade()) continue;
                 GameDataManager.Cost(role.GetRoleUpdata()!.costItems, "level up");

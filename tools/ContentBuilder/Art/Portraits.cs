@@ -29,6 +29,7 @@ public sealed class Portraits : IContentSource
             var f = Of(id);
             yield return GameIcons.Sprite(GameIcons.Update, "enemy_" + id, 128, 128, c => Avatar(c, f, 128, f.Look.AccentDark, id.StartsWith("71", StringComparison.Ordinal)));
         }
+        yield return GameIcons.Sprite(GameIcons.Update, "enemy_7201", 128, 128, c => Rigs.ChestRig.Icon(c, 128));
         yield return GameIcons.Sprite(GameIcons.Update, "role_001", 360, 480, c => Showcase(c, Of("4001"), 360, 480, Seal));
         yield return GameIcons.Sprite(GameIcons.Update, "role_002", 360, 480, c => Showcase(c, Of("4002"), 360, 480, Violet));
 
