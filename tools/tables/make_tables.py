@@ -523,8 +523,14 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
     equip = 20000 + (li % 4 + 1) * 1000 + (1 if li < 4 else 2)
     drops += [dict(id=d + 1, type=1, number=0, itemId="101|111|%d" % frag, value="100,200|5,10|1,3", pro="1|1|1"),
               dict(id=d + 2, type=1, number=0, itemId=first_clear[0], value=first_clear[1], pro=first_clear[2]),
-              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|10,12" if li == 0 else "150,250|3,6" if li < 3 else "%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li), pro="1|1"),
+              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|10,12" if li == 0 else "150,250|3,6", pro="1|1") if li < 3 else
+              # from the temple on, each pass also pays the wu points that practice and training spend
+              dict(id=d + 3, type=1, number=0, itemId="101|111|102", value="%d,%d|%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li, 20 + 10 * li, 30 + 10 * li), pro="1|1|1"),
               dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (equip, frag), value="1,1|2,4|1,2", pro="2|5|3")]
+    # from the temple on, the extra roll may bring a pet the chests do not, so every pet that merges can be collected
+    if li >= 4:
+        pet = [9102, 9103, 9202, 9203, 9102, 9103][li - 4]
+        drops[-1].update(itemId=drops[-1]["itemId"] + "|%d" % pet, value=drops[-1]["value"] + "|1,1", pro=drops[-1]["pro"] + "|1")
 write("levelTable", wave_rows)
 write("levelInfoTable", info_rows)
 write("LevelShowReward", [dict(ID=i + 1, Des=L(dzh, den), Name=L(zh, en), Icon=icon, BGColor=c) for i, (zh, en, dzh, den, icon, c) in enumerate([
