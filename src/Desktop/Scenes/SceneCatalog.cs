@@ -67,6 +67,7 @@ public static class SceneCatalog
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),
+        .. PlaceScene.Scenes(),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
