@@ -706,6 +706,7 @@ write("diamondShop", [
     dict(id=3001, type=3, name=L("一袋金币", "A Bag of Gold"), itemID=101, price=0, reward="0", icon="item_101", freeTime=0, firstReward=0, adTime=1),
     dict(id=3002, type=4, name=L("一包经验丹", "A Packet of Pills"), itemID=111, price=0, reward="0", icon="item_111", freeTime=0, firstReward=0, adTime=2),
 ])
+# the offers past the first stay open to the end of the road
 bm = []
 n = 1
 for t in (1, 2, 3):
@@ -713,7 +714,7 @@ for t in (1, 2, 3):
         frag = [51001, 52001, 53001, 54001][k % 4]
         bm.append(dict(id=n, type=t, item=frag if t != 2 else [105, 112, 21002, 9101][k], number=[5, 3, 1, 1][k] if t == 2 else 5,
                        buy="106,%d" % (50 + 25 * k) if t == 2 else "101,%d" % (500 + 250 * k), label=[0.8, 1, 1.5, 1][k],
-                       probability=10 + 5 * k, open="10001,10003" if k else "10001", icon="bm_%d" % n))
+                       probability=10 + 5 * k, open="10001,%d" % LEVELS[-1][0] if k else "10001", icon="bm_%d" % n))
         n += 1
 write("BlackMarketTable", bm)
 
