@@ -92,6 +92,8 @@ public class DataLintAssetTests : ShippedTablesTest
         var missing = new List<string>();
         foreach (var level in Tables.runtimelevelInfoTable)
             if (AssetBundleManager.PreloadAssetBundle("scene/" + Id(level.sceneID)) is null) missing.Add("level " + Id(level.baseID) + ": no scene " + Id(level.sceneID));
+        // a run without a level row (endless mode) asks for scene 0
+        if (AssetBundleManager.PreloadAssetBundle("scene/0") is null) missing.Add("endless mode: no scene 0");
         foreach (var e in Tables.runtimeEnemyTable.Where(e => !string.IsNullOrEmpty(e.bossBigIcon)))
             if (AssetBundleManager.LoadAsset<Texture>("particle/boss", e.bossBigIcon!) is null
                 && AssetBundleManager.LoadAsset<Sprite>("particle/boss", e.bossBigIcon!) is null)
