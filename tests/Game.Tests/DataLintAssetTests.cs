@@ -86,12 +86,18 @@ public class DataLintAssetTests : ShippedTablesTest
     }
 
     [Fact]
-    public void Level_scenes_and_boss_pictures_are_shipped()
+    public void Level_scenes_cut_scenes_and_boss_pictures_are_shipped()
     {
         LoadAll();
         var missing = new List<string>();
         foreach (var level in Tables.runtimelevelInfoTable)
             if (AssetBundleManager.PreloadAssetBundle("scene/" + Id(level.sceneID)) is null) missing.Add("level " + Id(level.baseID) + ": no scene " + Id(level.sceneID));
+        // the cut-scenes the levels and the bosses name: opening, ending and boss entrances
+        var scenes = Tables.runtimelevelInfoTable.SelectMany(l => new[] { l.beginCgName, l.endCGName })
+            .Concat(Tables.runtimeEnemyTable.Select(e => e.comingCG));
+        foreach (var cg in scenes.Where(n => !string.IsNullOrEmpty(n)).Distinct())
+            if (AssetBundleManager.LoadAsset<TextAsset>(TimelineManager.Bundle, cg!) is not { } text || TimelineTemplate.Parse(cg!, text.Text) is null)
+                missing.Add("cut-scene " + cg + " missing or unreadable");
         // a run without a level row (endless mode) asks for scene 0
         if (AssetBundleManager.PreloadAssetBundle("scene/0") is null) missing.Add("endless mode: no scene 0");
         foreach (var e in Tables.runtimeEnemyTable.Where(e => !string.IsNullOrEmpty(e.bossBigIcon)))
