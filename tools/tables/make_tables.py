@@ -565,6 +565,7 @@ write("Event", [
 write("EndlessValue", [dict(id=i, BaseHP=round(80 * 1.075 ** (i - 1), 1), BaseATK=round(14 * 1.082 ** (i - 1), 1)) for i in range(1, 31)])
 # One row per strength (levels cycle through strengths 1 to 10), a second strength-1 row for levels 11 and up,
 # a boss at strength 10, and one chain: strength 3 holds its follow-up row back until every enemy is collected.
+# Endless mode is fought in the Sealed Cavern: from strength 6 its own monsters come out.
 # (id, strength, appear, left ids, left counts, right ids, right counts, RightTime, Connect, NextTime)
 ENDLESS = [
     (1, 1, "1_10", "7001", "2", "7001", "1", 1.5, 0, 0),
@@ -572,10 +573,10 @@ ENDLESS = [
     (3, 3, "1_999", "7001,7002", "1,1", "7001", "1", 1, 11, -1),
     (4, 4, "1_999", "7002", "2", "7003", "1", 2, 0, 0),
     (5, 5, "1_999", "7001,7003", "2,1", "7002", "1", 1.5, 0, 0),
-    (6, 6, "1_999", "7002,7003", "1,1", "7001", "2", 2, 0, 0),
-    (7, 7, "1_999", "7001", "3", "7003", "1", 1, 0, 0),
-    (8, 8, "1_999", "7002", "2", "7002,7003", "1,1", 2, 0, 0),
-    (9, 9, "1_999", "7001,7002", "2,1", "7003", "2", 1.5, 0, 0),
+    (6, 6, "1_999", "7006,7003", "1,1", "7007", "2", 2, 0, 0),
+    (7, 7, "1_999", "7011", "3", "7010", "1", 1, 0, 0),
+    (8, 8, "1_999", "7008", "1", "7009,7007", "1,2", 2, 0, 0),
+    (9, 9, "1_999", "7005,7004", "1,1", "7010", "1", 1.5, 0, 0),
     (10, 10, "1_999", "7101", "1", "7001", "1", 3, 0, 0),
     (11, 3, "0_0", "7003", "1", "7002", "1", 1, 0, 0),
     (12, 1, "11_999", "7001,7002", "1,1", "7003", "1", 1.5, 0, 0),
