@@ -85,6 +85,23 @@ public class DataLintAssetTests : ShippedTablesTest
         Assert.Empty(missing);
     }
 
+    /// <summary>Every sound a fighter record names (swings, hits, deaths, dodges, script cues) and the result screen's are shipped.</summary>
+    [Fact]
+    public void Every_sound_a_fighter_or_the_result_names_is_shipped()
+    {
+        LoadAll();
+        var named = new System.Text.RegularExpressions.Regex("\"(?:\\w*AudioName|audioName|audioClipNames)\": (?:\"([^\"]+)\"|\\[([^\\]]*)\\])");
+        var names = new HashSet<string> { "victory_1", "Lose_1" };
+        foreach (var file in Directory.GetFiles(Path.Combine(Repo.Content, "fighters"), "*.json"))
+            foreach (System.Text.RegularExpressions.Match m in named.Matches(File.ReadAllText(file)))
+            {
+                if (m.Groups[1].Success) names.Add(m.Groups[1].Value);
+                else foreach (var part in m.Groups[2].Value.Split(',')) if (part.Trim().Trim('"') is { Length: > 0 } n) names.Add(n);
+            }
+        Assert.Contains("death_boss", names);
+        Assert.Empty(names.Where(n => AssetBundleManager.LoadAsset<AudioClipData>(AudioManager.AudioBundle, n) is null).Order());
+    }
+
     [Fact]
     public void Level_scenes_cut_scenes_and_boss_pictures_are_shipped()
     {
