@@ -14,7 +14,7 @@ public class BossShotTests : IClassFixture<XvfbFixture>, IDisposable
     }
 
     [Fact]
-    public void The_boss_fight_shows_the_teal_boss_and_the_violet_qilin()
+    public void The_boss_fight_shows_the_crimson_boss_and_the_violet_qilin()
     {
         // 150 frames: the boss has opened its script and stands among the hero and the pets
         var shot = Shot.Take(x, "boss", dataDir, 150);
@@ -22,8 +22,8 @@ public class BossShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         int Count(Func<int, int, int, bool> test) => shot.Count(0, 480, shot.Width, 760, c => test(c.R, c.G, c.B));
 
-        int teal = Count((r, g, b) => g > 150 && b > 120 && r < 140);
+        int crimson = Count((r, g, b) => r > 150 && g < 90 && b < 90);
         int violet = Count((r, g, b) => b > 120 && r > 70 && g < 80);
-        Assert.True(teal > 150 && violet > 40, $"boss {teal} qilin {violet}");
+        Assert.True(crimson > 150 && violet > 40, $"boss {crimson} qilin {violet}");
     }
 }

@@ -86,13 +86,38 @@ public class DataLintAssetTests : ShippedTablesTest
         Assert.Empty(missing);
     }
 
+    /// <summary>Every sound a fighter record names (swings, hits, deaths, dodges, script cues) and the result screen's are shipped.</summary>
     [Fact]
-    public void Level_scenes_and_boss_pictures_are_shipped()
+    public void Every_sound_a_fighter_or_the_result_names_is_shipped()
+    {
+        LoadAll();
+        var named = new System.Text.RegularExpressions.Regex("\"(?:\\w*AudioName|audioName|audioClipNames)\": (?:\"([^\"]+)\"|\\[([^\\]]*)\\])");
+        var names = new HashSet<string> { "victory_1", "Lose_1" };
+        foreach (var file in Directory.GetFiles(Path.Combine(Repo.Content, "fighters"), "*.json"))
+            foreach (System.Text.RegularExpressions.Match m in named.Matches(File.ReadAllText(file)))
+            {
+                if (m.Groups[1].Success) names.Add(m.Groups[1].Value);
+                else foreach (var part in m.Groups[2].Value.Split(',')) if (part.Trim().Trim('"') is { Length: > 0 } n) names.Add(n);
+            }
+        Assert.Contains("death_boss", names);
+        Assert.Empty(names.Where(n => AssetBundleManager.LoadAsset<AudioClipData>(AudioManager.AudioBundle, n) is null).Order());
+    }
+
+    [Fact]
+    public void Level_scenes_cut_scenes_and_boss_pictures_are_shipped()
     {
         LoadAll();
         var missing = new List<string>();
         foreach (var level in Tables.runtimelevelInfoTable)
             if (AssetBundleManager.PreloadAssetBundle("scene/" + Id(level.sceneID)) is null) missing.Add("level " + Id(level.baseID) + ": no scene " + Id(level.sceneID));
+        // the cut-scenes the levels and the bosses name: opening, ending and boss entrances
+        var scenes = Tables.runtimelevelInfoTable.SelectMany(l => new[] { l.beginCgName, l.endCGName })
+            .Concat(Tables.runtimeEnemyTable.Select(e => e.comingCG));
+        foreach (var cg in scenes.Where(n => !string.IsNullOrEmpty(n)).Distinct())
+            if (AssetBundleManager.LoadAsset<TextAsset>(TimelineManager.Bundle, cg!) is not { } text || TimelineTemplate.Parse(cg!, text.Text) is null)
+                missing.Add("cut-scene " + cg + " missing or unreadable");
+        // a run without a level row (endless mode) asks for scene 0
+        if (AssetBundleManager.PreloadAssetBundle("scene/0") is null) missing.Add("endless mode: no scene 0");
         foreach (var e in Tables.runtimeEnemyTable.Where(e => !string.IsNullOrEmpty(e.bossBigIcon)))
             if (AssetBundleManager.LoadAsset<Texture>("particle/boss", e.bossBigIcon!) is null
                 && AssetBundleManager.LoadAsset<Sprite>("particle/boss", e.bossBigIcon!) is null)

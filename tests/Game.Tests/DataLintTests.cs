@@ -279,6 +279,55 @@ public class DataLintTests : ShippedTablesTest
     }
 
     /// <summary>Every derived member of every shipped row reads without a warning or an error.</summary>
+    /// <summary>
+    /// Everything the game spends can be earned in play: every good a cost names (hero levels and stages, pets,
+    /// equipment and its fragments, practice and training, the market's prices, the chests' keys and price) is
+    /// given by some drop (levels, tasks, achievements, chests, endless), a sign-in day, an event or a market offer.
+    /// Paid purchases do not count. The failure lists each good nothing gives, with what spends it.
+    /// </summary>
+    [Fact]
+    public void Every_spendable_item_is_given_by_a_drop_or_reward()
+    {
+        LoadAll();
+        var t = Tables;
+        var spent = new Dictionary<int, string>();
+        void Spend(int id, string by)
+        {
+            if (id != 0) spent.TryAdd(id, by);
+        }
+        foreach (var u in t.runtimeRoleUpdateTable)
+            foreach (var c in u.costItems) Spend(c.resultID, "roleUpdate " + u.id);
+        foreach (var r in t.runtimeRoleTable)
+            foreach (var c in r.roleCostItems) Spend(c.resultID, "role " + r.ID);
+        foreach (var p in t.runtimePetTable.Where(p => p.nextID != 0)) Spend(p.PetItemID, "pet " + p.PetID);
+        foreach (var e in t.runtimeEquipmentTable)
+        {
+            Spend(e.EquipmentFragmentID, "equipment " + e.ID);
+            Spend(e.upCostID, "equipment " + e.ID + " level");
+        }
+        foreach (var p in t.runtimePracticeTable) Spend(p.costID, "practice " + p.Practiceid);
+        foreach (var tr in t.runtimeTrainingData)
+            if (tr.cost is { Count: > 0 } cost) Spend(cost[0], "training " + tr.id);
+        foreach (var b in t.runtimeBlackMarketTable) Spend(b.buyID, "blackMarket " + b.id);
+        foreach (var s in t.runtimeDiamondShopTable.Where(s => s.DiamondShopType == 1))
+        {
+            // a chest opens with its key or for its price in diamonds
+            Spend(s.mItemID, "chest " + s.DiamondShopID);
+            Spend(105, "chest " + s.DiamondShopID);
+        }
+
+        var given = new HashSet<int>();
+        foreach (var d in t.runtimeDropTable.Values) given.UnionWith(d.itemId ?? []);
+        foreach (var sign in t.mSignTableData.Values.Concat(t.mFirstSignTableData.Values).Concat(t.mOnlineTableData.Values)) given.Add(sign.mResourceType);
+        foreach (var ev in t.runtimeGameEventTable)
+            foreach (var e in (ev.choose1Reward ?? []).Concat(ev.choose2Reward ?? []))
+                if (int.TryParse(e.Split(',')[0], out var id)) given.Add(id);
+        foreach (var b in t.runtimeBlackMarketTable) given.Add(b.sellID);
+
+        Assert.Empty(spent.Where(s => !given.Contains(s.Key)).Select(s => s.Key.ToString(CultureInfo.InvariantCulture) + " (spent by " + s.Value + ")"));
+    }
+
+    /// <summary>Every derived member of every shipped row reads without a warning or an error.</summary>
     [Fact]
     public void Derived_members_read_clean_over_every_shipped_row()
     {

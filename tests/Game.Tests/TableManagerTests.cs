@@ -37,7 +37,7 @@ public class TableManagerTests : ShippedTablesTest
     public void Indexes_keep_table_order_and_sign_types_split()
     {
         LoadAll();
-        Assert.Equal([10001, 10002, 10003], Tables.levelDic.Keys);
+        Assert.Equal(Enumerable.Range(10001, 10), Tables.levelDic.Keys);
         foreach (var waves in Tables.levelDic.Values) Assert.Equal(waves.OrderBy(w => w.levelID).Select(w => w.id), waves.Select(w => w.id));
         Assert.Equal(7, Tables.mSignTableData.Count);
         Assert.Equal(7, Tables.mFirstSignTableData.Count);

@@ -377,14 +377,15 @@ SKILLS = [
 START_SKILL_POOL = ["6001", "6005", "6300"]
 REPLACE_SKILL_POOL = ["6002", "6003", "6006", "6401"]
 
-write("技能升级表", [dict(skill=s["id"], value=s["values"], time=s["times"], count=s["counts"])
-                     for s in SKILLS])
-write("技能表", [dict(id=s["id"], entityID=s["entity"] or "Skill" + s["id"] if s["typ"] != 3 else s["entity"],
+SKILL_UP_ROWS = [dict(skill=s["id"], value=s["values"], time=s["times"], count=s["counts"]) for s in SKILLS]
+write("技能升级表", SKILL_UP_ROWS)
+SKILL_ROWS = [dict(id=s["id"], entityID=s["entity"] or "Skill" + s["id"] if s["typ"] != 3 else s["entity"],
                       Name=S(s["zh"], s["en"]), Icon="skill_" + s["id"], Des=S(s["dzh"], s["den"]),
                       Unlock=s["unlock"], Repeat=s["repeat"], Choose=s["choose"], Endless=s["endless"], Type=s["typ"],
                       SetTarget=s["set_target"], GetTarget=s["get_target"], algorithm=s["algorithm"], GetValueType=s["get"],
                       SetValueType=s["set_type"], skillValue=s["value"], Quality=s["quality"],
-                      animationID=s["anim"], particleID=s["particle"], skinID="", Link=s["link"]) for s in SKILLS])
+                      animationID=s["anim"], particleID=s["particle"], skinID="", Link=s["link"]) for s in SKILLS]
+write("技能表", SKILL_ROWS)
 
 # ---------------------------------------------------------------- pets
 PETS = [(1, "火狐", "Ember Fox", "6200"), (2, "玄龟", "Onyx Tortoise", "6201"), (3, "墨麒麟", "Ink Qilin", "6202")]
@@ -454,34 +455,78 @@ ENEMIES = [
     (7001, "山贼", "Mountain Bandit", "衣衫褴褛的山贼，挥着木棍。", "A ragged bandit with a club.", 1.0, 1.0, 2.0, 1.5, "", "#2E8B80", "6506"),
     (7002, "刀客", "Sabre Thug", "手持弯刀，出手很快。", "Quick with a curved sabre.", 0.9, 1.2, 1.6, 2.0, "", "#7F8C8D", "6506"),
     (7003, "飞刀手", "Knife Thrower", "从远处投掷飞刀。", "Throws knives from afar.", 0.7, 1.1, 2.5, 1.2, "", "#8E44AD", "6506"),
-    (7101, "黑风寨主", "Black Wind Chief", "黑风寨的首领，刀下从不留人。", "Lord of the Black Wind fort; he spares no one.", 8.0, 2.0, 2.2, 1.0, "boss_7101", "#2C3E50", "6507"),
+    (7101, "黑风寨主", "Black Wind Chief", "黑风寨的首领，刀下从不留人。", "Lord of the Black Wind fort; he spares no one.", 5.0, 1.6, 2.2, 1.0, "boss_7101", "#2C3E50", "6507"),
 ]
 # Enemies with charges, jumps, death skills and scripts; their texts keep ids of their own (770001 on) so the
 # ids of every later table stay where they were.
 LATER_ENEMIES = [
-    (7004, "铁锤卫", "Iron Maul Guard", "披甲冲锋，撞开挡路的人。", "Charges in armour and rams whoever stands in the way.", 1.0, 1.0, 2.0, 1.2, "", "#566573", "6506"),
-    (7005, "飞檐客", "Eave Leaper", "跃上半空，落地震退四周。", "Leaps high and lands with a blast that throws everyone back.", 0.9, 1.0, 1.8, 1.6, "", "#1F618D", "6506"),
-    (7006, "火药僧", "Powder Monk", "倒下时引燃火莲。", "Sets a fire lotus ablaze as he falls.", 1.0, 1.0, 2.0, 1.2, "", "#A04000", "6506"),
-    (7007, "小喽啰", "Fort Lackey", "被法王召来的小卒。", "A lackey the Ink Lord calls to his side.", 0.5, 0.7, 1.5, 1.8, "", "#7D6608", "6506"),
-    (7102, "墨影法王", "Ink Shadow Lord", "以墨为影，招招有谱。", "Moves in ink and shadow, each blow by the book.", 4.0, 1.2, 2.4, 1.1, "", "#17202A", "6507"),
+    (7004, "铁甲兵", "Iron Guard", "重甲持盾，蓄力冲撞挡路的人。", "Heavy armour and a shield; he winds up and rams whoever stands in the way.", 1.0, 1.0, 2.0, 1.2, "", "#566573", "6506"),
+    (7005, "猴妖", "Ape Demon", "长臂紫毛，跃上半空再砸落。", "Long arms, violet fur; it leaps high and crashes down.", 0.9, 1.0, 1.8, 1.6, "", "#6C3483", "6506"),
+    (7006, "爆尸", "Bloated Corpse", "浑身肿胀，倒下时炸开一团尸毒。", "Swollen and sickly; it bursts in a cloud of rot as it falls.", 1.0, 1.0, 2.0, 1.0, "", "#7D9D3A", "6506"),
+    (7007, "小鬼", "Imp", "燃着绿火的小鬼，被主人召来。", "A small thing burning with green fire, called up by its master.", 0.5, 0.7, 1.5, 1.8, "", "#58D68D", "6506"),
+    (7102, "血魔", "Blood Fiend", "血雾中现身，招招有谱，还会唤来小鬼。", "Steps out of a blood mist, each blow by the book, and calls imps to his side.", 4.0, 1.2, 2.4, 1.1, "", "#922B21", "6507"),
 ]
 def _later(i, zh, en):
     return fixed(770001 + i, zh, en)
 ENEMY_TEXTS = {}
 for k, (e, zh, en, dzh, den, *_rest) in enumerate(LATER_ENEMIES):
     ENEMY_TEXTS[e] = (_later(2 * k, zh, en), _later(2 * k + 1, dzh, den))
+# The enemies' own skills (ids no hero uses): bursts on the ground that find only the hero's side. Never offered
+# to a hero (no choice, no endless); texts from the world's own range.
+ENEMY_SKILLS = [
+    ("6950", "CorpseBurst", ("尸爆", "Corpse Burst"), ("倒下时炸开，伤及四周。", "Bursts as it falls, hurting all around."), "1.2_1.4_1.6"),
+    ("6951", "FireBowl", ("火钵", "Fire Bowl"), ("把火泼满前方的地面。", "Pours fire across the ground ahead."), "0.9_1.1_1.3"),
+    ("6952", "BloodCleave", ("血魔斩", "Blood Cleave"), ("血雾裹着一刀斩下。", "A cut wrapped in blood mist."), "1.3_1.5_1.7"),
+    ("6953", "FoxFire", ("狐火", "Fox Fire"), ("九尾一扫，狐火遍地。", "Nine tails sweep; fox fire on every side."), "1.0_1.2_1.4"),
+]
+for k, (sid, entity, name, des, values) in enumerate(ENEMY_SKILLS):
+    SKILL_UP_ROWS.append(dict(skill=sid, value=values, time="", count="_".join("1" for _ in values.split("_"))))
+    SKILL_ROWS.append(dict(id=sid, entityID=entity, Name=fixed(676200 + 2 * k, *name), Icon="skill_" + sid, Des=fixed(676201 + 2 * k, *des),
+                           Unlock=0, Repeat=0, Choose=0, Endless=0, Type=2, SetTarget=1, GetTarget=1, algorithm=2, GetValueType="1,1",
+                           SetValueType=1, skillValue=values.split("_")[0], Quality=1, animationID="", particleID="", skinID="", Link=None))
+write("技能升级表", SKILL_UP_ROWS)
+write("技能表", SKILL_ROWS)
+
+# The rest of the roster, texts from the world's own range.
+WORLD_ENEMIES = [
+    (7008, "影刺", "Shadow Assassin", "一身黑衣，红眼如炭；一闪身便到了你背后。", "Black-clad with ember eyes; one blink and he is behind you.", 0.8, 1.3, 1.4, 2.4, "", "#1C1C1C", "6506"),
+    (7009, "僵尸", "Hopping Corpse", "穿着官袍、贴着符纸，跳得慢，打不烂。", "An official's robes and a paper talisman; slow to hop, hard to put down.", 2.2, 0.9, 2.6, 0.8, "", "#4A5D23", "6506"),
+    (7010, "火僧", "Fire Monk", "捧着火钵，把烈焰泼满地面。", "Carries a fire bowl and pours flame across the ground.", 0.9, 1.1, 2.6, 1.1, "", "#D35400", "6506"),
+    (7011, "狼卫", "Wolf Guard", "披狼皮、提短斧，总是成群而来。", "Wolf pelts and hatchets; they never come alone.", 0.9, 1.0, 1.8, 1.9, "", "#6E6259", "6506"),
+    (7201, "宝箱怪", "Chest Mimic", "长了牙的漆箱，挨打就溜。", "A lacquered chest with teeth; strike it and it scuttles off.", 1.0, 0.0, 3.0, 1.4, "", "#B9770E", "6506"),
+    (7103, "九尾狐妖", "Nine-Tailed Fox Spirit", "封印魔窟的主人，九尾一摆，烈火满天。", "Mistress of the Sealed Cavern; one sweep of her nine tails sets the sky alight.", 5.0, 1.3, 2.2, 1.3, "boss_7103", "#E74C3C", "6507"),
+]
+for k, (e, zh, en, dzh, den, *_rest) in enumerate(WORLD_ENEMIES):
+    ENEMY_TEXTS[e] = (fixed(676000 + 2 * k, zh, en), fixed(676001 + 2 * k, dzh, den))
 write("enemyTable", [dict(id=e, Name=ENEMY_TEXTS[e][0] if e in ENEMY_TEXTS else L(zh, en), Avatar="Role%d" % e, HPConst=hp, ATKConst=atk,
                           TimeBreak=tb, MoveSpeed=ms, Icon="enemy_%d" % e, ComingCG=cg or None, CGImage=(cg + "_img") if cg else None,
                           BossBigIcon=("bossbig_%d" % e) if cg else None, Des=ENEMY_TEXTS[e][1] if e in ENEMY_TEXTS else L(dzh, den),
                           bgColor="#1B1B1B", Color=col, Skill=sk)
-                     for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES + LATER_ENEMIES])
+                     for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES + LATER_ENEMIES + WORLD_ENEMIES])
 
-LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 2),
-          (10003, "黑风寨", "The Black Wind Fort", 4)]
+LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 1),
+          (10003, "黑风寨", "The Black Wind Fort", 1)]
+# The later levels over the other places, texts from the world's own range: (id, name, description, scene).
+WORLD_LEVELS = [
+    (10004, ("古寺山门", "The Temple Gate"), ("古寺的山门前，铁甲兵拦住了去路。", "Iron Guards bar the old temple's gate."), 2),
+    (10005, ("钟楼夜色", "Bell Tower at Dusk"), ("猴妖在钟楼上跳来跳去，爆尸在院中游荡。", "Ape Demons leap on the bell tower; bloated corpses shamble below."), 2),
+    (10006, ("血雾大殿", "The Hall of Blood Mist"), ("大殿里血雾弥漫，血魔就在雾中。", "Blood mist fills the great hall, and the Blood Fiend waits inside it."), 2),
+    (10007, ("雪岭狼道", "The Wolf Road"), ("狼卫成群守着雪岭的山道。", "Wolf Guards hold the ridge road in packs."), 3),
+    (10008, ("寒松古道", "Frozen Pines"), ("松林里有影子在动，火光在雪上跳。", "Shadows move among the pines, and fire dances on the snow."), 3),
+    (10009, ("雪岭绝顶", "The Ridge Summit"), ("黑风寨主逃到绝顶，要与你再决生死。", "The Black Wind Chief has fled to the summit for one last stand."), 3),
+    (10010, ("封印魔窟", "The Sealed Cavern"), ("魔窟深处，九尾狐妖睁开了眼睛。", "Deep in the cavern, the Nine-Tailed Fox Spirit opens her eyes."), 4),
+]
+for k, (base, name, des, scene) in enumerate(WORLD_LEVELS):
+    LEVELS.append((base, name, des, scene))
+    fixed(676100 + 2 * k, *name)
+    fixed(676101 + 2 * k, *des)
+# each chapter's last level: its boss (big picture, level icon) and its cut-scenes
+CHAPTER_BOSS = {10003: (7101, "cg_begin_3", "cg_end_3"), 10006: (7102, None, None), 10009: (7101, None, None),
+                10010: (7103, "cg_begin_10", None)}
 # Wave rows per level: (stage, left ids, left counts, right ids, right counts, RightTime, events, event ids, chest).
-# Between them the three levels hold every event kind (1 skill choice, 2 game event, 3 blacksmith) and a row with
-# two ("1_2"), chests, rows with and without a right-side delay, a row with no right side, a boss in the middle of
-# 10003 and one on its last wave. The first level only fields the two walkers a new player meets first.
+# Between them the first three levels hold every event kind (1 skill choice, 2 game event, 3 blacksmith) and a row
+# with two ("1_2"), chests, rows with and without a right-side delay, a row with no right side, and a boss on the
+# last wave of 10003. The first level only fields the two walkers a new player meets first.
 WAVES = {
     10001: [(1, "7001", "2", "", "", 0, "", "", False),
             (1, "7001", "2", "7001", "1", 2, "1", "6012", False),
@@ -496,14 +541,59 @@ WAVES = {
             (3, "7001", "2", "7002", "2", 1, "", "", False)],
     10003: [(1, "7001", "2", "7003", "1", 2, "", "", False),
             (1, "7003", "2", "", "", 0, "1", "6012", False),
-            (2, "7101", "1", "", "", 0, "2", "8501", False),
+            (2, "7003", "1", "7001", "1", 2, "2", "8501", False),
             (3, "7001,7003", "2,1", "7002", "2", 3, "", "", True),
-            (3, "7002", "2", "7102", "1", 0, "3", "0", False),
+            (3, "7002", "2", "7004", "1", 0, "3", "0", False),
             (4, "7006", "2", "7002", "1", 0, "1_2", "6012_8504", False),
             (5, "7101", "1", "7002", "2", 4, "2", "8505", False)],
 }
+# The temple brings the charger, the jumper, the bursting corpse and the chest mimic; its hall ends on the Blood
+# Fiend, who calls imps. The ridge brings wolf packs, hopping corpses, assassins and fire monks, and the chief's
+# last stand; the cavern fields a little of everything before the fox spirit.
+WAVES.update({
+    10004: [(1, "7001", "2", "7002", "1", 1.5, "", "", False),
+            (1, "7001", "2", "7004", "1", 2, "", "", False),
+            (1, "7003", "1", "7001", "2", 1.5, "1", "6012", False),
+            (2, "7004", "1", "7201", "1", 0, "2", "8504", True),
+            (2, "7002", "2", "7003", "1", 2, "", "", False),
+            (3, "7004", "2", "7001", "1", 2.5, "3", "0", False)],
+    10005: [(1, "7002", "2", "7001", "1", 1.5, "", "", False),
+            (1, "7005", "1", "7001", "2", 2, "", "", False),
+            (1, "7006", "2", "", "", 0, "1", "6012", False),
+            (2, "7005", "1", "7006", "1", 1.5, "2", "8501", True),
+            (2, "7002", "2", "7004", "1", 2, "", "", False),
+            (3, "7005", "2", "7006", "1", 2, "3", "0", False)],
+    10006: [(1, "7001", "2", "7003", "1", 1.5, "", "", False),
+            (1, "7001,7003", "2,1", "7006", "1", 2, "", "", False),
+            (1, "7005", "1", "7004", "1", 2, "1", "6012", False),
+            (2, "7002", "2", "7201", "1", 1, "2", "8505", True),
+            (3, "7102", "1", "7001", "1", 4, "3", "0", False)],
+    10007: [(1, "7011", "3", "", "", 0, "", "", False),
+            (1, "7009", "1", "7011", "1", 2, "1", "6012", False),
+            (2, "7011", "2", "7011", "1", 2, "2", "8501", True),
+            (2, "7009", "1", "7003", "1", 2, "", "", False),
+            (3, "7011", "2", "7009", "1", 2.5, "3", "0", False)],
+    10008: [(1, "7011", "2", "7003", "1", 1.5, "", "", False),
+            (1, "7008", "1", "7011", "2", 2, "", "", False),
+            (1, "7010", "1", "7009", "1", 2, "1", "6012", False),
+            (2, "7008", "2", "7201", "1", 1, "2", "8504", True),
+            (2, "7010", "2", "7011", "1", 2, "", "", False),
+            (3, "7008", "1", "7010", "1", 2.5, "3", "0", False)],
+    10009: [(1, "7011", "2", "7008", "1", 2, "", "", False),
+            (1, "7010", "1", "", "", 0, "1", "6012", False),
+            (2, "7009", "1", "7011", "1", 2, "2", "8501", True),
+            (2, "7001,7002", "1,1", "7003", "1", 2, "", "", False),
+            (3, "7101", "1", "", "", 0, "3", "0", False)],
+    10010: [(1, "7007", "3", "7006", "1", 2, "", "", False),
+            (1, "7008", "1", "7010", "1", 2, "1", "6012", False),
+            (2, "7005", "1", "7004", "1", 2, "2", "8505", True),
+            (2, "7009", "1", "7011", "2", 2, "3", "0", False),
+            (3, "7103", "1", "7007", "2", 4, "", "", False)],
+})
 wave_rows, info_rows, drops = [], [], []
 wid = 1
+FIRST_DES = [("竹林里传来打斗声。", "Steel rings among the bamboo."), ("山贼在竹林深处设了埋伏。", "Bandits lie in wait deep in the grove."),
+             ("黑风寨主就在寨中等你。", "The Black Wind Chief waits in his fort.")]
 for li, (base, zh, en, scene) in enumerate(LEVELS):
     grow = 1.15 ** li
     for lvl, lid, ln, rid, rn, rt, ev, evid, chest in WAVES[base]:
@@ -512,20 +602,37 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
                               EventID=evid or None, Chest=chest))
         wid += 1
     d = 810000 + (li + 1) * 10
-    info_rows.append(dict(id=base, name=L(zh, en), display=d + 1, onlyReward=d + 2, LevelShowReward=str(li + 1),
+    if li < 3:
+        name, des = L(zh, en), L(*FIRST_DES[li])
+    else:
+        name, des = 676100 + 2 * (li - 3), 676101 + 2 * (li - 3)
+    boss, begin, end = CHAPTER_BOSS.get(base, (0, None, None))
+    info_rows.append(dict(id=base, name=name, display=d + 1, onlyReward=d + 2, LevelShowReward=str(li + 1 if li < 3 else 2),
                           gold=1 + 0.2 * li, baseReward="%d" % (d + 3), extraReward="%d" % (d + 4), icon="level_%d" % base,
-                          scene=scene, showDrop=d + 1, des=L(["竹林里传来打斗声。", "山贼在竹林深处设了埋伏。", "黑风寨主就在寨中等你。"][li],
-                                                            ["Steel rings among the bamboo.", "Bandits lie in wait deep in the grove.", "The Black Wind Chief waits in his fort."][li]),
-                          BossIcon="enemy_7101" if li == 2 else None, type=0, roleScore=100 * (li + 1), equipScore="50,50,50,50",
-                          trainingScore=0, BeginCG="cg_begin_3" if li == 2 else None, EndCG="cg_end_3" if li == 2 else None,
-                          FightImage="bossbig_7101" if li == 2 else None))
-    # the first clear of the first level is where a new player gets a hero of their own
+                          scene=scene, showDrop=d + 1, des=des,
+                          BossIcon="enemy_%d" % boss if boss else None, type=0, roleScore=100 * (li + 1), equipScore="50,50,50,50",
+                          trainingScore=0, BeginCG=begin, EndCG=end, FightImage="bossbig_%d" % boss if boss else None))
+    # the first clear of the first level is where a new player gets a hero of their own, of the third a second one;
+    # later first clears pay the keys and stones the shop and the heroes spend
     first_clear = ("101|105|4001", "%d,%d|10,10|1,1" % (300, 300), "1|1|1") if li == 0 else \
-        ("101|105", "%d,%d|10,10" % (300 + 100 * li, 300 + 100 * li), "1|1")
-    drops += [dict(id=d + 1, type=1, number=0, itemId="101|111|%d" % (51001 + li * 1000), value="100,200|5,10|1,3", pro="1|1|1"),
+        ("101|105", "400,400|10,10", "1|1") if li == 1 else ("101|105|4002", "500,500|10,10|1,1", "1|1|1") if li == 2 else \
+        ("101|105|%d|112" % (108 if li % 3 else 109), "%d,%d|%d,%d|1,1|%d,%d" % (300 + 100 * li, 300 + 100 * li, 10 + 2 * li, 10 + 2 * li, 2 + li // 3, 2 + li // 3), "1|1|1|1")
+    # every later first clear also pays the experience pills of about two hero levels at that point of the road
+    if li > 0:
+        pills = 20 + 25 * li
+        first_clear = (first_clear[0] + "|111", first_clear[1] + "|%d,%d" % (pills, pills), first_clear[2] + "|1")
+    frag = 50000 + (li % 4 + 1) * 1000 + (1 if li < 4 else 2)
+    equip = 20000 + (li % 4 + 1) * 1000 + (1 if li < 4 else 2)
+    drops += [dict(id=d + 1, type=1, number=0, itemId="101|111|%d" % frag, value="100,200|5,10|1,3", pro="1|1|1"),
               dict(id=d + 2, type=1, number=0, itemId=first_clear[0], value=first_clear[1], pro=first_clear[2]),
-              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|3,6", pro="1|1"),
-              dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (21001 + li * 1000, 51001 + li * 1000), value="1,1|2,4|1,2", pro="2|5|3")]
+              dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|10,12" if li == 0 else "150,250|3,6", pro="1|1") if li < 3 else
+              # from the temple on, each pass also pays the wu points that practice and training spend
+              dict(id=d + 3, type=1, number=0, itemId="101|111|102", value="%d,%d|%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li, 20 + 10 * li, 30 + 10 * li), pro="1|1|1"),
+              dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (equip, frag), value="1,1|2,4|1,2", pro="2|5|3")]
+    # from the temple on, the extra roll may bring a pet the chests do not, so every pet that merges can be collected
+    if li >= 4:
+        pet = [9102, 9103, 9202, 9203, 9102, 9103][li - 4]
+        drops[-1].update(itemId=drops[-1]["itemId"] + "|%d" % pet, value=drops[-1]["value"] + "|1,1", pro=drops[-1]["pro"] + "|1")
 write("levelTable", wave_rows)
 write("levelInfoTable", info_rows)
 write("LevelShowReward", [dict(ID=i + 1, Des=L(dzh, den), Name=L(zh, en), Icon=icon, BGColor=c) for i, (zh, en, dzh, den, icon, c) in enumerate([
@@ -556,6 +663,7 @@ write("Event", [
 write("EndlessValue", [dict(id=i, BaseHP=round(80 * 1.075 ** (i - 1), 1), BaseATK=round(14 * 1.082 ** (i - 1), 1)) for i in range(1, 31)])
 # One row per strength (levels cycle through strengths 1 to 10), a second strength-1 row for levels 11 and up,
 # a boss at strength 10, and one chain: strength 3 holds its follow-up row back until every enemy is collected.
+# Endless mode is fought in the Sealed Cavern: from strength 6 its own monsters come out.
 # (id, strength, appear, left ids, left counts, right ids, right counts, RightTime, Connect, NextTime)
 ENDLESS = [
     (1, 1, "1_10", "7001", "2", "7001", "1", 1.5, 0, 0),
@@ -563,10 +671,10 @@ ENDLESS = [
     (3, 3, "1_999", "7001,7002", "1,1", "7001", "1", 1, 11, -1),
     (4, 4, "1_999", "7002", "2", "7003", "1", 2, 0, 0),
     (5, 5, "1_999", "7001,7003", "2,1", "7002", "1", 1.5, 0, 0),
-    (6, 6, "1_999", "7002,7003", "1,1", "7001", "2", 2, 0, 0),
-    (7, 7, "1_999", "7001", "3", "7003", "1", 1, 0, 0),
-    (8, 8, "1_999", "7002", "2", "7002,7003", "1,1", 2, 0, 0),
-    (9, 9, "1_999", "7001,7002", "2,1", "7003", "2", 1.5, 0, 0),
+    (6, 6, "1_999", "7006,7003", "1,1", "7007", "2", 2, 0, 0),
+    (7, 7, "1_999", "7011", "3", "7010", "1", 1, 0, 0),
+    (8, 8, "1_999", "7008", "1", "7009,7007", "1,2", 2, 0, 0),
+    (9, 9, "1_999", "7005,7004", "1,1", "7010", "1", 1.5, 0, 0),
     (10, 10, "1_999", "7101", "1", "7001", "1", 3, 0, 0),
     (11, 3, "0_0", "7003", "1", "7002", "1", 1, 0, 0),
     (12, 1, "11_999", "7001,7002", "1,1", "7003", "1", 1.5, 0, 0),
@@ -701,6 +809,7 @@ write("diamondShop", [
     dict(id=3001, type=3, name=L("一袋金币", "A Bag of Gold"), itemID=101, price=0, reward="0", icon="item_101", freeTime=0, firstReward=0, adTime=1),
     dict(id=3002, type=4, name=L("一包经验丹", "A Packet of Pills"), itemID=111, price=0, reward="0", icon="item_111", freeTime=0, firstReward=0, adTime=2),
 ])
+# the offers past the first stay open to the end of the road
 bm = []
 n = 1
 for t in (1, 2, 3):
@@ -708,7 +817,7 @@ for t in (1, 2, 3):
         frag = [51001, 52001, 53001, 54001][k % 4]
         bm.append(dict(id=n, type=t, item=frag if t != 2 else [105, 112, 21002, 9101][k], number=[5, 3, 1, 1][k] if t == 2 else 5,
                        buy="106,%d" % (50 + 25 * k) if t == 2 else "101,%d" % (500 + 250 * k), label=[0.8, 1, 1.5, 1][k],
-                       probability=10 + 5 * k, open="10001,10003" if k else "10001", icon="bm_%d" % n))
+                       probability=10 + 5 * k, open="10001,%d" % LEVELS[-1][0] if k else "10001", icon="bm_%d" % n))
         n += 1
 write("BlackMarketTable", bm)
 

@@ -5,7 +5,7 @@ using Tazmil;
 namespace Desktop.Scenes;
 
 /// <summary>
-/// The scripted boss of the Black Wind Fort against the talented hero and his two pets, the fox (single strikes)
+/// The scripted boss, the Blood Fiend, against the talented hero and his two pets, the fox (single strikes)
 /// and the qilin (volleys), on the grove.
 /// </summary>
 public static class BossScene

@@ -37,12 +37,12 @@ public static class DuelScene
         return follow;
     }
 
-    /// <summary>The grove, the following camera and the keys around the fighters the setup makes.</summary>
-    public static void Build(GameEngine engine, Func<GameEngine, DuelSetup?> create)
+    /// <summary>The grove (or another place's scene), the following camera and the keys around the fighters the setup makes.</summary>
+    public static void Build(GameEngine engine, Func<GameEngine, DuelSetup?> create, string scene = "scene/1")
     {
         var follow = FightCamera(engine);
         var camGo = follow.GameObject;
-        RunStage.Backdrop(engine, "scene/1", null, camGo.Transform);
+        RunStage.Backdrop(engine, scene, null, camGo.Transform);
 
         var duel = create(engine);
         if (duel is null)

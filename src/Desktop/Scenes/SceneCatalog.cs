@@ -78,6 +78,7 @@ public static class SceneCatalog
         (OfferScene.SubscribeName, OfferScene.RegisterSubscribe),
         (OfferScene.RemoveAdName, OfferScene.RegisterRemoveAd),
         (OfferScene.PushName, OfferScene.RegisterPush),
+        .. PlaceScene.Scenes(),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -20,7 +20,10 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     public List<AudioClip?> preloadClips = [];
 
     /// <summary>Music tracks by index: 0 lobby, 1 level run, 2 cut-scenes.</summary>
-    public List<string> bgmslist = ["bgm_lobby", "bgm_fight", "bgm_story"];
+    public List<string> bgmslist = ["bgm_lobby", "bgm_fight", "bgm_story", "bgm_boss"];
+
+    /// <summary>The place of the boss fight's loop in <see cref="bgmslist"/>.</summary>
+    public const int BossMusic = 3;
 
     private readonly Dictionary<string, AudioClip> audioClip = new(StringComparer.Ordinal);
     private AudioSource? bgmSource;

@@ -32,7 +32,7 @@ public class SoundContentTests
     public void Music_loops_run_about_a_minute_each()
     {
         var loops = new MusicLoops().Generate(Ctx).Select(a => AudioClip.FromData(new AudioClipData(a.Name, "wav", a.Bytes))).ToList();
-        Assert.Equal(3, loops.Count);
+        Assert.Equal(4, loops.Count);
         Assert.All(loops, c => Assert.InRange(c.Length, 50f, 75f));
     }
 }

@@ -95,8 +95,8 @@ public class SoundTests : GameTest
     {
         var audio = Standard();
         audio.PlayBGM(0);
-        audio.PlayBGM(3);
-        Assert.Contains("not config this index : 3", Logs.Errors);
+        audio.PlayBGM(4);
+        Assert.Contains("not config this index : 4", Logs.Errors);
         Assert.Equal("bgm_lobby", audio.BgmSource!.Clip!.Name);
         Assert.True(audio.BgmSource.Loop);
         audio.PlayBGM("absent");

@@ -116,7 +116,7 @@ public class LevelCardTests : LobbyTest
 
     [Theory]
     [InlineData(10001, new[] { 10001, 10002, 10003 }, new[] { 10002, 10003 })]
-    [InlineData(10002, new[] { 10001, 10002, 10003 }, new[] { 10003 })]
+    [InlineData(10002, new[] { 10001, 10002, 10003, 10004 }, new[] { 10003, 10004 })]
     public void The_map_shows_open_levels_and_two_beyond_locked(int passUpTo, int[] cards, int[] locked)
     {
         Pass(passUpTo);
@@ -138,23 +138,12 @@ public class LevelCardTests : LobbyTest
     [InlineData(10005, 7)]
     public void A_longer_road_shows_the_open_levels_and_the_next_two(int passUpTo, int cards)
     {
-        // four more levels shaped like the last shipped one, so the road is longer than the cards on show
-        var last = Tables.runtimelevelInfoTable.Find(r => r.baseID == 10003)!;
-        for (int id = 10004; id <= 10010; id++)
-        {
-            var info = Copy(last);
-            info.baseID = id;
-            Tables.runtimelevelInfoTable.Add(info);
-            Tables.levelDic[id] = Tables.levelDic[10003].Select(w => { var wave = Copy(w); wave.baseID = id; return wave; }).ToList();
-        }
-        GameDataManager.MaxLevelBaseID = 10010;
+        // the shipped road is longer than the cards on show
+        Assert.Equal(10010, GameDataManager.MaxLevelBaseID);
         Pass(passUpTo);
         Lobby();
         Assert.Equal(Enumerable.Range(10001, cards), Map.spawnItem.Select(c => c.baseID));
     }
-
-    private static T Copy<T>(T row) where T : class =>
-        (T)typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(row, null)!;
 
     [Fact]
     public void Passing_a_level_rebuilds_the_cards_and_a_showing_without_progress_keeps_them()

@@ -12,6 +12,9 @@ namespace ContentBuilder.Art;
 public sealed class Backdrop : IContentSource
 {
     public const string Bundle = "scene/1";
+
+    /// <summary>The scene endless mode is fought in: the Sealed Cavern.</summary>
+    public const int EndlessScene = 4;
     private const int W = 1080;
 
     /// <summary>The colours of one scene: sky top to bottom, the sun, mountains far and near, mist, ground.</summary>
@@ -43,17 +46,19 @@ public sealed class Backdrop : IContentSource
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
     {
-        for (int i = 0; i < Scenes.Length; i++)
+        // a run without a level row (endless mode) asks for scene 0: it is fought in the Sealed Cavern
+        for (int i = 0; i <= Scenes.Length; i++)
         {
-            var p = Scenes[i];
-            var bundle = "scene/" + (i + 1);
+            int k = i == Scenes.Length ? EndlessScene - 1 : i;
+            var p = Scenes[k];
+            var bundle = "scene/" + (i == Scenes.Length ? 0 : i + 1);
             yield return ContentContext.Texture(bundle, "layer0_sky", W, 1920, c => Sky(c, p));
-            yield return ContentContext.Texture(bundle, "layer1_far_mountains", W, 700, c => Mountains(c, 700, 11 + i, 0.28f, p.Far, 5, p));
-            yield return ContentContext.Texture(bundle, "layer2_near_mountains", W, 600, c => Mountains(c, 600, 23 + i, 0.4f, p.Near, 4, p));
+            yield return ContentContext.Texture(bundle, "layer1_far_mountains", W, 700, c => Mountains(c, 700, 11 + k, 0.28f, p.Far, 5, p));
+            yield return ContentContext.Texture(bundle, "layer2_near_mountains", W, 600, c => Mountains(c, 600, 23 + k, 0.4f, p.Near, 4, p));
             yield return ContentContext.Texture(bundle, "layer3_temple", W, 560, c => Temple(c, p));
             yield return ContentContext.Texture(bundle, "layer4_trees", W, 620, c => Trees(c, p));
             yield return ContentContext.Texture(bundle, "layer5_ground", W, 320, c => Ground(c, p));
-            foreach (var a in MapLayers(bundle, p, i)) yield return a;
+            foreach (var a in MapLayers(bundle, p, k)) yield return a;
         }
     }
 

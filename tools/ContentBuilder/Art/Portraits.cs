@@ -24,11 +24,12 @@ public sealed class Portraits : IContentSource
         }
         // the awakened stage keeps the silhouette and gains a glow
         yield return GameIcons.Sprite(GameIcons.Update, "avatar_4101", 128, 128, c => Avatar(c, Of("4001"), 128, Gold, true));
-        foreach (var id in new[] { "7001", "7002", "7003", "7004", "7005", "7006", "7007", "7101", "7102" })
+        foreach (var id in new[] { "7001", "7002", "7003", "7004", "7005", "7006", "7007", "7008", "7009", "7010", "7011", "7101", "7102", "7103" })
         {
             var f = Of(id);
             yield return GameIcons.Sprite(GameIcons.Update, "enemy_" + id, 128, 128, c => Avatar(c, f, 128, f.Look.AccentDark, id.StartsWith("71", StringComparison.Ordinal)));
         }
+        yield return GameIcons.Sprite(GameIcons.Update, "enemy_7201", 128, 128, c => Rigs.ChestRig.Icon(c, 128));
         yield return GameIcons.Sprite(GameIcons.Update, "role_001", 360, 480, c => Showcase(c, Of("4001"), 360, 480, Seal));
         yield return GameIcons.Sprite(GameIcons.Update, "role_002", 360, 480, c => Showcase(c, Of("4002"), 360, 480, Violet));
 
@@ -56,6 +57,8 @@ public sealed class Portraits : IContentSource
         yield return ContentContext.Sprite("sell", "sell", "sale_rays", 512, 512, c => SaleRays(c, 512));
         yield return ContentContext.Sprite("sell", "sell", "sale_sparks", 512, 512, c => SaleSparks(c, 512));
         yield return ContentContext.Texture("particle/boss", "bossbig_7101", 512, 640, c => Showcase(c, Of("7101"), 512, 640, new SKColor(0x5c, 0x2a, 0x9a)));
+        yield return ContentContext.Texture("particle/boss", "bossbig_7102", 512, 640, c => Showcase(c, Of("7102"), 512, 640, new SKColor(0x92, 0x1e, 0x1e)));
+        yield return ContentContext.Texture("particle/boss", "bossbig_7103", 512, 640, c => Showcase(c, Of("7103"), 512, 640, new SKColor(0xe0, 0x4a, 0x20)));
     }
 
     private static readonly SKColor Violet = new(0x8a, 0x4a, 0xd8);

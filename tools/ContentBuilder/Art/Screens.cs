@@ -31,7 +31,10 @@ public sealed class Screens : IContentSource
 
         yield return ContentContext.Texture("commond", "lobby_bg", 1080, 1920, Lobby);
 
-        var levels = new (string Id, int Scene)[] { ("10001", 0), ("10002", 0), ("10003", 1) };
+        var levels = new (string Id, int Scene)[]
+        {
+            ("10001", 0), ("10002", 0), ("10003", 0), ("10004", 1), ("10005", 1), ("10006", 1), ("10007", 2), ("10008", 2), ("10009", 2), ("10010", 3),
+        };
         for (int i = 0; i < levels.Length; i++)
         {
             var (id, scene) = levels[i];

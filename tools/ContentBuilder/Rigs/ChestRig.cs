@@ -26,6 +26,33 @@ public static class ChestRig
 
     public static IEnumerable<GeneratedAsset> Sprites() => RigParts.Sprites(Fighters.EnemyBundle, Atlas, Prefix, Parts, Draw);
 
+    /// <summary>The chest's icon: the box with its lid and lock, a row of teeth under the lid, glowing eyes in the slot.</summary>
+    public static void Icon(SKCanvas c, float size)
+    {
+        var (bw, bh) = (150, 90);
+        float scale = size * 0.8f / bw;
+        c.Save();
+        c.Translate((size - bw * scale) / 2, size * 0.28f);
+        c.Scale(scale);
+        c.Save();
+        c.Translate(0, 40);
+        Draw(c, "box", bw, bh);
+        c.Restore();
+        using (var tooth = Fill(new SKColor(0xf4, 0xec, 0xd8)))
+            for (int i = 0; i < 7; i++)
+            {
+                using var t = new SKPath();
+                float x = 14 + i * 18;
+                t.MoveTo(x, 40); t.LineTo(x + 16, 40); t.LineTo(x + 8, 56); t.Close();
+                c.DrawPath(t, tooth);
+            }
+        using (var eye = Fill(new SKColor(0xff, 0xd0, 0x40))) { c.DrawCircle(50, 30, 6, eye); c.DrawCircle(100, 30, 6, eye); }
+        Draw(c, "lid", 156, 56);
+        c.Translate(58, 70);
+        Draw(c, "lock", 34, 40);
+        c.Restore();
+    }
+
     private static void Draw(SKCanvas c, string part, int w, int h)
     {
         using var path = new SKPath();
@@ -64,9 +91,10 @@ public static class ChestRig
         }
     }
 
-    public static SkeletonData Build()
+    /// <summary>The rig, under <paramref name="name"/>: the chest mimic of the enemy table fights on the same one.</summary>
+    public static SkeletonData Build(string name = Name)
     {
-        var d = new SkeletonData { Name = Name };
+        var d = new SkeletonData { Name = name };
         d.AddBone("root", null);
         d.AddBone("body", "root", 0, 22);
         d.AddBone("lid", "body", -70, 86);

@@ -17,6 +17,9 @@ public sealed class RigSources : IContentSource
 {
     public const string BossGlow = "enemy_boss_glow";
 
+    /// <summary>The enemy row of the chest mimic.</summary>
+    public const int ChestMimic = 7201;
+
     public string Name => "fighter and pet rigs";
 
     public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
@@ -69,7 +72,16 @@ public sealed class RigSources : IContentSource
         foreach (var row in Rows(tables, "enemyTable"))
         {
             if (!Int(row, "id", out int id) || Text(row, "Avatar") is not { Length: > 0 } name || !enemies.Add(name)) continue;
-            if (Fighter(id) is not { } f) continue;
+            if (Fighter(id) is not { } f)
+            {
+                // the chest mimic fights on the chest's rig, under its own model name
+                if (id == ChestMimic)
+                {
+                    yield return Skeleton(Fighters.EnemyBundle, ChestRig.Build(name));
+                    yield return ModelTemplate(Fighters.EnemyBundle, name);
+                }
+                continue;
+            }
             bool boss = f.Prefix.StartsWith("boss", StringComparison.Ordinal);
             yield return Skeleton(Fighters.EnemyBundle, HumanoidRig.Build(name, f.Prefix, glowRegion: boss ? BossGlow : null));
             yield return ModelTemplate(Fighters.EnemyBundle, name);

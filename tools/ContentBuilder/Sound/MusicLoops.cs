@@ -1,13 +1,13 @@
 namespace ContentBuilder.Sound;
 
 /// <summary>
-/// The three music loops (lobby, fight, cut-scene) on a pentatonic scale, about a minute each, written with
+/// The music loops (lobby, fight, cut-scene, boss) on a pentatonic scale, about a minute each, written with
 /// their tails wrapped to the start so they loop without a seam. Low sample rate: music is most of the size.
 /// </summary>
 public sealed class MusicLoops : IContentSource
 {
     public const int Rate = 16000;
-    public static readonly string[] Names = ["bgm_lobby", "bgm_fight", "bgm_story"];
+    public static readonly string[] Names = ["bgm_lobby", "bgm_fight", "bgm_story", "bgm_boss"];
 
     public string Name => "music loops";
 
@@ -16,6 +16,7 @@ public sealed class MusicLoops : IContentSource
         yield return SoundEffects.Wav(Names[0], Lobby(), Rate);
         yield return SoundEffects.Wav(Names[1], Fight(), Rate);
         yield return SoundEffects.Wav(Names[2], Story(), Rate);
+        yield return SoundEffects.Wav(Names[3], Boss(), Rate);
     }
 
     private static int Note(int root, int degree) => root + SoundEffects.Penta(degree);
@@ -104,5 +105,34 @@ public sealed class MusicLoops : IContentSource
             }
         }
         return s.Normalized(0.7f);
+    }
+
+    // 144 beats a minute, 32 bars in a low minor mode: war drums on every beat, a gong each four bars, a
+    // rising alarm of plucks over them
+    private static float[] Boss()
+    {
+        const double beat = 60.0 / 144;
+        const int bars = 32;
+        var s = new Synth(Rate, bars * 4 * beat, 41, wrap: true);
+        int root = 52; // E
+        int[] riff = [0, 0, 1, 0, 3, 0, 2, 1];
+        for (int bar = 0; bar < bars; bar++)
+        {
+            double t0 = bar * 4 * beat;
+            int shift = bar % 8 >= 4 ? 1 : 0;
+            if (bar % 4 == 0) s.Gong(t0, 73, 3f, 0.55f);
+            for (int b = 0; b < 4; b++)
+            {
+                s.Drum(t0 + b * beat, 50, 1f, 0.4f);
+                s.Drum(t0 + b * beat + beat / 2, 70, 0.5f, 0.25f);
+                if (b % 2 == 1) s.NoiseBurst(t0 + b * beat, 0.08f, 0.3f, 5000, 2500, 30);
+            }
+            for (int e = 0; e < 8; e++)
+                s.Pluck(t0 + e * beat / 2, Synth.Freq(Note(root - 12, riff[e] + shift)), 0.4f, 0.4f, 0.7f);
+            if (bar % 2 == 1)
+                for (int q = 0; q < 4; q++)
+                    s.Pluck(t0 + q * beat, Synth.Freq(Note(root + 12, q + shift + s.Next(2))), 0.6f, 0.3f, 0.8f);
+        }
+        return s.Normalized(0.8f);
     }
 }

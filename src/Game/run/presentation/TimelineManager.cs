@@ -175,6 +175,8 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
         yield return new WaitForSeconds(CameraBackWait);
 
         ExitCGPlayer();
+        // the cut-scene played its own music; the boss is fought to the boss's
+        AudioManager.Instance?.PlayBGM(AudioManager.BossMusic);
         if (!boss.IsDestroyed) SetBossAwake(boss, true);
         yield return new WaitForSeconds(BossWakeWait);
 

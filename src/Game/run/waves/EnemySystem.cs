@@ -277,6 +277,7 @@ public partial class EnemySystem : Component
         enemy.property.Hp = enemy.property.FinalMaxHp;
         if (enemy.GameObject.Tag == BossTag)
         {
+            AudioManager.Instance?.PlayBGM(AudioManager.BossMusic);
             if (string.IsNullOrEmpty(row.comingCG)) { if (enemy is EnemyMachineBase shown) mGamePanel?.ShowBossModule(shown, row); }
             else if (enemy is EnemyMachineBase boss) MainManager.Running?.DOBossCommingCG(row.comingCG, row, boss);
         }

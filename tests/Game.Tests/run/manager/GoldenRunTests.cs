@@ -8,7 +8,8 @@ public class GoldenRunTests : IDisposable
 {
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
-    public const int LostSeed = 5;
+    public const int LostSeed = 6;
+    public const int LostLevel = 10005;
     public const ulong GoldenHash = 18413766468041617467;
 
     private readonly TempFolder folder = new();
@@ -77,9 +78,8 @@ public class GoldenRunTests : IDisposable
     [Fact]
     public void A_lost_run_is_revived_once_and_ends_on_the_result()
     {
-        // a new player on the last level with the stand-by hero falls
-        // the boss entrances take the hero out of play for a while: on this seed it still falls
-        var r = Start(player: _ => { }, level: 10003, seed: LostSeed);
+        // a new player with the stand-by hero falls among the temple's jumpers and bursting corpses on this seed
+        var r = Start(player: _ => { }, level: LostLevel, seed: LostSeed);
         Assert.True(r.PlayUntil(x => x.ReviveOffers == 1 && RelivePanel.Instance is { Counting: true }, MaxFrames), Why(r));
         var hero = (PlayerMachine)r.Run.PlayerEntity!;
         Assert.True(r.Run.IsOnGame, "the offer keeps the run going");

@@ -77,7 +77,6 @@ public class LevelDataCheckTests : ShippedTablesTest
         Assert.Contains(waves, w => w.RightID is null or { Count: 0 });
         var boss = Tables.levelDic[10003];
         Assert.Contains(7101, boss[^1].LeftID!);
-        Assert.Contains(boss.Take(boss.Count - 1), w => w.LeftID!.Contains(7101));
         Assert.Contains(Tables.runtimelevelInfoTable, l => !string.IsNullOrEmpty(l.beginCgName) && !string.IsNullOrEmpty(l.endCGName));
 
         // the streak event, the relive count, the checkpoint option and a temporary hero

@@ -32,6 +32,10 @@ public static class SkillTemplates
         ("ChainGrip", ChainGrip),
         ("EchoStrike", EchoStrike),
         ("InkSplash", InkSplash),
+        ("CorpseBurst", e => EnemyBurst(e, "CorpseBurst", new Vector2(3.2f, 2f), 0.15f, "skill_splash")),
+        ("FireBowl", e => EnemyBurst(e, "FireBowl", new Vector2(3.6f, 1.2f), 0.35f, "skill_lotus")),
+        ("BloodCleave", e => EnemyBurst(e, "BloodCleave", new Vector2(3f, 1.8f), 0.2f, "skill_splash")),
+        ("FoxFire", e => EnemyBurst(e, "FoxFire", new Vector2(4.4f, 1.4f), 0.45f, "skill_lotus")),
     ];
 
     public static IEnumerable<string> Entities
@@ -281,6 +285,22 @@ public static class SkillTemplates
         s.colliderCaster.emissionModule!.AddBurst(0.1f, 0.2f);
         var fx = Effect(go, "skill_grab");
         PlayOnCall(s, fx);
+        return go;
+    }
+
+    // one burst on the ground where the enemy stands or strikes; it only finds the hero's side, a moment after the
+    // red warning, so a hero who reads it can step out
+    private static GameObject EnemyBurst(GameEngine engine, string name, Vector2 size, float delay, string effect)
+    {
+        var go = Root<BaseColliderSkill>(engine, name, out var s);
+        s.startPosition = StartPosition.Custom;
+        s.lifeTime = delay + 0.8f;
+        s.colliderDelayTime = delay;
+        s.duration = 0.3f;
+        s.damageInterval = 0.05f;
+        s.damageLayerMask = PlayerMask;
+        s.colliderCaster = Probe(go, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        s.mainPartcile = Effect(go, effect);
         return go;
     }
 }

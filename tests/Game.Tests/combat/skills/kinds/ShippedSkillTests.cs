@@ -115,4 +115,37 @@ public class ShippedSkillTests : ShippedTablesTest
         skill.DespawnSkill();
         Assert.Equal(before, hero.property.runtimeProperty.damage.Y);
     }
+
+    /// <summary>
+    /// Every skill a shipped enemy casts (its attack skills, its death skill, the skills of its scripts) is in the
+    /// skill library; and an enemy's burst hurts the hero it lands on, never the enemies standing in it.
+    /// </summary>
+    [Fact]
+    public void Every_skill_a_shipped_enemy_casts_exists_and_its_bursts_find_only_the_hero()
+    {
+        var skills = SkillSystem.current!;
+        var cast = new System.Text.RegularExpressions.Regex("\"(?:skillName|stringValue)\": \"(\\d+)_\\d+\"");
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Repo.Content, "fighters"), "Role7*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var ids = cast.Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value)
+                .Concat(FighterModel.Load(name)!.attackSkills.Select(a => a.Split('_')[0]));
+            foreach (var id in ids)
+                if (skills.GetSkill(id) is null) missing.Add(name + ": " + id);
+        }
+        Assert.Empty(missing);
+
+        var hero = Spawn(DuelSetup.HeroModel);
+        var corpse = (CharacterMachine)FighterFactory.Spawn(Engine, "Role7006", new Vector3(0.8f, 0, 0))!;
+        var neighbour = (CharacterMachine)FighterFactory.Spawn(Engine, "Role7001", new Vector3(-0.6f, 0, 0))!;
+        Host.Step();
+        float heroHp = hero.property.Hp, neighbourHp = neighbour.property.Hp;
+        // the bursting corpse's own death skill, as its dead state casts it
+        var death = cast.Match(File.ReadAllText(Path.Combine(Repo.Content, "fighters", "Role7006.json"))).Groups[1].Value;
+        Assert.NotNull(skills.CallSkill(death, 1, corpse, hero, hero.Transform.Position, Quaternion.Identity, null, true, null));
+        Host.RunSeconds(1.2);
+        Assert.True(hero.property.Hp < heroHp, "the burst hurt the hero");
+        Assert.Equal(neighbourHp, neighbour.property.Hp);
+    }
 }
