@@ -305,7 +305,8 @@ public class DataLintTests : ShippedTablesTest
             Spend(e.EquipmentFragmentID, "equipment " + e.ID);
             Spend(e.upCostID, "equipment " + e.ID + " level");
         }
-        foreach (var p in t.runtimePracticeTable) Spend(p.costID, "practice " + p.Practiceid);
+        // a practice names its cost by kind: 1 gold, 2 wu points
+        foreach (var p in t.runtimePracticeTable) Spend(p.costID switch { 1 => 101, 2 => 102, _ => p.costID }, "practice " + p.Practiceid);
         foreach (var tr in t.runtimeTrainingData)
             if (tr.cost is { Count: > 0 } cost) Spend(cost[0], "training " + tr.id);
         foreach (var b in t.runtimeBlackMarketTable) Spend(b.buyID, "blackMarket " + b.id);
