@@ -292,4 +292,71 @@ public abstract class PlayerFlowTest : IDisposable
         Assert.True(below.Length > 0, name + " shows under " + panel.GameObject.Name + ": " + Where());
         driver.Click(PathOf(panel.Transform) + "/" + below);
     }
+
+    /// <summary>Plays a run from its lineup to its result: presses toward the nearest enemy, or the automatic attack.</summary>
+    protected ClearingPanel PlayToResult(bool automatic)
+    {
+        var run = MainManager.Instance!;
+        bool started = false;
+        for (int frame = 0; frame < 60 * 900; frame++)
+        {
+            if (Shown<ClearingPanel>() is { } done) return done;
+            if (AnswerPopUps()) continue;
+            if (!started && GameFightPanel.Instance is { checkAnimation: false } lineup && lineup.startGameButton is { GameObject.ActiveInHierarchy: true } start)
+            {
+                driver.Advance(1f, scaled: false); // the hero bar slides in
+                if (run.fightChunk is { } chunk && chunk.onFightCount() == 0)
+                    foreach (var cell in lineup.group!.items.FindAll(c => c.CurrentRole is not null))
+                    {
+                        Click(cell);
+                        driver.Step(3);
+                    }
+                Click(start);
+                started = true;
+                continue;
+            }
+            var hud = Shown<GamePanel>();
+            if (hud is null || run.gameMachine?.currentStatus is not GamingStatus)
+            {
+                driver.Step();
+                continue;
+            }
+            if (automatic && !MainManager.activeAttack && hud.autoAttackStyle.root is { GameObject.ActiveInHierarchy: true } toggle)
+                driver.Click(PathOf(toggle));
+            else if (!MainManager.activeAttack && run.enemySystem!.spawnedEnemy.Count > 0 && run.PlayerEntity is PlayerMachine hero
+                && hud.leftInputButton is { GameObject.ActiveInHierarchy: true })
+            {
+                var foe = run.enemySystem.spawnedEnemy.MinBy(e => MathF.Abs(e.Transform.Position.X - hero.Transform.Position.X))!;
+                bool left = foe.Transform.Position.X <= hero.Transform.Position.X;
+                Click(left ? hud.leftInputButton! : hud.rightInputButton!);
+            }
+            else driver.Step();
+        }
+        Assert.Fail("the run never reached its result: " + Where());
+        return null!;
+    }
+
+    /// <summary>Skips the result's sheets and leaves by its exit button, answering what shows on the way, into the lobby.</summary>
+    protected MainPanel LeaveToLobby(ClearingPanel result)
+    {
+        for (int i = 0; i < 60 * 60 && GameFacade.CurrentGameStaus != GameStatus.MAIN; i++)
+        {
+            if (AnswerPopUps()) continue;
+            if (Shown<ClearingPanel>() is null) { driver.Step(); continue; }
+            if (result.onTween)
+            {
+                if (result.breakTweenButton is { GameObject.ActiveInHierarchy: true } skip) Click(skip);
+                else driver.Step();
+            }
+            else if (result.exitButton is { GameObject.ActiveInHierarchy: true } exit && driver.CanHit(PathOf(exit.Transform))) Click(exit);
+            else driver.Step();
+        }
+        Assert.True(GameFacade.CurrentGameStaus == GameStatus.MAIN, "the result led back to the lobby: " + Where());
+        // whatever greets the player in the lobby is answered
+        for (int i = 0; i < 60 * 30; i++)
+            if (!AnswerPopUps()) driver.Step();
+        var lobby = Shown<MainPanel>();
+        Assert.True(lobby is not null, "the lobby shows: " + Where());
+        return lobby;
+    }
 }
