@@ -66,9 +66,9 @@ public class OfferShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(shot.Count(200, 200, 340, 440, c => Shot.Luma(c) < 45) > 2500, "model");
         // the pale sparks and halo over the stage's picture
         Assert.True(shot.Count(120, 180, 420, 465, c => Shot.Luma(c) > 185) > 500, "effects");
-        // two talent seals under the stage
-        Assert.True(shot.Count(75, 495, 255, 550, c => Shot.Luma(c) < 40) > 3000, "first talent");
-        Assert.True(shot.Count(285, 495, 465, 550, c => Shot.Luma(c) < 40) > 3000, "second talent");
+        // a seal under the stage for each of the hero's three talents
+        foreach (var (left, name) in new[] { (55, "first talent"), (205, "second talent"), (355, "third talent") })
+            Assert.True(shot.Count(left, 495, left + 130, 550, c => Shot.Luma(c) < 40) > 3000, name);
     }
 
     [Fact]

@@ -19,6 +19,8 @@ public static class OfferTemplates
     internal static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
     internal static readonly Color GoldLine = new(1f, 0.84f, 0.45f);
 
+    /// <summary>Every hero carries three talents; the sale shows a seal for each.</summary>
+    public const int TalentSeals = 3;
     public static readonly Vector2 GiftFrame = new(960, 1240), HeroFrame = new(980, 1640), DailyFrame = new(980, 1560);
 
     public static void Register(Templates t)
@@ -194,18 +196,20 @@ public static class OfferTemplates
         }
         panel.noText = Text(sheet, "noText", Tx(698020), 28, Ink, new Vector2(0.5f, 1f), stageAt + new Vector2(0, -310), new Vector2(600, 40), 16);
 
-        // the talents: a seal each (the description below on a press)
-        var talents = new RoleSkillData[2];
-        var seals = new Image[2];
+        // the talents: a seal for each of the hero's three (the description below on a press)
+        var talents = new RoleSkillData[TalentSeals];
+        var seals = new Image[TalentSeals];
         for (int i = 0; i < talents.Length; i++)
         {
             int number = i + 1;
             var seal = BuyTiLiTemplate.Sliced(sheet, "talent" + number, "frame_lacquer", Lacquer);
-            seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 0.5f) * 420, -880), new Vector2(380, 120));
+            seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - (TalentSeals - 1) / 2f) * 300, -880), new Vector2(288, 120));
             var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
-            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(90, 90));
+            icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(76, 76));
             icon.RaycastTarget = false;
-            var name = Text(seal.RectTransform, "name", "", 32, Cream, new Vector2(0f, 0.5f), new Vector2(235, 0), new Vector2(250, 60), 16);
+            // long English names take a second line rather than shrinking out of sight
+            var name = Text(seal.RectTransform, "name", "", 28, Cream, new Vector2(0f, 0.5f), new Vector2(185, 0), new Vector2(166, 104), 18);
+            name.FitInRect(18, wrap: true);
             seal.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ShowSkillVideo(number));
             talents[i] = new RoleSkillData { parent = seal.RectTransform, icon = icon, name = name };
             seals[i] = seal;

@@ -6,12 +6,12 @@ using Tazmil;
 namespace Game.Tests.hero.advance;
 
 /// <summary>
-/// The advancement panel over the shipped tables: hero 4001 advances at level 10 to 4101 for 30 stones and 5000
-/// gold; its talent list holds two entries.
+/// The advancement panel over the shipped tables: hero 4001 advances at level 10 to 4101 and then to its last stage
+/// 4201; the costs and talents are read from the hero rows.
 /// </summary>
 public class AdvancePanelTests : MenuPanelTest
 {
-    private const int Hero = 4001, Next = 4101, Stones = 112, Gold = 101;
+    private const int Hero = 4001, Next = 4101, Last = 4201, Stones = 112, Gold = 101;
     private readonly UiDriver driver;
     private readonly List<string> warnings = [];
 
@@ -27,18 +27,24 @@ public class AdvancePanelTests : MenuPanelTest
 
     private static void Give(int id, int count) => new CommondResult(id, count).GetReward(true);
 
+    private static RoleTableData Row(int id) => TableManager.Loaded!.runtimeRoleTable.Find(r => r.ID == id)!;
+
+    /// <summary>What advancing from the stage costs of the item.</summary>
+    private static int Need(int stage, int item) => Row(stage).roleCostItems.Find(c => c.resultID == item).count;
+
     private void Click(Engine.Core.GameObject target)
     {
         UiSystem.Of(Engine).Layout();
         driver.ClickAt(((Engine.UI.RectTransform)target.Transform).ScreenCenter);
     }
 
-    /// <summary>The hero screen on a hero at its maximum level; its advance button opens the panel.</summary>
-    private (EquipmentPanel screen, AdvancePanel panel) OpenFromHeroScreen(int stones = 30, int gold = 5000)
+    /// <summary>The hero screen on a hero at its maximum level; its advance button opens the panel. The goods
+    /// default to the cost.</summary>
+    private (EquipmentPanel screen, AdvancePanel panel) OpenFromHeroScreen(int stage = Hero, int? stones = null, int? gold = null)
     {
-        Record.roles.Add(new Role(Hero, 10));
-        Give(Stones, stones);
-        Give(Gold, gold);
+        Record.roles.Add(new Role(stage, 10));
+        Give(Stones, stones ?? Need(stage, Stones));
+        Give(Gold, gold ?? Need(stage, Gold));
         var screen = ui.CallPanel<EquipmentPanel>(true, null)!;
         Settle();
         Assert.True(screen.advanceBtn!.ActiveInHierarchy);
@@ -54,22 +60,23 @@ public class AdvancePanelTests : MenuPanelTest
     [Fact]
     public void Advancing_pays_saves_the_new_stage_at_once_and_the_show_ends_with_the_new_values_marked()
     {
-        var (screen, panel) = OpenFromHeroScreen();
+        // the second stage to the last, so that the hero screen loses its advance button
+        var (screen, panel) = OpenFromHeroScreen(Next);
         var hero = Record.roles[0];
         var now = hero.totalProperty;
-        var after = new Role(Next, 10).totalProperty;
+        var after = new Role(Last, 10).totalProperty;
         Assert.Equal(Number(now.attack), panel.atkText!.Text);
         Assert.Equal(Number(after.attack), panel.nextAtkText!.Text);
         Assert.Equal(Number(after.maxhp), panel.nextHpText!.Text);
-        Assert.Equal(6501, panel.RoleSkillData!.skillID); // stage 0 shows entry 1
+        Assert.Equal(Row(Next).talentSkills![2], panel.RoleSkillData!.skillID); // stage 1 shows entry 2
         Assert.Equal(2, panel.updateRect!.ChildCount);
         Assert.Equal(AdvancePanel.Current, panel.atkText.Color);
 
         Click(panel.advButton!);
-        Assert.Equal(Next, hero.id);
+        Assert.Equal(Last, hero.id);
         Assert.Equal((1, 10), (hero.uniqueRoleID, hero.level));
         var saved = Saved();
-        Assert.Equal(Next, saved.roles[0].id);
+        Assert.Equal(Last, saved.roles[0].id);
         Assert.Equal(0, (int)saved.GetItemNum(Stones));
         Assert.Equal(0, (int)saved.GetItemNum(Gold));
         Assert.False(panel.advButton!.ActiveSelf);
@@ -88,7 +95,7 @@ public class AdvancePanelTests : MenuPanelTest
         Assert.True(ui.GameObject.GetComponent<BackKey>()!.Press());
         Settle();
         Assert.False(panel.GameObject.ActiveSelf);
-        Assert.Equal(new Role(Next, 10).GetRoleData()!.roleName, screen.nameTxt!.Text);
+        Assert.Equal(new Role(Last, 10).GetRoleData()!.roleName, screen.nameTxt!.Text);
         Assert.True(screen.maxlevelTxt!.GameObject.ActiveSelf, "the last stage has no advance button");
         Assert.Null(panel.urc);
     }
@@ -97,8 +104,8 @@ public class AdvancePanelTests : MenuPanelTest
     public void Closing_during_the_show_keeps_the_new_stage_stops_the_show_and_still_runs_the_screen_action()
     {
         Record.roles.Add(new Role(Hero, 10));
-        Give(Stones, 30);
-        Give(Gold, 5000);
+        Give(Stones, Need(Hero, Stones));
+        Give(Gold, Need(Hero, Gold));
         var panel = ui.CallPanel<AdvancePanel>(true, null)!;
         int ran = 0;
         panel.SetPanel(Record.roles[0], () => ran++);
@@ -119,13 +126,10 @@ public class AdvancePanelTests : MenuPanelTest
     [Fact]
     public void A_press_before_the_pop_in_ends_pays_once_and_the_end_of_the_pop_in_keeps_the_button_away()
     {
-        // a third stage, so that a second press would have something to pay for
-        var second = TableManager.Loaded!.runtimeRoleTable.Find(r => r.ID == Next)!;
-        second.next = 4201;
-        second.RoleMergeItem = ["112,30", "101,5000"];
+        // goods for both stages, so that a second press would have something to pay for
         Record.roles.Add(new Role(Hero, 10));
-        Give(Stones, 60);
-        Give(Gold, 10000);
+        Give(Stones, Need(Hero, Stones) + Need(Next, Stones));
+        Give(Gold, Need(Hero, Gold) + Need(Next, Gold));
         var panel = ui.CallPanel<AdvancePanel>(true, null)!;
         panel.SetPanel(Record.roles[0], null);
         panel.OnClickAdvance();
@@ -134,7 +138,7 @@ public class AdvancePanelTests : MenuPanelTest
         Assert.False(panel.advButton!.ActiveSelf);
         Assert.False(panel.updateRect!.GameObject.ActiveSelf);
         panel.OnClickAdvance();
-        Assert.Equal((Next, 30), (Record.roles[0].id, (int)Record.GetItemNum(Stones)));
+        Assert.Equal((Next, Need(Next, Stones)), (Record.roles[0].id, (int)Record.GetItemNum(Stones)));
         Assert.True(panel.saoguangEffect!.ActiveSelf);
         Assert.Equal(AdvancePanel.Current, panel.nextAtkText!.Color);
     }
@@ -142,12 +146,13 @@ public class AdvancePanelTests : MenuPanelTest
     [Fact]
     public void Without_the_stones_nothing_is_paid_and_the_shortage_is_told()
     {
-        var (_, panel) = OpenFromHeroScreen(stones: 29);
+        int fewer = Need(Hero, Stones) - 1;
+        var (_, panel) = OpenFromHeroScreen(stones: fewer);
         Click(panel.advButton!);
         Assert.Equal([LanguageManager.GetLannguage(1011)], warnings);
         Assert.Equal(Hero, Record.roles[0].id);
-        Assert.Equal(29, (int)Record.GetItemNum(Stones));
-        Assert.Equal(5000, (int)Record.GetItemNum(Gold));
+        Assert.Equal(fewer, (int)Record.GetItemNum(Stones));
+        Assert.Equal(Need(Hero, Gold), (int)Record.GetItemNum(Gold));
         Assert.True(panel.advButton!.ActiveSelf);
         Host.RunSeconds(4);
         Assert.False(panel.saoguangEffect!.ActiveSelf);
@@ -171,7 +176,8 @@ public class AdvancePanelTests : MenuPanelTest
     [Fact]
     public void The_preview_steps_back_so_a_second_opening_shows_the_same_values()
     {
-        // the next stage hits harder
+        // the next stage hits harder still, so that a preview left advanced would show
+        var plain = new Role(Next, 10).totalProperty.attack;
         foreach (var row in TableManager.Loaded!.RoleUpdataDic[Next]) row.atk += 50;
         Record.roles.Add(new Role(Hero, 10));
         var panel = ui.CallPanel<AdvancePanel>(true, null)!;
@@ -180,7 +186,7 @@ public class AdvancePanelTests : MenuPanelTest
         panel.SetPanel(Record.roles[0], null);
         Assert.Equal(first, (panel.atkText.Text, panel.nextAtkText.Text, panel.nextHpText.Text, panel.nextDefText.Text));
         Assert.Equal(Hero, Record.roles[0].id);
-        Assert.Equal(Number(Record.roles[0].totalProperty.attack + 50), panel.nextAtkText.Text);
+        Assert.Equal(Number(plain + 50), panel.nextAtkText.Text);
     }
 
     [Theory]
@@ -195,12 +201,13 @@ public class AdvancePanelTests : MenuPanelTest
     [Fact]
     public void A_last_stage_hero_keeps_its_stage_and_shows_the_last_talent_of_its_list()
     {
-        // 4101 is stage 1 with a list of two and no next stage
-        Record.roles.Add(new Role(Next, 10));
+        // the last stage has no next one, and its stage points past the end of its list
+        Assert.Equal(0, Row(Last).next);
+        Record.roles.Add(new Role(Last, 10));
         var panel = ui.CallPanel<AdvancePanel>(true, null)!;
         panel.SetPanel(Record.roles[0], null);
-        Assert.Equal(Next, Record.roles[0].id);
-        Assert.Equal(6501, panel.RoleSkillData!.skillID);
+        Assert.Equal(Last, Record.roles[0].id);
+        Assert.Equal(Row(Last).talentSkills![^1], panel.RoleSkillData!.skillID);
         Assert.Equal(panel.atkText!.Text, panel.nextAtkText!.Text);
         Assert.Equal(0, panel.updateRect!.ChildCount);
     }

@@ -83,8 +83,9 @@ public class HeroSaleTests : ShopTest
         Assert.True(panel.foreTx.ActiveSelf && panel.backTx.ActiveSelf);
         Assert.True(panel._showStarted);
         var model = panel.RoleController!;
-        // no table row two stages on: the hero's own model
+        // the hero's rig, dressed as its stage two steps on
         Assert.Equal(GameDataManager.RoleKey(4002), model.GameObject.Name);
+        Assert.Equal(Tables.runtimeRoleTable.Find(r => r.ID == 4002 + ShowRolePanel.ShowcaseStep)!.skinName, model.Skeleton!.Skeleton!.Skin?.Name);
         Assert.Same(panel._roleRoot, model.Transform.Parent);
         var hero = Tables.runtimeRoleTable.Find(r => r.ID == 4002)!;
         Assert.Equal(hero.talentSkills, panel._skillDatas.Select(t => t.skillID));
