@@ -595,7 +595,8 @@ wid = 1
 FIRST_DES = [("竹林里传来打斗声。", "Steel rings among the bamboo."), ("山贼在竹林深处设了埋伏。", "Bandits lie in wait deep in the grove."),
              ("黑风寨主就在寨中等你。", "The Black Wind Chief waits in his fort.")]
 for li, (base, zh, en, scene) in enumerate(LEVELS):
-    grow = 1.15 ** li
+    # about 15 % a level through the first chapter, then a little less: the heroes a new player levels keep pace
+    grow = 1.15 ** min(li, 3) * 1.11 ** max(0, li - 3)
     for lvl, lid, ln, rid, rn, rt, ev, evid, chest in WAVES[base]:
         wave_rows.append(dict(id=wid, BaseID=base, LevelID=lvl, LeftID=lid, LeftNum=ln, RightID=rid or None, RightNum=rn or None,
                               BaseATK=round(20 * grow, 2), BaseHP=round(120 * grow, 2), RightTime=rt, Event=ev or None,

@@ -137,7 +137,13 @@ public abstract class PlayerFlowTest : IDisposable
                     Click(choice.currentSkillInfoItem[0]);
                     break;
                 case LevelEventType.RandomEvent or LevelEventType.RandomADEvent1 or LevelEventType.RandomADEvent2:
-                    Click(choice.choose1Button!);
+                    // the first offer, plain or for a watched advertisement
+                    if (choice.choose1ButtonAD is { GameObject.ActiveInHierarchy: true } ad)
+                    {
+                        Click(ad);
+                        WatchAd();
+                    }
+                    else Click(choice.choose1Button!);
                     break;
                 case LevelEventType.GetResult:
                     Click(choice.getRewardButton!);

@@ -130,9 +130,12 @@ public class EquipmentPanel : UIPanelBase
 
     // ---- portrait strip
 
+    private int portraits;
+
     public void SetRole()
     {
         roleItems.Clear();
+        portraits = 0;
         if (roleContent is null || rolePrefab is null || Record is not { } record) return;
         for (int i = roleContent.ChildCount - 1; i >= 0; i--) Engine.Destroy(roleContent.GetChild(i).GameObject);
         var owned = new HashSet<int>();
@@ -149,7 +152,8 @@ public class EquipmentPanel : UIPanelBase
     private RoleItem NewPortrait(string name, int id)
     {
         var cell = rolePrefab!();
-        int slot = roleContent!.ChildCount;
+        // the old portraits are still children until the end of the frame: count the new ones only
+        int slot = portraits++;
         cell.RectTransform.SetParent(roleContent, false);
         cell.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(slot * singleIconWidth + singleIconWidth / 2, 0), RewardCells.CellSize);
         cell.SetItem(new CommondResult(id, 1), ParentPanel.EquipmentPanel);

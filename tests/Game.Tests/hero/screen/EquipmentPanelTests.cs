@@ -49,6 +49,17 @@ public class EquipmentPanelTests : MenuPanelTest
     }
 
     [Fact]
+    public void A_strip_rebuilt_in_the_frame_it_was_drawn_keeps_its_portraits_in_their_slots()
+    {
+        var panel = Open();
+        // a second hero joins while the screen shows: the strip is drawn again at once
+        Record.roles.Add(new Role(4002, 1));
+        panel.SetRole();
+        var slots = panel.roleItems.Select(c => c.RectTransform.AnchoredPosition.X).ToList();
+        Assert.Equal([panel.singleIconWidth / 2, panel.singleIconWidth * 1.5f], slots);
+    }
+
+    [Fact]
     public void A_worn_pet_fills_the_pet_slot_and_a_press_on_it_opens_its_details()
     {
         Record.pets.Add(new Pet(9201) { roleID = 1 });
