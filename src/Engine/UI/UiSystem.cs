@@ -150,7 +150,8 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     {
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         ref var e = ref entries[entryCount++];
-        e.Graphic = g;
+        // the same graphic mostly lands in the same slot every pass: skip the reference store and its barrier
+        if (!ReferenceEquals(e.Graphic, g)) e.Graphic = g;
         e.Key = key;
         e.Alpha = alpha;
         e.Blocks = blocks;
@@ -159,10 +160,13 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         e.Clip = clip;
     }
 
-    // entries come out of the walk almost sorted (only override canvases break the run): insertion sort
+    // entries come out of the walk almost sorted (only override canvases break the run): insertion sort from
+    // the first one out of order, so a pass already in order moves nothing
     private void SortEntries()
     {
-        for (int i = 1; i < entryCount; i++)
+        int first = 1;
+        while (first < entryCount && entries[first - 1].Key <= entries[first].Key) first++;
+        for (int i = first; i < entryCount; i++)
         {
             var x = entries[i];
             int j = i - 1;
