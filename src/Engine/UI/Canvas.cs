@@ -16,13 +16,19 @@ public abstract class UiBehaviour : Component
 
     protected sealed override void Awake()
     {
-        Attach(RectTransform, true);
+        var rt = RectTransform;
+        Attach(rt, true);
+        rt.RefreshLayoutParts();
         OnAwake();
     }
 
     protected sealed override void OnDestroy()
     {
-        if (rectTransform is not null) Attach(rectTransform, false);
+        if (rectTransform is not null)
+        {
+            Attach(rectTransform, false);
+            rectTransform.RefreshLayoutParts();
+        }
         OnDestroyed();
     }
 

@@ -28,6 +28,13 @@ public sealed class RectTransform : Transform
     internal SafeArea? Safe;
     internal AspectFitter? Aspect;
 
+    /// <summary>True when the node carries any part the layout walk applies besides its graphic.</summary>
+    internal bool HasLayoutParts;
+
+    internal void RefreshLayoutParts() =>
+        HasLayoutParts = Canvas is not null || Group is not null || LayoutGroup is not null || Fitter is not null
+                         || Clipper is not null || Safe is not null || Aspect is not null;
+
     // filled by the walk: what the subtree inherits
     internal bool GroupInteractable = true;
     internal bool GroupBlocks = true;

@@ -105,22 +105,30 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     {
         var go = rt.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        // most nodes carry only a graphic (or nothing): the other parts are looked at only on nodes that have one
+        bool extras = rt.HasLayoutParts;
         if (!root && rt.Parent is RectTransform parent)
         {
             var ps = parent.Size;
-            if (rt.Safe is { } safe && safe.IsActiveAndEnabled) safe.Apply(engine.Screen);
-            if (rt.Fitter is { } fit && fit.IsActiveAndEnabled) fit.Apply(ps);
+            if (extras)
+            {
+                if (rt.Safe is { } safe && safe.IsActiveAndEnabled) safe.Apply(engine.Screen);
+                if (rt.Fitter is { } fit && fit.IsActiveAndEnabled) fit.Apply(ps);
+            }
             rt.ApplyLayout(ps, parent.Pivot);
-            if (rt.Aspect is { } asp && asp.IsActiveAndEnabled) { asp.Apply(ps); rt.ApplyLayout(ps, parent.Pivot); }
+            if (extras && rt.Aspect is { } asp && asp.IsActiveAndEnabled) { asp.Apply(ps); rt.ApplyLayout(ps, parent.Pivot); }
         }
         rt.LayoutFrame = layoutPass;
 
-        if (rt.Group is { } g && g.IsActiveAndEnabled)
+        if (extras)
         {
-            if (g.IgnoreParentGroups) { alpha = g.Alpha; interactable = g.Interactable; blocks = g.BlocksRaycasts; }
-            else { alpha *= g.Alpha; interactable &= g.Interactable; blocks &= g.BlocksRaycasts; }
+            if (rt.Group is { } g && g.IsActiveAndEnabled)
+            {
+                if (g.IgnoreParentGroups) { alpha = g.Alpha; interactable = g.Interactable; blocks = g.BlocksRaycasts; }
+                else { alpha *= g.Alpha; interactable &= g.Interactable; blocks &= g.BlocksRaycasts; }
+            }
+            if (!root && rt.Canvas is { } cv && cv.IsActiveAndEnabled && cv.OverrideSorting) sortOrder = cv.SortOrder;
         }
-        if (!root && rt.Canvas is { } cv && cv.IsActiveAndEnabled && cv.OverrideSorting) sortOrder = cv.SortOrder;
         rt.GroupAlpha = alpha;
         rt.GroupInteractable = interactable;
         rt.GroupBlocks = blocks;
@@ -129,17 +137,20 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
 
         if (rt.Graphic is { } gr && gr.IsActiveAndEnabled)
         {
-            bool drawn = !(rt.Clipper is Mask m && m.IsClipping && !m.ShowMaskGraphic);
+            bool drawn = !(extras && rt.Clipper is Mask m && m.IsClipping && !m.ShowMaskGraphic);
             AddEntry(gr, ((long)(sortOrder + 32768) << 32) | (uint)sequence++, alpha, blocks, drawn, hasClip, clip);
         }
 
-        if (rt.LayoutGroup is { } lg && lg.IsActiveAndEnabled) lg.Arrange();
-
-        if (rt.Clipper is { IsClipping: true })
+        if (extras)
         {
-            var box = rt.ScreenRect;
-            clip = hasClip ? clip.Intersect(box) : box;
-            hasClip = true;
+            if (rt.LayoutGroup is { } lg && lg.IsActiveAndEnabled) lg.Arrange();
+
+            if (rt.Clipper is { IsClipping: true })
+            {
+                var box = rt.ScreenRect;
+                clip = hasClip ? clip.Intersect(box) : box;
+                hasClip = true;
+            }
         }
 
         for (int i = 0; i < rt.ChildCount; i++)
@@ -150,7 +161,8 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
     {
         if (entryCount == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         ref var e = ref entries[entryCount++];
-        e.Graphic = g;
+        // the same graphic mostly lands in the same slot every pass: skip the reference store and its barrier
+        if (!ReferenceEquals(e.Graphic, g)) e.Graphic = g;
         e.Key = key;
         e.Alpha = alpha;
         e.Blocks = blocks;
@@ -159,10 +171,13 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
         e.Clip = clip;
     }
 
-    // entries come out of the walk almost sorted (only override canvases break the run): insertion sort
+    // entries come out of the walk almost sorted (only override canvases break the run): insertion sort from
+    // the first one out of order, so a pass already in order moves nothing
     private void SortEntries()
     {
-        for (int i = 1; i < entryCount; i++)
+        int first = 1;
+        while (first < entryCount && entries[first - 1].Key <= entries[first].Key) first++;
+        for (int i = first; i < entryCount; i++)
         {
             var x = entries[i];
             int j = i - 1;

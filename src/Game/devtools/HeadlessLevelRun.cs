@@ -63,6 +63,8 @@ public sealed class HeadlessLevelRun
         var tables = TableManager.Instance ?? throw new InvalidOperationException("no table manager");
         RunToEnd(host, tables.LoadLanguageTable());
         RunToEnd(host, tables.PreloadAllTable());
+        // the interface's atlases load at start-up, as the game's own boot loads them before the panels
+        UIManager.Instance?.LoadAtlas();
         // the player accepted the privacy terms at start-up
         host.Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var record = new PlayerData();

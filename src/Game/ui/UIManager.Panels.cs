@@ -137,9 +137,22 @@ public partial class UIManager
 
     private static T? FirstOf<T>() where T : UIPanelBase
     {
+        // a sealed panel type matches by its exact type, far cheaper than the general cast on every panel
+        // (a run's loop asks for a result screen that is not there yet every frame)
+        if (SealedPanel<T>.Is)
+        {
+            foreach (var p in preloadPanels.Values)
+                if (p is not null && p.GetType() == typeof(T) && Live(p)) return System.Runtime.CompilerServices.Unsafe.As<T>(p);
+            return null;
+        }
         foreach (var p in preloadPanels.Values)
             if (Live(p) && p is T t) return t;
         return null;
+    }
+
+    private static class SealedPanel<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public T? TryGetPanel<T>() where T : UIPanelBase => TryGetPanel<T>(typeof(T).Name);

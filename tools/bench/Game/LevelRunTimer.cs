@@ -1,8 +1,13 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Bench.Game;
 
-/// <summary>The whole level timed with a stopwatch over several runs, for a quick figure between benchmark runs.</summary>
+/// <summary>
+/// The whole level timed with a stopwatch over several runs, for a quick figure between benchmark runs. On Linux
+/// the run's own processor time is shown too: on a busy machine the wall clock also counts the time the thread
+/// waited for a core, the processor time does not, so it compares two builds better.
+/// </summary>
 public static class LevelRunTimer
 {
     public static void Run(int runs)
@@ -10,15 +15,19 @@ public static class LevelRunTimer
         var bench = new LevelRunBench();
         bench.SetupLevel();
         var times = new List<double>();
+        var cpu = new List<double>();
         var traced = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             bench.LoadLevel();
+            var cpuStart = ThreadSeconds();
             times.Add(Time(bench));
+            cpu.Add((ThreadSeconds() - cpuStart) * 1000);
             bench.LoadTracedLevel();
             traced.Add(Time(bench));
         }
-        Console.WriteLine($"level 10002 x{runs}: {Summary(times)}; with the trace and the press recorder: {Summary(traced)}");
+        var onCpu = OperatingSystem.IsLinux() ? $" (processor time {Summary(cpu)})" : "";
+        Console.WriteLine($"level 10002 x{runs}: {Summary(times)}{onCpu}; with the trace and the press recorder: {Summary(traced)}");
     }
 
     private static double Time(LevelRunBench bench)
@@ -32,5 +41,23 @@ public static class LevelRunTimer
     {
         times.Sort();
         return $"best {times[0]:0.0} ms, median {times[times.Count / 2]:0.0} ms";
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor seconds this thread has used (0 off Linux).</summary>
+    private static double ThreadSeconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds + t.Nanoseconds * 1e-9;
     }
 }

@@ -69,7 +69,9 @@ public sealed class TweenManager : IFrameSystem
         {
             var t = tweens[r];
             if (!t.IsActive || t.Parent is not null) { t.Manager = null; continue; }
-            tweens[w++] = t;
+            // most frames end nothing: leave the slots as they are (a store is a checked array write)
+            if (w != r) tweens[w] = t;
+            w++;
         }
         Array.Clear(tweens, w, count - w);
         count = w;

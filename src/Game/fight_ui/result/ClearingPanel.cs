@@ -15,7 +15,7 @@ namespace Tazmil;
 /// one after another and then offers the way on (multiplier after a pass, retry after a loss, the lobby always).
 /// It freezes the game clock while shown and times itself on unscaled time.
 /// </summary>
-public partial class ClearingPanel : UIPanelBase
+public sealed partial class ClearingPanel : UIPanelBase
 {
     public const string ClearIndexKey = "NOMAL_CLEAR_INDEX";
     public const string GuideFailKey = "start_guide_fail";
