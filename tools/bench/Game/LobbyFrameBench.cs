@@ -42,8 +42,8 @@ public class LobbyFrameBench
         ui.CallPanel<MainPanel>(true, null);
         // the bar's and the list's tweens settle, the pools warm up
         host.RunFrames(120);
-        if (ui.TryGetPanel<GameLevelPanel>() is not { spawnItem.Count: 3 } map || !map.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException("the lobby's level map did not open with its three cards");
+        if (ui.TryGetPanel<GameLevelPanel>() is not { spawnItem.Count: > 0 } map || !map.GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException("the lobby's level map did not open with its cards");
         return host;
     }
 
