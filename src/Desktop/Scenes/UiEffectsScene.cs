@@ -21,7 +21,7 @@ public static class UiEffectsScene
         (equipedItem.ChangeEffect, new(-300, 640), 0.3f),
         (equipInfo.LevelEffect, new(300, 640), 0.3f),
         (PracticeItem.Effect, new(-300, -620), 0.25f),
-        (PetSynthesisPanel.Effect, new(300, -620), 0.6f),
+        (PetSynthesisPanel.Effect, new(300, -620), 0.75f),
     ];
 
     /// <summary>How old the hero's level-up is when the scene is held.</summary>
@@ -92,7 +92,6 @@ public static class UiEffectsScene
                 for (float t = 0; t < age; t += 1f / 60) s.Simulate(1f / 60);
             ps.Pause(true);
             shown.Add(ps);
-            global::Engine.Diagnostics.Log.Info("DBG " + ps.GameObject.Name + " pos " + ps.Transform.Position + " lossy " + ps.Transform.LossyScale + " layer " + ps.GameObject.Layer + " active " + ps.GameObject.ActiveInHierarchy + " count " + systems.Count + " sprite " + (systems[^1].Settings.Sprite is null ? "null" : "ok"));
         }
 
         private readonly List<ParticleSystem> systems = [];

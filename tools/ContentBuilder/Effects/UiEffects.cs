@@ -135,11 +135,11 @@ public sealed class UiEffects : IContentSource
     // light rising in a column with sparks drifting up through it, and ink flecks flung out at the start.
     private static ParticleEffectDefinition LevelUp()
     {
-        var bloom = Single(0, 0.6f, 420, Gold.WithAlpha(0.8f), true, Curve((0, 0.4f), (0.3f, 1f), (1, 1.2f)), QuickFade);
-        var rays = Single(0.05f, 0.8f, 460, PaleGold.WithAlpha(0.75f), true, Curve((0, 0.3f), (0.35f, 1f), (1, 1.1f)), QuickFade, 40);
+        var bloom = Single(0, 0.6f, 300, Gold.WithAlpha(0.5f), true, Curve((0, 0.4f), (0.3f, 1f), (1, 1.2f)), QuickFade);
+        var rays = Single(0.05f, 0.8f, 380, Gold.WithAlpha(0.55f), true, Curve((0, 0.3f), (0.35f, 1f), (1, 1.1f)), QuickFade, 40);
         var enso = Single(0.02f, 0.9f, 360, Gold, true, Curve((0, 0.5f), (0.3f, 1.1f), (1, 1.5f)), Alpha((0, 1), (0.5f, 0.8f), (1, 0)), -120);
 
-        var pillar = Single(0.08f, 1.1f, 520, Gold.WithAlpha(0.55f), true, Curve((0, 0.6f), (0.25f, 1f), (1, 1.05f)), SoftFade);
+        var pillar = Single(0.04f, 1.1f, 560, Gold.WithAlpha(0.8f), true, Curve((0, 0.6f), (0.25f, 1f), (1, 1.05f)), SoftFade);
         pillar.StartRotation = 0;
 
         var rise = Base(1.3f, 0.1f, new Burst(0, 14), new Burst(0.25f, 12), new Burst(0.5f, 10));
@@ -154,7 +154,7 @@ public sealed class UiEffects : IContentSource
         var arrow = Single(0.15f, 0.9f, 150, PaleGold, true, Curve((0, 0.6f), (0.3f, 1.1f), (1, 1f)), SoftFade);
         arrow.StartRotation = 0; arrow.StartSpeed = 240; arrow.Shape = EmitterShape.Cone; arrow.ConeAngle = 0; arrow.Drag = 1.5f;
 
-        var at = new Vector2(0, 40);
+        var at = new Vector2(0, 60);
         return Effect(HeroLevelUp, FightEffects.Anchor(1.4f),
             Emitter("bloom", Flash, bloom, at),
             Emitter("pillar", FightEffectArt.LightPillar, pillar, new Vector2(0, 220)),
@@ -212,10 +212,10 @@ public sealed class UiEffects : IContentSource
         inkGather.Lifetime = 0.5f; inkGather.StartSpeed = new MinMax(-600, -480); inkGather.StartSize = new MinMax(30, 60);
         inkGather.Shape = EmitterShape.Circle; inkGather.ShapeRadius = 300; inkGather.StartColor = Color.White.WithAlpha(0.85f);
         inkGather.StartRotation = new MinMax(0, 360); inkGather.ColorOverLifetime = Alpha((0, 0), (0.3f, 1), (0.85f, 1), (1, 0)); inkGather.MaxParticles = 14;
-        var core = Single(0, 0.55f, 160, PaleGold, true, Curve((0, 0.2f), (1, 1f)), Alpha((0, 0.2f), (0.9f, 1), (1, 0)));
+        var core = Single(0, 0.55f, 160, PaleGold.WithAlpha(0.8f), true, Curve((0, 0.2f), (1, 1f)), Alpha((0, 0.2f), (0.9f, 1), (1, 0)));
 
-        var bloom = Single(0.5f, 0.7f, 640, Gold.WithAlpha(0.85f), true, Curve((0, 0.4f), (0.25f, 1f), (1, 1.2f)), QuickFade);
-        var rays = Single(0.5f, 0.9f, 700, PaleGold.WithAlpha(0.7f), true, Curve((0, 0.3f), (0.3f, 1f), (1, 1.15f)), QuickFade, 30);
+        var bloom = Single(0.5f, 0.7f, 480, Gold.WithAlpha(0.5f), true, Curve((0, 0.4f), (0.25f, 1f), (1, 1.2f)), QuickFade);
+        var rays = Single(0.5f, 0.9f, 600, Gold.WithAlpha(0.55f), true, Curve((0, 0.3f), (0.3f, 1f), (1, 1.15f)), QuickFade, 30);
         var lotus = Single(0.5f, 1f, 460, Gold, true, Curve((0, 0.5f), (0.25f, 1f), (1, 1.1f)), Alpha((0, 1), (0.6f, 0.8f), (1, 0)), 25);
         var enso = Single(0.55f, 0.8f, 420, Cinnabar.WithAlpha(0.9f), true, Curve((0, 0.6f), (1, 1.9f)), QuickFade, -160);
         var burst = Sparks(0.5f, 40, new MinMax(500, 1300), new MinMax(16, 36), PaleGold, new MinMax(0.45f, 0.9f), new Vector2(0, -250));
