@@ -18,6 +18,7 @@ public static class SceneCatalog
         (ButtonsScene.Name, ButtonsScene.Register),
         (ArtSetScene.Name, ArtSetScene.Register),
         (EffectsScene.Name, EffectsScene.Register),
+        (UiEffectsScene.Name, UiEffectsScene.Register),
         (DuelScene.Name, DuelScene.Register),
         (ArenaScene.Name, ArenaScene.Register),
         (SkillsScene.Name, SkillsScene.Register),

@@ -35,7 +35,7 @@ public static class FightEffects
     private static Gradient Alpha(Color c, params (float t, float a)[] keys)
         => new([.. keys.Select(k => (k.t, c.WithAlpha(c.A * k.a)))]);
 
-    private static EmitterDefinition Anchor(float duration, bool loop = false)
+    internal static EmitterDefinition Anchor(float duration, bool loop = false)
     {
         var s = new ParticleSettings { Duration = duration, Loop = loop, EmissionRate = 0, MaxParticles = 0 };
         return new EmitterDefinition { Name = "anchor", Settings = s };

@@ -83,6 +83,23 @@ public sealed class SoundEffects : IContentSource
             int hero = n;
             yield return ("hero_" + (4000 + n), 1.3f, s => HeroVoice(s, hero));
         }
+        // pets merging: a rising shimmer drawn in, a soft thud as they meet, then a bright chord with a gong under it
+        yield return ("synthesis_1", 1.8f, s =>
+        {
+            s.NoiseBurst(0, 0.5f, 0.5f, 800, 5000, 4, 0.15f);
+            for (int i = 0; i < 5; i++) s.Tone(i * 0.08, Synth.Freq(72 + Penta(i)), 0.25f, 0.25f, 0.01f, 8);
+            s.Drum(0.5, 70, 0.7f, 0.35f);
+            foreach (int step in new[] { 0, 4, 7, 12 }) Chime(s, 0.52, Synth.Freq(72 + step));
+            s.Gong(0.52, 196, 1.2f, 0.35f);
+        });
+        // a won fight: a drum roll into a rising pentatonic fanfare over a gong
+        yield return ("victory_1", 2.2f, s =>
+        {
+            for (int i = 0; i < 4; i++) s.Drum(i * 0.09, 80 + i * 6, 0.6f + i * 0.1f, 0.2f);
+            for (int i = 0; i < 7; i++) s.Pluck(0.36 + i * 0.09, Synth.Freq(67 + Penta(i)), 1.1f, 0.7f, 0.6f);
+            foreach (int step in new[] { 0, 7, 12 }) Chime(s, 1.0, Synth.Freq(79 + step));
+            s.Gong(1.0, 196, 1.2f, 0.4f);
+        });
         // the lucky wheel: a tick, and a win flourish
         // the hero sale's voice lines: a short zither call answered by a gong, one rising, one falling
         yield return ("sale_voice_1", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(69 + Penta(i)), 0.9f, 0.8f, 0.6f); s.Gong(0.42, 294, 0.9f, 0.3f); });

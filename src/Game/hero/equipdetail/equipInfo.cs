@@ -486,8 +486,7 @@ public class equipInfo : UIPanelBase
 
     private void PlayEffect()
     {
-        var at = taget?.Position ?? Transform.Position;
-        ParticleSystemManager.Instance?.PlayUIParticle(LevelEffect, at, Vector3.Zero, 0, 10);
+        GameDataManager.PlayUITx(taget ?? Transform, LevelEffect, Vector3.Zero);
     }
 
     private static void Toast(int id)

@@ -204,8 +204,7 @@ public class equipedItem : CommondItem
             if (p != -1 && h == p % 100 && (equipmentBag is null || equipmentBag.id != piece.id))
             {
                 changeEffects++;
-                var at = iconImage?.Transform.Position ?? Transform.Position;
-                ParticleSystemManager.Instance?.PlayUIParticle(ChangeEffect, at, Vector3.Zero, 0, 10);
+                GameDataManager.PlayUITx(iconImage?.Transform ?? Transform, ChangeEffect, Vector3.Zero);
             }
             equipmentBag = piece;
             ostraAction = action;

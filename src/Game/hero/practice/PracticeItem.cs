@@ -170,7 +170,7 @@ public class PracticeItem : UiBehaviour
         level = Math.Min(level + 1, Count);
         var cost = new CommondResult(next.costID == GoldCost ? 101 : 102, next.costNum);
         if (GameDataManager.IsCanCost(cost)) GameDataManager.Cost(cost, Reason);
-        if (taget is not null) ParticleSystemManager.Instance?.PlayUIParticle(Effect, taget.Position, System.Numerics.Vector3.Zero, 0, 10);
+        if (taget is not null) GameDataManager.PlayUITx(taget, Effect, System.Numerics.Vector3.Zero);
         AudioManager.Play(Sound, false, 1f);
         if (Reports(level, Count)) MyAppsFlyer.AfCostomEvent(Event, id, level.ToString(CultureInfo.InvariantCulture));
         Refresh();

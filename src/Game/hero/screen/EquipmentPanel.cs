@@ -397,7 +397,7 @@ public class EquipmentPanel : UIPanelBase
         if (Shown is not { } r) return;
         r.Upgrade();
         RefreshTotalRole();
-        if (role is not null) ParticleSystemManager.Instance?.PlayUIParticle(LevelUpEffect, role.Position, Vector3.Zero, 0, 10);
+        if (role is not null) GameDataManager.PlayUITx(role, LevelUpEffect, Vector3.Zero);
         AudioManager.Play(LevelUpSound, false, 1f);
         Record?.StorageLocal();
         SetCost(0);

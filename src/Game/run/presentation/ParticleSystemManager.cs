@@ -165,7 +165,11 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         if (ps is null) return null;
         var t = ps.Transform;
         var canvas = UIManager.Instance?.m_topCanvas;
-        if (canvas is not null) t.SetParent(canvas.Transform, false);
+        if (canvas is not null)
+        {
+            t.SetParent(canvas.Transform, false);
+            UiParticleView.Show(canvas, ps);
+        }
         t.LocalPosition = position;
         t.LocalEulerAngles = eulerAngle;
         t.LocalScale = Vector3.One;
