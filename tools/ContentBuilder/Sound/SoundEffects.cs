@@ -61,8 +61,6 @@ public sealed class SoundEffects : IContentSource
         yield return ("skill_fire", 1f, s => { s.NoiseBurst(0, 0.9f, 0.8f, 600, 5000, 3, 0.08f); for (int i = 0; i < 6; i++) s.NoiseBurst(0.1 + i * 0.12, 0.05f, 0.4f, 7000, 4000, 60); });
         yield return ("skill_blood", 0.8f, s => { s.NoiseBurst(0, 0.5f, 1f, 300, 2800, 5, 0.1f); s.Tone(0.1, 110, 0.6f, 0.5f, 0.01f, 5, 0.01f, 70); });
         yield return ("skill_fox", 1.2f, s => { for (int i = 0; i < 5; i++) s.Pluck(i * 0.08, Synth.Freq(81 - Penta(i)), 0.8f, 0.4f, 0.8f); s.NoiseBurst(0.2, 0.8f, 0.7f, 900, 6000, 3, 0.1f); });
-        // the result screen's fanfare: a rising run on the scale and a bright gong
-        yield return ("victory_1", 2.2f, s => { for (int i = 0; i < 7; i++) s.Pluck(i * 0.11, Synth.Freq(67 + Penta(i)), 1.2f, 0.7f, 0.7f); s.Gong(0.8, 392, 1.4f, 0.35f); s.Drum(0.8, 70, 0.8f, 0.4f); });
         // coin chimes: two bright partials, a quick second strike
         yield return ("coin_1", 0.6f, s => { Chime(s, 0, 1976); Chime(s, 0.08, 2637); });
         yield return ("coin_2", 0.8f, s => { Chime(s, 0, 1568); Chime(s, 0.07, 2093); Chime(s, 0.14, 2637); });
@@ -100,10 +98,10 @@ public sealed class SoundEffects : IContentSource
             foreach (int step in new[] { 0, 7, 12 }) Chime(s, 1.0, Synth.Freq(79 + step));
             s.Gong(1.0, 196, 1.2f, 0.4f);
         });
-        // the lucky wheel: a tick, and a win flourish
         // the hero sale's voice lines: a short zither call answered by a gong, one rising, one falling
         yield return ("sale_voice_1", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(69 + Penta(i)), 0.9f, 0.8f, 0.6f); s.Gong(0.42, 294, 0.9f, 0.3f); });
         yield return ("sale_voice_2", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(76 - Penta(i)), 0.9f, 0.8f, 0.6f); s.Drum(0.4, 70, 0.8f, 0.3f); s.Gong(0.45, 220, 0.8f, 0.35f); });
+        // the lucky wheel: a tick, and a win flourish
         yield return ("luckywheel", 0.1f, s => { s.NoiseBurst(0, 0.04f, 1, 5000, 3000, 80); s.Tone(0, 2400, 0.03f, 0.3f, 0.001f, 90); });
         yield return ("luckywheel2", 1.5f, s => { for (int i = 0; i < 5; i++) Chime(s, i * 0.08, Synth.Freq(79 + Penta(i))); s.Gong(0.4, 392, 1f, 0.3f); });
     }
