@@ -26,6 +26,9 @@ public sealed class UiEffects : IContentSource
     public const string PieceLevelUp = "UI_zhuangbeishengji_eff";
     public const string PetSynthesis = "UI_chongwuhecheng_eff";
     public const string PracticeLevelUp = "UI_xunlianshengji_eff";
+    public const string AdvanceCharge = "UI_renwujinjie_FX";
+    public const string AdvanceBurst = "UI_renwujinjie_1_FX";
+    public const string AdvanceGlow = "UI_renwujinjie_2_FX";
 
     public string Name => "ui effects";
 
@@ -50,6 +53,9 @@ public sealed class UiEffects : IContentSource
         yield return PieceLevel();
         yield return Synthesis();
         yield return Practice();
+        yield return Charge();
+        yield return Transform();
+        yield return StageGlow();
     }
 
     // --- images ---
@@ -246,5 +252,57 @@ public sealed class UiEffects : IContentSource
             Emitter("enso", FightEffectArt.Enso, enso),
             Emitter("sparks", "fx_spark_gold", sparks),
             Emitter("arrow", Chevron, arrow));
+    }
+
+    // A hero gathers itself to advance: gold motes and ink drawn in to its chest over a swelling glow.
+    private static ParticleEffectDefinition Charge()
+    {
+        var gather = Base(1.4f, 0, new Burst(0, 16), new Burst(0.35f, 16), new Burst(0.7f, 16));
+        gather.Lifetime = 0.6f; gather.StartSpeed = new MinMax(-560, -420); gather.StartSize = new MinMax(14, 30);
+        gather.Shape = EmitterShape.Circle; gather.ShapeRadius = 300; gather.StartColor = Gold; gather.Additive = true;
+        gather.SizeOverLifetime = Curve((0, 0.6f), (1, 1f)); gather.ColorOverLifetime = Alpha((0, 0), (0.3f, 1), (0.9f, 1), (1, 0)); gather.MaxParticles = 48;
+        var ink = Base(1.2f, 0.1f, new Burst(0, 8), new Burst(0.5f, 8));
+        ink.Lifetime = 0.6f; ink.StartSpeed = new MinMax(-520, -400); ink.StartSize = new MinMax(30, 56);
+        ink.Shape = EmitterShape.Circle; ink.ShapeRadius = 280; ink.StartColor = Color.White.WithAlpha(0.8f);
+        ink.StartRotation = new MinMax(0, 360); ink.ColorOverLifetime = Alpha((0, 0), (0.3f, 1), (0.85f, 1), (1, 0)); ink.MaxParticles = 16;
+        var swell = Single(0, 1.5f, 320, Gold.WithAlpha(0.6f), true, Curve((0, 0.2f), (0.8f, 1f), (1, 1.1f)), Alpha((0, 0), (0.7f, 1), (1, 0)));
+        var enso = Single(0.2f, 1.2f, 300, Amber, true, Curve((0, 1.4f), (1, 0.6f)), Alpha((0, 0), (0.3f, 0.9f), (1, 0)), 220);
+        return Effect(AdvanceCharge, FightEffects.Anchor(1.6f),
+            Emitter("swell", Flash, swell),
+            Emitter("enso", FightEffectArt.Enso, enso),
+            Emitter("ink", FightEffectArt.InkDrop, ink),
+            Emitter("gather", "fx_spark_gold", gather));
+    }
+
+    // The new stage bursts out: a great bloom, rays, a cinnabar ring thrown wide and sparks every way.
+    private static ParticleEffectDefinition Transform()
+    {
+        var bloom = Single(0, 0.7f, 620, PaleGold.WithAlpha(0.7f), true, Curve((0, 0.3f), (0.2f, 1f), (1, 1.2f)), QuickFade);
+        var rays = Single(0, 1f, 760, Gold.WithAlpha(0.6f), true, Curve((0, 0.3f), (0.3f, 1f), (1, 1.15f)), QuickFade, 30);
+        var enso = Single(0.05f, 0.8f, 520, Cinnabar.WithAlpha(0.9f), true, Curve((0, 0.5f), (1, 2f)), QuickFade, -160);
+        var burst = Sparks(0, 48, new MinMax(600, 1500), new MinMax(16, 38), PaleGold, new MinMax(0.45f, 0.9f), new Vector2(0, -260));
+        var flecks = Sparks(0, 18, new MinMax(420, 1000), new MinMax(12, 26), Color.White, new MinMax(0.5f, 0.8f), new Vector2(0, -800));
+        flecks.Additive = false;
+        return Effect(AdvanceBurst, FightEffects.Anchor(1.3f),
+            Emitter("bloom", Flash, bloom),
+            Emitter("rays", Rays, rays),
+            Emitter("enso", FightEffectArt.Enso, enso),
+            Emitter("flecks", FightEffectArt.InkDrop, flecks),
+            Emitter("burst", "fx_spark_gold", burst));
+    }
+
+    // Behind the advanced hero until the panel closes: a soft gold halo breathing and slow motes drifting up.
+    private static ParticleEffectDefinition StageGlow()
+    {
+        var halo = new ParticleSettings { Duration = 2f, Loop = true, EmissionRate = 1f, Lifetime = 2.2f, MaxParticles = 3, Space = SimulationSpace.Local, Unscaled = true };
+        halo.StartSpeed = 0; halo.StartSize = 520; halo.StartColor = Gold.WithAlpha(0.4f); halo.Additive = true; halo.Shape = EmitterShape.Point;
+        halo.SizeOverLifetime = Curve((0, 0.85f), (0.5f, 1.05f), (1, 0.9f)); halo.ColorOverLifetime = SoftFade;
+        var motes = new ParticleSettings { Duration = 1f, Loop = true, EmissionRate = 8f, Lifetime = new MinMax(1.2f, 2f), MaxParticles = 24, Space = SimulationSpace.Local, Unscaled = true };
+        motes.StartSpeed = new MinMax(60, 160); motes.StartSize = new MinMax(10, 22); motes.StartColor = PaleGold; motes.Additive = true;
+        motes.Shape = EmitterShape.Edge; motes.ShapeRadius = 240; motes.Drag = 0.3f;
+        motes.SizeOverLifetime = Shrink; motes.ColorOverLifetime = Alpha((0, 0), (0.2f, 1), (0.8f, 0.8f), (1, 0));
+        return Effect(AdvanceGlow, FightEffects.Anchor(2f, loop: true),
+            Emitter("halo", Flash, halo),
+            Emitter("motes", "fx_spark_gold", motes, new Vector2(0, -60)));
     }
 }
