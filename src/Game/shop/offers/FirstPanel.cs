@@ -23,6 +23,7 @@ public class FirstPanel : UIPanelBase
     public UIButton? buyButton;
     public UIStyleHandler? style;
     public int selectId = -1;
+    public RewardTip? tip;
     public int openType;
     public bool isBuy;
     public RechargeData? rechargeTemplate;
@@ -59,7 +60,11 @@ public class FirstPanel : UIPanelBase
         if (config.OpenSub) GameDataManager.isShowSub = true;
         if (items is null || MakeCell is null) return;
         OfferTemplates.ClearCells(items);
-        for (int i = 0; i < dropResults.Count && i < 3; i++) MakeCell(items, dropResults[i]);
+        for (int i = 0; i < dropResults.Count && i < 3; i++)
+        {
+            var cell = MakeCell(items, dropResults[i]);
+            tip?.Attach(cell, i, dropResults[i]);
+        }
     }
 
     private void SetPicture(string name)
@@ -80,6 +85,7 @@ public class FirstPanel : UIPanelBase
             return;
         }
         selectId = -1;
+        tip?.HideItem(-1);
         buyButton?.OnPointDownEvent.RemoveAllListeners();
         // only the sale is paid in videos; the top-up and the gift are plain presses
         buyButton?.SetAD(openType == 1);
@@ -107,6 +113,20 @@ public class FirstPanel : UIPanelBase
     /// <summary>What the buy button does now: the sale, the quick top-up or the gift.</summary>
     public Action Mode => openType == 1 ? RechargeGift
         : GameDataManager.GetAllRecharge([GiftType.RemoveAD, GiftType.Subscibe]) <= 0 ? GoRecharge : ReceiveGift;
+
+    /// <summary>The long-press tip of reward cell id.</summary>
+    public void ShowItem(int id, GameObject item)
+    {
+        if (tip is null || id < 0 || id >= dropResults.Count) return;
+        selectId = id;
+        tip.ShowItem(id, (RectTransform)item.Transform, dropResults[id]);
+    }
+
+    public void HideItem(int id)
+    {
+        tip?.HideItem(id);
+        if (tip is null || tip.selected < 0) selectId = -1;
+    }
 
     public void RechargeGift()
     {

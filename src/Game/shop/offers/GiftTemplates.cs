@@ -60,6 +60,7 @@ public static class GiftTemplates
         var items = Row(sheet, "items", new Vector2(0, -770), new Vector2(880, 260));
         panel.items = items;
         panel.MakeCell = (row, entry) => Cell(row, entry);
+        panel.tip = Tip(sheet);
         var buy = Ui.Node("chongzhi", sheet);
         buy.Stretch();
         var (button, price) = Price(buy, "Button", new Vector2(0.5f, 0f), new Vector2(0, 120), true);

@@ -65,6 +65,26 @@ public static class OfferTemplates
         return sheet.RectTransform;
     }
 
+    /// <summary>The reward cells' long-press tip on the sheet: a light cover and a dark box with the name and text.</summary>
+    internal static RewardTip Tip(RectTransform sheet)
+    {
+        var tip = sheet.Add<RewardTip>();
+        var cover = Ui.Image(sheet, "zhedang", new Color(0, 0, 0, 0.25f));
+        cover.RectTransform.Stretch();
+        cover.RaycastTarget = false;
+        cover.GameObject.SetActive(false);
+        tip.cover = cover.GameObject;
+        var box = BuyTiLiTemplate.Sliced(sheet, "tip", "panel_dark", new Color(0.16f, 0.1f, 0.08f, 0.95f));
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 200));
+        box.RaycastTarget = false;
+        tip.nameText = Text(box.RectTransform, "name", "", 38, GoldLine, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(500, 56), 20);
+        tip.desText = Text(box.RectTransform, "des", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(500, 100), 16);
+        tip.desText.FitInRect(16, wrap: true);
+        box.GameObject.SetActive(false);
+        tip.box = box.RectTransform;
+        return tip;
+    }
+
     internal static RectTransform Row(RectTransform parent, string name, Vector2 at, Vector2 size)
     {
         var row = Ui.Node(name, parent);
@@ -146,6 +166,7 @@ public static class OfferTemplates
         var (buy, price) = Price(sheet, "chongzhi", new Vector2(0.5f, 0f), new Vector2(0, 130), true);
         buy.OnPointDownEvent.AddListener(panel.GoRecharge);
         panel.rechargeTxt = price;
+        panel.tip = Tip(sheet);
         return panel.GameObject;
     }
 
@@ -227,6 +248,7 @@ public static class OfferTemplates
         panel.itemTx = glow.GameObject;
         panel.rewardRect = Row(sheet, "rewardRect", new Vector2(0, -1200), new Vector2(880, 260));
         panel.MakeSellItem = (parent, entry, _) => Cell(parent, entry);
+        panel.tip = Tip(sheet);
         panel.timeTxt = Text(sheet, "timeTxt", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(600, 44), 16);
         panel.timeTxt.GameObject.SetActive(false);
         var center = Ui.Node("center", sheet);

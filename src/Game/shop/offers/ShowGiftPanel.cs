@@ -16,6 +16,7 @@ public class ShowGiftPanel : UIPanelBase
 
     /// <summary>The reward cells "0" to "3", each with its quality frame.</summary>
     public readonly List<(CommondItem cell, Image bg)> items = [];
+    public RewardTip? tip;
     public Image? headImage;
     public UIStyleHandler? style;
     public Label? rechargeTxt;
@@ -58,6 +59,7 @@ public class ShowGiftPanel : UIPanelBase
             return;
         }
         isBuy = false;
+        tip?.HideItem(-1);
         FindTemplate();
         if (template is null)
         {
@@ -73,12 +75,22 @@ public class ShowGiftPanel : UIPanelBase
             cell.Transform.Parent!.GameObject.SetActive(shown);
             if (!shown) continue;
             cell.SetItem(rewards[i]);
+            tip?.Attach(cell.GameObject, i, rewards[i]);
             if (UIManager.Instance?.FindSprite("qv_js_sc_icon_" + rewards[i].quality.ToString(CultureInfo.InvariantCulture)) is { } frame) bg.Sprite = frame;
         }
         if (items.Count > 0 && items[0].cell.Transform.Parent?.Parent is RectTransform row) OfferTemplates.Arrange(row);
         ApplyDayPicture();
         base.SetActive(true, onAwkeTweenCompoleteDO);
     }
+
+    /// <summary>The long-press tip of reward cell id.</summary>
+    public void ShowItem(int id, GameObject item)
+    {
+        if (tip is null || template is null || id < 0 || id >= template.rewardItems.Count) return;
+        tip.ShowItem(id, (RectTransform)item.Transform, template.rewardItems[id]);
+    }
+
+    public void HideItem(int id) => tip?.HideItem(id);
 
     private void ApplyDayPicture()
     {

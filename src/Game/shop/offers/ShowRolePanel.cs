@@ -41,6 +41,7 @@ public class ShowRolePanel : UIPanelBase
     public Image[] top = [], bottom = [], skillText = [];
     public GameObject? buyButton;
     public RectTransform? rewardRect, _roleRoot;
+    public RewardTip? tip;
     public GameObject? foreTx, backTx, itemTx;
     public RoleSkillData[] _skillDatas = [];
     public List<RoleTXInfo> roleTXInfos = [];
@@ -126,7 +127,9 @@ public class ShowRolePanel : UIPanelBase
             {
                 if (MakeSellItem is null) break;
                 int quality = data.qualitys is { } q && i < q.Count && int.TryParse(q[i], out var n) ? n : 1;
-                sellItems.Add(MakeSellItem(rewardRect, rewards[i], quality));
+                var cell = MakeSellItem(rewardRect, rewards[i], quality);
+                sellItems.Add(cell);
+                tip?.Attach(cell, i, rewards[i]);
             }
         }
         var colour = hero.RoleColor;

@@ -78,6 +78,51 @@ public class FirstChargeGiftTests : ShopTest
         return panel;
     }
 
+    [Theory]
+    // cell x, tip width, screen width -> where the tip stands (above, or shifted back by 0.7 / 3 of its width)
+    [InlineData(0, 560, 1080, 0)]
+    [InlineData(400, 560, 1080, 400)]
+    [InlineData(500, 560, 1080, 500 - 0.7f / 3 * 560)]
+    [InlineData(-1100, 560, 1080, -1100 - 0.7f / 3 * 560)]
+    public void A_tip_stands_above_its_cell_unless_it_would_run_past_the_screen(float x, float width, float screen, float expected)
+    {
+        var at = RewardTip.Place(new System.Numerics.Vector2(x, 10), width, screen);
+        Assert.Equal(expected, at.X, 2);
+        Assert.Equal(10 + RewardTip.Above, at.Y, 2);
+    }
+
+    [Fact]
+    public void A_held_press_on_a_gift_cell_shows_its_name_and_text_and_letting_go_hides_them()
+    {
+        Engine.Prefs.SetString(FirstChargeGift.ConfigKey, "{\"rewardItem\":\"101:100;105:5\"}");
+        var panel = OpenFirst();
+        var tip = panel.tip!;
+        var cell = panel.items!.GetChild(1).GameObject;
+        var driver = new UiDriver(Host);
+        UiSystem.Of(Engine).Layout();
+        var at = ((RectTransform)cell.Transform).ScreenCenter;
+
+        // a tap is no long press
+        driver.PressAt(at);
+        Host.RunSeconds(0.1);
+        driver.ReleaseAt(at);
+        Host.Step();
+        Assert.False(tip.box!.GameObject.ActiveSelf);
+
+        driver.PressAt(at);
+        Host.RunSeconds(0.6);
+        Assert.True(tip.box.GameObject.ActiveSelf, "the tip shows while the press is held");
+        Assert.True(tip.cover!.ActiveSelf);
+        Assert.Equal(new CommondResult(105, 5).name, tip.nameText!.Text);
+        Assert.Equal(new CommondResult(105, 5).dec, tip.desText!.Text);
+        Assert.Equal(1, tip.selected);
+        driver.ReleaseAt(at);
+        Host.Step();
+        Assert.False(tip.box.GameObject.ActiveSelf);
+        Assert.False(tip.cover.ActiveSelf);
+        Assert.Equal(-1, tip.selected);
+    }
+
     [Fact]
     public void With_the_sale_switch_the_panel_sells_row_103_for_its_videos_and_the_grant_is_on_disk()
     {
