@@ -32,6 +32,19 @@ public class HeroShotTests : IClassFixture<XvfbFixture>, IDisposable
     }
 
     [Fact]
+    public void With_all_ten_heroes_the_strip_shows_a_page_of_four_and_its_arrow()
+    {
+        var shot = Shot.Take(x, "hero_screen_all", dataDir, 240);
+        // four coloured portrait frames side by side along the top strip
+        int portraits = 0;
+        foreach (var px in new[] { 110, 220, 330, 440 })
+            if (shot.Count(px - 40, 150, px + 40, 220, c => Math.Abs(c.R - c.B) > 60 || Math.Abs(c.G - c.B) > 60) > 800) portraits++;
+        Assert.Equal(4, portraits);
+        // the arrow to the next page at the strip's right end
+        Assert.True(shot.Count(495, 170, 525, 230, c => Shot.Luma(c) < 90) > 300, "next-page arrow");
+    }
+
+    [Fact]
     public void The_pet_panel_shows_the_picked_foxes_and_the_compose_button()
     {
         var shot = Shot.Take(x, "pets", dataDir, 90);

@@ -8,19 +8,22 @@ namespace Desktop.Scenes;
 /// The hero screen with three heroes, worn pieces and a worn pet ("hero_screen", "hero_screen_en"), and the pet
 /// synthesis panel with three foxes picked ("pets"), and the advancement show of the first hero at its maximum level
 /// ("hero_advance"). The lobby's bar stays under the hero screen; the cross or Escape closes the pet panel and the
-/// advancement panel.
+/// advancement panel. "hero_screen_all" owns all ten heroes, some at their advanced stages: the strip pages through
+/// them with its arrows.
 /// </summary>
 public static class HeroScene
 {
-    public const string Name = "hero_screen", EnglishName = "hero_screen_en", PetsName = "pets", AdvanceName = "hero_advance";
+    public const string Name = "hero_screen", EnglishName = "hero_screen_en", PetsName = "pets", AdvanceName = "hero_advance", AllName = "hero_screen_all";
 
-    private enum Shown { Screen, Pets, Advance }
+    private enum Shown { Screen, Pets, Advance, All }
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Screen));
 
     public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, Shown.Screen));
 
     public static void RegisterPets(GameEngine engine) => engine.Scenes.Register(PetsName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Pets));
+
+    public static void RegisterAll(GameEngine engine) => engine.Scenes.Register(AllName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.All));
 
     public static void RegisterAdvance(GameEngine engine) => engine.Scenes.Register(AdvanceName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Advance));
 
@@ -32,7 +35,7 @@ public static class HeroScene
         facade.StartCoroutine(Open(shown));
     }
 
-    private static PlayerData Record(bool maxLevel)
+    private static PlayerData Record(bool maxLevel, bool all = false)
     {
         var record = new PlayerData();
         GameDataManager.PlayerData = record;
@@ -41,6 +44,12 @@ public static class HeroScene
         record.roles.Add(new Role(4002, 1));
         record.roles.Add(new Role(4003, 1));
         int slot = 1;
+        if (all)
+        {
+            // the whole roster, some of it advanced: each a stage of its own, 41NN the cape, 42NN the aura
+            int[] stages = [4104, 4005, 4206, 4007, 4108, 4009, 4210];
+            for (int i = 0; i < stages.Length; i++) record.roles.Add(new Role(stages[i], 1 + i));
+        }
         foreach (var id in new[] { 21002, 22001, 23001, 24002 })
         {
             var piece = EquipmentBag.Roll(id);
@@ -62,7 +71,7 @@ public static class HeroScene
     private static IEnumerator Open(Shown shown)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        Record(shown == Shown.Advance);
+        Record(shown == Shown.Advance, shown == Shown.All);
         MainPanel.FirstEnterPanel = false;
         var ui = UIManager.Instance;
         // the look-check start skips the start-up step that makes the hero models

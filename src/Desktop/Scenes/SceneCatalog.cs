@@ -71,6 +71,7 @@ public static class SceneCatalog
         (TrainingScene.Name, TrainingScene.Register),
         (HeroRosterScene.Name, HeroRosterScene.Register),
         (HeroScene.AdvanceName, HeroScene.RegisterAdvance),
+        (HeroScene.AllName, HeroScene.RegisterAll),
         (OfferScene.GiftName, OfferScene.RegisterGift),
         (OfferScene.HeroName, OfferScene.RegisterHero),
         (OfferScene.DailyName, OfferScene.RegisterDaily),
