@@ -165,10 +165,20 @@ public class TimeManager : SingletonVondo<TimeManager>
 
     public DateTime GetFormatDate(string text)
     {
-        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var date))
-            return DateTime.SpecifyKind(date, DateTimeKind.Local);
+        if (TryParseDate(text, out var date)) return date;
         Log.Error("timeString:" + text + "--->" + "not in the form " + TimeFormat);
         return LocalTime;
+    }
+
+    /// <summary>A local time written in <see cref="TimeFormat"/>.</summary>
+    public static bool TryParseDate(string text, out DateTime date)
+    {
+        if (DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out date))
+        {
+            date = DateTime.SpecifyKind(date, DateTimeKind.Local);
+            return true;
+        }
+        return false;
     }
 
     public static string GetBeiJingTime(DateTime date) =>

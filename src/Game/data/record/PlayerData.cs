@@ -210,5 +210,21 @@ public partial class PlayerData
         }
     }
 
-    public DateTime GetLoginTime() => TimeManager.Instance?.GetFormatDate(regTime) ?? TimeManager.LocalTime;
+    public DateTime GetLoginTime()
+    {
+        if (TimeManager.Instance is not { } clock) return TimeManager.LocalTime;
+        // the offer button asks every second: the stamp is parsed (and a bad one reported) once per text
+        if (!ReferenceEquals(parsedRegTime, regTime))
+        {
+            regDate = clock.GetFormatDate(regTime);
+            regTimeRead = TimeManager.TryParseDate(regTime, out _);
+            parsedRegTime = regTime;
+        }
+        // a stamp that does not read counts as now, as it always has
+        return regTimeRead ? regDate : TimeManager.LocalTime;
+    }
+
+    private string? parsedRegTime;
+    private bool regTimeRead;
+    private DateTime regDate;
 }

@@ -33,6 +33,33 @@ public sealed partial class GamePanel
         public Image? bg;
         public bool ontween;
 
+        // one scale tween and one fade kept per marker and renewed on every show: enemies cross the screen edge
+        // all through a wave, and each crossing would otherwise make tweens and their closures
+        private Tweener<Vector3>? scale;
+        private Tweener<float>? fade;
+        private Func<Vector3>? scaleGet;
+        private Action<Vector3>? scaleSet;
+        private Func<float>? alphaGet;
+        private Action<float>? alphaSet;
+        private Action? pulse, hidden;
+
+        private Tweener<Vector3> ScaleTween(RectTransform f, float to)
+        {
+            scaleGet ??= () => fw!.LocalScale;
+            scaleSet ??= v => fw!.LocalScale = v;
+            var to3 = new Vector3(to);
+            scale = scale is null ? Tween.To(scaleGet, scaleSet, to3, 0.2f) : scale.Renew(to3, 0.2f);
+            return scale.SetTarget(f);
+        }
+
+        private Tweener<float> FadeTween(Image b, float to, float duration)
+        {
+            alphaGet ??= () => bg!.Alpha;
+            alphaSet ??= a => bg!.Alpha = a;
+            fade = fade is null ? Tween.To(alphaGet, alphaSet, to, duration) : fade.Renew(to, duration);
+            return fade.SetTarget(b);
+        }
+
         public void Enter(Vector3 worldPosition)
         {
             if (parent is null) return;
@@ -43,13 +70,13 @@ public sealed partial class GamePanel
             {
                 Tween.KillById(f);
                 f.LocalScale = Vector3.Zero;
-                f.ScaleTo(1.2f, 0.2f);
+                ScaleTween(f, 1.2f);
             }
             if (bg is { } b)
             {
                 Tween.KillById(b);
                 b.Alpha = 0f;
-                b.FadeTo(1f, 0.2f).OnComplete(Pulse);
+                FadeTween(b, 1f, 0.2f).OnComplete(pulse ??= Pulse);
             }
             ontween = true;
         }
@@ -59,7 +86,7 @@ public sealed partial class GamePanel
             if (fw is not { } f) return;
             Tween.KillById(f);
             f.LocalScale = new Vector3(1.2f);
-            f.ScaleTo(1f, 0.2f).SetLoops(-1, LoopType.Yoyo);
+            ScaleTween(f, 1f).SetLoops(-1, LoopType.Yoyo);
         }
 
         public void Exit(bool tween)
@@ -73,12 +100,12 @@ public sealed partial class GamePanel
             if (bg is { } b)
             {
                 Tween.KillById(b);
-                b.FadeTo(0f, 0.1f).SetDelay(0.1f);
+                FadeTween(b, 0f, 0.1f).SetDelay(0.1f);
             }
             if (fw is { } f)
             {
                 Tween.KillById(f);
-                f.ScaleTo(0f, 0.2f).OnComplete(Hidden);
+                ScaleTween(f, 0f).OnComplete(hidden ??= Hidden);
             }
             else Hidden();
         }
@@ -113,6 +140,15 @@ public sealed partial class GamePanel
         // the counts' texts, made once each: a long combo writes its label without building a string per hit
         private static readonly Dictionary<int, string> Numbers = [];
 
+        // the counter's tweens, kept and renewed on every counted hit rather than made with closures each time
+        private Tweener<float>? textFade, maskMove;
+        private Tweener<Vector3>? popScale, rootScale;
+        private Func<float>? textAlphaGet, maskXGet;
+        private Action<float>? textAlphaSet, maskXSet;
+        private Func<Vector3>? popGet, rootGet;
+        private Action<Vector3>? popSet, rootSet;
+        private Action? rootHidden;
+
         public void ComboTween(int value)
         {
             if (root is null) return;
@@ -125,19 +161,28 @@ public sealed partial class GamePanel
                 text.Text = s;
                 Tween.KillById(text);
                 text.Alpha = 0.6f;
-                text.FadeTo(1f, 0.1f);
+                textAlphaGet ??= () => comboText!.Alpha;
+                textAlphaSet ??= a => comboText!.Alpha = a;
+                textFade = textFade is null ? Tween.To(textAlphaGet, textAlphaSet, 1f, 0.1f) : textFade.Renew(1f, 0.1f);
+                textFade.SetTarget(text);
             }
             if (maskRect is { } mask)
             {
                 Tween.KillById(mask);
                 mask.AnchoredPosition = new Vector2(-350f, 0f);
-                mask.AnchorMoveXTo(350f, 0.2f);
+                maskXGet ??= () => maskRect!.AnchoredX;
+                maskXSet ??= x => maskRect!.AnchoredX = x;
+                maskMove = maskMove is null ? Tween.To(maskXGet, maskXSet, 350f, 0.2f) : maskMove.Renew(350f, 0.2f);
+                maskMove.SetTarget(mask);
             }
             if (textTweenParent is { } pop)
             {
                 Tween.KillById(pop);
                 pop.LocalScale = new Vector3(1.4f);
-                pop.ScaleTo(1f, 0.1f);
+                popGet ??= () => textTweenParent!.LocalScale;
+                popSet ??= v => textTweenParent!.LocalScale = v;
+                popScale = popScale is null ? Tween.To(popGet, popSet, Vector3.One, 0.1f) : popScale.Renew(Vector3.One, 0.1f);
+                popScale.SetTarget(pop);
             }
         }
 
@@ -150,7 +195,14 @@ public sealed partial class GamePanel
             }
             if (root is not { } r) return;
             Tween.KillById(r);
-            if (tween && r.GameObject.ActiveSelf) r.ScaleTo(0f, 0.2f).OnComplete(() => r.GameObject.SetActive(false));
+            if (tween && r.GameObject.ActiveSelf)
+            {
+                rootGet ??= () => root!.LocalScale;
+                rootSet ??= v => root!.LocalScale = v;
+                rootHidden ??= () => root?.GameObject.SetActive(false);
+                rootScale = rootScale is null ? Tween.To(rootGet, rootSet, Vector3.Zero, 0.2f) : rootScale.Renew(Vector3.Zero, 0.2f);
+                rootScale.SetTarget(r).OnComplete(rootHidden);
+            }
             else r.GameObject.SetActive(false);
         }
     }

@@ -33,12 +33,12 @@ public sealed class HealthPointGroup
         public HealthPointBuffer(HealthPoint shown) : this(shown.Type, shown.currentSkill, shown.runtimeModel) { }
     }
 
-    public readonly CharacterMachine machine;
+    public CharacterMachine machine { get; private set; }
     public HealthPoint? firstPoint;
     public HealthPoint? secondPoint;
     public readonly List<HealthPointBuffer> buffers = [];
     private readonly HealthPointManager manager;
-    private readonly GameProperty? sheet;
+    private GameProperty? sheet;
     private readonly Action<GameProperty> onDead;
 
     public HealthPointGroup(CharacterMachine machine) : this(machine, HealthPointManager.Instance!) { }
@@ -49,6 +49,14 @@ public sealed class HealthPointGroup
         this.manager = manager;
         onDead = OnMachineDead;
         sheet = machine.property;
+        sheet?.deadEvent.AddListener(onDead);
+    }
+
+    /// <summary>An ended group taken up again for a fighter: its bars come and go all through a fight.</summary>
+    internal void Rebind(CharacterMachine fighter)
+    {
+        machine = fighter;
+        sheet = fighter.property;
         sheet?.deadEvent.AddListener(onDead);
     }
 

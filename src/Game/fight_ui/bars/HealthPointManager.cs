@@ -24,6 +24,8 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
     public Color armorColor = new(0.2f, 0.22f, 0.28f);
     public Color skillColor = new(0.95f, 0.98f, 1f);
     public readonly List<HealthPointGroup> hpGroup = [];
+    // ended groups, taken up again: a thrown fighter's bar leaves and comes back many times a wave
+    private readonly Stack<HealthPointGroup> spareGroups = new();
     private GamePanel? _gamePanel;
     private bool spritesLooked;
     private Sprite? _playerHp_fw, _playerHp_bg, _enemyHp_fw, _enemyHp_bg, _armor, _skill_fw, _skill_bg;
@@ -67,7 +69,8 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
         var group = TryGetHpGroup(machine);
         if (group is null)
         {
-            group = new HealthPointGroup(machine, this);
+            if (spareGroups.TryPop(out group)) group.Rebind(machine);
+            else group = new HealthPointGroup(machine, this);
             hpGroup.Add(group);
         }
         group.AddBuffer(type, skill, model);
@@ -109,7 +112,10 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
         p.Despawn(point.Transform);
     }
 
-    public void DeRegisterGroup(HealthPointGroup group) => hpGroup.Remove(group);
+    public void DeRegisterGroup(HealthPointGroup group)
+    {
+        if (hpGroup.Remove(group)) spareGroups.Push(group);
+    }
 
     /// <summary>Ends every group; the run calls it when it is disposed.</summary>
     public void Dispose()

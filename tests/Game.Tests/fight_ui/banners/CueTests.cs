@@ -130,6 +130,30 @@ public class CueTests : RewardTest
         Assert.False(combo.root!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_combo_counter_and_the_side_warning_played_over_and_over_make_no_garbage_once_warm()
+    {
+        void Round()
+        {
+            for (int i = 1; i <= 5; i++)
+            {
+                hud.comboGroup.ComboTween(i);
+                Host.RunFrames(3);
+            }
+            hud.comboGroup.Hide(true);
+            hud.ShowWaring(true);
+            Host.RunFrames(20);
+            hud.HideWaring(true);
+            Host.RunFrames(20);
+        }
+        Round();
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int r = 0; r < 5; r++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(hud.waring.ontween);
+    }
+
     [Theory]
     // newest open level, stored progress, current stage, event type: the guide shows
     [InlineData(10001, 1, 1, eFightGuideType.enemyPos, true)]

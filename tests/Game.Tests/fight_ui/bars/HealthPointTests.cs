@@ -110,6 +110,28 @@ public class HealthPointTests : FighterTest
     }
 
     [Fact]
+    public void An_ended_group_taken_up_for_another_fighter_answers_to_that_fighters_fall_only()
+    {
+        var group = bars.TryGetHpGroup(enemy)!;
+        Do("hide");
+        Assert.Null(bars.TryGetHpGroup(enemy));
+        var other = Enemy(5f);
+        bars.CallHp(other);
+        Host.Step();
+        Assert.Same(group, bars.TryGetHpGroup(other));
+        Assert.Same(other, group.machine);
+        // the first fighter's fall no longer reaches the group; the new one's ends it
+        enemy.property.ToDead();
+        Assert.NotNull(bars.TryGetHpGroup(other)?.firstPoint);
+        other.property.ToDead();
+        Assert.Null(bars.TryGetHpGroup(other));
+        // and the next fighter whose bar leaves takes it up again rather than a new one
+        var third = Enemy(7f);
+        bars.CallHp(third);
+        Assert.Same(group, bars.TryGetHpGroup(third));
+    }
+
+    [Fact]
     public void Without_the_hud_layer_no_bar_is_spawned_and_the_slot_stays_free()
     {
         GamePanel.Instance!.healthPointPool = null;

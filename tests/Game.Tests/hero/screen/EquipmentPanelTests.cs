@@ -49,6 +49,19 @@ public class EquipmentPanelTests : MenuPanelTest
     }
 
     [Fact]
+    public void The_open_screen_once_settled_makes_no_garbage_per_frame()
+    {
+        for (int n = 2; n <= 6; n++) Record.roles.Add(new Role(4000 + n, 1));
+        for (int i = 0; i < 8; i++) Record.bag.equipmentBags.Add(EquipmentBag.Roll(21001 + i % 2)!);
+        Record.pets.Add(new Pet(9201) { roleID = 1 });
+        Open();
+        Host.RunFrames(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_strip_rebuilt_in_the_frame_it_was_drawn_keeps_its_portraits_in_their_slots()
     {
         var panel = Open();

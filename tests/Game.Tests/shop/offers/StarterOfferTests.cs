@@ -32,6 +32,19 @@ public class StarterOfferTests : ShopTest
     }
 
     [Fact]
+    public void A_sign_up_stamp_is_read_once_per_text_and_one_that_does_not_read_counts_as_now_reported_once()
+    {
+        Record.regTime = "not a time";
+        for (int i = 0; i < 5; i++) Assert.Equal(NewFirstPanel.OfferSeconds, NewFirstPanel.GetRemainTime(), 1f);
+        Assert.Single(Logs.Errors, e => e.Contains("not a time"));
+        RegisteredAgo(TimeSpan.FromMinutes(30));
+        Assert.Equal(30 * 60, NewFirstPanel.GetRemainTime(), 2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        NewFirstPanel.GetRemainTime();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Another_grant_uses_up_the_one_shot_handler_so_a_later_first_grant_leaves_it_open()
     {
         var panel = Panel();
