@@ -69,6 +69,8 @@ public class HeroScreenBench
     [Benchmark]
     public void OpenScreen() => Open();
 
+    public const int Frames = 200;
+
     [IterationSetup(Target = nameof(SteadyFrame))]
     public void BeforeFrame()
     {
@@ -76,6 +78,10 @@ public class HeroScreenBench
         host.RunFrames(60);
     }
 
-    [Benchmark]
-    public void SteadyFrame() => host.Step();
+    // many frames an invocation: one frame alone would weigh the measuring's own work on other threads as its own
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void SteadyFrame()
+    {
+        for (int i = 0; i < Frames; i++) host.Step();
+    }
 }
