@@ -278,6 +278,14 @@ public partial class MainManager
 
     private void NormalOver(bool passGame)
     {
+        // the progress, the pass and the result's grants reach the record in one write
+        if (GameDataManager.PlayerData is { } record)
+            record.WithSavesHeld(() => EndNormal(passGame));
+        else EndNormal(passGame);
+    }
+
+    private void EndNormal(bool passGame)
+    {
         MyFB.CostomEvent("TutorialCompletion", null, false);
         var spawner = enemySystem;
         int progress = Math.Max(1, passGame ? spawner?.CurrentLevelCount ?? 1 : (spawner?.CurrentLevel ?? 1) - 1);

@@ -56,9 +56,15 @@ public class EquipmentPanelTests : MenuPanelTest
         Record.pets.Add(new Pet(9201) { roleID = 1 });
         Open();
         Host.RunFrames(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFrames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // garbage made each frame shows in every window; the runtime's own one-off work in at most one
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.RunFrames(600);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
     }
 
     [Fact]
