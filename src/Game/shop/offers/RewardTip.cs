@@ -21,13 +21,16 @@ public sealed class RewardTip : UiBehaviour
     public int selected = -1;
 
     /// <summary>
-    /// Where the box stands for a cell: above it, unless its far side would pass 0.7 of the screen width, then
-    /// shifted back by 0.7 / 3 of its width.
+    /// Where the box stands for a cell (both measured from the screen's centre): above it, shifted back by 0.7 / 3
+    /// of its width when its far side would pass 0.7 of the screen width, and never past the screen's edges (an
+    /// end cell of a wide row would push it off).
     /// </summary>
     public static Vector2 Place(Vector2 cell, float tipWidth, float screenWidth)
     {
         var at = cell + new Vector2(0, Above);
         if (MathF.Abs(at.X + 0.49f * tipWidth) > 0.7f * screenWidth) at = cell + new Vector2(-0.7f / 3f * tipWidth, Above);
+        float room = MathF.Max(0, (screenWidth - tipWidth) / 2);
+        at.X = Math.Clamp(at.X, -room, room);
         return at;
     }
 

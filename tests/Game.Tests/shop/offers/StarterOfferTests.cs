@@ -92,12 +92,14 @@ public class FirstChargeGiftTests : ShopTest
     }
 
     [Theory]
-    // cell x, tip width, screen width -> where the tip stands (above, or shifted back by 0.7 / 3 of its width)
+    // cell x, tip width, screen width -> where the tip stands: above the cell, held inside the screen (an end cell
+    // of a four-cell row would push it off)
     [InlineData(0, 560, 1080, 0)]
-    [InlineData(400, 560, 1080, 400)]
-    [InlineData(500, 560, 1080, 500 - 0.7f / 3 * 560)]
-    [InlineData(-1100, 560, 1080, -1100 - 0.7f / 3 * 560)]
-    public void A_tip_stands_above_its_cell_unless_it_would_run_past_the_screen(float x, float width, float screen, float expected)
+    [InlineData(200, 560, 1080, 200)]
+    [InlineData(330, 560, 1080, 260)]
+    [InlineData(-330, 560, 1080, -260)]
+    [InlineData(2000, 560, 6000, 2000)]
+    public void A_tip_stands_above_its_cell_and_inside_the_screen(float x, float width, float screen, float expected)
     {
         var at = RewardTip.Place(new System.Numerics.Vector2(x, 10), width, screen);
         Assert.Equal(expected, at.X, 2);
