@@ -32,6 +32,8 @@ saved ??= new PlayerData();
 // enough members that a save takes long enough to be caught in the middle
 for (int i = saved.netDataList.Count; i < 400; i++) saved.netDataList.Add(new NetData("QZKey" + i, new string('x', 40)));
 engine.Prefs.SetInt("Private", 1);
+// on disk before the first kill can come: the loop checks what was written survives, not the write-behind delay
+engine.Prefs.Flush();
 Console.WriteLine("ready");
 
 for (int gen = saved.signDay + 1; ; gen++)
