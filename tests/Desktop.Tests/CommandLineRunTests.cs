@@ -146,18 +146,18 @@ public class CommandLineRunTests : IDisposable
     }
 
     [Fact]
-    public void The_readme_lists_the_same_scenes_as_help()
+    public void The_scene_page_lists_the_same_scenes_as_help_a_line_each()
     {
-        var (code, errors, _) = RunBoth("--help");
+        var (code, output, _) = RunBoth("--help");
         Assert.Equal(0, code);
-        var help = Regex.Match(errors, @"--scene NAME\s+scene to open: (.*) \(default game\)");
-        Assert.True(help.Success, errors);
+        var help = Regex.Match(output, @"--scene NAME\s+scene to open: (.*) \(default game\)");
+        Assert.True(help.Success, output);
         var fromHelp = help.Groups[1].Value.Split(", ");
 
-        var readme = File.ReadAllText(Path.Combine(ProgramRunner.RepoRoot, "README.md"));
-        var row = Regex.Match(readme, @"^\| `--scene NAME` \| (.*) \|$", RegexOptions.Multiline);
-        Assert.True(row.Success, "the README's --scene row");
-        var fromReadme = Regex.Matches(row.Groups[1].Value, "`([^`]+)`").Select(m => m.Groups[1].Value).ToArray();
-        Assert.Equal(fromHelp, fromReadme);
+        var page = File.ReadAllText(Path.Combine(ProgramRunner.RepoRoot, "docs", "scenes.md"));
+        var rows = Regex.Matches(page, @"^\| `([^`]+)` \| (.+) \|$", RegexOptions.Multiline);
+        Assert.Equal(fromHelp, rows.Select(m => m.Groups[1].Value).ToArray());
+        Assert.All(rows, m => Assert.True(m.Groups[2].Value.Trim().Length > 10, "scene " + m.Groups[1].Value + " says what it shows"));
     }
+
 }
