@@ -15,6 +15,9 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: the window opens at it rather than at the size the player left it.</summary>
+    public bool SizeGiven { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>--help or --version was asked for: print it and exit 0.</summary>
@@ -183,6 +186,7 @@ public sealed class CommandLine
             if (parts.Length != 2) throw new FormatException();
             Width = WholeNumber("--size", parts[0], MinWindowSide, MaxWindowSide);
             Height = WholeNumber("--size", parts[1], MinWindowSide, MaxWindowSide);
+            SizeGiven = true;
         }
         catch (FormatException)
         {

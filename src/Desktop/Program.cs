@@ -58,6 +58,8 @@ var options = new DesktopOptions
     ScreenshotPath = cmd.Screenshot,
     ScreenshotAfterFrames = cmd.Frames,
     QuitAfterFrames = cmd.QuitAfterFrames,
+    // a screenshot is taken at the size the command names (or the default), never at a remembered one
+    RememberWindow = !cmd.SizeGiven && cmd.Screenshot is null && !cmd.Offscreen,
     FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
 };
 options.ScriptedPresses.AddRange(cmd.Presses);
