@@ -15,7 +15,17 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+
+    /// <summary>--size was given: the window opens at it rather than at the size the player left it.</summary>
+    public bool SizeGiven { get; private set; }
     public string? Error { get; private set; }
+
+    /// <summary>--help or --version was asked for: print it and exit 0.</summary>
+    public bool Help { get; private set; }
+    public bool Version { get; private set; }
+
+    /// <summary>Every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>One host for every game service (game, content, time, region, feedback, statistics).</summary>
     public string? Server { get; private set; }
@@ -49,7 +59,9 @@ public sealed class CommandLine
         new("--quit-after", "N", "close after N frames, as if the window were closed",
             (c, v) => c.QuitAfterFrames = WholeNumber("--quit-after", v, 1, MaxFrames)),
         new("--size", "WxH", "window size in pixels (default 540x960, each side 64 to 8192)", (c, v) => c.SetSize(v)),
-        new("--data-dir", "DIR", "the player's data folder", (c, v) => c.DataDir = v),
+        new("--data-dir", "DIR", "the player's data folder", (c, v) => c.DataDir = string.IsNullOrWhiteSpace(v)
+            ? throw new FormatException("--data-dir needs a folder name")
+            : v),
         new("--offscreen", null, "render without a display (SDL offscreen driver)", (c, _) => c.Offscreen = true),
         new("--server", "URL", "the game's services at one http or https address (default: the game's own server)", (c, v) => c.SetServer(v)),
         new("--offline", null, "start no server and use none (the game plays on its local record)", (c, _) => c.Offline = true),
@@ -61,6 +73,7 @@ public sealed class CommandLine
             _ => throw new FormatException("--language takes zh or en"),
         }),
         new("--auto-choice", null, "hold the HUD's automatic choice on: the choices between waves answer themselves", (c, _) => c.AutoChoice = true),
+        new("--verbose", null, "show every log line on the terminal (by default only warnings and errors; log.txt keeps all)", (c, _) => c.Verbose = true),
         new("--test-switches", null, "turn on the hidden test menu and its hot keys, and let the October 2019 device date, the native layer and the server open test mode", (c, _) => c.TestSwitches = true),
     ];
 
@@ -74,6 +87,7 @@ public sealed class CommandLine
                 var left = o.Value is null ? o.Name : o.Name + " " + o.Value;
                 sb.Append("  ").Append(left.PadRight(19)).Append(' ').Append(o.Help).Append('\n');
             }
+            sb.Append("  ").Append("--version".PadRight(19)).Append(" print the game's name and version\n");
             return sb.Append("  ").Append("-h, --help".PadRight(19)).Append(" this text").ToString();
         }
     }
@@ -91,7 +105,8 @@ public sealed class CommandLine
         var c = new CommandLine();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "-h" or "--help") { c.Error = ""; return c; }
+            if (args[i] is "-h" or "--help") { c.Help = true; return c; }
+            if (args[i] is "--version") { c.Version = true; return c; }
             var option = Array.Find(Options, o => o.Name == args[i]);
             try
             {
@@ -113,6 +128,45 @@ public sealed class CommandLine
         return c;
     }
 
+    /// <summary>The version the build stamps on the program, without the source revision.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var asm = typeof(CommandLine).Assembly;
+            var v = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+                ?? asm.GetName().Version?.ToString() ?? "0";
+            int plus = v.IndexOf('+');
+            return Tazmil.GameInfo.Title + " " + (plus >= 0 ? v[..plus] : v);
+        }
+    }
+
+    /// <summary>
+    /// A screenshot path that cannot be written is refused before the scene runs, not after it: the folder must
+    /// exist (or be creatable) and take a file, and the path must not name a folder.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException) { return "is not a valid path"; }
+        if (Directory.Exists(full)) return "names a folder, not a file";
+        var dir = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(dir)) return "has no folder";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be written: " + e.Message;
+        }
+    }
+
     // digits only: no sign, blanks or exponent; a value past the range (or past int) is refused, never clamped
     private static int WholeNumber(string option, string text, int min, int max)
     {
@@ -132,6 +186,7 @@ public sealed class CommandLine
             if (parts.Length != 2) throw new FormatException();
             Width = WholeNumber("--size", parts[0], MinWindowSide, MaxWindowSide);
             Height = WholeNumber("--size", parts[1], MinWindowSide, MaxWindowSide);
+            SizeGiven = true;
         }
         catch (FormatException)
         {

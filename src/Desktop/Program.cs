@@ -6,12 +6,23 @@ using Engine.MonoGameBackend;
 using Engine.Storage;
 
 var cmd = CommandLine.Parse(args);
+if (cmd.Help || cmd.Version)
+{
+    Console.Out.WriteLine(cmd.Help ? CommandLine.Usage : CommandLine.VersionText);
+    return 0;
+}
 if (cmd.Error is not null)
 {
-    if (cmd.Error.Length > 0) Console.Error.WriteLine("error: " + cmd.Error);
-    Console.Error.WriteLine(CommandLine.Usage);
-    return cmd.Error.Length > 0 ? 2 : 0;
+    Console.Error.WriteLine("error: " + cmd.Error + " (see --help)");
+    return 2;
 }
+if (cmd.Screenshot is not null && CommandLine.ScreenshotProblem(cmd.Screenshot) is { } shotProblem)
+{
+    Console.Error.WriteLine("error: --screenshot " + cmd.Screenshot + " " + shotProblem + " (see --help)");
+    return 2;
+}
+// the terminal shows what needs the player's eye; log.txt keeps every line
+Log.ConsoleMinimum = cmd.Verbose ? LogLevel.Info : LogLevel.Warning;
 
 if (cmd.DataDir is not null) DataPaths.SetPersistentDataPath(cmd.DataDir);
 using var logFile = OpenDataFolder(cmd);
@@ -35,7 +46,7 @@ if (cmd.TestSwitches)
 
 if (!engine.Scenes.IsRegistered(cmd.Scene))
 {
-    Console.Error.WriteLine("error: no scene named " + cmd.Scene + " (scenes: " + string.Join(", ", SceneCatalog.Names) + ")");
+    Console.Error.WriteLine("error: --scene " + cmd.Scene + " is not a scene (see --help)");
     return 2;
 }
 
@@ -47,6 +58,8 @@ var options = new DesktopOptions
     ScreenshotPath = cmd.Screenshot,
     ScreenshotAfterFrames = cmd.Frames,
     QuitAfterFrames = cmd.QuitAfterFrames,
+    // a screenshot is taken at the size the command names (or the default), never at a remembered one
+    RememberWindow = !cmd.SizeGiven && cmd.Screenshot is null && !cmd.Offscreen,
     FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
 };
 options.ScriptedPresses.AddRange(cmd.Presses);

@@ -40,6 +40,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        if (options.RememberWindow && WindowPlacement.Read(engine.Prefs) is { } kept)
+        {
+            graphics.PreferredBackBufferWidth = kept.Width;
+            graphics.PreferredBackBufferHeight = kept.Height;
+        }
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         IsMouseVisible = true;
@@ -68,8 +73,63 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        if (options.RememberWindow) RestorePlacement();
         UpdateViewport();
     }
+
+    private bool altEnterDown;
+    private (int Width, int Height) windowedSize;
+
+    // a size kept on a larger screen shrinks to this one, and a place off its edge comes back onto it
+    private void RestorePlacement()
+    {
+        if (WindowPlacement.Read(engine.Prefs) is not { } kept) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var fit = kept.FitInto(mode.Width, mode.Height);
+        if (fit.Width != graphics.PreferredBackBufferWidth || fit.Height != graphics.PreferredBackBufferHeight)
+        {
+            graphics.PreferredBackBufferWidth = fit.Width;
+            graphics.PreferredBackBufferHeight = fit.Height;
+            graphics.ApplyChanges();
+        }
+        // X11 window managers place a window's frame, not its inside, so a kept place would creep by the frame's
+        // height at every start: there the manager places the window
+        if (fit.HasPlace && !OperatingSystem.IsLinux()) Window.Position = new Point(fit.X, fit.Y);
+    }
+
+    private void KeepPlacement()
+    {
+        if (!options.RememberWindow) return;
+        var (w, h) = graphics.IsFullScreen ? windowedSize : (Window.ClientBounds.Width, Window.ClientBounds.Height);
+        if (w < WindowPlacement.MinSide || h < WindowPlacement.MinSide) return;
+        var p = Window.Position;
+        new WindowPlacement(graphics.IsFullScreen ? int.MinValue : p.X, graphics.IsFullScreen ? int.MinValue : p.Y, w, h).Write(engine.Prefs);
+    }
+
+    /// <summary>Alt+Enter: the whole screen without a mode change, and back to the window's own size.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedSize = (Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+        }
+        graphics.ApplyChanges();
+        UpdateViewport();
+        Log.Info(graphics.IsFullScreen ? "fullscreen" : "windowed " + windowedSize.Width + "x" + windowedSize.Height);
+    }
+
+    public bool IsFullScreen => graphics.IsFullScreen;
 
     protected override void LoadContent()
     {
@@ -125,10 +185,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             lastWheel = wheel;
         }
         var k = Keyboard.GetState();
+        bool alt = k.IsKeyDown(Keys.LeftAlt) || k.IsKeyDown(Keys.RightAlt);
+        bool altEnter = IsActive && alt && k.IsKeyDown(Keys.Enter);
+        if (altEnter && !altEnterDown) ToggleFullscreen();
+        altEnterDown = altEnter;
         for (int i = 0; i < KeyMap.Length; i++)
         {
             var (xk, ek) = KeyMap[i];
-            input.FeedKey(ek, IsActive && k.IsKeyDown(xk));
+            // Enter with Alt belongs to the window, not to the game
+            input.FeedKey(ek, IsActive && k.IsKeyDown(xk) && !(alt && xk == Keys.Enter));
         }
         foreach (var (frame, key) in options.ScriptedPresses)
             if (framesDrawn >= frame && framesDrawn < frame + ScriptedPressFrames) input.FeedKey(key, true);
@@ -217,6 +282,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (quitHandled) return;
         quitHandled = true;
+        KeepPlacement();
         engine.RunQuit();
     }
 

@@ -19,6 +19,9 @@ public sealed class DesktopOptions
     /// <summary>Keys held down by a script for a few frames from the given frame, as if pressed (look checks).</summary>
     public List<(int Frame, Engine.Input.Key Key)> ScriptedPresses { get; } = [];
 
+    /// <summary>Start at the size and place the player left the window at, and keep them for the next start.</summary>
+    public bool RememberWindow { get; set; }
+
     public string FontPath { get; set; } = "";
     public string Title { get; set; } = "Inkblade";
 }

@@ -11,6 +11,8 @@ public static class DesktopRunner
     /// <summary>Chooses SDL's video driver before SDL loads: the offscreen one only when asked for.</summary>
     public static void ConfigureVideoDriver(bool offscreen)
     {
+        // the window's class names the game, not the runtime that started it ("dotnet Inkblade.dll")
+        SetNative("SDL_VIDEO_X11_WMCLASS", "Inkblade");
         if (offscreen)
         {
             Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
@@ -19,6 +21,18 @@ public static class DesktopRunner
         // without this SDL may quietly fall back to a driver that shows nothing
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
             Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", OperatingSystem.IsLinux() ? "x11,wayland" : null);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    // SDL reads its settings from the process's own environment, which the runtime's copy does not reach
+    private static void SetNative(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetEnv(name, value, 1); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>Runs the window until it closes; returns the process exit code.</summary>

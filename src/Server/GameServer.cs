@@ -58,6 +58,12 @@ public sealed class GameServer : IAsyncDisposable
 
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             builder.Logging.ClearProviders();
+            if (options.RequestLog is { } configure)
+            {
+                // the framework's own chatter stays out; warnings from it still show
+                builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+                configure(builder.Logging);
+            }
             if (options.Embedded) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
             builder.WebHost.ConfigureKestrel(k =>
             {
@@ -69,6 +75,7 @@ public sealed class GameServer : IAsyncDisposable
             var web = builder.Build();
             var server = new GameServer(web, options, store, config, new ContentFiles(contentFolder, options.Log));
             server.versionFile = server.VersionFile();
+            if (options.RequestLog is not null) UseRequestLog(web);
             server.Map(web);
             try
             {
@@ -125,8 +132,56 @@ public sealed class GameServer : IAsyncDisposable
         "/pay_subscription.do", "/index.php/index/message/submitMessage", "/index.php/index/index/add_user_info",
     ];
 
+    /// <summary>The server's version, as its data and content folders name it.</summary>
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(GameServer).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? ServerConfig.DataVersion;
+            int plus = v.IndexOf('+');
+            return plus >= 0 ? v[..plus] : v;
+        }
+    }
+
+    // One line per request: method, path, status and milliseconds; the path is the caller's text, so control
+    // characters are replaced before it reaches a log line.
+    private static void UseRequestLog(WebApplication web)
+    {
+        var log = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Inkblade.Server.Requests");
+        web.Use(async (ctx, next) =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                await next(ctx).ConfigureAwait(false);
+            }
+            finally
+            {
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", ctx.Request.Method,
+                    Printable(ctx.Request.Path.Value ?? ""), ctx.Response.StatusCode, ms);
+            }
+        });
+    }
+
+    private static string Printable(string text)
+    {
+        if (text.Length > 300) text = text[..300] + "...";
+        foreach (var c in text)
+            if (char.IsControl(c)) return string.Create(text.Length, text, (span, t) => { for (int i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i]; });
+        return text;
+    }
+
+    private Task Health(HttpContext ctx)
+    {
+        var database = Store.Health();
+        return Json(ctx, database == "ok" ? 200 : 503, new JsonObject { ["status"] = database == "ok" ? "ok" : "degraded", ["version"] = Version, ["database"] = database });
+    }
+
     private void Map(WebApplication web)
     {
+        web.MapGet("/health", Guard(Health));
         web.MapGet("/rest/api3.do", Guard(Time));
         web.MapGet("/qmvt_sdk/getcity.action", Guard(ctx => Json(ctx, 200, new JsonObject { ["result"] = new JsonObject { ["cc"] = Config.Region } })));
         web.MapGet("/tzml/version/{channel}/version.json", Guard(ctx =>
@@ -159,7 +214,7 @@ public sealed class GameServer : IAsyncDisposable
             : NotFound(ctx)));
     }
 
-    private static bool IsGetPath(string? path) => path is "/rest/api3.do" or "/qmvt_sdk/getcity.action" or "/tzml/json/adType.json";
+    private static bool IsGetPath(string? path) => path is "/health" or "/rest/api3.do" or "/qmvt_sdk/getcity.action" or "/tzml/json/adType.json";
 
     // Every handler answers in JSON: a refused request gets its status and reason, anything unexpected a 500.
     private RequestDelegate Guard(Func<HttpContext, Task> handler, bool numericCode = false) => async ctx =>

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Inkblade.Server;
 
 // The game's server on its own, for a household or a LAN to share:
@@ -12,11 +14,15 @@ internal static class ServerMain
           --data-dir DIR   folder of the database file server.db (default ./server-data)
           --config FILE    the server's configuration (default server-config.json beside the program)
           --content DIR    bundle folder served for the hot update (default the bundles beside the program)
+          --log-json       write the line per request (and the server's own lines) as JSON objects
+          --version        print the server's name and version
+          -h, --help       this text
         """;
 
     public static async Task<int> Main(string[] args)
     {
         var options = new ServerOptions { DataFolder = Path.Combine(Environment.CurrentDirectory, "server-data") };
+        bool json = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException(args[i] + " needs a value");
@@ -28,19 +34,29 @@ internal static class ServerMain
                     case "--data-dir": options.DataFolder = Path.GetFullPath(Next()); break;
                     case "--config": options.ConfigPath = Path.GetFullPath(Next()); break;
                     case "--content": options.ContentFolder = Path.GetFullPath(Next()); break;
+                    case "--log-json": json = true; break;
                     case "-h" or "--help":
                         Console.WriteLine(Usage);
+                        return 0;
+                    case "--version":
+                        Console.WriteLine("Inkblade.Server " + GameServer.Version);
                         return 0;
                     default: throw new FormatException("unknown option " + args[i]);
                 }
             }
             catch (FormatException e)
             {
-                Console.Error.WriteLine("error: " + e.Message);
-                Console.Error.WriteLine(Usage);
+                Console.Error.WriteLine("error: " + e.Message + " (see --help)");
                 return 2;
             }
         }
+
+        options.RequestLog = json
+            ? b => b.AddJsonConsole(o => { o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz"; o.UseUtcTimestamp = false; })
+            : b => b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz "; });
+        using var logging = LoggerFactory.Create(b => options.RequestLog(b));
+        var console = logging.CreateLogger("Inkblade.Server");
+        options.Log = message => console.LogWarning("{Message}", message);
 
         GameServer server;
         try
@@ -52,7 +68,7 @@ internal static class ServerMain
             Console.Error.WriteLine("error: the server did not start: " + e.Message);
             return 1;
         }
-        Console.WriteLine("listening on " + server.BaseUrl + ", data in " + options.DatabasePath);
+        console.LogInformation("listening on {Address}, data in {Database}", server.BaseUrl, options.DatabasePath);
         await server.WaitForShutdownAsync();
         await server.DisposeAsync();
         return 0;

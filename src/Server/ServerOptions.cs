@@ -32,6 +32,9 @@ public sealed class ServerOptions
     /// <summary>Inside the game: the host leaves Ctrl+C and the process's shutdown to the game.</summary>
     public bool Embedded { get; set; }
 
+    /// <summary>Where the line per request goes (Microsoft.Extensions.Logging); none when not set.</summary>
+    public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? RequestLog { get; set; }
+
     public string DatabasePath => Path.Combine(DataFolder, DatabaseName);
     public string ResolvedConfigPath => ConfigPath ?? Path.Combine(AppContext.BaseDirectory, ConfigName);
     public string ResolvedContentFolder => ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Tazmil");

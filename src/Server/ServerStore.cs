@@ -41,6 +41,23 @@ public sealed class ServerStore : IDisposable
             """);
     }
 
+    /// <summary>"ok" when the database answers a query, else the reason it does not.</summary>
+    public string Health()
+    {
+        try
+        {
+            using var c = Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM records;";
+            cmd.ExecuteScalar();
+            return "ok";
+        }
+        catch (SqliteException e)
+        {
+            return "error: " + e.Message;
+        }
+    }
+
     private SqliteConnection Open()
     {
         var c = new SqliteConnection(connectionString);

@@ -16,13 +16,28 @@ public class CommandLineRunTests : IDisposable
 
     private (int Code, string Errors) Run(params string[] args)
     {
-        using var run = ProgramRunner.Start(new Dictionary<string, string?>
+        var (code, _, errors) = RunBoth(args);
+        return (code, errors);
+    }
+
+    private (int Code, string Output, string Errors) RunBoth(params string[] args)
+    {
+        using var run = ProgramRunner.StartAsPlayer(new Dictionary<string, string?>
         {
             ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
             ["INKBLADE_DATA_DIR"] = Path.Combine(root, "data"),
         }, args);
         int code = run.WaitForExit(TimeSpan.FromSeconds(60));
-        return (code, run.Errors);
+        return (code, run.Output, run.Errors);
+    }
+
+    // a bad option is one line on standard error, never the whole usage
+    private static void OneLine(string errors, string message)
+    {
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines, l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Equal("error: " + message + " (see --help)", line);
+        Assert.DoesNotContain("usage:", errors);
     }
 
     private static void NoStackTrace(string errors)
@@ -39,8 +54,72 @@ public class CommandLineRunTests : IDisposable
     {
         var (code, errors) = Run(option, value, "--offscreen");
         Assert.Equal(2, code);
-        Assert.Contains("error: " + message, errors);
+        OneLine(errors, message);
         NoStackTrace(errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "--size" }, "--size needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name")]
+    [InlineData(new[] { "--scene", "nowhere" }, "--scene nowhere is not a scene")]
+    [InlineData(new[] { "--language", "fr" }, "--language takes zh or en")]
+    public void A_bad_option_is_one_line_naming_it_and_exit_2(string[] args, string message)
+    {
+        var (code, errors) = Run(["--offscreen", "--quit-after", "1", .. args]);
+        Assert.Equal(2, code);
+        OneLine(errors, message);
+        NoStackTrace(errors);
+    }
+
+    [Fact]
+    public void Help_and_version_go_to_standard_output_and_exit_0()
+    {
+        var (code, output, errors) = RunBoth("--help");
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: Inkblade [options]", output);
+        Assert.Contains("--version", output);
+        Assert.Equal("", errors.Trim());
+
+        (code, output, errors) = RunBoth("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Inkblade \d+\.\d+\.\d+\s*$", output);
+        Assert.Equal("", errors.Trim());
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_is_refused_before_the_scene_runs()
+    {
+        var file = Path.Combine(root, "a-file");
+        File.WriteAllText(file, "x");
+        foreach (var (path, problem) in new[]
+        {
+            (Path.Combine(file, "shot.png"), "cannot be written"),
+            ("/sys/shot.png", "cannot be written"),
+            (root, "names a folder, not a file"),
+        })
+        {
+            var (code, errors) = Run("--offscreen", "--screenshot", path, "--frames", "1");
+            Assert.Equal(2, code);
+            Assert.Contains("error: --screenshot " + path + " " + problem, errors);
+            NoStackTrace(errors);
+        }
+        // refused before anything started: not even the data folder was made
+        Assert.False(Directory.Exists(Path.Combine(root, "data")));
+    }
+
+    [Fact]
+    public void The_terminal_shows_warnings_and_errors_only_while_the_log_keeps_every_line()
+    {
+        var data = Path.Combine(root, "quiet");
+        var (code, output, _) = RunBoth("--offscreen", "--offline", "--quit-after", "5", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[info]", output);
+        var log = File.ReadAllLines(Path.Combine(data, "log.txt"));
+        Assert.Contains(log, l => l.Contains("[info] exit 0", StringComparison.Ordinal));
+        // each line carries its date, time and zone
+        Assert.All(log.Where(l => l.Contains("[info]", StringComparison.Ordinal)), l =>
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} [+-]\d{2}:\d{2} \[", l));
     }
 
     [Fact]
@@ -67,18 +146,18 @@ public class CommandLineRunTests : IDisposable
     }
 
     [Fact]
-    public void The_readme_lists_the_same_scenes_as_help()
+    public void The_scene_page_lists_the_same_scenes_as_help_a_line_each()
     {
-        var (code, errors) = Run("--help");
+        var (code, output, _) = RunBoth("--help");
         Assert.Equal(0, code);
-        var help = Regex.Match(errors, @"--scene NAME\s+scene to open: (.*) \(default game\)");
-        Assert.True(help.Success, errors);
+        var help = Regex.Match(output, @"--scene NAME\s+scene to open: (.*) \(default game\)");
+        Assert.True(help.Success, output);
         var fromHelp = help.Groups[1].Value.Split(", ");
 
-        var readme = File.ReadAllText(Path.Combine(ProgramRunner.RepoRoot, "README.md"));
-        var row = Regex.Match(readme, @"^\| `--scene NAME` \| (.*) \|$", RegexOptions.Multiline);
-        Assert.True(row.Success, "the README's --scene row");
-        var fromReadme = Regex.Matches(row.Groups[1].Value, "`([^`]+)`").Select(m => m.Groups[1].Value).ToArray();
-        Assert.Equal(fromHelp, fromReadme);
+        var page = File.ReadAllText(Path.Combine(ProgramRunner.RepoRoot, "docs", "scenes.md"));
+        var rows = Regex.Matches(page, @"^\| `([^`]+)` \| (.+) \|$", RegexOptions.Multiline);
+        Assert.Equal(fromHelp, rows.Select(m => m.Groups[1].Value).ToArray());
+        Assert.All(rows, m => Assert.True(m.Groups[2].Value.Trim().Length > 10, "scene " + m.Groups[1].Value + " says what it shows"));
     }
+
 }

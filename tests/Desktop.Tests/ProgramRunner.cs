@@ -71,7 +71,11 @@ public static class ProgramRunner
         }
     }
 
-    public static Run Start(IDictionary<string, string?> env, params string[] args)
+    /// <summary>Runs the program with every log line on its terminal, which the shot tests read.</summary>
+    public static Run Start(IDictionary<string, string?> env, params string[] args) => StartAsPlayer(env, ["--verbose", .. args]);
+
+    /// <summary>Runs the program as a player types it: the terminal shows only warnings and errors.</summary>
+    public static Run StartAsPlayer(IDictionary<string, string?> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -43,6 +44,8 @@ public sealed class RunningServer : IDisposable
 
     public readonly string Root;
     public readonly List<string> Logged = [];
+    /// <summary>The request log's lines, as its formatter-free messages.</summary>
+    public readonly List<string> Requests = [];
     public DateTimeOffset Now = new(2026, 12, 26, 12, 0, 0, TimeSpan.Zero);
     public GameServer Server { get; private set; }
     public readonly HttpClient Http = new();
@@ -65,7 +68,25 @@ public sealed class RunningServer : IDisposable
         ContentFolder = Path.Combine(Root, "content"),
         Clock = () => Now,
         Log = text => { lock (Logged) Logged.Add(text); },
+        RequestLog = b => b.AddProvider(new CaptureProvider(Requests)),
     };
+
+    private sealed class CaptureProvider(List<string> into) : Microsoft.Extensions.Logging.ILoggerProvider
+    {
+        public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => new Capture(into, categoryName);
+        public void Dispose() { }
+    }
+
+    private sealed class Capture(List<string> into, string category) : Microsoft.Extensions.Logging.ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (category != "Inkblade.Server.Requests") return;
+            lock (into) into.Add(formatter(state, exception));
+        }
+    }
 
     private GameServer Start() => GameServer.StartAsync(Options).GetAwaiter().GetResult();
 

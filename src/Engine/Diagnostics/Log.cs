@@ -23,6 +23,9 @@ public static class Log
     /// <summary>When false the console sink stays quiet (tests and benchmarks).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>The lowest level the console shows; the file and captures keep every line.</summary>
+    public static LogLevel ConsoleMinimum { get; set; } = LogLevel.Info;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -125,7 +128,7 @@ internal sealed class ConsoleSink : ILogSink
 {
     public void Write(in LogLine line)
     {
-        if (!Log.ConsoleEnabled) return;
+        if (!Log.ConsoleEnabled || line.Level < Log.ConsoleMinimum) return;
         var w = line.Level == LogLevel.Info ? Console.Out : Console.Error;
         w.WriteLine(Prefix(line.Level) + line.Message);
     }
@@ -160,8 +163,12 @@ public sealed class FileSink : ILogSink, IDisposable
 
     public void Write(in LogLine line)
     {
-        lock (gate) writer.WriteLine(line.TimeUtc.ToString("HH:mm:ss.fff") + " " + ConsoleSink.Prefix(line.Level) + line.Message);
+        lock (gate) writer.WriteLine(Stamp(line.TimeUtc) + " " + ConsoleSink.Prefix(line.Level) + line.Message);
     }
+
+    /// <summary>The line's date and time in the machine's zone, with its offset, so lines from two runs or zones compare.</summary>
+    internal static string Stamp(DateTime utc)
+        => utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture);
 
     public void Dispose()
     {
