@@ -31,7 +31,7 @@ public class EmbeddedServerTests : IClassFixture<XvfbFixture>, IDisposable
         var dataDir = RunFresh("default");
         var log = File.ReadAllLines(Path.Combine(dataDir, "log.txt"));
         var started = Assert.Single(log, l => l.Contains("] game server at http://127.0.0.1:", StringComparison.Ordinal));
-        var address = started.Split(' ')[5];
+        var address = System.Text.RegularExpressions.Regex.Match(started, @"game server at (http://\S+)").Groups[1].Value;
         Assert.Contains(log, l => l.Contains("url:" + address + "/rest/api3.do?api=mtop.common.getTimestamp-->post:,text:{\"data\":{\"t\":", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
 
