@@ -31,6 +31,7 @@ if (logFile is null) return 2;
 using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
+if (cmd.Offline) Engine.Net.NetClient.Of(engine).GoOffline();
 engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
 if (cmd.Language is not null)

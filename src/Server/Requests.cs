@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Microsoft.AspNetCore.Http;
 
 namespace Inkblade.Server;
@@ -47,6 +48,9 @@ public static class Requests
     /// <summary>The body as a JSON object (the caller disposes the document).</summary>
     public static JsonDocument JsonObject(byte[] body)
     {
+        // the parser checks neither the bytes inside strings nor what their escapes make: both are checked
+        // here, so no handler meets a text it cannot read and a stored record always reads back
+        if (!Utf8.IsValid(body)) throw new BadRequest(400, "body is not UTF-8");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 64 }); }
         catch (JsonException) { throw new BadRequest(400, "body is not JSON"); }
@@ -55,7 +59,34 @@ public static class Requests
             doc.Dispose();
             throw new BadRequest(400, "body is not a JSON object");
         }
+        try { CheckTexts(doc.RootElement); }
+        catch (InvalidOperationException)
+        {
+            doc.Dispose();
+            throw new BadRequest(400, "body holds a text that is not UTF-8 (half of a surrogate pair)");
+        }
         return doc;
+    }
+
+    // reading a name or a text throws when an escape leaves half of a surrogate pair
+    private static void CheckTexts(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = e.GetString();
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    _ = p.Name;
+                    CheckTexts(p.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) CheckTexts(item);
+                break;
+        }
     }
 
     public static string Uid(JsonElement o)

@@ -36,7 +36,11 @@ public class EmbeddedServerTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
 
         var offline = RunFresh("offline", "--offline");
-        Assert.DoesNotContain(File.ReadAllLines(Path.Combine(offline, "log.txt")), l => l.Contains("game server at", StringComparison.Ordinal));
+        var offlineLog = File.ReadAllLines(Path.Combine(offline, "log.txt"));
+        Assert.DoesNotContain(offlineLog, l => l.Contains("game server at", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(offline, "server.db")));
+        // nothing leaves the game, and the log says why once
+        Assert.DoesNotContain(offlineLog, l => l.Contains("url:", StringComparison.Ordinal));
+        Assert.Single(offlineLog, l => l.Contains("runs offline", StringComparison.Ordinal));
     }
 }

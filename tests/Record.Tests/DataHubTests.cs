@@ -61,6 +61,64 @@ public class DataHubTests : GameTest
         Assert.Equal(stored, File.ReadAllText(aside));
     }
 
+    private PlayerData WithHero(int level)
+    {
+        var record = new PlayerData { version = "2.0.7", signDay = 5, lastOnlineTime = TimeManager.GetTimeStamp(DeviceTime, false) };
+        record.roles.Add(new Role(4001, level));
+        return record;
+    }
+
+    [Fact]
+    public void A_record_without_heroes_gives_way_to_its_kept_copy_when_that_copy_holds_heroes()
+    {
+        WriteRecord(new PlayerData { version = "2.0.7", signDay = 2 });
+        var heroless = File.ReadAllText(RecordFile());
+        File.WriteAllText(RecordFile() + ".bak", RecordJson.ToJson(WithHero(9)));
+
+        LoadRecord();
+
+        var record = GameDataManager.PlayerData!;
+        Assert.Equal((9, 5), (record.roles[0].level, record.signDay));
+        Assert.False(GameDataManager.isCreatePlayer);
+        Assert.Equal(heroless, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero-*"))));
+        // the saves that follow keep the heroes in the file and in its kept copy
+        record.StorageLocal();
+        record.StorageLocal();
+        Assert.Single(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).roles);
+        Assert.Single(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile() + ".bak")).roles);
+    }
+
+    [Theory]
+    [InlineData("{\"roles\":[{\"id\":40")] // unreadable
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":3}")] // no heroes either
+    public void A_record_without_heroes_and_no_kept_copy_with_heroes_starts_a_new_player(string keptCopy)
+    {
+        WriteRecord(new PlayerData { version = "2.0.7", signDay = 2 });
+        File.WriteAllText(RecordFile() + ".bak", keptCopy);
+
+        LoadRecord();
+
+        Assert.True(GameDataManager.isCreatePlayer);
+        Assert.Empty(GameDataManager.PlayerData!.roles);
+        Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero-*"));
+    }
+
+    [Fact]
+    public void A_new_player_never_pushes_a_kept_copy_with_heroes_out()
+    {
+        // no record file, but the copy of an earlier one with its hero
+        var kept = RecordJson.ToJson(WithHero(7));
+        File.WriteAllText(RecordFile() + ".bak", kept);
+
+        LoadRecord();
+        Assert.True(GameDataManager.isCreatePlayer);
+        GameDataManager.PlayerData!.StorageLocal();
+        GameDataManager.PlayerData.StorageLocal();
+
+        Assert.Equal(kept, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.bak.heroes-*"))));
+        Assert.Empty(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile() + ".bak")).roles);
+    }
+
     [Fact]
     public void A_damaged_record_is_restored_from_its_kept_copy_and_the_player_is_told()
     {

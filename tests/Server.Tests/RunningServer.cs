@@ -100,8 +100,11 @@ public sealed class RunningServer : IDisposable
     }
 
     public (int status, JsonElement json) Post(string path, string body, string type = "application/json;charset=utf-8")
+        => Post(path, Encoding.UTF8.GetBytes(body), type);
+
+    public (int status, JsonElement json) Post(string path, byte[] body, string type = "application/json;charset=utf-8")
     {
-        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        var content = new ByteArrayContent(body);
         content.Headers.ContentType = MediaTypeHeaderValue.Parse(type);
         using var reply = Http.PostAsync(BaseUrl + path, content).GetAwaiter().GetResult();
         var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();

@@ -67,6 +67,39 @@ public sealed class ServerTests : IDisposable
         Assert.Equal(0, server.Server.Store.RecordCount());
     }
 
+    private static readonly string[] JsonPaths =
+        ["/save.do", "/load.do", "/cdkey.do", "/mail_list.do", "/mail_receive.do", "/mail_receive_all.do", "/mail_del_all.do", "/pay_subscription.do"];
+
+    public static TheoryData<string, string> NotText => new()
+    {
+        // # stands for a byte that is no UTF-8
+        { "invalid byte in the uid", "{\"uid\":\"u#\",\"id\":1,\"code\":\"WELCOME\"}" },
+        { "invalid byte in another text", "{\"uid\":\"u\",\"id\":1,\"code\":\"WELCOME\",\"version\":\"2.#\"}" },
+        { "invalid byte in a name", "{\"uid\":\"u\",\"id\":1,\"code\":\"WELCOME\",\"v#\":1}" },
+        { "lone surrogate in the uid", "{\"uid\":\"u\\ud800\",\"id\":1,\"code\":\"WELCOME\"}" },
+        { "lone surrogate in another text", "{\"uid\":\"u\",\"id\":1,\"code\":\"WELCOME\",\"version\":\"\\udc00\"}" },
+        { "lone surrogate in a name", "{\"uid\":\"u\",\"id\":1,\"code\":\"WELCOME\",\"\\ud800\":1}" },
+        { "lone surrogate deep inside", "{\"uid\":\"u\",\"id\":1,\"code\":\"WELCOME\",\"roles\":[{\"n\":[\"\\ud83d\"]}]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public void A_json_body_that_is_not_utf8_text_is_a_bad_request_on_every_endpoint(string what, string body)
+    {
+        var bytes = Encoding.ASCII.GetBytes(body);
+        int mark = Array.IndexOf(bytes, (byte)'#');
+        if (mark >= 0) bytes[mark] = 0xC3; // a lead byte followed by no continuation
+        foreach (var path in JsonPaths)
+        {
+            var (status, reply) = server.Post(path, bytes);
+            Assert.True(status == 400, what + " on " + path + " got " + status);
+            Assert.Contains("UTF-8", reply.GetProperty("message").GetString(), StringComparison.Ordinal);
+        }
+        Assert.DoesNotContain(server.Logged, l => l.StartsWith("server error", StringComparison.Ordinal));
+        Assert.Equal(0, server.Server.Store.RecordCount());
+        Assert.Equal(200, server.Post("/save.do", "{\"uid\":\"u\",\"name\":\"🙂\"}").status);
+    }
+
     [Fact]
     public void Gift_code_refusal_keeps_the_number_the_game_reads()
     {

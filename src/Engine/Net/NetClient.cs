@@ -36,14 +36,28 @@ public sealed class NetClient : IFrameSystem
     /// <summary>Requests sent whose results have not reached the main thread yet.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
-    /// <summary>Replaces the machine's answer (tests, the desktop's offline switch); null asks the machine.</summary>
+    /// <summary>Replaces the machine's answer (tests); null asks the machine.</summary>
     public NetworkReachability? ReachabilityOverride { get; set; }
+
+    /// <summary>
+    /// The player asked for no network at all: nothing is sent, every request fails at once with a connection
+    /// error, and the network counts as not reachable.
+    /// </summary>
+    public bool Offline { get; private set; }
+
+    public void GoOffline()
+    {
+        if (Offline) return;
+        Offline = true;
+        Log.Info("the game runs offline: no request leaves it");
+    }
 
     /// <summary>Whether the machine has a network connection other than loopback.</summary>
     public NetworkReachability Reachability
     {
         get
         {
+            if (Offline) return NetworkReachability.NotReachable;
             if (ReachabilityOverride is { } forced) return forced;
             try
             {
@@ -59,6 +73,15 @@ public sealed class NetClient : IFrameSystem
     internal void Start(NetRequest request)
     {
         Interlocked.Increment(ref inFlight);
+        if (Offline)
+        {
+            // answered at the next frame like any other failure, so callers see no difference in timing
+            request.PendingResult = NetResult.ConnectionError;
+            request.PendingError = "Offline: no request is sent";
+            request.PendingBytes = [];
+            finished.Enqueue(request);
+            return;
+        }
         _ = Task.Run(() => RunAsync(request));
     }
 

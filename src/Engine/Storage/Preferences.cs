@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -128,14 +129,22 @@ public sealed class Preferences
         if (!File.Exists(path)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            // the parser leaves the bytes inside strings unchecked until they are read: a file that is not
+            // UTF-8 was not written by us, and goes aside whole like any other damaged one
+            if (!Utf8.IsValid(bytes)) throw new FormatException("the file is not UTF-8 text");
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the file holds a " + doc.RootElement.ValueKind + ", not an object");
+            int index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                index++;
                 // One bad entry costs only itself: the consent and the language beside it must survive.
-                if (TryReadEntry(p.Value, out var entry, out var problem)) values[p.Name] = entry;
-                else Log.Error("preference \"" + p.Name + "\" in " + path + " is damaged (" + problem + "); it is dropped");
+                if (!TryReadName(p, out var name))
+                    Log.Error("preference number " + index + " in " + path + " has a name that is not text (a lone surrogate escape); it is dropped");
+                else if (TryReadEntry(p.Value, out var entry, out var problem)) values[name] = entry;
+                else Log.Error("preference \"" + name + "\" in " + path + " is damaged (" + problem + "); it is dropped");
             }
         }
         catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException)
@@ -148,7 +157,25 @@ public sealed class Preferences
         }
     }
 
+    // a JSON escape of half a surrogate pair is valid JSON but no text: reading it throws
+    private static bool TryReadName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
     private static bool TryReadEntry(JsonElement e, out Entry entry, out string problem)
+    {
+        try { return TryReadEntryText(e, out entry, out problem); }
+        catch (InvalidOperationException)
+        {
+            entry = default;
+            problem = "its type or value is not text (a lone surrogate escape)";
+            return false;
+        }
+    }
+
+    private static bool TryReadEntryText(JsonElement e, out Entry entry, out string problem)
     {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object) { problem = "not an object"; return false; }

@@ -76,8 +76,23 @@ public sealed class UiSystem : IFrameSystem, IDrawSource
 
     public void Run(GameEngine e, FramePhase phase)
     {
-        Layout();
-        if (phase == FramePhase.Input && PointerEnabled) RoutePointer();
+        if (phase != FramePhase.Input)
+        {
+            Layout();
+            return;
+        }
+        if (!PointerEnabled) return;
+        // a still pointer hovers over what the last frame showed, laid out at its end; a press, a release, a move
+        // or the wheel is routed on a fresh layout, so it lands on what changed since
+        if (PointerActive()) Layout();
+        RoutePointer();
+    }
+
+    private bool PointerActive()
+    {
+        var input = engine.Input;
+        return pressing || input.GetMouseButton(0) || input.GetMouseButtonUp(0) || input.MouseDelta != Vector2.Zero
+               || input.MouseScrollDelta != Vector2.Zero;
     }
 
     // --- layout ---

@@ -65,6 +65,8 @@ public sealed class HeadlessLevelRun
         RunToEnd(host, tables.PreloadAllTable());
         // the interface's atlases load at start-up, as the game's own boot loads them before the panels
         UIManager.Instance?.LoadAtlas();
+        // and the sound effects: the lobby's music has made the audio manager before any level is played
+        _ = AudioManager.Instance;
         // the player accepted the privacy terms at start-up
         host.Engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var record = new PlayerData();

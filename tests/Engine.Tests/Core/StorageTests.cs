@@ -54,6 +54,10 @@ public class StorageTests : EngineTest
     [InlineData("{\"v\":1}")]
     [InlineData("[1]")]
     [InlineData("null")]
+    [InlineData("{\"t\":\"\\ud800\",\"v\":1}")]
+    [InlineData("{\"t\":\"string\",\"v\":\"a\\ud800\"}")]
+    [InlineData("{\"t\":\"string\",\"v\":\"\\udc00b\"}")]
+    [InlineData("{\"t\":\"float\",\"v\":\"\\ud8000.5\"}")]
     public void A_damaged_entry_is_dropped_and_the_others_are_kept(string bad)
     {
         using var dir = new TempFolder();
@@ -69,6 +73,52 @@ public class StorageTests : EngineTest
         Assert.Equal(0.25f, p.GetFloat("volume"));
         Assert.Contains(Logs.Errors, e => e.Contains("\"a\"", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void An_entry_whose_name_is_half_a_surrogate_pair_is_dropped_and_the_others_are_kept()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"Private\":{\"t\":\"int\",\"v\":1},\"x\\ud800\":{\"t\":\"int\",\"v\":2},\"YR_Language\":{\"t\":\"string\",\"v\":\"en\"}}");
+
+        var p = new Preferences(path);
+
+        Assert.Equal(["Private", "YR_Language"], p.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(1, p.GetInt("Private", -1));
+        Assert.Contains(Logs.Errors, e => e.Contains("preference number 2", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData(0)] // inside a value
+    [InlineData(1)] // inside a name
+    [InlineData(2)] // between members
+    public void A_file_that_is_not_utf8_is_kept_aside_and_the_game_starts_on_defaults(int where)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var text = where switch
+        {
+            0 => "{\"Private\":{\"t\":\"int\",\"v\":1},\"YR_Language\":{\"t\":\"string\",\"v\":\"e#\"}}",
+            1 => "{\"Private\":{\"t\":\"int\",\"v\":1},\"YR_#\":{\"t\":\"string\",\"v\":\"en\"}}",
+            _ => "{\"Private\":{\"t\":\"int\",\"v\":1}#}",
+        };
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        bytes[Array.IndexOf(bytes, (byte)'#')] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+
+        var p = new Preferences(path);
+
+        Assert.Empty(p.Keys);
+        Assert.Contains(Logs.Errors, e => e.Contains("damaged", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(path));
+        // the next save writes a fresh file beside the kept one
+        p.SetInt("Private", 1);
+        p.Save();
+        Assert.Equal(1, new Preferences(path).GetInt("Private", -1));
     }
 
     [Fact]

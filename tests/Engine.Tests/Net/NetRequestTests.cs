@@ -228,6 +228,23 @@ public class NetRequestTests : EngineTest
     }
 
     [Fact]
+    public void Offline_nothing_is_sent_every_request_fails_at_the_next_frame_and_the_log_says_so_once()
+    {
+        var client = NetClient.Of(Engine);
+        client.GoOffline();
+        client.GoOffline();
+        Assert.Equal(NetworkReachability.NotReachable, client.Reachability);
+        var get = NetRequest.Get(server.TimeUrl).Send(Engine);
+        var post = NetRequest.Post(server.BaseUrl + "/save.do", "{\"uid\":\"u\"}").Send(Engine);
+        Assert.False(get.IsDone);
+        Host.Step();
+        Assert.All(new[] { get, post }, r => Assert.Equal((true, NetResult.ConnectionError), (r.IsDone, r.Result)));
+        Assert.Equal(0, client.InFlight);
+        Assert.Empty(server.Requests);
+        Assert.Single(Logs.Lines, l => l.Message.Contains("runs offline", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Reachability_can_be_forced_and_a_request_cannot_be_sent_twice()
     {
         var client = NetClient.Of(Engine);

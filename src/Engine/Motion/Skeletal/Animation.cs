@@ -33,14 +33,20 @@ public abstract class Timeline
     public abstract float EndTime { get; }
     internal abstract void Apply(Skeleton skeleton, float time, in ApplyPass pass);
 
+    /// <summary>Where a kind of key keeps its time; a struct, so the search below is compiled for it with no call.</summary>
+    protected interface IKeyTime<T>
+    {
+        static abstract float Of(in T key);
+    }
+
     /// <summary>Index of the last key at or before time, -1 before the first.</summary>
-    protected static int Find<T>(T[] keys, float time, Func<T, float> timeOf)
+    protected static int Find<T, TTime>(T[] keys, float time) where TTime : struct, IKeyTime<T>
     {
         int lo = 0, hi = keys.Length - 1, found = -1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            if (timeOf(keys[mid]) <= time) { found = mid; lo = mid + 1; } else hi = mid - 1;
+            if (TTime.Of(in keys[mid]) <= time) { found = mid; lo = mid + 1; } else hi = mid - 1;
         }
         return found;
     }
@@ -57,7 +63,7 @@ public abstract class Timeline
 
 public sealed class BoneTimeline : Timeline
 {
-    private static readonly Func<BoneKey, float> TimeOf = static k => k.Time;
+    private struct KeyTime : IKeyTime<BoneKey> { public static float Of(in BoneKey k) => k.Time; }
     public int Bone { get; }
     public BoneProperty Property { get; }
     public BoneKey[] Keys { get; }
@@ -73,7 +79,7 @@ public sealed class BoneTimeline : Timeline
 
     internal void Sample(float time, out float x, out float y)
     {
-        int i = Find(Keys, time, TimeOf);
+        int i = Find<BoneKey, KeyTime>(Keys, time);
         if (i < 0) { x = Keys[0].X; y = Keys[0].Y; return; }
         var a = Keys[i];
         if (i == Keys.Length - 1) { x = a.X; y = a.Y; return; }
@@ -145,7 +151,7 @@ public sealed class BoneTimeline : Timeline
 
 public sealed class AttachmentTimeline : Timeline
 {
-    private static readonly Func<(float Time, string? Name), float> TimeOf = static k => k.Time;
+    private struct KeyTime : IKeyTime<(float Time, string? Name)> { public static float Of(in (float Time, string? Name) k) => k.Time; }
     public int Slot { get; }
     public (float Time, string? Name)[] Keys { get; }
 
@@ -162,7 +168,7 @@ public sealed class AttachmentTimeline : Timeline
         if (!pass.Attachments || Keys.Length == 0) return;
         var slot = skeleton.Slots[Slot];
         slot.Touch(pass.Stamp);
-        int i = Find(Keys, time, TimeOf);
+        int i = Find<(float Time, string? Name), KeyTime>(Keys, time);
         skeleton.SetAttachment(slot, i < 0 ? slot.Data.Attachment : Keys[i].Name);
     }
 
@@ -182,7 +188,7 @@ public sealed class AttachmentTimeline : Timeline
 
 public sealed class ColorTimeline : Timeline
 {
-    private static readonly Func<ColorKey, float> TimeOf = static k => k.Time;
+    private struct KeyTime : IKeyTime<ColorKey> { public static float Of(in ColorKey k) => k.Time; }
     public int Slot { get; }
     public ColorKey[] Keys { get; }
 
@@ -199,7 +205,7 @@ public sealed class ColorTimeline : Timeline
         if (Keys.Length == 0) return;
         var slot = skeleton.Slots[Slot];
         slot.Touch(pass.Stamp);
-        int i = Find(Keys, time, TimeOf);
+        int i = Find<ColorKey, KeyTime>(Keys, time);
         Color c;
         if (i < 0) c = Keys[0].Color;
         else if (i == Keys.Length - 1) c = Keys[i].Color;
@@ -232,7 +238,7 @@ public sealed class ColorTimeline : Timeline
 
 public sealed class DrawOrderTimeline : Timeline
 {
-    private static readonly Func<(float Time, int[]? Order), float> TimeOf = static k => k.Time;
+    private struct KeyTime : IKeyTime<(float Time, int[]? Order)> { public static float Of(in (float Time, int[]? Order) k) => k.Time; }
     /// <summary>Slot indices front-to-back per key; null returns to the setup order.</summary>
     public (float Time, int[]? Order)[] Keys { get; }
 
@@ -243,7 +249,7 @@ public sealed class DrawOrderTimeline : Timeline
     internal override void Apply(Skeleton skeleton, float time, in ApplyPass pass)
     {
         if (!pass.DrawOrder || Keys.Length == 0) return;
-        int i = Find(Keys, time, TimeOf);
+        int i = Find<(float Time, int[]? Order), KeyTime>(Keys, time);
         skeleton.DrawOrderStamp = pass.Stamp;
         skeleton.SetDrawOrder(i < 0 ? null : Keys[i].Order);
     }

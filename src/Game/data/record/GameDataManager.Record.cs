@@ -161,16 +161,23 @@ public partial class GameDataManager
             gameId = DeviceIdentity.FallbackId();
         }
         var stored = PersistentMaster.GetBinaryData<PlayerData>(PLAYDATALOCAL);
-        if (stored is not null && stored.roles.Count > 0)
+        if (stored is not null && stored.roles.Count == 0)
+        {
+            // A record without heroes gives way to a new player, but is kept rather than overwritten; when the
+            // copy kept at the last save still holds heroes, that copy is the player's record again.
+            stored = PersistentMaster.RestoreKeptCopy<PlayerData>(PLAYDATALOCAL, "nohero", HasHero);
+            if (stored is null) PersistentMaster.KeepAside(PLAYDATALOCAL, "nohero");
+        }
+        if (stored is not null && HasHero(stored))
         {
             PlayerData = stored;
             stored.Init();
             Log.Info("获取本地数据========================" + RecordJson.ToJson(stored));
         }
-        else if (stored is not null)
+        else if (PersistentMaster.ReadKeptCopy<PlayerData>(PLAYDATALOCAL) is { } kept && HasHero(kept))
         {
-            // A record without heroes gives way to a new player, but is kept rather than overwritten.
-            PersistentMaster.KeepAside(PLAYDATALOCAL, "nohero");
+            // the new player's second save would make its first the kept copy: heroes are never pushed out so
+            PersistentMaster.KeepCopyAside(PLAYDATALOCAL, "heroes");
         }
         yield return null;
 
@@ -187,6 +194,8 @@ public partial class GameDataManager
         fresh.version = PlayerData.DataVersion;
         Log.Info("这是一个新数据");
     }
+
+    private static bool HasHero(PlayerData record) => record.roles.Count > 0;
 
     private void HandleNewVersion(object[] args)
     {

@@ -281,6 +281,51 @@ public static partial class PersistentMaster
         }
     }
 
+    /// <summary>The copy kept at the record's last save, read as a record; none when there is none or it does not read.</summary>
+    public static T? ReadKeptCopy<T>(string headName) where T : class, new()
+    {
+        var kept = KeptCopyPath(headName);
+        if (!File.Exists(kept)) return null;
+        return TryRead(kept, RecordJson.FromJson<T>, out var record, out _, out _, out _) ? record : null;
+    }
+
+    /// <summary>
+    /// Puts the kept copy back in place of a readable record the caller will not use, when the copy reads well and
+    /// is wanted; the record is moved aside first, never overwritten. None (and nothing moved) otherwise.
+    /// </summary>
+    public static T? RestoreKeptCopy<T>(string headName, string reason, Func<T, bool> wanted) where T : class, new()
+    {
+        var kept = KeptCopyPath(headName);
+        if (!File.Exists(kept) || !TryRead(kept, RecordJson.FromJson<T>, out var record, out var text, out _, out _)
+            || record is null || !wanted(record))
+            return null;
+        if (File.Exists(RecordPath(headName)) && KeepAside(headName, reason) is null) return null;
+        PutBack(headName, RecordPath(headName), text, true);
+        Log.Warning("record " + headName + ": the copy kept at the last save was restored (" + reason + ")");
+        return record;
+    }
+
+    /// <summary>
+    /// Moves the kept copy out of the way, so a record started afresh cannot push it out with its own saves;
+    /// returns where it went, or none when there was none or it could not be moved.
+    /// </summary>
+    public static string? KeepCopyAside(string headName, string reason)
+    {
+        var kept = KeptCopyPath(headName);
+        if (!File.Exists(kept)) return null;
+        try
+        {
+            var movedTo = AtomicFile.MoveAside(kept, reason);
+            Log.Warning("the kept copy of " + headName + " kept as " + movedTo + " (" + reason + ")");
+            return movedTo;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("the kept copy of " + headName + " could not be kept aside: " + e.Message);
+            return null;
+        }
+    }
+
     public static byte[]? GetDownloadData(string fileName)
     {
         if (!TryDownloadPath(fileName, out var path)) return null;

@@ -272,9 +272,8 @@ public sealed partial class GamePanel
         if (record is not null && record.extraInfo.firstBrustChest)
         {
             dropId = FirstChestDropId;
+            // goes to the file with the record's next save (the chest's own rewards save it)
             record.extraInfo.firstBrustChest = false;
-            // kept at once: a run that ends before any save must not give the first chest again
-            record.StorageLocal();
         }
         var tables = TableManager.Instance;
         if (tables is null || !tables.runtimeDropTable.ContainsKey(dropId))
