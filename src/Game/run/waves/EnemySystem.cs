@@ -266,14 +266,7 @@ public partial class EnemySystem : Component
         if (burstedLevelIndex != -1 && !burstedChest && burstedLevelIndex == currentGeneratorIndex && spawnMachienHandlers.Count > 0)
         {
             var holder = spawnMachienHandlers[Math.Min(spawnMachienHandlers.Count - 1, (int)(Draw() * spawnMachienHandlers.Count))];
-            Action<GameProperty>? onDead = null;
-            onDead = _ =>
-            {
-                holder.property.deadEvent.RemoveListener(onDead!);
-                mGamePanel?.PlayBXTween(holder.Transform);
-                burstedChest = true;
-            };
-            holder.property.deadEvent.AddListener(onDead);
+            holder.property.deadEvent.AddListener(onChestHolderDead ??= OnInstanceDeadShowChestEvent);
         }
         spawnMachienHandlers.Clear();
     }
@@ -374,6 +367,16 @@ public partial class EnemySystem : Component
         spawnedEnemy.Add(enemy);
         currentLevelEnemysCount++;
         return enemy;
+    }
+
+    private Action<GameProperty>? onChestHolderDead;
+
+    // the chest holder's death: the chest drops where it fell, once a run
+    private void OnInstanceDeadShowChestEvent(GameProperty sheet)
+    {
+        sheet.deadEvent.RemoveListener(onChestHolderDead!);
+        if (sheet.Machine is Component holder) mGamePanel?.PlayBXTween(holder.Transform);
+        burstedChest = true;
     }
 
     private void OnInstanceImmediatelyDead(GameProperty sheet)

@@ -228,4 +228,17 @@ public class AdvanceTimeStateTests : FighterTest
         Assert.False(state._canBreak);
         Assert.True(state.ChangeNextStateAllow(enemy.GetState<EnemyBeHitState>()));
     }
+
+    [Fact]
+    public void A_module_latches_its_start_on_first_read_moves_by_updates_and_forgets_on_rest()
+    {
+        var module = new TimeActionModule { time = 2f };
+        module.UpdateModuleTime(-0.95f);
+        Assert.Equal(1.05f, module.mRunStartTime, 4);
+        module.time = 3f; // latched: a later edit waits for the rest
+        Assert.Equal(1.05f, module.mRunStartTime, 4);
+        module.Rest();
+        Assert.False(module._isRunRead);
+        Assert.Equal(3f, module.mRunStartTime);
+    }
 }
