@@ -344,7 +344,7 @@ public struct CommondResult
             }
         }
         float value = SkillDesValue(at!);
-        if (value > 0 && value < 1) return (value * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
+        if (value > 0 && value < 1) return TextNumber.Float(value * 100f) + "%";
         return RewardGrants.NumberText(Math.Abs(value));
     }
 

@@ -18,6 +18,5 @@ public static class RewardKeys
 public static class RewardGrants
 {
     /// <summary>A number as the screens show it: whole numbers plain, others with up to two decimals.</summary>
-    public static string NumberText(float value) =>
-        value.ToString(value == MathF.Floor(value) ? "0" : "0.##", CultureInfo.InvariantCulture);
+    public static string NumberText(float value) => TextNumber.Float(Math.Round(value, 2, MidpointRounding.AwayFromZero));
 }

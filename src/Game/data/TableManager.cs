@@ -320,5 +320,5 @@ public sealed class TableManager : SingletonVondo<TableManager>
     }
 
     // At most seven significant digits, so 0.15 x 100 shows as 15.
-    private static string G7(float f) => f.ToString("G7", CultureInfo.InvariantCulture);
+    private static string G7(float f) => TextNumber.Float(f);
 }

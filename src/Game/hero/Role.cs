@@ -362,3 +362,12 @@ public sealed class RoleSkillData
         UIWaring.Call(mDesStr ?? "", null, row.name ?? " ");
     }
 }
+
+/// <summary>A hero cell with a head picture and a selection mark; it draws nothing from its row by itself.</summary>
+public class RoleHand : UiBehaviour
+{
+    public Image? head;
+    public Image? selected;
+
+    public void SetItem(RoleTableData data) { }
+}

@@ -60,6 +60,8 @@ public sealed class OstraFlostEvent : OstraEvent<float>;
 public sealed class OstraStringEvent : OstraEvent<string>;
 public sealed class OstraBoolEvent : OstraEvent<bool>;
 public sealed class OstraTransformEvent : OstraEvent<Transform>;
+/// <summary>An event with an array of transforms (the particle collision relay's).</summary>
+public sealed class OstraTransormEvent : OstraEvent<Transform[]>;
 public sealed class OstraVectorEvent : OstraEvent<Vector3>;
 public sealed class OstraRectTransformEvent : OstraEvent<Engine.UI.RectTransform>;
 public sealed class PropertyChangeEvent : OstraEvent<PropertyValueType>;

@@ -157,7 +157,7 @@ public sealed class SkillEffectItem : UiBehaviour
     public static string GetDes(string des, float value) => des.Replace("{0}", Number(value * 100f), StringComparison.Ordinal);
 
     // shortest form at seven significant digits: 0.15 x 100 shows 15, not 15.000001
-    private static string Number(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+    private static string Number(float value) => TextNumber.Float(value);
 
     protected override void OnDisable()
     {

@@ -53,7 +53,7 @@ public class equipInfo : UIPanelBase
 
     // small values keep one decimal: a bonus of a few ten-thousandths would otherwise read 0
     private static string N(float value) =>
-        MathF.Abs(value) < 1000f ? Math.Round(value, 1).ToString(CultureInfo.InvariantCulture) : GameDataManager.GetNumberConversion(value);
+        MathF.Abs(value) < 1000f ? TextNumber.Round(value, 1) : GameDataManager.GetNumberConversion(value);
 
     private static int I(float value) => (int)value;
 
@@ -175,7 +175,7 @@ public class equipInfo : UIPanelBase
             upLevel.Transform.Find("AdBtn")?.GameObject.SetActive(false);
     }
 
-    private static string Pct(float v) => Math.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+    private static string Pct(float v) => TextNumber.Round(v, 2);
 
     private static readonly int[] BonusIds = [0, 440, 442, 441];
 

@@ -281,8 +281,8 @@ public class EquipSkillItem : UiBehaviour
         float gain = row.GetEffect(level + 1, baseValue) - v;
         if (gain != 0f && !isFragSkill)
             text += pct
-                ? "(" + EquipLook.GainColor + "+" + Math.Round(gain * 100f, 2).ToString(CultureInfo.InvariantCulture) + "%↑</color>)"
-                : "(" + EquipLook.GainColor + "+" + gain.ToString(CultureInfo.InvariantCulture) + "↑</color>)";
+                ? "(" + EquipLook.GainColor + "+" + TextNumber.Round(gain * 100f, 2) + "%↑</color>)"
+                : "(" + EquipLook.GainColor + "+" + TextNumber.Float(gain) + "↑</color>)";
         return text;
     }
 
@@ -292,7 +292,7 @@ public class EquipSkillItem : UiBehaviour
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, des, value);
+            return TextNumber.Format(des, value);
         }
         catch (FormatException)
         {
@@ -333,7 +333,7 @@ public class EquipeSecret : UiBehaviour
         float v = row.GetEffect(level, effect.baseValue);
         string text = EquipSkillItem.Format(EquipSkillItem.Des(row), v * 100f);
         float gain = row.GetEffect(level + 1, effect.baseValue) - v;
-        if (gain != 0f) text += "(" + EquipLook.GainColor + "+" + Math.Round(gain * 100f, 2).ToString(CultureInfo.InvariantCulture) + "%↑</color>)";
+        if (gain != 0f) text += "(" + EquipLook.GainColor + "+" + TextNumber.Round(gain * 100f, 2) + "%↑</color>)";
         if (miJieTxt is not null) miJieTxt.Text = text;
     }
 }

@@ -18,8 +18,8 @@ public partial class MainPanel : UIPanelBase
     public const string PrivateKey = "Private";
     public const int NoTimeTitleId = 376, NoTimeTextId = 377, WaitTimeId = 372;
     public const int ResumeTitleId = 670000, ResumeTextId = 670001, ComingSoonId = 670003;
-    public const int RefundTitleId = 2020, RefundTextId = 2021, TaskLockedId = 254;
-    public const int MapIndex = 2;
+    public const int RefundTitleId = 2020, RefundTextId = 2021, TaskLockedId = 254, BlockLockedId = 256;
+    public const int MapIndex = 2, BlockIndex = 4;
 
     /// <summary>Target x of the five buttons, row = the selected button.</summary>
     public static readonly int[,] btnX =
@@ -370,6 +370,18 @@ public partial class MainPanel : UIPanelBase
             return;
         }
         DailyStrip.OpenTaskPanel();
+    }
+
+    /// <summary>The modes page; while the black market is locked the page stays shut and says it is not open yet.</summary>
+    public void OpenBlockPanel()
+    {
+        if (GameDataManager.IsLockModule(Module.BlackMarket))
+        {
+            Toast(LanguageManager.GetLannguage(BlockLockedId));
+            return;
+        }
+        showClickBtn(BlockIndex, true);
+        ShowSub(BlockIndex);
     }
 
     public void OpenEquipmentPanel() => OpenViewByIndex(3);

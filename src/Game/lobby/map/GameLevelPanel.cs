@@ -20,6 +20,12 @@ public sealed class GameLevelPanel : UIPanelBase
 
     public RectTransform? itemContent;
 
+    /// <summary>The side buttons with the module each belongs to; a button of a locked module hides.</summary>
+    public readonly List<ModuleIcon> modules = [];
+
+    /// <summary>The achievement button's dot.</summary>
+    public RectTransform? m_achievementTitle;
+
     /// <summary>Shown while a double card runs; its "tip" child marks a card started since the last look.</summary>
     public RectTransform? DoubleCardButton;
 
@@ -62,7 +68,14 @@ public sealed class GameLevelPanel : UIPanelBase
     }
 
     /// <summary>The side buttons follow what the player has running.</summary>
-    public void RefreshButton() => SetDoubleCardState();
+    public void RefreshButton()
+    {
+        ModuleIcon.ShowActive(modules);
+        foreach (var m in modules)
+            if (m.module == Module.achievement && m.icon is { IsDestroyed: false } button && button.GameObject.ActiveSelf)
+                m_achievementTitle?.GameObject.SetActive(GameDataManager.IsFinishAchievement() || GameDataManager.IsCanGetReward());
+        SetDoubleCardState();
+    }
 
     public void SetDoubleCardState()
     {

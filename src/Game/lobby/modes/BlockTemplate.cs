@@ -59,9 +59,24 @@ public static class BlockTemplate
         var go = MarketTemplates.Seal(market, "marketBtn", T(GoText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
         go.OnPointDownEvent.AddListener(panel.OpenBlackMarketPanel);
 
-        Card(panel, column, 2, "mode_boss", BossName, ComingSoon, out _);
-        Card(panel, column, 3, "mode_daily", DailyName, ComingSoon, out _);
+        var boss = Card(panel, column, 2, "mode_boss", BossName, ComingSoon, out _);
+        NotOpenYet(boss, BlockPanel.WorldBossText, panel.OpenWorldBossPanel);
+        var daily = Card(panel, column, 3, "mode_daily", DailyName, ComingSoon, out _);
+        NotOpenYet(daily, BlockPanel.DailyMissionText, panel.OpenDailyMissionPanel);
         return root.GameObject;
+    }
+
+    /// <summary>A mode that is not open yet says so on its card, and its greyed seal says it again when pressed.</summary>
+    private static void NotOpenYet(RectTransform card, int notice, Action press)
+    {
+        var line = MarketTemplates.Text(card, "notOpen", T(notice), 30, new Color(0.45f, 0.36f, 0.3f), new Vector2(0f, 1f), new Vector2(460, -150), new Vector2(360, 70), 18);
+        line.Alignment = TextAnchor.MiddleLeft;
+        line.FitInRect(18, true);
+        var seal = MarketTemplates.Seal(card, "soonBtn", T(ComingSoon), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out var label);
+        if (AssetBundleManager.LoadAsset<Sprite>("commond", "btn_gold_disabled") is { } grey && seal.GetComponent<Image>() is { } face) face.Sprite = grey;
+        else if (seal.GetComponent<Image>() is { } plain) plain.Color = new Color(0.62f, 0.6f, 0.58f);
+        label.Color = new Color(0.35f, 0.32f, 0.3f);
+        seal.OnPointDownEvent.AddListener(press);
     }
 
     /// <summary>One mode's card; its press pops up its box (the two not open yet say so instead).</summary>

@@ -450,12 +450,12 @@ public sealed class DeadmanController : Component
 public sealed class ParticleColliderHandler : Component
 {
     public readonly Transform[] colliders = new Transform[1];
-    public event Action<Transform[]>? OnParticleColliderEvent;
+    public readonly OstraTransormEvent OnParticleColliderEvent = new();
 
     public void OnParticleCollision(GameObject other)
     {
         colliders[0] = other.Transform;
-        OnParticleColliderEvent?.Invoke(colliders);
+        OnParticleColliderEvent.Invoke(colliders);
     }
 }
 

@@ -131,10 +131,17 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
         if (ps is null) return null;
         var t = TargetTransform(target);
         if (t is not null) ps.Transform.Position = t.Position;
-        var r = StartLifetime(ps, RoutineKind.Follow, 0, maxTime);
-        r.target = target;
+        PlayFollow(ps, target, maxTime);
         FightTraceHook.Effect(particleName, "follow", ps.Transform.Position);
         return ps;
+    }
+
+    // plays at once and keeps the effect on the fighter while it lives and stays active, then returns it
+    private ParticleRoutine PlayFollow(ParticleSystem particle, GameProperty target, float maxTime)
+    {
+        var r = StartLifetime(particle, RoutineKind.Follow, 0, maxTime);
+        r.target = target;
+        return r;
     }
 
     /// <summary>An effect held on a bone of a skeleton, with its optional sound.</summary>

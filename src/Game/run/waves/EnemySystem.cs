@@ -101,6 +101,9 @@ public partial class EnemySystem : Component
     public GameMode GameMode => m_gameMode;
 
     public int SpawnedEnemyCount => spawnedEnemy.Count;
+
+    /// <summary>The first enemy still held, or none.</summary>
+    public CharacterMachine? SpawnedEnemyZero => spawnedEnemy.Count > 0 ? spawnedEnemy[0] : null;
     public int SurplusEnemyCount => currentLevelEnemysCount - currentKillEnemysCount;
     public int CurrentGeneratorIndex => currentGeneratorIndex;
     public int CurrentLevelCount => currentList.Count == 0 ? 0 : currentList[^1].levelID;
@@ -154,6 +157,44 @@ public partial class EnemySystem : Component
         m_gameMode = GameMode.ENDLESS;
         // the first level's enemies are in the pool before play
         currentEndlessTableData = getEndlessLevelEnemys(index);
+    }
+
+    /// <summary>The living enemy nearest to the controlled hero; the first one found wins a tie.</summary>
+    public CharacterMachine? GetEnemyByPlayerDistance()
+    {
+        if (MainManager.Instance?.PlayerEntity is not Component { IsDestroyed: false } hero) return null;
+        var at = hero.Transform.Position;
+        CharacterMachine? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < spawnedEnemy.Count; i++)
+        {
+            var enemy = spawnedEnemy[i];
+            if (enemy.property.Hp == 0) continue;
+            float d = System.Numerics.Vector3.Distance(enemy.Transform.Position, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>One of the living enemies nearer than maxDistance to the controlled hero, drawn uniformly; none without any.</summary>
+    public CharacterMachine? RandomEnemyByPlayerDistance(float maxDistance)
+    {
+        getEnemyList.Clear();
+        if (MainManager.Instance?.PlayerEntity is not Component { IsDestroyed: false } hero) return null;
+        var at = hero.Transform.Position;
+        for (int i = 0; i < spawnedEnemy.Count; i++)
+        {
+            var enemy = spawnedEnemy[i];
+            if (enemy.property.Hp != 0 && System.Numerics.Vector3.Distance(enemy.Transform.Position, at) < maxDistance) getEnemyList.Add(enemy);
+        }
+        if (getEnemyList.Count == 0) return null;
+        var picked = getEnemyList[Math.Min(getEnemyList.Count - 1, (int)(Draw() * getEnemyList.Count))];
+        getEnemyList.Clear();
+        return picked;
     }
 
     public virtual void MoveNext()
@@ -225,14 +266,7 @@ public partial class EnemySystem : Component
         if (burstedLevelIndex != -1 && !burstedChest && burstedLevelIndex == currentGeneratorIndex && spawnMachienHandlers.Count > 0)
         {
             var holder = spawnMachienHandlers[Math.Min(spawnMachienHandlers.Count - 1, (int)(Draw() * spawnMachienHandlers.Count))];
-            Action<GameProperty>? onDead = null;
-            onDead = _ =>
-            {
-                holder.property.deadEvent.RemoveListener(onDead!);
-                mGamePanel?.PlayBXTween(holder.Transform);
-                burstedChest = true;
-            };
-            holder.property.deadEvent.AddListener(onDead);
+            holder.property.deadEvent.AddListener(onChestHolderDead ??= OnInstanceDeadShowChestEvent);
         }
         spawnMachienHandlers.Clear();
     }
@@ -333,6 +367,16 @@ public partial class EnemySystem : Component
         spawnedEnemy.Add(enemy);
         currentLevelEnemysCount++;
         return enemy;
+    }
+
+    private Action<GameProperty>? onChestHolderDead;
+
+    // the chest holder's death: the chest drops where it fell, once a run
+    private void OnInstanceDeadShowChestEvent(GameProperty sheet)
+    {
+        sheet.deadEvent.RemoveListener(onChestHolderDead!);
+        if (sheet.Machine is Component holder) mGamePanel?.PlayBXTween(holder.Transform);
+        burstedChest = true;
     }
 
     private void OnInstanceImmediatelyDead(GameProperty sheet)

@@ -78,7 +78,7 @@ public class ShopItem : UiBehaviour
             Magnification.SetActive(data.displayLabel != 1f);
             if (MagnificationTxt is not null)
                 MagnificationTxt.Text = data.displayLabel > 1f
-                    ? "X" + data.displayLabel.ToString(CultureInfo.InvariantCulture)
+                    ? "X" + TextNumber.Float(data.displayLabel)
                     : N((long)MathF.Round(data.displayLabel * 100)) + "%";
         }
         if (sellCountTxt is not null)

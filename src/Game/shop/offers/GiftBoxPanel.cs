@@ -16,8 +16,8 @@ public class GiftBoxPanel : UIPanelBase
     public RectTransform? mCountRoot;
     public int mGiftType;
     public Image? mShowCharIcon, mShowItemIcon, _bg;
-    /// <summary>Makes a reward cell under the rewards' row; the layout sets it.</summary>
-    public Func<RectTransform, CommondResult, GameObject>? MakeItem;
+    /// <summary>The reward cell's template.</summary>
+    public string _item = PushShowItem.Template;
     public RechargeData? _data;
     public int _curGiftID;
     public bool isInit;
@@ -89,8 +89,13 @@ public class GiftBoxPanel : UIPanelBase
         }
         if (mCountRoot is null) return;
         OfferTemplates.ClearCells(mCountRoot);
-        if (MakeItem is null) return;
-        foreach (var entry in row.rewardItems) MakeItem(mCountRoot, entry);
+        foreach (var entry in row.rewardItems)
+        {
+            if (Engine.Templates.Instantiate(_item, mCountRoot)?.GetComponent<PushShowItem>() is not { } cell) break;
+            cell.InitItem(entry, entry.quality);
+            cell.mPriceText?.GameObject.SetActive(false);
+        }
+        OfferTemplates.Arrange(mCountRoot);
     }
 
     public void OnBuyBtnTrigger()

@@ -157,7 +157,6 @@ public static class GiftTemplates
         panel._descText.FitInRect(18, wrap: true);
         var cells = Row(sheet, "mCountRoot", new Vector2(0, -800), new Vector2(880, 260));
         panel.mCountRoot = cells;
-        panel.MakeItem = (row, entry) => Cell(row, entry);
         var (buy, price) = Price(sheet, "buy", new Vector2(0.5f, 0f), new Vector2(0, 130), true);
         buy.OnPointDownEvent.AddListener(panel.OnBuyBtnTrigger);
         panel.mPriceText = price;
@@ -203,7 +202,6 @@ public static class GiftTemplates
         cells.Place(new Vector2(0f, 0.5f), new Vector2(395, -10), new Vector2(380, 260));
         cells.LocalScale = new Vector3(0.62f, 0.62f, 1f);
         card.mCountRoot = cells;
-        card.MakeItem = (row, entry) => Cell(row, entry);
         var (buy, price) = Price(p, "buy", new Vector2(1f, 0.5f), new Vector2(-135, -10), true);
         buy.RectTransform.SizeDelta = new Vector2(230, 100);
         price.RectTransform.SizeDelta = new Vector2(170, 70);

@@ -30,6 +30,32 @@ public static class OfferTemplates
         t.Register(nameof(DailyPackPanel), BuildDaily);
         t.Register(nameof(NewFirstPanel), BuildStarter);
         GiftTemplates.Register(t);
+        PushShowItem.Register(t);
+        t.Register(SellItem.Template, BuildSellItem);
+    }
+
+    /// <summary>The hero sale's reward cell: the offer frame, the icon in a mask that only a hero's portrait uses, the name or count.</summary>
+    private static GameObject BuildSellItem(GameEngine e)
+    {
+        var root = Ui.Node(e, SellItem.Template);
+        root.SizeDelta = RewardCells.CellSize;
+        var cell = root.Add<SellItem>();
+        // the frame is wider than an item's icon (180) so its border shows round it
+        var bg = Ui.Image(root, "bg", Color.White);
+        bg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(210, 210));
+        bg.RaycastTarget = false;
+        cell.bg = bg;
+        var holder = Ui.Node("mask", root);
+        holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(176, 176));
+        var mask = holder.Add<Mask>();
+        mask.ShowMaskGraphic = false;
+        mask.Enabled = false;
+        var icon = Ui.Image(holder, "icon", Color.White);
+        icon.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176));
+        icon.RaycastTarget = false;
+        cell.icon = icon;
+        cell.numOrName = Text(root, "numOrName", "", 30, Ink, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(210, 44), 18);
+        return root.GameObject;
     }
 
     internal static string Tx(int id) => LanguageManager.GetLannguage(id);
@@ -247,7 +273,6 @@ public static class OfferTemplates
         glow.RaycastTarget = false;
         panel.itemTx = glow.GameObject;
         panel.rewardRect = Row(sheet, "rewardRect", new Vector2(0, -1200), new Vector2(880, 260));
-        panel.MakeSellItem = (parent, entry, _) => Cell(parent, entry);
         panel.tip = Tip(sheet);
         panel.timeTxt = Text(sheet, "timeTxt", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(600, 44), 16);
         panel.timeTxt.GameObject.SetActive(false);

@@ -52,9 +52,9 @@ public class ShowRolePanel : UIPanelBase
     public bool _showStarted;
     public bool isCanClick = true;
     public readonly bool[] isCanClickSkill = [true, true, true];
-    /// <summary>Makes a reward cell under the rewards' row; the layout sets it.</summary>
-    public Func<RectTransform, CommondResult, int, GameObject>? MakeSellItem;
-    public readonly List<GameObject> sellItems = [];
+    /// <summary>The reward cell's template.</summary>
+    public string sellItem = SellItem.Template;
+    public readonly List<SellItem> sellItems = [];
     /// <summary>Draws the voice line; the engine's dice unless one is given.</summary>
     public IRandomSource? random;
 
@@ -125,12 +125,13 @@ public class ShowRolePanel : UIPanelBase
             var rewards = data!.rewardItems;
             for (int i = 0; i < rewards.Count; i++)
             {
-                if (MakeSellItem is null) break;
+                if (Engine.Templates.Instantiate(sellItem, rewardRect)?.GetComponent<SellItem>() is not { } cell) break;
                 int quality = data.qualitys is { } q && i < q.Count && int.TryParse(q[i], out var n) ? n : 1;
-                var cell = MakeSellItem(rewardRect, rewards[i], quality);
+                cell.SetItem(rewards[i], quality);
                 sellItems.Add(cell);
-                tip?.Attach(cell, i, rewards[i]);
+                tip?.Attach(cell.GameObject, i, rewards[i]);
             }
+            OfferTemplates.Arrange(rewardRect);
         }
         var colour = hero.RoleColor;
         var talents = hero.talentSkills ?? [];

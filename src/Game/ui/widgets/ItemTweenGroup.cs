@@ -88,7 +88,7 @@ public sealed class ItemTweenGroup : UiBehaviour
         _ => 4,
     };
 
-    private static string Stamina(double value) => value.ToString(CultureInfo.InvariantCulture) + "/" + Constant.maxTiLi.ToString(CultureInfo.InvariantCulture);
+    private static string Stamina(double value) => TextNumber.Float(value) + "/" + Constant.maxTiLi.ToString(CultureInfo.InvariantCulture);
 
     public void ShowImg(CommondResult item, RectTransform cell)
     {

@@ -84,4 +84,21 @@ public class BlockPanelTests : MarketTest
         Host.RunFrames(2);
         Assert.True(ui.TryGetPanel<ShopPanel>()!.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("card2", BlockPanel.WorldBossText)]
+    [InlineData("card3", BlockPanel.DailyMissionText)]
+    public void A_mode_not_open_yet_says_so_on_its_card_and_when_pressed(string card, int notice)
+    {
+        var hub = Open(0);
+        hub.ClickStyle(0);
+        Host.RunSeconds(0.5);
+        var face = hub.Transform.Find("cards/" + card)!;
+        Assert.Equal(Text(notice), face.Find("notOpen")!.GameObject.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.True(face.Find("soonBtn")!.GameObject.ActiveInHierarchy);
+        face.Find("soonBtn")!.GameObject.GetComponent<UIButton>()!.EventClick(0);
+        Host.RunSeconds(0.5);
+        Assert.Equal(Text(notice), Warning());
+        Assert.Equal((-1, 0f), (hub.curIndex, hub.infos[0]!.LocalScale.X)); // the open box closes again
+    }
 }

@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using Game.Tests.Rewards;
+using Engine.Core;
 using Tazmil;
 
 namespace Game.Tests.run.waves;
@@ -159,5 +160,101 @@ public class EnemySystemTests : RewardTest
         Host.RunFrames(120);
         Assert.Empty(spawner.spawnedEnemy);
         Assert.Equal((0, 0, -1, 0), (spawner.UpgradeLevel, spawner.KillEnemyCount, spawner.lastLevelID, spawner.GetMaxGeneratorIndex()));
+    }
+
+    // ---- the daily chest ---------------------------------------------------------------------------------------
+
+    private int ChestWave(bool firstChest, bool sameDay, int claimedToday, params float[] draws)
+    {
+        Record.extraInfo.firstBrustChest = firstChest;
+        if (sameDay) Hub.RecordChestNewDay();
+        Hub.chestGetIndex = claimedToday;
+        FightRandom.Current.Source = new ScriptedRandom().Then(draws);
+        var chest = Wave(2, 1, "7001");
+        chest.chest = true;
+        var later = Wave(4, 2, "7001");
+        later.chest = true;
+        spawner.InitNormal([Wave(1, 1, "7001"), chest, Wave(3, 2, "7001"), later], Make("hero").Transform);
+        return spawner.burstedLevelIndex;
+    }
+
+    [Theory]
+    [InlineData(false, true, 0, 0.4f, 0.2f, 1)] // a draw of 0 brings a chest; the second draw picks among the chest rows
+    [InlineData(false, true, 0, 0.4f, 0.8f, 3)]
+    [InlineData(false, true, 0, 0.6f, 0.2f, -1)] // a draw of 1: no chest this run
+    [InlineData(true, true, 0, 0.6f, 0.2f, 1)] // the first chest is due whatever the draw
+    [InlineData(true, true, 9, 0.1f, 0.9f, 3)]
+    [InlineData(true, true, 10, 0.1f, 0.2f, -1)] // ten chests claimed today
+    [InlineData(true, false, 10, 0.1f, 0.2f, 1)] // a new day counts again from 0
+    public void The_chest_wave_follows_the_daily_count_the_first_chest_and_the_draw(bool firstChest, bool sameDay, int claimed, float due, float pick, int wave)
+    {
+        Assert.Equal(wave, ChestWave(firstChest, sameDay, claimed, due, pick));
+        Assert.Equal(claimed == 10 && !sameDay ? 0 : claimed, Hub.chestGetIndex);
+        Assert.False(Hub.IsChestNewDay);
+    }
+
+    [Fact]
+    public void A_level_without_chest_rows_has_no_chest_and_the_chest_drops_once_from_its_wave()
+    {
+        Record.extraInfo.firstBrustChest = true;
+        spawner.InitNormal([Wave(1, 1, "7001"), Wave(2, 1, "7001")], Make("hero").Transform);
+        Assert.Equal(-1, spawner.burstedLevelIndex);
+
+        Assert.Equal(1, ChestWave(true, true, 0, 0.1f, 0.2f));
+        spawner.MoveNext();
+        Host.Step(); // each wave hands out its chest once both of its sides are out
+        Kill(spawner.spawnedEnemy[0]);
+        Host.Step();
+        Assert.False(spawner.burstedChest); // the first wave carries none
+        Assert.Equal(1, spawner.CurrentGeneratorIndex);
+        Kill(spawner.spawnedEnemy.Find(e => e.property.Hp > 0)!);
+        Assert.True(spawner.burstedChest);
+    }
+
+    // ---- the queries -------------------------------------------------------------------------------------------
+
+    /// <summary>A controlled hero that only stands at the origin.</summary>
+    public sealed class Stand : Component;
+
+    private (CharacterMachine left, CharacterMachine right) TwoSides()
+    {
+        Start(Wave(1, 1, "7001", "7002"), Wave(2, 2, "7001"));
+        Host.Step();
+        Assert.Equal(2, spawner.SpawnedEnemyCount);
+        return (spawner.spawnedEnemy[0], spawner.spawnedEnemy[1]);
+    }
+
+    [Fact]
+    public void The_nearest_living_enemy_wins_and_a_tie_goes_to_the_first_spawned()
+    {
+        var (left, right) = TwoSides();
+        Assert.Same(left, spawner.SpawnedEnemyZero);
+        Assert.Null(spawner.GetEnemyByPlayerDistance()); // no controlled hero
+        run.PlayerEntity = Make("player").AddComponent<Stand>();
+        left.Transform.Position = new System.Numerics.Vector3(-3, 0, 0);
+        right.Transform.Position = new System.Numerics.Vector3(3, 0, 0);
+        Assert.Same(left, spawner.GetEnemyByPlayerDistance());
+        right.Transform.Position = new System.Numerics.Vector3(2, 1, 0);
+        Assert.Same(right, spawner.GetEnemyByPlayerDistance()); // measured in space, not along x
+        Kill(right);
+        Assert.Same(left, spawner.GetEnemyByPlayerDistance());
+        Kill(left);
+        Assert.Null(spawner.GetEnemyByPlayerDistance());
+    }
+
+    [Fact]
+    public void A_random_enemy_is_drawn_among_the_living_ones_within_the_distance()
+    {
+        var (left, right) = TwoSides();
+        run.PlayerEntity = Make("player").AddComponent<Stand>();
+        left.Transform.Position = new System.Numerics.Vector3(-3, 0, 0);
+        right.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
+        FightRandom.Current.Source = new ScriptedRandom().Then(0.9f, 0.9f, 0.1f);
+        Assert.Same(right, spawner.RandomEnemyByPlayerDistance(6));
+        Assert.Same(left, spawner.RandomEnemyByPlayerDistance(5)); // strictly nearer than the distance
+        Assert.Null(spawner.RandomEnemyByPlayerDistance(3));
+        Kill(left);
+        Assert.Same(right, spawner.RandomEnemyByPlayerDistance(6));
+        Assert.Empty(spawner.getEnemyList);
     }
 }

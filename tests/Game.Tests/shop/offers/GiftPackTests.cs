@@ -1,3 +1,4 @@
+using Engine.UI;
 using Tazmil;
 
 namespace Game.Tests.shop.offers;
@@ -19,6 +20,30 @@ public class GiftPackTests : ShopTest
         ui.SendEvent(GiftBoxPanel.UpdateEvent);
         Assert.False(card.GameObject.ActiveSelf);
         Assert.Equal(2, (int)Assert.Single(closed)[0]);
+    }
+
+    [Fact]
+    public void Gift_cells_wear_the_offer_frame_of_their_quality_whatever_the_kind_rule()
+    {
+        var card = Make("card").AddComponent<GiftBoxPanel>();
+        card.mCountRoot = Ui.Node(Engine, "rewards");
+        card.InitDataM(301, 2);
+        var rewards = card._data!.rewardItems;
+        var cells = new List<PushShowItem>();
+        card.mCountRoot.GameObject.GetComponentsInChildren(cells);
+        Assert.Equal(rewards.Count, cells.Count);
+        for (int i = 0; i < cells.Count; i++)
+        {
+            Assert.Equal(rewards[i].quality, cells[i].qualityType);
+            Assert.Equal(PushShowItem.FramePrefix + rewards[i].quality, cells[i].iconBGImage!.Sprite?.Name);
+        }
+
+        // a diamond's own rule would give it the plain quality frame: the cell takes the style it is given
+        var one = Engine.Templates.Instantiate(PushShowItem.Template)!.GetComponent<PushShowItem>()!;
+        one.InitItem(new CommondResult(ShopItem.Diamond, 5), 4);
+        Assert.Equal("qv_js_sc_icon_4", one.iconBGImage!.Sprite?.Name);
+        one.InitItem(new CommondResult(ShopItem.Diamond, 5), 9);
+        Assert.Null(one.iconBGImage.Sprite);
     }
 
     [Fact]

@@ -144,4 +144,27 @@ public class HeroSaleTests : ShopTest
             GameDataManager.roleGiftEndTime = 0;
         }
     }
+
+    [Fact]
+    public void A_sale_cell_shows_a_hero_by_name_in_its_mask_and_an_item_by_count_at_the_item_size()
+    {
+        var row = Pack(401);
+        var root = Ui.Node(Engine, "sale");
+        var panel = root.Add<ShowRolePanel>();
+        panel.rewardRect = Ui.Node("rewards", root);
+        panel.SetPanel(row);
+        Assert.Equal(row.rewardItems.Count, panel.sellItems.Count);
+        Assert.Equal(row.rewardItems.Count, panel.rewardRect.ChildCount);
+
+        var cell = Engine.Templates.Instantiate(SellItem.Template)!.GetComponent<SellItem>()!;
+        var mask = cell.icon!.Transform.Parent!.GameObject.GetComponent<Mask>()!;
+        var hero = new CommondResult(4002, 1);
+        cell.SetItem(hero, 3);
+        Assert.Equal((hero.name, true, "qv_js_sc_icon_3"), (cell.numOrName!.Text, mask.Enabled, cell.bg!.Sprite?.Name));
+        Assert.True(cell.bg.GameObject.ActiveSelf);
+        cell.SetItem(new CommondResult(ShopItem.Diamond, 100), 7);
+        Assert.Equal(("X100", false, SellItem.IconSize.X), (cell.numOrName.Text, mask.Enabled, cell.icon.RectTransform.SizeDelta.X));
+        Assert.False(cell.bg.GameObject.ActiveSelf); // no frame of that quality
+        Assert.Equal(ShopItem.Diamond, cell.result.resultID);
+    }
 }

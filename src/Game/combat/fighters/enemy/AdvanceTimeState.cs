@@ -40,6 +40,8 @@ public sealed class TimeAction
     public float hpRatio, atkRatio, summonOffset;
     public string? summonParticle;
     public string? materialPropertyName;
+    /// <summary>The material values this action last wrote, made on first use from the fighter's material; never stored.</summary>
+    [JsonIgnore] public Dictionary<string, float>? mpb;
     public bool commondBoolValue;
     public Vector2 commondVector2;
 
@@ -57,8 +59,45 @@ public sealed class TimeActionModule
     public float duration;
     public float Interval;
     public List<TimeAction> actions = [];
+    [JsonIgnore] public bool _isRunRead;
+    [JsonIgnore] public float _startTime;
 
     public float totalTime => time + duration;
+
+    /// <summary>
+    /// The module's own latched start: <see cref="time"/> on the first read since <see cref="Rest"/>, moved by
+    /// <see cref="UpdateModuleTime"/>. A fighter playing the script keeps its own copy instead
+    /// (<see cref="AdvanceTimeState.ModuleStart"/>), so fighters sharing one asset never shift each other.
+    /// </summary>
+    [JsonIgnore]
+    public float mRunStartTime
+    {
+        get
+        {
+            Latch();
+            return _startTime;
+        }
+        set => _startTime = value;
+    }
+
+    public void UpdateModuleTime(float delta)
+    {
+        Latch();
+        _startTime += delta;
+    }
+
+    public void Rest()
+    {
+        _startTime = 0f;
+        _isRunRead = false;
+    }
+
+    private void Latch()
+    {
+        if (_isRunRead) return;
+        _isRunRead = true;
+        _startTime = time;
+    }
 
     public TimeAction AddAction()
     {
@@ -392,7 +431,11 @@ public class AdvanceTimeState : GameState
                 // a module without a duration takes its end value at once; each fighter owns its material
                 float u = module.duration == 0f ? 1f : Math.Clamp(passTime / module.duration, 0f, 1f);
                 float f = action.commondBoolValue ? u : 1f - u;
-                mat.SetFloat(action.materialPropertyName, action.commondVector2.X + f * action.commondVector2.Length());
+                var name = action.materialPropertyName;
+                action.mpb ??= new Dictionary<string, float>(StringComparer.Ordinal) { [name] = mat.GetFloat(name, 0f) };
+                float value = action.commondVector2.X + f * action.commondVector2.Length();
+                action.mpb[name] = value;
+                mat.SetFloat(name, value);
                 break;
             }
             case TimeActionType.TransmitToTarget:
