@@ -85,12 +85,15 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
             long gold = Record.Gold, stones = Stones();
             var first = Play(policy, seed, FirstLevel + " first", gold, stones);
             Check(first);
-            if (first.Won)
+            // a first level lost is taught again by the tutorial, which these hands do not follow: the table ends
+            if (!first.Won)
             {
-                // the stand-by left; the hero it granted fights on alone, at level 1
-                Assert.Equal(["4001:1"], Record.roles.Select(r => r.id + ":" + r.level));
-                if (mustWin) Assert.True(Record.roles.Any(r => r.CanUpgrade()), "the first pass pays a level-up");
+                Assert.False(mustWin, "the presser lost the first level");
+                return;
             }
+            // the stand-by left; the hero it granted fights on alone, at level 1
+            Assert.Equal(["4001:1"], Record.roles.Select(r => r.id + ":" + r.level));
+            if (mustWin) Assert.True(Record.roles.Any(r => r.CanUpgrade()), "the first pass pays a level-up");
             // 10001 again on the granted hero, no growth; then each level in turn, the hero screen between
             bool grow = false;
             for (int level = FirstLevel; level <= LastLevel; level++)

@@ -185,7 +185,7 @@ def ENDLESS_BLOCK(hero):
 ROSTER = {
     # the hero a new player's first clear grants: the stand-by it replaces fights with every talent on, so this
     # one's rows carry more health and attack to win 10001 again at level 1 with as much to spare
-    4001: ([6500, 6501, 6510], "少年剑客", "Young Swordsman", "#C0392B", (1.4, 1.15, 1)),
+    4001: ([6500, 6501, 6510], "少年剑客", "Young Swordsman", "#C0392B", (1.6, 1.3, 1)),
     4002: ([6502, 6503, 6511], "双匕侠女", "Dagger Heroine", "#1ABC9C", (0.85, 1.1, 0.8)),
     4003: ([6504, 6505, 6512], "护寺武僧", "Temple Guardian", "#E67E22", (1.3, 0.85, 1.6)),
     4004: ([6513, 6514, 6515], "白衣枪客", "Spear in White", "#D6DCE4", (1.0, 1.05, 1.0)),
@@ -532,10 +532,10 @@ CHAPTER_BOSS = {10003: (7101, "cg_begin_3", "cg_end_3"), 10006: (7102, None, Non
 WAVES = {
     10001: [(1, "7001", "2", "", "", 0, "", "", False),
             (1, "7001", "2", "7001", "1", 2, "1", "6012", False),
-            (2, "7002", "1", "7001", "2", 0, "2", "8501", True),
+            (2, "7001,7002", "1,1", "7001", "2", 0, "2", "8501", True),
             (3, "7001,7002", "2,1", "7002", "1", 3, "3", "0", False),
             (3, "7002", "2", "7001", "2", 1.5, "", "", False),
-            (3, "7001", "2", "7001", "1", 2, "", "", False)],
+            (3, "7001", "2", "7001", "2", 2, "", "", False)],
     10002: [(1, "7001", "3", "", "", 0, "", "", False),
             (1, "7001", "2", "7002", "1", 2, "1_2", "6012_8503", False),
             (2, "7002", "2", "7001", "2", 0, "2", "8504", True),
@@ -597,7 +597,7 @@ WAVES.update({
 })
 # The enemies' strength at 10001: a new player pressing by hand wins it with the stand-by hero, and again with the
 # hero its first clear grants, at level 1 and with a third of its health to spare; it takes a minute or more.
-ENEMY_ATK, ENEMY_HP = 17, 150
+ENEMY_ATK, ENEMY_HP = 16, 170
 # The hero level each level wishes for (what a lost run's hint asks for): about the level of the first hero of
 # a player who grew between levels as the rewards pay.
 HERO_LEVEL_WISH = [2, 3, 5, 7, 8, 9, 10, 10, 10, 10]

@@ -9,8 +9,8 @@ public class GoldenRunTests : IDisposable
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
     public const int LostSeed = 2;
-    public const int LostLevel = 10005;
-    public const ulong GoldenHash = 30713860330761949;
+    public const int LostLevel = 10006;
+    public const ulong GoldenHash = 1922001619183414485;
 
     private readonly TempFolder folder = new();
 
