@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.UI;
 using Game.Tests.Support;
 using Tazmil;
 using Xunit.Abstractions;
@@ -30,68 +29,6 @@ public sealed class FirstHourAutoplayTests(ITestOutputHelper output) : PlayerFlo
         bool won = result.Passed;
         LeaveToLobby(result);
         return (seconds, won);
-    }
-
-    /// <summary>The hero screen between levels: every owned hero levelled while affordable, every free piece put on.</summary>
-    private void Grow()
-    {
-        var lobby = SettleInLobby();
-        driver.Click(PathOf(lobby.triggerGroup[3]));
-        driver.Step(30);
-        var screen = Shown<EquipmentPanel>();
-        Assert.True(screen is not null, "the hero screen shows: " + Where());
-        foreach (var cell in screen.roleItems.Where(c => c.role is { } r && Record.roles.Contains(r)).ToList())
-        {
-            if (screen.Shown != cell.role)
-            {
-                // the strip shows a page of portraits: its arrows turn to the one wanted
-                for (int page = 0; page < 6 && !Hittable(cell.button!.Transform); page++)
-                {
-                    bool left = ((RectTransform)cell.button.Transform).ScreenCenter.X < ((RectTransform)screen.roleContent!.Parent!).ScreenCenter.X;
-                    Press(screen, left ? "leftArrow" : "rightArrow");
-                    driver.Step(30);
-                }
-                PressOn(cell.button!);
-                driver.Step(10);
-            }
-            for (int press = 0; press < 60 && screen.Shown is { } hero && hero.CanUpgrade() && screen.levelBtn!.GameObject.ActiveInHierarchy; press++)
-            {
-                PressOn(screen.levelBtn);
-                driver.Step(5);
-            }
-            // the pieces that dropped, on this hero while its slots are free
-            Press(screen, "bagTab");
-            driver.Step(20);
-            for (int tries = 0; tries < 10; tries++)
-            {
-                var free = screen.equipItems.FirstOrDefault(c => c.equipmentBag is { Dress: false } piece
-                    && !screen.equipedlists.Any(s => s.equipmentBag is { } worn && worn.GetData()?.type == piece.GetData()?.type));
-                if (free is null) break;
-                PressOn(free.GameObject.GetComponentInChildren<UIButton>()!);
-                driver.Step(20);
-                if (Shown<equipInfo>() is not { } detail) break;
-                if (detail.zhuangbei is { GameObject.ActiveInHierarchy: true } wear) PressOn(wear);
-                driver.Step(30);
-                if (Shown<equipInfo>() is { } still) PressClose(still);
-                driver.Step(20);
-                if (free.equipmentBag is { Dress: false }) break;
-            }
-            Press(screen, "heroTab");
-            driver.Step(20);
-        }
-    }
-
-    /// <summary>The level's card on the map, pressed where it stands.</summary>
-    private void StartFromMap(int level)
-    {
-        var lobby = SettleInLobby();
-        driver.Click(PathOf(lobby.triggerGroup[MainPanel.MapIndex]));
-        driver.Step(30);
-        var map = Shown<GameLevelPanel>();
-        Assert.True(map is not null, "the map shows: " + Where());
-        var card = map.CardOf(level);
-        Assert.True(card is not null && !card.lockRoot!.GameObject.ActiveSelf, level + " is open on the map: " + Where());
-        PressOn(card.playGameButton!);
     }
 
     [Theory]

@@ -183,11 +183,13 @@ def ENDLESS_BLOCK(hero):
 # aura and a glowing weapon (skins "cape" and "awaken" of the hero's rig).
 # (id, talents, title zh/en, accent, level-group factors hp/atk/def)
 ROSTER = {
-    4001: ([6500, 6501, 6510], "少年剑客", "Young Swordsman", "#C0392B", (1, 1, 1)),
+    # the hero a new player's first clear grants: the stand-by it replaces fights with every talent on, so this
+    # one's rows carry more health and attack to win 10001 again at level 1 with as much to spare
+    4001: ([6500, 6501, 6510], "少年剑客", "Young Swordsman", "#C0392B", (1.6, 1.3, 1)),
     4002: ([6502, 6503, 6511], "双匕侠女", "Dagger Heroine", "#1ABC9C", (0.85, 1.1, 0.8)),
     4003: ([6504, 6505, 6512], "护寺武僧", "Temple Guardian", "#E67E22", (1.3, 0.85, 1.6)),
     4004: ([6513, 6514, 6515], "白衣枪客", "Spear in White", "#D6DCE4", (1.0, 1.05, 1.0)),
-    # the stand-by hero of a record without heroes: its level rows stay those of the first hero
+    # the stand-by hero of a record without heroes: the plain level rows, its talents make up the rest
     4005: ([6516, 6517, 6518], "红缨侠女", "Scarlet Fan", "#E0303A", (1, 1, 1)),
     4006: ([6519, 6520, 6521], "墨客", "Ink Scholar", "#7D3CB8", (0.8, 1.2, 0.8)),
     4007: ([6522, 6523, 6524], "鹤拳传人", "Crane Fist Heir", "#6FE3F0", (0.9, 1.0, 1.1)),
@@ -530,19 +532,21 @@ CHAPTER_BOSS = {10003: (7101, "cg_begin_3", "cg_end_3"), 10006: (7102, None, Non
 WAVES = {
     10001: [(1, "7001", "2", "", "", 0, "", "", False),
             (1, "7001", "2", "7001", "1", 2, "1", "6012", False),
-            (2, "7002", "1", "7001", "2", 0, "2", "8501", True),
+            (2, "7001,7002", "1,1", "7001", "2", 0, "2", "8501", True),
             (3, "7001,7002", "2,1", "7002", "1", 3, "3", "0", False),
-            (3, "7002", "2", "7001", "2", 1.5, "", "", False)],
+            (3, "7002", "2", "7001", "2", 1.5, "", "", False),
+            (3, "7001", "2", "7001", "2", 2, "", "", False)],
     10002: [(1, "7001", "3", "", "", 0, "", "", False),
             (1, "7001", "2", "7002", "1", 2, "1_2", "6012_8503", False),
             (2, "7002", "2", "7001", "2", 0, "2", "8504", True),
             (2, "7001,7004", "1,1", "7005", "1", 2.5, "1", "6012", False),
             (3, "7002", "2", "", "", 0, "3", "0", False),
-            (3, "7001", "2", "7002", "2", 1, "", "", False)],
+            (3, "7001", "2", "7002", "2", 1, "", "", False),
+            (3, "7001", "1", "7003", "1", 1.5, "", "", False)],
     10003: [(1, "7001", "2", "7003", "1", 2, "", "", False),
             (1, "7003", "2", "", "", 0, "1", "6012", False),
             (2, "7003", "1", "7001", "1", 2, "2", "8501", False),
-            (3, "7001,7003", "2,1", "7002", "2", 3, "", "", True),
+            (3, "7001,7003", "1,1", "7002", "1", 3, "", "", True),
             (3, "7002", "2", "7004", "1", 0, "3", "0", False),
             (4, "7006", "2", "7002", "1", 0, "1_2", "6012_8504", False),
             (5, "7101", "1", "7002", "2", 4, "2", "8505", False)],
@@ -556,13 +560,17 @@ WAVES.update({
             (1, "7003", "1", "7001", "2", 1.5, "1", "6012", False),
             (2, "7004", "1", "7201", "1", 0, "2", "8504", True),
             (2, "7002", "2", "7003", "1", 2, "", "", False),
-            (3, "7004", "2", "7001", "1", 2.5, "3", "0", False)],
+            (3, "7004", "2", "7001", "1", 2.5, "3", "0", False),
+            (3, "7002", "2", "7003", "1", 2, "", "", False),
+            (3, "7001", "2", "7003", "1", 1.5, "", "", False)],
     10005: [(1, "7002", "2", "7001", "1", 1.5, "", "", False),
             (1, "7005", "1", "7001", "2", 2, "", "", False),
             (1, "7006", "2", "", "", 0, "1", "6012", False),
             (2, "7005", "1", "7006", "1", 1.5, "2", "8501", True),
             (2, "7002", "2", "7004", "1", 2, "", "", False),
-            (3, "7005", "2", "7006", "1", 2, "3", "0", False)],
+            (3, "7005", "2", "7006", "1", 2, "3", "0", False),
+            (3, "7001,7002", "1,1", "7005", "1", 2, "", "", False),
+            (3, "7001", "2", "7002", "1", 2, "", "", False)],
     10006: [(1, "7001", "2", "7003", "1", 1.5, "", "", False),
             (1, "7001,7003", "2,1", "7006", "1", 2, "", "", False),
             (1, "7005", "1", "7004", "1", 2, "1", "6012", False),
@@ -590,16 +598,22 @@ WAVES.update({
             (2, "7009", "1", "7011", "2", 2, "3", "0", False),
             (3, "7103", "1", "7007", "2", 4, "", "", False)],
 })
+# The enemies' strength at 10001: a new player pressing by hand wins it with the stand-by hero, and again with the
+# hero its first clear grants, at level 1 and with a third of its health to spare; it takes a minute or more.
+ENEMY_ATK, ENEMY_HP = 16, 170
+# The hero level each level wishes for (what a lost run's hint asks for): about the level of the first hero of
+# a player who grew between levels as the rewards pay.
+HERO_LEVEL_WISH = [2, 3, 5, 7, 8, 9, 10, 10, 10, 10]
 wave_rows, info_rows, drops = [], [], []
 wid = 1
 FIRST_DES = [("竹林里传来打斗声。", "Steel rings among the bamboo."), ("山贼在竹林深处设了埋伏。", "Bandits lie in wait deep in the grove."),
              ("黑风寨主就在寨中等你。", "The Black Wind Chief waits in his fort.")]
 for li, (base, zh, en, scene) in enumerate(LEVELS):
-    # about 15 % a level through the first chapter, then a little less: the heroes a new player levels keep pace
-    grow = 1.15 ** min(li, 3) * 1.11 ** max(0, li - 3)
+    # about 15 % a level to the temple's bell tower, then a little less: the heroes a new player levels keep pace
+    grow = 1.15 ** min(li, 4) * 1.11 ** max(0, li - 4)
     for lvl, lid, ln, rid, rn, rt, ev, evid, chest in WAVES[base]:
         wave_rows.append(dict(id=wid, BaseID=base, LevelID=lvl, LeftID=lid, LeftNum=ln, RightID=rid or None, RightNum=rn or None,
-                              BaseATK=round(20 * grow, 2), BaseHP=round(120 * grow, 2), RightTime=rt, Event=ev or None,
+                              BaseATK=round(ENEMY_ATK * grow, 2), BaseHP=round(ENEMY_HP * grow, 2), RightTime=rt, Event=ev or None,
                               EventID=evid or None, Chest=chest))
         wid += 1
     d = 810000 + (li + 1) * 10
@@ -611,7 +625,7 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
     info_rows.append(dict(id=base, name=name, display=d + 1, onlyReward=d + 2, LevelShowReward=str(li + 1 if li < 3 else 2),
                           gold=1 + 0.2 * li, baseReward="%d" % (d + 3), extraReward="%d" % (d + 4), icon="level_%d" % base,
                           scene=scene, showDrop=d + 1, des=des,
-                          BossIcon="enemy_%d" % boss if boss else None, type=0, roleScore=100 * (li + 1), equipScore="50,50,50,50",
+                          BossIcon="enemy_%d" % boss if boss else None, type=0, roleScore=HERO_LEVEL_WISH[li], equipScore="50,50,50,50",
                           trainingScore=0, BeginCG=begin, EndCG=end, FightImage="bossbig_%d" % boss if boss else None))
     # the first clear of the first level is where a new player gets a hero of their own, of the third a second one;
     # later first clears pay the keys and stones the shop and the heroes spend

@@ -22,6 +22,10 @@ public abstract class PlayerFlowTest : IDisposable
     protected UiDriver driver = null!;
     /// <summary>The tutorial steps the player pressed: guide and step.</summary>
     protected readonly List<(int Guide, int Step)> taught = [];
+    /// <summary>The hands of the run being played by hand; their choices pass over the automatic switches.</summary>
+    protected HandPolicy? hands;
+    /// <summary>The controlled hero's hit points and maximum on the last frame of the fight.</summary>
+    protected (float Hp, float Max) heroHp;
 
     protected PlayerFlowTest()
     {
@@ -134,7 +138,10 @@ public abstract class PlayerFlowTest : IDisposable
             switch (choice.currentEventType)
             {
                 case LevelEventType.SkillEvent or LevelEventType.StrengEvent when choice.currentSkillInfoItem.Count > 0:
-                    Click(choice.currentSkillInfoItem[0]);
+                    // a player pressing by hand takes the first card that does not hand the fight to the game
+                    var card = hands is null ? choice.currentSkillInfoItem[0]
+                        : choice.currentSkillInfoItem.FirstOrDefault(c => c.SkillInfo?.skillID is not (AutoStrikeSkill or AutoPickSkill)) ?? choice.currentSkillInfoItem[0];
+                    Click(card);
                     break;
                 case LevelEventType.RandomEvent or LevelEventType.RandomADEvent1 or LevelEventType.RandomADEvent2:
                     // the first offer, plain or for a watched advertisement
@@ -299,8 +306,21 @@ public abstract class PlayerFlowTest : IDisposable
         driver.Click(PathOf(panel.Transform) + "/" + below);
     }
 
-    /// <summary>Plays a run from its lineup to its result: presses toward the nearest enemy, or the automatic attack.</summary>
-    protected ClearingPanel PlayToResult(bool automatic)
+    /// <summary>The start choice's cards that turn on the automatic attack and the automatic choice.</summary>
+    public const string AutoStrikeSkill = "6012", AutoPickSkill = "6013";
+
+    /// <summary>
+    /// Plays a run from its lineup to its result: presses toward the nearest enemy every frame the hero takes one,
+    /// the automatic attack, or the given hands.
+    /// </summary>
+    protected ClearingPanel PlayToResult(bool automatic, HandPolicy? by = null)
+    {
+        hands = by;
+        try { return PlayRun(automatic && by is null); }
+        finally { hands = null; }
+    }
+
+    private ClearingPanel PlayRun(bool automatic)
     {
         var run = MainManager.Instance!;
         bool started = false;
@@ -327,7 +347,18 @@ public abstract class PlayerFlowTest : IDisposable
                 driver.Step();
                 continue;
             }
-            if (automatic && !MainManager.activeAttack && hud.autoAttackStyle.root is { GameObject.ActiveInHierarchy: true } toggle)
+            if (run.PlayerEntity is PlayerMachine fighter) heroHp = (fighter.property.Hp, fighter.property.FinalMaxHp);
+            if (hands is not null)
+            {
+                // the switch the start choice turns on is turned off again: these hands play every press themselves
+                if (MainManager.activeAttack && hud.autoAttackStyle.root is { GameObject.ActiveInHierarchy: true } on)
+                    driver.Click(PathOf(on));
+                else if (run.PlayerEntity is PlayerMachine hero && hud.leftInputButton is { GameObject.ActiveInHierarchy: true }
+                    && hands.Decide(run.enemySystem!.spawnedEnemy, hero, host.Engine.Time.Now) is { } side)
+                    Click(side ? hud.leftInputButton! : hud.rightInputButton!);
+                else driver.Step();
+            }
+            else if (automatic && !MainManager.activeAttack && hud.autoAttackStyle.root is { GameObject.ActiveInHierarchy: true } toggle)
                 driver.Click(PathOf(toggle));
             else if (!MainManager.activeAttack && run.enemySystem!.spawnedEnemy.Count > 0 && run.PlayerEntity is PlayerMachine hero
                 && hud.leftInputButton is { GameObject.ActiveInHierarchy: true })
@@ -340,6 +371,84 @@ public abstract class PlayerFlowTest : IDisposable
         }
         Assert.Fail("the run never reached its result: " + Where());
         return null!;
+    }
+
+    /// <summary>
+    /// The hero screen between levels: every owned hero levelled while affordable, every free piece put on; with
+    /// <paramref name="watchAds"/> a hero its purse cannot level is levelled once a visit by the advertisement.
+    /// The levels paid for and the levels watched.
+    /// </summary>
+    protected (int Paid, int Watched) Grow(bool watchAds = false)
+    {
+        int paid = 0, watched = 0;
+        var lobby = SettleInLobby();
+        driver.Click(PathOf(lobby.triggerGroup[3]));
+        driver.Step(30);
+        var screen = Shown<EquipmentPanel>();
+        Assert.True(screen is not null, "the hero screen shows: " + Where());
+        foreach (var cell in screen.roleItems.Where(c => c.role is { } r && Record.roles.Contains(r)).ToList())
+        {
+            if (screen.Shown != cell.role)
+            {
+                // the strip shows a page of portraits: its arrows turn to the one wanted
+                for (int page = 0; page < 6 && !Hittable(cell.button!.Transform); page++)
+                {
+                    bool left = ((RectTransform)cell.button.Transform).ScreenCenter.X < ((RectTransform)screen.roleContent!.Parent!).ScreenCenter.X;
+                    Press(screen, left ? "leftArrow" : "rightArrow");
+                    driver.Step(30);
+                }
+                PressOn(cell.button!);
+                driver.Step(10);
+            }
+            for (int press = 0; press < 60 && screen.Shown is { } hero && hero.CanUpgrade() && screen.levelBtn!.GameObject.ActiveInHierarchy; press++)
+            {
+                int before = hero.level;
+                PressOn(screen.levelBtn);
+                driver.Step(5);
+                paid += hero.level - before;
+            }
+            if (watchAds && screen.Shown is { } poor && poor.level < poor.MaxLevel && screen.adLevelBtn is { GameObject.ActiveInHierarchy: true } ad)
+            {
+                int before = poor.level;
+                PressOn(ad);
+                WatchAd();
+                driver.Step(10);
+                watched += poor.level - before;
+            }
+            // the pieces that dropped, on this hero while its slots are free
+            Press(screen, "bagTab");
+            driver.Step(20);
+            for (int tries = 0; tries < 10; tries++)
+            {
+                var free = screen.equipItems.FirstOrDefault(c => c.equipmentBag is { Dress: false } piece
+                    && !screen.equipedlists.Any(s => s.equipmentBag is { } worn && worn.GetData()?.type == piece.GetData()?.type));
+                if (free is null) break;
+                PressOn(free.GameObject.GetComponentInChildren<UIButton>()!);
+                driver.Step(20);
+                if (Shown<equipInfo>() is not { } detail) break;
+                if (detail.zhuangbei is { GameObject.ActiveInHierarchy: true } wear) PressOn(wear);
+                driver.Step(30);
+                if (Shown<equipInfo>() is { } still) PressClose(still);
+                driver.Step(20);
+                if (free.equipmentBag is { Dress: false }) break;
+            }
+            Press(screen, "heroTab");
+            driver.Step(20);
+        }
+        return (paid, watched);
+    }
+
+    /// <summary>The level's card on the map, pressed where it stands.</summary>
+    protected void StartFromMap(int level)
+    {
+        var lobby = SettleInLobby();
+        driver.Click(PathOf(lobby.triggerGroup[MainPanel.MapIndex]));
+        driver.Step(30);
+        var map = Shown<GameLevelPanel>();
+        Assert.True(map is not null, "the map shows: " + Where());
+        var card = map.CardOf(level);
+        Assert.True(card is not null && !card.lockRoot!.GameObject.ActiveSelf, level + " is open on the map: " + Where());
+        PressOn(card.playGameButton!);
     }
 
     /// <summary>Skips the result's sheets and leaves by its exit button, answering what shows on the way, into the lobby.</summary>

@@ -28,6 +28,8 @@ public sealed partial class ClearingPanel : UIPanelBase
     public const int StageTextId = 660001, RetryTextId = 660002, ExitTextId = 660003, SkipTextId = 660004,
         PassTitleId = 660005, LoseTitleId = 660006, EndlessTitleId = 660007, LoseMottoId = 660009, WinMottoId = 660010,
         RewardsTitleId = 660008;
+    // the way to grow after a lost level: raise the hero, wear better gear, level the worn gear, or grow at all
+    public const int GrowHeroId = 660011, GrowWearId = 660012, GrowGearId = 660013, GrowAnyId = 660014, GrowButtonId = 660015;
     public const int MultiplierTextId = 323;
 
     public RectTransform? top;
@@ -45,6 +47,9 @@ public sealed partial class ClearingPanel : UIPanelBase
     public Label? doubleRewardSpendText;
     public Button? exitButton;
     public Label? motto;
+    public RectTransform? growHint;
+    public Label? growHintText;
+    public Button? growButton;
 
     public SubClearItem? currentItem;
     public bool onTween;
@@ -139,6 +144,10 @@ public sealed partial class ClearingPanel : UIPanelBase
         AudioManager.Play(won ? "victory_1" : "Lose_1", false, 1f);
         if (stateText is not null) stateText.Text = LanguageManager.GetLannguage(endless ? EndlessTitleId : passed ? PassTitleId : LoseTitleId);
         if (motto is not null) motto.Text = LanguageManager.GetLannguage(won ? WinMottoId : LoseMottoId);
+        string? hint = won ? null : GrowHint(level);
+        if (growHintText is not null) growHintText.Text = hint ?? "";
+        growHint?.GameObject.SetActive(hint is not null);
+        motto?.GameObject.SetActive(hint is null);
 
         isFirstPassCurrentLevel = !endless && passed && !GameDataManager.IsNotFristPassLevel(level);
         getRewardIndex = 0;
@@ -458,6 +467,28 @@ public sealed partial class ClearingPanel : UIPanelBase
             GameDataManager.GotoModule((Module)panelType);
             PlayVideo();
         });
+    }
+
+    /// <summary>The grow button of a lost level: the hero screen, where its level-up (paid or for a video) waits.</summary>
+    public void OnGrowButtonClick() => JumpToOtherPlace((int)Module.Troop);
+
+    /// <summary>What a lost level suggests, in words; null when there is no level row or no hero to grow.</summary>
+    public static string? GrowHint(int level)
+    {
+        if (TableManager.Loaded?.runtimelevelInfoTable.Find(r => r.baseID == level) is not { } row) return null;
+        if (GameDataManager.PlayerData is not { roles.Count: > 0 }) return null;
+        var guide = GameDataManager.GetFailGuide(row);
+        switch (guide.type)
+        {
+            case FailGuideType.RoleLevel:
+                var hero = GameDataManager.PlayerData.roles.Find(r => r.id == guide.id);
+                string name = hero?.GetRoleData()?.roleName ?? "";
+                try { return string.Format(CultureInfo.InvariantCulture, LanguageManager.GetLannguage(GrowHeroId), name, guide.level); }
+                catch (FormatException) { return LanguageManager.GetLannguage(GrowHeroId); }
+            case FailGuideType.ChangeEquip: return LanguageManager.GetLannguage(GrowWearId);
+            case FailGuideType.EquipLevel: return LanguageManager.GetLannguage(GrowGearId);
+            default: return LanguageManager.GetLannguage(GrowAnyId);
+        }
     }
 
     /// <summary>The interstitial after leaving: after a loss the paced one, after a repeated pass one at once, after a first pass none.</summary>

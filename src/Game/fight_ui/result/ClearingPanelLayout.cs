@@ -123,6 +123,18 @@ public static class ClearingPanelLayout
         panel.pointItem.RectTransform.SizeDelta = new Vector2(ContentWidth, 140);
         panel.motto = Text(panel.pointItem.RectTransform, "motto", "", 44, Cinnabar);
         panel.motto.RectTransform.Stretch(40, 20, 40, 20);
+        // after a lost level the motto gives way to the way to grow, one press from the hero screen
+        var hint = Ui.Node("growHint", panel.pointItem.RectTransform).Stretch(40, 15, 40, 15);
+        panel.growHint = hint;
+        panel.growHintText = Text(hint, "growHintText", "", 38, Ink, 22);
+        panel.growHintText.RectTransform.Stretch(0, 0, 340, 0);
+        panel.growHintText.Alignment = TextAnchor.MiddleLeft;
+        var grow = GamePanels.KitButton(hint, "growButton", LanguageManager.GetLannguage(ClearingPanel.GrowButtonId), "red", Cinnabar);
+        grow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(300, 100));
+        FitButton(grow);
+        grow.Clicked += panel.OnGrowButtonClick;
+        panel.growButton = grow;
+        hint.GameObject.SetActive(false);
 
         // the buttons: back to the lobby, and the continue block (multiplier or retry)
         var buttons = Ui.Node("buttonGroup", content);

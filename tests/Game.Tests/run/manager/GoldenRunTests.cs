@@ -9,8 +9,8 @@ public class GoldenRunTests : IDisposable
     public const int Seed = 1234;
     public const int MaxFrames = 60 * 900;
     public const int LostSeed = 2;
-    public const int LostLevel = 10005;
-    public const ulong GoldenHash = 18413766468041617467;
+    public const int LostLevel = 10006;
+    public const ulong GoldenHash = 9526174943054462687;
 
     private readonly TempFolder folder = new();
 
