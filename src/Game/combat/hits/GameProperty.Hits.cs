@@ -10,9 +10,12 @@ public sealed partial class GameProperty
     public const string ReliveParticleName = "fuhuo_FX";
     private const string NotReadyWarning = "角色尚未初始化，无法执行攻击操作";
 
-    private static float GameTimeNow => GameEngine.HasCurrent ? GameEngine.Current.Time.Now : 0f;
+    /// <summary>The fighter's engine: its clock and its fight draws.</summary>
+    private GameEngine? Engine => transform?.GameObject.Engine;
 
-    private static FightRandom Random => FightRandom.Current;
+    private float GameTimeNow => Engine?.Time.Now ?? 0f;
+
+    private FightRandom Random => FightRandom.Of(Engine ?? throw new InvalidOperationException(NotReadyWarning));
 
     /// <summary>Resolves a plain attack on this sheet; returns the HP lost.</summary>
     public float BeAttacked(IProperty attacker)
@@ -217,7 +220,7 @@ public sealed partial class GameProperty
     {
         var list = runtimeProperty.blockProperty;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].TryBlock(fight, ref damage)) return true;
+            if (list[i].TryBlock(fight, ref damage, Random)) return true;
         return false;
     }
 
@@ -312,11 +315,11 @@ public sealed partial class GameProperty
 
 public sealed partial class PropertyBlock
 {
-    /// <summary>Draws against the chance and, when it blocks, removes <see cref="blockMul"/> of the damage.</summary>
-    public bool TryBlock(BeforeFightResult fight, ref float damage)
+    /// <summary>Draws against the chance from the defender's fight draws and, when it blocks, removes <see cref="blockMul"/> of the damage.</summary>
+    public bool TryBlock(BeforeFightResult fight, ref float damage, FightRandom draws)
     {
         if (onlyBlockBackDamage && IsFromFront(fight)) return false;
-        if (FightRandom.Current.Value(FightDraw.Block) <= blockPR)
+        if (draws.Value(FightDraw.Block) <= blockPR)
         {
             damage -= damage * blockMul;
             return true;
