@@ -10,11 +10,6 @@ namespace Tazmil;
 /// </summary>
 public sealed class AdvanceTimeAI : Component
 {
-    // every menu enemy model carries it, in every host (the game's assembly is application code, not a library)
-#pragma warning disable CA2255
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => GameDataManager.EnemyModelMade += static go => go.GetOrAddComponent<AdvanceTimeAI>();
 
     /// <summary>The timed action to start; set on the component.</summary>
     public TimelineAsset? timedAction;
