@@ -99,6 +99,12 @@ public abstract class GameTest : IDisposable
         new GameObject(Engine, "GameFacade").AddComponent<GameFacade>();
     }
 
+    /// <summary><see cref="LoopbackWait.StepUntil"/> on this test's host.</summary>
+    protected bool StepUntil(Func<bool> done) => LoopbackWait.StepUntil(Host, done);
+
+    /// <summary><see cref="StepUntil"/>, failing the test when the condition never held.</summary>
+    protected void RunUntil(Func<bool> done) => Assert.True(StepUntil(done), "timed out waiting");
+
     /// <summary>Runs before the facade wakes (start-up tests install the sequence here).</summary>
     protected virtual void BeforeFacade() { }
 
@@ -117,4 +123,20 @@ public abstract class GameTest : IDisposable
     protected void ServeTime(long stamp) => Net.Reply = r => r.Url.Contains("/rest/api3.do", StringComparison.Ordinal)
         ? FakeTransport.Ok("{\"data\":{\"t\":\"" + stamp + "\"}}")
         : (404, "", "HTTP/1.1 404 Not Found");
+}
+
+/// <summary>Waits for requests that cross real sockets.</summary>
+public static class LoopbackWait
+{
+    /// <summary>Steps frames, a little real time apart, until the condition holds or ten seconds pass; false when it never held.</summary>
+    public static bool StepUntil(HeadlessHost host, Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        return done();
+    }
 }

@@ -37,12 +37,7 @@ public sealed class GiftCodeLoopbackTests : GameTest
         int toastsBefore = toasts.Count;
         long diamonds = record.Diamond;
         panel.SendGiftCode(code);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < until && toasts.Count == toastsBefore && record.Diamond == diamonds)
-        {
-            Host.Step();
-            Thread.Sleep(5);
-        }
+        StepUntil(() => toasts.Count != toastsBefore || record.Diamond != diamonds);
         Host.RunFrames(3);
         Assert.Equal(before + answers, server.Requests.Count(r => r.Path == "/cdkey.do"));
     }

@@ -22,18 +22,6 @@ public sealed class LoopbackTests : GameTest
         base.Dispose();
     }
 
-    // Network tests wait on real time: step frames until the condition holds or ten seconds pass.
-    private void RunUntil(Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Host.Step();
-            Thread.Sleep(5);
-        }
-        Assert.True(done(), "timed out waiting");
-    }
-
     [Fact]
     public void Clock_takes_the_time_service_stamp_and_the_region()
     {

@@ -68,16 +68,7 @@ public sealed class ProgressionFlowTests : GameTest
     // ---- helpers ----------------------------------------------------------------------------------------------
 
     // requests cross real sockets: frames are stepped until the condition holds or ten seconds pass
-    private void RunUntil(Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            host.Step();
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out waiting for " + what);
-    }
+    private void RunUntil(Func<bool> done, string what) => Assert.True(LoopbackWait.StepUntil(host, done), "timed out waiting for " + what);
 
     private void ReachLobby(bool serverTime)
     {

@@ -207,14 +207,9 @@ public sealed class CameraEffects
     {
         if (VignetteIntensity > 0)
         {
-            ref var it = ref list.Add();
-            it.Kind = DrawKind.Quad;
-            it.Texture = VignetteTexture;
-            it.Source = new RectF(0, 0, VignetteTexture.Width, VignetteTexture.Height);
-            it.Position = rect.Min;
-            it.Size = rect.Size;
-            it.Color = VignetteColor.WithAlpha(VignetteColor.A * Math.Clamp(VignetteIntensity, 0f, 1f));
-            it.SortKey = sortKey;
+            var shade = VignetteTexture;
+            list.AddQuad(shade, new RectF(0, 0, shade.Width, shade.Height), rect.Min, rect.Size,
+                VignetteColor.WithAlpha(VignetteColor.A * Math.Clamp(VignetteIntensity, 0f, 1f)), sortKey);
         }
         if (FadeAlpha > 0) list.AddRect(rect, FadeColor.WithAlpha(FadeColor.A * FadeAlpha), sortKey);
         float f = FlashAlpha;

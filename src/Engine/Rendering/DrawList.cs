@@ -33,6 +33,24 @@ public struct DrawItem
     /// <summary>Null draws plainly; otherwise its effect and properties apply.</summary>
     public Material? Material;
 
+    /// <summary>Makes this item a quad of the texture's source region (a white one without a texture).</summary>
+    public void SetQuad(Texture? texture, RectF source, Vector2 position, Vector2 size, Color color)
+    {
+        Kind = DrawKind.Quad;
+        Texture = texture;
+        Source = source;
+        Position = position;
+        Size = size;
+        Color = color;
+    }
+
+    /// <summary>Draws with the material, adding light when its effect is additive.</summary>
+    public void SetMaterial(Material? material)
+    {
+        Material = material;
+        Additive = material?.Effect == MaterialEffect.Additive;
+    }
+
     /// <summary>Clip to <see cref="Clip"/> (screen pixels) when set.</summary>
     public bool HasClip;
     public RectF Clip;
@@ -138,15 +156,16 @@ public sealed class DrawList
 
     /// <summary>A plain or textured quad with its lower-left corner at x, y.</summary>
     public void AddRect(RectF rect, Color color, long sortKey = 0, Texture? texture = null, RectF source = default)
+        => AddQuad(texture, texture is null ? default : (source.Width == 0 ? new RectF(0, 0, texture.Width, texture.Height) : source),
+            rect.Min, rect.Size, color, sortKey);
+
+    /// <summary>A quad with its pivot at the position; the caller sets pivot, turn, flips and material on the item.</summary>
+    public ref DrawItem AddQuad(Texture? texture, RectF source, Vector2 position, Vector2 size, Color color, long sortKey = 0)
     {
         ref var it = ref Add();
-        it.Kind = DrawKind.Quad;
-        it.Position = rect.Min;
-        it.Size = rect.Size;
-        it.Color = color;
+        it.SetQuad(texture, source, position, size, color);
         it.SortKey = sortKey;
-        it.Texture = texture;
-        it.Source = texture is null ? default : (source.Width == 0 ? new RectF(0, 0, texture.Width, texture.Height) : source);
+        return ref it;
     }
 
     /// <summary>One line of text with its lower-left corner at the position.</summary>

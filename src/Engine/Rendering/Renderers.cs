@@ -142,20 +142,12 @@ public sealed class SpriteRenderer : Renderer
             Sliced(list, sprite, screen, size, rot, unit * scale.X, sortKey, flipY);
             return;
         }
-        ref var it = ref list.Add();
-        it.Kind = DrawKind.Quad;
-        it.Texture = sprite.Texture;
-        it.Source = sprite.Rect;
-        it.Position = screen;
-        it.Size = size;
+        ref var it = ref list.AddQuad(sprite.Texture, sprite.Rect, screen, size, Color, sortKey);
         it.Pivot = sprite.Pivot;
         it.Rotation = rot;
-        it.Color = Color;
         it.FlipX = FlipX;
         it.FlipY = flipY;
-        it.Material = mat;
-        it.Additive = mat?.Effect == MaterialEffect.Additive;
-        it.SortKey = sortKey;
+        it.SetMaterial(mat);
     }
 
     private void Sliced(DrawList list, Sprite sprite, Vector2 pivotScreen, Vector2 size, float rot, float borderScale, long sortKey, bool flipY)
@@ -170,19 +162,11 @@ public sealed class SpriteRenderer : Renderer
             var d = pieces[i].Destination;
             float lx = origin.X + (FlipX ? size.X - d.XMax : d.X);
             float ly = origin.Y + (flipY ? size.Y - d.YMax : d.Y);
-            ref var it = ref list.Add();
-            it.Kind = DrawKind.Quad;
-            it.Texture = sprite.Texture;
-            it.Source = pieces[i].Source;
-            it.Position = pivotScreen + new Vector2(lx * c - ly * s, lx * s + ly * c);
-            it.Size = d.Size;
+            ref var it = ref list.AddQuad(sprite.Texture, pieces[i].Source, pivotScreen + new Vector2(lx * c - ly * s, lx * s + ly * c), d.Size, Color, sortKey);
             it.Rotation = rot;
-            it.Color = Color;
             it.FlipX = FlipX;
             it.FlipY = flipY;
-            it.Material = mat;
-            it.Additive = mat?.Effect == MaterialEffect.Additive;
-            it.SortKey = sortKey;
+            it.SetMaterial(mat);
         }
     }
 }

@@ -159,11 +159,7 @@ public sealed class DevGui : IFrameSystem, IDrawSource
 
     private void Quad(RectF r, Color color)
     {
-        ref var it = ref Next();
-        it.Kind = DrawKind.Quad;
-        it.Position = r.Min;
-        it.Size = r.Size;
-        it.Color = color;
+        Next().SetQuad(null, default, r.Min, r.Size, color);
     }
 
     private void Text(string text, RectF r)

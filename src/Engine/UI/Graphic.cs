@@ -70,11 +70,7 @@ public abstract class Graphic : UiBehaviour, ILayoutSource
         float sx = ax.Length(), sy = ay.Length();
         if (sx < 1e-6f || sy < 1e-6f) return;
         bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0;
-        ref var it = ref ctx.List.Add();
-        it.Kind = DrawKind.Quad;
-        it.Texture = texture;
-        it.Source = source;
-        it.Size = new Vector2(local.Width * sx, local.Height * sy);
+        ref var it = ref ctx.List.AddQuad(texture, source, default, new Vector2(local.Width * sx, local.Height * sy), Tinted(ctx, color), ctx.SortKey);
         if (!mirrored)
         {
             it.Position = Xf(m, local.X, local.Y);
@@ -87,9 +83,7 @@ public abstract class Graphic : UiBehaviour, ILayoutSource
             it.Rotation = MathF.Atan2(ay.Y, ay.X) - MathF.PI / 2;
             it.FlipX = true;
         }
-        it.Color = Tinted(ctx, color);
         it.Material = Material;
-        it.SortKey = ctx.SortKey;
         if (ctx.HasClip) { it.HasClip = true; it.Clip = ctx.Clip; }
     }
 

@@ -46,6 +46,23 @@ public static class Ui
         return img;
     }
 
+    /// <summary>
+    /// A vertical scroll list: a masked, see-through view under the parent and its content node pinned at the
+    /// view's top, as wide as given; the caller places the view.
+    /// </summary>
+    public static (Image View, RectTransform Content) VerticalScroll(RectTransform parent, string viewName, string contentName, float contentWidth)
+    {
+        var view = Image(parent, viewName, new Color(1, 1, 1, 0));
+        view.GameObject.AddComponent<RectMask2D>();
+        var content = Node(contentName, view.RectTransform);
+        content.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(contentWidth, 0), new Vector2(0.5f, 1));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = view.RectTransform;
+        scroll.Horizontal = false;
+        return (view, content);
+    }
+
     public static Label Label(RectTransform parent, string name, string text, float fontSize = 36, Color? color = null)
     {
         var l = Node(name, parent).Add<Label>();

@@ -27,20 +27,6 @@ public sealed class FightRandom
 
     public static FightRandom Of(GameEngine engine) => engine.GetOrAddService(static e => new FightRandom(e));
 
-    [ThreadStatic] private static FightRandom? last;
-
-    /// <summary>The fight random service of the running engine.</summary>
-    public static FightRandom Current
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            var l = last;
-            if (l is not null && l.engine == engine) return l;
-            return last = Of(engine);
-        }
-    }
-
     /// <summary>The source drawn from; setting none goes back to the engine's own.</summary>
     public IRandomSource Source
     {

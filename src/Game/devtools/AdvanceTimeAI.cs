@@ -10,6 +10,7 @@ namespace Tazmil;
 /// </summary>
 public sealed class AdvanceTimeAI : Component
 {
+
     /// <summary>The timed action to start; set on the component.</summary>
     public TimelineAsset? timedAction;
 

@@ -45,8 +45,11 @@ public static class GamePanels
         MarketTemplates.Register(t);
         BlockTemplate.Register(t);
         OfferTemplates.Register(t);
-        TestMenuTemplate.Register(t);
+        Registering?.Invoke(t);
     }
+
+    /// <summary>Higher layers that build panels of their own (the developer tools' test menu) add them here.</summary>
+    public static event Action<Templates>? Registering;
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
     private static Sprite? Loading(string name) => AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, name);

@@ -44,7 +44,7 @@ public class FightTraceTests : GameTest
     {
         var random = FightRandom.Of(Engine);
         Assert.Same(Engine.Random, random.Source);
-        Assert.Same(random, FightRandom.Current);
+        Assert.Same(random, FightRandom.Of(Engine));
         random.Source = new ScriptedRandom().Then(0f, 1f, 0.25f);
         Assert.Equal(0f, random.Value());
         Assert.Equal(1f, random.Value());

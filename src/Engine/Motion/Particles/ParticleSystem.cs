@@ -330,15 +330,10 @@ public sealed class ParticleSystem : Renderer
             float size = p.Size * (s.SizeOverLifetime?.Evaluate(life) ?? 1f) * scale;
             if (size <= 0f || color.A <= 0f) continue;
             var world = local ? Vector3.Transform(new Vector3(p.Position, 0f), m) : new Vector3(p.Position, 0f);
-            ref var it = ref list.Add();
-            it.Kind = DrawKind.Quad;
-            it.Position = view.WorldToScreen(new Vector2(world.X, world.Y));
-            it.Size = new Vector2(size, size);
+            ref var it = ref list.AddQuad(null, default, view.WorldToScreen(new Vector2(world.X, world.Y)), new Vector2(size, size), color, sortKey);
             it.Pivot = new Vector2(0.5f, 0.5f);
             it.Rotation = p.Rotation * MathF.PI / 180f;
-            it.Color = color;
             it.Additive = s.Additive;
-            it.SortKey = sortKey;
             it.Material = Material;
             if (sprite is not null)
             {

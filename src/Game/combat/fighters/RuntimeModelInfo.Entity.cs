@@ -29,18 +29,18 @@ public partial class RuntimeModelInfo
         playerEnitity = hero;
         ResetPlayerData();
 
-        onPanelHp ??= sheet => GamePanel.Instance?.OnHPChangEvent(sheet);
+        onPanelHp ??= sheet => FightPresentation.Presenter?.HeroHpChanged(sheet);
         onSlotHp ??= KeepHp;
         runtimeProperty.onHpChangeEvent.AddListener(onPanelHp);
         runtimeProperty.onHpChangeEvent.AddListener(onSlotHp);
         onPanelHp(runtimeProperty);
         GetPetEntity();
-        if (GamePanel.Instance is { } panel) panel.AutoAttackDO(autoAttack);
+        FightPresentation.Presenter?.HeroEntered(autoAttack);
         if (isTempModel)
         {
             onTempAttack ??= CountTempUse;
             runtimeProperty.compeleteAttackEvent.AddListener(onTempAttack);
-            HealthPointManager.Instance?.CallModel(hero, this);
+            FightPresentation.Presenter?.ShowTempModel(hero, this);
         }
         onAttackReport ??= ReportAttack;
         onBeHitReport ??= ReportBeHit;

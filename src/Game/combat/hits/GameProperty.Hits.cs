@@ -10,151 +10,179 @@ public sealed partial class GameProperty
     public const string ReliveParticleName = "fuhuo_FX";
     private const string NotReadyWarning = "角色尚未初始化，无法执行攻击操作";
 
-    private static float GameTimeNow => GameEngine.HasCurrent ? GameEngine.Current.Time.Now : 0f;
+    /// <summary>The fighter's engine: its clock and its fight draws.</summary>
+    private GameEngine? Engine => transform?.GameObject.Engine;
 
-    private static FightRandom Random => FightRandom.Current;
+    private float GameTimeNow => Engine?.Time.Now ?? 0f;
+
+    private FightRandom Random => FightRandom.Of(Engine ?? throw new InvalidOperationException(NotReadyWarning));
 
     /// <summary>Resolves a plain attack on this sheet; returns the HP lost.</summary>
     public float BeAttacked(IProperty attacker)
     {
-        if (Machine is null)
-        {
-            Log.Warning(NotReadyWarning);
-            return 0f;
-        }
-        var result = new AttackResult { attacker = null, defender = this, isAttack = true };
+        if (!ReadyToBeHit()) return 0f;
+        var result = new AttackResult(null, this, null);
         bool deathRaised = false;
         try
         {
-            var a = attacker.GetProperty();
-            result.attacker = a;
-            var fight = new BeforeFightResult(a, this, true);
-            a.beforeAttackEvent.Invoke(fight);
-
-            var r = runtimeProperty;
-            if (r.invincible)
-            {
-                result = new AttackResult(a, this, CheckDead(), null, null, false, false, 0f, 0f, 0f, false, false, false);
-                RaiseHit(result);
-                deathRaised = true;
-                CheckDeadEvent(result);
-                a.compeleteAttackEvent.Invoke(result);
-                return 0f;
-            }
-
-            if (!baseProperty.blockOTK && Random.Value(FightDraw.OneHitKill) <= a.FinalOTKPR)
-            {
-                float before = r.hp;
-                Hp = before - before;
-                result = new AttackResult(a, this, CheckDead(), null, null, false, true, before, 0f, 0f, false, false, false);
-                RaiseHit(result);
-                deathRaised = true;
-                CheckDeadEvent(result);
-                a.compeleteAttackEvent.Invoke(result);
-                return before;
-            }
-
-            float hpLoss = 0f, damageValue = 0f, critValue = 0f, vamValue = 0f;
-            bool isMiss = false, isBlock = false, bleed = false, isVam = false;
-            PropertyCrit? critGroup = null;
-            if (Random.Value(FightDraw.Dodge) < r.dodgePR)
-            {
-                isMiss = true;
-            }
-            else
-            {
-                var range = a.FinalDamage;
-                float d = Random.Range(range.X, range.Y, FightDraw.DamageRoll);
-                d = MathF.Max(0f, d - FinalReduceInjury);
-                isBlock = CheckBlock(fight, ref d);
-                bleed = ApplyBleed(ref d);
-                var crits = a.runtimeProperty.critProperty;
-                for (int i = 0; i < crits.Count; i++)
-                {
-                    var c = crits[i];
-                    if (Random.Value(FightDraw.Crit) < c.critPR)
-                    {
-                        critGroup = c;
-                        d *= c.critMul;
-                        critValue = d;
-                        break;
-                    }
-                }
-                hpLoss = LoseHp(d, out damageValue);
-                result.damageValue = damageValue;
-                if (Random.Value(FightDraw.Vampiric) < a.FinalVampiricPR)
-                {
-                    vamValue = a.FinalMaxHp * a.FinalVampiricMul;
-                    a.ResumeHP(vamValue);
-                    isVam = true;
-                }
-            }
-            result = new AttackResult(a, this, CheckDead(), null, critGroup, isMiss, false, damageValue, critValue, vamValue, isVam, isBlock, bleed);
-            RaiseHit(result);
-            a.compeleteAttackEvent.Invoke(result);
-            deathRaised = true;
-            CheckDeadEvent(result);
+            float hpLoss = ResolveAttack(attacker, ref result, out bool deathFirst);
+            CloseHit(result, result.attacker, deathFirst, ref deathRaised);
             return hpLoss;
         }
         catch (Exception e)
         {
-            Log.Exception(e);
-            if (!deathRaised) DeathCheckAfterFailure(result);
+            return HitFailed(e, result, deathRaised);
+        }
+    }
+
+    // The plain attack's draws: invincible, one-hit kill, then dodge, damage roll, block, bleed, crit and vampiric.
+    // deathFirst: the first two raise the death check before the attacker's completion, a resolved hit after it.
+    private float ResolveAttack(IProperty attacker, ref AttackResult result, out bool deathFirst)
+    {
+        var a = attacker.GetProperty();
+        result.attacker = a;
+        var fight = new BeforeFightResult(a, this, true);
+        a.beforeAttackEvent.Invoke(fight);
+
+        var r = runtimeProperty;
+        deathFirst = true;
+        if (r.invincible)
+        {
+            result = new AttackResult(a, this, null) { defenderDead = CheckDead() };
             return 0f;
         }
+
+        if (!baseProperty.blockOTK && Random.Value(FightDraw.OneHitKill) <= a.FinalOTKPR)
+        {
+            float before = r.hp;
+            Hp = before - before;
+            result = new AttackResult(a, this, null) { defenderDead = CheckDead(), isOTK = true, damageValue = before };
+            return before;
+        }
+
+        deathFirst = false;
+        float hpLoss = 0f, damageValue = 0f, critValue = 0f, vamValue = 0f;
+        bool isMiss = false, isBlock = false, bleed = false, isVam = false;
+        PropertyCrit? critGroup = null;
+        if (Random.Value(FightDraw.Dodge) < r.dodgePR)
+        {
+            isMiss = true;
+        }
+        else
+        {
+            var range = a.FinalDamage;
+            float d = Random.Range(range.X, range.Y, FightDraw.DamageRoll);
+            d = MathF.Max(0f, d - FinalReduceInjury);
+            isBlock = CheckBlock(fight, ref d);
+            bleed = ApplyBleed(ref d);
+            var crits = a.runtimeProperty.critProperty;
+            for (int i = 0; i < crits.Count; i++)
+            {
+                var c = crits[i];
+                if (Random.Value(FightDraw.Crit) < c.critPR)
+                {
+                    critGroup = c;
+                    d *= c.critMul;
+                    critValue = d;
+                    break;
+                }
+            }
+            hpLoss = LoseHp(d, out damageValue);
+            result.damageValue = damageValue;
+            if (Random.Value(FightDraw.Vampiric) < a.FinalVampiricPR)
+            {
+                vamValue = a.FinalMaxHp * a.FinalVampiricMul;
+                a.ResumeHP(vamValue);
+                isVam = true;
+            }
+        }
+        result = new AttackResult(a, this, null)
+        {
+            defenderDead = CheckDead(), critGroup = critGroup, isCrit = critGroup is not null, isMiss = isMiss,
+            damageValue = damageValue, critValue = critValue, vamValue = vamValue, isVam = isVam, isBlocking = isBlock,
+            bleedBuffer = bleed,
+        };
+        return hpLoss;
     }
 
     /// <summary>Resolves a skill hit whose damage the skill computed; returns the HP lost.</summary>
     public float SkillAttack(SkillBridge bridge, float damage)
     {
-        if (Machine is null)
-        {
-            Log.Warning(NotReadyWarning);
-            return 0f;
-        }
-        var caster = bridge.caster;
-        var result = new AttackResult { attacker = caster, defender = this, skillInfo = bridge.skillInfo, isAttack = bridge.skillInfo is null };
+        if (!ReadyToBeHit()) return 0f;
+        var result = new AttackResult(bridge.caster, this, bridge.skillInfo);
         bool deathRaised = false;
         try
         {
-            var fight = new BeforeFightResult(caster, this, false);
-            var r = runtimeProperty;
-            if (r.invincible)
-            {
-                result = new AttackResult(caster, this, CheckDead(), bridge.skillInfo, null, false, false, 0f, 0f, 0f, false, false, false);
-                RaiseHit(result);
-                caster?.compeleteAttackEvent.Invoke(result);
-                deathRaised = true;
-                CheckDeadEvent(result);
-                return 0f;
-            }
-            float d = MathF.Max(0f, damage - FinalReduceInjury);
-            bool isBlock = CheckBlock(fight, ref d);
-            bool isMiss = false, bleed = false;
-            float hpLoss = 0f, damageValue = 0f;
-            if (Random.Value(FightDraw.Dodge) < r.dodgePR)
-            {
-                isMiss = true;
-            }
-            else
-            {
-                bleed = ApplyBleed(ref d);
-                hpLoss = LoseHp(d, out damageValue);
-                result.damageValue = damageValue;
-            }
-            result = new AttackResult(caster, this, CheckDead(), bridge.skillInfo, null, isMiss, false, damageValue, 0f, 0f, false, isBlock, bleed);
-            RaiseHit(result);
-            caster?.compeleteAttackEvent.Invoke(result);
-            deathRaised = true;
-            CheckDeadEvent(result);
+            float hpLoss = ResolveSkillHit(bridge, damage, ref result);
+            CloseHit(result, bridge.caster, false, ref deathRaised);
             return hpLoss;
         }
         catch (Exception e)
         {
-            Log.Exception(e);
-            if (!deathRaised) DeathCheckAfterFailure(result);
+            return HitFailed(e, result, deathRaised);
+        }
+    }
+
+    // The skill hit's draws: invincible, then block and dodge; the skill rolled its own damage.
+    private float ResolveSkillHit(SkillBridge bridge, float damage, ref AttackResult result)
+    {
+        var caster = bridge.caster;
+        var fight = new BeforeFightResult(caster, this, false);
+        var r = runtimeProperty;
+        if (r.invincible)
+        {
+            result = new AttackResult(caster, this, bridge.skillInfo) { defenderDead = CheckDead() };
             return 0f;
         }
+        float d = MathF.Max(0f, damage - FinalReduceInjury);
+        bool isBlock = CheckBlock(fight, ref d);
+        bool isMiss = false, bleed = false;
+        float hpLoss = 0f, damageValue = 0f;
+        if (Random.Value(FightDraw.Dodge) < r.dodgePR)
+        {
+            isMiss = true;
+        }
+        else
+        {
+            bleed = ApplyBleed(ref d);
+            hpLoss = LoseHp(d, out damageValue);
+            result.damageValue = damageValue;
+        }
+        result = new AttackResult(caster, this, bridge.skillInfo)
+        {
+            defenderDead = CheckDead(), isMiss = isMiss, damageValue = damageValue, isBlocking = isBlock, bleedBuffer = bleed,
+        };
+        return hpLoss;
+    }
+
+    private bool ReadyToBeHit()
+    {
+        if (Machine is not null) return true;
+        Log.Warning(NotReadyWarning);
+        return false;
+    }
+
+    // The hit is shown, then the attacker's completion and the death check, in the order the hit kind keeps.
+    private void CloseHit(in AttackResult result, GameProperty? attacker, bool deathFirst, ref bool deathRaised)
+    {
+        RaiseHit(result);
+        if (deathFirst)
+        {
+            deathRaised = true;
+            CheckDeadEvent(result);
+            attacker?.compeleteAttackEvent.Invoke(result);
+            return;
+        }
+        attacker?.compeleteAttackEvent.Invoke(result);
+        deathRaised = true;
+        CheckDeadEvent(result);
+    }
+
+    private float HitFailed(Exception e, in AttackResult partial, bool deathRaised)
+    {
+        Log.Exception(e);
+        if (!deathRaised) DeathCheckAfterFailure(partial);
+        return 0f;
     }
 
     /// <summary>A skill hit from a bare caster: no row, level 1, no equipment; it counts as a plain attack.</summary>
@@ -217,7 +245,7 @@ public sealed partial class GameProperty
     {
         var list = runtimeProperty.blockProperty;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].TryBlock(fight, ref damage)) return true;
+            if (list[i].TryBlock(fight, ref damage, Random)) return true;
         return false;
     }
 
@@ -312,11 +340,11 @@ public sealed partial class GameProperty
 
 public sealed partial class PropertyBlock
 {
-    /// <summary>Draws against the chance and, when it blocks, removes <see cref="blockMul"/> of the damage.</summary>
-    public bool TryBlock(BeforeFightResult fight, ref float damage)
+    /// <summary>Draws against the chance from the defender's fight draws and, when it blocks, removes <see cref="blockMul"/> of the damage.</summary>
+    public bool TryBlock(BeforeFightResult fight, ref float damage, FightRandom draws)
     {
         if (onlyBlockBackDamage && IsFromFront(fight)) return false;
-        if (FightRandom.Current.Value(FightDraw.Block) <= blockPR)
+        if (draws.Value(FightDraw.Block) <= blockPR)
         {
             damage -= damage * blockMul;
             return true;

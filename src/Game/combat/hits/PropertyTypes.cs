@@ -150,24 +150,13 @@ public struct AttackResult
     public bool isBlocking;
     public bool bleedBuffer;
 
-    public AttackResult(GameProperty? attacker, GameProperty? defender, bool defenderDead, SkillInfo? attackerSkill, PropertyCrit? critGroup,
-        bool isMiss, bool isOTK, float damageValue, float critValue, float vamValue, bool isVam, bool isBlock, bool bleedBuffer)
+    /// <summary>Who hit whom and with what; the outcome's flags are set by name.</summary>
+    public AttackResult(GameProperty? attacker, GameProperty? defender, SkillInfo? attackerSkill)
     {
         this.attacker = attacker;
         this.defender = defender;
-        this.defenderDead = defenderDead;
         skillInfo = attackerSkill;
-        this.critGroup = critGroup;
-        this.isMiss = isMiss;
-        this.isOTK = isOTK;
-        this.damageValue = damageValue;
-        this.critValue = critValue;
-        this.vamValue = vamValue;
-        this.isVam = isVam;
-        isBlocking = isBlock;
-        this.bleedBuffer = bleedBuffer;
         isAttack = attackerSkill is null;
-        isCrit = critGroup is not null;
     }
 }
 

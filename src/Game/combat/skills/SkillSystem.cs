@@ -138,8 +138,8 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         FightTrace.Write(FightTraceKind.Skill, caster?.name, row.skillID, level, (float)row.skillType);
         if (row.skillType == SkillType.Special)
         {
-            if (row.enityID == AutoAttackName) GamePanel.Instance?.ActiveAutoAttackStyle(true);
-            if (row.enityID == AutoChooseName) GamePanel.Instance?.ActiveAutoSelectStyle(true);
+            if (row.enityID == AutoAttackName) FightPresentation.Presenter?.ShowAutoStyle(true, true);
+            if (row.enityID == AutoChooseName) FightPresentation.Presenter?.ShowAutoStyle(false, true);
             onEnd?.Invoke();
             return null;
         }

@@ -19,20 +19,20 @@ public abstract class MachineBehaviour : Component, MachineInterface, ITriggerHa
     protected State? initialState;
     protected bool onEnter;
     protected bool onExit;
-    protected readonly Dictionary<Type, State> states = [];
+    protected readonly StateTable states = new();
 
     private bool initialized;
 
     public virtual void SetInitialState<T>() where T : State => SetInitialState(typeof(T));
 
-    public virtual void SetInitialState(Type type) => initialState = StateTable.Lookup(states, type);
+    public virtual void SetInitialState(Type type) => initialState = states.Get(type);
 
     public virtual void ChangeState<T>() where T : State => ChangeState(typeof(T));
 
     public virtual void ChangeState(Type? type)
     {
         if (type is null) return;
-        var target = StateTable.Settle(states, name, onExit, nextState, currentState, type);
+        var target = states.Settle(name, onExit, nextState, currentState, type);
         if (target is null) return;
         nextState = target;
         onExit = true;
@@ -53,15 +53,11 @@ public abstract class MachineBehaviour : Component, MachineInterface, ITriggerHa
     /// <summary>A change is requested and not yet carried out.</summary>
     public bool ChangePending => onExit;
 
-    public virtual T GetState<T>() where T : State => (T)StateTable.Lookup(states, typeof(T));
+    public virtual T GetState<T>() where T : State => (T)states.Get(typeof(T));
 
     public virtual void AddState<T>() where T : State, new() => AddState(typeof(T));
 
-    public virtual void AddState(Type type)
-    {
-        if (states.ContainsKey(type)) return;
-        states[type] = StateTable.Create(type, this);
-    }
+    public virtual void AddState(Type type) => states.Add(type, this);
 
     public virtual void RemoveState<T>() where T : State => RemoveState(typeof(T));
 
@@ -69,7 +65,7 @@ public abstract class MachineBehaviour : Component, MachineInterface, ITriggerHa
 
     public virtual bool ContainsState<T>() where T : State => ContainsState(typeof(T));
 
-    public virtual bool ContainsState(Type type) => states.ContainsKey(type);
+    public virtual bool ContainsState(Type type) => states.Contains(type);
 
     public virtual void OnCollisionEnter2D(Collision2D collision) => currentState?.OnCollisionEnter2D(collision);
     public virtual void OnCollisionStay2D(Collision2D collision) => currentState?.OnCollisionStay2D(collision);
@@ -109,7 +105,7 @@ public abstract class MachineBehaviour : Component, MachineInterface, ITriggerHa
         currentState = initialState;
         if (currentState is null)
             throw new InvalidOperationException("\n" + name + ".nextState is null on Initialize()!\tDid you forget to call SetInitialState()?\n");
-        foreach (var pair in states) pair.Value.Initialize();
+        states.InitializeAll();
         onEnter = true;
         onExit = false;
     }

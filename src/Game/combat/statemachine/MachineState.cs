@@ -12,7 +12,7 @@ public abstract class MachineState : State, MachineInterface
     protected State? initialState;
     protected bool onEnter;
     protected bool onExit;
-    protected readonly Dictionary<Type, State> states = [];
+    protected readonly StateTable states = new();
 
     public virtual string name
     {
@@ -27,7 +27,7 @@ public abstract class MachineState : State, MachineInterface
         currentState = initialState;
         if (currentState is null)
             throw new InvalidOperationException("\n" + name + ".nextState is null on Initialize()!\tDid you forget to call SetInitialState()?\n");
-        foreach (var pair in states) pair.Value.Initialize();
+        states.InitializeAll();
         onEnter = true;
         onExit = false;
     }
@@ -87,12 +87,12 @@ public abstract class MachineState : State, MachineInterface
     public override void OnTriggerExit2D(Collider2D collider) => currentState!.OnTriggerExit2D(collider);
 
     public virtual void SetInitialState<T>() where T : State => SetInitialState(typeof(T));
-    public virtual void SetInitialState(Type type) => initialState = StateTable.Lookup(states, type);
+    public virtual void SetInitialState(Type type) => initialState = states.Get(type);
     public virtual void ChangeState<T>() where T : State => ChangeState(typeof(T));
 
     public virtual void ChangeState(Type? type)
     {
-        var target = StateTable.Settle(states, name, onExit, nextState, currentState, type!);
+        var target = states.Settle(name, onExit, nextState, currentState, type!);
         if (target is null) return;
         nextState = target;
         onExit = true;
@@ -101,19 +101,15 @@ public abstract class MachineState : State, MachineInterface
     public virtual bool IsCurrentState<T>() where T : State => IsCurrentState(typeof(T));
     public virtual bool IsCurrentState(Type type) => currentState!.GetType() == type;
     public virtual T? CurrentState<T>() where T : State => StateTable.As<T>(currentState);
-    public virtual T GetState<T>() where T : State => (T)StateTable.Lookup(states, typeof(T));
+    public virtual T GetState<T>() where T : State => (T)states.Get(typeof(T));
     public virtual void AddState<T>() where T : State, new() => AddState(typeof(T));
 
-    public virtual void AddState(Type type)
-    {
-        if (states.ContainsKey(type)) return;
-        states[type] = StateTable.Create(type, this);
-    }
+    public virtual void AddState(Type type) => states.Add(type, this);
 
     public virtual void RemoveState<T>() where T : State => RemoveState(typeof(T));
     public virtual void RemoveState(Type type) => states.Remove(type);
     public virtual bool ContainsState<T>() where T : State => ContainsState(typeof(T));
-    public virtual bool ContainsState(Type type) => states.ContainsKey(type);
+    public virtual bool ContainsState(Type type) => states.Contains(type);
     public virtual void RemoveAllStates() => states.Clear();
 
     /// <summary>The composite adds its sub-states and names its initial one here.</summary>

@@ -10,6 +10,9 @@ public partial class GameDataManager
 
     public static readonly Dictionary<string, Queue<UIRoleController>> urcPools = new(StringComparer.Ordinal);
 
+    /// <summary>An enemy model was built for a menu; the developer tools put their move tester on it.</summary>
+    public static event Action<GameObject>? EnemyModelMade;
+
     private static readonly bool rolePoolReset = RegisterRolePoolReset();
 
     private static bool RegisterRolePoolReset()
@@ -68,7 +71,7 @@ public partial class GameDataManager
         var go = AssetBundleManager.InstantiateObject(EnemyBundle, EnemyKey(row.id), parent);
         if (go is null) return null;
         model = go.GetOrAddComponent<UIRoleController>();
-        go.GetOrAddComponent<AdvanceTimeAI>();
+        EnemyModelMade?.Invoke(go);
         model.SetOrder(layer);
         go.Name = key;
         return model;

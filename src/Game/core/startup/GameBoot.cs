@@ -52,6 +52,9 @@ public static class GameBoot
     public const int DamagedBodyId = 5013;
     public const int RestoredBodyId = 5014;
 
+    /// <summary>The developer tools' test objects, made under the test switch; the tools set it.</summary>
+    public static Action<GameEngine>? MakeTestObjects;
+
     public static GameFacade Start(GameEngine engine)
     {
         GamePanels.Register(engine);
@@ -59,7 +62,7 @@ public static class GameBoot
         InstallWarnings();
         InstallNotices();
         // the test objects exist only under the test switch: no stored flag, date or server reply makes them
-        if (DebugSwitches.TestMenu) TestGame.MakeTestObjects(engine);
+        if (DebugSwitches.TestMenu) MakeTestObjects?.Invoke(engine);
         var facade = new GameObject(engine, FacadeObjectName).AddComponent<GameFacade>();
         if (DebugSwitches.TestMenu) GameFacade.ShowTestControl();
         return facade;

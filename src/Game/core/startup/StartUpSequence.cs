@@ -66,15 +66,10 @@ public static class StartUpSequence
 
         Step = 5;
         if (engine.Prefs.HasKey(PrivateKey)) EntryGame();
-        else
+        else if (PanelRequests.Screens?.OpenPrivacy(EntryGame) != true)
         {
-            var privacy = UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
-            if (privacy is not null) privacy.endAction = EntryGame;
-            else
-            {
-                Log.Error("privacy panel could not be opened; entering the game");
-                EntryGame();
-            }
+            Log.Error("privacy panel could not be opened; entering the game");
+            EntryGame();
         }
         Step = 6;
     }
@@ -91,7 +86,7 @@ public static class StartUpSequence
         }
         else
         {
-            UIManager.Instance?.CallPanel<MainPanel>(true, null);
+            PanelRequests.Screens?.OpenLobby(true);
             LoadingPanel.OnProessEvent.Invoke(1f);
         }
         MyAppsFlyer.AfCostomEvent("af_load_finish", false, null);

@@ -189,10 +189,10 @@ public partial class GameDataManager
     {
         if (GameFacade.CurrentGameStaus == GameStatus.MAIN && resourceId is 101 or 105)
         {
-            var ui = UIManager.Instance;
-            ui?.CloseAllShowPanel();
+            var screens = PanelRequests.Screens;
+            screens?.CloseAll();
             OpenRechargeFor?.Invoke(resourceId);
-            ui?.TryGetPanel<RechargePanel>()?.SlideIntoView(resourceId);
+            screens?.SlideRechargeTo(resourceId);
             return;
         }
         int text = resourceId switch
@@ -218,9 +218,7 @@ public partial class GameDataManager
     /// <summary>Jumps to a lobby module, opening the lobby first when it is not showing; a locked module says why.</summary>
     public static void GotoModule(Module module)
     {
-        var ui = UIManager.Instance;
-        var lobby = ui?.TryGetPanel<MainPanel>();
-        if (lobby is null || !lobby.GameObject.ActiveInHierarchy) ui?.CallPanel<MainPanel>(true, null);
+        PanelRequests.Screens?.OpenLobby(false);
         if (IsLockModule(module))
         {
             Warn(TableManager.Loaded!.runtimeFunctionTable[module].LockDes);

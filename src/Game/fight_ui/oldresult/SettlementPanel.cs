@@ -15,7 +15,7 @@ public abstract class PlainResultPanel : UIPanelBase
     /// <summary>The draws of the reward lists; the engine's seeded source unless a test gives another.</summary>
     public IRandomSource? random;
 
-    protected IRandomSource Dice => random ?? DropTable.Dice;
+    protected IRandomSource Dice => random ?? Engine.Random;
 
     protected PlainResultPanel() => OpenType = Type.SHOW;
 

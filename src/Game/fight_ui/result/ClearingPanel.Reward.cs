@@ -20,7 +20,7 @@ public partial class ClearingPanel
     /// <summary>The draws of the reward lists; the engine's seeded source unless a test gives another.</summary>
     public IRandomSource? random;
 
-    private IRandomSource Dice => random ?? DropTable.Dice;
+    private IRandomSource Dice => random ?? Engine.Random;
 
     public bool IsFirstPassCurrentLevel => isFirstPassCurrentLevel;
 

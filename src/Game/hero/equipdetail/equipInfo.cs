@@ -413,7 +413,7 @@ public class equipInfo : UIPanelBase
                 GameDataManager.Cost(new CommondResult(row.upCostID, money), CostReason);
                 if (row.type == EquipmentType.accessories && row.upSuccess is { } odds && lv >= 1 && odds.Count > lv - 1)
                 {
-                    float roll = (random ?? DropTable.Dice).Value;
+                    float roll = (random ?? Engine.Random).Value;
                     failed = roll > odds[lv - 1];
                 }
                 if (!failed) Complete();

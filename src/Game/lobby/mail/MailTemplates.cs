@@ -25,15 +25,8 @@ public static class MailTemplates
     private static GameObject BuildPanel(GameEngine e)
     {
         var (root, panel, sheet, _) = DailyFrame.Build<EmailBoxPanel>(e, PanelName, TitleId, FrameSize);
-        var view = Ui.Image(sheet, "view", new Color(1, 1, 1, 0));
+        var (view, list) = Ui.VerticalScroll(sheet, "view", "mailItems", RowSize.X);
         view.RectTransform.Stretch(20, 190, 20, 110);
-        view.GameObject.AddComponent<RectMask2D>();
-        var list = Ui.Node("mailItems", view.RectTransform);
-        list.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(RowSize.X, 0), new Vector2(0.5f, 1));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = list;
-        scroll.Viewport = view.RectTransform;
-        scroll.Horizontal = false;
         panel.mailItems = list;
         panel.noMail = DailyFrame.Text(sheet, "noMail", LanguageManager.GetLannguage(NoMailId), 40, DailyFrame.SoftInk, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(700, 80)).RectTransform;
 

@@ -159,15 +159,8 @@ public static class LobbyTemplates
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;
 
-        var view = Ui.Image(root, "view", Clear);
+        var (view, list) = Ui.VerticalScroll(root, "view", "content", CardSize.X);
         view.RectTransform.Stretch(0, BarHeight + 10, 0, HeaderHeight + 20 + DailyStrip.Height);
-        view.GameObject.AddComponent<RectMask2D>();
-        var list = Ui.Node("content", view.RectTransform);
-        list.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(CardSize.X, 0), new Vector2(0.5f, 1));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = list;
-        scroll.Viewport = view.RectTransform;
-        scroll.Horizontal = false;
         panel.itemContent = list;
         panel.singleLevelWidth = CardSize.Y + 30;
 

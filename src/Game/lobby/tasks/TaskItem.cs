@@ -267,12 +267,12 @@ public class TaskItem : UiBehaviour
             else setState(TaskState.Accept);
             SetRewards();
         }
-        var dice = GameEngine.HasCurrent ? GameEngine.Current.Random : null;
-        int draw = dice?.Range(0, 10000) ?? 0;
+        var dice = Engine.Random;
+        int draw = dice.Range(0, 10000);
         if (row.extraPro >= draw && TableManager.Loaded is { } tables && pop is not null)
         {
             var multiples = Constant.taskADMultiple;
-            int multiple = multiples.Count == 0 ? 2 : multiples[dice?.Range(0, multiples.Count) ?? 0];
+            int multiple = multiples.Count == 0 ? 2 : multiples[dice.Range(0, multiples.Count)];
             var extra = tables.GetDropByID(row.extraID);
             if (extra.Count > 0) pop.SetPanel(extra, GetGoodType.extra, multiple, false, 0);
         }

@@ -25,15 +25,8 @@ public static class TaskTemplates
     private static GameObject BuildPanel(GameEngine e)
     {
         var (root, panel, sheet, _) = DailyFrame.Build<TaskPanel>(e, PanelName, TitleId, FrameSize);
-        var view = Ui.Image(sheet, "view", new Color(1, 1, 1, 0));
+        var (view, list) = Ui.VerticalScroll(sheet, "view", "itemContent", RowSize.X);
         view.RectTransform.Stretch(20, 30, 20, 110);
-        view.GameObject.AddComponent<RectMask2D>();
-        var list = Ui.Node("itemContent", view.RectTransform);
-        list.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(RowSize.X, 0), new Vector2(0.5f, 1));
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = list;
-        scroll.Viewport = view.RectTransform;
-        scroll.Horizontal = false;
         panel.itemContent = list;
         root.GameObject.SetActive(false);
         return root.GameObject;

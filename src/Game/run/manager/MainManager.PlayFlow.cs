@@ -25,7 +25,7 @@ public partial class MainManager
     public virtual void PlayGame()
     {
         onGameRunning = true;
-        startGameTime = GameEngine.HasCurrent ? GameEngine.Current.Time.Now : 0f;
+        startGameTime = Engine.Time.Now;
         onGame = true;
         onLoadGame = false;
         GameFacade.SetDefaultTimeScale();
@@ -129,7 +129,7 @@ public partial class MainManager
         return false;
     }
 
-    private static int Pick(int count) => Math.Min(count - 1, (int)(FightRandom.Current.Value() * count));
+    private int Pick(int count) => Math.Min(count - 1, (int)(FightRandom.Of(Engine).Value() * count));
 
     /// <summary>Three pairwise distinct draws; an empty draw leaves its card out.</summary>
     private List<SkillInfo> DrawThree(SkillInfo[] pool)
@@ -325,7 +325,7 @@ public partial class MainManager
         PressEventPage(page);
     }
 
-    private static void PressEventPage(LevelEventType page)
+    private void PressEventPage(LevelEventType page)
     {
         if (!activeSelect || OpenPanel<GameEventPanel>() is not { } panel || panel.currentEventType != page) return;
         switch (page)

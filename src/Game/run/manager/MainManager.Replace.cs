@@ -298,7 +298,7 @@ public partial class MainManager
         {
             if (baseId >= 10001 && baseId <= 10010)
             {
-                int seconds = (int)(PlayerGameData.RealNow() - realtimeSinceStartup) + (isCacheGame ? (int)(cacheData?.runTime ?? 0) : 0);
+                int seconds = (int)(Engine.Time.UnscaledNow - realtimeSinceStartup) + (isCacheGame ? (int)(cacheData?.runTime ?? 0) : 0);
                 SDKManager.onUMEventTime((240002 - baseId).ToString(CultureInfo.InvariantCulture), seconds);
             }
             var record = GameDataManager.PlayerData;

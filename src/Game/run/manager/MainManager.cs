@@ -250,7 +250,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         currentMap?.GetComponent<MapControl>()?.InitMap(hero?.Transform);
         blockReplaceModelClick = false;
         InitEnemySystem();
-        realtimeSinceStartup = PlayerGameData.RealNow();
+        realtimeSinceStartup = Engine.Time.UnscaledNow;
         Log.Info("realtimeSinceStartup:" + realtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -372,6 +372,6 @@ public partial class MainManager : SingletonVondo<MainManager>
         if (!paused || !onGame) return;
         // a clock frozen by another panel stays so; a countdown already showing starts again
         bool counting = UIManager.Instance?.TryGetPanel<PauseTimePanel>() is { IsActiveAndEnabled: true };
-        if (GameEngine.HasCurrent && (GameEngine.Current.Time.TimeScale != 0 || counting)) PauseTimePanel.Open(3);
+        if (Engine.Time.TimeScale != 0 || counting) PauseTimePanel.Open(3);
     }
 }

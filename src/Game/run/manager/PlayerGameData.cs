@@ -44,7 +44,7 @@ public sealed class PlayerGameData
             data.currentUseReliveCount = run.CurrentUseReliveCount;
             data.gameMode = run.GameMode;
             data.IsGetBossGift = run.IsBossGift;
-            data.runTime = (int)(RealNow() - run.realtimeSinceStartup);
+            data.runTime = (int)(run.Engine.Time.UnscaledNow - run.realtimeSinceStartup);
         }
         if (spawner is not null)
         {
@@ -71,7 +71,6 @@ public sealed class PlayerGameData
         }
     }
 
-    internal static float RealNow() => GameEngine.HasCurrent ? GameEngine.Current.Time.UnscaledNow : 0f;
 }
 
 /// <summary>A checkpoint of one level ("ManualSaveData_" + level), taken from a game event's checkpoint option.</summary>

@@ -44,10 +44,10 @@ public static class RunInputs
         next = 0;
     }
 
-    /// <summary>A press reached a hero.</summary>
-    public static void Record(bool left)
+    /// <summary>A press reached a hero on the given frame of its engine.</summary>
+    public static void Record(long frame, bool left)
     {
-        if (recording && GameEngine.HasCurrent) presses.Add(new RunPress(GameEngine.Current.Time.FrameCount, left));
+        if (recording) presses.Add(new RunPress(frame, left));
     }
 
     /// <summary>Feeds the hero the presses kept for this frame.</summary>

@@ -47,7 +47,7 @@ public partial class EnemySystem
         return rows;
     }
 
-    private static int PickIndex(int count) => Math.Min(count - 1, (int)(Draw() * count));
+    private int PickIndex(int count) => Math.Min(count - 1, (int)(Draw() * count));
 
     /// <summary>Appends the row and the rows its "Connect" chain links, preloading their enemies; a chain that comes back on itself is cut at the repeat.</summary>
     public void GetAllEndlessEnemys(EndlessTableData first, List<EndlessTableData> list)
@@ -236,7 +236,7 @@ public partial class EnemySystem
                     else CheckNext();
                     break;
                 case EndlessKey.ENDLESS_GAMEEVENT:
-                    int eventId = Draw() < 0.5f ? EndlessEventA : EndlessEventB;
+                    int eventId = (MainManager.Instance?.enemySystem?.Draw() ?? 0f) < 0.5f ? EndlessEventA : EndlessEventB;
                     if (MainManager.Instance is { } run) run.CallGameEvent(eventId, CheckNext);
                     else CheckNext();
                     break;

@@ -73,7 +73,7 @@ public partial class EnemySystem
                 hero.ShowHealth();
                 hero.ShowArmor();
             }
-            if (hero.GetComponent<MachineInput>() is { } keys) keys.blockInput = block;
+            if (hero.GetComponent<IFighterInput>() is { } keys) keys.blockInput = block;
         }
         if (mGamePanel is { } panel)
         {

@@ -146,7 +146,7 @@ public partial class EnemySystem : Component
         if (chests.Count > 0) burstedLevelIndex = chests[Math.Min(chests.Count - 1, (int)(Draw() * chests.Count))];
     }
 
-    private static float Draw() => FightRandom.Current?.Value() ?? 0f;
+    private float Draw() => FightRandom.Of(Engine).Value();
 
     /// <summary>Set-up of an endless run starting at the endless level index.</summary>
     public virtual void InitEndless(Transform? target, int index)

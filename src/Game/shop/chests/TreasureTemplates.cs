@@ -236,21 +236,14 @@ public static class TreasureTemplates
         chest.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(160, 160));
         chest.RaycastTarget = false;
 
-        var view = Ui.Image(sheet.RectTransform, "view", new Color(1, 1, 1, 0));
+        var (view, content) = Ui.VerticalScroll(sheet.RectTransform, "view", "content", 840);
         view.RectTransform.Stretch(30, 40, 30, 290);
-        view.GameObject.AddComponent<RectMask2D>();
-        var content = Ui.Node("content", view.RectTransform);
-        content.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(840, 0), new Vector2(0.5f, 1f));
         var column = content.Add<VerticalLayoutGroup>();
         column.Spacing = 20;
         column.ChildAlignment = TextAnchor.UpperCenter;
         column.ChildForceExpandHeight = false;
         column.ChildForceExpandWidth = false;
         content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = view.RectTransform;
-        scroll.Horizontal = false;
         panel.content = content;
 
         for (int i = 0; i < 4; i++)

@@ -51,7 +51,8 @@ public class LocalPayInfos
     private static bool IsEmpty(LocalPayInfo d) =>
         d.orderId.Length == 0 && d.receipt.Length == 0 && d.productId.Length == 0 && d.transactionID.Length == 0;
 
-    public static LocalPayInfo add(string orderId, string receipt, string productId, string transactionID)
+    /// <summary>Adds a purchase made at the device time the caller reads from its engine's clock.</summary>
+    public static LocalPayInfo add(string orderId, string receipt, string productId, string transactionID, DateTime createdAt)
     {
         var info = new LocalPayInfo
         {
@@ -59,7 +60,7 @@ public class LocalPayInfos
             receipt = receipt ?? "",
             productId = productId ?? "",
             transactionID = transactionID ?? "",
-            createTime = TimeManager.GetTimeString(DateTime.Now),
+            createTime = TimeManager.GetTimeString(createdAt),
         };
         instance.datas.Add(info);
         Save();

@@ -32,8 +32,10 @@ public class ShopBigItem : UiBehaviour
     /// <summary>Makes one offer cell under a container; the layout sets it.</summary>
     public Func<RectTransform, ShopItem>? MakeItem;
 
-    /// <summary>Draws the offers; a test may script it.</summary>
-    public IRandomSource random = new RandomSource();
+    /// <summary>Draws the offers: the engine's seeded source unless a test scripts one.</summary>
+    public IRandomSource? random;
+
+    private IRandomSource Draws => random ?? Engine.Random;
 
     private readonly Dictionary<RectTransform, List<ShopItem>> spare = [];
     private Coroutine? countdown;
@@ -86,7 +88,7 @@ public class ShopBigItem : UiBehaviour
         else
         {
             int level = Record?.allowPassID ?? GameDataManager.allowPassID;
-            foreach (var row in MarketDraw.GetRangeShopData(pool, Entry(OfferCountConstant, (int)info.type), level, random))
+            foreach (var row in MarketDraw.GetRangeShopData(pool, Entry(OfferCountConstant, (int)info.type), level, Draws))
                 info.infos.Add(new SingleShopInfo { id = row.id });
         }
         Record?.StorageLocal();

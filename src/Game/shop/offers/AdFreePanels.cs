@@ -3,17 +3,11 @@ using Engine.UI;
 namespace Tazmil;
 
 /// <summary>The subscription offer: the first subscription row, bought by watched ads with the tag "Subscibe".</summary>
-public class SubscribePanel : UIPanelBase
+public class SubscribePanel : PurchaseOfferPanel
 {
     public RechargeData? template;
     /// <summary>The two text columns, back at their start each time the offer opens.</summary>
     public RectTransform? content1, content2;
-    public bool isBuy;
-    private Action<bool>? ostraAction;
-
-    public override bool isIndependentUpdate => true;
-
-    public void SetPanel(Action<bool>? action) => ostraAction = action;
 
     public override void OnPreload()
     {
@@ -38,37 +32,16 @@ public class SubscribePanel : UIPanelBase
         if (!global::Engine.Native.NativePlatform.Of(Engine).Device.OpenUrl(url)) global::Engine.Diagnostics.Log.Info("page not opened: " + url);
     }
 
-    public void BuyClick()
-    {
-        isBuy = true;
-        if (template?.ProductID is { } id) MyIAP.BuyProduct(id, "Subscibe");
-    }
-
-    public void BuyRestoreClick() => MyIAP.ReSotre();
-
-    public override void SetActive(bool enable, Action? onAwkeTweenCompoleteDO)
-    {
-        base.SetActive(enable, onAwkeTweenCompoleteDO);
-        if (enable) return;
-        var action = ostraAction;
-        ostraAction = null;
-        action?.Invoke(isBuy);
-    }
+    public void BuyClick() => Buy(template, "Subscibe");
 }
 
 /// <summary>The remove-ads offer: the first remove-ads row; it closes itself once that row is granted.</summary>
-public class RemoveAdPanel : UIPanelBase
+public class RemoveAdPanel : PurchaseOfferPanel
 {
     public Label? InfoText, value;
     public Engine.Core.GameObject? restoreBtn;
     public RechargeData? RechargeData;
-    public bool isBuy;
-    private Action<bool>? ostraAction;
     private EventDispatcher.eventHandlerObj? onGrant;
-
-    public override bool isIndependentUpdate => true;
-
-    public void SetPanel(Action<bool>? action) => ostraAction = action;
 
     public override void OnPreload()
     {
@@ -94,21 +67,5 @@ public class RemoveAdPanel : UIPanelBase
         if (args.Length == 1 && args[0] is RechargeData { RechargeType: GiftType.RemoveAD } && !OnDisableTween) SetActive(false);
     }
 
-    public void BuyClick()
-    {
-        // set first: a purchase that completes at once closes the offer, and its opener must hear it was bought
-        isBuy = true;
-        if (RechargeData?.ProductID is { } id) MyIAP.BuyProduct(id, "removeAD");
-    }
-
-    public void BuyRestoreClick() => MyIAP.ReSotre();
-
-    public override void SetActive(bool enable, Action? onAwkeTweenCompoleteDO)
-    {
-        base.SetActive(enable, onAwkeTweenCompoleteDO);
-        if (enable) return;
-        var action = ostraAction;
-        ostraAction = null;
-        action?.Invoke(isBuy);
-    }
+    public void BuyClick() => Buy(RechargeData, "removeAD");
 }

@@ -94,17 +94,10 @@ public static class ShopTemplate
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;
 
-        var view = Ui.Image(root, "view", new Color(1, 1, 1, 0));
+        var (view, list) = Ui.VerticalScroll(root, "view", "_mainRectRoot", Width);
         view.RectTransform.Stretch(0, LobbyTemplates.BarHeight + 10, 0, LobbyTemplates.HeaderHeight + 20);
-        view.GameObject.AddComponent<RectMask2D>();
-        var list = Ui.Node("_mainRectRoot", view.RectTransform);
-        list.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, 0), new Vector2(0.5f, 1f));
         var main = Column(list, 40);
         main.Padding = new Padding(0, 0, 30, 60);
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Content = list;
-        scroll.Viewport = view.RectTransform;
-        scroll.Horizontal = false;
         panel._mainRectRoot = list;
 
         BuildHeroes(panel, Section(list, "_charShopRoot", HeroesText));

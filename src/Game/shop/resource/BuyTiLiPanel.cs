@@ -55,8 +55,10 @@ public partial class BuyTiLiPanel : UIPanelBase
     public Func<RectTransform, DiamondShopItem>? DiamondShopItem;
     public readonly List<DiamondShopItem> shopItems = [];
 
-    /// <summary>Draws the reels' symbols; a test may script it.</summary>
-    public IRandomSource random = new RandomSource();
+    /// <summary>Draws the reels' symbols: the engine's seeded source unless a test scripts one.</summary>
+    public IRandomSource? random;
+
+    private IRandomSource Draws => random ?? Engine.Random;
 
     public override bool isIndependentUpdate => true;
 
@@ -217,7 +219,7 @@ public partial class BuyTiLiPanel : UIPanelBase
         int sum = 0;
         foreach (var w in weights) sum += Math.Max(0, w);
         if (sum <= 0) return 0;
-        int r = random.Range(0, sum);
+        int r = Draws.Range(0, sum);
         int bound = 0;
         for (int i = 0; i < weights.Count; i++)
         {

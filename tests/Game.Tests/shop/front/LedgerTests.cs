@@ -18,8 +18,9 @@ public class LedgerTests : ShopTest
     [Fact]
     public void Remove_by_receipt_takes_only_the_matching_record_and_saves()
     {
-        LocalPayInfos.add("o1", "r1", "p", "t1");
-        LocalPayInfos.add("o2", "r2", "p", "t2");
+        LocalPayInfos.add("o1", "r1", "p", "t1", new DateTime(2020, 3, 4, 5, 6, 7));
+        LocalPayInfos.add("o2", "r2", "p", "t2", new DateTime(2020, 3, 4, 5, 6, 8));
+        Assert.Equal(TimeManager.GetTimeString(new DateTime(2020, 3, 4, 5, 6, 7)), LocalPayInfos.instance.datas[0].createTime);
         Assert.True(LocalPayInfos.remove("none", "r2"));
         Assert.False(LocalPayInfos.remove("none", "r9"));
         Assert.Equal(["t1"], LocalPayInfos.instance.datas.Select(d => d.transactionID));

@@ -24,18 +24,6 @@ public sealed class MailLoopbackTests : GameTest
         base.Dispose();
     }
 
-    // requests cross real sockets: frames are stepped until the condition holds or ten seconds pass
-    private void RunUntil(Func<bool> done)
-    {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            Host.Step();
-            Thread.Sleep(5);
-        }
-        Assert.True(done(), "timed out waiting");
-    }
-
     private void FetchList()
     {
         var hub = GameDataManager.Instance!;

@@ -149,22 +149,22 @@ public abstract class CharacterMachine : GameMachine
 
     public virtual void ShowHealth()
     {
-        if (allowShowHealth) HealthPointManager.Instance?.CallHp(this);
+        if (allowShowHealth) FightPresentation.Presenter?.ShowHealth(this);
     }
 
     public virtual void ShowArmor()
     {
-        if (allowShowHealth) HealthPointManager.Instance?.CallArmor(this);
+        if (allowShowHealth) FightPresentation.Presenter?.ShowArmor(this);
     }
 
     public virtual void ShowSkillCount(BaseCountSkill skill)
     {
-        if (allowShowHealth) HealthPointManager.Instance?.CallSkill(this, skill);
+        if (allowShowHealth) FightPresentation.Presenter?.ShowSkillCount(this, skill);
     }
 
-    public void HideHealth() => HealthPointManager.Instance?.TryGetHpGroup(this)?.HideFirst();
+    public void HideHealth() => FightPresentation.Presenter?.HideHealth(this);
 
-    public void DisposeHealth() => HealthPointManager.Instance?.TryGetHpGroup(this)?.Dispose();
+    public void DisposeHealth() => FightPresentation.Presenter?.DisposeHealth(this);
 
     // --- hits ---
 

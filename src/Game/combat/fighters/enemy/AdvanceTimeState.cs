@@ -304,239 +304,302 @@ public class AdvanceTimeState : GameState
     public void ReadAction(TimeAction action, TimeActionModule module, float passTime)
     {
         if (m_Machine is not { } m) return;
-        var target = m.attackTarget;
         _tempCharacterMachine = m as CharacterMachine;
-        var cm = _tempCharacterMachine;
-        var enemy = m as EnemyMachineBase;
         if (FightTrace.Recording) FightTrace.Write(FightTraceKind.Other, m.name, ActionName(action.type), passTime);
-        var pos = m.Transform.Position;
-        switch (action.type)
+        var step = new ActionStep(action, module, passTime, m, m.attackTarget, _tempCharacterMachine, m as EnemyMachineBase, m.Transform.Position);
+        if ((uint)action.type < (uint)Handlers.Length) Handlers[(int)action.type]?.Invoke(this, step);
+    }
+
+    /// <summary>What one action reads: the action, its module and time, and the fighter as it stood when the action began.</summary>
+    private readonly record struct ActionStep(TimeAction Action, TimeActionModule Module, float PassTime, GameMachine M,
+        GameMachine? Target, CharacterMachine? Cm, EnemyMachineBase? Enemy, Vector3 Pos);
+
+    private delegate void ActionHandler(AdvanceTimeState state, in ActionStep step);
+
+    // one handler an action type, by the type's number; a number without a handler does nothing
+    private static readonly ActionHandler?[] Handlers = MakeHandlers();
+
+    private static ActionHandler?[] MakeHandlers()
+    {
+        var table = new ActionHandler?[Enum.GetValues<TimeActionType>().Length];
+        void On(TimeActionType type, ActionHandler handler) => table[(int)type] = handler;
+        On(TimeActionType.PlayAnimation, static (AdvanceTimeState st, in ActionStep s) => st.PlayAnimation(s));
+        On(TimeActionType.FindTarget, static (AdvanceTimeState st, in ActionStep s) => st.FindTarget(s));
+        On(TimeActionType.FacingTarget, static (AdvanceTimeState st, in ActionStep s) => st.FacingTarget(s));
+        On(TimeActionType.PlayPaticles, static (AdvanceTimeState st, in ActionStep s) => st.PlayParticles(s));
+        On(TimeActionType.PlayAudio, static (AdvanceTimeState st, in ActionStep s) => st.PlayAudio(s));
+        On(TimeActionType.PlaySkill, static (AdvanceTimeState st, in ActionStep s) => st.PlaySkill(s));
+        On(TimeActionType.ChangeState, static (AdvanceTimeState st, in ActionStep s) => st.ChangeToState(s));
+        On(TimeActionType.TryAttack, static (AdvanceTimeState st, in ActionStep s) => st.TryAttack(s));
+        On(TimeActionType.ClearAttackTrigger, static (AdvanceTimeState st, in ActionStep s) => st.ClearAttackTrigger(s));
+        On(TimeActionType.TryMoveToTarget, static (AdvanceTimeState st, in ActionStep s) => st.TryMoveToTarget(s));
+        On(TimeActionType.Summon, static (AdvanceTimeState st, in ActionStep s) => st.Summon(s));
+        On(TimeActionType.MaterialValueChange, static (AdvanceTimeState st, in ActionStep s) => st.MaterialValueChange(s));
+        On(TimeActionType.TransmitToTarget, static (AdvanceTimeState st, in ActionStep s) => st.TransmitToTarget(s));
+        On(TimeActionType.HidePhysic, static (AdvanceTimeState st, in ActionStep s) => st.HidePhysic(s));
+        On(TimeActionType.SetYPosZero, static (AdvanceTimeState st, in ActionStep s) => st.SetYPosZero(s));
+        On(TimeActionType.PlayAttackRange, static (AdvanceTimeState st, in ActionStep s) => st.PlayAttackRange(s));
+        On(TimeActionType.TryMoveTarget, static (AdvanceTimeState st, in ActionStep s) => st.TryMoveTarget(s));
+        On(TimeActionType.CanBreak, static (AdvanceTimeState st, in ActionStep s) => st._canBreak = s.Action.commondBoolValue);
+        On(TimeActionType.ExitState, static (AdvanceTimeState st, in ActionStep s) => st.ExitOnContact(s));
+        On(TimeActionType.ModelChange, static (AdvanceTimeState st, in ActionStep s) => st.ModelChange(s));
+        On(TimeActionType.ToNextState, static (AdvanceTimeState st, in ActionStep s) => st.ToNextState(s));
+        On(TimeActionType.PlayeAIAsset, static (AdvanceTimeState st, in ActionStep s) => st.PlayAIAsset(s));
+        On(TimeActionType.ClearEventTrigger, static (AdvanceTimeState st, in ActionStep s) => st.triggerEvent = false);
+        return table;
+    }
+
+    private void PlayAnimation(in ActionStep s)
+    {
+        var m = s.M;
+        if (m.GetMachineView() is not { } view) return;
+        m.render?.AnimationState?.ClearTrack(0);
+        view.PlayAnimation(s.Action.animationInfo);
+    }
+
+    private void FindTarget(in ActionStep s)
+    {
+        var m = s.M;
+        if (s.Action.findTargetType == FindTargetType.Self) m.attackTarget = m;
+        else if (s.Action.findTargetType == FindTargetType.Player)
+            m.attackTarget = SkillSystem.ControlledHero ?? NearestHero(m);
+    }
+
+    private void FacingTarget(in ActionStep s)
+    {
+        if (s.Target is not { } target) return;
+        bool left = target.Transform.Position.X <= s.Pos.X;
+        s.M.FacingLeft = s.Action.mFacing ? left : !left;
+    }
+
+    private void PlayParticles(in ActionStep s)
+    {
+        var (action, m) = (s.Action, s.M);
+        if (string.IsNullOrEmpty(action.particleName)) return;
+        var o = action.particleOffset;
+        if (m.FacingLeft) o.X = -o.X;
+        var ps = ParticleSystemManager.Instance?.PlayParticle(action.particleName, s.Pos + o, Quaternion.Identity, m.FacingLeft, 0f, 10f);
+        if (ps is null) return;
+        ps.GameObject.SetActive(true);
+        if (action.commondBoolValue)
         {
-            case TimeActionType.PlayAnimation:
-                if (m.GetMachineView() is { } view)
-                {
-                    m.render?.AnimationState?.ClearTrack(0);
-                    view.PlayAnimation(action.animationInfo);
-                }
-                break;
-            case TimeActionType.FindTarget:
-                if (action.findTargetType == FindTargetType.Self) m.attackTarget = m;
-                else if (action.findTargetType == FindTargetType.Player)
-                    m.attackTarget = SkillSystem.ControlledHero ?? NearestHero(m);
-                break;
-            case TimeActionType.FacingTarget:
-                if (target is null) break;
-                bool left = target.Transform.Position.X <= pos.X;
-                m.FacingLeft = action.mFacing ? left : !left;
-                break;
-            case TimeActionType.PlayPaticles:
-            {
-                if (string.IsNullOrEmpty(action.particleName)) break;
-                var o = action.particleOffset;
-                if (m.FacingLeft) o.X = -o.X;
-                var ps = ParticleSystemManager.Instance?.PlayParticle(action.particleName, pos + o, Quaternion.Identity, m.FacingLeft, 0f, 10f);
-                if (ps is null) break;
-                ps.GameObject.SetActive(true);
-                if (action.commondBoolValue)
-                {
-                    ps.Transform.SetParent(m.Transform);
-                    ps.Transform.LocalPosition = Vector3.Zero;
-                }
-                float size = action.mParticleSize == 0f ? 1f : action.mParticleSize;
-                ps.Transform.LocalScale = new Vector3(size, size, size);
-                Keep(cm, ps);
-                break;
-            }
-            case TimeActionType.PlayAudio:
-                if (!string.IsNullOrEmpty(action.audioName)) AudioManager.Instance?.PlayEach(action.audioName, false);
-                break;
-            case TimeActionType.PlaySkill:
-            {
-                var at = pos;
-                if (!string.IsNullOrEmpty(action.boneName) && m.render?.Skeleton?.FindBone(action.boneName) is not null) at = m.render.GetBoneWorldPosition(action.boneName);
-                if (!string.IsNullOrEmpty(action.casterName) && m.Transform.Find(action.casterName) is { } child) at = child.Position;
-                var cast = SkillSystem.Instance?.CallSkill(action.Skill, m, target, at, Quaternion.Identity, null, false, null);
-                if (cast is not AdvanceColliderSkill collider) break;
-                if (collider.mainParticle is { } effect && cm is not null)
-                {
-                    if (!cm.mSkillParticleSysList.Contains(effect)) cm.mSkillParticleSysList.Add(effect);
-                    float scale = action.mParticleSize == 0f ? 1f : action.mParticleSize;
-                    effect.Transform.LocalScale = new Vector3(scale, scale, scale);
-                }
-                if (action.particleOffset != Vector3.Zero) collider.posOffset = action.particleOffset;
-                break;
-            }
-            case TimeActionType.ChangeState:
-                if (StatePropertyUtility.GetTypeByNameNoRepeat(action.changeStateTypeName) is { } type) m.ChangeState(type);
-                break;
-            case TimeActionType.TryAttack:
-            {
-                if (enemy is null)
-                {
-                    Log.Error(NotEnemy);
-                    break;
-                }
-                if (action.commondBoolValue)
-                {
-                    if (passTime - _lastAttackedTime < action.mTaktTime) break;
-                    _lastAttackedTime = passTime;
-                    if (_firstAttackedTime == 0f) _firstAttackedTime = passTime;
-                    else if (passTime - _firstAttackedTime >= action.mDuration) break;
-                }
-                if (triggerAttack || !Probe(m, action, true)) break;
-                for (int i = 0; i < found.Count; i++)
-                    if (found[i].GameObject.GetComponent<CharacterMachine>() is { } hit && hit != m)
-                    {
-                        hit.property.BeAttacked(m);
-                        triggerAttack = true;
-                    }
-                break;
-            }
-            case TimeActionType.ClearAttackTrigger:
-            {
-                triggerAttack = triggerEvent = false;
-                casters.Clear();
-                m.GameObject.GetComponentsInChildren(casters);
-                for (int i = 0; i < casters.Count; i++)
-                {
-                    var c = casters[i];
-                    if (!string.IsNullOrEmpty(action.casterName) && c.GameObject.Name != action.casterName) continue;
-                    c.Enabled = false;
-                    c.Enabled = true;
-                }
-                break;
-            }
-            case TimeActionType.TryMoveToTarget:
-                if (action.findTargetType == FindTargetType.Self)
-                    MoveBySpeed(m.Transform, new Vector3(pos.X + (m.FacingLeft ? -1f : 1f) * action.moveOffset, pos.Y, pos.Z), action.moveSpeed);
-                else if (action.findTargetType == FindTargetType.Player && target is not null)
-                {
-                    var tp = target.Transform.Position;
-                    float side = pos.X < tp.X ? -1f : 1f;
-                    var goal = tp + new Vector3(side * MathF.Abs(action.moveOffset), action.moveYOffset, 0f);
-                    if (Vector3.Distance(goal, pos) > float.Epsilon) MoveBySpeed(m.Transform, goal, action.moveSpeed);
-                }
-                break;
-            case TimeActionType.Summon:
-            {
-                var anchor = action.commondBoolValue && target is not null ? target.Transform.Position : pos;
-                if (!int.TryParse(action.summonId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) break;
-                var at = anchor + new Vector3((m.FacingLeft ? -1f : 1f) * MathF.Abs(action.summonOffset), 0f, 0f);
-                MainManager.Instance?.enemySystem?.SummonEnemy(id, m.GetProperty(), action.hpRatio, action.atkRatio, at, action.summonParticle);
-                break;
-            }
-            case TimeActionType.MaterialValueChange:
-            {
-                if (m.render?.Material is not { } mat || string.IsNullOrEmpty(action.materialPropertyName)) break;
-                // a module without a duration takes its end value at once; each fighter owns its material
-                float u = module.duration == 0f ? 1f : Math.Clamp(passTime / module.duration, 0f, 1f);
-                float f = action.commondBoolValue ? u : 1f - u;
-                var name = action.materialPropertyName;
-                action.mpb ??= new Dictionary<string, float>(StringComparer.Ordinal) { [name] = mat.GetFloat(name, 0f) };
-                float value = action.commondVector2.X + f * action.commondVector2.Length();
-                action.mpb[name] = value;
-                mat.SetFloat(name, value);
-                break;
-            }
-            case TimeActionType.TransmitToTarget:
-                if (target is null) break;
-                bool flip = target.FacingLeft ^ action.commondBoolValue;
-                m.Transform.Position = target.Transform.Position + new Vector3(flip ? -MathF.Abs(action.moveOffset) : MathF.Abs(action.moveOffset), 0f, 0f);
-                break;
-            case TimeActionType.HidePhysic:
-                if (m.characterCollider is { } col) col.Enabled = action.commondBoolValue;
-                break;
-            case TimeActionType.SetYPosZero:
-                MoveBySpeed(m.Transform, new Vector3(pos.X, 0f, pos.Z), action.moveSpeed);
-                break;
-            case TimeActionType.PlayAttackRange:
-            {
-                if (cm is null) break;
-                Vector3 at;
-                if (action.findTargetType == FindTargetType.pos)
-                    at = new Vector3(pos.X + (m.FacingLeft ? -action.commondVector2.X : action.commondVector2.X), 0f, action.commondVector2.Y);
-                else if (action.findTargetType == FindTargetType.Player && target is not null) at = target.Transform.Position;
-                else if (!string.IsNullOrEmpty(action.casterName) && m.Transform.Find(action.casterName) is { } child) at = child.Position;
-                else at = pos;
-                at.Y = 0f;
-                var ps = ParticleSystemManager.Instance?.PlayRangeParticle(action.commondBoolValue ? FRangeWaring : RangeWaring, at, action.mParticleSize, action.mDelay, action.mDuration);
-                if (ps is null) break;
-                if (action.commondBoolValue && m.FacingLeft) ps.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
-                Keep(cm, ps);
-                break;
-            }
-            case TimeActionType.TryMoveTarget:
-                if (cm is null)
-                {
-                    Log.Error(NotEnemy);
-                    break;
-                }
-                if (triggerAttack || !Probe(m, action, false)) break;
-                for (int i = 0; i < found.Count; i++)
-                    if (found[i].GameObject.GetComponent<CharacterMachine>() is { } caught && caught != m)
-                    {
-                        var cp = caught.Transform.Position;
-                        MoveBySpeed(caught.Transform, new Vector3(cp.X + (m.FacingLeft ? -1f : 1f) * action.moveOffset, cp.Y, cp.Z), action.moveSpeed);
-                    }
-                break;
-            case TimeActionType.CanBreak:
-                _canBreak = action.commondBoolValue;
-                break;
-            case TimeActionType.ExitState:
-                if (cm is null)
-                {
-                    Log.Error(NotEnemy);
-                    break;
-                }
-                if (triggerAttack || !Probe(m, action, true)) break;
-                for (int i = 0; i < found.Count; i++)
-                    if (found[i].GameObject.GetComponent<CharacterMachine>() is { } c && c != m)
-                    {
-                        m.ChangeState(m.GetIdleState());
-                        break;
-                    }
-                break;
-            case TimeActionType.ModelChange:
-                if (cm is null) break;
-                if (action.commondBoolValue)
-                {
-                    if (AssetBundleManager.LoadAsset<SkeletonDataAsset>("character/enemy", action.changeStateTypeName ?? "") is { } data)
-                        cm.render?.Initialize(data, null);
-                    m.ChangeState(m.GetIdleState());
-                }
-                else if (!string.IsNullOrEmpty(action.changeStateTypeName)) cm.machineView?.ChangeSkin(action.changeStateTypeName);
-                cm.mIsMorph = true;
-                UIManager.Instance?.SendEvent(MorphedEvent);
-                break;
-            case TimeActionType.ToNextState:
-            {
-                if (asset is null || currentActionIndex + 1 >= asset.excuteModules.Count) break;
-                if (cm is null)
-                {
-                    Log.Error(NotEnemy);
-                    break;
-                }
-                if (triggerEvent || !Probe(m, action, true)) break;
-                bool any = false;
-                for (int i = 0; i < found.Count && !any; i++) any = found[i].GameObject.GetComponent<CharacterMachine>() is { } c && c != m;
-                if (!any) break;
-                float t = Now - enterTime;
-                float shift = ModuleStart(currentActionIndex + 1) - t - 0.05f;
-                for (int i = currentActionIndex + 1; i < asset.excuteModules.Count; i++) startTimes[i] = ModuleStart(i) - shift;
-                if (shift != 0f)
-                {
-                    triggerEvent = true;
-                    currentActionIndex++;
-                }
-                break;
-            }
-            case TimeActionType.PlayeAIAsset:
-                if (cm?.mAI is { } ai && !string.IsNullOrEmpty(action.changeStateTypeName)) ai.PlayAI(action.changeStateTypeName);
-                break;
-            case TimeActionType.ClearEventTrigger:
-                triggerEvent = false;
-                break;
+            ps.Transform.SetParent(m.Transform);
+            ps.Transform.LocalPosition = Vector3.Zero;
         }
+        float size = action.mParticleSize == 0f ? 1f : action.mParticleSize;
+        ps.Transform.LocalScale = new Vector3(size, size, size);
+        Keep(s.Cm, ps);
+    }
+
+    private void PlayAudio(in ActionStep s)
+    {
+        if (!string.IsNullOrEmpty(s.Action.audioName)) AudioManager.Instance?.PlayEach(s.Action.audioName, false);
+    }
+
+    private void PlaySkill(in ActionStep s)
+    {
+        var (action, m, cm) = (s.Action, s.M, s.Cm);
+        var at = s.Pos;
+        if (!string.IsNullOrEmpty(action.boneName) && m.render?.Skeleton?.FindBone(action.boneName) is not null) at = m.render.GetBoneWorldPosition(action.boneName);
+        if (!string.IsNullOrEmpty(action.casterName) && m.Transform.Find(action.casterName) is { } child) at = child.Position;
+        var cast = SkillSystem.Instance?.CallSkill(action.Skill, m, s.Target, at, Quaternion.Identity, null, false, null);
+        if (cast is not AdvanceColliderSkill collider) return;
+        if (collider.mainParticle is { } effect && cm is not null)
+        {
+            if (!cm.mSkillParticleSysList.Contains(effect)) cm.mSkillParticleSysList.Add(effect);
+            float scale = action.mParticleSize == 0f ? 1f : action.mParticleSize;
+            effect.Transform.LocalScale = new Vector3(scale, scale, scale);
+        }
+        if (action.particleOffset != Vector3.Zero) collider.posOffset = action.particleOffset;
+    }
+
+    private void ChangeToState(in ActionStep s)
+    {
+        if (StatePropertyUtility.GetTypeByNameNoRepeat(s.Action.changeStateTypeName) is { } type) s.M.ChangeState(type);
+    }
+
+    private void TryAttack(in ActionStep s)
+    {
+        var (action, m, passTime) = (s.Action, s.M, s.PassTime);
+        if (s.Enemy is null)
+        {
+            Log.Error(NotEnemy);
+            return;
+        }
+        if (action.commondBoolValue)
+        {
+            if (passTime - _lastAttackedTime < action.mTaktTime) return;
+            _lastAttackedTime = passTime;
+            if (_firstAttackedTime == 0f) _firstAttackedTime = passTime;
+            else if (passTime - _firstAttackedTime >= action.mDuration) return;
+        }
+        if (triggerAttack || !Probe(m, action, true)) return;
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].GameObject.GetComponent<CharacterMachine>() is { } hit && hit != m)
+            {
+                hit.property.BeAttacked(m);
+                triggerAttack = true;
+            }
+    }
+
+    private void ClearAttackTrigger(in ActionStep s)
+    {
+        triggerAttack = triggerEvent = false;
+        casters.Clear();
+        s.M.GameObject.GetComponentsInChildren(casters);
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var c = casters[i];
+            if (!string.IsNullOrEmpty(s.Action.casterName) && c.GameObject.Name != s.Action.casterName) continue;
+            c.Enabled = false;
+            c.Enabled = true;
+        }
+    }
+
+    private void TryMoveToTarget(in ActionStep s)
+    {
+        var (action, m, pos) = (s.Action, s.M, s.Pos);
+        if (action.findTargetType == FindTargetType.Self)
+            MoveBySpeed(m.Transform, new Vector3(pos.X + (m.FacingLeft ? -1f : 1f) * action.moveOffset, pos.Y, pos.Z), action.moveSpeed);
+        else if (action.findTargetType == FindTargetType.Player && s.Target is { } target)
+        {
+            var tp = target.Transform.Position;
+            float side = pos.X < tp.X ? -1f : 1f;
+            var goal = tp + new Vector3(side * MathF.Abs(action.moveOffset), action.moveYOffset, 0f);
+            if (Vector3.Distance(goal, pos) > float.Epsilon) MoveBySpeed(m.Transform, goal, action.moveSpeed);
+        }
+    }
+
+    private void Summon(in ActionStep s)
+    {
+        var (action, m) = (s.Action, s.M);
+        var anchor = action.commondBoolValue && s.Target is not null ? s.Target.Transform.Position : s.Pos;
+        if (!int.TryParse(action.summonId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) return;
+        var at = anchor + new Vector3((m.FacingLeft ? -1f : 1f) * MathF.Abs(action.summonOffset), 0f, 0f);
+        MainManager.Instance?.enemySystem?.SummonEnemy(id, m.GetProperty(), action.hpRatio, action.atkRatio, at, action.summonParticle);
+    }
+
+    private void MaterialValueChange(in ActionStep s)
+    {
+        var (action, module) = (s.Action, s.Module);
+        if (s.M.render?.Material is not { } mat || string.IsNullOrEmpty(action.materialPropertyName)) return;
+        // a module without a duration takes its end value at once; each fighter owns its material
+        float u = module.duration == 0f ? 1f : Math.Clamp(s.PassTime / module.duration, 0f, 1f);
+        float f = action.commondBoolValue ? u : 1f - u;
+        var name = action.materialPropertyName;
+        action.mpb ??= new Dictionary<string, float>(StringComparer.Ordinal) { [name] = mat.GetFloat(name, 0f) };
+        float value = action.commondVector2.X + f * action.commondVector2.Length();
+        action.mpb[name] = value;
+        mat.SetFloat(name, value);
+    }
+
+    private void TransmitToTarget(in ActionStep s)
+    {
+        if (s.Target is not { } target) return;
+        bool flip = target.FacingLeft ^ s.Action.commondBoolValue;
+        float offset = MathF.Abs(s.Action.moveOffset);
+        s.M.Transform.Position = target.Transform.Position + new Vector3(flip ? -offset : offset, 0f, 0f);
+    }
+
+    private void HidePhysic(in ActionStep s)
+    {
+        if (s.M.characterCollider is { } col) col.Enabled = s.Action.commondBoolValue;
+    }
+
+    private void SetYPosZero(in ActionStep s) => MoveBySpeed(s.M.Transform, new Vector3(s.Pos.X, 0f, s.Pos.Z), s.Action.moveSpeed);
+
+    private void PlayAttackRange(in ActionStep s)
+    {
+        var (action, m, pos) = (s.Action, s.M, s.Pos);
+        if (s.Cm is not { } cm) return;
+        Vector3 at;
+        if (action.findTargetType == FindTargetType.pos)
+            at = new Vector3(pos.X + (m.FacingLeft ? -action.commondVector2.X : action.commondVector2.X), 0f, action.commondVector2.Y);
+        else if (action.findTargetType == FindTargetType.Player && s.Target is { } target) at = target.Transform.Position;
+        else if (!string.IsNullOrEmpty(action.casterName) && m.Transform.Find(action.casterName) is { } child) at = child.Position;
+        else at = pos;
+        at.Y = 0f;
+        var ps = ParticleSystemManager.Instance?.PlayRangeParticle(action.commondBoolValue ? FRangeWaring : RangeWaring, at, action.mParticleSize, action.mDelay, action.mDuration);
+        if (ps is null) return;
+        if (action.commondBoolValue && m.FacingLeft) ps.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
+        Keep(cm, ps);
+    }
+
+    private void TryMoveTarget(in ActionStep s)
+    {
+        var (action, m) = (s.Action, s.M);
+        if (s.Cm is null)
+        {
+            Log.Error(NotEnemy);
+            return;
+        }
+        if (triggerAttack || !Probe(m, action, false)) return;
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].GameObject.GetComponent<CharacterMachine>() is { } caught && caught != m)
+            {
+                var cp = caught.Transform.Position;
+                MoveBySpeed(caught.Transform, new Vector3(cp.X + (m.FacingLeft ? -1f : 1f) * action.moveOffset, cp.Y, cp.Z), action.moveSpeed);
+            }
+    }
+
+    private void ExitOnContact(in ActionStep s)
+    {
+        var m = s.M;
+        if (s.Cm is null)
+        {
+            Log.Error(NotEnemy);
+            return;
+        }
+        if (triggerAttack || !Probe(m, s.Action, true)) return;
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].GameObject.GetComponent<CharacterMachine>() is { } c && c != m)
+            {
+                m.ChangeState(m.GetIdleState());
+                return;
+            }
+    }
+
+    private void ModelChange(in ActionStep s)
+    {
+        var (action, m) = (s.Action, s.M);
+        if (s.Cm is not { } cm) return;
+        if (action.commondBoolValue)
+        {
+            if (AssetBundleManager.LoadAsset<SkeletonDataAsset>("character/enemy", action.changeStateTypeName ?? "") is { } data)
+                cm.render?.Initialize(data, null);
+            m.ChangeState(m.GetIdleState());
+        }
+        else if (!string.IsNullOrEmpty(action.changeStateTypeName)) cm.machineView?.ChangeSkin(action.changeStateTypeName);
+        cm.mIsMorph = true;
+        UIManager.Instance?.SendEvent(MorphedEvent);
+    }
+
+    private void ToNextState(in ActionStep s)
+    {
+        var m = s.M;
+        if (asset is null || currentActionIndex + 1 >= asset.excuteModules.Count) return;
+        if (s.Cm is null)
+        {
+            Log.Error(NotEnemy);
+            return;
+        }
+        if (triggerEvent || !Probe(m, s.Action, true)) return;
+        bool any = false;
+        for (int i = 0; i < found.Count && !any; i++) any = found[i].GameObject.GetComponent<CharacterMachine>() is { } c && c != m;
+        if (!any) return;
+        float t = Now - enterTime;
+        float shift = ModuleStart(currentActionIndex + 1) - t - 0.05f;
+        for (int i = currentActionIndex + 1; i < asset.excuteModules.Count; i++) startTimes[i] = ModuleStart(i) - shift;
+        if (shift != 0f)
+        {
+            triggerEvent = true;
+            currentActionIndex++;
+        }
+    }
+
+    private void PlayAIAsset(in ActionStep s)
+    {
+        if (s.Cm?.mAI is { } ai && !string.IsNullOrEmpty(s.Action.changeStateTypeName)) ai.PlayAI(s.Action.changeStateTypeName);
     }
 
     private static readonly string[] ActionNames = Enum.GetNames<TimeActionType>();

@@ -52,7 +52,7 @@ public class PlayerMachine : CharacterMachine
     public override void OnInputEvent(bool left)
     {
         float now = Engine.Time.Now;
-        RunInputs.Record(left);
+        RunInputs.Record(Engine.Time.FrameCount, left);
         if (!(now - attackIntervalTimer > attackInterval))
         {
             FightTrace.Write(FightTraceKind.Input, name, left ? "left refused" : "right refused");

@@ -49,7 +49,7 @@ public class MachineView : MachineViewBase
                 string? dead = null;
                 if (deadAnimations.Count > 0)
                 {
-                    int pick = (int)(FightRandom.Current.Value() * deadAnimations.Count);
+                    int pick = (int)(FightRandom.Of(Engine).Value() * deadAnimations.Count);
                     dead = deadAnimations[Math.Min(pick, deadAnimations.Count - 1)].animation;
                 }
                 return new MainTrackAnimation(dead, false, deadAnimationTimeScale);

@@ -81,15 +81,8 @@ public static class AchievementTemplates
             tab.Clicked += () => panel.SelectTab(k);
             panel.tabButtons[i] = tab;
             panel.tabRedPoints[i] = DailyFrame.Dot(tab.RectTransform);
-            var view = Ui.Image(sheet, "page" + i, new Color(1, 1, 1, 0));
+            var (view, list) = Ui.VerticalScroll(sheet, "page" + i, i == 0 ? "starContent" : "rewardContent", RowSize.X);
             view.RectTransform.Stretch(20, 170, 20, 420);
-            view.GameObject.AddComponent<RectMask2D>();
-            var list = Ui.Node(i == 0 ? "starContent" : "rewardContent", view.RectTransform);
-            list.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(RowSize.X, 0), new Vector2(0.5f, 1));
-            var scroll = view.GameObject.AddComponent<ScrollRect>();
-            scroll.Content = list;
-            scroll.Viewport = view.RectTransform;
-            scroll.Horizontal = false;
             panel.scrollList[i] = view.RectTransform;
             if (i == 0) panel.starContent = list;
             else panel.rewardContent = list;

@@ -1,0 +1,163 @@
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+using Microsoft.CodeAnalysis.Diagnostics;
+using Game.Tests.Support;
+
+namespace Game.Tests.Architecture;
+
+/// <summary>
+/// The folders of src/Game stand in one order and each names only the folders below it; a lower folder reaches a
+/// higher one through an event or an interface the higher one registers. The sources are compiled here so that
+/// every name is resolved to the file that declares it (one namespace for the whole game hides it from usings).
+/// </summary>
+public class LayerTests
+{
+    /// <summary>Rank of each top folder of src/Game; the four screen folders share one rank and may name each other.</summary>
+    public static readonly IReadOnlyDictionary<string, int> Ranks = new Dictionary<string, int>
+    {
+        ["core"] = 0, ["data"] = 1, ["ui"] = 2, ["combat"] = 3, ["run"] = 4,
+        ["fight_ui"] = 5, ["hero"] = 5, ["lobby"] = 5, ["shop"] = 5, ["devtools"] = 6,
+    };
+
+    /// <summary>One name in a file of src/Game that resolves to a declaration in another top folder.</summary>
+    public readonly record struct Reference(string File, string Name, string From, string To)
+    {
+        public override string ToString() => $"{File}: names {Name} ({To})";
+    }
+
+    private static readonly Lazy<List<Reference>> All = new(() => CrossFolderReferences(Path.Combine(Repo.Root, "src", "Game")));
+
+    [Fact(Skip = "the run, the record and the start-up still name the screens and the fight interface directly; the layer order is the target")]
+    public void No_folder_of_the_game_names_a_type_of_a_higher_folder()
+        => AssertNone(All.Value.Where(r => Ranks[r.To] > Ranks[r.From]), "back-references");
+
+    [Fact]
+    public void Nothing_names_the_developer_tools()
+        => AssertNone(All.Value.Where(r => r.To == "devtools"), "names of the developer tools outside them");
+
+    [Fact]
+    public void The_fight_shows_itself_only_through_its_presenter()
+        => AssertNone(All.Value.Where(r => r.From == "combat" && r.To == "fight_ui"), "names of the fight interface in the fight");
+
+    private static void AssertNone(IEnumerable<Reference> offences, string what)
+    {
+        var list = offences.Select(r => r.ToString()).Distinct().Order(StringComparer.Ordinal).ToList();
+        Assert.True(list.Count == 0, $"{list.Count} {what}:\n" + string.Join("\n", list));
+    }
+
+    /// <summary>Every name a file of the game resolves to a type or member declared in another top folder.</summary>
+    public static List<Reference> CrossFolderReferences(string root)
+    {
+        var trees = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
+                        && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), Options, f))
+            .Append(CSharpSyntaxTree.ParseText(GlobalUsings, Options, "GlobalUsings.cs"))
+            .ToList();
+        // the framework and the engine, not the game's own compiled assembly that the test host also lists
+        var runtime = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Where(p => Path.GetDirectoryName(p) == runtime)
+            .Append(typeof(Engine.Core.GameEngine).Assembly.Location)
+            .Select(p => MetadataReference.CreateFromFile(p));
+        Compilation compilation = CSharpCompilation.Create("GameLayers", trees, references,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable,
+                allowUnsafe: true));
+        // the json and regex parts the build generates
+        CSharpGeneratorDriver.Create(Generators(runtime), parseOptions: Options)
+            .RunGeneratorsAndUpdateCompilation(compilation, out compilation, out _);
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(10).ToList();
+        Assert.True(errors.Count == 0, "the game's sources do not compile here:\n" + string.Join("\n", errors));
+
+        var found = new HashSet<Reference>();
+        foreach (var tree in trees) // the generated trees are not walked: they name nothing of their own
+        {
+            if (!tree.FilePath.StartsWith(root, StringComparison.Ordinal)) continue;
+            var fromFolder = TopFolder(root, tree.FilePath);
+            var file = Path.GetRelativePath(root, tree.FilePath);
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var node in tree.GetRoot().DescendantNodes())
+            {
+                if (node is not SimpleNameSyntax name) continue;
+                var info = model.GetSymbolInfo(name);
+                var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
+                if (symbol is null) continue;
+                foreach (var target in Named(symbol))
+                {
+                    var folder = LowestFolder(root, target);
+                    if (folder is not null && folder != fromFolder) found.Add(new Reference(file, target.Name, fromFolder, folder));
+                }
+            }
+        }
+        return found.ToList();
+    }
+
+    /// <summary>The framework's source generators, from the reference pack beside the running framework.</summary>
+    private static ISourceGenerator[] Generators(string runtime)
+    {
+        var dotnet = Path.GetFullPath(Path.Combine(runtime, "..", "..", ".."));
+        var pack = Directory.GetDirectories(Path.Combine(dotnet, "packs", "Microsoft.NETCore.App.Ref"))
+            .OrderBy(d => Version.TryParse(Path.GetFileName(d).Split('-')[0], out var v) ? v : new Version()).Last();
+        var folder = Path.Combine(pack, "analyzers", "dotnet", "cs");
+        var loader = new Loader();
+        return new[] { "System.Text.Json.SourceGeneration.dll", "System.Text.RegularExpressions.Generator.dll" }
+            .SelectMany(f => new AnalyzerFileReference(Path.Combine(folder, f), loader).GetGenerators(LanguageNames.CSharp))
+            .ToArray();
+    }
+
+    private sealed class Loader : IAnalyzerAssemblyLoader
+    {
+        public void AddDependencyLocation(string fullPath) { }
+        public System.Reflection.Assembly LoadFromPath(string fullPath) => System.Reflection.Assembly.LoadFrom(fullPath);
+    }
+
+    private static IEnumerable<ISymbol> Named(ISymbol symbol)
+    {
+        if (symbol is IMethodSymbol { ReducedFrom: { } reduced }) symbol = reduced;
+        if (symbol is IMethodSymbol { IsGenericMethod: true } generic && !SymbolEqualityComparer.Default.Equals(generic, generic.OriginalDefinition))
+            symbol = generic.OriginalDefinition;
+        if (symbol is INamedTypeSymbol type)
+        {
+            yield return type.OriginalDefinition;
+            yield break;
+        }
+        if (symbol is IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol)
+        {
+            yield return symbol.OriginalDefinition;
+            if (symbol.ContainingType is { } owner) yield return owner.OriginalDefinition;
+        }
+    }
+
+    /// <summary>The top folder of a declaration in src/Game, the lowest one for a type declared in parts.</summary>
+    private static string? LowestFolder(string root, ISymbol symbol)
+    {
+        string? best = null;
+        foreach (var location in symbol.Locations)
+        {
+            if (!location.IsInSource || !location.SourceTree!.FilePath.StartsWith(root, StringComparison.Ordinal)) continue;
+            var folder = TopFolder(root, location.SourceTree.FilePath);
+            if (best is null || Ranks[folder] < Ranks[best]) best = folder;
+        }
+        return best;
+    }
+
+    private static string TopFolder(string root, string file)
+    {
+        var relative = Path.GetRelativePath(root, file);
+        var cut = relative.IndexOf(Path.DirectorySeparatorChar);
+        return cut < 0 ? "core" : relative[..cut]; // the few files at the top count as core
+    }
+
+    private static readonly CSharpParseOptions Options = new(LanguageVersion.Preview);
+
+    private const string GlobalUsings = """
+        global using System;
+        global using System.Collections.Generic;
+        global using System.IO;
+        global using System.Linq;
+        global using System.Net.Http;
+        global using System.Threading;
+        global using System.Threading.Tasks;
+        """;
+}
