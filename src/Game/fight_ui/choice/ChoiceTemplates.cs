@@ -246,7 +246,8 @@ public static class ChoiceTemplates
         var root = Ui.Node(e, Card);
         root.SizeDelta = size;
         var card = root.Add<SkillInfoItem>();
-        var frame = Ui.Image(root, "frame", Color.White);
+        // the lowest quality's frame by default: a quality the rule does not know keeps a drawn frame
+        var frame = Ui.Image(root, "frame", Color.White, UIManager.Instance?.GetSprite(SkillInfoItem.FrameSprites[0], 0));
         frame.RectTransform.Stretch();
         card.frameImage = frame;
         var button = root.Add<Button>();
