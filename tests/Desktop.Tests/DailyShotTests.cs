@@ -45,7 +45,8 @@ public class DailyShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(shot.Count(90, 0, 270, 100, Red) > 1000, "banner inside the window");
         Assert.True(shot.Count(320, 20, 360, 120, Red) > 100, "close button inside the window");
         // the frame's lower edge sits above the window's bottom: a row of paper-free lacquer below the sheet
-        int low = scene == "sign_in" ? 410 : 470; // the sign-in sheet is shorter: no gap under its online bar
-        Assert.True(shot.Count(40, low, 320, low + 30, Paper) > 2000, "sheet bottom in view");
+        // the sign-in sheet is shorter (no gap under its online bar): only a thin paper band shows below that bar
+        var (low, band, need) = scene == "sign_in" ? (443, 10, 1200) : (470, 30, 2000);
+        Assert.True(shot.Count(40, low, 320, low + band, Paper) > need, "sheet bottom in view " + shot.Count(40, low, 320, low + band, Paper));
     }
 }
