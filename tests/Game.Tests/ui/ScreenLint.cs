@@ -70,14 +70,18 @@ public sealed class ScreenLint
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             inks.Clear();
             Visit(canvas.RectTransform, canvas.GameObject.Name, canvas.GameObject.Name, 1f, null, safe);
-            Overlaps();
+            // a panel opened without its data has nodes still waiting to be placed: only a filled one is compared
+            if (CheckImages) Overlaps();
         }
         return findings;
     }
 
     private void Add(string panel, string path, string problem) => findings.Add(new LintFinding(panel, path, language, size, problem));
 
-    private void Visit(RectTransform rt, string panel, string path, float alpha, RectF? clip, RectF safe)
+    /// <summary>A list this many times longer than its view is one the player scrolls: its edge may cut a row.</summary>
+    public const float LongList = 1.6f;
+
+    private void Visit(RectTransform rt, string panel, string path, float alpha, RectF? clip, RectF safe, bool scrolls = false)
     {
         var go = rt.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -97,21 +101,25 @@ public sealed class ScreenLint
             float a = alpha * graphic.Color.A * graphic.Tint.A;
             if (a > 0.05f)
             {
-                if (graphic is Label label) { TextsRead++; CheckLabel(label, panel, path, clip, safe); }
+                if (graphic is Label label) { TextsRead++; CheckLabel(label, panel, path, clip, safe, scrolls); }
                 else if (CheckImages && graphic is Image image) { ImagesRead++; CheckImage(image, panel, path, box, a); }
             }
         }
         if (go.GetComponent<Selectable>() is { IsActiveAndEnabled: true } || go.GetComponent<UIButton>() is { IsActiveAndEnabled: true })
             CheckOnScreen(panel, path, box, clip, safe, "button");
         if (go.GetComponent<RectMask2D>() is { IsClipping: true } || go.GetComponent<Mask>() is { IsClipping: true })
+        {
             clip = clip is { } outer ? Intersect(outer, box) : box;
+            var scroll = go.GetComponent<ScrollRect>() ?? rt.ParentRect?.GameObject.GetComponent<ScrollRect>();
+            scrolls = scroll?.Content is { } content && (content.Rect.Height > rt.Rect.Height * LongList || content.Rect.Width > rt.Rect.Width * LongList);
+        }
         for (int i = 0; i < rt.ChildCount; i++)
-            if (rt.GetChild(i) is RectTransform child) Visit(child, panel, path + "/" + child.GameObject.Name, alpha, clip, safe);
+            if (rt.GetChild(i) is RectTransform child) Visit(child, panel, path + "/" + child.GameObject.Name, alpha, clip, safe, scrolls);
     }
 
     // ---------------------------------------------------------------- texts
 
-    private void CheckLabel(Label label, string panel, string path, RectF? clip, RectF safe)
+    private void CheckLabel(Label label, string panel, string path, RectF? clip, RectF safe, bool scrolls)
     {
         var text = label.Text;
         if (string.IsNullOrWhiteSpace(text)) return;
@@ -154,7 +162,7 @@ public sealed class ScreenLint
             float inside = Overlap(ink, c);
             float area = ink.Width * ink.Height;
             if (inside <= 0) return;
-            if (area > 0 && inside < area * 0.8f) Add(panel, path, $"text \"{Short(text)}\" is cut by its list's edge");
+            if (area > 0 && inside < area * 0.8f && !scrolls) Add(panel, path, $"text \"{Short(text)}\" is cut by its list's edge");
             ink = Intersect(ink, c);
         }
         inks.Add((panel, path, ink, rt));
@@ -212,7 +220,11 @@ public sealed class ScreenLint
         var c = image.Color;
         if (alpha > 0.5f && c.R > 0.9f && c.G > 0.9f && c.B > 0.9f)
             Add(panel, path, $"image without a sprite draws as a plain white box ({box.Width:0}x{box.Height:0})");
-        else if (alpha > 0.95f && box.Width <= 48 && box.Height <= 48 && MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.4f)
+        // a small saturated square with no art is a mark drawn as a stand-in; a thin one is a line or a bar
+        float design = Screen.DesignWidth / (float)engine.Screen.Width;
+        bool small = box.Width * design <= 100 && box.Height * design <= 100;
+        bool thin = MathF.Min(box.Width, box.Height) < 6 || MathF.Max(box.Width, box.Height) > 3 * MathF.Min(box.Width, box.Height);
+        if (alpha > 0.95f && small && !thin && MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.4f)
             Add(panel, path, $"mark without a sprite draws as a plain coloured square ({box.Width:0}x{box.Height:0})");
     }
 
