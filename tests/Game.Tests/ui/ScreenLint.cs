@@ -162,7 +162,10 @@ public sealed class ScreenLint
             float inside = Overlap(ink, c);
             float area = ink.Width * ink.Height;
             if (inside <= 0) return;
-            if (area > 0 && inside < area * 0.8f && !scrolls) Add(panel, path, $"text \"{Short(text)}\" is cut by its list's edge");
+            // the list's far edge (bottom, right) cutting a row at rest is a list drawn too short; its near edge
+            // cuts only a list the player or the screen scrolled on
+            bool far = ink.Y < c.Y - Slack || ink.XMax > c.XMax + Slack;
+            if (area > 0 && inside < area * 0.8f && far && !scrolls) Add(panel, path, $"text \"{Short(text)}\" is cut by its list's edge");
             ink = Intersect(ink, c);
         }
         inks.Add((panel, path, ink, rt));

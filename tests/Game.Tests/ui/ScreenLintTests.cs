@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Support;
 using Tazmil;
@@ -132,6 +133,53 @@ public sealed class ScreenLintTests : IDisposable
         Assert.True(findings.Count == 0, findings.Count + " findings:\n" + string.Join("\n", findings.Take(200)));
     }
 
+    [Fact]
+    public void A_planted_overflow_overlap_white_box_stray_button_and_raw_id_are_each_named()
+    {
+        GameStatics.ResetAll();
+        AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
+        var host = new HeadlessHost(width: 540, height: 960);
+        Engine.Text.FontTextEngine.TryInstall(Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"));
+        AssetBundleManager.InitAssetBundleManager();
+        var co = host.Engine.Scheduler.Start(TableManager.Instance!.LoadLanguageTable());
+        host.RunUntil(() => co.IsDone);
+        var canvas = Ui.Canvas(host.Engine, "Plant");
+        var root = Ui.Node("PlantPanel", canvas.RectTransform);
+        root.Stretch();
+        root.Add<UIPanelBase>();
+        var tight = Ui.Label(root, "tight", "一行放不下的很长很长的说明文字", 40, Color.White);
+        tight.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 400), new System.Numerics.Vector2(200, 50));
+        tight.HorizontalOverflow = Engine.Rendering.TextOverflow.Overflow;
+        var a = Ui.Label(root, "a", "甲乙丙", 40, Color.White);
+        a.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 60));
+        var b = Ui.Label(root, "b", "丁戊己", 40, Color.White);
+        b.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(20, 10), new System.Numerics.Vector2(300, 60));
+        var box = Ui.Image(root, "box", Color.White);
+        box.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -300), new System.Numerics.Vector2(120, 120));
+        var stray = Ui.Button(root, "stray", "", new System.Numerics.Vector2(200, 100), new Color(0.5f, 0.2f, 0.1f, 1f));
+        stray.RectTransform.Place(new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(0, -600), new System.Numerics.Vector2(200, 100));
+        var raw = Ui.Label(root, "raw", LanguageManager.GetLannguage(987654), 40, Color.White);
+        raw.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 600), new System.Numerics.Vector2(300, 60));
+        var english = Ui.Label(root, "english", "Hero", 40, Color.White);
+        english.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 700), new System.Numerics.Vector2(300, 60));
+        host.Step();
+
+        var found = new ScreenLint(host.Engine, "en", "540x960", TableManager.Loaded!).Check();
+        foreach (var f in found) output.WriteLine(f.ToString());
+        static bool Has(IEnumerable<LintFinding> fs, string path, string what) => fs.Any(f => f.Panel == "PlantPanel" && f.Path == "PlantPanel/" + path && f.Language == "en" && f.Size == "540x960" && f.Problem.Contains(what, StringComparison.Ordinal));
+        Assert.True(Has(found, "tight", "needs"), "overflow");
+        Assert.True(Has(found, "a", "runs into PlantPanel/b"), "overlap");
+        Assert.True(Has(found, "box", "plain white box"), "white box");
+        Assert.True(Has(found, "stray", "leaves the safe area"), "stray button");
+        Assert.True(Has(found, "raw", "raw fallback"), "raw id");
+        Assert.True(Has(found, "tight", "Chinese in the English game"), "wrong language");
+        // the same plant read in Chinese: the English word is the other language's text there
+        var zh = new ScreenLint(host.Engine, "zh", "540x960", TableManager.Loaded!).Check();
+        Assert.Contains(zh, f => f.Path == "PlantPanel/english" && f.Problem.Contains("English in the Chinese game", StringComparison.Ordinal));
+        Assert.DoesNotContain(zh, f => f.Path == "PlantPanel/a" && f.Problem.Contains("language", StringComparison.Ordinal));
+        host.Engine.RunQuit();
+    }
+
     /// <summary>The template names whose root is a panel, from the game's own registration.</summary>
     public static List<string> RegisteredPanels()
     {
@@ -160,12 +208,15 @@ public sealed class ScreenLintTests : IDisposable
         return names.Distinct().OrderBy(n => n, StringComparer.Ordinal).ToList();
     }
 
+    // as the root's loader does: built under the canvas of its open type, preloaded (its screen fit), then shown
     private static void OpenPanel(GameEngine engine, string name)
     {
-        var ui = UIManager.Instance;
-        var parent = ui?.m_middleCanvas?.Transform;
-        var go = engine.Templates.Instantiate(name, parent);
-        go?.SetActive(true);
+        if (UIManager.Instance is not { } ui) return;
+        var go = engine.Templates.Instantiate(name);
+        if (go?.GetComponent<UIPanelBase>() is not { } panel) return;
+        go.Transform.SetParent(ui.CanvasOf(panel.OpenType).Transform, false);
+        panel.OnPreload();
+        panel.SetActive(true, null);
         for (int i = 0; i < 30; i++) engine.Tick(1.0 / 60.0);
     }
 }
