@@ -204,7 +204,7 @@ public static class PetTemplates
             slot.RectTransform.SetParent(pick, false);
             slot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 260, -480), RewardCells.CellSize, new Vector2(0.5f, 1f));
             // the slot's name stands on the dark lacquer, not on paper
-            if (slot.nameText is { } name) name.Color = Cream;
+            if (slot.LvTxt is { } name) name.Color = Cream;
             slot.SetRoleSmallItem(null);
             panel.secletedRole.Add(slot);
         }
