@@ -21,10 +21,10 @@ public class ChoiceShotTests : IClassFixture<XvfbFixture>, IDisposable
         // the dark red lacquer around and between the cards
         int lacquer = shot.Count(20, 300, 520, 700, c => c.R > 40 && c.R < 110 && c.G < 30 && c.B < 30);
         Assert.True(lacquer > 20000, "lacquer pixels " + lacquer);
-        // three quality frames side by side at card height
+        // three quality frames side by side at card height, each a saturated blue or purple glow
         foreach (int cx in new[] { 108, 270, 432 })
         {
-            int frame = shot.Count(cx - 70, 320, cx + 70, 600, c => c.R > 120 && c.B > 160 && c.G < 120);
+            int frame = shot.Count(cx - 70, 320, cx + 70, 600, c => c.B > 160 && c.B > c.G + 30 && c.B > c.R + 30);
             Assert.True(frame > 800, "card frame at " + cx + ": " + frame);
         }
         // the gold pills of the take-all and stronger-skills videos

@@ -28,11 +28,12 @@ public class DailyShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, scene, Path.Combine(dataDir, scene), 120);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        // the red title banner near the top of the frame, the paper sheet in the middle
-        Assert.True(shot.Count(150, 60, 390, 160, Red) > 3000, "banner");
+        // the red title banner near the top of the frame (the sign-in frame is shorter, so lower), the paper sheet
+        // in the middle
+        Assert.True(shot.Count(150, 60, 390, 220, Red) > 3000, "banner");
         Assert.True(shot.Count(40, 300, 500, 800, Paper) > 30000, "paper");
         // the close button's red disc in the frame's top-right corner: the way back
-        Assert.True(shot.Count(480, 60, 535, 180, Red) > 300, "close button");
+        Assert.True(shot.Count(480, 60, 535, 240, Red) > 300, "close button");
     }
 
     [Theory]
@@ -41,9 +42,11 @@ public class DailyShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.TakeNamed(x, scene, scene + "_en_small", Path.Combine(dataDir, "en_" + scene), 120, "--language", "en", "--size", "360x540");
         Assert.Equal((360, 540), (shot.Width, shot.Height));
-        Assert.True(shot.Count(90, 0, 270, 60, Red) > 1000, "banner inside the window");
-        Assert.True(shot.Count(320, 20, 360, 80, Red) > 100, "close button inside the window");
+        Assert.True(shot.Count(90, 0, 270, 100, Red) > 1000, "banner inside the window");
+        Assert.True(shot.Count(320, 20, 360, 120, Red) > 100, "close button inside the window");
         // the frame's lower edge sits above the window's bottom: a row of paper-free lacquer below the sheet
-        Assert.True(shot.Count(40, 470, 320, 500, Paper) > 2000, "sheet bottom in view");
+        // the sign-in sheet is shorter (no gap under its online bar): only a thin paper band shows below that bar
+        var (low, band, need) = scene == "sign_in" ? (443, 10, 1200) : (470, 30, 2000);
+        Assert.True(shot.Count(40, low, 320, low + band, Paper) > need, "sheet bottom in view " + shot.Count(40, low, 320, low + band, Paper));
     }
 }

@@ -51,7 +51,7 @@ public class HeroShotTests : IClassFixture<XvfbFixture>, IDisposable
         int red = shot.Count(190, 790, 350, 830, c => c.R > 150 && c.G < 80 && c.B < 70);
         Assert.True(red > 1500, "compose button pixels " + red);
         // the orange foxes in the three top-row slots
-        int fox = shot.Count(100, 390, 440, 470, c => c.R > 200 && c.G is > 80 and < 170 && c.B < 90);
+        int fox = shot.Count(100, 340, 440, 420, c => c.R > 200 && c.G is > 80 and < 170 && c.B < 90);
         Assert.True(fox > 600, "fox pixels " + fox);
     }
 

@@ -35,13 +35,13 @@ public class PauseShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.Take(x, "pause", Data("pause"), 1100);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         Assert.True(shot.Count(150, 85, 390, 125, Cinnabar) > 4000, "banner");
-        Assert.True(shot.Count(60, 605, 480, 660, Lacquer) > 15000, "lacquer frame");
+        Assert.True(shot.Count(60, 752, 480, 780, Lacquer) > 9000, "lacquer frame");
         // the three number boxes carry cream numbers
         Assert.True(shot.Count(60, 195, 480, 230, Cream) > 150, "numbers");
         // skill cards: their bright quality frames and icons in the dark list
         Assert.True(shot.Count(60, 285, 480, 460, c => Shot.Luma(c) > 100) > 3000, "skill cards");
         // the switches' seals and the two buttons: gold to leave, red to go on
-        Assert.True(shot.Count(60, 680, 480, 720, Cinnabar) > 300, "switches");
+        Assert.True(shot.Count(60, 695, 480, 735, Cinnabar) > 300, "switches");
         Assert.True(shot.Count(90, 790, 240, 840, GoldPill) > 3000, "leave button");
         Assert.True(shot.Count(300, 790, 450, 840, Cinnabar) > 3000, "continue button");
     }

@@ -98,6 +98,29 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
         Finished?.Invoke(Kind, completed);
     }
 
+    // the stand-in speaks the game's language: English only for a player who chose it
+    private bool English => engine.Prefs.GetInt(Tazmil.LanguageManager.LanguagePrefKey, -1) == Tazmil.LanguageManager.English;
+
+    private int lineSeconds = -1;
+    private bool lineChinese;
+    private AdKind lineKind;
+    private string line = "";
+
+    // the countdown's words change once a second, not every frame
+    private string CountLine(bool chinese)
+    {
+        int seconds = (int)MathF.Ceiling(Remaining);
+        if (seconds == lineSeconds && chinese == lineChinese && Kind == lineKind) return line;
+        lineSeconds = seconds;
+        lineChinese = chinese;
+        lineKind = Kind;
+        string n = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        line = Kind == AdKind.Rewarded
+            ? chinese ? n + " 秒后获得奖励" : "Reward in " + n + " s"
+            : chinese ? n + " 秒" : n + " s";
+        return line;
+    }
+
     public void CollectDraws(DrawList list)
     {
         if (!IsShowing) return;
@@ -105,10 +128,15 @@ public sealed class AdOverlay : IFrameSystem, IDrawSource
         float w = engine.Screen.Width, h = engine.Screen.Height;
         list.AddRect(new RectF(0, 0, w, h), new Color(0.04f, 0.03f, 0.05f), top);
         float size = MathF.Min(w, h);
-        string title = Kind switch { AdKind.Rewarded => "Rewarded video", AdKind.Interstitial => "Advertisement", _ => "Welcome back" };
+        bool chinese = !English;
+        string title = Kind switch
+        {
+            AdKind.Rewarded => chinese ? "激励视频" : "Rewarded video",
+            AdKind.Interstitial => chinese ? "广告" : "Advertisement",
+            _ => chinese ? "欢迎回来" : "Welcome back",
+        };
         list.AddText(title, new Vector2(w * 0.1f, h * 0.6f), size * 0.07f, new Color(0.95f, 0.85f, 0.55f), top + 1);
-        string line = Kind == AdKind.Rewarded ? "Reward in " + MathF.Ceiling(Remaining) + " s" : MathF.Ceiling(Remaining) + " s";
-        list.AddText(line, new Vector2(w * 0.1f, h * 0.5f), size * 0.05f, Color.White, top + 1);
+        list.AddText(CountLine(chinese), new Vector2(w * 0.1f, h * 0.5f), size * 0.05f, Color.White, top + 1);
         var b = CloseButton;
         list.AddRect(b, new Color(0.6f, 0.1f, 0.1f), top + 2);
         list.AddText("X", new Vector2(b.X + b.Width * 0.3f, b.Y + b.Height * 0.2f), b.Height * 0.6f, Color.White, top + 3);

@@ -24,6 +24,22 @@ public static class BannerScene
         engine.Scenes.Register(ChestName, _ => BuildChest(engine));
     }
 
+    /// <summary>Stages in the scenes' wave list.</summary>
+    public const int Stages = 3;
+
+    private static void GiveWaveList(int stage)
+    {
+        if (MainManager.Instance?.enemySystem is not { } waves) return;
+        waves.m_gameMode = GameMode.NORMAL;
+        waves.currentList = [];
+        for (int i = 1; i <= Stages; i++)
+            waves.currentList.Add(new GameLevelTableData { id = i, levelID = i, LeftNum = [1], RightNum = [1] });
+        waves.currentGeneratorIndex = stage;
+        waves.lastLevelID = stage + 1;
+        waves.currentLevelEnemysCount = waves.currentList[stage].AllEnemyCount;
+        waves.currentKillEnemysCount = 0;
+    }
+
     // a fallen enemy's chest flies to its button, which opens the chest pop-up
     private static void BuildChest(GameEngine engine)
     {
@@ -40,6 +56,7 @@ public static class BannerScene
         UIManager.Instance?.LoadAtlas();
         RewardCells.AddToPool(UIManager.Instance!);
         DuelScene.Build(engine);
+        GiveWaveList(1);
         for (int i = 0; i < LeadFrames; i++) yield return null;
         if (GamePanel.Open() is not { } hud) yield break;
         hud.SetPanel(GamePanel.GameState.Start, GameMode.NORMAL);
@@ -64,6 +81,9 @@ public static class BannerScene
         yield return TableManager.Instance!.LoadLanguageTable();
         UIManager.Instance?.LoadAtlas();
         DuelScene.Build(engine);
+        // the HUD reads the stage and the enemies left from the run's wave list: the banner opens the middle
+        // stage of three, the boss warning the last, each with the duel's two enemies to beat
+        GiveWaveList(boss ? 2 : 1);
         for (int i = 0; i < LeadFrames; i++) yield return null;
         if (GamePanel.Open() is not { } hud) yield break;
         hud.SetPanel(GamePanel.GameState.Start, GameMode.NORMAL);

@@ -73,16 +73,20 @@ public static class DailyScene
                 record.AddMail([new CommondResult(105, 120), new CommondResult(112, 3)], AchievementAllData.PeriodMailTitle, AchievementAllData.PeriodMailText);
                 var hub = GameDataManager.Instance!;
                 var day = TimeManager.LocalTime;
+                // the server writes its mails in the player's language
+                bool english = LanguageManager.currentLanguage == LanguageManager.English;
                 hub.mailInfos =
                 [
                     new MailInfo
                     {
-                        id = 7, type = 1, title = "江湖快报", content = "少侠：|新版本已至，奉上薄礼。|江湖客栈",
+                        id = 7, type = 1, title = english ? "Jianghu News" : "江湖快报",
+                        content = english ? "Hero,|A new version is here, with a small gift.|The Inn" : "少侠：|新版本已至，奉上薄礼。|江湖客栈",
                         reward = "101,5000;112,5", start = TimeManager.GetTimeString(day.AddDays(-1)), end = TimeManager.GetTimeString(day.AddDays(2)),
                     },
                     new MailInfo
                     {
-                        id = 8, type = 1, title = "Autumn Festival", content = "Hero,|The festival gift waits for you.|The Inn",
+                        id = 8, type = 1, title = english ? "Autumn Festival" : "中秋佳节",
+                        content = english ? "Hero,|The festival gift waits for you.|The Inn" : "少侠：|节日礼物等你来取。|江湖客栈",
                         reward = "105,50", start = TimeManager.GetTimeString(day.AddDays(-9)), end = TimeManager.GetTimeString(day.AddDays(-2)),
                     },
                 ];

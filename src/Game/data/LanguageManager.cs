@@ -54,10 +54,18 @@ public partial class LanguageManager : SingletonVondo<LanguageManager>
     /// The text of an id in the chosen language: English for a player who chose English, otherwise Chinese; each
     /// falls back to the other when empty. Unknown ids show as their number.
     /// </summary>
+    /// <summary>Ids asked for that have no row: each showed as its own number.</summary>
+    internal static readonly HashSet<int> MissingIds = [];
+
     public static string GetLannguage(int id)
     {
         var text = GetRowText(id);
-        if (text is null) return id.ToString(CultureInfo.InvariantCulture);
+        if (text is null)
+        {
+            // kept so the screen lint can tell a shown fallback number from a real one
+            lock (MissingIds) MissingIds.Add(id);
+            return id.ToString(CultureInfo.InvariantCulture);
+        }
         return text.Replace('[', '<').Replace(']', '>').Replace('^', '%');
     }
 

@@ -134,6 +134,18 @@ public static class GamePanels
         return close;
     }
 
+    /// <summary>Gives a small square button (a "?" help seal) the kit's round seal in its three looks.</summary>
+    internal static Button RoundSeal(Button b)
+    {
+        if (Common("btn_round_normal") is not { } normal || b.TargetGraphic is not Image img) return b;
+        img.Sprite = normal;
+        img.Color = Color.White;
+        b.Transition = SelectionTransition.SpriteSwap;
+        b.PressedSprite = Common("btn_round_pressed");
+        b.DisabledSprite = Common("btn_round_disabled");
+        return b;
+    }
+
     /// <summary>A pill button from the UI kit in its normal, pressed and disabled looks; a flat colour if the kit is missing.</summary>
     internal static Button KitButton(RectTransform parent, string name, string text, string kind, Color fallback)
     {

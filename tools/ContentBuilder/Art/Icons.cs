@@ -46,7 +46,10 @@ public sealed class Icons : IContentSource
         for (int i = 0; i < equipment.Length; i++)
         {
             var draw = equipment[i];
-            yield return Icon("Equipment-icon-" + (i + 1), draw);
+            // the fragment mark a shard's cell wears in its corner, one per quality (the sixth is the highest again)
+            var tint = Quality[Math.Min(i, Quality.Length - 1)];
+            yield return Icon("Equipment-icon-" + (i + 1), c => ShardMark(c, tint));
+            yield return Icon("equip_icon_" + (i + 1), draw);
             yield return Icon("Equipment-fragment-" + (i + 1), c => Fragment(c, draw));
         }
         yield return Icon("icon_fragment", c => Fragment(c, Shard));
@@ -278,6 +281,27 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, body);
         using var edge = Stroke(Black, 2);
         c.DrawPath(path, edge);
+    }
+
+    // A corner badge: two broken shards of the quality's colour over a dark seal, readable at a quarter size.
+    internal static void ShardMark(SKCanvas c, SKColor col)
+    {
+        using var seal = Radial(new SKPoint(48, 44), 70, Mix(col, Black, 0.35f), Mix(col, Black, 0.7f));
+        c.DrawCircle(60, 60, 50, seal);
+        using var ring = Stroke(Mix(col, SKColors.White, 0.55f), 5);
+        c.DrawCircle(60, 60, 50, ring);
+        using var big = new SKPath();
+        big.AddPoly([new(34, 40), new(70, 26), new(78, 70), new(44, 90)], true);
+        using var small = new SKPath();
+        small.AddPoly([new(78, 80), new(94, 66), new(96, 92), new(80, 96)], true);
+        using var body = Vertical(new SKRect(30, 24, 96, 96), Mix(col, SKColors.White, 0.7f), col);
+        using var edge = Stroke(Black, 3);
+        c.DrawPath(big, body);
+        c.DrawPath(big, edge);
+        c.DrawPath(small, body);
+        c.DrawPath(small, edge);
+        using var glint = Stroke(new SKColor(255, 255, 255, 200), 3);
+        c.DrawLine(42, 44, 64, 36, glint);
     }
 
     // A fragment: the item cut by a jagged break, with a shard badge in the corner.

@@ -89,11 +89,12 @@ public sealed class Portraits : IContentSource
         c.Restore();
     }
 
+    // The face stands on a transparent ground: the cell's quality frame shows behind it, and a hero the
+    // player does not own, tinted black, reads as a silhouette instead of a black square. The back colour
+    // only rims the bust so faces of one colour stay apart.
     private static void Avatar(SKCanvas c, Fighters.Fighter f, int size, SKColor backColour, bool glow)
     {
         var r = new SKRect(4, 4, size - 4, size - 4);
-        using var back = Radial(new SKPoint(size * 0.4f, size * 0.35f), size, Mix(backColour, Paper, 0.45f), backColour, Mix(backColour, Black, 0.6f));
-        c.DrawRoundRect(r, 16, 16, back);
         c.Save();
         c.ClipRoundRect(new SKRoundRect(r, 16, 16), SKClipOperation.Intersect, true);
         if (glow)
@@ -102,10 +103,22 @@ public sealed class Portraits : IContentSource
             c.DrawCircle(size / 2f, size * 0.45f, size * 0.5f, aura);
         }
         bool tall = f.Look.Head is Fighters.Headgear.StrawHat or Fighters.Headgear.HornedHelm;
-        Bust(c, f, size * (tall ? 0.68f : 0.8f), size * (tall ? 0.2f : 0.1f));
+        float width = size * (tall ? 0.68f : 0.8f), top = size * (tall ? 0.2f : 0.1f);
+        using (var rim = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Mix(backColour, Paper, 0.3f), SKBlendMode.SrcIn), IsAntialias = true })
+        {
+            c.SaveLayer(rim);
+            c.Translate(0, 0);
+            foreach (var (dx, dy) in new[] { (-3f, 0f), (3f, 0f), (0f, -3f), (0f, 3f) })
+            {
+                c.Save();
+                c.Translate(dx, dy);
+                Bust(c, f, width, top);
+                c.Restore();
+            }
+            c.Restore();
+        }
+        Bust(c, f, width, top);
         c.Restore();
-        using var edge = Stroke(Gold, 3);
-        c.DrawRoundRect(r, 16, 16, edge);
     }
 
     /// <summary>A large portrait on an ink-wash ground with a brush circle behind, for pop-ups and posters.</summary>

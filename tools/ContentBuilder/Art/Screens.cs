@@ -90,7 +90,7 @@ public sealed class Screens : IContentSource
             c.DrawCircle(55, 55, 44, ring);
             using var inner = Stroke(Seal.WithAlpha(220), 2);
             c.DrawCircle(55, 55, 36, inner);
-            Letter(c, ctx, "已领", 55, 68, 34, Seal.WithAlpha(230));
+            // the word is a label over the ring, in the player's language
         });
         yield return ContentContext.Sprite(B, A, "map_path_dot", 24, 24, c =>
         {

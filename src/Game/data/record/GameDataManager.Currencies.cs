@@ -32,6 +32,19 @@ public partial class GameDataManager
     public const string audioHead = AudioKey;
     public const string vibrateHead = VibrateKey;
     public const string DefaultUserName = "玩家";
+
+    /// <summary>The language text shown for the stored default name, which stays "玩家" in the record.</summary>
+    public const int DefaultUserNameId = 699029;
+
+    /// <summary>The name to show: a player who never renamed sees the default in the game's language.</summary>
+    public string ShownUserName
+    {
+        get
+        {
+            var name = userName;
+            return name == DefaultUserName ? LanguageManager.GetLannguage(DefaultUserNameId) : name;
+        }
+    }
     public const string DefaultHeadImg = "4001_A";
 
     private const string ChestIndexKey = "BrustChestIndex";

@@ -98,6 +98,8 @@ public static class ChestTemplates
         cell.RectTransform.SetParent(paper.RectTransform, false);
         cell.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), RewardCells.CellSize);
         cell.RectTransform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        // a chest's reward is not for sale: the cell's sale price would read "x0" under the count
+        cell.mPriceText?.GameObject.SetActive(false);
         return page;
     }
 

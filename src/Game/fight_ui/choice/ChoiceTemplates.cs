@@ -246,7 +246,8 @@ public static class ChoiceTemplates
         var root = Ui.Node(e, Card);
         root.SizeDelta = size;
         var card = root.Add<SkillInfoItem>();
-        var frame = Ui.Image(root, "frame", Color.White);
+        // the lowest quality's frame by default: a quality the rule does not know keeps a drawn frame
+        var frame = Ui.Image(root, "frame", Color.White, UIManager.Instance?.GetSprite(SkillInfoItem.FrameSprites[0], 0));
         frame.RectTransform.Stretch();
         card.frameImage = frame;
         var button = root.Add<Button>();
@@ -330,7 +331,7 @@ public static class ChoiceTemplates
     private static GameObject BuildMultiSelect(GameEngine e)
     {
         var (root, scaled, panel) = Shell<MultipleSelectSkillPanel>(e, "MultipleSelectSkillPanel");
-        var frame = Frame(scaled, "frame", new Vector2(1040, 1640)).RectTransform;
+        var frame = Frame(HeightFit.Under(scaled, 1720), "frame", new Vector2(1040, 1640)).RectTransform;
         panel.title = Banner(frame, "title", "", -40);
         panel.subTitle = Caption(frame, "subTitle", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(800, 50));
         var content = Ui.Node("cells", frame);

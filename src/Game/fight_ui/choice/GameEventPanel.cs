@@ -319,7 +319,12 @@ public sealed class GameEventPanel : UIPanelBase
     {
         ChoiceTemplates.ClearChildren(parent);
         foreach (var entry in entries)
-            Engine.Templates.Instantiate(resultItemPrefab, parent)?.GetComponent<CommondItem>()?.SetItem(entry);
+        {
+            if (Engine.Templates.Instantiate(resultItemPrefab, parent)?.GetComponent<CommondItem>() is not { } cell) continue;
+            // an event's reward is not for sale: the cell's sale price would read "x0" beside the count
+            cell.mPriceText?.GameObject.SetActive(false);
+            cell.SetItem(entry);
+        }
     }
 
     public void OnChooseButtonClick(bool choose1)

@@ -162,7 +162,8 @@ public sealed class GameFightPanel : UIPanelBase
         if (animator is not null)
         {
             animator.Enabled = false;
-            animator.SetInteger("State", 0);
+            // a panel reused after its leave starts from the resting pose: band in place, marks shown
+            animator.Pose(0);
         }
         checkAnimation = false;
         startGameButton?.GameObject.SetActive(false);

@@ -123,6 +123,8 @@ public static class LineupTemplates
         {
             topGroup.Alpha = 1f;
             marksGroup.Alpha = 1f;
+            // the leave slid the band up: a lineup shown again (the retry after a lost level) has it back in place
+            top.AnchoredY = 0f;
         } });
         animator.states.Add(new PanelAnimator.State { name = GameFightPanel.LeaveState, value = 1, length = 0.3f, sample = t =>
         {

@@ -61,6 +61,15 @@ public sealed class PanelAnimator : UiBehaviour
         current?.sample?.Invoke(Math.Clamp(time / MathF.Max(current.length, 1e-4f), 0f, 1f));
     }
 
+    /// <summary>Sets the parameter and puts the panel in that state's last pose at once, as when it was held.</summary>
+    public void Pose(int value)
+    {
+        parameter = value;
+        current = Find(value);
+        time = current?.length ?? 0f;
+        current?.sample?.Invoke(1f);
+    }
+
     private State? Find(int value)
     {
         for (int i = 0; i < states.Count; i++)

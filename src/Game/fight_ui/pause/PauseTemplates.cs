@@ -84,7 +84,18 @@ public static class PauseTemplates
         rt.AnchoredPosition = Vector2.Zero;
         rt.LocalScale = new Vector3(SkillCardScale, SkillCardScale, 1f);
         if (card.clickbutton is { } press) press.Interactable = false;
+        // at this scale the choice card's letters would be tiny: the pause list reads them larger
+        Enlarge(card.skillNameText, 56);
+        Enlarge(card.skillLevelText, 36);
+        Enlarge(card.skillContent, 42);
         return card;
+    }
+
+    private static void Enlarge(Label? label, float size)
+    {
+        if (label is null) return;
+        label.FontSize = size;
+        label.Settings.MinSize = MathF.Min(label.Settings.MinSize, size);
     }
 
     private static Label Caption(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box,
@@ -118,7 +129,7 @@ public static class PauseTemplates
     {
         var (root, scaled, panel) = Shell<PausePanel>(e, 0.72f);
         CommonPanels.PopTweens(scaled, panel);
-        var frame = ChoiceTemplates.Frame(scaled, "frame", new Vector2(960, 1560)).RectTransform;
+        var frame = ChoiceTemplates.Frame(HeightFit.Under(scaled, 1640), "frame", new Vector2(960, 1560)).RectTransform;
         ChoiceTemplates.Banner(frame, "title", Text(PausePanel.TitleId), -30);
 
         // the controlled hero's numbers
@@ -130,7 +141,8 @@ public static class PauseTemplates
         Caption(frame, "skillsTitle", Text(PausePanel.SkillsId), 38, Gold, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(600, 56));
         var sheet = Ui.Image(frame, "skills", Shade, Common("panel_dark"));
         sheet.Type = ImageType.Sliced;
-        sheet.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -690), new Vector2(880, 640));
+        // two full rows of cards show without a cut; more scroll
+        sheet.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -766), new Vector2(880, 792));
         var view = Ui.Node("view", sheet.RectTransform);
         view.Stretch(10, 10, 10, 10);
         view.Add<RectMask2D>();
@@ -154,7 +166,7 @@ public static class PauseTemplates
         panel.emptyText = Caption(sheet.RectTransform, "empty", Text(PausePanel.NoSkillsId), 34, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 60));
 
         // the three switches
-        var switches = ChoiceTemplates.Row(frame, "switches", new Vector2(0, -440), new Vector2(880, 110), 20);
+        var switches = ChoiceTemplates.Row(frame, "switches", new Vector2(0, -470), new Vector2(880, 110), 20);
         panel.music = Switch(switches, "music", PausePanel.MusicId);
         panel.sound = Switch(switches, "sound", PausePanel.SoundId);
         panel.shack = Switch(switches, "shack", PausePanel.VibrateId);

@@ -46,7 +46,8 @@ public class AdvancePanel : UIPanelBase
 
     /// <summary>The sheet, shrunk as one on a short window.</summary>
     public RectTransform? body;
-    public const float BodyHeight = 1600;
+    // the body with the banner standing over its top edge
+    public const float BodyHeight = 1700;
 
     private bool listening;
     // paid and showing: the button stays away, also when the pop-in ends after the press

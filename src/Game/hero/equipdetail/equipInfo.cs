@@ -25,6 +25,11 @@ public class equipInfo : UIPanelBase
 
     public EquipmentBag? equipmentBag;
     public EquipmentData? data;
+    // the gain stands in brackets of the game's language: full-width ones belong to the Chinese text only
+    private static bool English => LanguageManager.currentLanguage == LanguageManager.English;
+    private static string Open => English ? " (" : "（";
+    private static string Close => English ? ")" : "）";
+
     public Label? level, baseAttar, btnTxt, hebtnTxt, maxLevelTxt, upgradeTxt;
     public UIButton? zhuangbei, upLevel, heCheng, feiJie;
     public RectTransform? refreshSkillBtn;
@@ -159,12 +164,12 @@ public class equipInfo : UIPanelBase
         string text;
         if (row.type == EquipmentType.accessories)
         {
-            text = row.GetAttrStr() + Pct(cur / 100f) + "%" + (capped ? "" : "（" + EquipLook.GainColor + "+" + Pct((next - cur) / 100f) + "%↑</color>）");
+            text = row.GetAttrStr() + Pct(cur / 100f) + "%" + (capped ? "" : Open + EquipLook.GainColor + "+" + Pct((next - cur) / 100f) + "%↑</color>" + Close);
             fragProgress?.GameObject.SetActive(false);
         }
         else
         {
-            text = row.GetAttrStr() + N(cur) + (capped ? "" : "（" + EquipLook.GainColor + "+" + N(next - cur) + "↑</color>）") + BonusLine(piece, row, cur);
+            text = row.GetAttrStr() + N(cur) + (capped ? "" : Open + EquipLook.GainColor + "+" + N(next - cur) + "↑</color>" + Close) + BonusLine(piece, row, cur);
             fragProgress?.GameObject.SetActive(true);
         }
         if (baseAttar is not null) baseAttar.Text = text;

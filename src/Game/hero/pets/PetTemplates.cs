@@ -81,7 +81,7 @@ public static class PetTemplates
     internal static RectTransform Frame(RectTransform root, UIPanelBase panel, Vector2 size, int titleId)
     {
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
-        var frame = Ui.Image(root, "frame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(HeightFit.Under(root, size.Y + 120), "frame", Color.White, Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         CommonPanels.PopTweens(frame.RectTransform, panel);
@@ -189,25 +189,28 @@ public static class PetTemplates
         pick.Stretch();
         panel.petSysthesisView = pick.GameObject;
         var holder = Ui.Image(pick, "petImg", new Color(0, 0, 0, 0.25f), Common("skill_seal"));
-        holder.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(260, 260));
+        // the preview, the slots and the bag stand close, so two full rows of the bag show
+        holder.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(220, 220));
         var mark = Ui.Label(holder.RectTransform, "mark", "?", 160, Cream);
         mark.RectTransform.Stretch();
         mark.Alignment = TextAnchor.MiddleCenter;
         panel.petImg = holder;
-        panel.petRectTran = Model(pick, "petRectTran", new Vector2(0, -420), 1.2f);
-        panel.petName = Text(pick, "petName", "", 44, Gold, new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(700, 64), 24);
-        Text(pick, "hint", LanguageManager.GetLannguage(PickHintId), 32, Cream, new Vector2(0.5f, 1f), new Vector2(0, -530), new Vector2(820, 50), 20);
+        panel.petRectTran = Model(pick, "petRectTran", new Vector2(0, -360), 1.1f);
+        panel.petName = Text(pick, "petName", "", 44, Gold, new Vector2(0.5f, 1f), new Vector2(0, -395), new Vector2(700, 60), 24);
+        Text(pick, "hint", LanguageManager.GetLannguage(PickHintId), 32, Cream, new Vector2(0.5f, 1f), new Vector2(0, -448), new Vector2(820, 46), 20);
         for (int i = 0; i < PetSynthesisPanel.Needed; i++)
         {
             var slot = BuildCell(e);
             slot.RectTransform.SetParent(pick, false);
-            slot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 260, -580), RewardCells.CellSize, new Vector2(0.5f, 1f));
+            slot.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 260, -480), RewardCells.CellSize, new Vector2(0.5f, 1f));
+            // the slot's name stands on the dark lacquer, not on paper
+            if (slot.LvTxt is { } name) name.Color = Cream;
             slot.SetRoleSmallItem(null);
             panel.secletedRole.Add(slot);
         }
         var paper = Ui.Image(pick, "paper", Color.White, Common("panel_paper"));
         paper.Type = ImageType.Sliced;
-        paper.RectTransform.Stretch(50, 250, 50, 900);
+        paper.RectTransform.Stretch(50, 210, 50, 740);
         var content = ScrollGrid(paper.RectTransform, "petContent");
         panel.petContent = content;
         var compose = GamePanels.KitButton(pick, "systhesisBtn", "", "red", new Color(0.78f, 0.16f, 0.13f));

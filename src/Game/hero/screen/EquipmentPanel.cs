@@ -322,7 +322,10 @@ public class EquipmentPanel : UIPanelBase
     {
         if (parent is null) return;
         var cell = ui.GetItemfromPool<EquipCommodItem>(RewardCells.EquipCell, parent);
-        cell?.SetItem(cost, 1);
+        if (cell is null) return;
+        // a cost is not for sale: its sale price would read "x0" under the name
+        cell.mPriceText?.GameObject.SetActive(false);
+        cell.SetItem(cost, 1);
     }
 
     private static void Clear(RectTransform? parent)
@@ -338,6 +341,7 @@ public class EquipmentPanel : UIPanelBase
         {
             updateBtn?.SetActive(true);
             advanceBtn?.SetActive(false);
+            ShowCosts(true, false);
             return;
         }
         levelBtn?.StopClick();
@@ -345,6 +349,14 @@ public class EquipmentPanel : UIPanelBase
         bool last = r.GetRoleData() is not { next: not 0 };
         advanceBtn?.SetActive(!last);
         maxlevelTxt?.GameObject.SetActive(last);
+        ShowCosts(false, !last);
+    }
+
+    // both cost rows stand beside the one button shown: only the row of that button's step is in view
+    private void ShowCosts(bool level, bool advance)
+    {
+        updateRect?.GameObject.SetActive(level);
+        advanvedRect?.GameObject.SetActive(advance);
     }
 
     public void RefreshButtonTip()

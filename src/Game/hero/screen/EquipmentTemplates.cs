@@ -13,6 +13,7 @@ public static class EquipmentTemplates
     public const int DecomposeId = SaleTemplates.DecomposeTitleId, PetSynthesisId = 694030;
     public static readonly int[] PropertyIds = [694016, 694017, 694018];
     public static readonly Vector2 SlotSize = new(180, 210);
+    private const float SlotFrame = 160;
 
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.45f);
@@ -91,16 +92,30 @@ public static class EquipmentTemplates
         root.Place(anchor, at, SlotSize);
         cell.countText?.GameObject.SetActive(false);
         cell.index = index;
+        // the slot is shorter than a reward cell: the frame sits at the top and the level or pet name under it,
+        // clear of the frame, so the stacked slots never run into each other
+        var top = new Vector2(0.5f, 1f);
+        cell.iconBGImage?.RectTransform.Place(top, new Vector2(0, -SlotFrame / 2), new Vector2(SlotFrame, SlotFrame));
+        cell.iconImage?.RectTransform.Place(top, new Vector2(0, -SlotFrame / 2), new Vector2(SlotFrame - 36, SlotFrame - 36));
+        cell.FragImg?.RectTransform.Place(top, new Vector2(-SlotFrame / 2 + 24, -24), new Vector2(48, 48));
+        cell.advanceIcon?.Place(top, new Vector2(SlotFrame / 2 - 22, -22), new Vector2(30, 30));
+        if (cell.nameText is { } name)
+        {
+            name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, (SlotSize.Y - SlotFrame) / 2), new Vector2(SlotSize.X + 20, SlotSize.Y - SlotFrame - 4));
+            name.FitInRect(18);
+            name.Color = Cream;
+        }
         var display = Ui.Image(root, "display", new Color(1, 1, 1, 0.8f));
-        display.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(130, 130));
+        display.RectTransform.Place(top, new Vector2(0, -SlotFrame / 2), new Vector2(SlotFrame, SlotFrame));
         display.RaycastTarget = false;
         cell.display = display;
-        cell.upLevel = Mark(root, "upLevel", new Vector2(70, -16));
+        cell.upLevel = Mark(root, "upLevel", new Vector2(SlotFrame / 2 - 8, -10));
         var hit = Ui.Image(root, "button", new Color(1, 1, 1, 0));
         hit.RectTransform.Stretch();
         hit.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(cell.ClickItem);
         var style = root.Add<UIStyleHandler>();
-        var filled = new RectTransform?[] { cell.iconImage?.RectTransform, cell.nameText?.RectTransform };
+        // an empty slot shows only its slot picture: the bare frame and the corner marks belong to a worn piece
+        var filled = new RectTransform?[] { cell.iconImage?.RectTransform, cell.nameText?.RectTransform, cell.iconBGImage?.RectTransform, cell.FragImg?.RectTransform, cell.advanceIcon };
         foreach (var (nm, on) in new[] { ("empty", false), ("filled", true) })
         {
             var g = new StyleSerializationGroup { styleName = nm };
@@ -184,6 +199,11 @@ public static class EquipmentTemplates
             panel.propertyText.Add(Text(stats.RectTransform, "property" + i, "", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(x + 65, 0), new Vector2(150, 60), 20));
         }
 
+        // the cost cells' dark names need a light ground on the brown screen
+        var costPlate = Ui.Image(view, "costPlate", new Color(1f, 0.96f, 0.86f, 0.8f), Common("panel_paper"));
+        costPlate.Type = ImageType.Sliced;
+        costPlate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410), new Vector2(400, 206));
+        costPlate.RaycastTarget = false;
         panel.updateRect = CostRow(view, "updateRect");
         panel.advanvedRect = CostRow(view, "advanvedRect");
 
@@ -246,8 +266,12 @@ public static class EquipmentTemplates
     private static RectTransform CostRow(RectTransform view, string name)
     {
         var row = Ui.Node(name, view);
-        row.Place(new Vector2(0.5f, 0f), new Vector2(-200, 400), new Vector2(440, 220));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410), new Vector2(480, 250));
+        row.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var layout = row.Add<HorizontalLayoutGroup>();
+        // the cells keep their own size: stretched to the row they would push their names into the frames
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         return row;

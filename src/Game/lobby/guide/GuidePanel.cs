@@ -205,7 +205,7 @@ public class GuidePanel : UIPanelBase
         int textId = int.TryParse(row.contentsId, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0;
         if (zhezhaoform is not null)
         {
-            zhezhaoform.AnchoredPosition = at + bubble;
+            zhezhaoform.AnchoredPosition = Inside(at + bubble, zhezhaoform, self);
             var turn = new Vector3(bubble.Y > 0 ? 180 : 0, row.target != 0 ? 180 : 0, 0);
             zhezhaoform.LocalEulerAngles = turn;
             // the text is turned with its bubble, so it reads the right way round
@@ -216,6 +216,20 @@ public class GuidePanel : UIPanelBase
             }
             zhezhaoform.GameObject.SetActive(textId != 0);
         }
+    }
+
+    /// <summary>Design units the bubble keeps from the screen's edges.</summary>
+    public const float BubbleMargin = 20f;
+
+    // the step's offset is written for the design screen: on a narrower one the bubble is pulled back inside
+    private static Vector2 Inside(Vector2 at, RectTransform bubble, RectTransform screen)
+    {
+        var half = bubble.Rect.Size * 0.5f;
+        var room = screen.Rect.Size * 0.5f - half - new Vector2(BubbleMargin, BubbleMargin);
+        var centre = at + (new Vector2(0.5f, 0.5f) - bubble.Pivot) * bubble.Rect.Size;
+        var x = room.X <= 0 ? 0 : Math.Clamp(centre.X, -room.X, room.X);
+        var y = room.Y <= 0 ? 0 : Math.Clamp(centre.Y, -room.Y, room.Y);
+        return at + new Vector2(x - centre.X, y - centre.Y);
     }
 
     /// <summary>An "x,y" offset; (0, 0) unless there are exactly two readable values.</summary>

@@ -259,9 +259,10 @@ public static class LobbyTemplates
         veil.RectTransform.Stretch(22, 22, 22, 22);
         veil.RaycastTarget = false;
         var lockIcon = Ui.Image(veil.RectTransform, "icon", Color.White, Main("锁"));
-        lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(120, 120));
+        // the lock and its line stand on the poster above the title banner, clear of the description below
+        lockIcon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(110, 110));
         lockIcon.RaycastTarget = false;
-        card.lockInfoText = Text(veil.RectTransform, "lockInfo", "", 36, Cream, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(800, 56));
+        card.lockInfoText = Text(veil.RectTransform, "lockInfo", "", 36, Cream, new Vector2(0.5f, 1), new Vector2(0, -173), new Vector2(800, 52));
         card.lockRoot = veil.RectTransform;
 
         var play = GamePanels.KitButton(root, "play", LanguageManager.GetLannguage(GameLevelItem.PlayTextId), "red", new Color(0.78f, 0.16f, 0.13f));

@@ -276,7 +276,7 @@ public partial class MainPanel : UIPanelBase
 
     public void ChangName(string text)
     {
-        if (nameText is not null) nameText.Text = GameDataManager.Instance?.userName ?? text;
+        if (nameText is not null) nameText.Text = GameDataManager.Instance?.ShownUserName ?? text;
         if (avatarImg is null) return;
         var head = GameDataManager.Instance?.GetUserHeadImg ?? GameDataManager.DefaultHeadImg;
         var ui = UIManager.Instance;

@@ -51,7 +51,7 @@ public static class BlockTemplate
         panel.priceMark = gem.GameObject;
         gem.GameObject.SetActive(false);
         panel.enterBtn.OnPointDownEvent.AddListener(panel.EnterEndlessFight);
-        var help = Ui.Button(endless, "tip", "?", new Vector2(64, 64), new Color(0.55f, 0.1f, 0.08f));
+        var help = GamePanels.RoundSeal(Ui.Button(endless, "tip", "?", new Vector2(64, 64), new Color(0.55f, 0.1f, 0.08f)));
         help.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -44), new Vector2(64, 64));
         help.Clicked += panel.OpenTip;
 

@@ -41,7 +41,7 @@ public class ChangePanel : UIPanelBase
         var hub = GameDataManager.Instance;
         if (changeName)
         {
-            input?.SetTextWithoutNotify(hub?.userName ?? "");
+            input?.SetTextWithoutNotify(hub?.ShownUserName ?? "");
             return;
         }
         var sorted = new List<string>(imgNames);

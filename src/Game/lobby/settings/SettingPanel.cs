@@ -74,7 +74,7 @@ public partial class SettingPanel : UIPanelBase, IBackStep
 
     public void ChangNameTxt(string text)
     {
-        if (playName is not null) playName.Text = GameDataManager.Instance?.userName ?? text;
+        if (playName is not null) playName.Text = GameDataManager.Instance?.ShownUserName ?? text;
         if (playImg is not null && ChangePanel.HeadSprite(GameDataManager.Instance?.GetUserHeadImg ?? GameDataManager.DefaultHeadImg) is { } sprite)
             playImg.Sprite = sprite;
         if (rect is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(rect);

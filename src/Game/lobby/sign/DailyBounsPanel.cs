@@ -17,7 +17,8 @@ public class DailyBounsPanel : UIPanelBase
 {
     public const string RefreshSignEvent = "MAINUI_REFRESH_SIGN";
     public const int DayTextId = 234, WaitDaysId = 235, WaitMinutesId = 236, MinuteUnitId = 931;
-    public const float BarWidth = 800;
+    // the last box stands on the bar's right end: the bar leaves room for its half inside the online box
+    public const float BarWidth = 700;
 
     public readonly List<GiftBox> boxs = [];
     public readonly List<SignItem> signItems = [];

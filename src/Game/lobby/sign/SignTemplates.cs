@@ -11,7 +11,7 @@ public static class SignTemplates
     public const string PanelName = "DailyBounsPanel";
     public const string BoxName = "GiftBox";
     public const int TitleId = 600100, OnlineId = 600101, ClaimId = 120, ClaimedId = 131;
-    public static readonly Vector2 FrameSize = new(980, 1340);
+    public static readonly Vector2 FrameSize = new(980, 1120);
     public static readonly Vector2 DaySize = new(200, 250);
 
     public static void Register(GameEngine engine)
@@ -71,6 +71,8 @@ public static class SignTemplates
         var stamp = Ui.Image(cellImage.RectTransform, "claimed", Color.White, DailyFrame.Main("sign_stamp"));
         stamp.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(140, 140));
         stamp.RaycastTarget = false;
+        var word = DailyFrame.Text(stamp.RectTransform, "word", LanguageManager.GetLannguage(ClaimedId), 34, new Color(0.78f, 0.16f, 0.13f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 56));
+        word.RaycastTarget = false;
         var veil = Ui.Image(cellImage.RectTransform, "veil", new Color(0.1f, 0.06f, 0.05f, 0.35f));
         veil.RectTransform.Stretch(4, 4, 4, 4);
         veil.RaycastTarget = false;

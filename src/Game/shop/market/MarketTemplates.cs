@@ -89,7 +89,10 @@ public static class MarketTemplates
         item.needGoods = Cell(e, price, "needGoods", new Vector2(0f, 0.5f), new Vector2(36, 0), 0.3f);
         item.sellCountTxt = Text(price, "sellCountTxt", "", 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(150, 56), 18);
 
-        var badge = Ui.Image(root, "Magnification", new Color(0.78f, 0.16f, 0.13f));
+        // the multiplier's badge is a small red pill of the kit, not a bare red block
+        var badge = Ui.Image(root, "Magnification", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "btn_red_normal"));
+        badge.Type = ImageType.Sliced;
+        if (badge.Sprite is null) badge.Color = new Color(0.78f, 0.16f, 0.13f);
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-46, -26), new Vector2(96, 44));
         badge.RaycastTarget = false;
         item.Magnification = badge.GameObject;
@@ -137,7 +140,7 @@ public static class MarketTemplates
         banner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(520, 110));
         Text(banner.RectTransform, "title", T(Title), 52, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 84), 26);
         GamePanels.CloseButton(top.RectTransform, panel);
-        var tip = Ui.Button(top.RectTransform, "tip", "?", new Vector2(80, 80), new Color(0.55f, 0.1f, 0.08f));
+        var tip = GamePanels.RoundSeal(Ui.Button(top.RectTransform, "tip", "?", new Vector2(80, 80), new Color(0.55f, 0.1f, 0.08f)));
         tip.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-170, -78), new Vector2(80, 80));
         tip.Clicked += panel.OpenTip;
         var honor = Ui.Image(top.RectTransform, "honor", Color.White, TableManager.Loaded?.ItemDic.GetValueOrDefault(ShopItem.Honor)?.Icon);

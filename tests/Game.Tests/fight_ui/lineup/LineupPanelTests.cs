@@ -146,6 +146,27 @@ public class LineupPanelTests : RewardTest
         Assert.False(panel.checkAnimation);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shown_again_after_its_leave_the_band_is_back_in_place_with_its_title_and_the_marks(bool canSelect)
+    {
+        var panel = Open((4001, 0));
+        int overs = 0;
+        panel.OnDisableTweenOver.AddListener(() => overs++);
+        panel.DoDisableTween();
+        Assert.True(Host.RunUntil(() => overs > 0, 120));
+        Assert.True(panel.top!.AnchoredY > 100f, "the leave slides the band up");
+
+        // the retry after a lost level shows the same panel again
+        panel.SetPanel(canSelect);
+        Host.Step();
+        Assert.Equal(0f, panel.top.AnchoredY);
+        Assert.Equal(1f, panel.top.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+        var marks = panel.RectTransform.Find("marks")!.GameObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, marks.Alpha);
+    }
+
     [Fact]
     public void Enter_presses_the_button_on_show()
     {

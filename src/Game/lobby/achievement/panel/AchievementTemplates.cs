@@ -43,7 +43,7 @@ public static class AchievementTemplates
         panel.currentValueText = DailyFrame.Text(head.RectTransform, "currentValueText", "0", 40, DailyFrame.Gold, new Vector2(0, 0.5f), new Vector2(170, 30), new Vector2(110, 56), TextAnchor.MiddleLeft);
         panel.m_sliderStar = DailyFrame.Bar(head.RectTransform, "m_sliderStar", new Vector2(0, 0.5f), new Vector2(390, 30), new Vector2(420, 30), DailyFrame.Gold);
         panel.m_achievementTime = DailyFrame.Text(head.RectTransform, "m_achievementTime", "", 28, DailyFrame.Cream, new Vector2(0, 0.5f), new Vector2(330, -50), new Vector2(560, 40), TextAnchor.MiddleLeft);
-        var help = Ui.Button(head.RectTransform, "help", "?", new Vector2(64, 64), DailyFrame.Seal);
+        var help = GamePanels.RoundSeal(Ui.Button(head.RectTransform, "help", "?", new Vector2(64, 64), DailyFrame.Seal));
         help.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(650, 30), new Vector2(64, 64));
         help.Clicked += panel.onClickDesc;
 
