@@ -640,6 +640,9 @@ public sealed partial class Backdrop
 
     // ---- the ground strip ----
 
+    /// <summary>The fight camera's clear colour: the ground strip fades into it at its foot, so no band shows under it.</summary>
+    internal static readonly SKColor Earth = new(0x2b, 0x24, 0x1f);
+
     private static void PlaceGround(SKCanvas c, Palette p, int k)
     {
         Ground(c, p);
@@ -704,6 +707,8 @@ public sealed partial class Backdrop
                     break;
                 }
         }
+        using var fade = Vertical(new SKRect(0, 220, W, 320), Earth.WithAlpha(0), Earth);
+        c.DrawRect(0, 220, W, 100, fade);
     }
 
     // ---- the map's own pictures in the cavern ----

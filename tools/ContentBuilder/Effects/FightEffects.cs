@@ -13,7 +13,8 @@ namespace ContentBuilder.Effects;
 /// </summary>
 public static class FightEffects
 {
-    public const float Chest = 1.05f;
+    // the fighters' rigs are drawn at 1.6 times their first size (rig scale 0.0104), so their chests stand higher
+    public const float Chest = 1.68f;
 
     private static readonly Color WarmWhite = Color.Html("#fff2d6");
     private static readonly Color SteelBlue = Color.Html("#5ab4ff");

@@ -10,7 +10,7 @@ public class GoldenRunTests : IDisposable
     public const int MaxFrames = 60 * 900;
     public const int LostSeed = 2;
     public const int LostLevel = 10005;
-    public const ulong GoldenHash = 18413766468041617467;
+    public const ulong GoldenHash = 13530196254705406020;
 
     private readonly TempFolder folder = new();
 
