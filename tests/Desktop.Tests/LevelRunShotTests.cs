@@ -41,7 +41,7 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         int middle = img.Count(200, 580, 340, 730, Ink);
         Assert.True(middle > 2500, "hero ink " + middle);
         // under the blue slot mark and above the hero bar, whose unowned heroes wear blue frames
-        int teal = img.Count(0, 595, 540, 700, Teal);
+        int teal = img.Count(0, 645, 540, 705, Teal);
         Assert.True(teal < 50, "no enemy yet, their teal sashes " + teal);
     }
 

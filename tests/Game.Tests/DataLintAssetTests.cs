@@ -99,8 +99,94 @@ public class DataLintAssetTests : ShippedTablesTest
                 if (m.Groups[1].Success) names.Add(m.Groups[1].Value);
                 else foreach (var part in m.Groups[2].Value.Split(',')) if (part.Trim().Trim('"') is { Length: > 0 } n) names.Add(n);
             }
-        Assert.Contains("death_boss", names);
+        Assert.Contains("death_7101", names);
         Assert.Empty(names.Where(n => AssetBundleManager.LoadAsset<AudioClipData>(AudioManager.AudioBundle, n) is null).Order());
+    }
+
+    /// <summary>
+    /// The fighters' and skills' sound problems: a hero or enemy without a death sound, one that strikes without the
+    /// sound of its blow, a sound not shipped, an enemy kind sharing its hit or death with another kind (the chest's
+    /// two records are one kind), a skill row that is cast (spawns its object) without its cast sound. Trigger and
+    /// toggle rows are never cast and need none.
+    /// </summary>
+    internal static List<string> SoundProblems(IEnumerable<FighterModel> fighters, IEnumerable<SkillInfo> skills, Func<string, bool> shipped)
+    {
+        var problems = new List<string>();
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Check(string who, string sound)
+        {
+            if (!shipped(sound)) problems.Add(who + ": sound " + sound + " is not shipped");
+        }
+        foreach (var f in fighters.Where(f => f.kind is "hero" or "enemy"))
+        {
+            var m = f.machine;
+            bool named = m.ValueKind == System.Text.Json.JsonValueKind.Object;
+            string? death = named && m.TryGetProperty("deadAudioName", out var d) ? d.GetString() : null;
+            var hits = named && m.TryGetProperty("attackTriggerAudioName", out var h) && h.ValueKind == System.Text.Json.JsonValueKind.Array
+                ? h.EnumerateArray().Select(x => x.GetString()).OfType<string>().Where(x => x.Length > 0).ToList() : [];
+            if (string.IsNullOrEmpty(death)) problems.Add(f.name + ": no death sound");
+            else Check(f.name, death);
+            if (f.attack > 0 && hits.Count == 0) problems.Add(f.name + ": strikes without the sound of its blow");
+            foreach (var hit in hits) Check(f.name, hit);
+            if (f.kind != "enemy") continue;
+            string kind = f.name.Length >= 4 ? f.name[^4..] : f.name;
+            foreach (var own in hits.Append(death ?? ""))
+            {
+                if (own.Length == 0) continue;
+                if (owners.TryGetValue(own, out var other) && other != kind) problems.Add(f.name + ": shares " + own + " with enemy kind " + other);
+                else owners[own] = kind;
+            }
+        }
+        foreach (var row in skills.Where(r => r.skillType is SkillType.AttackSkill or SkillType.Initiative))
+            if (string.IsNullOrEmpty(row.enityID)) problems.Add("skill " + row.skillID + ": cast without an entity");
+            else Check("skill " + row.skillID, SkillSystem.CastSound(row.enityID));
+        return problems;
+    }
+
+    [Fact]
+    public void Every_fighter_and_every_cast_skill_has_its_own_sounds()
+    {
+        LoadAll();
+        var fighters = Directory.GetFiles(Path.Combine(Repo.Content, "fighters"), "*.json")
+            .Select(f => FighterModel.Parse(File.ReadAllText(f), f)).OfType<FighterModel>().ToList();
+        Assert.Contains(fighters, f => f.kind == "enemy");
+        var problems = SoundProblems(fighters, Tables.runtimeSkillTable,
+            n => AssetBundleManager.LoadAsset<AudioClipData>(AudioManager.AudioBundle, n) is not null);
+        Assert.Empty(problems);
+        // every cast skill kind sounds like itself
+        var cast = Tables.runtimeSkillTable.Where(r => r.skillType is SkillType.AttackSkill or SkillType.Initiative).Select(r => r.enityID).Distinct().ToList();
+        Assert.True(cast.Count >= 16, "cast skill kinds: " + cast.Count);
+    }
+
+    [Fact]
+    public void The_sound_lint_finds_a_silent_fighter_a_shared_voice_and_a_silent_cast_skill()
+    {
+        static FighterModel Model(string json) => FighterModel.Parse(json, "fixture")!;
+        var fighters = new[]
+        {
+            Model("""{ "name": "Role7001", "kind": "enemy", "attack": 5, "machine": { "deadAudioName": "death_7001", "attackTriggerAudioName": ["hit_7001"] } }"""),
+            Model("""{ "name": "Role7002", "kind": "enemy", "attack": 5, "machine": { "deadAudioName": "death_7001", "attackTriggerAudioName": [] } }"""),
+            Model("""{ "name": "Role4001", "kind": "hero", "attack": 5, "machine": { "attackTriggerAudioName": ["hit_1"] } }"""),
+            Model("""{ "name": "Chest7201", "kind": "enemy", "attack": 0, "machine": { "deadAudioName": "death_7201" } }"""),
+            Model("""{ "name": "Role7201", "kind": "enemy", "attack": 0, "machine": { "deadAudioName": "death_7201" } }"""),
+            Model("""{ "name": "Pet99101", "kind": "pet", "attack": 9 }"""),
+        };
+        var skills = new[]
+        {
+            new SkillInfo { skillID = "6300", enityID = "SwordWave", skillType = SkillType.AttackSkill },
+            new SkillInfo { skillID = "6401", enityID = "FireLotus", skillType = SkillType.Initiative },
+            new SkillInfo { skillID = "6012", enityID = "autoAttack", skillType = SkillType.Special },
+            new SkillInfo { skillID = "6031", enityID = "Skill6031", skillType = SkillType.Trigger },
+        };
+        var shipped = new HashSet<string> { "death_7001", "hit_7001", "hit_1", "death_7201", "skill_SwordWave" };
+        Assert.Equal(
+            [
+                "Role7002: strikes without the sound of its blow",
+                "Role7002: shares death_7001 with enemy kind 7001",
+                "Role4001: no death sound",
+                "skill 6401: sound skill_FireLotus is not shipped",
+            ],
+            SoundProblems(fighters, skills, shipped.Contains));
     }
 
     [Fact]

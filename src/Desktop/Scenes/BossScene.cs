@@ -6,7 +6,7 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The scripted boss, the Blood Fiend, against the talented hero and his two pets, the fox (single strikes)
-/// and the qilin (volleys), on the grove.
+/// and the qilin (volleys), in the Old Temple, where the Blood Fiend ends chapter 2.
 /// </summary>
 public static class BossScene
 {
@@ -15,7 +15,9 @@ public static class BossScene
     public const string Boss = "Role7102", Hero = "Role4005";
     public static readonly string[] Pets = ["Pet99101", "Pet99103"];
 
-    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => DuelScene.Build(engine, Create));
+    public const string Place = "scene/2";
+
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => DuelScene.Build(engine, Create, Place));
 
     private static DuelSetup? Create(GameEngine engine)
     {

@@ -20,11 +20,14 @@ public static class EffectsScene
     /// <summary>The frame on which every effect and label is shown at its best moment and the clock stops.</summary>
     public const int FreezeFrame = 4;
 
-    /// <summary>The duel's camera size and the fighters' size, so effects and numbers show as large as in a fight.</summary>
-    public const float CameraSize = 5.6f;
-    public const float FighterScale = 0.0065f;
+    /// <summary>The fighters' size in a fight; the view is wide enough for two rows of them, their effects and numbers.</summary>
+    public const float FighterScale = 0.0104f;
 
-    public static readonly Vector2[] Spots = [new(-1.5f, 1.1f), new(1.5f, 1.1f), new(-1.5f, -3.2f), new(1.5f, -3.2f)];
+    // the fight's fighters are 1.6 times the size this layout was drawn for: the view and every place grow with them
+    private const float K = 1.6f;
+    public const float CameraSize = 5.6f * K;
+
+    public static readonly Vector2[] Spots = [new(-1.5f * K, 1.1f * K), new(1.5f * K, 1.1f * K), new(-1.5f * K, -3.2f * K), new(1.5f * K, -3.2f * K)];
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
 
@@ -47,14 +50,14 @@ public static class EffectsScene
     {
         var scene = store.Load("scene/1");
         string[] layers = ["layer0_sky", "layer1_far_mountains", "layer2_near_mountains", "layer4_trees", "layer5_ground"];
-        float[] bottoms = [-5.6f, -1.2f, -2.4f, -4.6f, -6.4f];
+        float[] bottoms = [-5.6f * K, -1.2f * K, -2.4f * K, -4.6f * K, -6.4f * K];
         for (int i = 0; i < layers.Length; i++)
         {
             var tex = scene?.LoadAsset<Texture>(layers[i]);
             if (tex is null) { Log.Error("effects scene: " + layers[i] + " is missing; build the content first"); continue; }
             var go = new GameObject(engine, layers[i]);
             var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = new Sprite(layers[i], tex, new RectF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0f), pixelsPerUnit: 100f);
+            r.Sprite = new Sprite(layers[i], tex, new RectF(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0f), pixelsPerUnit: 100f / K);
             r.SortingOrder = -100 + i;
             go.Transform.LocalPosition = new Vector3(0, bottoms[i], 0);
         }
@@ -109,11 +112,11 @@ public static class EffectsScene
             // a blow about to fall on the bleeding fighter: the warning through the game's own path
             if (ParticleSystemManager.Instance?.PlayRangeParticle("RangeWaring", new Vector3(Spots[2], 0), 2.6f, 0, 1.2f) is { } warning)
                 Age(warning, 0.45f);
-            Number(LabelRender.SpawnHit(false, false, true, false, 486.7f, At(0, 2.5f, 0.2f), false), 0.3f, crit: true);
-            Number(LabelRender.SpawnHit(false, false, false, true, 50, At(1, 2.4f), true), 0.22f);
-            Number(LabelRender.SpawnHit(false, false, false, false, 18, At(2, 2.3f), true), 0.22f);
-            Number(LabelRender.SpawnResume(120, At(3, 2.9f)), 0.22f);
-            Number(LabelRender.SpawnHit(true, false, false, false, 0, At(1, 3.2f, -0.6f), false), 0.22f);
+            Number(LabelRender.SpawnHit(false, false, true, false, 486.7f, At(0, 2.5f * K, 0.2f * K), false), 0.3f, crit: true);
+            Number(LabelRender.SpawnHit(false, false, false, true, 50, At(1, 2.4f * K), true), 0.22f);
+            Number(LabelRender.SpawnHit(false, false, false, false, 18, At(2, 2.3f * K), true), 0.22f);
+            Number(LabelRender.SpawnResume(120, At(3, 2.9f * K)), 0.22f);
+            Number(LabelRender.SpawnHit(true, false, false, false, 0, At(1, 3.2f * K, -0.6f * K), false), 0.22f);
             if (LabelRender.SpawnTextLabel("涅槃重生", fighters.Count > 3 ? fighters[3] : Transform, 2) is { } skill)
             {
                 skill.Transform.LocalScale = Vector3.One; // its grow-in is over by now

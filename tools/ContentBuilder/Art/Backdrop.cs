@@ -7,9 +7,10 @@ namespace ContentBuilder.Art;
 /// The level scenes, one bundle "scene/N" each, as whole textures for parallax layers back to front:
 /// "layer0_sky", "layer1_far_mountains", "layer2_near_mountains", "layer3_temple", "layer4_trees", "layer5_ground".
 /// Every layer is 1080 wide and tiles side by side. Scene 1 is the bamboo grove at dawn, 2 the old temple at
-/// dusk, 3 the snow ridge, 4 the sealed cavern at night.
+/// dusk, 3 the snow ridge, 4 the sealed cavern at night; each draws its own layers (Places.cs), and the
+/// cavern's back wall and hanging rock are taller, so no sky shows above the fight.
 /// </summary>
-public sealed class Backdrop : IContentSource
+public sealed partial class Backdrop : IContentSource
 {
     public const string Bundle = "scene/1";
 
@@ -52,12 +53,12 @@ public sealed class Backdrop : IContentSource
             int k = i == Scenes.Length ? EndlessScene - 1 : i;
             var p = Scenes[k];
             var bundle = "scene/" + (i == Scenes.Length ? 0 : i + 1);
-            yield return ContentContext.Texture(bundle, "layer0_sky", W, 1920, c => Sky(c, p));
-            yield return ContentContext.Texture(bundle, "layer1_far_mountains", W, 700, c => Mountains(c, 700, 11 + k, 0.28f, p.Far, 5, p));
-            yield return ContentContext.Texture(bundle, "layer2_near_mountains", W, 600, c => Mountains(c, 600, 23 + k, 0.4f, p.Near, 4, p));
-            yield return ContentContext.Texture(bundle, "layer3_temple", W, 560, c => Temple(c, p));
-            yield return ContentContext.Texture(bundle, "layer4_trees", W, 620, c => Trees(c, p));
-            yield return ContentContext.Texture(bundle, "layer5_ground", W, 320, c => Ground(c, p));
+            yield return ContentContext.Texture(bundle, "layer0_sky", W, 1920, c => PlaceSky(c, p, k));
+            yield return ContentContext.Texture(bundle, "layer1_far_mountains", W, FarHeight(k), c => Far(c, p, k));
+            yield return ContentContext.Texture(bundle, "layer2_near_mountains", W, NearHeight(k), c => Near(c, p, k));
+            yield return ContentContext.Texture(bundle, "layer3_temple", W, 560, c => Middle(c, p, k));
+            yield return ContentContext.Texture(bundle, "layer4_trees", W, 620, c => Front(c, p, k));
+            yield return ContentContext.Texture(bundle, "layer5_ground", W, 320, c => PlaceGround(c, p, k));
             foreach (var a in MapLayers(bundle, p, k)) yield return a;
         }
     }
@@ -69,15 +70,20 @@ public sealed class Backdrop : IContentSource
     /// </summary>
     private static IEnumerable<GeneratedAsset> MapLayers(string bundle, Palette p, int seed)
     {
-        yield return ContentContext.Texture(bundle, "map_sky", 64, 1920, c => MapSky(c, p));
-        yield return ContentContext.Texture(bundle, "map_sun", 360, 360, c => Sun(c, p));
+        bool cave = seed == SealedCavern;
+        yield return ContentContext.Texture(bundle, "map_sky", 64, 1920, c => { if (cave) CaveMapSky(c); else MapSky(c, p); });
+        yield return ContentContext.Texture(bundle, "map_sun", 360, 360, c => { if (cave) SealRing(c); else Sun(c, p); });
         for (int k = 0; k < 3; k++)
         {
             int n = k;
-            yield return ContentContext.Texture(bundle, "map_cloud_" + k, 640, 280, c => Cloud(c, p, 71 + seed * 7 + n, 0.55f + 0.15f * n));
+            yield return ContentContext.Texture(bundle, "map_cloud_" + k, 640, 280, c =>
+            {
+                if (cave) Smoke(c, 71 + n, 0.55f + 0.15f * n);
+                else Cloud(c, p, 71 + seed * 7 + n, 0.55f + 0.15f * n);
+            });
         }
         yield return ContentContext.Texture(bundle, "map_mist", 1080, 160, c => MistBand(c, p, 5 + seed));
-        yield return ContentContext.Texture(bundle, "map_birds", 300, 140, c => Cranes(c, p));
+        yield return ContentContext.Texture(bundle, "map_birds", 300, 140, c => { if (cave) Bats(c); else Cranes(c, p); });
         yield return ContentContext.Texture(bundle, "map_petals", 420, 300, c => Petals(c, p, 9 + seed));
         yield return new GeneratedAsset
         {
@@ -177,18 +183,20 @@ public sealed class Backdrop : IContentSource
     internal static void Composite(SKCanvas c, Palette p, int seed, float width, float height)
     {
         float s = width / W;
+        float h = height / s;
+        int k = Array.IndexOf(Scenes, p);
+        if (k < 0) k = 0;
         c.Save();
         c.Scale(s, height / 1920f);
-        Sky(c, p);
+        PlaceSky(c, p, k);
         c.Restore();
         c.Save();
         c.Scale(s);
-        float h = height / s;
-        c.Save(); c.Translate(0, h - 1200); Mountains(c, 700, 11 + seed, 0.28f, p.Far, 5, p); c.Restore();
-        c.Save(); c.Translate(0, h - 900); Mountains(c, 600, 23 + seed, 0.4f, p.Near, 4, p); c.Restore();
-        c.Save(); c.Translate(0, h - 800); Temple(c, p); c.Restore();
-        c.Save(); c.Translate(0, h - 880); Trees(c, p); c.Restore();
-        c.Save(); c.Translate(0, h - 320); Ground(c, p); c.Restore();
+        c.Save(); c.Translate(0, h - 500 - FarHeight(k)); Far(c, p, k, seed); c.Restore();
+        c.Save(); c.Translate(0, h - 300 - NearHeight(k)); Near(c, p, k, seed); c.Restore();
+        c.Save(); c.Translate(0, h - 800); Middle(c, p, k); c.Restore();
+        c.Save(); c.Translate(0, h - 880); Front(c, p, k); c.Restore();
+        c.Save(); c.Translate(0, h - 320); PlaceGround(c, p, k); c.Restore();
         c.Restore();
     }
 
@@ -265,87 +273,6 @@ public sealed class Backdrop : IContentSource
         line.MoveTo(0, h * 0.45f + Ridge(0, seed, h * rough, octaves));
         for (int x = 4; x <= W; x += 4) line.LineTo(x, h * 0.45f + Ridge(x, seed, h * rough, octaves));
         c.DrawPath(line, wash);
-    }
-
-    private static void Temple(SKCanvas c, Palette p)
-    {
-        using var wall = Fill(p.Building);
-        using var roof = Fill(p.Roof);
-        using var lamp = Fill(p.Lamp);
-        // a pagoda of three storeys on a hill
-        float cx = 300, baseY = 560;
-        using var hill = new SKPath();
-        hill.MoveTo(60, baseY);
-        hill.CubicTo(160, 440, 440, 430, 560, baseY);
-        hill.Close();
-        c.DrawPath(hill, wall);
-        for (int s = 0; s < 3; s++)
-        {
-            float w = 150 - s * 30, top = 450 - s * 90;
-            c.DrawRect(cx - w / 2, top, w, 70, wall);
-            // a roof with upturned eaves
-            using var eave = new SKPath();
-            eave.MoveTo(cx - w / 2 - 46, top - 4);
-            eave.QuadTo(cx - w / 2 - 10, top - 4, cx - w / 2 + 14, top - 30);
-            eave.LineTo(cx + w / 2 - 14, top - 30);
-            eave.QuadTo(cx + w / 2 + 10, top - 4, cx + w / 2 + 46, top - 4);
-            eave.QuadTo(cx, top + 14, cx - w / 2 - 46, top - 4);
-            eave.Close();
-            c.DrawPath(eave, roof);
-            if (p.Snow)
-            {
-                using var snow = Stroke(new SKColor(0xf4, 0xf8, 0xff), 5);
-                c.DrawLine(cx - w / 2 + 14, top - 31, cx + w / 2 - 14, top - 31, snow);
-            }
-            c.DrawRect(cx - 6, top + 24, 12, 20, lamp);
-        }
-        c.DrawRect(cx - 3, 160, 6, 40, roof);
-    }
-
-    private static void Trees(SKCanvas c, Palette p)
-    {
-        var rng = new Random(17);
-        var trunk = new SKColor(0x22, 0x1e, 0x20);
-        using var trunkPaint = Fill(trunk);
-        // pines: layered brush clumps
-        foreach (float x in new[] { 120f, 820f, 1000f })
-        {
-            float baseY = 620, top = 160 + (float)rng.NextDouble() * 80;
-            c.DrawRect(x - 7, top + 40, 14, baseY - top, trunkPaint);
-            for (int i = 0; i < 5; i++)
-            {
-                float y = top + i * 70, w = 60 + i * 26;
-                using var needles = Fill(p.Needles);
-                using var clump = new SKPath();
-                clump.MoveTo(x - w, y + 30);
-                clump.QuadTo(x, y - 30, x + w, y + 30);
-                clump.QuadTo(x, y + 10, x - w, y + 30);
-                c.DrawPath(clump, needles);
-                if (p.Snow)
-                {
-                    using var snow = Fill(new SKColor(0xf0, 0xf4, 0xfa, 230));
-                    using var top2 = new SKPath();
-                    top2.MoveTo(x - w * 0.7f, y + 16);
-                    top2.QuadTo(x, y - 30, x + w * 0.7f, y + 16);
-                    top2.QuadTo(x, y - 14, x - w * 0.7f, y + 16);
-                    c.DrawPath(top2, snow);
-                }
-            }
-        }
-        // bamboo at the left and right, so the edges tile
-        using var leaf = Fill(p.Leaf);
-        foreach (float x in new[] { 20f, 50f, 400f, 430f, 1060f })
-        {
-            using var stem = Stroke(Mix(p.Leaf, SKColors.White, 0.08f).WithAlpha(255), 8);
-            c.DrawLine(x, 620, x + 6, 60, stem);
-            for (float y = 120; y < 600; y += 70)
-            {
-                using var node = Stroke(Mix(p.Leaf, Black, 0.4f).WithAlpha(255), 10);
-                c.DrawLine(x - 2, y, x + 10, y, node);
-                c.DrawPath(Brush([new(x + 4, y), new(x + 30, y - 16), new(x + 60, y - 10)], 10), leaf);
-                c.DrawPath(Brush([new(x, y + 20), new(x - 26, y + 6), new(x - 52, y + 14)], 9), leaf);
-            }
-        }
     }
 
     private static void Ground(SKCanvas c, Palette p)

@@ -10,23 +10,23 @@ namespace ContentBuilder.Art;
 /// sits on its joint: the neck, the hip, the shoulder, elbow, hip or knee, the grip. Heroes go into bundle
 /// "character/hero", enemies and the boss into "character/enemy", one atlas per fighter.
 /// </summary>
-public sealed class Fighters : IContentSource
+public sealed partial class Fighters : IContentSource
 {
     public const string HeroBundle = "character/hero";
     public const string HeroAtlas = "hero_parts";
     public const string EnemyBundle = "character/enemy";
     public const string EnemyAtlas = "enemy_parts";
 
-    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm, Crown, Ponytail, ScholarCap, Crest, Circlet, Spiky }
+    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm, Crown, Ponytail, ScholarCap, Crest, Circlet, Spiky, DemonHorns, FoxMask }
 
-    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao, Spear, Fan, Brush, CraneBeak, BroadDao, Flute, Palm }
+    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao, Spear, Fan, Brush, CraneBeak, BroadDao, Flute, Palm, Cleaver, FoxFire }
 
     /// <summary>
     /// How one fighter looks. <see cref="Size"/> scales every part, <see cref="Bulk"/> widens the body and limbs;
     /// the boss is larger, the monk broad, the dagger girl slight.
     /// </summary>
     internal sealed record Look(SKColor Body, SKColor Rim, SKColor Accent, SKColor AccentDark, Headgear Head, Weapon Arms,
-        float Size = 1, float Bulk = 1, SKColor? Eyes = null, bool Armoured = false, bool Ragged = false, bool Robe = false);
+        float Size = 1, float Bulk = 1, SKColor? Eyes = null, bool Armoured = false, bool Ragged = false, bool Robe = false, BossKind Boss = BossKind.None);
 
     internal sealed record Fighter(string Id, string Bundle, string Atlas, string Prefix, Look Look);
 
@@ -79,15 +79,18 @@ public sealed class Fighters : IContentSource
             new(new SKColor(0x24, 0x16, 0x10), new SKColor(0xff, 0xb8, 0x70), new SKColor(0xe0, 0x6a, 0x10), new SKColor(0x70, 0x28, 0x06), Headgear.Bald, Weapon.Staff, Bulk: 1.1f, Eyes: new SKColor(0xff, 0xa0, 0x20), Robe: true)),
         new("7011", EnemyBundle, "enemy7011_parts", "enemy7011_",
             new(new SKColor(0x22, 0x20, 0x1e), new SKColor(0xd8, 0xd0, 0xc0), new SKColor(0x8a, 0x7a, 0x6a), new SKColor(0x3e, 0x34, 0x2a), Headgear.Hood, Weapon.Mace, Bulk: 1.15f, Ragged: true)),
+        // the blood fiend: a hulking horned demon, bare and veined, a jagged cleaver, bone spines on its back
         new("7102", EnemyBundle, "boss7102_parts", "boss7102_",
-            new(new SKColor(0x14, 0x08, 0x0a), new SKColor(0xff, 0x90, 0x90), new SKColor(0xa0, 0x1a, 0x1a), new SKColor(0x4a, 0x06, 0x06), Headgear.HornedHelm, Weapon.Glaive,
-                Size: 1.35f, Bulk: 1.15f, Eyes: new SKColor(0xff, 0x30, 0x20), Robe: true)),
+            new(new SKColor(0x1a, 0x08, 0x08), new SKColor(0xff, 0x70, 0x60), new SKColor(0xc0, 0x16, 0x14), new SKColor(0x4a, 0x06, 0x06), Headgear.DemonHorns, Weapon.Cleaver,
+                Size: 1.42f, Bulk: 1.5f, Eyes: new SKColor(0xff, 0x30, 0x20), Ragged: true, Boss: BossKind.Fiend)),
+        // the fox spirit: slender in a long robe, a white fox mask with ears, nine flame-tipped tails, fox-fire in the hand
         new("7103", EnemyBundle, "boss7103_parts", "boss7103_",
-            new(new SKColor(0x16, 0x0c, 0x0a), new SKColor(0xff, 0xd0, 0x90), new SKColor(0xe8, 0x5a, 0x1a), new SKColor(0x6a, 0x1a, 0x06), Headgear.Bun, Weapon.Jian,
-                Size: 1.3f, Bulk: 0.95f, Eyes: new SKColor(0xff, 0xe0, 0x40), Robe: true)),
+            new(new SKColor(0x1a, 0x10, 0x14), new SKColor(0xff, 0xd8, 0xa0), new SKColor(0xf0, 0x6a, 0x1a), new SKColor(0x7a, 0x1e, 0x08), Headgear.FoxMask, Weapon.FoxFire,
+                Size: 1.3f, Bulk: 0.86f, Eyes: new SKColor(0xff, 0xd0, 0x40), Robe: true, Boss: BossKind.Fox)),
+        // the black wind chief: a broad armoured warlord, horned helm, fur cloak, the great guandao
         new("7101", EnemyBundle, "boss7101_parts", "boss7101_",
             new(new SKColor(0x12, 0x10, 0x16), new SKColor(0xb0, 0x90, 0xff), new SKColor(0x5c, 0x2a, 0x9a), new SKColor(0x24, 0x0c, 0x40), Headgear.HornedHelm, Weapon.Guandao,
-                Size: 1.4f, Bulk: 1.2f, Eyes: new SKColor(0xff, 0x40, 0x30), Armoured: true, Robe: true)),
+                Size: 1.4f, Bulk: 1.3f, Eyes: new SKColor(0xff, 0x40, 0x30), Armoured: true, Robe: true, Boss: BossKind.Chief)),
     ];
 
     public string Name => "fighter parts";
@@ -139,7 +142,7 @@ public sealed class Fighters : IContentSource
             return new PartSpec(new PartSize(name, (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(h * sy), px, py), sx, sy, draw);
         }
 
-        bool tall = look.Head is Headgear.StrawHat or Headgear.HornedHelm;
+        bool tall = TallHead(look.Head);
         // a wide hat or horns widen the head's box by 20 on each side and 14 on top; the neck joint stays put
         yield return Part("head", tall ? 112 : 72, tall ? 98 : 84, 0.5f, tall ? 0.07f : 0.08f, 1, c => Head(c, look, tall));
         yield return Part("torso", 88, look.Robe ? 150 : 124, 0.5f, look.Robe ? 0.25f : 0.1f, look.Bulk, c => Torso(c, look));
@@ -152,6 +155,7 @@ public sealed class Fighters : IContentSource
             yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, look.Bulk, c => LowerLeg(c, l));
         }
         foreach (var p in Weapons(look, Part)) yield return p;
+        foreach (var p in BossParts(look, Part)) yield return p;
         if (f.Bundle == HeroBundle)
         {
             // the advanced stages' cape (hung from the shoulders) and aura (drawn added around the body)
@@ -191,6 +195,8 @@ public sealed class Fighters : IContentSource
             case Weapon.BroadDao: yield return part("weapon", 84, 220, 0.4f, 0.12f, 1, c => BroadDao(c, look)); break;
             case Weapon.Flute: yield return part("weapon", 24, 190, 0.5f, 0.3f, 1, c => Flute(c, look)); break;
             case Weapon.Palm: yield return part("weapon", 80, 80, 0.5f, 0.4f, 1, c => ThunderPalm(c, look)); break;
+            case Weapon.Cleaver: yield return part("weapon", 96, 250, 0.42f, 0.12f, 1, c => Cleaver(c, look)); break;
+            case Weapon.FoxFire: yield return part("weapon", 90, 120, 0.5f, 0.2f, 1, c => FoxFire(c, look)); break;
         }
     }
 
@@ -465,6 +471,12 @@ public sealed class Fighters : IContentSource
                 c.DrawPath(Brush([new(14, 34), new(4, 44), new(2, 58)], 5), tails);
                 break;
             }
+            case Headgear.DemonHorns:
+                DemonHead(c, look, merged, eyeColour);
+                return;
+            case Headgear.FoxMask:
+                FoxHead(c, look, merged, eyeColour);
+                return;
             case Headgear.HornedHelm:
             {
                 // long wild hair flowing back, a horned helm and a beard: the chief of the black wind
@@ -601,6 +613,7 @@ public sealed class Fighters : IContentSource
                 c.DrawRect(x - 2, y - 10, 4, 12, steel);
             }
         }
+        BossTorso(c, look);
         if (look.Head == Headgear.HornedHelm)
         {
             using var fur = Fill(new SKColor(0x3a, 0x30, 0x3a));

@@ -70,7 +70,7 @@ public sealed class Portraits : IContentSource
     internal static void Bust(SKCanvas c, Fighters.Fighter f, float width, float top)
     {
         var look = f.Look;
-        bool tall = look.Head is Fighters.Headgear.StrawHat or Fighters.Headgear.HornedHelm;
+        bool tall = Fighters.TallHead(look.Head);
         float s = width / 100f;
         c.Save();
         c.Translate(width / 2, top);
@@ -102,7 +102,7 @@ public sealed class Portraits : IContentSource
             using var aura = Radial(new SKPoint(size / 2f, size * 0.45f), size * 0.5f, new SKColor(0xff, 0xf0, 0xa0, 200), new SKColor(0xff, 0xc0, 0x40, 0));
             c.DrawCircle(size / 2f, size * 0.45f, size * 0.5f, aura);
         }
-        bool tall = f.Look.Head is Fighters.Headgear.StrawHat or Fighters.Headgear.HornedHelm;
+        bool tall = Fighters.TallHead(f.Look.Head);
         float width = size * (tall ? 0.68f : 0.8f), top = size * (tall ? 0.2f : 0.1f);
         using (var rim = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Mix(backColour, Paper, 0.3f), SKBlendMode.SrcIn), IsAntialias = true })
         {
@@ -137,7 +137,7 @@ public sealed class Portraits : IContentSource
         c.DrawPath(Brush(pts, w * 0.06f), enso);
         using var sun = Fill(col.WithAlpha(200));
         c.DrawCircle(w * 0.72f, h * 0.18f, w * 0.08f, sun);
-        bool tall = f.Look.Head is Fighters.Headgear.StrawHat or Fighters.Headgear.HornedHelm;
+        bool tall = Fighters.TallHead(f.Look.Head);
         Bust(c, f, w * (tall ? 0.8f : 0.95f), h * (tall ? 0.14f : 0.1f));
         using var vignette = Vertical(new SKRect(0, h * 0.7f, w, h), col.WithAlpha(0), Mix(col, Black, 0.6f));
         c.DrawRect(0, h * 0.7f, w, h * 0.3f, vignette);

@@ -124,7 +124,7 @@ public sealed class EffectSources : IContentSource
         var burstFlash = Once(0.3f, new Burst(0, 1));
         burstFlash.Lifetime = 0.3f; burstFlash.StartSpeed = 0; burstFlash.StartSize = 2.5f; burstFlash.Additive = true;
         burstFlash.SizeOverLifetime = Grow(1.5f); burstFlash.ColorOverLifetime = FadeOut(Color.White); burstFlash.MaxParticles = 1;
-        yield return Effect("death_burst", Emitter("motes", "fx_glow", burst, new Vector2(0, 1f)), Emitter("flash", Flash, burstFlash, new Vector2(0, 1f)));
+        yield return Effect("death_burst", Emitter("motes", "fx_glow", burst, new Vector2(0, FightEffects.Rise)), Emitter("flash", Flash, burstFlash, new Vector2(0, FightEffects.Rise)));
 
         var splashRed = Once(0.4f, new Burst(0, 8));
         splashRed.Lifetime = new MinMax(0.25f, 0.45f); splashRed.StartSpeed = new MinMax(1.5f, 4); splashRed.StartSize = new MinMax(0.7f, 1.4f);

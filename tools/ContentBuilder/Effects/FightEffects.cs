@@ -13,7 +13,10 @@ namespace ContentBuilder.Effects;
 /// </summary>
 public static class FightEffects
 {
-    public const float Chest = 1.05f;
+    // the fighters' rigs are drawn at 1.6 times their first size (rig scale 0.0104): chests and heads stand that much higher
+    public const float Rise = 1.6f;
+    public const float Chest = 1.05f * Rise;
+    public const float Head = 2.3f * Rise;
 
     private static readonly Color WarmWhite = Color.Html("#fff2d6");
     private static readonly Color SteelBlue = Color.Html("#5ab4ff");
@@ -197,7 +200,7 @@ public static class FightEffects
             Shape = EmitterShape.Edge, ShapeRadius = 0.5f, Space = SimulationSpace.Local,
             SizeOverLifetime = Curve((0, 0.5f), (0.3f, 1f), (1, 0.4f)), ColorOverLifetime = FadeOut(Color.White), MaxParticles = 12,
         };
-        var at = new Vector2(0, 2.3f);
+        var at = new Vector2(0, Head);
         return Effect(StunName, Anchor(1f, loop: true),
             Emitter("halo", FightEffectArt.Enso, halo, at),
             Emitter("stars", "fx_spark_gold", stars, at));
@@ -226,7 +229,7 @@ public static class FightEffects
             ColorOverLifetime = FadeOut(Color.White), SizeOverLifetime = Shrink, MaxParticles = 50, Space = SimulationSpace.World,
         };
         return Effect("fuhuo_FX", Anchor(1.4f),
-            Emitter("pillar", FightEffectArt.LightPillar, pillar, new Vector2(0, 1.5f)),
+            Emitter("pillar", FightEffectArt.LightPillar, pillar, new Vector2(0, 1.5f * Rise)),
             Emitter("lotus", FightEffectArt.Lotus, lotus, new Vector2(0, Chest)),
             Emitter("flare", "fx_glow", flare, new Vector2(0, Chest)),
             Emitter("motes", "fx_spark_gold", motes, new Vector2(0, 0.1f)));

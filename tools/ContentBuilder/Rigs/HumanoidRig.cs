@@ -75,6 +75,17 @@ public static class HumanoidRig
             ("weapon", "weapon", "weapon"),
             ("arm_front", "arm_front", "upper_arm_front"), ("forearm_front", "forearm_front", "lower_arm_front"),
         ]);
+        // the fox spirit's tails fan out from the small of the back, behind everything
+        var boss = Fighters.BossOf(partPrefix);
+        var tails = new List<(int Slot, int I)>();
+        if (parts.Any(p => p.Part == "tail"))
+            for (int i = 0; i < Fighters.FoxTails; i++)
+            {
+                d.AddBone("tail" + i, "hip", -12 * wide, 6, rotation: TailRest(i));
+                tails.Add((d.AddSlot("tail" + i, "tail" + i, "tail").Index, i));
+            }
+        // a boss's cloak or spines hang from the shoulders behind the body
+        int backSlot = parts.Any(p => p.Part == "back") ? d.AddSlot("back", "torso", "back").Index : -1;
         // a hero's advanced stages: an aura and a cape behind everything, empty in the default skin
         bool stages = parts.Any(p => p.Part == "cape");
         int auraSlot = -1, capeSlot = -1;
@@ -86,6 +97,27 @@ public static class HumanoidRig
             capeSlot = d.AddSlot("cape", "torso", "cape").Index;
         }
         var skin = new Skin("default");
+        foreach (var (slot, i) in tails)
+        {
+            // every other tail a little shorter and darker, so the fan reads as nine
+            var t = Region(partPrefix, P("tail"));
+            float k = (i % 2 == 0 ? 0.78f : 0.66f) + 0.02f * i;
+            t.Width *= k;
+            t.Height *= k;
+            t.X *= k;
+            t.Y *= k;
+            if (i % 2 == 1) t.Color = new Color(0.82f, 0.78f, 0.78f);
+            t.UpdateCorners();
+            skin.Add(slot, t);
+        }
+        if (backSlot >= 0)
+        {
+            var back = Region(partPrefix, P("back"));
+            back.Y += 96 * up;
+            back.Rotation = boss == Fighters.BossKind.Fiend ? 6 : -10;
+            back.UpdateCorners();
+            skin.Add(backSlot, back);
+        }
         foreach (var (slot, bone, part) in slots)
         {
             var s = d.AddSlot(slot, bone, part);
@@ -131,8 +163,12 @@ public static class HumanoidRig
             d.Skins.Add(other);
         }
         AddAnimations(d);
+        BossMotions.Add(d, boss);
         return d;
     }
+
+    /// <summary>The rest angle of the fox spirit's tail <paramref name="i"/>: a fan from up-and-back to low behind.</summary>
+    internal static float TailRest(int i) => 34 + i * 10;
 
     private static RegionAttachment Region(string prefix, Fighters.PartSize p)
     {

@@ -52,15 +52,10 @@ public sealed class SoundEffects : IContentSource
         yield return ("swing_2", 0.35f, s => s.NoiseBurst(0, 0.35f, 1, 700, 4500, 5, 0.1f));
         yield return ("swing_3", 0.45f, s => { s.NoiseBurst(0, 0.45f, 1, 400, 2500, 4, 0.12f); s.NoiseBurst(0.12, 0.3f, 0.6f, 900, 5000, 7, 0.05f); });
         yield return ("dodge_1", 0.3f, s => s.NoiseBurst(0, 0.3f, 0.8f, 3000, 900, 7, 0.05f));
-        // the enemies' own: a shadow's blink, each kind's death, each enemy skill
+        // the shadow assassin's blink
         yield return ("dodge_2", 0.4f, s => { s.NoiseBurst(0, 0.35f, 0.7f, 6000, 1200, 9, 0.03f); s.Tone(0.05, 660, 0.3f, 0.2f, 0.01f, 12, 0, 220); });
-        yield return ("death_1", 0.7f, s => { s.Drum(0, 48, 1f, 0.6f); s.NoiseBurst(0.02, 0.4f, 0.6f, 1200, 200, 9); });
-        yield return ("death_2", 0.9f, s => { s.Drum(0, 40, 1f, 0.7f); s.NoiseBurst(0, 0.6f, 0.8f, 900, 150, 6, 0.02f); s.Tone(0.05, 180, 0.6f, 0.3f, 0.01f, 5, 0, 90); });
-        yield return ("death_boss", 2.2f, s => { s.Gong(0, 82, 2.2f, 0.8f); s.Drum(0, 44, 1f, 0.8f); s.NoiseBurst(0.1, 1.2f, 0.5f, 2400, 200, 3, 0.05f); });
-        yield return ("skill_burst", 0.8f, s => { s.Drum(0, 52, 1f, 0.5f); s.NoiseBurst(0, 0.6f, 1f, 800, 3000, 6, 0.01f); });
-        yield return ("skill_fire", 1f, s => { s.NoiseBurst(0, 0.9f, 0.8f, 600, 5000, 3, 0.08f); for (int i = 0; i < 6; i++) s.NoiseBurst(0.1 + i * 0.12, 0.05f, 0.4f, 7000, 4000, 60); });
-        yield return ("skill_blood", 0.8f, s => { s.NoiseBurst(0, 0.5f, 1f, 300, 2800, 5, 0.1f); s.Tone(0.1, 110, 0.6f, 0.5f, 0.01f, 5, 0.01f, 70); });
-        yield return ("skill_fox", 1.2f, s => { for (int i = 0; i < 5; i++) s.Pluck(i * 0.08, Synth.Freq(81 - Penta(i)), 0.8f, 0.4f, 0.8f); s.NoiseBurst(0.2, 0.8f, 0.7f, 900, 6000, 3, 0.1f); });
+        // each enemy kind's and boss's blow and death, the heroes' fall, each skill kind's cast
+        foreach (var voice in FightVoices.All()) yield return voice;
         // coin chimes: two bright partials, a quick second strike
         yield return ("coin_1", 0.6f, s => { Chime(s, 0, 1976); Chime(s, 0.08, 2637); });
         yield return ("coin_2", 0.8f, s => { Chime(s, 0, 1568); Chime(s, 0.07, 2093); Chime(s, 0.14, 2637); });

@@ -183,6 +183,9 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         return null;
     }
 
+    /// <summary>The sound a skill kind makes as its object is spawned (bundle "audio").</summary>
+    public static string CastSound(string entity) => "skill_" + entity;
+
     private InitiativeSkill? SpawnSkillObject(SkillBridge bridge, Vector3 position, Quaternion rotation)
     {
         var row = bridge.skillInfo!;
@@ -205,6 +208,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         }
         // the entity name tells repeat casts of one skill kind apart from other kinds
         skill.entityId = entity;
+        AudioManager.Play(CastSound(entity), false, 1f);
         runtimeSkills.Add(skill);
         if (!t.GameObject.ActiveSelf) t.GameObject.SetActive(true);
         skill.Call(bridge);

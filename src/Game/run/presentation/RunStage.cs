@@ -12,7 +12,7 @@ namespace Tazmil;
 public static class RunStage
 {
     /// <summary>The camera stands this far above the fighters' feet, so the ground sits low on a portrait screen.</summary>
-    public const float CameraLift = 3.6f;
+    public const float CameraLift = 4.4f;
     public const float FollowSmoothTime = 0.25f;
 
     private static readonly string[] Layers =

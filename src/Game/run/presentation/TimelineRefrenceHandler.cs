@@ -151,6 +151,8 @@ public sealed class TimelineRefrenceHandler : Component
             p.Y = fight.RealOffset.Y;
             parent.Position = p;
         }
+        // the earth under the ground strip, not a camera's default blue, wherever the cut-scene's view reaches below it
+        if (fight?.gameCamera is { } main) camera.BackgroundColor = main.BackgroundColor;
         fight?.gameCamera?.GameObject.SetActive(false);
         return camera;
     }

@@ -73,6 +73,30 @@ public sealed class LabelRenderTests : GameTest
         Assert.Equal("-7", TextOf(again));
     }
 
+    [Theory]
+    // blows a tenth, a fifth and a third of a second apart; a crit followed by an ordinary blow
+    [InlineData(0.1, false)]
+    [InlineData(0.2, false)]
+    [InlineData(0.33, false)]
+    [InlineData(0.3, true)]
+    public void Successive_labels_over_one_fighter_stand_a_line_apart_as_they_rise(double gap, bool critFirst)
+    {
+        // one fighter's label point; the second within the shift window moves right as the fighter does it
+        var at = new Vector3(0, 3.5f, 0);
+        var first = LabelRender.SpawnHit(false, false, critFirst, false, 16, at, false)!;
+        Host.RunSeconds(gap);
+        var second = LabelRender.SpawnHit(false, false, false, false, 16, gap < CharacterMachine.LabelShiftWindow ? at + new Vector3(CharacterMachine.LabelShift, 0, 0) : at, false)!;
+        // the numbers' figures stand about half a unit tall: a third of a second apart the earlier stays a line
+        // above the later as both rise; within the shift window it stands up and to the left, a cascade
+        float need = gap < CharacterMachine.LabelShiftWindow ? 0.25f : 0.5f;
+        for (int i = 0; i < 4; i++)
+        {
+            float apart = first.Transform.Position.Y - second.Transform.Position.Y;
+            Assert.True(apart > need, $"{gap} s apart, {i * 0.1:0.0} s on: only {apart:0.00} units between them");
+            Host.RunSeconds(0.1);
+        }
+    }
+
     [Fact]
     public void Only_one_skill_name_shows_and_it_blinks_for_its_duration_over_its_fighter()
     {
