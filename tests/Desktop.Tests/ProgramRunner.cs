@@ -100,7 +100,7 @@ public static class ProgramRunner
 /// The X display of the windowed tests: one server for the whole run, started by the first class that asks and
 /// stopped when the test process ends. Windows of classes running side by side share it; each draws its own frames.
 /// </summary>
-public sealed class XvfbFixture
+public sealed class XvfbFixture : IDisposable
 {
     private static readonly Lazy<SharedServer> Server = new(() => new SharedServer(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -150,6 +150,9 @@ public sealed class XvfbFixture
             server?.Dispose();
         }
     }
+
+    /// <summary>Nothing to do: the shared server outlives each class and stops with the test process.</summary>
+    public void Dispose() { }
 
     private static string? FindOnPath(string name)
     {
