@@ -12,6 +12,7 @@ public sealed class CommandLine
     public int Frames { get; private set; } = 10;
     public int QuitAfterFrames { get; private set; }
     public bool Offscreen { get; private set; }
+    public bool FastForward { get; private set; }
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -63,6 +64,7 @@ public sealed class CommandLine
             ? throw new FormatException("--data-dir needs a folder name")
             : v),
         new("--offscreen", null, "render without a display (SDL offscreen driver)", (c, _) => c.Offscreen = true),
+        new("--fast-forward", null, "with --screenshot or --quit-after: run the frames before the last one without drawing them", (c, _) => c.FastForward = true),
         new("--server", "URL", "the game's services at one http or https address (default: the game's own server)", (c, v) => c.SetServer(v)),
         new("--offline", null, "start no server and use none (the game plays on its local record)", (c, _) => c.Offline = true),
         new("--press", "KEY@N", "press a key (Enter, Space, A...) for two frames from frame N; may be repeated", (c, v) => c.AddPress(v)),

@@ -30,7 +30,9 @@ if (logFile is null) return 2;
 // the game's own server unless another one is named or none is wanted; it starts beside the window's set-up
 using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 
-var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource());
+// a screenshot or a timed exit asks for frame N, which must not depend on how fast the machine is or on the hour
+bool deterministic = cmd.Screenshot is not null || cmd.QuitAfterFrames > 0;
+var engine = new GameEngine(Preferences.InDataFolder(), deterministic ? new RandomSource(DeterministicSeed) : new RandomSource());
 if (cmd.Offline) Engine.Net.NetClient.Of(engine).GoOffline();
 engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
@@ -61,6 +63,8 @@ var options = new DesktopOptions
     QuitAfterFrames = cmd.QuitAfterFrames,
     // a screenshot is taken at the size the command names (or the default), never at a remembered one
     RememberWindow = !cmd.SizeGiven && cmd.Screenshot is null && !cmd.Offscreen,
+    Deterministic = deterministic,
+    FastForward = cmd.FastForward,
     FontPath = Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"),
 };
 options.ScriptedPresses.AddRange(cmd.Presses);
@@ -116,4 +120,8 @@ static bool TryMake(string folder, out string problem)
 }
 // stays internal: the web framework the embedded server brings would otherwise make it public, and a public
 // Program in the global namespace shadows the other projects' Program classes in the tests that reference this one
-internal partial class Program;
+internal partial class Program
+{
+    /// <summary>The random seed of deterministic runs: the same draws on every run, as the frames are.</summary>
+    private const int DeterministicSeed = 12345;
+}

@@ -9,7 +9,11 @@ using EKey = Engine.Input.Key;
 
 namespace Engine.MonoGameBackend;
 
-/// <summary>The desktop window: feeds input to the engine, runs its frames at the target rate and draws the draw list.</summary>
+/// <summary>
+/// The desktop window: feeds input to the engine, runs its frames at the target rate and draws the draw list.
+/// In the deterministic mode (screenshots, timed exits, tests) each frame is one fixed step of game time and frames
+/// follow each other as fast as the machine draws them, so frame N shows the same picture on any machine.
+/// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     private readonly GameEngine engine;
@@ -17,8 +21,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager graphics;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private SpriteBatchRenderer? renderer;
+    // offscreen, SDL keeps the surface of the window's first, default size: frames are drawn into this instead
+    private RenderTarget2D? offscreenTarget;
     private double lastSeconds;
     private int framesDrawn;
+    // frames the game has run; in the deterministic mode frame N is the N-th of these
+    private int framesRun;
+    // times the loop offered to draw; the deterministic mode runs one frame per offer
+    private int drawOffers;
     private (int X, int Y, int Width, int Height) viewport;
     private bool quitHandled;
 
@@ -54,8 +64,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             if (!char.IsControl(e.Character)) engine.Input.FeedChar(e.Character);
             else global::Engine.Input.TextInput.Of(engine).FeedControl(e.Character);
         };
-        Activated += (_, _) => engine.SetPaused(false);
-        Deactivated += (_, _) => engine.SetPaused(true);
+        if (!options.Deterministic)
+        {
+            // whether a tool's window has the focus is up to the desktop, not to the frames it is asked for
+            Activated += (_, _) => engine.SetPaused(false);
+            Deactivated += (_, _) => engine.SetPaused(true);
+        }
         Exiting += (_, _) => HandleQuit();
         ApplyFrameRate();
         RenderPipeline.Of(engine).CameraEffectsEnabled = true;
@@ -65,6 +79,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void ApplyFrameRate()
     {
+        if (options.Deterministic)
+        {
+            IsFixedTimeStep = false;
+            InactiveSleepTime = TimeSpan.Zero;
+            return;
+        }
         int fps = engine.Time.TargetFrameRate <= 0 ? 120 : engine.Time.TargetFrameRate;
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
@@ -160,19 +180,35 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (engine.QuitRequested && !quitHandled) { Exit(); return; }
-        if (TargetElapsedTime.Ticks != TimeSpan.TicksPerSecond / Math.Max(1, engine.Time.TargetFrameRate)) ApplyFrameRate();
+        // the framework runs one update before its loop starts: frame N is drawn right after the N-th frame ran
+        if (options.Deterministic && framesRun > drawOffers) { base.Update(gameTime); return; }
         FeedInput();
+        if (options.Deterministic)
+        {
+            // an answer reaches the frame after its request on any machine, however slow the server is
+            var net = engine.GetService<global::Engine.Net.NetClient>();
+            if (net is not null && !net.WaitForAnswers(NetworkWait))
+                Log.Warning("web requests still running after " + NetworkWait.TotalSeconds + " s; the frames go on without them");
+            engine.Tick(options.FixedStepSeconds);
+            framesRun++;
+            base.Update(gameTime);
+            return;
+        }
+        if (TargetElapsedTime.Ticks != TimeSpan.TicksPerSecond / Math.Max(1, engine.Time.TargetFrameRate)) ApplyFrameRate();
         double now = clock.Elapsed.TotalSeconds;
         double dt = lastSeconds == 0 ? 1.0 / Math.Max(1, engine.Time.TargetFrameRate) : now - lastSeconds;
         lastSeconds = now;
         engine.Tick(dt);
+        framesRun++;
         base.Update(gameTime);
     }
 
     private void FeedInput()
     {
         var input = engine.Input;
-        if (IsActive)
+        // the deterministic mode hears only its script: the pointer and the keyboard of the machine stay out
+        bool live = IsActive && !options.Deterministic;
+        if (live)
         {
             var m = Mouse.GetState();
             var local = new System.Numerics.Vector2(m.X - viewport.X, viewport.Height - (m.Y - viewport.Y));
@@ -193,11 +229,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             var (xk, ek) = KeyMap[i];
             // Enter with Alt belongs to the window, not to the game
-            input.FeedKey(ek, IsActive && k.IsKeyDown(xk) && !(alt && xk == Keys.Enter));
+            input.FeedKey(ek, live && k.IsKeyDown(xk) && !(alt && xk == Keys.Enter));
         }
         foreach (var (frame, key) in options.ScriptedPresses)
-            if (framesDrawn >= frame && framesDrawn < frame + ScriptedPressFrames) input.FeedKey(key, true);
+            if (framesRun >= frame && framesRun < frame + ScriptedPressFrames) input.FeedKey(key, true);
     }
+
+    /// <summary>The longest a deterministic frame waits for the web requests it sent.</summary>
+    private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(60);
 
     /// <summary>How many frames a scripted press holds its key.</summary>
     private const int ScriptedPressFrames = 2;
@@ -224,11 +263,32 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return [.. list];
     }
 
+    /// <summary>Fast-forward draws only the frame that is looked at: the screenshot's, or the last before a timed exit.</summary>
+    protected override bool BeginDraw()
+    {
+        drawOffers++;
+        if (options.Deterministic && options.FastForward && framesRun != LastFrame) return false;
+        return base.BeginDraw();
+    }
+
+    // the screenshot's frame or the timed exit's, whichever comes first
+    private int LastFrame
+    {
+        get
+        {
+            int shot = options.ScreenshotPath is not null ? options.ScreenshotAfterFrames : int.MaxValue;
+            int quit = options.QuitAfterFrames > 0 ? options.QuitAfterFrames : int.MaxValue;
+            return Math.Min(shot, quit);
+        }
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         var pipeline = RenderPipeline.Of(engine);
         var c = pipeline.ClearColor;
-        if (framesDrawn == 0)
+        var target = options.Offscreen ? OffscreenTarget() : null;
+        if (target is not null) GraphicsDevice.SetRenderTarget(target);
+        else if (framesDrawn == 0)
         {
             // the window's surface keeps its first, default size until a frame has been shown: show an empty
             // one so the first real frame fills the whole window rather than its lower part
@@ -240,10 +300,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         GraphicsDevice.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(c.R, c.G, c.B, 1f));
         renderer?.Draw(pipeline.DrawList, viewport.Width, viewport.Height);
+        if (target is not null) GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
         framesDrawn++;
 
-        if (options.ScreenshotPath is not null && framesDrawn == options.ScreenshotAfterFrames)
+        // deterministic runs count the frames the game ran; others (a slow machine skips draws) the frames shown
+        int frame = options.Deterministic ? framesRun : framesDrawn;
+        if (options.ScreenshotPath is not null && frame == options.ScreenshotAfterFrames)
         {
             try
             {
@@ -257,19 +320,44 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             }
             Exit();
         }
-        else if (options.QuitAfterFrames > 0 && framesDrawn >= options.QuitAfterFrames)
+        else if (options.QuitAfterFrames > 0 && frame >= options.QuitAfterFrames)
         {
             Exit();
         }
     }
 
+    /// <summary>The whole window's picture when there is no real window: made again when the window's size changes.</summary>
+    private RenderTarget2D OffscreenTarget()
+    {
+        int w = Math.Max(1, Window.ClientBounds.Width), h = Math.Max(1, Window.ClientBounds.Height);
+        if (offscreenTarget is null || offscreenTarget.Width != w || offscreenTarget.Height != h)
+        {
+            offscreenTarget?.Dispose();
+            offscreenTarget = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        return offscreenTarget;
+    }
+
     /// <summary>Writes the window's current frame to a PNG file.</summary>
     public void SaveScreenshot(string path)
     {
-        int w = GraphicsDevice.PresentationParameters.BackBufferWidth;
-        int h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        var data = new Microsoft.Xna.Framework.Color[w * h];
-        GraphicsDevice.GetBackBufferData(data);
+        int w, h;
+        Microsoft.Xna.Framework.Color[] data;
+        if (offscreenTarget is not null)
+        {
+            (w, h) = (offscreenTarget.Width, offscreenTarget.Height);
+            data = new Microsoft.Xna.Framework.Color[w * h];
+            offscreenTarget.GetData(data);
+        }
+        else
+        {
+            w = GraphicsDevice.PresentationParameters.BackBufferWidth;
+            h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+            data = new Microsoft.Xna.Framework.Color[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+        }
+        // a window shows no transparency: what blending left in the alpha channel is not part of the picture
+        for (int i = 0; i < data.Length; i++) data[i].A = 255;
         using var tex = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
         tex.SetData(data);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -289,6 +377,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         renderer?.Dispose();
+        offscreenTarget?.Dispose();
         base.UnloadContent();
     }
 }

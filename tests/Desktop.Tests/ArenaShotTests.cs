@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The arena in a real window: several enemies around the hero, a combo strike landing and a stunned walker.</summary>
@@ -22,7 +24,6 @@ public class ArenaShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         // ink bodies in the fighting band: a crowd, with enemies standing on both sides of the hero
-        bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 45;
         int ink = shot.Count(0, 560, 540, 730, Ink);
         Assert.True(ink > 12000, "fighter ink pixels " + ink);
         int left = shot.Count(0, 560, 180, 730, Ink), right = shot.Count(360, 560, 540, 730, Ink);

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The HUD's banners in a real window over the duel: the ink stage banner and the boss warning with its alarm.</summary>
@@ -12,8 +14,6 @@ public class BannerShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
-
-    private static bool Cream((int R, int G, int B) c) => c.R > 220 && c.G > 200 && c.B > 160;
 
     [Theory]
     [InlineData("zh")]

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The skill choice between waves in a real window, in Chinese: the lacquer frame, three framed cards and the two video buttons.</summary>
@@ -19,7 +21,7 @@ public class ChoiceShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.Take(x, "skill_choice", dataDir, 120, "--language", "zh");
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the dark red lacquer around and between the cards
-        int lacquer = shot.Count(20, 300, 520, 700, c => c.R > 40 && c.R < 110 && c.G < 30 && c.B < 30);
+        int lacquer = shot.Count(20, 300, 520, 700, Lacquer);
         Assert.True(lacquer > 20000, "lacquer pixels " + lacquer);
         // three quality frames side by side at card height, each a saturated blue or purple glow
         foreach (int cx in new[] { 108, 270, 432 })

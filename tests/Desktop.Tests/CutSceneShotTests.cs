@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>A frame of the fort's opening in a real window: the hero walked in, the bandit waiting, under the cut-scene's own camera.</summary>
@@ -25,7 +27,6 @@ public class CutSceneShotTests : IClassFixture<XvfbFixture>, IDisposable
         var sky = shot.Pixel(270, 150);
         Assert.True(sky.R > 180 && sky.R > sky.B, "sky " + sky);
         // ink bodies of the two actors, one each side of the middle
-        bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 45;
         int left = shot.Count(140, 560, 290, 730, Ink), right = shot.Count(390, 560, 540, 730, Ink);
         Assert.True(left > 2500 && right > 2500, $"ink left {left} right {right}");
     }

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -15,10 +17,6 @@ public class DailyShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
-
-    private static bool Red((int R, int G, int B) c) => c.R > 140 && c.G < 70 && c.B < 70;
-
-    private static bool Paper((int R, int G, int B) c) => c.R > 200 && c.G > 180 && c.B > 140;
 
     public static TheoryData<string> Scenes => new() { "tasks", "achievements", "achievement_track", "sign_in", "mail" };
 

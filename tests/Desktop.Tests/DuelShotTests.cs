@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The duel in a real window mid-fight: the fighters on the ground, damage numbers over them and a hit effect at their feet.</summary>
@@ -16,13 +18,13 @@ public class DuelShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void Mid_fight_the_duel_shows_fighters_damage_numbers_and_a_hit_effect()
     {
-        // 150 frames of at most 1/60 s: two and a half seconds into the automatic exchange
-        var shot = Shot.Take(x, "duel", dataDir, 150);
+        // 140 frames of 1/60 s: over two seconds into the automatic exchange, as a blow lands
+        var shot = Shot.Take(x, "duel", dataDir, 140);
         Assert.DoesNotContain("fighter models are missing", shot.Output);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         // ink bodies standing in the fighting band, where the backdrop is pale
-        int ink = shot.Count(60, 560, 480, 700, c => Shot.Luma(c) < 45);
+        int ink = shot.Count(60, 560, 480, 700, Ink);
         Assert.True(ink > 3000, "fighter ink pixels " + ink);
         // the dark earth under their feet
         var earth = shot.Pixel(270, 900);

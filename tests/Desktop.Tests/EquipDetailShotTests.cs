@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The equipment detail panel over the hero screen, in a real window, in both languages.</summary>
@@ -21,7 +23,7 @@ public class EquipDetailShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.Take(x, scene, dataDir, 120);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the red level-up button at the bottom right
-        int red = shot.Count(365, 765, 455, 792, c => c.R > 150 && c.G < 80 && c.B < 70);
+        int red = shot.Count(365, 765, 455, 792, Red);
         Assert.True(red > 1000, "level-up button pixels " + red);
         // the two effect rows with their dark icons on the paper
         int icons = shot.Count(92, 398, 124, 472, c => c.R > 90 && c.G < 50 && c.B < 50);

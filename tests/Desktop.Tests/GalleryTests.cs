@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>The gallery screenshot: what CI keeps to look at changes, checked at a few known places.</summary>
@@ -15,59 +13,21 @@ public class GalleryTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private sealed record Image(int W, int H, byte[] Rgba)
-    {
-        public (int R, int G, int B) At(int px, int pyFromTop)
-        {
-            int i = (pyFromTop * W + px) * 4;
-            return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
-        }
-
-        public int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-        {
-            int n = 0;
-            for (int y = y0; y < y1; y++)
-                for (int x = x0; x < x1; x++)
-                    if (test(At(x, y))) n++;
-            return n;
-        }
-    }
-
-    private static int Luma((int R, int G, int B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
-
     [Fact]
     public void The_gallery_renders_sprites_materials_text_and_effects()
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = Path.Combine(dataDir, "gallery.png");
-        using var run = ProgramRunner.Start(new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display,
-            ["WAYLAND_DISPLAY"] = null,
-            ["SDL_VIDEODRIVER"] = null,
-        }, "--scene", "gallery", "--screenshot", shot, "--frames", "6", "--data-dir", dataDir);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        // kept beside the test binaries for looking at changes
-        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(keep);
-        File.Copy(shot, Path.Combine(keep, "gallery.png"), overwrite: true);
-        Image img;
-        using (var fs = File.OpenRead(shot))
-        {
-            var r = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-            img = new Image(r.Width, r.Height, r.Data);
-        }
-        Assert.Equal((540, 960), (img.W, img.H));
-        string Where(int px, int py) => $"{img.At(px, py)} at {px},{py}";
+        var img = Shot.Take(x, "gallery", dataDir, 6);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        string Where(int px, int py) => $"{img.Pixel(px, py)} at {px},{py}";
 
         // the UI panel: lacquer frame, parchment inside, drawn over the vignette
-        var frame = img.At(30, 200);
+        var frame = img.Pixel(30, 200);
         Assert.True(frame.R > 110 && frame.G < 50 && frame.B < 50, "frame " + Where(30, 200));
-        var parchment = img.At(400, 290);
+        var parchment = img.Pixel(400, 290);
         Assert.True(Math.Abs(parchment.R - 0xEA) < 12 && Math.Abs(parchment.G - 0xD9) < 12 && Math.Abs(parchment.B - 0xB0) < 12, "panel " + Where(400, 290));
 
         // text: the title, English and Chinese lines put dark ink in the panel, the rich line some lacquer red
-        int ink = img.Count(60, 60, 480, 200, c => Luma(c) < 90);
+        int ink = img.Count(60, 60, 480, 200, c => Shot.Luma(c) < 90);
         Assert.True(ink > 1500, "ink pixels " + ink);
         int red = img.Count(60, 220, 110, 250, c => c.R > 110 && c.G < 70 && c.B < 70);
         Assert.True(red > 40, "red rich-text pixels " + red);
@@ -79,28 +39,28 @@ public class GalleryTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(beyond < 5, "text past the clip " + beyond);
 
         // icons: gold, blue diamond, the grey material drains colour, the flash material lightens
-        var gold = img.At(90, 456);
-        var gem = img.At(180, 456);
-        var grey = img.At(360, 456);
-        var flash = img.At(450, 456);
+        var gold = img.Pixel(90, 456);
+        var gem = img.Pixel(180, 456);
+        var grey = img.Pixel(360, 456);
+        var flash = img.Pixel(450, 456);
         Assert.True(gold.R > gold.B + 60, "gold " + gold);
         Assert.True(gem.B > gem.R + 60, "diamond " + gem);
         Assert.True(Math.Abs(grey.R - grey.B) < 12 && Math.Abs(grey.R - grey.G) < 12 && grey.R > 60, "grey " + grey);
-        Assert.True(Luma(flash) > Luma(gold) + 40, $"flash {flash} vs gold {gold}");
+        Assert.True(Shot.Luma(flash) > Shot.Luma(gold) + 40, $"flash {flash} vs gold {gold}");
 
         // the background in layers and the vignette darkening the corners
-        var ground = img.At(270, 900);
-        var corner = img.At(4, 955);
-        Assert.True(Luma(ground) < 70, "ground " + ground);
-        Assert.True(Luma(corner) < Luma(ground), $"vignette corner {corner} vs ground {ground}");
-        var sky = img.At(270, 400);
-        Assert.True(Luma(sky) > 150, "sky " + sky);
+        var ground = img.Pixel(270, 900);
+        var corner = img.Pixel(4, 955);
+        Assert.True(Shot.Luma(ground) < 70, "ground " + ground);
+        Assert.True(Shot.Luma(corner) < Shot.Luma(ground), $"vignette corner {corner} vs ground {ground}");
+        var sky = img.Pixel(270, 400);
+        Assert.True(Shot.Luma(sky) > 150, "sky " + sky);
 
         // the radial fill: filled going clockwise from the top, empty in the last quarter
         int cx = (int)(540 * 0.83), cy = (int)(960 * 0.9);
-        var filled = img.At(cx + 25, cy);
-        var empty = img.At(cx - 20, cy - 20);
+        var filled = img.Pixel(cx + 25, cy);
+        var empty = img.Pixel(cx - 20, cy - 20);
         Assert.True(filled.R > 150 && filled.B < 90, "filled " + filled);
-        Assert.True(Luma(empty) < 40, "empty " + empty);
+        Assert.True(Shot.Luma(empty) < 40, "empty " + empty);
     }
 }

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>All ten heroes, three advanced stages and the ten faces, in a real window.</summary>
@@ -23,7 +25,7 @@ public class HeroRosterShotTests : IClassFixture<XvfbFixture>, IDisposable
             for (int col = 0; col < 5; col++)
             {
                 int cx = 55 + col * 107, top = new[] { 90, 325, 570 }[row];
-                int ink = shot.Count(cx - 45, top, cx + 45, top + 170, c => Shot.Luma(c) < 45);
+                int ink = shot.Count(cx - 45, top, cx + 45, top + 170, Ink);
                 Assert.True(ink > 900, "model " + row + "," + col + " ink pixels " + ink);
             }
         // the ten faces along the bottom sit in gold-edged frames

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The hero screen with its model, stats and worn slots, the pet synthesis panel and the advancement show, in a real window.</summary>
@@ -48,7 +50,7 @@ public class HeroShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void The_pet_panel_shows_the_picked_foxes_and_the_compose_button()
     {
         var shot = Shot.Take(x, "pets", dataDir, 90);
-        int red = shot.Count(190, 790, 350, 830, c => c.R > 150 && c.G < 80 && c.B < 70);
+        int red = shot.Count(190, 790, 350, 830, Red);
         Assert.True(red > 1500, "compose button pixels " + red);
         // the orange foxes in the three top-row slots
         int fox = shot.Count(100, 340, 440, 420, c => c.R > 200 && c.G is > 80 and < 170 && c.B < 90);

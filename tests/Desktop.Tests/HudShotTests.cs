@@ -27,10 +27,9 @@ public class HudShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"Private\":{\"t\":\"int\",\"v\":0}}");
-        // the player presses Enter on the lineup (again later in case a busy machine was still loading) and holds the
-        // automatic choice on
-        // then answers the first start's tutorial, left press then right press, as it points at them
-        string[] presses = ["--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450"];
+        // the player presses Enter on the lineup (up by frame 200) and holds the automatic choice on, then answers
+        // the first start's tutorial, left press then right press, as it points at them
+        string[] presses = ["--auto-choice", "--press", "Enter@250"];
         for (int f = 500; f <= 800; f += 30) presses = [.. presses, "--press", "A@" + f, "--press", "D@" + (f + 15)];
         var img = Shot.TakeStart(x, "hud", dataDir, 900, presses);
         Assert.Equal((540, 960), (img.Width, img.Height));

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The item source pop-up in a real window over the lobby, in Chinese and in English.</summary>
@@ -22,9 +24,9 @@ public class ItemSourceShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the dark lacquer frame beside the paper, the cream paper around the cell, the red go button under it
         Assert.True(Shot.Luma(shot.Pixel(70, 600)) < 60, "frame " + shot.Pixel(70, 600));
-        int paper = shot.Count(90, 350, 450, 560, c => c.R > 215 && c.G > 200 && c.B > 170);
+        int paper = shot.Count(90, 350, 450, 560, BrightPaper);
         Assert.True(paper > 30000, "paper pixels " + paper);
-        int red = shot.Count(200, 610, 340, 650, c => c.R > 150 && c.G < 80 && c.B < 70);
+        int red = shot.Count(200, 610, 340, 650, Red);
         Assert.True(red > 1500, "go button pixels " + red);
     }
 }

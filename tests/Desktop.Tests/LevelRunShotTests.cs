@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -24,8 +26,6 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         return (Shot.TakeStart(x, name, dataDir, frames, more), dataDir);
     }
 
-    private static bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 45;
-
     // the cultists' teal cloth
     private static bool Teal((int R, int G, int B) c) => c.G > 110 && c.B > 100 && c.R < 90 && c.G - c.R > 50;
 
@@ -48,12 +48,11 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void Mid_wave_of_the_first_level_the_hero_fights_the_cultists_under_the_hud()
     {
-        // the start choice waits for a pick: the automatic choice answers it as the HUD's toggle would
-        // the player presses Enter on the lineup, as the start button; again later in case a busy machine was
-        // still loading (a press after the start does nothing); the shot falls in the first wave, which the
+        // the player presses Enter on the lineup (up by frame 200) as the start button; the start choice waits for
+        // a pick, which the automatic choice answers as the HUD's toggle would; the player answers the first start's
+        // tutorial, left press then right press, as it points at them; the shot falls in the first wave, which the
         // automatic attack clears in about three seconds
-        // and answers the first start's tutorial, left press then right press, as it points at them
-        string[] presses = ["--auto-choice", "--press", "Enter@250", "--press", "Enter@350", "--press", "Enter@450"];
+        string[] presses = ["--auto-choice", "--press", "Enter@250"];
         for (int f = 500; f <= 800; f += 30) presses = [.. presses, "--press", "A@" + f, "--press", "D@" + (f + 15)];
         var (img, dataDir) = Shoot("run-10001-wave", 900, presses);
         Assert.Equal((540, 960), (img.Width, img.Height));

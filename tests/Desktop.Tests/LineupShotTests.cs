@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -24,9 +26,6 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         return Shot.TakeStart(x, name, dataDir, 200, "--language", language, "--size", size);
     }
 
-    private static bool Cream((int R, int G, int B) c) => c.R > 225 && c.G > 205 && c.B > 150;
-    private static bool SealRed((int R, int G, int B) c) => c.R > 150 && c.G < 70 && c.B < 70;
-
     [Theory]
     [InlineData("lineup", "zh")]
     [InlineData("lineup-en", "en")]
@@ -37,7 +36,7 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         // the title on its red banner in the lacquer band
         Assert.True(img.Count(150, 45, 390, 85, Cream) > 150, "title letters " + img.Count(150, 45, 390, 85, Cream));
         // the start button's seal red with its letters, at the bottom of the window
-        Assert.True(img.Count(170, 895, 370, 940, SealRed) > 3000, "start button " + img.Count(170, 895, 370, 940, SealRed));
+        Assert.True(img.Count(170, 895, 370, 940, Red) > 3000, "start button " + img.Count(170, 895, 370, 940, Red));
         Assert.True(img.Count(200, 900, 340, 935, Cream) > 60, "start letters");
         // the three slot numbers over the fight positions: blue, red and purple
         int two = img.Count(115, 552, 152, 588, c => c.B > 150 && c.R < 120);
@@ -50,7 +49,7 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         int grey = img.Count(212, 738, 258, 784, c => Math.Abs(c.R - c.B) < 25 && Math.Abs(c.R - c.G) < 25);
         Assert.True(grey > 1500, "greyed cell pixels " + grey);
         // the hero himself stands on slot 0 above the bar
-        Assert.True(img.Count(240, 600, 300, 710, c => Shot.Luma(c) < 45) > 800, "hero ink");
+        Assert.True(img.Count(240, 600, 300, 710, Ink) > 800, "hero ink");
     }
 
     [Fact]
@@ -58,7 +57,7 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var img = Shoot("lineup-small", "en", "360x640");
         Assert.Equal((360, 640), (img.Width, img.Height));
-        Assert.True(img.Count(120, 600, 240, 625, SealRed) > 800, "start button " + img.Count(120, 600, 240, 625, SealRed));
+        Assert.True(img.Count(120, 600, 240, 625, Red) > 800, "start button " + img.Count(120, 600, 240, 625, Red));
         Assert.True(img.Count(60, 470, 300, 575, c => c.R > 40 && c.R < 90 && c.G < 25) > 3000, "bar lacquer");
     }
 }

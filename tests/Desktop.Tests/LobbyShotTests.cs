@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The lobby in a real window: header and module bar around the level map with its lacquer cards.</summary>
@@ -12,8 +14,6 @@ public class LobbyShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
-
-    private static bool Red((int R, int G, int B) c) => c.R > 150 && c.G < 80 && c.B < 70;
 
     [Theory]
     [InlineData("lobby")]
@@ -30,7 +30,7 @@ public class LobbyShotTests : IClassFixture<XvfbFixture>, IDisposable
         int red = shot.Count(340, 140, 500, 840, Red);
         Assert.True(red > 3000, "play button pixels " + red);
         // cream paper of the cards
-        int paper = shot.Count(40, 140, 500, 840, c => c.R > 215 && c.G > 200 && c.B > 170);
+        int paper = shot.Count(40, 140, 500, 840, BrightPaper);
         Assert.True(paper > 20000, "card paper pixels " + paper);
     }
 }

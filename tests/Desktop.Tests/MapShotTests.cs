@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using StbImageSharp;
 
 namespace Desktop.Tests;
 
@@ -20,32 +19,25 @@ public class MapShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (ImageResult Img, float Target, List<(float Damping, float X)> Layers) Shoot(string name, int frames)
+    private (Shot Img, float Target, List<(float Damping, float X)> Layers) Shoot(string name, int frames)
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = Shot.PathFor(name);
-        var env = new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null, ["INKBLADE_DATA_DIR"] = dataDir,
-        };
-        using var run = ProgramRunner.Start(env, "--scene", "map", "--screenshot", shot, "--frames", frames.ToString(CultureInfo.InvariantCulture));
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        Assert.DoesNotContain("map layer missing", run.Output);
-        var line = Regex.Match(run.Output, "map frame " + frames + " target (\\S+)((?: \\| \\S+ \\S+)+)");
+        var shot = Shot.TakeNamed(x, "map", name, dataDir, frames);
+        Assert.DoesNotContain("map layer missing", shot.Output);
+        var line = Regex.Match(shot.Output, "map frame " + frames + " target (\\S+)((?: \\| \\S+ \\S+)+)");
         Assert.True(line.Success, "no layer report for frame " + frames);
         var layers = new List<(float, float)>();
         foreach (Match m in Regex.Matches(line.Groups[2].Value, "\\| (\\S+) (\\S+)"))
             layers.Add((float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
-        using var fs = File.OpenRead(shot);
-        return (ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha), float.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture), layers);
+        return (shot, float.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture), layers);
     }
 
     // how many pixels of a band changed clearly between the two frames
-    private static int Changed(ImageResult a, ImageResult b, int y0, int y1)
+    private static int Changed(Shot a, Shot b, int y0, int y1)
     {
+        byte[] pa = a.Rgba, pb = b.Rgba;
         int n = 0;
         for (int i = y0 * a.Width * 4; i < y1 * a.Width * 4; i += 4)
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 30) n++;
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 30) n++;
         return n;
     }
 

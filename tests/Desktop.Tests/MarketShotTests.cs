@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The black market and the lobby's modes page in a real window, in Chinese and in English.</summary>
@@ -22,13 +24,13 @@ public class MarketShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the dark lacquer band at the top, the paper hall below it
         Assert.True(Shot.Luma(shot.Pixel(30, 100)) < 60, "banner band " + shot.Pixel(30, 100));
-        int paper = shot.Count(20, 500, 520, 800, c => c.R > 215 && c.G > 200 && c.B > 170);
+        int paper = shot.Count(20, 500, 520, 800, BrightPaper);
         Assert.True(paper > 60000, "paper pixels " + paper);
         // offer cells: their framed item icons in the first row
         int framed = shot.Count(140, 280, 400, 460, c => Shot.Luma(c) < 90);
         Assert.True(framed > 1500, "offer cell pixels " + framed);
         // the red refresh button near the bottom
-        int red = shot.Count(190, 860, 350, 900, c => c.R > 150 && c.G < 80 && c.B < 70);
+        int red = shot.Count(190, 860, 350, 900, Red);
         Assert.True(red > 1500, "refresh button pixels " + red);
     }
 
@@ -43,7 +45,7 @@ public class MarketShotTests : IClassFixture<XvfbFixture>, IDisposable
         foreach (int y in new[] { 200, 370, 530, 700 })
             Assert.True(shot.Pixel(300, y).R > 200, "card at " + y + " " + shot.Pixel(300, y));
         // the red entry button of endless mode
-        int red = shot.Count(380, 240, 500, 285, c => c.R > 150 && c.G < 80 && c.B < 70);
+        int red = shot.Count(380, 240, 500, 285, Red);
         Assert.True(red > 1500, "entry button pixels " + red);
     }
 }

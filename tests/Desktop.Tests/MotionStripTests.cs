@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>The motion strip: three poses of the hero's attack, a particle burst and a panel half way through its tween.</summary>
@@ -18,21 +16,9 @@ public class MotionStripTests : IClassFixture<XvfbFixture>, IDisposable
     [Fact]
     public void The_strip_shows_three_distinct_attack_poses_a_burst_and_a_half_open_panel()
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = Path.Combine(dataDir, "motion.png");
-        using var run = ProgramRunner.Start(new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display,
-            ["WAYLAND_DISPLAY"] = null,
-            ["SDL_VIDEODRIVER"] = null,
-        }, "--scene", "motion", "--screenshot", shot, "--frames", "6", "--data-dir", dataDir);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        ImageResult img;
-        using (var fs = File.OpenRead(shot)) img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (img.Width, img.Height));
-
-        (int R, int G, int B) At(int px, int py) { int i = (py * img.Width + px) * 4; return (img.Data[i], img.Data[i + 1], img.Data[i + 2]); }
-        static int Luma((int R, int G, int B) c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+        var shot = Shot.Take(x, "motion", dataDir, 6);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        int Luma(int px, int py) => Shot.Luma(shot.Pixel(px, py));
 
         // each hero third holds an ink figure, and the three silhouettes differ
         var masks = new List<bool[]>();
@@ -42,7 +28,7 @@ public class MotionStripTests : IClassFixture<XvfbFixture>, IDisposable
             int ink = 0;
             for (int py = 100; py < 400; py++)
                 for (int px = 0; px < 180; px++)
-                    if (Luma(At(k * 180 + px, py)) < 60) { mask[(py - 100) * 180 + px] = true; ink++; }
+                    if (Luma(k * 180 + px, py) < 60) { mask[(py - 100) * 180 + px] = true; ink++; }
             Assert.True(ink > 2500, $"hero {k} ink pixels {ink}");
             masks.Add(mask);
         }
@@ -55,22 +41,17 @@ public class MotionStripTests : IClassFixture<XvfbFixture>, IDisposable
             }
 
         // the crit burst: bright additive sparks brighter than the sky around them
-        int bright = 0;
-        for (int py = 540; py < 680; py++)
-            for (int px = 90; px < 230; px++)
-                if (Luma(At(px, py)) > 245) bright++;
+        int bright = shot.Count(90, 540, 230, 680, c => Shot.Luma(c) > 245);
         Assert.True(bright > 150, "bright burst pixels " + bright);
+
         // the blow lands at chest height above its point: the blade's bright cut over a pale ink burst
-        int cut = 0;
-        for (int py = 440; py < 550; py++)
-            for (int px = 330; px < 450; px++)
-                if (Luma(At(px, py)) > 235) cut++;
+        int cut = shot.Count(330, 440, 450, 550, c => Shot.Luma(c) > 235);
         Assert.True(cut > 150, "hit pixels " + cut);
 
         // the panel half way: faded lacquer frame and parchment, not yet at full size
-        var frame = At(104, 780);
-        Assert.True(frame.R > frame.B + 30 && Luma(frame) > 120, "faded frame " + frame);
-        var outside = At(60, 780);
-        Assert.True(Math.Abs(Luma(outside) - 220) < 25, "beyond the half-size panel " + outside);
+        var frame = shot.Pixel(104, 780);
+        Assert.True(frame.R > frame.B + 30 && Shot.Luma(frame) > 120, "faded frame " + frame);
+        var outside = shot.Pixel(60, 780);
+        Assert.True(Math.Abs(Shot.Luma(outside) - 220) < 25, "beyond the half-size panel " + outside);
     }
 }

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -16,10 +18,6 @@ public class OfferShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
-
-    private static bool Red((int R, int G, int B) c) => c.R > 140 && c.G < 70 && c.B < 70;
-
-    private static bool Paper((int R, int G, int B) c) => c.R > 200 && c.G > 180 && c.B > 140;
 
     public static TheoryData<string> Scenes => new() { "gift_pack", "hero_sale", "daily_packs", "first_charge", "subscription", "remove_ads", "gift_push" };
 
@@ -63,7 +61,7 @@ public class OfferShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, "hero_sale", Path.Combine(dataDir, "hero_model"), 150);
         // the ink body of the hero standing on the stage
-        Assert.True(shot.Count(200, 200, 340, 440, c => Shot.Luma(c) < 45) > 2500, "model");
+        Assert.True(shot.Count(200, 200, 340, 440, Ink) > 2500, "model");
         // the pale sparks and halo over the stage's picture
         Assert.True(shot.Count(120, 180, 420, 465, c => Shot.Luma(c) > 185) > 500, "effects");
         // a seal under the stage for each of the hero's three talents

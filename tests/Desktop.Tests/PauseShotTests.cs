@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -17,11 +19,6 @@ public class PauseShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private static bool Cinnabar((int R, int G, int B) c) => c.R > 150 && c.G < 70 && c.B < 70;
-    private static bool GoldPill((int R, int G, int B) c) => c.R > 180 && c.G > 140 && c.B < 110;
-    private static bool Cream((int R, int G, int B) c) => c.R > 220 && c.G > 200 && c.B > 150;
-    private static bool Lacquer((int R, int G, int B) c) => c.R > 40 && c.R < 110 && c.G < 30 && c.B < 30;
-
     private string Data(string name)
     {
         var dir = Path.Combine(root, name);
@@ -34,16 +31,16 @@ public class PauseShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, "pause", Data("pause"), 1100);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        Assert.True(shot.Count(150, 85, 390, 125, Cinnabar) > 4000, "banner");
+        Assert.True(shot.Count(150, 85, 390, 125, Red) > 4000, "banner");
         Assert.True(shot.Count(60, 752, 480, 780, Lacquer) > 9000, "lacquer frame");
         // the three number boxes carry cream numbers
         Assert.True(shot.Count(60, 195, 480, 230, Cream) > 150, "numbers");
         // skill cards: their bright quality frames and icons in the dark list
         Assert.True(shot.Count(60, 285, 480, 460, c => Shot.Luma(c) > 100) > 3000, "skill cards");
         // the switches' seals and the two buttons: gold to leave, red to go on
-        Assert.True(shot.Count(60, 695, 480, 735, Cinnabar) > 300, "switches");
-        Assert.True(shot.Count(90, 790, 240, 840, GoldPill) > 3000, "leave button");
-        Assert.True(shot.Count(300, 790, 450, 840, Cinnabar) > 3000, "continue button");
+        Assert.True(shot.Count(60, 695, 480, 735, Red) > 300, "switches");
+        Assert.True(shot.Count(90, 790, 240, 840, Gold) > 3000, "leave button");
+        Assert.True(shot.Count(300, 790, 450, 840, Red) > 3000, "continue button");
     }
 
     [Fact]
@@ -51,14 +48,14 @@ public class PauseShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, "revive", Data("revive"), 900);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        Assert.True(shot.Count(150, 205, 390, 245, Cinnabar) > 4000, "banner");
+        Assert.True(shot.Count(150, 205, 390, 245, Red) > 4000, "banner");
         // the seal with its cream count
-        Assert.True(shot.Count(215, 335, 325, 445, Cinnabar) > 4000, "count seal");
+        Assert.True(shot.Count(215, 335, 325, 445, Red) > 4000, "count seal");
         Assert.True(shot.Count(230, 360, 310, 420, Cream) > 300, "count");
         Assert.True(shot.Count(200, 480, 340, 500, c => c.R > 200 && c.G > 160 && c.B < 140) > 80, "revives left");
-        Assert.True(shot.Count(90, 540, 250, 590, Cinnabar) > 3000, "video revive");
-        Assert.True(shot.Count(290, 540, 450, 590, GoldPill) > 2500, "diamond revive");
+        Assert.True(shot.Count(90, 540, 250, 590, Red) > 3000, "video revive");
+        Assert.True(shot.Count(290, 540, 450, 590, Gold) > 2500, "diamond revive");
         Assert.True(shot.Count(330, 550, 350, 580, c => c.B > 180 && c.R < 150) > 30, "diamond");
-        Assert.True(shot.Count(200, 685, 340, 725, GoldPill) > 2000, "not now");
+        Assert.True(shot.Count(200, 685, 340, 725, Gold) > 2000, "not now");
     }
 }

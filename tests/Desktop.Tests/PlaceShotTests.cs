@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>Each place's painted scene mid-fight with its enemies, and each boss on its own level's scene.</summary>
@@ -19,7 +21,7 @@ public class PlaceShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.Take(x, scene, dataDir, 240, "--offline");
         Assert.DoesNotContain("fighter models are missing", shot.Output);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        int ink = shot.Count(0, 540, shot.Width, 790, c => Shot.Luma(c) < 45);
+        int ink = shot.Count(0, 540, shot.Width, 790, Ink);
         Assert.True(ink > 3000, scene + " fighter ink " + ink);
         return shot;
     }

@@ -23,6 +23,12 @@ public static class ProgramRunner
         }
     }
 
+    /// <summary>
+    /// How long a run of this many frames may take before it counts as hung: frames are computed, not paced, so a
+    /// busy machine only makes them slower; the limit is for a program that stopped, not a speed goal.
+    /// </summary>
+    public static TimeSpan LimitFor(int frames) => TimeSpan.FromSeconds(120 + frames * 0.25);
+
     public sealed class Run : IDisposable
     {
         private readonly StringBuilder output = new();
@@ -94,37 +100,63 @@ public static class ProgramRunner
     }
 }
 
-/// <summary>A private X server for the windowed tests.</summary>
+/// <summary>
+/// The X display of the windowed tests: one server for the whole run, started by the first class that asks and
+/// stopped when the test process ends. Windows of classes running side by side share it; each draws its own frames.
+/// </summary>
 public sealed class XvfbFixture : IDisposable
 {
-    private readonly Process? server;
-    public string Display { get; } = "";
-    public string? Problem { get; }
+    private static readonly Lazy<SharedServer> Server = new(() => new SharedServer(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public XvfbFixture()
+    public string Display => Server.Value.Display;
+    public string? Problem => Server.Value.Problem;
+
+    private sealed class SharedServer
     {
-        var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
+        private readonly Process? server;
+        public string Display { get; } = "";
+        public string? Problem { get; }
+
+        public SharedServer()
         {
-            Problem = "Xvfb is not installed (apt-get install xvfb)";
-            return;
+            var xvfb = FindOnPath("Xvfb");
+            if (xvfb is null)
+            {
+                Problem = "Xvfb is not installed (apt-get install xvfb)";
+                return;
+            }
+            // Xvfb picks a free display itself and writes its number to stdout once it is ready; choosing one here
+            // raced with other runs and tripped over sockets left by killed servers.
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result?.Trim(), out var n) && !p.HasExited)
+            {
+                server = p;
+                Display = ":" + n;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            Problem = "no X display could be started";
         }
-        // Xvfb picks a free display itself and writes its number to stdout once it is ready; choosing one here
-        // raced with other runs and tripped over sockets left by killed servers.
-        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(line.Result?.Trim(), out var n) && !p.HasExited)
+
+        private void Stop()
         {
-            server = p;
-            Display = ":" + n;
-            return;
+            try
+            {
+                if (server is { HasExited: false }) server.Kill();
+            }
+            catch (InvalidOperationException) { }
+            server?.Dispose();
         }
-        if (!p.HasExited) p.Kill();
-        Problem = "no X display could be started";
     }
+
+    /// <summary>Nothing to do: the shared server outlives each class and stops with the test process.</summary>
+    public void Dispose() { }
 
     private static string? FindOnPath(string name)
     {
@@ -134,11 +166,5 @@ public sealed class XvfbFixture : IDisposable
             if (File.Exists(f)) return f;
         }
         return null;
-    }
-
-    public void Dispose()
-    {
-        if (server is { HasExited: false }) server.Kill();
-        server?.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The result screen of a passed level in a real window, in Chinese and in English, skipped to its buttons.</summary>
@@ -13,9 +15,8 @@ public class ResultShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private static bool Paper((int R, int G, int B) c) => c.R > 200 && c.G > 180 && c.B > 140;
-    private static bool Cinnabar((int R, int G, int B) c) => c.R > 150 && c.G < 60 && c.B < 60;
-    private static bool Ink((int R, int G, int B) c) => Shot.Luma(c) < 80;
+    // ink letters and their shading on the paper
+    private static bool Letters((int R, int G, int B) c) => Shot.Luma(c) < 80;
 
     [Theory]
     [InlineData("zh")]
@@ -27,16 +28,16 @@ public class ResultShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.TakeNamed(x, "result", "result_" + language, dataDir, 300, "--language", language);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the lacquer banner across the top
-        Assert.True(shot.Count(120, 45, 420, 105, Cinnabar) > 8000, "banner");
+        Assert.True(shot.Count(120, 45, 420, 105, Red) > 8000, "banner");
         // three paper sheets, each with ink letters on it
         foreach (var (y0, y1) in new[] { (200, 450), (465, 650), (665, 720) })
             Assert.True(shot.Count(40, y0, 500, y1, Paper) > 8000, "paper sheet at " + y0);
-        Assert.True(shot.Count(50, 240, 300, 430, Ink) > 400, "statistics heads");
+        Assert.True(shot.Count(50, 240, 300, 430, Letters) > 400, "statistics heads");
         // the reward cells: the gold coin's yellow inside the grid
         Assert.True(shot.Count(150, 500, 400, 600, c => c.R > 200 && c.G > 160 && c.B < 90) > 200, "gold cell");
         // the two buttons: gold (lobby) on the left, red (multiplier) on the right, each with its label
         Assert.True(shot.Count(60, 755, 250, 805, c => c.R > 180 && c.G > 140 && c.B < 110) > 3000, "lobby button");
-        Assert.True(shot.Count(290, 755, 480, 805, Cinnabar) > 3000, "multiplier button");
+        Assert.True(shot.Count(290, 755, 480, 805, Red) > 3000, "multiplier button");
         Assert.True(shot.Count(290, 760, 480, 800, c => c.R > 230 && c.G > 220 && c.B > 200) > 100, "multiplier label");
     }
 }

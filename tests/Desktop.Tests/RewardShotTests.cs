@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The reward pop-up and the new-hero reveal in a real window, in Chinese, over the lobby picture.</summary>
@@ -12,10 +14,6 @@ public class RewardShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
-
-    private static bool Red((int R, int G, int B) c) => c.R > 140 && c.G < 60 && c.B < 60;
-
-    private static bool Gold((int R, int G, int B) c) => c.R > 180 && c.G > 130 && c.B < 110;
 
     [Fact]
     public void The_pop_up_shows_its_banner_six_popped_cells_and_both_claim_buttons()

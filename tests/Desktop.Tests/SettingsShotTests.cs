@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The settings window over the lobby and a tutorial step with its hole mask, in a real window.</summary>
@@ -13,9 +15,6 @@ public class SettingsShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private static bool Red((int R, int G, int B) c) => c.R > 150 && c.G < 80 && c.B < 70;
-    private static bool Paper((int R, int G, int B) c) => c.R > 215 && c.G > 200 && c.B > 170;
-
     [Theory]
     [InlineData("settings")]
     [InlineData("settings_en")]
@@ -23,7 +22,7 @@ public class SettingsShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, scene, dataDir, 90);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        int paper = shot.Count(40, 100, 500, 860, Paper);
+        int paper = shot.Count(40, 100, 500, 860, BrightPaper);
         Assert.True(paper > 100000, "sheet paper pixels " + paper);
         // three switches on, in the right column, and the red redeem button
         int switches = shot.Count(370, 360, 460, 500, c => c.R > 110 && c.R > 2 * c.G && c.R > 2 * c.B);
@@ -42,10 +41,10 @@ public class SettingsShotTests : IClassFixture<XvfbFixture>, IDisposable
         // starts under the daily strip)
         int lit = shot.Count(350, 430, 490, 480, Red);
         Assert.True(lit > 3000, "start button pixels in the hole " + lit);
-        int veiled = shot.Count(40, 520, 500, 840, Paper);
+        int veiled = shot.Count(40, 520, 500, 840, BrightPaper);
         Assert.True(veiled < 2000, "unveiled paper pixels " + veiled);
         // the bubble's paper above the button
-        int bubble = shot.Count(165, 255, 475, 325, Paper);
+        int bubble = shot.Count(165, 255, 475, 325, BrightPaper);
         Assert.True(bubble > 12000, "bubble pixels " + bubble);
     }
 }

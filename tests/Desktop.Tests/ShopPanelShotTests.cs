@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The lobby's shop, a chest opening and the prize wheel in a real window.</summary>
@@ -13,10 +15,6 @@ public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private static bool Red((int R, int G, int B) c) => c.R > 150 && c.G < 80 && c.B < 70;
-    private static bool Paper((int R, int G, int B) c) => c.R > 215 && c.G > 200 && c.B > 170;
-    private static bool Gold((int R, int G, int B) c) => c.R > 170 && c.G > 120 && c.B < 90;
-
     [Fact]
     public void The_shop_lists_hero_offers_and_the_two_chests_under_the_lobby_header()
     {
@@ -24,8 +22,8 @@ public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         Assert.True(Shot.Luma(shot.Pixel(270, 10)) < 80, "header " + shot.Pixel(270, 10));
         // the two chest cells' paper side by side, the free seal under the silver chest, the gold one's price seal
-        Assert.True(shot.Count(40, 480, 255, 730, Paper) > 15000, "silver cell paper");
-        Assert.True(shot.Count(285, 480, 500, 730, Paper) > 15000, "gold cell paper");
+        Assert.True(shot.Count(40, 480, 255, 730, BrightPaper) > 15000, "silver cell paper");
+        Assert.True(shot.Count(285, 480, 500, 730, BrightPaper) > 15000, "gold cell paper");
         Assert.True(shot.Count(75, 675, 220, 720, Red) > 2000, "free seal");
         Assert.True(shot.Count(320, 675, 465, 720, Gold) > 2000, "paid seal");
     }
@@ -35,13 +33,13 @@ public class ShopPanelShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.Take(x, "shop_gifts", Path.Combine(dataDir, "gifts"), 150);
         // the card: its paper, the pack's picture at the left, its red price seal at the right
-        Assert.True(shot.Count(75, 530, 465, 700, Paper) > 20000, "card paper");
+        Assert.True(shot.Count(75, 530, 465, 700, BrightPaper) > 20000, "card paper");
         Assert.True(shot.Count(95, 590, 165, 660, c => c.G > 110 && c.R < 120) > 800, "pack picture");
         Assert.True(shot.Count(340, 595, 455, 645, c => c.R > 130 && c.G < 70 && c.B < 70) > 1500, "price seal");
         // a labelled button per offer along the strip
         foreach (var cx in new[] { 105, 215, 325, 435 })
         {
-            Assert.True(shot.Count(cx - 40, 735, cx + 40, 805, c => !Paper(c)) > 3000, "offer icon at " + cx);
+            Assert.True(shot.Count(cx - 40, 735, cx + 40, 805, c => !BrightPaper(c)) > 3000, "offer icon at " + cx);
             Assert.True(shot.Count(cx - 40, 815, cx + 40, 835, Red) > 500, "offer label at " + cx);
         }
     }

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The gold and stamina purchase in a real window over the lobby picture, in both languages.</summary>
@@ -13,8 +15,6 @@ public class ShopShotTests : IClassFixture<XvfbFixture>, IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private static bool Cinnabar((int R, int G, int B) c) => c.R > 150 && c.G < 60 && c.B < 60;
-    private static bool GoldSeal((int R, int G, int B) c) => c.R > 180 && c.G > 140 && c.B < 110;
     private static bool GoldText((int R, int G, int B) c) => c.R > 220 && c.G > 170 && c.B < 170;
     private static bool Coin((int R, int G, int B) c) => c.R > 170 && c.G > 110 && c.R - c.B > 90;
 
@@ -32,14 +32,14 @@ public class ShopShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var shot = Shot.TakeNamed(x, "buy_power", name, DataDir(name), 90, "--language", language);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        Assert.True(shot.Count(140, 195, 400, 235, Cinnabar) > 4000, "banner");
+        Assert.True(shot.Count(140, 195, 400, 235, Red) > 4000, "banner");
         Assert.True(shot.Count(150, 200, 390, 230, GoldText) > 60, "banner title");
-        Assert.True(shot.Count(80, 380, 250, 432, Cinnabar) > 3000, "advertisement buy");
-        Assert.True(shot.Count(290, 380, 460, 432, GoldSeal) > 3000, "diamond buy");
+        Assert.True(shot.Count(80, 380, 250, 432, Red) > 3000, "advertisement buy");
+        Assert.True(shot.Count(290, 380, 460, 432, Gold) > 3000, "diamond buy");
         // the ration cell below the buys, with its own advertisement seal
-        Assert.True(shot.Count(332, 530, 454, 574, Cinnabar) > 1500, "ration claim");
+        Assert.True(shot.Count(332, 530, 454, 574, Red) > 1500, "ration claim");
         // the close seal in the frame's corner
-        Assert.True(shot.Count(475, 190, 505, 218, Cinnabar) > 150, "close");
+        Assert.True(shot.Count(475, 190, 505, 218, Red) > 150, "close");
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class ShopShotTests : IClassFixture<XvfbFixture>, IDisposable
             int cx = 165 + 105 * k;
             Assert.True(shot.Count(cx - 40, 410, cx + 40, 470, Coin) > 150, "coins of reel " + k);
         }
-        Assert.True(shot.Count(180, 606, 360, 656, Cinnabar) > 3000, "claim");
+        Assert.True(shot.Count(180, 606, 360, 656, Red) > 3000, "claim");
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class ShopShotTests : IClassFixture<XvfbFixture>, IDisposable
         for (int k = 0; k < 3; k++)
         {
             int cy = 293 + 100 * k;
-            Assert.True(shot.Count(340, cy - 18, 455, cy + 18, Cinnabar) > 1200, "buy seal of pack " + k);
+            Assert.True(shot.Count(340, cy - 18, 455, cy + 18, Red) > 1200, "buy seal of pack " + k);
             Assert.True(shot.Count(92, cy - 20, 136, cy + 20, c => c.B > 200 && c.R < 170) > 150, "diamonds of pack " + k);
         }
     }

@@ -1,3 +1,5 @@
+using static Desktop.Tests.Colours;
+
 namespace Desktop.Tests;
 
 /// <summary>The hidden test menu in a real window over the lobby picture, in Chinese and in English.</summary>
@@ -12,10 +14,6 @@ public class TestMenuShotTests : IClassFixture<XvfbFixture>, IDisposable
     {
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
-
-    private static bool Red((int R, int G, int B) c) => c.R > 140 && c.G < 70 && c.B < 70;
-
-    private static bool Gold((int R, int G, int B) c) => c.R > 170 && c.G > 120 && c.B < 110;
 
     [Theory]
     [InlineData("test_menu")]

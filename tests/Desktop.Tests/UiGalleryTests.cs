@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 /// <summary>The widget gallery at a phone shape and a taller one: top rows keep their place, bottom rows follow the bottom edge.</summary>
@@ -20,41 +18,24 @@ public class UiGalleryTests : IClassFixture<XvfbFixture>, IDisposable
     [InlineData(1170)]
     public void The_widgets_draw_in_place_at_both_window_shapes(int height)
     {
-        Assert.True(x.Problem is null, x.Problem);
-        var shot = Path.Combine(dataDir, $"ui-{height}.png");
-        using var run = ProgramRunner.Start(new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
-        }, "--scene", "ui", "--size", $"540x{height}", "--screenshot", shot, "--frames", "8", "--data-dir", dataDir);
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(keep);
-        File.Copy(shot, Path.Combine(keep, $"ui-{height}.png"), overwrite: true);
-
-        using var fs = File.OpenRead(shot);
-        var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
+        var img = Shot.TakeNamed(x, "ui", $"ui-{height}", dataDir, 8, "--size", $"540x{height}");
         Assert.Equal((540, height), (img.Width, img.Height));
-        (int R, int G, int B) At(int px, int fromTop)
-        {
-            int i = (fromTop * img.Width + px) * 4;
-            return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-        }
 
-        var normal = At(40, 80);
+        var normal = img.Pixel(40, 80);
         Assert.True(normal.R > 110 && normal.G < 50, "normal button: " + normal);
-        var pressed = At(205, 80);
+        var pressed = img.Pixel(205, 80);
         Assert.True(pressed.R > 80 && pressed.R < normal.R && pressed.G < 40, "pressed button darker: " + pressed);
-        var disabled = At(370, 80);
+        var disabled = img.Pixel(370, 80);
         Assert.True(disabled.R > 150 && disabled.G > 100 && disabled.G > normal.G + 60, "disabled button faded: " + disabled);
-        var input = At(400, 300);
+        var input = img.Pixel(400, 300);
         Assert.True(input.R > 240 && input.G > 240 && input.B > 240, "input field: " + input);
-        var handle = At(310, 240);
+        var handle = img.Pixel(310, 240);
         Assert.True(handle.R > 180 && handle.G > 130 && handle.B < 90, "slider handle: " + handle);
 
         // the list and the grid hang from the bottom edge
-        var row2 = At(40, height - 532);
+        var row2 = img.Pixel(40, height - 532);
         Assert.True(row2.R > 180 && row2.G > 130 && row2.B < 90, "second list row: " + row2);
-        var cell1 = At(290, height - 563);
+        var cell1 = img.Pixel(290, height - 563);
         Assert.True(cell1.R > 110 && cell1.G < 50, "first grid cell: " + cell1);
     }
 }

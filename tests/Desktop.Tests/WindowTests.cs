@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Desktop.Tests;
 
 public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
@@ -24,48 +22,26 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
 
     private void NeedDisplay() => Assert.True(x.Problem is null, x.Problem);
 
-    private static (int W, int H, byte[] Rgba) Load(string png)
-    {
-        using var fs = File.OpenRead(png);
-        var img = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-        return (img.Width, img.Height, img.Data);
-    }
-
-    private static (int R, int G, int B) Pixel((int W, int H, byte[] Rgba) img, double fx, double fyFromTop)
-    {
-        int px = (int)(img.W * fx), py = (int)(img.H * fyFromTop);
-        int i = (py * img.W + px) * 4;
-        return (img.Rgba[i], img.Rgba[i + 1], img.Rgba[i + 2]);
-    }
-
     private static void Near((int R, int G, int B) expected, (int R, int G, int B) actual)
         => Assert.True(Math.Abs(expected.R - actual.R) < 12 && Math.Abs(expected.G - actual.G) < 12 && Math.Abs(expected.B - actual.B) < 12,
             $"expected {expected}, got {actual}");
 
-    // the very first frame too: it must fill the window, not only the window's default size
+    // the very first frame too: it must fill the window, not only the window's default size; every frame is drawn,
+    // as for a player
     [Theory]
     [InlineData(1)]
     [InlineData(8)]
     public void The_window_draws_the_test_scene_and_saves_a_screenshot(int frames)
     {
-        NeedDisplay();
-        var shot = Path.Combine(dataDir, "frame-" + frames + ".png");
-        using var run = ProgramRunner.Start(Env(), "--scene", "TestScene", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
-        var img = Load(shot);
-        Assert.Equal((540, 960), (img.W, img.H));
-        Near((0xEA, 0xD9, 0xB0), Pixel(img, 0.02, 0.02));   // parchment
-        Near((0x8E, 0x1B, 0x1B), Pixel(img, 0.105, 0.3));   // lacquer frame
-        Near((0xD4, 0xA6, 0x3A), Pixel(img, 0.5, 0.3));     // gold inside it
-        Near((0x2E, 0x8B, 0x6A), Pixel(img, 0.3, 0.75));    // jade block
+        var img = Shot.RunDrawingEveryFrame(x, "window-frame-" + frames, dataDir, frames, "--scene", "TestScene");
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        Near((0xEA, 0xD9, 0xB0), img.At(0.02, 0.02));   // parchment
+        Near((0x8E, 0x1B, 0x1B), img.At(0.105, 0.3));   // lacquer frame
+        Near((0xD4, 0xA6, 0x3A), img.At(0.5, 0.3));     // gold inside it
+        Near((0x2E, 0x8B, 0x6A), img.At(0.3, 0.75));    // jade block
         // the text line has dark ink on it
-        int dark = 0;
-        for (int px = (int)(img.W * 0.1); px < img.W * 0.6; px++)
-            for (int py = (int)(img.H * 0.50); py < img.H * 0.56; py++)
-            {
-                int i = (py * img.W + px) * 4;
-                if (img.Rgba[i] < 80 && img.Rgba[i + 1] < 80) dark++;
-            }
+        int dark = img.Count((int)(img.Width * 0.1), (int)(img.Height * 0.50), (int)Math.Ceiling(img.Width * 0.6), (int)Math.Ceiling(img.Height * 0.56),
+            c => c.R < 80 && c.G < 80);
         Assert.True(dark > 200, "text pixels: " + dark);
     }
 

@@ -26,7 +26,7 @@ public static class ArcadeScene
 
     private static void Build(GameEngine engine)
     {
-        engine.Time.TargetFrameRate = 60;
+        engine.Time.TargetFrameRate = StartUpSequence.FrameRate;
         engine.Time.MaximumDeltaTime = 1f / 30f;
         AssetBundleManager.InitAssetBundleManager();
         // the camera first: the shaft takes its top and depth from it

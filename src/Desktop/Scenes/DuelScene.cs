@@ -23,11 +23,11 @@ public static class DuelScene
 
     public static void Build(GameEngine engine) => Build(engine, e => DuelSetup.CreateStandard(e, Seed));
 
-    /// <summary>The 60-a-second clock, the bundles and the run's follow camera, as a fight scene starts.</summary>
+    /// <summary>The game's frame rate, the bundles and the run's follow camera, as a fight scene starts.</summary>
     public static SampleCamera FightCamera(GameEngine engine)
     {
-        // fights step by at most one 60th of a second, so a slow frame never skips a blow
-        engine.Time.TargetFrameRate = 60;
+        engine.Time.TargetFrameRate = StartUpSequence.FrameRate;
+        // a frame steps the fight by at most one 60th of a second, so a slow frame never skips a blow
         engine.Time.MaximumDeltaTime = 1f / 60f;
         AssetBundleManager.InitAssetBundleManager();
         var camGo = new GameObject(engine, "Main Camera");

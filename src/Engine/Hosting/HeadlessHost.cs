@@ -11,7 +11,10 @@ public sealed class HeadlessHost
     /// <summary>Real seconds each frame takes on the manual clock.</summary>
     public double FrameSeconds { get; set; }
 
-    public HeadlessHost(GameEngine? engine = null, double frameSeconds = 1.0 / 60.0, int width = 1080, int height = 1920)
+    /// <summary>The step tests and deterministic desktop runs take unless told otherwise.</summary>
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    public HeadlessHost(GameEngine? engine = null, double frameSeconds = DefaultFrameSeconds, int width = 1080, int height = 1920)
     {
         Engine = engine ?? new GameEngine(new Preferences(null), new RandomSource(12345));
         FrameSeconds = frameSeconds;

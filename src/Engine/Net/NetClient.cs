@@ -23,6 +23,9 @@ public sealed class NetClient : IFrameSystem
 
     private readonly ConcurrentQueue<NetRequest> finished = new();
     private int inFlight;
+    // requests still on the thread pool, under the gate so a waiter hears the last one end
+    private readonly object gate = new();
+    private int running;
 
     private NetClient() { }
 
@@ -70,6 +73,26 @@ public sealed class NetClient : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Blocks until every request sent has its answer waiting for the next frame, or the limit passed (false then).
+    /// A host whose frames must not depend on the network's speed calls it before each frame.
+    /// </summary>
+    public bool WaitForAnswers(TimeSpan limit)
+    {
+        lock (gate)
+        {
+            if (running == 0) return true;
+            long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            while (running > 0)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
+        }
+    }
+
     internal void Start(NetRequest request)
     {
         Interlocked.Increment(ref inFlight);
@@ -82,6 +105,7 @@ public sealed class NetClient : IFrameSystem
             finished.Enqueue(request);
             return;
         }
+        lock (gate) running++;
         _ = Task.Run(() => RunAsync(request));
     }
 
@@ -172,6 +196,10 @@ public sealed class NetClient : IFrameSystem
             // only a finished answer stays in its file
             if (fileWritten && request.PendingResult != NetResult.Success) TryDelete(request.SaveTo!);
             finished.Enqueue(request);
+            lock (gate)
+            {
+                if (--running == 0) Monitor.PulseAll(gate);
+            }
         }
     }
 

@@ -165,6 +165,24 @@ public class NetRequestTests : EngineTest
         Assert.Equal(0, NetClient.Of(Engine).InFlight);
     }
 
+    // a deterministic host waits before each frame, so an answer reaches the next frame however slow the server is
+    [Fact]
+    public void Waiting_for_answers_holds_until_a_slow_reply_is_in_and_gives_up_at_its_limit()
+    {
+        var net = NetClient.Of(Engine);
+        Assert.True(net.WaitForAnswers(TimeSpan.Zero), "nothing sent, nothing to wait for");
+        server.SetFault("/rest/api3.do", Fault.Slow(TimeSpan.FromMilliseconds(300)));
+        var r = NetRequest.Get(server.TimeUrl);
+        r.TimeoutSeconds = 10;
+        r.Send(Engine);
+        Assert.False(net.WaitForAnswers(TimeSpan.FromMilliseconds(20)), "the reply is still on its way");
+        Assert.True(net.WaitForAnswers(TimeSpan.FromSeconds(10)));
+        Assert.False(r.IsDone);
+        Host.Step();
+        Assert.True(r.IsDone);
+        Assert.Equal(NetResult.Success, r.Result);
+    }
+
     [Fact]
     public void Form_post_raw_post_with_headers_and_byte_replies_reach_the_server_as_sent()
     {
