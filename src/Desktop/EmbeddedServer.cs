@@ -1,63 +1,90 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Engine.Diagnostics;
 using Inkblade.Server;
 
 namespace Desktop;
 
 /// <summary>
-/// The game's own server inside the game's process: started on a background thread as the program begins, on
-/// 127.0.0.1 and a free port, with its database in the player's data folder; every service is pointed at it
-/// just before the first scene loads, and it stops with the game.
+/// The game's own server inside the game's process, on 127.0.0.1 and a free port, with its database in the
+/// player's data folder. Its port is taken and listened on as the program begins, so every service can be pointed
+/// at it at once; the server itself starts on a background thread beside the boot, which never waits for it:
+/// a request made before it is ready waits in the port's queue, under its usual time-out. It stops with the game.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
-    private readonly Task<GameServer> starting;
+    private readonly Task<GameServer>? starting;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly string database;
+    private readonly string baseUrl = "";
+    private readonly string? problem;
 
     private EmbeddedServer(string dataFolder)
     {
+        Socket socket;
+        try
+        {
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch (SocketException e)
+        {
+            database = "";
+            problem = "no port to listen on: " + e.Message;
+            return;
+        }
         var options = new ServerOptions
         {
-            Listen = "http://127.0.0.1:0",
+            ListenSocket = socket,
             DataFolder = dataFolder,
             Embedded = true,
             Log = text => Log.Warning("server: " + text),
         };
         database = options.DatabasePath;
-        starting = Task.Run(() => GameServer.StartAsync(options));
+        baseUrl = "http://127.0.0.1:" + ((IPEndPoint)socket.LocalEndPoint!).Port;
+        starting = Task.Run(async () =>
+        {
+            try
+            {
+                var server = await GameServer.StartAsync(options).ConfigureAwait(false);
+                Log.Info("the game's server is ready " + clock.ElapsedMilliseconds + " ms after launch");
+                return server;
+            }
+            catch (Exception e)
+            {
+                // the waiting requests are refused rather than left to time out, and the game plays on its record
+                socket.Dispose();
+                Log.Error("the game's server did not start: " + e.Message + "; playing without it");
+                throw;
+            }
+        });
     }
 
     public static EmbeddedServer Start(string dataFolder) => new(dataFolder);
 
-    /// <summary>
-    /// Waits (a little, the start ran beside the window's) for the server and points every service at it.
-    /// A server that did not start is logged and the game plays on its local record.
-    /// </summary>
+    /// <summary>Points every service at the server, without waiting for it to be ready.</summary>
     public void PointServicesAtIt()
     {
-        var waited = Stopwatch.StartNew();
-        try
+        if (starting is null)
         {
-            if (!starting.Wait(TimeSpan.FromSeconds(5)))
-            {
-                Log.Error("the game's server did not start within 5 s; playing without it");
-                return;
-            }
-        }
-        catch (AggregateException e)
-        {
-            Log.Error("the game's server did not start: " + e.InnerException?.Message);
+            Log.Error("the game's server did not start: " + problem + "; playing without it");
             return;
         }
-        var server = starting.Result;
-        Tazmil.ServerSettings.UseEverywhere(server.BaseUrl);
-        Log.Info("game server at " + server.BaseUrl + " (ready " + clock.ElapsedMilliseconds + " ms after launch, the boot waited "
-                 + waited.ElapsedMilliseconds + " ms), data in " + database);
+        if (starting.IsFaulted)
+        {
+            Log.Error("the game's server did not start: " + starting.Exception?.InnerException?.Message + "; playing without it");
+            return;
+        }
+        Tazmil.ServerSettings.UseEverywhere(baseUrl);
+        Log.Info("game server at " + baseUrl + " (" + (starting.IsCompleted ? "ready" : "starting") + " " + clock.ElapsedMilliseconds
+                 + " ms after launch), data in " + database);
     }
 
     public void Dispose()
     {
+        if (starting is null) return;
         try
         {
             // a start still under way is let finish, so its port and database are released too

@@ -55,6 +55,7 @@ AtlasWatch? atlas = null;
 int code = DesktopRunner.Run(engine, options, host =>
 {
     atlas = AtlasWatch.Attach(host);
+    MemoryTrim.Attach(engine);
     embeddedServer?.PointServicesAtIt();
     engine.Scenes.Load(cmd.Scene);
     if (cmd.AutoChoice) AutoChoice.Hold(engine);

@@ -193,6 +193,7 @@ public sealed class SpriteBatchRenderer : IDisposable
                     break;
             }
         }
+        FlushTriangles();
         End();
     }
 
@@ -305,22 +306,38 @@ public sealed class SpriteBatchRenderer : IDisposable
         DrawTriangles(q, tex, additive, clip, clipRect, EColor.White);
     }
 
+    // Consecutive triangle lists of one texture, blend and clip (a fighter's parts) go to the device as one draw.
+    private int triCount;
+    private Texture2D? triTexture;
+    private bool triAdditive, triClip;
+    private Rectangle triClipRect;
+
     private void DrawTriangles(ReadOnlySpan<DrawVertex> source, Texture2D tex, bool additive, bool clip, Rectangle clipRect, EColor tint)
     {
         int n = source.Length - source.Length % 3;
         if (n <= 0) return;
-        if (verts.Length < n) verts = new VertexPositionColorTexture[Math.Max(n, verts.Length * 2)];
+        if (triCount > 0 && (tex != triTexture || additive != triAdditive || clip != triClip || (clip && clipRect != triClipRect))) FlushTriangles();
+        if (verts.Length < triCount + n) Array.Resize(ref verts, Math.Max(triCount + n, verts.Length * 2));
         for (int i = 0; i < n; i++)
         {
             var v = source[i];
-            verts[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0), ToXna(v.Color * tint), new Vector2(v.Uv.X, v.Uv.Y));
+            verts[triCount + i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0), ToXna(v.Color * tint), new Vector2(v.Uv.X, v.Uv.Y));
         }
-        device.BlendState = additive ? BlendState.Additive : BlendState.NonPremultiplied;
+        triCount += n;
+        (triTexture, triAdditive, triClip, triClipRect) = (tex, additive, clip, clipRect);
+    }
+
+    private void FlushTriangles()
+    {
+        if (triCount == 0) return;
+        int n = triCount;
+        triCount = 0;
+        device.BlendState = triAdditive ? BlendState.Additive : BlendState.NonPremultiplied;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        device.RasterizerState = clip ? scissorOn : scissorOff;
-        if (clip) device.ScissorRectangle = clipRect;
-        effect.Texture = tex;
+        device.RasterizerState = triClip ? scissorOn : scissorOff;
+        if (triClip) device.ScissorRectangle = triClipRect;
+        effect.Texture = triTexture;
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         // y up, as the draw list's coordinates are
@@ -330,6 +347,7 @@ public sealed class SpriteBatchRenderer : IDisposable
             pass.Apply();
             device.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, n / 3);
         }
+        triTexture = null;
     }
 
     private static readonly (float X, float Y)[] OutlineDirections =
@@ -400,6 +418,7 @@ public sealed class SpriteBatchRenderer : IDisposable
 
     private void Ensure(bool additive, bool clip, Rectangle clipRect, bool wrap = false)
     {
+        FlushTriangles();
         if (begun && additive == curAdditive && clip == curClip && wrap == curWrap && (!clip || clipRect == curClipRect)) return;
         End();
         curAdditive = additive;
@@ -445,6 +464,8 @@ public sealed class SpriteBatchRenderer : IDisposable
         if (silhouettes.Remove(made, out var sil)) sil.Dispose();
         made.Tag = t.Version;
         t.BackendHandle = made;
+        // the GPU holds the picture now: an image from a bundle need not stay decoded in memory as well
+        t.ReleaseDecodedPixels();
         return made;
     }
 

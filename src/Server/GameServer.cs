@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -47,7 +48,7 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Opens the database, reads the configuration and starts listening; throws when it cannot.</summary>
     public static async Task<GameServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
     {
-        var listen = ParseListen(options.Listen);
+        var listen = options.ListenSocket?.LocalEndPoint as IPEndPoint ?? ParseListen(options.Listen);
         var contentFolder = options.ResolvedContentFolder;
         var catalog = RewardCatalog.FromContent(contentFolder, options.Log);
         var config = ServerConfig.Load(options.ResolvedConfigPath, catalog, options.Log);
@@ -59,6 +60,8 @@ public sealed class GameServer : IAsyncDisposable
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             builder.Logging.ClearProviders();
             if (options.Embedded) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+            if (options.ListenSocket is { } socket)
+                builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = _ => socket);
             builder.WebHost.ConfigureKestrel(k =>
             {
                 k.AddServerHeader = false;
