@@ -106,6 +106,17 @@ public sealed class GameServer : IAsyncDisposable
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
+    /// <summary>
+    /// For a server inside a program that is ending: takes no more connections and closes the database, without
+    /// the web host's orderly stop (whose first run costs tens of milliseconds); its threads end with the process.
+    /// Every stored write is already a committed transaction, so nothing is lost.
+    /// </summary>
+    public void CloseForExit()
+    {
+        options.ListenSocket?.Dispose();
+        Store.Dispose();
+    }
+
     public async ValueTask DisposeAsync()
     {
         try
