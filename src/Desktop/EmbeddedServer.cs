@@ -1,68 +1,132 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Engine.Diagnostics;
 using Inkblade.Server;
 
 namespace Desktop;
 
 /// <summary>
-/// The game's own server inside the game's process: started on a background thread as the program begins, on
-/// 127.0.0.1 and a free port, with its database in the player's data folder; every service is pointed at it
-/// just before the first scene loads, and it stops with the game.
+/// The game's own server inside the game's process, on 127.0.0.1 and a free port, with its database in the
+/// player's data folder. Its port is taken and listened on as the program begins, so every service is pointed at
+/// it at once and the boot never waits for it; the server itself starts, on a background thread, when the first
+/// request knocks: that request waits in the port's queue, under its usual time-out, and a run that asks nothing
+/// of it costs nothing. It stops with the game.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
-    private readonly Task<GameServer> starting;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly string database;
+    private readonly Socket? socket;
+    private readonly ServerOptions? options;
+    private readonly string database = "";
+    private readonly string baseUrl = "";
+    private readonly string? problem;
+    private readonly Thread? doorman;
+    private volatile bool closing;
+    private Task<GameServer>? starting;
+    private readonly object gate = new();
 
     private EmbeddedServer(string dataFolder)
     {
-        var options = new ServerOptions
+        try
         {
-            Listen = "http://127.0.0.1:0",
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch (SocketException e)
+        {
+            socket?.Dispose();
+            socket = null;
+            problem = "no port to listen on: " + e.Message;
+            return;
+        }
+        options = new ServerOptions
+        {
+            ListenSocket = socket,
             DataFolder = dataFolder,
             Embedded = true,
             Log = text => Log.Warning("server: " + text),
         };
         database = options.DatabasePath;
-        starting = Task.Run(() => GameServer.StartAsync(options));
+        baseUrl = "http://127.0.0.1:" + ((IPEndPoint)socket.LocalEndPoint!).Port;
+        doorman = new Thread(WaitForFirstRequest) { IsBackground = true, Name = "game server door" };
+        doorman.Start();
     }
 
     public static EmbeddedServer Start(string dataFolder) => new(dataFolder);
 
-    /// <summary>
-    /// Waits (a little, the start ran beside the window's) for the server and points every service at it.
-    /// A server that did not start is logged and the game plays on its local record.
-    /// </summary>
-    public void PointServicesAtIt()
+    /// <summary>True once the server has started, or tried to.</summary>
+    public bool Started => Volatile.Read(ref starting) is not null;
+
+    // A connection waiting in the queue starts the server, which then takes it and every later one.
+    private void WaitForFirstRequest()
     {
-        var waited = Stopwatch.StartNew();
         try
         {
-            if (!starting.Wait(TimeSpan.FromSeconds(5)))
-            {
-                Log.Error("the game's server did not start within 5 s; playing without it");
-                return;
-            }
+            while (!closing)
+                if (socket!.Poll(TimeSpan.FromMilliseconds(250), SelectMode.SelectRead)) break;
         }
-        catch (AggregateException e)
+        catch (Exception e) when (e is ObjectDisposedException or SocketException) { return; }
+        lock (gate)
         {
-            Log.Error("the game's server did not start: " + e.InnerException?.Message);
+            if (closing) return;
+            starting = Task.Run(StartServer);
+        }
+    }
+
+    private async Task<GameServer> StartServer()
+    {
+        try
+        {
+            var server = await GameServer.StartAsync(options!).ConfigureAwait(false);
+            Log.Info("the game's server is ready " + clock.ElapsedMilliseconds + " ms after launch");
+            return server;
+        }
+        catch (Exception e)
+        {
+            // the waiting requests are refused rather than left to time out, and the game plays on its record
+            socket!.Dispose();
+            Log.Error("the game's server did not start: " + e.Message + "; playing without it");
+            throw;
+        }
+    }
+
+    /// <summary>Points every service at the server, without waiting for it.</summary>
+    public void PointServicesAtIt()
+    {
+        if (socket is null)
+        {
+            Log.Error("the game's server did not start: " + problem + "; playing without it");
             return;
         }
-        var server = starting.Result;
-        Tazmil.ServerSettings.UseEverywhere(server.BaseUrl);
-        Log.Info("game server at " + server.BaseUrl + " (ready " + clock.ElapsedMilliseconds + " ms after launch, the boot waited "
-                 + waited.ElapsedMilliseconds + " ms), data in " + database);
+        Tazmil.ServerSettings.UseEverywhere(baseUrl);
+        Log.Info("game server at " + baseUrl + " (listening " + clock.ElapsedMilliseconds + " ms after launch), data in " + database);
     }
 
     public void Dispose()
     {
+        Task<GameServer>? started;
+        lock (gate)
+        {
+            closing = true;
+            started = starting;
+        }
+        if (started is null)
+        {
+            // never asked for: nothing to stop but the port
+            socket?.Dispose();
+            return;
+        }
         try
         {
-            // a start still under way is let finish, so its port and database are released too
-            if (!starting.Wait(TimeSpan.FromSeconds(5))) return;
-            starting.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            // a start under way is let finish, so its database is closed too
+            var stopping = Stopwatch.StartNew();
+            if (!started.Wait(TimeSpan.FromSeconds(5))) return;
+            long waited = stopping.ElapsedMilliseconds;
+            // the game is ending: the port and the database are closed, the rest goes with the process
+            started.Result.CloseForExit();
+            Log.Info("the game's server stopped (" + waited + " ms waiting for its start, " + (stopping.ElapsedMilliseconds - waited) + " ms to close)");
         }
         catch (AggregateException e) { Log.Warning("the game's server stopped with an error: " + e.InnerException?.Message); }
     }

@@ -69,12 +69,16 @@ var options = new DesktopOptions
 };
 options.ScriptedPresses.AddRange(cmd.Presses);
 
-int code = DesktopRunner.Run(engine, options, _ =>
+AtlasWatch? atlas = null;
+int code = DesktopRunner.Run(engine, options, host =>
 {
+    atlas = AtlasWatch.Attach(host);
+    MemoryTrim.Attach(engine);
     embeddedServer?.PointServicesAtIt();
     engine.Scenes.Load(cmd.Scene);
     if (cmd.AutoChoice) AutoChoice.Hold(engine);
 });
+if (atlas is not null) Log.Info(atlas.Report());
 Log.Info("exit " + code);
 return code;
 

@@ -73,9 +73,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => HandleQuit();
         ApplyFrameRate();
         RenderPipeline.Of(engine).CameraEffectsEnabled = true;
+        RenderPipeline.Of(engine).DrawList.TakesGlyphWarmups = true;
     }
 
     public GameEngine Engine => engine;
+
+    /// <summary>The font atlas's work so far; null before the device exists or without a font.</summary>
+    public FontAtlasCounters? FontAtlas => renderer?.Atlas;
 
     private void ApplyFrameRate()
     {

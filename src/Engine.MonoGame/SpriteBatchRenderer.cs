@@ -45,12 +45,102 @@ public sealed class SpriteBatchRenderer : IDisposable
         effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
         if (fontBytes is not null)
         {
-            fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 2, KernelWidth = 1, KernelHeight = 1, PremultiplyAlpha = false });
+            fonts = new FontSystem(new FontSystemSettings
+            {
+                FontResolutionFactor = 2, KernelWidth = 1, KernelHeight = 1, PremultiplyAlpha = false,
+                FontLoader = new CountingLoader(FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new() { KernelWidth = 1, KernelHeight = 1 }), Atlas),
+                GlyphRenderer = (src, dst, o) => { Atlas.AtlasUploads++; GlyphRenderers.Default(src, dst, o); },
+            });
             fonts.UseKernings = false;
             fonts.AddFont(fontBytes);
             // glyphs advance exactly as the engine's layout measured them
             metrics = TextEngines.Current is FontTextEngine fe ? fe.Font : TryFont(fontBytes);
         }
+    }
+
+    /// <summary>What the font atlas has drawn and sent to the GPU since the renderer was made.</summary>
+    public FontAtlasCounters Atlas { get; } = new();
+
+    /// <summary>
+    /// The sizes glyphs are drawn at, a quarter octave apart; text of any other size is drawn scaled from a near
+    /// one. Asking the atlas for every size a zooming or popping label passes through would draw new glyphs each
+    /// frame it grows.
+    /// </summary>
+    public static readonly float[] GlyphSizes = [.. Enumerable.Range(0, 29).Select(k => MathF.Round(4 * MathF.Pow(2, k / 4f) * 2) / 2)];
+
+    /// <summary>The index in <see cref="GlyphSizes"/> of the step nearest the size, by ratio.</summary>
+    public static int GlyphStepFor(float size)
+    {
+        if (!(size > GlyphSizes[0])) return 0;
+        return Math.Clamp((int)MathF.Round(4 * MathF.Log2(size / GlyphSizes[0])), 0, GlyphSizes.Length - 1);
+    }
+
+    private readonly DynamicSpriteFont?[] fontsBySize = new DynamicSpriteFont?[GlyphSizes.Length];
+    // the glyphs known to be in the atlas, by step and code point
+    private readonly HashSet<long> inAtlas = [];
+    private readonly List<GlyphWarmup> warmups = [];
+
+    private static long GlyphKey(int step, int codepoint) => ((long)step << 32) | (uint)codepoint;
+
+    private DynamicSpriteFont FontAt(int step) => fontsBySize[step] ??= fonts!.GetFont(GlyphSizes[step]);
+
+    /// <summary>
+    /// Draws the glyphs of the characters into the atlas for text from <paramref name="minSize"/> to
+    /// <paramref name="maxSize"/> pixels: every step for digits and signs, every other step for the rest, since
+    /// text between two warm steps is drawn from the nearer one.
+    /// </summary>
+    public void WarmGlyphs(string characters, float minSize, float maxSize)
+    {
+        if (fonts is null || string.IsNullOrEmpty(characters)) return;
+        int lo = GlyphStepFor(minSize), hi = GlyphStepFor(maxSize);
+        try
+        {
+            WarmSteps(characters, lo, hi);
+        }
+        finally
+        {
+            if (warming) batch.End();
+            warming = false;
+        }
+    }
+
+    private void WarmSteps(string characters, int lo, int hi)
+    {
+        for (int step = lo; step <= hi; step++)
+        {
+            bool everyStep = (step - lo) % 2 == 0 || step == hi;
+            for (int i = 0; i < characters.Length; i++)
+            {
+                char ch = characters[i];
+                int len = char.IsHighSurrogate(ch) && i + 1 < characters.Length && char.IsLowSurrogate(characters[i + 1]) ? 2 : 1;
+                int cp = len == 2 ? char.ConvertToUtf32(ch, characters[i + 1]) : ch;
+                i += len - 1;
+                if (char.IsWhiteSpace(ch) || !(everyStep || IsNumeric(cp)) || !inAtlas.Add(GlyphKey(step, cp))) continue;
+                // a glyph is drawn into the atlas the first time it is drawn; drawing it clear costs a quad
+                if (!warming)
+                {
+                    End();
+                    batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied);
+                    warming = true;
+                }
+                FontAt(step).DrawText(batch, char.ConvertFromUtf32(cp), Vector2.Zero, XColor.Transparent);
+            }
+        }
+    }
+
+    private bool warming;
+
+    private static bool IsNumeric(int cp) => cp is >= '0' and <= '9' or '+' or '-' or '%' or '.' or ',' or 'x' or '/' or ':';
+
+    // The step a glyph of text at this step is drawn from: the step itself when its glyph is there, else a
+    // neighbour that has it, else the step itself, which draws it now.
+    private int StepWithGlyph(int step, int cp)
+    {
+        if (inAtlas.Contains(GlyphKey(step, cp))) return step;
+        if (step + 1 < GlyphSizes.Length && inAtlas.Contains(GlyphKey(step + 1, cp))) return step + 1;
+        if (step > 0 && inAtlas.Contains(GlyphKey(step - 1, cp))) return step - 1;
+        inAtlas.Add(GlyphKey(step, cp));
+        return step;
     }
 
     private static TrueTypeFont? TryFont(byte[] bytes)
@@ -66,6 +156,11 @@ public sealed class SpriteBatchRenderer : IDisposable
     {
         this.viewportWidth = viewportWidth;
         this.viewportHeight = viewportHeight;
+        if (list.TakeGlyphWarmups(warmups) > 0)
+        {
+            foreach (var w in warmups) WarmGlyphs(w.Characters, w.MinSize, w.MaxSize);
+            warmups.Clear();
+        }
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -98,6 +193,7 @@ public sealed class SpriteBatchRenderer : IDisposable
                     break;
             }
         }
+        FlushTriangles();
         End();
     }
 
@@ -210,22 +306,38 @@ public sealed class SpriteBatchRenderer : IDisposable
         DrawTriangles(q, tex, additive, clip, clipRect, EColor.White);
     }
 
+    // Consecutive triangle lists of one texture, blend and clip (a fighter's parts) go to the device as one draw.
+    private int triCount;
+    private Texture2D? triTexture;
+    private bool triAdditive, triClip;
+    private Rectangle triClipRect;
+
     private void DrawTriangles(ReadOnlySpan<DrawVertex> source, Texture2D tex, bool additive, bool clip, Rectangle clipRect, EColor tint)
     {
         int n = source.Length - source.Length % 3;
         if (n <= 0) return;
-        if (verts.Length < n) verts = new VertexPositionColorTexture[Math.Max(n, verts.Length * 2)];
+        if (triCount > 0 && (tex != triTexture || additive != triAdditive || clip != triClip || (clip && clipRect != triClipRect))) FlushTriangles();
+        if (verts.Length < triCount + n) Array.Resize(ref verts, Math.Max(triCount + n, verts.Length * 2));
         for (int i = 0; i < n; i++)
         {
             var v = source[i];
-            verts[i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0), ToXna(v.Color * tint), new Vector2(v.Uv.X, v.Uv.Y));
+            verts[triCount + i] = new VertexPositionColorTexture(new Vector3(v.Position.X, v.Position.Y, 0), ToXna(v.Color * tint), new Vector2(v.Uv.X, v.Uv.Y));
         }
-        device.BlendState = additive ? BlendState.Additive : BlendState.NonPremultiplied;
+        triCount += n;
+        (triTexture, triAdditive, triClip, triClipRect) = (tex, additive, clip, clipRect);
+    }
+
+    private void FlushTriangles()
+    {
+        if (triCount == 0) return;
+        int n = triCount;
+        triCount = 0;
+        device.BlendState = triAdditive ? BlendState.Additive : BlendState.NonPremultiplied;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        device.RasterizerState = clip ? scissorOn : scissorOff;
-        if (clip) device.ScissorRectangle = clipRect;
-        effect.Texture = tex;
+        device.RasterizerState = triClip ? scissorOn : scissorOff;
+        if (triClip) device.ScissorRectangle = triClipRect;
+        effect.Texture = triTexture;
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         // y up, as the draw list's coordinates are
@@ -235,6 +347,7 @@ public sealed class SpriteBatchRenderer : IDisposable
             pass.Apply();
             device.DrawUserPrimitives(PrimitiveType.TriangleList, verts, 0, n / 3);
         }
+        triTexture = null;
     }
 
     private static readonly (float X, float Y)[] OutlineDirections =
@@ -251,12 +364,12 @@ public sealed class SpriteBatchRenderer : IDisposable
         int length = it.TextLength <= 0 ? text.Length - start : Math.Min(it.TextLength, text.Length - start);
         if (length <= 0) return;
         float size = MathF.Max(1, it.FontSize);
-        // glyphs are cached per size: half-pixel steps keep zooming cameras from filling the atlas
-        var font = fonts.GetFont(MathF.Round(size * 2) / 2);
-        float lineHeight = metrics?.LineHeight(size) ?? font.LineHeight;
+        int step = GlyphStepFor(size);
+        var font = FontAt(step);
+        float lineHeight = metrics?.LineHeight(size) ?? font.LineHeight * size / GlyphSizes[step];
         var topLeft = new Vector2(it.Position.X, viewportHeight - it.Position.Y - lineHeight);
         if (it.HasShadow)
-            Glyphs(font, text, start, length, size, topLeft + new Vector2(it.ShadowOffset.X, -it.ShadowOffset.Y), ToXna(it.ShadowColor), it.Bold);
+            Glyphs(step, text, start, length, size, topLeft + new Vector2(it.ShadowOffset.X, -it.ShadowOffset.Y), ToXna(it.ShadowColor), it.Bold);
         if (it.HasOutline)
         {
             var oc = ToXna(it.OutlineColor);
@@ -264,18 +377,20 @@ public sealed class SpriteBatchRenderer : IDisposable
             // a thick rim drawn from eight copies shows its corners: thick rims take more directions and an inner ring
             var dirs = w > 3f ? WideOutlineDirections : OutlineDirections;
             if (w > 3f)
-                foreach (var (dx, dy) in OutlineDirections) Glyphs(font, text, start, length, size, topLeft + new Vector2(dx * w * 0.5f, dy * w * 0.5f), oc, it.Bold);
-            foreach (var (dx, dy) in dirs) Glyphs(font, text, start, length, size, topLeft + new Vector2(dx * w, dy * w), oc, it.Bold);
+                foreach (var (dx, dy) in OutlineDirections) Glyphs(step, text, start, length, size, topLeft + new Vector2(dx * w * 0.5f, dy * w * 0.5f), oc, it.Bold);
+            foreach (var (dx, dy) in dirs) Glyphs(step, text, start, length, size, topLeft + new Vector2(dx * w, dy * w), oc, it.Bold);
         }
-        Glyphs(font, text, start, length, size, topLeft, ToXna(it.Color), it.Bold);
+        Glyphs(step, text, start, length, size, topLeft, ToXna(it.Color), it.Bold);
     }
 
-    private void Glyphs(DynamicSpriteFont font, string text, int start, int length, float size, Vector2 topLeft, XColor color, bool bold)
+    private void Glyphs(int step, string text, int start, int length, float size, Vector2 topLeft, XColor color, bool bold)
     {
         if (metrics is null)
         {
-            font.DrawText(batch, new StringSegment(text, start, length), topLeft, color);
-            if (bold) font.DrawText(batch, new StringSegment(text, start, length), topLeft + new Vector2(MathF.Max(1, size / 28), 0), color);
+            var font = FontAt(step);
+            var glyphScale = new Vector2(size / GlyphSizes[step]);
+            font.DrawText(batch, new StringSegment(text, start, length), topLeft, color, 0, default, glyphScale);
+            if (bold) font.DrawText(batch, new StringSegment(text, start, length), topLeft + new Vector2(MathF.Max(1, size / 28), 0), color, 0, default, glyphScale);
             return;
         }
         float x = topLeft.X;
@@ -290,8 +405,11 @@ public sealed class SpriteBatchRenderer : IDisposable
             {
                 var seg = new StringSegment(text, i, len);
                 var at = new Vector2(MathF.Round(x), topLeft.Y);
-                font.DrawText(batch, seg, at, color);
-                if (bold) font.DrawText(batch, seg, at + new Vector2(boldShift, 0), color);
+                int from = StepWithGlyph(step, cp);
+                var font = FontAt(from);
+                var glyphScale = new Vector2(size / GlyphSizes[from]);
+                font.DrawText(batch, seg, at, color, 0, default, glyphScale);
+                if (bold) font.DrawText(batch, seg, at + new Vector2(boldShift, 0), color, 0, default, glyphScale);
             }
             x += ch == '\t' ? metrics.Advance(' ', size) * 4 : metrics.Advance(cp, size);
             i += len - 1;
@@ -300,6 +418,7 @@ public sealed class SpriteBatchRenderer : IDisposable
 
     private void Ensure(bool additive, bool clip, Rectangle clipRect, bool wrap = false)
     {
+        FlushTriangles();
         if (begun && additive == curAdditive && clip == curClip && wrap == curWrap && (!clip || clipRect == curClipRect)) return;
         End();
         curAdditive = additive;
@@ -345,6 +464,8 @@ public sealed class SpriteBatchRenderer : IDisposable
         if (silhouettes.Remove(made, out var sil)) sil.Dispose();
         made.Tag = t.Version;
         t.BackendHandle = made;
+        // the GPU holds the picture now: an image from a bundle need not stay decoded in memory as well
+        t.ReleaseDecodedPixels();
         return made;
     }
 
@@ -388,5 +509,33 @@ public sealed class SpriteBatchRenderer : IDisposable
         foreach (var t in sheets.Values) t.Dispose();
         scissorOn.Dispose();
         scissorOff.Dispose();
+    }
+}
+
+/// <summary>Work the font atlas did: glyph bitmaps drawn by the rasterizer and glyph uploads into atlas textures.</summary>
+public sealed class FontAtlasCounters
+{
+    public long GlyphsRasterized { get; internal set; }
+    public long AtlasUploads { get; internal set; }
+}
+
+/// <summary>Loads fonts through the usual loader and counts every glyph bitmap their sources draw.</summary>
+internal sealed class CountingLoader(FontStashSharp.Interfaces.IFontLoader inner, FontAtlasCounters counters) : FontStashSharp.Interfaces.IFontLoader
+{
+    public FontStashSharp.Interfaces.IFontSource Load(byte[] data) => new Source(inner.Load(data), counters);
+
+    private sealed class Source(FontStashSharp.Interfaces.IFontSource inner, FontAtlasCounters counters) : FontStashSharp.Interfaces.IFontSource
+    {
+        public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) => inner.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);
+        public int? GetGlyphId(int codepoint) => inner.GetGlyphId(codepoint);
+        public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
+            => inner.GetGlyphMetrics(glyphId, fontSize, out advance, out x0, out y0, out x1, out y1);
+        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+        {
+            counters.GlyphsRasterized++;
+            inner.RasterizeGlyphBitmap(glyphId, fontSize, buffer, startIndex, outWidth, outHeight, outStride);
+        }
+        public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) => inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
+        public void Dispose() => inner.Dispose();
     }
 }

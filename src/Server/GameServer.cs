@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -47,7 +48,7 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>Opens the database, reads the configuration and starts listening; throws when it cannot.</summary>
     public static async Task<GameServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
     {
-        var listen = ParseListen(options.Listen);
+        var listen = options.ListenSocket?.LocalEndPoint as IPEndPoint ?? ParseListen(options.Listen);
         var contentFolder = options.ResolvedContentFolder;
         var catalog = RewardCatalog.FromContent(contentFolder, options.Log);
         var config = ServerConfig.Load(options.ResolvedConfigPath, catalog, options.Log);
@@ -65,6 +66,8 @@ public sealed class GameServer : IAsyncDisposable
                 configure(builder.Logging);
             }
             if (options.Embedded) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
+            if (options.ListenSocket is { } socket)
+                builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = _ => socket);
             builder.WebHost.ConfigureKestrel(k =>
             {
                 k.AddServerHeader = false;
@@ -109,6 +112,17 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    /// <summary>
+    /// For a server inside a program that is ending: takes no more connections and closes the database, without
+    /// the web host's orderly stop (whose first run costs tens of milliseconds); its threads end with the process.
+    /// Every stored write is already a committed transaction, so nothing is lost.
+    /// </summary>
+    public void CloseForExit()
+    {
+        options.ListenSocket?.Dispose();
+        Store.Dispose();
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -29,6 +29,12 @@ public sealed class ServerOptions
     /// <summary>Where the server's warnings and errors go.</summary>
     public Action<string> Log { get; set; } = Console.Error.WriteLine;
 
+    /// <summary>
+    /// A socket already bound and listening (on a loopback address) to serve on instead of binding
+    /// <see cref="Listen"/>: connections made while the server starts wait in its queue. The server owns it then.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>Inside the game: the host leaves Ctrl+C and the process's shutdown to the game.</summary>
     public bool Embedded { get; set; }
 

@@ -156,6 +156,34 @@ public sealed class ServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_request_sent_to_a_listening_socket_before_the_server_starts_is_answered_once_it_has()
+    {
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        socket.Listen(16);
+        var url = "http://127.0.0.1:" + ((IPEndPoint)socket.LocalEndPoint!).Port;
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        // the game asks first: its request waits in the port's queue
+        var asked = http.GetStringAsync(url + "/rest/api3.do?api=mtop.common.getTimestamp");
+        await Task.Delay(200);
+        Assert.False(asked.IsCompleted);
+
+        var options = server.Options;
+        options.ListenSocket = socket;
+        options.DataFolder = Path.Combine(server.Root, "early");
+        var early = await GameServer.StartAsync(options);
+        try
+        {
+            Assert.Equal(url, early.BaseUrl);
+            Assert.Contains("\"t\":", await asked);
+        }
+        finally
+        {
+            await early.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task A_taken_port_fails_the_start_with_an_error()
     {
         var options = server.Options;

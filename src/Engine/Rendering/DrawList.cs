@@ -100,6 +100,9 @@ public struct DrawVertex(Vector2 position, Vector2 uv, Color color)
     public Color Color = color;
 }
 
+/// <summary>Characters to have drawn glyphs for at every text size from <see cref="MinSize"/> to <see cref="MaxSize"/> screen pixels.</summary>
+public readonly record struct GlyphWarmup(string Characters, float MinSize, float MaxSize);
+
 /// <summary>Adds what it wants drawn to the frame's draw list.</summary>
 public interface IDrawSource
 {
@@ -126,6 +129,31 @@ public sealed class DrawList
     {
         count = 0;
         vertexCount = 0;
+    }
+
+    private readonly List<GlyphWarmup> warmups = [];
+
+    /// <summary>Set by a backend that draws glyphs ahead when asked; without one the requests are not kept.</summary>
+    public bool TakesGlyphWarmups { get; set; }
+
+    /// <summary>
+    /// Text whose glyphs the backend should have ready before it shows (a level's numbers and names, asked for
+    /// while it loads); kept across frames until the backend takes them.
+    /// </summary>
+    public void WarmGlyphs(string characters, float minSize, float maxSize)
+    {
+        if (!TakesGlyphWarmups || string.IsNullOrEmpty(characters) || maxSize < minSize) return;
+        warmups.Add(new GlyphWarmup(characters, minSize, maxSize));
+    }
+
+    /// <summary>The backend's side: the glyph requests since it last asked, then none until new ones come.</summary>
+    public int TakeGlyphWarmups(List<GlyphWarmup> into)
+    {
+        int n = warmups.Count;
+        if (n == 0) return 0;
+        into.AddRange(warmups);
+        warmups.Clear();
+        return n;
     }
 
     /// <summary>Adds a triangle list (three vertices per triangle) drawn with one texture.</summary>

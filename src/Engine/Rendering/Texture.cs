@@ -12,6 +12,8 @@ public sealed class Texture
 
     private byte[]? pixels;
     private Func<byte[]?>? pending;
+    // how a texture read from a file makes its pixels, kept while they are still the file's
+    private Func<byte[]?>? decoder;
 
     /// <summary>
     /// RGBA8 pixels, top row first; null once handed to the backend, or for a texture the backend owns.
@@ -31,8 +33,20 @@ public sealed class Texture
         set
         {
             pending = null;
+            decoder = null;
             pixels = value;
         }
+    }
+
+    /// <summary>
+    /// The backend's call once it holds a copy: a texture read from a file lets its decoded pixels go, and
+    /// decodes them again should anything read them. Pixels made or changed in memory are kept.
+    /// </summary>
+    public void ReleaseDecodedPixels()
+    {
+        if (decoder is null || pixels is null) return;
+        pixels = null;
+        pending = decoder;
     }
 
     /// <summary>True while the pixels are still to be decoded.</summary>
@@ -56,7 +70,7 @@ public sealed class Texture
     public static Texture Deferred(string name, int width, int height, Func<byte[]?> decode)
     {
         ArgumentNullException.ThrowIfNull(decode);
-        return new Texture(name, width, height) { pending = decode };
+        return new Texture(name, width, height) { pending = decode, decoder = decode };
     }
 
     /// <summary>A 1 x 1 white texture: plain quads draw with it.</summary>

@@ -208,6 +208,27 @@ public sealed class BundleLoadingTests : EngineTest
     }
 
     [Fact]
+    public void A_bundle_texture_the_backend_holds_lets_its_pixels_go_and_decodes_them_again_when_read()
+    {
+        var tex = store.Load("ui")!.LoadAsset<Texture>("backdrop")!;
+        var first = tex.Pixels!;
+        tex.ReleaseDecodedPixels();
+        Assert.True(tex.IsDeferred);
+        Assert.Equal(first, tex.Pixels);
+        Assert.NotSame(first, tex.Pixels);
+
+        // pixels written in memory are the only copy: they stay
+        var made = new byte[8 * 4 * 4];
+        tex.Pixels = made;
+        tex.ReleaseDecodedPixels();
+        Assert.False(tex.IsDeferred);
+        Assert.Same(made, tex.Pixels);
+        var plain = new Texture("plain", 1, 1, [1, 2, 3, 4]);
+        plain.ReleaseDecodedPixels();
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, plain.Pixels);
+    }
+
+    [Fact]
     public void A_texture_inflates_its_pixels_on_first_use_and_a_damaged_body_is_logged_then()
     {
         var ui = store.Load("ui")!;

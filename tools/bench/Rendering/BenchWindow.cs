@@ -52,9 +52,11 @@ internal sealed class BenchWindow : IDisposable
     /// <summary>Reads a back-buffer pixel, so the operation waits for the GPU to finish the frame.</summary>
     public void Finish()
     {
-        var px = new XColor[1];
-        window.GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), px, 0, 1);
+        window.GraphicsDevice.GetBackBufferData(new Rectangle(0, 0, 1, 1), finishPixel, 0, 1);
     }
+
+    // one array for every wait, so the bytes a frame allocates are the drawing's own
+    private readonly XColor[] finishPixel = new XColor[1];
 
     /// <summary>The backend drawing a list in a cleared frame.</summary>
     public void DrawBackend(DrawList list)

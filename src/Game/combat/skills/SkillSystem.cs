@@ -104,6 +104,8 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
 
     // ---- casting ----
 
+    private readonly HashSet<string> warmedNames = new(StringComparer.Ordinal);
+
     // a fighter whose script names a skill the library lacks asks for it on every cast: the line is made once
     private static readonly Dictionary<string, string> missingRowMessages = new(StringComparer.Ordinal);
 
@@ -136,6 +138,8 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         Quaternion rotation, Action? onEnd, bool hideGainEffect, List<EquipSkill>? equips)
     {
         FightTrace.Write(FightTraceKind.Skill, caster?.name, row.skillID, level, (float)row.skillType);
+        // a skill's name shows over its holder while it runs: its glyphs are drawn as it is taken, not then
+        if (row.skillName is { Length: > 0 } name && warmedNames.Add(name)) LabelTemplate.WarmGlyphs(Engine, name);
         if (row.skillType == SkillType.Special)
         {
             if (row.enityID == AutoAttackName) FightPresentation.Presenter?.ShowAutoStyle(true, true);

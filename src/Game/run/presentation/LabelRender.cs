@@ -27,6 +27,8 @@ public sealed partial class LabelRender : Component
     public const string BlockContent = "Block\n-";
     public const string NormalContent = "-";
     public const string addStr = "+";
+    /// <summary>How far a following label swells as it pops in (the back ease overshoots it a little).</summary>
+    public const float FollowPopScale = 1.6f;
     public const string subStr = "-";
 
     private static readonly PoolTemplate Template = PoolTemplate.Of(TemplateName);
@@ -290,7 +292,7 @@ public sealed partial class LabelRender : Component
         var tr = Transform;
         tr.LocalScale = Vector3.One;
         var seq = Tween.Sequence().SetTarget(tr);
-        seq.Insert(0.08f, tr.ScaleTo(1.6f, 0.16f).SetEase(Ease.OutBack));
+        seq.Insert(0.08f, tr.ScaleTo(FollowPopScale, 0.16f).SetEase(Ease.OutBack));
         seq.Insert(0.3f, tr.ScaleTo(1f, 0.2f));
         seq.Insert(0.5f, tr.ScaleTo(0f, 0.16f));
         seq.Insert(0, tr.MoveYTo(tr.Position.Y + 0.8f, 0.4f).SetEase(Ease.OutBack));

@@ -175,6 +175,42 @@ public static class LabelTemplate
         engine.Templates.Register(LabelRender.TemplateName, e => Build(e, data, style));
     }
 
+    /// <summary>What numbers are lettered with: digits, signs and the fixed words of hits.</summary>
+    public const string NumberCharacters = "0123456789+-.%" + LabelRender.MissContent + LabelRender.OTKContent + LabelRender.BlockContent;
+
+    /// <summary>
+    /// Has the window draw the glyphs of the fight's labels before they show: the numbers and, when given, the
+    /// skill and label texts of its fighters, at every size a label passes through as it pops, seen as close as
+    /// the camera comes.
+    /// </summary>
+    public static void WarmGlyphs(GameEngine engine, string? text = null)
+    {
+        var list = RenderPipeline.Of(engine).DrawList;
+        if (!list.TakesGlyphWarmups) return;
+        // font pixels are at 100 a world unit; the camera's closest zoom is one unit under the fit
+        float pixelsPerUnit = engine.Screen.Height / (2f * (SampleCamera.FitSize - 1));
+        float largest = LargestLabel() * pixelsPerUnit / 100f;
+        list.WarmGlyphs(text ?? NumberCharacters, 1, largest);
+    }
+
+    private static float largestLabel;
+
+    static LabelTemplate() => GameStatics.RegisterReset(() => largestLabel = 0);
+
+    // the largest look times the largest scale any label motion reaches, in font pixels
+    private static float LargestLabel()
+    {
+        if (largestLabel > 0) return largestLabel;
+        var asset = AssetBundleManager.LoadAsset<TextAsset>(Bundle, LabelRender.TemplateName);
+        var data = (asset is null ? null : LabelTemplateData.Parse(asset.Text)) ?? LabelTemplateData.Fallback();
+        float scale = LabelRender.FollowPopScale;
+        foreach (var t in data.hurtTween.Concat(data.critTween))
+            if (t.kind == "scale") scale = MathF.Max(scale, MathF.Max(t.from, t.to));
+        float look = new LabelLookData().size;
+        foreach (var l in data.looks.Values) look = MathF.Max(look, l.size);
+        return largestLabel = look * scale;
+    }
+
     private static LabelTemplateData Fallback()
     {
         Log.Error("not find label template:" + LabelRender.TemplateName);

@@ -25,6 +25,8 @@ public static class RunStage
     public static void SetUpCamera(SampleCamera follow, Camera cam)
     {
         cam.OrthographicSize = SampleCamera.FitSize;
+        // the fight's numbers pop at sizes of their own: their glyphs are drawn now rather than at the first hits
+        LabelTemplate.WarmGlyphs(cam.Engine);
         // below the ground strip the earth goes on
         cam.BackgroundColor = new Color(0.17f, 0.14f, 0.12f);
         follow.gameCamera = cam;
