@@ -169,7 +169,7 @@ public class EnemySystemTests : RewardTest
         Record.extraInfo.firstBrustChest = firstChest;
         if (sameDay) Hub.RecordChestNewDay();
         Hub.chestGetIndex = claimedToday;
-        FightRandom.Current.Source = new ScriptedRandom().Then(draws);
+        FightRandom.Of(Engine).Source = new ScriptedRandom().Then(draws);
         var chest = Wave(2, 1, "7001");
         chest.chest = true;
         var later = Wave(4, 2, "7001");
@@ -249,7 +249,7 @@ public class EnemySystemTests : RewardTest
         run.PlayerEntity = Make("player").AddComponent<Stand>();
         left.Transform.Position = new System.Numerics.Vector3(-3, 0, 0);
         right.Transform.Position = new System.Numerics.Vector3(5, 0, 0);
-        FightRandom.Current.Source = new ScriptedRandom().Then(0.9f, 0.9f, 0.1f);
+        FightRandom.Of(Engine).Source = new ScriptedRandom().Then(0.9f, 0.9f, 0.1f);
         Assert.Same(right, spawner.RandomEnemyByPlayerDistance(6));
         Assert.Same(left, spawner.RandomEnemyByPlayerDistance(5)); // strictly nearer than the distance
         Assert.Null(spawner.RandomEnemyByPlayerDistance(3));
