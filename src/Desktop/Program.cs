@@ -30,7 +30,7 @@ if (logFile is null) return 2;
 // the game's own server unless another one is named or none is wanted; it starts beside the window's set-up
 using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.Start(DataPaths.PersistentDataPath) : null;
 
-// a screenshot or a timed exit asks for frame N, which must not depend on how fast the machine is or on the hour
+// a screenshot or a timed exit asks for frame N, which must not depend on how fast the machine is or when it started
 bool deterministic = cmd.Screenshot is not null || cmd.QuitAfterFrames > 0;
 var engine = new GameEngine(Preferences.InDataFolder(), deterministic ? new RandomSource(DeterministicSeed) : new RandomSource());
 if (cmd.Offline) Engine.Net.NetClient.Of(engine).GoOffline();
