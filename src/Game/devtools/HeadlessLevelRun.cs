@@ -78,6 +78,9 @@ public sealed class HeadlessLevelRun
         MainManager.activeAttack = true;
         MainManager.activeSelect = true;
         var run = MainManager.Instance ?? throw new InvalidOperationException("no run manager");
+        // a played level starts on a heap the boot or the last run's end collected: the set-up's garbage is not
+        // left for the level to collect
+        GC.Collect();
         run.LoadGame(level, false, mode);
         return new HeadlessLevelRun(host, trace, record, run);
     }
