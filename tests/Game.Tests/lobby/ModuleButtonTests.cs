@@ -47,4 +47,25 @@ public class ModuleButtonTests : LobbyTest
         Assert.False(Map.GameObject.ActiveSelf);
         Assert.Single(warnings);
     }
+
+    [Fact]
+    public void The_training_dot_shows_while_a_next_row_can_be_trained_and_paid_for()
+    {
+        MainPanel.FirstEnterPanel = false;
+        Pass(10002);
+        Record.SetInt(GameDataManager.WuxingHead, 10, false);
+        var lobby = Lobby();
+        Assert.False(MainPanel.RefreshTrainTip());
+        Assert.False(lobby.tips[1]!.GameObject.ActiveSelf);
+
+        Record.SetInt(GameDataManager.WuxingHead, 20, false); // the first row's price
+        Assert.True(MainPanel.RefreshTrainTip());
+        lobby.refreshButton();
+        Assert.True(lobby.tips[1]!.GameObject.ActiveSelf);
+
+        // every group trained to its end leaves nothing to train
+        Record.Trains.Clear();
+        foreach (var (group, rows) in Tables.TrainingDic) Record.Trains.Add(new TrainInfo(group, rows.Max(r => r.level)));
+        Assert.False(MainPanel.RefreshTrainTip());
+    }
 }
