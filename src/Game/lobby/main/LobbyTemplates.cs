@@ -182,6 +182,7 @@ public static class LobbyTemplates
         // the wheel stands just right of the daily strip, never over its buttons
         wheel.RectTransform.Place(new Vector2(0, 1), new Vector2(DailyStrip.Pitch * 4 + 60, -HeaderHeight - 14), new Vector2(120, 120), new Vector2(0, 1));
         wheel.Clicked += OpenWheel;
+        panel.luckButton = wheel.RectTransform;
         return root.GameObject;
     }
 

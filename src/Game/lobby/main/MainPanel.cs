@@ -51,6 +51,10 @@ public partial class MainPanel : UIPanelBase
     public bool IsShowEquipe;
     public bool NeedChangeTip = true;
     public bool fixPos;
+    /// <summary>The two side buttons pinned while the bar's selection moves, and where they stand.</summary>
+    public RectTransform? leftButtom, rightButtom;
+    public Vector3 leftVector, rightVector;
+    private bool sidesTaken;
 
     /// <summary>While false the purse labels ignore change events (the reward pop-up counts them up itself).</summary>
     public static bool IsChang = true;
@@ -106,6 +110,7 @@ public partial class MainPanel : UIPanelBase
     public override void OnPreload()
     {
         base.OnPreload();
+        TakeSideButtons();
         var hub = GameDataManager.Instance;
         if (hub is not null)
         {
@@ -524,6 +529,42 @@ public partial class MainPanel : UIPanelBase
         }
     }
 
+    // the side buttons' places, once for the panel's life
+    private void TakeSideButtons()
+    {
+        if (sidesTaken) return;
+        sidesTaken = true;
+        if (leftButtom is not null) leftVector = leftButtom.Position;
+        if (rightButtom is not null) rightVector = rightButtom.Position;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!fixPos) return;
+        if (leftButtom is not null) leftButtom.Position = leftVector;
+        if (rightButtom is not null) rightButtom.Position = rightVector;
+    }
+
+    /// <summary>The header's settings button: the settings panel in front.</summary>
+    public void OpenSettingPanel() => SettingsLayout.Open();
+
+    /// <summary>Some training group has a next row the player may train and pay for.</summary>
+    public static bool RefreshTrainTip()
+    {
+        var record = GameDataManager.PlayerData;
+        var groups = TableManager.Loaded?.TrainingDic;
+        if (record is null || groups is null) return false;
+        foreach (var (group, rows) in groups)
+        {
+            int level = record.Trains.Find(t => t.id == group)?.level ?? 0;
+            foreach (var row in rows)
+                if (row.level > level && row.IsCanTrain() == 0 && row.cost is { Count: > 1 } cost && record.GetItemNum(cost[0]) >= cost[1])
+                    return true;
+        }
+        return false;
+    }
+
     public void SetTip(int LastIndex, int curIndex, bool needRefresh)
     {
         tips[curIndex]?.GameObject.SetActive(false);
@@ -531,6 +572,7 @@ public partial class MainPanel : UIPanelBase
         bool? dot = LastIndex switch
         {
             0 => IsFreeTreasure(),
+            1 => RefreshTrainTip(),
             3 => IsEuipmentTip(),
             _ => null,
         };

@@ -9,7 +9,7 @@ namespace Tazmil;
 /// The lobby's level map: a card for every normal base level up to two past the highest open one, scrolled to
 /// the player's level.
 /// </summary>
-public sealed class GameLevelPanel : UIPanelBase
+public sealed partial class GameLevelPanel : UIPanelBase
 {
     public const string CardTemplate = "GameLevelItem";
     public const int FirstLevel = 10001;
@@ -50,6 +50,7 @@ public sealed class GameLevelPanel : UIPanelBase
         ui?.AddEvent("RECHARGE_CALLBACK", onRefresh, true);
         ui?.AddEvent("FinishAchievement", onRefresh, true);
         ui?.AddEvent(NotiConst.BuyDoubleCard, onRefresh, true);
+        SetLuckTip();
         if (isInit) return;
         isInit = true;
         SetPanel();
@@ -59,6 +60,7 @@ public sealed class GameLevelPanel : UIPanelBase
     public override void OnTweenEnable()
     {
         base.OnTweenEnable();
+        StopShowTip();
         SetPanel();
         RefreshButton();
         // after a dispose (a run was played) the list goes back to the player's level

@@ -49,17 +49,17 @@ public sealed class DailyStrip : UiBehaviour
         strip.signButton = Button(node, 1, "signButton", "sign_today", 600401, OpenSign, out strip.signTip);
         strip.mailButton = Button(node, 2, "mailButton", "mail-A", 600402, OpenMail, out _);
         strip.achievementButton = Button(node, 3, "achievementButton", "func_110", 600403, openAchievement, out strip.m_achievementTitle);
-        strip.modules.Add(Module(Tazmil.Module.Task, strip.taskButton));
-        strip.modules.Add(Module(Tazmil.Module.none, strip.signButton));
-        strip.modules.Add(Module(Tazmil.Module.none, strip.mailButton));
-        strip.modules.Add(Module(Tazmil.Module.achievement, strip.achievementButton));
+        strip.modules.Add(ModuleOf(Module.Task, strip.taskButton));
+        strip.modules.Add(ModuleOf(Module.none, strip.signButton));
+        strip.modules.Add(ModuleOf(Module.none, strip.mailButton));
+        strip.modules.Add(ModuleOf(Module.achievement, strip.achievementButton));
         panel.modules.AddRange(strip.modules);
         panel.m_achievementTitle = strip.m_achievementTitle;
         return strip;
     }
 
     // the map's module record of a strip button; the game button on it carries the press look
-    private static ModuleIcon Module(Module module, RectTransform button) =>
+    private static ModuleIcon ModuleOf(Module module, RectTransform button) =>
         new(module, button.GameObject.GetComponent<UIButton>() ?? button.GameObject.AddComponent<UIButton>());
 
     private static RectTransform Button(RectTransform strip, int index, string name, string icon, int caption, Action open, out RectTransform dot)
