@@ -90,8 +90,19 @@ public static class HeroRosterScene
     private static void Faces(GameEngine engine, BundleStore store)
     {
         var atlas = store.Load("update")?.LoadAsset<SpriteAtlas>("Update");
+        // the faces stand on a transparent ground: each sits in the lacquer frame with its gold trim
+        var frame = store.Load("commond")?.LoadAsset<Sprite>("frame_lacquer");
         for (int n = 1; n <= Heroes; n++)
         {
+            if (frame is not null)
+            {
+                var f = new GameObject(engine, "frame " + n).AddComponent<SpriteRenderer>();
+                f.Sprite = frame;
+                f.SortingOrder = 9;
+                float fs = MathF.Max(frame.NativeSize.X, frame.NativeSize.Y) / frame.PixelsPerUnit;
+                f.Transform.LocalScale = new Vector3(1.04f / fs, 1.04f / fs, 1f);
+                f.Transform.LocalPosition = new Vector3(-4.85f + 1.078f * (n - 1), -8.55f, 0);
+            }
             var sprite = atlas?.GetSprite("avatar_" + (4000 + n).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (sprite is null)
             {
