@@ -17,21 +17,18 @@ public class ArcadeShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void The_shaft_shows_the_sinking_hero_over_its_painted_bands()
     {
         var shot = Shot.Take(x, "arcade", dataDir, 120);
-        // the portrait's seal-red frame, just below the middle of the screen after two seconds of sinking
-        int red = 0, pale = 0;
-        for (double fy = 0.2; fy < 0.6; fy += 0.01)
-            for (double fx = 0.4; fx < 0.7; fx += 0.01)
-            {
-                var (r, g, b) = shot.At(fx, fy);
-                if (r > 170 && g < 80 && b < 80) red++;
-            }
+        // the hero's portrait just below the middle of the screen after two seconds of sinking: its ink bust and
+        // its red headband on the pale shaft
+        int ink = shot.Count(216, 192, 378, 576, c => c.R < 50 && c.G < 50 && c.B < 50);
+        int red = shot.Count(216, 192, 378, 576, c => c.R > 170 && c.G < 80 && c.B < 80);
+        int pale = 0;
         // the snow-ridge band at the top of the shaft: a cold blue-grey sky
         for (double fx = 0.05; fx < 0.95; fx += 0.05)
         {
             var (r, g, b) = shot.At(fx, 0.02);
             if (b > 130 && b > r + 30 && g > r) pale++;
         }
-        Assert.True(red > 20, "portrait red " + red);
+        Assert.True(ink > 400 && red > 20, "portrait ink " + ink + " red " + red);
         Assert.True(pale > 12, "cold band " + pale);
     }
 }

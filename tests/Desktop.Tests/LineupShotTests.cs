@@ -39,9 +39,9 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(img.Count(170, 895, 370, 940, Red) > 3000, "start button " + img.Count(170, 895, 370, 940, Red));
         Assert.True(img.Count(200, 900, 340, 935, Cream) > 60, "start letters");
         // the three slot numbers over the fight positions: blue, red and purple
-        int two = img.Count(115, 552, 152, 588, c => c.B > 150 && c.R < 120);
-        int one = img.Count(252, 552, 289, 588, c => c.R > 170 && c.G < 90 && c.B < 90);
-        int three = img.Count(388, 552, 425, 588, c => c.R > 90 && c.B > 150 && c.G < 100);
+        int two = img.Count(115, 606, 152, 642, c => c.B > 150 && c.R < 120);
+        int one = img.Count(252, 606, 289, 642, c => c.R > 170 && c.G < 90 && c.B < 90);
+        int three = img.Count(388, 606, 425, 642, c => c.R > 90 && c.B > 150 && c.G < 100);
         Assert.True(two > 150 && one > 150 && three > 150, $"slot marks blue {two} red {one} purple {three}");
         // the bar: the stand-by hero's cell framed red, the heroes not owned yet in grey
         Assert.True(img.Count(130, 760, 195, 825, c => c.R > 200 && c.G < 140) > 200, "placed hero's red frame");
