@@ -122,6 +122,7 @@ public class TimelineManagerTests : GameTest
     {
         var fight = SampleCamera.Instance!;
         fight.gameCamera = fight.GameObject.AddComponent<Camera>();
+        fight.gameCamera.BackgroundColor = new Color(0.17f, 0.14f, 0.12f);
         var handler = manager.LoadCGNoSet("scene")!;
         handler.Transform.Position = new Vector3(3, 0, 0);
         var sub = handler.SetSubCamera()!;
@@ -129,6 +130,8 @@ public class TimelineManagerTests : GameTest
         Assert.False(fight.GameObject.ActiveSelf);
         Assert.Equal(fight.RealOffset.Y, sub.Transform.Parent!.Position.Y, 3);
         Assert.Equal(3f, sub.Transform.Position.X, 3);
+        // below the ground strip the cut-scene shows the fight's earth, not a camera's default blue
+        Assert.Equal(fight.gameCamera.BackgroundColor, sub.BackgroundColor);
     }
 
     [Fact]
