@@ -41,6 +41,7 @@ public class TimelineManagerTests : GameTest
         {
             ["scene"] = Scene,
             ["bare"] = """{ "duration": 1.0 }""",
+            ["boxed"] = """{ "duration": 1.0, "camera": { "size": 6.0, "letterbox": 0.1 }, "tracks": [ { "type": "zoom", "name": "Zoom", "keys": [[0, 6], [1.0, 5]] } ], "bindings": { "Zoom": "camera" }, "refrences": [] }""",
             ["broken"] = "{ not json",
         });
         AssetBundleUtil.DataPath = folder.Path;
@@ -132,6 +133,26 @@ public class TimelineManagerTests : GameTest
         Assert.Equal(3f, sub.Transform.Position.X, 3);
         // below the ground strip the cut-scene shows the fight's earth, not a camera's default blue
         Assert.Equal(fight.gameCamera.BackgroundColor, sub.BackgroundColor);
+    }
+
+    [Fact]
+    public void A_letterboxed_cut_scene_slides_its_bars_in_and_keeps_their_share_as_the_camera_zooms()
+    {
+        var handler = manager.LoadCGNoSet("boxed")!;
+        var cam = handler.GameObject.GetComponentInChildren<Camera>(true)!;
+        var box = cam.GameObject.GetComponent<Letterbox>()!;
+        Assert.Equal(0f, box.top!.Transform.LocalScale.Y);
+        handler.director!.Play();
+        Host.RunSeconds(0.2);
+        Assert.InRange(box.Covered, 0.02f, 0.08f);
+        Host.RunSeconds(0.7);
+        // slid in: each bar a tenth of the zoomed view, flush with its edge, in front of everything
+        float size = cam.OrthographicSize;
+        Assert.True(size < 5.3f, "zoomed to " + size);
+        Assert.Equal(2 * size * 0.1f, box.top.Transform.LocalScale.Y, 3);
+        Assert.Equal(size - size * 0.1f, box.top.Transform.LocalPosition.Y, 3);
+        Assert.Equal(-size + size * 0.1f, box.bottom!.Transform.LocalPosition.Y, 3);
+        Assert.True(box.top.SortingOrder >= Letterbox.Order && box.top.Color == Color.Black);
     }
 
     [Fact]
