@@ -2,32 +2,54 @@ using static Desktop.Tests.Colours;
 
 namespace Desktop.Tests;
 
-/// <summary>A frame of the fort's opening in a real window: the hero walked in, the bandit waiting, under the cut-scene's own camera.</summary>
-public class CutSceneShotTests : IClassFixture<XvfbFixture>, IDisposable
+/// <summary>
+/// The fort's opening under the cut-scene's own camera at 1 s, 2.5 s and 4.5 s: the hero walks in, the bandit steps
+/// up and falls back behind its chief, the camera follows and closes in; every actor stays inside the frame.
+/// </summary>
+public class CutSceneShotTests : IClassFixture<XvfbFixture>
 {
     private readonly XvfbFixture x;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkblade-cutscene-" + Guid.NewGuid().ToString("N")[..8]);
 
     public CutSceneShotTests(XvfbFixture x) => this.x = x;
 
-    public void Dispose()
+    private static readonly string[] Frames = ["cutscene_1s", "cutscene_2_5s", "cutscene_4_5s"];
+
+    // the actors' ink across the screen in nine columns of 60 pixels, over the band they stand in
+    private static int[] Columns(Shot s)
     {
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        var bins = new int[9];
+        for (int b = 0; b < bins.Length; b++) bins[b] = s.Count(b * 60, 380, b * 60 + 60, 840, WorldShots.Ink);
+        return bins;
     }
 
     [Fact]
-    public void The_opening_shows_its_actors_over_the_grove()
+    public void The_opening_moves_its_actors_over_its_length_and_keeps_them_in_the_frame()
     {
-        // 170 frames: the hero has walked in from the left and stands facing the bandit
-        var shot = Shot.Take(x, "cutscene", dataDir, 170);
-        Assert.DoesNotContain("is missing", shot.Output);
-        Assert.Equal((540, 960), (shot.Width, shot.Height));
-
+        var shots = Frames.Select(f => WorldShots.Get(x, f)).ToList();
+        foreach (var s in shots)
+        {
+            Assert.DoesNotContain("is missing", s.Output);
+            Assert.Equal((540, 960), (s.Width, s.Height));
+        }
         // the grove's warm sky shows through the cut-scene camera
-        var sky = shot.Pixel(270, 150);
+        var sky = shots[0].Pixel(270, 150);
         Assert.True(sky.R > 180 && sky.R > sky.B, "sky " + sky);
-        // ink bodies of the two actors, one each side of the middle
-        int left = shot.Count(140, 560, 290, 730, Ink), right = shot.Count(390, 560, 540, 730, Ink);
-        Assert.True(left > 2500 && right > 2500, $"ink left {left} right {right}");
+
+        var columns = shots.Select(Columns).ToList();
+        for (int i = 0; i < shots.Count; i++)
+        {
+            int total = columns[i].Sum();
+            Assert.True(total > 3500, Frames[i] + ": actors' ink " + total);
+            // no actor cut by the left edge (the hero used to stand half off it), nor the right
+            int leftEdge = shots[i].Count(0, 380, 6, 840, WorldShots.Ink), rightEdge = shots[i].Count(534, 380, 540, 840, WorldShots.Ink);
+            Assert.True(leftEdge < 80 && rightEdge < 400, $"{Frames[i]}: ink on the edges left {leftEdge} right {rightEdge}");
+        }
+        // where the actors stand differs from shot to shot: a good share of the ink has moved between columns
+        for (int i = 0; i < shots.Count; i++)
+            for (int j = i + 1; j < shots.Count; j++)
+            {
+                double moved = columns[i].Zip(columns[j], (a, b) => Math.Abs(a - b)).Sum() / (double)(columns[i].Sum() + columns[j].Sum());
+                Assert.True(moved > 0.2, $"{Frames[i]} and {Frames[j]} differ by only {moved:P0} of their ink");
+            }
     }
 }

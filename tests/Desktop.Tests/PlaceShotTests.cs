@@ -3,25 +3,19 @@ using static Desktop.Tests.Colours;
 namespace Desktop.Tests;
 
 /// <summary>Each place's painted scene mid-fight with its enemies, and each boss on its own level's scene.</summary>
-public class PlaceShotTests : IClassFixture<XvfbFixture>, IDisposable
+public class PlaceShotTests : IClassFixture<XvfbFixture>
 {
     private readonly XvfbFixture x;
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkblade-place-" + Guid.NewGuid().ToString("N")[..8]);
 
     public PlaceShotTests(XvfbFixture x) => this.x = x;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    // 240 frames: the fighters have met and trade blows on the ground band
+    // the shared shot, 240 frames in: the fighters have met and trade blows on the ground band
     private Shot Take(string scene)
     {
-        var shot = Shot.Take(x, scene, dataDir, 240, "--offline");
+        var shot = WorldShots.Get(x, scene);
         Assert.DoesNotContain("fighter models are missing", shot.Output);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        int ink = shot.Count(0, 540, shot.Width, 790, Ink);
+        int ink = shot.Count(0, 500, shot.Width, 820, c => Shot.Luma(c) < 45);
         Assert.True(ink > 3000, scene + " fighter ink " + ink);
         return shot;
     }

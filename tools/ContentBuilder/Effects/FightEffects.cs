@@ -25,11 +25,29 @@ public static class FightEffects
 
     public static IEnumerable<ParticleEffectDefinition> All()
     {
-        yield return Hit();
-        yield return Parry();
-        yield return Bleed();
-        yield return Revive();
-        yield return Stun();
+        yield return Grown(Hit());
+        yield return Grown(Parry());
+        yield return Grown(Bleed());
+        yield return Grown(Revive());
+        yield return Grown(Stun());
+    }
+
+    // the larger fighters take larger blows: sizes, speeds and spreads grow by a little less than the fighters did,
+    // so a hit still reads as a hit without hiding the bodies it lands on
+    private const float Growth = 1.35f;
+
+    private static ParticleEffectDefinition Grown(ParticleEffectDefinition effect)
+    {
+        foreach (var e in effect.Emitters)
+        {
+            var s = e.Settings;
+            s.StartSize = new MinMax(s.StartSize.Min * Growth, s.StartSize.Max * Growth);
+            s.StartSpeed = new MinMax(s.StartSpeed.Min * Growth, s.StartSpeed.Max * Growth);
+            s.Gravity *= Growth;
+            s.ShapeRadius *= Growth;
+            e.Offset = new Vector2(e.Offset.X * Growth, e.Offset.Y);
+        }
+        return effect;
     }
 
     private static AnimationCurve Curve(params (float t, float v)[] keys)

@@ -32,6 +32,8 @@ public sealed class TimelineTemplate
         public float[] position = [0f, 0f, -10f];
         /// <summary>Under a holder of its own, which the manager lifts to the fight camera's height.</summary>
         public bool holder = true;
+        /// <summary>Share of the view's height each black bar covers, top and bottom, once slid in; 0 for none.</summary>
+        public float letterbox;
     }
 
     public sealed class ClipRecord
@@ -146,6 +148,7 @@ public sealed class TimelineTemplate
             camObject.Transform.LocalPosition = new Vector3(At(c.position, 0), At(c.position, 1), c.position.Length > 2 ? c.position[2] : -10f);
             cam = camObject.AddComponent<Camera>();
             cam.OrthographicSize = c.size;
+            if (c.letterbox > 0f) Letterbox.Add(camObject, cam, Math.Min(c.letterbox, 0.45f));
         }
         foreach (var (output, what) in bindings)
         {
@@ -193,5 +196,60 @@ public sealed class TimelineTemplate
         skeleton.FlipX = a.facingLeft;
         if (!string.IsNullOrEmpty(a.animation)) skeleton.AnimationState?.SetAnimation(0, a.animation, true);
         return go;
+    }
+}
+
+/// <summary>
+/// A cut-scene's black bars across the top and bottom of its camera's view: they slide in over the first
+/// <see cref="SlideTime"/> seconds and keep their share of the view as the camera zooms.
+/// </summary>
+public sealed class Letterbox : Component
+{
+    public const float SlideTime = 0.4f;
+    public const int Order = 1000;
+
+    public Camera? view;
+    public float share;
+    public SpriteRenderer? top, bottom;
+    private float shown;
+
+    public static Letterbox Add(GameObject cameraObject, Camera cam, float share)
+    {
+        var box = cameraObject.AddComponent<Letterbox>();
+        box.view = cam;
+        box.share = share;
+        box.top = Bar(cameraObject, "letterbox top");
+        box.bottom = Bar(cameraObject, "letterbox bottom");
+        box.Place();
+        return box;
+    }
+
+    private static SpriteRenderer Bar(GameObject parent, string name)
+    {
+        var r = new GameObject(parent.Engine, name, parent.Transform).AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(name, Texture.WhitePixel, new RectF(0, 0, 1, 1), new Vector2(0.5f, 0.5f), default, 1f);
+        r.Color = Color.Black;
+        r.SortingOrder = Order;
+        return r;
+    }
+
+    /// <summary>How much of the view's height one bar covers now.</summary>
+    public float Covered => share * Math.Clamp(shown / SlideTime, 0f, 1f);
+
+    protected override void LateUpdate()
+    {
+        shown += Engine.Time.DeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        if (view is null || top is null || bottom is null) return;
+        var screen = Engine.Screen;
+        float size = view.OrthographicSize, width = 2f * size * (screen.Height > 0 ? screen.Width / (float)screen.Height : 1f) + 1f;
+        float bar = 2f * size * Covered;
+        top.Transform.LocalScale = bottom.Transform.LocalScale = new Vector3(width, bar, 1f);
+        top.Transform.LocalPosition = new Vector3(0f, size - bar * 0.5f, 10f);
+        bottom.Transform.LocalPosition = new Vector3(0f, -size + bar * 0.5f, 10f);
     }
 }

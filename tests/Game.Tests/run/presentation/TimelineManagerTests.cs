@@ -41,6 +41,7 @@ public class TimelineManagerTests : GameTest
         {
             ["scene"] = Scene,
             ["bare"] = """{ "duration": 1.0 }""",
+            ["boxed"] = """{ "duration": 1.0, "camera": { "size": 6.0, "letterbox": 0.1 }, "tracks": [ { "type": "zoom", "name": "Zoom", "keys": [[0, 6], [1.0, 5]] } ], "bindings": { "Zoom": "camera" }, "refrences": [] }""",
             ["broken"] = "{ not json",
         });
         AssetBundleUtil.DataPath = folder.Path;
@@ -122,6 +123,7 @@ public class TimelineManagerTests : GameTest
     {
         var fight = SampleCamera.Instance!;
         fight.gameCamera = fight.GameObject.AddComponent<Camera>();
+        fight.gameCamera.BackgroundColor = new Color(0.17f, 0.14f, 0.12f);
         var handler = manager.LoadCGNoSet("scene")!;
         handler.Transform.Position = new Vector3(3, 0, 0);
         var sub = handler.SetSubCamera()!;
@@ -129,6 +131,28 @@ public class TimelineManagerTests : GameTest
         Assert.False(fight.GameObject.ActiveSelf);
         Assert.Equal(fight.RealOffset.Y, sub.Transform.Parent!.Position.Y, 3);
         Assert.Equal(3f, sub.Transform.Position.X, 3);
+        // below the ground strip the cut-scene shows the fight's earth, not a camera's default blue
+        Assert.Equal(fight.gameCamera.BackgroundColor, sub.BackgroundColor);
+    }
+
+    [Fact]
+    public void A_letterboxed_cut_scene_slides_its_bars_in_and_keeps_their_share_as_the_camera_zooms()
+    {
+        var handler = manager.LoadCGNoSet("boxed")!;
+        var cam = handler.GameObject.GetComponentInChildren<Camera>(true)!;
+        var box = cam.GameObject.GetComponent<Letterbox>()!;
+        Assert.Equal(0f, box.top!.Transform.LocalScale.Y);
+        handler.director!.Play();
+        Host.RunSeconds(0.2);
+        Assert.InRange(box.Covered, 0.02f, 0.08f);
+        Host.RunSeconds(0.7);
+        // slid in: each bar a tenth of the zoomed view, flush with its edge, in front of everything
+        float size = cam.OrthographicSize;
+        Assert.True(size < 5.3f, "zoomed to " + size);
+        Assert.Equal(2 * size * 0.1f, box.top.Transform.LocalScale.Y, 3);
+        Assert.Equal(size - size * 0.1f, box.top.Transform.LocalPosition.Y, 3);
+        Assert.Equal(-size + size * 0.1f, box.bottom!.Transform.LocalPosition.Y, 3);
+        Assert.True(box.top.SortingOrder >= Letterbox.Order && box.top.Color == Color.Black);
     }
 
     [Fact]
