@@ -271,7 +271,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override bool BeginDraw()
     {
         drawOffers++;
-        if (options.Deterministic && options.FastForward && framesRun != LastFrame) return false;
+        if (options.Deterministic && options.FastForward && framesRun != LastFrame)
+        {
+            // the skipped frame still leaves its glyphs in the atlas, as drawing it would have
+            renderer?.TouchGlyphs(RenderPipeline.Of(engine).DrawList, viewport.Width, viewport.Height);
+            return false;
+        }
         return base.BeginDraw();
     }
 

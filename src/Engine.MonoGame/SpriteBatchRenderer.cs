@@ -134,13 +134,86 @@ public sealed class SpriteBatchRenderer : IDisposable
 
     // The step a glyph of text at this step is drawn from: the step itself when its glyph is there, else a
     // neighbour that has it, else the step itself, which draws it now.
-    private int StepWithGlyph(int step, int cp)
+    private int StepWithGlyph(int step, int cp) => StepWithGlyph(step, cp, out _);
+
+    private int StepWithGlyph(int step, int cp, out bool added)
     {
+        added = false;
         if (inAtlas.Contains(GlyphKey(step, cp))) return step;
         if (step + 1 < GlyphSizes.Length && inAtlas.Contains(GlyphKey(step + 1, cp))) return step + 1;
         if (step > 0 && inAtlas.Contains(GlyphKey(step - 1, cp))) return step - 1;
         inAtlas.Add(GlyphKey(step, cp));
+        added = true;
         return step;
+    }
+
+    /// <summary>
+    /// What drawing the list would do to the glyph atlas, without drawing it: the warm-ups it carries and every
+    /// glyph its texts would draw for the first time. A frame skipped this way leaves the atlas as a drawn one
+    /// would, so the frame drawn after it picks the same glyphs (a fast-forwarded screenshot is the same picture).
+    /// </summary>
+    public void TouchGlyphs(EDrawList list, int viewportWidth, int viewportHeight)
+    {
+        if (fonts is null) return;
+        this.viewportWidth = viewportWidth;
+        this.viewportHeight = viewportHeight;
+        if (list.TakeGlyphWarmups(warmups) > 0)
+        {
+            foreach (var w in warmups) WarmGlyphs(w.Characters, w.MinSize, w.MaxSize);
+            warmups.Clear();
+        }
+        var items = list.Items;
+        try
+        {
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var it = ref items[i];
+                if (it.Kind != EDrawKind.Text || string.IsNullOrEmpty(it.Text)) continue;
+                if (it.HasClip)
+                {
+                    var r = ToScissor(it.Clip);
+                    if (r.Width <= 0 || r.Height <= 0) continue;
+                }
+                TouchText(it);
+            }
+        }
+        finally
+        {
+            if (warming) batch.End();
+            warming = false;
+        }
+    }
+
+    private void TouchText(in DrawItem it)
+    {
+        var text = it.Text!;
+        int start = Math.Clamp(it.TextStart, 0, text.Length);
+        int length = it.TextLength <= 0 ? text.Length - start : Math.Min(it.TextLength, text.Length - start);
+        if (length <= 0) return;
+        int step = GlyphStepFor(MathF.Max(1, it.FontSize));
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            char ch = text[i];
+            int len = char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            int cp = len == 2 ? char.ConvertToUtf32(ch, text[i + 1]) : ch;
+            if (ch != ' ' && ch != '\t' && ch != '\n' && ch != '\r')
+            {
+                bool added = true;
+                int from = metrics is null ? step : StepWithGlyph(step, cp, out added);
+                if (added)
+                {
+                    if (!warming)
+                    {
+                        End();
+                        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied);
+                        warming = true;
+                    }
+                    FontAt(from).DrawText(batch, new StringSegment(text, i, len), Vector2.Zero, XColor.Transparent);
+                }
+            }
+            i += len - 1;
+        }
     }
 
     private static TrueTypeFont? TryFont(byte[] bytes)
