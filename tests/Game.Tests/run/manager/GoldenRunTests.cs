@@ -10,7 +10,7 @@ public class GoldenRunTests : IDisposable
     public const int MaxFrames = 60 * 900;
     public const int LostSeed = 2;
     public const int LostLevel = 10006;
-    public const ulong GoldenHash = 9526174943054462687;
+    public const ulong GoldenHash = 6999751940665044981;
 
     private readonly TempFolder folder = new();
 
