@@ -106,18 +106,19 @@ public static class ProgramRunner
 /// </summary>
 public sealed class XvfbFixture : IDisposable
 {
-    private static readonly Lazy<SharedServer> Server = new(() => new SharedServer(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<XServer> Server = new(() => new XServer(stopAtExit: true), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public string Display => Server.Value.Display;
     public string? Problem => Server.Value.Problem;
 
-    private sealed class SharedServer
+    /// <summary>One Xvfb; a test that changes the whole display (a window manager) takes one of its own.</summary>
+    public sealed class XServer
     {
         private readonly Process? server;
         public string Display { get; } = "";
         public string? Problem { get; }
 
-        public SharedServer()
+        public XServer(bool stopAtExit)
         {
             var xvfb = FindOnPath("Xvfb");
             if (xvfb is null)
@@ -136,7 +137,7 @@ public sealed class XvfbFixture : IDisposable
             {
                 server = p;
                 Display = ":" + n;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                if (stopAtExit) AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
                 return;
             }
             if (!p.HasExited) p.Kill();
@@ -144,7 +145,7 @@ public sealed class XvfbFixture : IDisposable
             Problem = "no X display could be started";
         }
 
-        private void Stop()
+        public void Stop()
         {
             try
             {
@@ -158,7 +159,16 @@ public sealed class XvfbFixture : IDisposable
     /// <summary>Nothing to do: the shared server outlives each class and stops with the test process.</summary>
     public void Dispose() { }
 
-    private static string? FindOnPath(string name)
+    /// <summary>An X server of the test class's own, stopped with it.</summary>
+    public sealed class Private : IDisposable
+    {
+        private readonly XServer server = new(stopAtExit: false);
+        public string Display => server.Display;
+        public string? Problem => server.Problem;
+        public void Dispose() => server.Stop();
+    }
+
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

@@ -59,8 +59,9 @@ public class WidgetsGalleryTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(blade.B > blade.R + 30, "equipment frame: " + blade);
         var mark = p.Count(80, 300, 105, 330, c => c.R < 110 && c.G < 90);
         Assert.True(mark > 20, "fragment mark: " + mark);
-        var hero = p.Pixel(244, 322);
-        Assert.True(hero.R > 150 && hero.G < 80, "hero portrait: " + hero);
+        // the hero's face stands on the cell's own frame: its red headband and sash in the middle of the cell
+        int hero = p.Count(232, 310, 308, 385, c => c.R > 150 && c.G < 80 && c.B < 80);
+        Assert.True(hero > 30, "hero portrait red: " + hero);
         var skill = p.Pixel(400, 350);
         Assert.True(skill.B > skill.R, "skill frame: " + skill);
         var pet = p.Pixel(90, 500);

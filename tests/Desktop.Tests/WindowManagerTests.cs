@@ -6,15 +6,16 @@ namespace Desktop.Tests;
 /// <summary>
 /// The window as a desktop's window manager sees it: the game's name and icon, the size the player left it at
 /// (within the screen), and Alt+Enter to the whole screen and back. Runs under a private X server with a
-/// window manager, driven by xdotool.
+/// window manager, driven by xdotool: a display of its own, as the manager would take charge of every other
+/// test's window.
 /// </summary>
-public sealed class WindowManagerTests : IClassFixture<XvfbFixture>, IDisposable
+public sealed class WindowManagerTests : IClassFixture<XvfbFixture.Private>, IDisposable
 {
-    private readonly XvfbFixture x;
+    private readonly XvfbFixture.Private x;
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkblade-wm-" + Guid.NewGuid().ToString("N")[..8]);
     private readonly Process? manager;
 
-    public WindowManagerTests(XvfbFixture x)
+    public WindowManagerTests(XvfbFixture.Private x)
     {
         this.x = x;
         Assert.True(x.Problem is null, x.Problem);

@@ -57,6 +57,11 @@ public partial class LanguageManager : SingletonVondo<LanguageManager>
     /// <summary>Ids asked for that have no row: each showed as its own number.</summary>
     internal static readonly HashSet<int> MissingIds = [];
 
+    static LanguageManager() => GameStatics.RegisterReset(() =>
+    {
+        lock (MissingIds) MissingIds.Clear();
+    });
+
     public static string GetLannguage(int id)
     {
         var text = GetRowText(id);

@@ -116,6 +116,25 @@ public class EquipmentPanelTests : MenuPanelTest
         Assert.True(pills - Record.GetItemNum(Pills) >= 0);
     }
 
+    [Theory]
+    [InlineData(100, 1000, true)]
+    [InlineData(5, 1000, false)] // short of pills: the advertisement level-up stands in its place, no mark
+    [InlineData(100, 10, false)]
+    public void The_level_mark_follows_whether_the_hero_can_pay_and_only_the_level_costs_show(int pills, int gold, bool canPay)
+    {
+        Give(Pills, pills);
+        Give(Gold, gold);
+        var panel = Open();
+        Assert.Equal(Record.roles[0].CanUpgrade(), canPay);
+        Assert.Equal(canPay, panel.tipUpgrade!.ActiveSelf);
+        Assert.Equal(canPay, panel.levelBtn!.GameObject.ActiveSelf);
+        Assert.Equal(!canPay, panel.adLevelBtn!.GameObject.ActiveSelf);
+        // below the maximum level the advancement's costs stay out of view: the two rows share one place
+        Assert.True(panel.updateRect!.GameObject.ActiveSelf);
+        Assert.False(panel.advanvedRect!.GameObject.ActiveSelf);
+        Assert.Equal(2, panel.updateRect.ChildCount);
+    }
+
     [Fact]
     public void A_tap_on_the_level_button_levels_up_once_and_the_record_keeps_the_cost()
     {
