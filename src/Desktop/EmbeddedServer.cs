@@ -10,8 +10,8 @@ namespace Desktop;
 /// The game's own server inside the game's process, on 127.0.0.1 and a free port, with its database in the
 /// player's data folder. Its port is taken and listened on as the program begins, so every service is pointed at
 /// it at once and the boot never waits for it; the server itself starts, on a background thread, when the first
-/// request knocks: that request waits in the port's queue, under its usual time-out, and a run that asks nothing
-/// of it costs nothing. It stops with the game.
+/// request knocks once the first frame is shown: that request waits in the port's queue, under its usual
+/// time-out, and a run that asks nothing of it costs nothing. It stops with the game.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -56,6 +56,11 @@ public sealed class EmbeddedServer : IDisposable
 
     public static EmbeddedServer Start(string dataFolder) => new(dataFolder);
 
+    private readonly ManualResetEventSlim firstFrameShown = new();
+
+    /// <summary>The window has shown its first frame: from now on a request starts the server.</summary>
+    public void FirstFrameShown() => firstFrameShown.Set();
+
     /// <summary>True once the server has started, or tried to.</summary>
     public bool Started => Volatile.Read(ref starting) is not null;
 
@@ -64,6 +69,8 @@ public sealed class EmbeddedServer : IDisposable
     {
         try
         {
+            // the first frame comes first: the server's start would only compete with it for the processor
+            while (!closing && !firstFrameShown.Wait(TimeSpan.FromMilliseconds(250))) { }
             while (!closing)
                 if (socket!.Poll(TimeSpan.FromMilliseconds(250), SelectMode.SelectRead)) break;
         }
@@ -118,16 +125,33 @@ public sealed class EmbeddedServer : IDisposable
             socket?.Dispose();
             return;
         }
+        if (!started.IsCompleted)
+        {
+            // a start still under way is not waited for: the game is ending and the port closes with it; the
+            // database, if it was being opened, is a committed file either way
+            socket?.Dispose();
+            Log.Info("the game's server was still starting at the end; not waited for");
+            return;
+        }
         try
         {
-            // a start under way is let finish, so its database is closed too
-            var stopping = Stopwatch.StartNew();
-            if (!started.Wait(TimeSpan.FromSeconds(5))) return;
-            long waited = stopping.ElapsedMilliseconds;
+            var took = Stopwatch.StartNew();
             // the game is ending: the port and the database are closed, the rest goes with the process
             started.Result.CloseForExit();
-            Log.Info("the game's server stopped (" + waited + " ms waiting for its start, " + (stopping.ElapsedMilliseconds - waited) + " ms to close)");
+            Log.Info("the game's server closed in " + took.ElapsedMilliseconds + " ms");
         }
         catch (AggregateException e) { Log.Warning("the game's server stopped with an error: " + e.InnerException?.Message); }
+    }
+}
+
+/// <summary>Tells the game's server when the window has drawn its first frame (the second frame's render begins after it).</summary>
+public sealed class FirstFrameSignal(Action shown) : Engine.Core.IFrameSystem
+{
+    private int renders;
+
+    public void Run(Engine.Core.GameEngine engine, Engine.Core.FramePhase phase)
+    {
+        if (renders > 1) return;
+        if (++renders == 2) shown();
     }
 }
