@@ -9,9 +9,9 @@ namespace Desktop;
 /// <summary>
 /// The game's own server inside the game's process, on 127.0.0.1 and a free port, with its database in the
 /// player's data folder. Its port is taken and listened on as the program begins, so every service is pointed at
-/// it at once and the boot never waits for it; the server itself starts, on a background thread, when the first
-/// request knocks once the first frame is shown: that request waits in the port's queue, under its usual
-/// time-out, and a run that asks nothing of it costs nothing. It stops with the game.
+/// it at once and the boot never waits for it; the server itself starts on a background thread beside the boot:
+/// a request made before it is ready waits in the port's queue, under its usual time-out. As the game ends the
+/// server is closed, and a start still under way is not waited for.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -21,10 +21,7 @@ public sealed class EmbeddedServer : IDisposable
     private readonly string database = "";
     private readonly string baseUrl = "";
     private readonly string? problem;
-    private readonly Thread? doorman;
-    private volatile bool closing;
-    private Task<GameServer>? starting;
-    private readonly object gate = new();
+    private readonly Task<GameServer>? starting;
 
     private EmbeddedServer(string dataFolder)
     {
@@ -50,37 +47,11 @@ public sealed class EmbeddedServer : IDisposable
         };
         database = options.DatabasePath;
         baseUrl = "http://127.0.0.1:" + ((IPEndPoint)socket.LocalEndPoint!).Port;
-        doorman = new Thread(WaitForFirstRequest) { IsBackground = true, Name = "game server door" };
-        doorman.Start();
+        // the start runs beside the boot, which never waits for it
+        starting = Task.Run(StartServer);
     }
 
     public static EmbeddedServer Start(string dataFolder) => new(dataFolder);
-
-    private readonly ManualResetEventSlim firstFrameShown = new();
-
-    /// <summary>The window has shown its first frame: from now on a request starts the server.</summary>
-    public void FirstFrameShown() => firstFrameShown.Set();
-
-    /// <summary>True once the server has started, or tried to.</summary>
-    public bool Started => Volatile.Read(ref starting) is not null;
-
-    // A connection waiting in the queue starts the server, which then takes it and every later one.
-    private void WaitForFirstRequest()
-    {
-        try
-        {
-            // the first frame comes first: the server's start would only compete with it for the processor
-            while (!closing && !firstFrameShown.Wait(TimeSpan.FromMilliseconds(250))) { }
-            while (!closing)
-                if (socket!.Poll(TimeSpan.FromMilliseconds(250), SelectMode.SelectRead)) break;
-        }
-        catch (Exception e) when (e is ObjectDisposedException or SocketException) { return; }
-        lock (gate)
-        {
-            if (closing) return;
-            starting = Task.Run(StartServer);
-        }
-    }
 
     private async Task<GameServer> StartServer()
     {
@@ -113,18 +84,8 @@ public sealed class EmbeddedServer : IDisposable
 
     public void Dispose()
     {
-        Task<GameServer>? started;
-        lock (gate)
-        {
-            closing = true;
-            started = starting;
-        }
-        if (started is null)
-        {
-            // never asked for: nothing to stop but the port
-            socket?.Dispose();
-            return;
-        }
+        var started = starting;
+        if (started is null) return;
         if (!started.IsCompleted)
         {
             // a start still under way is not waited for: the game is ending and the port closes with it; the
@@ -144,14 +105,3 @@ public sealed class EmbeddedServer : IDisposable
     }
 }
 
-/// <summary>Tells the game's server when the window has drawn its first frame (the second frame's render begins after it).</summary>
-public sealed class FirstFrameSignal(Action shown) : Engine.Core.IFrameSystem
-{
-    private int renders;
-
-    public void Run(Engine.Core.GameEngine engine, Engine.Core.FramePhase phase)
-    {
-        if (renders > 1) return;
-        if (++renders == 2) shown();
-    }
-}

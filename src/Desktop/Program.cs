@@ -75,7 +75,6 @@ int code = DesktopRunner.Run(engine, options, host =>
     atlas = AtlasWatch.Attach(host);
     MemoryTrim.Attach(engine);
     embeddedServer?.PointServicesAtIt();
-    if (embeddedServer is not null) engine.AddSystem(Engine.Core.FramePhase.Render, new FirstFrameSignal(embeddedServer.FirstFrameShown));
     engine.Scenes.Load(cmd.Scene);
     if (cmd.AutoChoice) AutoChoice.Hold(engine);
 });
