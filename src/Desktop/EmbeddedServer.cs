@@ -9,9 +9,9 @@ namespace Desktop;
 /// <summary>
 /// The game's own server inside the game's process, on 127.0.0.1 and a free port, with its database in the
 /// player's data folder. Its port is taken and listened on as the program begins, so every service is pointed at
-/// it at once and the boot never waits for it; the server itself starts, on a background thread, when the first
-/// request knocks: that request waits in the port's queue, under its usual time-out, and a run that asks nothing
-/// of it costs nothing. It stops with the game.
+/// it at once and the boot never waits for it; the server itself starts on a background thread beside the boot:
+/// a request made before it is ready waits in the port's queue, under its usual time-out. As the game ends the
+/// server is closed, and a start still under way is not waited for.
 /// </summary>
 public sealed class EmbeddedServer : IDisposable
 {
@@ -21,10 +21,7 @@ public sealed class EmbeddedServer : IDisposable
     private readonly string database = "";
     private readonly string baseUrl = "";
     private readonly string? problem;
-    private readonly Thread? doorman;
-    private volatile bool closing;
-    private Task<GameServer>? starting;
-    private readonly object gate = new();
+    private readonly Task<GameServer>? starting;
 
     private EmbeddedServer(string dataFolder)
     {
@@ -50,30 +47,11 @@ public sealed class EmbeddedServer : IDisposable
         };
         database = options.DatabasePath;
         baseUrl = "http://127.0.0.1:" + ((IPEndPoint)socket.LocalEndPoint!).Port;
-        doorman = new Thread(WaitForFirstRequest) { IsBackground = true, Name = "game server door" };
-        doorman.Start();
+        // the start runs beside the boot, which never waits for it
+        starting = Task.Run(StartServer);
     }
 
     public static EmbeddedServer Start(string dataFolder) => new(dataFolder);
-
-    /// <summary>True once the server has started, or tried to.</summary>
-    public bool Started => Volatile.Read(ref starting) is not null;
-
-    // A connection waiting in the queue starts the server, which then takes it and every later one.
-    private void WaitForFirstRequest()
-    {
-        try
-        {
-            while (!closing)
-                if (socket!.Poll(TimeSpan.FromMilliseconds(250), SelectMode.SelectRead)) break;
-        }
-        catch (Exception e) when (e is ObjectDisposedException or SocketException) { return; }
-        lock (gate)
-        {
-            if (closing) return;
-            starting = Task.Run(StartServer);
-        }
-    }
 
     private async Task<GameServer> StartServer()
     {
@@ -106,28 +84,24 @@ public sealed class EmbeddedServer : IDisposable
 
     public void Dispose()
     {
-        Task<GameServer>? started;
-        lock (gate)
+        var started = starting;
+        if (started is null) return;
+        if (!started.IsCompleted)
         {
-            closing = true;
-            started = starting;
-        }
-        if (started is null)
-        {
-            // never asked for: nothing to stop but the port
+            // a start still under way is not waited for: the game is ending and the port closes with it; the
+            // database, if it was being opened, is a committed file either way
             socket?.Dispose();
+            Log.Info("the game's server was still starting at the end; not waited for");
             return;
         }
         try
         {
-            // a start under way is let finish, so its database is closed too
-            var stopping = Stopwatch.StartNew();
-            if (!started.Wait(TimeSpan.FromSeconds(5))) return;
-            long waited = stopping.ElapsedMilliseconds;
+            var took = Stopwatch.StartNew();
             // the game is ending: the port and the database are closed, the rest goes with the process
             started.Result.CloseForExit();
-            Log.Info("the game's server stopped (" + waited + " ms waiting for its start, " + (stopping.ElapsedMilliseconds - waited) + " ms to close)");
+            Log.Info("the game's server closed in " + took.ElapsedMilliseconds + " ms");
         }
         catch (AggregateException e) { Log.Warning("the game's server stopped with an error: " + e.InnerException?.Message); }
     }
 }
+

@@ -185,8 +185,8 @@ public static class LabelTemplate
     /// </summary>
     public static void WarmGlyphs(GameEngine engine, string? text = null)
     {
-        var list = RenderPipeline.Of(engine).DrawList;
-        if (!list.TakesGlyphWarmups) return;
+        // only a window's pipeline takes them; asking must not make one where there is none
+        if (engine.GetService<RenderPipeline>()?.DrawList is not { TakesGlyphWarmups: true } list) return;
         // font pixels are at 100 a world unit; the camera's closest zoom is one unit under the fit
         float pixelsPerUnit = engine.Screen.Height / (2f * (SampleCamera.FitSize - 1));
         float largest = LargestLabel() * pixelsPerUnit / 100f;
