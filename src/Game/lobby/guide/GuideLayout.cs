@@ -87,8 +87,33 @@ public static class GuideTriggers
         GuidePanel.Begin(id);
     }
 
-    /// <summary>The result screen's end of tweens.</summary>
-    public static void FromResult(bool win, int levelBaseId) => GuidePanel.Begin(GameDataManager.GetClearingPanelGuide(win, levelBaseId));
+    /// <summary>
+    /// The result screen's end of tweens. A new hero's reveal opened there first stands over the screen: the guide
+    /// waits for it to close, so its bubble never covers the hero's name and the press it asks for is not spent
+    /// on a way on the reveal still holds.
+    /// </summary>
+    public static void FromResult(bool win, int levelBaseId)
+    {
+        int id = GameDataManager.GetClearingPanelGuide(win, levelBaseId);
+        if (id == 0) return;
+        if (!RevealShowing() || UIManager.Instance is not { } ui)
+        {
+            GuidePanel.Begin(id);
+            return;
+        }
+        ui.StartCoroutine(AfterReveal(id));
+    }
+
+    private static bool RevealShowing() =>
+        UIManager.Instance?.TryGetPanel<GetNewCharacterPanel>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
+
+    private static IEnumerator AfterReveal(int id)
+    {
+        while (RevealShowing()) yield return null;
+        // the result screen may have been left meanwhile: the guide points at its button or not at all
+        if (UIManager.Instance?.TryGetPanel<ClearingPanel>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true, OnDisableTween: false })
+            GuidePanel.Begin(id);
+    }
 
     /// <summary>
     /// A run of the level began (the lineup's start): its HUD guide, the first start's two presses, begins once

@@ -181,19 +181,25 @@ public static class LobbyTemplates
         if (Main("icon_luckwheel") is { } wheelIcon && wheel.TargetGraphic is Image wheelImg) wheelImg.Sprite = wheelIcon;
         // the wheel stands just right of the daily strip, never over its buttons
         wheel.RectTransform.Place(new Vector2(0, 1), new Vector2(DailyStrip.Pitch * 4 + 60, -HeaderHeight - 14), new Vector2(120, 120), new Vector2(0, 1));
-        wheel.Clicked += OpenWheel;
+        wheel.Clicked += () => OpenWheel(panel);
         panel.luckButton = wheel.RectTransform;
+        // the wheel's dot: not yet spun today
+        var wheelDot = Ui.Image(wheel.RectTransform, "tip", Color.White, Common("red_dot"));
+        wheelDot.RectTransform.Place(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
+        wheelDot.RaycastTarget = false;
+        wheelDot.GameObject.SetActive(false);
+        panel.luckTip = wheelDot.RectTransform;
         return root.GameObject;
     }
 
-    private static void OpenWheel()
+    private static void OpenWheel(GameLevelPanel panel)
     {
         if (GameDataManager.IsLockModule(Module.luckspin))
         {
             UIWaring.CallTip(TableManager.Loaded!.runtimeFunctionTable[Module.luckspin].LockDes);
             return;
         }
-        LuckPanel.Open();
+        panel.OpenLuck();
     }
 
     private static GameObject BuildCard(GameEngine e)

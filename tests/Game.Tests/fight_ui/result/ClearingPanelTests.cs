@@ -273,5 +273,54 @@ public class ClearingPanelClickTests : RewardTest
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
     }
 
+    [Fact]
+    public void After_the_first_level_the_tutorial_waits_for_the_new_hero_and_one_press_on_exit_leaves()
+    {
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        GamePanels.Register(Engine);
+        var run = MainManager.Instance!;
+        run.gameMode = GameMode.NORMAL;
+        run.isPassGame = true;
+        MainManager.CurrentLevelBaseID = 10001;
+        var ui = UIManager.Instance!;
+        ModelTemplates.Register(Engine, Tables);
+        ui.PreLoadPanel(new UIManager.PanelTemplate("GetNewCharacterPanel", "GetNewCharacterPanel", typeof(GetNewCharacterPanel), UIPanelBase.Type.SHOW, true));
+        var spawner = new Engine.Core.GameObject(Engine, "EnemySystem").AddComponent<EnemySystem>();
+        spawner.InitNormal(TableManager.Loaded!.levelDic[10001], null);
+        spawner.SetManualCache(new ManualSaveData { currentGeneratorIndex = 3 });
+        run.enemySystem = spawner;
+        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
+        panel.SetPanel();
+        var driver = new Engine.UI.UiDriver(Host);
+        string at = PathOf(panel.Transform);
+        for (int i = 0; i < 100 && panel.onTween; i++)
+        {
+            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
+            else Host.RunFrames(1);
+        }
+        Assert.False(panel.onTween);
+        bool Revealing() => UIManager.Instance!.TryGetPanel<GetNewCharacterPanel>() is { GameObject.ActiveInHierarchy: true };
+        for (int i = 0; i < 120 && !Revealing(); i++) Host.RunFrames(1);
+        Assert.True(Revealing(), "the first level's hero is revealed");
+        var reveal = UIManager.Instance!.TryGetPanel<GetNewCharacterPanel>()!;
+        bool Guiding() => UIManager.Instance!.TryGetPanel<GuidePanel>() is { GameObject.ActiveInHierarchy: true, Running: true };
+        // the reveal stands alone, its name free and a press on it its own
+        driver.Advance(reveal.showCharacterTime + GetNewCharacterPanel.GuardTime + 0.2f, scaled: false);
+        Assert.False(Guiding());
+        Assert.DoesNotContain(103, Record.finishGuild);
+        Assert.False(string.IsNullOrEmpty(reveal.nameText!.Text));
+        driver.Click(PathOf(reveal.Transform));
+        for (int i = 0; i < 120 && !Guiding(); i++) Host.RunFrames(1);
+        Assert.True(Guiding(), "the tutorial comes once the reveal is gone");
+        var guide = UIManager.Instance!.TryGetPanel<GuidePanel>()!;
+        Assert.Equal(103, guide.guideId);
+        Assert.Same(panel.exitButton!.Transform, guide.target);
+        // the one press the bubble asks for takes the player out
+        driver.Click(at + "/scroll/content/buttonGroup/exitButton");
+        Host.RunFrames(30);
+        Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
     private static string PathOf(Engine.Core.Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 }

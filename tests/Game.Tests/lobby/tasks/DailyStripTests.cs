@@ -83,4 +83,26 @@ public class DailyStripTests : DailyTest
         }
         Assert.NotNull(strip.mailButton);
     }
+
+    [Fact]
+    public void The_wheel_dot_shows_until_the_wheel_is_opened_and_stays_off_for_the_rest_of_the_day()
+    {
+        ui.PreLoadPanel(new UIManager.PanelTemplate(nameof(LuckPanel), nameof(LuckPanel), typeof(LuckPanel), UIPanelBase.Type.SHOW, true));
+        Assert.False(GameDataManager.IsLockModule(Module.luckspin));
+        var map = Map();
+        // never spun: the dot is on
+        Assert.NotNull(map.luckTip);
+        Assert.True(map.luckTip.GameObject.ActiveSelf);
+        map.luckButton!.GameObject.GetComponent<global::Engine.UI.Button>()!.Click();
+        Settle();
+        Assert.False(map.luckTip.GameObject.ActiveSelf);
+        Assert.True(ui.TryGetPanel<LuckPanel>() is { GameObject.ActiveSelf: true });
+        Assert.False(TimeManager.IsNewDay((long)Engine.Prefs.GetFloat(LuckPanel.LuckKey, 0f), false));
+        map.SetLuckTip();
+        Assert.False(map.luckTip.GameObject.ActiveSelf);
+        // a spin stamped yesterday lights it again
+        Engine.Prefs.SetFloat(LuckPanel.LuckKey, TimeManager.GetTimeStamp() - 26 * 3600 * 1000L);
+        map.SetLuckTip();
+        Assert.True(map.luckTip.GameObject.ActiveSelf);
+    }
 }
