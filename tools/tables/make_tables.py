@@ -385,7 +385,8 @@ SKILL_ROWS = [dict(id=s["id"], entityID=s["entity"] or "Skill" + s["id"] if s["t
                       Name=S(s["zh"], s["en"]), Icon="skill_" + s["id"], Des=S(s["dzh"], s["den"]),
                       Unlock=s["unlock"], Repeat=s["repeat"], Choose=s["choose"], Endless=s["endless"], Type=s["typ"],
                       SetTarget=s["set_target"], GetTarget=s["get_target"], algorithm=s["algorithm"], GetValueType=s["get"],
-                      SetValueType=s["set_type"], skillValue=s["value"], Quality=s["quality"],
+                      # the skill cards' frames count qualities from 0 (blue, purple, orange)
+                      SetValueType=s["set_type"], skillValue=s["value"], Quality=s["quality"] - 1,
                       animationID=s["anim"], particleID=s["particle"], skinID="", Link=s["link"]) for s in SKILLS]
 write("技能表", SKILL_ROWS)
 
@@ -431,7 +432,7 @@ for slot, zh, en, attr in SLOTS:
     for qi, (q, qzh, qen) in enumerate([(1, "青铜", "Bronze"), (3, "寒铁", "Cold Iron")]):
         eid = 20000 + slot * 1000 + qi + 1
         frag = 50000 + slot * 1000 + qi + 1
-        equip_rows.append(dict(id=eid, name=L(qzh + zh, qen + " " + en), icon="Equipment-icon-%d" % slot, merge="%d,%d" % (frag, 10 + 10 * qi),
+        equip_rows.append(dict(id=eid, name=L(qzh + zh, qen + " " + en), icon="equip_icon_%d" % slot, merge="%d,%d" % (frag, 10 + 10 * qi),
                                quality=q, advanced=0, type=slot, attribute=attr, value="%d,%d" % (10 + 10 * qi, 20 + 15 * qi),
                                coefficient=0.1, coefficientUp=0.01, levelUpper=20, upCost="101,100",
                                coefficientCost="1,1.1|10,1.2", debrisCost="5,2|10,4|15,6", quantity=1 + qi,
@@ -439,7 +440,7 @@ for slot, zh, en, attr in SLOTS:
                                                                                            qen + " " + en.lower() + ", " + ["keen-edged.", "guards the head.", "thick and sturdy.", "wrapped in spirit."][slot - 1]),
                                equipScore="%d,%d" % (50 + 50 * qi, 5 + 5 * qi), upSuccess="1,1,0.9,0.8" if slot == 4 else "0",
                                fightIcon="fight_equip_%d" % slot))
-        item_rows.append(dict(id=frag, type=2, name=L(qzh + zh + "碎片", qen + " " + en + " Shard"), icon="Equipment-icon-%d" % slot,
+        item_rows.append(dict(id=frag, type=2, name=L(qzh + zh + "碎片", qen + " " + en + " Shard"), icon="equip_icon_%d" % slot,
                               Drop=L("闯关掉落。", "Dropped in levels."), recoveryGold=20 + 20 * qi, brotherRecovery=2 + qi,
                               jump="10001,10002,10003", quality=q, advanced=0))
 write("item", item_rows)
@@ -485,7 +486,7 @@ for k, (sid, entity, name, des, values) in enumerate(ENEMY_SKILLS):
     SKILL_UP_ROWS.append(dict(skill=sid, value=values, time="", count="_".join("1" for _ in values.split("_"))))
     SKILL_ROWS.append(dict(id=sid, entityID=entity, Name=fixed(676200 + 2 * k, *name), Icon="skill_" + sid, Des=fixed(676201 + 2 * k, *des),
                            Unlock=0, Repeat=0, Choose=0, Endless=0, Type=2, SetTarget=1, GetTarget=1, algorithm=2, GetValueType="1,1",
-                           SetValueType=1, skillValue=values.split("_")[0], Quality=1, animationID="", particleID="", skinID="", Link=None))
+                           SetValueType=1, skillValue=values.split("_")[0], Quality=0, animationID="", particleID="", skinID="", Link=None))
 write("技能升级表", SKILL_UP_ROWS)
 write("技能表", SKILL_ROWS)
 

@@ -23,3 +23,5 @@ fixed(660012, "换上更好的装备，再来挑战", "Put on better gear, then 
 fixed(660013, "强化身上的装备，再来挑战", "Upgrade the gear you wear, then try again")
 fixed(660014, "去英雄界面变强，再来挑战", "Grow stronger on the hero screen, then try again")
 fixed(660015, "去变强", "Get stronger")
+# a normal run counts the stages it cleared: a loss in the first one has cleared none
+fixed(660016, "已过{0}关", "Stages cleared: {0}")

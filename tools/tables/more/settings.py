@@ -81,3 +81,5 @@ fixed(601203, "再次挑战", "Try Again")
 fixed(172, "无尽第{0}层", "Endless floor {0}")
 fixed(173, "击败敌人：{0}", "Enemies defeated: {0}")
 fixed(174, "用时：{0}", "Time: {0}")
+# the stored default name stays the Chinese one; it shows through this row in the player's language
+fixed(699029, "玩家", "Player")

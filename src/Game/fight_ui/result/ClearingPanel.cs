@@ -30,6 +30,7 @@ public sealed partial class ClearingPanel : UIPanelBase
         RewardsTitleId = 660008;
     // the way to grow after a lost level: raise the hero, wear better gear, level the worn gear, or grow at all
     public const int GrowHeroId = 660011, GrowWearId = 660012, GrowGearId = 660013, GrowAnyId = 660014, GrowButtonId = 660015;
+    public const int ClearedStagesTextId = 660016;
     public const int MultiplierTextId = 323;
 
     public RectTransform? top;
@@ -174,7 +175,7 @@ public sealed partial class ClearingPanel : UIPanelBase
         tempRewardResults = GetNormalModeResult(level, stage);
         GetReward();
         getRewardButtonRatio = NextMultiplier(Engine.Prefs);
-        if (passLevelText is not null) passLevelText.Text = Format(LanguageManager.GetLannguage(StageTextId), stage);
+        if (passLevelText is not null) passLevelText.Text = Format(LanguageManager.GetLannguage(ClearedStagesTextId), stage);
         string label = passed ? Format(LanguageManager.GetLannguage(MultiplierTextId), getRewardButtonRatio) : LanguageManager.GetLannguage(RetryTextId);
         if (doubleRewardSpendText is not null) doubleRewardSpendText.Text = getRewardButtonRatio == 2 ? "x 5" : "x 10";
         continueButton?.SetAD(passed);

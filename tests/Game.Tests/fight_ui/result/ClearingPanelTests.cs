@@ -161,6 +161,15 @@ public class ClearingPanelTests : RewardTest
     private int SkippedFrames() => SkipToButtons(Open(passed: false));
 
     [Fact]
+    public void A_normal_screen_counts_the_stages_cleared_so_a_loss_in_the_first_reads_none()
+    {
+        // no spawner: the run cleared no stage, as a loss in its first one
+        var panel = Open(passed: false);
+        Assert.Equal(string.Format(LanguageManager.GetLannguage(ClearingPanel.ClearedStagesTextId), 0), panel.passLevelText!.Text);
+        Assert.DoesNotContain("{0}", panel.passLevelText.Text);
+    }
+
+    [Fact]
     public void An_endless_screen_raises_the_best_index_and_shows_a_grade_row()
     {
         Record.endlessInfo.maxEndlessLevel = 0;
