@@ -4,8 +4,8 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using EColor = Engine.Rendering.Color;
-using EDrawList = Engine.Rendering.DrawList;
 using EDrawKind = Engine.Rendering.DrawKind;
+using EDrawList = Engine.Rendering.DrawList;
 using ETexture = Engine.Rendering.Texture;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -47,7 +47,10 @@ public sealed class SpriteBatchRenderer : IDisposable
         {
             fonts = new FontSystem(new FontSystemSettings
             {
-                FontResolutionFactor = 2, KernelWidth = 1, KernelHeight = 1, PremultiplyAlpha = false,
+                FontResolutionFactor = 2,
+                KernelWidth = 1,
+                KernelHeight = 1,
+                PremultiplyAlpha = false,
                 FontLoader = new CountingLoader(FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new() { KernelWidth = 1, KernelHeight = 1 }), Atlas),
                 GlyphRenderer = (src, dst, o) => { Atlas.AtlasUploads++; GlyphRenderers.Default(src, dst, o); },
             });

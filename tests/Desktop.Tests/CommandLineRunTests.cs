@@ -24,7 +24,9 @@ public class CommandLineRunTests : IDisposable
     {
         using var run = ProgramRunner.StartAsPlayer(new Dictionary<string, string?>
         {
-            ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+            ["SDL_VIDEODRIVER"] = null,
             ["INKBLADE_DATA_DIR"] = Path.Combine(root, "data"),
         }, args);
         int code = run.WaitForExit(TimeSpan.FromSeconds(60));

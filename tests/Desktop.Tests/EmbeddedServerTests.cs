@@ -18,7 +18,9 @@ public class EmbeddedServerTests : IClassFixture<XvfbFixture>, IDisposable
         var dataDir = Path.Combine(root, name);
         using var run = ProgramRunner.Start(new Dictionary<string, string?>
         {
-            ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null,
+            ["DISPLAY"] = x.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["SDL_VIDEODRIVER"] = null,
         }, [.. extra, "--quit-after", "240", "--data-dir", dataDir]);
         Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(90)));
         return dataDir;

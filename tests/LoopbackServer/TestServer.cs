@@ -272,33 +272,33 @@ public sealed class TestServer : IDisposable
                 saved[uid] = body;
                 return Json(200, WithCode(new JsonObject(), "0", fault));
             case "/load.do":
-            {
-                var record = SavedRecord(uid) ?? DefaultRecord;
-                var reply = new JsonObject { ["debug"] = false };
-                if (record is not null) reply["data"] = JsonNode.Parse(record);
-                return Json(200, reply);
-            }
+                {
+                    var record = SavedRecord(uid) ?? DefaultRecord;
+                    var reply = new JsonObject { ["debug"] = false };
+                    if (record is not null) reply["data"] = JsonNode.Parse(record);
+                    return Json(200, reply);
+                }
             case "/cdkey.do":
-            {
-                string code = json?["code"]?.ToString() ?? "";
-                var c = codes.TryGetValue(code, out var known) ? known : new CodeReply(1, "", "");
-                var reply = new JsonObject { ["errorCode"] = c.ErrorCode, ["type"] = c.Type, ["data"] = c.Data };
-                if (fault?.ErrorCode is { } forced) reply["errorCode"] = int.TryParse(forced, out int n) ? n : forced;
-                return Json(200, reply);
-            }
+                {
+                    string code = json?["code"]?.ToString() ?? "";
+                    var c = codes.TryGetValue(code, out var known) ? known : new CodeReply(1, "", "");
+                    var reply = new JsonObject { ["errorCode"] = c.ErrorCode, ["type"] = c.Type, ["data"] = c.Data };
+                    if (fault?.ErrorCode is { } forced) reply["errorCode"] = int.TryParse(forced, out int n) ? n : forced;
+                    return Json(200, reply);
+                }
             case "/mail_list.do":
-            {
-                var list = new JsonArray();
-                lock (mailLock) foreach (var m in mails) list.Add(m.DeepClone());
-                return Json(200, WithCode(new JsonObject { ["mails"] = list }, "0", fault));
-            }
+                {
+                    var list = new JsonArray();
+                    lock (mailLock) foreach (var m in mails) list.Add(m.DeepClone());
+                    return Json(200, WithCode(new JsonObject { ["mails"] = list }, "0", fault));
+                }
             case "/mail_receive.do":
-            {
-                string id = json?["id"]?.ToString() ?? "";
-                if (fault?.ErrorCode is null)
-                    lock (mailLock) mails.RemoveAll(m => m["id"]?.ToString() == id);
-                return Json(200, WithCode(new JsonObject(), "0", fault));
-            }
+                {
+                    string id = json?["id"]?.ToString() ?? "";
+                    if (fault?.ErrorCode is null)
+                        lock (mailLock) mails.RemoveAll(m => m["id"]?.ToString() == id);
+                    return Json(200, WithCode(new JsonObject(), "0", fault));
+                }
             case "/mail_receive_all.do":
             case "/mail_del_all.do":
                 if (fault?.ErrorCode is null)

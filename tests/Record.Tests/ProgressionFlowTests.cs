@@ -44,14 +44,25 @@ public sealed class ProgressionFlowTests : GameTest
         stored.taskInfos.Add(new TaskInfo(1) { taskState = TaskState.CanGet });
         stored.mailInfos.Add(new MailInfo
         {
-            id = 0, type = 0, title = "600402", content = "600402", reward = "105,120", IsWebData = false,
-            start = TimeManager.GetTimeString(DeviceTime), end = TimeManager.GetTimeString(DeviceTime.AddDays(3)),
+            id = 0,
+            type = 0,
+            title = "600402",
+            content = "600402",
+            reward = "105,120",
+            IsWebData = false,
+            start = TimeManager.GetTimeString(DeviceTime),
+            end = TimeManager.GetTimeString(DeviceTime.AddDays(3)),
         });
         File.WriteAllText(RecordFile(), RecordJson.ToJson(stored));
         server.AddMail(new JsonObject
         {
-            ["id"] = 5, ["type"] = 1, ["title"] = "welcome", ["content"] = "a|b|c", ["reward"] = "101,10",
-            ["start"] = TimeManager.GetTimeString(DeviceTime), ["end"] = TimeManager.GetTimeString(DeviceTime.AddDays(3)),
+            ["id"] = 5,
+            ["type"] = 1,
+            ["title"] = "welcome",
+            ["content"] = "a|b|c",
+            ["reward"] = "101,10",
+            ["start"] = TimeManager.GetTimeString(DeviceTime),
+            ["end"] = TimeManager.GetTimeString(DeviceTime.AddDays(3)),
         });
         server.SetCode("WELCOME", 0, "7", "105:100;");
         GameBoot.InstallWarnings();

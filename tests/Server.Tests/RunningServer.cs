@@ -1,8 +1,8 @@
-using Microsoft.Extensions.Logging;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Inkblade.Server;
+using Microsoft.Extensions.Logging;
 
 namespace Server.Tests;
 

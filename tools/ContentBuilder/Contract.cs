@@ -78,8 +78,14 @@ public sealed class ContentContext
         Vector2? pivot = null, Vector4 border = default)
         => new()
         {
-            Bundle = bundle, Name = name, Kind = AssetKind.Texture, Bytes = Png(width, height, draw), Extension = ".png",
-            Atlas = atlas, Pivot = pivot ?? new Vector2(0.5f, 0.5f), Border = border,
+            Bundle = bundle,
+            Name = name,
+            Kind = AssetKind.Texture,
+            Bytes = Png(width, height, draw),
+            Extension = ".png",
+            Atlas = atlas,
+            Pivot = pivot ?? new Vector2(0.5f, 0.5f),
+            Border = border,
         };
 
     /// <summary>A whole texture (backgrounds, loading pictures), drawn from code.</summary>

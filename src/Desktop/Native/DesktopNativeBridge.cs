@@ -172,14 +172,14 @@ public sealed class DesktopNativeBridge : INativeBridge, IFrameSystem, IDrawSour
         switch (method)
         {
             case "ShowNotification":
-            {
-                int delay = args.Length > 3 && args[3] is int d ? d : 0;
-                bool repeat = args.Length > 4 && args[4] is true;
-                var n = new Notification(Arg(args, 0), Arg(args, 1), Arg(args, 2), UtcNow().AddSeconds(Math.Max(0, delay)), repeat);
-                pending.Add(n);
-                Log.Info("native: notification in " + delay + " s" + (repeat ? ", daily" : "") + ": " + n.Message);
-                break;
-            }
+                {
+                    int delay = args.Length > 3 && args[3] is int d ? d : 0;
+                    bool repeat = args.Length > 4 && args[4] is true;
+                    var n = new Notification(Arg(args, 0), Arg(args, 1), Arg(args, 2), UtcNow().AddSeconds(Math.Max(0, delay)), repeat);
+                    pending.Add(n);
+                    Log.Info("native: notification in " + delay + " s" + (repeat ? ", daily" : "") + ": " + n.Message);
+                    break;
+                }
             case "ClearNotification":
                 // what fell due while the game was away was already shown by the system
                 DeliverDue();

@@ -125,15 +125,15 @@ internal struct WorldShape
                 case ShapeKind.Circle:
                     return new Bounds2D(Center - new Vector2(Radius), Center + new Vector2(Radius));
                 case ShapeKind.Capsule:
-                {
-                    var e = Vector2.Abs(AxisX * Half.X) + new Vector2(Radius);
-                    return new Bounds2D(Center - e, Center + e);
-                }
+                    {
+                        var e = Vector2.Abs(AxisX * Half.X) + new Vector2(Radius);
+                        return new Bounds2D(Center - e, Center + e);
+                    }
                 default:
-                {
-                    var e = Vector2.Abs(AxisX) * Half.X + Vector2.Abs(AxisY) * Half.Y;
-                    return new Bounds2D(Center - e, Center + e);
-                }
+                    {
+                        var e = Vector2.Abs(AxisX) * Half.X + Vector2.Abs(AxisY) * Half.Y;
+                        return new Bounds2D(Center - e, Center + e);
+                    }
             }
         }
     }
@@ -151,10 +151,10 @@ internal struct WorldShape
             case ShapeKind.Circle: return Vector2.DistanceSquared(p, Center) <= Radius * Radius;
             case ShapeKind.Capsule: return Geometry.PointSegmentDistSq(p, P0, P1) <= Radius * Radius;
             default:
-            {
-                var l = ToLocal(p);
-                return MathF.Abs(l.X) <= Half.X && MathF.Abs(l.Y) <= Half.Y;
-            }
+                {
+                    var l = ToLocal(p);
+                    return MathF.Abs(l.X) <= Half.X && MathF.Abs(l.Y) <= Half.Y;
+                }
         }
     }
 
@@ -188,18 +188,18 @@ internal struct WorldShape
             case ShapeKind.Circle:
                 return Geometry.RayCircle(o, d, Center, Radius, maxT, out t, out normal);
             case ShapeKind.Capsule:
-            {
-                if (ContainsPoint(o)) { t = 0; normal = -d; return true; }
-                bool hit = false;
-                t = maxT;
-                normal = default;
-                if (Geometry.RayCircle(o, d, P0, Radius, t, out var t0, out var n0)) { hit = true; t = t0; normal = n0; }
-                if (Geometry.RayCircle(o, d, P1, Radius, t, out var t1, out var n1)) { hit = true; t = t1; normal = n1; }
-                var core = this;
-                core.Half = new Vector2(Half.X, Radius);
-                if (core.RayBox(o, d, t, out var t2, out var n2)) { hit = true; t = t2; normal = n2; }
-                return hit;
-            }
+                {
+                    if (ContainsPoint(o)) { t = 0; normal = -d; return true; }
+                    bool hit = false;
+                    t = maxT;
+                    normal = default;
+                    if (Geometry.RayCircle(o, d, P0, Radius, t, out var t0, out var n0)) { hit = true; t = t0; normal = n0; }
+                    if (Geometry.RayCircle(o, d, P1, Radius, t, out var t1, out var n1)) { hit = true; t = t1; normal = n1; }
+                    var core = this;
+                    core.Half = new Vector2(Half.X, Radius);
+                    if (core.RayBox(o, d, t, out var t2, out var n2)) { hit = true; t = t2; normal = n2; }
+                    return hit;
+                }
             default:
                 return RayBox(o, d, maxT, out t, out normal);
         }

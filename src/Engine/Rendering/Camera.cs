@@ -96,7 +96,7 @@ public sealed class Camera : Component
             var p = Transform.Position;
             if (ScreenSpace) return new CameraView(this, rect, new Vector2(p.X, p.Y), rect.Min, 1f);
             float ppu = rect.Height / (2f * MathF.Max(1e-6f, OrthographicSize));
-            return new CameraView(this, rect, new Vector2(p.X, p.Y) , rect.Center, ppu);
+            return new CameraView(this, rect, new Vector2(p.X, p.Y), rect.Center, ppu);
         }
     }
 

@@ -275,7 +275,11 @@ public sealed class Scheduler
         if (action is null) return;
         invokes.Add(new Invocation
         {
-            Owner = owner, Name = name, Action = action, Repeat = repeat, Unscaled = unscaled,
+            Owner = owner,
+            Name = name,
+            Action = action,
+            Repeat = repeat,
+            Unscaled = unscaled,
             Due = Now(unscaled) + Math.Max(0, delay),
         });
     }

@@ -147,23 +147,23 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float w = r.Width * a, sw = sr.Width * a;
-                bool fromRight = FillOrigin == 1;
-                var local = new RectF(fromRight ? r.XMax - w : r.X, r.Y, w, r.Height);
-                var src = new RectF(fromRight ? sr.XMax - sw : sr.X, sr.Y, sw, sr.Height);
-                AddQuad(ctx, local, s?.Texture, s is null ? default : src, color);
-                return;
-            }
+                {
+                    float w = r.Width * a, sw = sr.Width * a;
+                    bool fromRight = FillOrigin == 1;
+                    var local = new RectF(fromRight ? r.XMax - w : r.X, r.Y, w, r.Height);
+                    var src = new RectF(fromRight ? sr.XMax - sw : sr.X, sr.Y, sw, sr.Height);
+                    AddQuad(ctx, local, s?.Texture, s is null ? default : src, color);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = r.Height * a, sh = sr.Height * a;
-                bool fromTop = FillOrigin == 1;
-                var local = new RectF(r.X, fromTop ? r.YMax - h : r.Y, r.Width, h);
-                var src = new RectF(sr.X, fromTop ? sr.Y : sr.YMax - sh, sr.Width, sh);
-                AddQuad(ctx, local, s?.Texture, s is null ? default : src, color);
-                return;
-            }
+                {
+                    float h = r.Height * a, sh = sr.Height * a;
+                    bool fromTop = FillOrigin == 1;
+                    var local = new RectF(r.X, fromTop ? r.YMax - h : r.Y, r.Width, h);
+                    var src = new RectF(sr.X, fromTop ? sr.Y : sr.YMax - sh, sr.Width, sh);
+                    AddQuad(ctx, local, s?.Texture, s is null ? default : src, color);
+                    return;
+                }
         }
         DrawRadial(ctx, r, s, color);
     }
@@ -183,8 +183,10 @@ public sealed class Image : Graphic
             case FillMethod.Radial180:
                 c = o switch
                 {
-                    0 => new Vector2(r.Center.X, r.Y), 1 => new Vector2(r.X, r.Center.Y),
-                    2 => new Vector2(r.Center.X, r.YMax), _ => new Vector2(r.XMax, r.Center.Y),
+                    0 => new Vector2(r.Center.X, r.Y),
+                    1 => new Vector2(r.X, r.Center.Y),
+                    2 => new Vector2(r.Center.X, r.YMax),
+                    _ => new Vector2(r.XMax, r.Center.Y),
                 };
                 startCw = 180 - 90 * o;
                 span = 180;

@@ -106,35 +106,35 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
         {
             case ContentType.IntegerNumber:
             case ContentType.DecimalNumber:
-            {
-                if (ch is >= '0' and <= '9') return (pos == 0 && current.Length > 0 && current[0] == '-') ? '\0' : ch;
-                if (ch == '-') return pos == 0 && IndexOf(current, '-') < 0 ? ch : '\0';
-                if (ContentType == ContentType.DecimalNumber && (ch == '.' || ch == ','))
-                    return IndexOf(current, '.') < 0 && IndexOf(current, ',') < 0 && !(pos == 0 && current.Length > 0 && current[0] == '-') ? ch : '\0';
-                return '\0';
-            }
+                {
+                    if (ch is >= '0' and <= '9') return (pos == 0 && current.Length > 0 && current[0] == '-') ? '\0' : ch;
+                    if (ch == '-') return pos == 0 && IndexOf(current, '-') < 0 ? ch : '\0';
+                    if (ContentType == ContentType.DecimalNumber && (ch == '.' || ch == ','))
+                        return IndexOf(current, '.') < 0 && IndexOf(current, ',') < 0 && !(pos == 0 && current.Length > 0 && current[0] == '-') ? ch : '\0';
+                    return '\0';
+                }
             case ContentType.Pin:
                 return ch is >= '0' and <= '9' ? ch : '\0';
             case ContentType.Alphanumeric:
                 return ch < 128 && char.IsLetterOrDigit(ch) ? ch : '\0';
             case ContentType.Name:
-            {
-                if (char.IsLetter(ch))
                 {
-                    bool wordStart = pos == 0 || current[pos - 1] == ' ';
-                    return wordStart ? char.ToUpperInvariant(ch) : char.ToLowerInvariant(ch);
+                    if (char.IsLetter(ch))
+                    {
+                        bool wordStart = pos == 0 || current[pos - 1] == ' ';
+                        return wordStart ? char.ToUpperInvariant(ch) : char.ToLowerInvariant(ch);
+                    }
+                    if (ch == ' ') return pos > 0 && current[pos - 1] != ' ' && (pos >= current.Length || current[pos] != ' ') ? ch : '\0';
+                    if (ch == '\'') return pos > 0 && current[pos - 1] != '\'' ? ch : '\0';
+                    return '\0';
                 }
-                if (ch == ' ') return pos > 0 && current[pos - 1] != ' ' && (pos >= current.Length || current[pos] != ' ') ? ch : '\0';
-                if (ch == '\'') return pos > 0 && current[pos - 1] != '\'' ? ch : '\0';
-                return '\0';
-            }
             case ContentType.EmailAddress:
-            {
-                if (ch < 128 && char.IsLetterOrDigit(ch)) return ch;
-                if (ch == '@') return IndexOf(current, '@') < 0 ? ch : '\0';
-                if (ch == '.') return (pos == 0 || current[pos - 1] != '.') && (pos >= current.Length || current[pos] != '.') ? ch : '\0';
-                return "!#$%&'*+-/=?^_`{|}~".IndexOf(ch) >= 0 ? ch : '\0';
-            }
+                {
+                    if (ch < 128 && char.IsLetterOrDigit(ch)) return ch;
+                    if (ch == '@') return IndexOf(current, '@') < 0 ? ch : '\0';
+                    if (ch == '.') return (pos == 0 || current[pos - 1] != '.') && (pos >= current.Length || current[pos] != '.') ? ch : '\0';
+                    return "!#$%&'*+-/=?^_`{|}~".IndexOf(ch) >= 0 ? ch : '\0';
+                }
         }
         return ch;
     }

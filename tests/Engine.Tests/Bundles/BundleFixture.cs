@@ -15,7 +15,12 @@ internal sealed class SampleSource(Func<IEnumerable<GeneratedAsset>> make) : ICo
 
     public static GeneratedAsset Raw(string bundle, string name, AssetKind kind, string ext, string text, params string[] deps) => new()
     {
-        Bundle = bundle, Name = name, Kind = kind, Extension = ext, Bytes = Encoding.UTF8.GetBytes(text), Dependencies = deps,
+        Bundle = bundle,
+        Name = name,
+        Kind = kind,
+        Extension = ext,
+        Bytes = Encoding.UTF8.GetBytes(text),
+        Dependencies = deps,
     };
 
     /// <summary>A solid square sprite, so tests can check its pixels came through the atlas.</summary>

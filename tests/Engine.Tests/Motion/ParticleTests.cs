@@ -124,8 +124,20 @@ public class ParticleEffectJsonTests : EngineTest
     [Fact]
     public void Effect_definitions_round_trip_and_bad_ones_say_why()
     {
-        var s = new ParticleSettings { Duration = 0.5f, Loop = false, EmissionRate = 0, Lifetime = new MinMax(0.2f, 0.4f), Shape = EmitterShape.Box, ShapeRadius = 2, BoxHeight = 1,
-            ColorOverLifetime = Gradient.Fade(Color.White, Color.Clear), Space = SimulationSpace.World, TilesX = 4, TilesY = 2 };
+        var s = new ParticleSettings
+        {
+            Duration = 0.5f,
+            Loop = false,
+            EmissionRate = 0,
+            Lifetime = new MinMax(0.2f, 0.4f),
+            Shape = EmitterShape.Box,
+            ShapeRadius = 2,
+            BoxHeight = 1,
+            ColorOverLifetime = Gradient.Fade(Color.White, Color.Clear),
+            Space = SimulationSpace.World,
+            TilesX = 4,
+            TilesY = 2
+        };
         s.Bursts.Add(new Burst(0.1f, 7, 2, 0.05f));
         var def = new ParticleEffectDefinition { Name = "puff" };
         def.Emitters.Add(new EmitterDefinition { Name = "main", Sprite = "fx_glow", Settings = s, Offset = new Vector2(0, 1) });

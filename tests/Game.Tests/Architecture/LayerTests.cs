@@ -1,8 +1,8 @@
+using Game.Tests.Support;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 using Microsoft.CodeAnalysis.Diagnostics;
-using Game.Tests.Support;
 
 namespace Game.Tests.Architecture;
 
@@ -16,8 +16,16 @@ public class LayerTests
     /// <summary>Rank of each top folder of src/Game; the four screen folders share one rank and may name each other.</summary>
     public static readonly IReadOnlyDictionary<string, int> Ranks = new Dictionary<string, int>
     {
-        ["core"] = 0, ["data"] = 1, ["ui"] = 2, ["combat"] = 3, ["run"] = 4,
-        ["fight_ui"] = 5, ["hero"] = 5, ["lobby"] = 5, ["shop"] = 5, ["devtools"] = 6,
+        ["core"] = 0,
+        ["data"] = 1,
+        ["ui"] = 2,
+        ["combat"] = 3,
+        ["run"] = 4,
+        ["fight_ui"] = 5,
+        ["hero"] = 5,
+        ["lobby"] = 5,
+        ["shop"] = 5,
+        ["devtools"] = 6,
     };
 
     /// <summary>One name in a file of src/Game that resolves to a declaration in another top folder.</summary>

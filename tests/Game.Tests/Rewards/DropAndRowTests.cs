@@ -126,8 +126,16 @@ public class DropAndRowTests : RewardTest
 
     private static EquipmentData Equip(params string[] segments) => new()
     {
-        ID = 21001, attributeMinValue = 10, attributeMaxValue = 20, coefficient = 0.1f, coefficientUp = 0.05f,
-        levelUpper = 30, upCostID = 101, upCostMount = 100, coefficientCost = [.. segments], EquipmentFragmentID = 51001,
+        ID = 21001,
+        attributeMinValue = 10,
+        attributeMaxValue = 20,
+        coefficient = 0.1f,
+        coefficientUp = 0.05f,
+        levelUpper = 30,
+        upCostID = 101,
+        upCostMount = 100,
+        coefficientCost = [.. segments],
+        EquipmentFragmentID = 51001,
     };
 
     [Theory]
@@ -219,8 +227,16 @@ public class DropAndRowTests : RewardTest
     [Fact]
     public void Wave_groups_events_and_enemy_names()
     {
-        var wave = new GameLevelTableData { id = 9, LeftNum = [3, 2], LeftID = [7001, 7002], RightID = [7001], RightNum = [1],
-            eventType = [LevelEventType.SkillEvent, LevelEventType.RandomEvent], eventID = ["7"] };
+        var wave = new GameLevelTableData
+        {
+            id = 9,
+            LeftNum = [3, 2],
+            LeftID = [7001, 7002],
+            RightID = [7001],
+            RightNum = [1],
+            eventType = [LevelEventType.SkillEvent, LevelEventType.RandomEvent],
+            eventID = ["7"]
+        };
         Assert.Equal(6, wave.AllEnemyCount);
         Assert.Same(wave.LeftGroups, wave.LeftGroups);
         Assert.Equal([(7001, 3, true), (7002, 2, true)], wave.LeftGroups.Select(g => (g.EnemyId, g.Number, g.isleft)));

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Native;
 using Engine.Hosting;
+using Engine.Native;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;

@@ -128,7 +128,8 @@ public class DropTableTests : GameTest
 {
     private static DropTable Row(int type, int number, string ids, string values, string pros) => new()
     {
-        type = type, number = number,
+        type = type,
+        number = number,
         itemId = ids.Split('|').Select(int.Parse).ToList(),
         value = values.Split('|').ToList(),
         pro = pros.Split('|').Select(int.Parse).ToList(),

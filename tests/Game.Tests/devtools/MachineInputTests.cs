@@ -1,6 +1,6 @@
 using Engine.Input;
-using Game.Tests.Support;
 using Game.Tests.run.presentation;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.devtools;

@@ -2,8 +2,8 @@ using Desktop.Scenes;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Storage;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Support;
 using Tazmil;
@@ -45,7 +45,12 @@ public sealed class ScreenLintTests : IDisposable
     // frames the scene needs to reach the state its look-check shows (as its screenshot test takes it)
     private static readonly Dictionary<string, int> Frames = new(StringComparer.Ordinal)
     {
-        ["pause"] = 1100, ["revive"] = 900, ["hero_advance"] = 900, ["result"] = 400, ["chest_offer"] = 200, ["reward_popup"] = 150,
+        ["pause"] = 1100,
+        ["revive"] = 900,
+        ["hero_advance"] = 900,
+        ["result"] = 400,
+        ["chest_offer"] = 200,
+        ["reward_popup"] = 150,
     };
 
     /// <summary>The scenes read; INKBLADE_LINT_SCENES (names split by commas) narrows them while mending one screen.</summary>

@@ -23,9 +23,17 @@ public abstract class HubTest : GameTest
     {
         var row = new EquipmentData
         {
-            ID = id, type = type, equipmentQuality = quality, advanced = advanced, levelUpper = levelUpper,
-            attributeMinValue = 10, attributeMaxValue = 10, equipBaseScore = baseScore, equipLevelScore = levelScore,
-            upCostID = 101, upCostMount = upCostGold,
+            ID = id,
+            type = type,
+            equipmentQuality = quality,
+            advanced = advanced,
+            levelUpper = levelUpper,
+            attributeMinValue = 10,
+            attributeMaxValue = 10,
+            equipBaseScore = baseScore,
+            equipLevelScore = levelScore,
+            upCostID = 101,
+            upCostMount = upCostGold,
         };
         Tables.EquipmentDic[id] = row;
         Tables.runtimeEquipmentTable.Add(row);

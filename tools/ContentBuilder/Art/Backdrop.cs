@@ -87,7 +87,11 @@ public sealed partial class Backdrop : IContentSource
         yield return ContentContext.Texture(bundle, "map_petals", 420, 300, c => Petals(c, p, 9 + seed));
         yield return new GeneratedAsset
         {
-            Bundle = bundle, Name = "map", Kind = Engine.Bundles.AssetKind.Template, Builder = "map:" + bundle, Extension = ".template.json",
+            Bundle = bundle,
+            Name = "map",
+            Kind = Engine.Bundles.AssetKind.Template,
+            Builder = "map:" + bundle,
+            Extension = ".template.json",
             Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
         };
     }

@@ -37,51 +37,51 @@ public sealed partial class Fighters
         switch (look.Boss)
         {
             case BossKind.Fiend:
-            {
-                // a bare, heaving chest: ribs of rim light and veins glowing blood red
-                using var rib = Stroke(look.Rim.WithAlpha(90), 2.5f);
-                for (int i = 0; i < 4; i++)
                 {
-                    float y = 30 + i * 11;
-                    c.DrawArc(new SKRect(18, y, 44, y + 14), 200, 120, false, rib);
-                    c.DrawArc(new SKRect(44, y, 70, y + 14), 220, 120, false, rib);
+                    // a bare, heaving chest: ribs of rim light and veins glowing blood red
+                    using var rib = Stroke(look.Rim.WithAlpha(90), 2.5f);
+                    for (int i = 0; i < 4; i++)
+                    {
+                        float y = 30 + i * 11;
+                        c.DrawArc(new SKRect(18, y, 44, y + 14), 200, 120, false, rib);
+                        c.DrawArc(new SKRect(44, y, 70, y + 14), 220, 120, false, rib);
+                    }
+                    using var vein = Stroke(new SKColor(0xff, 0x30, 0x18, 220), 2);
+                    vein.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 2);
+                    using var v = new SKPath();
+                    v.MoveTo(44, 14); v.LineTo(40, 34); v.LineTo(46, 50); v.LineTo(38, 70);
+                    v.MoveTo(40, 34); v.LineTo(26, 44);
+                    v.MoveTo(46, 50); v.LineTo(62, 60);
+                    c.DrawPath(v, vein);
+                    using var heart = Radial(new SKPoint(52, 36), 12, new SKColor(0xff, 0x50, 0x30, 220), new SKColor(0xff, 0x20, 0x10, 0));
+                    c.DrawCircle(52, 36, 12, heart);
+                    break;
                 }
-                using var vein = Stroke(new SKColor(0xff, 0x30, 0x18, 220), 2);
-                vein.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 2);
-                using var v = new SKPath();
-                v.MoveTo(44, 14); v.LineTo(40, 34); v.LineTo(46, 50); v.LineTo(38, 70);
-                v.MoveTo(40, 34); v.LineTo(26, 44);
-                v.MoveTo(46, 50); v.LineTo(62, 60);
-                c.DrawPath(v, vein);
-                using var heart = Radial(new SKPoint(52, 36), 12, new SKColor(0xff, 0x50, 0x30, 220), new SKColor(0xff, 0x20, 0x10, 0));
-                c.DrawCircle(52, 36, 12, heart);
-                break;
-            }
             case BossKind.Fox:
-            {
-                // a white fur collar and fox-fire wisps embroidered down the robe
-                using var fur = Fill(new SKColor(0xf4, 0xec, 0xe0));
-                c.DrawPath(Brush([new(6, 14), new(44, 0), new(82, 14)], 20), fur);
-                using var wisp = Stroke(look.Accent.WithAlpha(200), 2.5f);
-                foreach (var (x, y) in new[] { (28f, 104f), (56f, 120f), (40f, 134f) })
                 {
-                    using var flame = new SKPath();
-                    flame.MoveTo(x, y);
-                    flame.CubicTo(x - 8, y - 8, x + 6, y - 14, x, y - 22);
-                    c.DrawPath(flame, wisp);
+                    // a white fur collar and fox-fire wisps embroidered down the robe
+                    using var fur = Fill(new SKColor(0xf4, 0xec, 0xe0));
+                    c.DrawPath(Brush([new(6, 14), new(44, 0), new(82, 14)], 20), fur);
+                    using var wisp = Stroke(look.Accent.WithAlpha(200), 2.5f);
+                    foreach (var (x, y) in new[] { (28f, 104f), (56f, 120f), (40f, 134f) })
+                    {
+                        using var flame = new SKPath();
+                        flame.MoveTo(x, y);
+                        flame.CubicTo(x - 8, y - 8, x + 6, y - 14, x, y - 22);
+                        c.DrawPath(flame, wisp);
+                    }
+                    break;
                 }
-                break;
-            }
             case BossKind.Chief:
-            {
-                // a great gilt belt buckle in the shape of a beast's face
-                using var buckle = Fill(Gold);
-                c.DrawRoundRect(new SKRect(34, 78, 54, 98), 4, 4, buckle);
-                using var eyes = Fill(Black);
-                c.DrawCircle(40, 86, 2, eyes);
-                c.DrawCircle(48, 86, 2, eyes);
-                break;
-            }
+                {
+                    // a great gilt belt buckle in the shape of a beast's face
+                    using var buckle = Fill(Gold);
+                    c.DrawRoundRect(new SKRect(34, 78, 54, 98), 4, 4, buckle);
+                    using var eyes = Fill(Black);
+                    c.DrawCircle(40, 86, 2, eyes);
+                    c.DrawCircle(48, 86, 2, eyes);
+                    break;
+                }
         }
     }
 

@@ -18,7 +18,11 @@ internal static class FighterPreview
             if (!parts.ContainsKey("torso")) continue;
             yield return new GeneratedAsset
             {
-                Bundle = "(preview)", Atlas = "standing", Name = f.Prefix + f.Id, Kind = AssetKind.Texture, Extension = ".png",
+                Bundle = "(preview)",
+                Atlas = "standing",
+                Name = f.Prefix + f.Id,
+                Kind = AssetKind.Texture,
+                Extension = ".png",
                 Bytes = ContentContext.Png(300, 480, c => Pose(c, parts, f.Look.Size)),
             };
         }

@@ -214,263 +214,263 @@ public sealed partial class Fighters : IContentSource
         switch (look.Head)
         {
             case Headgear.Hood:
-            {
-                using var hood = new SKPath();
-                hood.MoveTo(36, 4);
-                hood.CubicTo(72, 10, 70, 60, 60, 74);
-                hood.LineTo(12, 74);
-                hood.CubicTo(2, 60, 0, 10, 36, 4);
-                hood.Close();
-                Body(c, hood, look);
-                using var neck = Fill(look.Body);
-                c.DrawRect(28, 70, 16, 12, neck);
-                GlowEyes(c, look.Rim, 28, 46, 42);
-                using var trim = Stroke(look.Accent, 3);
-                c.DrawArc(new SKRect(8, 8, 64, 80), 200, 140, false, trim);
-                return;
-            }
+                {
+                    using var hood = new SKPath();
+                    hood.MoveTo(36, 4);
+                    hood.CubicTo(72, 10, 70, 60, 60, 74);
+                    hood.LineTo(12, 74);
+                    hood.CubicTo(2, 60, 0, 10, 36, 4);
+                    hood.Close();
+                    Body(c, hood, look);
+                    using var neck = Fill(look.Body);
+                    c.DrawRect(28, 70, 16, 12, neck);
+                    GlowEyes(c, look.Rim, 28, 46, 42);
+                    using var trim = Stroke(look.Accent, 3);
+                    c.DrawArc(new SKRect(8, 8, 64, 80), 200, 140, false, trim);
+                    return;
+                }
             case Headgear.Topknot:
-            {
-                Body(c, merged, look);
-                using var knot = Fill(look.Body);
-                c.DrawCircle(36, 14, 9, knot);
-                using var band = Fill(look.Accent);
-                c.DrawRect(13, 32, 46, 8, band);
-                using var tail = new SKPath();
-                tail.MoveTo(14, 34);
-                tail.CubicTo(4, 34, 2, 46, 0, 56);
-                tail.LineTo(6, 56);
-                tail.CubicTo(8, 46, 10, 42, 16, 40);
-                tail.Close();
-                c.DrawPath(tail, band);
-                break;
-            }
+                {
+                    Body(c, merged, look);
+                    using var knot = Fill(look.Body);
+                    c.DrawCircle(36, 14, 9, knot);
+                    using var band = Fill(look.Accent);
+                    c.DrawRect(13, 32, 46, 8, band);
+                    using var tail = new SKPath();
+                    tail.MoveTo(14, 34);
+                    tail.CubicTo(4, 34, 2, 46, 0, 56);
+                    tail.LineTo(6, 56);
+                    tail.CubicTo(8, 46, 10, 42, 16, 40);
+                    tail.Close();
+                    c.DrawPath(tail, band);
+                    break;
+                }
             case Headgear.Bun:
-            {
-                // hair down the back, a high bun with two jade pins
-                using var hair = new SKPath();
-                hair.MoveTo(16, 30);
-                hair.CubicTo(4, 50, 6, 70, 2, 84);
-                hair.LineTo(14, 84);
-                hair.CubicTo(18, 66, 20, 50, 26, 40);
-                hair.Close();
-                Body(c, hair, look);
-                Body(c, merged, look);
-                using var bun = Fill(look.Body);
-                c.DrawCircle(30, 16, 11, bun);
-                using var pin = Stroke(look.Accent, 2.5f);
-                c.DrawLine(14, 8, 46, 22, pin);
-                c.DrawLine(18, 22, 42, 4, pin);
-                using var bead = Fill(Gold);
-                c.DrawCircle(14, 8, 3, bead);
-                c.DrawCircle(42, 4, 3, bead);
-                using var ribbon = Fill(look.Accent);
-                c.DrawPath(Brush([new(22, 24), new(10, 36), new(4, 54)], 7), ribbon);
-                break;
-            }
+                {
+                    // hair down the back, a high bun with two jade pins
+                    using var hair = new SKPath();
+                    hair.MoveTo(16, 30);
+                    hair.CubicTo(4, 50, 6, 70, 2, 84);
+                    hair.LineTo(14, 84);
+                    hair.CubicTo(18, 66, 20, 50, 26, 40);
+                    hair.Close();
+                    Body(c, hair, look);
+                    Body(c, merged, look);
+                    using var bun = Fill(look.Body);
+                    c.DrawCircle(30, 16, 11, bun);
+                    using var pin = Stroke(look.Accent, 2.5f);
+                    c.DrawLine(14, 8, 46, 22, pin);
+                    c.DrawLine(18, 22, 42, 4, pin);
+                    using var bead = Fill(Gold);
+                    c.DrawCircle(14, 8, 3, bead);
+                    c.DrawCircle(42, 4, 3, bead);
+                    using var ribbon = Fill(look.Accent);
+                    c.DrawPath(Brush([new(22, 24), new(10, 36), new(4, 54)], 7), ribbon);
+                    break;
+                }
             case Headgear.Bald:
-            {
-                Body(c, merged, look);
-                // the monk's ordination dots catch the light
-                using var dot = Fill(look.Rim.WithAlpha(120));
-                foreach (var (x, y) in new[] { (30f, 24f), (38f, 23f), (46f, 25f), (34f, 30f), (42f, 30f) })
-                    c.DrawCircle(x, y, 1.8f, dot);
-                using var brow = Fill(look.Accent);
-                c.DrawRect(40, 41, 12, 2.5f, brow);
-                break;
-            }
+                {
+                    Body(c, merged, look);
+                    // the monk's ordination dots catch the light
+                    using var dot = Fill(look.Rim.WithAlpha(120));
+                    foreach (var (x, y) in new[] { (30f, 24f), (38f, 23f), (46f, 25f), (34f, 30f), (42f, 30f) })
+                        c.DrawCircle(x, y, 1.8f, dot);
+                    using var brow = Fill(look.Accent);
+                    c.DrawRect(40, 41, 12, 2.5f, brow);
+                    break;
+                }
             case Headgear.Bandana:
-            {
-                Body(c, merged, look);
-                using var scarf = new SKPath();
-                scarf.MoveTo(12, 40);
-                scarf.CubicTo(14, 10, 58, 10, 60, 40);
-                scarf.LineTo(12, 40);
-                scarf.Close();
-                using var cloth = Vertical(new SKRect(12, 14, 60, 40), look.Accent, look.AccentDark);
-                c.DrawPath(scarf, cloth);
-                using var knotTails = Fill(look.AccentDark);
-                c.DrawPath(Brush([new(14, 34), new(4, 40), new(0, 56)], 8), knotTails);
-                c.DrawPath(Brush([new(14, 36), new(8, 48), new(8, 64)], 7), knotTails);
-                // a stubble beard, ragged
-                using var beard = Fill(Mix(look.Body, Black, 0.5f));
-                using var b = new SKPath();
-                b.AddPoly([new(34, 56), new(58, 52), new(56, 66), new(50, 72), new(44, 66), new(38, 70)], true);
-                c.DrawPath(b, beard);
-                break;
-            }
+                {
+                    Body(c, merged, look);
+                    using var scarf = new SKPath();
+                    scarf.MoveTo(12, 40);
+                    scarf.CubicTo(14, 10, 58, 10, 60, 40);
+                    scarf.LineTo(12, 40);
+                    scarf.Close();
+                    using var cloth = Vertical(new SKRect(12, 14, 60, 40), look.Accent, look.AccentDark);
+                    c.DrawPath(scarf, cloth);
+                    using var knotTails = Fill(look.AccentDark);
+                    c.DrawPath(Brush([new(14, 34), new(4, 40), new(0, 56)], 8), knotTails);
+                    c.DrawPath(Brush([new(14, 36), new(8, 48), new(8, 64)], 7), knotTails);
+                    // a stubble beard, ragged
+                    using var beard = Fill(Mix(look.Body, Black, 0.5f));
+                    using var b = new SKPath();
+                    b.AddPoly([new(34, 56), new(58, 52), new(56, 66), new(50, 72), new(44, 66), new(38, 70)], true);
+                    c.DrawPath(b, beard);
+                    break;
+                }
             case Headgear.StrawHat:
-            {
-                Body(c, merged, look);
-                // a wide conical hat, the silhouette this thug is known by
-                using var hat = new SKPath();
-                hat.MoveTo(-16, 36);
-                hat.LineTo(36, 2);
-                hat.LineTo(88, 36);
-                hat.QuadTo(36, 44, -16, 36);
-                hat.Close();
-                using var straw = Vertical(new SKRect(-16, 2, 88, 42), new SKColor(0x6a, 0x5e, 0x44), new SKColor(0x2e, 0x28, 0x1e));
-                c.DrawPath(hat, straw);
-                using var weave = Stroke(new SKColor(0x8a, 0x7c, 0x5a, 140), 1.2f);
-                for (int i = 1; i < 6; i++) c.DrawLine(36, 4, -16 + i * 17, 36 + MathF.Sin(i) * 2, weave);
-                using var brim = Stroke(look.Accent, 2.5f);
-                c.DrawLine(8, 28, 64, 28, brim);
-                break;
-            }
+                {
+                    Body(c, merged, look);
+                    // a wide conical hat, the silhouette this thug is known by
+                    using var hat = new SKPath();
+                    hat.MoveTo(-16, 36);
+                    hat.LineTo(36, 2);
+                    hat.LineTo(88, 36);
+                    hat.QuadTo(36, 44, -16, 36);
+                    hat.Close();
+                    using var straw = Vertical(new SKRect(-16, 2, 88, 42), new SKColor(0x6a, 0x5e, 0x44), new SKColor(0x2e, 0x28, 0x1e));
+                    c.DrawPath(hat, straw);
+                    using var weave = Stroke(new SKColor(0x8a, 0x7c, 0x5a, 140), 1.2f);
+                    for (int i = 1; i < 6; i++) c.DrawLine(36, 4, -16 + i * 17, 36 + MathF.Sin(i) * 2, weave);
+                    using var brim = Stroke(look.Accent, 2.5f);
+                    c.DrawLine(8, 28, 64, 28, brim);
+                    break;
+                }
             case Headgear.Veil:
-            {
-                Body(c, merged, look);
-                // spiky hair and a face cloth up to the eyes
-                using var spikes = new SKPath();
-                spikes.AddPoly([new(14, 34), new(10, 12), new(22, 22), new(26, 4), new(34, 18), new(42, 2), new(46, 18), new(58, 8), new(58, 34)], true);
-                Body(c, spikes, look);
-                using var cloth = Vertical(new SKRect(14, 44, 60, 66), look.Accent, look.AccentDark);
-                c.DrawRoundRect(new SKRect(15, 45, 59, 64), 6, 6, cloth);
-                c.DrawPath(Brush([new(16, 50), new(6, 58), new(2, 70)], 6), cloth);
-                break;
-            }
+                {
+                    Body(c, merged, look);
+                    // spiky hair and a face cloth up to the eyes
+                    using var spikes = new SKPath();
+                    spikes.AddPoly([new(14, 34), new(10, 12), new(22, 22), new(26, 4), new(34, 18), new(42, 2), new(46, 18), new(58, 8), new(58, 34)], true);
+                    Body(c, spikes, look);
+                    using var cloth = Vertical(new SKRect(14, 44, 60, 66), look.Accent, look.AccentDark);
+                    c.DrawRoundRect(new SKRect(15, 45, 59, 64), 6, 6, cloth);
+                    c.DrawPath(Brush([new(16, 50), new(6, 58), new(2, 70)], 6), cloth);
+                    break;
+                }
             case Headgear.Helmet:
-            {
-                Body(c, merged, look);
-                using var dome = new SKPath();
-                dome.MoveTo(10, 46);
-                dome.CubicTo(8, 6, 64, 6, 62, 46);
-                dome.Close();
-                using var metal = Vertical(new SKRect(8, 8, 64, 46), Mix(look.Accent, SKColors.White, 0.35f), look.AccentDark);
-                c.DrawPath(dome, metal);
-                using var guard = Fill(look.AccentDark);
-                c.DrawRect(30, 40, 24, 4, guard);
-                c.DrawRect(52, 36, 6, 22, guard);
-                using var plume = Fill(new SKColor(0x8a, 0x20, 0x24));
-                c.DrawPath(Brush([new(36, 8), new(24, 0), new(6, 4), new(-2, 16)], 10), plume);
-                break;
-            }
+                {
+                    Body(c, merged, look);
+                    using var dome = new SKPath();
+                    dome.MoveTo(10, 46);
+                    dome.CubicTo(8, 6, 64, 6, 62, 46);
+                    dome.Close();
+                    using var metal = Vertical(new SKRect(8, 8, 64, 46), Mix(look.Accent, SKColors.White, 0.35f), look.AccentDark);
+                    c.DrawPath(dome, metal);
+                    using var guard = Fill(look.AccentDark);
+                    c.DrawRect(30, 40, 24, 4, guard);
+                    c.DrawRect(52, 36, 6, 22, guard);
+                    using var plume = Fill(new SKColor(0x8a, 0x20, 0x24));
+                    c.DrawPath(Brush([new(36, 8), new(24, 0), new(6, 4), new(-2, 16)], 10), plume);
+                    break;
+                }
             case Headgear.Crown:
-            {
-                // hair bound under a small silver crown, two long ribbons streaming back
-                using var ribbon = Fill(look.Accent.WithAlpha(230));
-                c.DrawPath(Brush([new(24, 14), new(8, 26), new(2, 46), new(-2, 66)], 6), ribbon);
-                c.DrawPath(Brush([new(26, 16), new(14, 34), new(12, 56)], 5), ribbon);
-                Body(c, merged, look);
-                using var hair = new SKPath();
-                hair.MoveTo(14, 38);
-                hair.CubicTo(12, 14, 56, 10, 60, 34);
-                hair.LineTo(44, 28);
-                hair.LineTo(14, 38);
-                hair.Close();
-                Body(c, hair, look);
-                using var crown = Vertical(new SKRect(26, 2, 46, 18), SKColors.White, look.AccentDark);
-                using var cr = new SKPath();
-                cr.AddPoly([new(26, 18), new(27, 6), new(32, 12), new(36, 2), new(40, 12), new(45, 6), new(46, 18)], true);
-                c.DrawPath(cr, crown);
-                using var pin = Stroke(Gold, 2);
-                c.DrawLine(18, 12, 54, 12, pin);
-                break;
-            }
+                {
+                    // hair bound under a small silver crown, two long ribbons streaming back
+                    using var ribbon = Fill(look.Accent.WithAlpha(230));
+                    c.DrawPath(Brush([new(24, 14), new(8, 26), new(2, 46), new(-2, 66)], 6), ribbon);
+                    c.DrawPath(Brush([new(26, 16), new(14, 34), new(12, 56)], 5), ribbon);
+                    Body(c, merged, look);
+                    using var hair = new SKPath();
+                    hair.MoveTo(14, 38);
+                    hair.CubicTo(12, 14, 56, 10, 60, 34);
+                    hair.LineTo(44, 28);
+                    hair.LineTo(14, 38);
+                    hair.Close();
+                    Body(c, hair, look);
+                    using var crown = Vertical(new SKRect(26, 2, 46, 18), SKColors.White, look.AccentDark);
+                    using var cr = new SKPath();
+                    cr.AddPoly([new(26, 18), new(27, 6), new(32, 12), new(36, 2), new(40, 12), new(45, 6), new(46, 18)], true);
+                    c.DrawPath(cr, crown);
+                    using var pin = Stroke(Gold, 2);
+                    c.DrawLine(18, 12, 54, 12, pin);
+                    break;
+                }
             case Headgear.Ponytail:
-            {
-                // a high tail swinging back, tied with the red tassel she is named for
-                using var tail = new SKPath();
-                tail.MoveTo(30, 10);
-                tail.CubicTo(6, 6, -4, 30, 0, 62);
-                tail.LineTo(8, 56);
-                tail.CubicTo(8, 36, 16, 24, 34, 20);
-                tail.Close();
-                Body(c, tail, look);
-                Body(c, merged, look);
-                using var fringe = new SKPath();
-                fringe.MoveTo(16, 36);
-                fringe.CubicTo(18, 14, 54, 12, 58, 36);
-                fringe.LineTo(50, 30);
-                fringe.LineTo(44, 38);
-                fringe.LineTo(38, 28);
-                fringe.Close();
-                Body(c, fringe, look);
-                using var tassel = Fill(look.Accent);
-                c.DrawCircle(30, 14, 6, tassel);
-                c.DrawPath(Brush([new(28, 16), new(18, 22), new(14, 36)], 6), tassel);
-                c.DrawPath(Brush([new(30, 18), new(24, 30), new(24, 42)], 5), tassel);
-                using var bead = Fill(Gold);
-                c.DrawCircle(30, 14, 2.5f, bead);
-                break;
-            }
+                {
+                    // a high tail swinging back, tied with the red tassel she is named for
+                    using var tail = new SKPath();
+                    tail.MoveTo(30, 10);
+                    tail.CubicTo(6, 6, -4, 30, 0, 62);
+                    tail.LineTo(8, 56);
+                    tail.CubicTo(8, 36, 16, 24, 34, 20);
+                    tail.Close();
+                    Body(c, tail, look);
+                    Body(c, merged, look);
+                    using var fringe = new SKPath();
+                    fringe.MoveTo(16, 36);
+                    fringe.CubicTo(18, 14, 54, 12, 58, 36);
+                    fringe.LineTo(50, 30);
+                    fringe.LineTo(44, 38);
+                    fringe.LineTo(38, 28);
+                    fringe.Close();
+                    Body(c, fringe, look);
+                    using var tassel = Fill(look.Accent);
+                    c.DrawCircle(30, 14, 6, tassel);
+                    c.DrawPath(Brush([new(28, 16), new(18, 22), new(14, 36)], 6), tassel);
+                    c.DrawPath(Brush([new(30, 18), new(24, 30), new(24, 42)], 5), tassel);
+                    using var bead = Fill(Gold);
+                    c.DrawCircle(30, 14, 2.5f, bead);
+                    break;
+                }
             case Headgear.ScholarCap:
-            {
-                // a scholar's black cap with two stiff wings reaching back
-                Body(c, merged, look);
-                using var cap = new SKPath();
-                cap.AddRoundRect(new SKRoundRect(new SKRect(16, 4, 56, 32), 10));
-                Body(c, cap, look with { Body = Mix(look.Body, Black, 0.4f) });
-                using var wing = Fill(look.AccentDark);
-                c.DrawPath(Brush([new(20, 22), new(2, 18), new(-8, 16)], 5), wing);
-                using var band = Fill(look.Accent);
-                c.DrawRect(16, 28, 40, 5, band);
-                using var brow = Stroke(look.Rim.WithAlpha(200), 2);
-                c.DrawLine(38, 41, 52, 38, brow);
-                break;
-            }
+                {
+                    // a scholar's black cap with two stiff wings reaching back
+                    Body(c, merged, look);
+                    using var cap = new SKPath();
+                    cap.AddRoundRect(new SKRoundRect(new SKRect(16, 4, 56, 32), 10));
+                    Body(c, cap, look with { Body = Mix(look.Body, Black, 0.4f) });
+                    using var wing = Fill(look.AccentDark);
+                    c.DrawPath(Brush([new(20, 22), new(2, 18), new(-8, 16)], 5), wing);
+                    using var band = Fill(look.Accent);
+                    c.DrawRect(16, 28, 40, 5, band);
+                    using var brow = Stroke(look.Rim.WithAlpha(200), 2);
+                    c.DrawLine(38, 41, 52, 38, brow);
+                    break;
+                }
             case Headgear.Crest:
-            {
-                // the crane: a white crest of feathers sweeping back and a red crown spot
-                using var plume = Vertical(new SKRect(-6, 0, 40, 30), SKColors.White, look.Accent);
-                using var feather = new SKPath();
-                feather.MoveTo(34, 14);
-                feather.CubicTo(20, -2, 4, 0, -6, 8);
-                feather.CubicTo(6, 10, 16, 14, 26, 22);
-                feather.Close();
-                c.DrawPath(feather, plume);
-                c.DrawPath(Brush([new(30, 16), new(14, 14), new(0, 20)], 4), plume);
-                Body(c, merged, look);
-                using var knot = Fill(look.Body);
-                c.DrawCircle(36, 15, 8, knot);
-                using var crown = Fill(new SKColor(0xe0, 0x20, 0x28));
-                c.DrawCircle(38, 10, 4, crown);
-                using var band = Fill(look.Accent);
-                c.DrawRect(13, 32, 46, 5, band);
-                break;
-            }
+                {
+                    // the crane: a white crest of feathers sweeping back and a red crown spot
+                    using var plume = Vertical(new SKRect(-6, 0, 40, 30), SKColors.White, look.Accent);
+                    using var feather = new SKPath();
+                    feather.MoveTo(34, 14);
+                    feather.CubicTo(20, -2, 4, 0, -6, 8);
+                    feather.CubicTo(6, 10, 16, 14, 26, 22);
+                    feather.Close();
+                    c.DrawPath(feather, plume);
+                    c.DrawPath(Brush([new(30, 16), new(14, 14), new(0, 20)], 4), plume);
+                    Body(c, merged, look);
+                    using var knot = Fill(look.Body);
+                    c.DrawCircle(36, 15, 8, knot);
+                    using var crown = Fill(new SKColor(0xe0, 0x20, 0x28));
+                    c.DrawCircle(38, 10, 4, crown);
+                    using var band = Fill(look.Accent);
+                    c.DrawRect(13, 32, 46, 5, band);
+                    break;
+                }
             case Headgear.Circlet:
-            {
-                // long straight hair down the back and a crescent-moon circlet
-                using var hair = new SKPath();
-                hair.MoveTo(18, 22);
-                hair.CubicTo(0, 40, 2, 70, -2, 84);
-                hair.LineTo(18, 84);
-                hair.CubicTo(20, 66, 22, 50, 30, 40);
-                hair.Close();
-                Body(c, hair, look);
-                Body(c, merged, look);
-                using var top = new SKPath();
-                top.MoveTo(14, 40);
-                top.CubicTo(10, 10, 60, 8, 60, 34);
-                top.LineTo(40, 30);
-                top.LineTo(14, 40);
-                top.Close();
-                Body(c, top, look);
-                using var circlet = Stroke(look.Accent, 2.5f);
-                c.DrawLine(14, 30, 58, 26, circlet);
-                using var moon = Fill(new SKColor(0xe8, 0xf0, 0xff));
-                using var m = new SKPath();
-                m.AddCircle(52, 24, 6);
-                using var bite = new SKPath();
-                bite.AddCircle(55, 22, 5);
-                using var crescent = m.Op(bite, SKPathOp.Difference) ?? m;
-                c.DrawPath(crescent, moon);
-                break;
-            }
+                {
+                    // long straight hair down the back and a crescent-moon circlet
+                    using var hair = new SKPath();
+                    hair.MoveTo(18, 22);
+                    hair.CubicTo(0, 40, 2, 70, -2, 84);
+                    hair.LineTo(18, 84);
+                    hair.CubicTo(20, 66, 22, 50, 30, 40);
+                    hair.Close();
+                    Body(c, hair, look);
+                    Body(c, merged, look);
+                    using var top = new SKPath();
+                    top.MoveTo(14, 40);
+                    top.CubicTo(10, 10, 60, 8, 60, 34);
+                    top.LineTo(40, 30);
+                    top.LineTo(14, 40);
+                    top.Close();
+                    Body(c, top, look);
+                    using var circlet = Stroke(look.Accent, 2.5f);
+                    c.DrawLine(14, 30, 58, 26, circlet);
+                    using var moon = Fill(new SKColor(0xe8, 0xf0, 0xff));
+                    using var m = new SKPath();
+                    m.AddCircle(52, 24, 6);
+                    using var bite = new SKPath();
+                    bite.AddCircle(55, 22, 5);
+                    using var crescent = m.Op(bite, SKPathOp.Difference) ?? m;
+                    c.DrawPath(crescent, moon);
+                    break;
+                }
             case Headgear.Spiky:
-            {
-                // wild hair standing up like lightning, a gold band
-                using var spikes = new SKPath();
-                spikes.AddPoly([new(12, 36), new(4, 14), new(18, 20), new(16, 0), new(30, 14), new(36, -2), new(44, 14), new(56, 2), new(56, 20), new(66, 16), new(60, 36)], true);
-                Body(c, spikes, look);
-                Body(c, merged, look);
-                using var band = Vertical(new SKRect(13, 30, 59, 38), look.Accent, look.AccentDark);
-                c.DrawRect(13, 30, 46, 7, band);
-                using var tails = Fill(look.Accent);
-                c.DrawPath(Brush([new(14, 34), new(4, 44), new(2, 58)], 5), tails);
-                break;
-            }
+                {
+                    // wild hair standing up like lightning, a gold band
+                    using var spikes = new SKPath();
+                    spikes.AddPoly([new(12, 36), new(4, 14), new(18, 20), new(16, 0), new(30, 14), new(36, -2), new(44, 14), new(56, 2), new(56, 20), new(66, 16), new(60, 36)], true);
+                    Body(c, spikes, look);
+                    Body(c, merged, look);
+                    using var band = Vertical(new SKRect(13, 30, 59, 38), look.Accent, look.AccentDark);
+                    c.DrawRect(13, 30, 46, 7, band);
+                    using var tails = Fill(look.Accent);
+                    c.DrawPath(Brush([new(14, 34), new(4, 44), new(2, 58)], 5), tails);
+                    break;
+                }
             case Headgear.DemonHorns:
                 DemonHead(c, look, merged, eyeColour);
                 return;
@@ -478,44 +478,44 @@ public sealed partial class Fighters : IContentSource
                 FoxHead(c, look, merged, eyeColour);
                 return;
             case Headgear.HornedHelm:
-            {
-                // long wild hair flowing back, a horned helm and a beard: the chief of the black wind
-                using var mane = new SKPath();
-                mane.MoveTo(18, 24);
-                mane.CubicTo(-10, 30, -18, 60, -20, 84);
-                mane.LineTo(-4, 72);
-                mane.LineTo(-8, 86);
-                mane.CubicTo(10, 70, 16, 54, 28, 40);
-                mane.Close();
-                Body(c, mane, look);
-                Body(c, merged, look);
-                using var horn = Vertical(new SKRect(0, -14, 72, 30), new SKColor(0xe8, 0xe0, 0xd0), new SKColor(0x6a, 0x60, 0x58));
-                using var h1 = new SKPath();
-                h1.MoveTo(18, 26);
-                h1.CubicTo(6, 16, 2, 0, 10, -12);
-                h1.CubicTo(14, 4, 22, 12, 28, 20);
-                h1.Close();
-                using var h2 = new SKPath();
-                h2.MoveTo(54, 26);
-                h2.CubicTo(66, 16, 70, 0, 62, -12);
-                h2.CubicTo(58, 4, 50, 12, 44, 20);
-                h2.Close();
-                c.DrawPath(h1, horn);
-                c.DrawPath(h2, horn);
-                using var helm = new SKPath();
-                helm.MoveTo(12, 40);
-                helm.CubicTo(12, 10, 60, 10, 60, 40);
-                helm.Close();
-                using var metal = Vertical(new SKRect(12, 12, 60, 40), look.Accent, look.AccentDark);
-                c.DrawPath(helm, metal);
-                using var gold = Stroke(Gold, 2);
-                c.DrawLine(12, 38, 60, 38, gold);
-                using var beard = new SKPath();
-                beard.AddPoly([new(24, 56), new(58, 54), new(54, 74), new(44, 88), new(40, 76), new(32, 84), new(30, 70)], true);
-                Body(c, beard, look with { Rim = look.Rim.WithAlpha(140) });
-                GlowEyes(c, eyeColour, 32, 48, 46);
-                return;
-            }
+                {
+                    // long wild hair flowing back, a horned helm and a beard: the chief of the black wind
+                    using var mane = new SKPath();
+                    mane.MoveTo(18, 24);
+                    mane.CubicTo(-10, 30, -18, 60, -20, 84);
+                    mane.LineTo(-4, 72);
+                    mane.LineTo(-8, 86);
+                    mane.CubicTo(10, 70, 16, 54, 28, 40);
+                    mane.Close();
+                    Body(c, mane, look);
+                    Body(c, merged, look);
+                    using var horn = Vertical(new SKRect(0, -14, 72, 30), new SKColor(0xe8, 0xe0, 0xd0), new SKColor(0x6a, 0x60, 0x58));
+                    using var h1 = new SKPath();
+                    h1.MoveTo(18, 26);
+                    h1.CubicTo(6, 16, 2, 0, 10, -12);
+                    h1.CubicTo(14, 4, 22, 12, 28, 20);
+                    h1.Close();
+                    using var h2 = new SKPath();
+                    h2.MoveTo(54, 26);
+                    h2.CubicTo(66, 16, 70, 0, 62, -12);
+                    h2.CubicTo(58, 4, 50, 12, 44, 20);
+                    h2.Close();
+                    c.DrawPath(h1, horn);
+                    c.DrawPath(h2, horn);
+                    using var helm = new SKPath();
+                    helm.MoveTo(12, 40);
+                    helm.CubicTo(12, 10, 60, 10, 60, 40);
+                    helm.Close();
+                    using var metal = Vertical(new SKRect(12, 12, 60, 40), look.Accent, look.AccentDark);
+                    c.DrawPath(helm, metal);
+                    using var gold = Stroke(Gold, 2);
+                    c.DrawLine(12, 38, 60, 38, gold);
+                    using var beard = new SKPath();
+                    beard.AddPoly([new(24, 56), new(58, 54), new(54, 74), new(44, 88), new(40, 76), new(32, 84), new(30, 70)], true);
+                    Body(c, beard, look with { Rim = look.Rim.WithAlpha(140) });
+                    GlowEyes(c, eyeColour, 32, 48, 46);
+                    return;
+                }
         }
         if (look.Head == Headgear.Veil || look.Eyes is not null) GlowEyes(c, eyeColour, 42, 52, 40, single: look.Eyes is null);
         else

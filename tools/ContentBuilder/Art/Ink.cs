@@ -27,8 +27,12 @@ internal static class Ink
 
     public static SKPaint Stroke(SKColor c, float width) => new()
     {
-        Color = c, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width,
-        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+        Color = c,
+        IsAntialias = true,
+        Style = SKPaintStyle.Stroke,
+        StrokeWidth = width,
+        StrokeCap = SKStrokeCap.Round,
+        StrokeJoin = SKStrokeJoin.Round,
     };
 
     /// <summary>A top-to-bottom gradient fill over the rectangle.</summary>

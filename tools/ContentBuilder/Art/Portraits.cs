@@ -245,59 +245,59 @@ internal static class Pets
         switch (kind)
         {
             case 1:
-            {
-                using var head = new SKPath();
-                head.AddPoly([new(22, 18), new(44, 40), new(76, 40), new(98, 18), new(96, 60), new(60, 100), new(24, 60)], true);
-                c.DrawPath(head, fur);
-                c.DrawPath(head, ink);
-                using var cheek = Fill(Paper);
-                using var muzzle = new SKPath();
-                muzzle.AddPoly([new(40, 66), new(60, 100), new(80, 66), new(60, 74)], true);
-                c.DrawPath(muzzle, cheek);
-                c.DrawOval(44, 56, 6, 4, eye);
-                c.DrawOval(76, 56, 6, 4, eye);
-                using var nose = Fill(Black);
-                c.DrawCircle(60, 96, 4, nose);
-                break;
-            }
+                {
+                    using var head = new SKPath();
+                    head.AddPoly([new(22, 18), new(44, 40), new(76, 40), new(98, 18), new(96, 60), new(60, 100), new(24, 60)], true);
+                    c.DrawPath(head, fur);
+                    c.DrawPath(head, ink);
+                    using var cheek = Fill(Paper);
+                    using var muzzle = new SKPath();
+                    muzzle.AddPoly([new(40, 66), new(60, 100), new(80, 66), new(60, 74)], true);
+                    c.DrawPath(muzzle, cheek);
+                    c.DrawOval(44, 56, 6, 4, eye);
+                    c.DrawOval(76, 56, 6, 4, eye);
+                    using var nose = Fill(Black);
+                    c.DrawCircle(60, 96, 4, nose);
+                    break;
+                }
             case 2:
-            {
-                using var shell = new SKPath();
-                shell.MoveTo(10, 84);
-                shell.CubicTo(12, 30, 88, 30, 90, 84);
-                shell.Close();
-                c.DrawPath(shell, fur);
-                using var plates = Stroke(Mix(col, Black, 0.5f), 3);
-                c.DrawLine(50, 40, 50, 84, plates);
-                c.DrawLine(24, 62, 76, 62, plates);
-                c.DrawPath(shell, ink);
-                using var skin = Vertical(new SKRect(80, 50, 112, 90), new SKColor(0x9a, 0xb0, 0x8a), new SKColor(0x4a, 0x5a, 0x40));
-                c.DrawOval(96, 72, 16, 13, skin);
-                c.DrawOval(96, 72, 16, 13, ink);
-                c.DrawOval(100, 68, 3, 3, eye);
-                break;
-            }
+                {
+                    using var shell = new SKPath();
+                    shell.MoveTo(10, 84);
+                    shell.CubicTo(12, 30, 88, 30, 90, 84);
+                    shell.Close();
+                    c.DrawPath(shell, fur);
+                    using var plates = Stroke(Mix(col, Black, 0.5f), 3);
+                    c.DrawLine(50, 40, 50, 84, plates);
+                    c.DrawLine(24, 62, 76, 62, plates);
+                    c.DrawPath(shell, ink);
+                    using var skin = Vertical(new SKRect(80, 50, 112, 90), new SKColor(0x9a, 0xb0, 0x8a), new SKColor(0x4a, 0x5a, 0x40));
+                    c.DrawOval(96, 72, 16, 13, skin);
+                    c.DrawOval(96, 72, 16, 13, ink);
+                    c.DrawOval(100, 68, 3, 3, eye);
+                    break;
+                }
             default:
-            {
-                using var horn = Fill(Gold);
-                using var h = new SKPath();
-                h.AddPoly([new(42, 34), new(30, 4), new(52, 30)], true);
-                h.AddPoly([new(78, 34), new(90, 4), new(68, 30)], true);
-                c.DrawPath(h, horn);
-                using var head = new SKPath();
-                head.AddRoundRect(new SKRoundRect(new SKRect(26, 28, 94, 96), 26));
-                c.DrawPath(head, fur);
-                c.DrawPath(head, ink);
-                using var mane = Fill(Mix(col, Black, 0.5f));
-                c.DrawPath(Brush([new(26, 40), new(12, 60), new(18, 90)], 14), mane);
-                c.DrawPath(Brush([new(94, 40), new(108, 60), new(102, 90)], 14), mane);
-                c.DrawOval(46, 56, 6, 4, eye);
-                c.DrawOval(74, 56, 6, 4, eye);
-                using var whisker = Stroke(Gold, 2);
-                c.DrawLine(40, 80, 14, 84, whisker);
-                c.DrawLine(80, 80, 106, 84, whisker);
-                break;
-            }
+                {
+                    using var horn = Fill(Gold);
+                    using var h = new SKPath();
+                    h.AddPoly([new(42, 34), new(30, 4), new(52, 30)], true);
+                    h.AddPoly([new(78, 34), new(90, 4), new(68, 30)], true);
+                    c.DrawPath(h, horn);
+                    using var head = new SKPath();
+                    head.AddRoundRect(new SKRoundRect(new SKRect(26, 28, 94, 96), 26));
+                    c.DrawPath(head, fur);
+                    c.DrawPath(head, ink);
+                    using var mane = Fill(Mix(col, Black, 0.5f));
+                    c.DrawPath(Brush([new(26, 40), new(12, 60), new(18, 90)], 14), mane);
+                    c.DrawPath(Brush([new(94, 40), new(108, 60), new(102, 90)], 14), mane);
+                    c.DrawOval(46, 56, 6, 4, eye);
+                    c.DrawOval(74, 56, 6, 4, eye);
+                    using var whisker = Stroke(Gold, 2);
+                    c.DrawLine(40, 80, 14, 84, whisker);
+                    c.DrawLine(80, 80, 106, 84, whisker);
+                    break;
+                }
         }
         c.Restore();
     }

@@ -102,9 +102,21 @@ public sealed class EffectSources : IContentSource
 
         foreach (var e in FightEffects.Warnings()) yield return e;
 
-        var select = new ParticleSettings { Duration = 1f, Loop = true, EmissionRate = 1, Lifetime = 1f, StartSpeed = 0, StartSize = 1.2f,
-            StartColor = Gold, AngularVelocity = 90, SizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.15f), new Keyframe(1, 1)),
-            ColorOverLifetime = new Gradient((0, Color.Clear), (0.2f, Color.White), (0.8f, Color.White), (1, Color.Clear)), MaxParticles = 2, Shape = EmitterShape.Point };
+        var select = new ParticleSettings
+        {
+            Duration = 1f,
+            Loop = true,
+            EmissionRate = 1,
+            Lifetime = 1f,
+            StartSpeed = 0,
+            StartSize = 1.2f,
+            StartColor = Gold,
+            AngularVelocity = 90,
+            SizeOverLifetime = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.5f, 1.15f), new Keyframe(1, 1)),
+            ColorOverLifetime = new Gradient((0, Color.Clear), (0.2f, Color.White), (0.8f, Color.White), (1, Color.Clear)),
+            MaxParticles = 2,
+            Shape = EmitterShape.Point
+        };
         yield return Effect("p_autoSelect", Emitter("marker", Ring, select));
 
         var slash = Once(0.25f, new Burst(0, 1));

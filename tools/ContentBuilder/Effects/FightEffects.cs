@@ -155,15 +155,32 @@ public static class FightEffects
     {
         var drops = new ParticleSettings
         {
-            Duration = 1f, Loop = true, EmissionRate = 12, Lifetime = new MinMax(0.45f, 0.8f), StartSpeed = new MinMax(0.3f, 0.9f),
-            StartSize = new MinMax(0.1f, 0.18f), Gravity = new Vector2(0, -5), Shape = EmitterShape.Circle, ShapeRadius = 0.22f,
-            Space = SimulationSpace.World, ColorOverLifetime = FadeOut(Color.White), MaxParticles = 16,
+            Duration = 1f,
+            Loop = true,
+            EmissionRate = 12,
+            Lifetime = new MinMax(0.45f, 0.8f),
+            StartSpeed = new MinMax(0.3f, 0.9f),
+            StartSize = new MinMax(0.1f, 0.18f),
+            Gravity = new Vector2(0, -5),
+            Shape = EmitterShape.Circle,
+            ShapeRadius = 0.22f,
+            Space = SimulationSpace.World,
+            ColorOverLifetime = FadeOut(Color.White),
+            MaxParticles = 16,
         };
         var haze = new ParticleSettings
         {
-            Duration = 1f, Loop = true, EmissionRate = 4, Lifetime = new MinMax(0.7f, 1f), StartSpeed = new MinMax(0.05f, 0.2f),
-            StartSize = new MinMax(0.45f, 0.7f), StartRotation = new MinMax(0, 360), Shape = EmitterShape.Circle, ShapeRadius = 0.2f,
-            SizeOverLifetime = Curve((0, 0.6f), (1, 1.3f)), ColorOverLifetime = Alpha(Color.White, (0, 0), (0.2f, 0.8f), (1, 0)),
+            Duration = 1f,
+            Loop = true,
+            EmissionRate = 4,
+            Lifetime = new MinMax(0.7f, 1f),
+            StartSpeed = new MinMax(0.05f, 0.2f),
+            StartSize = new MinMax(0.45f, 0.7f),
+            StartRotation = new MinMax(0, 360),
+            Shape = EmitterShape.Circle,
+            ShapeRadius = 0.2f,
+            SizeOverLifetime = Curve((0, 0.6f), (1, 1.3f)),
+            ColorOverLifetime = Alpha(Color.White, (0, 0), (0.2f, 0.8f), (1, 0)),
             MaxParticles = 5,
         };
         var at = new Vector2(0, Chest);
@@ -206,17 +223,39 @@ public static class FightEffects
     {
         var halo = new ParticleSettings
         {
-            Duration = 1f, Loop = true, EmissionRate = 5, Lifetime = 0.5f, StartSpeed = 0, StartSize = new MinMax(1.0f, 1.15f),
-            StartRotation = new MinMax(0, 360), AngularVelocity = 300, StartColor = RevivalGold, Additive = false,
-            Shape = EmitterShape.Point, Space = SimulationSpace.Local, SizeOverLifetime = Curve((0, 0.85f), (1, 1.05f)),
-            ColorOverLifetime = Alpha(Color.White, (0, 0.3f), (0.15f, 1), (0.75f, 1), (1, 0)), MaxParticles = 4,
+            Duration = 1f,
+            Loop = true,
+            EmissionRate = 5,
+            Lifetime = 0.5f,
+            StartSpeed = 0,
+            StartSize = new MinMax(1.0f, 1.15f),
+            StartRotation = new MinMax(0, 360),
+            AngularVelocity = 300,
+            StartColor = RevivalGold,
+            Additive = false,
+            Shape = EmitterShape.Point,
+            Space = SimulationSpace.Local,
+            SizeOverLifetime = Curve((0, 0.85f), (1, 1.05f)),
+            ColorOverLifetime = Alpha(Color.White, (0, 0.3f), (0.15f, 1), (0.75f, 1), (1, 0)),
+            MaxParticles = 4,
         };
         var stars = new ParticleSettings
         {
-            Duration = 1f, Loop = true, EmissionRate = 18, Lifetime = new MinMax(0.35f, 0.6f), StartSpeed = new MinMax(0.1f, 0.4f),
-            StartSize = new MinMax(0.3f, 0.45f), StartRotation = new MinMax(0, 360), StartColor = Gold, Additive = false,
-            Shape = EmitterShape.Edge, ShapeRadius = 0.5f, Space = SimulationSpace.Local,
-            SizeOverLifetime = Curve((0, 0.5f), (0.3f, 1f), (1, 0.4f)), ColorOverLifetime = FadeOut(Color.White), MaxParticles = 12,
+            Duration = 1f,
+            Loop = true,
+            EmissionRate = 18,
+            Lifetime = new MinMax(0.35f, 0.6f),
+            StartSpeed = new MinMax(0.1f, 0.4f),
+            StartSize = new MinMax(0.3f, 0.45f),
+            StartRotation = new MinMax(0, 360),
+            StartColor = Gold,
+            Additive = false,
+            Shape = EmitterShape.Edge,
+            ShapeRadius = 0.5f,
+            Space = SimulationSpace.Local,
+            SizeOverLifetime = Curve((0, 0.5f), (0.3f, 1f), (1, 0.4f)),
+            ColorOverLifetime = FadeOut(Color.White),
+            MaxParticles = 12,
         };
         var at = new Vector2(0, Head);
         return Effect(StunName, Anchor(1f, loop: true),
@@ -242,9 +281,20 @@ public static class FightEffects
 
         var motes = new ParticleSettings
         {
-            Duration = 1f, Loop = false, EmissionRate = 36, Lifetime = new MinMax(0.7f, 1.1f), StartSpeed = new MinMax(0.8f, 1.8f),
-            StartSize = new MinMax(0.07f, 0.16f), Shape = EmitterShape.Edge, ShapeRadius = 1f, StartColor = Gold, Additive = true,
-            ColorOverLifetime = FadeOut(Color.White), SizeOverLifetime = Shrink, MaxParticles = 50, Space = SimulationSpace.World,
+            Duration = 1f,
+            Loop = false,
+            EmissionRate = 36,
+            Lifetime = new MinMax(0.7f, 1.1f),
+            StartSpeed = new MinMax(0.8f, 1.8f),
+            StartSize = new MinMax(0.07f, 0.16f),
+            Shape = EmitterShape.Edge,
+            ShapeRadius = 1f,
+            StartColor = Gold,
+            Additive = true,
+            ColorOverLifetime = FadeOut(Color.White),
+            SizeOverLifetime = Shrink,
+            MaxParticles = 50,
+            Space = SimulationSpace.World,
         };
         return Effect("fuhuo_FX", Anchor(1.4f),
             Emitter("pillar", FightEffectArt.LightPillar, pillar, new Vector2(0, 1.5f * Rise)),

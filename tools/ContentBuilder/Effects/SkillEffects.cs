@@ -39,7 +39,11 @@ public sealed class SkillEffects : IContentSource
         foreach (var entity in Entities)
             yield return new GeneratedAsset
             {
-                Bundle = SkillBundle, Name = entity, Kind = AssetKind.Template, Builder = "skill:" + entity, Extension = ".template.json",
+                Bundle = SkillBundle,
+                Name = entity,
+                Kind = AssetKind.Template,
+                Builder = "skill:" + entity,
+                Extension = ".template.json",
                 Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
             };
         yield return Fx("fx_skill_beam", 96, 96, Beam);
@@ -77,7 +81,7 @@ public sealed class SkillEffects : IContentSource
         c.DrawPath(path, halo);
         using var body = Fill(SKColors.White);
         c.DrawPath(path, body);
-        using var hole = Fill(new SKColor(255, 255, 255, 0)) ;
+        using var hole = Fill(new SKColor(255, 255, 255, 0));
         hole.BlendMode = SKBlendMode.Clear;
         c.DrawCircle(48, 48, 6, hole);
     }

@@ -35,7 +35,11 @@ public sealed class PanelTemplates : IContentSource
         foreach (var name in PoolItems.Concat(Names))
             yield return new GeneratedAsset
             {
-                Bundle = Bundle, Name = name, Kind = AssetKind.Template, Builder = name, Extension = ".json",
+                Bundle = Bundle,
+                Name = name,
+                Kind = AssetKind.Template,
+                Builder = name,
+                Extension = ".json",
                 Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
             };
     }

@@ -59,25 +59,25 @@ public static class ChestRig
         switch (part)
         {
             case "box":
-            {
-                // a slightly uneven brush outline so the box reads as inked, not ruled
-                path.MoveTo(6, 6); path.LineTo(w - 5, 4); path.LineTo(w - 8, h - 4); path.LineTo(9, h - 6); path.Close();
-                RimFill(c, path, LacquerDark, Rim, 3f);
-                using (var band = Stroke(Gold, 7)) { c.DrawLine(30, 8, 32, h - 8, band); c.DrawLine(w - 30, 7, w - 32, h - 8, band); }
-                using (var thin = Stroke(GoldDark, 2)) c.DrawLine(10, h - 16, w - 10, h - 18, thin);
-                Fibres(c, new SKRect(12, 10, w - 12, h - 12), 14, 7201, new SKColor(0xff, 0xff, 0xff, 26));
-                break;
-            }
+                {
+                    // a slightly uneven brush outline so the box reads as inked, not ruled
+                    path.MoveTo(6, 6); path.LineTo(w - 5, 4); path.LineTo(w - 8, h - 4); path.LineTo(9, h - 6); path.Close();
+                    RimFill(c, path, LacquerDark, Rim, 3f);
+                    using (var band = Stroke(Gold, 7)) { c.DrawLine(30, 8, 32, h - 8, band); c.DrawLine(w - 30, 7, w - 32, h - 8, band); }
+                    using (var thin = Stroke(GoldDark, 2)) c.DrawLine(10, h - 16, w - 10, h - 18, thin);
+                    Fibres(c, new SKRect(12, 10, w - 12, h - 12), 14, 7201, new SKColor(0xff, 0xff, 0xff, 26));
+                    break;
+                }
             case "lid":
-            {
-                path.MoveTo(4, 6); path.LineTo(w - 4, 6);
-                path.CubicTo(w - 2, h * 0.7f, w * 0.75f, h - 2, w * 0.5f, h - 3);
-                path.CubicTo(w * 0.25f, h - 2, 2, h * 0.7f, 4, 6);
-                path.Close();
-                RimFill(c, path, Lacquer, Rim, 3f);
-                using (var band = Stroke(Gold, 7)) { c.DrawLine(33, 8, 35, h - 8, band); c.DrawLine(w - 27, 8, w - 29, h - 8, band); }
-                break;
-            }
+                {
+                    path.MoveTo(4, 6); path.LineTo(w - 4, 6);
+                    path.CubicTo(w - 2, h * 0.7f, w * 0.75f, h - 2, w * 0.5f, h - 3);
+                    path.CubicTo(w * 0.25f, h - 2, 2, h * 0.7f, 4, 6);
+                    path.Close();
+                    RimFill(c, path, Lacquer, Rim, 3f);
+                    using (var band = Stroke(Gold, 7)) { c.DrawLine(33, 8, 35, h - 8, band); c.DrawLine(w - 27, 8, w - 29, h - 8, band); }
+                    break;
+                }
             case "lock":
                 path.AddRoundRect(new SKRect(4, 2, w - 4, h - 8), 6, 6);
                 RimFill(c, path, Seal, Gold, 2.5f);

@@ -174,9 +174,13 @@ public static class HumanoidRig
     {
         var a = new RegionAttachment
         {
-            Name = p.Part, Region = prefix + p.Part, Width = p.W, Height = p.H,
+            Name = p.Part,
+            Region = prefix + p.Part,
+            Width = p.W,
+            Height = p.H,
             // the sprite's pivot sits on the bone, so its centre is offset from it
-            X = (0.5f - p.Px) * p.W, Y = (0.5f - p.Py) * p.H,
+            X = (0.5f - p.Px) * p.W,
+            Y = (0.5f - p.Py) * p.H,
         };
         a.UpdateCorners();
         return a;

@@ -125,13 +125,20 @@ public sealed class RigSources : IContentSource
     // its own file suffix keeps it clear of the rig file of the same name
     private static GeneratedAsset ModelTemplate(string bundle, string rig) => new()
     {
-        Bundle = bundle, Name = rig, Kind = AssetKind.Template, Builder = ModelBuilder(bundle, rig), Extension = ".template.json",
+        Bundle = bundle,
+        Name = rig,
+        Kind = AssetKind.Template,
+        Builder = ModelBuilder(bundle, rig),
+        Extension = ".template.json",
         Bytes = System.Text.Encoding.UTF8.GetBytes("{}"),
     };
 
     private static GeneratedAsset Skeleton(string bundle, SkeletonData data) => new()
     {
-        Bundle = bundle, Name = data.Name, Kind = AssetKind.Skeleton,
-        Bytes = System.Text.Encoding.UTF8.GetBytes(data.ToJson()), Extension = ".json",
+        Bundle = bundle,
+        Name = data.Name,
+        Kind = AssetKind.Skeleton,
+        Bytes = System.Text.Encoding.UTF8.GetBytes(data.ToJson()),
+        Extension = ".json",
     };
 }

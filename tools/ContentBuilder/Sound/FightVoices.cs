@@ -52,7 +52,8 @@ internal static class FightVoices
             s.Drum(0.25, 52, 0.9f, 0.5f);
             s.Tone(0.4, 2100, 0.4f, 0.3f, 0.001f, 9);
             s.Tone(0.52, 2600, 0.3f, 0.2f, 0.001f, 12);
-        });
+        }
+        );
         foreach (var (entity, seconds, draw) in Skills()) yield return (SkillSound(entity), seconds, draw);
     }
 

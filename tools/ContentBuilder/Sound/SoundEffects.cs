@@ -40,7 +40,8 @@ public sealed class SoundEffects : IContentSource
         {
             s.Gong(0, 90, 2.4f, 0.6f);
             for (int i = 0; i < 3; i++) s.Tone(i * 0.7, 440, 0.6f, 0.5f, 0.02f, 1.5f, 0, 880);
-        });
+        }
+        );
         // thuds and clangs
         yield return ("hit_1", 0.35f, s => { s.Drum(0, 70, 1f, 0.3f); s.NoiseBurst(0, 0.15f, 0.8f, 2500, 600, 25); });
         yield return ("hit_2", 0.35f, s => { s.Drum(0, 90, 0.9f, 0.3f); s.NoiseBurst(0, 0.2f, 0.9f, 3500, 900, 20); });
@@ -84,7 +85,8 @@ public sealed class SoundEffects : IContentSource
             s.Drum(0.5, 70, 0.7f, 0.35f);
             foreach (int step in new[] { 0, 4, 7, 12 }) Chime(s, 0.52, Synth.Freq(72 + step));
             s.Gong(0.52, 196, 1.2f, 0.35f);
-        });
+        }
+        );
         // a won fight: a drum roll into a rising pentatonic fanfare over a gong
         yield return ("victory_1", 2.2f, s =>
         {
@@ -92,7 +94,8 @@ public sealed class SoundEffects : IContentSource
             for (int i = 0; i < 7; i++) s.Pluck(0.36 + i * 0.09, Synth.Freq(67 + Penta(i)), 1.1f, 0.7f, 0.6f);
             foreach (int step in new[] { 0, 7, 12 }) Chime(s, 1.0, Synth.Freq(79 + step));
             s.Gong(1.0, 196, 1.2f, 0.4f);
-        });
+        }
+        );
         // the hero sale's voice lines: a short zither call answered by a gong, one rising, one falling
         yield return ("sale_voice_1", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(69 + Penta(i)), 0.9f, 0.8f, 0.6f); s.Gong(0.42, 294, 0.9f, 0.3f); });
         yield return ("sale_voice_2", 1.4f, s => { for (int i = 0; i < 4; i++) s.Pluck(i * 0.09, Synth.Freq(76 - Penta(i)), 0.9f, 0.8f, 0.6f); s.Drum(0.4, 70, 0.8f, 0.3f); s.Gong(0.45, 220, 0.8f, 0.35f); });

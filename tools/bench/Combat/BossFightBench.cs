@@ -69,8 +69,14 @@ public class BossFightBench
             var ps = go.AddComponent<ParticleSystem>();
             ps.Settings = new ParticleSettings
             {
-                Loop = true, Duration = 1f, Lifetime = new MinMax(1.2f, 1.2f), EmissionRate = ParticlesPerEmitter, MaxParticles = ParticlesPerEmitter,
-                StartSpeed = new MinMax(0.5f, 1.5f), StartSize = new MinMax(0.05f, 0.1f), Space = SimulationSpace.World,
+                Loop = true,
+                Duration = 1f,
+                Lifetime = new MinMax(1.2f, 1.2f),
+                EmissionRate = ParticlesPerEmitter,
+                MaxParticles = ParticlesPerEmitter,
+                StartSpeed = new MinMax(0.5f, 1.5f),
+                StartSize = new MinMax(0.05f, 0.1f),
+                Space = SimulationSpace.World,
             };
             ps.Play();
             emitters.Add(ps);

@@ -68,9 +68,18 @@ public class SkillObjectsBench
             return go;
         });
         SkillSystem.skillPool!.AddPrefab(PoolTemplate.Of(entity), 1, false, 3, 30, 5, false);
-        var row = new SkillInfo { skillID = entity, skillName = entity, skillType = SkillType.Initiative, enityID = entity, algorithm = SkillAlgorithm.Equl, skillValue = 5,
+        var row = new SkillInfo
+        {
+            skillID = entity,
+            skillName = entity,
+            skillType = SkillType.Initiative,
+            enityID = entity,
+            algorithm = SkillAlgorithm.Equl,
+            skillValue = 5,
             // a real row names the value it reads; the level value alone counts (Equl)
-            getValueType = PropertyValueType.Damage, getRule = PropertyValueRule.Stander };
+            getValueType = PropertyValueType.Damage,
+            getRule = PropertyValueRule.Stander
+        };
         row.upgradeData = new SkillUpgradeData { skillID = entity, skillValue = [5f] };
         skills.skillLibrary.Add(row);
         skills.CallSkill(row, 1, hero, hero, hero.Transform.Position, Quaternion.Identity, null, true, null);

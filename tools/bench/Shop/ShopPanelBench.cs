@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using Bench.Game;
+using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Storage;
 using Tazmil;

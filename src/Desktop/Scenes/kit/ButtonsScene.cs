@@ -3,8 +3,8 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tazmil;
-using UiKit = Engine.UI.Ui;
 using static Desktop.Scenes.ScenePalette;
+using UiKit = Engine.UI.Ui;
 
 namespace Desktop.Scenes;
 

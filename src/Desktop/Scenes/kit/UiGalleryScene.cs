@@ -3,8 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using UiKit = Engine.UI.Ui;
 using static Desktop.Scenes.ScenePalette;
+using UiKit = Engine.UI.Ui;
 
 namespace Desktop.Scenes;
 

@@ -170,9 +170,13 @@ public sealed class SkeletonData
                             {
                                 Name = att.Name,
                                 Region = Str(a, "region") ?? att.Name,
-                                X = Num(a, "x"), Y = Num(a, "y"), Rotation = Num(a, "rotation"),
-                                ScaleX = Num(a, "scaleX", 1f), ScaleY = Num(a, "scaleY", 1f),
-                                Width = Num(a, "width", 32f), Height = Num(a, "height", 32f),
+                                X = Num(a, "x"),
+                                Y = Num(a, "y"),
+                                Rotation = Num(a, "rotation"),
+                                ScaleX = Num(a, "scaleX", 1f),
+                                ScaleY = Num(a, "scaleY", 1f),
+                                Width = Num(a, "width", 32f),
+                                Height = Num(a, "height", 32f),
                                 Color = ColorOf(a, "color", Color.White),
                             };
                             ra.UpdateCorners();

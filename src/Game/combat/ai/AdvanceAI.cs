@@ -63,32 +63,32 @@ public sealed class AICondition
         switch (condition)
         {
             case AIConditionType.Distance:
-            {
-                if (ai?.target is not { } t) return false;
-                var a = ai.Transform.Position;
-                float d = Vector2.Distance(new Vector2(t.Position.X, t.Position.Y), new Vector2(a.X, a.Y));
-                return d >= distance.X && d <= distance.Y;
-            }
+                {
+                    if (ai?.target is not { } t) return false;
+                    var a = ai.Transform.Position;
+                    float d = Vector2.Distance(new Vector2(t.Position.X, t.Position.Y), new Vector2(a.X, a.Y));
+                    return d >= distance.X && d <= distance.Y;
+                }
             case AIConditionType.SelfHp:
-            {
-                if (machine is not CharacterMachine m || m.property.FinalMaxHp == 0f) return false;
-                return CompareNumber(m.property.Hp / m.property.FinalMaxHp, hpCompareRule, hpRatio);
-            }
+                {
+                    if (machine is not CharacterMachine m || m.property.FinalMaxHp == 0f) return false;
+                    return CompareNumber(m.property.Hp / m.property.FinalMaxHp, hpCompareRule, hpRatio);
+                }
             case AIConditionType.Interval:
-            {
-                if (data is null || ai is null) return false;
-                if (mFollowUp && !followUp) return false;
-                if (mIsOnlyOne && data._played) return false;
-                return ai.Engine.Time.Now - data.lastPlayActionTime >= interval;
-            }
+                {
+                    if (data is null || ai is null) return false;
+                    if (mFollowUp && !followUp) return false;
+                    if (mIsOnlyOne && data._played) return false;
+                    return ai.Engine.Time.Now - data.lastPlayActionTime >= interval;
+                }
             case AIConditionType.OnlyState:
-            {
-                var current = machine?.CurrentState();
-                if (current is null) return false;
-                for (int i = 0; i < stateTypeName.Count; i++)
-                    if (stateTypeName[i] == current.Name) return true;
-                return false;
-            }
+                {
+                    var current = machine?.CurrentState();
+                    if (current is null) return false;
+                    for (int i = 0; i < stateTypeName.Count; i++)
+                        if (stateTypeName[i] == current.Name) return true;
+                    return false;
+                }
             case AIConditionType.IsMorph:
                 return machine is CharacterMachine { mIsMorph: true };
             default:

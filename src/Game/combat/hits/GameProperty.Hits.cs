@@ -98,8 +98,15 @@ public sealed partial class GameProperty
         }
         result = new AttackResult(a, this, null)
         {
-            defenderDead = CheckDead(), critGroup = critGroup, isCrit = critGroup is not null, isMiss = isMiss,
-            damageValue = damageValue, critValue = critValue, vamValue = vamValue, isVam = isVam, isBlocking = isBlock,
+            defenderDead = CheckDead(),
+            critGroup = critGroup,
+            isCrit = critGroup is not null,
+            isMiss = isMiss,
+            damageValue = damageValue,
+            critValue = critValue,
+            vamValue = vamValue,
+            isVam = isVam,
+            isBlocking = isBlock,
             bleedBuffer = bleed,
         };
         return hpLoss;
@@ -150,7 +157,11 @@ public sealed partial class GameProperty
         }
         result = new AttackResult(caster, this, bridge.skillInfo)
         {
-            defenderDead = CheckDead(), isMiss = isMiss, damageValue = damageValue, isBlocking = isBlock, bleedBuffer = bleed,
+            defenderDead = CheckDead(),
+            isMiss = isMiss,
+            damageValue = damageValue,
+            isBlocking = isBlock,
+            bleedBuffer = bleed,
         };
         return hpLoss;
     }

@@ -370,25 +370,25 @@ public static class PropertyEffectUtility
         switch (type)
         {
             case PropertyValueType.CritPR:
-            {
-                var crit = sheet.GetCrit(GameProperty.DefaultCritName);
-                if (crit is not null) crit.critPR += value;
-                else sheet.AddCritPR(GameProperty.DefaultCritName, value);
-                break;
-            }
+                {
+                    var crit = sheet.GetCrit(GameProperty.DefaultCritName);
+                    if (crit is not null) crit.critPR += value;
+                    else sheet.AddCritPR(GameProperty.DefaultCritName, value);
+                    break;
+                }
             case PropertyValueType.CritMul:
-            {
-                var crit = sheet.GetCrit(GameProperty.DefaultCritName);
-                if (crit is not null) crit.critMul += value;
-                else sheet.AddCritMul(GameProperty.DefaultCritName, value);
-                break;
-            }
+                {
+                    var crit = sheet.GetCrit(GameProperty.DefaultCritName);
+                    if (crit is not null) crit.critMul += value;
+                    else sheet.AddCritMul(GameProperty.DefaultCritName, value);
+                    break;
+                }
             case PropertyValueType.ReliveCount:
-            {
-                var id = extra[0] as string;
-                sheet.AddReliveGroup(id, id, value, true);
-                break;
-            }
+                {
+                    var id = extra[0] as string;
+                    sheet.AddReliveGroup(id, id, value, true);
+                    break;
+                }
         }
     }
 }

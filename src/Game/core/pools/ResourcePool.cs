@@ -66,8 +66,12 @@ public class ResourcePool
         if (IsAlreadyPool(prefab)) return;
         Add(new PrefabPool(prefab)
         {
-            preloadAmount = preloadAmount, cullDespawned = cullDespawned, cullAbove = cullAbove, cullDelay = cullDelay,
-            cullMaxPerPass = cullMaxPerPass, limitInstances = limitInstances,
+            preloadAmount = preloadAmount,
+            cullDespawned = cullDespawned,
+            cullAbove = cullAbove,
+            cullDelay = cullDelay,
+            cullMaxPerPass = cullMaxPerPass,
+            limitInstances = limitInstances,
         });
     }
 

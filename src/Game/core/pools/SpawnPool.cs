@@ -1,6 +1,6 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;

@@ -119,19 +119,31 @@ public static class LineupTemplates
         panel.waringText = waring;
 
         var animator = root.Add<PanelAnimator>();
-        animator.states.Add(new PanelAnimator.State { name = "UI_GameFight_Idle", value = 0, length = 0.25f, sample = t =>
+        animator.states.Add(new PanelAnimator.State
+        {
+            name = "UI_GameFight_Idle",
+            value = 0,
+            length = 0.25f,
+            sample = t =>
         {
             topGroup.Alpha = 1f;
             marksGroup.Alpha = 1f;
             // the leave slid the band up: a lineup shown again (the retry after a lost level) has it back in place
             top.AnchoredY = 0f;
-        } });
-        animator.states.Add(new PanelAnimator.State { name = GameFightPanel.LeaveState, value = 1, length = 0.3f, sample = t =>
+        }
+        });
+        animator.states.Add(new PanelAnimator.State
+        {
+            name = GameFightPanel.LeaveState,
+            value = 1,
+            length = 0.3f,
+            sample = t =>
         {
             topGroup.Alpha = 1f - t;
             marksGroup.Alpha = 1f - t;
             top.AnchoredY = 200f * t;
-        } });
+        }
+        });
         panel.animator = animator;
         return root.GameObject;
     }

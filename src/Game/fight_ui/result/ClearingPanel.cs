@@ -3,9 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Motion.Tweens;
 using Engine.Scheduling;
 using Engine.Storage;
-using Engine.Motion.Tweens;
 using Engine.UI;
 
 namespace Tazmil;

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
-using Engine.Scheduling;
 using Engine.Motion.Tweens;
+using Engine.Scheduling;
 using Engine.UI;
 
 namespace Tazmil;

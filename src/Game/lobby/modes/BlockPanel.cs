@@ -1,9 +1,9 @@
-using Engine.Rendering;
-using Engine.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Motion.Tweens;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Tazmil;

@@ -89,7 +89,8 @@ public static class BlockTemplate
         press.TargetGraphic = card;
         press.Clicked += index switch
         {
-            0 => () => { panel.ClickStyle(0); panel.OpenEndlessPanel(); },
+            0 => () => { panel.ClickStyle(0); panel.OpenEndlessPanel(); }
+            ,
             1 => () => panel.ClickStyle(1),
             2 => panel.OpenWorldBossPanel,
             _ => panel.OpenDailyMissionPanel,

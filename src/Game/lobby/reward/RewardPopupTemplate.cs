@@ -143,7 +143,8 @@ public static class RewardPopupTemplate
         var group = new StyleSerializationGroup { styleName = "page" + handler.styleGroup.Count };
         group.styles.Add(new StyleSerialization(StyleType.RectTransform, get.RectTransform)
         {
-            anchoredPosition = new Vector2(getX, 110), sizeDelta = get.RectTransform.SizeDelta,
+            anchoredPosition = new Vector2(getX, 110),
+            sizeDelta = get.RectTransform.SizeDelta,
         });
         group.styles.Add(new StyleSerialization(StyleType.Text, getText.RectTransform) { stringValue = getLabel });
         group.styles.Add(new StyleSerialization(StyleType.Active, extra.RectTransform) { active = showExtra });

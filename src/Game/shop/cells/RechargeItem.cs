@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Diagnostics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Scheduling;
 using Engine.UI;
 

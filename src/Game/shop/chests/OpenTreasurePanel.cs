@@ -2,9 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Motion.Tweens;
 using Engine.Scheduling;
-using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;

@@ -1,6 +1,6 @@
-using Engine.Diagnostics;
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.UI;
 
 namespace Tazmil;

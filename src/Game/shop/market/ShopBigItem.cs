@@ -1,7 +1,7 @@
-using Engine.Diagnostics;
 using System.Collections;
 using System.Globalization;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Scheduling;
 using Engine.UI;
 

@@ -1,6 +1,6 @@
-using Engine.Rendering;
 using System.Globalization;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Tazmil;

@@ -15,7 +15,7 @@ namespace Tazmil;
 public partial class BuyTiLiPanel : UIPanelBase
 {
     public const int GoldType = 0, StaminaAdType = 1, StaminaDiamondType = 2;
-        public const int GoldAllowanceConstant = 22, StaminaAllowanceConstant = 23, PriceConstant = 24;
+    public const int GoldAllowanceConstant = 22, StaminaAllowanceConstant = 23, PriceConstant = 24;
     public const int FirstReelConstant = 40, MultiplierConstant = 43;
     public const int StaminaAmount = 10;
     public const int GoldItem = 101, StaminaItem = 104, DiamondItem = 105;

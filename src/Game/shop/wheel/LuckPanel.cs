@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Input;
 using Engine.Motion.Animation;
 using Engine.Motion.Tweens;
-using Engine.Input;
 using Engine.UI;
 
 namespace Tazmil;

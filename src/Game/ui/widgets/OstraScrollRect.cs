@@ -329,7 +329,12 @@ public abstract class OstraScrollRect : EngineScroll
         {
             var prefabPool = new PrefabPool(prefab)
             {
-                preloadAmount = 1, cullDespawned = true, cullAbove = 1, cullDelay = 5, cullMaxPerPass = 10, limitInstances = false,
+                preloadAmount = 1,
+                cullDespawned = true,
+                cullAbove = 1,
+                cullDelay = 5,
+                cullMaxPerPass = 10,
+                limitInstances = false,
             };
             pool.CreatePrefabPool(prefabPool);
             totalCount = data.Length;

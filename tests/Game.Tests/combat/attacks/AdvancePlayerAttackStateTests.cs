@@ -23,8 +23,12 @@ public class AdvancePlayerAttackStateTests : FighterTest
         var m = new AdvanceAttackMoudule
         {
             animationInfo = new AnimationInfo { animation = "attack1" },
-            triggerAttackTime = 0.05f, triggerAttackAllowTime = 0.1f, exitAttackTime = 0.3f,
-            attackNormalDistance = 0f, attackEnemyDistance = 0f, maxAttackDistance = 3f,
+            triggerAttackTime = 0.05f,
+            triggerAttackAllowTime = 0.1f,
+            exitAttackTime = 0.3f,
+            attackNormalDistance = 0f,
+            attackEnemyDistance = 0f,
+            maxAttackDistance = 3f,
         };
         set?.Invoke(m);
         return m;

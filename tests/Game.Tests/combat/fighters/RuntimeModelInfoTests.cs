@@ -98,7 +98,10 @@ public class RuntimeModelInfoTests : FighterTest
     {
         TableManager.Instance!.runtimeEquipEffectTable.Add(new EquipEffectData
         {
-            Id = 900, effectType = (int)PropertyValueType.MaxHp, algorithm = algorithm, triggerRoles = roles,
+            Id = 900,
+            effectType = (int)PropertyValueType.MaxHp,
+            algorithm = algorithm,
+            triggerRoles = roles,
         });
         var slot = Slot();
         slot.GetEntity();

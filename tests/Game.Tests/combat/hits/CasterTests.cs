@@ -257,7 +257,9 @@ public class CasterTests : GameTest
         var physics = Manager();
         physics.impactForces.Add(new ImpactForce
         {
-            forceName = "curved", beHitForce = 4f, beHitTime = 0.5f,
+            forceName = "curved",
+            beHitForce = 4f,
+            beHitTime = 0.5f,
             beHitCurve = new AnimationCurve(new Keyframe(0, 1, 0, 0, KeyInterpolation.Linear), new Keyframe(1, 1, 0, 0, KeyInterpolation.Linear)),
         });
         var t = Target(0);

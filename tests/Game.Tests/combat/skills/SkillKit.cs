@@ -44,8 +44,14 @@ public abstract class SkillTest : GameTest
     {
         var row = new SkillInfo
         {
-            skillID = id, skillName = "skill " + id, skillType = type, algorithm = algorithm, setValueType = set,
-            getValueType = PropertyValueType.Damage, allowRepeat = repeat, enityID = entity ?? (type is SkillType.Initiative or SkillType.AttackSkill ? ProbeSkill.Entity : null),
+            skillID = id,
+            skillName = "skill " + id,
+            skillType = type,
+            algorithm = algorithm,
+            setValueType = set,
+            getValueType = PropertyValueType.Damage,
+            allowRepeat = repeat,
+            enityID = entity ?? (type is SkillType.Initiative or SkillType.AttackSkill ? ProbeSkill.Entity : null),
             subSkillId = link.Length > 0 ? [.. link] : null,
         };
         if (values is not null || times is not null)

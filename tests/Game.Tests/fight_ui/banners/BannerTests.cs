@@ -24,7 +24,13 @@ public class BannerTests : RewardTest
 
     private static GameLevelTableData Wave(int id, int stage, string enemy) => new()
     {
-        id = id, baseID = 10002, levelID = stage, LeftID = [int.Parse(enemy)], LeftNum = [1], baseHp = 100, baseAtk = 1,
+        id = id,
+        baseID = 10002,
+        levelID = stage,
+        LeftID = [int.Parse(enemy)],
+        LeftNum = [1],
+        baseHp = 100,
+        baseAtk = 1,
     };
 
     private void Level(params GameLevelTableData[] rows) => spawner.InitNormal([.. rows], Make("hero").Transform);

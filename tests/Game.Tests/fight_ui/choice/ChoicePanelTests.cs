@@ -29,8 +29,17 @@ public class ChoicePanelTests : RewardTest
 
     private static GameEventTableData Row(bool ad1, bool ad2, params string[] reward) => new()
     {
-        id = 9100, title = "t", content = "c", choose1Content = "one", choose2Content = "two", choose1RewardText = "r1", choose2RewardTest = "r2",
-        choose1Reward = [.. reward], choose2Reward = [.. reward], watchAds1 = ad1, watchAds2 = ad2,
+        id = 9100,
+        title = "t",
+        content = "c",
+        choose1Content = "one",
+        choose2Content = "two",
+        choose1RewardText = "r1",
+        choose2RewardTest = "r2",
+        choose1Reward = [.. reward],
+        choose2Reward = [.. reward],
+        watchAds1 = ad1,
+        watchAds2 = ad2,
     };
 
     private GameEventPanel EventPanel() => ChoiceTemplates.Open<GameEventPanel>()!;

@@ -59,8 +59,17 @@ public class EquipInfoTests : EquipDetailTest
     {
         var row = new EquipmentData
         {
-            ID = 29001, EquipmentFragmentID = SwordShard, EquipmentFragmentMount = 10, type = EquipmentType.arms, attribute = EquipmentAttribute.attackPower,
-            attributeMinValue = 10, attributeMaxValue = 20, coefficient = 0.1f, levelUpper = 20, upCostID = Gold, upCostMount = 100,
+            ID = 29001,
+            EquipmentFragmentID = SwordShard,
+            EquipmentFragmentMount = 10,
+            type = EquipmentType.arms,
+            attribute = EquipmentAttribute.attackPower,
+            attributeMinValue = 10,
+            attributeMaxValue = 20,
+            coefficient = 0.1f,
+            levelUpper = 20,
+            upCostID = Gold,
+            upCostMount = 100,
             debrisCost = ["1,100"],
         };
         Tables.EquipmentDic[row.ID] = row;

@@ -115,8 +115,14 @@ public class PracticeItemTests : MenuPanelTest
     {
         var rows = Breathing.Select(r => new PracticeTableData
         {
-            Practiceid = r.Practiceid, Practicetype = r.Practicetype, costID = r.costID, costNum = r.costNum,
-            tazmilName = r.tazmilName, level = r.level, opening = 10003, effect = r.effect,
+            Practiceid = r.Practiceid,
+            Practicetype = r.Practicetype,
+            costID = r.costID,
+            costNum = r.costNum,
+            tazmilName = r.tazmilName,
+            level = r.level,
+            opening = 10003,
+            effect = r.effect,
         }).ToList();
         Record.Practices.Add(2);
         var item = Row(rows);

@@ -9,8 +9,15 @@ public class AchievementBookTests : RecordClockTest
     {
         var row = new AchievementData
         {
-            id = id, type = type, value3 = target, value1 = value1, value2 = value2 ?? [0], finishDay = days, yincang = hidden,
-            starCount = stars, diamond = diamond,
+            id = id,
+            type = type,
+            value3 = target,
+            value1 = value1,
+            value2 = value2 ?? [0],
+            finishDay = days,
+            yincang = hidden,
+            starCount = stars,
+            diamond = diamond,
         };
         Tables.runtimeAchievementTable[id] = row;
         return row;

@@ -31,7 +31,13 @@ public class MailBoxTests : DailyTest
 
     private static MailInfo Local(int id, string reward, string end = "") => new()
     {
-        id = id, title = "5002", content = "5003", reward = reward, IsWebData = false, start = Past, end = end.Length == 0 ? Future : end,
+        id = id,
+        title = "5002",
+        content = "5003",
+        reward = reward,
+        IsWebData = false,
+        start = Past,
+        end = end.Length == 0 ? Future : end,
     };
 
     private static string ServerMail(int id, string reward, string end) =>

@@ -27,7 +27,13 @@ public class BossKillTests : RewardTest
 
     private static GameLevelTableData Wave(int id, int stage, int enemy) => new()
     {
-        id = id, baseID = 10002, levelID = stage, LeftID = [enemy], LeftNum = [1], baseHp = 100, baseAtk = 1,
+        id = id,
+        baseID = 10002,
+        levelID = stage,
+        LeftID = [enemy],
+        LeftNum = [1],
+        baseHp = 100,
+        baseAtk = 1,
     };
 
     private CharacterMachine Spawn(int id, float x) =>

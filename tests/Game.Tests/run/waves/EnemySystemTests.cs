@@ -1,6 +1,6 @@
-using Game.Tests.Support;
-using Game.Tests.Rewards;
 using Engine.Core;
+using Game.Tests.Rewards;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.run.waves;

@@ -1,4 +1,3 @@
-using StateMachine;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Motion.Animation;
@@ -6,6 +5,7 @@ using Engine.Motion.Particles;
 using Engine.Motion.Skeletal;
 using Engine.Physics;
 using Engine.Rendering;
+using StateMachine;
 
 namespace Tazmil;
 

@@ -78,7 +78,10 @@ public sealed class FighterModel
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
         Converters = { new CurveJsonConverter() },
     };
 

@@ -1,7 +1,7 @@
-using StateMachine;
 using Engine.Diagnostics;
 using Engine.Motion.Skeletal;
 using Engine.Physics;
+using StateMachine;
 
 namespace Tazmil;
 

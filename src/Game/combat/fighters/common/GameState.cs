@@ -1,6 +1,6 @@
-using StateMachine;
 using Engine.Core;
 using Engine.Physics;
+using StateMachine;
 
 namespace Tazmil;
 

@@ -1,4 +1,3 @@
-using StateMachine;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Engine.Bundles;
@@ -6,6 +5,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Motion.Particles;
 using Engine.Motion.Skeletal;
+using StateMachine;
 
 namespace Tazmil;
 

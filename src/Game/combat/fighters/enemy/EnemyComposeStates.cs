@@ -1,9 +1,9 @@
-using StateMachine;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Motion.Animation;
 using Engine.Physics;
+using StateMachine;
 
 namespace Tazmil;
 

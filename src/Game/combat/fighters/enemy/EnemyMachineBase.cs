@@ -1,7 +1,7 @@
-using StateMachine;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Motion.Particles;
+using StateMachine;
 
 namespace Tazmil;
 

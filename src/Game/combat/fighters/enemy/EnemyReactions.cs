@@ -1,7 +1,7 @@
-using StateMachine;
 using Engine.Diagnostics;
 using Engine.Motion.Particles;
 using Engine.Motion.Skeletal;
+using StateMachine;
 
 namespace Tazmil;
 

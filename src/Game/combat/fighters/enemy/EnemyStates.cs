@@ -1,8 +1,8 @@
-using StateMachine;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Motion.Skeletal;
+using StateMachine;
 
 namespace Tazmil;
 

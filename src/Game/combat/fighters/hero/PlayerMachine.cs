@@ -1,5 +1,5 @@
-using StateMachine;
 using Engine.Motion.Animation;
+using StateMachine;
 
 namespace Tazmil;
 

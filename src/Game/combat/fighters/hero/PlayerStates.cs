@@ -1,6 +1,6 @@
-using StateMachine;
 using System.Numerics;
 using Engine.Physics;
+using StateMachine;
 
 namespace Tazmil;
 

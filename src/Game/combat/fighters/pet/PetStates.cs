@@ -1,5 +1,5 @@
-using StateMachine;
 using System.Numerics;
+using StateMachine;
 
 namespace Tazmil;
 

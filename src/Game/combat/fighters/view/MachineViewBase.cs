@@ -1,7 +1,7 @@
-using StateMachine;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Motion.Skeletal;
+using StateMachine;
 
 namespace Tazmil;
 

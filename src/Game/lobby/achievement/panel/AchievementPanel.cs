@@ -1,8 +1,8 @@
 using System.Collections;
-using Engine.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Motion.Tweens;
 using Engine.Rendering;
 using Engine.Scheduling;

@@ -36,7 +36,9 @@ public static class RunStage
             // one portrait fit: the fighters' ground a quarter of the way up the screen
             follow.Fits.Add(new SampleCamera.CameraFit
             {
-                name = "portrait", screenRatio = 1080f / 1920f, setHeight = 1920f,
+                name = "portrait",
+                screenRatio = 1080f / 1920f,
+                setHeight = 1920f,
                 planeRadio = (SampleCamera.FitSize - CameraLift) / (2f * SampleCamera.FitSize),
             });
     }

@@ -1,9 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Engine.Bundles;
-using Engine.Diagnostics;
-using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Motion.Tweens;
 using Engine.Rendering;
 
@@ -84,7 +84,9 @@ public sealed class LabelTemplateData
 
     private static readonly JsonSerializerOptions Options = new()
     {
-        IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
     };
 
     /// <summary>The template in the text, or none (logged) when it cannot be read.</summary>

@@ -78,7 +78,10 @@ public class AdvanceTimeStateTests : FighterTest
         var asset = new AdvanceTimeStateAsset { name = "mat" };
         asset.excuteModules.Add(Module(0f, 0f, new TimeAction
         {
-            type = TimeActionType.MaterialValueChange, materialPropertyName = "_Glow", commondVector2 = new Vector2(0f, 1f), commondBoolValue = rising,
+            type = TimeActionType.MaterialValueChange,
+            materialPropertyName = "_Glow",
+            commondVector2 = new Vector2(0f, 1f),
+            commondBoolValue = rising,
         }));
         enemy.ChangeAdvanceTimeState(asset);
         RunFor(0.05f);
@@ -98,7 +101,11 @@ public class AdvanceTimeStateTests : FighterTest
 
     private static TimeAction Strike(bool periodic = false, float takt = 0f, float duration = 0f) => new()
     {
-        type = TimeActionType.TryAttack, casterName = CustomJumpState.JumpCasterChild, commondBoolValue = periodic, mTaktTime = takt, mDuration = duration,
+        type = TimeActionType.TryAttack,
+        casterName = CustomJumpState.JumpCasterChild,
+        commondBoolValue = periodic,
+        mTaktTime = takt,
+        mDuration = duration,
     };
 
     private List<AttackResult> HitsOn(PlayerMachine hero)
