@@ -99,7 +99,10 @@ public sealed class CommandLine
         int at = v.LastIndexOf('@');
         if (at <= 0 || !Enum.TryParse(v[..at], true, out Engine.Input.Key key) || key is Engine.Input.Key.None or Engine.Input.Key.Count)
             throw new FormatException("--press takes KEY@FRAME, e.g. Enter@200");
-        Presses.Add((WholeNumber("--press", v[(at + 1)..], 1, MaxFrames), key));
+        int frame;
+        try { frame = WholeNumber("--press", v[(at + 1)..], 1, MaxFrames); }
+        catch (FormatException) { throw new FormatException("--press takes KEY@FRAME, e.g. Enter@200, the frame " + NumberRange(1, MaxFrames)); }
+        Presses.Add((frame, key));
     }
 
     public static CommandLine Parse(string[] args)

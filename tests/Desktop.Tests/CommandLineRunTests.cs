@@ -66,6 +66,7 @@ public class CommandLineRunTests : IDisposable
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder name")]
     [InlineData(new[] { "--scene", "nowhere" }, "--scene nowhere is not a scene")]
     [InlineData(new[] { "--language", "fr" }, "--language takes zh or en")]
+    [InlineData(new[] { "--press", "Q@x" }, "--press takes KEY@FRAME, e.g. Enter@200, the frame a whole number from 1 to 1000000")]
     public void A_bad_option_is_one_line_naming_it_and_exit_2(string[] args, string message)
     {
         var (code, errors) = Run(["--offscreen", "--quit-after", "1", .. args]);
