@@ -658,7 +658,7 @@ write("LevelShowReward", [dict(ID=i + 1, Des=L(dzh, den), Name=L(zh, en), Icon=i
 
 write("Event", [
     dict(id=8501, Name=L("路边的老者", "An Old Man by the Road"), TXT=L("老者递来一壶酒：喝下它，还是换些盘缠？", "An old man offers wine: drink it, or trade it for coin?"),
-         Choose1=L("一饮而尽", "Drink"), Choose2=L("换些盘缠", "Take the coin"), Reward1TXT=L("恢复全部生命", "Restore all HP"),
+         Choose1=L("一饮而尽", "Drink"), Choose2=L("换些盘缠", "Take the coin"), Reward1TXT=L("获得5点体力", "Gain 5 stamina"),
          Reward2TXT=L("获得200金币", "Gain 200 gold"), Reward1="104,5", Reward2="101,200", WatchAds1=0, WatchAds2=0, Type=1),
     dict(id=8502, Name=L("神秘宝匣", "A Strange Casket"), TXT=L("一只上锁的宝匣，看一段广告就能打开。", "A locked casket; watch a video to open it."),
          Choose1=L("打开", "Open it"), Choose2=L("离开", "Walk away"), Reward1TXT=L("获得50钻石", "Gain 50 diamonds"),
