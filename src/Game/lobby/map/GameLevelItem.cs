@@ -292,7 +292,8 @@ public sealed class FirstWinItem : UiBehaviour
         var root = Ui.Node(e, "FirstWinItem");
         root.SizeDelta = RewardCells.CellSize;
         var item = root.Add<FirstWinItem>();
-        var frame = Ui.Image(root, "bg", Color.White, UIManager.Instance?.GetABSprite("commond", "frame_lacquer"));
+        // the row's colour tints the cell: a pale quality frame takes it, where the dark lacquer one turned it black
+        var frame = Ui.Image(root, "bg", Color.White, UIManager.Instance?.FindSprite("qv_js_sc_icon_1") ?? UIManager.Instance?.GetABSprite("commond", "frame_lacquer"));
         frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(170, 170));
         item.bgImage = frame;
         var image = Ui.Image(root, "icon", Color.White);
