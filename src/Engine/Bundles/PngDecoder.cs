@@ -112,24 +112,48 @@ public static class PngDecoder
         return true;
     }
 
+    // one loop per filter kind, the first pixel's bytes apart: the start-up decodes whole screens of these rows
     private static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prev, int bpp, bool hasPrev, out string error)
     {
         error = "";
         if (filter > 4) { error = "unknown row filter " + filter; return false; }
-        for (int x = 0; x < row.Length; x++)
+        int n = row.Length;
+        int lead = Math.Min(bpp, n);
+        switch (filter)
         {
-            int a = x >= bpp ? row[x - bpp] : 0;
-            int b = hasPrev ? prev[x] : 0;
-            int c = x >= bpp && hasPrev ? prev[x - bpp] : 0;
-            int add = filter switch
-            {
-                0 => 0,
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                _ => Paeth(a, b, c),
-            };
-            row[x] = (byte)(row[x] + add);
+            case 0:
+                break;
+            case 1:
+                for (int x = bpp; x < n; x++) row[x] += row[x - bpp];
+                break;
+            case 2:
+                if (!hasPrev) break;
+                for (int x = 0; x < n; x++) row[x] += prev[x];
+                break;
+            case 3:
+                if (hasPrev)
+                {
+                    for (int x = 0; x < lead; x++) row[x] += (byte)(prev[x] >> 1);
+                    for (int x = bpp; x < n; x++) row[x] += (byte)((row[x - bpp] + prev[x]) >> 1);
+                }
+                else
+                {
+                    for (int x = bpp; x < n; x++) row[x] += (byte)(row[x - bpp] >> 1);
+                }
+                break;
+            default:
+                if (hasPrev)
+                {
+                    // with no left neighbour the predictor is the byte above
+                    for (int x = 0; x < lead; x++) row[x] += prev[x];
+                    for (int x = bpp; x < n; x++) row[x] += (byte)Paeth(row[x - bpp], prev[x], prev[x - bpp]);
+                }
+                else
+                {
+                    // with no row above the predictor is the left byte
+                    for (int x = bpp; x < n; x++) row[x] += row[x - bpp];
+                }
+                break;
         }
         return true;
     }
@@ -137,6 +161,11 @@ public static class PngDecoder
     private static bool Expand(ReadOnlySpan<byte> raw, Span<byte> rgba, in Header h, out string error)
     {
         error = "";
+        if (h.ColorType == 6 && raw.Length >= rgba.Length)
+        {
+            raw[..rgba.Length].CopyTo(rgba);
+            return true;
+        }
         int src = 0;
         for (int dst = 0; dst < rgba.Length; dst += 4)
         {

@@ -23,6 +23,44 @@ public sealed class PngDecoderTests
         Assert.InRange(rgba[i], 100, 110); // 200 at half cover over 10
     }
 
+    // every row filter, with and without alpha, against the pixels that were written
+    [Theory]
+    [InlineData(SKPngEncoderFilterFlags.NoFilters, true)]
+    [InlineData(SKPngEncoderFilterFlags.Sub, true)]
+    [InlineData(SKPngEncoderFilterFlags.Up, true)]
+    [InlineData(SKPngEncoderFilterFlags.Avg, true)]
+    [InlineData(SKPngEncoderFilterFlags.Paeth, true)]
+    [InlineData(SKPngEncoderFilterFlags.AllFilters, true)]
+    [InlineData(SKPngEncoderFilterFlags.Avg, false)]
+    [InlineData(SKPngEncoderFilterFlags.Paeth, false)]
+    [InlineData(SKPngEncoderFilterFlags.AllFilters, false)]
+    public void Every_row_filter_gives_back_the_pixels(SKPngEncoderFilterFlags filters, bool alpha)
+    {
+        const int w = 23, h = 11;
+        var random = new Random(7);
+        var expected = new byte[w * h * 4];
+        random.NextBytes(expected);
+        for (int i = 0; i < expected.Length; i += 4)
+        {
+            if (!alpha) expected[i + 3] = 255;
+            else if (expected[i + 3] == 0) expected[i + 3] = 1;
+        }
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, alpha ? SKAlphaType.Unpremul : SKAlphaType.Opaque);
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(expected, System.Runtime.InteropServices.GCHandleType.Pinned);
+        byte[] png;
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), w * 4);
+            using var data = pixmap.Encode(new SKPngEncoderOptions(filters, 6)) ?? throw new InvalidOperationException("no png written");
+            png = data.ToArray();
+        }
+        finally { handle.Free(); }
+
+        Assert.True(PngDecoder.TryDecode(png, out int dw, out int dh, out var rgba, out var error), error);
+        Assert.Equal((w, h), (dw, dh));
+        Assert.Equal(expected, rgba);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(8)]
