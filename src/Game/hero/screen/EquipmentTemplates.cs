@@ -139,8 +139,12 @@ public static class EquipmentTemplates
         bg.RectTransform.Stretch();
         bg.Color = new Color(0.55f, 0.42f, 0.33f);
 
+        // the screen is laid out on the design's whole height against its top and bottom; a shorter window (a wide
+        // desktop one) shows it whole, scaled down, rather than pressing its rows into each other
+        var body = HeightFit.Covering(root, 1920, 270, 200);
+
         // portrait strip along the top
-        var strip = Ui.Image(root, "strip", new Color(0, 0, 0, 0.35f));
+        var strip = Ui.Image(body, "strip", new Color(0, 0, 0, 0.35f));
         strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(860, 240));
         strip.RectTransform.Add<RectMask2D>();
         var roles = Ui.Node("roleContent", strip.RectTransform);
@@ -150,19 +154,19 @@ public static class EquipmentTemplates
         panel.rolePrefab = () => RoleListTemplates.BuildCell(e);
         foreach (var (nm, x, left) in new[] { ("leftArrow", -480f, true), ("rightArrow", 480f, false) })
         {
-            var arrow = Ui.Button(root, nm, left ? "<" : ">", new Vector2(70, 140), new Color(0.3f, 0.18f, 0.12f, 0.9f));
+            var arrow = Ui.Button(body, nm, left ? "<" : ">", new Vector2(70, 140), new Color(0.3f, 0.18f, 0.12f, 0.9f));
             arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -400), new Vector2(70, 140));
             arrow.Clicked += () => panel.DoMoveIcon(left);
             if (left) panel.leftArrow = arrow.GameObject;
             else panel.rightArrow = arrow.GameObject;
         }
-        var pitch = Ui.Image(root, "pitched", new Color(1f, 0.84f, 0.3f, 0.5f), Common("frame_select"));
+        var pitch = Ui.Image(body, "pitched", new Color(1f, 0.84f, 0.3f, 0.5f), Common("frame_select"));
         pitch.RectTransform.SizeDelta = new Vector2(60, 60);
         pitch.RaycastTarget = false;
         panel.pitched = pitch.RectTransform;
 
         // the role view: name, model, stats, worn slots, level-up
-        var view = Ui.Node("roleView", root);
+        var view = Ui.Node("roleView", body);
         view.Stretch();
         var plate = Ui.Image(view, "quarityBG", Color.White);
         plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(600, 90));
@@ -223,15 +227,15 @@ public static class EquipmentTemplates
         panel.maxlevelTxt = Text(view, "maxlevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, Gold, new Vector2(0.5f, 0f), new Vector2(250, 400), new Vector2(340, 80), 22);
 
         // the bag view: a scrolling grid of cells
-        var bag = Ui.Image(root, "bagView", new Color(0.1f, 0.06f, 0.05f, 0.7f));
+        var bag = Ui.Image(body, "bagView", new Color(0.1f, 0.06f, 0.05f, 0.7f));
         bag.RectTransform.Stretch(60, 360, 60, 660);
         var list = PetTemplates.ScrollGrid(bag.RectTransform, "content");
         panel.content = list;
-        var decompose = GamePanels.KitButton(root, "decomposeBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
+        var decompose = GamePanels.KitButton(body, "decomposeBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         decompose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-200, -595), new Vector2(260, 96));
         Text(decompose.RectTransform, "Text", LanguageManager.GetLannguage(DecomposeId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
         decompose.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OneKeyDecompose);
-        var compose = GamePanels.KitButton(root, "petSynthesisBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
+        var compose = GamePanels.KitButton(body, "petSynthesisBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         compose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-480, -595), new Vector2(260, 96));
         Text(compose.RectTransform, "Text", LanguageManager.GetLannguage(PetSynthesisId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
         compose.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OpenPetSynthesis);
@@ -253,7 +257,7 @@ public static class EquipmentTemplates
         panel.UIStyle = style;
         for (int i = 0; i < 2; i++)
         {
-            var tab = GamePanels.KitButton(root, i == 0 ? "heroTab" : "bagTab", "", i == 0 ? "red" : "gold", new Color(0.78f, 0.16f, 0.13f));
+            var tab = GamePanels.KitButton(body, i == 0 ? "heroTab" : "bagTab", "", i == 0 ? "red" : "gold", new Color(0.78f, 0.16f, 0.13f));
             tab.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(i == 0 ? -200 : 200, 250), new Vector2(320, 100));
             Text(tab.RectTransform, "Text", LanguageManager.GetLannguage(i == 0 ? HeroTabId : BagTabId), 40, i == 0 ? Cream : Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 76), 22);
             int v = i;
