@@ -13,7 +13,8 @@ namespace Game.Tests.Architecture;
 /// </summary>
 public class LayerTests
 {
-    /// <summary>Rank of each top folder of src/Game; the four screen folders share one rank and may name each other.</summary>
+    /// <summary>Rank of each top folder of src/Game; the four screen folders share one rank and may name each other; app wires
+    /// the game together at start-up and is named by nothing.</summary>
     public static readonly IReadOnlyDictionary<string, int> Ranks = new Dictionary<string, int>
     {
         ["core"] = 0,
@@ -26,6 +27,7 @@ public class LayerTests
         ["lobby"] = 5,
         ["shop"] = 5,
         ["devtools"] = 6,
+        ["app"] = 7,
     };
 
     /// <summary>One name in a file of src/Game that resolves to a declaration in another top folder.</summary>
