@@ -357,6 +357,9 @@ public sealed partial class ClearingPanel : UIPanelBase
     public void OnContinueButtonClick()
     {
         if (onDisableTween || onTween) return;
+        // the stamina counts up only when refreshed: a new player sent here straight from the first level has not
+        // had it counted yet (nought of a full bar) and would be told to buy what he has
+        GameDataManager.PlayerData?.power.RefreshPower();
         if (passed && !endless) RatioReward(getRewardButtonRatio);
         else if (!endless) OnContinueEvent();
     }

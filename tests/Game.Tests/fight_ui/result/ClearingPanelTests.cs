@@ -126,6 +126,21 @@ public class ClearingPanelTests : RewardTest
     }
 
     [Fact]
+    public void A_new_players_full_stamina_not_counted_yet_pays_the_retry_the_tutorial_points_at()
+    {
+        // straight from the first level: the lobby never counted the stamina of the new record
+        Record.power.powerNum = 0;
+        Record.power.lastRefreshTime = 0;
+        var panel = Open(passed: false, level: 10001);
+        SkipToButtons(panel);
+        panel.OnContinueButtonClick();
+        Host.RunFrames(30);
+        Assert.Null(UIManager.Instance!.TryGetPanel<BuyTiLiPanel>() is { IsActiveAndEnabled: true } buy ? buy : null);
+        Assert.Equal((10001, GameStatus.GAME), (MainManager.CurrentLevelBaseID, GameFacade.CurrentGameStaus));
+        Assert.Equal(Constant.maxTiLi - ClearingPanel.RetryPower, Record.power.powerNum);
+    }
+
+    [Fact]
     public void The_screen_clears_the_run_flag_of_the_first_level_but_keeps_a_bought_remove_ads()
     {
         Record.removeAD = true;
