@@ -132,7 +132,7 @@ public partial class MainManager
         if (!onGame || baseModel?.playerEnitity is not { } hero || !ReferenceEquals(hero, machine)) return;
         baseModel.SaveRuntimeData();
         // the first portrait that may be switched to decides; a trial hero not yet joined is no successor
-        if (GamePanel?.GetNodeCdModelItem()?.model is { } next && runtimeModels.Contains(next) && ReplacePlayerModel(next, false)) return;
+        if (GamePanel?.GetNodeCdModel() is { } next && runtimeModels.Contains(next) && ReplacePlayerModel(next, false)) return;
         for (int i = 0; i < runtimeModels.Count; i++)
             if (ReplacePlayerModel(i)) return;
         OverGame(false);

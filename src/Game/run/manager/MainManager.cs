@@ -63,7 +63,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     public bool blockReplaceModelClick;
     public List<RuntimeModelInfo> runtimeModels = [];
     public readonly Queue<WaitReplace> waitQueue = new();
-    private GamePanel? gamePanel;
+    private IRunHud? gamePanel;
     public float comboBreakTime = 1f;
     public int currentComboCount;
     public float lastComboTimer;
@@ -127,7 +127,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         }
     }
 
-    public GamePanel? GamePanel => gamePanel is { IsDestroyed: false } ? gamePanel : gamePanel = GamePanel.Instance;
+    public IRunHud? GamePanel => gamePanel is { IsDestroyed: false } ? gamePanel : gamePanel = RunScreens.Screens?.Hud;
 
     protected override void Awake()
     {

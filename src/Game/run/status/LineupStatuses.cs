@@ -306,13 +306,13 @@ public sealed class CharacterFightStatus : MainStatus
         var run = Run;
         run?.InitModels(fightModels, 0);
         fightModels.Clear();
-        if (GamePanel.Open() is { } hud)
+        if (RunScreens.Screens?.OpenHud() is { } hud)
         {
             hud.ActiveAutoAttackStyle(false);
             hud.ActiveAutoSelectStyle(false);
             hud.blockInput = false;
-            hud.SetPanel(GamePanel.GameState.Ready, chunk?.gameMode ?? GameMode.NORMAL);
-            hud.SetPanel(GamePanel.GameState.Start, chunk?.gameMode ?? GameMode.NORMAL);
+            hud.SetPanel(start: false, chunk?.gameMode ?? GameMode.NORMAL);
+            hud.SetPanel(start: true, chunk?.gameMode ?? GameMode.NORMAL);
             hud.InitModelInfo();
         }
         fightPanel?.Despawn();
@@ -390,14 +390,14 @@ public sealed class CharacterLoadStatus : MainStatus
         fightModels.Clear();
         fightPanel?.OnStartGameEvent.RemoveListener(onStart);
         var history = controlled?.playerEnitity?.skillProperty.skillHistory ?? RuntimeModelInfo.skillHistory;
-        if (GamePanel.Open() is { } hud)
+        if (RunScreens.Screens?.OpenHud() is { } hud)
         {
             hud.ActiveAutoAttackStyle(Holds(history, "6012"));
             hud.ActiveAutoSelectStyle(Holds(history, "6013"));
             hud.blockInput = false;
             var mode = run?.GameMode ?? GameMode.NORMAL;
-            hud.SetPanel(GamePanel.GameState.Ready, mode);
-            hud.SetPanel(GamePanel.GameState.Start, mode);
+            hud.SetPanel(start: false, mode);
+            hud.SetPanel(start: true, mode);
             hud.InitModelInfo();
         }
         fightPanel?.Despawn();

@@ -1,0 +1,80 @@
+using Engine.Core;
+
+namespace Tazmil;
+
+/// <summary>
+/// What the run shows and opens on the fight interface: its HUD, the lineup panel, the bars and the run's panels.
+/// The fight interface implements it and registers itself; the run names only this.
+/// </summary>
+public interface IRunScreens
+{
+    /// <summary>The HUD, made on first use; none on a host without the UI.</summary>
+    IRunHud? Hud { get; }
+
+    /// <summary>Opens the HUD (made on first use).</summary>
+    IRunHud? OpenHud();
+
+    /// <summary>A banner the run would have shown without a HUD, for whoever listens to the banners.</summary>
+    void Skipped(string banner, int stage);
+
+}
+
+/// <summary>The run's HUD: its banners, the hero portraits, the press buttons and the cues over the fight.</summary>
+public interface IRunHud
+{
+    bool IsDestroyed { get; }
+
+    /// <summary>The press buttons ignore the player (a sequence plays).</summary>
+    bool blockInput { get; set; }
+
+    /// <summary>The combo counter.</summary>
+    IRunCombo comboGroup { get; }
+
+    /// <summary>Ready (start false) hides the presses and the level bar; Start shows the presses and fills the top bar.</summary>
+    void SetPanel(bool start, GameMode mode);
+
+    void ActiveAutoAttackStyle(bool active);
+    void ActiveAutoSelectStyle(bool active);
+    void InputButtonVisual(bool show);
+
+    /// <summary>Closes the HUD at once at the end of a run.</summary>
+    void CloseHud();
+
+    void PlayPassLvelTween(Action? onTweenCompelete);
+    void PlayNextLevelTween(Action? onTweenCompelete);
+    void PlayMixLevelTween(Action? onTweenCompelete);
+    void PlayBossNextLevelTween(Action? onTweenCompelete);
+    void ShowBossModule(EnemyMachineBase entity, EnemyTableData data);
+
+    /// <summary>A chest-carrying enemy fell where the transform is.</summary>
+    void PlayBXTween(Transform worldTarget);
+
+    void ShowWaring(bool isleft);
+    void HideWaring(bool tween);
+
+    /// <summary>A speech bubble over the fighter; returns its time.</summary>
+    float PlayDialogTween(Transform worldTarget, string textValue);
+    void DiposeDialogTween();
+
+    /// <summary>Rebuilds the portraits from the run's hero slots.</summary>
+    void InitModelInfo();
+    void RefreshModelInfo();
+    void TempLockOtherModel(RuntimeModelInfo tempUseModel);
+    void LockOtherModel(RuntimeModelInfo? tempUseModel);
+
+    /// <summary>The slot of the first portrait that is switchable and out of its cool-down.</summary>
+    RuntimeModelInfo? GetNodeCdModel();
+}
+
+/// <summary>The HUD's combo counter.</summary>
+public interface IRunCombo
+{
+    void ComboTween(int value);
+    void Hide(bool tween);
+}
+
+/// <summary>Where the run finds its screens; nothing is shown while none is registered.</summary>
+public static class RunScreens
+{
+    public static IRunScreens? Screens { get; set; }
+}
