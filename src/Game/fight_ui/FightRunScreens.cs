@@ -17,4 +17,10 @@ public sealed class FightRunScreens : IRunScreens
     public IRunHud? OpenHud() => GamePanel.Open();
 
     public void Skipped(string banner, int stage) => GamePanel.Skipped(banner, stage);
+
+    public IRunLineup? Lineup => GameFightPanel.Instance;
+
+    public IRunLineup? OpenLineup() => GameFightPanel.Open();
+
+    public void DisposeBars() => HealthPointManager.Instance?.Dispose();
 }

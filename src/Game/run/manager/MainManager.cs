@@ -323,11 +323,11 @@ public partial class MainManager : SingletonVondo<MainManager>
         gameMachine?.StopLoop();
         TimelineManager.Running?.Dispose();
         enemySystem?.Dispose();
-        HealthPointManager.Instance?.Dispose();
+        RunScreens.Screens?.DisposeBars();
         ParticleSystemManager.Instance?.DispoeParticleSystem(true, true);
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
-        GameFightPanel.Instance?.Despawn();
+        RunScreens.Screens?.Lineup?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;

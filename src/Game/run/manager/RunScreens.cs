@@ -17,6 +17,14 @@ public interface IRunScreens
     /// <summary>A banner the run would have shown without a HUD, for whoever listens to the banners.</summary>
     void Skipped(string banner, int stage);
 
+    /// <summary>The lineup panel when one was made; nothing is created.</summary>
+    IRunLineup? Lineup { get; }
+
+    /// <summary>Opens the lineup panel.</summary>
+    IRunLineup? OpenLineup();
+
+    /// <summary>Every floating bar of the run goes.</summary>
+    void DisposeBars();
 }
 
 /// <summary>The run's HUD: its banners, the hero portraits, the press buttons and the cues over the fight.</summary>
@@ -71,6 +79,33 @@ public interface IRunCombo
 {
     void ComboTween(int value);
     void Hide(bool tween);
+}
+
+/// <summary>The lineup panel of a new or resumed run.</summary>
+public interface IRunLineup
+{
+    /// <summary>The start (or continue) button was pressed.</summary>
+    OstraActionEvent OnStartGameEvent { get; }
+
+    /// <summary>The panel's leaving tween ended.</summary>
+    OstraActionEvent OnDisableTweenOver { get; }
+
+    /// <summary>Fills the panel; a resumed run's lineup cannot be changed.</summary>
+    void SetPanel(bool canSelect);
+
+    /// <summary>Forgets the listeners of the lineup statuses.</summary>
+    void DisposeEvent();
+
+    /// <summary>The warning that no hero is on a slot.</summary>
+    void DoWaringTextTween();
+
+    void HideFightImages();
+
+    /// <summary>The hero cards stop answering.</summary>
+    void DisableFunction();
+
+    void DoDisableTween();
+    void Despawn();
 }
 
 /// <summary>Where the run finds its screens; nothing is shown while none is registered.</summary>
