@@ -23,4 +23,17 @@ public sealed class FightRunScreens : IRunScreens
     public IRunLineup? OpenLineup() => GameFightPanel.Open();
 
     public void DisposeBars() => HealthPointManager.Instance?.Dispose();
+
+    public bool OpenRelive() => RelivePanel.Open() is not null;
+
+    public bool OpenResult()
+    {
+        if (UIManager.Instance is not { } ui || ClearingPanelLayout.Call(ui) is not { } result) return false;
+        result.SetPanel();
+        return true;
+    }
+
+    public bool PauseCounting => UIManager.Instance?.TryGetPanel<PauseTimePanel>() is { IsActiveAndEnabled: true };
+
+    public void OpenPause(int seconds) => PauseTimePanel.Open(seconds);
 }

@@ -157,7 +157,7 @@ public partial class MainManager : SingletonVondo<MainManager>
             // a wave of this level could never be cleared: the player stays in the lobby
             Log.Error("关卡数据错误，无法开始: " + problem);
             GameFacade.CurrentGameStaus = GameStatus.MAIN;
-            UIManager.Instance?.CallPanel<MainPanel>(true, null);
+            PanelRequests.Screens?.OpenLobby(true);
             return;
         }
         GameFacade.CurrentGameStaus = GameStatus.GAME;
@@ -339,7 +339,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         DisposeGame();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
-        UIManager.Instance?.CallPanel<MainPanel>(true, null);
+        PanelRequests.Screens?.OpenLobby(true);
     }
 
     /// <summary>Runs the action once after the delay, on real or game time; cancelled when the run is disposed.</summary>
@@ -371,7 +371,8 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         if (!paused || !onGame) return;
         // a clock frozen by another panel stays so; a countdown already showing starts again
-        bool counting = UIManager.Instance?.TryGetPanel<PauseTimePanel>() is { IsActiveAndEnabled: true };
-        if (Engine.Time.TimeScale != 0 || counting) PauseTimePanel.Open(3);
+        var screens = RunScreens.Screens;
+        bool counting = screens?.PauseCounting ?? false;
+        if (Engine.Time.TimeScale != 0 || counting) screens?.OpenPause(3);
     }
 }

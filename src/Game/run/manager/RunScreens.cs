@@ -25,6 +25,18 @@ public interface IRunScreens
 
     /// <summary>Every floating bar of the run goes.</summary>
     void DisposeBars();
+
+    /// <summary>Opens the revive offer; false on a host without the panels.</summary>
+    bool OpenRelive();
+
+    /// <summary>Opens and fills the result screen; false on a host without the panels.</summary>
+    bool OpenResult();
+
+    /// <summary>The resume countdown is showing.</summary>
+    bool PauseCounting { get; }
+
+    /// <summary>The resume countdown of that many seconds.</summary>
+    void OpenPause(int seconds);
 }
 
 /// <summary>The run's HUD: its banners, the hero portraits, the press buttons and the cues over the fight.</summary>
