@@ -120,8 +120,40 @@ public interface IRunLineup
     void Despawn();
 }
 
+/// <summary>The choice panels the run opens between its waves, and the presses of the automatic choice on them.</summary>
+public interface IRunChoices
+{
+    /// <summary>Opens a game event; false when the panel cannot open.</summary>
+    bool OpenGameEvent(GameEventTableData row, Action? then);
+
+    /// <summary>Opens the blacksmith's skills for the hero; false when the panel cannot open.</summary>
+    bool OpenTempSkills(List<SkillInfo> skills, CharacterMachine? player, Action? then);
+
+    /// <summary>Opens a choice of skill cards, at the start of a run or in play; false when the panel cannot open.</summary>
+    bool OpenSkills(bool atStart, List<SkillInfo> cards, Action? then);
+
+    /// <summary>Opens endless mode's multi-skill choice; false when the panel cannot open.</summary>
+    bool OpenMultipleSelect(int selections, Action? then);
+
+    /// <summary>The listeners hear of every page the event panel shows and of every skill pop-up.</summary>
+    void AddListeners(Action<LevelEventType> eventPage, Action<bool> skillShown);
+
+    void RemoveListeners(Action<LevelEventType> eventPage, Action<bool> skillShown);
+
+    /// <summary>Presses the event page while it is still the one shown; pick(n) draws one of n.</summary>
+    void PressEventPage(LevelEventType page, Func<int, int> pick);
+
+    /// <summary>Presses on the skill pop-up that waits for the player.</summary>
+    void PressContinue();
+
+    /// <summary>Makes the multi-skill choice's selections, drawn with pick(n), and confirms them.</summary>
+    void PressMultipleSelect(Func<int, int> pick);
+}
+
 /// <summary>Where the run finds its screens; nothing is shown while none is registered.</summary>
 public static class RunScreens
 {
     public static IRunScreens? Screens { get; set; }
+
+    public static IRunChoices? Choices { get; set; }
 }
