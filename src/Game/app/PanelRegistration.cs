@@ -5,7 +5,8 @@ namespace Tazmil;
 
 /// <summary>
 /// Every screen's panel templates, in the order they register: a later template of the same name replaces an earlier
-/// one, so the order is part of what the game shows.
+/// one, so the order is part of what the game shows. The screens' side of the panels that the shared cells and
+/// pop-ups open is registered with them.
 /// </summary>
 public sealed class PanelRegistration : IPanelTemplates
 {
@@ -13,7 +14,11 @@ public sealed class PanelRegistration : IPanelTemplates
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => GamePanels.Screens = new PanelRegistration();
+    internal static void Install()
+    {
+        GamePanels.Screens = new PanelRegistration();
+        ItemInfoPanels.Screens = new HeroItemInfoPanels();
+    }
 
     public void Register(GameEngine engine)
     {
