@@ -18,6 +18,7 @@ public sealed class PanelRegistration : IPanelTemplates
     {
         GamePanels.Screens = new PanelRegistration();
         ItemInfoPanels.Screens = new HeroItemInfoPanels();
+        GoldPurchase.Screens = new ShopGoldPurchase();
     }
 
     public void Register(GameEngine engine)
