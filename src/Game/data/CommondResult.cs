@@ -143,7 +143,7 @@ public struct CommondResult
     public readonly Sprite? GetIcon()
     {
         var (n, atlas) = IconName;
-        return string.IsNullOrEmpty(n) ? null : UIManager.Instance?.GetSprite(n, atlas);
+        return string.IsNullOrEmpty(n) ? null : ScreenServices.Ui?.GetSprite(n, atlas);
     }
 
     /// <summary>Gold and diamonds show a bigger pile for bigger amounts.</summary>
@@ -165,7 +165,7 @@ public struct CommondResult
     {
         if (resultID != 101 && resultID != 105) return GetIcon();
         var (n, atlas) = SpecialIconName;
-        return string.IsNullOrEmpty(n) ? null : UIManager.Instance?.GetSprite(n, atlas);
+        return string.IsNullOrEmpty(n) ? null : ScreenServices.Ui?.GetSprite(n, atlas);
     }
 
     // ---- granting and spending ---------------------------------------------------------------------------------

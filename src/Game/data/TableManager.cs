@@ -100,7 +100,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         yield return null;
     }
 
-    private static void Progress(float value) => LoadingPanel.OnProessEvent.Invoke(value);
+    private static void Progress(float value) => ScreenServices.Ui?.ReportLoading(value);
 
     public IEnumerator PreloadAllTable()
     {

@@ -149,7 +149,7 @@ public partial class GameDataManager
     private void ReportDamage(DamagedRecord report)
     {
         if (report.Name != PLAYDATALOCAL) return;
-        UIManager.Instance?.SendEvent(RecordDamagedEvent, report);
+        ScreenServices.Ui?.SendEvent(RecordDamagedEvent, report);
     }
 
     /// <summary>Start-up: reads the record or makes a new one; a routine the start-up waits for.</summary>
@@ -185,7 +185,7 @@ public partial class GameDataManager
         if (held is not null)
         {
             if (held.version != PlayerData.DataVersion)
-                UIManager.Instance?.AddEvent(NotiConst.GAMESTATUS, HandleNewVersion, true);
+                ScreenServices.Ui?.AddEvent(NotiConst.GAMESTATUS, HandleNewVersion, true);
             yield break;
         }
         var fresh = new PlayerData();
@@ -200,7 +200,7 @@ public partial class GameDataManager
     private void HandleNewVersion(object[] args)
     {
         if (GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
-        UIManager.Instance?.RemoveEvent(NotiConst.GAMESTATUS, HandleNewVersion);
+        ScreenServices.Ui?.RemoveEvent(NotiConst.GAMESTATUS, HandleNewVersion);
         try
         {
             PersistentMaster.Delete("localPrice");

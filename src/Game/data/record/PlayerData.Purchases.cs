@@ -50,7 +50,7 @@ public partial class PlayerData
         var info = FindRecharge(id);
         if (info is null) rechargeInfos.Add(info = new RechargeInfo(id, 0, 1));
         else info.adCount++;
-        UIManager.Instance?.SendEvent(ADRECHAGER, id);
+        ScreenServices.Ui?.SendEvent(ADRECHAGER, id);
         return info.adCount >= needed;
     }
 

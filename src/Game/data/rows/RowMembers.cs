@@ -230,8 +230,8 @@ public sealed partial class PetData
 {
     public int Grade => PetID / 100 - PetID / 1000 * 10;
 
-    public Sprite? GetSkillSprite => UIManager.Instance?.GetSprite((PetSkill ?? "").Split('_')[0], 1);
-    public Sprite? GetDefaultSkillSprite => UIManager.Instance?.GetSprite("6500", 1);
+    public Sprite? GetSkillSprite => ScreenServices.Ui?.GetSprite((PetSkill ?? "").Split('_')[0], 1);
+    public Sprite? GetDefaultSkillSprite => ScreenServices.Ui?.GetSprite("6500", 1);
 
     public string abName => RowRead.AbName(abPath);
     public string objName => RowRead.ObjName(abPath);
