@@ -281,7 +281,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         foreach (var row in rows) AddById(ItemDic, row.ItemId, row, "item");
     }
 
-    public void InitSkillTable(List<SkillInfo> rows) => SkillSystem.Instance?.InitsSkillTableInfos(rows);
+    public void InitSkillTable(List<SkillInfo> rows) => SkillLibrary.Skills?.InitsSkillTableInfos(rows);
 
     public void setConstant() => Constant.CopyFrom(runtimeConstantDic);
 
