@@ -205,7 +205,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         }
         yield return null;
         // 15
-        LevelDataCheck.Run(this, LevelDataCheck.EnemyTemplateExists);
+        RunServices.Run?.CheckWaveTables(this);
         AssetBundleManager.UnloadAssetBundle(TableBundle, true);
     }
 

@@ -97,7 +97,7 @@ public partial class PlayerData
     /// <summary>Remove-ads bought, a run that shows no advertisements, or a subscription running by server time.</summary>
     public bool IsRemoveAd()
     {
-        if (removeAD || MainManager.runWithoutAdvertisement) return true;
+        if (removeAD || (RunServices.Run?.RunWithoutAdvertisement ?? false)) return true;
         return TimeManager.IsNetworkTime && TimeManager.ServerTime < subscibe.expires_date;
     }
 

@@ -123,7 +123,7 @@ public sealed partial class GameLevelTableData
             var names = new List<string>();
             foreach (var e in (LeftID ?? []).Concat(RightID ?? []))
             {
-                var row = MainManager.Instance?.GetEnemyInfo(e) ?? TableManager.Loaded?.runtimeEnemyTable.Find(x => x.id == e);
+                var row = RunServices.Run?.GetEnemyInfo(e) ?? TableManager.Loaded?.runtimeEnemyTable.Find(x => x.id == e);
                 if (row is null) Log.Error("Not Find Enemy:" + e);
                 else if (row.prefabName is not null && !names.Contains(row.prefabName)) names.Add(row.prefabName);
             }
