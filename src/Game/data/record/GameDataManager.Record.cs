@@ -101,7 +101,7 @@ public partial class GameDataManager
         }
     }
 
-    /// <summary>Start-up set-up: mail listener, advertising type, the daily reset at the first midnight.</summary>
+    /// <summary>Start-up set-up: mail listener, advertising type, the daily reset at the first midnight, the shop.</summary>
     public void Init()
     {
         Log.Warning("GameDataManager Init");
@@ -110,11 +110,7 @@ public partial class GameDataManager
         MyNetWorkManager.Instance?.SendGetMessage(URL.AD_TYPE, null, ReadAdType, null, MyNetWorkManager.TIMEOUT);
         TimeManager.Instance?.AddEvent(TimeManager.EVERY_DAY_EVENT, _ => PlayerData?.EveryDayReset(), false);
         PersistentMaster.RecordDamaged += ReportDamage;
-        // the one listener of completed purchases, from every screen
-        MyIAP.OnPaySuccessEvent -= OnPaySuccess;
-        MyIAP.OnPaySuccessEvent += OnPaySuccess;
-        OfferHooks.Install();
-        Subscription.QueryAtStart();
+        ShopServices.Shop?.StartUp(this);
     }
 
     private void ReadAdType(string text)
