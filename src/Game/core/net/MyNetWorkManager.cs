@@ -41,9 +41,6 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
     public void SendJson(string url, string json, Action<string>? success, Action? error, int timeout) =>
         Run(SendJsonMessage(url, json, success, error, timeout));
 
-    public void SendJson<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new() =>
-        Run(SendJsonMessage(url, json, success, error, timeout));
-
     // The unreachable case must answer before the call returns, so the first step runs right here.
     private void Run(IEnumerator routine) => StartCoroutine(routine);
 

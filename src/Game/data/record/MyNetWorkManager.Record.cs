@@ -7,6 +7,9 @@ namespace Tazmil;
 /// <summary>The requests that read or report the player's record: typed replies and the advertisement report.</summary>
 public partial class MyNetWorkManager
 {
+    public void SendJson<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new() =>
+        Run(SendJsonMessage(url, json, success, error, timeout));
+
     /// <summary>The typed JSON routine: the reply is read field by field into a new T.</summary>
     public IEnumerator SendJsonMessage<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new()
     {
