@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Tazmil;
 
 /// <summary>
-/// The root object of the process: owns the event bus, hands out the four registry managers, keeps the default
+/// The root object of the process: owns the event bus, hands out the registry managers, keeps the default
 /// time scale and the status of the whole game.
 /// </summary>
 public partial class GameFacade : Facade
