@@ -38,7 +38,7 @@ public class LayerTests
 
     private static readonly Lazy<List<Reference>> All = new(() => CrossFolderReferences(Path.Combine(Repo.Root, "src", "Game")));
 
-    [Fact(Skip = "the run, the record and the start-up still name the screens and the fight interface directly; the layer order is the target")]
+    [Fact]
     public void No_folder_of_the_game_names_a_type_of_a_higher_folder()
         => AssertNone(BackReferences(All.Value), "back-references");
 
