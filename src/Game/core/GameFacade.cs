@@ -3,19 +3,16 @@ using Engine.Core;
 namespace Tazmil;
 
 /// <summary>
-/// The root object of the process: owns the event bus, hands out the four registry managers, keeps the default
+/// The root object of the process: owns the event bus, hands out the registry managers, keeps the default
 /// time scale and the status of the whole game.
 /// </summary>
-public class GameFacade : Facade
+public partial class GameFacade : Facade
 {
     /// <summary>The on-screen log viewer, when the scene has one.</summary>
     public GameObject? reporter;
     public object? mainCamera;
 
-    private MainManager? _mainManager;
-    private UIManager? _uiMnaager;
     private AudioManager? audioManager;
-    private TableManager? tableManager;
 
     public readonly EventDispatcher events;
     private float deafultTimeScale;
@@ -51,10 +48,7 @@ public class GameFacade : Facade
 
     public static object? MainCamera => current?.mainCamera;
 
-    public MainManager MainManager => Live(_mainManager) ? _mainManager! : _mainManager = GetManager<MainManager>();
-    public UIManager UIManager => Live(_uiMnaager) ? _uiMnaager! : _uiMnaager = GetManager<UIManager>();
     public AudioManager AudioManager => Live(audioManager) ? audioManager! : audioManager = GetManager<AudioManager>();
-    public TableManager TableManager => Live(tableManager) ? tableManager! : tableManager = GetManager<TableManager>();
 
     private static bool Live(Component? c) => c is not null && !c.IsDestroyed;
 
@@ -71,6 +65,9 @@ public class GameFacade : Facade
         set => _unscaledTime = value;
     }
 
+    /// <summary>Hears every change of the game's status; the panels register it, so core never names them.</summary>
+    public static IGameStatusListener? StatusListener { get; set; }
+
     public static GameStatus CurrentGameStaus
     {
         get => _currentStatus;
@@ -79,7 +76,7 @@ public class GameFacade : Facade
             if (value == _currentStatus) return;
             var previous = _currentStatus;
             _currentStatus = value;
-            UIManager.Instance?.SendEvent(NotiConst.GAMESTATUS, previous);
+            StatusListener?.OnStatusChanged(previous);
             SDKManager.onUMEvent(value.ToString());
         }
     }
@@ -125,4 +122,10 @@ public class GameFacade : Facade
 
     /// <summary>The start-up routine, installed by the boot code; runs when the facade wakes.</summary>
     public static Action<GameFacade>? StartUp;
+}
+
+/// <summary>Told the status the game left each time it changes.</summary>
+public interface IGameStatusListener
+{
+    void OnStatusChanged(GameStatus previous);
 }

@@ -5,48 +5,30 @@ using Engine.UI;
 
 namespace Tazmil;
 
-/// <summary>The builders of the game's panels, registered under the names their templates carry.</summary>
+/// <summary>Puts the game's panel templates on an engine, every screen's, in the order they register.</summary>
+public interface IPanelTemplates
+{
+    void Register(GameEngine engine);
+}
+
+/// <summary>
+/// The registry of the game's panel templates and the builders every screen shares. The screens' templates come from
+/// the start-up wiring, which knows them all; the shared interface code names no screen.
+/// </summary>
 public static class GamePanels
 {
+    /// <summary>The game's templates; the start-up wiring sets them as the game's code loads.</summary>
+    public static IPanelTemplates? Screens { get; set; }
+
     public static void Register(GameEngine engine)
     {
-        var t = engine.Templates;
-        t.Register("LoadingPanel", BuildLoading);
-        LobbyTemplates.Register(engine);
-        t.Register(GamePanel.PanelName, HudBuilder.Build);
-        FeedBackTemplates.Register(t);
-        CommonPanels.Register(engine);
-        RewardCells.Register(engine);
-        DoubleCardPanels.Register(engine);
-        DailyPanels.Register(engine);
-        TreasureTemplates.Register(engine);
-        WheelTemplate.Register(engine);
-        ChoiceTemplates.Register(engine);
-        LineupTemplates.Register(engine);
-        t.Register("PrivatePanel", e => BuildPrivate(e));
-        BuyTiLiTemplate.Register(t);
-        FastRechargeTemplate.Register(t);
-        ShopTemplate.Register(engine);
-        RewardPopupTemplate.Register(t);
-        DropPanelTemplate.Register(t);
-        HeroMenuTemplates.Register(t);
-        PetTemplates.Register(t);
-        EquipmentTemplates.Register(t);
-        EquipInfoTemplate.Register(t);
-        SaleTemplates.Register(t);
-        PracticeTemplates.Register(t);
-        RoleListTemplates.Register(t);
-        AdvanceTemplates.Register(t);
-        ClearingPanelLayout.Register(engine);
-        SettingsLayout.Register(engine);
-        GuideLayout.Register(engine);
-        OldResultLayout.Register(engine);
-        PauseTemplates.Register(engine);
-        MarketTemplates.Register(t);
-        BlockTemplate.Register(t);
-        OfferTemplates.Register(t);
-        Registering?.Invoke(t);
+        var screens = Screens ?? throw new InvalidOperationException("no panel templates are registered");
+        screens.Register(engine);
+        Registering?.Invoke(engine.Templates);
     }
+
+    /// <summary>The loading screen's template.</summary>
+    public static void RegisterLoading(Templates t) => t.Register("LoadingPanel", BuildLoading);
 
     /// <summary>Higher layers that build panels of their own (the developer tools' test menu) add them here.</summary>
     public static event Action<Templates>? Registering;
@@ -110,7 +92,7 @@ public static class GamePanels
     }
 
     /// <summary>A stand-in panel: a paper sheet with its title, until the screen itself is built.</summary>
-    private static GameObject Plain<T>(GameEngine e, string name, int titleId, bool show = false, bool close = true) where T : UIPanelBase, new()
+    internal static GameObject Plain<T>(GameEngine e, string name, int titleId, bool show = false, bool close = true) where T : UIPanelBase, new()
     {
         var root = Root(e, name);
         var panel = root.Add<T>();
@@ -160,28 +142,5 @@ public static class GamePanels
             b.DisabledSprite = Common("btn_" + kind + "_disabled");
         }
         return b;
-    }
-
-    /// <summary>How far the consent sheet sits above the middle: its bottom edge then clears the loading percentage.</summary>
-    public const float ConsentLift = 140;
-
-    private static GameObject BuildPrivate(GameEngine e)
-    {
-        var go = Plain<PrivatePanel>(e, "PrivatePanel", PrivatePanel.TitleId, show: true, close: false);
-        var sheet = (RectTransform)go.Transform.Find("sheet")!;
-        // the consent opens over the loading screen: it stands clear of the bar and its percentage
-        sheet.AnchoredPosition = new Vector2(0, ConsentLift);
-        var body = Ui.Label(sheet, "body", LanguageManager.GetLannguage(PrivatePanel.BodyId), 36, new Color(0.2f, 0.12f, 0.1f));
-        body.RectTransform.Stretch(70, 260, 70, 180);
-        body.Alignment = TextAnchor.UpperLeft;
-        body.FitInRect(24, wrap: true);
-        var accept = KitButton(sheet, "accept", LanguageManager.GetLannguage(107), "red", new Color(0.78f, 0.16f, 0.13f));
-        accept.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 120), new Vector2(300, 100));
-        var refuse = KitButton(sheet, "refuse", LanguageManager.GetLannguage(108), "gold", new Color(0.4f, 0.36f, 0.32f));
-        refuse.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 120), new Vector2(300, 100));
-        var panel = go.GetComponent<PrivatePanel>()!;
-        accept.Clicked += panel.Accept;
-        refuse.Clicked += panel.Refuse;
-        return go;
     }
 }

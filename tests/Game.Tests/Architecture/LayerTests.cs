@@ -38,9 +38,44 @@ public class LayerTests
 
     private static readonly Lazy<List<Reference>> All = new(() => CrossFolderReferences(Path.Combine(Repo.Root, "src", "Game")));
 
-    [Fact(Skip = "the run, the record and the start-up still name the screens and the fight interface directly; the layer order is the target")]
+    [Fact]
     public void No_folder_of_the_game_names_a_type_of_a_higher_folder()
-        => AssertNone(All.Value.Where(r => Ranks[r.To] > Ranks[r.From]), "back-references");
+        => AssertNone(BackReferences(All.Value), "back-references");
+
+    [Fact]
+    public void A_planted_back_reference_is_found_with_its_file()
+    {
+        var root = Directory.CreateTempSubdirectory("layers").FullName;
+        try
+        {
+            void Write(string file, string code)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+                File.WriteAllText(Path.Combine(root, file), code);
+            }
+            // a type in parts: naming it from core is fine (its lowest part is core), naming a member the run declares is not;
+            // a higher folder may name them all
+            Write("core/Clock.cs", "public partial class Clock { public int Ticks; }");
+            Write("run/Clock.Run.cs", "public partial class Clock { public int Laps; }");
+            Write("run/Wave.cs", "public class Wave { public static int Count => 3; }");
+            Write("core/Low.cs", "public class Low { int A(Clock c) => c.Ticks; int B(Clock c) => c.Laps; int C() => Wave.Count; }");
+            Write("fight_ui/Hud.cs", "public class Hud { int D(Clock c) => c.Ticks + c.Laps + Wave.Count; }");
+
+            var found = BackReferences(CrossFolderReferences(root)).Select(r => r.ToString()).Order(StringComparer.Ordinal);
+            Assert.Equal(new[]
+            {
+                $"core{Path.DirectorySeparatorChar}Low.cs: names Count (run)",
+                $"core{Path.DirectorySeparatorChar}Low.cs: names Laps (run)",
+                $"core{Path.DirectorySeparatorChar}Low.cs: names Wave (run)",
+            }, found);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static IEnumerable<Reference> BackReferences(IEnumerable<Reference> all) => all.Where(r => Ranks[r.To] > Ranks[r.From]);
 
     [Fact]
     public void Nothing_names_the_developer_tools()

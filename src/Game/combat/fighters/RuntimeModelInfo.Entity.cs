@@ -21,7 +21,7 @@ public partial class RuntimeModelInfo
             || FighterFactory.Spawn(engine, GameDataManager.RoleKey(id), new System.Numerics.Vector3(0f, 0f, 0f)) is not PlayerMachine hero)
             return null;
         if (hero.ai is { } ai) ai.Enabled = true;
-        bool autoAttack = MainManager.activeAttack;
+        bool autoAttack = FightRunLink.Run?.activeAttack == true;
         runtimeProperty ??= new GameProperty();
         hero.property = runtimeProperty;
         runtimeProperty.Init(hero);
@@ -46,7 +46,7 @@ public partial class RuntimeModelInfo
         onBeHitReport ??= ReportBeHit;
         runtimeProperty.compeleteAttackEvent.AddListener(onAttackReport);
         runtimeProperty.beHitEvent.AddListener(onBeHitReport);
-        onHeroDead ??= m => MainManager.Running?.OnPlayerDeadEvent(m);
+        onHeroDead ??= m => FightRunLink.Run?.OnPlayerDeadEvent(m);
         hero.OnCharacterDeadEvent.AddListener(onHeroDead);
         return hero;
     }

@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Tazmil;
 
-/// <summary>The statistic a property operation addresses.</summary>
-public enum PropertyValueType
-{
-    None = 0,
-    Damage = 1,
-    HP = 2,
-    MaxHp = 3,
-    Armor = 4,
-    ReduceInjury = 5,
-    CritPR = 6,
-    CritMul = 7,
-    Invincible = 8,
-    ReliveCount = 9,
-    OTKPR = 10,
-    VampiricPR = 11,
-    VampiricMul = 12,
-    DodgePR = 13,
-}
-
-/// <summary>How a statistic is read: the table value or the value with the fight's bonuses.</summary>
-public enum PropertyValueRule
-{
-    Stander = 0,
-    Final = 1,
-}
-
 /// <summary>Implemented by every fighter machine: a plain attack names its attacker through it.</summary>
 public interface IProperty
 {

@@ -3,83 +3,9 @@ using Engine.Diagnostics;
 
 namespace Tazmil;
 
-/// <summary>The road a cast takes.</summary>
-public enum SkillType
+/// <summary>What the fight and the choice panels compute from a skill row.</summary>
+public sealed partial class SkillInfo
 {
-    AttackSkill = 0,
-    Trigger = 1,
-    Initiative = 2,
-    Special = 3,
-}
-
-/// <summary>On whom a skill works or whose sheet it reads.</summary>
-public enum SkillTarget
-{
-    None = 0,
-    Caset = 1,
-    Target = 2,
-}
-
-/// <summary>How a level value combines with a property value; other numbers leave the property value as it is.</summary>
-public enum SkillAlgorithm
-{
-    Add = 1,
-    Mul = 2,
-    AddMul = 3,
-    Equl = 4,
-}
-
-/// <summary>A skill of the library (table "技能表").</summary>
-public sealed class SkillInfo
-{
-    public const string EquipmentValueFormat = "{0} (+{1})";
-    public const string ValueFormat = "{0} ";
-
-    [XML("id")] public string? skillID;
-    [XML("entityID")] public string? enityID;
-    [XML("Name", true)] public string? skillName;
-    [XML("Icon")] public string? skillIcon;
-    [XML("Des", true)] public string? skillDes;
-    [XML("Unlock")] public int unlock;
-    [XML("Repeat")] public bool allowRepeat;
-    [XML("Choose")] public bool allowGet;
-    [XML("Endless")] public bool endlessMode;
-    [XML("Type")] public SkillType skillType;
-    [XML("SetTarget")] public SkillTarget applyTarget = SkillTarget.Caset;
-    [XML("GetTarget")] public SkillTarget getTarget = SkillTarget.Caset;
-    [XML("algorithm")] public SkillAlgorithm algorithm;
-    [XML("GetValueType", ',', 1)] public PropertyValueRule getRule;
-    [XML("GetValueType", ',', 0)] public PropertyValueType getValueType;
-    [XML("SetValueType")] public PropertyValueType setValueType;
-    [XML("skillValue")] public float skillValue;
-    public SkillUpgradeData? upgradeData;
-    [XML("Quality")] public int skillQuality;
-    [XML("animationID")] public string? animationID;
-    [XML("particleID")] public string? particleID;
-    [XML("skinID")] public string? skinID;
-    [XML("Endless")] public bool endlessSkill;
-    [XML("Link", ',')] public List<string>? subSkillId;
-
-    /// <summary>True when gaining the row shows an animation or a particle.</summary>
-    public bool haveGetSkillTween => !string.IsNullOrEmpty(animationID) || !string.IsNullOrEmpty(particleID);
-
-    /// <summary>
-    /// The row's value at a level. A level below 1 is logged and read as level 1; a level past the list reads the
-    /// last entry (as durations do), so a skill gained again never grows weaker.
-    /// </summary>
-    public float GetRealValue(int level)
-    {
-        var values = upgradeData?.skillValue;
-        if (values is null || values.Count == 0) return skillValue;
-        if (level <= 0)
-        {
-            Log.Error("不正常的等级," + skillID + "|" + 1);
-            level = 1;
-        }
-        else if (level > values.Count) level = values.Count;
-        return values[level - 1];
-    }
-
     /// <summary>The level value combined with a property read from the sheet (a base of 0 without a sheet).</summary>
     public float GetPropertySkillValue(GameProperty? property, int level)
     {
@@ -209,10 +135,6 @@ public sealed class SkillInfo
         if (equips is null || equips.Count == 0) return string.Format(CultureInfo.InvariantCulture, ValueFormat, shown);
         return string.Format(CultureInfo.InvariantCulture, EquipmentValueFormat, shown, RewardGrants.NumberText(MathF.Abs(b)));
     }
-
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "skillID:{0} ,enityID:{1}, skillName:{2},skillIcon :{3},skillDes:{4},unload:{5},skillType:{6},algorithm{7},rule:{8},skillValueType:{9}",
-        skillID, enityID, skillName, skillIcon, skillDes, unlock, skillType, algorithm, getRule, getValueType);
 }
 
 /// <summary>A scene component with nothing in it; nothing refers to it.</summary>

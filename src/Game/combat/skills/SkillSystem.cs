@@ -39,7 +39,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
     public static SkillSystem? current => Instance;
 
     /// <summary>The hero the player controls in this run, or none.</summary>
-    public static CharacterMachine? ControlledHero => MainManager.Instance?.PlayerEntity as CharacterMachine;
+    public static CharacterMachine? ControlledHero => FightRunLink.Run?.PlayerEntity as CharacterMachine;
 
     protected override void Awake()
     {

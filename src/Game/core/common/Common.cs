@@ -29,7 +29,7 @@ public static class GameConst
 }
 
 /// <summary>The game's small static toolbox.</summary>
-public static class Common
+public static partial class Common
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -157,30 +157,6 @@ public static class Common
     /// <summary>The animator's clip of that name; nothing when the animator or the name is missing or no clip matches.</summary>
     public static Engine.Motion.Animation.AnimationClip? GetActionClip(Engine.Motion.Animation.ClipPlayer? animator, string? clipName) =>
         animator is null || string.IsNullOrEmpty(clipName) ? null : animator.GetClip(clipName);
-
-    /// <summary>
-    /// The first gift of a chain the player has not bought yet, 0 when the chain ends. A chain that leads back to
-    /// an id already walked ends there too, so bad table data cannot hang the shop.
-    /// </summary>
-    public static int CheckAndGetCurID(int giftId)
-    {
-        var record = GameDataManager.PlayerData;
-        var rows = TableManager.Loaded?.runtimeRechargeTable;
-        var walked = new HashSet<int>();
-        int id = giftId;
-        while (id != 0 && Bought(record, id))
-        {
-            if (!walked.Add(id))
-            {
-                Log.Error("gift chain loops back to " + id.ToString(Inv));
-                return 0;
-            }
-            id = rows?.Find(r => r.RechargeID == id)?.mOrder ?? 0;
-        }
-        return id;
-    }
-
-    private static bool Bought(PlayerData? record, int id) => record?.rechargeInfos.Find(r => r.id == id) is { count: not 0 };
 
     /// <summary>A 2D input direction as a world direction on the ground plane of the camera.</summary>
     public static Vector3 GetV3FromV2(Vector2 dir, Transform? camera, bool normalize)

@@ -64,5 +64,3 @@ public sealed class OstraTransformEvent : OstraEvent<Transform>;
 public sealed class OstraTransormEvent : OstraEvent<Transform[]>;
 public sealed class OstraVectorEvent : OstraEvent<Vector3>;
 public sealed class OstraRectTransformEvent : OstraEvent<Engine.UI.RectTransform>;
-public sealed class PropertyChangeEvent : OstraEvent<PropertyValueType>;
-public sealed class BeforeAttackEvent : OstraEvent<BeforeFightResult>;

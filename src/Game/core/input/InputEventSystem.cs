@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Tazmil;
@@ -14,7 +13,7 @@ public readonly record struct TouchInputMouldData(
 /// Tracks the first touch (the left mouse button on the desktop) frame by frame, raises its begin, move,
 /// stationary, stay and end events, and converts points between the fight world, the screen and the UI root.
 /// </summary>
-public sealed class InputEventSystem : Component
+public sealed partial class InputEventSystem : Component
 {
     private static InputEventSystem? _current;
     public static bool haveInput;
@@ -26,8 +25,6 @@ public sealed class InputEventSystem : Component
     public static event Action? OnInputMoveEvent;
     public static event Action? OnInputEndEvent;
     public static TouchInputMouldData currentMould;
-    private static Canvas? canvas;
-    private static Camera? uiCamera;
 
     public Vector3 beginInputPos;
     public Vector3 lastInputPos;
@@ -43,8 +40,6 @@ public sealed class InputEventSystem : Component
         haveInput = false;
         axisLimitRadio = 15f;
         currentMould = default;
-        canvas = null;
-        uiCamera = null;
         OnInputBeginEvent = OnInputStayEvent = OnInputStationaryEvent = OnInputMoveEvent = OnInputEndEvent = null;
     });
 
@@ -147,111 +142,9 @@ public sealed class InputEventSystem : Component
 
     // ---------------------------------------------------------------- conversions
 
-    public static Canvas? Canvas => canvas ??= UIManager.Instance?.m_rootCanvas;
-
-    public static Camera? UICamera => uiCamera ??= UIManager.Instance?.mUICamera;
-
-    /// <summary>A fight-world point through the game camera to the screen, then into a UI rectangle's space.</summary>
-    public static Vector2 WorldPosToLocalPoint(Vector3 worldPos, RectTransform parent)
-    {
-        var camera = SampleCamera.Instance?.gameCamera;
-        var screen = camera is null ? new Vector2(worldPos.X, worldPos.Y) : camera.WorldToScreenPoint(worldPos);
-        parent.ScreenToLocal(screen, out var local);
-        return local;
-    }
-
-    /// <summary>A UI position (screen pixels under screen-space canvases) in the root canvas's space.</summary>
-    public static Vector2 UIPosToLocalPoint(Vector3 worldPos) => ScreenPointToLocalPoint(new Vector2(worldPos.X, worldPos.Y));
-
-    public static Vector2 ScreenPointToLocalPoint(Vector2 screenPos)
-    {
-        if (Canvas is not { } c) return screenPos;
-        c.RectTransform.ScreenToLocal(screenPos, out var local);
-        return local;
-    }
-
     /// <summary>Whether a UI element is under the mouse.</summary>
     public static bool IsPointerOverUI() =>
         GameEngine.HasCurrent && UiSystem.Of(GameEngine.Current).Raycast(GameEngine.Current.Input.MousePosition) is not null;
-}
-
-/// <summary>
-/// Lets the player drag a world object with the pointer; a release after movement is a drag, one without
-/// movement over the object a click, never both.
-/// </summary>
-public sealed class MouseDragHandler : Component
-{
-    public Vector2 mousePreviousWorld;
-    public Vector2 mouseDeltaWorld;
-    public Camera? mainCamera;
-    public bool drag;
-    public readonly OstraTransformEvent OnDragUpEvent = new();
-    public readonly OstraTransformEvent OnClickEvent = new();
-
-    /// <summary>The pointer-sensitive area around the object, in world units.</summary>
-    public Vector2 hitSize = Vector2.One;
-
-    private bool pressed;
-    private bool over;
-
-    protected override void OnEnable()
-    {
-        mainCamera = SampleCamera.Instance?.gameCamera;
-        drag = false;
-    }
-
-    private Vector2 PointerWorld()
-    {
-        var screen = Engine.Input.MousePosition;
-        var w = mainCamera!.ScreenToWorldPoint(screen);
-        return new Vector2(w.X, w.Y);
-    }
-
-    private bool Contains(Vector2 world)
-    {
-        var p = Transform.Position;
-        return MathF.Abs(world.X - p.X) <= hitSize.X / 2 && MathF.Abs(world.Y - p.Y) <= hitSize.Y / 2;
-    }
-
-    protected override void Update()
-    {
-        if (mainCamera is null)
-        {
-            mainCamera = SampleCamera.Instance?.gameCamera;
-            return;
-        }
-        var world = PointerWorld();
-        bool inside = Contains(world);
-        if (inside && !over && !pressed)
-        {
-            mousePreviousWorld = world;
-            mouseDeltaWorld = Vector2.Zero;
-        }
-        over = inside;
-        mouseDeltaWorld = world - mousePreviousWorld;
-        mousePreviousWorld = world;
-        var input = Engine.Input;
-        // a press on a UI element in front (the lineup's hero bar over a hero's feet) is that element's alone
-        if (input.GetMouseButtonDown(0) && inside && !InputEventSystem.IsPointerOverUI()) pressed = true;
-        else if (pressed && input.GetMouseButton(0))
-        {
-            if (mouseDeltaWorld != Vector2.Zero)
-            {
-                Transform.Position += new Vector3(mouseDeltaWorld, 0);
-                drag = true;
-            }
-        }
-        if (pressed && input.GetMouseButtonUp(0))
-        {
-            pressed = false;
-            if (drag)
-            {
-                drag = false;
-                OnDragUpEvent.Invoke(Transform);
-            }
-            else if (inside) OnClickEvent.Invoke(Transform);
-        }
-    }
 }
 
 /// <summary>A rectangle on the ground: a centre, a width along x and a depth along z.</summary>

@@ -124,38 +124,6 @@ public partial class SDKManager : Component
     // Callbacks in arrive through the engine's native link as calls of these methods by name, one text argument.
 
     [NativeCallback]
-    public void ReceiveUUID(string? uuid)
-    {
-        Log.Info("ReceiveUUID:" + uuid);
-        if (string.IsNullOrEmpty(uuid)) uuid = DeviceIdentity.FallbackId();
-        var hub = GameDataManager.Instance;
-        if (hub is not null) hub.gameId = uuid;
-        AdNetworkInit();
-    }
-
-    [NativeCallback]
-    public void ReceiveADResult(string? code)
-    {
-        if (code != "1")
-        {
-            // a skipped or failed video must still give the waiting button and the paused music back
-            RewardVideoFailed?.Invoke();
-            return;
-        }
-        var record = GameDataManager.PlayerData;
-        int count = 0;
-        if (record is not null) count = ++record.adCount;
-        RewardVideoSucceeded?.Invoke();
-        if (record is null || count > 8) return;
-        if (count <= 6)
-        {
-            onSDKBehaviorEvent("video_" + count.ToString(CultureInfo.InvariantCulture));
-            onSDKMeidaEvent("video_" + count.ToString(CultureInfo.InvariantCulture));
-        }
-        SDKManager.onUMEvent((290000 + count).ToString(CultureInfo.InvariantCulture));
-    }
-
-    [NativeCallback]
     public void ReceivePariticleReplace(string? ignored) => allowGameParticleReplace = true;
 
     [NativeCallback]

@@ -9,7 +9,7 @@ namespace Tazmil;
 /// The one web client: GET with a query, form POST and raw JSON POST, each one attempt run as a routine on the
 /// client's object. Results come back through the callbacks on the main thread.
 /// </summary>
-public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
+public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
 {
     public const int TIMEOUT = 8;
     public const string JsonContentType = "application/json;charset=utf-8";
@@ -39,9 +39,6 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
         Run(SendHttpMessage(url, pairs, "POST", success, error, timeout));
 
     public void SendJson(string url, string json, Action<string>? success, Action? error, int timeout) =>
-        Run(SendJsonMessage(url, json, success, error, timeout));
-
-    public void SendJson<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new() =>
         Run(SendJsonMessage(url, json, success, error, timeout));
 
     // The unreachable case must answer before the call returns, so the first step runs right here.
@@ -120,31 +117,6 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
         }
     }
 
-    /// <summary>The typed JSON routine: the reply is read field by field into a new T.</summary>
-    public IEnumerator SendJsonMessage<T>(string url, string json, Action<T>? success, Action? error, int timeout) where T : new()
-    {
-        var start = UnscaledNow;
-        return SendJsonMessage(url, json, text =>
-        {
-            // An empty or unreadable reply is a failure the caller must hear about, not silence.
-            if (string.IsNullOrEmpty(text))
-            {
-                JsonFailed(url, json, "empty reply", start);
-                error?.Invoke();
-                return;
-            }
-            T reply;
-            try { reply = RecordJson.FromJson<T>(text); }
-            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or OverflowException)
-            {
-                JsonFailed(url, json, "unreadable reply: " + e.Message, start);
-                error?.Invoke();
-                return;
-            }
-            success?.Invoke(reply);
-        }, error, timeout);
-    }
-
     private void JsonFailed(string url, string json, string errorText, float start) =>
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "url:{0}-->jsonData:{1},error:{2},runTime:{3}", url, json, errorText, UnscaledNow - start));
 
@@ -156,32 +128,6 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
         ContentType = JsonContentType,
         TimeoutSeconds = timeout,
     };
-
-    /// <summary>The advertisement report to the statistics service; no callbacks.</summary>
-    public void SendADMsg(int adType)
-    {
-        Dictionary<string, string> form;
-        try
-        {
-            var hub = GameDataManager.Instance;
-            var login = GameDataManager.PlayerData?.GetLoginTime() ?? TimeManager.LocalTime;
-            form = new Dictionary<string, string>
-            {
-                ["ad_type"] = adType.ToString(CultureInfo.InvariantCulture),
-                ["country"] = TimeManager.Instance?.address ?? "",
-                ["openid"] = hub?.gameId ?? "",
-                ["appid"] = AppIdentity.AppId,
-                ["type"] = "Android",
-                ["register_time"] = (TimeManager.GetTimeStamp(login, false) / 1000).ToString(CultureInfo.InvariantCulture),
-            };
-        }
-        catch (Exception e)
-        {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "上报广告数据错误：{0}", e));
-            return;
-        }
-        SendPostMessage(URL.ADINFO, form, null, null, TIMEOUT);
-    }
 }
 
 /// <summary>The app id the statistics service knows the game by; a setting.</summary>

@@ -9,18 +9,9 @@ namespace Tazmil;
 /// Reminders the native layer shows while the game is in the background: scheduled on every pause, all cleared on
 /// every resume and when the bridge is created.
 /// </summary>
-public static class NotificationManager
+public static partial class NotificationManager
 {
     public const string NotificatorClass = NativeClasses.Notifications;
-
-    public const int DayReminderOdd = 284;
-    public const int DayReminderEven = 280;
-    public const int NightReminder = 288;
-    public const int GoldChestReminder = 286;
-    public const int TaskReminder = 287;
-    public const int FreeHeroReminder = 285;
-
-    private const int TaskSeconds = 8 * 3600;
 
     // the native object; absent until the first use finds the class, and again after a failed try
     private static NativePlatform? m_ANObj;
@@ -81,38 +72,12 @@ public static class NotificationManager
 
     public static void Register() { }
 
-    /// <summary>The whole reminder set, scheduled each time the app goes to the background.</summary>
-    public static void ScheduleReminders()
-    {
-        int day = TimeManager.LocalTime.Day;
-        NotificationMessage(LanguageManager.GetLannguage(day % 2 == 1 ? DayReminderOdd : DayReminderEven), 12, true);
-        NotificationMessage(LanguageManager.GetLannguage(NightReminder), 0, true);
+    /// <summary>The reminder set scheduled on every pause; the screens that know the player's record register it.</summary>
+    public static IReminders? Reminders { get; set; }
+}
 
-        var record = GameDataManager.PlayerData;
-        if (record is null) return;
-
-        long chest = TimeManager.GetSecondBetweenTimeStamp(record.goldTreasureTime, 0);
-        if (chest is >= 3 and <= 86399 && TimeManager.IsNetworkTime)
-        {
-            int left = (int)(86400 - chest);
-            Log.Info("黄金宝箱推送倒计时:" + left.ToString(CultureInfo.InvariantCulture));
-            NotificationMessage(LanguageManager.GetLannguage(GoldChestReminder), left);
-        }
-
-        if (record.taskInfos.Count > 0 && record.taskInfos[^1] is { taskState: TaskState.Progress } task)
-        {
-            long s = TaskSeconds - TimeManager.GetSecondBetweenTimeStamp(task.startTime, 0);
-            if (s > 0)
-            {
-                Log.Info("8h任务推送倒计时:" + s.ToString(CultureInfo.InvariantCulture));
-                NotificationMessage(LanguageManager.GetLannguage(TaskReminder), (int)s);
-            }
-        }
-
-        if (!record.mReceivedFreeHero)
-        {
-            long due = TimeManager.GetTimeStamp(record.GetLoginTime(), false) + 86_400_000L - TimeManager.GetTimeStamp();
-            if (due >= 1000) NotificationMessage(LanguageManager.GetLannguage(FreeHeroReminder), (int)(due / 1000));
-        }
-    }
+/// <summary>Schedules the reminders of the game going to the background, through <see cref="NotificationManager.NotificationMessage(string, int)"/>.</summary>
+public interface IReminders
+{
+    void ScheduleReminders();
 }

@@ -7,7 +7,7 @@ public partial class SDKManager
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) NotificationManager.ScheduleReminders();
+        if (paused) NotificationManager.Reminders?.ScheduleReminders();
         else NotificationManager.CleanNotification();
     }
 }

@@ -32,12 +32,15 @@ public class TimeManager : SingletonVondo<TimeManager>
 
     private double Unscaled => Engine.Time.UnscaledTimeAsDouble;
 
+    /// <summary>The player's record as the clock sees it; the record registers it, so the clock never names it.</summary>
+    public static IClockRecord? Record { get; set; }
+
     private static DateTime DeviceNow => GameFacade.DeviceNow();
 
     protected override void Awake()
     {
         base.Awake();
-        GameDataManager.ServerTime = () => ServerTime;
+        Record?.ClockStarted(() => ServerTime);
         GetSeverTime(null);
         MyNetWorkManager.Instance?.SendGetMessage(URL.ADDRESS, null, ReadRegion, null, MyNetWorkManager.TIMEOUT);
         onLineTimeList.AddRange([300, 600, 900]);
@@ -259,7 +262,7 @@ public class TimeManager : SingletonVondo<TimeManager>
 
     public void StartGame()
     {
-        var login = GameDataManager.PlayerData?.GetLoginTime() ?? LocalTime;
+        var login = Record?.LoginTime ?? LocalTime;
         Log.Info("注册时间：" + login.ToString(CultureInfo.CurrentCulture));
         var days = (LocalTime.Date - login.Date).Days;
         if (days == 1) MyFB.CostomEvent("D2", null, true);
@@ -320,7 +323,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         if (preOnLineTime != -1 && preOnLineTime != onLineTime)
         {
             CountDown();
-            if (onLineTime % 120 == 0) GameDataManager.Instance?.SendEvent(GameDataManager.uploadServer);
+            if (onLineTime % 120 == 0) Record?.OnlineMinutesPassed();
             if (!IsNetworkTime && !timeRequestPending && Unscaled >= timeRetryAt && MyNetWorkManager.IsReachable)
             {
                 GetSeverTime(() =>
@@ -385,4 +388,17 @@ public class TimeManager : SingletonVondo<TimeManager>
         SetOnLineTime();
         base.OnQuit();
     }
+}
+
+/// <summary>What the clock tells the player's record and asks of it.</summary>
+public interface IClockRecord
+{
+    /// <summary>The clock woke: the record reads server time from it from now on.</summary>
+    void ClockStarted(Func<long> serverTime);
+
+    /// <summary>When the player registered; nothing without a record.</summary>
+    DateTime? LoginTime { get; }
+
+    /// <summary>Another two minutes online: the record goes up to the server.</summary>
+    void OnlineMinutesPassed();
 }

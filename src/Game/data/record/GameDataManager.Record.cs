@@ -101,7 +101,7 @@ public partial class GameDataManager
         }
     }
 
-    /// <summary>Start-up set-up: mail listener, advertising type, the daily reset at the first midnight.</summary>
+    /// <summary>Start-up set-up: mail listener, advertising type, the daily reset at the first midnight, the shop.</summary>
     public void Init()
     {
         Log.Warning("GameDataManager Init");
@@ -110,11 +110,7 @@ public partial class GameDataManager
         MyNetWorkManager.Instance?.SendGetMessage(URL.AD_TYPE, null, ReadAdType, null, MyNetWorkManager.TIMEOUT);
         TimeManager.Instance?.AddEvent(TimeManager.EVERY_DAY_EVENT, _ => PlayerData?.EveryDayReset(), false);
         PersistentMaster.RecordDamaged += ReportDamage;
-        // the one listener of completed purchases, from every screen
-        MyIAP.OnPaySuccessEvent -= OnPaySuccess;
-        MyIAP.OnPaySuccessEvent += OnPaySuccess;
-        OfferHooks.Install();
-        Subscription.QueryAtStart();
+        ShopServices.Shop?.StartUp(this);
     }
 
     private void ReadAdType(string text)
@@ -149,7 +145,7 @@ public partial class GameDataManager
     private void ReportDamage(DamagedRecord report)
     {
         if (report.Name != PLAYDATALOCAL) return;
-        UIManager.Instance?.SendEvent(RecordDamagedEvent, report);
+        ScreenServices.Ui?.SendEvent(RecordDamagedEvent, report);
     }
 
     /// <summary>Start-up: reads the record or makes a new one; a routine the start-up waits for.</summary>
@@ -185,7 +181,7 @@ public partial class GameDataManager
         if (held is not null)
         {
             if (held.version != PlayerData.DataVersion)
-                UIManager.Instance?.AddEvent(NotiConst.GAMESTATUS, HandleNewVersion, true);
+                ScreenServices.Ui?.AddEvent(NotiConst.GAMESTATUS, HandleNewVersion, true);
             yield break;
         }
         var fresh = new PlayerData();
@@ -200,7 +196,7 @@ public partial class GameDataManager
     private void HandleNewVersion(object[] args)
     {
         if (GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
-        UIManager.Instance?.RemoveEvent(NotiConst.GAMESTATUS, HandleNewVersion);
+        ScreenServices.Ui?.RemoveEvent(NotiConst.GAMESTATUS, HandleNewVersion);
         try
         {
             PersistentMaster.Delete("localPrice");

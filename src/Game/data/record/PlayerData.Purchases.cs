@@ -50,7 +50,7 @@ public partial class PlayerData
         var info = FindRecharge(id);
         if (info is null) rechargeInfos.Add(info = new RechargeInfo(id, 0, 1));
         else info.adCount++;
-        UIManager.Instance?.SendEvent(ADRECHAGER, id);
+        ScreenServices.Ui?.SendEvent(ADRECHAGER, id);
         return info.adCount >= needed;
     }
 
@@ -97,7 +97,7 @@ public partial class PlayerData
     /// <summary>Remove-ads bought, a run that shows no advertisements, or a subscription running by server time.</summary>
     public bool IsRemoveAd()
     {
-        if (removeAD || MainManager.runWithoutAdvertisement) return true;
+        if (removeAD || (RunServices.Run?.RunWithoutAdvertisement ?? false)) return true;
         return TimeManager.IsNetworkTime && TimeManager.ServerTime < subscibe.expires_date;
     }
 

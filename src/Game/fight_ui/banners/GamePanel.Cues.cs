@@ -129,7 +129,7 @@ public sealed partial class GamePanel
 
     /// <summary>The combo counter: a sweep mask across it and a text pop on each counted hit.</summary>
     [Serializable]
-    public sealed class ComboGroup
+    public sealed class ComboGroup : IRunCombo
     {
         public RectTransform? root;
         public RectTransform? textTweenParent;

@@ -16,7 +16,7 @@ namespace Tazmil;
 /// the start button; for a resumed run only continue. It reports the press and the end of its leaving animation
 /// to the lineup status and mirrors the lineup chunk in its markers. It never touches the time scale.
 /// </summary>
-public sealed class GameFightPanel : UIPanelBase
+public sealed partial class GameFightPanel : UIPanelBase
 {
     public const string LeaveState = "UI_GameFight_StartGame";
     public const string BossBundle = "particle/boss";

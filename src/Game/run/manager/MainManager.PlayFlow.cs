@@ -88,7 +88,7 @@ public partial class MainManager
         }
         var pool = TableManager.Loaded?.startGameRandomSkillPool;
         if (pool is { Count: > 0 } && library?.GetSkill(pool[Pick(pool.Count)]) is { } extra) cards.Add(extra);
-        OfferSkills(GameEventPanel.CallSkillPanelType.Start, cards, then);
+        OfferSkills(true, cards, then);
     }
 
     private void InitPlayerSkillToStart()
@@ -145,7 +145,7 @@ public partial class MainManager
     }
 
     public virtual void RandomSkillEvent(Action? then) =>
-        OfferSkills(GameEventPanel.CallSkillPanelType.Game, DrawThree(SkillSystem.current?.randomSkillTable ?? []), then);
+        OfferSkills(false, DrawThree(SkillSystem.current?.randomSkillTable ?? []), then);
 
     /// <summary>Three from the replacement pool (the choice panel's advertisement button).</summary>
     public List<SkillInfo> GetPowerSkills() => DrawThree(ResolvePowerPool());
@@ -172,16 +172,12 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        var panel = ChoiceTemplates.Open<GameEventPanel>();
-        if (panel is null) then?.Invoke();
-        else panel.SetPanel(row, then);
+        if (RunScreens.Choices?.OpenGameEvent(row, then) != true) then?.Invoke();
     }
 
     public virtual void CallTempSkillEvent(Action? then)
     {
-        var panel = ChoiceTemplates.Open<GameEventPanel>();
-        if (panel is null) then?.Invoke();
-        else panel.SetPanel([.. xtjSkill], PlayerEntity as CharacterMachine, then);
+        if (RunScreens.Choices?.OpenTempSkills(xtjSkill, PlayerEntity as CharacterMachine, then) != true) then?.Invoke();
     }
 
     /// <summary>Refills the blacksmith skills on offer in this run.</summary>
@@ -198,32 +194,25 @@ public partial class MainManager
     public void RemoveXTJSkill(SkillInfo skill) => xtjSkill.Remove(skill);
 
     /// <summary>A choice of skill cards on the choice panel; with no card to offer the run goes straight on.</summary>
-    private void OfferSkills(GameEventPanel.CallSkillPanelType type, List<SkillInfo> cards, Action? then)
+    private static void OfferSkills(bool atStart, List<SkillInfo> cards, Action? then)
     {
-        var panel = cards.Count == 0 ? null : ChoiceTemplates.Open<GameEventPanel>();
-        if (panel is null)
-        {
-            then?.Invoke();
-            return;
-        }
-        panel.SetPanel(type, [.. cards], then);
+        if (cards.Count == 0 || RunScreens.Choices?.OpenSkills(atStart, cards, then) != true) then?.Invoke();
     }
 
     /// <summary>Endless mode's multi-skill choice; the automatic choice answers it while it is on.</summary>
     public void CallMultipleSelect(int selections, Action? then)
     {
-        var panel = ChoiceTemplates.Open<MultipleSelectSkillPanel>();
-        if (panel is null)
+        bool finished = false;
+        void Finish()
+        {
+            finished = true;
+            then?.Invoke();
+        }
+        if (RunScreens.Choices?.OpenMultipleSelect(selections, Finish) != true)
         {
             then?.Invoke();
             return;
         }
-        bool finished = false;
-        panel.SetPanel(selections, () =>
-        {
-            finished = true;
-            then?.Invoke();
-        });
         StartCoroutine(AutoMultiSelect(() => finished));
     }
 
@@ -295,6 +284,7 @@ public partial class MainManager
 
     private Action<LevelEventType>? onEventPage;
     private Action<bool>? onSkillShown;
+    private Func<int, int>? pick;
 
     /// <summary>The automatic choice listens to the choice panels' pages for the whole run.</summary>
     public void RegisterAutoSelect()
@@ -303,18 +293,13 @@ public partial class MainManager
         // the flag is read at each press: the toggle may be set while a page waits
         onEventPage ??= page => StartCoroutine(AutoEventPage(page));
         onSkillShown ??= _ => StartCoroutine(AutoContinue());
-        GameEventPanel.SetPanelEvent.AddListener(onEventPage);
-        CongratulationPanel.SetPanelEvent.AddListener(onSkillShown);
+        RunScreens.Choices?.AddListeners(onEventPage, onSkillShown);
     }
 
     public void UnRegisterAutoSelect()
     {
-        if (onEventPage is not null) GameEventPanel.SetPanelEvent.RemoveListener(onEventPage);
-        if (onSkillShown is not null) CongratulationPanel.SetPanelEvent.RemoveListener(onSkillShown);
+        if (onEventPage is not null && onSkillShown is not null) RunScreens.Choices?.RemoveListeners(onEventPage, onSkillShown);
     }
-
-    private static T? OpenPanel<T>() where T : UIPanelBase =>
-        UIManager.Instance?.TryGetPanel<T>() is { } p && !p.IsDestroyed && p.GameObject.ActiveSelf && !p.OnDisableTween ? p : null;
 
     // a press after the wait, and once more after the highlight, while the page announced is still the one shown
     private IEnumerator AutoEventPage(LevelEventType page)
@@ -327,27 +312,7 @@ public partial class MainManager
 
     private void PressEventPage(LevelEventType page)
     {
-        if (!activeSelect || OpenPanel<GameEventPanel>() is not { } panel || panel.currentEventType != page) return;
-        switch (page)
-        {
-            case LevelEventType.SkillEvent:
-            case LevelEventType.StrengEvent:
-                var cards = panel.currentSkillInfoItem;
-                if (cards.Count > 0) cards[Pick(cards.Count)].OnAutoSelectClick();
-                break;
-            case LevelEventType.RandomEvent:
-                panel.OnAutoChooseClick(Pick(2) == 0);
-                break;
-            case LevelEventType.RandomADEvent1:
-                panel.OnAutoChooseClick(false); // the choice without the advertisement
-                break;
-            case LevelEventType.RandomADEvent2:
-                panel.OnAutoChooseClick(true);
-                break;
-            case LevelEventType.GetResult:
-                panel.OnAutoClickButton();
-                break;
-        }
+        if (activeSelect) RunScreens.Choices?.PressEventPage(page, pick ??= Pick);
     }
 
     private IEnumerator AutoContinue()
@@ -360,7 +325,7 @@ public partial class MainManager
 
     private static void PressContinue()
     {
-        if (activeSelect && OpenPanel<CongratulationPanel>() is { Waiting: true } pop) pop.OnAutoClick();
+        if (activeSelect) RunScreens.Choices?.PressContinue();
     }
 
     // the multi-select has no page announcement: its selections are answered one after another until it ends
@@ -369,15 +334,7 @@ public partial class MainManager
         while (!finished())
         {
             yield return new WaitForSecondsRealtime(AutoSelectWait);
-            if (!activeSelect || OpenPanel<MultipleSelectSkillPanel>() is not { } panel || panel.selectCount > 0) continue;
-            var items = panel.items;
-            for (int picked = 0; picked < panel.canSelectCount && picked < items.Count; picked++)
-            {
-                int i = Pick(items.Count);
-                while (items[i].Selected) i = (i + 1) % items.Count;
-                panel.OnItemClickEvent(items[i]);
-            }
-            panel.MakeSureButton();
+            if (activeSelect) RunScreens.Choices?.PressMultipleSelect(pick ??= Pick);
         }
     }
 }

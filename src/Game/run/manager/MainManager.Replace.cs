@@ -132,7 +132,7 @@ public partial class MainManager
         if (!onGame || baseModel?.playerEnitity is not { } hero || !ReferenceEquals(hero, machine)) return;
         baseModel.SaveRuntimeData();
         // the first portrait that may be switched to decides; a trial hero not yet joined is no successor
-        if (GamePanel?.GetNodeCdModelItem()?.model is { } next && runtimeModels.Contains(next) && ReplacePlayerModel(next, false)) return;
+        if (GamePanel?.GetNodeCdModel() is { } next && runtimeModels.Contains(next) && ReplacePlayerModel(next, false)) return;
         for (int i = 0; i < runtimeModels.Count; i++)
             if (ReplacePlayerModel(i)) return;
         OverGame(false);
@@ -342,14 +342,13 @@ public partial class MainManager
     {
         currentGameIsRelive++;
         // a host without the panels (bare rule tests) only records that it would open
-        if (RelivePanel.Open() is null) RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
+        if (RunScreens.Screens?.OpenRelive() != true) RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
     // the result screen; a host without the panels (bare rule tests) only records that it would open
     private void OpenResult()
     {
-        if (UIManager.Instance is { } ui && ClearingPanelLayout.Call(ui) is { } result) result.SetPanel();
-        else RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
+        if (RunScreens.Screens?.OpenResult() != true) RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
     }
 
     /// <summary>The controlled hero's skill history: its fighter's while it is on the field, else the run's.</summary>

@@ -63,7 +63,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     public bool blockReplaceModelClick;
     public List<RuntimeModelInfo> runtimeModels = [];
     public readonly Queue<WaitReplace> waitQueue = new();
-    private GamePanel? gamePanel;
+    private IRunHud? gamePanel;
     public float comboBreakTime = 1f;
     public int currentComboCount;
     public float lastComboTimer;
@@ -127,7 +127,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         }
     }
 
-    public GamePanel? GamePanel => gamePanel is { IsDestroyed: false } ? gamePanel : gamePanel = GamePanel.Instance;
+    public IRunHud? GamePanel => gamePanel is { IsDestroyed: false } ? gamePanel : gamePanel = RunScreens.Screens?.Hud;
 
     protected override void Awake()
     {
@@ -157,7 +157,7 @@ public partial class MainManager : SingletonVondo<MainManager>
             // a wave of this level could never be cleared: the player stays in the lobby
             Log.Error("关卡数据错误，无法开始: " + problem);
             GameFacade.CurrentGameStaus = GameStatus.MAIN;
-            UIManager.Instance?.CallPanel<MainPanel>(true, null);
+            PanelRequests.Screens?.OpenLobby(true);
             return;
         }
         GameFacade.CurrentGameStaus = GameStatus.GAME;
@@ -323,11 +323,11 @@ public partial class MainManager : SingletonVondo<MainManager>
         gameMachine?.StopLoop();
         TimelineManager.Running?.Dispose();
         enemySystem?.Dispose();
-        HealthPointManager.Instance?.Dispose();
+        RunScreens.Screens?.DisposeBars();
         ParticleSystemManager.Instance?.DispoeParticleSystem(true, true);
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
-        GameFightPanel.Instance?.Despawn();
+        RunScreens.Screens?.Lineup?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;
@@ -339,7 +339,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         DisposeGame();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
-        UIManager.Instance?.CallPanel<MainPanel>(true, null);
+        PanelRequests.Screens?.OpenLobby(true);
     }
 
     /// <summary>Runs the action once after the delay, on real or game time; cancelled when the run is disposed.</summary>
@@ -371,7 +371,8 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         if (!paused || !onGame) return;
         // a clock frozen by another panel stays so; a countdown already showing starts again
-        bool counting = UIManager.Instance?.TryGetPanel<PauseTimePanel>() is { IsActiveAndEnabled: true };
-        if (Engine.Time.TimeScale != 0 || counting) PauseTimePanel.Open(3);
+        var screens = RunScreens.Screens;
+        bool counting = screens?.PauseCounting ?? false;
+        if (Engine.Time.TimeScale != 0 || counting) screens?.OpenPause(3);
     }
 }

@@ -49,7 +49,7 @@ public sealed class CharacterFightStatus : MainStatus
     public static readonly Vector3 Parked = new(999, 999, 999);
 
     public readonly Queue<FightFunction> functionQueue = new();
-    public GameFightPanel? fightPanel;
+    public IRunLineup? fightPanel;
     public FightFunction? currentFunction;
     public bool checkEnter;
     public CharacterFightChunk? chunk;
@@ -88,7 +88,7 @@ public sealed class CharacterFightStatus : MainStatus
             foreach (var role in chunk.roles) LoadSelectModel(role);
         }
         functionQueue.Enqueue(new FightFunction(FightType.Init));
-        fightPanel = GameFightPanel.Open();
+        fightPanel = RunScreens.Screens?.OpenLineup();
         if (fightPanel is not null)
         {
             fightPanel.SetPanel(true);
@@ -250,7 +250,7 @@ public sealed class CharacterFightStatus : MainStatus
         chunk.swapEvent.RemoveListener(onSwap);
         fightPanel?.OnStartGameEvent.RemoveListener(onStart);
         fightPanel?.HideFightImages();
-        fightPanel?.group?.DisableFunction();
+        fightPanel?.DisableFunction();
         chunk.ReSort();
         var mode = chunk.gameMode;
         var slots = new List<(int slot, RuntimeModelInfo model)>();
@@ -271,7 +271,7 @@ public sealed class CharacterFightStatus : MainStatus
             else
             {
                 RemoveDrag(hero);
-                HealthPointManager.Instance?.TryGetHpGroup(hero)?.Dispose();
+                FightPresentation.Presenter?.DisposeHealth(hero);
                 hero.ChangeShowState(LeaveAnimation, 1f, model.DisposeEntity);
             }
         }
@@ -306,13 +306,13 @@ public sealed class CharacterFightStatus : MainStatus
         var run = Run;
         run?.InitModels(fightModels, 0);
         fightModels.Clear();
-        if (GamePanel.Open() is { } hud)
+        if (RunScreens.Screens?.OpenHud() is { } hud)
         {
             hud.ActiveAutoAttackStyle(false);
             hud.ActiveAutoSelectStyle(false);
             hud.blockInput = false;
-            hud.SetPanel(GamePanel.GameState.Ready, chunk?.gameMode ?? GameMode.NORMAL);
-            hud.SetPanel(GamePanel.GameState.Start, chunk?.gameMode ?? GameMode.NORMAL);
+            hud.SetPanel(start: false, chunk?.gameMode ?? GameMode.NORMAL);
+            hud.SetPanel(start: true, chunk?.gameMode ?? GameMode.NORMAL);
             hud.InitModelInfo();
         }
         fightPanel?.Despawn();
@@ -350,7 +350,7 @@ public sealed class CharacterFightStatus : MainStatus
 /// <summary>The lineup of a resumed run: the cached hero slots, then continue.</summary>
 public sealed class CharacterLoadStatus : MainStatus
 {
-    public GameFightPanel? fightPanel;
+    public IRunLineup? fightPanel;
     public readonly List<RuntimeModelInfo> fightModels = [];
     public int selectModelIndex;
     private readonly Action onStart;
@@ -360,7 +360,7 @@ public sealed class CharacterLoadStatus : MainStatus
     public override void OnEnterStatus()
     {
         base.OnEnterStatus();
-        fightPanel = GameFightPanel.Open();
+        fightPanel = RunScreens.Screens?.OpenLineup();
         if (fightPanel is not null)
         {
             fightPanel.DisposeEvent();
@@ -390,14 +390,14 @@ public sealed class CharacterLoadStatus : MainStatus
         fightModels.Clear();
         fightPanel?.OnStartGameEvent.RemoveListener(onStart);
         var history = controlled?.playerEnitity?.skillProperty.skillHistory ?? RuntimeModelInfo.skillHistory;
-        if (GamePanel.Open() is { } hud)
+        if (RunScreens.Screens?.OpenHud() is { } hud)
         {
             hud.ActiveAutoAttackStyle(Holds(history, "6012"));
             hud.ActiveAutoSelectStyle(Holds(history, "6013"));
             hud.blockInput = false;
             var mode = run?.GameMode ?? GameMode.NORMAL;
-            hud.SetPanel(GamePanel.GameState.Ready, mode);
-            hud.SetPanel(GamePanel.GameState.Start, mode);
+            hud.SetPanel(start: false, mode);
+            hud.SetPanel(start: true, mode);
             hud.InitModelInfo();
         }
         fightPanel?.Despawn();

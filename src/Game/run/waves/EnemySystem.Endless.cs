@@ -216,19 +216,19 @@ public partial class EnemySystem
             switch (step)
             {
                 case EndlessKey.ENDLESS_PASSLEVELTWEEN:
-                    if (hud is null) Skip(nameof(GamePanel.PlayPassLvelTween), level + 1);
+                    if (hud is null) Skip(nameof(IRunHud.PlayPassLvelTween), level + 1);
                     else hud.PlayPassLvelTween(CheckNext);
                     break;
                 case EndlessKey.ENDLESS_STARTLEVELTWEEN:
-                    if (hud is null) Skip(nameof(GamePanel.PlayNextLevelTween), level + 1);
+                    if (hud is null) Skip(nameof(IRunHud.PlayNextLevelTween), level + 1);
                     else hud.PlayNextLevelTween(CheckNext);
                     break;
                 case EndlessKey.ENDLESS_MIXTWEEN:
-                    if (hud is null) Skip(nameof(GamePanel.PlayMixLevelTween), level + 1);
+                    if (hud is null) Skip(nameof(IRunHud.PlayMixLevelTween), level + 1);
                     else hud.PlayMixLevelTween(CheckNext);
                     break;
                 case EndlessKey.ENDLESS_BOSSTWEEN:
-                    if (hud is null) Skip(nameof(GamePanel.PlayBossNextLevelTween), level + 1);
+                    if (hud is null) Skip(nameof(IRunHud.PlayBossNextLevelTween), level + 1);
                     else hud.PlayBossNextLevelTween(CheckNext);
                     break;
                 case EndlessKey.ENDLESS_SELECTSKILL:
@@ -250,7 +250,7 @@ public partial class EnemySystem
         // without the HUD the banner is only recorded and the queue goes on
         private void Skip(string banner, int level)
         {
-            GamePanel.Skipped(banner, level);
+            RunScreens.Screens?.Skipped(banner, level);
             CheckNext();
         }
     }

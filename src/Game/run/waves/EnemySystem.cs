@@ -42,7 +42,7 @@ public partial class EnemySystem : Component
     public bool mLastSpawnDirIsLeft;
     public int m_endlessIndex;
     public List<EndlessTableData> currentEndlessTableData = [];
-    private static GamePanel? _gamepanel;
+    private static IRunHud? _gamepanel;
     public readonly OstraFloatEvent OnPlayerExpChangeEvent = new();
     public readonly OstraActionEvent OnNextLevelStartEvent = new();
     public readonly OstraActionEvent OnEnemyImmediatelyDeadEvent = new();
@@ -68,7 +68,7 @@ public partial class EnemySystem : Component
         }
     }
 
-    public static GamePanel? mGamePanel => _gamepanel is { IsDestroyed: false } p ? p : _gamepanel = GamePanel.Instance;
+    public static IRunHud? mGamePanel => _gamepanel is { IsDestroyed: false } p ? p : _gamepanel = RunScreens.Screens?.Hud;
 
     public int CurrenPassLevel => currentPassLevelID;
 
@@ -446,10 +446,10 @@ public partial class EnemySystem : Component
                 if (eventStack.Count > 0)
                 {
                     needPlayNextTween = true;
-                    if (hud is null) { GamePanel.Skipped(nameof(GamePanel.PlayPassLvelTween), CurrentLevel + 1); DoEventStack(); }
+                    if (hud is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayPassLvelTween), CurrentLevel + 1); DoEventStack(); }
                     else hud.PlayPassLvelTween(DoEventStack);
                 }
-                else if (hud is null) { GamePanel.Skipped(nameof(GamePanel.PlayMixLevelTween), CurrentLevel + 1); DoEventStack(); }
+                else if (hud is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayMixLevelTween), CurrentLevel + 1); DoEventStack(); }
                 else hud.PlayMixLevelTween(DoEventStack);
             }
             if (SkillSystem.current is { } skills) skills.WaitEnemySkillDespawn(Banner, ClearedStageWait);
@@ -486,14 +486,14 @@ public partial class EnemySystem : Component
             if (NextLevelHaveBoss())
             {
                 needPlayNextTween = false;
-                if (panel is null) { GamePanel.Skipped(nameof(GamePanel.PlayBossNextLevelTween), CurrentLevel + 1); MoveNext(); }
+                if (panel is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayBossNextLevelTween), CurrentLevel + 1); MoveNext(); }
                 else panel.PlayBossNextLevelTween(MoveNext);
                 return;
             }
             if (needPlayNextTween)
             {
                 needPlayNextTween = false;
-                if (panel is null) { GamePanel.Skipped(nameof(GamePanel.PlayNextLevelTween), CurrentLevel + 1); MoveNext(); }
+                if (panel is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayNextLevelTween), CurrentLevel + 1); MoveNext(); }
                 else panel.PlayNextLevelTween(MoveNext);
                 return;
             }

@@ -198,23 +198,16 @@ public class CommondItem : UiBehaviour
     /// <summary>Opens where the entry comes from, or the hero's details.</summary>
     public virtual void ClickItemInfo()
     {
-        var ui = UIManager.Instance;
-        if (ui is null) return;
+        if (UIManager.Instance is null) return;
         switch (tempResult.commondtype)
         {
             case CommondType.Normal or CommondType.Equip or CommondType.Mergan or CommondType.Pet:
-                var drop = ui.CallPanel<DropPanel>(true, null);
-                if (drop is null) return;
-                drop.SetPanel(tempResult.resultID, null);
-                drop.Transform.SetAsLastSibling();
+                ItemInfoPanels.Screens?.OpenSource(tempResult.resultID);
                 break;
             case CommondType.Role:
                 var row = Row<RoleTableData>();
                 if (row is null) return;
-                var detail = ui.CallPanel<ShowRoleDetailPanel>(true, null);
-                if (detail is null) return;
-                detail.InitDataM(eShowRolePanelType.Normal, row.mRoleShowData, false, () => { });
-                detail.Transform.SetAsLastSibling();
+                ItemInfoPanels.Screens?.OpenRoleDetail(row);
                 break;
         }
     }

@@ -84,10 +84,7 @@ public sealed class UIWaring : UiBehaviour
     {
         if (content == LanguageManager.GetLannguage(1001))
         {
-            var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
-            if (buy is null) return;
-            buy.Transform.SetAsLastSibling();
-            buy.SetPanel(true, false);
+            GoldPurchase.Screens?.OpenGoldPurchase();
             return;
         }
         var w = Instance;

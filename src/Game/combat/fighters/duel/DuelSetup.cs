@@ -65,7 +65,7 @@ public sealed class DuelSetup
         EnsureImpactForces();
         FightRandom.Of(engine).Reseed(seed);
         if (FighterFactory.Spawn(engine, heroModel, Vector3.Zero) is not PlayerMachine hero) return null;
-        if (MainManager.Instance is { } run) run.PlayerEntity = hero;
+        FightRunLink.Run?.PlayerEntity = hero;
         var list = new List<EnemyMachineBase>();
         foreach (var (model, x) in enemies)
         {

@@ -2,8 +2,8 @@ using Engine.Diagnostics;
 
 namespace Tazmil;
 
-/// <summary>An endless-mode wave (table "EndlessLevelTable").</summary>
-public sealed class EndlessTableData
+/// <summary>An endless-mode wave (table "EndlessLevelTable"); the run finds its models in its other part.</summary>
+public sealed partial class EndlessTableData
 {
     [XML("id")] public int id;
     [XML("type")] public int strength;
@@ -65,22 +65,5 @@ public sealed class EndlessTableData
         int a = (int)MathF.Ceiling((level + 1 - FormulaStart) / 5f) - 1;
         hp = 70 * a + 620 + 5 * a * (a - 1);
         atk = 10 * (int)MathF.Ceiling((level + 1) / 5f) + 60;
-    }
-
-    /// <summary>The distinct models of the row's enemies, as the enemy rows name them.</summary>
-    public List<string> GetEnemyIds()
-    {
-        var names = new List<string>();
-        Add(leftId, names);
-        Add(rightId, names);
-        return names;
-    }
-
-    private static void Add(List<int>? ids, List<string> names)
-    {
-        if (ids is null) return;
-        var run = MainManager.Instance;
-        foreach (var enemyId in ids)
-            if (run?.GetEnemyInfo(enemyId)?.prefabName is { Length: > 0 } model && !names.Contains(model)) names.Add(model);
     }
 }

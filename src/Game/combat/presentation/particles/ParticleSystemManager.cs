@@ -232,7 +232,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
     private string CheckParticleReplace(string particleName)
     {
         if (!allowGameParticleReplace) return particleName;
-        int level = MainManager.CurrentLevelBaseID;
+        int level = FightRunLink.Run?.CurrentLevelBaseID ?? 0;
         for (int i = 0; i < gameParticleReplaceList.Count; i++)
         {
             var row = gameParticleReplaceList[i];

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 
 namespace Tazmil;
@@ -6,8 +5,6 @@ namespace Tazmil;
 /// <summary>Finished skeleton models for the lobby screens, kept idle by model key so a screen need not build them again.</summary>
 public partial class GameDataManager
 {
-    public const string EnemyBundle = "character/enemy";
-
     public static readonly Dictionary<string, Queue<UIRoleController>> urcPools = new(StringComparer.Ordinal);
 
     /// <summary>An enemy model was built for a menu; the developer tools put their move tester on it.</summary>
@@ -20,11 +17,6 @@ public partial class GameDataManager
         GameStatics.RegisterReset(urcPools.Clear);
         return true;
     }
-
-    /// <summary>Every advancement stage of a hero shares the key of its last two digits.</summary>
-    public static string RoleKey(int heroId) => "Role" + (4000 + heroId % 100).ToString(CultureInfo.InvariantCulture);
-
-    public static string EnemyKey(int enemyId) => "Role" + enemyId.ToString(CultureInfo.InvariantCulture);
 
     private static Transform? TopCanvas => UIManager.Instance?.m_topCanvas?.Transform;
 
