@@ -29,8 +29,10 @@ public class HeroShotTests : IClassFixture<XvfbFixture>, IDisposable
         int frames = shot.Count(30, 310, 110, 610, c => Math.Abs(c.R - c.B) > 60 || Shot.Luma(c) > 200);
         Assert.True(frames > 3000, "slot pixels " + frames);
         // the dark stats band with light figures
-        int figures = shot.Count(50, 660, 490, 700, c => Shot.Luma(c) > 200);
+        int figures = shot.Count(50, 635, 490, 675, c => Shot.Luma(c) > 200);
         Assert.True(figures > 80, "stat figure pixels " + figures);
+        // the bag tab stands clear above the bar's raised medallion, the brown floor between them
+        Assert.True(shot.Count(340, 837, 400, 843, c => c.R > 100 && c.R < 190 && c.G > 60 && c.B < 110 && c.R - c.B > 40) > 300, "floor under the bag tab");
     }
 
     [Fact]

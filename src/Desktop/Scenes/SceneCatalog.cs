@@ -55,6 +55,8 @@ public static class SceneCatalog
         (BannerScene.ChestName, _ => { }),
         (PauseScene.Name, PauseScene.Register),
         (PauseScene.ReviveName, _ => { }),
+        (LineupRetryScene.Name, LineupRetryScene.Register),
+        (LineupRetryScene.EnglishName, _ => { }),
         (ShopPanelScene.Name, ShopPanelScene.Register),
         (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
         (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),

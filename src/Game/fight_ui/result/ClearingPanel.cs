@@ -45,6 +45,8 @@ public sealed partial class ClearingPanel : UIPanelBase
     public Button? breakTweenButton;
     public UIButton? continueButton;
     public Label? continueButtonText;
+    /// <summary>The continue button with its price under it, shown or hidden as a whole.</summary>
+    public RectTransform? continueBlock;
     public Label? doubleRewardSpendText;
     public Button? exitButton;
     public Label? motto;
@@ -81,7 +83,9 @@ public sealed partial class ClearingPanel : UIPanelBase
     public bool Endless => endless;
 
     /// <summary>Continue block shown: the multiplier (after a pass) or the retry (after a loss) is on offer.</summary>
-    public bool ContinueOffered => continueButton is not null && (continueButtonText?.RectTransform.Parent?.GameObject.ActiveSelf ?? continueButton.GameObject.ActiveSelf);
+    public bool ContinueOffered => continueButton is not null && (ContinueBlock ?? continueButton.GameObject).ActiveSelf;
+
+    private GameObject? ContinueBlock => continueBlock?.GameObject;
 
     public override void OnPreload()
     {
@@ -210,7 +214,7 @@ public sealed partial class ClearingPanel : UIPanelBase
 
     private void ShowContinue(bool show)
     {
-        var block = continueButtonText?.RectTransform.Parent?.GameObject ?? continueButton?.GameObject;
+        var block = ContinueBlock ?? continueButton?.GameObject;
         block?.SetActive(show);
     }
 
@@ -357,6 +361,9 @@ public sealed partial class ClearingPanel : UIPanelBase
     public void OnContinueButtonClick()
     {
         if (onDisableTween || onTween) return;
+        // the stamina counts up only when refreshed: a new player sent here straight from the first level has not
+        // had it counted yet (nought of a full bar) and would be told to buy what he has
+        GameDataManager.PlayerData?.power.RefreshPower();
         if (passed && !endless) RatioReward(getRewardButtonRatio);
         else if (!endless) OnContinueEvent();
     }

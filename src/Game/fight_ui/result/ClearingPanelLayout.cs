@@ -147,6 +147,7 @@ public static class ClearingPanelLayout
         panel.exitButton = exit;
         var block = Ui.Node("continueBlock", buttons);
         block.Place(new Vector2(0.5f, 0.5f), new Vector2(230, 0), new Vector2(400, 130));
+        panel.continueBlock = block;
         var go = GamePanels.KitButton(block, "continueButton", "", "red", Cinnabar);
         go.RectTransform.Stretch();
         var uiButton = go.GameObject.AddComponent<UIButton>();
@@ -156,12 +157,10 @@ public static class ClearingPanelLayout
         goStyle.styleGroup.Add(Look("plain", go.TargetGraphic, Color.White));
         goStyle.styleGroup.Add(Look("retry", go.TargetGraphic, new Color(0.95f, 0.85f, 0.7f)));
         panel.continueButton = uiButton;
+        // the label stays on the button: the tutorial lifts the button alone over its dimming, label and all
         var label = go.GameObject.GetComponentInChildren<Label>()!;
         label.RectTransform.Stretch(20, 30, 20, 10);
         label.FitInRect(22);
-        // the label's parent is the block shown or hidden as a whole
-        label.RectTransform.SetParent(block, false);
-        label.RectTransform.Stretch(20, 30, 20, 10);
         panel.continueButtonText = label;
         var price = Text(block, "doubleRewardSpendText", "x 5", 30, Cream, 18);
         price.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(300, 40));

@@ -15,6 +15,12 @@ public static class EquipmentTemplates
     public static readonly Vector2 SlotSize = new(180, 210);
     private const float SlotFrame = 160;
 
+    /// <summary>
+    /// Design units the rows standing on the module bar (the tabs, the level-up row, the stats) keep above it: the
+    /// bar's selected module, this screen's own, rises out of the bar as a medallion that would cover the bag tab.
+    /// </summary>
+    public const float BarClearance = 50;
+
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     private static readonly Color Gold = new(1f, 0.84f, 0.45f);
     private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
@@ -195,7 +201,7 @@ public static class EquipmentTemplates
         panel.petItem = Slot(e, view, 5, new Vector2(1f, 1f), new Vector2(-140, -1150));
 
         var stats = Ui.Image(view, "stats", new Color(0.1f, 0.06f, 0.05f, 0.75f));
-        stats.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(900, 90));
+        stats.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 560 + BarClearance), new Vector2(900, 90));
         for (int i = 0; i < 3; i++)
         {
             var x = (i - 1) * 300f;
@@ -206,25 +212,25 @@ public static class EquipmentTemplates
         // the cost cells' dark names need a light ground on the brown screen
         var costPlate = Ui.Image(view, "costPlate", new Color(1f, 0.96f, 0.86f, 0.8f), Common("panel_paper"));
         costPlate.Type = ImageType.Sliced;
-        costPlate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410), new Vector2(400, 206));
+        costPlate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410 + BarClearance), new Vector2(400, 206));
         costPlate.RaycastTarget = false;
         panel.updateRect = CostRow(view, "updateRect");
         panel.advanvedRect = CostRow(view, "advanvedRect");
 
         var update = Ui.Node("updateBtn", view);
-        update.Place(new Vector2(0.5f, 0f), new Vector2(250, 400), new Vector2(340, 120));
+        update.Place(new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(340, 120));
         panel.updateBtn = update.GameObject;
         panel.levelBtn = LevelButton(update, "levelBtn", LevelUpId, "red", panel.UpgradeRole, out var upTip);
         panel.tipUpgrade = upTip.GameObject;
         panel.adLevelBtn = LevelButton(update, "adLevelBtn", FreeLevelId, "gold", panel.AdUpgradeRole, out _);
         panel.adLevelBtn.AdOr = true;
         var advance = GamePanels.KitButton(view, "advanceBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
-        advance.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(250, 400), new Vector2(320, 112));
+        advance.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(320, 112));
         Text(advance.RectTransform, "Text", LanguageManager.GetLannguage(AdvanceId), 42, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);
         advance.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnAdvanceClick);
         panel.tipAdavance = Mark(advance.RectTransform, "tipAdavance", new Vector2(140, -10)).GameObject;
         panel.advanceBtn = advance.GameObject;
-        panel.maxlevelTxt = Text(view, "maxlevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, Gold, new Vector2(0.5f, 0f), new Vector2(250, 400), new Vector2(340, 80), 22);
+        panel.maxlevelTxt = Text(view, "maxlevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, Gold, new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(340, 80), 22);
 
         // the bag view: a scrolling grid of cells
         var bag = Ui.Image(body, "bagView", new Color(0.1f, 0.06f, 0.05f, 0.7f));
@@ -258,7 +264,7 @@ public static class EquipmentTemplates
         for (int i = 0; i < 2; i++)
         {
             var tab = GamePanels.KitButton(body, i == 0 ? "heroTab" : "bagTab", "", i == 0 ? "red" : "gold", new Color(0.78f, 0.16f, 0.13f));
-            tab.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(i == 0 ? -200 : 200, 250), new Vector2(320, 100));
+            tab.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(i == 0 ? -200 : 200, 250 + BarClearance), new Vector2(320, 100));
             Text(tab.RectTransform, "Text", LanguageManager.GetLannguage(i == 0 ? HeroTabId : BagTabId), 40, i == 0 ? Cream : Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 76), 22);
             int v = i;
             tab.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ClickView(v));
@@ -270,7 +276,7 @@ public static class EquipmentTemplates
     private static RectTransform CostRow(RectTransform view, string name)
     {
         var row = Ui.Node(name, view);
-        row.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410), new Vector2(480, 250));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410 + BarClearance), new Vector2(480, 250));
         row.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         var layout = row.Add<HorizontalLayoutGroup>();
         // the cells keep their own size: stretched to the row they would push their names into the frames

@@ -126,6 +126,21 @@ public class ClearingPanelTests : RewardTest
     }
 
     [Fact]
+    public void A_new_players_full_stamina_not_counted_yet_pays_the_retry_the_tutorial_points_at()
+    {
+        // straight from the first level: the lobby never counted the stamina of the new record
+        Record.power.powerNum = 0;
+        Record.power.lastRefreshTime = 0;
+        var panel = Open(passed: false, level: 10001);
+        SkipToButtons(panel);
+        panel.OnContinueButtonClick();
+        Host.RunFrames(30);
+        Assert.Null(UIManager.Instance!.TryGetPanel<BuyTiLiPanel>() is { IsActiveAndEnabled: true } buy ? buy : null);
+        Assert.Equal((10001, GameStatus.GAME), (MainManager.CurrentLevelBaseID, GameFacade.CurrentGameStaus));
+        Assert.Equal(Constant.maxTiLi - ClearingPanel.RetryPower, Record.power.powerNum);
+    }
+
+    [Fact]
     public void The_screen_clears_the_run_flag_of_the_first_level_but_keeps_a_bought_remove_ads()
     {
         Record.removeAD = true;
@@ -280,6 +295,50 @@ public class ClearingPanelClickTests : RewardTest
         driver.Click(at + "/scroll/content/buttonGroup/exitButton");
         Host.RunFrames(30);
         Assert.Equal(GameStatus.MAIN, GameFacade.CurrentGameStaus);
+    }
+
+    [Fact]
+    public void After_a_lost_first_level_the_tutorial_lifts_the_retry_with_its_label_and_one_press_retries()
+    {
+        UseShippedContent();
+        AssetBundleManager.InitAssetBundleManager();
+        GamePanels.Register(Engine);
+        Record.power.powerNum = 20;
+        var run = MainManager.Instance!;
+        run.gameMode = GameMode.NORMAL;
+        run.isPassGame = false;
+        MainManager.CurrentLevelBaseID = 10001;
+        var spawner = new Engine.Core.GameObject(Engine, "EnemySystem").AddComponent<EnemySystem>();
+        spawner.InitNormal(TableManager.Loaded!.levelDic[10001], null);
+        run.enemySystem = spawner;
+        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
+        panel.SetPanel();
+        var driver = new Engine.UI.UiDriver(Host);
+        string at = PathOf(panel.Transform);
+        for (int i = 0; i < 100 && panel.onTween; i++)
+        {
+            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
+            else Host.RunFrames(1);
+        }
+        bool Guiding() => UIManager.Instance!.TryGetPanel<GuidePanel>() is { GameObject.ActiveInHierarchy: true, Running: true };
+        for (int i = 0; i < 120 && !Guiding(); i++) Host.RunFrames(1);
+        Assert.True(Guiding(), "the lost first level's tutorial points at the retry");
+        var guide = UIManager.Instance!.TryGetPanel<GuidePanel>()!;
+        Assert.Same(panel.continueButton!.Transform, guide.target);
+        // the button is lifted over the dimming: its label must be lifted with it, not left under the dimming
+        var label = panel.continueButtonText!;
+        Assert.True(label.GameObject.ActiveInHierarchy && label.Text.Length > 0, "the retry's label shows");
+        Assert.True(IsBelow(label.Transform, guide.target!), "the label is part of the lifted button");
+        driver.Click(at + "/scroll/content/buttonGroup/continueBlock/continueButton");
+        Host.RunFrames(30);
+        Assert.Equal((10001, GameStatus.GAME, 15), (MainManager.CurrentLevelBaseID, GameFacade.CurrentGameStaus, Record.power.powerNum));
+    }
+
+    private static bool IsBelow(Engine.Core.Transform t, Engine.Core.Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
     [Fact]
