@@ -50,6 +50,24 @@ public class FightUiFlowTests : IDisposable
     private static T? Shown<T>() where T : UIPanelBase =>
         UIManager.Instance?.TryGetPanel<T>() is { } p && p.GameObject.ActiveSelf && !p.OnDisableTween ? p : null;
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void An_empty_slots_mark_stands_clear_of_the_hero_bar_on_a_tall_window(int width, int height)
+    {
+        var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 31, Returning);
+        r.Host.Engine.Screen.SetSize(width, height);
+        Assert.True(r.Host.RunUntil(() => GameFightPanel.Instance is { checkAnimation: false, startGameButton.GameObject.ActiveInHierarchy: true }, 600));
+        var lineup = GameFightPanel.Instance!;
+        new UiDriver(r.Host).Advance(1f, scaled: false); // the hero bar slides in
+        var bar = lineup.group!.RectTransform.ScreenRect;
+        foreach (var mark in lineup._emptyPos)
+        {
+            Assert.True(mark!.GameObject.ActiveSelf, "no hero stands on the field yet");
+            Assert.False(mark.ScreenRect.Overlaps(bar), $"{mark.GameObject.Name} {mark.ScreenRect} covers the bar {bar}");
+        }
+    }
+
     [Fact]
     public void Level_10001_is_played_by_clicks_from_the_lineup_through_a_choice_to_the_doubled_reward()
     {

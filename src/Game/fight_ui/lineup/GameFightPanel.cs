@@ -200,7 +200,7 @@ public sealed partial class GameFightPanel : UIPanelBase
             if (_emptyPos[i] is { } empty)
             {
                 empty.GameObject.SetActive(true);
-                if (empty.ParentRect is { } parent) empty.AnchoredPosition = InputEventSystem.WorldPosToLocalPoint(fightPos[i], parent);
+                if (empty.ParentRect is { } parent) empty.AnchoredPosition = AboveBar(InputEventSystem.WorldPosToLocalPoint(fightPos[i], parent), empty);
             }
         }
         BossPicture();
@@ -247,6 +247,20 @@ public sealed partial class GameFightPanel : UIPanelBase
         float lowest = -parent.Size.Y / 2f + BottomMargin + startGameButton.RectTransform.SizeDelta.Y / 2f + ButtonGap;
         return MathF.Max(rest.Y, lowest);
     }
+
+    /// <summary>
+    /// An empty slot's mark on the ground, lifted above where the bar comes to rest: on a tall window the bar stands
+    /// over the heroes' feet and the mark would cover the bar's first and last portraits.
+    /// </summary>
+    private Vector2 AboveBar(Vector2 ground, RectTransform mark)
+    {
+        if (group is null || _bottom is null || _bottom.LocalScale.X != 1f) return ground;
+        float top = RestY(GetPlaneUIPosition()) + group.RectTransform.SizeDelta.Y / 2f;
+        return ground with { Y = MathF.Max(ground.Y, top + mark.SizeDelta.Y / 2f + MarkGap) };
+    }
+
+    /// <summary>Design units between an empty slot's mark and the bar's top edge.</summary>
+    private const float MarkGap = 12f;
 
     private void SlideIn()
     {

@@ -92,7 +92,7 @@ public static class LineupTemplates
         panel.startGameButton = start;
         panel.continueGameButton = cont;
 
-        // slot marks over the three fight positions, empty marks on the ground (drawn over the bar's edge)
+        // slot marks over the three fight positions, empty marks on the ground (kept above the bar where it stands over the ground)
         var marks = Ui.Node("marks", root);
         marks.Stretch();
         var marksGroup = marks.Add<CanvasGroup>();
