@@ -57,8 +57,11 @@ public sealed class GameServer : IAsyncDisposable
         {
             foreach (var (uid, expires) in config.Subscriptions) store.SetSubscription(uid, expires.ToUnixTimeMilliseconds());
 
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
-            builder.Logging.ClearProviders();
+            // an empty host: no settings files to read and watch, no environment or command-line settings, no
+            // console logger; Kestrel, routing and the lifetime are added below, which is all the routes need
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
             if (options.RequestLog is { } configure)
             {
                 // the framework's own chatter stays out; warnings from it still show
