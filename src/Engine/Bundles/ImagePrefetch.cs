@@ -12,6 +12,8 @@ public static class ImagePrefetch
 
     private static readonly object Gate = new();
     private static List<Entry> entries = [];
+    // set by Forget: a worker that comes late adds nothing that no one would take
+    private static bool closed;
 
     /// <summary>
     /// Starts decoding the images of the named assets of a bundle (a texture, an atlas's pages), each on its own
@@ -21,6 +23,7 @@ public static class ImagePrefetch
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(assetNames);
+        lock (Gate) closed = false;
         return Task.Run(() =>
         {
             var bundle = store.TryFind(bundleName, out var path, out _) ? AssetBundle.LoadFromFile(path) : null;
@@ -30,8 +33,11 @@ public static class ImagePrefetch
                 foreach (var file in assetNames.SelectMany(bundle.ImageFilesOf).Distinct())
                 {
                     if (!bundle.TryReadFile(file, out var png)) continue;
-                    var decoding = Task.Run(() => PngDecoder.TryDecode(png, out _, out _, out var rgba, out _) ? rgba : null);
-                    lock (Gate) entries.Add(new Entry(png, decoding));
+                    lock (Gate)
+                    {
+                        if (closed) return;
+                        entries.Add(new Entry(png, Task.Run(() => PngDecoder.TryDecode(png, out _, out _, out var rgba, out _) ? rgba : null)));
+                    }
                 }
             }
             finally { bundle.Unload(false); }
@@ -59,7 +65,14 @@ public static class ImagePrefetch
         }
         if (hit is null) return false;
         // a decode that failed is done again by the caller, which reports why
-        rgba = hit.Pixels.GetAwaiter().GetResult();
+        try
+        {
+            rgba = hit.Pixels.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            rgba = null;
+        }
         return rgba is not null;
     }
 
@@ -72,6 +85,10 @@ public static class ImagePrefetch
     /// <summary>Lets go of every picture no texture took.</summary>
     public static void Forget()
     {
-        lock (Gate) entries = [];
+        lock (Gate)
+        {
+            entries = [];
+            closed = true;
+        }
     }
 }
