@@ -34,6 +34,9 @@ using var embeddedServer = cmd.Server is null && !cmd.Offline ? EmbeddedServer.S
 bool deterministic = cmd.Screenshot is not null || cmd.QuitAfterFrames > 0;
 var engine = new GameEngine(Preferences.InDataFolder(), deterministic ? new RandomSource(DeterministicSeed) : new RandomSource());
 if (cmd.Offline) Engine.Net.NetClient.Of(engine).GoOffline();
+// the game and most tool scenes open on the loading screen: its pictures decode beside the window's set-up, not in
+// its first frame (a scene that opens on something else only lets them go)
+DecodeLoadingScreenAhead(engine.Prefs);
 engine.Time.TargetFrameRate = 120;
 SceneCatalog.RegisterAll(engine);
 if (cmd.Language is not null)
@@ -81,6 +84,16 @@ int code = DesktopRunner.Run(engine, options, host =>
 if (atlas is not null) Log.Info(atlas.Report());
 Log.Info("exit " + code);
 return code;
+
+// The pictures the loading screen chooses as it opens: the player's background, its heading and the bar's atlas.
+static void DecodeLoadingScreenAhead(Preferences prefs)
+{
+    var key = Tazmil.LoadingPanel.PictureChoiceKey;
+    string index = prefs.HasKey(key) && int.TryParse(prefs.GetString(key), System.Globalization.NumberStyles.Integer,
+        System.Globalization.CultureInfo.InvariantCulture, out int i) ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0";
+    Engine.Bundles.ImagePrefetch.Start(Engine.Bundles.BundleStore.CreateDefault(), Tazmil.LoadingPanel.LoadingBundle,
+        ["loading_" + index, "loadinghead_" + index, "loading_ui"]);
+}
 
 // The log is the first file written there, so opening it proves the folder can be used.
 static FileSink? OpenDataFolder(CommandLine cmd)

@@ -311,6 +311,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         renderer?.Draw(pipeline.DrawList, viewport.Width, viewport.Height);
         if (target is not null) GraphicsDevice.SetRenderTarget(null);
         base.Draw(gameTime);
+        // pictures decoded ahead for the first frame and not drawn in it are not kept
+        if (framesDrawn == 0) global::Engine.Bundles.ImagePrefetch.Forget();
         framesDrawn++;
 
         // deterministic runs count the frames the game ran; others (a slow machine skips draws) the frames shown

@@ -30,35 +30,59 @@ public sealed class GameServer : IAsyncDisposable
     private readonly ServerOptions options;
     private byte[] versionFile = [];
 
-    public ServerStore Store { get; }
+    // inside the game the database opens on the first request that reads or writes it: the start-up's own
+    // requests (version, time, pictures) never do, so a short session costs the database's libraries nothing
+    private readonly Lazy<ServerStore> store;
+
+    public ServerStore Store => store.Value;
     public ServerConfig Config { get; }
     public ContentFiles Content { get; }
     /// <summary>"http://host:port" with the port actually bound.</summary>
     public string BaseUrl { get; private set; } = "";
 
-    private GameServer(WebApplication app, ServerOptions options, ServerStore store, ServerConfig config, ContentFiles content)
+    private GameServer(WebApplication app, ServerOptions options, Lazy<ServerStore> store, ServerConfig config, ContentFiles content)
     {
         this.app = app;
         this.options = options;
-        Store = store;
+        this.store = store;
         Config = config;
         Content = content;
     }
 
-    /// <summary>Opens the database, reads the configuration and starts listening; throws when it cannot.</summary>
+    /// <summary>
+    /// Opens the database (inside the game: on its first use), reads the configuration and starts listening; throws
+    /// when it cannot.
+    /// </summary>
     public static async Task<GameServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
     {
         var listen = options.ListenSocket?.LocalEndPoint as IPEndPoint ?? ParseListen(options.Listen);
         var contentFolder = options.ResolvedContentFolder;
         var catalog = RewardCatalog.FromContent(contentFolder, options.Log);
         var config = ServerConfig.Load(options.ResolvedConfigPath, catalog, options.Log);
-        var store = new ServerStore(options.DatabasePath);
+        var store = new Lazy<ServerStore>(() =>
+        {
+            var opened = new ServerStore(options.DatabasePath);
+            try
+            {
+                foreach (var (uid, expires) in config.Subscriptions) opened.SetSubscription(uid, expires.ToUnixTimeMilliseconds());
+            }
+            catch
+            {
+                opened.Dispose();
+                throw;
+            }
+            return opened;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
         try
         {
-            foreach (var (uid, expires) in config.Subscriptions) store.SetSubscription(uid, expires.ToUnixTimeMilliseconds());
+            // a server on its own reports a database it cannot open as it starts
+            if (!options.Embedded) _ = store.Value;
 
-            var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
-            builder.Logging.ClearProviders();
+            // an empty host: no settings files to read and watch, no environment or command-line settings, no
+            // console logger; Kestrel, routing and the lifetime are added below, which is all the routes need
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
             if (options.RequestLog is { } configure)
             {
                 // the framework's own chatter stays out; warnings from it still show
@@ -95,9 +119,14 @@ public sealed class GameServer : IAsyncDisposable
         }
         catch
         {
-            store.Dispose();
+            CloseStore(store);
             throw;
         }
+    }
+
+    private static void CloseStore(Lazy<ServerStore> store)
+    {
+        if (store.IsValueCreated) store.Value.Dispose();
     }
 
     /// <summary>An http address with an IP (or "localhost") and a port.</summary>
@@ -121,7 +150,7 @@ public sealed class GameServer : IAsyncDisposable
     public void CloseForExit()
     {
         options.ListenSocket?.Dispose();
-        Store.Dispose();
+        CloseStore(store);
     }
 
     public async ValueTask DisposeAsync()
@@ -134,7 +163,7 @@ public sealed class GameServer : IAsyncDisposable
         finally
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            Store.Dispose();
+            CloseStore(store);
         }
     }
 

@@ -35,7 +35,10 @@ public sealed class ServerOptions
     /// </summary>
     public System.Net.Sockets.Socket? ListenSocket { get; set; }
 
-    /// <summary>Inside the game: the host leaves Ctrl+C and the process's shutdown to the game.</summary>
+    /// <summary>
+    /// Inside the game: the host leaves Ctrl+C and the process's shutdown to the game, and the database opens on the
+    /// first request that needs it (a database that cannot be opened then fails those requests, not the start).
+    /// </summary>
     public bool Embedded { get; set; }
 
     /// <summary>Where the line per request goes (Microsoft.Extensions.Logging); none when not set.</summary>

@@ -35,7 +35,8 @@ public class EmbeddedServerTests : IClassFixture<XvfbFixture>, IDisposable
         var started = Assert.Single(log, l => l.Contains("] game server at http://127.0.0.1:", StringComparison.Ordinal));
         var address = System.Text.RegularExpressions.Regex.Match(started, @"game server at (http://\S+)").Groups[1].Value;
         Assert.Contains(log, l => l.Contains("url:" + address + "/rest/api3.do?api=mtop.common.getTimestamp-->post:,text:{\"data\":{\"t\":", StringComparison.Ordinal));
-        Assert.True(File.Exists(Path.Combine(dataDir, "server.db")));
+        // its database is the data folder's, opened by the first request that needs it (none of the start-up's do)
+        Assert.EndsWith("data in " + Path.Combine(dataDir, "server.db"), started, StringComparison.Ordinal);
 
         var offline = RunFresh("offline", "--offline");
         var offlineLog = File.ReadAllLines(Path.Combine(offline, "log.txt"));

@@ -144,6 +144,46 @@ public sealed class ServerTests : IDisposable
         Assert.Throws<FormatException>(() => GameServer.ParseListen("http://example.org:1"));
     }
 
+    // inside the game the start-up's own requests need no database; the first save opens it, configuration included
+    [Fact]
+    public async Task Inside_the_game_the_database_opens_on_the_first_request_that_needs_it()
+    {
+        var options = server.Options;
+        options.Embedded = true;
+        options.DataFolder = Path.Combine(server.Root, "embedded");
+        await using var embedded = await GameServer.StartAsync(options);
+        using var http = new HttpClient();
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(embedded.BaseUrl + "/tzml/json/2.0.7/showLoadingImg.json")).StatusCode);
+        Assert.False(File.Exists(options.DatabasePath));
+
+        using var save = new StringContent("{\"uid\":\"late\",\"v\":1}", Encoding.UTF8, "application/json");
+        Assert.Equal(HttpStatusCode.OK, (await http.PostAsync(embedded.BaseUrl + "/save.do", save)).StatusCode);
+        Assert.True(File.Exists(options.DatabasePath));
+        Assert.NotNull(embedded.Store.LoadRecord("late"));
+        Assert.True(embedded.Store.SubscriptionExpires("subscriber") > 0);
+    }
+
+    // a database that cannot be opened stops a server of its own at its start; inside the game only the requests
+    // that need it fail, and the rest are still answered
+    [Fact]
+    public async Task A_database_that_cannot_be_opened_fails_the_start_alone_and_the_requests_that_need_it_inside_the_game()
+    {
+        var blocked = Path.Combine(server.Root, "blocked");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var options = server.Options;
+        options.DataFolder = blocked;
+        await Assert.ThrowsAnyAsync<Exception>(() => GameServer.StartAsync(options));
+
+        options = server.Options;
+        options.DataFolder = blocked;
+        options.Embedded = true;
+        await using var embedded = await GameServer.StartAsync(options);
+        using var http = new HttpClient();
+        using var save = new StringContent("{\"uid\":\"u\"}", Encoding.UTF8, "application/json");
+        Assert.Equal(HttpStatusCode.InternalServerError, (await http.PostAsync(embedded.BaseUrl + "/save.do", save)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(embedded.BaseUrl + "/rest/api3.do?api=mtop.common.getTimestamp")).StatusCode);
+    }
+
     [Fact]
     public void A_record_is_replaced_whole_by_the_next_save()
     {

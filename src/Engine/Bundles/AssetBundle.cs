@@ -238,6 +238,35 @@ public sealed class AssetBundle
         };
     }
 
+    /// <summary>A file of the bundle as it is stored, for work done on it ahead of a request.</summary>
+    internal bool TryReadFile(string file, out byte[] bytes)
+    {
+        bytes = [];
+        if (!BundleNames.IsInside(file) || IsUnloaded) return false;
+        return source.TryRead(file, out bytes);
+    }
+
+    /// <summary>The image files an asset draws from: a texture's own, an atlas's pages; none for other kinds.</summary>
+    internal List<string> ImageFilesOf(string assetName)
+    {
+        var files = new List<string>();
+        foreach (var e in Info.Assets)
+        {
+            if (e.Name != assetName || e.File is null) continue;
+            if (e.Kind == AssetKind.Texture) files.Add(e.File);
+            else if (e.Kind == AssetKind.Atlas && TryReadFile(e.File, out var json))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(json);
+                    files.AddRange(Json.Strings(doc.RootElement, "pages"));
+                }
+                catch (JsonException) { } // the request itself reports a damaged atlas
+            }
+        }
+        return files;
+    }
+
     private byte[]? Read(string file)
     {
         if (!BundleNames.IsInside(file))
@@ -261,6 +290,8 @@ public sealed class AssetBundle
         string bundle = Name;
         return Texture.Deferred(name, w, h, () =>
         {
+            // the first frame's pictures may have been decoded while the window was being made
+            if (ImagePrefetch.TryTake(png, out var ahead)) return ahead;
             if (PngDecoder.TryDecode(png, out _, out _, out var rgba, out var bodyError)) return rgba;
             Log.Error("bundle " + bundle + ": " + file + ": " + bodyError);
             return null;

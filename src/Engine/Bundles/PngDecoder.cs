@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Bundles;
 
@@ -36,29 +39,27 @@ public static class PngDecoder
         width = h.Width;
         height = h.Height;
 
-        // one row at a time against the row above, so no second whole-image buffer is made
+        // one row at a time against the row above, so no second whole-image buffer is made; RGBA rows are
+        // inflated and unfiltered where they end up, the row above read back from the picture itself
         int stride = width * h.Channels;
-        var prev = new byte[stride];
-        var cur = new byte[stride + 1];
         var pixels = new byte[width * height * 4];
+        bool direct = h.ColorType == 6;
+        var prev = direct ? null : new byte[stride];
+        var cur = direct ? null : new byte[stride];
+        Span<byte> filter = stackalloc byte[1];
         try
         {
             idat.Position = 0;
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
             for (int y = 0; y < height; y++)
             {
-                int read = 0;
-                while (read < cur.Length)
-                {
-                    int n = z.Read(cur, read, cur.Length - read);
-                    if (n == 0) break;
-                    read += n;
-                }
-                if (read < cur.Length) { error = "image data too short"; return false; }
-                var row = cur.AsSpan(1);
-                if (!Unfilter(cur[0], row, prev, h.Channels, y > 0, out error)) return false;
+                var row = direct ? pixels.AsSpan(y * stride, stride) : cur.AsSpan();
+                ReadOnlySpan<byte> above = direct ? (y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : default) : prev;
+                if (!ReadFully(z, filter) || !ReadFully(z, row)) { error = "image data too short"; return false; }
+                if (!Unfilter(filter[0], row, above, h.Channels, y > 0, out error)) return false;
+                if (direct) continue;
                 if (!Expand(row, pixels.AsSpan(y * width * 4, width * 4), h, out error)) return false;
-                row.CopyTo(prev);
+                (prev, cur) = (cur, prev);
             }
         }
         catch (InvalidDataException e)
@@ -67,6 +68,18 @@ public static class PngDecoder
             return false;
         }
         rgba = pixels;
+        return true;
+    }
+
+    private static bool ReadFully(Stream z, Span<byte> into)
+    {
+        int read = 0;
+        while (read < into.Length)
+        {
+            int n = z.Read(into[read..]);
+            if (n == 0) return false;
+            read += n;
+        }
         return true;
     }
 
@@ -112,7 +125,8 @@ public static class PngDecoder
         return true;
     }
 
-    // one loop per filter kind, the first pixel's bytes apart: the start-up decodes whole screens of these rows
+    // one loop per filter kind, the first pixel's bytes apart: the start-up decodes whole screens of these rows,
+    // most of them Paeth rows of RGBA, which go a pixel at a time in vector registers
     private static bool Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> prev, int bpp, bool hasPrev, out string error)
     {
         error = "";
@@ -128,7 +142,7 @@ public static class PngDecoder
                 break;
             case 2:
                 if (!hasPrev) break;
-                for (int x = 0; x < n; x++) row[x] += prev[x];
+                AddUp(row, prev[..n]);
                 break;
             case 3:
                 if (hasPrev)
@@ -142,21 +156,59 @@ public static class PngDecoder
                 }
                 break;
             default:
-                if (hasPrev)
+                if (!hasPrev)
+                {
+                    // with no row above the predictor is the left byte
+                    for (int x = bpp; x < n; x++) row[x] += row[x - bpp];
+                }
+                else if (bpp == 4 && n % 4 == 0 && Vector128.IsHardwareAccelerated) Paeth4(row, prev[..n]);
+                else
                 {
                     // with no left neighbour the predictor is the byte above
                     for (int x = 0; x < lead; x++) row[x] += prev[x];
                     for (int x = bpp; x < n; x++) row[x] += (byte)Paeth(row[x - bpp], prev[x], prev[x - bpp]);
                 }
-                else
-                {
-                    // with no row above the predictor is the left byte
-                    for (int x = bpp; x < n; x++) row[x] += row[x - bpp];
-                }
                 break;
         }
         return true;
     }
+
+    private static void AddUp(Span<byte> row, ReadOnlySpan<byte> prev)
+    {
+        int x = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            for (; x + Vector128<byte>.Count <= row.Length; x += Vector128<byte>.Count)
+                (Vector128.Create((ReadOnlySpan<byte>)row[x..]) + Vector128.Create(prev[x..])).CopyTo(row[x..]);
+        }
+        for (; x < row.Length; x++) row[x] += prev[x];
+    }
+
+    // Paeth for four bytes a pixel: the four channels side by side in 16-bit lanes, each pixel after its left one
+    private static void Paeth4(Span<byte> row, ReadOnlySpan<byte> prev)
+    {
+        ref byte r = ref MemoryMarshal.GetReference(row);
+        ref byte p = ref MemoryMarshal.GetReference(prev);
+        // left of the first pixel, and above-left of it, count as zero: its predictor is then the byte above
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        for (int x = 0; x < row.Length; x += 4)
+        {
+            var b = Widen(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref p, x)));
+            var raw = Widen(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref r, x)));
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(a + b - c - c);
+            var useA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            var useB = Vector128.LessThanOrEqual(pb, pc);
+            var predictor = Vector128.ConditionalSelect(useA, a, Vector128.ConditionalSelect(useB, b, c));
+            var value = (raw + predictor) & Vector128.Create((short)0xFF);
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref r, x), Vector128.Narrow(value.AsUInt16(), value.AsUInt16()).AsUInt32().ToScalar());
+            a = value;
+            c = b;
+        }
+    }
+
+    private static Vector128<short> Widen(uint fourBytes) => Vector128.WidenLower(Vector128.CreateScalar(fourBytes).AsByte()).AsInt16();
 
     private static bool Expand(ReadOnlySpan<byte> raw, Span<byte> rgba, in Header h, out string error)
     {

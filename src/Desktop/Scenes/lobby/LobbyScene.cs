@@ -36,7 +36,8 @@ public static class LobbyScene
         record.Diamond = 360;
         // the scene has no server clock: the first-showing warning would hide the lobby
         MainPanel.FirstEnterPanel = false;
-        UIManager.Instance?.lop?.GameObject.SetActive(false);
+        // the loading screen ends as the game's own start ends it: gone, and its bundle's pictures with it
+        LoadingPanel.OnProessEvent.Invoke(1f);
         UIManager.Instance?.CallPanel<MainPanel>(true, null);
         if (scrollTo == 0) yield break;
         yield return null;
