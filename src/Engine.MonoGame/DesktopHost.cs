@@ -267,6 +267,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         return [.. list];
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        // the start-up's yardstick: the log says how long the player waited for a picture
+        if (framesDrawn == 1 && !firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info("first frame shown " + (int)since.TotalMilliseconds + " ms after launch");
+        }
+    }
+
+    private bool firstFrameLogged;
+
     /// <summary>Fast-forward draws only the frame that is looked at: the screenshot's, or the last before a timed exit.</summary>
     protected override bool BeginDraw()
     {
