@@ -321,8 +321,10 @@ SKILLS = [
           algorithm=4, get="5,0", set_type=5),
     skill("6005", "会心", "True Aim", "暴击率提高到{0}%。", "Critical chance rises to {0}%.", 1, "0.05_0.08_0.1", entity="baoji", repeat=1,
           choose=1, endless=1, algorithm=1, get="6,0", set_type=6),
-    skill("6006", "重击", "Heavy Blow", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "0.2_0.3_0.4", entity="baoji",
-          repeat=1, choose=1, endless=1, unlock=10002, algorithm=3, get="7,0", set_type=7),
+    # sets the multiplier outright: drawn before the hero has a crit group, a rise on the group would read "0" and do
+    # nothing; a set creates the group (chance 0) for a later chance to use
+    skill("6006", "重击", "Heavy Blow", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "1.8_2_2.2", entity="baoji",
+          repeat=1, choose=1, endless=1, unlock=10002, algorithm=4, get="7,0", set_type=7),
     skill("6007", "一击必杀", "Killing Stroke", "{0}%的几率一击必杀。", "{0}% chance to fell a foe at once.", 1, "0.02_0.03_0.05",
           choose=1, endless=1, unlock=10002, algorithm=4, get="10,0", set_type=10),
     # a chain: the vampiric chance links its multiplier, which links the weakening of the struck foe
@@ -343,8 +345,10 @@ SKILLS = [
     skill("6100", "淬锋", "Tempered Edge", "攻击力提高{0}。", "Attack +{0}.", 1, "0.2_0.3_0.4", repeat=1, algorithm=2, get="1,0", set_type=1),
     skill("6101", "锻甲", "Forged Plate", "获得{0}点护甲。", "Gain {0} armour.", 1, "50_80_120", repeat=1, algorithm=4, get="4,0", set_type=4),
     skill("6102", "回炉", "Furnace Heat", "恢复{0}点生命。", "Restores {0} HP.", 1, "0.3_0.4_0.5", repeat=1, algorithm=2, get="3,1", set_type=2),
-    skill("6103", "磨刃", "Whetted Blade", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "0.3_0.4_0.5", entity="baoji",
-          repeat=1, algorithm=1, get="7,0", set_type=7),
+    # a rise on the crit group's own multiplier (20-40 %); on a hero without a crit group it does nothing, where an
+    # added 0.3 made a group whose crits dealt less than a plain blow
+    skill("6103", "磨刃", "Whetted Blade", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "0.2_0.3_0.4", entity="baoji",
+          repeat=1, algorithm=3, get="7,0", set_type=7),
     # attack skills ride on each blow; their objects come from bundle "skill"
     skill("6300", "剑气", "Sword Wave", "出招时发出剑气，造成{0}伤害。", "Blows send a sword wave for {0} damage.", 0, "0.3_0.4_0.5",
           entity="SwordWave", repeat=1, choose=1, algorithm=2, get="1,1"),

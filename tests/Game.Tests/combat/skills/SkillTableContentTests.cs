@@ -43,6 +43,25 @@ public class SkillTableContentTests : ShippedTablesTest
     }
 
     [Fact]
+    public void A_drawn_crit_card_reads_a_real_value_on_a_hero_without_crits_and_a_rise_never_weakens_a_crit()
+    {
+        LoadAll();
+        var rows = SkillSystem.current!.skillLibrary.Where(r => r.setValueType is PropertyValueType.CritMul or PropertyValueType.CritPR).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var r in rows)
+        {
+            var bare = new GameProperty();
+            float value = r.GetPropertySkillValue(bare, 1);
+            // the choices draw these for any hero: their card must not read "0"
+            if (r.allowGet) Assert.True(value > 0, $"{r.skillID} reads {value} on a hero without a crit group");
+            // a multiplier a skill leaves behind is never below a plain blow's
+            r.ApplyPassiveEffect(bare, 1, false, null);
+            if (r.setValueType == PropertyValueType.CritMul && bare.GetCrit(r.enityID) is { } crit)
+                Assert.True(crit.critMul >= 1f, $"{r.skillID} leaves a crit multiplier of {crit.critMul}");
+        }
+    }
+
+    [Fact]
     public void The_fox_breath_riding_on_every_blow_sets_its_chance_and_never_stacks()
     {
         LoadAll();
