@@ -53,7 +53,8 @@ public class FightUiFlowTests : IDisposable
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
-    public void An_empty_slots_mark_stands_clear_of_the_hero_bar_on_a_tall_window(int width, int height)
+    [InlineData(540, 720)] // a tablet-shaped window, the widest the game takes without bars
+    public void The_slot_marks_stand_clear_of_the_hero_bar_on_a_tall_and_a_wide_window(int width, int height)
     {
         var r = HeadlessLevelRun.Start(folder.Path, AssetBundleUtil.DefaultDataPath, 10001, 31, Returning);
         r.Host.Engine.Screen.SetSize(width, height);
@@ -66,6 +67,9 @@ public class FightUiFlowTests : IDisposable
             Assert.True(mark!.GameObject.ActiveSelf, "no hero stands on the field yet");
             Assert.False(mark.ScreenRect.Overlaps(bar), $"{mark.GameObject.Name} {mark.ScreenRect} covers the bar {bar}");
         }
+        // the numbers over the heroes' heads: the bar covering them covers the heroes
+        foreach (var mark in lineup.selectIndexs)
+            Assert.False(mark!.ScreenRect.Overlaps(bar), $"{mark.GameObject.Name} {mark.ScreenRect} is under the bar {bar}");
     }
 
     [Fact]

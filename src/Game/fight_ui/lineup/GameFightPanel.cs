@@ -188,6 +188,7 @@ public sealed partial class GameFightPanel : UIPanelBase
 
     private void PickingLayout()
     {
+        FitBottom();
         top?.GameObject.SetActive(true);
         group?.GameObject.SetActive(true);
         mTipText?.GameObject.SetActive(true);
@@ -254,9 +255,26 @@ public sealed partial class GameFightPanel : UIPanelBase
     /// </summary>
     private Vector2 AboveBar(Vector2 ground, RectTransform mark)
     {
-        if (group is null || _bottom is null || _bottom.LocalScale.X != 1f) return ground;
-        float top = RestY(GetPlaneUIPosition()) + group.RectTransform.SizeDelta.Y / 2f;
+        if (group is null || _bottom is null || UIManager.Instance?.mIsPad == true) return ground;
+        // the bar's area is centred on the panel, shrunk by its fit
+        float top = (RestY(GetPlaneUIPosition()) + group.RectTransform.SizeDelta.Y / 2f) * _bottom.LocalScale.Y;
         return ground with { Y = MathF.Max(ground.Y, top + mark.SizeDelta.Y / 2f + MarkGap) };
+    }
+
+    /// <summary>
+    /// A window wider than a phone's (up to a tablet's 3:4) gives the panel less than the design's height: the bar and
+    /// its buttons, laid out for that height, shrink to it, so they still fit under the heroes instead of covering them.
+    /// The area grows by as much as it shrinks, so it still spans the panel.
+    /// </summary>
+    private void FitBottom()
+    {
+        if (_bottom is null || UIManager.Instance?.mIsPad == true || _bottom.ParentRect is not { } panel) return;
+        var size = panel.Size;
+        float s = size.Y <= 0 ? 1f : MathF.Min(1f, size.Y / global::Engine.Core.Screen.DesignHeight);
+        var grow = new Vector2(size.X / s - size.X, size.Y / s - size.Y) / 2f;
+        _bottom.LocalScale = new Vector3(s, s, 1f);
+        _bottom.OffsetMin = -grow;
+        _bottom.OffsetMax = grow;
     }
 
     /// <summary>Design units between an empty slot's mark and the bar's top edge.</summary>
