@@ -1,5 +1,5 @@
 using Engine.Input;
-using Game.Tests.run.presentation;
+using Game.Tests.Combat.Presentation;
 using Game.Tests.Support;
 using Tazmil;
 

@@ -4,7 +4,7 @@ using Game.Tests.Support;
 using Tazmil;
 using ParticleSystem = Engine.Motion.Particles.ParticleSystem;
 
-namespace Game.Tests.run.presentation;
+namespace Game.Tests.Combat.Presentation;
 
 /// <summary>Effects from two small test bundles, played through the manager on a stepped 60 fps clock.</summary>
 public class ParticleSystemManagerTests : GameTest

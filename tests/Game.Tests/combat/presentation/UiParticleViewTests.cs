@@ -5,7 +5,7 @@ using Engine.UI;
 using Game.Tests.Support;
 using Tazmil;
 
-namespace Game.Tests.run.presentation;
+namespace Game.Tests.Combat.Presentation;
 
 /// <summary>Screen effects draw inside the UI pass, over the panels, and sit on the node they are played at.</summary>
 public class UiParticleViewTests : GameTest

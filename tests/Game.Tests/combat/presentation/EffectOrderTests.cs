@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Game.Tests.Combat.Fighters;
 using Tazmil;
 
-namespace Game.Tests.run.presentation;
+namespace Game.Tests.Combat.Presentation;
 
 /// <summary>The orbiting effect's draw order and the children an animation shows, on a real fighter rig.</summary>
 public sealed class EffectOrderTests : FighterTest

@@ -4,7 +4,7 @@ using Engine.Rendering;
 using Game.Tests.Support;
 using Tazmil;
 
-namespace Game.Tests.run.presentation;
+namespace Game.Tests.Combat.Presentation;
 
 public sealed class SampleCameraTests : GameTest
 {

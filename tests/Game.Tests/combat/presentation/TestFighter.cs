@@ -1,7 +1,7 @@
 using StateMachine;
 using Tazmil;
 
-namespace Game.Tests.run.presentation;
+namespace Game.Tests.Combat.Presentation;
 
 public sealed class Standing : State;
 
