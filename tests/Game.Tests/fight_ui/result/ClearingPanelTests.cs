@@ -265,6 +265,21 @@ public class ClearingPanelTests : RewardTest
 /// <summary>The result screen played with clicks on its named buttons, as a player would.</summary>
 public class ClearingPanelClickTests : RewardTest
 {
+    /// <summary>The result screen opened and its sections hurried through its skip button, as a player presses it.</summary>
+    private (ClearingPanel Panel, Engine.UI.UiDriver Driver, string At) OpenAndSkipSections()
+    {
+        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
+        panel.SetPanel();
+        var driver = new Engine.UI.UiDriver(Host);
+        string at = PathOf(panel.Transform);
+        for (int i = 0; i < 100 && panel.onTween; i++)
+        {
+            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
+            else Host.RunFrames(1);
+        }
+        return (panel, driver, at);
+    }
+
     [Fact]
     public void Skip_then_the_x2_offer_then_the_lobby_by_clicks()
     {
@@ -278,15 +293,7 @@ public class ClearingPanelClickTests : RewardTest
         run.gameMode = GameMode.NORMAL;
         run.isPassGame = true;
         MainManager.CurrentLevelBaseID = 10002;
-        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
-        panel.SetPanel();
-        var driver = new Engine.UI.UiDriver(Host);
-        string at = PathOf(panel.Transform);
-        for (int i = 0; i < 100 && panel.onTween; i++)
-        {
-            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
-            else Host.RunFrames(1);
-        }
+        var (panel, driver, at) = OpenAndSkipSections();
         Assert.False(panel.onTween);
         Assert.False(panel.breakTweenButton!.GameObject.ActiveInHierarchy, "the skip button goes with the sections");
         Host.RunFrames(5); // the scroll settles on the buttons
@@ -311,15 +318,7 @@ public class ClearingPanelClickTests : RewardTest
         var spawner = new Engine.Core.GameObject(Engine, "EnemySystem").AddComponent<EnemySystem>();
         spawner.InitNormal(TableManager.Loaded!.levelDic[10001], null);
         run.enemySystem = spawner;
-        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
-        panel.SetPanel();
-        var driver = new Engine.UI.UiDriver(Host);
-        string at = PathOf(panel.Transform);
-        for (int i = 0; i < 100 && panel.onTween; i++)
-        {
-            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
-            else Host.RunFrames(1);
-        }
+        var (panel, driver, at) = OpenAndSkipSections();
         bool Guiding() => UIManager.Instance!.TryGetPanel<GuidePanel>() is { GameObject.ActiveInHierarchy: true, Running: true };
         for (int i = 0; i < 120 && !Guiding(); i++) Host.RunFrames(1);
         Assert.True(Guiding(), "the lost first level's tutorial points at the retry");
@@ -358,15 +357,7 @@ public class ClearingPanelClickTests : RewardTest
         spawner.InitNormal(TableManager.Loaded!.levelDic[10001], null);
         spawner.SetManualCache(new ManualSaveData { currentGeneratorIndex = 3 });
         run.enemySystem = spawner;
-        var panel = ClearingPanelLayout.Call(UIManager.Instance!)!;
-        panel.SetPanel();
-        var driver = new Engine.UI.UiDriver(Host);
-        string at = PathOf(panel.Transform);
-        for (int i = 0; i < 100 && panel.onTween; i++)
-        {
-            if (panel.breakTweenButton!.GameObject.ActiveInHierarchy) driver.Click(at + "/breakTweenButton");
-            else Host.RunFrames(1);
-        }
+        var (panel, driver, at) = OpenAndSkipSections();
         Assert.False(panel.onTween);
         bool Revealing() => UIManager.Instance!.TryGetPanel<GetNewCharacterPanel>() is { GameObject.ActiveInHierarchy: true };
         for (int i = 0; i < 120 && !Revealing(); i++) Host.RunFrames(1);
