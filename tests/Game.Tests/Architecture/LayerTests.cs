@@ -77,6 +77,23 @@ public class LayerTests
 
     private static IEnumerable<Reference> BackReferences(IEnumerable<Reference> all) => all.Where(r => Ranks[r.To] > Ranks[r.From]);
 
+    /// <summary>Time and chance come from the engine's clock and seeded source, so a run replays the same on any machine.</summary>
+    [Fact]
+    public void The_game_reads_no_machine_clock_and_draws_no_unseeded_random()
+    {
+        var ambient = new System.Text.RegularExpressions.Regex(
+            @"DateTime\.(Now|UtcNow|Today)|DateTimeOffset\.(Now|UtcNow)|Environment\.TickCount|Stopwatch|new Random\(|Random\.Shared");
+        var root = Path.Combine(Repo.Root, "src", "Game");
+        var found = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
+                        && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
+            .Where(x => ambient.IsMatch(x.line))
+            .Select(x => $"{Path.GetRelativePath(root, x.f)}:{x.i + 1}: {x.line.Trim()}")
+            .ToList();
+        Assert.True(found.Count == 0, "the machine's clock or an unseeded random:\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void Nothing_names_the_developer_tools()
         => AssertNone(All.Value.Where(r => r.To == "devtools"), "names of the developer tools outside them");
