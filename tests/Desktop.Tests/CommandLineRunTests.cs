@@ -115,11 +115,14 @@ public class CommandLineRunTests : IDisposable
     public void The_terminal_shows_warnings_and_errors_only_while_the_log_keeps_every_line()
     {
         var data = Path.Combine(root, "quiet");
-        var (code, output, _) = RunBoth("--offscreen", "--offline", "--quit-after", "5", "--data-dir", data);
+        var (code, output, errors) = RunBoth("--offscreen", "--offline", "--quit-after", "5", "--data-dir", data);
         Assert.Equal(0, code);
         Assert.DoesNotContain("[info]", output);
         var log = File.ReadAllLines(Path.Combine(data, "log.txt"));
         Assert.Contains(log, l => l.Contains("[info] exit 0", StringComparison.Ordinal));
+        // the data hub's start-up warning comes on every start: nothing for the player to read
+        Assert.Contains(log, l => l.EndsWith("[warn] GameDataManager Init", StringComparison.Ordinal));
+        Assert.DoesNotContain("GameDataManager Init", errors);
         // each line carries its date, time and zone
         Assert.All(log.Where(l => l.Contains("[info]", StringComparison.Ordinal)), l =>
             Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} [+-]\d{2}:\d{2} \[", l));

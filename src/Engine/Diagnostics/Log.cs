@@ -4,8 +4,8 @@ namespace Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One line written to the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Message, DateTime TimeUtc);
+/// <summary>One line written to the log; a <paramref name="Routine"/> line reaches the terminal only when it shows every line.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message, DateTime TimeUtc, bool Routine = false);
 
 /// <summary>Receives every log line.</summary>
 public interface ILogSink
@@ -30,12 +30,16 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A warning every start gives: log.txt keeps it, the terminal shows it only with every line on.</summary>
+    public static void RoutineWarning(string message) => Write(new LogLine(LogLevel.Warning, message, DateTime.UtcNow, Routine: true));
+
     public static void Exception(Exception e, string context = "")
         => Write(LogLevel.Error, context.Length == 0 ? e.ToString() : context + ": " + e);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(new LogLine(level, message, DateTime.UtcNow));
+
+    private static void Write(in LogLine line)
     {
-        var line = new LogLine(level, message, DateTime.UtcNow);
         var capture = CurrentCapture.Value;
         capture?.Add(line);
         var all = sinks;
@@ -128,7 +132,7 @@ internal sealed class ConsoleSink : ILogSink
 {
     public void Write(in LogLine line)
     {
-        if (!Log.ConsoleEnabled || line.Level < Log.ConsoleMinimum) return;
+        if (!Log.ConsoleEnabled || line.Level < Log.ConsoleMinimum || (line.Routine && Log.ConsoleMinimum > LogLevel.Info)) return;
         var w = line.Level == LogLevel.Info ? Console.Out : Console.Error;
         w.WriteLine(Prefix(line.Level) + line.Message);
     }
@@ -141,12 +145,20 @@ internal sealed class ConsoleSink : ILogSink
     };
 }
 
-/// <summary>The log file "log.txt" in the data folder.</summary>
+/// <summary>The log file "log.txt" in the data folder. A disk that fills up loses lines, never the game.</summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
     private readonly object gate = new();
+    private bool failed;
     public string FilePath { get; }
+
+    /// <summary>Writes to a stream of the caller's (tests hand it one that cannot be written).</summary>
+    internal FileSink(Stream stream, string path)
+    {
+        FilePath = path;
+        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
 
     public FileSink(string folder)
     {
@@ -163,7 +175,21 @@ public sealed class FileSink : ILogSink, IDisposable
 
     public void Write(in LogLine line)
     {
-        lock (gate) writer.WriteLine(Stamp(line.TimeUtc) + " " + ConsoleSink.Prefix(line.Level) + line.Message);
+        lock (gate)
+        {
+            try
+            {
+                writer.WriteLine(Stamp(line.TimeUtc) + " " + ConsoleSink.Prefix(line.Level) + line.Message);
+                failed = false;
+            }
+            catch (IOException e)
+            {
+                // the terminal hears of it once per failing stretch; the lines of that stretch are gone
+                if (failed) return;
+                failed = true;
+                if (Log.ConsoleEnabled) Console.Error.WriteLine("[error] the log file " + FilePath + " cannot be written: " + e.Message);
+            }
+        }
     }
 
     /// <summary>The line's date and time in the machine's zone, with its offset, so lines from two runs or zones compare.</summary>
@@ -173,6 +199,15 @@ public sealed class FileSink : ILogSink, IDisposable
     public void Dispose()
     {
         Log.RemoveSink(this);
-        lock (gate) writer.Dispose();
+        lock (gate)
+        {
+            // the last lines may still wait for room on the disk: they are dropped, the file handle still closes
+            try { writer.Dispose(); }
+            catch (IOException)
+            {
+                try { writer.BaseStream.Dispose(); }
+                catch (IOException) { }
+            }
+        }
     }
 }

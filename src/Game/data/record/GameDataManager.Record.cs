@@ -104,7 +104,7 @@ public partial class GameDataManager
     /// <summary>Start-up set-up: mail listener, advertising type, the daily reset at the first midnight, the shop.</summary>
     public void Init()
     {
-        Log.Warning("GameDataManager Init");
+        Log.RoutineWarning("GameDataManager Init");
         AddEvent(GetMail, _ => StartCoroutine(GetMailData()), true);
         adType = Engine.Prefs.GetInt("config_adType", 0);
         MyNetWorkManager.Instance?.SendGetMessage(URL.AD_TYPE, null, ReadAdType, null, MyNetWorkManager.TIMEOUT);
@@ -157,15 +157,17 @@ public partial class GameDataManager
             gameId = DeviceIdentity.FallbackId();
         }
         var stored = PersistentMaster.GetBinaryData<PlayerData>(PLAYDATALOCAL);
-        if (stored is not null && stored.roles.Count == 0)
+        if (stored is not null && !HasHero(stored))
         {
-            // A record without heroes gives way to a new player, but is kept rather than overwritten; when the
-            // copy kept at the last save still holds heroes, that copy is the player's record again.
+            // A record without heroes gives way to a new player and is written over; when the copy kept at the
+            // last save still holds heroes, that copy is the player's record again.
             stored = PersistentMaster.RestoreKeptCopy<PlayerData>(PLAYDATALOCAL, "nohero", HasHero);
-            if (stored is null) PersistentMaster.KeepAside(PLAYDATALOCAL, "nohero");
         }
         if (stored is not null && HasHero(stored))
         {
+            // what another version wrote may hold more than this one reads, and the saves would drop it
+            if (stored.version != PlayerData.DataVersion)
+                PersistentMaster.CopyAsideForVersion(PLAYDATALOCAL, stored.version, RecordJson.ToJson(stored));
             PlayerData = stored;
             stored.Init();
             Log.Info("获取本地数据========================" + RecordJson.ToJson(stored));
