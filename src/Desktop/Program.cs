@@ -25,6 +25,8 @@ if (cmd.Screenshot is not null && CommandLine.ScreenshotProblem(cmd.Screenshot) 
 Log.ConsoleMinimum = cmd.Verbose ? LogLevel.Info : LogLevel.Warning;
 
 if (cmd.DataDir is not null) DataPaths.SetPersistentDataPath(cmd.DataDir);
+if (!LockDataFolder(cmd, out var held)) return ExitFolderInUse;
+using var folderLock = held;
 using var logFile = OpenDataFolder(cmd);
 if (logFile is null) return 2;
 // the game's own server unless another one is named or none is wanted; it starts beside the window's set-up
@@ -95,13 +97,36 @@ static void DecodeLoadingScreenAhead(Preferences prefs)
         ["loading_" + index, "loadinghead_" + index, "loading_ui"]);
 }
 
+// Taken before anything in the folder is touched: a second game on it would rename the first's log and write over
+// its preferences at quit.
+static bool LockDataFolder(CommandLine cmd, out FolderLock? held)
+{
+    var folder = DataPaths.Resolve();
+    held = null;
+    // a folder that cannot be made or written is reported by the log's opening below, with its reason
+    if (File.Exists(folder) || !TryMake(folder, out _)) return true;
+    try
+    {
+        held = FolderLock.TryTake(folder);
+        if (held is not null) return true;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        return true;
+    }
+    Console.Error.WriteLine("error: the data folder " + folder + DataSource(cmd) + " is in use by another game; close that one first");
+    return false;
+}
+
+static string DataSource(CommandLine cmd) => cmd.DataDir is not null ? " (--data-dir)"
+    : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataPaths.EnvironmentVariable)) ? " (" + DataPaths.EnvironmentVariable + ")"
+    : "";
+
 // The log is the first file written there, so opening it proves the folder can be used.
 static FileSink? OpenDataFolder(CommandLine cmd)
 {
     var folder = DataPaths.Resolve();
-    var source = cmd.DataDir is not null ? " (--data-dir)"
-        : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataPaths.EnvironmentVariable)) ? " (" + DataPaths.EnvironmentVariable + ")"
-        : "";
+    var source = DataSource(cmd);
     string problem;
     if (File.Exists(folder)) problem = "is a file, not a folder";
     else if (!TryMake(folder, out problem))
@@ -141,4 +166,7 @@ internal partial class Program
 {
     /// <summary>The random seed of deterministic runs: the same draws on every run, as the frames are.</summary>
     private const int DeterministicSeed = 12345;
+
+    /// <summary>The exit code of a start refused because another game runs on the same data folder.</summary>
+    private const int ExitFolderInUse = 5;
 }
