@@ -192,7 +192,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             // an answer reaches the frame after its request on any machine, however slow the server is
             var net = engine.GetService<global::Engine.Net.NetClient>();
             if (net is not null && !net.WaitForAnswers(NetworkWait))
+            {
+                // a quit asked for while the frame waited is not held up by a server that does not answer
+                if (engine.QuitRequested) { Exit(); return; }
                 Log.Warning("web requests still running after " + NetworkWait.TotalSeconds + " s; the frames go on without them");
+            }
             engine.Tick(options.FixedStepSeconds);
             framesRun++;
             base.Update(gameTime);

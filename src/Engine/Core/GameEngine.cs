@@ -64,6 +64,11 @@ public sealed class GameEngine
     public bool IsQuitting { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    private readonly CancellationTokenSource quitting = new();
+
+    /// <summary>Cancelled once a quit is asked for, from any thread: work that would hold the quit up (a web request) ends.</summary>
+    public CancellationToken Quitting => quitting.Token;
+
     /// <summary>Raised once after the quit callbacks ran and the preferences were written.</summary>
     public event Action? Quitted;
 
@@ -386,7 +391,11 @@ public sealed class GameEngine
     }
 
     /// <summary>Asks the host to close; the host then calls <see cref="RunQuit"/>.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        quitting.Cancel();
+    }
 
     /// <summary>Runs the quit callbacks and writes the preferences; safe to call more than once.</summary>
     public void RunQuit()
@@ -394,6 +403,7 @@ public sealed class GameEngine
         if (IsQuitting) return;
         IsQuitting = true;
         QuitRequested = true;
+        quitting.Cancel();
         ForEachComponent(c => c.CallOnApplicationQuit());
         Prefs.Save();
         Quitted?.Invoke();

@@ -27,11 +27,18 @@ public sealed class NetClient : IFrameSystem
     private readonly object gate = new();
     private int running;
 
-    private NetClient() { }
+    // a quit ends every request at once: nothing waits out a server that stopped answering
+    private readonly CancellationToken quitting;
+
+    private NetClient(CancellationToken quitting)
+    {
+        this.quitting = quitting;
+        quitting.Register(() => { lock (gate) Monitor.PulseAll(gate); });
+    }
 
     public static NetClient Of(GameEngine engine) => engine.GetOrAddService(static e =>
     {
-        var c = new NetClient();
+        var c = new NetClient(e.Quitting);
         e.AddSystem(FramePhase.Input, c);
         return c;
     });
@@ -74,7 +81,8 @@ public sealed class NetClient : IFrameSystem
     }
 
     /// <summary>
-    /// Blocks until every request sent has its answer waiting for the next frame, or the limit passed (false then).
+    /// Blocks until every request sent has its answer waiting for the next frame, or the limit passed or a quit was
+    /// asked for (false then).
     /// A host whose frames must not depend on the network's speed calls it before each frame.
     /// </summary>
     public bool WaitForAnswers(TimeSpan limit)
@@ -85,6 +93,7 @@ public sealed class NetClient : IFrameSystem
             long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
             while (running > 0)
             {
+                if (quitting.IsCancellationRequested) return false;
                 long left = end - Environment.TickCount64;
                 if (left <= 0) return false;
                 Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue));
@@ -113,7 +122,7 @@ public sealed class NetClient : IFrameSystem
     {
         using var overall = request.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.TimeoutSeconds)) : new CancellationTokenSource();
         using var idle = new CancellationTokenSource();
-        using var both = CancellationTokenSource.CreateLinkedTokenSource(overall.Token, idle.Token);
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(overall.Token, idle.Token, quitting);
         var idleTimeout = request.IdleTimeout;
         if (idleTimeout > TimeSpan.Zero) idle.CancelAfter(idleTimeout);
         bool fileWritten = false;
@@ -165,6 +174,12 @@ public sealed class NetClient : IFrameSystem
                 request.PendingError = "HTTP/1.1 " + code + " " + response.ReasonPhrase;
             }
             else request.PendingResult = NetResult.Success;
+        }
+        catch (OperationCanceledException) when (quitting.IsCancellationRequested)
+        {
+            request.PendingResult = NetResult.ConnectionError;
+            request.PendingError = "Cancelled: the game quits";
+            request.PendingBytes = [];
         }
         catch (OperationCanceledException) when (both.IsCancellationRequested)
         {
