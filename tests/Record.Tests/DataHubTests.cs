@@ -46,19 +46,26 @@ public class DataHubTests : GameTest
         Assert.True(Logs.Contains("获取本地数据========================"));
     }
 
-    [Fact]
-    public void A_stored_record_without_heroes_is_kept_aside_and_replaced_by_a_new_player()
+    [Theory]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":5,\"roles\":[]}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":5,\"roles\":null}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":5}")]
+    public void A_new_players_restarts_before_the_first_pass_keep_no_file_aside(string heroless)
     {
-        WriteRecord(new PlayerData { version = "2.0.7", signDay = 5 });
-        var stored = File.ReadAllText(RecordFile());
-        LoadRecord();
-        Assert.Equal(1, GameDataManager.PlayerData!.signDay);
-        Assert.True(GameDataManager.isCreatePlayer);
-
-        GameDataManager.PlayerData.StorageLocal();
-        GameDataManager.PlayerData.StorageLocal();
-        var aside = Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero-*"));
-        Assert.Equal(stored, File.ReadAllText(aside));
+        File.WriteAllText(RecordFile(), heroless);
+        for (int start = 0; start < 3; start++)
+        {
+            PersistentMaster.Reset();
+            GameDataManager.PlayerData = null;
+            LoadRecord();
+            Assert.Equal(1, GameDataManager.PlayerData!.signDay);
+            Assert.True(GameDataManager.isCreatePlayer);
+            GameDataManager.PlayerData.StorageLocal();
+            GameDataManager.PlayerData.StorageLocal();
+        }
+        // a record and its kept copy, both of the new player: nothing else was there to keep
+        Assert.Equal(["PLAYDATA.dat", "PLAYDATA.dat.bak"], Directory.GetFiles(DataDir, "PLAYDATA*").Select(Path.GetFileName).Order());
+        Assert.Empty(PersistentMaster.PendingDamageReports);
     }
 
     private PlayerData WithHero(int level)
@@ -69,38 +76,110 @@ public class DataHubTests : GameTest
     }
 
     [Fact]
-    public void A_record_without_heroes_gives_way_to_its_kept_copy_when_that_copy_holds_heroes()
+    public void A_record_without_heroes_gives_way_to_its_kept_copy_when_that_copy_holds_heroes_and_the_player_is_told()
     {
-        WriteRecord(new PlayerData { version = "2.0.7", signDay = 2 });
-        var heroless = File.ReadAllText(RecordFile());
-        File.WriteAllText(RecordFile() + ".bak", RecordJson.ToJson(WithHero(9)));
+        var told = new List<DamagedRecord>();
+        Hub.Init();
+        UIManager.Instance!.AddEvent(GameDataManager.RecordDamagedEvent, a => told.Add((DamagedRecord)a[0]), true);
+        for (int start = 1; start <= 2; start++)
+        {
+            WriteRecord(new PlayerData { version = "2.0.7", signDay = start });
+            var heroless = File.ReadAllText(RecordFile());
+            File.WriteAllText(RecordFile() + ".bak", RecordJson.ToJson(WithHero(9)));
+            GameDataManager.PlayerData = null;
 
-        LoadRecord();
+            LoadRecord();
 
-        var record = GameDataManager.PlayerData!;
-        Assert.Equal((9, 5), (record.roles[0].level, record.signDay));
-        Assert.False(GameDataManager.isCreatePlayer);
-        Assert.Equal(heroless, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero-*"))));
-        // the saves that follow keep the heroes in the file and in its kept copy
-        record.StorageLocal();
-        record.StorageLocal();
-        Assert.Single(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).roles);
-        Assert.Single(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile() + ".bak")).roles);
+            var record = GameDataManager.PlayerData!;
+            Assert.Equal((9, 5), (record.roles[0].level, record.signDay));
+            Assert.False(GameDataManager.isCreatePlayer);
+            // set aside under one name, the last one there giving way
+            Assert.Equal(heroless, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero*"))));
+            Assert.True(told[^1].Restored);
+            Assert.Equal(RecordFile() + ".nohero", told[^1].MovedTo);
+            // the saves that follow keep the heroes in the file and in its kept copy
+            record.StorageLocal();
+            record.StorageLocal();
+            Assert.Single(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile())).roles);
+            Assert.Single(RecordJson.FromJson<PlayerData>(File.ReadAllText(RecordFile() + ".bak")).roles);
+        }
+        Assert.Equal(2, told.Count);
+        Assert.True(PersistentMaster.PendingDamageReports[^1].Restored, "the lobby's notice tells of it as of a damaged record's restore");
     }
 
     [Theory]
-    [InlineData("{\"roles\":[{\"id\":40")] // unreadable
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":3}")] // no heroes either
-    public void A_record_without_heroes_and_no_kept_copy_with_heroes_starts_a_new_player(string keptCopy)
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":2}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":2,\"roles\":null}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":2,\"roles\":[]}")]
+    public void A_record_without_heroes_never_writes_over_a_kept_copy_that_cannot_be_read(string heroless)
+    {
+        File.WriteAllText(RecordFile(), heroless);
+        const string damaged = "{\"roles\":[{\"id\":40";
+        File.WriteAllText(RecordFile() + ".bak", damaged);
+
+        LoadRecord();
+        Assert.True(GameDataManager.isCreatePlayer);
+        Assert.Empty(GameDataManager.PlayerData!.roles);
+        GameDataManager.PlayerData.StorageLocal();
+        GameDataManager.PlayerData.StorageLocal();
+
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.bak.damaged-*"))));
+        Assert.Empty(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero*"));
+        Assert.False(Assert.Single(PersistentMaster.PendingDamageReports).Restored);
+    }
+
+    [Fact]
+    public void A_record_without_heroes_whose_kept_copy_has_none_either_starts_a_new_player_keeping_nothing()
     {
         WriteRecord(new PlayerData { version = "2.0.7", signDay = 2 });
-        File.WriteAllText(RecordFile() + ".bak", keptCopy);
+        File.WriteAllText(RecordFile() + ".bak", "{\"version\":\"2.0.7\",\"signDay\":3}");
 
         LoadRecord();
 
         Assert.True(GameDataManager.isCreatePlayer);
         Assert.Empty(GameDataManager.PlayerData!.roles);
-        Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero-*"));
+        Assert.Equal(["PLAYDATA.dat", "PLAYDATA.dat.bak"], Directory.GetFiles(DataDir, "PLAYDATA*").Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_record_of_another_version_is_copied_aside_whole_once_before_this_version_saves_over_it()
+    {
+        // written by a newer game: a member of the record and one of a hero that this version does not know
+        var newer = RecordJson.ToJson(WithHero(9)).Replace("\"version\":\"2.0.7\"", "\"version\":\"2.1.0\"")
+            .Replace("\"level\":9", "\"level\":9,\"awakening\":3").TrimEnd('}') + ",\"guild\":{\"name\":\"Wind\"}}";
+        File.WriteAllText(RecordFile(), newer);
+        Hub.Init();
+
+        LoadRecord();
+        var record = GameDataManager.PlayerData!;
+        Assert.Equal(9, record.roles[0].level);
+        record.StorageLocal();
+        record.StorageLocal();
+        // the saves drop what this version does not read; the copy keeps it
+        Assert.DoesNotContain("awakening", File.ReadAllText(RecordFile()) + File.ReadAllText(RecordFile() + ".bak"));
+        Assert.Equal(newer, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.version-*"))));
+        Assert.EndsWith("PLAYDATA.dat.version-2.1.0", Directory.GetFiles(DataDir, "PLAYDATA.dat.version-*")[0]);
+        Assert.True(Logs.Contains("copied to"));
+
+        // the next start reads what this version wrote: nothing more to copy
+        PersistentMaster.Reset();
+        GameDataManager.PlayerData = null;
+        LoadRecord();
+        Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.version-*"));
+    }
+
+    [Theory]
+    [InlineData("../../evil", "PLAYDATA.dat.version-.._.._evil")]
+    [InlineData("", "PLAYDATA.dat.version-unknown")]
+    public void The_version_in_the_copys_name_never_leaves_the_data_folder(string version, string name)
+    {
+        var record = WithHero(3);
+        record.version = version;
+        File.WriteAllText(RecordFile(), RecordJson.ToJson(record).TrimEnd('}') + ",\"more\":1}");
+
+        LoadRecord();
+
+        Assert.True(File.Exists(Path.Combine(DataDir, name)), string.Join(", ", Directory.GetFiles(DataDir)));
     }
 
     [Fact]

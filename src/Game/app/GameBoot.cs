@@ -14,11 +14,12 @@ public static partial class GameBoot
         ButtonServices.ShowTip = (text, close) => UIWaring.CallTip(text, close);
     }
 
-    /// <summary>Notices that ask through the confirmation panel: the record migration and a new version.</summary>
+    /// <summary>Notices that ask through the confirmation panel (the record migration and a new version) and the record's own.</summary>
     public static void InstallNotices()
     {
         GameDataManager.MigrationNotice = (title, content) => Confirm(title, content, null, false);
         VersionManager.NewVersionNotice = (title, text, confirm) => Confirm(title, text, confirm, true);
+        RecordNotices.Player = new RecordNoticePopups();
     }
 
     private static void Confirm(int title, int text, Action? confirm, bool showCancel) =>

@@ -31,6 +31,8 @@ public static partial class PersistentMaster
     // Records whose file is known to read well, having been read or written in this run: only such a file may
     // become the kept copy, so a damaged file never displaces a good copy.
     private static readonly HashSet<string> readable = new(StringComparer.Ordinal);
+    // The player heard of the failing saves since the last one that worked.
+    private static bool saveFailureTold;
 
     static PersistentMaster() => GameStatics.RegisterReset(Reset);
 
@@ -51,6 +53,7 @@ public static partial class PersistentMaster
         damaged.Clear();
         stuck.Clear();
         readable.Clear();
+        saveFailureTold = false;
         RecordDamaged = null;
     }
 
@@ -64,10 +67,13 @@ public static partial class PersistentMaster
         try
         {
             Save(headName, RecordJson.ToJson(record), debug);
+            saveFailureTold = false;
         }
         catch (Exception e)
         {
+            // the file on disk is still the last good one; every later save tries again
             Log.Error("保存" + headName + "数据失败！：" + e.Message);
+            if (!saveFailureTold) saveFailureTold = RecordNotices.Player?.SaveFailed() ?? false;
         }
     }
 
@@ -223,9 +229,7 @@ public static partial class PersistentMaster
         }
         var outcome = restored is not null ? "the copy kept at the last save was restored" : "a fresh record starts";
         Log.Error("record " + headName + " could not be read (" + reason + "); kept as " + movedTo + "; " + outcome);
-        var report = new DamagedRecord(headName, movedTo, reason, restored is not null);
-        damaged.Add(report);
-        RecordDamaged?.Invoke(report);
+        Report(new DamagedRecord(headName, movedTo, reason, restored is not null));
         return restored;
     }
 
@@ -259,28 +263,6 @@ public static partial class PersistentMaster
         }
     }
 
-    /// <summary>
-    /// Moves a readable record out of the way before something else takes its name, so it is never overwritten
-    /// without a trace; returns where it went, or none when there was no file or it could not be moved.
-    /// </summary>
-    public static string? KeepAside(string headName, string reason)
-    {
-        var path = RecordPath(headName);
-        if (!File.Exists(path)) return null;
-        try
-        {
-            var movedTo = AtomicFile.MoveAside(path, reason);
-            readable.Remove(headName);
-            Log.Warning("record " + headName + " kept as " + movedTo + " (" + reason + ")");
-            return movedTo;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("record " + headName + " could not be kept aside: " + e.Message);
-            return null;
-        }
-    }
-
     /// <summary>The copy kept at the record's last save, read as a record; none when there is none or it does not read.</summary>
     public static T? ReadKeptCopy<T>(string headName) where T : class, new()
     {
@@ -291,18 +273,91 @@ public static partial class PersistentMaster
 
     /// <summary>
     /// Puts the kept copy back in place of a readable record the caller will not use, when the copy reads well and
-    /// is wanted; the record is moved aside first, never overwritten. None (and nothing moved) otherwise.
+    /// is wanted; the record is set aside under one name first (an earlier one there gives way), never overwritten,
+    /// and the player is told as for a damaged record. None (and nothing set aside) otherwise; a copy that cannot be
+    /// read is moved aside and reported, so the saves that follow never write over it.
     /// </summary>
     public static T? RestoreKeptCopy<T>(string headName, string reason, Func<T, bool> wanted) where T : class, new()
     {
         var kept = KeptCopyPath(headName);
-        if (!File.Exists(kept) || !TryRead(kept, RecordJson.FromJson<T>, out var record, out var text, out _, out _)
-            || record is null || !wanted(record))
+        if (!File.Exists(kept)) return null;
+        if (!TryRead(kept, RecordJson.FromJson<T>, out var record, out var text, out _, out var problem) || record is null)
+        {
+            Log.Error("the copy of " + headName + " kept at the last save cannot be read (" + problem + ")");
+            if (TryMoveAside(headName, kept, out var movedTo))
+            {
+                Log.Error("record " + headName + ": its kept copy is kept as " + movedTo + "; a fresh record starts");
+                Report(new DamagedRecord(headName, movedTo, problem));
+            }
             return null;
-        if (File.Exists(RecordPath(headName)) && KeepAside(headName, reason) is null) return null;
-        PutBack(headName, RecordPath(headName), text, true);
+        }
+        if (!wanted(record)) return null;
+        var path = RecordPath(headName);
+        var aside = path + "." + reason;
+        if (File.Exists(path))
+        {
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+                readable.Remove(headName);
+                Log.Warning("record " + headName + " kept as " + aside + " (" + reason + ")");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("record " + headName + " could not be kept aside: " + e.Message);
+                return null;
+            }
+        }
+        PutBack(headName, path, text, true);
         Log.Warning("record " + headName + ": the copy kept at the last save was restored (" + reason + ")");
+        Report(new DamagedRecord(headName, aside, reason, Restored: true));
         return record;
+    }
+
+    private static void Report(DamagedRecord report)
+    {
+        damaged.Add(report);
+        RecordDamaged?.Invoke(report);
+    }
+
+    /// <summary>
+    /// Copies the record file aside under a name that carries the given version, before a save of this game's
+    /// version writes over what another version put in it. Nothing is copied when the file is just what this
+    /// version writes for the record (<paramref name="ownText"/>: it saved it already) or a copy of the same bytes
+    /// is there. Returns where it went, or none when nothing was copied.
+    /// </summary>
+    public static string? CopyAsideForVersion(string headName, string version, string ownText)
+    {
+        var path = RecordPath(headName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(ownText))) return null;
+            var target = path + ".version-" + SafeVersion(version);
+            for (int n = 1; File.Exists(target); n++)
+            {
+                if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes)) return null;
+                target = path + ".version-" + SafeVersion(version) + "-" + n;
+            }
+            AtomicFile.WriteAllBytes(target, bytes);
+            Log.Warning("record " + headName + " of version " + version + " copied to " + target + " before this version saves over it");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("record " + headName + " of version " + version + " could not be copied aside: " + e.Message);
+            return null;
+        }
+    }
+
+    // A version text is the record's own: only letters, digits, dots and dashes reach the file name.
+    private static string SafeVersion(string version)
+    {
+        var sb = new StringBuilder();
+        foreach (var c in version.Length > 32 ? version[..32] : version)
+            sb.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' ? c : '_');
+        return sb.Length == 0 ? "unknown" : sb.ToString();
     }
 
     /// <summary>
