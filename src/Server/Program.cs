@@ -11,7 +11,8 @@ internal static class ServerMain
     private const string Usage = """
         usage: Inkblade.Server [options]
           --listen URL     address to listen on (default http://127.0.0.1:8884; http://0.0.0.0:8884 for the whole network)
-          --data-dir DIR   folder of the database file server.db (default ./server-data)
+          --data-dir DIR   folder of the database file server.db (default $XDG_DATA_HOME/inkblade-server,
+                           usually ~/.local/share/inkblade-server)
           --config FILE    the server's configuration (default server-config.json beside the program)
           --content DIR    bundle folder served for the hot update (default the bundles beside the program)
           --log-json       write the line per request (and the server's own lines) as JSON objects
@@ -21,7 +22,7 @@ internal static class ServerMain
 
     public static async Task<int> Main(string[] args)
     {
-        var options = new ServerOptions { DataFolder = Path.Combine(Environment.CurrentDirectory, "server-data") };
+        var options = new ServerOptions { DataFolder = ServerOptions.DefaultDataFolder() };
         bool json = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -57,6 +58,8 @@ internal static class ServerMain
         using var logging = LoggerFactory.Create(b => options.RequestLog(b));
         var console = logging.CreateLogger("Inkblade.Server");
         options.Log = message => console.LogWarning("{Message}", message);
+        // first, so that an operator who gave no --data-dir learns where the data went even when the start fails
+        console.LogInformation("Inkblade.Server {Version}, data in {Database}", GameServer.Version, options.DatabasePath);
 
         GameServer server;
         try
@@ -66,9 +69,9 @@ internal static class ServerMain
         catch (Exception e) when (e is IOException or Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine("error: the server did not start: " + e.Message);
-            return 1;
+            return 2;
         }
-        console.LogInformation("listening on {Address}, data in {Database}", server.BaseUrl, options.DatabasePath);
+        console.LogInformation("listening on {Address}", server.BaseUrl);
         await server.WaitForShutdownAsync();
         await server.DisposeAsync();
         return 0;
