@@ -23,7 +23,7 @@ internal static class ServerMain
     public static async Task<int> Main(string[] args)
     {
         var options = new ServerOptions { DataFolder = ServerOptions.DefaultDataFolder() };
-        bool json = false;
+        bool json = false, dataGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException(args[i] + " needs a value");
@@ -32,7 +32,7 @@ internal static class ServerMain
                 switch (args[i])
                 {
                     case "--listen": options.Listen = Next(); GameServer.ParseListen(options.Listen); break;
-                    case "--data-dir": options.DataFolder = Path.GetFullPath(Next()); break;
+                    case "--data-dir": options.DataFolder = Path.GetFullPath(Next()); dataGiven = true; break;
                     case "--config": options.ConfigPath = Path.GetFullPath(Next()); break;
                     case "--content": options.ContentFolder = Path.GetFullPath(Next()); break;
                     case "--log-json": json = true; break;
@@ -52,6 +52,12 @@ internal static class ServerMain
             }
         }
 
+        // before, a server without --data-dir kept its data in ./server-data: that stays in use until it is moved,
+        // so that no player's gift codes and mails start over
+        var earlier = Path.Combine(Environment.CurrentDirectory, "server-data");
+        bool earlierUsed = !dataGiven && File.Exists(Path.Combine(earlier, ServerOptions.DatabaseName));
+        if (earlierUsed) options.DataFolder = earlier;
+
         options.RequestLog = json
             ? b => b.AddJsonConsole(o => { o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz"; o.UseUtcTimestamp = false; })
             : b => b.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff zzz "; });
@@ -60,6 +66,8 @@ internal static class ServerMain
         options.Log = message => console.LogWarning("{Message}", message);
         // first, so that an operator who gave no --data-dir learns where the data went even when the start fails
         console.LogInformation("Inkblade.Server {Version}, data in {Database}", GameServer.Version, options.DatabasePath);
+        if (earlierUsed)
+            console.LogWarning("{Folder} is an earlier start's data folder: move it to {Default} or give it with --data-dir", earlier, ServerOptions.DefaultDataFolder());
 
         GameServer server;
         try

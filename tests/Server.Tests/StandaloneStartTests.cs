@@ -64,6 +64,29 @@ public sealed class StandaloneStartTests : IDisposable
     }
 
     [Fact]
+    public async Task The_data_an_earlier_start_left_in_the_working_folder_stays_in_use()
+    {
+        var earlier = Path.Combine(root, "work", "server-data");
+        Directory.CreateDirectory(earlier);
+        // an earlier start's database: what it holds must not start over in a new one
+        new Inkblade.Server.ServerStore(Path.Combine(earlier, "server.db")).Dispose();
+        using var p = Start(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(root, "xdg") }, "--listen", "http://127.0.0.1:0");
+        try
+        {
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            Assert.EndsWith("data in " + Path.Combine(earlier, "server.db"), await p.StandardOutput.ReadLineAsync(wait.Token), StringComparison.Ordinal);
+            var warning = await p.StandardOutput.ReadLineAsync(wait.Token);
+            Assert.Contains("move it to " + Path.Combine(root, "xdg", "inkblade-server"), warning, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(Path.Combine(root, "xdg")));
+        }
+        finally
+        {
+            p.Kill(true);
+            p.WaitForExit();
+        }
+    }
+
+    [Fact]
     public async Task A_port_in_use_is_one_line_and_exit_code_2()
     {
         using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
