@@ -12,7 +12,7 @@ internal static class ServerMain
         usage: Inkblade.Server [options]
           --listen URL     address to listen on (default http://127.0.0.1:8884; http://0.0.0.0:8884 for the whole network)
           --data-dir DIR   folder of the database file server.db (default $XDG_DATA_HOME/inkblade-server,
-                           usually ~/.local/share/inkblade-server)
+                           usually ~/.local/share/inkblade-server; ./server-data while an earlier start's is there)
           --config FILE    the server's configuration (default server-config.json beside the program)
           --content DIR    bundle folder served for the hot update (default the bundles beside the program)
           --log-json       write the line per request (and the server's own lines) as JSON objects
