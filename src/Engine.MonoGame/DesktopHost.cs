@@ -50,10 +50,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // fitted before the window first takes the kept size: a window made larger than the screen and shrunk
+        // afterwards shrinks toward its middle, far down and right of the screen
         if (options.RememberWindow && WindowPlacement.Read(engine.Prefs) is { } kept)
         {
-            graphics.PreferredBackBufferWidth = kept.Width;
-            graphics.PreferredBackBufferHeight = kept.Height;
+            var fit = kept.FitInto(ScreenArea.Of(Window.Handle));
+            graphics.PreferredBackBufferWidth = fit.Width;
+            graphics.PreferredBackBufferHeight = fit.Height;
         }
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -104,21 +107,43 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool altEnterDown;
     private (int Width, int Height) windowedSize;
 
-    // a size kept on a larger screen shrinks to this one, and a place off its edge comes back onto it
+    // a size kept on a larger screen shrinks to this one's work area, and a place off its edge comes back onto it
     private void RestorePlacement()
     {
         if (WindowPlacement.Read(engine.Prefs) is not { } kept) return;
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var fit = kept.FitInto(mode.Width, mode.Height);
+        // X11 window managers place a window's frame, not its inside, so a kept place would creep by the frame's
+        // height at every start: there the manager places the window
+        FitWindow(fit => fit.HasPlace && !OperatingSystem.IsLinux() ? fit : fit with { X = Window.Position.X, Y = Window.Position.Y }, kept);
+        frameChecks = FrameCheckFrames;
+    }
+
+    // the window manager frames the window a few frames after it shows: then the frame too must fit the area
+    private const int FrameCheckFrames = 120;
+    private int frameChecks;
+
+    private void CheckFrame()
+    {
+        if (frameChecks <= 0 || graphics.IsFullScreen) return;
+        frameChecks--;
+        if (ScreenArea.FrameOf(Window.Handle) is not { } frame) return;
+        frameChecks = 0;
+        var b = Window.ClientBounds;
+        FitWindow(fit => fit, new WindowPlacement(b.X, b.Y, b.Width, b.Height), frame);
+    }
+
+    private void FitWindow(Func<WindowPlacement, WindowPlacement> place, WindowPlacement kept, (int, int, int, int)? frame = null)
+    {
+        var area = ScreenArea.Of(Window.Handle);
+        if (frame is { } f) area = area.Less(f);
+        var fit = kept.FitInto(area);
         if (fit.Width != graphics.PreferredBackBufferWidth || fit.Height != graphics.PreferredBackBufferHeight)
         {
             graphics.PreferredBackBufferWidth = fit.Width;
             graphics.PreferredBackBufferHeight = fit.Height;
             graphics.ApplyChanges();
         }
-        // X11 window managers place a window's frame, not its inside, so a kept place would creep by the frame's
-        // height at every start: there the manager places the window
-        if (fit.HasPlace && !OperatingSystem.IsLinux()) Window.Position = new Point(fit.X, fit.Y);
+        var onArea = place(fit).FitInto(area);
+        if (onArea.X != Window.Position.X || onArea.Y != Window.Position.Y) Window.Position = new Point(onArea.X, onArea.Y);
     }
 
     private void KeepPlacement()
@@ -184,6 +209,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (engine.QuitRequested && !quitHandled) { Exit(); return; }
+        CheckFrame();
         // the framework runs one update before its loop starts: frame N is drawn right after the N-th frame ran
         if (options.Deterministic && framesRun > drawOffers) { base.Update(gameTime); return; }
         FeedInput();

@@ -32,15 +32,15 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     public bool HasPlace => X != int.MinValue && Y != int.MinValue;
 
     /// <summary>
-    /// The same window made to fit a screen of the given size: no side larger than the screen's (the shape kept),
-    /// and a place that keeps it wholly on the screen.
+    /// The same window made to fit a work area: no side larger than the area's (the shape kept), and a place, when
+    /// one was kept, that puts it wholly inside the area.
     /// </summary>
-    public WindowPlacement FitInto(int screenWidth, int screenHeight)
+    public WindowPlacement FitInto(ScreenArea area)
     {
-        if (screenWidth < MinSide || screenHeight < MinSide) return this;
-        double scale = Math.Min(1.0, Math.Min(screenWidth / (double)Width, screenHeight / (double)Height));
+        if (area.Width < MinSide || area.Height < MinSide) return this;
+        double scale = Math.Min(1.0, Math.Min(area.Width / (double)Width, area.Height / (double)Height));
         int w = Math.Max(MinSide, (int)(Width * scale)), h = Math.Max(MinSide, (int)(Height * scale));
         if (!HasPlace) return this with { Width = w, Height = h };
-        return new WindowPlacement(Math.Clamp(X, 0, screenWidth - w), Math.Clamp(Y, 0, screenHeight - h), w, h);
+        return new WindowPlacement(Math.Clamp(X, area.X, area.X + area.Width - w), Math.Clamp(Y, area.Y, area.Y + area.Height - h), w, h);
     }
 }

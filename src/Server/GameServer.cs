@@ -83,10 +83,13 @@ public sealed class GameServer : IAsyncDisposable
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
             builder.WebHost.UseKestrelCore();
             builder.Services.AddRoutingCore();
+            // a start that fails is thrown to the caller, who reports it; the host would also log it with its whole stack
+            bool starting = true;
             if (options.RequestLog is { } configure)
             {
                 // the framework's own chatter stays out; warnings from it still show
                 builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+                builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", level => level >= LogLevel.Warning && !(starting && level >= LogLevel.Error));
                 configure(builder.Logging);
             }
             if (options.Embedded) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
@@ -113,6 +116,7 @@ public sealed class GameServer : IAsyncDisposable
                 await web.DisposeAsync().ConfigureAwait(false);
                 throw;
             }
+            starting = false;
             var bound = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault();
             server.BaseUrl = (bound ?? "http://" + listen).TrimEnd('/').Replace("[::]", "127.0.0.1", StringComparison.Ordinal).Replace("0.0.0.0", "127.0.0.1", StringComparison.Ordinal);
             return server;

@@ -45,6 +45,20 @@ public sealed class ServerOptions
     public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? RequestLog { get; set; }
 
     public string DatabasePath => Path.Combine(DataFolder, DatabaseName);
+
+    /// <summary>
+    /// The folder a server on its own keeps its data in when none is given: the user's data home, as the game's
+    /// own data, so that a server started inside a checkout leaves no database in it.
+    /// </summary>
+    public static string DefaultDataFolder()
+    {
+        const string name = "inkblade-server";
+        if (OperatingSystem.IsWindows()) return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), name);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, name);
+    }
     public string ResolvedConfigPath => ConfigPath ?? Path.Combine(AppContext.BaseDirectory, ConfigName);
     public string ResolvedContentFolder => ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "Tazmil");
 }

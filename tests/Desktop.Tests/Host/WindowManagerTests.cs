@@ -64,6 +64,14 @@ public sealed class WindowManagerTests : IClassFixture<XvfbFixture.Private>, IDi
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
     }
 
+    // the window's inside in screen pixels, as the X server has it (xdotool reports the frame's place)
+    private (int X, int Y, int W, int H) Inside(string id)
+    {
+        var info = Tool("xwininfo", "-id", id);
+        int Read(string name) => int.Parse(Regex.Match(info, name + @":\s+(-?\d+)").Groups[1].Value);
+        return (Read("Absolute upper-left X"), Read("Absolute upper-left Y"), Read("Width"), Read("Height"));
+    }
+
     private (int W, int H) GeometryBecomes(string id, Func<(int W, int H), bool> test)
     {
         var sw = Stopwatch.StartNew();
@@ -120,14 +128,23 @@ public sealed class WindowManagerTests : IClassFixture<XvfbFixture.Private>, IDi
             Quit(run);
         }
 
-        // a size kept on a larger screen is brought within this one, its shape kept
+        // a size kept on a larger screen is brought within this one, its shape kept, and opens wholly on it
         var prefs = Path.Combine(dataDir, "prefs.json");
         File.WriteAllText(prefs, File.ReadAllText(prefs).Replace("\"v\": 600", "\"v\": 3000").Replace("\"v\": 800", "\"v\": 4000"));
         using (var run = Game())
         {
-            var (w, h) = Geometry(WindowId());
-            Assert.True(w <= 1280 && h <= 1024, w + "x" + h);
-            Assert.InRange(w / (double)h, 0.70, 0.80);
+            var id = WindowId();
+            static bool OnScreen((int X, int Y, int W, int H) r) => r.X >= 0 && r.Y >= 0 && r.X + r.W <= 1280 && r.Y + r.H <= 1024;
+            // the window manager frames the window a moment after it shows, and the game then fits the frame in too
+            var sw = Stopwatch.StartNew();
+            var inside = Inside(id);
+            while (!OnScreen(inside) && sw.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(100);
+                inside = Inside(id);
+            }
+            Assert.True(OnScreen(inside), "window at " + inside);
+            Assert.InRange(inside.W / (double)inside.H, 0.70, 0.80);
             Quit(run);
         }
     }

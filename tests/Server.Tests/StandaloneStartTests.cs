@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Server.Tests;
+
+/// <summary>How the server on its own starts from a shell: where its data goes, and what a failed start prints.</summary>
+public sealed class StandaloneStartTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "inkblade-start-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public StandaloneStartTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "work"));
+        Directory.CreateDirectory(Path.Combine(root, "home"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Starts the server in the scratch work folder, with the given environment and options.</summary>
+    private Process Start(IReadOnlyDictionary<string, string?> env, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = Path.Combine(root, "work"),
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // the shipped configuration and content beside the program, as an operator's first start has them
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Inkblade.Server.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (k, v) in env) info.Environment[k] = v;
+        return Process.Start(info)!;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Without_a_data_folder_the_data_goes_to_the_data_home_and_the_first_line_says_where(bool xdgSet)
+    {
+        var home = Path.Combine(root, "home");
+        var dataHome = xdgSet ? Path.Combine(root, "xdg") : Path.Combine(home, ".local", "share");
+        var expected = Path.Combine(dataHome, "inkblade-server", "server.db");
+        using var p = Start(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdgSet ? Path.Combine(root, "xdg") : null },
+            "--listen", "http://127.0.0.1:0");
+        try
+        {
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            var first = await p.StandardOutput.ReadLineAsync(wait.Token);
+            Assert.EndsWith("data in " + expected, first, StringComparison.Ordinal);
+            while (await p.StandardOutput.ReadLineAsync(wait.Token) is { } line && !line.Contains("listening on http://127.0.0.1:", StringComparison.Ordinal)) { }
+            Assert.True(File.Exists(expected), expected);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(root, "work")));
+        }
+        finally
+        {
+            p.Kill(true);
+            p.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public async Task The_data_an_earlier_start_left_in_the_working_folder_stays_in_use()
+    {
+        var earlier = Path.Combine(root, "work", "server-data");
+        Directory.CreateDirectory(earlier);
+        // an earlier start's database: what it holds must not start over in a new one
+        new Inkblade.Server.ServerStore(Path.Combine(earlier, "server.db")).Dispose();
+        using var p = Start(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(root, "xdg") }, "--listen", "http://127.0.0.1:0");
+        try
+        {
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            Assert.EndsWith("data in " + Path.Combine(earlier, "server.db"), await p.StandardOutput.ReadLineAsync(wait.Token), StringComparison.Ordinal);
+            var warning = await p.StandardOutput.ReadLineAsync(wait.Token);
+            Assert.Contains("move it to " + Path.Combine(root, "xdg", "inkblade-server"), warning, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(Path.Combine(root, "xdg")));
+        }
+        finally
+        {
+            p.Kill(true);
+            p.WaitForExit();
+        }
+    }
+
+    [Fact]
+    public async Task A_port_in_use_is_one_line_and_exit_code_2()
+    {
+        using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        taken.Listen();
+        int port = ((IPEndPoint)taken.LocalEndPoint!).Port;
+
+        using var p = Start(new Dictionary<string, string?>(), "--listen", "http://127.0.0.1:" + port, "--data-dir", Path.Combine(root, "data"));
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var output = p.StandardOutput.ReadToEndAsync(wait.Token);
+        var errors = await p.StandardError.ReadToEndAsync(wait.Token);
+        await p.WaitForExitAsync(wait.Token);
+        Assert.Equal(2, p.ExitCode);
+        Assert.Equal("error: the server did not start: Failed to bind to address http://127.0.0.1:" + port + ": address already in use.", errors.Trim());
+        // the log says where the data is and nothing else: no stack trace of the failed start
+        var line = Assert.Single((await output).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("data in " + Path.Combine(root, "data", "server.db"), line, StringComparison.Ordinal);
+    }
+}
