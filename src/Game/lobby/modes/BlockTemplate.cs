@@ -35,7 +35,7 @@ public static class BlockTemplate
         paint.RaycastTarget = false;
 
         var column = Ui.Node("cards", root);
-        column.Stretch(40, ScreenPanels.BarHeight + 30, 40, ScreenPanels.HeaderHeight + 30);
+        column.Stretch(40, LobbyTemplates.BarHeight + 30, 40, LobbyTemplates.HeaderHeight + 30);
         var layout = column.Add<VerticalLayoutGroup>();
         layout.Spacing = 28;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
