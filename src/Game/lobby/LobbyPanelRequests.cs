@@ -27,5 +27,5 @@ public sealed class LobbyPanelRequests : IPanelRequests
 
     public void CloseAll() => UIManager.Instance?.CloseAllShowPanel();
 
-    public void SlideRechargeTo(int resourceId) => UIManager.Instance?.TryGetPanel<RechargePanel>()?.SlideIntoView(resourceId);
+    public void SlideRechargeTo(int resourceId) => (ScreenPanels.Find(ScreenPanels.Recharge) as IRechargeList)?.SlideIntoView(resourceId);
 }

@@ -13,8 +13,9 @@ namespace Game.Tests.Architecture;
 /// </summary>
 public class LayerTests
 {
-    /// <summary>Rank of each top folder of src/Game; the four screen folders share one rank and may name each other; app wires
-    /// the game together at start-up and is named by nothing.</summary>
+    /// <summary>Rank of each top folder of src/Game; the four screen folders share one rank and name none of each other (a
+    /// screen opens another by its panel id or through an interface a lower folder declares); app wires the game together
+    /// at start-up and is named by nothing.</summary>
     public static readonly IReadOnlyDictionary<string, int> Ranks = new Dictionary<string, int>
     {
         ["core"] = 0,
@@ -29,6 +30,9 @@ public class LayerTests
         ["devtools"] = 6,
         ["app"] = 7,
     };
+
+    /// <summary>The screens: siblings on one rank that never name each other.</summary>
+    public static readonly IReadOnlySet<string> Screens = new HashSet<string> { "fight_ui", "hero", "lobby", "shop" };
 
     /// <summary>One name in a file of src/Game that resolves to a declaration in another top folder.</summary>
     public readonly record struct Reference(string File, string Name, string From, string To)
@@ -45,37 +49,71 @@ public class LayerTests
     [Fact]
     public void A_planted_back_reference_is_found_with_its_file()
     {
-        var root = Directory.CreateTempSubdirectory("layers").FullName;
-        try
-        {
-            void Write(string file, string code)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
-                File.WriteAllText(Path.Combine(root, file), code);
-            }
-            // a type in parts: naming it from core is fine (its lowest part is core), naming a member the run declares is not;
-            // a higher folder may name them all
-            Write("core/Clock.cs", "public partial class Clock { public int Ticks; }");
-            Write("run/Clock.Run.cs", "public partial class Clock { public int Laps; }");
-            Write("run/Wave.cs", "public class Wave { public static int Count => 3; }");
-            Write("core/Low.cs", "public class Low { int A(Clock c) => c.Ticks; int B(Clock c) => c.Laps; int C() => Wave.Count; }");
-            Write("fight_ui/Hud.cs", "public class Hud { int D(Clock c) => c.Ticks + c.Laps + Wave.Count; }");
+        // a type in parts: naming it from core is fine (its lowest part is core), naming a member the run declares is not;
+        // a higher folder may name them all
+        using var tree = new Planted(
+            ("core/Clock.cs", "public partial class Clock { public int Ticks; }"),
+            ("run/Clock.Run.cs", "public partial class Clock { public int Laps; }"),
+            ("run/Wave.cs", "public class Wave { public static int Count => 3; }"),
+            ("core/Low.cs", "public class Low { int A(Clock c) => c.Ticks; int B(Clock c) => c.Laps; int C() => Wave.Count; }"),
+            ("fight_ui/Hud.cs", "public class Hud { int D(Clock c) => c.Ticks + c.Laps + Wave.Count; }"));
 
-            var found = BackReferences(CrossFolderReferences(root)).Select(r => r.ToString()).Order(StringComparer.Ordinal);
-            Assert.Equal(new[]
-            {
-                $"core{Path.DirectorySeparatorChar}Low.cs: names Count (run)",
-                $"core{Path.DirectorySeparatorChar}Low.cs: names Laps (run)",
-                $"core{Path.DirectorySeparatorChar}Low.cs: names Wave (run)",
-            }, found);
-        }
-        finally
+        var found = BackReferences(CrossFolderReferences(tree.Root)).Select(r => r.ToString()).Order(StringComparer.Ordinal);
+        Assert.Equal(new[]
         {
-            Directory.Delete(root, true);
-        }
+            $"core{Path.DirectorySeparatorChar}Low.cs: names Count (run)",
+            $"core{Path.DirectorySeparatorChar}Low.cs: names Laps (run)",
+            $"core{Path.DirectorySeparatorChar}Low.cs: names Wave (run)",
+        }, found);
     }
 
-    private static IEnumerable<Reference> BackReferences(IEnumerable<Reference> all) => all.Where(r => Ranks[r.To] > Ranks[r.From]);
+    [Fact]
+    public void A_planted_reference_between_two_screens_is_found_with_its_file()
+    {
+        // a screen may name the run below it and its own types, never another screen's
+        using var tree = new Planted(
+            ("run/Wave.cs", "public class Wave { public static int Count => 3; }"),
+            ("hero/Card.cs", "public class Card { public static void Open() { } }"),
+            ("shop/Stall.cs", "public class Stall { int A() { Card.Open(); return Wave.Count; } }"),
+            ("hero/Deck.cs", "public class Deck { int B() { Card.Open(); return Wave.Count; } }"));
+        var found = BackReferences(CrossFolderReferences(tree.Root))
+            .Select(r => r.ToString()).Order(StringComparer.Ordinal);
+        Assert.Equal(new[]
+        {
+            $"shop{Path.DirectorySeparatorChar}Stall.cs: names Card (hero)",
+            $"shop{Path.DirectorySeparatorChar}Stall.cs: names Open (hero)",
+        }, found);
+    }
+
+    [Theory]
+    [InlineData("public class Pit { }")] // names nothing and is named by nothing
+    [InlineData("public class Pit { int A() => Wave.Count; }")]
+    public void A_top_folder_missing_from_the_rank_table_fails_with_its_name_and_file(string code)
+    {
+        using var tree = new Planted(("run/Wave.cs", "public class Wave { public static int Count => 3; }"), ("arena/Pit.cs", code));
+        var error = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => CrossFolderReferences(tree.Root));
+        Assert.Contains($"arena ({Path.Combine("arena", "Pit.cs")})", error.Message);
+    }
+
+    /// <summary>A throw-away source tree of these files, deleted when the test ends.</summary>
+    private sealed class Planted : IDisposable
+    {
+        public string Root { get; } = Directory.CreateTempSubdirectory("layers").FullName;
+
+        public Planted(params (string File, string Code)[] files)
+        {
+            foreach (var (file, code) in files)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Root, file))!);
+                File.WriteAllText(Path.Combine(Root, file), code);
+            }
+        }
+
+        public void Dispose() => Directory.Delete(Root, true);
+    }
+
+    private static IEnumerable<Reference> BackReferences(IEnumerable<Reference> all)
+        => all.Where(r => Ranks[r.To] > Ranks[r.From] || (Screens.Contains(r.From) && Screens.Contains(r.To)));
 
     /// <summary>Time and chance come from the engine's clock and seeded source, so a run replays the same on any machine.</summary>
     [Fact]
@@ -129,6 +167,12 @@ public class LayerTests
         // the json and regex parts the build generates
         CSharpGeneratorDriver.Create(Generators(runtime), parseOptions: Options)
             .RunGeneratorsAndUpdateCompilation(compilation, out compilation, out _);
+        // a folder the table does not know would otherwise fail on a bare lookup, or pass unchecked while it names nothing
+        var unranked = trees.Where(t => t.FilePath.StartsWith(root, StringComparison.Ordinal))
+            .Select(t => (Folder: TopFolder(root, t.FilePath), File: Path.GetRelativePath(root, t.FilePath)))
+            .Where(x => !Ranks.ContainsKey(x.Folder))
+            .Select(x => $"{x.Folder} ({x.File})").Order(StringComparer.Ordinal).ToList();
+        Assert.True(unranked.Count == 0, "top folders missing from the rank table:\n" + string.Join("\n", unranked));
         var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Take(10).ToList();
         Assert.True(errors.Count == 0, "the game's sources do not compile here:\n" + string.Join("\n", errors));
 

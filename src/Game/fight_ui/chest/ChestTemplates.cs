@@ -34,7 +34,7 @@ public static class ChestTemplates
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
     private static Label Text(RectTransform parent, string name, int id, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
-        HeroMenuTemplates.Text(parent, name, LanguageManager.GetLannguage(id), size, color, anchor, at, box, min);
+        PanelLook.Text(parent, name, LanguageManager.GetLannguage(id), size, color, anchor, at, box, min);
 
     private static UIButton Seal(RectTransform parent, string name, string kind, int textId, Vector2 at, Action onPress)
     {
@@ -115,6 +115,6 @@ public static class ChestTemplates
         var mark = Ui.Image(button, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
         mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 40));
         mark.RaycastTarget = false;
-        HeroMenuTemplates.Text(mark.RectTransform, "mark", "AD", 26, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 40), 18);
+        PanelLook.Text(mark.RectTransform, "mark", "AD", 26, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 40), 18);
     }
 }

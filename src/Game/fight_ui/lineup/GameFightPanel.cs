@@ -180,7 +180,7 @@ public sealed partial class GameFightPanel : UIPanelBase
         }
         waringText?.GameObject.SetActive(false);
         Array.Fill(_upRoleGroup, -1);
-        if (!Engine.Prefs.HasKey(MainPanel.PrivateKey)) UIManager.Instance?.CallPanel<PrivatePanel>(true, null);
+        if (!Engine.Prefs.HasKey(ScreenPanels.PrivacyKey)) ScreenPanels.Open(ScreenPanels.Privacy);
         if (canSelect)
             foreach (var role in MainManager.Instance?.fightChunk?.fightRoles() ?? [])
                 if (role is not null) SetUpPosEvent(role);
@@ -391,14 +391,14 @@ public sealed partial class GameFightPanel : UIPanelBase
         if (GameDataManager.isCreatePlayer) SDKManager.onUMEvent("111101");
         OnStartGameEvent.Invoke();
         MyIronSource.instance?.PlayBanner(0);
-        GuideTriggers.FromRunStart(MainManager.CurrentLevelBaseID);
+        ScreenRoutes.Guides?.FromRunStart(MainManager.CurrentLevelBaseID);
     }
 
     public void ReturnHome()
     {
         bool cached = MainManager.Instance?.IsCacheGame ?? false;
         if (MainManager.Instance is { } run) run.BackToLobby();
-        else UIManager.Instance?.CallPanel<MainPanel>(true, null);
+        else PanelRequests.Screens?.OpenLobby(true);
         if (!cached) GameDataManager.PlayerData?.power.ChangePower(5);
     }
 

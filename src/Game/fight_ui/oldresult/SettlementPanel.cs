@@ -83,7 +83,7 @@ public class SettlementPanel : PlainResultPanel
         bool passed = Passed;
         if (againText is not null) againText.Text = LanguageManager.GetLannguage(passed ? NextTextId : RetryTextId);
         foreach (var entry in tempRewardResults ?? [])
-            if (entry.commondtype == CommondType.Role) UIManager.Instance?.CallPanel<GetNewCharacterPanel>(true, null)?.SetPanel(entry);
+            if (entry.commondtype == CommondType.Role) ScreenPanels.Open<INewHeroReveal>(ScreenPanels.NewHero)?.SetPanel(entry);
         recordImage?.GameObject.SetActive(GameDataManager.GetLevelProgress(levelBaseId) < passLevel);
         MyAppsFlyer.AfCostomEvent("进入结算面板", levelBaseId.ToString(CultureInfo.InvariantCulture), passLevel.ToString(CultureInfo.InvariantCulture));
     }

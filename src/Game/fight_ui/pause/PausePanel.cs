@@ -125,7 +125,7 @@ public sealed class PausePanel : UIPanelBase
         SetActive(false, () =>
         {
             if (MainManager.Instance is { } run) run.BackToLobby();
-            else UIManager.Instance?.CallPanel<MainPanel>(true, null);
+            else PanelRequests.Screens?.OpenLobby(true);
         });
     }
 

@@ -200,7 +200,7 @@ public sealed class RelivePanel : UIPanelBase
 
     private void OnPanelClosed(UIPanelBase panel)
     {
-        if (panel is FastRechargePanel) trigger = false;
+        if (panel is IFastRecharge) trigger = false;
     }
 
     /// <summary>The video was watched: the lineup revives and the fight goes on.</summary>

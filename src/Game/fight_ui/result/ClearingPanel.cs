@@ -18,8 +18,8 @@ namespace Tazmil;
 public sealed partial class ClearingPanel : UIPanelBase
 {
     public const string ClearIndexKey = "NOMAL_CLEAR_INDEX";
-    public const string GuideFailKey = "start_guide_fail";
-    public const string GuideUpKey = "start_guide_up_";
+    public const string GuideFailKey = ScreenPanels.GuideFailKey;
+    public const string GuideUpKey = ScreenPanels.GuideUpKey;
     public const int RetryPower = 5;
     public const int StaminaID = 104;
     public const float SlideTime = 0.25f, ScrollTime = 0.2f, CountTime = 0.2f;
@@ -346,13 +346,13 @@ public sealed partial class ClearingPanel : UIPanelBase
         if (tempRewardResults is not null)
             foreach (var entry in tempRewardResults)
                 if (entry.commondtype == CommondType.Role) ShowNewHero(entry);
-        if (!endless) GuideTriggers.FromResult(passed, MainManager.CurrentLevelBaseID);
+        if (!endless) ScreenRoutes.Guides?.FromResult(passed, MainManager.CurrentLevelBaseID);
     }
 
     // the new-hero reveal over the screen; a press of the way on waits while it shows
-    private static void ShowNewHero(CommondResult entry) => UIManager.Instance?.CallPanel<GetNewCharacterPanel>(true, null)?.SetPanel(entry);
+    private static void ShowNewHero(CommondResult entry) => ScreenPanels.Open<INewHeroReveal>(ScreenPanels.NewHero)?.SetPanel(entry);
 
-    private static bool HeroShowing() => UIManager.Instance?.TryGetPanel<GetNewCharacterPanel>() is { IsActiveAndEnabled: true };
+    private static bool HeroShowing() => ScreenPanels.Showing(ScreenPanels.NewHero);
 
     /// <summary>The skip button: the section now playing goes on without its waits.</summary>
     public void BreakTween() => currentItem?.BreakTween();
@@ -385,7 +385,7 @@ public sealed partial class ClearingPanel : UIPanelBase
 
     internal static void OpenStamina()
     {
-        var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
+        var buy = ScreenPanels.Open<IStaminaPurchase>(ScreenPanels.StaminaPurchase);
         if (buy is null) return;
         buy.Transform.SetAsLastSibling();
         buy.SetPanel(false, false);

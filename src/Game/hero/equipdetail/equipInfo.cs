@@ -350,7 +350,7 @@ public class equipInfo : UIPanelBase
             GameDataManager.updateAchievement(AchievementType.EquipCompose, 1, [made.id]);
             return;
         }
-        var drop = UIManager.Instance?.CallPanel<DropPanel>(true, null);
+        var drop = ScreenPanels.Open<IItemSourcePanel>(ScreenPanels.Source);
         drop?.SetPanel(row.EquipmentFragmentID, this);
         drop?.Transform.SetAsLastSibling();
     }
@@ -439,15 +439,15 @@ public class equipInfo : UIPanelBase
                 ui?.CallPanel<ConfirmPanel>(true, null)?.SetPanel(T(NearTitleId), T(NearTextId), () => NearLevel(piece, row, held, money), null, adOr: true);
                 break;
             case Shortage.Exchange:
-                var exchange = ui?.CallPanel<ExchangeGoodPanel>(true, null);
+                var exchange = ScreenPanels.Open<IExchangePanel>(ScreenPanels.Exchange);
                 exchange?.SetItemNotEnough(row.EquipmentFragmentID, need);
                 exchange?.Transform.SetAsLastSibling();
                 break;
             case Shortage.Wheel:
-                LuckPanel.Open();
+                ScreenPanels.OpenWheel();
                 break;
             case Shortage.Gold:
-                var buy = ui?.CallPanel<BuyTiLiPanel>(true, null);
+                var buy = ScreenPanels.Open<IStaminaPurchase>(ScreenPanels.StaminaPurchase);
                 buy?.SetPanel(true, true);
                 buy?.Transform.SetAsLastSibling();
                 break;

@@ -10,7 +10,7 @@ namespace Tazmil;
 /// The reveal of a newly gained hero: after a short delay the model shows, plays its victory and voice and the
 /// name appears; closing is refused until the reveal has run a moment.
 /// </summary>
-public partial class GetNewCharacterPanel : UIPanelBase
+public partial class GetNewCharacterPanel : UIPanelBase, INewHeroReveal
 {
     public const string VictoryAnimation = "victory";
     public const string IdleAnimation = "idle";

@@ -25,14 +25,8 @@ public static class HeroMenuTemplates
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false)
-    {
-        var l = Ui.Label(parent, name, text, size, color);
-        l.RectTransform.Place(anchor, at, box);
-        l.Alignment = TextAnchor.MiddleCenter;
-        l.FitInRect(min, wrap);
-        return l;
-    }
+    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false) =>
+        PanelLook.Text(parent, name, text, size, color, anchor, at, box, min, wrap);
 
     /// <summary>A burst of gold rays behind the hero, a banner with the title, the model, its name and a tap-to-close.</summary>
     private static GameObject BuildReveal(GameEngine e)

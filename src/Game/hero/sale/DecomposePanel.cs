@@ -103,7 +103,7 @@ public class DecomposePanel : UIPanelBase
             EquipmentPanel.IsRefresh = false;
             try
             {
-                var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+                var pop = ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward);
                 pop?.SetPanel(merged, GetGoodType.extra, 2, false, 0);
                 pop?.SetAdName(AdName);
                 pop?.SetTitle(TitleId);

@@ -71,7 +71,7 @@ public class SellGoodsPanel : UIPanelBase
         void Sell()
         {
             hub?.removeEquip(piece);
-            ui?.CallPanel<GetGoodPanel>(true, null)?.SetPanel(yields, GetGoodType.common, 1, false, 0);
+            ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward)?.SetPanel(yields, GetGoodType.common, 1, false, 0);
             hub?.UpdateBag("Equip", true);
         }
         if (GameDataManager.PlayerData is { } record) record.WithSavesHeld(Sell);

@@ -9,7 +9,7 @@ namespace Tazmil;
 /// Where an item comes from: its cell, its description and a go button that takes a fragment's owner to the
 /// highest open level that drops it (the level map scrolls there through "TOLEVEL") or to the black market.
 /// </summary>
-public partial class DropPanel : UIPanelBase
+public partial class DropPanel : UIPanelBase, IItemSourcePanel
 {
     public const int FragmentCaptionId = 143;
     public const int GoCaptionId = 358;
@@ -133,7 +133,7 @@ public partial class DropPanel : UIPanelBase
 
     private static void OpenMarket(UIManager? ui)
     {
-        if (ui is null || BlockPanel.OpenBlackMarket() is null) Log.Warning("black market could not be opened");
+        if (ui is null || ScreenPanels.OpenInFront(ScreenPanels.BlackMarket) is null) Log.Warning("black market could not be opened");
     }
 
     private static void Toast(int textId)

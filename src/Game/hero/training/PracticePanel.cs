@@ -189,7 +189,7 @@ public class PracticePanel : UIPanelBase
         CloseTrainInfo();
         RefreshColorData();
         Transform.SetAsLastSibling();
-        FastRechargePanel.RefreshTraining = refreshTraining;
+        ScreenRoutes.Shop?.WatchTrainingRefill(refreshTraining);
     }
 
     public void SetPanel()
@@ -213,7 +213,7 @@ public class PracticePanel : UIPanelBase
     {
         base.OnTweenDisable();
         CloseTrainInfo();
-        if (FastRechargePanel.RefreshTraining == refreshTraining) FastRechargePanel.RefreshTraining = null;
+        ScreenRoutes.Shop?.StopTrainingRefill(refreshTraining);
         UIManager.Instance?.TryGetPanel<EquipmentPanel>()?.RefreshTotalProperty();
     }
 
@@ -223,10 +223,10 @@ public class PracticePanel : UIPanelBase
     public void ClosePanel()
     {
         if (OnDisableTween) return;
-        var lobby = UIManager.Instance?.TryGetPanel<MainPanel>();
-        if (lobby is { currentOpenSubPanel: { } sub } && ReferenceEquals(sub, this) && lobby.GameObject.ActiveSelf)
+        var lobby = ScreenPanels.Find(ScreenPanels.Lobby);
+        if (lobby is ILobbyPanel { OpenSubPanel: { } sub } tabs && ReferenceEquals(sub, this) && lobby.GameObject.ActiveSelf)
         {
-            lobby.OpenLevelPanel(true);
+            tabs.OpenLevelPanel(true);
             return;
         }
         SetActive(false);
@@ -358,8 +358,8 @@ public class PracticePanel : UIPanelBase
         if (nextData is not { } next || Record is not { } record) return;
         if (record.GetItemNum(next.CostItem) < next.CostCount)
         {
-            MainPanel.Confirm()?.SetPanel(LanguageManager.GetLannguage(ShortTitleId), LanguageManager.GetLannguage(ShortTextId),
-                DailyStrip.OpenTaskPanel, null, false, true);
+            ScreenPanels.Confirm()?.SetPanel(LanguageManager.GetLannguage(ShortTitleId), LanguageManager.GetLannguage(ShortTextId),
+                ScreenPanels.OpenTasks, null, false, true);
             return;
         }
         // the cost and the level go into one save: a crash between them neither loses nor doubles the step

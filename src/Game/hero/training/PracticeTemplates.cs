@@ -97,7 +97,7 @@ public static class PracticeTemplates
         // the band under the lobby's header: wu points, title, help and back, then the totals
         var band = Ui.Image(root, "band", Dusk, Common("panel_dark"));
         band.Type = ImageType.Sliced;
-        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -LobbyTemplates.HeaderHeight - 10), new Vector2(1020, 220), new Vector2(0.5f, 1f));
+        band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -ScreenPanels.HeaderHeight - 10), new Vector2(1020, 220), new Vector2(0.5f, 1f));
         var b = band.RectTransform;
         Text(b, "title", LanguageManager.GetLannguage(TitleId), 50, Gold, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(360, 70), 26);
         var wu = Ui.Image(b, "wuIcon", Color.White, UIManager.Instance?.GetSprite("wu", 0));
@@ -124,7 +124,7 @@ public static class PracticeTemplates
 
         // the tree: a clipped, vertically scrolling page
         var view = Ui.Image(root, "treeView", new Color(0.08f, 0.05f, 0.04f, 0.35f));
-        view.RectTransform.Stretch(30, LobbyTemplates.BarHeight + 20, 30, LobbyTemplates.HeaderHeight + 250);
+        view.RectTransform.Stretch(30, ScreenPanels.BarHeight + 20, 30, ScreenPanels.HeaderHeight + 250);
         var scroll = view.RectTransform.Add<ScrollRect>();
         view.RectTransform.Add<RectMask2D>();
         var content = Ui.Node("content", view.RectTransform);

@@ -24,8 +24,8 @@ public partial class GameDataManager
             bool match = row.type switch
             {
                 TriggerPass => row.typeValue == Pref(GuidePassKey),
-                TriggerModule => Pref(ClearingPanel.GuideUpKey + row.typeValue.ToString(CultureInfo.InvariantCulture)) != 0,
-                TriggerFail => row.typeValue == Pref(ClearingPanel.GuideFailKey),
+                TriggerModule => Pref(ScreenPanels.GuideUpKey + row.typeValue.ToString(CultureInfo.InvariantCulture)) != 0,
+                TriggerFail => row.typeValue == Pref(ScreenPanels.GuideFailKey),
                 _ => false,
             };
             if (match) return row.id;

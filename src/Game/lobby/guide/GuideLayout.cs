@@ -105,13 +105,13 @@ public static class GuideTriggers
     }
 
     private static bool RevealShowing() =>
-        UIManager.Instance?.TryGetPanel<GetNewCharacterPanel>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
+        ScreenPanels.Find(ScreenPanels.NewHero) is { IsDestroyed: false, GameObject.ActiveInHierarchy: true };
 
     private static IEnumerator AfterReveal(int id)
     {
         while (RevealShowing()) yield return null;
         // the result screen may have been left meanwhile: the guide points at its button or not at all
-        if (UIManager.Instance?.TryGetPanel<ClearingPanel>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true, OnDisableTween: false })
+        if (ScreenPanels.Find(ScreenPanels.Result) is { IsDestroyed: false, GameObject.ActiveInHierarchy: true, OnDisableTween: false })
             GuidePanel.Begin(id);
     }
 

@@ -8,7 +8,7 @@ namespace Tazmil;
 /// <summary>The lobby's look: the header and module bar over the painted level map and its lacquer cards.</summary>
 public static class LobbyTemplates
 {
-    public const float HeaderHeight = 250, BarHeight = 210;
+    public const float HeaderHeight = ScreenPanels.HeaderHeight, BarHeight = ScreenPanels.BarHeight;
     public static readonly Vector2 CardSize = new(980, 590);
 
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
@@ -174,7 +174,7 @@ public static class LobbyTemplates
         cardDot.GameObject.SetActive(false);
         cards.GameObject.SetActive(false);
         panel.DoubleCardButton = cards.RectTransform;
-        OfferButtons.Build(root, HeaderHeight);
+        ScreenRoutes.Shop?.BuildOfferButtons(root, HeaderHeight);
         DailyStrip.Build(root, panel);
 
         var wheel = Ui.Button(root, "LuckButton", "", new Vector2(120, 120), Color.White);

@@ -13,9 +13,9 @@ namespace Tazmil;
 /// The lobby: header with the player's purse and stamina, the five-module bar that swaps the middle sub-panel,
 /// and the entry sequence that runs every time it shows (status, warnings, the resume offer, mail, privacy).
 /// </summary>
-public partial class MainPanel : UIPanelBase
+public partial class MainPanel : UIPanelBase, ILobbyPanel
 {
-    public const string PrivateKey = "Private";
+    public const string PrivateKey = ScreenPanels.PrivacyKey;
     public const int NoTimeTitleId = 376, NoTimeTextId = 377, WaitTimeId = 372;
     public const int ResumeTitleId = 670000, ResumeTextId = 670001, ComingSoonId = 670003;
     public const int RefundTitleId = 2020, RefundTextId = 2021, TaskLockedId = 254, BlockLockedId = 256;
@@ -246,11 +246,7 @@ public partial class MainPanel : UIPanelBase
     }
 
     // the dialog opens itself with its first entry; fetching it must not show an empty one
-    internal static ConfirmPanel? Confirm()
-    {
-        var ui = UIManager.Instance;
-        return ui?.TryGetPanel<ConfirmPanel>() ?? ui?.PreLoadPanel(nameof(ConfirmPanel)) as ConfirmPanel;
-    }
+    internal static ConfirmPanel? Confirm() => ScreenPanels.Confirm();
 
     /// <summary>The status went to MAIN: count the showing. The bought remove-ads flag stays as bought.</summary>
     public void ChangeSence(GameStatus previous)
@@ -343,13 +339,15 @@ public partial class MainPanel : UIPanelBase
 
     private static void OpenBuy(bool money)
     {
-        var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
+        var buy = ScreenPanels.Open<IStaminaPurchase>(ScreenPanels.StaminaPurchase);
         if (buy is null) return;
         buy.Transform.SetAsLastSibling();
         buy.SetPanel(money, true);
     }
 
     // ---- bar --------------------------------------------------------------------------------------------------
+
+    UIPanelBase? ILobbyPanel.OpenSubPanel => currentOpenSubPanel;
 
     public void OpenLevelPanel(bool isAudio)
     {

@@ -213,7 +213,7 @@ public sealed class GameLevelItem : UiBehaviour
         if (record is null) return;
         if (record.power.powerNum < StaminaCost)
         {
-            var buy = UIManager.Instance?.CallPanel<BuyTiLiPanel>(true, null);
+            var buy = ScreenPanels.Open<IStaminaPurchase>(ScreenPanels.StaminaPurchase);
             if (buy is null) return;
             buy.Transform.SetAsLastSibling();
             buy.SetPanel(false, false);
@@ -321,7 +321,7 @@ public sealed class FirstWinItem : UiBehaviour
     public void ClickItemInfo()
     {
         if (data is null) return;
-        var drop = UIManager.Instance?.CallPanel<DropPanel>(true, null);
+        var drop = ScreenPanels.Open<IItemSourcePanel>(ScreenPanels.Source);
         if (drop is null) return;
         drop.Transform.SetAsLastSibling();
         drop.SetPanel(data.id, data.icon, data.des, data.name, data.color);

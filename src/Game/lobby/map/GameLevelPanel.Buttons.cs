@@ -127,18 +127,18 @@ public sealed partial class GameLevelPanel
     {
         luckTip?.GameObject.SetActive(false);
         DailyStrip.PageVideo();
-        LuckPanel.Open();
+        ScreenPanels.OpenWheel();
     }
 
     public void OpenMail() => DailyStrip.OpenMail();
 
     public void OpenFirst()
     {
-        UIManager.Instance?.CallPanel<NewFirstPanel>(true, null)?.Transform.SetAsLastSibling();
+        ScreenPanels.OpenInFront(ScreenPanels.Starter);
         MyAppsFlyer.AfCostomEvent("FirstChargeClick", false, null);
     }
 
-    public void OpenDailyShop() => UIManager.Instance?.CallPanel<DailyPackPanel>(true, null);
+    public void OpenDailyShop() => ScreenPanels.Open(ScreenPanels.DailyPacks);
 
     public void OpenSubscibe() { }
     public void OpenRemoveAD() { }
@@ -147,5 +147,5 @@ public sealed partial class GameLevelPanel
 
     /// <summary>The wheel's dot: on when it was last opened on another day.</summary>
     public void SetLuckTip() =>
-        luckTip?.GameObject.SetActive(TimeManager.IsNewDay((long)Engine.Prefs.GetFloat(LuckPanel.LuckKey, 0f), false));
+        luckTip?.GameObject.SetActive(TimeManager.IsNewDay((long)Engine.Prefs.GetFloat(ScreenPanels.WheelSeenKey, 0f), false));
 }

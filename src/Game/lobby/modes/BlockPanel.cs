@@ -131,13 +131,13 @@ public class BlockPanel : UIPanelBase
         {
             if ((record?.Diamond ?? 0) < price)
             {
-                GameDataManager.ShowNotEnoughTip(ShopItem.Diamond);
+                GameDataManager.ShowNotEnoughTip((int)ResourceType.Diamond);
                 return;
             }
         }
         void Pay()
         {
-            if (price > 0) GameDataManager.Cost(new CommondResult(ShopItem.Diamond, price), CostReason);
+            if (price > 0) GameDataManager.Cost(new CommondResult((int)ResourceType.Diamond, price), CostReason);
             endless.CostCount();
         }
         // the price and the count of the entry reach the record in one write
@@ -155,12 +155,7 @@ public class BlockPanel : UIPanelBase
     }
 
     /// <summary>Loads and shows the black market in front.</summary>
-    public static ShopPanel? OpenBlackMarket()
-    {
-        var market = UIManager.Instance?.CallPanel<ShopPanel>(true, null);
-        market?.Transform.SetAsLastSibling();
-        return market;
-    }
+    public static UIPanelBase? OpenBlackMarket() => ScreenPanels.OpenInFront(ScreenPanels.BlackMarket);
 
     public void OpenWorldBossPanel() => NotOpen(WorldBossText);
 

@@ -14,10 +14,12 @@ public static class BlockTemplate
     public const string Name = "BlockPanel";
     public const int Title = 692009, EndlessName = 692010, BossName = 692011, DailyName = 692012, EnterText = 692013;
     public const int FreeText = 692014, EndlessInfo = 692015, MarketInfo = 692016, ComingSoon = 692017, GoText = 692021;
+    /// <summary>The black market card reads the market's own title.</summary>
+    public const int MarketName = 692000;
     public const float CardHeight = 300;
 
-    private static readonly Color Ink = MarketTemplates.Ink;
-    private static readonly Color Cream = MarketTemplates.Cream;
+    private static readonly Color Ink = PanelLook.Ink;
+    private static readonly Color Cream = PanelLook.Cream;
 
     public static void Register(Templates t) => t.Register(Name, Build);
 
@@ -41,11 +43,11 @@ public static class BlockTemplate
         layout.ChildForceExpandWidth = true;
 
         var endless = Card(panel, column, 0, "mode_endless", EndlessName, EndlessInfo, out panel.endlessImg);
-        panel.enterBtn = MarketTemplates.Seal(endless, "enterBtn", "", "red", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), true, out var enterLabel);
+        panel.enterBtn = PanelLook.Seal(endless, "enterBtn", "", "red", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), true, out var enterLabel);
         enterLabel.Text = T(EnterText);
         enterLabel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(16, 14), new Vector2(180, 56));
-        panel.energyBlockTxt = MarketTemplates.Text(panel.enterBtn.RectTransform, "energyBlockTxt", "", 30, Cream, new Vector2(0.5f, 0.5f), new Vector2(30, -26), new Vector2(140, 40), 16);
-        var gem = Ui.Image(panel.enterBtn.RectTransform, "gem", Color.White, TableManager.Loaded?.ItemDic.GetValueOrDefault(ShopItem.Diamond)?.Icon);
+        panel.energyBlockTxt = PanelLook.RichText(panel.enterBtn.RectTransform, "energyBlockTxt", "", 30, Cream, new Vector2(0.5f, 0.5f), new Vector2(30, -26), new Vector2(140, 40), 16);
+        var gem = Ui.Image(panel.enterBtn.RectTransform, "gem", Color.White, TableManager.Loaded?.ItemDic.GetValueOrDefault((int)ResourceType.Diamond)?.Icon);
         gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, -26), new Vector2(40, 40));
         gem.RaycastTarget = false;
         panel.priceMark = gem.GameObject;
@@ -55,8 +57,8 @@ public static class BlockTemplate
         help.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -44), new Vector2(64, 64));
         help.Clicked += panel.OpenTip;
 
-        var market = Card(panel, column, 1, "mode_market", MarketTemplates.Title, MarketInfo, out panel.blackMarketImg);
-        var go = MarketTemplates.Seal(market, "marketBtn", T(GoText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
+        var market = Card(panel, column, 1, "mode_market", MarketName, MarketInfo, out panel.blackMarketImg);
+        var go = PanelLook.Seal(market, "marketBtn", T(GoText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
         go.OnPointDownEvent.AddListener(panel.OpenBlackMarketPanel);
 
         var boss = Card(panel, column, 2, "mode_boss", BossName, ComingSoon, out _);
@@ -69,10 +71,10 @@ public static class BlockTemplate
     /// <summary>A mode that is not open yet says so on its card, and its greyed seal says it again when pressed.</summary>
     private static void NotOpenYet(RectTransform card, int notice, Action press)
     {
-        var line = MarketTemplates.Text(card, "notOpen", T(notice), 30, new Color(0.45f, 0.36f, 0.3f), new Vector2(0f, 1f), new Vector2(460, -150), new Vector2(360, 70), 18);
+        var line = PanelLook.RichText(card, "notOpen", T(notice), 30, new Color(0.45f, 0.36f, 0.3f), new Vector2(0f, 1f), new Vector2(460, -150), new Vector2(360, 70), 18);
         line.Alignment = TextAnchor.MiddleLeft;
         line.FitInRect(18, true);
-        var seal = MarketTemplates.Seal(card, "soonBtn", T(ComingSoon), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out var label);
+        var seal = PanelLook.Seal(card, "soonBtn", T(ComingSoon), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out var label);
         if (AssetBundleManager.LoadAsset<Sprite>("commond", "btn_gold_disabled") is { } grey && seal.GetComponent<Image>() is { } face) face.Sprite = grey;
         else if (seal.GetComponent<Image>() is { } plain) plain.Color = new Color(0.62f, 0.6f, 0.58f);
         label.Color = new Color(0.35f, 0.32f, 0.3f);
@@ -82,7 +84,7 @@ public static class BlockTemplate
     /// <summary>One mode's card; its press pops up its box (the two not open yet say so instead).</summary>
     private static RectTransform Card(BlockPanel panel, RectTransform column, int index, string icon, int name, int info, out Image image)
     {
-        var card = MarketTemplates.Sliced(column, "card" + index, "panel_paper", MarketTemplates.Paper);
+        var card = PanelLook.Sliced(column, "card" + index, "panel_paper", PanelLook.Paper);
         var size = card.GameObject.AddComponent<LayoutElement>();
         size.PreferredHeight = CardHeight;
         var press = card.GameObject.AddComponent<Button>();
@@ -103,14 +105,14 @@ public static class BlockTemplate
         lockIcon.RectTransform.Stretch();
         lockIcon.RaycastTarget = false;
         lockIcon.GameObject.SetActive(false);
-        var title = MarketTemplates.Text(r, "name", T(name), 50, Ink, new Vector2(0f, 1f), new Vector2(460, -70), new Vector2(360, 76), 24);
+        var title = PanelLook.RichText(r, "name", T(name), 50, Ink, new Vector2(0f, 1f), new Vector2(460, -70), new Vector2(360, 76), 24);
         title.Alignment = TextAnchor.MiddleLeft;
 
         // the information box under the name, popped up by the card's press
-        var box = MarketTemplates.Sliced(r, "info" + index, "panel_dark", new Color(0.16f, 0.1f, 0.08f));
+        var box = PanelLook.Sliced(r, "info" + index, "panel_dark", new Color(0.16f, 0.1f, 0.08f));
         box.RectTransform.Place(new Vector2(0f, 0f), new Vector2(460, 110), new Vector2(index < 2 ? 330 : 560, 150));
         box.RaycastTarget = false;
-        var text = MarketTemplates.Text(box.RectTransform, "Text", T(info), 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(index < 2 ? 300 : 530, 130), 14);
+        var text = PanelLook.RichText(box.RectTransform, "Text", T(info), 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(index < 2 ? 300 : 530, 130), 14);
         text.FitInRect(14, true);
         box.RectTransform.LocalScale = Vector3.Zero;
         panel.infos.Add(box.RectTransform);

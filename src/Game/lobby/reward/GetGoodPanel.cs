@@ -11,7 +11,7 @@ namespace Tazmil;
 /// The one pop-up through which rewards are granted and shown. Pages queue; each pops its cells in one by one,
 /// may offer a multiple for an advertisement or diamonds, reveals a new hero and flies the currencies home.
 /// </summary>
-public partial class GetGoodPanel : UIPanelBase
+public partial class GetGoodPanel : UIPanelBase, IRewardPopup
 {
     public const string CellTemplate = RewardCells.EquipCell;
     public const int CompensationConstant = 48;
@@ -238,7 +238,7 @@ public partial class GetGoodPanel : UIPanelBase
         foreach (var entry in closing.commondResults)
         {
             if (entry.commondtype != CommondType.Role) continue;
-            var reveal = UIManager.Instance?.CallPanel<GetNewCharacterPanel>(true, null);
+            var reveal = ScreenPanels.Open<INewHeroReveal>(ScreenPanels.NewHero);
             reveal?.SetPanel(entry);
             break;
         }

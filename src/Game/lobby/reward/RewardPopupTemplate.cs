@@ -34,7 +34,7 @@ public static class RewardPopupTemplate
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 at, Vector2 box, float min) =>
-        HeroMenuTemplates.Text(parent, name, text, size, color, new Vector2(0.5f, 0.5f), at, box, min);
+        PanelLook.Text(parent, name, text, size, color, new Vector2(0.5f, 0.5f), at, box, min);
 
     private static UIButton Seal(RectTransform parent, string name, string kind, string text, Vector2 at, out Label label)
     {
@@ -107,7 +107,7 @@ public static class RewardPopupTemplate
         var extra = Seal(center.RectTransform, "extraBtn", "gold", "", new Vector2(190, 110), out var extraText);
         extra.AdOr = true;
         extra.OnPointDownEvent.AddListener(panel.GetExtra);
-        AdMark(extra);
+        PanelLook.AdMark(extra);
         panel.extraBtn = extra;
         panel.extraBtnTxt = extraText;
 
@@ -150,17 +150,5 @@ public static class RewardPopupTemplate
         group.styles.Add(new StyleSerialization(StyleType.Active, extra.RectTransform) { active = showExtra });
         group.styles.Add(new StyleSerialization(StyleType.Active, diamond.RectTransform) { active = showDiamond });
         handler.styleGroup.Add(group);
-    }
-
-    /// <summary>The advertisement mark the extra button wears while a video is asked for.</summary>
-    internal static void AdMark(UIButton button)
-    {
-        var mark = Ui.Image(button.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
-        mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 40));
-        mark.RaycastTarget = false;
-        Text(mark.RectTransform, "mark", "AD", 26, Gold, Vector2.Zero, new Vector2(64, 40), 18);
-        var look = button.RectTransform.Add<UIStyleHandler>();
-        look.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
-        look.styleGroup.Add(new StyleSerializationGroup { styleName = "plain", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = false }] });
     }
 }

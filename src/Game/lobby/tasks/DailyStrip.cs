@@ -169,19 +169,9 @@ public sealed class DailyStrip : UiBehaviour
     // ---- the buttons --------------------------------------------------------------------------------------------
 
     /// <summary>The page-open interstitial: every third opening asks for one, thirty at most.</summary>
-    public static void PageVideo()
-    {
-        if (GameDataManager.PlayerData is not { } record) return;
-        int before = record.openPageCount;
-        record.openPageCount = before + 1;
-        MyIronSource.instance?.PlayVideo(before, 3, 30);
-    }
+    public static void PageVideo() => ScreenPanels.PageVideo();
 
-    public static void OpenTaskPanel()
-    {
-        PageVideo();
-        UIManager.Instance?.CallPanel<TaskPanel>(true, null);
-    }
+    public static void OpenTaskPanel() => ScreenPanels.OpenTasks();
 
     public static void OpenSign() => UIManager.Instance?.CallPanel<DailyBounsPanel>(true, null)?.Transform.SetAsLastSibling();
 

@@ -76,7 +76,7 @@ public partial class GameDataManager
     /// <summary>Grants and shows rewards through the reward pop-up; without one (no screen) they are granted plainly.</summary>
     public static void ShowPurchaseRewards(List<CommondResult> rewards)
     {
-        var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+        var pop = ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward);
         if (pop is null)
         {
             foreach (var r in rewards) r.GetReward(true);

@@ -10,7 +10,7 @@ namespace Tazmil;
 /// reward pop-up then offers five times the gold for a video or for diamonds), or show what is missing and lead to
 /// the item's sources. The opener's setter picks the mode and the panel keeps it in <see cref="mode"/>.
 /// </summary>
-public class ExchangeGoodPanel : UIPanelBase
+public class ExchangeGoodPanel : UIPanelBase, IExchangePanel
 {
     public enum Mode { Buy, Sell, Shortage }
 
@@ -138,7 +138,7 @@ public class ExchangeGoodPanel : UIPanelBase
             int id = noEnoughID;
             SetActive(false, () =>
             {
-                var drop = UIManager.Instance?.CallPanel<DropPanel>(true, null);
+                var drop = ScreenPanels.Open<IItemSourcePanel>(ScreenPanels.Source);
                 if (drop is null) return;
                 drop.Transform.SetAsLastSibling();
                 drop.SetPanel(id, this);
@@ -175,7 +175,7 @@ public class ExchangeGoodPanel : UIPanelBase
     public void ShowResult()
     {
         GameDataManager.Cost(cost, CostReason);
-        var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+        var pop = ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward);
         // without the pop-up (it failed to load) the goods are still granted
         if (pop is null) get.GetReward(true);
         if (mode == Mode.Sell)

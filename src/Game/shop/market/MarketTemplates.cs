@@ -33,22 +33,13 @@ public static class MarketTemplates
 
     private static string T(int id) => LanguageManager.GetLannguage(id);
 
-    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) =>
-        BuyTiLiTemplate.Sliced(parent, name, sprite, fallback);
+    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) => PanelLook.Sliced(parent, name, sprite, fallback);
 
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min)
-    {
-        var l = BuyTiLiTemplate.Text(parent, name, text, size, color, anchor, at, box, min);
-        l.RichText = true;
-        return l;
-    }
+    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
+        PanelLook.RichText(parent, name, text, size, color, anchor, at, box, min);
 
-    internal static UIButton Seal(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad, out Label label)
-    {
-        var button = BuyTiLiTemplate.Seal(parent, name, kind, anchor, at, size, ad);
-        label = Text(button.RectTransform, "Text", text, 40, kind == "gold" ? Ink : Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 16 : 0, 0), size - new Vector2(60, 24), 22);
-        return button;
-    }
+    internal static UIButton Seal(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad, out Label label) =>
+        PanelLook.Seal(parent, name, text, kind, anchor, at, size, ad, out label);
 
     private static CommondItem Cell(GameEngine e, RectTransform parent, string name, Vector2 anchor, Vector2 at, float scale)
     {

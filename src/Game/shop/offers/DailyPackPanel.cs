@@ -144,7 +144,7 @@ public class DailyPackPanel : UIPanelBase
                 }
                 GameDataManager.PlayerData.WithSavesHeld(() =>
                 {
-                    GameDataManager.Cost(new CommondResult(GetGoodPanel.DiamondId, price), SpendReason);
+                    GameDataManager.Cost(new CommondResult((int)ResourceType.Diamond, price), SpendReason);
                     GameDataManager.ShowPurchaseRewards(giftReward3);
                     info.BuyGift(3);
                 });

@@ -87,7 +87,7 @@ public class ShowRolePanel : UIPanelBase
         if (_skillDesText is not null) _skillDesText.Text = "";
         isCanClick = true;
         CheckAdState();
-        DailyStrip.PageVideo();
+        ScreenPanels.PageVideo();
         UIManager.Instance?.AddEvent(PlayerData.ADRECHAGER, onAd ??= OnAdCounted, true);
     }
 

@@ -65,7 +65,7 @@ public static class Subscription
         {
             sub.lastReceiveTime = TimeManager.ServerTime;
             if (row is null) return;
-            var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+            var pop = ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward);
             if (pop is null)
             {
                 foreach (var r in row.rewardItems) r.GetReward(true);

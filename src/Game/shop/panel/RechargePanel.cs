@@ -32,7 +32,7 @@ public class ShowCaseItem : UiBehaviour
 /// The lobby's shop: hero offers, the two chests, the diamond shop's gift cells and the recharge packs stacked in
 /// one list. The sections are built once when the panel is preloaded; afterwards grants keep them current.
 /// </summary>
-public partial class RechargePanel : UIPanelBase
+public partial class RechargePanel : UIPanelBase, IRechargeList
 {
     public const float SlideY = 1600f;
     public const float SlideSeconds = 0.5f;

@@ -24,7 +24,7 @@ public static class ShopTemplate
     {
         engine.Templates.Register(Name, Build);
         // short of gold or diamonds in the lobby: the lobby shows its shop, which then slides to the packs
-        GameDataManager.OpenRechargeFor = _ => UIManager.Instance?.TryGetPanel<MainPanel>()?.OpenShopPanel();
+        GameDataManager.OpenRechargeFor = _ => (ScreenPanels.Find(ScreenPanels.Lobby) as ILobbyPanel)?.OpenShopPanel();
     }
 
     private static VerticalLayoutGroup Column(RectTransform node, float spacing)
@@ -95,7 +95,7 @@ public static class ShopTemplate
         paint.RaycastTarget = false;
 
         var (view, list) = Ui.VerticalScroll(root, "view", "_mainRectRoot", Width);
-        view.RectTransform.Stretch(0, LobbyTemplates.BarHeight + 10, 0, LobbyTemplates.HeaderHeight + 20);
+        view.RectTransform.Stretch(0, ScreenPanels.BarHeight + 10, 0, ScreenPanels.HeaderHeight + 20);
         var main = Column(list, 40);
         main.Padding = new Padding(0, 0, 30, 60);
         panel._mainRectRoot = list;

@@ -12,7 +12,7 @@ namespace Tazmil;
 /// stamina for an advertisement or for diamonds at a price rising with each diamond purchase of the day. Each kind
 /// of purchase has its own daily allowance, renewed at the first opening of a new day on server time.
 /// </summary>
-public partial class BuyTiLiPanel : UIPanelBase
+public partial class BuyTiLiPanel : UIPanelBase, IStaminaPurchase
 {
     public const int GoldType = 0, StaminaAdType = 1, StaminaDiamondType = 2;
     public const int GoldAllowanceConstant = 22, StaminaAllowanceConstant = 23, PriceConstant = 24;
@@ -249,7 +249,7 @@ public partial class BuyTiLiPanel : UIPanelBase
 
     private static void ShowReward(CommondResult entry)
     {
-        var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+        var pop = ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward);
         if (pop is null)
         {
             entry.GetReward(true);

@@ -34,32 +34,15 @@ public static class BuyTiLiTemplate
 
     private static Sprite? Item(int id) => TableManager.Loaded?.ItemDic.GetValueOrDefault(id)?.Icon;
 
-    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback)
-    {
-        var s = Common(sprite);
-        var img = Ui.Image(parent, name, s is null ? fallback : Color.White, s);
-        if (s is not null) img.Type = ImageType.Sliced;
-        return img;
-    }
+    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) => PanelLook.Sliced(parent, name, sprite, fallback);
 
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min)
-    {
-        var l = HeroMenuTemplates.Text(parent, name, text, size, color, anchor, at, box, min);
-        l.RaycastTarget = false;
-        return l;
-    }
+    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
+        PanelLook.Caption(parent, name, text, size, color, anchor, at, box, min);
 
     private static string T(int id) => LanguageManager.GetLannguage(id);
 
-    /// <summary>A kit button carrying a game button; the advertisement mark shows while it asks for a video.</summary>
-    internal static UIButton Seal(RectTransform parent, string name, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad)
-    {
-        var b = GamePanels.KitButton(parent, name, "", kind, new Color(0.78f, 0.16f, 0.13f));
-        b.RectTransform.Place(anchor, at, size);
-        var button = b.GameObject.AddComponent<UIButton>();
-        if (ad) RewardPopupTemplate.AdMark(button);
-        return button;
-    }
+    internal static UIButton Seal(RectTransform parent, string name, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad) =>
+        PanelLook.Seal(parent, name, kind, anchor, at, size, ad);
 
     private static GameObject Build(GameEngine e)
     {

@@ -8,7 +8,7 @@ namespace Tazmil;
 /// The quick top-up, opened where a purchase finds too few diamonds: the diamond-shop offers of one resource, or
 /// the recharge packs, chosen by where it was opened from. Every completed purchase rebuilds the list, open or not.
 /// </summary>
-public partial class FastRechargePanel : UIPanelBase
+public partial class FastRechargePanel : UIPanelBase, IFastRecharge
 {
     public const int ClosedSortingOrder = 122;
 

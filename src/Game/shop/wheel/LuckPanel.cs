@@ -23,7 +23,7 @@ public class LuckPanel : UIPanelBase
     public const int NoAdsLeftText = 342;
     public const string StepSound = "luckywheel";
     public const string StopSound = "luckywheel2";
-    public const string LuckKey = "luck";
+    public const string LuckKey = ScreenPanels.WheelSeenKey;
     /// <summary>Delay of a step at full speed (curve value 1); a curve value of 0 also gets it.</summary>
     public const float StepDelay = 0.05f;
     /// <summary>Full turns before the selector reaches the prize's slot.</summary>
@@ -60,14 +60,7 @@ public class LuckPanel : UIPanelBase
     private static LuckDrawInfo? Record => GameDataManager.PlayerData?.luckDraw;
 
     /// <summary>Opens the wheel from a lobby button: to the front, and the time stamp the level map's hint reads.</summary>
-    public static LuckPanel? Open()
-    {
-        var panel = UIManager.Instance?.CallPanel<LuckPanel>(true, null);
-        if (panel is null) return null;
-        panel.Transform.SetAsLastSibling();
-        panel.Engine.Prefs.SetFloat(LuckKey, TimeManager.GetTimeStamp());
-        return panel;
-    }
+    public static LuckPanel? Open() => ScreenPanels.OpenWheel() as LuckPanel;
 
     public override void OnOpen()
     {
@@ -259,7 +252,7 @@ public class LuckPanel : UIPanelBase
         }
         var prize = rewardItem;
         rewardItem = default;
-        var pop = UIManager.Instance?.CallPanel<GetGoodPanel>(true, null);
+        var pop = ScreenPanels.Open<IRewardPopup>(ScreenPanels.Reward);
         if (pop is not null)
         {
             pop.Transform.SetAsLastSibling();

@@ -118,7 +118,7 @@ public static class WheelTemplate
         var (ad, _) = Pill(middle, "adButton", LanguageManager.GetLannguage(SpinText), new Vector2(360, 110));
         ad.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(360, 110));
         ad.AdOr = true;
-        RewardPopupTemplate.AdMark(ad);
+        PanelLook.AdMark(ad);
         ad.OnPointDownEvent.AddListener(() => panel.StartDrawAni(false));
         panel.adButton = ad;
         var (gems, gemText) = Pill(middle, "diamondButton", LanguageManager.GetLannguage(SpinText), new Vector2(360, 110), "gold");

@@ -180,7 +180,7 @@ public class TrainingTests : MenuPanelTest
         panel.UpgradeTrain();
         var confirm = ui.TryGetPanel<ConfirmPanel>()!;
         Assert.True(confirm.GameObject.ActiveSelf);
-        Assert.Equal((Action)DailyStrip.OpenTaskPanel, confirm.confirmAction);
+        Assert.Equal((Action)ScreenPanels.OpenTasks, confirm.confirmAction);
         Assert.Empty(Record.Trains);
         Assert.Equal(Row(101).CostCount - 1, Hub.wuxing);
     }

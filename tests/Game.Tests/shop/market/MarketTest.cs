@@ -17,7 +17,7 @@ public abstract class MarketTest : ShopTest
 
     protected ShopPanel OpenMarket()
     {
-        var market = BlockPanel.OpenBlackMarket()!;
+        var market = (ShopPanel)BlockPanel.OpenBlackMarket()!;
         Host.RunFrames(2);
         return market;
     }

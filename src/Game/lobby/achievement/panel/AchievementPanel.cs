@@ -116,7 +116,7 @@ public class AchievementPanel : UIPanelBase
         base.OnTweenEnable();
         var ui = UIManager.Instance;
         ui?.AddEvent(NotiConst.FINISH_ACHIEVEMENT, onFinish, true);
-        ui?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onRecharge, true);
+        ui?.AddEvent(NotiConst.RECHARGE_CALLBACK, onRecharge, true);
         if (countdown is not null) StopCoroutine(countdown);
         countdown = StartCoroutine(PeriodCountdown());
         if (priceTxt is not null) priceTxt.Text = PassRow()?.localizedPriceString ?? "";
@@ -130,7 +130,7 @@ public class AchievementPanel : UIPanelBase
         countdown = null;
         var ui = UIManager.Instance;
         ui?.RemoveEvent(NotiConst.FINISH_ACHIEVEMENT, onFinish);
-        ui?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onRecharge);
+        ui?.RemoveEvent(NotiConst.RECHARGE_CALLBACK, onRecharge);
         MyIronSource.instance?.CloseBanner();
     }
 
@@ -278,7 +278,7 @@ public class AchievementPanel : UIPanelBase
             return;
         }
         if (Book.IsBuySpecial) return;
-        if (PassRow()?.ProductID is { } product) MyIAP.BuyProduct(product, "achievement");
+        if (PassRow()?.ProductID is { } product) ScreenRoutes.Shop?.BuyProduct(product, "achievement");
     }
 
     private void RechargeCallback(object[] args)

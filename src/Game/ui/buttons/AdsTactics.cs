@@ -167,7 +167,7 @@ public sealed class AdsTactics : Component
 
     internal static void OpenFastRecharge()
     {
-        var panel = UIManager.Instance?.CallPanel<FastRechargePanel>();
+        var panel = ScreenPanels.Open<IFastRecharge>(ScreenPanels.FastRecharge);
         if (panel is null) return;
         panel.SetPanel(RechargeSource.AdsTactics);
         panel.Transform.SetAsLastSibling();

@@ -1,0 +1,18 @@
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>The shop's side of what the other screens ask of it.</summary>
+public sealed class ShopRoutes : IShopRoutes
+{
+    public void BuildOfferButtons(RectTransform root, float top) => OfferButtons.Build(root, top);
+
+    public bool BuyProduct(string productId, string payExtend) => MyIAP.BuyProduct(productId, payExtend);
+
+    public void WatchTrainingRefill(Action refresh) => FastRechargePanel.RefreshTraining = refresh;
+
+    public void StopTrainingRefill(Action refresh)
+    {
+        if (FastRechargePanel.RefreshTraining == refresh) FastRechargePanel.RefreshTraining = null;
+    }
+}

@@ -1,0 +1,37 @@
+using Engine.UI;
+
+namespace Tazmil;
+
+/// <summary>The guides a run's screens start; the lobby's guides implement it.</summary>
+public interface IGuideTriggers
+{
+    /// <summary>A run of the level began: its HUD guide.</summary>
+    void FromRunStart(int levelBaseId);
+
+    /// <summary>The result screen's tweens ended.</summary>
+    void FromResult(bool win, int levelBaseId);
+}
+
+/// <summary>What the other screens ask of the shop beyond its panels; the shop implements it.</summary>
+public interface IShopRoutes
+{
+    /// <summary>The level map's offer buttons under the header.</summary>
+    void BuildOfferButtons(RectTransform root, float top);
+
+    /// <summary>Starts the purchase of a product; false when it could not start.</summary>
+    bool BuyProduct(string productId, string payExtend);
+
+    /// <summary>A fast recharge of training value calls this once it is paid, until it is let go.</summary>
+    void WatchTrainingRefill(Action refresh);
+
+    /// <summary>Lets go of the refresh given, unless another has taken its place.</summary>
+    void StopTrainingRefill(Action refresh);
+}
+
+/// <summary>Where the screens find each other's routes; the start-up wiring registers them as the game's code loads.</summary>
+public static class ScreenRoutes
+{
+    public static IGuideTriggers? Guides { get; set; }
+
+    public static IShopRoutes? Shop { get; set; }
+}
