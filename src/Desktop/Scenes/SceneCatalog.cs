@@ -57,6 +57,8 @@ public static class SceneCatalog
         (PauseScene.ReviveName, _ => { }),
         (LineupRetryScene.Name, LineupRetryScene.Register),
         (LineupRetryScene.EnglishName, _ => { }),
+        (LineupEmptyScene.Name, LineupEmptyScene.Register),
+        (LineupEmptyScene.EnglishName, _ => { }),
         (ShopPanelScene.Name, ShopPanelScene.Register),
         (ShopPanelScene.ChestName, ShopPanelScene.RegisterChest),
         (ShopPanelScene.WheelName, ShopPanelScene.RegisterWheel),

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Core;
 using Tazmil;
 
 namespace Game.Tests.Support;
@@ -48,36 +50,75 @@ public abstract class HandPolicy(int seed)
 
 /// <summary>
 /// Presses toward the side whose nearest enemy is closer to the hero, and, a quarter second after an enemy's
-/// attack warning shows (it enters its attack), toward that enemy.
+/// attack warning is drawn on the screen (the red range on the ground), toward the side it shows: what a player
+/// sees, never the enemy's state. A warning drawn under the hero's own feet tells no side; then the side is that
+/// of the nearest enemy on the screen whose pose is a strike.
 /// </summary>
 public sealed class Presser(int seed) : HandPolicy(seed)
 {
     public const string Id = "presser";
     public const float Reaction = 0.25f;
-    private readonly HashSet<CharacterMachine> striking = [];
-    private readonly List<(float At, CharacterMachine Foe)> seen = [];
+    /// <summary>A warning nearer to the hero than this is under its feet.</summary>
+    public const float UnderFoot = 0.3f;
+    private readonly HashSet<Transform> drawn = [];
+    private readonly HashSet<Transform> showing = [];
+    private readonly List<(float At, Vector3 Where)> seen = [];
 
     public override string Name => Id;
 
     protected override bool? React(List<CharacterMachine> foes, CharacterMachine hero, float now)
     {
-        foreach (var foe in foes)
-        {
-            bool attacking = foe.CurrentState() is { } state && state == foe.GetAttackState();
-            if (attacking && striking.Add(foe)) seen.Add((now + Reaction, foe));
-            else if (!attacking) striking.Remove(foe);
-        }
+        showing.Clear();
+        if (ParticleSystemManager.Instance is { } effects)
+            foreach (var (key, routine) in effects.particleSpawns)
+            {
+                if (!IsWarning(routine) || !OnScreen(key.Position)) continue;
+                showing.Add(key);
+                if (drawn.Add(key)) seen.Add((now + Reaction, key.Position));
+            }
+        // a pooled warning shown again later is a new one
+        drawn.IntersectWith(showing);
         for (int i = 0; i < seen.Count; i++)
         {
-            var (at, foe) = seen[i];
+            var (at, where) = seen[i];
             if (at > now) continue;
             seen.RemoveAt(i);
-            // a foe felled meanwhile needs no answer
-            if (!foes.Contains(foe)) { i--; continue; }
+            float x = hero.Transform.Position.X, dx = where.X - x;
+            bool? left = MathF.Abs(dx) >= UnderFoot ? dx < 0 : Striker(foes, x);
+            // a warning whose side shows no enemy any more (felled meanwhile) needs no answer
+            if (left is not { } side || !foes.Exists(f => f.Transform.Position.X <= x == side)) { i--; continue; }
             Reactions++;
-            return foe.Transform.Position.X <= hero.Transform.Position.X;
+            return side;
         }
         return null;
+    }
+
+    /// <summary>A range warning playing with its marks on the ground.</summary>
+    private static bool IsWarning(ParticleRoutine routine) => routine is { playing: true, done: false, particle: { } ps }
+        && routine.name.Contains(EnemyMachineBase.RangeWarning, StringComparison.Ordinal) && ps.GameObject.ActiveInHierarchy && ps.IsAlive();
+
+    private static bool OnScreen(Vector3 at)
+    {
+        if (SampleCamera.Instance?.gameCamera is not { } camera) return true;
+        var p = camera.WorldToScreenPoint(at);
+        var r = camera.PixelRect;
+        return p.X >= r.X && p.X <= r.X + r.Width;
+    }
+
+    /// <summary>The side of the nearest enemy on the screen drawn in a strike; none when no enemy strikes.</summary>
+    private static bool? Striker(List<CharacterMachine> foes, float x)
+    {
+        bool? side = null;
+        float best = float.MaxValue;
+        foreach (var foe in foes)
+        {
+            float d = MathF.Abs(foe.Transform.Position.X - x);
+            if (d >= best || !OnScreen(foe.Transform.Position)) continue;
+            if (foe.render?.AnimationState?.GetCurrent(0) is not { Animation.Name: { } pose } || !pose.StartsWith("attack", StringComparison.Ordinal)) continue;
+            best = d;
+            side = foe.Transform.Position.X <= x;
+        }
+        return side;
     }
 
     protected override bool Side(List<CharacterMachine> foes, CharacterMachine hero)

@@ -9,8 +9,8 @@ namespace Game.Tests;
 /// The first hour played by hand, headless, from an empty data folder through the real start-up: the first start
 /// with the stand-by hero, 10001 again with the hero it granted at level 1 and no growth, then 10002 to 10005 with
 /// the hero screen between levels (every owned hero levelled while its purse pays, once more by the advertisement,
-/// every piece that dropped put on). The presser must win each level at the pace the content plans; a player
-/// pressing a random side may lose, and retries after growing.
+/// every piece that dropped put on). The presser must win each level at the pace the content plans, answering the
+/// attack warnings it sees drawn; a player pressing a random side may lose, and retries after growing.
 /// </summary>
 public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowTest
 {
@@ -78,6 +78,8 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
             if (!mustWin) return;
             if (!row.Won) problems.Add(row.Level + " lost");
             else if (row.Seconds < MinSeconds || row.Seconds > MaxSeconds) problems.Add(row.Level + " took " + row.Seconds.ToString("0", CultureInfo.InvariantCulture) + " s");
+            // the presser answers the warnings drawn on the ground; none answered means it no longer sees them
+            if (row.Reactions == 0) problems.Add(row.Level + " answered no warning");
         }
         try
         {

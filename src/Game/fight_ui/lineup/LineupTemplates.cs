@@ -115,6 +115,14 @@ public static class LineupTemplates
         waring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 80));
         waring.Alignment = TextAnchor.MiddleCenter;
         waring.FitInRect(24);
+        // it rises over bamboo, sky or snow: an ink rim and a drop shadow keep it readable on any of them
+        ref var look = ref waring.Settings;
+        look.HasOutline = true;
+        look.OutlineColor = new Color(0.12f, 0.06f, 0.04f);
+        look.OutlineWidth = 6;
+        look.HasShadow = true;
+        look.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        look.ShadowOffset = new Vector2(0, 4);
         waring.GameObject.SetActive(false);
         panel.waringText = waring;
 
