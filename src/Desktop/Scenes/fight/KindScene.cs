@@ -7,11 +7,14 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// Each kind of enemy alone on the grove, standing in its idle ("kind_7001" to "kind_7011", the chest
-/// "kind_7201"), framed as the fight frames it: the look check of the kinds side by side.
+/// "kind_7201"), framed as the fight frames it: the look check of the kinds side by side. "kind_none" is the
+/// same grove with no one on it, the ground each kind's figure is told apart against.
 /// </summary>
 public static class KindScene
 {
     public static readonly string[] Kinds = ["7001", "7002", "7003", "7004", "7005", "7006", "7007", "7008", "7009", "7010", "7011", "7201"];
+
+    public const string EmptyName = "kind_none";
 
     public static string NameOf(string kind) => "kind_" + kind;
 
@@ -19,12 +22,18 @@ public static class KindScene
     {
         foreach (var kind in Kinds)
             yield return (NameOf(kind), engine => engine.Scenes.Register(NameOf(kind), _ => Build(engine, "Role" + kind)));
+        yield return (EmptyName, engine => engine.Scenes.Register(EmptyName, _ => Build(engine, null)));
     }
 
-    private static void Build(GameEngine engine, string model)
+    private static void Build(GameEngine engine, string? model)
     {
         var follow = DuelScene.FightCamera(engine);
         RunStage.Backdrop(engine, "scene/1", null, follow.GameObject.Transform);
+        if (model is null)
+        {
+            follow.GameObject.Transform.Position = follow.offset;
+            return;
+        }
         FightLayers.Ensure();
         DuelSetup.EnsurePools();
         DuelSetup.EnsureImpactForces();
