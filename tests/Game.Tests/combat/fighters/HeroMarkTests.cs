@@ -74,8 +74,11 @@ public sealed class HeroMarkTests : GameTest
             MainManager.activeAttack = false;
         }
 
-        // the rim's colour is nowhere in the enemies' art
+        // the rim's colour is nowhere in the enemies' art: not in those met here, nor in any kind's or boss's parts
         Assert.NotEmpty(enemyTextures);
+        var atlases = AssetBundleManager.LoadAllAssets<Engine.Bundles.SpriteAtlas>(EnemySystem.enemyABName);
+        Assert.True(atlases.Count >= 15, "enemy atlases " + atlases.Count);
+        foreach (var a in atlases) enemyTextures.UnionWith(a.Pages);
         foreach (var t in enemyTextures)
         {
             var px = t.Pixels!;
