@@ -254,7 +254,9 @@ public sealed class SpriteBatchRenderer : IDisposable
                     break;
                 case EDrawKind.Triangles:
                     End();
-                    DrawTriangles(list.Vertices.Slice(it.VertexStart, it.VertexCount), Resolve(it.Texture), additive, clip, clipRect, it.Color);
+                    var triTex = Resolve(it.Texture);
+                    if (it.Silhouette) triTex = Derived(triTex, silhouettes, Silhouette);
+                    DrawTriangles(list.Vertices.Slice(it.VertexStart, it.VertexCount), triTex, additive, clip, clipRect, it.Color);
                     break;
                 default:
                     if (fx == MaterialEffect.Gradient)

@@ -85,6 +85,7 @@ public static class SceneCatalog
         (OfferScene.RemoveAdName, OfferScene.RegisterRemoveAd),
         (OfferScene.PushName, OfferScene.RegisterPush),
         .. PlaceScene.Scenes(),
+        .. KindScene.Scenes(),
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

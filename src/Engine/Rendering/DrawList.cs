@@ -30,6 +30,9 @@ public struct DrawItem
     public bool FlipY;
     public bool Additive;
 
+    /// <summary>Draws the texture's shape alone, every pixel in <see cref="Color"/> (outlines).</summary>
+    public bool Silhouette;
+
     /// <summary>Null draws plainly; otherwise its effect and properties apply.</summary>
     public Material? Material;
 

@@ -105,9 +105,10 @@ public class DataLintAssetTests : ShippedTablesTest
 
     /// <summary>
     /// The fighters' and skills' sound problems: a hero or enemy without a death sound, one that strikes without the
-    /// sound of its blow, a sound not shipped, an enemy kind sharing its hit or death with another kind (the chest's
-    /// two records are one kind), a skill row that is cast (spawns its object) without its cast sound. Trigger and
-    /// toggle rows are never cast and need none.
+    /// sound of its blow, a hero whose blows are not its weapon's (the rig's weapon, <see cref="HeroBlowsOf"/>), a
+    /// sound not shipped, an enemy kind sharing its hit or death with another kind (the chest's two records are one
+    /// kind), a skill row that is cast (spawns its object) without its cast sound. Trigger and toggle rows are never
+    /// cast and need none.
     /// </summary>
     internal static List<string> SoundProblems(IEnumerable<FighterModel> fighters, IEnumerable<SkillInfo> skills, Func<string, bool> shipped)
     {
@@ -128,6 +129,13 @@ public class DataLintAssetTests : ShippedTablesTest
             else Check(f.name, death);
             if (f.attack > 0 && hits.Count == 0) problems.Add(f.name + ": strikes without the sound of its blow");
             foreach (var hit in hits) Check(f.name, hit);
+            if (f.kind == "hero")
+            {
+                var weapon = ContentBuilder.Sound.HeroBlows.WeaponOf(f.name.Length >= 4 ? f.name[^4..] : f.name);
+                if (weapon is null) problems.Add(f.name + ": carries no weapon its blows could sound of");
+                else if (!hits.SequenceEqual(HeroBlowsOf(weapon))) problems.Add(f.name + ": blows " + string.Join(",", hits) + " are not its " + weapon + "'s");
+                continue;
+            }
             if (f.kind != "enemy") continue;
             string kind = f.name.Length >= 4 ? f.name[^4..] : f.name;
             foreach (var own in hits.Append(death ?? ""))
@@ -142,6 +150,9 @@ public class DataLintAssetTests : ShippedTablesTest
             else Check("skill " + row.skillID, SkillSystem.CastSound(row.enityID));
         return problems;
     }
+
+    /// <summary>A hero's blows in combo order: its weapon's, one a module.</summary>
+    internal static IReadOnlyList<string> HeroBlowsOf(string weapon) => ContentBuilder.Sound.HeroBlows.SoundsOf(weapon);
 
     [Fact]
     public void Every_fighter_and_every_cast_skill_has_its_own_sounds()
@@ -159,7 +170,7 @@ public class DataLintAssetTests : ShippedTablesTest
     }
 
     [Fact]
-    public void The_sound_lint_finds_a_silent_fighter_a_shared_voice_and_a_silent_cast_skill()
+    public void The_sound_lint_finds_a_silent_fighter_a_shared_voice_a_hero_blow_not_of_its_weapon_and_a_silent_cast_skill()
     {
         static FighterModel Model(string json) => FighterModel.Parse(json, "fixture")!;
         var fighters = new[]
@@ -167,6 +178,8 @@ public class DataLintAssetTests : ShippedTablesTest
             Model("""{ "name": "Role7001", "kind": "enemy", "attack": 5, "machine": { "deadAudioName": "death_7001", "attackTriggerAudioName": ["hit_7001"] } }"""),
             Model("""{ "name": "Role7002", "kind": "enemy", "attack": 5, "machine": { "deadAudioName": "death_7001", "attackTriggerAudioName": [] } }"""),
             Model("""{ "name": "Role4001", "kind": "hero", "attack": 5, "machine": { "attackTriggerAudioName": ["hit_1"] } }"""),
+            Model("""{ "name": "Role4002", "kind": "hero", "attack": 5, "machine": { "deadAudioName": "death_hero", "attackTriggerAudioName": ["blow_daggers_1", "blow_daggers_2", "blow_daggers_3"] } }"""),
+            Model("""{ "name": "Role4003", "kind": "hero", "attack": 5, "machine": { "deadAudioName": "death_hero", "attackTriggerAudioName": ["blow_sword_1", "blow_sword_2", "blow_sword_3"] } }"""),
             Model("""{ "name": "Chest7201", "kind": "enemy", "attack": 0, "machine": { "deadAudioName": "death_7201" } }"""),
             Model("""{ "name": "Role7201", "kind": "enemy", "attack": 0, "machine": { "deadAudioName": "death_7201" } }"""),
             Model("""{ "name": "Pet99101", "kind": "pet", "attack": 9 }"""),
@@ -178,12 +191,15 @@ public class DataLintAssetTests : ShippedTablesTest
             new SkillInfo { skillID = "6012", enityID = "autoAttack", skillType = SkillType.Special },
             new SkillInfo { skillID = "6031", enityID = "Skill6031", skillType = SkillType.Trigger },
         };
-        var shipped = new HashSet<string> { "death_7001", "hit_7001", "hit_1", "death_7201", "skill_SwordWave" };
+        var shipped = new HashSet<string> { "death_7001", "hit_7001", "hit_1", "death_7201", "skill_SwordWave", "death_hero" };
+        shipped.UnionWith(HeroBlowsOf("daggers").Concat(HeroBlowsOf("sword")));
         Assert.Equal(
             [
                 "Role7002: strikes without the sound of its blow",
                 "Role7002: shares death_7001 with enemy kind 7001",
                 "Role4001: no death sound",
+                "Role4001: blows hit_1 are not its sword's",
+                "Role4003: blows blow_sword_1,blow_sword_2,blow_sword_3 are not its staff's",
                 "skill 6401: sound skill_FireLotus is not shipped",
             ],
             SoundProblems(fighters, skills, shipped.Contains));

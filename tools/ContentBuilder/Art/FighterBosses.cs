@@ -17,7 +17,7 @@ public sealed partial class Fighters
     public const int FoxTails = 9;
 
     /// <summary>Headgear drawn in the wider head box (brims, horns, ears).</summary>
-    internal static bool TallHead(Headgear h) => h is Headgear.StrawHat or Headgear.HornedHelm or Headgear.DemonHorns or Headgear.FoxMask;
+    internal static bool TallHead(Headgear h) => h is Headgear.StrawHat or Headgear.HornedHelm or Headgear.DemonHorns or Headgear.FoxMask or Headgear.ImpHorns or Headgear.OfficialHat or Headgear.WolfPelt;
 
     /// <summary>The boss a part prefix belongs to, None for everyone else.</summary>
     internal static BossKind BossOf(string prefix) => All.FirstOrDefault(f => f.Prefix == prefix)?.Look.Boss ?? BossKind.None;

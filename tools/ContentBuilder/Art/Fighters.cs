@@ -17,18 +17,25 @@ public sealed partial class Fighters : IContentSource
     public const string EnemyBundle = "character/enemy";
     public const string EnemyAtlas = "enemy_parts";
 
-    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm, Crown, Ponytail, ScholarCap, Crest, Circlet, Spiky, DemonHorns, FoxMask }
+    internal enum Headgear { Topknot, Hood, Bun, Bald, Bandana, StrawHat, Veil, Helmet, HornedHelm, Crown, Ponytail, ScholarCap, Crest, Circlet, Spiky, DemonHorns, FoxMask, ApeFace, Swollen, ImpHorns, OfficialHat, WolfPelt, ShadowMask }
 
-    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao, Spear, Fan, Brush, CraneBeak, BroadDao, Flute, Palm, Cleaver, FoxFire }
+    internal enum Weapon { Jian, Glaive, Daggers, Staff, Club, Sabre, Knives, Mace, Guandao, Spear, Fan, Brush, CraneBeak, BroadDao, Flute, Palm, Cleaver, FoxFire, Claws, Bile, GreenFlame, Nails, Axe }
 
     /// <summary>
     /// How one fighter looks. <see cref="Size"/> scales every part, <see cref="Bulk"/> widens the body and limbs;
-    /// the boss is larger, the monk broad, the dagger girl slight.
+    /// the boss is larger, the monk broad, the dagger girl slight. A creature (<see cref="Beast"/>) has a body of
+    /// its own: <see cref="HeadScale"/> and <see cref="ArmScale"/> stretch its head and arms, <see cref="LimbBulk"/>
+    /// thins or thickens its limbs apart from its trunk.
     /// </summary>
     internal sealed record Look(SKColor Body, SKColor Rim, SKColor Accent, SKColor AccentDark, Headgear Head, Weapon Arms,
-        float Size = 1, float Bulk = 1, SKColor? Eyes = null, bool Armoured = false, bool Ragged = false, bool Robe = false, BossKind Boss = BossKind.None);
+        float Size = 1, float Bulk = 1, SKColor? Eyes = null, bool Armoured = false, bool Ragged = false, bool Robe = false, BossKind Boss = BossKind.None,
+        Creature Beast = Creature.None, float HeadScale = 1, float ArmScale = 1, float? LimbBulk = null);
 
-    internal sealed record Fighter(string Id, string Bundle, string Atlas, string Prefix, Look Look);
+    /// <summary>
+    /// One fighter. <see cref="Frame"/>, when set, is the figure its bones are measured from: a creature drawn anew
+    /// keeps the joints (and so the reach of its blows) of the body it had before.
+    /// </summary>
+    internal sealed record Fighter(string Id, string Bundle, string Atlas, string Prefix, Look Look, Look? Frame = null);
 
     private static readonly SKColor Warm = new(0xff, 0xc8, 0x80);
 
@@ -65,20 +72,36 @@ public sealed partial class Fighters : IContentSource
             new(new SKColor(0x20, 0x24, 0x1c), new SKColor(0xc8, 0xe0, 0x8a), new SKColor(0x8a, 0xa0, 0x3a), new SKColor(0x40, 0x50, 0x14), Headgear.Veil, Weapon.Knives, Size: 0.95f, Bulk: 0.9f)),
         new("7004", EnemyBundle, "enemy7004_parts", "enemy7004_",
             new(new SKColor(0x26, 0x28, 0x2e), new SKColor(0xb8, 0xc4, 0xd0), new SKColor(0x70, 0x7c, 0x8c), new SKColor(0x34, 0x3a, 0x44), Headgear.Helmet, Weapon.Mace, Size: 1.05f, Bulk: 1.3f, Armoured: true)),
+        // the ape demon: violet fur, a hunched crouch, long arms ending in claws
         new("7005", EnemyBundle, "enemy7005_parts", "enemy7005_",
-            new(new SKColor(0x1e, 0x14, 0x26), new SKColor(0xd0, 0xa0, 0xff), new SKColor(0x7a, 0x3a, 0xb0), new SKColor(0x38, 0x14, 0x5a), Headgear.Bald, Weapon.Daggers, Size: 0.95f, Bulk: 1.05f, Eyes: new SKColor(0xff, 0xd0, 0x40), Ragged: true)),
+            new(new SKColor(0x3e, 0x22, 0x5e), new SKColor(0xe0, 0xb8, 0xff), new SKColor(0xa8, 0x6a, 0xf0), new SKColor(0x2c, 0x10, 0x48), Headgear.ApeFace, Weapon.Claws, Size: 0.95f, Bulk: 1.15f,
+                Eyes: new SKColor(0xff, 0xd0, 0x40), Beast: Creature.Ape, ArmScale: 1.3f, LimbBulk: 1.2f),
+            Frame: new(new SKColor(0x1e, 0x14, 0x26), new SKColor(0xd0, 0xa0, 0xff), new SKColor(0x7a, 0x3a, 0xb0), new SKColor(0x38, 0x14, 0x5a), Headgear.Bald, Weapon.Daggers, Size: 0.95f, Bulk: 1.05f, Eyes: new SKColor(0xff, 0xd0, 0x40), Ragged: true)),
+        // the bloated corpse: a swollen, sickly green trunk on short thick legs, bare but for a rag
         new("7006", EnemyBundle, "enemy7006_parts", "enemy7006_",
-            new(new SKColor(0x1e, 0x24, 0x14), new SKColor(0xc8, 0xe8, 0x80), new SKColor(0x7d, 0x9d, 0x3a), new SKColor(0x3a, 0x4a, 0x14), Headgear.Bald, Weapon.Club, Bulk: 1.45f, Ragged: true)),
+            new(new SKColor(0x2a, 0x34, 0x18), new SKColor(0xc8, 0xf0, 0x70), new SKColor(0x8a, 0xb0, 0x30), new SKColor(0x40, 0x50, 0x14), Headgear.Swollen, Weapon.Bile, Bulk: 1.7f,
+                Eyes: new SKColor(0xe8, 0xff, 0x60), Beast: Creature.Bloated, HeadScale: 0.9f, LimbBulk: 1.35f),
+            Frame: new(new SKColor(0x1e, 0x24, 0x14), new SKColor(0xc8, 0xe8, 0x80), new SKColor(0x7d, 0x9d, 0x3a), new SKColor(0x3a, 0x4a, 0x14), Headgear.Bald, Weapon.Club, Bulk: 1.45f, Ragged: true)),
+        // the imp: small, a big horned head with pointed ears, thin limbs, green flame in its hand
         new("7007", EnemyBundle, "enemy7007_parts", "enemy7007_",
-            new(new SKColor(0x14, 0x1e, 0x16), new SKColor(0x90, 0xff, 0xa0), new SKColor(0x3a, 0xd0, 0x6a), new SKColor(0x10, 0x5a, 0x28), Headgear.Hood, Weapon.Knives, Size: 0.75f, Bulk: 0.9f, Eyes: new SKColor(0x80, 0xff, 0x80))),
+            new(new SKColor(0x12, 0x22, 0x16), new SKColor(0x90, 0xff, 0xa0), new SKColor(0x3a, 0xe0, 0x6a), new SKColor(0x10, 0x5a, 0x28), Headgear.ImpHorns, Weapon.GreenFlame, Size: 0.75f, Bulk: 0.8f,
+                Eyes: new SKColor(0x80, 0xff, 0x80), Beast: Creature.Imp, HeadScale: 1.45f, LimbBulk: 0.62f),
+            Frame: new(new SKColor(0x14, 0x1e, 0x16), new SKColor(0x90, 0xff, 0xa0), new SKColor(0x3a, 0xd0, 0x6a), new SKColor(0x10, 0x5a, 0x28), Headgear.Hood, Weapon.Knives, Size: 0.75f, Bulk: 0.9f, Eyes: new SKColor(0x80, 0xff, 0x80))),
+        // the shadow assassin: a smooth black mask with one red slit, its cloth trailing
         new("7008", EnemyBundle, "enemy7008_parts", "enemy7008_",
-            new(new SKColor(0x0c, 0x0c, 0x10), new SKColor(0x90, 0x90, 0xa8), new SKColor(0x3a, 0x3a, 0x48), new SKColor(0x14, 0x14, 0x1c), Headgear.Veil, Weapon.Daggers, Size: 0.98f, Bulk: 0.85f, Eyes: new SKColor(0xff, 0x30, 0x30))),
+            new(new SKColor(0x0c, 0x0c, 0x10), new SKColor(0x90, 0x90, 0xa8), new SKColor(0x3a, 0x3a, 0x48), new SKColor(0x14, 0x14, 0x1c), Headgear.ShadowMask, Weapon.Daggers, Size: 0.98f, Bulk: 0.85f, Eyes: new SKColor(0xff, 0x30, 0x30))),
+        // the hopping corpse: an official's robe and hat, a yellow talisman over its face, long black nails
         new("7009", EnemyBundle, "enemy7009_parts", "enemy7009_",
-            new(new SKColor(0x1a, 0x1e, 0x1a), new SKColor(0xa0, 0xc0, 0x90), new SKColor(0x4a, 0x5d, 0x23), new SKColor(0x22, 0x2e, 0x0c), Headgear.StrawHat, Weapon.Club, Bulk: 1.15f, Robe: true)),
+            new(new SKColor(0x1a, 0x1e, 0x22), new SKColor(0xa0, 0xc0, 0xb0), new SKColor(0x2c, 0x4a, 0x7a), new SKColor(0x12, 0x1e, 0x3a), Headgear.OfficialHat, Weapon.Nails, Bulk: 1.1f, Robe: true,
+                Beast: Creature.Corpse),
+            Frame: new(new SKColor(0x1a, 0x1e, 0x1a), new SKColor(0xa0, 0xc0, 0x90), new SKColor(0x4a, 0x5d, 0x23), new SKColor(0x22, 0x2e, 0x0c), Headgear.StrawHat, Weapon.Club, Bulk: 1.15f, Robe: true)),
         new("7010", EnemyBundle, "enemy7010_parts", "enemy7010_",
             new(new SKColor(0x24, 0x16, 0x10), new SKColor(0xff, 0xb8, 0x70), new SKColor(0xe0, 0x6a, 0x10), new SKColor(0x70, 0x28, 0x06), Headgear.Bald, Weapon.Staff, Bulk: 1.1f, Eyes: new SKColor(0xff, 0xa0, 0x20), Robe: true)),
+        // the wolf guard: a wolf's pelt over head and shoulders, a bearded axe
         new("7011", EnemyBundle, "enemy7011_parts", "enemy7011_",
-            new(new SKColor(0x22, 0x20, 0x1e), new SKColor(0xd8, 0xd0, 0xc0), new SKColor(0x8a, 0x7a, 0x6a), new SKColor(0x3e, 0x34, 0x2a), Headgear.Hood, Weapon.Mace, Bulk: 1.15f, Ragged: true)),
+            new(new SKColor(0x22, 0x20, 0x1e), new SKColor(0xd8, 0xd0, 0xc0), new SKColor(0x8a, 0x7a, 0x6a), new SKColor(0x3e, 0x34, 0x2a), Headgear.WolfPelt, Weapon.Axe, Bulk: 1.15f, Ragged: true,
+                Eyes: new SKColor(0xff, 0xc0, 0x40), Beast: Creature.Wolf),
+            Frame: new(new SKColor(0x22, 0x20, 0x1e), new SKColor(0xd8, 0xd0, 0xc0), new SKColor(0x8a, 0x7a, 0x6a), new SKColor(0x3e, 0x34, 0x2a), Headgear.Hood, Weapon.Mace, Bulk: 1.15f, Ragged: true)),
         // the blood fiend: a hulking horned demon, bare and veined, a jagged cleaver, bone spines on its back
         new("7102", EnemyBundle, "boss7102_parts", "boss7102_",
             new(new SKColor(0x1a, 0x08, 0x08), new SKColor(0xff, 0x70, 0x60), new SKColor(0xc0, 0x16, 0x14), new SKColor(0x4a, 0x06, 0x06), Headgear.DemonHorns, Weapon.Cleaver,
@@ -113,6 +136,14 @@ public sealed partial class Fighters : IContentSource
     public static IReadOnlyList<PartSize> PartsOf(string prefix)
         => All.FirstOrDefault(f => f.Prefix == prefix) is { } f ? [.. Specs(f).Select(p => p.Size)] : [];
 
+    /// <summary>
+    /// The part sizes a fighter's bones are measured from: its <see cref="Fighter.Frame"/>'s when it has one, else
+    /// its own (<see cref="PartsOf"/>). Empty for an unknown prefix.
+    /// </summary>
+    public static IReadOnlyList<PartSize> FramePartsOf(string prefix)
+        => All.FirstOrDefault(f => f.Prefix == prefix) is { } f
+            ? [.. Specs(f.Frame is { } frame ? f with { Look = frame } : f).Select(p => p.Size)] : [];
+
     /// <summary>The sprite prefixes of all fighters ("hero_", "hero4002_", "enemy7001_", "boss7101_", ...).</summary>
     public static IReadOnlyList<string> Prefixes => [.. All.Select(f => f.Prefix)];
 
@@ -136,23 +167,24 @@ public sealed partial class Fighters : IContentSource
     private static IEnumerable<PartSpec> Specs(Fighter f)
     {
         var look = f.Look;
-        PartSpec Part(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw)
+        PartSpec Part(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw, float tall = 1)
         {
-            float sx = look.Size * bulk, sy = look.Size;
+            float sx = look.Size * bulk, sy = look.Size * tall;
             return new PartSpec(new PartSize(name, (int)MathF.Ceiling(w * sx), (int)MathF.Ceiling(h * sy), px, py), sx, sy, draw);
         }
 
         bool tall = TallHead(look.Head);
+        float limbs = look.LimbBulk ?? look.Bulk;
         // a wide hat or horns widen the head's box by 20 on each side and 14 on top; the neck joint stays put
-        yield return Part("head", tall ? 112 : 72, tall ? 98 : 84, 0.5f, tall ? 0.07f : 0.08f, 1, c => Head(c, look, tall));
+        yield return Part("head", tall ? 112 : 72, tall ? 98 : 84, 0.5f, tall ? 0.07f : 0.08f, look.HeadScale, c => Head(c, look, tall), look.HeadScale);
         yield return Part("torso", 88, look.Robe ? 150 : 124, 0.5f, look.Robe ? 0.25f : 0.1f, look.Bulk, c => Torso(c, look));
         foreach (var (side, back) in new[] { ("front", false), ("back", true) })
         {
             var l = back ? look with { Body = Mix(look.Body, new SKColor(0x40, 0x40, 0x48), 0.35f), Rim = look.Rim.WithAlpha(70) } : look;
-            yield return Part("upper_arm_" + side, 32, 70, 0.5f, 0.88f, look.Bulk, c => UpperArm(c, l));
-            yield return Part("lower_arm_" + side, 30, 72, 0.5f, 0.88f, look.Bulk, c => LowerArm(c, l));
-            yield return Part("upper_leg_" + side, 40, 80, 0.5f, 0.9f, look.Bulk, c => Limb(c, l, 40, 80, 19, 15, true));
-            yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, look.Bulk, c => LowerLeg(c, l));
+            yield return Part("upper_arm_" + side, 32, 70, 0.5f, 0.88f, limbs, c => UpperArm(c, l), look.ArmScale);
+            yield return Part("lower_arm_" + side, 30, 72, 0.5f, 0.88f, limbs, c => LowerArm(c, l), look.ArmScale);
+            yield return Part("upper_leg_" + side, 40, 80, 0.5f, 0.9f, limbs, c => { Limb(c, l, 40, 80, 19, 15, true); CreatureLimb(c, l, 40, 80); });
+            yield return Part("lower_leg_" + side, 50, 88, 0.36f, 0.9f, limbs, c => LowerLeg(c, l));
         }
         foreach (var p in Weapons(look, Part)) yield return p;
         foreach (var p in BossParts(look, Part)) yield return p;
@@ -164,7 +196,7 @@ public sealed partial class Fighters : IContentSource
         }
     }
 
-    private delegate PartSpec PartMaker(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw);
+    private delegate PartSpec PartMaker(string name, int w, int h, float px, float py, float bulk, Action<SKCanvas> draw, float tall = 1);
 
     private static IEnumerable<PartSpec> Weapons(Look look, PartMaker part)
     {
@@ -197,6 +229,7 @@ public sealed partial class Fighters : IContentSource
             case Weapon.Palm: yield return part("weapon", 80, 80, 0.5f, 0.4f, 1, c => ThunderPalm(c, look)); break;
             case Weapon.Cleaver: yield return part("weapon", 96, 250, 0.42f, 0.12f, 1, c => Cleaver(c, look)); break;
             case Weapon.FoxFire: yield return part("weapon", 90, 120, 0.5f, 0.2f, 1, c => FoxFire(c, look)); break;
+            default: foreach (var p in CreatureWeapons(look, part)) yield return p; break;
         }
     }
 
@@ -477,6 +510,9 @@ public sealed partial class Fighters : IContentSource
             case Headgear.FoxMask:
                 FoxHead(c, look, merged, eyeColour);
                 return;
+            case Headgear.ApeFace or Headgear.Swollen or Headgear.ImpHorns or Headgear.OfficialHat or Headgear.WolfPelt or Headgear.ShadowMask:
+                CreatureHead(c, look, merged, eyeColour);
+                return;
             case Headgear.HornedHelm:
                 {
                     // long wild hair flowing back, a horned helm and a beard: the chief of the black wind
@@ -536,6 +572,7 @@ public sealed partial class Fighters : IContentSource
     /// <summary>Draws the torso into an 88x124 box (88x150 with a robe skirt).</summary>
     internal static void Torso(SKCanvas c, Look look)
     {
+        if (CreatureTorso(c, look)) return;
         using var body = new SKPath();
         body.MoveTo(10, 12);
         body.CubicTo(30, 2, 58, 2, 78, 12);
@@ -624,6 +661,7 @@ public sealed partial class Fighters : IContentSource
     private static void UpperArm(SKCanvas c, Look look)
     {
         Limb(c, look, 32, 70, 15, 12, false);
+        CreatureLimb(c, look, 32, 70);
         if (look.Armoured)
         {
             using var pad = Vertical(new SKRect(0, 0, 32, 30), Mix(look.Accent, SKColors.White, 0.2f), look.AccentDark);
@@ -649,6 +687,7 @@ public sealed partial class Fighters : IContentSource
 
     private static void LowerArm(SKCanvas c, Look look)
     {
+        if (CreatureForearm(c, look)) return;
         Limb(c, look, 30, 60, 12, 10, false);
         using var wrap = Fill(look.Armoured ? look.AccentDark : look.Accent);
         c.DrawRect(5, 40, 20, look.Armoured ? 14 : 6, wrap);
@@ -659,6 +698,7 @@ public sealed partial class Fighters : IContentSource
 
     private static void LowerLeg(SKCanvas c, Look look)
     {
+        if (CreatureShin(c, look)) return;
         using var shin = new SKPath();
         shin.AddCircle(18, 16, 15);
         shin.AddPoly([new(3, 16), new(33, 16), new(28, 72), new(8, 72)], true);

@@ -32,10 +32,13 @@ public static class HumanoidRig
         var parts = Fighters.PartsOf(partPrefix);
         if (parts.Count == 0) throw new ArgumentException("no fighter parts start with " + partPrefix, nameof(partPrefix));
         Fighters.PartSize P(string part) => parts.First(p => p.Part == part);
-        float Below(string part) => P(part).H * P(part).Py;
+        // the bones are measured from the fighter's frame: a creature drawn anew keeps the joints it had
+        var frame = Fighters.FramePartsOf(partPrefix);
+        Fighters.PartSize F(string part) => frame.First(p => p.Part == part);
+        float Below(string part) => F(part).H * F(part).Py;
 
         // the reference fighter's joint offsets, stretched by how much longer this fighter's part is
-        var torso = P("torso");
+        var torso = F("torso");
         float up = torso.H * (1 - torso.Py) / 111.6f, wide = torso.W / 88f;
         float thigh = 70 * Below("upper_leg_front") / 72f, shin = 80 * Below("lower_leg_front") / 79.2f;
         float upperArm = 58 * Below("upper_arm_front") / 61.6f, forearm = 60 * Below("lower_arm_front") / 63.36f;
@@ -164,6 +167,7 @@ public static class HumanoidRig
         }
         AddAnimations(d);
         BossMotions.Add(d, boss);
+        CreatureMotions.Add(d, Fighters.CreatureOf(partPrefix));
         return d;
     }
 

@@ -57,6 +57,8 @@ public sealed class SoundEffects : IContentSource
         yield return ("dodge_2", 0.4f, s => { s.NoiseBurst(0, 0.35f, 0.7f, 6000, 1200, 9, 0.03f); s.Tone(0.05, 660, 0.3f, 0.2f, 0.01f, 12, 0, 220); });
         // each enemy kind's and boss's blow and death, the heroes' fall, each skill kind's cast
         foreach (var voice in FightVoices.All()) yield return voice;
+        // each hero weapon's blows landing
+        foreach (var blow in HeroBlows.All()) yield return blow;
         // coin chimes: two bright partials, a quick second strike
         yield return ("coin_1", 0.6f, s => { Chime(s, 0, 1976); Chime(s, 0.08, 2637); });
         yield return ("coin_2", 0.8f, s => { Chime(s, 0, 1568); Chime(s, 0.07, 2093); Chime(s, 0.14, 2637); });

@@ -19,7 +19,8 @@ public static class BossScene
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => DuelScene.Build(engine, Create, Place));
 
-    private static DuelSetup? Create(GameEngine engine)
+    /// <summary>The boss, the hero and the pets on open ground, as the scene and the fight's tests set them.</summary>
+    public static DuelSetup? Create(GameEngine engine)
     {
         ArenaSetup.EnsureSkills();
         var setup = DuelSetup.Create(engine, Seed, [(Boss, 2.6f)], Hero);

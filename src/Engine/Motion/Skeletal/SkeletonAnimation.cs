@@ -56,6 +56,33 @@ public sealed class SkeletonAnimation : Renderer
         set { sprites = value; spriteCache.Clear(); }
     }
 
+    /// <summary>
+    /// When not clear, the rig's shape is drawn first in this colour, pushed out to eight sides by
+    /// <see cref="OutlinePixels"/>, so the fighter reads as one figure with a rim of its own at any window size.
+    /// </summary>
+    public Color Outline { get; set; }
+
+    /// <summary>
+    /// The outline's width in pixels of a view whose shorter side is 540; it grows with larger views and never
+    /// thins below <see cref="MinOutlinePixels"/>, so a small window still shows it.
+    /// </summary>
+    public float OutlinePixels { get; set; } = 2.5f;
+
+    public const float MinOutlinePixels = 2f;
+
+    /// <summary>The outline's width in the pixels of this view.</summary>
+    public float OutlineWidthIn(in CameraView view)
+    {
+        var r = view.PixelRect;
+        return MathF.Max(MinOutlinePixels, OutlinePixels * MathF.Min(r.Width, r.Height) / 540f);
+    }
+
+    private static readonly Vector2[] OutlineSides =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     public float TimeScale { get; set; } = 1f;
     public bool Unscaled { get; set; }
     /// <summary>World units per skeleton unit (rigs are authored in sprite pixels), before the object's scale.</summary>
@@ -151,8 +178,21 @@ public sealed class SkeletonAnimation : Renderer
         if (Skeleton is null) return;
         var m = Transform.LocalToWorldMatrix;
         var tint = Skeleton.Color;
-        foreach (var slot in Skeleton.DrawOrder)
+        if (Outline.A > 0f)
         {
+            float width = OutlineWidthIn(view);
+            for (int side = 0; side < OutlineSides.Length; side++)
+                DrawSlots(list, view, sortKey, m, tint, OutlineSides[side] * width, true);
+        }
+        DrawSlots(list, view, sortKey, m, tint, Vector2.Zero, false);
+    }
+
+    private void DrawSlots(DrawList list, in CameraView view, long sortKey, in Matrix4x4 m, Color tint, Vector2 shift, bool outline)
+    {
+        foreach (var slot in Skeleton!.DrawOrder)
+        {
+            // added glows have no body to outline
+            if (outline && slot.Data.Additive) continue;
             var att = slot.Attachment;
             if (att is null) continue;
             // looked up once per renderer: two renderers may show one rig from different atlases
@@ -163,11 +203,12 @@ public sealed class SkeletonAnimation : Renderer
             }
             var color = tint * slot.Color * att.Color;
             if (color.A <= 0f) continue;
+            if (outline) color = Outline.WithAlpha(Outline.A * color.A);
             var bone = slot.Bone;
-            var p0 = ToScreen(bone, att.C0, Scale, m, view);
-            var p1 = ToScreen(bone, att.C1, Scale, m, view);
-            var p2 = ToScreen(bone, att.C2, Scale, m, view);
-            var p3 = ToScreen(bone, att.C3, Scale, m, view);
+            var p0 = ToScreen(bone, att.C0, Scale, m, view) + shift;
+            var p1 = ToScreen(bone, att.C1, Scale, m, view) + shift;
+            var p2 = ToScreen(bone, att.C2, Scale, m, view) + shift;
+            var p3 = ToScreen(bone, att.C3, Scale, m, view) + shift;
             Vector2 uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0);
             Texture? tex = null;
             if (sprite is not null)
@@ -186,6 +227,7 @@ public sealed class SkeletonAnimation : Renderer
             ref var item = ref list.AddTriangles(quad, tex, sortKey);
             item.Material = Material;
             item.Additive = slot.Data.Additive;
+            item.Silhouette = outline;
         }
     }
 

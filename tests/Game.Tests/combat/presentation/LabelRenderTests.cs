@@ -152,6 +152,18 @@ public sealed class LabelRenderTests : GameTest
         LabelRender? last = null;
         for (int i = 0; i < 1000; i++) last = LabelRender.SpawnResume(i, Vector3.Zero);
         Assert.Equal(1050, last!.render!.SortingOrder);
+
+        // a long fight reaches the last order the draw list tells apart: the labels still showing are numbered
+        // again from the first, in their order, and the next still draws over them
+        Host.RunSeconds(2);
+        LabelRender.sortOrder = LabelRender.LastSortOrder - 2;
+        var a = LabelRender.SpawnResume(1, Vector3.Zero)!;
+        var b = LabelRender.SpawnResume(2, Vector3.Zero)!;
+        Assert.Equal(LabelRender.LastSortOrder, b.render!.SortingOrder);
+        var c = LabelRender.SpawnResume(3, Vector3.Zero)!;
+        Assert.Equal(
+            [LabelRender.FirstSortOrder + 1, LabelRender.FirstSortOrder + 2, LabelRender.FirstSortOrder + 3],
+            new[] { a.render!.SortingOrder, b.render.SortingOrder, c.render!.SortingOrder });
     }
 
     [Fact]

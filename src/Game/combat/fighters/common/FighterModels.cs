@@ -19,6 +19,20 @@ public static class FightLayers
     public const int Enemy = 9;
     public const int Enviroument = 10;
 
+    /// <summary>
+    /// Enemies draw one order behind the hero and the fight's effects, so the hero is never lost behind a crowd
+    /// and a blow's splash shows over the body it lands on.
+    /// </summary>
+    public const int EnemyOrder = -1;
+
+    /// <summary>
+    /// The hero's own rim, a colour no enemy's art uses: drawn round the whole figure, over any enemy behind it.
+    /// </summary>
+    public static readonly Color HeroMark = new(1f, 0.93f, 0.08f, 0.95f);
+
+    /// <summary>The rim's width in pixels of a view 540 across (it grows with the view, never under 2 pixels).</summary>
+    public const float HeroMarkPixels = 2.5f;
+
     /// <summary>Names the fight's layers (idempotent).</summary>
     public static void Ensure()
     {
@@ -256,6 +270,12 @@ public static class FighterFactory
         skeleton.Material = new Material(model.name + " flash", MaterialEffect.Flash);
         skeleton.Material.SetColor("_FlashColor", Color.White);
         skeleton.Material.SetFloat("_FlashAmount", 0f);
+        if (hero)
+        {
+            skeleton.Outline = FightLayers.HeroMark;
+            skeleton.OutlinePixels = FightLayers.HeroMarkPixels;
+        }
+        else skeleton.SortingOrder = FightLayers.EnemyOrder;
         if (!LoadRig(engine, go, skeleton, model)) return null;
         if (!string.IsNullOrEmpty(model.skin)) skeleton.Skeleton?.SetSkin(model.skin);
 

@@ -33,13 +33,13 @@ public sealed partial class LabelRender : Component
 
     private static readonly PoolTemplate Template = PoolTemplate.Of(TemplateName);
     private static SpawnPool? pool;
-    public static int sortOrder = 50;
+    public static int sortOrder = FirstSortOrder;
     public static LabelRender? currentSkillRender;
 
     static LabelRender() => GameStatics.RegisterReset(() =>
     {
         pool = null;
-        sortOrder = 50;
+        sortOrder = FirstSortOrder;
         currentSkillRender = null;
     });
 
@@ -86,11 +86,18 @@ public sealed partial class LabelRender : Component
         }
     }
 
+    /// <summary>The first order a label draws at; each later label draws one above the one before.</summary>
+    public const int FirstSortOrder = 50;
+
+    /// <summary>The highest order the draw list tells apart; past it later labels would stop drawing over earlier ones.</summary>
+    public const int LastSortOrder = short.MaxValue;
+
     // takes a label from the pool, clean, at the point, in front of every earlier label
     private static LabelRender? Take(Vector3 position)
     {
         var p = Pool;
         if (p is null) return null;
+        if (sortOrder >= LastSortOrder) Renumber(p);
         if (!p.ContainsPool(TemplateName)) LabelTemplate.Register(p.Engine);
         var t = p.Spawn(Template, Vector3.Zero, Quaternion.Identity);
         var label = t?.GameObject.GetComponent<LabelRender>();
@@ -114,6 +121,23 @@ public sealed partial class LabelRender : Component
             b.Color = Color.White.WithAlpha(0);
         }
         return label;
+    }
+
+    // a long fight runs through the orders: the labels still showing take the first ones again, in the order they
+    // drew, so the next label still draws over them all (once in some thirty thousand labels)
+    private static void Renumber(SpawnPool p)
+    {
+        var live = new List<LabelRender>();
+        foreach (var t in p.spawned)
+            if (t.GameObject.GetComponent<LabelRender>() is { render: not null } l) live.Add(l);
+        live.Sort((a, b) => a.render!.SortingOrder.CompareTo(b.render!.SortingOrder));
+        sortOrder = FirstSortOrder;
+        foreach (var l in live)
+        {
+            sortOrder++;
+            l.render!.SortingOrder = sortOrder;
+            if (l.backdrop is { } b) b.SortingOrder = sortOrder;
+        }
     }
 
     /// <summary>The damage label of one hit; the callback is not used.</summary>
