@@ -44,8 +44,8 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         return sum;
     }
 
-    /// <summary>Saves the player record; the record's file comes with the data hub.</summary>
-    public static Action SaveRecord = () => { };
+    /// <summary>Saves the held player record, when there is one.</summary>
+    public static void SaveRecord() => RecordSlot.PlayerData?.StorageLocal();
 
     public const string PlayVideoCountHead = "QZPlayVideoCount_";
 
@@ -83,8 +83,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         trainedLevels.Clear();
         ServerTime = () => -1;
         achievementBook = new AchievementAllData();
-        SaveRecord = () => { };
         rechargeCounts.Clear();
-        MigrationNotice = null;
     });
 }

@@ -122,7 +122,6 @@ public partial class MainPanel : UIPanelBase
         ui?.AddEvent(NotiConst.TOLEVEL, onToLevel, true);
         ui?.AddEvent(NotiConst.GAMESTATUS, onStatus, true);
         ChangName(hub?.userName ?? "");
-        GameDataManager.OpenModule = OpenModule;
     }
 
     public override void OnTweenEnable()
@@ -424,7 +423,7 @@ public partial class MainPanel : UIPanelBase
         Transform.SetAsLastSibling();
     }
 
-    private void OpenModule(Module module)
+    internal void OpenModule(Module module)
     {
         int index = modules.IndexOf(module);
         if (index >= 0) OpenViewByIndex(index);
@@ -453,7 +452,7 @@ public partial class MainPanel : UIPanelBase
 
     private static void Toast(string text)
     {
-        if (GameDataManager.ShowWarning is { } show) show(text, " ");
+        if (PopUps.Screens is { } pop) pop.Warn(text, " ");
         else Log.Warning(text);
     }
 

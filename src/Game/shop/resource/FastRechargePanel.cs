@@ -74,14 +74,12 @@ public partial class FastRechargePanel : UIPanelBase
         SetActive(false, () =>
         {
             if (GameObject.GetComponent<Canvas>() is { } canvas) canvas.SortOrder = ClosedSortingOrder;
-            if (source == RechargeSource.TrainingValue) RefreshTraining?.Invoke();
+            if (source == RechargeSource.TrainingValue) UIManager.Instance?.SendEvent(TrainingRecharged);
         });
     }
 
-    /// <summary>Refreshes the training items when the training panel is open; the training panel installs it.</summary>
-    public static Action? RefreshTraining;
-
-    static FastRechargePanel() => GameStatics.RegisterReset(() => RefreshTraining = null);
+    /// <summary>Sent on the UI bus when a recharge opened from the training tree closes: the open tree redraws.</summary>
+    public const string TrainingRecharged = "FastRecharge_Training";
 
     public override void OnOpen() => MenuFit.FitHeight(this, fitRoot, FastRechargeTemplate.FrameSize.Y + BuyTiLiPanel.FitMargin);
 
