@@ -23,9 +23,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
 
     public static int TrainedLevel(int group) => trainedLevels.TryGetValue(group, out var l) ? l : 0;
 
-    /// <summary>Server time in milliseconds, -1 before the first stamp; the server clock provides it.</summary>
-    public static Func<long> ServerTime = () => -1;
-
     /// <summary>The player's achievement book; the player record holds it once it exists.</summary>
     public static AchievementAllData achievementBook = new();
 
@@ -81,7 +78,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         HasPlayerWithHero = false;
         allowPassID = 10001;
         trainedLevels.Clear();
-        ServerTime = () => -1;
         achievementBook = new AchievementAllData();
         rechargeCounts.Clear();
     });

@@ -72,15 +72,16 @@ public class RewardEntryTests : RewardTest
     [InlineData(115, 3, DoubleCardType.Endless)]
     public void A_double_card_id_starts_its_card_once_whatever_the_count(int id, int count, DoubleCardType type)
     {
-        GameDataManager.ServerTime = () => 1_000_000;
+        TimeManager.Instance!.networkTimestamp = 1_000_000;
+        long now = TimeManager.ServerTime;
         var sent = new List<string>();
         Give(id, count);
         var card = Assert.Single(Record.doubleCardInfos);
         Assert.Equal(type, card.type);
-        Assert.Equal(1_000_000 + 3600 * 1000L, card.endTime);
+        Assert.Equal(now + 3600 * 1000L, card.endTime);
         Give(id, count);
         Assert.Single(Record.doubleCardInfos);
-        Assert.Equal(1_000_000 + 2 * 3600 * 1000L, card.endTime);
+        Assert.Equal(now + 2 * 3600 * 1000L, card.endTime);
     }
 
     [Fact]

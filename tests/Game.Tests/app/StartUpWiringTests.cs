@@ -15,8 +15,8 @@ public sealed class StartUpWiringTests : PlayerFlowTest
     /// <summary>The spawn pool's process-wide replacements are optional: the pool makes and drops objects itself without them.</summary>
     private static readonly HashSet<string> Optional = ["SpawnPool.globalInstantiateDelegates", "SpawnPool.globalDestroyDelegates"];
 
-    /// <summary>Delegates that stay: the server clock the record's clock hands over, and the counters a look-check scene fixes.</summary>
-    private static readonly HashSet<string> Kept = ["GameDataManager.ServerTime", "RewardCounters.Amount"];
+    /// <summary>Delegates that stay: the counters a look-check scene fixes.</summary>
+    private static readonly HashSet<string> Kept = ["RewardCounters.Amount"];
 
     private static bool IsSlotType(Type t) => t.IsInterface || typeof(Delegate).IsAssignableFrom(t);
 
