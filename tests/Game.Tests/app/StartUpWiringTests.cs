@@ -15,8 +15,6 @@ public sealed class StartUpWiringTests : PlayerFlowTest
     /// <summary>The spawn pool's process-wide replacements are optional: the pool makes and drops objects itself without them.</summary>
     private static readonly HashSet<string> Optional = ["SpawnPool.globalInstantiateDelegates", "SpawnPool.globalDestroyDelegates"];
 
-    /// <summary>Delegates that stay: the counters a look-check scene fixes.</summary>
-    private static readonly HashSet<string> Kept = ["RewardCounters.Amount"];
 
     private static bool IsSlotType(Type t) => t.IsInterface || typeof(Delegate).IsAssignableFrom(t);
 
@@ -50,7 +48,7 @@ public sealed class StartUpWiringTests : PlayerFlowTest
     [Fact]
     public void Behaviour_crosses_folders_through_interfaces_and_not_settable_delegates()
     {
-        var delegates = Slots().Where(s => typeof(Delegate).IsAssignableFrom(s.Type) && !Optional.Contains(s.Name) && !Kept.Contains(s.Name)).Select(s => s.Name).Order().ToList();
+        var delegates = Slots().Where(s => typeof(Delegate).IsAssignableFrom(s.Type) && !Optional.Contains(s.Name)).Select(s => s.Name).Order().ToList();
         Assert.True(delegates.Count == 0, "settable static delegates: " + string.Join(", ", delegates));
     }
 
