@@ -116,7 +116,7 @@ public class ClearingPanelTests : RewardTest
     public void A_passed_runs_drops_that_are_not_gold_reach_the_saved_record(int item)
     {
         GameDataManager.SetFirstPassLevel(Level);
-        // a level that drops only equipment fragments: gold's own save would hide a missing one
+        // a level that drops only the one item: gold's own save would hide a missing one
         var row = Tables.runtimelevelInfoTable.Find(r => r.baseID == Level)!;
         (row.goldMul, row.baseReward, row.extraReward) = (0, null, ["1,990"]);
         Tables.runtimeDropTable[990] = new DropTable { id = 990, type = 1, itemId = [item], value = ["2,2"] };
