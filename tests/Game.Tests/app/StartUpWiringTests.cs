@@ -15,7 +15,6 @@ public sealed class StartUpWiringTests : PlayerFlowTest
     /// <summary>The spawn pool's process-wide replacements are optional: the pool makes and drops objects itself without them.</summary>
     private static readonly HashSet<string> Optional = ["SpawnPool.globalInstantiateDelegates", "SpawnPool.globalDestroyDelegates"];
 
-
     private static bool IsSlotType(Type t) => t.IsInterface || typeof(Delegate).IsAssignableFrom(t);
 
     private static bool Reachable(MethodInfo? m) => m is not null && (m.IsPublic || m.IsAssembly || m.IsFamilyOrAssembly);
