@@ -285,8 +285,7 @@ public class DataHubTests : GameTest
         WriteRecord(stored);
         TableManager.Instance!.runtimeRoleTable.Add(new RoleTableData { ID = 4010 });
         PersistentMaster.Save("localPrice", "{}", false);
-        var notices = new List<(int, int)>();
-        GameDataManager.MigrationNotice = (a, b) => notices.Add((a, b));
+        var screens = HubScreens.Listen();
         LoadRecord();
 
         GameFacade.CurrentGameStaus = GameStatus.GAME;
@@ -299,7 +298,7 @@ public class DataHubTests : GameTest
         Assert.Equal("2.0.7", GameDataManager.PlayerData.version);
         Assert.Equal([5005], GameDataManager.PlayerData.roles.Select(r => r.id));
         Assert.False(File.Exists(RecordFile("localPrice")));
-        Assert.Equal([(5000, 5001)], notices);
+        Assert.Equal([(LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001))], screens.Notices);
     }
 
     [Fact]

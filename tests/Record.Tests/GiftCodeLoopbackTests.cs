@@ -7,7 +7,7 @@ namespace Record.Tests;
 public sealed class GiftCodeLoopbackTests : GameTest
 {
     private readonly TestServer server = new();
-    private readonly List<string> toasts = [];
+    private readonly List<(string Text, string Title)> toasts;
     private readonly PlayerData record = new();
     private readonly SettingPanel panel;
 
@@ -17,7 +17,7 @@ public sealed class GiftCodeLoopbackTests : GameTest
         ServerSettings.UseEverywhere(server.BaseUrl);
         GameDataManager.PlayerData = record;
         GameDataManager.Instance!.gameId = "loop-uid";
-        GameDataManager.ShowWarning = (text, _) => toasts.Add(text);
+        toasts = HubScreens.Listen().Warnings;
         var tables = TableManager.Instance!;
         tables.ItemDic[105] = new ItemData { ItemId = 105 };
         tables.ItemDic[101] = new ItemData { ItemId = 101 };
@@ -69,7 +69,7 @@ public sealed class GiftCodeLoopbackTests : GameTest
             [LanguageManager.GetLannguage(379), LanguageManager.GetLannguage(381), LanguageManager.GetLannguage(376),
              LanguageManager.GetLannguage(376), LanguageManager.GetLannguage(376), LanguageManager.GetLannguage(379),
              LanguageManager.GetLannguage(376)],
-            toasts);
+            toasts.Select(t => t.Text));
         Assert.Equal(100, record.Diamond);
         Assert.Equal(["code_7"], record.orderInfo);
     }

@@ -166,18 +166,18 @@ public class HotUpdateTests : GameTest
     public void New_app_version_is_announced_once(string next, bool shown)
     {
         versionJson = "{\"nextVersion\":\"" + next + "\"}";
-        int notices = 0;
-        VersionManager.NewVersionNotice = (title, text, _) => notices += title == 218 && text == 219 ? 1 : 100;
+        var screens = HubScreens.Listen();
+        int notices() => screens.Notices.Sum(n => n == (LanguageManager.GetLannguage(218), LanguageManager.GetLannguage(219)) ? 1 : 100);
         GameFacade.CurrentGameStaus = GameStatus.GAME;
         Versions.AskVersion();
         Host.Step();
-        Assert.Equal(0, notices);
+        Assert.Equal(0, notices());
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
-        Assert.Equal(shown ? 1 : 0, notices);
+        Assert.Equal(shown ? 1 : 0, notices());
 
         Versions.AskVersion();
         Host.Step();
-        Assert.Equal(shown ? 1 : 0, notices);
+        Assert.Equal(shown ? 1 : 0, notices());
         Assert.Equal(next is "2.1" or "2.x.9", Logs.Warnings.Any(w => w.Contains("比较版本报错", StringComparison.Ordinal)));
     }
 

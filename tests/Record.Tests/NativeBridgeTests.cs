@@ -73,15 +73,13 @@ public class NativeBridgeTests : GameTest
         SDKManager.FirstInit();
         var record = new PlayerData();
         GameDataManager.PlayerData = record;
-        int rewards = 0;
-        SDKManager.RewardVideoSucceeded = () => rewards++;
 
         foreach (var code in new[] { "0", "-1", "", null }) Callback("ReceiveADResult", code);
-        Assert.Equal((0, 0), (record.adCount, rewards));
+        Assert.Equal(0, record.adCount);
 
         for (int i = 0; i < 9; i++) Callback("ReceiveADResult", "1");
 
-        Assert.Equal((9, 9), (record.adCount, rewards));
+        Assert.Equal(9, record.adCount);
         Assert.Equal(["video_1", "video_2", "video_3", "video_4", "video_5", "video_6"], Sent("onSDKBehaviorEvent"));
         Assert.Equal(Sent("onSDKBehaviorEvent"), Sent("onSDKMeidaEvent"));
         Assert.Equal(Enumerable.Range(290001, 8).Select(n => n.ToString()), SDKManager.SentEvents.Where(e => e.StartsWith("2900", StringComparison.Ordinal)));

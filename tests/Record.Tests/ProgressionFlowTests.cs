@@ -65,7 +65,6 @@ public sealed class ProgressionFlowTests : GameTest
             ["end"] = TimeManager.GetTimeString(DeviceTime.AddDays(3)),
         });
         server.SetCode("WELCOME", 0, "7", "105:100;");
-        GameBoot.InstallWarnings();
         GamePanels.Register(Engine);
         StartUpSequence.Install();
     }

@@ -160,12 +160,11 @@ public class WebClientTests : GameTest
     [Fact]
     public void Error_reports_pop_up_for_test_users_only()
     {
-        var shown = new List<string>();
-        MyException.ShowWarning = (title, text) => shown.Add(title + "|" + text);
+        var screens = HubScreens.Listen();
         MyException.AddException("first", new InvalidOperationException("boom"));
         GameFacade.isTestUser = true;
         MyException.AddException("second");
-        Assert.Equal(["报错提示！|second"], shown);
+        Assert.Equal([("second", "报错提示！")], screens.Warnings);
         Assert.Contains("AddException:first--->boom", Logs.Warnings);
     }
 

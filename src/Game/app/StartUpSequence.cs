@@ -13,7 +13,12 @@ public static class StartUpSequence
     public const string PrivateKey = "Private";
     public const int FrameRate = 120;
 
-    private static readonly Action<GameFacade> start = facade => facade.StartCoroutine(StartFacade(facade));
+    private static readonly IFacadeStartUp start = new Routine();
+
+    private sealed class Routine : IFacadeStartUp
+    {
+        public void Begin(GameFacade facade) => facade.StartCoroutine(StartFacade(facade));
+    }
 
     /// <summary>Makes the facade run the start-up when it wakes.</summary>
     public static void Install() => GameFacade.StartUp = start;

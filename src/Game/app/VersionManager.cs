@@ -43,14 +43,10 @@ public class VersionManager : SingletonVondo<VersionManager>
     public int maxSize;
     public int nowSize;
 
-    /// <summary>Shows the new-version notice: title and text language ids and the confirm action; the confirmation panel installs it.</summary>
-    public static Action<int, int, Action>? NewVersionNotice;
-
     static VersionManager() => GameStatics.RegisterReset(() =>
     {
         resVersion = 1;
         nextVersion = gameVerion;
-        NewVersionNotice = null;
         DownloadIdleTimeout = TimeSpan.FromSeconds(30);
         DownloadAttempts = 5;
         RetryFirstSeconds = 3f;
@@ -340,7 +336,7 @@ public class VersionManager : SingletonVondo<VersionManager>
     public void ShowNewVersion()
     {
         Engine.Prefs.SetString(ShowNewVersionKey, nextVersion);
-        NewVersionNotice?.Invoke(218, 219, SDKManager.OpenDownLoadURL);
+        PopUps.Screens?.Notice(LanguageManager.GetLannguage(218), LanguageManager.GetLannguage(219), SDKManager.OpenDownLoadURL, true);
     }
 
     public void ShowNewVersionCallBack(object[] args)

@@ -116,12 +116,18 @@ public partial class GameFacade : Facade
         var prefs = Engine.Prefs;
         isTestModel = DecideTestMode(DeviceNow(), prefs.GetInt("testModel", 0));
         Engine.Screen.SleepTimeout = Screen.NeverSleep;
-        StartUp?.Invoke(this);
+        StartUp?.Begin(this);
         if (prefs.GetInt("config_debug", 0) != 0) ShowTestControl();
     }
 
     /// <summary>The start-up routine, installed by the boot code; runs when the facade wakes.</summary>
-    public static Action<GameFacade>? StartUp;
+    public static IFacadeStartUp? StartUp { get; set; }
+}
+
+/// <summary>The start-up routine the facade runs when it wakes; the boot code installs it.</summary>
+public interface IFacadeStartUp
+{
+    void Begin(GameFacade facade);
 }
 
 /// <summary>Told the status the game left each time it changes.</summary>

@@ -297,15 +297,8 @@ public struct CommondResult
 
     // ---- skill descriptions ------------------------------------------------------------------------------------
 
-    /// <summary>
-    /// A skill's value at the next level for the controlled hero; the run sets it. Without a run the skill's first
-    /// upgrade value stands in, so the lobby can still show a description.
-    /// </summary>
-    public static Func<SkillInfo, float> SkillDesValue = DefaultSkillValue;
-
-    static CommondResult() => GameStatics.RegisterReset(() => SkillDesValue = DefaultSkillValue);
-
-    private static float DefaultSkillValue(SkillInfo s) =>
+    /// <summary>The value a skill's description shows: its first upgrade value, else the row's own.</summary>
+    private static float SkillDesValue(SkillInfo s) =>
         s.upgradeData?.skillValue is { Count: > 0 } v ? v[0] : s.skillValue;
 
     public readonly string GetSkillDes()

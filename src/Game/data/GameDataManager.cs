@@ -23,9 +23,6 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
 
     public static int TrainedLevel(int group) => trainedLevels.TryGetValue(group, out var l) ? l : 0;
 
-    /// <summary>Server time in milliseconds, -1 before the first stamp; the server clock provides it.</summary>
-    public static Func<long> ServerTime = () => -1;
-
     /// <summary>The player's achievement book; the player record holds it once it exists.</summary>
     public static AchievementAllData achievementBook = new();
 
@@ -44,8 +41,8 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         return sum;
     }
 
-    /// <summary>Saves the player record; the record's file comes with the data hub.</summary>
-    public static Action SaveRecord = () => { };
+    /// <summary>Saves the held player record, when there is one.</summary>
+    public static void SaveRecord() => RecordSlot.PlayerData?.StorageLocal();
 
     public const string PlayVideoCountHead = "QZPlayVideoCount_";
 
@@ -81,10 +78,7 @@ public partial class GameDataManager : SingletonVondo<GameDataManager>
         HasPlayerWithHero = false;
         allowPassID = 10001;
         trainedLevels.Clear();
-        ServerTime = () => -1;
         achievementBook = new AchievementAllData();
-        SaveRecord = () => { };
         rechargeCounts.Clear();
-        MigrationNotice = null;
     });
 }

@@ -1,24 +1,28 @@
-using Engine.Core;
 using Engine.Input;
-using Engine.Motion.Director;
 
 namespace Tazmil;
 
 /// <summary>
-/// A test driver on enemy models built for menus: pressing E starts the model's timed action, so an animator
-/// can check a boss move without a fight.
+/// A test driver on enemy models built for menus: pressing E makes the model's machine run the timed action
+/// script, so an animator can check a boss move without a fight.
 /// </summary>
-public sealed class AdvanceTimeAI : Component
+public sealed class AdvanceTimeAI : EnemyAIBase
 {
+    /// <summary>The timed action script to run; set on the component.</summary>
+    public AdvanceTimeStateAsset? asset;
 
-    /// <summary>The timed action to start; set on the component.</summary>
-    public TimelineAsset? timedAction;
-
-    /// <summary>The fighter machine's entry for a timed action state; nothing listens on a bare menu model.</summary>
-    public event Action<TimelineAsset?>? TimedActionStarted;
-
-    protected override void Update()
+    // a menu model carries no machine: there the tool stays off without an error, as nothing is wrong
+    protected override void OnEnable()
     {
-        if (Engine.Input.GetKeyDown(Key.E)) TimedActionStarted?.Invoke(timedAction);
+        m_Machine ??= GetComponent<GameMachine>();
+        if (m_Machine is null) Enabled = false;
     }
+
+    // the key is read every frame, with or without a hero in reach: a menu model has none
+    public override void Step()
+    {
+        if (Engine.Input.GetKeyDown(Key.E) && asset is not null) (m_Machine as CharacterMachine)?.ChangeAdvanceTimeState(asset);
+    }
+
+    public override void MainUpdate() { }
 }

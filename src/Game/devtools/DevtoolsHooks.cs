@@ -9,6 +9,11 @@ namespace Tazmil;
 /// </summary>
 internal static class DevtoolsHooks
 {
+    private sealed class TestObjectMaker : ITestObjects
+    {
+        public void Make(GameEngine engine) => TestGame.MakeTestObjects(engine);
+    }
+
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
@@ -16,6 +21,6 @@ internal static class DevtoolsHooks
     {
         GameDataManager.EnemyModelMade += static go => go.GetOrAddComponent<AdvanceTimeAI>();
         GamePanels.Registering += TestMenuTemplate.Register;
-        GameBoot.MakeTestObjects = static engine => TestGame.MakeTestObjects(engine);
+        GameBoot.TestObjects = new TestObjectMaker();
     }
 }

@@ -8,11 +8,4 @@ public sealed class ShopRoutes : IShopRoutes
     public void BuildOfferButtons(RectTransform root, float top) => OfferButtons.Build(root, top);
 
     public bool BuyProduct(string productId, string payExtend) => MyIAP.BuyProduct(productId, payExtend);
-
-    public void WatchTrainingRefill(Action refresh) => FastRechargePanel.RefreshTraining = refresh;
-
-    public void StopTrainingRefill(Action refresh)
-    {
-        if (FastRechargePanel.RefreshTraining == refresh) FastRechargePanel.RefreshTraining = null;
-    }
 }

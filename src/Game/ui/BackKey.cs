@@ -5,9 +5,8 @@ using Engine.UI;
 namespace Tazmil;
 
 /// <summary>
-/// The phone's back key on the desktop: Escape presses the close button of the pop-up on top. In a run it goes to
-/// <see cref="InRun"/> instead, where the HUD's pause button hooks itself, and the pop-ups of a run keep their own
-/// keys (<see cref="LeftTo"/>). It is the one Escape handler of the lobby's pop-ups: a second one on a pop-up
+/// The phone's back key on the desktop: Escape presses the close button of the pop-up on top. In a run it leaves
+/// Escape to the run's pause panel, and the pop-ups of a run keep their own keys (<see cref="LeftTo"/>). It is the one Escape handler of the lobby's pop-ups: a second one on a pop-up
 /// would close it while this one closes the pop-up under it.
 /// </summary>
 public sealed class BackKey : Component
@@ -15,27 +14,18 @@ public sealed class BackKey : Component
     /// <summary>The names pop-ups give their close buttons.</summary>
     public static readonly string[] CloseNames = ["close", "closeBtn", "CloseButton"];
 
-    /// <summary>What Escape does while a run is on; nothing until the HUD sets it.</summary>
-    public static Action? InRun;
-
-    static BackKey() => GameStatics.RegisterReset(() => InRun = null);
-
     protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape)) Press();
     }
 
-    /// <summary>One press of the back key; true when it reached a button (or the run's handler).</summary>
+    /// <summary>One press of the back key; true when it reached a button.</summary>
     public bool Press()
     {
         // a text being typed takes Escape for itself: the edit is cancelled, the pop-up stays
         if (UiSystem.Of(Engine).Focused is InputField { IsFocused: true }) return false;
-        if (GameFacade.CurrentGameStaus == GameStatus.GAME)
-        {
-            if (InRun is not { } run) return false;
-            run();
-            return true;
-        }
+        // in a run the pause panel answers Escape
+        if (GameFacade.CurrentGameStaus == GameStatus.GAME) return false;
         if (UIManager.Instance is not { } ui || TopPopup(ui) is not { } top) return false;
         if (top is IBackStep own)
         {

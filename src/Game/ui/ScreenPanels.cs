@@ -14,6 +14,9 @@ public static class ScreenPanels
     public const string Exchange = "ExchangeGoodPanel", DailyPacks = "DailyPackPanel", Starter = "NewFirstPanel", Wheel = "LuckPanel";
     public const string Tasks = "TaskPanel";
 
+    /// <summary>Sent on the UI bus when a recharge opened from the training tree closes: the open tree redraws.</summary>
+    public const string TrainingRecharged = "FastRecharge_Training";
+
     /// <summary>The lobby's header and bar: the bands its tabs leave free at the top and the bottom.</summary>
     public const float HeaderHeight = 250, BarHeight = 210;
 

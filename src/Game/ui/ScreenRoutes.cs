@@ -20,12 +20,6 @@ public interface IShopRoutes
 
     /// <summary>Starts the purchase of a product; false when it could not start.</summary>
     bool BuyProduct(string productId, string payExtend);
-
-    /// <summary>A fast recharge of training value calls this once it is paid, until it is let go.</summary>
-    void WatchTrainingRefill(Action refresh);
-
-    /// <summary>Lets go of the refresh given, unless another has taken its place.</summary>
-    void StopTrainingRefill(Action refresh);
 }
 
 /// <summary>Where the screens find each other's routes; the start-up wiring registers them as the game's code loads.</summary>

@@ -3,6 +3,7 @@ using Desktop.Native;
 using Engine.Native;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Tests.Support;
 using Tazmil;
 using UiKit = Engine.UI.Ui;
 
@@ -75,10 +76,8 @@ public class AdsAndButtonTests : RewardTest
     [Fact]
     public void Closing_the_video_early_fails_it_the_music_comes_back_and_the_button_is_usable_again()
     {
-        var tips = new List<string>();
-        var music = new List<bool>();
-        ButtonServices.ShowTip = (t, _) => tips.Add(t);
-        ButtonServices.PauseMusic = music.Add;
+        var shown = PopUpLog.Listen();
+        var (tips, music) = (shown.Tips, shown.Music);
         var b = Button(true, out var heard);
         b.OnPointerClick(Pointer);
         Host.RunSeconds(1);
@@ -113,10 +112,8 @@ public class AdsAndButtonTests : RewardTest
     [Fact]
     public void A_failure_callback_resumes_runs_the_error_event_and_shows_the_tip()
     {
-        var tips = new List<string>();
-        var music = new List<bool>();
-        ButtonServices.ShowTip = (t, _) => tips.Add(t);
-        ButtonServices.PauseMusic = music.Add;
+        var shown = PopUpLog.Listen();
+        var (tips, music) = (shown.Tips, shown.Music);
         var b = Button(true, out var heard);
         b.OnPointerClick(Pointer);
         b.ErrorEventClick(-1);
@@ -152,8 +149,7 @@ public class AdsAndButtonTests : RewardTest
     [Fact]
     public void A_plain_button_plays_its_sound_unless_silent()
     {
-        var sounds = new List<string>();
-        ButtonServices.PlayClick = sounds.Add;
+        var sounds = PopUpLog.Listen().Clicks;
         var b = Button(false, out var heard);
         b.OnPointerClick(Pointer);
         Host.RunSeconds(0.1);

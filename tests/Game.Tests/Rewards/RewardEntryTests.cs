@@ -72,15 +72,16 @@ public class RewardEntryTests : RewardTest
     [InlineData(115, 3, DoubleCardType.Endless)]
     public void A_double_card_id_starts_its_card_once_whatever_the_count(int id, int count, DoubleCardType type)
     {
-        GameDataManager.ServerTime = () => 1_000_000;
+        TimeManager.Instance!.networkTimestamp = 1_000_000;
+        long now = TimeManager.ServerTime;
         var sent = new List<string>();
         Give(id, count);
         var card = Assert.Single(Record.doubleCardInfos);
         Assert.Equal(type, card.type);
-        Assert.Equal(1_000_000 + 3600 * 1000L, card.endTime);
+        Assert.Equal(now + 3600 * 1000L, card.endTime);
         Give(id, count);
         Assert.Single(Record.doubleCardInfos);
-        Assert.Equal(1_000_000 + 2 * 3600 * 1000L, card.endTime);
+        Assert.Equal(now + 2 * 3600 * 1000L, card.endTime);
     }
 
     [Fact]
@@ -234,8 +235,8 @@ public class RewardEntryTests : RewardTest
     [InlineData(-0.5f, "0.5")]
     public void Skill_values_below_one_show_as_percentages(float value, string text)
     {
-        CommondResult.SkillDesValue = _ => value;
         var skill = Tables.runtimeSkillTable[0];
+        skill.upgradeData = new SkillUpgradeData { skillValue = [value, 9f] };
         Assert.Equal(text, new CommondResult(6001, 1).GetChildSkillDes(skill, 0));
     }
 
@@ -243,16 +244,13 @@ public class RewardEntryTests : RewardTest
     public void Skill_descriptions_fill_each_placeholder_from_the_skill_then_its_sub_skills()
     {
         var lib = SkillSystem.current!.skillLibrary;
-        lib.Add(new SkillInfo { skillID = "6901", skillName = "a", skillDes = "{0} then {1} then {2}", subSkillId = ["6902"] });
-        lib.Add(new SkillInfo { skillID = "6902", skillDes = "x", subSkillId = ["6903"] });
-        lib.Add(new SkillInfo { skillID = "6903", skillDes = "y" });
-        var values = new Dictionary<string, float> { ["6901"] = 3, ["6902"] = 0.25f, ["6903"] = 12 };
-        CommondResult.SkillDesValue = s => values[s.skillID!];
+        lib.Add(new SkillInfo { skillID = "6901", skillName = "a", skillDes = "{0} then {1} then {2}", subSkillId = ["6902"], skillValue = 3 });
+        lib.Add(new SkillInfo { skillID = "6902", skillDes = "x", subSkillId = ["6903"], skillValue = 7, upgradeData = new SkillUpgradeData { skillValue = [0.25f] } });
+        lib.Add(new SkillInfo { skillID = "6903", skillDes = "y", skillValue = 12 });
         Assert.Equal("3 then 25% then 12", new CommondResult(6901, 1).GetSkillDes());
 
         SkillSystem.current!.GetSkill("6903")!.subSkillId = null;
-        lib.Add(new SkillInfo { skillID = "6904", skillName = "b", skillDes = "{0}/{1}" });
-        values["6904"] = 2;
+        lib.Add(new SkillInfo { skillID = "6904", skillName = "b", skillDes = "{0}/{1}", skillValue = 2 });
         Assert.Equal("2/", new CommondResult(6904, 1).GetSkillDes());
         Assert.Contains("Not Find subSkill To Get!", Logs.Errors);
         lib.Add(new SkillInfo { skillID = "6905", skillName = "c", skillDes = "" });

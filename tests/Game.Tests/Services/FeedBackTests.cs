@@ -23,7 +23,9 @@ public class FeedBackTests : GameTest
     }
 
     private readonly Transport transport = new();
-    private readonly List<string> warnings = [];
+    private readonly PopUpLog shown;
+
+    private List<string> warnings => shown.Warnings.Select(w => w.Title + w.Text).ToList();
     private readonly FeedBackPanel panel;
 
     public FeedBackTests()
@@ -33,7 +35,8 @@ public class FeedBackTests : GameTest
         foreach (var id in new[] { 1000, 1001, 1002, 2000, 2003, 6900, 400, 1021, 189 })
             tables.runtimeLanguageTable[id] = new LanguageTable { LanguageID = id, value = "t" + id };
         MyNetWorkManager.Transport = transport;
-        FeedBackPanel.Warn = (text, title) => warnings.Add(title + text);
+        shown = PopUpLog.Listen();
+
         GameDataManager.Instance!.gameId = "p7";
         FeedBackTemplates.Register(Engine.Templates);
         panel = Engine.Templates.Instantiate(FeedBackTemplates.Panel)!.GetComponent<FeedBackPanel>()!;

@@ -149,20 +149,4 @@ public class RoleSpineTests : GameTest
         Assert.True(enemy.IsDestroyed);
         Assert.Null(AssetBundleManager.GetLoadedAssetBundle(GameDataManager.EnemyBundle));
     }
-
-    [Fact]
-    public void Test_driver_starts_its_timed_action_on_key_E()
-    {
-        var ai = Make("boss").AddComponent<AdvanceTimeAI>();
-        ai.timedAction = new Engine.Motion.Director.TimelineAsset("slam");
-        var started = new List<string?>();
-        ai.TimedActionStarted += t => started.Add(t?.Name);
-        Host.Step();
-        Engine.Input.FeedKey(Key.E, true);
-        Host.Step();
-        Host.Step();
-        Engine.Input.FeedKey(Key.E, false);
-        Host.Step();
-        Assert.Equal(["slam"], started);
-    }
 }

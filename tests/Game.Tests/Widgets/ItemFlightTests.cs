@@ -46,10 +46,20 @@ public sealed class ItemFlightTests : GameTest
 
     private int IconsOut() => group.ImgPool!.SpawnedCount;
 
+    /// <summary>The player's record as the counters read it; the reward is already in it.</summary>
+    private static void Holding(long gold = 0, int diamonds = 0, int stamina = 0)
+    {
+        var record = new PlayerData();
+        record.SetInt(PlayerData.GoldHead, gold, false);
+        record.SetInt(PlayerData.DiamondHead, diamonds, false);
+        record.power.powerNum = stamina;
+        GameDataManager.PlayerData = record;
+    }
+
     [Fact]
     public void A_thousand_gold_flies_twenty_five_icons_counting_up_in_steps_of_forty()
     {
-        RewardCounters.Amount = id => id == 101 ? 12000 : 0;
+        Holding(gold: 12000);
         group.ShowImg(new CommondResult(101, 1000), cell);
         Assert.Equal(25, IconsOut());
         Assert.Equal("11K", group.countText[0].Text);
@@ -64,7 +74,7 @@ public sealed class ItemFlightTests : GameTest
     [Fact]
     public void Three_diamonds_step_by_one()
     {
-        RewardCounters.Amount = id => id == 105 ? 10 : 0;
+        Holding(diamonds: 10);
         group.ShowImg(new CommondResult(105, 3), cell);
         Assert.Equal(3, IconsOut());
         Fly();
@@ -75,7 +85,7 @@ public sealed class ItemFlightTests : GameTest
     public void Stamina_counts_against_its_cap()
     {
         Constant.maxTiLi = 50;
-        RewardCounters.Amount = id => id == 104 ? 30 : 0;
+        Holding(stamina: 30);
         group.ShowImg(new CommondResult(104, 10), cell);
         Assert.Equal("20/50", group.countText[2].Text);
         Fly();
@@ -103,7 +113,7 @@ public sealed class ItemFlightTests : GameTest
     [Fact]
     public void Later_icons_land_later()
     {
-        RewardCounters.Amount = _ => 100;
+        Holding(diamonds: 100);
         group.ShowImg(new CommondResult(105, 5), cell);
         var landed = new List<int>();
         int frame = 0, before = IconsOut();

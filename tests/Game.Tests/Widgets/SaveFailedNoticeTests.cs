@@ -14,7 +14,6 @@ public sealed class SaveFailedNoticeTests : CommonPanelTest
         global::Engine.Storage.DataPaths.SetPersistentDataPath(data.Path);
         PersistentMaster.Reset();
         LanguageManager.currentLanguage = language;
-        GameBoot.InstallNotices();
         var w = UIWaring.Instance!;
         try
         {

@@ -112,17 +112,17 @@ public class ProgressionRecordTests : ShippedTablesTest
     public void Double_card_waits_for_network_extends_and_expires()
     {
         LoadAll();
-        long now = -1;
-        GameDataManager.ServerTime = () => now;
+        var clock = TimeManager.Instance!;
+        clock.networkTimestamp = 0; // no server time yet
         var card = new DoubleCardInfo(0);
         card.StartDoubleTime();
         Assert.Equal(-1, card.endTime);
         Assert.Equal(0, card.FightDoubleRemainTime());
-        now = 1_000_000;
+        clock.networkTimestamp = 1_000_000;
         Assert.Equal(3600, card.FightDoubleRemainTime());
         card.StartDoubleTime();
         Assert.Equal(7200, card.FightDoubleRemainTime());
-        now += 7200_000 + 1000;
+        clock.networkTimestamp += 7200_000 + 1000;
         Assert.Equal(0, card.FightDoubleRemainTime());
         Assert.Equal(0, card.endTime);
     }

@@ -90,6 +90,17 @@ public class TestComponentsTests : GameTest
     }
 
     [Fact]
+    public void The_mesh_loader_puts_the_common_bundles_fixed_asset_into_its_renderer()
+    {
+        UseShippedContent();
+        var loader = Make("ao").AddComponent<AoTest>();
+        loader.Test(); // no renderer set: nothing to fill
+        loader.meshFilter = loader.GameObject.AddComponent<global::Engine.Rendering.SpriteRenderer>();
+        loader.Test();
+        Assert.Equal(AoTest.MeshName, loader.meshFilter.Sprite?.Name);
+    }
+
+    [Fact]
     public void The_endless_starter_loads_an_endless_run()
     {
         var run = Make("run").AddComponent<LoadRecorder>();

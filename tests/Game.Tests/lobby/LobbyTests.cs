@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Tests.Rewards;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.lobby;
@@ -281,7 +282,7 @@ public class LobbyEntryTests : LobbyTest
         MainPanel.FirstEnterPanel = false;
         Pass(10001);
         var warnings = new List<string>();
-        GameDataManager.ShowWarning = (text, _) => warnings.Add(text);
+        PopUpLog.Listen(warnings);
         var lobby = Lobby();
         Assert.Equal(MainPanel.MapIndex, lobby.buttonId);
         // training opens after the first level

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.lobby;
@@ -35,7 +36,7 @@ public class ModuleButtonTests : LobbyTest
         MainPanel.FirstEnterPanel = false;
         Pass(10002);
         var warnings = new List<string>();
-        GameDataManager.ShowWarning = (text, _) => warnings.Add(text);
+        PopUpLog.Listen(warnings);
         var lobby = Lobby();
         lobby.OpenBlockPanel();
         Assert.Equal(LanguageManager.GetLannguage(MainPanel.BlockLockedId), Assert.Single(warnings));

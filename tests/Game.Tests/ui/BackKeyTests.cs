@@ -60,17 +60,12 @@ public class BackKeyTests : LobbyTest
     }
 
     [Fact]
-    public void In_a_run_escape_goes_to_the_runs_handler_and_not_to_the_pop_ups()
+    public void In_a_run_escape_leaves_the_pop_ups_to_the_run()
     {
         Lobby();
         var source = Open<DropPanel>();
         GameFacade.CurrentGameStaus = GameStatus.GAME;
-        Escape(); // no handler yet: nothing
-        Assert.True(source.GameObject.ActiveSelf);
-        int pressed = 0;
-        BackKey.InRun = () => pressed++;
         Escape();
-        Assert.Equal(1, pressed);
         Assert.True(source.GameObject.ActiveSelf);
     }
 }

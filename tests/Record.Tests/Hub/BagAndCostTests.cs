@@ -294,40 +294,33 @@ public class BagAndCostTests : HubTest
     public void A_short_resource_names_its_text(int id, GameStatus status, string text)
     {
         GameFacade.CurrentGameStaus = status;
-        var shown = new List<(string, string)>();
-        GameDataManager.ShowWarning = (t, title) => shown.Add((t, title));
+        var screens = HubScreens.Listen();
         GameDataManager.ShowNotEnoughTip(id);
-        Assert.Equal([(text, " ")], shown);
+        Assert.Equal([(text, " ")], screens.Warnings);
     }
 
     [Fact]
     public void Short_gold_in_the_lobby_opens_the_recharge_shop()
     {
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
-        var opened = new List<int>();
-        var shown = new List<string>();
-        GameDataManager.OpenRechargeFor = opened.Add;
-        GameDataManager.ShowWarning = (t, _) => shown.Add(t);
+        var screens = HubScreens.Listen();
         GameDataManager.ShowNotEnoughTip(101);
-        Assert.Equal([101], opened);
-        Assert.Empty(shown);
+        Assert.Equal([101], screens.Recharges);
+        Assert.Empty(screens.Warnings);
     }
 
     [Fact]
     public void A_locked_module_shows_its_lock_text_instead_of_opening()
     {
         Tables.runtimeFunctionTable[Module.Shop] = new FunctionTableData { funcId = Module.Shop, lockLevel = 10003, funcDes = "after {0}" };
-        var opened = new List<Module>();
-        var shown = new List<string>();
-        GameDataManager.OpenModule = opened.Add;
-        GameDataManager.ShowWarning = (t, _) => shown.Add(t);
+        var screens = HubScreens.Listen();
 
         Assert.True(GameDataManager.IsLockModule(Module.Shop));
         Assert.False(GameDataManager.IsLockModule(Module.Task)); // no row
         GameDataManager.GotoModule(Module.Shop);
         GameDataManager.GotoModule(Module.Task);
-        Assert.Equal(["after 3"], shown);
-        Assert.Equal([Module.Task], opened);
+        Assert.Equal(["after 3"], screens.Texts);
+        Assert.Equal([Module.Task], screens.Modules);
     }
 
     [Theory]
@@ -343,9 +336,7 @@ public class BagAndCostTests : HubTest
     {
         Record.roles.Add(new Role(4002, 3));
         Hub.roleIndex = 4002;
-        Assert.False(Hub.IsCurrentRoleUpdate());
-        GameDataManager.RoleCanGrow = r => r.level < 5;
-        Assert.True(Hub.IsCurrentRoleUpdate());
+        Assert.Equal(Record.roles.Single(r => r.id == 4002).CanUpgrade(), Hub.IsCurrentRoleUpdate());
         Hub.roleIndex = 4001;
         Assert.False(Hub.IsCurrentRoleUpdate());
     }

@@ -244,12 +244,10 @@ public class PurchaseTests : HubTest
         Line("sword", 1, 100, 200, 300);
         Line("palm", 11, 5, 7);
         Record.Practices.AddRange([2, 777, 11]); // 777 has no row: skipped, the line after it still refunded
-        List<CommondResult>? shown = null;
-        PlayerData.ShowRewards = e => shown = e;
 
         Record.ReturnTrainResources();
 
-        Assert.Equal([(101, 305)], shown!.Select(e => (e.resultID, e.count)));
+        Assert.Equal(305, Record.Gold);
         Assert.Empty(Record.Practices);
         Assert.True(Logs.Contains("refund: no practice row 777"));
         Assert.Contains(Net.Sent, r => r.Url.EndsWith("/save.do", StringComparison.Ordinal));

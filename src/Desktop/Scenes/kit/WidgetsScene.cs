@@ -75,7 +75,12 @@ public static class WidgetsScene
         yield return TableManager.Instance.PreloadAllTable();
         ui.LoadAtlas();
         Constant.maxTiLi = 50;
-        RewardCounters.Amount = id => id switch { 101 => 12500, 105 => 320, 104 => 42, _ => 0 };
+        // the counters read a record of the scene's own, kept out of any file
+        var shown = new PlayerData();
+        shown.SetInt(PlayerData.GoldHead, 12500, false);
+        shown.SetInt(PlayerData.DiamondHead, 320, false);
+        shown.power.powerNum = 42;
+        GameDataManager.PlayerData = shown;
 
         var root = (RectTransform)ui.m_rootCanvas!.Transform;
         var backdrop = UiKit.Image(root, "lobby", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));

@@ -71,9 +71,7 @@ public static class RewardScene
         if (task)
         {
             // a card runs only on server time: the scene's clock stands in for it
-            _ = TimeManager.Instance;
-            long start = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            GameDataManager.ServerTime = () => start;
+            TimeManager.Instance!.networkTimestamp = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             GameDataManager.PlayerData.GetDoubleCard((int)DoubleCardType.Task);
         }
         ui.CallPanel<GetGoodPanel>(true, null)?.SetPanel(list, GetGoodType.extra, 2, task, 0);

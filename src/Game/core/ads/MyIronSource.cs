@@ -33,13 +33,14 @@ public sealed class MyIronSource : Component
             var facade = Facade.Instance;
             if (facade is null || facade.IsDestroyed) return null;
             _instance = facade.GameObject.GetComponent<MyIronSource>() ?? facade.GameObject.AddComponent<MyIronSource>();
-            SDKManager.RewardVideoSucceeded = () => _instance?.StartCoroutine(_instance.RewardVideoCallBack(true));
-            SDKManager.RewardVideoFailed = () => _instance?.StartCoroutine(_instance.RewardVideoCallBack(false));
             return _instance;
         }
     }
 
     public void Init() => SDKManager.CallStatic("ADInit");
+
+    /// <summary>The native layer's report of the video: the front answers it once it was made, and nothing asked before.</summary>
+    public static void VideoEnded(bool watched) => _instance?.StartCoroutine(_instance.RewardVideoCallBack(watched));
 
     public void PlayRewardVideo(RewardVideoDelegate? finish, RewardVideoDelegate? error)
     {

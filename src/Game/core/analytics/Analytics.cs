@@ -35,15 +35,10 @@ public static class MyFB
 /// <summary>The report of a handled failure: logged, and shown to test users.</summary>
 public static class MyException
 {
-    /// <summary>Shows a report in the warning pop-up (title, text); the UI installs it.</summary>
-    public static Action<string, string>? ShowWarning;
-
-    static MyException() => GameStatics.RegisterReset(() => ShowWarning = null);
-
     public static void AddException(string info, Exception? exception = null)
     {
         var text = exception is null ? info : info + "--->" + exception.Message;
         Log.Warning("AddException:" + text);
-        if (GameFacade.isTestUser) ShowWarning?.Invoke("报错提示！", text);
+        if (GameFacade.isTestUser) PopUps.Screens?.Warn(text, "报错提示！");
     }
 }

@@ -16,15 +16,6 @@ public partial class SDKManager : Component
     private static SDKManager? _instance;
     private static bool agent;
 
-    /// <summary>Runs the rewarded-video result of the advertisement front after a success.</summary>
-    public static Action? RewardVideoSucceeded;
-
-    /// <summary>Runs the failure of the advertisement front: a video that failed or was closed before its end.</summary>
-    public static Action? RewardVideoFailed;
-
-    /// <summary>Initialises the advertisement network once the player id is known.</summary>
-    public static Action AdNetworkInit = () => CallStatic("ADInit");
-
     /// <summary>The particle service's replacement switch, set by the native layer.</summary>
     public static bool allowGameParticleReplace;
 
@@ -36,9 +27,6 @@ public partial class SDKManager : Component
         {
             _instance = null;
             agent = false;
-            RewardVideoSucceeded = null;
-            RewardVideoFailed = null;
-            AdNetworkInit = () => CallStatic("ADInit");
             allowGameParticleReplace = false;
         });
         return true;

@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Tazmil;
 
 /// <summary>What the native layer and the developer tools need of the boot: the facade's name and the test objects' maker.</summary>
@@ -8,6 +6,12 @@ public static partial class GameBoot
     /// <summary>The facade's object; the native layer addresses its callbacks to this name.</summary>
     public const string FacadeObjectName = "Facade";
 
-    /// <summary>The developer tools' test objects, made under the test switch; the tools set it.</summary>
-    public static Action<GameEngine>? MakeTestObjects;
+    /// <summary>The developer tools' test objects, made under the test switch; the tools register it.</summary>
+    public static ITestObjects? TestObjects { get; set; }
+}
+
+/// <summary>Makes the developer tools' test objects in an engine.</summary>
+public interface ITestObjects
+{
+    void Make(Engine.Core.GameEngine engine);
 }

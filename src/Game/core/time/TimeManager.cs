@@ -40,7 +40,6 @@ public class TimeManager : SingletonVondo<TimeManager>
     protected override void Awake()
     {
         base.Awake();
-        Record?.ClockStarted(() => ServerTime);
         GetSeverTime(null);
         MyNetWorkManager.Instance?.SendGetMessage(URL.ADDRESS, null, ReadRegion, null, MyNetWorkManager.TIMEOUT);
         onLineTimeList.AddRange([300, 600, 900]);
@@ -393,9 +392,6 @@ public class TimeManager : SingletonVondo<TimeManager>
 /// <summary>What the clock tells the player's record and asks of it.</summary>
 public interface IClockRecord
 {
-    /// <summary>The clock woke: the record reads server time from it from now on.</summary>
-    void ClockStarted(Func<long> serverTime);
-
     /// <summary>When the player registered; nothing without a record.</summary>
     DateTime? LoginTime { get; }
 

@@ -25,7 +25,7 @@ public class DoubleCardInfo
     public DoubleCardInfo(int type) => this.type = (DoubleCardType)type;
 
     /// <summary>The server time in ms, or -1 while it is not known.</summary>
-    internal static long ServerNow => GameDataManager.ServerTime();
+    internal static long ServerNow => TimeManager.ServerTime;
 
     /// <summary>Seconds of one grant of this kind.</summary>
     public long Duration

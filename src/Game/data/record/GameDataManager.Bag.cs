@@ -15,18 +15,6 @@ public partial class GameDataManager
 
     private ExtraProperty _praticeProperty = new(-1, -1, -1, -1);
 
-    /// <summary>Shows a warning pop-up (text, title); the warning overlay installs it. Until then the text is logged.</summary>
-    public static Action<string, string>? ShowWarning;
-
-    /// <summary>Whether an owned hero can level up or advance; the hero screens install the rule.</summary>
-    public static Func<Role, bool>? RoleCanGrow;
-
-    /// <summary>Opens a lobby module; the lobby installs it.</summary>
-    public static Action<Module>? OpenModule;
-
-    /// <summary>Opens the lobby's recharge view for short gold or diamonds; the lobby installs it.</summary>
-    public static Action<int>? OpenRechargeFor;
-
     private int CurrentHeroNumber => roleIndex % 100;
 
     private static Bag? HeldBag => PlayerData?.bag;
@@ -191,7 +179,7 @@ public partial class GameDataManager
         {
             var screens = PanelRequests.Screens;
             screens?.CloseAll();
-            OpenRechargeFor?.Invoke(resourceId);
+            LobbyServices.Lobby?.OpenRechargeFor(resourceId);
             screens?.SlideRechargeTo(resourceId);
             return;
         }
@@ -204,11 +192,7 @@ public partial class GameDataManager
         Warn(LanguageManager.GetLannguage(text));
     }
 
-    private static void Warn(string text)
-    {
-        if (ShowWarning is { } show) show(text, " ");
-        else Log.Warning(text);
-    }
+    private static void Warn(string text) => PopUps.Warn(text, " ");
 
     // ---- lobby modules ----------------------------------------------------------------------------------------
 
@@ -224,7 +208,7 @@ public partial class GameDataManager
             Warn(TableManager.Loaded!.runtimeFunctionTable[module].LockDes);
             return;
         }
-        OpenModule?.Invoke(module);
+        LobbyServices.Lobby?.OpenModule(module);
     }
 
     // ---- growth checks ----------------------------------------------------------------------------------------
@@ -232,7 +216,7 @@ public partial class GameDataManager
     public bool IsCurrentRoleUpdate()
     {
         var hero = PlayerData?.roles.Find(r => r.id == roleIndex);
-        return hero is not null && RoleCanGrow?.Invoke(hero) == true;
+        return hero is not null && (hero.CanUpgrade() || hero.CanAdvance());
     }
 
     /// <summary>A worn piece of the current hero can level up, or an unworn piece betters a slot.</summary>

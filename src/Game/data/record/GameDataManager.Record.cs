@@ -34,7 +34,6 @@ public partial class GameDataManager
     public static void SyncFromRecord()
     {
         var record = RecordSlot.PlayerData;
-        SaveRecord = () => RecordSlot.PlayerData?.StorageLocal();
         if (record is null)
         {
             HasPlayerWithHero = false;
@@ -206,16 +205,13 @@ public partial class GameDataManager
             if (record is null) return;
             record.version = PlayerData.DataVersion;
             record.HandleNewVersion();
-            MigrationNotice?.Invoke(5000, 5001);
+            PopUps.Screens?.Notice(LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001), null, false);
         }
         catch (Exception e)
         {
             MyException.AddException("HandleNewVersion:" + e.Message);
         }
     }
-
-    /// <summary>Shows the notice after a migration (title and content language ids); the confirmation panel installs it.</summary>
-    public static Action<int, int>? MigrationNotice;
 
     protected override void OnApplicationPause(bool paused)
     {

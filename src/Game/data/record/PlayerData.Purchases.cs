@@ -8,11 +8,6 @@ public partial class PlayerData
 {
     public const string ADRECHAGER = "ADRECHAGER";
 
-    /// <summary>How a refund is handed out; the reward pop-up installs itself here. Without it the entries are granted.</summary>
-    public static Action<List<CommondResult>>? ShowRewards;
-
-    static PlayerData() => GameStatics.RegisterReset(() => ShowRewards = null);
-
     private RechargeInfo? FindRecharge(int id) => rechargeInfos.Find(r => r.id == id);
 
     /// <summary>Books a purchase of the row: one more bought, its advertisement count back to 0. Saves nothing.</summary>
@@ -164,7 +159,8 @@ public partial class PlayerData
         if (sums.Count > 0)
         {
             var entries = sums.Select(kv => new CommondResult(kv.Key, kv.Value)).ToList();
-            if (ShowRewards is { } show) show(entries);
+            // the reward pop-up grants them as it shows them
+            if (LobbyServices.Lobby is { } lobby) lobby.ShowRewards(entries);
             else foreach (var e in entries) e.GetReward(false);
         }
         Practices.Clear();

@@ -11,8 +11,6 @@ public sealed class RecordClock : IClockRecord
 #pragma warning restore CA2255
     internal static void Register() => TimeManager.Record = new RecordClock();
 
-    public void ClockStarted(Func<long> serverTime) => GameDataManager.ServerTime = serverTime;
-
     public DateTime? LoginTime => GameDataManager.PlayerData?.GetLoginTime();
 
     public void OnlineMinutesPassed() => GameDataManager.Instance?.SendEvent(GameDataManager.uploadServer);

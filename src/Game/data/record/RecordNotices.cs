@@ -10,7 +10,13 @@ public interface IRecordNotices
 /// <summary>Where the record store finds its notices; none is shown while none is registered.</summary>
 public static class RecordNotices
 {
-    static RecordNotices() => GameStatics.RegisterReset(() => Player = null);
+    private static IRecordNotices? registered;
 
+    static RecordNotices() => GameStatics.RegisterReset(() => Player = registered);
+
+    /// <summary>The notices in use; a reset puts back the registered ones.</summary>
     public static IRecordNotices? Player { get; set; }
+
+    /// <summary>The start-up's registration, kept over resets.</summary>
+    public static void Register(IRecordNotices notices) => Player = registered = notices;
 }

@@ -14,7 +14,8 @@ public partial class SDKManager
         if (string.IsNullOrEmpty(uuid)) uuid = DeviceIdentity.FallbackId();
         var hub = GameDataManager.Instance;
         if (hub is not null) hub.gameId = uuid;
-        AdNetworkInit();
+        // the advertisement network starts once the player id is known
+        CallStatic("ADInit");
     }
 
     [NativeCallback]
@@ -23,13 +24,13 @@ public partial class SDKManager
         if (code != "1")
         {
             // a skipped or failed video must still give the waiting button and the paused music back
-            RewardVideoFailed?.Invoke();
+            MyIronSource.VideoEnded(false);
             return;
         }
         var record = GameDataManager.PlayerData;
         int count = 0;
         if (record is not null) count = ++record.adCount;
-        RewardVideoSucceeded?.Invoke();
+        MyIronSource.VideoEnded(true);
         if (record is null || count > 8) return;
         if (count <= 6)
         {

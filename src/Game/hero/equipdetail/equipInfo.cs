@@ -497,7 +497,7 @@ public class equipInfo : UIPanelBase
     private static void Toast(int id)
     {
         var text = T(id);
-        if (GameDataManager.ShowWarning is { } show) show(text, " ");
+        if (PopUps.Screens is { } pop) pop.Warn(text, " ");
         else Log.Info(text);
     }
 

@@ -52,7 +52,7 @@ public class RefreshSkillPanel : UIPanelBase
         if (!ad && !GameDataManager.IsCanCost(cost))
         {
             var text = LanguageManager.GetLannguage(cost.resultID + 900);
-            if (GameDataManager.ShowWarning is { } show) show(text, " ");
+            PopUps.Screens?.Warn(text, " ");
             return;
         }
         record.WithSavesHeld(() =>

@@ -371,6 +371,15 @@ public class EquipmentPanel : UIPanelBase
         tipAdavance?.SetActive(r.CanAdvance());
     }
 
+    /// <summary>The scene's refresh of the red marks: the same as <see cref="RefreshButtonTip"/>.</summary>
+    public void RefreshAllTip() => RefreshButtonTip();
+
+    /// <summary>Each list cell redraws its owned count.</summary>
+    public void RefreshItems()
+    {
+        foreach (var cell in equipItems) cell.RefreshMount();
+    }
+
     // ---- level-up
 
     public void UpgradeRole()

@@ -47,9 +47,9 @@ public class PracticePanel : UIPanelBase
     public GameObject? costBtn, adCostBtn, maxBtn;
     public GameObject? upLevelTX;
 
-    private readonly Action refreshTraining;
+    private readonly EventDispatcher.eventHandlerObj refreshTraining;
 
-    public PracticePanel() => refreshTraining = refreshTrainItem;
+    public PracticePanel() => refreshTraining = _ => refreshTrainItem();
 
     public override bool isIndependentUpdate => true;
 
@@ -189,7 +189,7 @@ public class PracticePanel : UIPanelBase
         CloseTrainInfo();
         RefreshColorData();
         Transform.SetAsLastSibling();
-        ScreenRoutes.Shop?.WatchTrainingRefill(refreshTraining);
+        UIManager.Instance?.AddEvent(ScreenPanels.TrainingRecharged, refreshTraining, true);
     }
 
     public void SetPanel()
@@ -213,7 +213,7 @@ public class PracticePanel : UIPanelBase
     {
         base.OnTweenDisable();
         CloseTrainInfo();
-        ScreenRoutes.Shop?.StopTrainingRefill(refreshTraining);
+        UIManager.Instance?.RemoveEvent(ScreenPanels.TrainingRecharged, refreshTraining);
         UIManager.Instance?.TryGetPanel<EquipmentPanel>()?.RefreshTotalProperty();
     }
 

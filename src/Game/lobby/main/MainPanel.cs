@@ -122,7 +122,6 @@ public partial class MainPanel : UIPanelBase, ILobbyPanel
         ui?.AddEvent(NotiConst.TOLEVEL, onToLevel, true);
         ui?.AddEvent(NotiConst.GAMESTATUS, onStatus, true);
         ChangName(hub?.userName ?? "");
-        GameDataManager.OpenModule = OpenModule;
     }
 
     public override void OnTweenEnable()
@@ -422,7 +421,7 @@ public partial class MainPanel : UIPanelBase, ILobbyPanel
         Transform.SetAsLastSibling();
     }
 
-    private void OpenModule(Module module)
+    internal void OpenModule(Module module)
     {
         int index = modules.IndexOf(module);
         if (index >= 0) OpenViewByIndex(index);
@@ -451,7 +450,7 @@ public partial class MainPanel : UIPanelBase, ILobbyPanel
 
     private static void Toast(string text)
     {
-        if (GameDataManager.ShowWarning is { } show) show(text, " ");
+        if (PopUps.Screens is { } pop) pop.Warn(text, " ");
         else Log.Warning(text);
     }
 

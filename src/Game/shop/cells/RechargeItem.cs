@@ -222,9 +222,6 @@ public class RechargeHeroItem : UiBehaviour
 {
     public const string NewHeroKey = "newHero";
 
-    /// <summary>Opens the hero sale with the row; the hero sale installs itself here.</summary>
-    public static Action<RechargeData>? OpenSale;
-
     public Image? mIcon;
     public Label? mNameText;
     public Label? mFreeText;
@@ -232,8 +229,6 @@ public class RechargeHeroItem : UiBehaviour
     public RechargeData? _data;
 
     private EventDispatcher.eventHandlerObj? onAdCounted;
-
-    static RechargeHeroItem() => GameStatics.RegisterReset(() => OpenSale = null);
 
     public int mShowRoleID => _data?.showRoleID ?? 0;
 
@@ -259,7 +254,7 @@ public class RechargeHeroItem : UiBehaviour
     public void BuyHeroBtnTrigger()
     {
         if (_data is null) return;
-        OpenSale?.Invoke(_data);
+        ShowRolePanel.Open(_data);
         var prefs = GameEngine.HasCurrent ? GameEngine.Current.Prefs : null;
         prefs?.SetFloat(NewHeroKey, TimeManager.GetTimeStamp());
     }

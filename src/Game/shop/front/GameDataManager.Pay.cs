@@ -28,7 +28,6 @@ public partial class GameDataManager
         GameStatics.RegisterReset(() =>
         {
             _heroGiftDatas = null;
-            SubscribeQuery = null;
             maxRechargeNum = maxRechargeTime = 0;
             allRechargeTimes = 0;
         });
@@ -124,11 +123,8 @@ public partial class GameDataManager
         }
     }
 
-    /// <summary>Refreshes the subscription from the game server; the subscription offer fills it in.</summary>
-    public void LoadSubscibeDate() => SubscribeQuery?.Invoke();
-
-    /// <summary>The subscription query of the subscription offer, when it is built.</summary>
-    public static Action? SubscribeQuery;
+    /// <summary>Refreshes the subscription from the game server.</summary>
+    public void LoadSubscibeDate() => Subscription.Query();
 
     /// <summary>Refreshes the statistics from the record; price of the most bought pack, highest price bought, purchases in all.</summary>
     public static void UpdateRechargeStatistics()

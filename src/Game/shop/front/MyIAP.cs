@@ -11,8 +11,8 @@ public static class MyIAP
     /// <summary>Raised once per completed purchase; the data hub grants it inside the raise.</summary>
     public static event Action<PayResult>? OnPaySuccessEvent;
 
-    /// <summary>Makes a transaction id; a test may script it. Ids already in the record's order list are drawn again.</summary>
-    public static Func<string> NewTransactionId = DefaultTransactionId;
+    /// <summary>Where transaction ids are drawn; a test may script them. Ids already in the record's order list are drawn again.</summary>
+    public static ITransactionIds TransactionIds { get; set; } = new RandomTransactionIds();
 
     // A drawn id that repeats a granted one would be refused as a duplicate and swallow a paid purchase.
     private const int IdAttempts = 8;
@@ -20,10 +20,9 @@ public static class MyIAP
     static MyIAP() => GameStatics.RegisterReset(() =>
     {
         OnPaySuccessEvent = null;
-        NewTransactionId = DefaultTransactionId;
+        TransactionIds = new RandomTransactionIds();
     });
 
-    private static string DefaultTransactionId() => Guid.NewGuid().ToString("N");
 
     public static bool IsInitialized() => false;
 
@@ -72,12 +71,12 @@ public static class MyIAP
     {
         for (int i = 0; i < IdAttempts; i++)
         {
-            var id = NewTransactionId();
+            var id = TransactionIds.Next();
             if (!record.orderInfo.Contains(id)) return id;
         }
         Log.Warning("transaction ids keep repeating; a fresh one is used");
         string fresh;
-        do fresh = DefaultTransactionId(); while (record.orderInfo.Contains(fresh));
+        do fresh = RandomTransactionIds.Fresh(); while (record.orderInfo.Contains(fresh));
         return fresh;
     }
 
@@ -101,4 +100,18 @@ public static class MyIAP
         var datas = LocalPayInfos.instance.datas;
         for (int i = datas.Count - 1; i >= 0; i--) Log.Warning(datas[i].ToString());
     }
+}
+
+/// <summary>Draws the id of a completed purchase.</summary>
+public interface ITransactionIds
+{
+    string Next();
+}
+
+/// <summary>A fresh random id for each purchase.</summary>
+public sealed class RandomTransactionIds : ITransactionIds
+{
+    public static string Fresh() => Guid.NewGuid().ToString("N");
+
+    public string Next() => Fresh();
 }

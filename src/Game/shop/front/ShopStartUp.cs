@@ -16,7 +16,6 @@ public sealed class ShopStartUp : IShopServices
         // the one listener of completed purchases, from every screen
         MyIAP.OnPaySuccessEvent -= hub.OnPaySuccess;
         MyIAP.OnPaySuccessEvent += hub.OnPaySuccess;
-        OfferHooks.Install();
         Subscription.QueryAtStart();
     }
 }

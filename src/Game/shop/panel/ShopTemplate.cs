@@ -20,12 +20,7 @@ public static class ShopTemplate
     public static readonly Vector2 HeroCellSize = new(280, 360);
     public static readonly Vector2 ChestCellSize = new(460, 540);
 
-    public static void Register(GameEngine engine)
-    {
-        engine.Templates.Register(Name, Build);
-        // short of gold or diamonds in the lobby: the lobby shows its shop, which then slides to the packs
-        GameDataManager.OpenRechargeFor = _ => (ScreenPanels.Find(ScreenPanels.Lobby) as ILobbyPanel)?.OpenShopPanel();
-    }
+    public static void Register(GameEngine engine) => engine.Templates.Register(Name, Build);
 
     private static VerticalLayoutGroup Column(RectTransform node, float spacing)
     {

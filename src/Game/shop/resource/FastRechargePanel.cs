@@ -74,14 +74,9 @@ public partial class FastRechargePanel : UIPanelBase, IFastRecharge
         SetActive(false, () =>
         {
             if (GameObject.GetComponent<Canvas>() is { } canvas) canvas.SortOrder = ClosedSortingOrder;
-            if (source == RechargeSource.TrainingValue) RefreshTraining?.Invoke();
+            if (source == RechargeSource.TrainingValue) UIManager.Instance?.SendEvent(ScreenPanels.TrainingRecharged);
         });
     }
-
-    /// <summary>Refreshes the training items when the training panel is open; the training panel installs it.</summary>
-    public static Action? RefreshTraining;
-
-    static FastRechargePanel() => GameStatics.RegisterReset(() => RefreshTraining = null);
 
     public override void OnOpen() => MenuFit.FitHeight(this, fitRoot, FastRechargeTemplate.FrameSize.Y + BuyTiLiPanel.FitMargin);
 

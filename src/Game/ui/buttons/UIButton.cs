@@ -11,23 +11,28 @@ public enum AudioType
     Commce = 1,
 }
 
-/// <summary>
-/// Sound, tip and analytics outlets of the buttons; the sound service and the warning pop-up plug in here.
-/// </summary>
+/// <summary>What a button plays: its click and the music it pauses around an advertisement.</summary>
+public interface IButtonSounds
+{
+    void PlayClick(string name);
+
+    /// <summary>Pauses (true) or resumes (false) the background music.</summary>
+    void PauseMusic(bool pause);
+}
+
+/// <summary>The buttons' sounds, through the sound service; a test may listen in.</summary>
 public static class ButtonServices
 {
-    public static Action<string> PlayClick = name => AudioManager.Play(name, false, 1f);
-    /// <summary>Pauses (true) or resumes (false) the background music.</summary>
-    public static Action<bool> PauseMusic = pause => AudioManager.Instance?.PauseContinueBGM(pause);
-    /// <summary>Shows a tip with its close action.</summary>
-    public static Action<string, Action?> ShowTip = (text, _) => Log.Info("tip: " + text);
+    public static IButtonSounds Sounds { get; set; } = new AudioButtonSounds();
 
-    static ButtonServices() => GameStatics.RegisterReset(() =>
+    static ButtonServices() => GameStatics.RegisterReset(() => Sounds = new AudioButtonSounds());
+
+    private sealed class AudioButtonSounds : IButtonSounds
     {
-        PlayClick = name => AudioManager.Play(name, false, 1f);
-        PauseMusic = pause => AudioManager.Instance?.PauseContinueBGM(pause);
-        ShowTip = (text, _) => Log.Info("tip: " + text);
-    });
+        public void PlayClick(string name) => AudioManager.Play(name, false, 1f);
+
+        public void PauseMusic(bool pause) => AudioManager.Instance?.PauseContinueBGM(pause);
+    }
 }
 
 /// <summary>
@@ -136,7 +141,7 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
         if (!click)
         {
             click = true;
-            if (audioType != AudioType.None) ButtonServices.PlayClick(ClickSound);
+            if (audioType != AudioType.None) ButtonServices.Sounds.PlayClick(ClickSound);
             ScaleBack(time * 0.25f);
         }
         ImmediatelyPointDownEvent.Invoke();
@@ -172,14 +177,14 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
             return;
         }
         ads.PlayRewardVideo(EventClick, ErrorEventClick);
-        ButtonServices.PauseMusic(true);
+        ButtonServices.Sounds.PauseMusic(true);
         MyAppsFlyer.AfCostomEvent("adPointClick", AdButtonName, "1");
     }
 
     public void EventClick(int type)
     {
         OnPointDownEvent.Invoke();
-        ButtonServices.PauseMusic(false);
+        ButtonServices.Sounds.PauseMusic(false);
         CountWatchedVideo();
         MyAppsFlyer.AfCostomEvent("adPointFinish", AdButtonName, "1");
         wait = false;
@@ -187,10 +192,10 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
 
     public void ErrorEventClick(int type)
     {
-        ButtonServices.PauseMusic(false);
+        ButtonServices.Sounds.PauseMusic(false);
         wait = false;
         OnAdsErrorEvent.Invoke();
-        ButtonServices.ShowTip(LanguageManager.GetLannguage(type == -1 ? 125 : 126), () => ButtonServices.PauseMusic(false));
+        PopUps.Screens?.Tip(LanguageManager.GetLannguage(type == -1 ? 125 : 126), () => ButtonServices.Sounds.PauseMusic(false));
     }
 }
 

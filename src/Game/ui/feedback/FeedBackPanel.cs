@@ -19,12 +19,7 @@ public class FeedBackPanel : UIPanelBase
     public const string SelectedSprite = "feedback_radio_selected_1";
     public const string DefaultSprite = "feedback_radio_default_1";
 
-    /// <summary>Shows a warning pop-up (text, title); the warning overlay installs itself here.</summary>
-    public static Action<string, string> Warn = LogWarning;
-
-    static FeedBackPanel() => GameStatics.RegisterReset(() => Warn = LogWarning);
-
-    private static void LogWarning(string text, string title) => global::Engine.Diagnostics.Log.Info("warning: " + text);
+    private static void Warn(string text, string title) => PopUps.Warn(text, title);
 
     public RectTransform? topTransform;
     /// <summary>Template of one topic's title row, holding a text label and a button.</summary>

@@ -8,17 +8,13 @@ using Engine.UI;
 
 namespace Tazmil;
 
-/// <summary>The amounts the lobby counters show, as the flights read them: the player record's, unless replaced.</summary>
+/// <summary>The amounts the lobby counters show, as the flights read them: the player record's.</summary>
 public static class RewardCounters
 {
-    private static readonly Func<int, long> FromRecord = id => GameDataManager.PlayerData is { } p
+    /// <summary>The player's current amount of a currency id (101 gold, 105 diamonds, 104 stamina).</summary>
+    public static long Amount(int id) => GameDataManager.PlayerData is { } p
         ? id == 101 ? p.Gold : (long)p.GetItemNum(id)
         : 0;
-
-    /// <summary>The player's current amount of a currency id (101 gold, 105 diamonds, 104 stamina).</summary>
-    public static Func<int, long> Amount = FromRecord;
-
-    static RewardCounters() => GameStatics.RegisterReset(() => Amount = FromRecord);
 }
 
 /// <summary>

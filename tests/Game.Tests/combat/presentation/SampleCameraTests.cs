@@ -238,7 +238,7 @@ public sealed class CameraComponentTests : GameTest
         Assert.Null(ripple._Material);
         Assert.Equal(new Vector4(0.5f, 0.25f, 0, 0), ripple.startPos);
 
-        PostEffectBase.ShaderSupported = _ => true;
+        PostEffectBase.SupportedShaders.Add("Ripple");
         var second = go.AddComponent<RipperPostEffect>();
         second.shader = "Ripple";
         Host.RunSeconds(1);

@@ -68,6 +68,19 @@ public class ChoicePanelTests : RewardTest
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_cards_frame_follows_its_skills_quality(int quality)
+    {
+        ChoiceTemplates.Ensure(UIManager.Instance!);
+        var card = Engine.Templates.Instantiate(ChoiceTemplates.Card)!.GetComponent<SkillInfoItem>()!;
+        var skill = new SkillInfo { skillID = "6990", skillName = "q", skillDes = "d", skillQuality = quality };
+        card.SetItem(skill, 1, false);
+        Assert.Equal(SkillInfoItem.FrameSprites[quality], card.frameImage!.Sprite?.Name);
+    }
+
+    [Theory]
     [InlineData(false, 0.15f, "提高{0}%", "提高15%")]
     [InlineData(false, 0.3333333f, "{0}", "33.33333")]
     [InlineData(true, 1.5f, "无敌{0}秒", "无敌1.5秒")]

@@ -110,6 +110,28 @@ public class ClearingPanelTests : RewardTest
     }
 
     [Theory]
+    [InlineData(104)]
+    [InlineData(116)] // stars: their grant saves nothing of its own
+    [InlineData(51001)]
+    public void A_passed_runs_drops_that_are_not_gold_reach_the_saved_record(int item)
+    {
+        GameDataManager.SetFirstPassLevel(Level);
+        // a level that drops only the one item: gold's own save would hide a missing one
+        var row = Tables.runtimelevelInfoTable.Find(r => r.baseID == Level)!;
+        (row.goldMul, row.baseReward, row.extraReward) = (0, null, ["1,990"]);
+        Tables.runtimeDropTable[990] = new DropTable { id = 990, type = 1, itemId = [item], value = ["2,2"] };
+        var spawner = new Engine.Core.GameObject(Engine, "EnemySystem").AddComponent<EnemySystem>();
+        spawner.InitNormal(TableManager.Loaded!.levelDic[Level], null);
+        spawner.currentPassLevelID = 10;
+        run.enemySystem = spawner;
+        var panel = Open(passed: true);
+        Assert.Equal([(item, 20)], panel.tempRewardResults!.Select(e => (e.resultID, e.count)));
+        var file = PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL)!;
+        // what the screen granted is in the file, not only in the held record: a kill now would lose none of it
+        Assert.Equal(RecordJson.ToJson(Record), RecordJson.ToJson(file));
+    }
+
+    [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
     public void A_retry_needs_5_stamina_and_reloads_the_same_level(int stamina, bool retried)

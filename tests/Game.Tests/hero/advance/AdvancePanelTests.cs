@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.hero.menu;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.hero.advance;
@@ -19,7 +20,7 @@ public class AdvancePanelTests : MenuPanelTest
     {
         ui.PreLoadPanel(new UIManager.PanelTemplate(EquipmentTemplates.Name, EquipmentTemplates.Name, typeof(EquipmentPanel), UIPanelBase.Type.MAIN, true));
         ui.PreLoadPanel(new UIManager.PanelTemplate(AdvanceTemplates.Name, AdvanceTemplates.Name, typeof(AdvancePanel), UIPanelBase.Type.SHOW, true));
-        GameDataManager.ShowWarning = (text, _) => warnings.Add(text);
+        PopUpLog.Listen(warnings);
         driver = new UiDriver(Host);
     }
 

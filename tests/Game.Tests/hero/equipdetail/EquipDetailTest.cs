@@ -1,4 +1,5 @@
 using Game.Tests.hero.menu;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.hero.equipdetail;
@@ -26,7 +27,7 @@ public abstract class EquipDetailTest : MenuPanelTest
             ui.PreLoadPanel(new UIManager.PanelTemplate(name, name, type, open, true));
         Record.roles.Add(new Role(Hero, 1));
         Hub.roleIndex = Hero;
-        GameDataManager.ShowWarning = (text, _) => toasts.Add(text);
+        PopUpLog.Listen(toasts);
     }
 
     protected static PlayerData Saved() => PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL)!;

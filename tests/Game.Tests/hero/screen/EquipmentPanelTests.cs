@@ -116,6 +116,29 @@ public class EquipmentPanelTests : MenuPanelTest
         Assert.True(pills - Record.GetItemNum(Pills) >= 0);
     }
 
+    [Fact]
+    public void The_scenes_refreshes_redraw_the_level_mark_and_the_owned_counts()
+    {
+        Give(51001, 3);
+        var panel = Open();
+        var cell = panel.equipItems.First(c => c.itemData?.ItemId == 51001);
+        string need = "/" + cell.data!.EquipmentFragmentMount;
+        Assert.Equal("3" + need, cell.jinDuTxt!.Text);
+        Assert.False(panel.tipUpgrade!.ActiveSelf);
+        Record.SetInt(PlayerData.GoldHead, 100_000, false);
+        Record.GetItem([(Pills, 100), (51001, 2)]);
+        // drawn stale, as a change the screen was not told of leaves them
+        cell.jinDuTxt.Text = "";
+        panel.tipUpgrade.SetActive(false);
+        panel.levelBtn!.GameObject.SetActive(false);
+
+        panel.RefreshItems();
+        Assert.Equal("5" + need, cell.jinDuTxt.Text);
+        panel.RefreshAllTip();
+        Assert.True(panel.tipUpgrade.ActiveSelf);
+        Assert.True(panel.levelBtn.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(100, 1000, true)]
     [InlineData(5, 1000, false)] // short of pills: the advertisement level-up stands in its place, no mark

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Text;
 using Game.Tests.lobby;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.hero.source;
@@ -14,7 +15,7 @@ public class DropPanelTests : LobbyTest
     public DropPanelTests()
     {
         OpenUi();
-        GameDataManager.ShowWarning = (text, _) => toasts.Add(text);
+        PopUpLog.Listen(toasts);
         UI.AddEvent(NotiConst.TOLEVEL, args => toLevel.Add(args[0]), true);
     }
 

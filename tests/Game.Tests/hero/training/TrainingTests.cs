@@ -193,13 +193,16 @@ public class TrainingTests : MenuPanelTest
         Assert.Equal(global::Engine.Rendering.Color.Red, panel.costText!.Color);
         Assert.False(Node(panel, 1).tip!.ActiveSelf);
         Give(500);
-        FastRechargePanel.RefreshTraining!();
+        ui.SendEvent(ScreenPanels.TrainingRecharged);
         Assert.Equal(global::Engine.Rendering.Color.White, panel.costText.Color);
         Assert.True(Node(panel, 1).tip!.ActiveSelf);
         Assert.Equal("500", panel.wuxingText!.Text);
         panel.SetActive(false);
         Settle();
-        Assert.Null(FastRechargePanel.RefreshTraining); // only while the tree is open
+        // only while the tree is open
+        Give(500);
+        ui.SendEvent(ScreenPanels.TrainingRecharged);
+        Assert.Equal("500", panel.wuxingText.Text);
     }
 
     [Theory]

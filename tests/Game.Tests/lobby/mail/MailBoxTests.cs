@@ -92,6 +92,22 @@ public class MailBoxTests : DailyTest
     }
 
     [Fact]
+    public void Claim_all_over_claimed_and_unclaimed_mails_pays_only_the_unclaimed()
+    {
+        var claimed = Local(0, "101,100;105,7");
+        claimed.status = true;
+        Record.mailInfos.AddRange([claimed, Local(1, "101,50"), Local(2, "105,3")]);
+        var p = OpenMail();
+        Net.IsReachable = false;
+        p.GetAllMail(true);
+        Assert.Equal([(105, 3), (101, 50)], Pop.data.commondResults.Select(r => (r.resultID, r.count)));
+        Assert.Equal((50, 3), (Record.Gold, Record.Diamond));
+        var file = Saved();
+        Assert.Equal([true, true, true], file.mailInfos.Select(m => m.status));
+        Assert.Equal((50, 3), (file.Gold, file.Diamond));
+    }
+
+    [Fact]
     public void Claim_all_with_server_mails_waits_for_the_server_and_pays_both_kinds_once()
     {
         Record.mailInfos.Add(Local(0, "101,100"));

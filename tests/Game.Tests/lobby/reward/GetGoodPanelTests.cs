@@ -132,7 +132,7 @@ public class GetGoodPanelTests : MenuPanelTest
     public void A_task_page_doubles_under_the_task_card_and_its_extra_adds_the_multiple()
     {
         long now = 1_000_000;
-        GameDataManager.ServerTime = () => now;
+        TimeManager.Instance!.networkTimestamp = now;
         Record.GetDoubleCard((int)DoubleCardType.Task);
         var p = Open();
         p.SetPanel(new CommondResult(101, 50), GetGoodType.extra, 2, true, 0);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Native;
 using Engine.UI;
+using Game.Tests.Support;
 using Tazmil;
 
 namespace Game.Tests.lobby.settings;
@@ -13,7 +14,7 @@ public class SettingPanelTests : LobbyTest
     public SettingPanelTests()
     {
         OpenUi();
-        GameDataManager.ShowWarning = (text, _) => toasts.Add(text);
+        PopUpLog.Listen(toasts);
         Hub.gameId = "player-7";
         Record.uid = "record-uid";
     }

@@ -48,10 +48,9 @@ public class RechargeCellTests : ShopTest
         Record.addAdRecharge(Pack(1003)); // another row's advertisement leaves the cell alone
         Assert.Equal(Text(326) + "(2)", cell.mFreeText.Text);
 
-        RechargeData? opened = null;
-        RechargeHeroItem.OpenSale = r => opened = r;
+        ui.bundlePanels.Add(new UIManager.PanelTemplate(nameof(ShowRolePanel), nameof(ShowRolePanel), typeof(ShowRolePanel), UIPanelBase.Type.SHOW, false));
         cell.BuyHeroBtnTrigger();
-        Assert.Same(row, opened);
+        Assert.Same(row, UIManager.Instance!.TryGetPanel<ShowRolePanel>()?.data);
         Assert.True(Engine.Prefs.HasKey(RechargeHeroItem.NewHeroKey));
     }
 }

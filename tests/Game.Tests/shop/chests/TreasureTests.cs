@@ -131,7 +131,7 @@ public class TreasureTests : UiTest
         record.silverTreasureTime = Now - 60_000;
         record.Diamond = row.price - 1;
         var warned = new List<string>();
-        GameDataManager.ShowWarning = (text, _) => warned.Add(text);
+        PopUpLog.Listen(warned);
         var cell = Cell(0);
         cell.Click();
         Assert.Equal(row.price - 1, record.Diamond);

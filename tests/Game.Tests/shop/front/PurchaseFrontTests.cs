@@ -82,8 +82,7 @@ public class PurchaseFrontTests : ShopTest
     public void A_drawn_transaction_id_that_was_granted_before_is_drawn_again_so_the_purchase_is_still_granted()
     {
         Record.orderInfo.Add("7");
-        var ids = new Queue<string>(["7", "7", "8"]);
-        MyIAP.NewTransactionId = ids.Dequeue;
+        MyIAP.TransactionIds = new ScriptedIds(["7", "7", "8"]);
 
         MyIAP.BuyProduct("com.inkblade.gem1", "");
         Assert.Equal(120, Record.Diamond);
@@ -183,5 +182,12 @@ public class PurchaseFrontTests : ShopTest
         Record.addRecharge(Pack(412)); // a row that names itself ends its chain
         GameDataManager.ReLoadHeroGift();
         Assert.Equal([402], GameDataManager.HeroGiftDatas.Select(r => r.RechargeID));
+    }
+
+    private sealed class ScriptedIds(IEnumerable<string> ids) : ITransactionIds
+    {
+        private readonly Queue<string> left = new(ids);
+
+        public string Next() => left.Dequeue();
     }
 }

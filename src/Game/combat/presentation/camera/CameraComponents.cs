@@ -79,15 +79,15 @@ public abstract class PostEffectBase : Component
     private Material? _material;
 
     /// <summary>Shaders the running device supports, by name; the desktop build supports none so far.</summary>
-    public static Func<string, bool> ShaderSupported = static _ => false;
+    public static readonly HashSet<string> SupportedShaders = new(StringComparer.Ordinal);
 
-    static PostEffectBase() => GameStatics.RegisterReset(() => ShaderSupported = static _ => false);
+    static PostEffectBase() => GameStatics.RegisterReset(SupportedShaders.Clear);
 
     public Material? _Material => _material ??= GenerateMaterial(shader);
 
     protected static Material? GenerateMaterial(string? shader)
     {
-        if (string.IsNullOrEmpty(shader) || !ShaderSupported(shader)) return null;
+        if (string.IsNullOrEmpty(shader) || !SupportedShaders.Contains(shader)) return null;
         return new Material(shader);
     }
 }
