@@ -229,9 +229,10 @@ public class RewardEntryTests : RewardTest
     [Theory]
     [InlineData(0.15f, "15%")]
     [InlineData(1.0f, "1")]
-    [InlineData(2.5f, "2.5")]
-    [InlineData(-2.5f, "2.5")]
-    [InlineData(-0.5f, "0.5")]
+    // the rest is the short number text of the size, truncated toward zero
+    [InlineData(2.5f, "2")]
+    [InlineData(-2.5f, "2")]
+    [InlineData(-0.5f, "0")]
     public void Skill_values_below_one_show_as_percentages(float value, string text)
     {
         CommondResult.SkillDesValue = _ => value;
@@ -246,8 +247,9 @@ public class RewardEntryTests : RewardTest
         lib.Add(new SkillInfo { skillID = "6901", skillName = "a", skillDes = "{0} then {1} then {2}", subSkillId = ["6902"] });
         lib.Add(new SkillInfo { skillID = "6902", skillDes = "x", subSkillId = ["6903"] });
         lib.Add(new SkillInfo { skillID = "6903", skillDes = "y" });
-        var values = new Dictionary<string, float> { ["6901"] = 3, ["6902"] = 0.25f, ["6903"] = 12 };
+        var values = new Dictionary<string, float> { ["6901"] = 3, ["6902"] = 0.25f, ["6903"] = 12.9f };
         CommondResult.SkillDesValue = s => values[s.skillID!];
+        // a count truncates toward zero, as the short number text does
         Assert.Equal("3 then 25% then 12", new CommondResult(6901, 1).GetSkillDes());
 
         SkillSystem.current!.GetSkill("6903")!.subSkillId = null;
