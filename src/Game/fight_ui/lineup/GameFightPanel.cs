@@ -233,7 +233,10 @@ public sealed partial class GameFightPanel : UIPanelBase
 
     /// <summary>The hero bar's resting point: 2.25 world units below the origin, in the bar's parent.</summary>
     public Vector2 GetPlaneUIPosition() =>
-        group?.RectTransform.ParentRect is { } parent ? InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -2.25f, 0), parent) : Vector2.Zero;
+        group?.RectTransform.ParentRect is { } parent ? InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -PlaneDepth, 0), parent) : Vector2.Zero;
+
+    /// <summary>World units below the origin where the hero bar comes to rest.</summary>
+    public const float PlaneDepth = 2.25f;
 
     /// <summary>Design units kept free under the buttons.</summary>
     public const float BottomMargin = 30f;
@@ -292,7 +295,7 @@ public sealed partial class GameFightPanel : UIPanelBase
         if (group is null || startGameButton is null) return null;
         float half = panel.Size.Y / 2f, bar = group.RectTransform.SizeDelta.Y / 2f;
         float feet = InputEventSystem.WorldPosToLocalPoint(Vector3.Zero, panel).Y;
-        float rest = InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -2.25f, 0), panel).Y;
+        float rest = InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -PlaneDepth, 0), panel).Y;
         // the bar rests at the world point, or higher where the buttons under it would leave the screen
         float lifted = BottomMargin + startGameButton.RectTransform.SizeDelta.Y / 2f + ButtonGap + bar;
         float byRest = feet > rest ? (feet - rest) / bar : 0f;
