@@ -309,24 +309,24 @@ SKILLS = [
     skill("6012", "自动出招", "Auto Strike", "战斗中自动出招。", "Strikes on its own in battle.", 3, "1", entity="autoAttack", unlock=10001),
     skill("6013", "自动择技", "Auto Pick", "自动选择武学。", "Picks offered skills on its own.", 3, "1", entity="autoChoose", unlock=10002),
     # the gold skill: the settlement reads it from the history; it applies nothing itself
-    skill("6031", "聚财", "Gold Gatherer", "闯关金币增加{0}%。", "Level gold +{0}%.", 1, "0.2", choose=1, set_target=0, get="1,0"),
+    skill("6031", "聚财", "Gold Gatherer", "闯关金币增加{0}%", "Level gold +{0}%", 1, "0.2", choose=1, set_target=0, get="1,0"),
     # the revive buff, given on every revive (the revive plays its own effect): armour of 30 % of the final max HP
-    skill("6050", "不屈", "Unbowed", "复活后获得{0}点护甲。", "Revives with {0} armour.", 1, "0.3_0.35_0.4", repeat=1,
+    skill("6050", "不屈", "Unbowed", "复活后获得护甲{0}", "Armour on revival +{0}", 1, "0.3_0.35_0.4", repeat=1,
           algorithm=2, get="3,1", set_type=4),
     # trigger rows drawn at random, one per algorithm and value type
-    skill("6001", "锋芒", "Keen Edge", "攻击力提高{0}。", "Attack +{0}.", 1, "0.1_0.15_0.2_0.25", repeat=1, choose=1, endless=1,
+    skill("6001", "锋芒", "Keen Edge", "攻击力提高{0}", "Attack +{0}", 1, "0.1_0.15_0.2_0.25", repeat=1, choose=1, endless=1,
           algorithm=2, get="1,0", set_type=1),
-    skill("6002", "铁骨", "Iron Bones", "最大生命提高{0}。", "Max HP +{0}.", 1, "0.1_0.15_0.2", repeat=1, choose=1, endless=1,
+    skill("6002", "铁骨", "Iron Bones", "最大生命提高{0}", "Max HP +{0}", 1, "0.1_0.15_0.2", repeat=1, choose=1, endless=1,
           algorithm=2, get="3,0", set_type=3),
-    skill("6003", "护体真气", "Guarding Qi", "获得{0}点护甲。", "Gain {0} armour.", 1, "20_30_40", repeat=1, choose=1, endless=1,
+    skill("6003", "护体真气", "Guarding Qi", "获得护甲{0}", "Armour +{0}", 1, "20_30_40", repeat=1, choose=1, endless=1,
           algorithm=4, get="4,0", set_type=4),
-    skill("6004", "化劲", "Yielding Force", "每次受击伤害减少{0}。", "Each blow deals {0} less.", 1, "2_3_4", repeat=1, choose=1, endless=1,
+    skill("6004", "化劲", "Yielding Force", "每次受击伤害减少{0}", "Damage taken per blow -{0}", 1, "2_3_4", repeat=1, choose=1, endless=1,
           algorithm=4, get="5,0", set_type=5),
-    skill("6005", "会心", "True Aim", "暴击率提高到{0}%。", "Critical chance rises to {0}%.", 1, "0.05_0.08_0.1", entity="baoji", repeat=1,
+    skill("6005", "会心", "True Aim", "暴击率提高到{0}%", "Critical chance rises to {0}%", 1, "0.05_0.08_0.1", entity="baoji", repeat=1,
           choose=1, endless=1, algorithm=1, get="6,0", set_type=6),
     # sets the multiplier outright: drawn before the hero has a crit group, a rise on the group would read "0" and do
     # nothing; a set creates the group (chance 0) for a later chance to use
-    skill("6006", "重击", "Heavy Blow", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "1.8_2_2.2", entity="baoji",
+    skill("6006", "重击", "Heavy Blow", "暴击伤害提高到{0}%", "Critical hits deal {0}% damage", 1, "1.8_2_2.2", entity="baoji",
           repeat=1, choose=1, endless=1, unlock=10002, algorithm=4, get="7,0", set_type=7),
     skill("6007", "一击必杀", "Killing Stroke", "{0}%的几率一击必杀。", "{0}% chance to fell a foe at once.", 1, "0.02_0.03_0.05",
           choose=1, endless=1, unlock=10002, algorithm=4, get="10,0", set_type=10),
@@ -335,32 +335,32 @@ SKILLS = [
           repeat=1, choose=1, endless=1, unlock=10002, algorithm=4, get="11,0", set_type=11, link="6009"),
     skill("6009", "血饮之力", "Blood Strength", "吸取伤害的{0}%。", "Drinks {0}% of the damage.", 1, "0.1_0.15_0.2",
           algorithm=4, get="12,0", set_type=12, link="6010"),
-    skill("6010", "破绽", "Opening", "目标受击伤害增加{0}。", "The target takes {0} more per blow.", 1, "-2_-3_-4",
+    skill("6010", "破绽", "Opening", "目标每次受击伤害增加{0}", "Damage the target takes per blow +{0}", 1, "-2_-3_-4",
           set_target=2, get_target=2, algorithm=4, get="5,0", set_type=5),
     skill("6011", "金钟罩", "Golden Bell", "刀枪不入。", "No blade can cut.", 1, "1", algorithm=4, get="8,0", set_type=8),
     skill("6020", "涅槃", "Nirvana", "倒下后以{0}%生命复活一次。", "Rise once more with {0}% HP.", 1, "0.5", choose=1, endless=1,
           unlock=10003, algorithm=4, get="9,0", set_type=9, particle="fuhuo_FX"),
     # a negative one: blood for power
-    skill("6021", "狂血", "Berserk Blood", "最大生命降低{0}，攻击力大幅提高。", "Max HP falls by {0}; attack rises sharply.", 1,
+    skill("6021", "狂血", "Berserk Blood", "攻击力大幅提高，最大生命降低{0}", "Attack rises sharply, max HP falls by {0}", 1,
           "-0.1", choose=1, unlock=10003, algorithm=2, get="3,0", set_type=3, link="6022"),
-    skill("6022", "狂血之力", "Berserk Might", "攻击力提高{0}。", "Attack +{0}.", 1, "0.3", algorithm=2, get="1,0", set_type=1),
+    skill("6022", "狂血之力", "Berserk Might", "攻击力提高{0}", "Attack +{0}", 1, "0.3", algorithm=2, get="1,0", set_type=1),
     # the blacksmith's offers
-    skill("6100", "淬锋", "Tempered Edge", "攻击力提高{0}。", "Attack +{0}.", 1, "0.2_0.3_0.4", repeat=1, algorithm=2, get="1,0", set_type=1),
-    skill("6101", "锻甲", "Forged Plate", "获得{0}点护甲。", "Gain {0} armour.", 1, "50_80_120", repeat=1, algorithm=4, get="4,0", set_type=4),
-    skill("6102", "回炉", "Furnace Heat", "恢复{0}点生命。", "Restores {0} HP.", 1, "0.3_0.4_0.5", repeat=1, algorithm=2, get="3,1", set_type=2),
+    skill("6100", "淬锋", "Tempered Edge", "攻击力提高{0}", "Attack +{0}", 1, "0.2_0.3_0.4", repeat=1, algorithm=2, get="1,0", set_type=1),
+    skill("6101", "锻甲", "Forged Plate", "获得护甲{0}", "Armour +{0}", 1, "50_80_120", repeat=1, algorithm=4, get="4,0", set_type=4),
+    skill("6102", "回炉", "Furnace Heat", "恢复生命{0}", "HP +{0}", 1, "0.3_0.4_0.5", repeat=1, algorithm=2, get="3,1", set_type=2),
     # a rise on the crit group's own multiplier (20-40 %); on a hero without a crit group it does nothing, where an
     # added 0.3 made a group whose crits dealt less than a plain blow
-    skill("6103", "磨刃", "Whetted Blade", "暴击倍率提高到{0}。", "Critical multiplier rises to {0}.", 1, "0.2_0.3_0.4", entity="baoji",
+    skill("6103", "磨刃", "Whetted Blade", "暴击伤害提高到{0}%", "Critical hits deal {0}% damage", 1, "0.2_0.3_0.4", entity="baoji",
           repeat=1, algorithm=3, get="7,0", set_type=7),
     # attack skills ride on each blow; their objects come from bundle "skill"
-    skill("6300", "剑气", "Sword Wave", "出招时发出剑气，造成{0}伤害。", "Blows send a sword wave for {0} damage.", 0, "0.3_0.4_0.5",
+    skill("6300", "剑气", "Sword Wave", "出招时发出剑气，造成伤害{0}", "Blows send a sword wave dealing {0}", 0, "0.3_0.4_0.5",
           entity="SwordWave", repeat=1, choose=1, algorithm=2, get="1,1"),
-    skill("6301", "墨刃", "Ink Blade", "出招时甩出墨刃，造成{0}伤害。", "Blows fling an ink blade for {0} damage.", 0, "0.2_0.3_0.4",
+    skill("6301", "墨刃", "Ink Blade", "出招时甩出墨刃，造成伤害{0}", "Blows fling an ink blade dealing {0}", 0, "0.2_0.3_0.4",
           entity="InkBlade", repeat=1, choose=1, unlock=10002, algorithm=2, get="1,1"),
     # initiative skills spawn an object of their own
-    skill("6400", "雷击", "Thunder Strike", "每{1}秒召唤雷电，造成{0}倍攻击力的伤害。", "Every {1}s calls thunder for {0}x attack.", 2,
+    skill("6400", "雷击", "Thunder Strike", "每隔数秒召唤雷电，造成伤害{0}", "Thunder falls every few seconds, dealing {0}", 2,
           "1.2_1.5_1.8", entity="ThunderStrike", times="8_7_6", repeat=1, choose=1, endless=1, algorithm=2, get="1,1"),
-    skill("6401", "火莲", "Fire Lotus", "火莲燃烧{1}秒，每秒造成{0}伤害。", "A fire lotus burns {1}s for {0} each second.", 2,
+    skill("6401", "火莲", "Fire Lotus", "火莲燃烧6秒，每秒造成伤害{0}", "A fire lotus burns 6s, each second dealing {0}", 2,
           "0.2_0.3_0.4", entity="FireLotus", times="6_6_6", repeat=1, choose=1, unlock=10003, algorithm=2, get="1,1"),
     # pet skills
     # pet skills; the fox's breath also rides on the blows of the fire-bowl enemy. It sets its own crit group's
@@ -372,15 +372,15 @@ SKILLS = [
     skill("6202", "墨焰", "Ink Flame", "墨焰横扫，造成{0}^范围伤害。", "Ink flame sweeps for {0}^ area damage.", 1, "0.8_1_1.2",
           algorithm=1),
     # the shipped skill objects, one per kind
-    skill('6600', '雷光', 'Thunder Beam', '雷光造成{0}倍攻击伤害。', 'A beam of thunder for {0}x attack.', 2, '1.2_1.4_1.6', entity='ThunderBeam', algorithm=2, get='1,1', quality=2),
-    skill('6601', '金钟罩', 'Iron Bell', '每8秒金钟罩护体3秒，每次受击减伤{0}。', 'Every 8s a golden bell blocks {0} damage of each blow for 3s.', 2, '8_12_16', entity='IronBell', repeat=1, choose=1, endless=1, set_type=5, get='5,1', quality=2),
-    skill('6602', '连印', 'Seal Count', '攻击+{0}，之后的每次攻击在敌人身上落下印记。', '+{0} attack; your next blows each drop a seal on the foe.', 2, '3_4_5', entity='SealCount', repeat=1, choose=1, endless=1, quality=2, counts='12_14_16'),
-    skill('6603', '落印', 'Falling Seal', '落印造成{0}倍攻击伤害。', 'A seal falls for {0}x attack.', 2, '0.8_1_1.2', entity='FallingSeal', algorithm=2, get='1,1', quality=1),
+    skill('6600', '雷光', 'Thunder Beam', '雷光造成伤害{0}', 'A beam of thunder dealing {0}', 2, '1.2_1.4_1.6', entity='ThunderBeam', algorithm=2, get='1,1', quality=2),
+    skill('6601', '金钟罩', 'Iron Bell', '每8秒金钟罩护体3秒，每次受击减伤{0}', 'Every 8s a golden bell guards you for 3s, each blow -{0}', 2, '8_12_16', entity='IronBell', repeat=1, choose=1, endless=1, set_type=5, get='5,1', quality=2),
+    skill('6602', '连印', 'Seal Count', '之后的每次攻击在敌人身上落下印记，攻击+{0}', 'Your next blows each drop a seal on the foe, attack +{0}', 2, '3_4_5', entity='SealCount', repeat=1, choose=1, endless=1, quality=2, counts='12_14_16'),
+    skill('6603', '落印', 'Falling Seal', '落印造成伤害{0}', 'A seal falls, dealing {0}', 2, '0.8_1_1.2', entity='FallingSeal', algorithm=2, get='1,1', quality=1),
     skill('6604', '玉心护符', 'Ward of Resolve', '玉符护身。', 'A jade ward hangs over you.', 2, '0', entity='WardOfResolve', set_type=0, get='0,0', quality=1),
     skill('6605', '锁链擒拿', 'Chain Grip', '以墨链擒住对手。', 'Seizes the foe with an ink chain.', 0, '0', entity='ChainGrip', set_target=2, set_type=0, get='0,0', quality=1),
-    skill('6606', '回响斩', 'Echo Strike', '攻击片刻后回响，造成{0}倍攻击伤害。', 'Blows echo a moment later for {0}x attack.', 0, '0.3_0.4_0.5', entity='EchoStrike', repeat=1, choose=1, endless=1, set_target=2, algorithm=2, get='1,1', quality=2),
-    skill('6607', '墨溅', 'Ink Splash', '墨溅对周围造成{0}倍攻击伤害。', 'An ink splash for {0}x attack around the foe.', 2, '0.5_0.6_0.7', entity='InkSplash', algorithm=2, get='1,1', quality=1),
-    skill('6608', '玉心', 'Jade Resolve', '最大生命+{0}，玉符护身。', '+{0} maximum health, under a jade ward.', 1, '0.1', entity='JadeResolve', choose=1, endless=1, algorithm=2, set_type=3, get='3,0', quality=2, link='6604'),
+    skill('6606', '回响斩', 'Echo Strike', '攻击片刻后回响，造成伤害{0}', 'Blows echo a moment later, dealing {0}', 0, '0.3_0.4_0.5', entity='EchoStrike', repeat=1, choose=1, endless=1, set_target=2, algorithm=2, get='1,1', quality=2),
+    skill('6607', '墨溅', 'Ink Splash', '墨溅对周围造成伤害{0}', 'An ink splash around the foe, dealing {0}', 2, '0.5_0.6_0.7', entity='InkSplash', algorithm=2, get='1,1', quality=1),
+    skill('6608', '玉心', 'Jade Resolve', '玉符护身，最大生命+{0}', 'A jade ward, max HP +{0}', 1, '0.1', entity='JadeResolve', choose=1, endless=1, algorithm=2, set_type=3, get='3,0', quality=2, link='6604'),
 ]
 # The run's scene pools: the start choice draws from the first, the replacement offer from the second.
 START_SKILL_POOL = ["6001", "6005", "6300"]

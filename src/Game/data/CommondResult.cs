@@ -338,7 +338,7 @@ public struct CommondResult
         }
         float value = SkillDesValue(at!);
         if (value > 0 && value < 1) return TextNumber.Float(value * 100f) + "%";
-        return RewardGrants.NumberText(Math.Abs(value));
+        return GameDataManager.GetNumberConversion(Math.Abs(value));
     }
 
     public override readonly string ToString() => resultID + "," + count;

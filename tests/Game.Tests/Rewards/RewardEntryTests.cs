@@ -230,9 +230,10 @@ public class RewardEntryTests : RewardTest
     [Theory]
     [InlineData(0.15f, "15%")]
     [InlineData(1.0f, "1")]
-    [InlineData(2.5f, "2.5")]
-    [InlineData(-2.5f, "2.5")]
-    [InlineData(-0.5f, "0.5")]
+    // the rest is the short number text of the size, truncated toward zero
+    [InlineData(2.5f, "2")]
+    [InlineData(-2.5f, "2")]
+    [InlineData(-0.5f, "0")]
     public void Skill_values_below_one_show_as_percentages(float value, string text)
     {
         var skill = Tables.runtimeSkillTable[0];
@@ -246,7 +247,8 @@ public class RewardEntryTests : RewardTest
         var lib = SkillSystem.current!.skillLibrary;
         lib.Add(new SkillInfo { skillID = "6901", skillName = "a", skillDes = "{0} then {1} then {2}", subSkillId = ["6902"], skillValue = 3 });
         lib.Add(new SkillInfo { skillID = "6902", skillDes = "x", subSkillId = ["6903"], skillValue = 7, upgradeData = new SkillUpgradeData { skillValue = [0.25f] } });
-        lib.Add(new SkillInfo { skillID = "6903", skillDes = "y", skillValue = 12 });
+        lib.Add(new SkillInfo { skillID = "6903", skillDes = "y", skillValue = 12.9f });
+        // a count truncates toward zero, as the short number text does
         Assert.Equal("3 then 25% then 12", new CommondResult(6901, 1).GetSkillDes());
 
         SkillSystem.current!.GetSkill("6903")!.subSkillId = null;

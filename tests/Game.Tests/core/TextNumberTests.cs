@@ -59,6 +59,5 @@ public class TextNumberTests
         var flat = new EquipEffectData { des = "Armour +{0}", up = ["2,0.2"] };
         Assert.Equal("Armour +0.1(", EquipSkillItem.Describe(flat, 0.1f, 1, false)[..12]);
         Assert.Contains("+0.2↑", EquipSkillItem.Describe(flat, 0.1f, 1, false));
-        Assert.Equal("1.21", RewardGrants.NumberText(1.1f * 1.1f));
     }
 }

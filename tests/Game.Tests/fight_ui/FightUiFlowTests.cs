@@ -70,6 +70,12 @@ public class FightUiFlowTests : IDisposable
         // the numbers over the heroes' heads: the bar covering them covers the heroes
         foreach (var mark in lineup.selectIndexs)
             Assert.False(mark!.ScreenRect.Overlaps(bar), $"{mark.GameObject.Name} {mark.ScreenRect} is under the bar {bar}");
+        // in the widest window the bar stands under the heroes' feet, not over their legs
+        if (width * 4 == height * 3)
+        {
+            float feet = SampleCamera.Instance!.gameCamera!.WorldToScreenPoint(System.Numerics.Vector3.Zero).Y;
+            Assert.True(bar.YMax <= feet + 1f, $"the bar's top {bar.YMax} stands over the feet at {feet}");
+        }
     }
 
     [Fact]

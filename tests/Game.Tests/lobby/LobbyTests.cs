@@ -276,6 +276,20 @@ public class LobbyEntryTests : LobbyTest
         Assert.False(privacy.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 720)] // the widest window shape: shorter than the lifted sheet at its design size
+    public void The_privacy_sheet_stays_inside_the_window(int width, int height)
+    {
+        Engine.Screen.SetSize(width, height);
+        Engine.Prefs.DeleteKey(MainPanel.PrivateKey);
+        Lobby();
+        Host.RunFrames(30);
+        var sheet = (Engine.UI.RectTransform)UI.TryGetPanel<PrivatePanel>()!.Transform.Find("sheet")!;
+        var r = sheet.ScreenRect;
+        Assert.True(r.Y >= 0f && r.YMax <= height, $"the sheet {r} leaves the {width}x{height} window");
+    }
+
     [Fact]
     public void The_bar_refuses_a_locked_module_and_moves_to_an_open_one()
     {

@@ -30,7 +30,8 @@ public sealed class GameIcons : IContentSource
             (104, Icons.Gourd), (105, Icons.DiamondGem), (106, c => G.Medal(c, Gold)), (107, c => Icons.Coins(c, 2)),
             (108, c => Icons.Key(c, new SKColor(0xe8, 0xee, 0xf4), new SKColor(0x80, 0x8a, 0x98))), (109, c => Icons.Key(c, new SKColor(0xff, 0xe2, 0x80), GoldDark)),
             (110, c => Icons.Coin(c, 60, 60, 36)), (111, c => G.Pill(c, Jade)), (112, c => Icons.Stone(c, Quality[3])),
-            (113, c => Icons.DoubleCard(c, ctx, Crimson, "战")), (114, c => Icons.DoubleCard(c, ctx, Jade, "任")), (115, c => Icons.DoubleCard(c, ctx, Violet, "尽")),
+            (113, c => Icons.DoubleCard(c, ctx, Crimson, Icons.CrossedSwords)), (114, c => Icons.DoubleCard(c, ctx, Jade, m => G.Scroll(m, Jade))),
+            (115, c => Icons.DoubleCard(c, ctx, Violet, Icons.Endless)),
             (116, c => G.Star(c, Gold)),
         };
         foreach (var (id, draw) in items) yield return Icon(Main, "item_" + id, draw);

@@ -37,8 +37,8 @@ public sealed class Icons : IContentSource
             var col = stones[i];
             yield return Icon("icon_stone_" + (i + 1), c => Stone(c, col));
         }
-        yield return Icon("icon_card_double_gold", c => DoubleCard(c, ctx, Gold, "金"));
-        yield return Icon("icon_card_double_exp", c => DoubleCard(c, ctx, Jade, "经"));
+        yield return Icon("icon_card_double_gold", c => DoubleCard(c, ctx, Gold, m => Coins(m, 1)));
+        yield return Icon("icon_card_double_exp", c => DoubleCard(c, ctx, Jade, m => Glyphs.Pill(m, Jade)));
         yield return Icon("icon_chest_1", c => Chest(c, new SKColor(0x8a, 0x52, 0x2a), new SKColor(0xb0, 0xb0, 0xb8)));
         yield return Icon("icon_chest_2", c => Chest(c, new SKColor(0x50, 0x5c, 0x7a), new SKColor(0xd8, 0xe0, 0xea)));
         yield return Icon("icon_chest_3", c => Chest(c, Lacquer, Gold));
@@ -151,7 +151,8 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, edge);
     }
 
-    internal static void DoubleCard(SKCanvas c, ContentContext ctx, SKColor col, string mark)
+    /// <summary>A double card: its kind as a drawn mark (a motif of the 120 box, shrunk onto the card) over "x2".</summary>
+    internal static void DoubleCard(SKCanvas c, ContentContext ctx, SKColor col, Action<SKCanvas> mark)
     {
         var r = new SKRect(24, 12, 96, 108);
         using var body = Vertical(r, Mix(col, SKColors.White, 0.35f), Mix(col, Black, 0.35f));
@@ -160,8 +161,42 @@ public sealed class Icons : IContentSource
         c.DrawRoundRect(r, 8, 8, edge);
         using var inner = Stroke(new SKColor(255, 255, 255, 120), 1.2f);
         c.DrawRoundRect(new SKRect(30, 18, 90, 102), 5, 5, inner);
-        Letter(c, ctx, mark, 60, 56, 30, Paper, Black);
+        c.Save();
+        c.Translate(60, 50);
+        c.Scale(0.44f);
+        c.Translate(-60, -60);
+        mark(c);
+        c.Restore();
         Letter(c, ctx, "x2", 60, 94, 30, new SKColor(0xff, 0xf0, 0x90), SealDark);
+    }
+
+    /// <summary>Two swords crossed, hilts down: the fight.</summary>
+    internal static void CrossedSwords(SKCanvas c)
+    {
+        Sword(c);
+        c.Save();
+        c.Scale(-1, 1, 60, 60);
+        Sword(c);
+        c.Restore();
+    }
+
+    /// <summary>A looped ribbon without end: endless mode.</summary>
+    internal static void Endless(SKCanvas c)
+    {
+        using var loop = new SKPath();
+        loop.MoveTo(60, 60);
+        loop.CubicTo(78, 30, 112, 34, 112, 60);
+        loop.CubicTo(112, 86, 78, 90, 60, 60);
+        loop.CubicTo(42, 30, 8, 34, 8, 60);
+        loop.CubicTo(8, 86, 42, 90, 60, 60);
+        using var shade = Stroke(Black, 20);
+        shade.StrokeCap = SKStrokeCap.Round;
+        c.DrawPath(loop, shade);
+        using var ribbon = Stroke(Paper, 12);
+        ribbon.StrokeCap = SKStrokeCap.Round;
+        c.DrawPath(loop, ribbon);
+        using var gold = Stroke(Gold, 3);
+        c.DrawPath(loop, gold);
     }
 
     internal static void Chest(SKCanvas c, SKColor wood, SKColor metal)

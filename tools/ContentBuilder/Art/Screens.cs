@@ -389,8 +389,49 @@ public sealed class Screens : IContentSource
         {
             using var glow = Radial(new SKPoint(128, 64), 128, new SKColor(0xff, 0x20, 0x10, 180), new SKColor(0xff, 0x20, 0x10, 0));
             c.DrawRect(0, 0, 256, 128, glow);
-            Letter(c, ctx, "警告", 128, 84, 60, new SKColor(0xff, 0xe0, 0xd0), SealDark);
+            WarningMark(c);
         });
+    }
+
+    // the boss warning's mark without words: a seal-red triangle with an exclamation, two blades crossed behind it
+    private static void WarningMark(SKCanvas c)
+    {
+        foreach (float side in new[] { -1f, 1f })
+        {
+            c.Save();
+            c.Translate(128, 66);
+            c.RotateDegrees(side * 58);
+            using var blade = new SKPath();
+            blade.AddPoly([new(-5, -10), new(5, -10), new(3, 100), new(0, 110), new(-3, 100)], true);
+            using var steel = Vertical(new SKRect(-5, -10, 5, 110), SKColors.White, new SKColor(0x9a, 0xa8, 0xb8));
+            c.DrawPath(blade, steel);
+            using var bladeEdge = Stroke(Black, 2);
+            c.DrawPath(blade, bladeEdge);
+            using var guard = Fill(Gold);
+            c.DrawRoundRect(new SKRect(-14, -16, 14, -9), 3, 3, guard);
+            c.Restore();
+        }
+        using var tri = new SKPath();
+        tri.MoveTo(128, 14);
+        tri.LineTo(176, 108);
+        tri.LineTo(80, 108);
+        tri.Close();
+        using var shadow = Fill(new SKColor(0, 0, 0, 120));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+        c.Save();
+        c.Translate(0, 4);
+        c.DrawPath(tri, shadow);
+        c.Restore();
+        using var body = Vertical(new SKRect(80, 14, 176, 108), Seal, SealDark);
+        c.DrawPath(tri, body);
+        using var rim = Stroke(Gold, 4);
+        rim.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(tri, rim);
+        using var mark = Fill(new SKColor(0xff, 0xe8, 0xd8));
+        using var bar = new SKPath();
+        bar.AddPoly([new(121, 40), new(135, 40), new(131, 82), new(125, 82)], true);
+        c.DrawPath(bar, mark);
+        c.DrawCircle(128, 95, 7, mark);
     }
 
     private static void Bar(SKCanvas c, int w, int h, (SKColor Top, SKColor Bottom)? fill)

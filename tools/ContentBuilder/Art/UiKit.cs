@@ -41,6 +41,34 @@ public sealed class UiKit : IContentSource
             yield return Sliced(name, 64, 22, 10, c => Bar(c, 64, 22, top, bottom, false));
 
         yield return Sprite("red_dot", 28, 28, RedDot);
+        yield return Sprite("adIcon", 72, 52, AdIcon);
+    }
+
+    // the advertisement mark: a small lacquer screen with a gold play triangle, read without words in either language
+    private static void AdIcon(SKCanvas c)
+    {
+        var screen = new SKRect(4, 5, 68, 45);
+        using var shadow = Fill(new SKColor(0, 0, 0, 90));
+        shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+        c.DrawRoundRect(new SKRect(screen.Left, screen.Top + 3, screen.Right, screen.Bottom + 3), 9, 9, shadow);
+        using var body = Vertical(screen, Lacquer, LacquerDark);
+        c.DrawRoundRect(screen, 9, 9, body);
+        using var rim = Stroke(Gold, 2.5f);
+        c.DrawRoundRect(screen, 9, 9, rim);
+        using var play = new SKPath();
+        play.MoveTo(28, 15);
+        play.LineTo(28, 35);
+        play.LineTo(47, 25);
+        play.Close();
+        using var gold = Vertical(new SKRect(28, 15, 47, 35), new SKColor(0xff, 0xec, 0xa8), Gold);
+        c.DrawPath(play, gold);
+        using var edge = Stroke(GoldDark, 1.5f);
+        edge.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(play, edge);
+        // a stand under the screen, so it reads as a screen and not a plain button
+        using var stand = Stroke(Gold, 3);
+        stand.StrokeCap = SKStrokeCap.Round;
+        c.DrawLine(26, 49, 46, 49, stand);
     }
 
     // a white ring with a soft halo and brush-tipped corners: tinted by whoever shows it, hollow over the portrait

@@ -72,8 +72,9 @@ public static class ArtSetScene
         else
             foreach (var s in kit.Sprites)
             {
-                var cell = Cell(panel.RectTransform, s, placed % 5, placed / 5, 5, 190, 110, -200);
-                if (s.HasBorder) { cell.Type = ImageType.Sliced; cell.RectTransform.SizeDelta = new Vector2(170, 90); }
+                // six a row: the kit's pieces (the advertisement mark among them) stay in four rows above the icons
+                var cell = Cell(panel.RectTransform, s, placed % 6, placed / 6, 6, 160, 110, -200);
+                if (s.HasBorder) { cell.Type = ImageType.Sliced; cell.RectTransform.SizeDelta = new Vector2(150, 90); }
                 placed++;
             }
 

@@ -54,8 +54,7 @@ public static class ButtonsScene
     {
         var rt = Box(root, name, at, Lacquer, "");
         var label = rt.GameObject.GetComponentInChildren<Label>()!;
-        var badge = UiKit.Image(rt, "AdMark", Night).RectTransform.Place(new Vector2(0, 1), new Vector2(40, -10), new Vector2(90, 60));
-        UiKit.Label(badge, "Text", "AD", 34, Gold).RectTransform.Stretch();
+        var badge = AdMark.Add(rt, "AdMark", new Vector2(0, 1), new Vector2(40, -10), new Vector2(90, 64)).RectTransform;
         var style = rt.Add<UIStyleHandler>();
         style.styleGroup.Add(new StyleSerializationGroup
         {

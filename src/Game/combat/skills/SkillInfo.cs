@@ -131,9 +131,10 @@ public sealed partial class SkillInfo
             v *= 100f;
             b *= 100f;
         }
-        string shown = RewardGrants.NumberText(MathF.Abs(v));
+        // the short number text truncates toward zero, as every count on screen does
+        string shown = GameDataManager.GetNumberConversion(MathF.Abs(v));
         if (equips is null || equips.Count == 0) return string.Format(CultureInfo.InvariantCulture, ValueFormat, shown);
-        return string.Format(CultureInfo.InvariantCulture, EquipmentValueFormat, shown, RewardGrants.NumberText(MathF.Abs(b)));
+        return string.Format(CultureInfo.InvariantCulture, EquipmentValueFormat, shown, GameDataManager.GetNumberConversion(MathF.Abs(b)));
     }
 }
 

@@ -110,11 +110,6 @@ public static class ChestTemplates
         close.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnExitButtonClick);
     }
 
-    private static void AdMark(RectTransform button)
-    {
-        var mark = Ui.Image(button, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
-        mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 40));
-        mark.RaycastTarget = false;
-        PanelLook.Text(mark.RectTransform, "mark", "AD", 26, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 40), 18);
-    }
+    private static void AdMark(RectTransform button) =>
+        global::Tazmil.AdMark.Add(button, "adIcon", new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 46));
 }

@@ -28,7 +28,6 @@ public static class ChoiceTemplates
     public const int ContinueId = 640009;
     public const int GainAgainId = 640010;
     public const int OneMoreId = 640011;
-    public const int AdMarkId = 640012;
 
     private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
@@ -105,10 +104,7 @@ public static class ChoiceTemplates
         if (ad)
         {
             // the seal marks a press that plays a video first
-            var mark = Ui.Image(rt, "ad", Seal, Common("btn_round_normal"));
-            mark.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(68, 68));
-            mark.RaycastTarget = false;
-            Caption(mark.RectTransform, "mark", Text(AdMarkId), 24, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 40));
+            var mark = AdMark.Add(rt, "ad", new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(72, 52));
             // the button's own looks: 0 with the seal, 1 plain for a player without advertisements
             var looks = rt.Add<UIStyleHandler>();
             looks.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
@@ -265,7 +261,8 @@ public static class ChoiceTemplates
         up.RaycastTarget = false;
         up.GameObject.SetActive(false);
         card.skillUpImage = up;
-        card.skillNameText = Caption(root, "name", "", 42, Gold, new Vector2(0.5f, 1f), new Vector2(0, -236), new Vector2(w - 40, 60));
+        // the name keeps clear of the frame's rim and glow: a long one shrinks instead
+        card.skillNameText = Caption(root, "name", "", 42, Gold, new Vector2(0.5f, 1f), new Vector2(0, -236), new Vector2(w - 84, 60));
         card.skillLevelText = Caption(root, "level", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0, -282), new Vector2(w - 60, 36));
         var des = Caption(root, "des", "", 30, Cream, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(w - 48, 170), wrap: true);
         des.Alignment = TextAnchor.UpperCenter;

@@ -233,7 +233,10 @@ public sealed partial class GameFightPanel : UIPanelBase
 
     /// <summary>The hero bar's resting point: 2.25 world units below the origin, in the bar's parent.</summary>
     public Vector2 GetPlaneUIPosition() =>
-        group?.RectTransform.ParentRect is { } parent ? InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -2.25f, 0), parent) : Vector2.Zero;
+        group?.RectTransform.ParentRect is { } parent ? InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -PlaneDepth, 0), parent) : Vector2.Zero;
+
+    /// <summary>World units below the origin where the hero bar comes to rest.</summary>
+    public const float PlaneDepth = 2.25f;
 
     /// <summary>Design units kept free under the buttons.</summary>
     public const float BottomMargin = 30f;
@@ -263,18 +266,40 @@ public sealed partial class GameFightPanel : UIPanelBase
 
     /// <summary>
     /// A window wider than a phone's (up to a tablet's 3:4) gives the panel less than the design's height: the bar and
-    /// its buttons, laid out for that height, shrink to it, so they still fit under the heroes instead of covering them.
-    /// The area grows by as much as it shrinks, so it still spans the panel.
+    /// its buttons, laid out for that height, shrink to it, and further the wider the window, until at 3:4 the bar's top
+    /// stands no higher than the heroes' feet. The area grows by as much as it shrinks, so it still spans the panel.
     /// </summary>
     private void FitBottom()
     {
         if (_bottom is null || UIManager.Instance?.mIsPad == true || _bottom.ParentRect is not { } panel) return;
         var size = panel.Size;
-        float s = size.Y <= 0 ? 1f : MathF.Min(1f, size.Y / global::Engine.Core.Screen.DesignHeight);
+        float h = size.Y <= 0 ? 1f : MathF.Min(1f, size.Y / global::Engine.Core.Screen.DesignHeight);
+        // from the phone's look (nothing changes at 9:16) to the bar's top on the feet at the widest shape
+        float wide = Math.Clamp((1f - h) / (1f - WidestHeightShare), 0f, 1f);
+        float s = wide > 0f && FeetScale(panel) is { } feet ? MathF.Min(h, h + (feet - h) * wide) : h;
         var grow = new Vector2(size.X / s - size.X, size.Y / s - size.Y) / 2f;
         _bottom.LocalScale = new Vector3(s, s, 1f);
         _bottom.OffsetMin = -grow;
         _bottom.OffsetMax = grow;
+    }
+
+    /// <summary>The panel's share of the design height in the widest window the game takes (3:4).</summary>
+    private const float WidestHeightShare = 1440f / 1920f;
+
+    /// <summary>
+    /// The largest scale of the bottom area at which the resting bar's top stays at or under the fighters' feet (the
+    /// world's ground line), in the panel's own units; none without a bar or a start button.
+    /// </summary>
+    private float? FeetScale(RectTransform panel)
+    {
+        if (group is null || startGameButton is null) return null;
+        float half = panel.Size.Y / 2f, bar = group.RectTransform.SizeDelta.Y / 2f;
+        float feet = InputEventSystem.WorldPosToLocalPoint(Vector3.Zero, panel).Y;
+        float rest = InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -PlaneDepth, 0), panel).Y;
+        // the bar rests at the world point, or higher where the buttons under it would leave the screen
+        float lifted = BottomMargin + startGameButton.RectTransform.SizeDelta.Y / 2f + ButtonGap + bar;
+        float byRest = feet > rest ? (feet - rest) / bar : 0f;
+        return Math.Clamp(MathF.Min(byRest, (feet + half) / lifted), 0.1f, 1f);
     }
 
     /// <summary>Design units between an empty slot's mark and the bar's top edge.</summary>

@@ -85,9 +85,18 @@ public static class PauseTemplates
         rt.LocalScale = new Vector3(SkillCardScale, SkillCardScale, 1f);
         if (card.clickbutton is { } press) press.Interactable = false;
         // at this scale the choice card's letters would be tiny: the pause list reads them larger
-        Enlarge(card.skillNameText, 56);
+        Enlarge(card.skillNameText, 52);
+        // the name may use the card's whole inner width here (inside the gold line), so a long one stays readable
+        if (card.skillNameText is { } name) name.RectTransform.SizeDelta = new Vector2(card.RectTransform.SizeDelta.X - 60f, name.RectTransform.SizeDelta.Y);
         Enlarge(card.skillLevelText, 36);
-        Enlarge(card.skillContent, 42);
+        Enlarge(card.skillContent, 50);
+        // and the description takes the card's empty lower half, so three lines stay at that size
+        if (card.skillContent is { } des)
+        {
+            float top = des.RectTransform.AnchoredPosition.Y + des.RectTransform.SizeDelta.Y / 2f;
+            des.RectTransform.SizeDelta = new Vector2(des.RectTransform.SizeDelta.X, 200f);
+            des.RectTransform.AnchoredPosition = new Vector2(des.RectTransform.AnchoredPosition.X, top - 100f);
+        }
         return card;
     }
 

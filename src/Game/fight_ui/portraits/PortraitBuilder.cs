@@ -102,8 +102,7 @@ public static class PortraitBuilder
         item.healthImage = fill;
 
         // the seal of the trial hero: it joins after a video
-        var ad = Layer(root, "ad", Seal, Common("btn_round_normal"), new Vector2(52, 14), new Vector2(62, 62));
-        Text(ad.RectTransform, "text", LanguageManager.GetLannguage(ChoiceTemplates.AdMarkId), 22, Cream, Vector2.Zero, new Vector2(56, 36));
+        var ad = AdMark.Add(root, "ad", new Vector2(0.5f, 1f), new Vector2(52, -17), new Vector2(62, 46));
         item.adFreeUse = ad.GameObject;
         ad.GameObject.SetActive(false);
 

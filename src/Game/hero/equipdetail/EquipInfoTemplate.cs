@@ -137,10 +137,7 @@ public static class EquipInfoTemplate
         (panel.feiJie, _) = Pill(f, "feiJie", SellId, "gold", bottom, new Vector2(-280, 150), size, panel.SellGood);
         (panel.zhuangbei, panel.btnTxt) = Pill(f, "zhuangbei", 0, "gold", bottom, new Vector2(0, 150), size, () => panel.ChangeEquipment(true));
         (panel.upLevel, _) = Pill(f, "upLevel", LevelUpId, "red", bottom, new Vector2(280, 150), size, panel.UpLevelOrUseAd);
-        var ad = Ui.Image(panel.upLevel.RectTransform, "AdBtn", new Color(0.16f, 0.1f, 0.08f, 0.85f));
-        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 44));
-        ad.RaycastTarget = false;
-        Text(ad.RectTransform, "mark", "AD", 28, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 44), 18);
+        var ad = AdMark.Add(panel.upLevel.RectTransform, "AdBtn", new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 46));
         ad.GameObject.SetActive(false);
         (panel.heCheng, panel.hebtnTxt) = Pill(f, "heCheng", 0, "red", bottom, new Vector2(0, 150), new Vector2(320, 110), panel.HeCheng);
         root.GameObject.SetActive(false);

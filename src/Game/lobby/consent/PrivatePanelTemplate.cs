@@ -11,14 +11,19 @@ public static class PrivatePanelTemplate
     /// <summary>How far the consent sheet sits above the middle: its bottom edge then clears the loading percentage.</summary>
     public const float ConsentLift = 140;
 
+    /// <summary>Design units kept free above and below the lifted sheet, together.</summary>
+    private const float FitMargin = 60;
+
     public static void Register(Templates t) => t.Register("PrivatePanel", e => Build(e));
 
     private static GameObject Build(GameEngine e)
     {
         var go = GamePanels.Plain<PrivatePanel>(e, "PrivatePanel", PrivatePanel.TitleId, show: true, close: false);
         var sheet = (RectTransform)go.Transform.Find("sheet")!;
-        // the consent opens over the loading screen: it stands clear of the bar and its percentage
+        // the consent opens over the loading screen: it stands clear of the bar and its percentage; a window shorter
+        // than the lifted sheet (wider than a phone's) shows it smaller rather than cutting off its top
         sheet.AnchoredPosition = new Vector2(0, ConsentLift);
+        sheet.Add<HeightFit>().Needed = sheet.SizeDelta.Y + 2f * ConsentLift + FitMargin;
         var body = Ui.Label(sheet, "body", LanguageManager.GetLannguage(PrivatePanel.BodyId), 36, new Color(0.2f, 0.12f, 0.1f));
         body.RectTransform.Stretch(70, 260, 70, 180);
         body.Alignment = TextAnchor.UpperLeft;

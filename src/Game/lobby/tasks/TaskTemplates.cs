@@ -72,10 +72,7 @@ public static class TaskTemplates
         var video = DailyFrame.Button(running, "videoButton", "", "gold", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(220, 64), out var videoLabel);
         videoLabel.FontSize = 30;
         videoLabel.RectTransform.Stretch(60, 4, 10, 4);
-        var ad = Ui.Image(video.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
-        ad.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 36));
-        ad.RaycastTarget = false;
-        DailyFrame.Text(ad.RectTransform, "mark", "AD", 22, DailyFrame.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 36));
+        AdMark.Add(video.RectTransform, "adIcon", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 38));
         var videoButton = video.GameObject.AddComponent<UIButton>();
         videoButton.OnPointDownEvent.AddListener(row.TimeVideoSuccess);
         row.videoButton = videoButton;

@@ -198,11 +198,7 @@ public static class CommonPanels
         panel.cancelButton = SealButton(body.RectTransform, "cancel", "btn_gold_normal", LanguageManager.GetLannguage(108), new Vector2(-180, 100)).GameObject.AddComponent<UIButton>();
         panel.confirmButton.OnPointDownEvent.AddListener(panel.ConfirmClick);
         panel.cancelButton.OnPointDownEvent.AddListener(panel.CancelClick);
-        var ad = Ui.Image(panel.confirmButton.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
-        ad.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 44));
-        ad.RaycastTarget = false;
-        Text(ad.RectTransform, "mark", 28, new Color(1f, 0.84f, 0.45f), Vector2.Zero, new Vector2(64, 44)).Text = "AD";
-        panel.adIcon = ad;
+        panel.adIcon = AdMark.Add(panel.confirmButton.RectTransform, "adIcon", new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 46));
         return root.GameObject;
     }
 

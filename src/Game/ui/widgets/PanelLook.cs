@@ -71,13 +71,10 @@ public static class PanelLook
         return button;
     }
 
-    /// <summary>The "AD" mark in a button's corner, shown by the button's "ad" style and hidden by "plain".</summary>
+    /// <summary>The advertisement mark in a button's corner, shown by the button's "ad" style and hidden by "plain".</summary>
     public static void AdMark(UIButton button)
     {
-        var mark = Ui.Image(button.RectTransform, "adIcon", new Color(0.16f, 0.1f, 0.08f, 0.85f));
-        mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 40));
-        mark.RaycastTarget = false;
-        Text(mark.RectTransform, "mark", "AD", 26, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 40), 18);
+        var mark = global::Tazmil.AdMark.Add(button.RectTransform, "adIcon", new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 46));
         var look = button.RectTransform.Add<UIStyleHandler>();
         look.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
         look.styleGroup.Add(new StyleSerializationGroup { styleName = "plain", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = false }] });

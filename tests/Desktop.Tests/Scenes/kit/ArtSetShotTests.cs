@@ -17,11 +17,11 @@ public class ArtSetShotTests : IClassFixture<XvfbFixture>, IDisposable
     public void The_art_set_page_shows_every_piece_from_the_bundles()
     {
         var shot = Shot.Take(x, "artset", dataDir, 4);
-        Assert.Contains("art set: 20 ui kit, 24 icons, 25 parts, 0 missing", shot.Output);
+        Assert.Contains("art set: 21 ui kit, 24 icons, 25 parts, 0 missing", shot.Output);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         var paper = shot.Pixel(270, 530);
         Assert.True(paper.R > 200 && paper.G > 180 && paper.B > 130, "panel paper " + paper);
-        var dot = shot.Pixel(460, 285);
+        var dot = shot.Pixel(150, 285);
         Assert.True(dot.R > 180 && dot.G < 90 && dot.B < 90, "red dot " + dot);
         var diamond = shot.Pixel(120, 358);
         Assert.True(diamond.B > diamond.R + 60, "diamond icon " + diamond);

@@ -23,8 +23,11 @@ public class ButtonsShotTests : IClassFixture<XvfbFixture>, IDisposable
         var plain = At((540 + 230 + 150) / 1080.0, 360 / 1920.0);
         Assert.True(ad.R > 180 && ad.G > 130 && ad.B < 110, "advertisement look is gold: " + ad);
         Assert.True(plain.R > 110 && plain.G < 60, "plain look is lacquer red: " + plain);
-        var badge = At((540 - 230 - 190 + 45 + 40 - 40) / 1080.0, (340 - 65 + 10 + 5) / 1920.0);
-        Assert.True(badge.B > badge.R, "advertisement badge: " + badge);
+        // the advertisement mark (centred 40 in and 10 down from the button's corner): a gold play sign on a lacquer screen
+        var play = At((540 - 230 - 190 + 38) / 1080.0, (340 - 65 + 10) / 1920.0);
+        var screen = At((540 - 230 - 190 + 11) / 1080.0, (340 - 65 + 10) / 1920.0);
+        Assert.True(play.R > 180 && play.G > 130 && play.B < play.G - 50, "advertisement mark's play sign: " + play);
+        Assert.True(screen.R > screen.G + 25 && screen.R > screen.B, "advertisement mark's screen: " + screen);
         // task rows: open jade, running night blue, done grey (button centre 200 from the right edge of a 900 row)
         double bx = (540 + 450 - 200 + 120) / 1080.0;
         var open = At(bx, 940 / 1920.0);

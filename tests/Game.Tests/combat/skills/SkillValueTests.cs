@@ -181,7 +181,14 @@ public class SkillValueTests : SkillTest
     {
         var row = Row("7014", values: [0.25f]);
         row.skillDes = "Gain {0}% and {1}";
-        Assert.Equal("Gain 25 % and 0.25 ", row.GetSkillDes());
+        // a plain placeholder shows the short number text, truncated toward zero: 0.25 reads 0, 136.08 reads 136
+        Assert.Equal("Gain 25 % and 0 ", row.GetSkillDes());
+        var heal = Row("7016", values: [136.08f]);
+        heal.skillDes = "{0}";
+        Assert.Equal("136 ", heal.GetSkillDes());
+        var loss = Row("7017", values: [-7.6f]);
+        loss.skillDes = "{0}";
+        Assert.Equal("7 ", loss.GetSkillDes());
         row.skillDes = "broken {";
         Assert.Equal("broken {", row.GetSkillDes());
         Assert.Contains(Logs.Errors, e => e.EndsWith("|Error Skill ID :7014", StringComparison.Ordinal));
@@ -197,7 +204,7 @@ public class SkillValueTests : SkillTest
         Assert.Equal("1 ", row.GetSkillDes());
         hero.skillProperty.skillHistory.Add(new SkillAnalysis("7015", 1));
         EffectRow(1, algorithm: 1, skill: "7015");
-        hero.skillProperty.AddEquipmentSkillEffect(new EquipSkill(1, 0.5f));
-        Assert.Equal("2 (+0.5)", row.GetSkillDes());
+        hero.skillProperty.AddEquipmentSkillEffect(new EquipSkill(1, 2.5f));
+        Assert.Equal("2 (+2)", row.GetSkillDes());
     }
 }

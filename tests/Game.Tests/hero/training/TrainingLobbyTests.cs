@@ -32,6 +32,26 @@ public class TrainingLobbyTests : LobbyTest
         Assert.True(Map.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 720)] // a tablet's shape, the widest the window takes: the view is far shorter than a phone's
+    public void Every_node_of_the_tree_shows_inside_its_view(int width, int height)
+    {
+        Engine.Screen.SetSize(width, height);
+        Pass(10002);
+        var lobby = Lobby();
+        lobby.OpenViewByIndex(1);
+        Host.RunSeconds(0.5);
+        var tree = UI.TryGetPanel<PracticePanel>()!;
+        var view = ((Engine.UI.RectTransform)tree.content!.Parent!).ScreenRect;
+        Assert.NotEmpty(tree.items);
+        foreach (var node in tree.items)
+        {
+            var r = node.RectTransform.ScreenRect;
+            Assert.True(r.Y >= view.Y - 0.5f && r.YMax <= view.YMax + 0.5f, $"node {node.GameObject.Name} {r} outside the view {view}");
+        }
+    }
+
     [Fact]
     public void From_the_hero_screen_the_tree_opens_over_it_and_closes_back_onto_it()
     {

@@ -63,11 +63,17 @@ public static class RunStage
         float worldHeight = SampleCamera.FitSize * 2f;
         if (sky is not null)
         {
-            // the sky hangs on the camera, its foot behind the mountains
-            var s = Sprite(engine, "sky", sky, sky.Height / worldHeight, new Vector2(0.5f, 0f), -100, root);
-            s.Transform.SetParent(camera, false);
-            s.Transform.LocalPosition = new Vector3(0f, 1.5f - CameraLift, 0f);
-            if (root is not null) s.GameObject.AddComponent<FollowOwner>().owner = root.GameObject;
+            // the sky hangs on the camera, its foot behind the mountains; it is painted for the phone's column, so
+            // a mirrored copy on each side carries it seamlessly out to the widest window (3:4)
+            float width = sky.Width * worldHeight / sky.Height;
+            for (int side = -1; side <= 1; side++)
+            {
+                var s = Sprite(engine, side == 0 ? "sky" : side < 0 ? "sky left" : "sky right", sky, sky.Height / worldHeight, new Vector2(0.5f, 0f), -100, root);
+                s.FlipX = side != 0;
+                s.Transform.SetParent(camera, false);
+                s.Transform.LocalPosition = new Vector3(side * (width - 0.01f), 1.5f - CameraLift, 0f);
+                if (root is not null) s.GameObject.AddComponent<FollowOwner>().owner = root.GameObject;
+            }
         }
         for (int i = 0; i < Layers.Length; i++)
         {
