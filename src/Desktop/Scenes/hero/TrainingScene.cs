@@ -10,13 +10,17 @@ namespace Desktop.Scenes;
 /// </summary>
 public static class TrainingScene
 {
-    public const string Name = "training_tree";
+    public const string Name = "training_tree", EnglishName = "training_tree_en";
 
-    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
-
-    private static void Build(GameEngine engine)
+    public static void Register(GameEngine engine)
     {
-        LanguageManager.currentLanguage = LanguageManager.ChineseSimplified;
+        engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified));
+        engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English));
+    }
+
+    private static void Build(GameEngine engine, int language)
+    {
+        LanguageManager.currentLanguage = language;
         engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
         facade.StartCoroutine(Open());

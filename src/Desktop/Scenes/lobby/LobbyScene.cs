@@ -10,11 +10,15 @@ namespace Desktop.Scenes;
 /// </summary>
 public static class LobbyScene
 {
-    public const string Name = "lobby", MapName = "level_map", EnglishName = "lobby_en";
+    public const string Name = "lobby", MapName = "level_map", EnglishName = "lobby_en", MapEnglishName = "level_map_en";
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, 0));
 
-    public static void RegisterMap(GameEngine engine) => engine.Scenes.Register(MapName, _ => Build(engine, LanguageManager.ChineseSimplified, 10002));
+    public static void RegisterMap(GameEngine engine)
+    {
+        engine.Scenes.Register(MapName, _ => Build(engine, LanguageManager.ChineseSimplified, 10002));
+        engine.Scenes.Register(MapEnglishName, _ => Build(engine, LanguageManager.English, 10002));
+    }
 
     public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, 0));
 

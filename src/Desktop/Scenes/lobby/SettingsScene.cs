@@ -10,13 +10,17 @@ namespace Desktop.Scenes;
 /// </summary>
 public static class SettingsScene
 {
-    public const string Name = "settings", EnglishName = "settings_en", TutorialName = "tutorial";
+    public const string Name = "settings", EnglishName = "settings_en", TutorialName = "tutorial", TutorialEnglishName = "tutorial_en";
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, false));
 
     public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, false));
 
-    public static void RegisterTutorial(GameEngine engine) => engine.Scenes.Register(TutorialName, _ => Build(engine, LanguageManager.ChineseSimplified, true));
+    public static void RegisterTutorial(GameEngine engine)
+    {
+        engine.Scenes.Register(TutorialName, _ => Build(engine, LanguageManager.ChineseSimplified, true));
+        engine.Scenes.Register(TutorialEnglishName, _ => Build(engine, LanguageManager.English, true));
+    }
 
     private static void Build(GameEngine engine, int language, bool tutorial)
     {
