@@ -30,6 +30,7 @@ public static class SceneCatalog
         (DoubleCardScene.Name, DoubleCardScene.Register),
         (ChoiceScene.Name, ChoiceScene.Register),
         (ChoiceScene.EventName, _ => { }),
+        (ChoiceScene.GainedName, _ => { }),
         (LobbyScene.Name, LobbyScene.Register),
         (LobbyScene.MapName, LobbyScene.RegisterMap),
         (LobbyScene.MapEnglishName, _ => { }),
