@@ -36,6 +36,7 @@ public static class SceneCatalog
         (LobbyScene.MapEnglishName, _ => { }),
         (LobbyScene.EnglishName, LobbyScene.RegisterEnglish),
         (ResultScene.Name, ResultScene.Register),
+        (ResultScene.TutorialName, _ => { }),
         (RewardScene.PopupName, RewardScene.RegisterPopup),
         (RewardScene.TaskName, RewardScene.RegisterTask),
         (RewardScene.RevealName, RewardScene.RegisterReveal),
