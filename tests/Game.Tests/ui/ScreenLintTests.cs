@@ -49,6 +49,8 @@ public sealed class ScreenLintTests : IDisposable
         ["revive"] = 900,
         ["hero_advance"] = 900,
         ["result"] = 400,
+        // the sections, the new hero's reveal tapped away and the tutorial bubble after it
+        ["result_tutorial"] = 700,
         ["chest_offer"] = 200,
         ["reward_popup"] = 200,
         ["chest_open"] = 700,
