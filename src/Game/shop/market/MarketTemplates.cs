@@ -221,7 +221,8 @@ public static class MarketTemplates
                 var grid = rect.GameObject.GetComponent<GridLayoutGroup>()!;
                 grid.Spacing = new Vector2(24 + CellSize.X * (WideOfferScale - 1), 30 + CellSize.Y * (WideOfferScale - 1));
                 grid.ChildAlignment = TextAnchor.MiddleCenter;
-                rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -640), new Vector2(1000, 1100));
+                // the room between the page's timer and its refresh button, on a tall window and on a short one
+                rect.Stretch(0, 200, 0, 80);
                 big.shopRect = rect;
             }
             if (v == 0)
