@@ -10,6 +10,7 @@ namespace Desktop.Scenes;
 /// ("hero_advance"). The lobby's bar stays under the hero screen; the cross or Escape closes the pet panel and the
 /// advancement panel. "hero_screen_all" owns all ten heroes, some at their advanced stages: the strip pages through
 /// them with its arrows.
+/// Each of the last three has an English twin ("pets_en", "hero_advance_en", "hero_screen_all_en").
 /// </summary>
 public static class HeroScene
 {

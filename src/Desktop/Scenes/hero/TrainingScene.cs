@@ -5,7 +5,7 @@ using Tazmil;
 namespace Desktop.Scenes;
 
 /// <summary>
-/// The training tree as the lobby's training tab ("training_tree"): a few arts trained, one locked by its level and
+/// The training tree as the lobby's training tab ("training_tree", "training_tree_en" in English): a few arts trained, one locked by its level and
 /// the last locked by its prerequisites, with wu points to spend. The lobby's bar stays under it.
 /// </summary>
 public static class TrainingScene

@@ -7,7 +7,7 @@ using ParticleSystem = Engine.Motion.Particles.ParticleSystem;
 namespace Desktop.Scenes;
 
 /// <summary>
-/// The lobby's effects for a look check ("ui_effects"): the hero screen takes a level-up through its own button
+/// The lobby's effects for a look check ("ui_effects", "ui_effects_en" in English): the hero screen takes a level-up through its own button
 /// path (the effect lands on the model), and the other screens' effects play over it in a grid, each held at its
 /// brightest moment.
 /// </summary>

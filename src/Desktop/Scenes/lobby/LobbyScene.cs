@@ -6,7 +6,8 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The lobby of a player who has cleared the first level: header, module bar and the level map. "lobby" shows
-/// it as it opens, "level_map" scrolled on to the open second level and the locked third, "lobby_en" in English.
+/// it as it opens, "level_map" (and "level_map_en" in English) scrolled on to the open second level and the locked
+/// third, "lobby_en" in English.
 /// </summary>
 public static class LobbyScene
 {

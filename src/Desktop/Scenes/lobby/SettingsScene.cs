@@ -6,7 +6,7 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The settings window over the lobby ("settings", "settings_en" in English) and a step of the tutorial with its
-/// hole mask ("tutorial": after a lost first level the lobby points at the level's start button).
+/// hole mask ("tutorial", "tutorial_en" in English: after a lost first level the lobby points at the level's start button).
 /// </summary>
 public static class SettingsScene
 {
