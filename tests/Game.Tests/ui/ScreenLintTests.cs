@@ -62,6 +62,32 @@ public sealed class ScreenLintTests : IDisposable
         ["lineup_retry"] = 1600,
     };
 
+    /// <summary>
+    /// The states a scene's look check shows past its first picture (a tab, a dialog, a popped-up box), each
+    /// reached through the panel's own presses and read as a run of its own.
+    /// </summary>
+    public static readonly Dictionary<string, (string Name, Action<GameEngine> Enter)[]> States = new(StringComparer.Ordinal)
+    {
+        ["black_market"] = [("endless", e => MarketTab(e, 1)), ("exchange", e => MarketTab(e, 2)), ("sell", e => MarketTab(e, 3)), ("offer", MarketOffer)],
+        ["modes_hub"] = [("box", e => Settle(e, () => UIManager.Instance?.TryGetPanel<BlockPanel>()?.ClickStyle(1)))],
+    };
+
+    private static void Settle(GameEngine engine, Action press)
+    {
+        press();
+        for (int i = 0; i < 60; i++) engine.Tick(1.0 / 60.0);
+    }
+
+    private static void MarketTab(GameEngine engine, int view) => Settle(engine, () => UIManager.Instance?.TryGetPanel<ShopPanel>()?.ClickView(view));
+
+    // the first offer of the first page pressed: its exchange dialog over the market
+    private static void MarketOffer(GameEngine engine) => Settle(engine, () =>
+    {
+        var offers = new List<ShopItem>();
+        UIManager.Instance?.TryGetPanel<ShopPanel>()?.views[0].GetComponentsInChildren(offers);
+        offers.FirstOrDefault()?.ClickItem();
+    });
+
     /// <summary>A scene's own name without its English twin's ending: the frames and the language check go by it.</summary>
     public static string BaseName(string scene) => scene.EndsWith("_en", StringComparison.Ordinal) ? scene[..^3] : scene;
 
@@ -139,6 +165,12 @@ public sealed class ScreenLintTests : IDisposable
                 {
                     findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + language + "-" + size.W), shown));
                     runs++;
+                    foreach (var (state, enter) in States.GetValueOrDefault(BaseName(scene)) ?? [])
+                    {
+                        findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + state + "-" + language + "-" + size.W), shown, enter)
+                            .Select(x => x with { Panel = x.Panel.Replace(scene + ":", scene + "/" + state + ":", StringComparison.Ordinal) }));
+                        runs++;
+                    }
                 }
         // a scene that keeps one language needs its twin in the other, or half its texts are never read
         foreach (var scene in LintedScenes.Select(BaseName).Distinct())

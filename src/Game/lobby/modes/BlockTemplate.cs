@@ -32,7 +32,9 @@ public static class BlockTemplate
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;
 
-        var column = Ui.Node("cards", root);
+        // on a window shorter than a phone the four cards shrink together between the header and the bar,
+        // so a popped-up box stays under its card's name
+        var column = Ui.Node("cards", HeightFit.Covering(root, Screen.DesignHeight, LobbyTemplates.HeaderHeight, LobbyTemplates.BarHeight));
         column.Stretch(40, LobbyTemplates.BarHeight + 30, 40, LobbyTemplates.HeaderHeight + 30);
         var layout = column.Add<VerticalLayoutGroup>();
         layout.Spacing = 28;
