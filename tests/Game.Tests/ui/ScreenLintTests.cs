@@ -176,7 +176,7 @@ public sealed class ScreenLintTests : IDisposable
         foreach (var scene in LintedScenes.Select(BaseName).Distinct())
             foreach (var language in Languages)
                 if (!ReadIn.TryGetValue(scene, out var read) || !read.Contains(language))
-                    findings.Add(new LintFinding(scene, scene, language, "any", "the scene is never read in this language: it needs a twin that shows it"));
+                    findings.Add(new LintFinding(scene, scene, language, string.Join(",", Sizes.Select(z => z.W + "x" + z.H)), "the scene is never read in this language: it needs a twin that shows it"));
         // the panels no scene opened: each over the lobby, as the game would call it
         var panels = RegisteredPanels();
         var unseen = panels.Where(p => !shown.Contains(p)).ToList();
