@@ -49,6 +49,9 @@ public sealed class ScreenLint
         }
     }
 
+    /// <summary>The window is the design size, where a text cut by its ellipsis is read as one.</summary>
+    public bool DesignSize => size == Screen.DesignWidth + "x" + Screen.DesignHeight;
+
     /// <summary>Read the images too (off for a panel opened without the data that fills its icons).</summary>
     public bool CheckImages { get; init; } = true;
 
@@ -81,7 +84,7 @@ public sealed class ScreenLint
     /// <summary>A list this many times longer than its view is one the player scrolls: its edge may cut a row.</summary>
     public const float LongList = 1.6f;
 
-    private void Visit(RectTransform rt, string panel, string path, float alpha, RectF? clip, RectF safe, bool scrolls = false)
+    private void Visit(RectTransform rt, string panel, string path, float alpha, RectF? clip, RectF safe, bool scrolls = false, bool inList = false)
     {
         var go = rt.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -101,7 +104,7 @@ public sealed class ScreenLint
             float a = alpha * graphic.Color.A * graphic.Tint.A;
             if (a > 0.05f)
             {
-                if (graphic is Label label) { TextsRead++; CheckLabel(label, panel, path, clip, safe, scrolls); }
+                if (graphic is Label label) { TextsRead++; CheckLabel(label, panel, path, clip, safe, scrolls, inList); }
                 else if (CheckImages && graphic is Image image) { ImagesRead++; CheckImage(image, panel, path, box, a); }
             }
         }
@@ -112,14 +115,15 @@ public sealed class ScreenLint
             clip = clip is { } outer ? Intersect(outer, box) : box;
             var scroll = go.GetComponent<ScrollRect>() ?? rt.ParentRect?.GameObject.GetComponent<ScrollRect>();
             scrolls = scroll?.Content is { } content && (content.Rect.Height > rt.Rect.Height * LongList || content.Rect.Width > rt.Rect.Width * LongList);
+            inList |= scroll is not null;
         }
         for (int i = 0; i < rt.ChildCount; i++)
-            if (rt.GetChild(i) is RectTransform child) Visit(child, panel, path + "/" + child.GameObject.Name, alpha, clip, safe, scrolls);
+            if (rt.GetChild(i) is RectTransform child) Visit(child, panel, path + "/" + child.GameObject.Name, alpha, clip, safe, scrolls, inList);
     }
 
     // ---------------------------------------------------------------- texts
 
-    private void CheckLabel(Label label, string panel, string path, RectF? clip, RectF safe, bool scrolls)
+    private void CheckLabel(Label label, string panel, string path, RectF? clip, RectF safe, bool scrolls, bool inList)
     {
         var text = label.Text;
         if (string.IsNullOrWhiteSpace(text)) return;
@@ -143,11 +147,18 @@ public sealed class ScreenLint
                 lineHeight = engineText.Measure("墨", s, 0).Y;
             }
         }
-        // a cut text ends in an ellipsis inside its box: that is its fit rule, not an overflow
+        // a cut text ends in an ellipsis inside its box: it stays in the box, but the player reads only part of
+        // it, so at the design size it counts unless it is a name in a list row (the only place a cut is meant)
         bool cut = s.Ellipsis || s.Vertical == TextOverflow.Truncate;
         float scale = rt.ScreenRect.Height / MathF.Max(0.01f, rect.Height);
         float slack = Slack / MathF.Max(0.01f, scale);
-        if (!cut)
+        if (cut)
+        {
+            bool listName = inList && label.GameObject.Name.Contains("name", StringComparison.OrdinalIgnoreCase);
+            if (DesignSize && !listName && (measured.Y - rect.Height > MathF.Max(slack, lineHeight * 0.25f) || (wrap <= 0 && measured.X - rect.Width > slack)))
+                Add(panel, path, $"text \"{Short(text)}\" is cut short: it needs {measured.X:0}x{measured.Y:0} in a {rect.Width:0}x{rect.Height:0} box");
+        }
+        else
         {
             // a line may stand a little taller than a box drawn to the letters' size
             float tall = measured.Y - rect.Height, wide = measured.X - rect.Width;

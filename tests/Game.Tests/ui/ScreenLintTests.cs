@@ -39,7 +39,7 @@ public sealed class ScreenLintTests : IDisposable
     private static readonly HashSet<string> NotPanels = new(StringComparer.Ordinal)
     {
         "game", "TestScene", "gallery", "motion", "ui", "widgets", "widgets2", "loading", "buttons", "artset", "effects",
-        "ui_effects", "duel", "arena", "skills", "cutscene", "boss", "map", "arcade", "hero_roster",
+        "duel", "arena", "skills", "cutscene", "boss", "map", "arcade", "hero_roster",
     };
 
     // frames the scene needs to reach the state its look-check shows (as its screenshot test takes it)
@@ -49,9 +49,50 @@ public sealed class ScreenLintTests : IDisposable
         ["revive"] = 900,
         ["hero_advance"] = 900,
         ["result"] = 400,
+        // the sections, the new hero's reveal tapped away and the tutorial bubble after it
+        ["result_tutorial"] = 700,
         ["chest_offer"] = 200,
-        ["reward_popup"] = 150,
+        ["reward_popup"] = 200,
+        ["chest_open"] = 700,
+        ["hero_screen_all"] = 240,
+        ["training_tree"] = 150,
+        ["shop_gifts"] = 150,
+        ["hero_sale"] = 150,
+        // lobby, a few seconds of fight, the revive count and the result's retry: the lineup again
+        ["lineup_retry"] = 1600,
     };
+
+    /// <summary>
+    /// The states a scene's look check shows past its first picture (a tab, a dialog, a popped-up box), each
+    /// reached through the panel's own presses and read as a run of its own.
+    /// </summary>
+    public static readonly Dictionary<string, (string Name, Action<GameEngine> Enter)[]> States = new(StringComparer.Ordinal)
+    {
+        ["black_market"] = [("endless", e => MarketTab(e, 1)), ("exchange", e => MarketTab(e, 2)), ("sell", e => MarketTab(e, 3)), ("offer", MarketOffer)],
+        ["modes_hub"] = [("box", e => Settle(e, () => UIManager.Instance?.TryGetPanel<BlockPanel>()?.ClickStyle(1)))],
+    };
+
+    private static void Settle(GameEngine engine, Action press)
+    {
+        press();
+        for (int i = 0; i < 60; i++) engine.Tick(1.0 / 60.0);
+    }
+
+    private static void MarketTab(GameEngine engine, int view) => Settle(engine, () => UIManager.Instance?.TryGetPanel<ShopPanel>()?.ClickView(view));
+
+    // the first offer of the first page pressed: its exchange dialog over the market
+    private static void MarketOffer(GameEngine engine) => Settle(engine, () =>
+    {
+        var offers = new List<ShopItem>();
+        UIManager.Instance?.TryGetPanel<ShopPanel>()?.views[0].GetComponentsInChildren(offers);
+        offers.FirstOrDefault()?.ClickItem();
+    });
+
+    /// <summary>A scene's own name without its English twin's ending: the frames and the language check go by it.</summary>
+    public static string BaseName(string scene) => scene.EndsWith("_en", StringComparison.Ordinal) ? scene[..^3] : scene;
+
+    /// <summary>Each scene (by its base name) and the languages it was read in.</summary>
+    public static readonly Dictionary<string, HashSet<string>> ReadIn = new(StringComparer.Ordinal);
 
     /// <summary>The scenes read; INKBLADE_LINT_SCENES (names split by commas) narrows them while mending one screen.</summary>
     public static IEnumerable<string> LintedScenes
@@ -84,7 +125,7 @@ public sealed class ScreenLintTests : IDisposable
         Engine.Text.FontTextEngine.TryInstall(Path.Combine(AppContext.BaseDirectory, "fonts", "WenQuanYiMicroHei.ttf"));
         SceneCatalog.RegisterAll(engine);
         engine.Scenes.Load(scene);
-        host.RunFrames(Frames.TryGetValue(scene, out int f) ? f : 120);
+        host.RunFrames(Frames.TryGetValue(BaseName(scene), out int f) ? f : 120);
         // a scene with a twin in the other language keeps its own: that twin is read in the other language
         int wanted = language == "en" ? LanguageManager.English : LanguageManager.ChineseSimplified;
         if (LanguageManager.currentLanguage != wanted)
@@ -98,6 +139,11 @@ public sealed class ScreenLintTests : IDisposable
         if (tables is null) return [];
         var lint = new ScreenLint(engine, language, window.W + "x" + window.H, tables) { CheckImages = filled };
         var found = lint.Check().Select(x => x with { Panel = scene + ":" + x.Panel }).ToList();
+        lock (ReadIn)
+        {
+            if (!ReadIn.TryGetValue(BaseName(scene), out var read)) ReadIn[BaseName(scene)] = read = new HashSet<string>(StringComparer.Ordinal);
+            read.Add(language);
+        }
         foreach (var p in lint.OpenPanels) shown.Add(p);
         Read?.Invoke(scene + " " + language + " " + window.W + "x" + window.H + ": " + lint.TextsRead + " texts, " + lint.ImagesRead + " images, panels " + string.Join(",", lint.OpenPanels));
         engine.RunQuit();
@@ -111,6 +157,7 @@ public sealed class ScreenLintTests : IDisposable
         var reads = new List<string>();
         Read = reads.Add;
         var shown = new HashSet<string>(StringComparer.Ordinal);
+        lock (ReadIn) ReadIn.Clear();
         int runs = 0;
         foreach (var language in Languages)
             foreach (var size in Sizes)
@@ -118,7 +165,18 @@ public sealed class ScreenLintTests : IDisposable
                 {
                     findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + language + "-" + size.W), shown));
                     runs++;
+                    foreach (var (state, enter) in States.GetValueOrDefault(BaseName(scene)) ?? [])
+                    {
+                        findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + state + "-" + language + "-" + size.W), shown, enter)
+                            .Select(x => x with { Panel = x.Panel.Replace(scene + ":", scene + "/" + state + ":", StringComparison.Ordinal) }));
+                        runs++;
+                    }
                 }
+        // a scene that keeps one language needs its twin in the other, or half its texts are never read
+        foreach (var scene in LintedScenes.Select(BaseName).Distinct())
+            foreach (var language in Languages)
+                if (!ReadIn.TryGetValue(scene, out var read) || !read.Contains(language))
+                    findings.Add(new LintFinding(scene, scene, language, string.Join(",", Sizes.Select(z => z.W + "x" + z.H)), "the scene is never read in this language: it needs a twin that shows it"));
         // the panels no scene opened: each over the lobby, as the game would call it
         var panels = RegisteredPanels();
         var unseen = panels.Where(p => !shown.Contains(p)).ToList();
@@ -167,6 +225,8 @@ public sealed class ScreenLintTests : IDisposable
         raw.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 600), new System.Numerics.Vector2(300, 60));
         var english = Ui.Label(root, "english", "Hero", 40, Color.White);
         english.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 700), new System.Numerics.Vector2(300, 60));
+        var cut = Ui.Label(root, "cut", "A title far too long for its little box", 40, Color.White).FitInRect(30);
+        cut.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -800), new System.Numerics.Vector2(200, 60));
         host.Step();
 
         var found = new ScreenLint(host.Engine, "en", "540x960", TableManager.Loaded!).Check();
@@ -178,6 +238,10 @@ public sealed class ScreenLintTests : IDisposable
         Assert.True(Has(found, "stray", "leaves the safe area"), "stray button");
         Assert.True(Has(found, "raw", "raw fallback"), "raw id");
         Assert.True(Has(found, "tight", "Chinese in the English game"), "wrong language");
+        // a text cut to its ellipsis stays in its box, but at the design size the player reads only part of it
+        Assert.DoesNotContain(found, f => f.Path == "PlantPanel/cut");
+        var design = new ScreenLint(host.Engine, "en", "1080x1920", TableManager.Loaded!).Check();
+        Assert.Contains(design, f => f.Path == "PlantPanel/cut" && f.Size == "1080x1920" && f.Problem.Contains("cut short", StringComparison.Ordinal));
         // the same plant read in Chinese: the English word is the other language's text there
         var zh = new ScreenLint(host.Engine, "zh", "540x960", TableManager.Loaded!).Check();
         Assert.Contains(zh, f => f.Path == "PlantPanel/english" && f.Problem.Contains("English in the Chinese game", StringComparison.Ordinal));

@@ -10,10 +10,12 @@ namespace Desktop.Scenes;
 /// ("hero_advance"). The lobby's bar stays under the hero screen; the cross or Escape closes the pet panel and the
 /// advancement panel. "hero_screen_all" owns all ten heroes, some at their advanced stages: the strip pages through
 /// them with its arrows.
+/// Each of the last three has an English twin ("pets_en", "hero_advance_en", "hero_screen_all_en").
 /// </summary>
 public static class HeroScene
 {
     public const string Name = "hero_screen", EnglishName = "hero_screen_en", PetsName = "pets", AdvanceName = "hero_advance", AllName = "hero_screen_all";
+    public const string PetsEnglishName = "pets_en", AdvanceEnglishName = "hero_advance_en", AllEnglishName = "hero_screen_all_en";
 
     private enum Shown { Screen, Pets, Advance, All }
 
@@ -21,11 +23,23 @@ public static class HeroScene
 
     public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, Shown.Screen));
 
-    public static void RegisterPets(GameEngine engine) => engine.Scenes.Register(PetsName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Pets));
+    public static void RegisterPets(GameEngine engine)
+    {
+        engine.Scenes.Register(PetsName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Pets));
+        engine.Scenes.Register(PetsEnglishName, _ => Build(engine, LanguageManager.English, Shown.Pets));
+    }
 
-    public static void RegisterAll(GameEngine engine) => engine.Scenes.Register(AllName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.All));
+    public static void RegisterAll(GameEngine engine)
+    {
+        engine.Scenes.Register(AllName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.All));
+        engine.Scenes.Register(AllEnglishName, _ => Build(engine, LanguageManager.English, Shown.All));
+    }
 
-    public static void RegisterAdvance(GameEngine engine) => engine.Scenes.Register(AdvanceName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Advance));
+    public static void RegisterAdvance(GameEngine engine)
+    {
+        engine.Scenes.Register(AdvanceName, _ => Build(engine, LanguageManager.ChineseSimplified, Shown.Advance));
+        engine.Scenes.Register(AdvanceEnglishName, _ => Build(engine, LanguageManager.English, Shown.Advance));
+    }
 
     private static void Build(GameEngine engine, int language, Shown shown)
     {

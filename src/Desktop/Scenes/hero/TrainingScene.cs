@@ -5,18 +5,22 @@ using Tazmil;
 namespace Desktop.Scenes;
 
 /// <summary>
-/// The training tree as the lobby's training tab ("training_tree"): a few arts trained, one locked by its level and
+/// The training tree as the lobby's training tab ("training_tree", "training_tree_en" in English): a few arts trained, one locked by its level and
 /// the last locked by its prerequisites, with wu points to spend. The lobby's bar stays under it.
 /// </summary>
 public static class TrainingScene
 {
-    public const string Name = "training_tree";
+    public const string Name = "training_tree", EnglishName = "training_tree_en";
 
-    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
-
-    private static void Build(GameEngine engine)
+    public static void Register(GameEngine engine)
     {
-        LanguageManager.currentLanguage = LanguageManager.ChineseSimplified;
+        engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified));
+        engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English));
+    }
+
+    private static void Build(GameEngine engine, int language)
+    {
+        LanguageManager.currentLanguage = language;
         engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
         facade.StartCoroutine(Open());

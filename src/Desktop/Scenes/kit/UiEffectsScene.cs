@@ -7,13 +7,13 @@ using ParticleSystem = Engine.Motion.Particles.ParticleSystem;
 namespace Desktop.Scenes;
 
 /// <summary>
-/// The lobby's effects for a look check ("ui_effects"): the hero screen takes a level-up through its own button
+/// The lobby's effects for a look check ("ui_effects", "ui_effects_en" in English): the hero screen takes a level-up through its own button
 /// path (the effect lands on the model), and the other screens' effects play over it in a grid, each held at its
 /// brightest moment.
 /// </summary>
 public static class UiEffectsScene
 {
-    public const string Name = "ui_effects";
+    public const string Name = "ui_effects", EnglishName = "ui_effects_en";
 
     /// <summary>Where each effect plays on the top canvas (design pixels from its centre), and how old it is when held.</summary>
     public static readonly (string Effect, Vector2 At, float Age)[] Grid =
@@ -27,11 +27,15 @@ public static class UiEffectsScene
     /// <summary>How old the hero's level-up is when the scene is held.</summary>
     public const float LevelUpAge = 0.3f;
 
-    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine));
-
-    private static void Build(GameEngine engine)
+    public static void Register(GameEngine engine)
     {
-        LanguageManager.currentLanguage = LanguageManager.ChineseSimplified;
+        engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified));
+        engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English));
+    }
+
+    private static void Build(GameEngine engine, int language)
+    {
+        LanguageManager.currentLanguage = language;
         engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
         facade.StartCoroutine(Open());

@@ -6,15 +6,20 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The lobby of a player who has cleared the first level: header, module bar and the level map. "lobby" shows
-/// it as it opens, "level_map" scrolled on to the open second level and the locked third, "lobby_en" in English.
+/// it as it opens, "level_map" (and "level_map_en" in English) scrolled on to the open second level and the locked
+/// third, "lobby_en" in English.
 /// </summary>
 public static class LobbyScene
 {
-    public const string Name = "lobby", MapName = "level_map", EnglishName = "lobby_en";
+    public const string Name = "lobby", MapName = "level_map", EnglishName = "lobby_en", MapEnglishName = "level_map_en";
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, 0));
 
-    public static void RegisterMap(GameEngine engine) => engine.Scenes.Register(MapName, _ => Build(engine, LanguageManager.ChineseSimplified, 10002));
+    public static void RegisterMap(GameEngine engine)
+    {
+        engine.Scenes.Register(MapName, _ => Build(engine, LanguageManager.ChineseSimplified, 10002));
+        engine.Scenes.Register(MapEnglishName, _ => Build(engine, LanguageManager.English, 10002));
+    }
 
     public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, 0));
 

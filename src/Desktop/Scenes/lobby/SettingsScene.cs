@@ -6,17 +6,21 @@ namespace Desktop.Scenes;
 
 /// <summary>
 /// The settings window over the lobby ("settings", "settings_en" in English) and a step of the tutorial with its
-/// hole mask ("tutorial": after a lost first level the lobby points at the level's start button).
+/// hole mask ("tutorial", "tutorial_en" in English: after a lost first level the lobby points at the level's start button).
 /// </summary>
 public static class SettingsScene
 {
-    public const string Name = "settings", EnglishName = "settings_en", TutorialName = "tutorial";
+    public const string Name = "settings", EnglishName = "settings_en", TutorialName = "tutorial", TutorialEnglishName = "tutorial_en";
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build(engine, LanguageManager.ChineseSimplified, false));
 
     public static void RegisterEnglish(GameEngine engine) => engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English, false));
 
-    public static void RegisterTutorial(GameEngine engine) => engine.Scenes.Register(TutorialName, _ => Build(engine, LanguageManager.ChineseSimplified, true));
+    public static void RegisterTutorial(GameEngine engine)
+    {
+        engine.Scenes.Register(TutorialName, _ => Build(engine, LanguageManager.ChineseSimplified, true));
+        engine.Scenes.Register(TutorialEnglishName, _ => Build(engine, LanguageManager.English, true));
+    }
 
     private static void Build(GameEngine engine, int language, bool tutorial)
     {

@@ -300,9 +300,12 @@ public static class ChoiceTemplates
     private static GameObject BuildCongratulation(GameEngine e)
     {
         var (root, scaled, panel) = Shell<CongratulationPanel>(e, "CongratulationPanel");
-        var glow = Ui.Image(scaled, "glow", new Color(1f, 0.84f, 0.45f, 0.18f));
-        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 980));
+        // the glow is the chests' soft light, round and fading out past the frame's edges; a bare tinted block
+        // stood behind the frame as a hard pale rectangle
+        var glow = Ui.Image(scaled, "glow", new Color(1f, 0.84f, 0.45f, 0.55f), AssetBundleManager.LoadAsset<Sprite>("baoxiang", "chest_light"));
+        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1060, 1060));
         glow.RaycastTarget = false;
+        if (glow.Sprite is null) glow.Color = new Color(1, 1, 1, 0);
         panel.itemParticle = glow.GameObject;
         var frame = Frame(scaled, "frame", new Vector2(720, 1080)).RectTransform;
         Banner(frame, "title", Text(GainedId), -40);

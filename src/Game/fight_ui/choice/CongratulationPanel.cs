@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
 
 namespace Tazmil;
 
@@ -60,6 +62,16 @@ public sealed class CongratulationPanel : UIPanelBase
         GameFacade.SetDefaultTimeScale();
     }
 
+    // the continue button stands in the middle when the gain-again video is not beside it
+    private float? continueX;
+
+    private void CentreContinue(bool alone)
+    {
+        if (clickButton?.Transform is not RectTransform button) return;
+        continueX ??= button.AnchoredPosition.X;
+        button.AnchoredPosition = new Vector2(alone ? 0 : continueX.Value, button.AnchoredPosition.Y);
+    }
+
     /// <summary>One skill taken from the choice panel; the panel gains it after the close.</summary>
     public void SetPanel(SkillInfo skillInfo, Action? panelAction, bool isInitSkill)
     {
@@ -70,6 +82,7 @@ public sealed class CongratulationPanel : UIPanelBase
         SetPanelEvent.Invoke(isInitSkill);
         bool repeat = skillInfo.allowRepeat;
         adsButton?.GameObject.SetActive(repeat);
+        CentreContinue(!repeat);
         if (cheatButton is not null) cheatButton.Enabled = repeat && !MainManager.activeSelect;
         if (repeat) adsTactics?.Alternate();
     }
@@ -80,6 +93,7 @@ public sealed class CongratulationPanel : UIPanelBase
         if (firstCall) QueueInvoke(infos);
         if (cheatButton is not null) cheatButton.Enabled = false;
         adsButton?.GameObject.SetActive(false);
+        CentreContinue(true);
         action = () => QueueGet(infos, panelAction);
         SetPanelEvent.Invoke(firstCall);
     }

@@ -293,6 +293,7 @@ public sealed class GameEventPanel : UIPanelBase
             showRewardRect?.GameObject.SetActive(false);
             if (row is not null) row.AnchoredPosition = RowPlain;
         }
+        if (row is not null) FitSheet(-row.AnchoredPosition.Y + row.SizeDelta.Y / 2);
         tempEventCompeleteEvent = onEventCompeleteEvent;
         SetPanelEvent.Invoke(currentEventType);
     }
@@ -308,6 +309,19 @@ public sealed class GameEventPanel : UIPanelBase
 
     // the four choice buttons share one parent, the choice row
     private RectTransform? ChoiceRow() => choose1Button?.Transform.Parent as RectTransform;
+
+    /// <summary>Design units under the last thing a page shows before the sheet's edge.</summary>
+    public const float SheetMargin = 90f;
+
+    /// <summary>What the result page's buttons take at the sheet's foot: their height and the gap over them.</summary>
+    public const float ResultButtonsHeight = 200f;
+
+    // the sheet ends under what the page shows, so a page without a preview or reward cells is not half empty
+    private void FitSheet(float contentBottom)
+    {
+        if (contentBottom <= 0 || ChoiceRow()?.Parent is not RectTransform sheet) return;
+        sheet.SizeDelta = new Vector2(sheet.SizeDelta.X, contentBottom + SheetMargin);
+    }
 
     private static void SetLabel(UIButton? button, string? text)
     {
@@ -398,6 +412,11 @@ public sealed class GameEventPanel : UIPanelBase
             if (cheat is not null) cheat.Enabled = false;
         }
         getRewardButton?.GameObject.SetActive(true);
+        // alone, the collect button stands in the middle; beside the decline it keeps its half
+        if (getRewardButton?.Transform is RectTransform collect && adsButton?.Transform is RectTransform decline)
+            collect.AnchoredPosition = new Vector2(harmful ? -decline.AnchoredPosition.X : 0, collect.AnchoredPosition.Y);
+        FitSheet(showItemPanel is { GameObject.ActiveSelf: true } items ? -items.AnchoredPosition.Y + items.SizeDelta.Y / 2 + ResultButtonsHeight
+            : contentText is { } text ? -text.RectTransform.AnchoredPosition.Y + text.RectTransform.SizeDelta.Y / 2 + ResultButtonsHeight : 0);
         if (contentText is not null) contentText.Text = choose.chooseRewardText ?? "";
         currentEventType = LevelEventType.GetResult;
         SetPanelEvent.Invoke(LevelEventType.GetResult);

@@ -36,7 +36,8 @@ public static class HeroMenuTemplates
         var panel = root.Add<GetNewCharacterPanel>();
         panel.OpenType = UIPanelBase.Type.SHOW;
         panel.panelType = UIPanelType.COMMOND;
-        var shade = Ui.Image(root, "mask", new Color(0.05f, 0.02f, 0.02f, 0.88f));
+        // nearly opaque: the screen under the reveal (a result's red lines on paper) must not read through it
+        var shade = Ui.Image(root, "mask", new Color(0.16f, 0.09f, 0.08f, 0.96f));
         shade.RectTransform.Stretch();
         // a tap anywhere asks to close; the panel refuses until the reveal has run its moment
         shade.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.ClosePanel);

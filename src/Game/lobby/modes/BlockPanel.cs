@@ -175,11 +175,14 @@ public class BlockPanel : UIPanelBase
         if (GameDataManager.IsLockModule(Module.Endless)) Toast(EndlessLockedText);
     }
 
+    /// <summary>The grey of a locked mode's icon: dimmed, yet the picture still reads on its card.</summary>
+    public static readonly Color LockedTint = new(0.7f, 0.7f, 0.7f);
+
     public static void SetWordModule(Module module, Image? image)
     {
         if (image is null) return;
         bool locked = GameDataManager.IsLockModule(module);
-        image.Color = locked ? new Color(0.45f, 0.45f, 0.45f) : Color.White;
+        image.Color = locked ? LockedTint : Color.White;
         image.Transform.Find("lock")?.GameObject.SetActive(locked);
     }
 

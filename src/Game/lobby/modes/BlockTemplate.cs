@@ -34,7 +34,9 @@ public static class BlockTemplate
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;
 
-        var column = Ui.Node("cards", root);
+        // on a window shorter than a phone the four cards shrink together between the header and the bar,
+        // so a popped-up box stays under its card's name
+        var column = Ui.Node("cards", HeightFit.Covering(root, Screen.DesignHeight, LobbyTemplates.HeaderHeight, LobbyTemplates.BarHeight));
         column.Stretch(40, LobbyTemplates.BarHeight + 30, 40, LobbyTemplates.HeaderHeight + 30);
         var layout = column.Add<VerticalLayoutGroup>();
         layout.Spacing = 28;
@@ -101,8 +103,10 @@ public static class BlockTemplate
         image = Ui.Image(r, "icon", Color.White, UIManager.Instance?.FindSprite(icon));
         image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(220, 220));
         image.RaycastTarget = false;
-        var lockIcon = Ui.Image(image.RectTransform, "lock", new Color(0.1f, 0.06f, 0.05f, 0.6f));
-        lockIcon.RectTransform.Stretch();
+        // a locked mode keeps its icon readable, greyed, with the kit's lock in the corner (a dark veil made it a black square)
+        var lockIcon = Ui.Image(image.RectTransform, "lock", Color.White, UIManager.Instance?.FindSprite("锁") ?? AssetBundleManager.LoadAsset<Sprite>("update", "锁"));
+        lockIcon.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-34, 34), new Vector2(84, 84));
+        if (lockIcon.Sprite is null) lockIcon.Color = new Color(0.1f, 0.06f, 0.05f, 0.6f);
         lockIcon.RaycastTarget = false;
         lockIcon.GameObject.SetActive(false);
         var title = PanelLook.RichText(r, "name", T(name), 50, Ink, new Vector2(0f, 1f), new Vector2(460, -70), new Vector2(360, 76), 24);

@@ -11,7 +11,8 @@ public static class SignTemplates
     public const string PanelName = "DailyBounsPanel";
     public const string BoxName = "GiftBox";
     public const int TitleId = 600100, OnlineId = 600101, ClaimId = 120, ClaimedId = 131;
-    public static readonly Vector2 FrameSize = new(980, 1120);
+    // tall enough for the two rows of days and the online box, with the same gap above the box as between the rows
+    public static readonly Vector2 FrameSize = new(980, 1080);
     public static readonly Vector2 DaySize = new(200, 250);
 
     public static void Register(GameEngine engine)
@@ -69,9 +70,13 @@ public static class SignTemplates
         cell.icon = icon;
         cell.rewardText = DailyFrame.Text(cellImage.RectTransform, "rewardText", "", 32, DailyFrame.Ink, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(180, 44));
         var stamp = Ui.Image(cellImage.RectTransform, "claimed", Color.White, DailyFrame.Main("sign_stamp"));
-        stamp.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(140, 140));
+        stamp.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(170, 170));
         stamp.RaycastTarget = false;
-        var word = DailyFrame.Text(stamp.RectTransform, "word", LanguageManager.GetLannguage(ClaimedId), 34, new Color(0.78f, 0.16f, 0.13f, 0.92f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 56));
+        // the word lies on a strip of paper across the ring: it reads over any icon and stays inside the ring
+        var strip = DailyFrame.Sliced(stamp.RectTransform, "strip", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        strip.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 48));
+        strip.RaycastTarget = false;
+        var word = DailyFrame.Text(strip.RectTransform, "word", LanguageManager.GetLannguage(ClaimedId), 30, new Color(0.78f, 0.16f, 0.13f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 44));
         word.RaycastTarget = false;
         var veil = Ui.Image(cellImage.RectTransform, "veil", new Color(0.1f, 0.06f, 0.05f, 0.35f));
         veil.RectTransform.Stretch(4, 4, 4, 4);

@@ -17,6 +17,9 @@ public static class MarketTemplates
     public const int TipText = 692018, CountText = 692020;
     public static readonly Vector2 CellSize = new(236, 360);
 
+    /// <summary>How much bigger an offer stands on a page of three offers or fewer.</summary>
+    public const float WideOfferScale = 1.35f;
+
     internal static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     internal static readonly Color Gold = new(1f, 0.84f, 0.45f);
     internal static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
@@ -77,8 +80,11 @@ public static class MarketTemplates
 
         var price = Ui.Node("price", root);
         price.Place(new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(220, 70));
-        item.needGoods = Cell(e, price, "needGoods", new Vector2(0f, 0.5f), new Vector2(36, 0), 0.3f);
-        item.sellCountTxt = Text(price, "sellCountTxt", "", 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(150, 56), 18);
+        // the price is the paying item's icon and the amount beside it: the small cell shows no caption of its own
+        item.needGoods = Cell(e, price, "needGoods", new Vector2(0f, 0.5f), new Vector2(40, -10), 0.42f);
+        item.needGoods.nameText?.GameObject.SetActive(false);
+        item.needGoods.countText?.GameObject.SetActive(false);
+        item.sellCountTxt = Text(price, "sellCountTxt", "", 36, Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 56), 18);
 
         // the multiplier's badge is a small red pill of the kit, not a bare red block
         var badge = Ui.Image(root, "Magnification", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "btn_red_normal"));
@@ -176,7 +182,14 @@ public static class MarketTemplates
                 continue;
             }
             var big = page.Add<ShopBigItem>();
-            big.MakeItem = p => BuildCell(e, p);
+            // the fragment and trade pages hold three offers at most: bigger cells, three to a row, fill the page
+            float scale = v == 1 ? 1f : WideOfferScale;
+            big.MakeItem = p =>
+            {
+                var offer = BuildCell(e, p);
+                offer.RectTransform.LocalScale = new Vector3(scale, scale, 1);
+                return offer;
+            };
             panel.shopBigItems.Add(big);
             big.timeTxt = Text(page, "timeTxt", "", 34, Ink, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(700, 56), 18);
             if (v == 1)
@@ -194,8 +207,13 @@ public static class MarketTemplates
             }
             else
             {
-                var rect = Grid(page, "shopRect", CellSize, 4);
-                rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(1000, 400));
+                var rect = Grid(page, "shopRect", CellSize, 3);
+                // a scaled cell keeps its layout size: the spacing makes room for what it grows by
+                var grid = rect.GameObject.GetComponent<GridLayoutGroup>()!;
+                grid.Spacing = new Vector2(24 + CellSize.X * (WideOfferScale - 1), 30 + CellSize.Y * (WideOfferScale - 1));
+                grid.ChildAlignment = TextAnchor.MiddleCenter;
+                // the room between the page's timer and its refresh button, on a tall window and on a short one
+                rect.Stretch(0, 200, 0, 80);
                 big.shopRect = rect;
             }
             if (v == 0)

@@ -86,6 +86,8 @@ public static class RewardCells
         price.Alignment = TextAnchor.MiddleCenter;
         price.FitInRect(18);
         cell.mPriceText = price;
+        // the sale price belongs to a selling screen: a reward cell shows none until such a screen turns it on
+        price.GameObject.SetActive(false);
         if (tapOnCell) root.Add<UIButton>().OnPointDownEvent.AddListener(cell.ClickItemInfo);
         return cell;
     }
@@ -121,13 +123,14 @@ public static class RewardCells
         row.fragBg = Ui.Image(root, "fragBg", Color.White, UIManager.Instance?.GetSprite("quality4", 0));
         row.fragBg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(150, 150));
         row.icon = Ui.Image(root, "icon", Color.White);
-        row.icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(110, 110));
+        // the icon stands a little high in its frame: a fragment's badge (its lower right corner) stays clear of the count
+        row.icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -68), new Vector2(100, 100));
         row.itemName = Ui.Label(root, "name", "", 28, Ink);
         row.itemName.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(160, 44));
         row.itemName.Alignment = TextAnchor.MiddleCenter;
         row.itemName.FitInRect(20);
         row.anomtTxt = Ui.Label(root, "amount", "", 26, Cream);
-        row.anomtTxt.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(140, 36));
+        row.anomtTxt.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -135), new Vector2(140, 30));
         row.anomtTxt.Alignment = TextAnchor.MiddleRight;
         row.anomtTxt.RichText = true;
         row.anomtTxt.FitInRect(20);

@@ -33,4 +33,22 @@ public class ChoiceShotTests : IClassFixture<XvfbFixture>, IDisposable
         int gold = shot.Count(40, 635, 500, 685, c => c.R > 170 && c.G > 120 && c.R > c.B + 60);
         Assert.True(gold > 6000, "gold button pixels " + gold + " at " + shot.Pixel(100, 660));
     }
+
+    /// <summary>
+    /// The skill-gained pop-up: its soft light shows round it, never as a pale block wider than its frame, and
+    /// the continue button of a skill that is not gained again stands in the middle.
+    /// </summary>
+    [Fact]
+    public void The_skill_gained_pop_up_has_no_pale_block_behind_it()
+    {
+        var shot = Shot.Take(x, "skill_gained", dataDir, 120, "--language", "en");
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(shot.Count(120, 205, 420, 255, Red) > 4000, "title banner");
+        // just left of the frame (its edge at x 95) the duel shows as dark as a little farther out: a pale block
+        // wider than the frame lifted that strip by about 20
+        double Mean(int x0) => Enumerable.Range(600, 140).SelectMany(y => Enumerable.Range(x0, 10).Select(x1 => Shot.Luma(shot.Pixel(x1, y)))).Average();
+        double lift = Mean(82) - Mean(66);
+        Assert.True(lift < 8, "the strip beside the frame is lifted by " + lift);
+        Assert.True(shot.Count(200, 675, 340, 725, Red) > 2500, "continue in the middle " + shot.Count(200, 675, 340, 725, Red));
+    }
 }

@@ -40,4 +40,23 @@ public class ResultShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(shot.Count(290, 755, 480, 805, Red) > 3000, "multiplier button");
         Assert.True(shot.Count(290, 760, 480, 800, c => c.R > 230 && c.G > 220 && c.B > 200) > 100, "multiplier label");
     }
+
+    /// <summary>
+    /// A new player's first clear: once the new hero's reveal is tapped away, the tutorial bubble stands under the
+    /// way back to the lobby, and the rewards' captions above stay uncovered (the dimmed screen keeps them dark).
+    /// </summary>
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_first_clears_tutorial_bubble_stands_under_the_lobby_button(string language)
+    {
+        var dataDir = Path.Combine(root, "tutorial-" + language);
+        Directory.CreateDirectory(dataDir);
+        var shot = Shot.TakeNamed(x, "result_tutorial", "result_tutorial_" + language, dataDir, 700, "--language", language);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(shot.Count(60, 850, 350, 915, BrightPaper) > 8000, "bubble paper under the button " + shot.Count(60, 850, 350, 915, BrightPaper));
+        Assert.True(shot.Count(60, 755, 250, 805, c => c.R > 180 && c.G > 140 && c.B < 110) > 3000, "lifted lobby button");
+        int covered = shot.Count(40, 595, 500, 620, BrightPaper);
+        Assert.True(covered < 200, "bright paper over the reward captions " + covered);
+    }
 }

@@ -71,18 +71,16 @@ public class WidgetsGalleryTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(ink > 15, "gold name: " + ink);
     }
 
-    // the fragment cell, second row on the left: "Cold Iron Sword Shard" over its price "x40"
+    // the fragment cell, second row on the left: "Cold Iron Sword Shard" in its box, and no sale price ("x40")
+    // under it, nor an "x0" under the gold and diamond cells: a reward cell is not for sale
     [Fact]
-    public void A_long_english_name_stays_clear_of_the_price_under_it()
+    public void A_long_english_name_fits_and_a_reward_cell_shows_no_sale_price()
     {
         var p = Run("widgets2", 20, "en");
         static bool Ink((int R, int G, int B) c) => c.R < 110 && c.G < 90 && c.B < 90;
-        int Row(int y) => p.Count(70, y, 170, y + 1, Ink);
         Assert.True(p.Count(70, 385, 170, 414, Ink) > 40, "the name is drawn");
-        Assert.True(p.Count(70, 419, 170, 432, Ink) > 20, "the price is drawn");
-        // between them at least one row of paper
-        bool gap = false;
-        for (int y = 412; y <= 421; y++) gap |= Row(y) == 0;
-        Assert.True(gap, "ink per row 410..424: " + string.Join(" ", Enumerable.Range(410, 15).Select(Row)));
+        Assert.True(p.Count(70, 419, 170, 432, Ink) < 5, "no price under the fragment's name: " + p.Count(70, 419, 170, 432, Ink));
+        foreach (int x in new[] { 120, 270 })
+            Assert.True(p.Count(x - 40, 238, x + 40, 252, Ink) < 5, "no price under the cell at " + x);
     }
 }

@@ -26,8 +26,8 @@ public class MarketShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(Shot.Luma(shot.Pixel(30, 100)) < 60, "banner band " + shot.Pixel(30, 100));
         int paper = shot.Count(20, 500, 520, 800, BrightPaper);
         Assert.True(paper > 60000, "paper pixels " + paper);
-        // offer cells: their framed item icons in the first row
-        int framed = shot.Count(140, 280, 400, 460, c => Shot.Luma(c) < 90);
+        // offer cells: their framed item icons, the page's three or fewer offers standing bigger in its middle
+        int framed = shot.Count(120, 440, 420, 560, c => Shot.Luma(c) < 90);
         Assert.True(framed > 1500, "offer cell pixels " + framed);
         // the red refresh button near the bottom
         int red = shot.Count(190, 860, 350, 900, Red);

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.Tests.Rewards;
 using Tazmil;
 
@@ -143,6 +144,37 @@ public class ChoicePanelTests : RewardTest
         Assert.Equal(1, done);
         Host.RunSeconds(1);
         Assert.Equal((1, gold), (done, Record.Gold));
+    }
+
+    /// <summary>
+    /// A page without a preview or reward cells is not half empty: the sheet ends a margin under its last row,
+    /// and a collect or continue button with no video beside it stands in the middle.
+    /// </summary>
+    [Fact]
+    public void An_event_sheet_ends_under_its_page_and_a_lone_button_stands_in_the_middle()
+    {
+        var panel = EventPanel();
+        panel.SetPanel(Row(false, false, "101,5"), null);
+        var row = (RectTransform)panel.choose1Button!.Transform.Parent!;
+        var sheet = (RectTransform)row.Parent!;
+        float Empty(float bottom) => sheet.SizeDelta.Y - bottom;
+        Assert.InRange(Empty(-row.AnchoredPosition.Y + row.SizeDelta.Y / 2), 1, GameEventPanel.SheetMargin + 1);
+
+        panel.OnChooseButtonClick(true);
+        var collect = (RectTransform)panel.getRewardButton!.Transform;
+        Assert.False(panel.adsButton!.GameObject.ActiveSelf);
+        Assert.Equal(0f, collect.AnchoredPosition.X);
+        var cells = panel.showItemPanel!;
+        Assert.True(cells.GameObject.ActiveSelf);
+        Assert.InRange(Empty(-cells.AnchoredPosition.Y + cells.SizeDelta.Y / 2), 1, GameEventPanel.ResultButtonsHeight + GameEventPanel.SheetMargin + 1);
+
+        ChoiceTemplates.Ensure(UIManager.Instance!);
+        var pop = ChoiceTemplates.Open<CongratulationPanel>()!;
+        var button = (RectTransform)pop.clickButton!.Transform;
+        pop.SetPanel(new SkillInfo { skillID = "9998", skillName = "again", allowRepeat = true }, null, false);
+        Assert.True(button.AnchoredPosition.X < 0, "continue keeps its half beside the gain-again video");
+        pop.SetPanel(new SkillInfo { skillID = "9999", skillName = "once", allowRepeat = false }, null, false);
+        Assert.Equal(0f, button.AnchoredPosition.X);
     }
 
     [Fact]
