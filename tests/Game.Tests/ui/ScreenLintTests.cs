@@ -133,17 +133,22 @@ public sealed class ScreenLintTests : IDisposable
             engine.RunQuit();
             return [];
         }
-        before?.Invoke(engine);
-        host.Step();
-        var tables = TableManager.Loaded;
-        if (tables is null) return [];
-        var lint = new ScreenLint(engine, language, window.W + "x" + window.H, tables) { CheckImages = filled };
-        var found = lint.Check().Select(x => x with { Panel = scene + ":" + x.Panel }).ToList();
+        // shown in this language, whether or not it loads the tables its texts come from
         lock (ReadIn)
         {
             if (!ReadIn.TryGetValue(BaseName(scene), out var read)) ReadIn[BaseName(scene)] = read = new HashSet<string>(StringComparer.Ordinal);
             read.Add(language);
         }
+        before?.Invoke(engine);
+        host.Step();
+        var tables = TableManager.Loaded;
+        if (tables is null)
+        {
+            engine.RunQuit();
+            return [];
+        }
+        var lint = new ScreenLint(engine, language, window.W + "x" + window.H, tables) { CheckImages = filled };
+        var found = lint.Check().Select(x => x with { Panel = scene + ":" + x.Panel }).ToList();
         foreach (var p in lint.OpenPanels) shown.Add(p);
         Read?.Invoke(scene + " " + language + " " + window.W + "x" + window.H + ": " + lint.TextsRead + " texts, " + lint.ImagesRead + " images, panels " + string.Join(",", lint.OpenPanels));
         engine.RunQuit();
