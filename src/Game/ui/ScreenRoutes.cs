@@ -10,6 +10,9 @@ public interface IGuideTriggers
 
     /// <summary>The result screen's tweens ended.</summary>
     void FromResult(bool win, int levelBaseId);
+
+    /// <summary>Whether that result screen's end starts a guide, so that the screen leaves room for its bubble.</summary>
+    bool FollowsResult(bool win, int levelBaseId);
 }
 
 /// <summary>What the other screens ask of the shop beyond its panels; the shop implements it.</summary>

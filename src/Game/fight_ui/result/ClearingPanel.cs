@@ -23,6 +23,11 @@ public sealed partial class ClearingPanel : UIPanelBase
     public const int RetryPower = 5;
     public const int StaminaID = 104;
     public const float SlideTime = 0.25f, ScrollTime = 0.2f, CountTime = 0.2f;
+    /// <summary>
+    /// Design units the content keeps below its buttons: a little, and more when a guide follows, as its bubble
+    /// stands under the button it points at and a short screen scrolled to its end has no room there otherwise.
+    /// </summary>
+    public const float BottomRoom = 100, GuideRoom = 220;
 
     // texts of this screen (the stage line and the retry label have ids of their own)
     public const int StageTextId = 660001, RetryTextId = 660002, ExitTextId = 660003, SkipTextId = 660004,
@@ -249,7 +254,8 @@ public sealed partial class ClearingPanel : UIPanelBase
         pointItem?.Init(this, tempRewardResults);
         if (content is not null)
         {
-            float h = 100;
+            bool guided = !endless && ScreenRoutes.Guides?.FollowsResult(passed, MainManager.CurrentLevelBaseID) == true;
+            float h = guided ? GuideRoom : BottomRoom;
             foreach (var block in Blocks()) if (block is not null) h += block.SizeDelta.Y;
             content.SizeDelta = content.SizeDelta with { Y = h };
             content.AnchoredPosition = Vector2.Zero;
