@@ -7,5 +7,5 @@ public sealed class LobbyGuideTriggers : IGuideTriggers
 
     public void FromResult(bool win, int levelBaseId) => GuideTriggers.FromResult(win, levelBaseId);
 
-    public bool FollowsResult(bool win, int levelBaseId) => GameDataManager.GetClearingPanelGuide(win, levelBaseId) != 0;
+    public float ResultRoomBelow(bool win, int levelBaseId) => GuideTriggers.RoomBelow(GameDataManager.GetClearingPanelGuide(win, levelBaseId));
 }
