@@ -10,6 +10,12 @@ public interface IGuideTriggers
 
     /// <summary>The result screen's tweens ended.</summary>
     void FromResult(bool win, int levelBaseId);
+
+    /// <summary>
+    /// Design units the guide that follows that result screen needs below the centre of the button it points at,
+    /// its bubble and the margin included; 0 when no guide follows or its bubble stands above.
+    /// </summary>
+    float ResultRoomBelow(bool win, int levelBaseId);
 }
 
 /// <summary>What the other screens ask of the shop beyond its panels; the shop implements it.</summary>

@@ -23,6 +23,10 @@ public sealed partial class ClearingPanel : UIPanelBase
     public const int RetryPower = 5;
     public const int StaminaID = 104;
     public const float SlideTime = 0.25f, ScrollTime = 0.2f, CountTime = 0.2f;
+    /// <summary>Design units the content holds beyond its blocks: the gap above them and the room below the buttons.</summary>
+    public const float Margins = 100;
+    // the blocks stack from this far under the content's top
+    private const float TopGap = 5;
 
     // texts of this screen (the stage line and the retry label have ids of their own)
     public const int StageTextId = 660001, RetryTextId = 660002, ExitTextId = 660003, SkipTextId = 660004,
@@ -249,12 +253,21 @@ public sealed partial class ClearingPanel : UIPanelBase
         pointItem?.Init(this, tempRewardResults);
         if (content is not null)
         {
-            float h = 100;
+            float h = Room();
             foreach (var block in Blocks()) if (block is not null) h += block.SizeDelta.Y;
             content.SizeDelta = content.SizeDelta with { Y = h };
             content.AnchoredPosition = Vector2.Zero;
         }
         totalContentHeight = 0;
+    }
+
+    // a guide that follows may need more room under its button for its bubble: a short screen scrolled to the end
+    // has none there otherwise, and the bubble would be pulled back over the button
+    private float Room()
+    {
+        if (endless || buttonGroup is null) return Margins;
+        float need = ScreenRoutes.Guides?.ResultRoomBelow(passed, MainManager.CurrentLevelBaseID) ?? 0;
+        return MathF.Max(Margins, need - buttonGroup.SizeDelta.Y / 2 + TopGap);
     }
 
     private RectTransform?[] Blocks() => [dataItem?.RectTransform, goodsItem?.RectTransform, pointItem?.RectTransform, buttonGroup];
@@ -263,7 +276,7 @@ public sealed partial class ClearingPanel : UIPanelBase
     private void SlideIn(RectTransform? block, RectTransform? previous)
     {
         if (block is null) { AfterSlide(null, previous); return; }
-        float y = -5f;
+        float y = -TopGap;
         var parent = block.Parent;
         if (parent is not null)
             for (int i = 0; i < parent.ChildCount && parent.GetChild(i) != block; i++)

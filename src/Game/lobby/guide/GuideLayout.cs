@@ -27,6 +27,9 @@ public static class GuideLayout
         return ui.CallPanel<GuidePanel>(true, null);
     }
 
+    /// <summary>The bubble's design size.</summary>
+    public static readonly Vector2 BubbleSize = new(640, 170);
+
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
     private static GameObject Build(GameEngine e)
@@ -53,7 +56,7 @@ public static class GuideLayout
         // the bubble's text sits in a child the panel turns back, so a mirrored bubble still reads
         var bubble = Ui.Image(root, "bubble", Color.White, Common("panel_paper"));
         bubble.Type = ImageType.Sliced;
-        bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 170));
+        bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, BubbleSize);
         bubble.RaycastTarget = false;
         var text = Ui.Label(bubble.RectTransform, "text", "", 40, Ink);
         text.RectTransform.Stretch(36, 22, 36, 22);
@@ -102,6 +105,17 @@ public static class GuideTriggers
             return;
         }
         ui.StartCoroutine(AfterReveal(id));
+    }
+
+    /// <summary>
+    /// Design units a guide's first bubble reaches below the centre of the control it points at, with the margin it
+    /// keeps from the screen's edge; 0 for no guide or a bubble that stands above.
+    /// </summary>
+    public static float RoomBelow(int id)
+    {
+        if (id == 0 || TableManager.Loaded?.runtimeGuideTable.Find(r => r.id == id && r.index == 1) is not { } first) return 0;
+        float below = -GuidePanel.Offset(first.contentPos).Y;
+        return below > 0 ? below + GuideLayout.BubbleSize.Y / 2 + GuidePanel.BubbleMargin : 0;
     }
 
     private static bool RevealShowing() =>

@@ -73,7 +73,8 @@ public static class BlockTemplate
     /// <summary>A mode that is not open yet says so on its card, and its greyed seal says it again when pressed.</summary>
     private static void NotOpenYet(RectTransform card, int notice, Action press)
     {
-        var line = PanelLook.RichText(card, "notOpen", T(notice), 30, new Color(0.45f, 0.36f, 0.3f), new Vector2(0f, 1f), new Vector2(460, -150), new Vector2(360, 70), 18);
+        // the line runs on to just before the seal, so the notice reads on one line at its size
+        var line = PanelLook.RichText(card, "notOpen", T(notice), 30, new Color(0.45f, 0.36f, 0.3f), new Vector2(0f, 1f), new Vector2(485, -150), new Vector2(410, 70), 18);
         line.Alignment = TextAnchor.MiddleLeft;
         line.FitInRect(18, true);
         var seal = PanelLook.Seal(card, "soonBtn", T(ComingSoon), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out var label);

@@ -130,12 +130,15 @@ public static class OfferTemplates
         }
     }
 
+    /// <summary>Design units between two cells of a row.</summary>
+    public const float CellGap = 16;
+
     /// <summary>Lines the shown children of a row up side by side, centred, at the cell pitch.</summary>
     public static void Arrange(RectTransform row)
     {
         int shown = 0;
         for (int i = 0; i < row.ChildCount; i++) if (row.GetChild(i).GameObject.ActiveSelf) shown++;
-        float pitch = MathF.Min(RewardCells.CellSize.X + 16, row.SizeDelta.X / MathF.Max(1, shown));
+        float pitch = MathF.Min(RewardCells.CellSize.X + CellGap, row.SizeDelta.X / MathF.Max(1, shown));
         int k = 0;
         for (int i = 0; i < row.ChildCount; i++)
         {
@@ -337,7 +340,8 @@ public static class OfferTemplates
                     (panel.giftName1, panel.sellRole1, panel.GetButton1, panel.sellPrice1) = (name, icon, button, label);
                     caption.GameObject.SetActive(false);
                     var cells = Ui.Node("giftReward1", body);
-                    cells.Place(new Vector2(0f, 0.5f), new Vector2(440, 10), new Vector2(300, 260));
+                    // room for three cells at their pitch (a narrower row laid them over each other), kept above the price
+                    cells.Place(new Vector2(0f, 0.5f), new Vector2(440, 30), new Vector2(3 * (RewardCells.CellSize.X + CellGap), 260));
                     cells.LocalScale = new Vector3(0.6f, 0.6f, 1f);
                     panel.giftReward1 = cells;
                     panel.MakeCell = Cell;
