@@ -485,6 +485,8 @@ ENEMY_SKILLS = [
     ("6951", "FireBowl", ("火钵", "Fire Bowl"), ("把火泼满前方的地面。", "Pours fire across the ground ahead."), "0.9_1.1_1.3"),
     ("6952", "BloodCleave", ("血魔斩", "Blood Cleave"), ("血雾裹着一刀斩下。", "A cut wrapped in blood mist."), "1.3_1.5_1.7"),
     ("6953", "FoxFire", ("狐火", "Fox Fire"), ("九尾一扫，狐火遍地。", "Nine tails sweep; fox fire on every side."), "1.0_1.2_1.4"),
+    # the knife thrower's own: a knife that flies at the hero
+    ("6954", "ThrownKnife", ("飞刀", "Flying Knife"), ("从远处掷出一柄飞刀。", "A knife thrown from afar."), "1.0_1.2_1.4"),
 ]
 for k, (sid, entity, name, des, values) in enumerate(ENEMY_SKILLS):
     SKILL_UP_ROWS.append(dict(skill=sid, value=values, time="", count="_".join("1" for _ in values.split("_"))))
