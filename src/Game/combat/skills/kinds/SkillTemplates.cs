@@ -300,6 +300,8 @@ public static class SkillTemplates
         s.duration = -1f;
         s.damageInterval = 0.05f;
         s.damageLayerMask = PlayerMask;
+        // one blow: without the once-only list a knife passing through the hero would strike it every interval
+        s.colliderTriggerOnce = true;
         s.desotryOnCollider = true;
         s.colliderCaster = Probe(go, new Vector2(0.6f, 2.4f), new Vector3(0f, -0.6f, 0f));
         s.mainPartcile = Effect(go, "skill_inkblade");
