@@ -488,6 +488,8 @@ ENEMY_SKILLS = [
     ("6951", "FireBowl", ("火钵", "Fire Bowl"), ("把火泼满前方的地面。", "Pours fire across the ground ahead."), "0.9_1.1_1.3"),
     ("6952", "BloodCleave", ("血魔斩", "Blood Cleave"), ("血雾裹着一刀斩下。", "A cut wrapped in blood mist."), "1.3_1.5_1.7"),
     ("6953", "FoxFire", ("狐火", "Fox Fire"), ("九尾一扫，狐火遍地。", "Nine tails sweep; fox fire on every side."), "1.0_1.2_1.4"),
+    # the knife thrower's own: a knife that flies at the hero, strong enough that a press to the wrong side costs
+    ("6954", "ThrownKnife", ("飞刀", "Flying Knife"), ("从远处掷出一柄飞刀。", "A knife thrown from afar."), "2.6_2.8_3.0"),
 ]
 for k, (sid, entity, name, des, values) in enumerate(ENEMY_SKILLS):
     SKILL_UP_ROWS.append(dict(skill=sid, value=values, time="", count="_".join("1" for _ in values.split("_"))))
@@ -563,24 +565,26 @@ WAVES = {
 }
 # The temple brings the charger, the jumper, the bursting corpse and the chest mimic; its hall ends on the Blood
 # Fiend, who calls imps. The ridge brings wolf packs, hopping corpses, assassins and fire monks, and the chief's
-# last stand; the cavern fields a little of everything before the fox spirit.
+# last stand; the cavern fields a little of everything before the fox spirit. The bell tower fields fewer and lighter
+# fighters than the gate, but as many knives: a player who presses toward the thrower dodges them, a random press
+# often does not.
 WAVES.update({
-    10004: [(1, "7001", "2", "7002,7003", "1,1", 3, "", "", False),
-            (1, "7001", "2", "7004,7003", "1,1", 3, "", "", False),
-            (1, "7003", "1", "7001,7003", "2,1", 3, "1", "6012", False),
-            (2, "7004", "1", "7201,7003", "1,1", 3, "2", "8504", True),
-            (2, "7002", "2", "7003", "2", 3, "", "", False),
-            (3, "7004", "2", "7001,7003", "1,1", 3, "3", "0", False),
-            (3, "7002", "2", "7003", "2", 3, "", "", False),
-            (3, "7001", "2", "7003", "2", 3, "", "", False)],
-    10005: [(1, "7002", "2", "7001,7003", "1,1", 3, "", "", False),
-            (1, "7005", "1", "7001,7003", "2,1", 3, "", "", False),
-            (1, "7006", "2", "7003", "1", 3, "1", "6012", False),
-            (2, "7005", "1", "7006,7003", "1,1", 3, "2", "8501", True),
-            (2, "7002", "2", "7004,7003", "1,1", 3, "", "", False),
-            (3, "7005", "2", "7006,7003", "1,1", 3, "3", "0", False),
-            (3, "7001,7002", "1,1", "7005,7003", "1,1", 3, "", "", False),
-            (3, "7001", "2", "7002,7003", "1,1", 3, "", "", False)],
+    10004: [(1, "7001", "2", "7002,7003", "1,1", 7, "", "", False),
+            (1, "7001", "2", "7004,7003", "1,2", 7, "", "", False),
+            (1, "7003", "1", "7001,7003", "2,1", 7, "1", "6012", False),
+            (2, "7004", "1", "7201,7003", "1,1", 7, "2", "8504", True),
+            (2, "7002", "2", "7003", "2", 7, "", "", False),
+            (3, "7004", "2", "7001,7003", "1,1", 7, "3", "0", False),
+            (3, "7002,7003", "1,1", "7003", "2", 7, "", "", False),
+            (3, "7001", "2", "7003", "2", 7, "", "", False)],
+    10005: [(1, "7002", "2", "7001,7003", "1,1", 7, "", "", False),
+            (1, "7005", "1", "7003", "1", 7, "", "", False),
+            (1, "7006", "1", "7003", "1", 7, "1", "6012", False),
+            (2, "7005", "1", "7001,7003", "1,1", 7, "2", "8501", True),
+            (2, "7002", "2", "7004", "1", 7, "", "", False),
+            (3, "7005", "1", "7003", "1", 7, "3", "0", False),
+            (3, "7001,7003", "1,1", "7003", "1", 7, "", "", False),
+            (3, "7001", "1", "7002", "1", 7, "", "", False)],
     10006: [(1, "7001", "2", "7003", "1", 1.5, "", "", False),
             (1, "7001,7003", "2,1", "7006", "1", 2, "", "", False),
             (1, "7005", "1", "7004", "1", 2, "1", "6012", False),

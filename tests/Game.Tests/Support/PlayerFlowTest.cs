@@ -448,7 +448,8 @@ public abstract class PlayerFlowTest : IDisposable
         Assert.True(map is not null, "the map shows: " + Where());
         var card = map.CardOf(level);
         Assert.True(card is not null && !card.lockRoot!.GameObject.ActiveSelf, level + " is open on the map: " + Where());
-        PressOn(card.playGameButton!);
+        // a run noted at a waystation is taken up again from there, by the card's continue button
+        PressOn(card.saveEnterBtn is { GameObject.ActiveSelf: true } resume ? resume : card.playGameButton!);
     }
 
     /// <summary>Skips the result's sheets and leaves by its exit button, answering what shows on the way, into the lobby.</summary>

@@ -10,7 +10,8 @@ namespace Game.Tests;
 /// with the stand-by hero, 10001 again with the hero it granted at level 1 and no growth, then 10002 to 10005 with
 /// the hero screen between levels (every owned hero levelled while its purse pays, once more by the advertisement,
 /// every piece that dropped put on). The presser must win each level at the pace the content plans, answering the
-/// attack warnings it sees drawn; a player pressing a random side may lose, and retries after growing.
+/// attack warnings it sees drawn; a player pressing a random side loses the first try of levels from the fort on,
+/// where enemies come on both sides (as many as each case names), and retries after growing.
 /// </summary>
 public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowTest
 {
@@ -19,6 +20,8 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
     public const double MinSeconds = 60, MaxSeconds = 120;
     /// <summary>Tries of a level a losing player makes before the table ends.</summary>
     public const int Tries = 3;
+    /// <summary>From the fort on enemies come on both sides, knives from afar on one while fighters close in on the other.</summary>
+    public const int FortLevel = 10003;
 
     private sealed record Row(string Level, string Heroes, bool Won, double Seconds, (float Hp, float Max) Hp, long Gold, long Stones, int Presses, int Reactions)
     {
@@ -61,11 +64,14 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
     }
 
     [Theory]
-    [InlineData(Presser.Id, 1)]
-    [InlineData(Presser.Id, 2)]
-    [InlineData(Presser.Id, 3)]
-    [InlineData(RandomPresser.Id, 1)]
-    public void The_first_hour_played_by_hand(string policy, int seed)
+    [InlineData(Presser.Id, 1, 0)]
+    [InlineData(Presser.Id, 2, 0)]
+    [InlineData(Presser.Id, 3, 0)]
+    // the random hands lose the fort on every seed; on seed 1 they scrape through the temple gate with 141 health left
+    [InlineData(RandomPresser.Id, 1, 1)]
+    [InlineData(RandomPresser.Id, 2, 2)]
+    [InlineData(RandomPresser.Id, 3, 2)]
+    public void The_first_hour_played_by_hand(string policy, int seed, int lossesFromFort)
     {
         bool mustWin = policy == Presser.Id;
         Launch(seed);
@@ -119,6 +125,17 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
                 if (row is not { Won: true }) break;
             }
             if (rows[^1].Won) GrowAfter(rows[^1]);
+            // a level from the fort on counts as lost by the random hands when its first try was lost or it was never reached
+            if (!mustWin)
+            {
+                int lost = 0;
+                for (int level = FortLevel; level <= LastLevel; level++)
+                {
+                    string id = level.ToString(CultureInfo.InvariantCulture);
+                    if (rows.Find(r => r.Level == id) is not { Won: true }) lost++;
+                }
+                if (lost < lossesFromFort) problems.Add("the random side lost only " + lost.ToString(CultureInfo.InvariantCulture) + " of " + FortLevel.ToString(CultureInfo.InvariantCulture) + " to " + LastLevel.ToString(CultureInfo.InvariantCulture));
+            }
         }
         finally
         {

@@ -164,7 +164,7 @@ public sealed class GameIcons : IContentSource
             ("6531", Gold, G.Bolt), ("6532", Gold, G.Fist), ("6533", Gold, G.ShieldGlyph),
             ("6601", Gold, G.ShieldGlyph), ("6602", Violet, G.Scroll), ("6606", Silver, G.CrossedBlades), ("6608", Jade, G.Leaf),
             // the enemies' own skills
-            ("6950", new SKColor(0x7d, 0x9d, 0x3a), G.Drop), ("6951", Ember, G.Flame), ("6952", new SKColor(0x92, 0x1e, 0x1e), G.Slash), ("6953", Crimson, G.Flame),
+            ("6950", new SKColor(0x7d, 0x9d, 0x3a), G.Drop), ("6951", Ember, G.Flame), ("6952", new SKColor(0x92, 0x1e, 0x1e), G.Slash), ("6953", Crimson, G.Flame), ("6954", Silver, G.Slash),
         };
         foreach (var (id, col, glyph) in skills)
             yield return Icon(Update, "skill_" + id, c => Tile(c, col, glyph));

@@ -23,7 +23,7 @@ public sealed class SkillEffects : IContentSource
     /// <summary>Keep in step with the game's skill builders: "skill:" + entity.</summary>
     public static readonly string[] Entities =
         ["SwordWave", "InkBlade", "ThunderStrike", "FireLotus", "ThunderBeam", "IronBell", "SealCount", "FallingSeal", "WardOfResolve", "ChainGrip", "EchoStrike", "InkSplash",
-         "CorpseBurst", "FireBowl", "BloodCleave", "FoxFire"];
+         "CorpseBurst", "FireBowl", "BloodCleave", "FoxFire", "ThrownKnife"];
 
     private static readonly Color Azure = Color.Html("#5ab4ff");
     private static readonly Color Vermilion = Color.Html("#e0452a");

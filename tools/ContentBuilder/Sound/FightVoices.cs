@@ -160,6 +160,8 @@ internal static class FightVoices
         yield return ("CorpseBurst", 0.8f, s => { s.Drum(0, 52, 1f, 0.5f); s.NoiseBurst(0, 0.6f, 1f, 800, 3000, 6, 0.01f); });
         yield return ("FireBowl", 1f, s => { s.NoiseBurst(0, 0.9f, 0.8f, 600, 5000, 3, 0.08f); for (int i = 0; i < 6; i++) s.NoiseBurst(0.1 + i * 0.12, 0.05f, 0.4f, 7000, 4000, 60); });
         yield return ("BloodCleave", 0.8f, s => { s.NoiseBurst(0, 0.5f, 1f, 300, 2800, 5, 0.1f); s.Tone(0.1, 110, 0.6f, 0.5f, 0.01f, 5, 0.01f, 70); });
+        // the thrower's knife: a thin whistle through the air
+        yield return ("ThrownKnife", 0.5f, s => { s.Tone(0, 2600, 0.35f, 0.3f, 0.005f, 6, 0, 1800); s.NoiseBurst(0, 0.3f, 0.4f, 6000, 3000, 12); });
         yield return ("FoxFire", 1.2f, s => { for (int i = 0; i < 5; i++) s.Pluck(i * 0.08, Synth.Freq(81 - SoundEffects.Penta(i)), 0.8f, 0.4f, 0.8f); s.NoiseBurst(0.2, 0.8f, 0.7f, 900, 6000, 3, 0.1f); });
     }
 }

@@ -188,7 +188,14 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
     }
 
     /// <summary>The sound a skill kind makes as its object is spawned (bundle "audio").</summary>
-    public static string CastSound(string entity) => "skill_" + entity;
+    public static string CastSound(string entity)
+    {
+        // kept per kind: a fight casts the same few kinds over and over, and each name built anew is garbage
+        if (!CastSounds.TryGetValue(entity, out var name)) CastSounds[entity] = name = "skill_" + entity;
+        return name;
+    }
+
+    private static readonly Dictionary<string, string> CastSounds = new(StringComparer.Ordinal);
 
     private InitiativeSkill? SpawnSkillObject(SkillBridge bridge, Vector3 position, Quaternion rotation)
     {

@@ -223,8 +223,9 @@ public partial class EnemySystem : Component
         }
         if (upgradeExp >= upgradeNeedExp) InitPlayerUpgradeEnemyCount();
         OnNextLevelStartEvent.Invoke();
-        StartCoroutine(SpawnNextEnemy(row));
+        // counted before the spawn: a row without enemies moves on from inside it, to the row after this one
         nextGeneratorLevel++;
+        StartCoroutine(SpawnNextEnemy(row));
     }
 
     private void SetLevelAndEnemyCount(int from)

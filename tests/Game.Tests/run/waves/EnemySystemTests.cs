@@ -257,4 +257,19 @@ public class EnemySystemTests : RewardTest
         Assert.Same(right, spawner.RandomEnemyByPlayerDistance(6));
         Assert.Empty(spawner.getEnemyList);
     }
+
+    [Fact]
+    public void A_wave_without_enemies_is_logged_and_skipped_and_one_without_a_left_side_brings_its_right()
+    {
+        Start(Wave(1, 1, ""), Wave(2, 1, "", "7001", rightTime: 1), Wave(3, 2, "7001"));
+        Assert.Contains(Logs.Lines, l => l.Level == global::Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal(1, spawner.CurrentGeneratorIndex);
+        Assert.Empty(spawner.spawnedEnemy);
+        Host.RunFrames(70);
+        var right = Assert.Single(spawner.spawnedEnemy);
+        Assert.True(right.Transform.Position.X > 4.9f);
+        Kill(right);
+        Host.RunSeconds(EnemySystem.ClearedStageWait + GamePanel.MixBannerTime + 0.1f);
+        Assert.Equal(2, spawner.CurrentGeneratorIndex);
+    }
 }

@@ -36,6 +36,7 @@ public static class SkillTemplates
         ("FireBowl", e => EnemyBurst(e, "FireBowl", new Vector2(3.6f, 1.2f), 0.35f, "skill_lotus")),
         ("BloodCleave", e => EnemyBurst(e, "BloodCleave", new Vector2(3f, 1.8f), 0.2f, "skill_splash")),
         ("FoxFire", e => EnemyBurst(e, "FoxFire", new Vector2(4.4f, 1.4f), 0.45f, "skill_lotus")),
+        ("ThrownKnife", ThrownKnife),
     ];
 
     public static IEnumerable<string> Entities
@@ -290,6 +291,27 @@ public static class SkillTemplates
 
     // one burst on the ground where the enemy stands or strikes; it only finds the hero's side, a moment after the
     // red warning, so a hero who reads it can step out
+    // a knife thrown from the thrower's hand along its facing; it strikes the first hero in its path and is spent
+    private static GameObject ThrownKnife(GameEngine engine)
+    {
+        var go = Root<BaseColliderSkill>(engine, "ThrownKnife", out var s);
+        s.startPosition = StartPosition.Custom;
+        s.lifeTime = 0.9f;
+        s.duration = -1f;
+        s.damageInterval = 0.05f;
+        s.damageLayerMask = PlayerMask;
+        // one blow: without the once-only list a knife passing through the hero would strike it every interval
+        s.colliderTriggerOnce = true;
+        s.desotryOnCollider = true;
+        s.colliderCaster = Probe(go, new Vector2(0.6f, 2.4f), new Vector3(0f, -0.6f, 0f));
+        s.mainPartcile = Effect(go, "skill_inkblade");
+        s.flipByCaster = true;
+        var mover = go.AddComponent<LinerMoveHandler>();
+        mover.moveSpeed = 10f;
+        mover.faceCaster = true;
+        return go;
+    }
+
     private static GameObject EnemyBurst(GameEngine engine, string name, Vector2 size, float delay, string effect)
     {
         var go = Root<BaseColliderSkill>(engine, name, out var s);

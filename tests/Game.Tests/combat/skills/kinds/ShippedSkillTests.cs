@@ -148,4 +148,35 @@ public class ShippedSkillTests : ShippedTablesTest
         Assert.True(hero.property.Hp < heroHp, "the burst hurt the hero");
         Assert.Equal(neighbourHp, neighbour.property.Hp);
     }
+
+    /// <summary>
+    /// An enemy whose attack is a cast (the knife thrower, the fire monk) hurts the hero standing at its attack
+    /// distance: a cast that only changes the caster would leave a harmless enemy on the field.
+    /// </summary>
+    [Fact]
+    public void Every_enemy_attacking_by_a_cast_hurts_the_hero_from_its_attack_distance()
+    {
+        var harmless = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Repo.Content, "fighters"), "Role7*.json"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (FighterModel.Load(name) is not { attackStateType: nameof(EnemySkillAttackState) } model) continue;
+            string? bone = model.handlers.Find(h => h.stateType == nameof(EnemySkillAttackState))?.stateFieldHandler
+                .Find(f => f.fieldName == "triggerBoneName")?.stringValue;
+            var hero = Spawn(DuelSetup.HeroModel);
+            var enemy = (CharacterMachine)FighterFactory.Spawn(Engine, name, new Vector3(4f, 0, 0))!;
+            Host.Step();
+            enemy.FacingLeft = true;
+            enemy.Transform.Position = new Vector3(enemy.attackDistance, 0, 0);
+            float hp = hero.property.Hp;
+            enemy.CallAttackSkills(hero, bone);
+            Host.RunSeconds(1.5);
+            if (hero.property.Hp >= hp) harmless.Add(name + " at " + enemy.attackDistance);
+            SkillSystem.current!.ClearMachineSkill(enemy);
+            Engine.Destroy(enemy.GameObject);
+            Engine.Destroy(hero.GameObject);
+            Host.Step();
+        }
+        Assert.Empty(harmless);
+    }
 }
