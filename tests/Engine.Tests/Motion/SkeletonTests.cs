@@ -71,6 +71,21 @@ public class SkeletonTests : EngineTest
     }
 
     [Fact]
+    public void A_track_interrupted_in_quick_turn_mixes_through_a_chain_without_garbage_the_first_time()
+    {
+        var (sk, st) = Make(mix: 0.5f);
+        st.SetAnimation(0, "walk", true);
+        Step(sk, st, 0.05f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // each blow lands before the last mix ended: the chain runs five deep, as in a crowded fight
+        for (int i = 0; i < 5; i++) { st.SetAnimation(0, i % 2 == 0 ? "run" : "walk", false); Step(sk, st, 0.05f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int depth = 0;
+        for (var e = st.GetCurrent(0); e is not null; e = e.MixingFrom) depth++;
+        Assert.Equal(6, depth);
+    }
+
+    [Fact]
     public void An_entry_still_mixing_out_is_not_reused()
     {
         var (sk, st) = Make(mix: 0.5f);

@@ -127,7 +127,15 @@ public sealed class AnimationState
     public event Action<TrackEntry>? Start, Interrupt, End, Complete, Dispose;
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
-    public AnimationState(AnimationStateData data) => Data = data;
+    public AnimationState(AnimationStateData data)
+    {
+        Data = data;
+        for (int i = 0; i < WarmEntries; i++) spare.Push(new TrackEntry());
+    }
+
+    // a track hit by blows in quick turn mixes through a chain of interrupted entries; a crowded fight's chains
+    // run a few deep, so that many wait ready and the first such moment makes no garbage
+    private const int WarmEntries = 8;
 
     public int TrackCount => tracks.Count;
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;
