@@ -566,8 +566,8 @@ WAVES = {
 # The temple brings the charger, the jumper, the bursting corpse and the chest mimic; its hall ends on the Blood
 # Fiend, who calls imps. The ridge brings wolf packs, hopping corpses, assassins and fire monks, and the chief's
 # last stand; the cavern fields a little of everything before the fox spirit. The bell tower fields fewer and lighter
-# fighters than the gate, but as many knives: a player who presses toward the thrower dodges them, a random press
-# often does not.
+# fighters than the gate, and its later side brings a knife on nearly every row, while the first side's fighters
+# still stand: a player who presses toward the thrower dodges them, a random press often does not.
 WAVES.update({
     10004: [(1, "7001", "2", "7002,7003", "1,1", 7, "", "", False),
             (1, "7001", "2", "7004,7003", "1,2", 7, "", "", False),
@@ -581,10 +581,10 @@ WAVES.update({
             (1, "7005", "1", "7003", "1", 7, "", "", False),
             (1, "7006", "1", "7003", "1", 7, "1", "6012", False),
             (2, "7005", "1", "7001,7003", "1,1", 7, "2", "8501", True),
-            (2, "7002", "2", "7004", "1", 7, "", "", False),
-            (3, "7005", "1", "7003", "1", 7, "3", "0", False),
+            (2, "7002", "2", "7004,7003", "1,1", 7, "", "", False),
+            (3, "7005", "1", "7003", "2", 7, "3", "0", False),
             (3, "7001,7003", "1,1", "7003", "1", 7, "", "", False),
-            (3, "7001", "1", "7002", "1", 7, "", "", False)],
+            (3, "7001", "1", "7002,7003", "1,1", 7, "", "", False)],
     10006: [(1, "7001", "2", "7003", "1", 1.5, "", "", False),
             (1, "7001,7003", "2,1", "7006", "1", 2, "", "", False),
             (1, "7005", "1", "7004", "1", 2, "1", "6012", False),

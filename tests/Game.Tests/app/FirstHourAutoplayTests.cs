@@ -49,7 +49,7 @@ public sealed class FirstHourAutoplayTests(ITestOutputHelper output) : PlayerFlo
             string heroes = level == FirstLevel ? "stand-by" : Heroes();
             // the first level teaches the two presses; from the second on the automatic attack plays
             var (seconds, won) = Play(automatic: level > FirstLevel);
-            rows.Add(string.Join(" | ", level, won ? "won" : "lost", seconds.ToString("0", CultureInfo.InvariantCulture) + " s", heroes));
+            rows.Add(string.Join(" | ", level, won ? "won" : "lost", seconds.ToString("0", CultureInfo.InvariantCulture) + " s", (int)heroHp.Hp + "/" + (int)heroHp.Max, heroes));
             if (!won) problems.Add(level + " lost");
             else if (seconds < MinSeconds || seconds > MaxSeconds) problems.Add(level + " took " + seconds.ToString("0", CultureInfo.InvariantCulture) + " s");
             if (!won) break;

@@ -67,8 +67,8 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
     [InlineData(Presser.Id, 1, 0)]
     [InlineData(Presser.Id, 2, 0)]
     [InlineData(Presser.Id, 3, 0)]
-    // the random hands lose the fort on every seed; on seed 1 they scrape through the temple gate with 141 health left
-    [InlineData(RandomPresser.Id, 1, 1)]
+    // the random hands lose the fort on every seed, and the temple gate or the bell tower after it
+    [InlineData(RandomPresser.Id, 1, 2)]
     [InlineData(RandomPresser.Id, 2, 2)]
     [InlineData(RandomPresser.Id, 3, 2)]
     public void The_first_hour_played_by_hand(string policy, int seed, int lossesFromFort)
