@@ -56,7 +56,7 @@ write("Guide", [
     guide(100, 2, "4,10001", HUD_RIGHT, 601101, "-60,160", "-260,380", left=1),
     guide(101, 1, "1,10001", BAR % 3, 601106, "0,150", "0,330", icon="func_104"),
     guide(102, 1, "3,10001", "GameLevelPanel/view/content/GameLevelItem/play", 601104, "-60,150", "-200,330"),
-    guide(103, 1, "5,10001", RESULT_BUTTONS + "exitButton", 601102, "0,150", "100,330"),
+    guide(103, 1, "5,10001", RESULT_BUTTONS + "exitButton", 601102, "0,150", "100,-200"),
     guide(104, 1, "6,10001", RESULT_BUTTONS + "continueBlock/continueButton", 601103, "0,150", "-100,330", left=1),
     guide(109, 1, "2,104", BAR % 3, 601105, "0,150", "0,330"),
 ])
