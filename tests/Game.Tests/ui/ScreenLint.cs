@@ -23,6 +23,27 @@ public sealed class ScreenLint
     /// <summary>Texts the game shows the same in both languages (combat words, marks): never a wrong-language text.</summary>
     public static readonly HashSet<string> BothLanguages = new(StringComparer.Ordinal) { "Miss", "Block", "LV", "Lv", "AD", "VS", "MAX", "VIP", "x", "X", "OK" };
 
+    /// <summary>
+    /// Screen pixels a text's letters stand at least once a panel shrinks it to fit a short window (about the
+    /// game's smaller texts at a half-size phone window). A text drawn smaller at the phone's own scale is its
+    /// design's choice, the same on every window, and not counted.
+    /// </summary>
+    public const float MinTextPixels = 14f;
+
+    /// <summary>
+    /// Panels whose fit to a 3:4 window still shrinks texts below <see cref="MinTextPixels"/>: known, each still to
+    /// be laid out for the short window; a panel leaves the list once it reads there.
+    /// </summary>
+    public static readonly HashSet<string> StillShrunk = new(StringComparer.Ordinal)
+    {
+        "AchievementPanel", "AdvancePanel", "DailyPackPanel", "EmailBoxPanel", "EquipmentPanel", "ExchangeGoodPanel",
+        "GiftBoxPanel_301", "PausePanel", "PetSynthesisPanel", "SettingPanel", "ShopPanel", "ShowRoleDetailPanel",
+        "ShowRolePanel", "TaskPanel", "equipInfo",
+    };
+
+    /// <summary>Share of the phone's scale a text may lose to a fit before it counts as shrunk.</summary>
+    public const float Shrunk = 0.97f;
+
     /// <summary>Screen pixels of slack before a box counts as left or two texts as overlapping.</summary>
     public const float Slack = 2f;
 
@@ -152,6 +173,9 @@ public sealed class ScreenLint
         bool cut = s.Ellipsis || s.Vertical == TextOverflow.Truncate;
         float scale = rt.ScreenRect.Height / MathF.Max(0.01f, rect.Height);
         float slack = Slack / MathF.Max(0.01f, scale);
+        float phone = engine.Screen.Width / (float)Screen.DesignWidth;
+        if (fontSize * scale < MinTextPixels - 0.05f && scale < phone * Shrunk && !StillShrunk.Contains(panel))
+            Add(panel, path, $"text \"{Short(text)}\" is shrunk to {fontSize * scale:0.0} px tall on screen, below {MinTextPixels:0} px");
         if (cut)
         {
             bool listName = inList && label.GameObject.Name.Contains("name", StringComparison.OrdinalIgnoreCase);

@@ -80,19 +80,6 @@ public class PracticePanel : UIPanelBase
         SetLine();
     }
 
-    /// <summary>
-    /// A view shorter than the tree (a window wider than a phone's) shows the whole tree smaller instead of hiding
-    /// its lower rows below the view; on a phone the tree fits and keeps its size.
-    /// </summary>
-    public void FitTree()
-    {
-        if (content?.Parent is not RectTransform view) return;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(view);
-        float need = content.SizeDelta.Y - content.AnchoredPosition.Y, room = view.Rect.Height;
-        float s = room <= 0f || need <= room ? 1f : room / need;
-        content.LocalScale = new Vector3(s, s, 1f);
-    }
-
     private void SetGroup(TrainTableData row)
     {
         if (ids.Contains(row.group)) return;
@@ -207,8 +194,9 @@ public class PracticePanel : UIPanelBase
 
     public void SetPanel()
     {
+        // a view shorter than the tree (a window wider than a phone's) scrolls it: shrunk to fit, its level
+        // tags would stand too small to read
         if (ids.Count == 0) TestDraw();
-        FitTree();
         RefreshZonghe();
         refreshText();
     }
