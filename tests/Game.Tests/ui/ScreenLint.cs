@@ -41,6 +41,12 @@ public sealed class ScreenLint
         "ShowRolePanel", "TaskPanel", "equipInfo",
     };
 
+    /// <summary>
+    /// Nodes of that kind inside a panel that reads: the lineup bar's portraits, whose bar shrinks to stand under
+    /// the heroes' feet on a 3:4 window (its level tags need a bar laid out for the band under the feet).
+    /// </summary>
+    public static readonly string[] StillShrunkNodes = ["group/view/"];
+
     /// <summary>Share of the phone's scale a text may lose to a fit before it counts as shrunk.</summary>
     public const float Shrunk = 0.97f;
 
@@ -174,7 +180,8 @@ public sealed class ScreenLint
         float scale = rt.ScreenRect.Height / MathF.Max(0.01f, rect.Height);
         float slack = Slack / MathF.Max(0.01f, scale);
         float phone = engine.Screen.Width / (float)Screen.DesignWidth;
-        if (fontSize * scale < MinTextPixels - 0.05f && scale < phone * Shrunk && !StillShrunk.Contains(panel))
+        if (fontSize * scale < MinTextPixels - 0.05f && scale < phone * Shrunk && !StillShrunk.Contains(panel)
+            && !StillShrunkNodes.Any(n => path.StartsWith(n, StringComparison.Ordinal)))
             Add(panel, path, $"text \"{Short(text)}\" is shrunk to {fontSize * scale:0.0} px tall on screen, below {MinTextPixels:0} px");
         if (cut)
         {

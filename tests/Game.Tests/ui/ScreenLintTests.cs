@@ -60,6 +60,8 @@ public sealed class ScreenLintTests : IDisposable
         ["hero_sale"] = 150,
         // lobby, a few seconds of fight, the revive count and the result's retry: the lineup again
         ["lineup_retry"] = 1600,
+        // the level's start pressed, the granted hero on the bench and the lineup's warning
+        ["lineup_empty"] = 1700,
     };
 
     /// <summary>
