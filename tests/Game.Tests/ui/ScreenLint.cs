@@ -47,8 +47,19 @@ public sealed class ScreenLint
     /// </summary>
     public static readonly string[] StillShrunkNodes = ["group/view/"];
 
-    /// <summary>Share of the phone's scale a text may lose to a fit before it counts as shrunk.</summary>
+    /// <summary>Share of its phone size a text may lose to a fit before it counts as shrunk.</summary>
     public const float Shrunk = 0.97f;
+
+    /// <summary>
+    /// Each text's letters at a phone-shaped window, in screen pixels per pixel of the window's width, by
+    /// <see cref="Key"/> and node: filled by the runs at a phone's shape, read by the others (a panel that
+    /// fits its tree or list a little at the phone too is measured against that). Without it, or for a text the
+    /// phone did not show, the text at the phone's own scale.
+    /// </summary>
+    public IDictionary<string, float>? PhonePixels { get; init; }
+
+    /// <summary>The scene, state and language the nodes' entries in <see cref="PhonePixels"/> go by.</summary>
+    public string Key { get; init; } = "";
 
     /// <summary>Screen pixels of slack before a box counts as left or two texts as overlapping.</summary>
     public const float Slack = 2f;
@@ -179,10 +190,7 @@ public sealed class ScreenLint
         bool cut = s.Ellipsis || s.Vertical == TextOverflow.Truncate;
         float scale = rt.ScreenRect.Height / MathF.Max(0.01f, rect.Height);
         float slack = Slack / MathF.Max(0.01f, scale);
-        float phone = engine.Screen.Width / (float)Screen.DesignWidth;
-        if (fontSize * scale < MinTextPixels - 0.05f && scale < phone * Shrunk && !StillShrunk.Contains(panel)
-            && !StillShrunkNodes.Any(n => path.StartsWith(n, StringComparison.Ordinal)))
-            Add(panel, path, $"text \"{Short(text)}\" is shrunk to {fontSize * scale:0.0} px tall on screen, below {MinTextPixels:0} px");
+        CheckLetters(panel, path, text, fontSize * scale, fontSize);
         if (cut)
         {
             bool listName = inList && label.GameObject.Name.Contains("name", StringComparison.OrdinalIgnoreCase);
@@ -213,6 +221,23 @@ public sealed class ScreenLint
         inks.Add((panel, path, ink, rt));
         CheckOnScreen(panel, path, ink, null, safe, "text \"" + Short(text) + "\"");
         CheckLanguage(panel, path, text);
+    }
+
+    private void CheckLetters(string panel, string path, string text, float pixels, float fontSize)
+    {
+        var screen = engine.Screen;
+        float width = screen.Width;
+        if (width <= 0) return;
+        string key = Key + "|" + path;
+        if (screen.Width * Screen.DesignHeight == screen.Height * Screen.DesignWidth)
+        {
+            if (PhonePixels is { } record) record[key] = record.TryGetValue(key, out float was) ? MathF.Min(was, pixels / width) : pixels / width;
+            return;
+        }
+        float phone = PhonePixels is { } read && read.TryGetValue(key, out float atPhone) ? atPhone * width : fontSize * width / Screen.DesignWidth;
+        if (pixels < MinTextPixels - 0.05f && pixels < phone * Shrunk && !StillShrunk.Contains(panel)
+            && !StillShrunkNodes.Any(n => path.StartsWith(n, StringComparison.Ordinal)))
+            Add(panel, path, $"text \"{Short(text)}\" is shrunk to {pixels:0.0} px tall on screen (the phone's {phone:0.0}), below {MinTextPixels:0} px");
     }
 
     private static RectF Ink(RectTransform rt, RectF rect, Vector2 size, TextAnchor align)
