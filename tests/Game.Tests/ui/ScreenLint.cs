@@ -23,6 +23,44 @@ public sealed class ScreenLint
     /// <summary>Texts the game shows the same in both languages (combat words, marks): never a wrong-language text.</summary>
     public static readonly HashSet<string> BothLanguages = new(StringComparer.Ordinal) { "Miss", "Block", "LV", "Lv", "AD", "VS", "MAX", "VIP", "x", "X", "OK" };
 
+    /// <summary>
+    /// Screen pixels a text's letters stand at least once a panel shrinks it to fit a short window (about the
+    /// game's smaller texts at a half-size phone window). A text drawn smaller at the phone's own scale is its
+    /// design's choice, the same on every window, and not counted.
+    /// </summary>
+    public const float MinTextPixels = 14f;
+
+    /// <summary>
+    /// Panels whose fit to a 3:4 window still shrinks texts below <see cref="MinTextPixels"/>: known, each still to
+    /// be laid out for the short window; a panel leaves the list once it reads there.
+    /// </summary>
+    public static readonly HashSet<string> StillShrunk = new(StringComparer.Ordinal)
+    {
+        "AchievementPanel", "AdvancePanel", "DailyPackPanel", "EmailBoxPanel", "EquipmentPanel", "ExchangeGoodPanel",
+        "GiftBoxPanel_301", "PausePanel", "PetSynthesisPanel", "SettingPanel", "ShopPanel", "ShowRoleDetailPanel",
+        "ShowRolePanel", "TaskPanel", "equipInfo",
+    };
+
+    /// <summary>
+    /// Nodes of that kind inside a panel that reads: the lineup bar's portraits, whose bar shrinks to stand under
+    /// the heroes' feet on a 3:4 window (its level tags need a bar laid out for the band under the feet).
+    /// </summary>
+    public static readonly string[] StillShrunkNodes = ["group/view/"];
+
+    /// <summary>Share of its phone size a text may lose to a fit before it counts as shrunk.</summary>
+    public const float Shrunk = 0.97f;
+
+    /// <summary>
+    /// Each text's letters at a phone-shaped window, in screen pixels per pixel of the window's width, by
+    /// <see cref="Key"/> and node: filled by the runs at a phone's shape, read by the others (a panel that
+    /// fits its tree or list a little at the phone too is measured against that). Without it, or for a text the
+    /// phone did not show, the text at the phone's own scale.
+    /// </summary>
+    public IDictionary<string, float>? PhonePixels { get; init; }
+
+    /// <summary>The scene, state and language the nodes' entries in <see cref="PhonePixels"/> go by.</summary>
+    public string Key { get; init; } = "";
+
     /// <summary>Screen pixels of slack before a box counts as left or two texts as overlapping.</summary>
     public const float Slack = 2f;
 
@@ -152,6 +190,7 @@ public sealed class ScreenLint
         bool cut = s.Ellipsis || s.Vertical == TextOverflow.Truncate;
         float scale = rt.ScreenRect.Height / MathF.Max(0.01f, rect.Height);
         float slack = Slack / MathF.Max(0.01f, scale);
+        CheckLetters(panel, path, text, fontSize * scale, fontSize);
         if (cut)
         {
             bool listName = inList && label.GameObject.Name.Contains("name", StringComparison.OrdinalIgnoreCase);
@@ -182,6 +221,23 @@ public sealed class ScreenLint
         inks.Add((panel, path, ink, rt));
         CheckOnScreen(panel, path, ink, null, safe, "text \"" + Short(text) + "\"");
         CheckLanguage(panel, path, text);
+    }
+
+    private void CheckLetters(string panel, string path, string text, float pixels, float fontSize)
+    {
+        var screen = engine.Screen;
+        float width = screen.Width;
+        if (width <= 0) return;
+        string key = Key + "|" + path;
+        if (screen.Width * Screen.DesignHeight == screen.Height * Screen.DesignWidth)
+        {
+            if (PhonePixels is { } record) record[key] = record.TryGetValue(key, out float was) ? MathF.Min(was, pixels / width) : pixels / width;
+            return;
+        }
+        float phone = PhonePixels is { } read && read.TryGetValue(key, out float atPhone) ? atPhone * width : fontSize * width / Screen.DesignWidth;
+        if (pixels < MinTextPixels - 0.05f && pixels < phone * Shrunk && !StillShrunk.Contains(panel)
+            && !StillShrunkNodes.Any(n => path.StartsWith(n, StringComparison.Ordinal)))
+            Add(panel, path, $"text \"{Short(text)}\" is shrunk to {pixels:0.0} px tall on screen (the phone's {phone:0.0}), below {MinTextPixels:0} px");
     }
 
     private static RectF Ink(RectTransform rt, RectF rect, Vector2 size, TextAnchor align)

@@ -60,6 +60,8 @@ public sealed class ScreenLintTests : IDisposable
         ["hero_sale"] = 150,
         // lobby, a few seconds of fight, the revive count and the result's retry: the lineup again
         ["lineup_retry"] = 1600,
+        // the level's start pressed, the granted hero on the bench and the lineup's warning
+        ["lineup_empty"] = 1700,
     };
 
     /// <summary>
@@ -109,7 +111,7 @@ public sealed class ScreenLintTests : IDisposable
     public static Action<string>? Read;
 
     /// <summary>Opens one scene at one size and language and reads it; the panels it showed are added to the set.</summary>
-    public static List<LintFinding> LintScene(string scene, string language, (int W, int H) window, string dataDir, ISet<string> shown, Action<GameEngine>? before = null, bool filled = true)
+    public static List<LintFinding> LintScene(string scene, string language, (int W, int H) window, string dataDir, ISet<string> shown, Action<GameEngine>? before = null, bool filled = true, IDictionary<string, float>? phone = null)
     {
         GameStatics.ResetAll();
         Log.ConsoleEnabled = false;
@@ -147,7 +149,10 @@ public sealed class ScreenLintTests : IDisposable
             engine.RunQuit();
             return [];
         }
-        var lint = new ScreenLint(engine, language, window.W + "x" + window.H, tables) { CheckImages = filled };
+        // the runs of one scene, state and language share a key: its folder's name less the window's width
+        var run = Path.GetFileName(dataDir);
+        var key = run.LastIndexOf('-') is int dash and > 0 ? run[..dash] : run;
+        var lint = new ScreenLint(engine, language, window.W + "x" + window.H, tables) { CheckImages = filled, PhonePixels = phone, Key = key };
         var found = lint.Check().Select(x => x with { Panel = scene + ":" + x.Panel }).ToList();
         foreach (var p in lint.OpenPanels) shown.Add(p);
         Read?.Invoke(scene + " " + language + " " + window.W + "x" + window.H + ": " + lint.TextsRead + " texts, " + lint.ImagesRead + " images, panels " + string.Join(",", lint.OpenPanels));
@@ -163,16 +168,18 @@ public sealed class ScreenLintTests : IDisposable
         Read = reads.Add;
         var shown = new HashSet<string>(StringComparer.Ordinal);
         lock (ReadIn) ReadIn.Clear();
+        // the texts' letters at a phone-shaped window, which the other shapes' runs are measured against
+        var phone = new Dictionary<string, float>(StringComparer.Ordinal);
         int runs = 0;
         foreach (var language in Languages)
             foreach (var size in Sizes)
                 foreach (var scene in LintedScenes)
                 {
-                    findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + language + "-" + size.W), shown));
+                    findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + language + "-" + size.W), shown, phone: phone));
                     runs++;
                     foreach (var (state, enter) in States.GetValueOrDefault(BaseName(scene)) ?? [])
                     {
-                        findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + state + "-" + language + "-" + size.W), shown, enter)
+                        findings.AddRange(LintScene(scene, language, size, Path.Combine(folder, scene + "-" + state + "-" + language + "-" + size.W), shown, enter, phone: phone)
                             .Select(x => x with { Panel = x.Panel.Replace(scene + ":", scene + "/" + state + ":", StringComparison.Ordinal) }));
                         runs++;
                     }
@@ -191,7 +198,7 @@ public sealed class ScreenLintTests : IDisposable
                 {
                     // opened without the data a screen gives it, a panel's icons stay unset: only its texts and place are read
                     findings.AddRange(LintScene(language == "en" ? "lobby_en" : "lobby", language, size, Path.Combine(folder, "panel-" + panel + "-" + language + "-" + size.W), shown,
-                        e => OpenPanel(e, panel), filled: false).Select(x => x with { Panel = "alone:" + x.Panel }));
+                        e => OpenPanel(e, panel), filled: false, phone: phone).Select(x => x with { Panel = "alone:" + x.Panel }));
                     runs++;
                 }
         output.WriteLine(runs + " runs; " + panels.Count + " registered panels, " + unseen.Count + " opened alone: " + string.Join(", ", unseen));
@@ -232,6 +239,12 @@ public sealed class ScreenLintTests : IDisposable
         english.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 700), new System.Numerics.Vector2(300, 60));
         var cut = Ui.Label(root, "cut", "A title far too long for its little box", 40, Color.White).FitInRect(30);
         cut.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, -800), new System.Numerics.Vector2(200, 60));
+        // a text a fit shrinks to half its size, and one the design draws small on its own
+        var shrunk = Ui.Label(root, "shrunk", "甲乙", 40, Color.White);
+        shrunk.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(-300, -500), new System.Numerics.Vector2(120, 60));
+        shrunk.RectTransform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1f);
+        var small = Ui.Label(root, "small", "丙丁", 20, Color.White);
+        small.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300, -500), new System.Numerics.Vector2(120, 40));
         host.Step();
 
         var found = new ScreenLint(host.Engine, "en", "540x960", TableManager.Loaded!).Check();
@@ -243,6 +256,7 @@ public sealed class ScreenLintTests : IDisposable
         Assert.True(Has(found, "stray", "leaves the safe area"), "stray button");
         Assert.True(Has(found, "raw", "raw fallback"), "raw id");
         Assert.True(Has(found, "tight", "Chinese in the English game"), "wrong language");
+
         // a text cut to its ellipsis stays in its box, but at the design size the player reads only part of it
         Assert.DoesNotContain(found, f => f.Path == "PlantPanel/cut");
         var design = new ScreenLint(host.Engine, "en", "1080x1920", TableManager.Loaded!).Check();
@@ -251,6 +265,12 @@ public sealed class ScreenLintTests : IDisposable
         var zh = new ScreenLint(host.Engine, "zh", "540x960", TableManager.Loaded!).Check();
         Assert.Contains(zh, f => f.Path == "PlantPanel/english" && f.Problem.Contains("English in the Chinese game", StringComparison.Ordinal));
         Assert.DoesNotContain(zh, f => f.Path == "PlantPanel/a" && f.Problem.Contains("language", StringComparison.Ordinal));
+        // on a 3:4 window the shrunk text is named, the one small by design is not
+        host.Engine.Screen.SetSize(540, 720);
+        host.Step();
+        var wide = new ScreenLint(host.Engine, "en", "1280x720", TableManager.Loaded!).Check();
+        Assert.Contains(wide, f => f.Path == "PlantPanel/shrunk" && f.Problem.Contains("shrunk to 10.0 px", StringComparison.Ordinal));
+        Assert.DoesNotContain(wide, f => f.Path == "PlantPanel/small" && f.Problem.Contains("shrunk", StringComparison.Ordinal));
         host.Engine.RunQuit();
     }
 

@@ -41,6 +41,9 @@ public sealed partial class GameFightPanel : UIPanelBase
     public RectTransform?[] _emptyPos = new RectTransform?[3];
     public Image? _bg;
     public RectTransform? _bottom;
+
+    /// <summary>The bar's page arrows' marks, kept readable when the bar shrinks.</summary>
+    public readonly RectTransform?[] arrowLabels = new RectTransform?[2];
     public OstraActionEvent OnStartGameEvent = new();
     public OstraActionEvent OnDisableTweenOver = new();
     public bool checkAnimation;
@@ -281,6 +284,22 @@ public sealed partial class GameFightPanel : UIPanelBase
         _bottom.LocalScale = new Vector3(s, s, 1f);
         _bottom.OffsetMin = -grow;
         _bottom.OffsetMax = grow;
+        // the bar shrinks as far as the feet ask, but the buttons and the arrows' marks keep readable letters
+        foreach (var b in Buttons()) Keep(b.RectTransform, b.Transform.Find("Text")?.GameObject.GetComponent<Label>(), s);
+        foreach (var mark in arrowLabels)
+            if (mark is not null) Keep(mark, mark.GameObject.GetComponent<Label>(), s);
+    }
+
+    /// <summary>
+    /// Design units the letters of the lower area's labels stand at least: the game's smaller texts on a phone.
+    /// </summary>
+    public const float ReadableLetters = 28f;
+
+    // scaled back up inside the shrunk area until the label's letters reach the readable size
+    private static void Keep(RectTransform node, Label? label, float s)
+    {
+        float keep = label is null ? 1f : MathF.Max(1f, ReadableLetters / (label.FontSize * s));
+        node.LocalScale = new Vector3(keep, keep, 1f);
     }
 
     /// <summary>The panel's share of the design height in the widest window the game takes (3:4).</summary>

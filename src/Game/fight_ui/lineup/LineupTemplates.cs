@@ -74,6 +74,8 @@ public static class LineupTemplates
         bottom.Stretch();
         panel._bottom = bottom;
         panel.group = BuildBar(bottom);
+        for (int i = 0; i < 2; i++)
+            panel.arrowLabels[i] = panel.group.Transform.Find((i == 0 ? "prev" : "next") + "/Text") as RectTransform;
         var start = GamePanels.KitButton(bottom, "startGameButton", Text(GameFightPanel.StartTextId), "red", Lacquer);
         start.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(440, 104));
         var cont = GamePanels.KitButton(bottom, "continueGameButton", Text(GameFightPanel.ContinueTextId), "red", Lacquer);

@@ -81,14 +81,16 @@ public class PracticePanel : UIPanelBase
     }
 
     /// <summary>
-    /// A view shorter than the tree (a window wider than a phone's) shows the whole tree smaller instead of hiding
-    /// its lower rows below the view; on a phone the tree fits and keeps its size.
+    /// The tree is drawn at the scale the phone's view fits it to, and a shorter view (a window wider than a
+    /// phone's) scrolls it: shrunk further to fit there, its level tags would stand too small to read.
     /// </summary>
     public void FitTree()
     {
-        if (content?.Parent is not RectTransform view) return;
+        if (content?.Parent is not RectTransform view || view.ParentRect is not { } page) return;
         LayoutRebuilder.ForceRebuildLayoutImmediate(view);
-        float need = content.SizeDelta.Y - content.AnchoredPosition.Y, room = view.Rect.Height;
+        float need = content.SizeDelta.Y - content.AnchoredPosition.Y;
+        // the view keeps its insets on the page: at the design's height it is this much taller
+        float room = view.Rect.Height + MathF.Max(0f, global::Engine.Core.Screen.DesignHeight - page.Rect.Height);
         float s = room <= 0f || need <= room ? 1f : room / need;
         content.LocalScale = new Vector3(s, s, 1f);
     }

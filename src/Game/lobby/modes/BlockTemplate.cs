@@ -18,6 +18,9 @@ public static class BlockTemplate
     public const int MarketName = 692000;
     public const float CardHeight = 300;
 
+    /// <summary>The popped-up box under a card's name at the phone's layout: its centre and sizes.</summary>
+    public const float BoxX = 460, BoxY = 110, BoxHeight = 150, NarrowBox = 330, WideBox = 560;
+
     private static readonly Color Ink = PanelLook.Ink;
     private static readonly Color Cream = PanelLook.Cream;
 
@@ -34,17 +37,17 @@ public static class BlockTemplate
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;
 
-        // on a window shorter than a phone the four cards shrink together between the header and the bar,
-        // so a popped-up box stays under its card's name
-        var column = Ui.Node("cards", HeightFit.Covering(root, Screen.DesignHeight, LobbyTemplates.HeaderHeight, LobbyTemplates.BarHeight));
+        // on a window shorter than a phone the four cards are laid tighter between the header and the bar
+        var column = Ui.Node("cards", root);
         column.Stretch(40, LobbyTemplates.BarHeight + 30, 40, LobbyTemplates.HeaderHeight + 30);
+        var fit = column.Add<CardsFit>();
         var layout = column.Add<VerticalLayoutGroup>();
-        layout.Spacing = 28;
+        layout.Spacing = CardsFit.Spacing;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildForceExpandHeight = false;
         layout.ChildForceExpandWidth = true;
 
-        var endless = Card(panel, column, 0, "mode_endless", EndlessName, EndlessInfo, out panel.endlessImg);
+        var endless = Card(panel, fit, column, 0, "mode_endless", EndlessName, EndlessInfo, out panel.endlessImg);
         panel.enterBtn = PanelLook.Seal(endless, "enterBtn", "", "red", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), true, out var enterLabel);
         enterLabel.Text = T(EnterText);
         enterLabel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(16, 14), new Vector2(180, 56));
@@ -59,13 +62,13 @@ public static class BlockTemplate
         help.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-50, -44), new Vector2(64, 64));
         help.Clicked += panel.OpenTip;
 
-        var market = Card(panel, column, 1, "mode_market", MarketName, MarketInfo, out panel.blackMarketImg);
+        var market = Card(panel, fit, column, 1, "mode_market", MarketName, MarketInfo, out panel.blackMarketImg);
         var go = PanelLook.Seal(market, "marketBtn", T(GoText), "gold", new Vector2(1f, 0.5f), new Vector2(-160, -40), new Vector2(260, 110), false, out _);
         go.OnPointDownEvent.AddListener(panel.OpenBlackMarketPanel);
 
-        var boss = Card(panel, column, 2, "mode_boss", BossName, ComingSoon, out _);
+        var boss = Card(panel, fit, column, 2, "mode_boss", BossName, ComingSoon, out _);
         NotOpenYet(boss, BlockPanel.WorldBossText, panel.OpenWorldBossPanel);
-        var daily = Card(panel, column, 3, "mode_daily", DailyName, ComingSoon, out _);
+        var daily = Card(panel, fit, column, 3, "mode_daily", DailyName, ComingSoon, out _);
         NotOpenYet(daily, BlockPanel.DailyMissionText, panel.OpenDailyMissionPanel);
         return root.GameObject;
     }
@@ -85,7 +88,7 @@ public static class BlockTemplate
     }
 
     /// <summary>One mode's card; its press pops up its box (the two not open yet say so instead).</summary>
-    private static RectTransform Card(BlockPanel panel, RectTransform column, int index, string icon, int name, int info, out Image image)
+    private static RectTransform Card(BlockPanel panel, CardsFit fit, RectTransform column, int index, string icon, int name, int info, out Image image)
     {
         var card = PanelLook.Sliced(column, "card" + index, "panel_paper", PanelLook.Paper);
         var size = card.GameObject.AddComponent<LayoutElement>();
@@ -102,7 +105,7 @@ public static class BlockTemplate
         };
         var r = card.RectTransform;
         image = Ui.Image(r, "icon", Color.White, UIManager.Instance?.FindSprite(icon));
-        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(220, 220));
+        image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(CardsFit.IconSize, CardsFit.IconSize));
         image.RaycastTarget = false;
         // a locked mode keeps its icon readable, greyed, with the kit's lock in the corner (a dark veil made it a black square)
         var lockIcon = Ui.Image(image.RectTransform, "lock", Color.White, UIManager.Instance?.FindSprite("锁") ?? AssetBundleManager.LoadAsset<Sprite>("update", "锁"));
@@ -115,10 +118,12 @@ public static class BlockTemplate
 
         // the information box under the name, popped up by the card's press
         var box = PanelLook.Sliced(r, "info" + index, "panel_dark", new Color(0.16f, 0.1f, 0.08f));
-        box.RectTransform.Place(new Vector2(0f, 0f), new Vector2(460, 110), new Vector2(index < 2 ? 330 : 560, 150));
+        bool narrow = index < 2;
+        box.RectTransform.Place(new Vector2(0f, 0f), new Vector2(BoxX, BoxY), new Vector2(narrow ? NarrowBox : WideBox, BoxHeight));
         box.RaycastTarget = false;
-        var text = PanelLook.RichText(box.RectTransform, "Text", T(info), 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(index < 2 ? 300 : 530, 130), 14);
+        var text = PanelLook.RichText(box.RectTransform, "Text", T(info), 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2((narrow ? NarrowBox : WideBox) - 30, BoxHeight - 20), 14);
         text.FitInRect(14, true);
+        fit.Cards.Add((size, image.RectTransform, box.RectTransform, text.RectTransform, narrow));
         box.RectTransform.LocalScale = Vector3.Zero;
         panel.infos.Add(box.RectTransform);
         return r;

@@ -35,7 +35,7 @@ public class TrainingLobbyTests : LobbyTest
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 720)] // a tablet's shape, the widest the window takes: the view is far shorter than a phone's
-    public void Every_node_of_the_tree_shows_inside_its_view(int width, int height)
+    public void Every_node_of_the_tree_can_be_scrolled_into_its_view(int width, int height)
     {
         Engine.Screen.SetSize(width, height);
         Pass(10002);
@@ -43,12 +43,22 @@ public class TrainingLobbyTests : LobbyTest
         lobby.OpenViewByIndex(1);
         Host.RunSeconds(0.5);
         var tree = UI.TryGetPanel<PracticePanel>()!;
-        var view = ((Engine.UI.RectTransform)tree.content!.Parent!).ScreenRect;
+        var viewRect = (Engine.UI.RectTransform)tree.content!.Parent!;
+        var scroll = viewRect.GameObject.GetComponent<Engine.UI.ScrollRect>()!;
         Assert.NotEmpty(tree.items);
         foreach (var node in tree.items)
         {
-            var r = node.RectTransform.ScreenRect;
-            Assert.True(r.Y >= view.Y - 0.5f && r.YMax <= view.YMax + 0.5f, $"node {node.GameObject.Name} {r} outside the view {view}");
+            // the page at five points from its top to its bottom, as a drag would leave it
+            bool shown = false;
+            foreach (float at in new[] { 1f, 0.75f, 0.5f, 0.25f, 0f })
+            {
+                scroll.VerticalNormalizedPosition = at;
+                Host.Step();
+                var view = viewRect.ScreenRect;
+                var r = node.RectTransform.ScreenRect;
+                shown |= r.Y >= view.Y - 0.5f && r.YMax <= view.YMax + 0.5f;
+            }
+            Assert.True(shown, $"node {node.GameObject.Name} never scrolls wholly inside the view {viewRect.ScreenRect}");
         }
     }
 

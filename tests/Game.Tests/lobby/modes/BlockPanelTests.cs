@@ -93,7 +93,7 @@ public class BlockPanelTests : MarketTest
         var hub = Open(0);
         hub.ClickStyle(0);
         Host.RunSeconds(0.5);
-        var face = hub.Transform.Find("fit/cards/" + card)!;
+        var face = hub.Transform.Find("cards/" + card)!;
         Assert.Equal(Text(notice), face.Find("notOpen")!.GameObject.GetComponent<Engine.UI.Label>()!.Text);
         Assert.True(face.Find("soonBtn")!.GameObject.ActiveInHierarchy);
         face.Find("soonBtn")!.GameObject.GetComponent<UIButton>()!.EventClick(0);
