@@ -20,37 +20,12 @@ public static class LineupEmptyScene
         engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English));
     }
 
-    private static void Build(GameEngine engine, int language)
-    {
-        LanguageManager.currentLanguage = language;
-        engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
-        var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
-        facade.StartCoroutine(Play(engine));
-    }
+    private static void Build(GameEngine engine, int language) => LineupRetryScene.Start(engine, language, Play(engine));
 
     private static IEnumerator Play(GameEngine engine)
     {
-        while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
-        GameDataManager.PlayerData = record;
-        record.SetInt("QZLEVEL_PASS", Level, false);
-        record.AddRole(4001);
-        foreach (int id in new[] { 100, 101, 102, 103, 104 }) record.finishGuild.Add(id);
-        MainPanel.FirstEnterPanel = false;
-        var ui = UIManager.Instance!;
-        ui.lop?.GameObject.SetActive(false);
-        ui.CallPanel<MainPanel>(true, null);
-        yield return null;
-        var map = ui.TryGetPanel<GameLevelPanel>();
-        map?.ToLevel(Level);
-        yield return null;
-        map?.spawnItem.Find(c => c.baseID == Level)?.playGameButton?.Click();
-        while (GameFightPanel.Instance is not { checkAnimation: false } lineup || !lineup.GameObject.ActiveSelf
-               || lineup.startGameButton?.GameObject.ActiveInHierarchy != true)
-            yield return null;
-        // the bar slides in first, as a player would wait for it
-        float until = engine.Time.UnscaledNow + 1f;
-        while (engine.Time.UnscaledNow < until) yield return null;
+        // the hero the first clear granted, on the bench
+        yield return LineupRetryScene.OpenLineup(engine, Level, record => record.AddRole(4001));
         GameFightPanel.Instance!.startGameButton!.Click();
     }
 }

@@ -24,22 +24,28 @@ public static class LineupRetryScene
         engine.Scenes.Register(EnglishName, _ => Build(engine, LanguageManager.English));
     }
 
-    private static void Build(GameEngine engine, int language)
+    private static void Build(GameEngine engine, int language) => Start(engine, language, Play(engine));
+
+    /// <summary>The game in the language given, through its loading screen, then the scene's own play.</summary>
+    internal static void Start(GameEngine engine, int language, IEnumerator play)
     {
         LanguageManager.currentLanguage = language;
         engine.Prefs.SetInt(MainPanel.PrivateKey, 0);
         var facade = LoadingScreenScene.Build(engine, preloadPanels: true);
-        facade.StartCoroutine(Play(engine));
+        facade.StartCoroutine(play);
     }
 
-    private static IEnumerator Play(GameEngine engine)
+    /// <summary>
+    /// A player past the first level, with what the scene adds to the record, reaching the lineup as a player does:
+    /// the lobby, the level's card on the map, its start; done once the bar has slid in.
+    /// </summary>
+    internal static IEnumerator OpenLineup(GameEngine engine, int level, Action<PlayerData> fill)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
         var record = new PlayerData();
         GameDataManager.PlayerData = record;
-        record.SetInt("QZLEVEL_PASS", Level, false);
-        record.Gold = 12800;
-        record.Diamond = 360;
+        record.SetInt("QZLEVEL_PASS", level, false);
+        fill(record);
         // the first level taught its presses and both result screens: no guide masks the buttons pressed here
         foreach (int id in new[] { 100, 101, 102, 103, 104 }) record.finishGuild.Add(id);
         // the scene has no server clock: the first-showing warning would hide the lobby
@@ -48,20 +54,26 @@ public static class LineupRetryScene
         ui.lop?.GameObject.SetActive(false);
         ui.CallPanel<MainPanel>(true, null);
         yield return null;
-
-        // the level's card on the map and its start button
         var map = ui.TryGetPanel<GameLevelPanel>();
-        map?.ToLevel(Level);
+        map?.ToLevel(level);
         yield return null;
-        var card = map?.spawnItem.Find(c => c.baseID == Level);
-        card?.playGameButton?.Click();
-
-        // the lineup as offered, then start
+        map?.spawnItem.Find(c => c.baseID == level)?.playGameButton?.Click();
         while (GameFightPanel.Instance is not { checkAnimation: false } lineup || !lineup.GameObject.ActiveSelf
                || lineup.startGameButton?.GameObject.ActiveInHierarchy != true)
             yield return null;
+        // the bar slides in first, as a player would wait for it
         yield return Wait(engine, 1f);
+    }
+
+    private static IEnumerator Play(GameEngine engine)
+    {
+        yield return OpenLineup(engine, Level, record =>
+        {
+            record.Gold = 12800;
+            record.Diamond = 360;
+        });
         GameFightPanel.Instance!.startGameButton!.Click();
+        var ui = UIManager.Instance!;
 
         // the fight: the choices between waves pick themselves, the player presses nothing
         while (MainManager.Running is not { IsOnGame: true } || GamePanel.Instance is not { IsActiveAndEnabled: true })
