@@ -428,8 +428,7 @@ public sealed class SpriteBatchRenderer : IDisposable
         triTexture = null;
     }
 
-    private static readonly (float X, float Y)[] OutlineDirections =
-        [(1, 0), (-1, 0), (0, 1), (0, -1), (0.7071f, 0.7071f), (-0.7071f, 0.7071f), (0.7071f, -0.7071f), (-0.7071f, -0.7071f)];
+    private static readonly (float X, float Y)[] OutlineDirections = Engine.Rendering.OutlineRing.Eight;
 
     private static readonly (float X, float Y)[] WideOutlineDirections =
         [.. Enumerable.Range(0, 16).Select(i => (MathF.Cos(i * MathF.PI / 8), MathF.Sin(i * MathF.PI / 8)))];

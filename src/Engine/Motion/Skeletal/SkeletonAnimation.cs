@@ -77,12 +77,6 @@ public sealed class SkeletonAnimation : Renderer
         return MathF.Max(MinOutlinePixels, OutlinePixels * MathF.Min(r.Width, r.Height) / 540f);
     }
 
-    private static readonly Vector2[] OutlineSides =
-    [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
-
     public float TimeScale { get; set; } = 1f;
     public bool Unscaled { get; set; }
     /// <summary>World units per skeleton unit (rigs are authored in sprite pixels), before the object's scale.</summary>
@@ -176,23 +170,38 @@ public sealed class SkeletonAnimation : Renderer
     public override void CollectDraws(DrawList list, in CameraView view, long sortKey)
     {
         if (Skeleton is null) return;
-        var m = Transform.LocalToWorldMatrix;
-        var tint = Skeleton.Color;
+        int n = PlaceSlots(view);
         if (Outline.A > 0f)
         {
+            // every rim copy goes out before the body, so the body covers the rim's inner half
             float width = OutlineWidthIn(view);
-            for (int side = 0; side < OutlineSides.Length; side++)
-                DrawSlots(list, view, sortKey, m, tint, OutlineSides[side] * width, true);
+            foreach (var (x, y) in OutlineRing.Eight)
+                for (int i = 0; i < n; i++)
+                    if (!placed[i].Additive) Emit(list, sortKey, placed[i], new Vector2(x, y) * width, true);
         }
-        DrawSlots(list, view, sortKey, m, tint, Vector2.Zero, false);
+        for (int i = 0; i < n; i++) Emit(list, sortKey, placed[i], Vector2.Zero, false);
     }
 
-    private void DrawSlots(DrawList list, in CameraView view, long sortKey, in Matrix4x4 m, Color tint, Vector2 shift, bool outline)
+    /// <summary>A slot's quad on the screen, worked out once a draw and shared by the body and its rim.</summary>
+    private struct PlacedSlot
     {
-        foreach (var slot in Skeleton!.DrawOrder)
+        public Vector2 P0, P1, P2, P3, Uv0, Uv1, Uv2, Uv3;
+        public Color Color;
+        public Texture? Texture;
+        public bool Additive;
+    }
+
+    private PlacedSlot[] placed = [];
+
+    private int PlaceSlots(in CameraView view)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var tint = Skeleton!.Color;
+        var order = Skeleton.DrawOrder;
+        if (placed.Length < order.Length) placed = new PlacedSlot[order.Length];
+        int n = 0;
+        foreach (var slot in order)
         {
-            // added glows have no body to outline
-            if (outline && slot.Data.Additive) continue;
             var att = slot.Attachment;
             if (att is null) continue;
             // looked up once per renderer: two renderers may show one rig from different atlases
@@ -203,32 +212,42 @@ public sealed class SkeletonAnimation : Renderer
             }
             var color = tint * slot.Color * att.Color;
             if (color.A <= 0f) continue;
-            if (outline) color = Outline.WithAlpha(Outline.A * color.A);
+            ref var p = ref placed[n++];
             var bone = slot.Bone;
-            var p0 = ToScreen(bone, att.C0, Scale, m, view) + shift;
-            var p1 = ToScreen(bone, att.C1, Scale, m, view) + shift;
-            var p2 = ToScreen(bone, att.C2, Scale, m, view) + shift;
-            var p3 = ToScreen(bone, att.C3, Scale, m, view) + shift;
-            Vector2 uv0 = new(0, 1), uv1 = new(1, 1), uv2 = new(1, 0), uv3 = new(0, 0);
-            Texture? tex = null;
+            p.P0 = ToScreen(bone, att.C0, Scale, m, view);
+            p.P1 = ToScreen(bone, att.C1, Scale, m, view);
+            p.P2 = ToScreen(bone, att.C2, Scale, m, view);
+            p.P3 = ToScreen(bone, att.C3, Scale, m, view);
+            p.Uv0 = new(0, 1); p.Uv1 = new(1, 1); p.Uv2 = new(1, 0); p.Uv3 = new(0, 0);
+            p.Texture = null;
             if (sprite is not null)
             {
-                tex = sprite.Texture;
+                var tex = sprite.Texture;
+                p.Texture = tex;
                 float u0 = sprite.Rect.X / tex.Width, u1 = (sprite.Rect.X + sprite.Rect.Width) / tex.Width;
                 float v0 = sprite.Rect.Y / tex.Height, v1 = (sprite.Rect.Y + sprite.Rect.Height) / tex.Height;
-                uv0 = new(u0, v1); uv1 = new(u1, v1); uv2 = new(u1, v0); uv3 = new(u0, v0);
+                p.Uv0 = new(u0, v1); p.Uv1 = new(u1, v1); p.Uv2 = new(u1, v0); p.Uv3 = new(u0, v0);
             }
-            quad[0] = new DrawVertex(p0, uv0, color);
-            quad[1] = new DrawVertex(p1, uv1, color);
-            quad[2] = new DrawVertex(p2, uv2, color);
-            quad[3] = new DrawVertex(p0, uv0, color);
-            quad[4] = new DrawVertex(p2, uv2, color);
-            quad[5] = new DrawVertex(p3, uv3, color);
-            ref var item = ref list.AddTriangles(quad, tex, sortKey);
-            item.Material = Material;
-            item.Additive = slot.Data.Additive;
-            item.Silhouette = outline;
+            p.Color = color;
+            // added glows have no body to outline
+            p.Additive = slot.Data.Additive;
         }
+        return n;
+    }
+
+    private void Emit(DrawList list, long sortKey, in PlacedSlot p, Vector2 shift, bool outline)
+    {
+        var color = outline ? Outline.WithAlpha(Outline.A * p.Color.A) : p.Color;
+        quad[0] = new DrawVertex(p.P0 + shift, p.Uv0, color);
+        quad[1] = new DrawVertex(p.P1 + shift, p.Uv1, color);
+        quad[2] = new DrawVertex(p.P2 + shift, p.Uv2, color);
+        quad[3] = new DrawVertex(p.P0 + shift, p.Uv0, color);
+        quad[4] = new DrawVertex(p.P2 + shift, p.Uv2, color);
+        quad[5] = new DrawVertex(p.P3 + shift, p.Uv3, color);
+        ref var item = ref list.AddTriangles(quad, p.Texture, sortKey);
+        item.Material = Material;
+        item.Additive = p.Additive;
+        item.Silhouette = outline;
     }
 
     private static Vector2 ToScreen(Bone bone, Vector2 corner, float scale, in Matrix4x4 m, in CameraView view)
