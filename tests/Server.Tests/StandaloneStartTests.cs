@@ -97,8 +97,17 @@ public sealed class StandaloneStartTests : IDisposable
         using var p = Start(new Dictionary<string, string?>(), "--listen", "http://127.0.0.1:" + port, "--data-dir", Path.Combine(root, "data"));
         using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var output = p.StandardOutput.ReadToEndAsync(wait.Token);
-        var errors = await p.StandardError.ReadToEndAsync(wait.Token);
-        await p.WaitForExitAsync(wait.Token);
+        string errors;
+        try
+        {
+            errors = await p.StandardError.ReadToEndAsync(wait.Token);
+            await p.WaitForExitAsync(wait.Token);
+        }
+        finally
+        {
+            // a server that kept running is not left behind
+            if (!p.HasExited) p.Kill(true);
+        }
         Assert.Equal(2, p.ExitCode);
         Assert.Equal("error: the server did not start: Failed to bind to address http://127.0.0.1:" + port + ": address already in use.", errors.Trim());
         // the log says where the data is and nothing else: no stack trace of the failed start

@@ -10,7 +10,7 @@ namespace Tazmil;
 /// </summary>
 public static class StartUpSequence
 {
-    public const string PrivateKey = "Private";
+    public const string PrivateKey = ScreenPanels.PrivacyKey;
     public const int FrameRate = 120;
 
     private static readonly IFacadeStartUp start = new Routine();

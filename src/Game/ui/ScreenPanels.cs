@@ -154,6 +154,4 @@ public interface ILobbyPanel
     UIPanelBase? OpenSubPanel { get; }
 
     void OpenLevelPanel(bool isAudio);
-
-    void OpenShopPanel();
 }

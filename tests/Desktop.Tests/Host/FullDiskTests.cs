@@ -11,7 +11,7 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        if (mounted) Sh("umount", mount);
+        if (mounted) Sh("umount", "-l", mount);
         try { Directory.Delete(mount, recursive: true); }
         catch (IOException) { }
     }

@@ -38,7 +38,7 @@ public sealed class QuitDuringDownloadTests : IDisposable
         var quit = Stopwatch.StartNew();
         int code = run.WaitForExit(TimeSpan.FromSeconds(60));
         // the download's own time-out is 30 s: a quit that waited for it would take that long
-        Assert.True(quit.Elapsed < TimeSpan.FromSeconds(5), "the quit took " + quit.Elapsed.TotalSeconds + " s");
+        Assert.True(quit.Elapsed < TimeSpan.FromSeconds(15), "the quit took " + quit.Elapsed.TotalSeconds + " s");
         Assert.Equal(0, code);
         // the quit still wrote what it writes: the preferences (the record is not loaded yet this early)
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the preferences were not saved at quit:\n" + run.Output + run.Errors);

@@ -42,13 +42,14 @@ public sealed class BackdropLintTests : IDisposable
     {
         var findings = new List<string>();
         var shown = new HashSet<string>(StringComparer.Ordinal);
+        var levels = LevelScenes();
         foreach (var size in Sizes)
         {
             string name = size.W + "x" + size.H;
             foreach (var scene in FightScenes)
                 ScreenLintTests.LintScene(scene, "zh", size, Path.Combine(folder, scene + "-" + size.W), shown,
                     e => findings.AddRange(BackdropLint.Check(e, "scene " + scene, name)), filled: false);
-            foreach (var level in LevelScenes())
+            foreach (var level in levels)
                 findings.AddRange(OnLevelMap(level.Scene, size, (e, _) => BackdropLint.Check(e, "level " + level.Level + " (scene/" + level.Scene + ")", name)));
         }
         foreach (var f in findings) output.WriteLine(f);

@@ -46,10 +46,9 @@ public sealed class TutorialBubbleTests : IDisposable
         Assert.True(button.HasValue, "the lobby button shows");
         Assert.True(captions.Count >= 3, "reward captions: " + captions.Count);
         var b = bubble!.Value;
-        Assert.True(Apart(b, button!.Value), $"the bubble {b} covers the lobby button {button}");
+        Assert.True(!b.Overlaps(button!.Value), $"the bubble {b} covers the lobby button {button}");
         foreach (var (text, box) in captions)
-            Assert.True(Apart(b, box), $"the bubble {b} covers the caption \"{text}\" {box}");
+            Assert.True(!b.Overlaps(box), $"the bubble {b} covers the caption \"{text}\" {box}");
     }
 
-    private static bool Apart(RectF a, RectF b) => a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
 }

@@ -76,12 +76,7 @@ public class equipInfo : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
-        if (Record is { } record)
-        {
-            int count = record.openPageCount;
-            record.openPageCount = count + 1;
-            MyIronSource.instance?.PlayVideo(count, 3, 30);
-        }
+        ScreenPanels.PageVideo();
         GameDataManager.Instance?.OnGoldChangeEvent.AddListener(OnGold);
     }
 

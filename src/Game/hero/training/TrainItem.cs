@@ -90,11 +90,6 @@ public class TrainItem : UiBehaviour
             return;
         }
         if (data is not null) actions(data);
-        if (GameDataManager.PlayerData is { } record)
-        {
-            int before = record.openPageCount;
-            record.openPageCount = before + 1;
-            MyIronSource.instance?.PlayVideo(before, 3, 30);
-        }
+        ScreenPanels.PageVideo();
     }
 }

@@ -18,21 +18,15 @@ public static class DoubleCardPanels
 
     public static readonly Vector2 CellSize = new(860, 220);
 
-    private static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
-    private static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
-    private static readonly Color GoldLine = new(1f, 0.84f, 0.45f);
+    private static readonly Color Ink = PanelLook.Ink;
+    private static readonly Color Cream = PanelLook.Cream;
+    private static readonly Color GoldLine = PanelLook.Gold;
 
     public static void Register(GameEngine engine) => engine.Templates.Register(PanelName, BuildPanel);
 
     private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
 
-    private static Image Sliced(RectTransform parent, string name, string sprite, Color fallback)
-    {
-        var s = Common(sprite);
-        var img = Ui.Image(parent, name, s is null ? fallback : Color.White, s);
-        if (s is not null) img.Type = ImageType.Sliced;
-        return img;
-    }
+    private static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) => PanelLook.Sliced(parent, name, sprite, fallback);
 
     private static Label Text(RectTransform parent, string name, float size, Color color, TextAnchor align)
     {

@@ -37,11 +37,10 @@ public sealed class DailyPackLayoutTests : IDisposable
         Assert.True(buy.HasValue, "the buy button shows");
         for (int i = 0; i < cells.Count; i++)
         {
-            Assert.True(Apart(cells[i], buy!.Value), $"the cell {cells[i]} runs into the buy button {buy}");
+            Assert.True(!cells[i].Overlaps(buy!.Value), $"the cell {cells[i]} runs into the buy button {buy}");
             for (int j = i + 1; j < cells.Count; j++)
-                Assert.True(Apart(cells[i], cells[j]), $"the cells {cells[i]} and {cells[j]} overlap");
+                Assert.True(!cells[i].Overlaps(cells[j]), $"the cells {cells[i]} and {cells[j]} overlap");
         }
     }
 
-    private static bool Apart(RectF a, RectF b) => a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
 }
