@@ -40,24 +40,14 @@ public sealed class CardsFit : UiBehaviour
             size.PreferredHeight = card;
             float side = MathF.Min(IconSize, card - 40f);
             icon.SizeDelta = new Vector2(side, side);
-            if (tight)
-            {
-                // the box takes the card's foot under the name; a narrow one grows towards the seal to make up
-                // for its height, from the same left edge
-                float boxH = MathF.Min(BlockTemplate.BoxHeight, card - NameFoot - BoxMargin);
-                float w = narrow ? BlockTemplate.NarrowBox + NarrowGrowth : BlockTemplate.WideBox;
-                float x = narrow ? BlockTemplate.BoxX + NarrowGrowth / 2f : BlockTemplate.BoxX;
-                box.AnchoredPosition = new Vector2(x, BoxMargin + boxH / 2f);
-                box.SizeDelta = new Vector2(w, boxH);
-                text.SizeDelta = new Vector2(w - 30f, boxH - 16f);
-            }
-            else
-            {
-                float w = narrow ? BlockTemplate.NarrowBox : BlockTemplate.WideBox;
-                box.AnchoredPosition = new Vector2(BlockTemplate.BoxX, BlockTemplate.BoxY);
-                box.SizeDelta = new Vector2(w, BlockTemplate.BoxHeight);
-                text.SizeDelta = new Vector2(w - 30f, BlockTemplate.BoxHeight - 20f);
-            }
+            // tight, the box takes the card's foot under the name, and a narrow one grows towards the seal to make
+            // up for its height, from the same left edge; else it keeps the phone's place and size
+            float grow = tight && narrow ? NarrowGrowth : 0f;
+            float boxH = tight ? MathF.Min(BlockTemplate.BoxHeight, card - NameFoot - BoxMargin) : BlockTemplate.BoxHeight;
+            float w = (narrow ? BlockTemplate.NarrowBox : BlockTemplate.WideBox) + grow;
+            box.AnchoredPosition = new Vector2(BlockTemplate.BoxX + grow / 2f, tight ? BoxMargin + boxH / 2f : BlockTemplate.BoxY);
+            box.SizeDelta = new Vector2(w, boxH);
+            text.SizeDelta = new Vector2(w - 30f, boxH - (tight ? 16f : 20f));
         }
     }
 }
