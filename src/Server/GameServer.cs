@@ -58,7 +58,7 @@ public sealed class GameServer : IAsyncDisposable
         var listen = options.ListenSocket?.LocalEndPoint as IPEndPoint ?? ParseListen(options.Listen);
         var contentFolder = options.ResolvedContentFolder;
         var catalog = RewardCatalog.FromContent(contentFolder, options.Log);
-        var config = ServerConfig.Load(options.ResolvedConfigPath, catalog, options.Log);
+        var config = ServerConfig.Load(options.ResolvedConfigPath, catalog, options.Log, named: options.ConfigPath is not null);
         var store = new Lazy<ServerStore>(() =>
         {
             var opened = new ServerStore(options.DatabasePath);

@@ -64,19 +64,25 @@ public sealed class ServerConfig
 
     public GiftCode? FindCode(string code) => codeIndex.GetValueOrDefault(code);
 
-    /// <summary>Reads the file; a missing or unreadable file gives the empty configuration and an error.</summary>
-    public static ServerConfig Load(string path, RewardCatalog catalog, Action<string> log)
+    /// <summary>
+    /// Reads the file. A missing or unreadable shipped file gives the empty configuration and an error; one the
+    /// operator named (<paramref name="named"/>) throws instead, so a typo in a path never serves without its
+    /// codes and mails.
+    /// </summary>
+    public static ServerConfig Load(string path, RewardCatalog catalog, Action<string> log, bool named = false)
     {
         string text;
         try { text = File.ReadAllText(path, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (named) throw new InvalidOperationException("the configuration " + path + " cannot be read (" + e.Message + ")", e);
             log("server configuration " + path + " not read (" + e.Message + "); serving without codes and mails");
             return new ServerConfig();
         }
         try { return Parse(text, catalog, log); }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
+            if (named) throw new InvalidOperationException("the configuration " + path + " is not a readable JSON object (" + e.Message + ")", e);
             log("server configuration " + path + " unreadable (" + e.Message + "); serving without codes and mails");
             return new ServerConfig();
         }

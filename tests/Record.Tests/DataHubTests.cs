@@ -47,9 +47,10 @@ public class DataHubTests : GameTest
     }
 
     [Theory]
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":5,\"roles\":[]}")]
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":5,\"roles\":null}")]
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":5}")]
+    // a new player's record counts its first day only: each start over a heroless record begins a new one
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1,\"roles\":[]}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1,\"roles\":null}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1}")]
     public void A_new_players_restarts_before_the_first_pass_keep_no_file_aside(string heroless)
     {
         File.WriteAllText(RecordFile(), heroless);
@@ -108,9 +109,9 @@ public class DataHubTests : GameTest
     }
 
     [Theory]
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":2}")]
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":2,\"roles\":null}")]
-    [InlineData("{\"version\":\"2.0.7\",\"signDay\":2,\"roles\":[]}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1,\"roles\":null}")]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1,\"roles\":[]}")]
     public void A_record_without_heroes_never_writes_over_a_kept_copy_that_cannot_be_read(string heroless)
     {
         File.WriteAllText(RecordFile(), heroless);
@@ -131,7 +132,7 @@ public class DataHubTests : GameTest
     [Fact]
     public void A_record_without_heroes_whose_kept_copy_has_none_either_starts_a_new_player_keeping_nothing()
     {
-        WriteRecord(new PlayerData { version = "2.0.7", signDay = 2 });
+        WriteRecord(new PlayerData { version = "2.0.7", signDay = 1 });
         File.WriteAllText(RecordFile() + ".bak", "{\"version\":\"2.0.7\",\"signDay\":3}");
 
         LoadRecord();
@@ -139,6 +140,31 @@ public class DataHubTests : GameTest
         Assert.True(GameDataManager.isCreatePlayer);
         Assert.Empty(GameDataManager.PlayerData!.roles);
         Assert.Equal(["PLAYDATA.dat", "PLAYDATA.dat.bak"], Directory.GetFiles(DataDir, "PLAYDATA*").Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
+    // a heroless record with a player's progress in it, with no kept copy or with one that cannot be read
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":40,\"netDataList\":[{\"key\":\"QZGold\",\"value\":\"77777\"}]}", null)]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1,\"netDataList\":[{\"key\":\"QZLEVEL_PASS\",\"value\":\"10004\"}]}", null)]
+    [InlineData("{\"version\":\"2.0.7\",\"signDay\":1,\"roles\":[],\"pets\":[{\"id\":9101}]}", "{\"roles\":[{\"id\":40")]
+    public void A_heroless_record_that_holds_progress_is_copied_aside_once_before_a_new_player_starts(string heroless, string? keptCopy)
+    {
+        File.WriteAllText(RecordFile(), heroless);
+        if (keptCopy is not null) File.WriteAllText(RecordFile() + ".bak", keptCopy);
+        for (int start = 0; start < 3; start++)
+        {
+            PersistentMaster.Reset();
+            GameDataManager.PlayerData = null;
+            LoadRecord();
+            // the new player's record and its overwrite stay as they were
+            Assert.True(GameDataManager.isCreatePlayer);
+            Assert.Empty(GameDataManager.PlayerData!.roles);
+            GameDataManager.PlayerData.StorageLocal();
+            GameDataManager.PlayerData.StorageLocal();
+        }
+        // once, whole, beside the new record: the new player's own restarts add nothing
+        Assert.Equal(heroless, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, "PLAYDATA.dat.nohero*"))));
+        Assert.True(Logs.Contains("copied to " + RecordFile() + ".nohero"));
     }
 
     [Fact]

@@ -95,6 +95,25 @@ public sealed class LoopbackTests : GameTest
     }
 
     [Theory]
+    // a gibibyte without a length, and 32 MiB that say so up front: each service call fails once, with one line
+    [InlineData(1L << 30, false)]
+    [InlineData(32L << 20, true)]
+    public void An_oversized_service_reply_is_a_failed_request_with_one_log_line(long size, bool declared)
+    {
+        server.SetFault("*", Fault.Filler(size, declareLength: declared));
+        int errors = 0, replies = 0;
+        Client.SendGetMessage(URL.Show_Loading_IMG, null, _ => replies++, () => errors++, 8);
+        Client.SendJson(URL.MAIL_LIST, "{\"uid\":\"u\"}", _ => replies++, () => errors++, 8);
+        RunUntil(() => errors + replies == 2);
+
+        Assert.Equal((2, 0), (errors, replies));
+        var tooLarge = Logs.Warnings.Where(w => w.Contains("Reply larger than " + MyNetWorkManager.MaxReplyBytes + " bytes", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, tooLarge.Count);
+        Assert.Contains(tooLarge, w => w.StartsWith("url:" + URL.MAIL_LIST, StringComparison.Ordinal));
+        Assert.InRange(server.FillerBytesSent, 0, 64L << 20);
+    }
+
+    [Theory]
     // the shop's hero-gift configuration, served or failing: the loading cover always comes off; only a reply
     // with text is kept
     [InlineData("served", true)]

@@ -94,7 +94,36 @@ public sealed class StandaloneStartTests : IDisposable
         taken.Listen();
         int port = ((IPEndPoint)taken.LocalEndPoint!).Port;
 
-        using var p = Start(new Dictionary<string, string?>(), "--listen", "http://127.0.0.1:" + port, "--data-dir", Path.Combine(root, "data"));
+        var (code, errors, output) = await RunToExit("--listen", "http://127.0.0.1:" + port, "--data-dir", Path.Combine(root, "data"));
+        Assert.Equal(2, code);
+        Assert.Equal("error: the server did not start: Failed to bind to address http://127.0.0.1:" + port + ": address already in use.", errors.Trim());
+        // the log says where the data is and nothing else: no stack trace of the failed start
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("data in " + Path.Combine(root, "data", "server.db"), line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("not json", "is not a readable JSON object")]
+    [InlineData("a list", "is not a readable JSON object")]
+    public async Task A_named_configuration_that_cannot_be_read_is_one_error_line_and_exit_code_2(string kind, string why)
+    {
+        var config = Path.Combine(root, "config.json");
+        if (kind == "not json") File.WriteAllText(config, "giftCodes: [ {");
+        else if (kind == "a list") File.WriteAllText(config, "[]");
+
+        var (code, errors, output) = await RunToExit("--listen", "http://127.0.0.1:0", "--data-dir", Path.Combine(root, "data"), "--config", config);
+        Assert.Equal(2, code);
+        var error = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: the server did not start: the configuration " + config + " " + why, error, StringComparison.Ordinal);
+        // no warning that it serves without codes and mails: it does not serve at all
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    /// <summary>Runs the server until it exits by itself: its exit code, standard error and standard output.</summary>
+    private async Task<(int Code, string Errors, string Output)> RunToExit(params string[] args)
+    {
+        using var p = Start(new Dictionary<string, string?>(), args);
         using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var output = p.StandardOutput.ReadToEndAsync(wait.Token);
         string errors;
@@ -108,10 +137,6 @@ public sealed class StandaloneStartTests : IDisposable
             // a server that kept running is not left behind
             if (!p.HasExited) p.Kill(true);
         }
-        Assert.Equal(2, p.ExitCode);
-        Assert.Equal("error: the server did not start: Failed to bind to address http://127.0.0.1:" + port + ": address already in use.", errors.Trim());
-        // the log says where the data is and nothing else: no stack trace of the failed start
-        var line = Assert.Single((await output).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("data in " + Path.Combine(root, "data", "server.db"), line, StringComparison.Ordinal);
+        return (p.ExitCode, errors, await output);
     }
 }

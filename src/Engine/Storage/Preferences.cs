@@ -20,6 +20,8 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private bool dirty;
     private double dirtySince = double.NaN;
+    // a full disk fails every try: it is said once, and again only after a save has worked
+    private bool failureSaid;
 
     /// <summary>The file the preferences live in; null keeps them in memory only.</summary>
     public string? FilePath { get; }
@@ -116,9 +118,12 @@ public sealed class Preferences
                 w.WriteEndObject();
             });
             dirty = false;
+            failureSaid = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (failureSaid) return;
+            failureSaid = true;
             Log.Error("preferences could not be saved to " + FilePath + ": " + ex.Message);
         }
     }

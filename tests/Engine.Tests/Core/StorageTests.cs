@@ -147,6 +147,40 @@ public class StorageTests : EngineTest
     }
 
     [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_and_again_only_after_one_worked()
+    {
+        using var dir = new TempFolder();
+        // a file where the folder should be fails every write, as a full disk does
+        var folder = dir.File("data");
+        File.WriteAllText(folder, "");
+        Engine.Prefs = new Preferences(Path.Combine(folder, "prefs.json"));
+        int Said() => Logs.Errors.Count(e => e.StartsWith("preferences could not be saved", StringComparison.Ordinal));
+        void Churn()
+        {
+            for (int i = 0; i < 15; i++)
+            {
+                Engine.Prefs.SetInt("k", i);
+                Host.RunSeconds(1.1);
+            }
+        }
+
+        Churn();
+        Assert.Equal(1, Said());
+        Assert.True(Engine.Prefs.IsDirty, "the values wait in memory for a later try");
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        Host.RunSeconds(2.5);
+        Assert.False(Engine.Prefs.IsDirty);
+        Assert.Equal(14, new Preferences(Path.Combine(folder, "prefs.json")).GetInt("k"));
+
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "");
+        Churn();
+        Assert.Equal(2, Said());
+    }
+
+    [Fact]
     public void Losing_focus_writes_the_preferences_at_once()
     {
         using var dir = new TempFolder();

@@ -14,6 +14,12 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
     public const int TIMEOUT = 8;
     public const string JsonContentType = "application/json;charset=utf-8";
 
+    /// <summary>
+    /// The largest reply a service request takes; a longer one fails like any other bad reply, so a broken or
+    /// hostile server cannot fill the memory. The bundle downloads set their own size.
+    /// </summary>
+    public const long MaxReplyBytes = 4L << 20;
+
     /// <summary>Raised when a retried time synchronisation succeeds; countdown screens refresh on it.</summary>
     public readonly OstraActionEvent NetworkChangeEvent = new();
 
@@ -53,7 +59,7 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
             yield break;
         }
         var start = UnscaledNow;
-        var request = new WebRequestData { TimeoutSeconds = timeout };
+        var request = new WebRequestData { TimeoutSeconds = timeout, MaxBytes = MaxReplyBytes };
         if (string.Equals(method.ToUpperInvariant(), "POST", StringComparison.Ordinal))
         {
             request.Method = "POST";
@@ -127,6 +133,7 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
         Body = new UTF8Encoding(false).GetBytes(json ?? ""),
         ContentType = JsonContentType,
         TimeoutSeconds = timeout,
+        MaxBytes = MaxReplyBytes,
     };
 }
 

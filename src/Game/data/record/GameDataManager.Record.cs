@@ -159,8 +159,11 @@ public partial class GameDataManager
         if (stored is not null && !HasHero(stored))
         {
             // A record without heroes gives way to a new player and is written over; when the copy kept at the
-            // last save still holds heroes, that copy is the player's record again.
+            // last save still holds heroes, that copy is the player's record again. Without one, a heroless record
+            // that holds a player's progress is copied aside first, so the new record never takes it away.
+            var heroless = stored;
             stored = PersistentMaster.RestoreKeptCopy<PlayerData>(PLAYDATALOCAL, "nohero", HasHero);
+            if (stored is null && heroless.HoldsProgress()) PersistentMaster.CopyAside(PLAYDATALOCAL, "nohero");
         }
         if (stored is not null && HasHero(stored))
         {

@@ -334,14 +334,8 @@ public static partial class PersistentMaster
             if (!File.Exists(path)) return null;
             var bytes = File.ReadAllBytes(path);
             if (bytes.AsSpan().SequenceEqual(Encoding.UTF8.GetBytes(ownText))) return null;
-            var target = path + ".version-" + SafeVersion(version);
-            for (int n = 1; File.Exists(target); n++)
-            {
-                if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes)) return null;
-                target = path + ".version-" + SafeVersion(version) + "-" + n;
-            }
-            AtomicFile.WriteAllBytes(target, bytes);
-            Log.Warning("record " + headName + " of version " + version + " copied to " + target + " before this version saves over it");
+            var target = CopyBesides(path, bytes, "version-" + SafeVersion(version));
+            if (target is not null) Log.Warning("record " + headName + " of version " + version + " copied to " + target + " before this version saves over it");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -349,6 +343,41 @@ public static partial class PersistentMaster
             Log.Error("record " + headName + " of version " + version + " could not be copied aside: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Copies the record file to "name.dat.<paramref name="reason"/>" before a new record is written over it, unless
+    /// a copy of the same bytes is there already; an earlier, different copy stays and this one takes a numbered
+    /// name. Returns where it went, or none when nothing was copied.
+    /// </summary>
+    public static string? CopyAside(string headName, string reason)
+    {
+        var path = RecordPath(headName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var target = CopyBesides(path, File.ReadAllBytes(path), reason);
+            if (target is not null) Log.Warning("record " + headName + " copied to " + target + " (" + reason + ")");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("record " + headName + " could not be copied aside: " + e.Message);
+            return null;
+        }
+    }
+
+    // The bytes beside the file under "path.suffix" (then "-1", "-2" ...); none when that copy is there already.
+    private static string? CopyBesides(string path, byte[] bytes, string suffix)
+    {
+        var target = path + "." + suffix;
+        for (int n = 1; File.Exists(target); n++)
+        {
+            if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes)) return null;
+            target = path + "." + suffix + "-" + n;
+        }
+        AtomicFile.WriteAllBytes(target, bytes);
+        return target;
     }
 
     // A version text is the record's own: only letters, digits, dots and dashes reach the file name.

@@ -88,24 +88,58 @@ public partial class PlayerData
         }
     }
 
+    // The record keys of the currencies the first grant may set.
+    private static string? FirstGrantKey(int id) => id switch
+    {
+        101 => GoldHead,
+        102 => "QZWuxing",
+        103 => "QZDarksteel",
+        105 => DiamondHead,
+        106 => "QZHonor",
+        111 => "QZExpGood",
+        112 => "QZStone",
+        _ => null,
+    };
+
+    /// <summary>
+    /// True when the record holds more than a new player is given: currencies, items, pets or equipment above the
+    /// first grant, days played beyond the first, passed levels, purchases. A heroless record like that is a player's progress, not
+    /// a new player's own restart.
+    /// </summary>
+    public bool HoldsProgress()
+    {
+        // a new player's record counts its first day; each start over a heroless record begins a new one
+        if (signDay > 1 || removeAD || rechargeInfos.Count > 0 || orderInfo.Count > 0) return true;
+        var first = new Dictionary<int, int>();
+        int firstPets = 0, firstPieces = 0;
+        foreach (var entry in TableManager.Loaded?.GetDropByID(FirstGrantDrop) ?? [])
+        {
+            first[entry.resultID] = first.GetValueOrDefault(entry.resultID) + entry.count;
+            switch (GetItemType(entry.resultID))
+            {
+                case 2: firstPieces += entry.count; break;
+                case 9: firstPets += entry.count; break;
+            }
+        }
+        if (pets.Count > firstPets || bag.equipmentBags.Count > firstPieces) return true;
+        foreach (var stack in bag.itembags)
+            if (stack.amount > first.GetValueOrDefault(stack.id)) return true;
+        foreach (var id in (ReadOnlySpan<int>)[101, 102, 103, 105, 106, 111, 112])
+            if (Stored(FirstGrantKey(id)!) > first.GetValueOrDefault(id)) return true;
+        return Stored("QZSilverKey") > 0 || Stored("QZGoldKey") > 0 || Stored("QZLEVEL_PASS") > 10001 || Stored("QZExp") > 0 || Stored("QZLevel") > 1;
+    }
+
+    // A value the record itself holds (no fallback to the device's preferences).
+    private long Stored(string key) =>
+        FindEntry(key) is { } e && long.TryParse(e.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
     // The first grant SETS the amount of a currency rather than adding to it.
     private void SetInitItem(int id, int count)
     {
         switch (GetItemType(id))
         {
             case 1:
-                var key = id switch
-                {
-                    101 => GoldHead,
-                    102 => "QZWuxing",
-                    103 => "QZDarksteel",
-                    105 => DiamondHead,
-                    106 => "QZHonor",
-                    111 => "QZExpGood",
-                    112 => "QZStone",
-                    _ => null,
-                };
-                if (key is not null) SetInt(key, count, false);
+                if (FirstGrantKey(id) is { } key) SetInt(key, count, false);
                 break;
             case 2:
                 var made = false;
