@@ -124,6 +124,20 @@ public class TestGameTests : MenuPanelTest
     }
 
     [Fact]
+    public void The_next_level_button_opens_one_more_level_a_press_and_saves_it()
+    {
+        Game();
+        Press(Key.U);
+        int open = Record.allowPassID;
+        driver.Click(Menu + "/page0/NextLevel");
+        Assert.Equal(open + 1, Record.allowPassID);
+        Assert.Equal(open + 1, PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL)!.allowPassID);
+        driver.Click(Menu + "/page0/NextLevel");
+        Assert.Equal(open + 2, Record.allowPassID);
+        Assert.Equal(open + 2, PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL)!.allowPassID);
+    }
+
+    [Fact]
     public void The_speed_button_names_the_switch_it_makes_and_a_running_clock_follows()
     {
         var game = Game();

@@ -361,6 +361,9 @@ public class LobbyRunTests : LobbyTest
         RunInputs.StartRecording();
         Lobby();
         Map.CardOf(10002)!.EnterGame();
+        Assert.True(Host.RunUntil(() => MainManager.OnLoadGame, 120));
+        // the spend is on disk at once: a game killed in the fight that follows keeps it
+        Assert.Equal(Constant.maxTiLi - GameLevelItem.StaminaCost, PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!.power.powerNum);
         Assert.True(Host.RunUntil(() => GameFacade.CurrentGameStaus == GameStatus.GAME, 120));
         Assert.Equal(Constant.maxTiLi - GameLevelItem.StaminaCost, Record.power.powerNum);
         // the hero already stands on its slot: the player presses start on the lineup
