@@ -7,10 +7,11 @@ public static partial class GameBoot
 {
     public static GameFacade Start(GameEngine engine)
     {
+        CompositionRoot.Compose();
         GamePanels.Register(engine);
         StartUpSequence.Install();
         // the test objects exist only under the test switch: no stored flag, date or server reply makes them
-        if (DebugSwitches.TestMenu) TestObjects?.Make(engine);
+        if (DebugSwitches.TestMenu) TestObjects.Value.Make(engine);
         var facade = new GameObject(engine, FacadeObjectName).AddComponent<GameFacade>();
         if (DebugSwitches.TestMenu) GameFacade.ShowTestControl();
         return facade;

@@ -7,9 +7,6 @@ public partial class GameDataManager
 {
     public static readonly Dictionary<string, Queue<UIRoleController>> urcPools = new(StringComparer.Ordinal);
 
-    /// <summary>An enemy model was built for a menu; the developer tools put their move tester on it.</summary>
-    public static event Action<GameObject>? EnemyModelMade;
-
     private static readonly bool rolePoolReset = RegisterRolePoolReset();
 
     private static bool RegisterRolePoolReset()
@@ -63,7 +60,8 @@ public partial class GameDataManager
         var go = AssetBundleManager.InstantiateObject(EnemyBundle, EnemyKey(row.id), parent);
         if (go is null) return null;
         model = go.GetOrAddComponent<UIRoleController>();
-        EnemyModelMade?.Invoke(go);
+        // under the test switch the developer tools put their move tester on it
+        if (EnemyModelTools.Devtools.TryGet(out var tools)) tools.Made(go);
         model.SetOrder(layer);
         go.Name = key;
         return model;
