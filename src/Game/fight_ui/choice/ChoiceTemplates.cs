@@ -258,7 +258,7 @@ public static class ChoiceTemplates
         up.GameObject.SetActive(false);
         card.skillUpImage = up;
         // the name keeps clear of the frame's rim and glow: a long one shrinks instead
-        card.skillNameText = Caption(root, "name", "", 42, Gold, new Vector2(0.5f, 1f), new Vector2(0, -236), new Vector2(w - 84, 60));
+        card.skillNameText = Caption(root, "name", "", 42, Gold, new Vector2(0.5f, 1f), new Vector2(0, -236), new Vector2(w - 108, 60));
         card.skillLevelText = Caption(root, "level", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0, -282), new Vector2(w - 60, 36));
         var des = Caption(root, "des", "", 30, Cream, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(w - 48, 170), wrap: true);
         des.Alignment = TextAnchor.UpperCenter;
@@ -387,8 +387,9 @@ public static class ChoiceTemplates
         up.RaycastTarget = false;
         cell.skillUpImage = up;
         cell.skillLevelText = Caption(root, "level", "", 24, Cream, new Vector2(0f, 1f), new Vector2(60, -28), new Vector2(100, 34));
-        cell.skillNameText = Caption(root, "name", "", 34, Gold, new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(270, 48));
-        var des = Caption(root, "des", "", 24, Cream, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(270, 130), wrap: true);
+        // the name and text keep clear of the cell's frame lines: a long English name shrinks instead of touching them
+        cell.skillNameText = Caption(root, "name", "", 34, Gold, new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(232, 48));
+        var des = Caption(root, "des", "", 24, Cream, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(250, 130), wrap: true);
         des.Alignment = TextAnchor.UpperCenter;
         cell.skillContent = des;
         for (int i = 0; i < 2; i++)
