@@ -451,6 +451,14 @@ public sealed class SpriteBatchRenderer : IDisposable
         {
             var oc = ToXna(it.OutlineColor);
             float w = MathF.Max(0.5f, it.OutlineWidth);
+            if (it.HasHalo)
+            {
+                // the halo rings the outline: copies at the outline's edge and past it, drawn first so the outline covers their inner part
+                var hc = ToXna(it.HaloColor);
+                float h = w + MathF.Max(0.5f, it.HaloWidth);
+                foreach (var (dx, dy) in WideOutlineDirections) Glyphs(step, text, start, length, size, topLeft + new Vector2(dx * h, dy * h), hc, it.Bold);
+                foreach (var (dx, dy) in WideOutlineDirections) Glyphs(step, text, start, length, size, topLeft + new Vector2(dx * (w + h) * 0.5f, dy * (w + h) * 0.5f), hc, it.Bold);
+            }
             // a thick rim drawn from eight copies shows its corners: thick rims take more directions and an inner ring
             var dirs = w > 3f ? WideOutlineDirections : OutlineDirections;
             if (w > 3f)

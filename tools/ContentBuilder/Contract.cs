@@ -61,12 +61,38 @@ public sealed class ContentContext
     /// <summary>The shipped CJK-capable font, for lettering drawn into pictures.</summary>
     public SKTypeface Lettering { get; }
 
+    /// <summary>
+    /// The pictures that may carry letters: the loading logo, the game's name. Any other word would read the same
+    /// in every language, so the game writes its words as texts over letterless pictures.
+    /// </summary>
+    public static readonly IReadOnlySet<string> LetteredPictures = new HashSet<string>(StringComparer.Ordinal) { "loadinghead_0" };
+
+    // the picture being drawn on this thread, named by the letter check
+    [ThreadStatic] private static string? drawing;
+
+    /// <summary>Told by every helper that draws text into a picture: letters outside the logo fail the build, naming the picture.</summary>
+    public static void CheckLetters(string text)
+    {
+        if (!text.Any(char.IsLetter) || (drawing is { } name && LetteredPictures.Contains(name))) return;
+        throw new InvalidOperationException("picture " + (drawing ?? "(unnamed)") + " draws the text \"" + text
+            + "\": pictures carry no letters (the game writes its words as texts over them)");
+    }
+
     /// <summary>Draws on a transparent canvas (origin top-left, y down) and encodes the result as PNG.</summary>
-    public static byte[] Png(int width, int height, Action<SKCanvas> draw)
+    public static byte[] Png(int width, int height, Action<SKCanvas> draw, string? name = null)
     {
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
-        draw(surface.Canvas);
+        var outer = drawing;
+        drawing = name;
+        try
+        {
+            draw(surface.Canvas);
+        }
+        finally
+        {
+            drawing = outer;
+        }
         surface.Canvas.Flush();
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
@@ -81,7 +107,7 @@ public sealed class ContentContext
             Bundle = bundle,
             Name = name,
             Kind = AssetKind.Texture,
-            Bytes = Png(width, height, draw),
+            Bytes = Png(width, height, draw, name),
             Extension = ".png",
             Atlas = atlas,
             Pivot = pivot ?? new Vector2(0.5f, 0.5f),
@@ -90,7 +116,7 @@ public sealed class ContentContext
 
     /// <summary>A whole texture (backgrounds, loading pictures), drawn from code.</summary>
     public static GeneratedAsset Texture(string bundle, string name, int width, int height, Action<SKCanvas> draw)
-        => new() { Bundle = bundle, Name = name, Kind = AssetKind.Texture, Bytes = Png(width, height, draw), Extension = ".png" };
+        => new() { Bundle = bundle, Name = name, Kind = AssetKind.Texture, Bytes = Png(width, height, draw, name), Extension = ".png" };
 
     /// <summary>A text asset (tables, JSON documents).</summary>
     public static GeneratedAsset Text(string bundle, string name, string text, string extension = ".txt")

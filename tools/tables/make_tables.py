@@ -76,7 +76,7 @@ for i, zh, en in [
     (470, "获得英雄", "New Hero"), (471, "新的英雄加入了你的队伍", "A new hero has joined your band"),
     (811, "攻击", "Attack"), (812, "生命", "HP"), (813, "减伤", "Damage Reduction"),
     (814, "攻击加成", "Attack Bonus"), (815, "头盔减伤", "Helmet Reduction"), (816, "生命加成", "HP Bonus"),
-    (930, "秒", "s"), (931, "分", "m"), (932, "时", "h"), (933, "天", "d"),
+    (930, "秒", "s"), (931, "分", "m "), (932, "时", "h "), (933, "天", "d "),
     (1001, "金币不足", "Not enough gold"), (1002, "武学点不足", "Not enough wu points"),
     (1003, "玄铁不足", "Not enough darksteel"), (1004, "体力不足", "Not enough stamina"),
     (1005, "钻石不足", "Not enough diamonds"), (1006, "荣誉不足", "Not enough honor"),

@@ -84,6 +84,9 @@ public struct DrawItem
     public bool HasOutline;
     public Color OutlineColor;
     public float OutlineWidth;
+    public bool HasHalo;
+    public Color HaloColor;
+    public float HaloWidth;
     public bool HasShadow;
     public Color ShadowColor;
     public Vector2 ShadowOffset;

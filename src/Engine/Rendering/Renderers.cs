@@ -207,6 +207,7 @@ public sealed class WorldText : Renderer
         s.FontSize *= k;
         s.MinSize *= k;
         s.OutlineWidth *= k;
+        s.HaloWidth *= k;
         s.ShadowOffset *= k;
         if (Size == Vector2.Zero) s.Horizontal = TextOverflow.Overflow;
         var screen = view.WorldToScreen(pos);

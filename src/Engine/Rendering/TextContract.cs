@@ -27,6 +27,10 @@ public struct TextSettings : IEquatable<TextSettings>
     public bool HasOutline;
     public Color OutlineColor;
     public float OutlineWidth;
+    /// <summary>A second rim round the outline, in a contrasting colour, so the outline shows on a ground as dark as it.</summary>
+    public bool HasHalo;
+    public Color HaloColor;
+    public float HaloWidth;
     public bool HasShadow;
     public Color ShadowColor;
     public Vector2 ShadowOffset;
@@ -40,6 +44,7 @@ public struct TextSettings : IEquatable<TextSettings>
         FontSize == o.FontSize && Color == o.Color && Alignment == o.Alignment && Horizontal == o.Horizontal
         && Vertical == o.Vertical && RichText == o.RichText && Bold == o.Bold && LineSpacing == o.LineSpacing
         && HasOutline == o.HasOutline && OutlineColor == o.OutlineColor && OutlineWidth == o.OutlineWidth
+        && HasHalo == o.HasHalo && HaloColor == o.HaloColor && HaloWidth == o.HaloWidth
         && HasShadow == o.HasShadow && ShadowColor == o.ShadowColor && ShadowOffset == o.ShadowOffset
         && BestFit == o.BestFit && MinSize == o.MinSize;
 

@@ -269,6 +269,12 @@ public sealed class FontTextEngine : ITextEngine
             it.HasOutline = true;
             it.OutlineColor = s.OutlineColor.WithAlpha(s.OutlineColor.A * alpha);
             it.OutlineWidth = s.OutlineWidth <= 0 ? 1 : s.OutlineWidth;
+            if (s.HasHalo && s.HaloWidth > 0)
+            {
+                it.HasHalo = true;
+                it.HaloColor = s.HaloColor.WithAlpha(s.HaloColor.A * alpha);
+                it.HaloWidth = s.HaloWidth;
+            }
         }
         if (s.HasShadow)
         {

@@ -86,6 +86,7 @@ public sealed class Label : Graphic
         s.FontSize *= scale;
         s.MinSize *= scale;
         s.OutlineWidth *= scale;
+        s.HaloWidth *= scale;
         s.ShadowOffset *= scale;
         s.Color = Color * Tint;
         TextEngines.Current.Draw(ctx.List, text, s, box, ctx.SortKey, ctx.Alpha, ctx.HasClip ? ctx.Clip : null);

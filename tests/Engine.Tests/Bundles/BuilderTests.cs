@@ -74,6 +74,30 @@ public sealed class BuilderTests : EngineTest
             [SampleSource.Square("a", "at", "s", 4, SKColors.Red), ContentContext.Texture("a", "at_0", 4, 4, c => c.Clear(SKColors.Blue))]));
     }
 
+    // a picture that writes a word into itself, as a drawing helper would
+    private sealed class WordedPicture : IContentSource
+    {
+        public string Name => "worded";
+
+        public IEnumerable<GeneratedAsset> Generate(ContentContext ctx)
+        {
+            yield return ContentContext.Sprite("b", "a", "ad_badge", 32, 32, c => ContentContext.CheckLetters("AD"));
+        }
+    }
+
+    [Fact]
+    public void The_shipped_pictures_carry_no_letters_but_the_logo_and_a_worded_picture_fails_by_name()
+    {
+        using var temp = new TempFolder();
+        var ctx = new ContentContext(temp.Path);
+        // the sources that letter pictures: the logo keeps the game's name, numbers stay, words are gone
+        var shipped = ContentBuild.Generate(ctx, [new ContentBuilder.Art.Screens(), new ContentBuilder.Art.Icons(), new ContentBuilder.Art.GameIcons()]);
+        Assert.Contains(shipped, a => a.Name == "loadinghead_0");
+        Assert.Contains(shipped, a => a.Name == "Opening-shuzi-1");
+        var e = Assert.Throws<InvalidOperationException>(() => ContentBuild.Generate(ctx, [new WordedPicture()]));
+        Assert.Contains("picture ad_badge draws the text \"AD\"", e.Message);
+    }
+
     [Fact]
     public void Generators_are_found_by_reflection()
     {

@@ -219,12 +219,15 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Rich_text_draws_styled_runs_without_the_tags_and_with_outline_and_shadow()
+    public void Rich_text_draws_styled_runs_without_the_tags_and_with_outline_halo_and_shadow()
     {
         var e = ShippedFont.Engine();
         var s = Plain();
         s.HasOutline = true;
         s.OutlineColor = Color.Black;
+        s.HasHalo = true;
+        s.HaloColor = Color.White;
+        s.HaloWidth = 3;
         s.HasShadow = true;
         s.ShadowColor = Color.Gray;
         var list = new DrawList();
@@ -235,6 +238,8 @@ public class TextLayoutTests
         Assert.Equal(48, runs[2].FontSize);
         Assert.True(runs[3].Bold && !runs[0].Bold);
         Assert.All(runs, r => Assert.True(r.HasOutline && r.HasShadow && r.SortKey == 7));
+        // the halo rides with the outline and fades with the text
+        Assert.All(runs, r => Assert.True(r.HasHalo && r.HaloWidth == 3 && r.HaloColor == new Color(1, 1, 1, 0.5f)));
         // runs share one baseline: the bigger glyph's box reaches lower
         Assert.True(runs[2].Position.Y < runs[0].Position.Y);
         Assert.Equal(runs[0].Position.X + runs[0].Size.X, runs[1].Position.X, 0.01f);

@@ -18,7 +18,7 @@ public sealed record LintFinding(string Panel, string Path, string Language, str
 /// Reads what the canvases show after a layout pass and reports texts that leave their boxes or run into each
 /// other, placeholder images, shown nodes outside the safe area, and texts of the wrong language or raw ids.
 /// </summary>
-public sealed class ScreenLint
+public sealed partial class ScreenLint
 {
     /// <summary>Texts the game shows the same in both languages (combat words, marks): never a wrong-language text.</summary>
     public static readonly HashSet<string> BothLanguages = new(StringComparer.Ordinal) { "Miss", "Block", "LV", "Lv", "AD", "VS", "MAX", "VIP", "x", "X", "OK" };
@@ -148,6 +148,7 @@ public sealed class ScreenLint
         }
         if (go.GetComponent<Selectable>() is { IsActiveAndEnabled: true } || go.GetComponent<UIButton>() is { IsActiveAndEnabled: true })
             CheckOnScreen(panel, path, box, clip, safe, "button");
+        if (go.GetComponent<UIButton>() is { IsActiveAndEnabled: true } pressed) CheckAdMark(pressed, panel, path);
         if (go.GetComponent<RectMask2D>() is { IsClipping: true } || go.GetComponent<Mask>() is { IsClipping: true })
         {
             clip = clip is { } outer ? Intersect(outer, box) : box;

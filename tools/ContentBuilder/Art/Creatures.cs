@@ -283,6 +283,7 @@ public sealed class Creatures : IContentSource
             // the lid hinges at its back lower edge
             yield return ContentContext.Sprite(ChestBundle, Atlas, "chest_" + skin + "_lid", 230, 100, c => ChestLid(c, wood, metal), new Vector2(0.05f, 0.1f));
         }
+        yield return ContentContext.Sprite(ChestBundle, Atlas, "soft_rays", 384, 384, SoftRays);
         yield return ContentContext.Sprite(ChestBundle, Atlas, "chest_light", 256, 256, c =>
         {
             using var rays = Fill(new SKColor(0xff, 0xf0, 0xb0, 110));
@@ -299,6 +300,31 @@ public sealed class Creatures : IContentSource
             using var core = Radial(new SKPoint(128, 128), 100, new SKColor(255, 250, 220, 240), new SKColor(255, 220, 120, 0));
             c.DrawCircle(128, 128, 100, core);
         });
+    }
+
+    // a gained thing's light: soft rays of two lengths fading out from a warm core, blurred so no edge shows when it turns
+    private static void SoftRays(SKCanvas c)
+    {
+        const float mid = 192;
+        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8, half = i % 2 == 0 ? 0.09f : 0.06f, reach = i % 2 == 0 ? 188 : 140;
+            using var ray = new SKPath();
+            ray.MoveTo(mid, mid);
+            ray.LineTo(mid + MathF.Cos(a - half) * reach, mid + MathF.Sin(a - half) * reach);
+            ray.LineTo(mid + MathF.Cos(a + half) * reach, mid + MathF.Sin(a + half) * reach);
+            ray.Close();
+            using var fade = new SKPaint
+            {
+                IsAntialias = true,
+                MaskFilter = blur,
+                Shader = SKShader.CreateRadialGradient(new SKPoint(mid, mid), reach, [new SKColor(0xff, 0xf4, 0xc8, 170), new SKColor(0xff, 0xe0, 0x90, 0)], null, SKShaderTileMode.Clamp),
+            };
+            c.DrawPath(ray, fade);
+        }
+        using var core = Radial(new SKPoint(mid, mid), 120, new SKColor(255, 250, 225, 200), new SKColor(255, 220, 120, 0));
+        c.DrawCircle(mid, mid, 120, core);
     }
 
     private static void ChestBody(SKCanvas c, SKColor wood, SKColor metal)

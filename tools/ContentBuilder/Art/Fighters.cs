@@ -69,7 +69,7 @@ public sealed partial class Fighters : IContentSource
         new("7002", EnemyBundle, "enemy7002_parts", "enemy7002_",
             new(new SKColor(0x1e, 0x20, 0x2a), new SKColor(0xa8, 0xb8, 0xe8), new SKColor(0x5a, 0x6a, 0xa8), new SKColor(0x26, 0x30, 0x5a), Headgear.StrawHat, Weapon.Sabre, Bulk: 0.95f)),
         new("7003", EnemyBundle, "enemy7003_parts", "enemy7003_",
-            new(new SKColor(0x20, 0x24, 0x1c), new SKColor(0xc8, 0xe0, 0x8a), new SKColor(0x8a, 0xa0, 0x3a), new SKColor(0x40, 0x50, 0x14), Headgear.Veil, Weapon.Knives, Size: 0.95f, Bulk: 0.9f)),
+            new(new SKColor(0x20, 0x24, 0x1c), new SKColor(0xa8, 0xd8, 0xc0), new SKColor(0x8a, 0xa0, 0x3a), new SKColor(0x40, 0x50, 0x14), Headgear.Veil, Weapon.Knives, Size: 0.95f, Bulk: 0.9f)),
         new("7004", EnemyBundle, "enemy7004_parts", "enemy7004_",
             new(new SKColor(0x26, 0x28, 0x2e), new SKColor(0xb8, 0xc4, 0xd0), new SKColor(0x70, 0x7c, 0x8c), new SKColor(0x34, 0x3a, 0x44), Headgear.Helmet, Weapon.Mace, Size: 1.05f, Bulk: 1.3f, Armoured: true)),
         // the ape demon: violet fur, a hunched crouch, long arms ending in claws
@@ -79,7 +79,7 @@ public sealed partial class Fighters : IContentSource
             Frame: new(new SKColor(0x1e, 0x14, 0x26), new SKColor(0xd0, 0xa0, 0xff), new SKColor(0x7a, 0x3a, 0xb0), new SKColor(0x38, 0x14, 0x5a), Headgear.Bald, Weapon.Daggers, Size: 0.95f, Bulk: 1.05f, Eyes: new SKColor(0xff, 0xd0, 0x40), Ragged: true)),
         // the bloated corpse: a swollen, sickly green trunk on short thick legs, bare but for a rag
         new("7006", EnemyBundle, "enemy7006_parts", "enemy7006_",
-            new(new SKColor(0x2a, 0x34, 0x18), new SKColor(0xc8, 0xf0, 0x70), new SKColor(0x8a, 0xb0, 0x30), new SKColor(0x40, 0x50, 0x14), Headgear.Swollen, Weapon.Bile, Bulk: 1.7f,
+            new(new SKColor(0x2a, 0x34, 0x18), new SKColor(0xa8, 0xf0, 0xa0), new SKColor(0x8a, 0xb0, 0x30), new SKColor(0x40, 0x50, 0x14), Headgear.Swollen, Weapon.Bile, Bulk: 1.7f,
                 Eyes: new SKColor(0xe8, 0xff, 0x60), Beast: Creature.Bloated, HeadScale: 0.9f, LimbBulk: 1.35f),
             Frame: new(new SKColor(0x1e, 0x24, 0x14), new SKColor(0xc8, 0xe8, 0x80), new SKColor(0x7d, 0x9d, 0x3a), new SKColor(0x3a, 0x4a, 0x14), Headgear.Bald, Weapon.Club, Bulk: 1.45f, Ragged: true)),
         // the imp: small, a big horned head with pointed ears, thin limbs, green flame in its hand
@@ -96,7 +96,7 @@ public sealed partial class Fighters : IContentSource
                 Beast: Creature.Corpse),
             Frame: new(new SKColor(0x1a, 0x1e, 0x1a), new SKColor(0xa0, 0xc0, 0x90), new SKColor(0x4a, 0x5d, 0x23), new SKColor(0x22, 0x2e, 0x0c), Headgear.StrawHat, Weapon.Club, Bulk: 1.15f, Robe: true)),
         new("7010", EnemyBundle, "enemy7010_parts", "enemy7010_",
-            new(new SKColor(0x24, 0x16, 0x10), new SKColor(0xff, 0xb8, 0x70), new SKColor(0xe0, 0x6a, 0x10), new SKColor(0x70, 0x28, 0x06), Headgear.Bald, Weapon.Staff, Bulk: 1.1f, Eyes: new SKColor(0xff, 0xa0, 0x20), Robe: true)),
+            new(new SKColor(0x24, 0x16, 0x10), new SKColor(0xff, 0x7a, 0x68), new SKColor(0xe0, 0x6a, 0x10), new SKColor(0x70, 0x28, 0x06), Headgear.Bald, Weapon.Staff, Bulk: 1.1f, Eyes: new SKColor(0xff, 0xa0, 0x20), Robe: true)),
         // the wolf guard: a wolf's pelt over head and shoulders, a bearded axe
         new("7011", EnemyBundle, "enemy7011_parts", "enemy7011_",
             new(new SKColor(0x22, 0x20, 0x1e), new SKColor(0xd8, 0xd0, 0xc0), new SKColor(0x8a, 0x7a, 0x6a), new SKColor(0x3e, 0x34, 0x2a), Headgear.WolfPelt, Weapon.Axe, Bulk: 1.15f, Ragged: true,
@@ -108,13 +108,16 @@ public sealed partial class Fighters : IContentSource
                 Size: 1.42f, Bulk: 1.5f, Eyes: new SKColor(0xff, 0x30, 0x20), Ragged: true, Boss: BossKind.Fiend)),
         // the fox spirit: slender in a long robe, a white fox mask with ears, nine flame-tipped tails, fox-fire in the hand
         new("7103", EnemyBundle, "boss7103_parts", "boss7103_",
-            new(new SKColor(0x1a, 0x10, 0x14), new SKColor(0xff, 0xd8, 0xa0), new SKColor(0xf0, 0x6a, 0x1a), new SKColor(0x7a, 0x1e, 0x08), Headgear.FoxMask, Weapon.FoxFire,
+            new(new SKColor(0x1a, 0x10, 0x14), new SKColor(0xff, 0xb0, 0xb8), new SKColor(0xf0, 0x6a, 0x1a), new SKColor(0x7a, 0x1e, 0x08), Headgear.FoxMask, Weapon.FoxFire,
                 Size: 1.3f, Bulk: 0.86f, Eyes: new SKColor(0xff, 0xd0, 0x40), Robe: true, Boss: BossKind.Fox)),
         // the black wind chief: a broad armoured warlord, horned helm, fur cloak, the great guandao
         new("7101", EnemyBundle, "boss7101_parts", "boss7101_",
             new(new SKColor(0x12, 0x10, 0x16), new SKColor(0xb0, 0x90, 0xff), new SKColor(0x5c, 0x2a, 0x9a), new SKColor(0x24, 0x0c, 0x40), Headgear.HornedHelm, Weapon.Guandao,
                 Size: 1.4f, Bulk: 1.3f, Eyes: new SKColor(0xff, 0x40, 0x30), Armoured: true, Robe: true, Boss: BossKind.Chief)),
     ];
+
+    /// <summary>The rim light each enemy is drawn with, by id: kept clear of the hero's own rim colour.</summary>
+    public static IEnumerable<(string Id, SKColor Rim)> EnemyRims => All.Where(f => f.Bundle == EnemyBundle).Select(f => (f.Id, f.Look.Rim));
 
     public string Name => "fighter parts";
 

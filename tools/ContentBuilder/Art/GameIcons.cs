@@ -30,8 +30,8 @@ public sealed class GameIcons : IContentSource
             (104, Icons.Gourd), (105, Icons.DiamondGem), (106, c => G.Medal(c, Gold)), (107, c => Icons.Coins(c, 2)),
             (108, c => Icons.Key(c, new SKColor(0xe8, 0xee, 0xf4), new SKColor(0x80, 0x8a, 0x98))), (109, c => Icons.Key(c, new SKColor(0xff, 0xe2, 0x80), GoldDark)),
             (110, c => Icons.Coin(c, 60, 60, 36)), (111, c => G.Pill(c, Jade)), (112, c => Icons.Stone(c, Quality[3])),
-            (113, c => Icons.DoubleCard(c, ctx, Crimson, Icons.CrossedSwords)), (114, c => Icons.DoubleCard(c, ctx, Jade, m => G.Scroll(m, Jade))),
-            (115, c => Icons.DoubleCard(c, ctx, Violet, Icons.Endless)),
+            (113, c => Icons.DoubleCard(c, Crimson, Icons.CrossedSwords)), (114, c => Icons.DoubleCard(c, Jade, m => G.Scroll(m, Jade))),
+            (115, c => Icons.DoubleCard(c, Violet, Icons.Endless)),
             (116, c => G.Star(c, Gold)),
         };
         foreach (var (id, draw) in items) yield return Icon(Main, "item_" + id, draw);
@@ -144,7 +144,7 @@ public sealed class GameIcons : IContentSource
         // skills: the run's skill cards and the heroes' own skills and talents, in the update atlas
         var skills = new (string Id, SKColor Col, G.Glyph Glyph)[]
         {
-            ("6012", Azure, G.Slash), ("6013", Jade, G.Leaf), ("6031", Silver, G.ShieldGlyph), ("6050", Crimson, G.Flame),
+            ("6012", Azure, G.Slash), ("6013", Jade, G.Leaf), ("6031", Crimson, GoldCoins), ("6050", Crimson, G.Flame),
             ("6100", Gold, G.Bolt), ("6101", Ember, G.Lotus), ("6102", new SKColor(0xc0, 0x18, 0x30), G.Drop), ("6103", new SKColor(0x6a, 0xd0, 0xc0), G.Swirl),
             ("6001", Crimson, G.Slash), ("6002", Jade, G.ShieldGlyph), ("6003", Azure, G.Cloud), ("6004", Silver, G.Swirl),
             ("6005", Gold, G.Eye), ("6006", Ember, G.Fist), ("6007", Violet, G.CrossedBlades), ("6008", new SKColor(0xc0, 0x18, 0x30), G.Drop),
@@ -194,7 +194,7 @@ public sealed class GameIcons : IContentSource
         {
             ("1001", c => Gems(c, 2)), ("1002", c => Gems(c, 3)), ("1003", c => Gems(c, 5)),
             ("301", c => Gift(c, Jade)), ("302", c => Gift(c, Azure)), ("303", c => Gift(c, Violet)),
-            ("201", c => NoAds(c, ctx)), ("401", c => Tile(c, Crimson, G.Person)), ("402", c => Tile(c, Jade, G.Person)),
+            ("201", c => NoAds(c)), ("401", c => Tile(c, Crimson, G.Person)), ("402", c => Tile(c, Jade, G.Person)),
             ("1055", c => Gift(c, Seal)), ("103", c => Gift(c, Gold)), ("701", c => Tile(c, Gold, G.Medal)), ("1201", c => Tile(c, Ember, G.Bag)),
             ("1202", c => Tile(c, Jade, G.Bag)), ("1203", c => Tile(c, Violet, G.Bag)),
         };
@@ -395,10 +395,30 @@ public sealed class GameIcons : IContentSource
         c.DrawRect(box, edge);
     }
 
-    private static void NoAds(SKCanvas c, ContentContext ctx)
+    // the gold a skill adds: the coin pile of the gold icon, shrunk onto the tile
+    private static void GoldCoins(SKCanvas c, SKColor col)
+    {
+        c.Save();
+        c.Translate(60, 62);
+        c.Scale(0.78f);
+        c.Translate(-60, -60);
+        Icons.Coins(c, 3);
+        c.Restore();
+    }
+
+    // a video screen with its play mark, struck through: no letters, so it reads the same in both languages
+    private static void NoAds(SKCanvas c)
     {
         Tile(c, Seal, (cc, col) => { });
-        Letter(c, ctx, "AD", 60, 74, 40, Paper, Black);
+        var screen = new SKRect(32, 40, 88, 80);
+        using var glass = Vertical(screen, Paper, Mix(Paper, Black, 0.25f));
+        c.DrawRoundRect(screen, 6, 6, glass);
+        using var rim = Stroke(Black, 3);
+        c.DrawRoundRect(screen, 6, 6, rim);
+        using var play = Fill(Black);
+        using var tri = new SKPath();
+        tri.AddPoly([new(53, 50), new(70, 60), new(53, 70)], true);
+        c.DrawPath(tri, play);
         using var bar = Stroke(new SKColor(0xff, 0xe0, 0x60), 8);
         c.DrawCircle(60, 60, 38, bar);
         c.DrawLine(34, 34, 86, 86, bar);

@@ -37,8 +37,8 @@ public sealed class Icons : IContentSource
             var col = stones[i];
             yield return Icon("icon_stone_" + (i + 1), c => Stone(c, col));
         }
-        yield return Icon("icon_card_double_gold", c => DoubleCard(c, ctx, Gold, m => Coins(m, 1)));
-        yield return Icon("icon_card_double_exp", c => DoubleCard(c, ctx, Jade, m => Glyphs.Pill(m, Jade)));
+        yield return Icon("icon_card_double_gold", c => DoubleCard(c, Gold, m => Coins(m, 1)));
+        yield return Icon("icon_card_double_exp", c => DoubleCard(c, Jade, m => Glyphs.Pill(m, Jade)));
         yield return Icon("icon_chest_1", c => Chest(c, new SKColor(0x8a, 0x52, 0x2a), new SKColor(0xb0, 0xb0, 0xb8)));
         yield return Icon("icon_chest_2", c => Chest(c, new SKColor(0x50, 0x5c, 0x7a), new SKColor(0xd8, 0xe0, 0xea)));
         yield return Icon("icon_chest_3", c => Chest(c, Lacquer, Gold));
@@ -151,23 +151,39 @@ public sealed class Icons : IContentSource
         c.DrawPath(path, edge);
     }
 
-    /// <summary>A double card: its kind as a drawn mark (a motif of the 120 box, shrunk onto the card) over "x2".</summary>
-    internal static void DoubleCard(SKCanvas c, ContentContext ctx, SKColor col, Action<SKCanvas> mark)
+    /// <summary>A double card: a second card fanned behind the first, its kind as a drawn mark (a motif of the 120 box, shrunk onto the card) over two gold pips.</summary>
+    internal static void DoubleCard(SKCanvas c, SKColor col, Action<SKCanvas> mark)
     {
-        var r = new SKRect(24, 12, 96, 108);
+        using var back = Vertical(new SKRect(30, 8, 102, 104), Mix(col, Black, 0.25f), Mix(col, Black, 0.55f));
+        using var backEdge = Stroke(Mix(Gold, Black, 0.3f), 2);
+        c.Save();
+        c.RotateDegrees(10, 66, 56);
+        c.DrawRoundRect(new SKRect(30, 8, 102, 104), 8, 8, back);
+        c.DrawRoundRect(new SKRect(30, 8, 102, 104), 8, 8, backEdge);
+        c.Restore();
+        var r = new SKRect(20, 12, 92, 108);
         using var body = Vertical(r, Mix(col, SKColors.White, 0.35f), Mix(col, Black, 0.35f));
         c.DrawRoundRect(r, 8, 8, body);
         using var edge = Stroke(Gold, 3);
         c.DrawRoundRect(r, 8, 8, edge);
         using var inner = Stroke(new SKColor(255, 255, 255, 120), 1.2f);
-        c.DrawRoundRect(new SKRect(30, 18, 90, 102), 5, 5, inner);
+        c.DrawRoundRect(new SKRect(26, 18, 86, 102), 5, 5, inner);
         c.Save();
-        c.Translate(60, 50);
+        c.Translate(56, 50);
         c.Scale(0.44f);
         c.Translate(-60, -60);
         mark(c);
         c.Restore();
-        Letter(c, ctx, "x2", 60, 94, 30, new SKColor(0xff, 0xf0, 0x90), SealDark);
+        // two pips say "twice" in any language
+        using var pip = Fill(new SKColor(0xff, 0xf0, 0x90));
+        using var pipEdge = Stroke(SealDark, 2);
+        foreach (float x in new[] { 44f, 68f })
+        {
+            using var d = new SKPath();
+            d.AddPoly([new(x, 80), new(x + 8, 89), new(x, 98), new(x - 8, 89)], true);
+            c.DrawPath(d, pip);
+            c.DrawPath(d, pipEdge);
+        }
     }
 
     /// <summary>Two swords crossed, hilts down: the fight.</summary>

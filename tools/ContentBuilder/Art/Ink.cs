@@ -125,6 +125,7 @@ internal static class Ink
     /// <summary>Lettering in the shipped font, centred on (x, baseline y).</summary>
     public static void Letter(SKCanvas c, ContentContext ctx, string text, float x, float y, float size, SKColor fill, SKColor? outline = null)
     {
+        ContentContext.CheckLetters(text);
         using var font = new SKFont(ctx.Lettering, size) { Embolden = true };
         if (outline is { } o)
         {

@@ -75,7 +75,6 @@ public sealed class Screens : IContentSource
             {
                 using var inner = Radial(new SKPoint(120, 110), 140, new SKColor(0xf0, 0x60, 0x48), Seal, SealDark);
                 p.DrawCircle(150, 150, 118, inner);
-                Letter(p, ctx, "闯关", 150, 176, 78, Paper, Black);
             });
         });
         foreach (var (state, col) in new[] { ("locked", new SKColor(0x70, 0x6a, 0x66)), ("open", Seal), ("passed", Gold), ("boss", new SKColor(0x7a, 0x2a, 0xc0)) })
@@ -368,13 +367,12 @@ public sealed class Screens : IContentSource
             using var edge = Stroke(Gold, 3);
             c.DrawCircle(55, 55, 48, edge);
         });
-        // combo counter: brush digits in gold with an ink outline, and the "hits" word
+        // combo counter: brush digits in gold with an ink outline (the counter's word is a text in the player's language)
         for (int d = 0; d <= 9; d++)
         {
             string digit = d.ToString();
             yield return ContentContext.Sprite(B, A, "combo_" + d, 64, 88, c => ComboGlyph(c, ctx, digit, 64, 88, 84), new Vector2(0.5f, 0.5f));
         }
-        yield return ContentContext.Sprite(B, A, "combo_hits", 150, 64, c => ComboGlyph(c, ctx, "连击", 150, 64, 54), new Vector2(0.5f, 0.5f));
         yield return ContentContext.Sprite(B, A, "fight_wave_flag", 220, 70, c =>
         {
             using var body = Vertical(new SKRect(0, 8, 220, 62), Seal, SealDark);
@@ -506,6 +504,7 @@ public sealed class Screens : IContentSource
 
     private static void ComboGlyph(SKCanvas c, ContentContext ctx, string text, int w, int h, float size)
     {
+        ContentContext.CheckLetters(text);
         using var font = new SKFont(ctx.Lettering, size) { Embolden = true };
         float y = h / 2f + size * 0.36f;
         using var outline = Stroke(Black, size / 7);

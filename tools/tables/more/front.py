@@ -2,7 +2,8 @@
 import xml.etree.ElementTree as _ET
 
 fixed(142, "今日次数已用完", "No purchases left today")
-fixed(326, "观看", "Watch")
+# the game writes the count right after this word: "Watch (5)"
+fixed(326, "观看", "Watch ")
 fixed(342, "今日钻石购买次数已用完", "No diamond purchases left today")
 fixed(1027, "订阅成功", "Subscribed")
 fixed(6103, "暂时无法购买", "Not available right now")

@@ -100,7 +100,9 @@ public sealed partial class SkillInfo
         }
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, des, values.ToArray());
+            var text = string.Format(CultureInfo.InvariantCulture, des, values.ToArray());
+            // each value carries its trailing blank; English writes a percentage against its number ("+20%")
+            return LanguageManager.currentLanguage == LanguageManager.English ? text.Replace(" %", "%", StringComparison.Ordinal) : text;
         }
         catch (FormatException e)
         {

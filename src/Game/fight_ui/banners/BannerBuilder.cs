@@ -175,10 +175,12 @@ public static class BannerBuilder
         var sweep = Ui.Image(mask, "sweep", new Color(1f, 0.95f, 0.7f, 0.35f));
         sweep.RectTransform.Place(Center, new Vector2(-500, 0), new Vector2(120, 150));
         sweep.RaycastTarget = false;
-        var pop = Ui.Node("pop", group).Place(Center, new Vector2(-50, 0), new Vector2(220, 150));
+        var pop = Ui.Node("pop", group).Place(Center, new Vector2(-80, 0), new Vector2(220, 150));
         var count = Text(pop, "count", "", 110, Gold, Center, Vector2.Zero, new Vector2(220, 140));
         count.Alignment = TextAnchor.MiddleRight;
-        Text(group, "word", LanguageManager.GetLannguage(GamePanel.ComboWordId), 48, Cream, new Vector2(1f, 0.5f), new Vector2(-70, -20), new Vector2(140, 60));
+        // the word starts a space after the count's right edge, so "6 Combo" reads as two words in either language
+        var word = Text(group, "word", LanguageManager.GetLannguage(GamePanel.ComboWordId), 48, Cream, new Vector2(1f, 0.5f), new Vector2(-73, -20), new Vector2(146, 60));
+        word.Alignment = TextAnchor.MiddleLeft;
         panel.comboGroup.root = group;
         panel.comboGroup.maskParent = mask;
         panel.comboGroup.maskRect = sweep.RectTransform;

@@ -63,7 +63,7 @@ public static class ChestTemplates
         Seal(panel.setGoodsRoot, "getBtn", "red", TakeId, new Vector2(-190, 90), panel.OnGetRewardButtonClick);
         var twice = Seal(panel.setGoodsRoot, "doubleBtn", "gold", DoubleId, new Vector2(190, 90), panel.OnDoubleGetRewardButtonClick);
         twice.AdOr = true;
-        AdMark(twice.RectTransform);
+        PanelLook.AdMark(twice);
         Close(panel.setGoodsRoot, panel);
 
         panel.getGoodsRoot = Page(fit, "getGoods", TakenTitleId, out var takenCell);
@@ -109,7 +109,4 @@ public static class ChestTemplates
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(88, 88));
         close.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnExitButtonClick);
     }
-
-    private static void AdMark(RectTransform button) =>
-        global::Tazmil.AdMark.Add(button, "adIcon", new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 46));
 }

@@ -104,11 +104,7 @@ public static class ChoiceTemplates
         if (ad)
         {
             // the seal marks a press that plays a video first
-            var mark = AdMark.Add(rt, "ad", new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(72, 52));
-            // the button's own looks: 0 with the seal, 1 plain for a player without advertisements
-            var looks = rt.Add<UIStyleHandler>();
-            looks.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
-            looks.styleGroup.Add(new StyleSerializationGroup { styleName = "plain", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = false }] });
+            AdMark.Worn(rt, "ad", new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(72, 52));
         }
         _ = label;
         var button = rt.Add<UIButton>();
@@ -262,7 +258,7 @@ public static class ChoiceTemplates
         up.GameObject.SetActive(false);
         card.skillUpImage = up;
         // the name keeps clear of the frame's rim and glow: a long one shrinks instead
-        card.skillNameText = Caption(root, "name", "", 42, Gold, new Vector2(0.5f, 1f), new Vector2(0, -236), new Vector2(w - 84, 60));
+        card.skillNameText = Caption(root, "name", "", 42, Gold, new Vector2(0.5f, 1f), new Vector2(0, -236), new Vector2(w - 108, 60));
         card.skillLevelText = Caption(root, "level", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0, -282), new Vector2(w - 60, 36));
         var des = Caption(root, "des", "", 30, Cream, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(w - 48, 170), wrap: true);
         des.Alignment = TextAnchor.UpperCenter;
@@ -300,18 +296,25 @@ public static class ChoiceTemplates
     private static GameObject BuildCongratulation(GameEngine e)
     {
         var (root, scaled, panel) = Shell<CongratulationPanel>(e, "CongratulationPanel");
-        // the glow is the chests' soft light, round and fading out past the frame's edges; a bare tinted block
-        // stood behind the frame as a hard pale rectangle
-        var glow = Ui.Image(scaled, "glow", new Color(1f, 0.84f, 0.45f, 0.55f), AssetBundleManager.LoadAsset<Sprite>("baoxiang", "chest_light"));
-        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1060, 1060));
+        // the light: soft rays turning slowly on the real clock, as the pop-up freezes the game's
+        var glow = Ui.Image(scaled, "glow", new Color(1f, 0.88f, 0.55f, 1f), AssetBundleManager.LoadAsset<Sprite>("baoxiang", "soft_rays"));
+        glow.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1500, 1500));
         glow.RaycastTarget = false;
         if (glow.Sprite is null) glow.Color = new Color(1, 1, 1, 0);
+        var turn = glow.GameObject.AddComponent<ShowcaseGlow>();
+        (turn.degreesPerTurn, turn.turnSeconds, turn.breath, turn.unscaled) = (-360f, 30f, 0.04f, true);
         panel.itemParticle = glow.GameObject;
-        var frame = Frame(scaled, "frame", new Vector2(720, 1080)).RectTransform;
+        var frame = Frame(scaled, "frame", new Vector2(720, 1040)).RectTransform;
         Banner(frame, "title", Text(GainedId), -40);
+        // the card fills the frame between the banner and the buttons, its words spread down its height
         var card = BuildCard(e, new Vector2(420, 640));
         card.RectTransform.SetParent(frame, false);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(420, 640));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(420, 640));
+        card.RectTransform.LocalScale = new Vector3(1.18f, 1.18f, 1f);
+        card.skillIconImage!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -165), new Vector2(190, 190));
+        card.skillNameText!.RectTransform.AnchoredPosition = new Vector2(0, -318);
+        card.skillLevelText!.RectTransform.AnchoredPosition = new Vector2(0, -370);
+        card.skillContent!.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -490), new Vector2(420 - 60, 170));
         card.clickbutton!.Interactable = false;
         panel.skillInfoItem = card;
         panel.clickButton = Pill(frame, "continue", Text(ContinueId), "red", new Vector2(0.5f, 0f), new Vector2(-160, 100), new Vector2(300, 116), false);
@@ -384,8 +387,9 @@ public static class ChoiceTemplates
         up.RaycastTarget = false;
         cell.skillUpImage = up;
         cell.skillLevelText = Caption(root, "level", "", 24, Cream, new Vector2(0f, 1f), new Vector2(60, -28), new Vector2(100, 34));
-        cell.skillNameText = Caption(root, "name", "", 34, Gold, new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(270, 48));
-        var des = Caption(root, "des", "", 24, Cream, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(270, 130), wrap: true);
+        // the name and text keep clear of the cell's frame lines: a long English name shrinks instead of touching them
+        cell.skillNameText = Caption(root, "name", "", 34, Gold, new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(232, 48));
+        var des = Caption(root, "des", "", 24, Cream, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(250, 130), wrap: true);
         des.Alignment = TextAnchor.UpperCenter;
         cell.skillContent = des;
         for (int i = 0; i < 2; i++)

@@ -156,6 +156,7 @@ public static class ClearingPanelLayout
         goStyle.styleGroup.Add(Look("ad", go.TargetGraphic, Color.White));
         goStyle.styleGroup.Add(Look("plain", go.TargetGraphic, Color.White));
         goStyle.styleGroup.Add(Look("retry", go.TargetGraphic, new Color(0.95f, 0.85f, 0.7f)));
+        AdMark.Worn(go.RectTransform, "adIcon", new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(64, 46));
         panel.continueButton = uiButton;
         // the label stays on the button: the tutorial lifts the button alone over its dimming, label and all
         var label = go.GameObject.GetComponentInChildren<Label>()!;

@@ -146,6 +146,7 @@ public static class SaleTemplates
         var (ad, _) = EquipInfoTemplate.Pill(f, "adBtn", RerollAdId, "red", new Vector2(0.5f, 0f), new Vector2(190, 110), size, () => panel.RefreshSkill(true));
         ad.AdOr = true;
         ad.adPiontName = "RefreshSkill";
+        AdMark.Worn(ad.RectTransform, "adIcon", new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 46));
         root.GameObject.SetActive(false);
         return root.GameObject;
     }

@@ -224,6 +224,7 @@ public static class EquipmentTemplates
         panel.tipUpgrade = upTip.GameObject;
         panel.adLevelBtn = LevelButton(update, "adLevelBtn", FreeLevelId, "gold", panel.AdUpgradeRole, out _);
         panel.adLevelBtn.AdOr = true;
+        AdMark.Worn(panel.adLevelBtn.RectTransform, "adIcon", new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 46));
         var advance = GamePanels.KitButton(view, "advanceBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         advance.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(320, 112));
         Text(advance.RectTransform, "Text", LanguageManager.GetLannguage(AdvanceId), 42, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);

@@ -225,6 +225,7 @@ public class RechargeHeroItem : UiBehaviour
     public Image? mIcon;
     public Label? mNameText;
     public Label? mFreeText;
+    public GameObject? mAdMark;
     public GameObject? mFlag;
     public RechargeData? _data;
 
@@ -247,6 +248,8 @@ public class RechargeHeroItem : UiBehaviour
 
     private void ShowAdsLeft()
     {
+        // with advertisements removed the sale sells without a video, so the seal drops its mark
+        mAdMark?.SetActive(!(GameDataManager.PlayerData?.IsRemoveAd() ?? false));
         if (_data is null || mFreeText is null) return;
         mFreeText.Text = RechargeItem.AdsLeftLabel(_data.mAdTime - (GameDataManager.PlayerData?.GetRechargeAdCount(_data.RechargeID) ?? 0));
     }

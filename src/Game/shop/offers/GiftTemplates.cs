@@ -245,25 +245,3 @@ public static class GiftTemplates
         Text(plate.RectTransform, "text", Tx(text), 30, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46), 16);
     }
 }
-
-/// <summary>A showcase effect's slow loop while it shows: a turn, and a breath in size when asked for.</summary>
-public sealed class ShowcaseGlow : UiBehaviour
-{
-    public float degreesPerTurn = -360f, turnSeconds = 24f, breath;
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Tween.KillById(Transform);
-        Transform.LocalEulerAngles = Vector3.Zero;
-        Transform.LocalScale = Vector3.One;
-        Transform.RotateTo(degreesPerTurn, turnSeconds).SetEase(Ease.Linear).SetLoops(-1).SetTarget(Transform);
-        if (breath > 0) Transform.ScaleTo(1f + breath, 1.4f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(Transform);
-    }
-
-    protected override void OnDisable()
-    {
-        Tween.KillById(Transform);
-        base.OnDisable();
-    }
-}

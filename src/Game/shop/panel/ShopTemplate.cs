@@ -157,8 +157,10 @@ public static class ShopTemplate
         var seal = Sliced(frame.RectTransform, "buy", "btn_red_normal", Seal);
         seal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(230, 76));
         seal.RaycastTarget = false;
+        // the sale behind the cell is paid in watched videos: the seal wears the advertisement mark
+        cell.mAdMark = AdMark.Add(seal.RectTransform, "adIcon", new Vector2(0f, 0.5f), new Vector2(32, 0), new Vector2(48, 34)).GameObject;
         var ads = Text(seal.RectTransform, "mFreeText", "", 30, Cream);
-        ads.RectTransform.Stretch(14, 4, 14, 4);
+        ads.RectTransform.Stretch(58, 4, 12, 4);
         ads.FitInRect(16);
         cell.mFreeText = ads;
         var flag = Ui.Image(frame.RectTransform, "mFlag", Color.White, Common("red_dot"));

@@ -72,11 +72,6 @@ public static class PanelLook
     }
 
     /// <summary>The advertisement mark in a button's corner, shown by the button's "ad" style and hidden by "plain".</summary>
-    public static void AdMark(UIButton button)
-    {
-        var mark = global::Tazmil.AdMark.Add(button.RectTransform, "adIcon", new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 46));
-        var look = button.RectTransform.Add<UIStyleHandler>();
-        look.styleGroup.Add(new StyleSerializationGroup { styleName = "ad", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = true }] });
-        look.styleGroup.Add(new StyleSerializationGroup { styleName = "plain", styles = [new StyleSerialization(StyleType.Active, mark.RectTransform) { active = false }] });
-    }
+    public static void AdMark(UIButton button) =>
+        global::Tazmil.AdMark.Worn(button.RectTransform, "adIcon", new Vector2(0f, 1f), new Vector2(34, -22), new Vector2(64, 46));
 }

@@ -55,6 +55,9 @@ public sealed class LabelLookData
     public float size = 54;
     public string outline = "#1a1416";
     public float outlineWidth = 4;
+    /// <summary>A pale rim round the outline, so a dark outline still shows on a ground as dark as it; empty for none.</summary>
+    public string halo = "";
+    public float haloWidth = 3;
 }
 
 /// <summary>
@@ -124,6 +127,7 @@ internal sealed class LabelStyle
     private static readonly string[] LookNames = ["normal", "crit", "miss", "heal", "skill"];
     private readonly LabelLookData[] looks = new LabelLookData[LookNames.Length];
     private readonly Color[] rims = new Color[LookNames.Length];
+    private readonly Color?[] halos = new Color?[LookNames.Length];
     private readonly Color shadow;
     private readonly Vector2 shadowOffset;
 
@@ -133,6 +137,7 @@ internal sealed class LabelStyle
         {
             looks[i] = data.looks.TryGetValue(LookNames[i], out var l) ? l : new LabelLookData();
             rims[i] = Color.TryParseHtml(looks[i].outline, out var c) ? c : Color.Black;
+            halos[i] = Color.TryParseHtml(looks[i].halo, out var h) ? h : null;
         }
         shadow = Color.TryParseHtml(data.shadow, out var sc) ? sc : new Color(0, 0, 0, 0.45f);
         shadowOffset = data.shadowOffset.Length >= 2 ? new Vector2(data.shadowOffset[0], data.shadowOffset[1]) : new Vector2(3, -3);
@@ -152,6 +157,9 @@ internal sealed class LabelStyle
         s.FontSize = l.size;
         s.OutlineColor = rims[(int)look];
         s.OutlineWidth = l.outlineWidth;
+        s.HasHalo = halos[(int)look] is not null;
+        s.HaloColor = halos[(int)look] ?? default;
+        s.HaloWidth = l.haloWidth;
     }
 }
 
