@@ -35,10 +35,26 @@ public sealed class ContentLint(TableManager tables)
         ("Recharge", typeof(RechargeData)), ("activityTable", typeof(ActivityData)), ("BlackMarketTable", typeof(BlackMarketTable)),
     ];
 
+    /// <summary>Every table the game loads, with the row type its loader fills.</summary>
+    private static readonly (string Table, Type Row)[] RowTables =
+    [
+        .. TextTables,
+        ("achievement", typeof(AchievementData)), ("achievementReward", typeof(AchievementRewardData)), ("constantTable", typeof(ConstantData)),
+        ("DropTable", typeof(DropTable)), ("EndlessLevelTable", typeof(EndlessTableData)), ("EndlessValue", typeof(EndlessValueTableData)),
+        ("levelTable", typeof(GameLevelTableData)), ("LanguageConfig", typeof(LanguageConfigTable)), ("RedPoint", typeof(RedPointData)),
+        ("roleUpdate", typeof(RoleUpdataDate)), ("SignTable", typeof(SignTableData)), ("技能升级表", typeof(SkillUpgradeData)),
+        ("TempRoleTable", typeof(TempRoleTableData)), (TableManager.LanguageTableName, typeof(LanguageTable)),
+        (TableManager.PowerSkillPoolTable, typeof(PowerSkillPoolData)),
+    ];
+
+    /// <summary>The tables the lint reads.</summary>
+    public static IEnumerable<string> TableNames => RowTables.Select(t => t.Table);
+
     /// <summary>Every finding over the tables, "table T row R field F: problem".</summary>
     public List<string> Run()
     {
         findings.Clear();
+        Typed();
         Levels();
         Drops();
         Costs();
@@ -119,6 +135,41 @@ public sealed class ContentLint(TableManager tables)
         var p = s.Split(separator);
         if (p.Any(x => !Float(x, out _))) Bad("\"" + s + "\" is not a list of numbers split by '" + separator + "'");
         else if (count >= 0 && p.Length != count) Bad("\"" + s + "\" has " + p.Length + " numbers, not " + count);
+    }
+
+    /// <summary>Every cell a row field binds reads as the field's type through the game's own cell parser.</summary>
+    private void Typed()
+    {
+        foreach (var (name, type) in RowTables)
+        {
+            var bindings = type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
+                .SelectMany(f => f.GetCustomAttributes<CustomSerializableAttribute>(true).Select(a => new FieldExcelReflectionHandler(f, a)))
+                .ToList();
+            var text = TableText(name);
+            foreach (var r in text is null ? [] : XDocument.Parse(text).Root!.Elements("Row"))
+            {
+                table = name;
+                row = r.Elements().FirstOrDefault()?.Value ?? "?";
+                var instance = Activator.CreateInstance(type)!;
+                foreach (var h in bindings)
+                {
+                    var a = h.attribute;
+                    // language ids are read by Texts
+                    if (r.Element(a.fieldName)?.Value is not { Length: > 0 } cell || a is XMLAttribute { toLanguage: true }) continue;
+                    field = a.fieldName;
+                    var split = a.split ? " split by '" + a.splitChar + "'" : "";
+                    if (a.split && !a.toList && a.useIndex >= cell.Split(a.splitChar).Length)
+                        Bad("\"" + cell + "\" has no piece " + a.useIndex + split);
+                    else
+                        try { XMLSerializationMaster.OrginValueToField(h, cell, instance, 0); }
+                        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException)
+                        {
+                            var t = h.field.FieldType;
+                            Bad("\"" + cell + "\" does not read as " + (t.IsGenericType ? "a list of " + t.GetGenericArguments()[0].Name : t.Name) + split);
+                        }
+                }
+            }
+        }
     }
 
     private void Levels()
@@ -273,6 +324,11 @@ public sealed class ContentLint(TableManager tables)
             if (!Int(s, out int next) || (next != 0 && !tables.runtimePetTable.Exists(p => p.PetID == next))) Bad("pet " + s + " not in pet");
         foreach (var s in Cells("role", "next"))
             if (!Int(s, out int next) || (next != 0 && !tables.runtimeRoleTable.Exists(r => r.ID == next))) Bad("hero " + s + " not in role");
+        foreach (var s in Cells("Recharge", "showRoleID"))
+            if (!Int(s, out int hero) || (hero != 0 && !tables.runtimeRoleTable.Exists(r => r.ID == hero))) Bad("hero " + s + " not in role");
+        // an item's way to be found: the levels that drop it
+        foreach (var s in Entries("item", "jump", ','))
+            if (!Int(s, out int level) || (level != 0 && !tables.runtimelevelInfoTable.Exists(l => l.baseID == level))) Bad("level " + s + " not in levelInfoTable");
         foreach (var s in Cells("TempRoleTable", "model"))
             if (!Int(s, out int model) || !tables.runtimeRoleTable.Exists(r => r.ID == model)) Bad("hero " + s + " not in role");
     }

@@ -14,6 +14,9 @@ public class ContentLintTests : ShippedTablesTest
     {
         LoadAll();
         Assert.Equal("", string.Join("\n", new ContentLint(Tables).Run()));
+        // a table added to the content is read by the lint too
+        var shipped = Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Select(Path.GetFileNameWithoutExtension);
+        Assert.Equal(shipped.Order(StringComparer.Ordinal), ContentLint.TableNames.Order(StringComparer.Ordinal));
     }
 
     /// <summary>A shipped table's text with cells replaced: (row key, column, value) each.</summary>
@@ -30,6 +33,9 @@ public class ContentLintTests : ShippedTablesTest
     }
 
     [Theory]
+    [InlineData("levelTable", "2", "LeftNum", "2,x", "does not read as a list of Int32 split by ','")]
+    [InlineData("Guide", "101", "trigger_guide", "1", "has no piece 1 split by ','")]
+    [InlineData("trainingTable", "102", "pos", "-300;500", "does not read as a list of Int32")]
     [InlineData("levelInfoTable", "10001", "extraReward", "810014", "is not \"ratio,drop id\"")]
     [InlineData("levelInfoTable", "10001", "extraReward", "0,810014", "ratio 0 is not above 0")]
     [InlineData("levelInfoTable", "10003", "BossIcon", "enemy_7101", "is not \"enemy id,level index\"")]
@@ -45,6 +51,8 @@ public class ContentLintTests : ShippedTablesTest
     [InlineData("TaskTable", "1", "time", "0", "time 0 is not")]
     [InlineData("levelTable", "2", "EventID", "6098", "skill 6098 of a skill choice")]
     [InlineData("enemyTable", "7001", "Skill", "6999", "talent 6999 not in roleskill")]
+    [InlineData("Recharge", "401", "showRoleID", "4099", "hero 4099 not in role")]
+    [InlineData("item", "111", "jump", "10001,10099", "level 10099 not in levelInfoTable")]
     [InlineData("Event", "8501", "Name", "799999", "language id 799999 not in")]
     [InlineData("enemyTable", "7001", "Icon", "enemy_nobody", "sprite enemy_nobody not in bundle update")]
     [InlineData("role", "4001", "CharacterAutio", "hero_silent", "sound hero_silent not in bundle")]
