@@ -624,8 +624,9 @@ ENEMY_ATK, ENEMY_HP = 16, 170
 # The hero level each level wishes for (what a lost run's hint asks for): about the level of the first hero of
 # a player who grew between levels as the rewards pay.
 HERO_LEVEL_WISH = [2, 3, 5, 7, 8, 9, 10, 10, 10, 10]
-# A level's extra drop rolls once for every 1.5 stages passed: twice on a three-stage pass, three times on five.
-EXTRA_RATIO = 1.5
+# A level's extra drop rolls once for every 2.75 stages passed: once on a pass of three to five stages, never on a
+# run that falls before its third.
+EXTRA_RATIO = 2.75
 
 
 def boss_stage(base, boss):
@@ -672,7 +673,8 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
               dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|10,12" if li == 0 else "150,250|3,6", pro="1|1") if li < 3 else
               # from the temple on, each pass also pays the wu points that practice and training spend
               dict(id=d + 3, type=1, number=0, itemId="101|111|102", value="%d,%d|%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li, 20 + 10 * li, 30 + 10 * li), pro="1|1|1"),
-              dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (equip, frag), value="1,1|2,4|1,2", pro="2|5|3")]
+              # the extra roll pays materials, not a piece to wear: the first hour's fights stay as hard as planned
+              dict(id=d + 4, type=0, number=1, itemId="%d|112" % frag, value="2,4|1,2", pro="5|3")]
     # from the temple on, the extra roll may bring a pet the chests do not, so every pet that merges can be collected
     if li >= 4:
         pet = [9102, 9103, 9202, 9203, 9102, 9103][li - 4]
