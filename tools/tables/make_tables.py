@@ -384,7 +384,9 @@ SKILLS = [
 ]
 # The run's scene pools: the start choice draws from the first, the replacement offer from the second.
 START_SKILL_POOL = ["6001", "6005", "6300"]
-REPLACE_SKILL_POOL = ["6002", "6003", "6006", "6401"]
+# The power-skill advertisement draws three distinct skills from the second pool, or one besides the card it
+# replaces: at least three repeatable ones are open from the first level on.
+REPLACE_SKILL_POOL = ["6002", "6003", "6400", "6601", "6006", "6401"]
 
 SKILL_UP_ROWS = [dict(skill=s["id"], value=s["values"], time=s["times"], count=s["counts"]) for s in SKILLS]
 write("技能升级表", SKILL_UP_ROWS)
@@ -396,6 +398,7 @@ SKILL_ROWS = [dict(id=s["id"], entityID=s["entity"] or "Skill" + s["id"] if s["t
                       SetValueType=s["set_type"], skillValue=s["value"], Quality=s["quality"] - 1,
                       animationID=s["anim"], particleID=s["particle"], skinID="", Link=s["link"]) for s in SKILLS]
 write("技能表", SKILL_ROWS)
+write("PowerSkillPool", [dict(id=i) for i in REPLACE_SKILL_POOL])
 
 # ---------------------------------------------------------------- pets
 PETS = [(1, "火狐", "Ember Fox", "6200"), (2, "玄龟", "Onyx Tortoise", "6201"), (3, "墨麒麟", "Ink Qilin", "6202")]
@@ -510,10 +513,13 @@ WORLD_ENEMIES = [
 ]
 for k, (e, zh, en, dzh, den, *_rest) in enumerate(WORLD_ENEMIES):
     ENEMY_TEXTS[e] = (fixed(676000 + 2 * k, zh, en), fixed(676001 + 2 * k, dzh, den))
+# A boss level's lineup tints its top box with its boss's background colour: deep tones of each boss's own colour,
+# as light as the default blue so the box's texts still read.
+BOSS_BG = {7101: "#3E5A78", 7102: "#8E2A22", 7103: "#A8501E"}
 write("enemyTable", [dict(id=e, Name=ENEMY_TEXTS[e][0] if e in ENEMY_TEXTS else L(zh, en), Avatar="Role%d" % e, HPConst=hp, ATKConst=atk,
                           TimeBreak=tb, MoveSpeed=ms, Icon="enemy_%d" % e, ComingCG=cg or None, CGImage=(cg + "_img") if cg else None,
                           BossBigIcon=("bossbig_%d" % e) if cg else None, Des=ENEMY_TEXTS[e][1] if e in ENEMY_TEXTS else L(dzh, den),
-                          bgColor="#1B1B1B", Color=col, Skill=sk)
+                          bgColor=BOSS_BG.get(e, "#1B1B1B"), Color=col, Skill=sk)
                      for e, zh, en, dzh, den, hp, atk, tb, ms, cg, col, sk in ENEMIES + LATER_ENEMIES + WORLD_ENEMIES])
 
 LEVELS = [(10001, "竹林初遇", "First Steps in the Bamboo", 1), (10002, "竹影疾行", "Through the Bamboo Shadows", 1),
@@ -618,6 +624,16 @@ ENEMY_ATK, ENEMY_HP = 16, 170
 # The hero level each level wishes for (what a lost run's hint asks for): about the level of the first hero of
 # a player who grew between levels as the rewards pay.
 HERO_LEVEL_WISH = [2, 3, 5, 7, 8, 9, 10, 10, 10, 10]
+# A level's extra drop rolls once for every 2.75 stages passed: once on a pass of three to five stages, never on a
+# run that falls before its third.
+EXTRA_RATIO = 2.75
+
+
+def boss_stage(base, boss):
+    """The stage whose wave fields the level's boss (the level card's boss entry is "enemy id,stage")."""
+    return next(w[0] for w in WAVES[base] if str(boss) in (w[1] + "," + w[3]).split(","))
+
+
 wave_rows, info_rows, drops = [], [], []
 wid = 1
 FIRST_DES = [("竹林里传来打斗声。", "Steel rings among the bamboo."), ("山贼在竹林深处设了埋伏。", "Bandits lie in wait deep in the grove."),
@@ -637,9 +653,9 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
         name, des = 676100 + 2 * (li - 3), 676101 + 2 * (li - 3)
     boss, begin, end = CHAPTER_BOSS.get(base, (0, None, None))
     info_rows.append(dict(id=base, name=name, display=d + 1, onlyReward=d + 2, LevelShowReward=str(li + 1 if li < 3 else 2),
-                          gold=1 + 0.2 * li, baseReward="%d" % (d + 3), extraReward="%d" % (d + 4), icon="level_%d" % base,
+                          gold=1 + 0.2 * li, baseReward="%d" % (d + 3), extraReward="%s,%d" % (EXTRA_RATIO, d + 4), icon="level_%d" % base,
                           scene=scene, showDrop=d + 1, des=des,
-                          BossIcon="enemy_%d" % boss if boss else None, type=0, roleScore=HERO_LEVEL_WISH[li], equipScore="50,50,50,50",
+                          BossIcon="%d,%d" % (boss, boss_stage(base, boss)) if boss else None, type=0, roleScore=HERO_LEVEL_WISH[li], equipScore="50,50,50,50",
                           trainingScore=0, BeginCG=begin, EndCG=end, FightImage="bossbig_%d" % boss if boss else None))
     # the first clear of the first level is where a new player gets a hero of their own, of the third a second one;
     # later first clears pay the keys and stones the shop and the heroes spend
@@ -657,7 +673,8 @@ for li, (base, zh, en, scene) in enumerate(LEVELS):
               dict(id=d + 3, type=1, number=0, itemId="101|111", value="150,250|10,12" if li == 0 else "150,250|3,6", pro="1|1") if li < 3 else
               # from the temple on, each pass also pays the wu points that practice and training spend
               dict(id=d + 3, type=1, number=0, itemId="101|111|102", value="%d,%d|%d,%d|%d,%d" % (150 + 30 * li, 250 + 40 * li, 3 + li, 6 + li, 20 + 10 * li, 30 + 10 * li), pro="1|1|1"),
-              dict(id=d + 4, type=0, number=1, itemId="%d|%d|112" % (equip, frag), value="1,1|2,4|1,2", pro="2|5|3")]
+              # the extra roll pays materials, not a piece to wear: the first hour's fights stay as hard as planned
+              dict(id=d + 4, type=0, number=1, itemId="%d|112" % frag, value="2,4|1,2", pro="5|3")]
     # from the temple on, the extra roll may bring a pet the chests do not, so every pet that merges can be collected
     if li >= 4:
         pet = [9102, 9103, 9202, 9203, 9102, 9103][li - 4]

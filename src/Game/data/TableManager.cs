@@ -9,6 +9,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
 {
     public const string LanguageTableName = "中英语言表";
     public const string TableBundle = "table";
+    public const string PowerSkillPoolTable = "PowerSkillPool";
 
     public List<string> startGameRandomSkillPool;
     public string[] replaceSkillPool = [];
@@ -119,6 +120,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         runtimeSkillUpgrade = ConversionXml<SkillUpgradeData>("技能升级表");
         runtimeSkillTable = ConversionXml<SkillInfo>("技能表");
         InitSkillTable(runtimeSkillTable);
+        LoadPowerSkillPool();
         runtimeTalentTableData = ConversionXml<TalentTableData>("roleskill");
         foreach (var row in ConversionXml<AchievementData>("achievement")) AddById(runtimeAchievementTable, row.id, row, "achievement");
         yield return null;
@@ -212,6 +214,16 @@ public sealed class TableManager : SingletonVondo<TableManager>
     /// <summary>
     /// Loads one table; a missing or unreadable table is logged and gives an empty list so the start-up goes on.
     /// </summary>
+    // The pool is the run scene's configuration, shipped beside the tables: without its table it stays empty.
+    private void LoadPowerSkillPool()
+    {
+        if (AssetBundleManager.LoadAssetXml(PowerSkillPoolTable) is not { } text) return;
+        var ids = new List<string>();
+        foreach (var row in Convert<PowerSkillPoolData>(PowerSkillPoolTable, text))
+            if (!string.IsNullOrEmpty(row.id)) ids.Add(row.id);
+        replaceSkillPool = [.. ids];
+    }
+
     public List<T> ConversionXml<T>(string xmlName) where T : new()
     {
         var text = AssetBundleManager.LoadAssetXml(xmlName);

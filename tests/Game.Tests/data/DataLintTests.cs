@@ -21,7 +21,7 @@ public class DataLintTests : ShippedTablesTest
     {
         LoadAll();
         Assert.Empty(Logs.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message));
-        Assert.Equal(35, Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Length);
+        Assert.Equal(36, Directory.GetFiles(Path.Combine(Repo.Content, "table"), "*.xml").Length);
     }
 
     [Fact]
@@ -89,18 +89,7 @@ public class DataLintTests : ShippedTablesTest
         }
         void Result(string where, int id)
         {
-            bool ok = CommondResult.KindOf(id) switch
-            {
-                CommondType.Normal or CommondType.Mergan => t.ItemDic.ContainsKey(id),
-                CommondType.Equip => t.EquipmentDic.ContainsKey(id),
-                CommondType.Role => t.runtimeRoleTable.Exists(r => r.ID == id),
-                CommondType.Pet => t.runtimePetTable.Exists(p => p.PetID == id),
-                CommondType.Skill => t.runtimeSkillTable.Exists(s => s.skillID == id.ToString(CultureInfo.InvariantCulture)),
-                CommondType.TempCharacter => t.runtimeTempRoleTable.Exists(r => r.id == id),
-                CommondType.Enemy => t.runtimeEnemyTable.Exists(e => e.id == id),
-                _ => false,
-            };
-            if (!ok) bad.Add(where + ": result " + id);
+            if (!ContentLint.ResultExists(t, id)) bad.Add(where + ": result " + id);
         }
         void Entries(string where, IEnumerable<string>? entries)
         {
@@ -124,7 +113,8 @@ public class DataLintTests : ShippedTablesTest
             Drop("level " + l.baseID, l.dropId);
             Drop("level " + l.baseID, l.compeleteRewardID);
             Drop("level " + l.baseID, l.showDrop);
-            foreach (var r in (l.baseReward ?? []).Concat(l.extraReward ?? [])) Drop("level " + l.baseID, int.Parse(r, CultureInfo.InvariantCulture));
+            // the extra entries ("ratio,drop id") are read by the content lint
+            foreach (var r in l.baseReward ?? []) Drop("level " + l.baseID, int.Parse(r, CultureInfo.InvariantCulture));
             foreach (var f in l.mFirstWinReward ?? [])
                 if (!t.mFirstWinRewardData.Exists(x => x.id == f)) bad.Add("level " + l.baseID + ": first win " + f);
         }

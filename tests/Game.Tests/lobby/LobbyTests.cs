@@ -166,7 +166,8 @@ public class LevelCardTests : LobbyTest
 
     [Theory]
     [InlineData("7101,2", 7101, 2)]
-    [InlineData("enemy_7101", 7101, 0)]
+    [InlineData("7101", 7101, 0)]
+    [InlineData("enemy_7101", 0, -1)] // a portrait name is no boss id
     [InlineData("boss", 0, -1)]
     public void Boss_entries_read_their_id(string text, int id, int index)
     {

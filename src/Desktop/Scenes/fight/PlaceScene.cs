@@ -34,10 +34,17 @@ public static class PlaceScene
     {
         foreach (var (scene, enemies) in Places)
             yield return (PlaceName(scene), engine => engine.Scenes.Register(PlaceName(scene),
-                _ => DuelScene.Build(engine, e => DuelSetup.Create(e, Seed, enemies, Hero), "scene/" + scene)));
+                _ => DuelScene.Build(engine, e => Create(e, enemies), "scene/" + scene)));
         foreach (var (model, scene) in Bosses)
             yield return (BossName(model), engine => engine.Scenes.Register(BossName(model),
                 _ => DuelScene.Build(engine, e => Boss(e, model), "scene/" + scene)));
+    }
+
+    /// <summary>A place's fighters against the hero; the fire monk and the bursting corpse cast rows of the skill table.</summary>
+    public static DuelSetup? Create(GameEngine engine, (string Model, float X)[] enemies)
+    {
+        ArenaSetup.EnsureSkills();
+        return DuelSetup.Create(engine, Seed, enemies, Hero);
     }
 
     private static DuelSetup? Boss(GameEngine engine, string model)

@@ -106,6 +106,16 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
 
     private readonly HashSet<string> warmedNames = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Draws a skill's name glyphs ahead, once, on the live skill system (never made for it): a fighter carrying the
+    /// skill shows its name mid-fight.
+    /// </summary>
+    public static void WarmName(string? skillId)
+    {
+        if (Held is { } skills && skills.GetSkill(skillId) is { skillName: { Length: > 0 } name } && skills.warmedNames.Add(name))
+            LabelTemplate.WarmGlyphs(skills.Engine, name);
+    }
+
     // a fighter whose script names a skill the library lacks asks for it on every cast: the line is made once
     private static readonly Dictionary<string, string> missingRowMessages = new(StringComparer.Ordinal);
 

@@ -110,3 +110,9 @@ public sealed partial class SkillInfo
         "skillID:{0} ,enityID:{1}, skillName:{2},skillIcon :{3},skillDes:{4},unload:{5},skillType:{6},algorithm{7},rule:{8},skillValueType:{9}",
         skillID, enityID, skillName, skillIcon, skillDes, unlock, skillType, algorithm, getRule, getValueType);
 }
+
+/// <summary>One skill of the power-skill advertisement's pool (table "PowerSkillPool", in pool order).</summary>
+public sealed class PowerSkillPoolData
+{
+    [XML("id")] public string? id;
+}

@@ -191,13 +191,11 @@ public sealed class GameLevelItem : UiBehaviour
         }
     }
 
-    /// <summary>A boss entry "id,index"; the shipped rows name the boss's portrait ("enemy_7101"), read by its number.</summary>
+    /// <summary>A boss entry "enemy id,level index"; none when the id is not a number.</summary>
     public static (int id, int index)? BossOf(string text)
     {
         var parts = text.Split(',');
-        var first = parts[0].Trim();
-        int cut = first.LastIndexOf('_');
-        if (!int.TryParse(cut >= 0 ? first[(cut + 1)..] : first, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) return null;
+        if (!int.TryParse(parts[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) return null;
         int index = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         return (id, index);
     }

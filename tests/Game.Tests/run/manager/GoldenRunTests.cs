@@ -61,6 +61,11 @@ public class GoldenRunTests : IDisposable
         Assert.False(File.Exists(PersistentMaster.RecordPath(PlayerGameData.name)), "a passed run leaves no cache");
         Assert.Equal(1, r.Trace.CountOf(FightTraceKind.Other, "over pass"));
         Assert.True(r.Trace.CountOf(FightTraceKind.Other, "choice") >= 2, "automatic choices were made");
+        // the level's extra drop ("ratio,drop id") rolls on the three-stage pass: one of its goods is granted
+        var tables = TableManager.Loaded!;
+        var extra = tables.runtimelevelInfoTable.Find(l => l.baseID == 10002)!.extraReward![0].Split(',');
+        var goods = tables.runtimeDropTable[int.Parse(extra[1], System.Globalization.CultureInfo.InvariantCulture)].itemId!;
+        Assert.Contains(r.Result!.tempRewardResults!, e => goods.Contains(e.resultID));
         ulong hash = r.Finish();
         var inputs = RunInputs.Presses.ToArray();
         Assert.NotEmpty(inputs);

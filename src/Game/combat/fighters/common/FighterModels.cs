@@ -368,7 +368,10 @@ public static class FighterFactory
         foreach (var skill in model.attackSkills)
         {
             var analysis = SkillUbility.AnalysisSkill(skill);
-            if (analysis.skillID is not null) enemy.skillProperty.attackSkills.Add(new AttackSkill(analysis, null));
+            if (analysis.skillID is null) continue;
+            enemy.skillProperty.attackSkills.Add(new AttackSkill(analysis, null));
+            // its name's glyphs are drawn as the fighter is made, not at its first cast
+            SkillSystem.WarmName(analysis.skillID);
         }
         if (string.IsNullOrEmpty(model.ai)) return;
         GameAIBase? ai = model.ai switch

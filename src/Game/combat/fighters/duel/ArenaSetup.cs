@@ -52,10 +52,15 @@ public static class ArenaSetup
         return arena;
     }
 
-    /// <summary>Reads the skill rows into the skill system once, so enemy skills and hero skills can be cast outside a run.</summary>
+    /// <summary>
+    /// Reads the skill rows into the skill system once, so enemy skills and hero skills can be cast outside a run;
+    /// the language table first, as the game loads them, since the rows name their texts by language id.
+    /// </summary>
     public static void EnsureSkills()
     {
         if (SkillSystem.Instance is not { } skills || skills.skillLibrary.Count > 0 || TableManager.Instance is not { } tables) return;
+        if (tables.runtimeLanguageTable.Count == 0)
+            for (var load = tables.LoadLanguageTable(); load.MoveNext();) { }
         tables.runtimeSkillUpgrade = tables.ConversionXml<SkillUpgradeData>(SkillUpgradeTable);
         tables.runtimeSkillTable = tables.ConversionXml<SkillInfo>(SkillTable);
         tables.InitSkillTable(tables.runtimeSkillTable);
