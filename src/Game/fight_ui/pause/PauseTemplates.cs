@@ -138,7 +138,7 @@ public static class PauseTemplates
     {
         var (root, scaled, panel) = Shell<PausePanel>(e, 0.72f);
         CommonPanels.PopTweens(scaled, panel);
-        var frame = ChoiceTemplates.Frame(HeightFit.Under(scaled, 1640), "frame", new Vector2(960, 1560)).RectTransform;
+        var frame = ChoiceTemplates.Frame(ScrollFit.Node(scaled, 1640), "frame", new Vector2(960, 1560)).RectTransform;
         ChoiceTemplates.Banner(frame, "title", Text(PausePanel.TitleId), -30);
 
         // the controlled hero's numbers

@@ -43,7 +43,7 @@ public class EmailBoxPanel : UIPanelBase
     {
         base.OnTweenEnable();
         detailBG?.GameObject.SetActive(false);
-        DailyFrame.Fit(this, MailTemplates.FrameSize.Y);
+        DailyFrame.Fit(this, MailTemplates.FrameSize.Y, MailTemplates.ListGive);
         if (Hub is { IsGetMailData: false } hub && TimeManager.IsNetworkTime)
         {
             StartCoroutine(Fetch(hub));
