@@ -34,7 +34,7 @@ public sealed class ScrollFit : UiBehaviour
         scroll.Content = room;
         scroll.Viewport = view;
         scroll.Horizontal = false;
-        scroll.Vertical = false;
+        scroll.Enabled = false;
         scroll.MovementType = MovementType.Clamped;
         var fit = view.GameObject.AddComponent<ScrollFit>();
         fit.body = body;
@@ -79,8 +79,9 @@ public sealed class ScrollFit : UiBehaviour
         float h = RectTransform.Rect.Height;
         if (h <= 0) return;
         float over = MathF.Max(0f, Needed - h);
+        // off where nothing scrolls: presses and drags on the panel behave as they did without it
         bool scrolls = over > 0.5f;
-        if (scroll.Vertical != scrolls) scroll.Vertical = scrolls;
+        if (scroll.Enabled != scrolls) scroll.Enabled = scrolls;
         var size = new Vector2(RectTransform.Rect.Width, MathF.Max(h, Needed));
         if (Vector2.DistanceSquared(room.SizeDelta, size) > 0.01f) room.SizeDelta = size;
         if (!scrolls && room.AnchoredPosition != Vector2.Zero) room.AnchoredPosition = Vector2.Zero;

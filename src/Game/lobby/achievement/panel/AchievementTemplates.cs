@@ -201,7 +201,7 @@ public static class AchievementTemplates
         lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, 56), new Vector2(48, 48));
         lockIcon.RaycastTarget = false;
         var done = Ui.Image(holder, "finish", Color.White, DailyFrame.Main("sign_stamp"));
-        done.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 21), new Vector2(90, 90));
+        done.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 37), new Vector2(72, 72));
         done.RaycastTarget = false;
         var claim = DailyFrame.Button(root, pass ? "spcialClaimBtn" : "claimBtn", LanguageManager.GetLannguage(ClaimId), pass ? "gold" : "red",
             new Vector2(0, 0.5f), new Vector2(x + 80, -10), new Vector2(170, 80), out _);
