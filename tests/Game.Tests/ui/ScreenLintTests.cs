@@ -72,6 +72,7 @@ public sealed class ScreenLintTests : IDisposable
     {
         ["black_market"] = [("endless", e => MarketTab(e, 1)), ("exchange", e => MarketTab(e, 2)), ("sell", e => MarketTab(e, 3)), ("offer", MarketOffer)],
         ["modes_hub"] = [("box", e => Settle(e, () => UIManager.Instance?.TryGetPanel<BlockPanel>()?.ClickStyle(1)))],
+        ["mail"] = [("detail", MailDetail)],
     };
 
     private static void Settle(GameEngine engine, Action press)
@@ -88,6 +89,18 @@ public sealed class ScreenLintTests : IDisposable
         var offers = new List<ShopItem>();
         UIManager.Instance?.TryGetPanel<ShopPanel>()?.views[0].GetComponentsInChildren(offers);
         offers.FirstOrDefault()?.ClickItem();
+    });
+
+    // the first mail that carries rewards opened: its letter with the reward cells, read alone (it stands over the
+    // list, whose texts it covers)
+    private static void MailDetail(GameEngine engine) => Settle(engine, () =>
+    {
+        var rows = new List<MailItem>();
+        var panel = UIManager.Instance?.TryGetPanel<EmailBoxPanel>();
+        panel?.mailItems?.GameObject.GetComponentsInChildren(rows);
+        if (rows.FirstOrDefault(r => r.data?.RewardResults.Count > 0)?.data is not { } mail) return;
+        panel!.OpenDetail(mail);
+        panel.Transform.Find("fit")?.GameObject.SetActive(false);
     });
 
     /// <summary>A scene's own name without its English twin's ending: the frames and the language check go by it.</summary>
