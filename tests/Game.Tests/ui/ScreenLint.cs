@@ -34,16 +34,12 @@ public sealed partial class ScreenLint
     /// Panels whose fit to a 3:4 window still shrinks texts below <see cref="MinTextPixels"/>: known, each still to
     /// be laid out for the short window; a panel leaves the list once it reads there.
     /// </summary>
-    public static readonly HashSet<string> StillShrunk = new(StringComparer.Ordinal)
-    {
-        "AchievementPanel", "AdvancePanel", "DailyPackPanel", "EmailBoxPanel", "EquipmentPanel", "ExchangeGoodPanel",
-        "GiftBoxPanel_301", "PausePanel", "PetSynthesisPanel", "SettingPanel", "ShopPanel", "ShowRoleDetailPanel",
-        "ShowRolePanel", "TaskPanel", "equipInfo",
-    };
+    public static readonly HashSet<string> StillShrunk = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Nodes of that kind inside a panel that reads: the lineup bar's portraits, whose bar shrinks to stand under
-    /// the heroes' feet on a 3:4 window (its level tags need a bar laid out for the band under the feet).
+    /// the heroes' feet on a 3:4 window (its level tags need a bar laid out for the band under the feet; the
+    /// lineup's own work, which drops this entry).
     /// </summary>
     public static readonly string[] StillShrunkNodes = ["group/view/"];
 
@@ -89,6 +85,9 @@ public sealed partial class ScreenLint
 
     /// <summary>The window is the design size, where a text cut by its ellipsis is read as one.</summary>
     public bool DesignSize => size == Screen.DesignWidth + "x" + Screen.DesignHeight;
+
+    /// <summary>The window has the design's own shape (a phone's).</summary>
+    public bool PhoneShaped => engine.Screen.Width * Screen.DesignHeight == engine.Screen.Height * Screen.DesignWidth;
 
     /// <summary>Read the images too (off for a panel opened without the data that fills its icons).</summary>
     public bool CheckImages { get; init; } = true;
@@ -153,7 +152,9 @@ public sealed partial class ScreenLint
         {
             clip = clip is { } outer ? Intersect(outer, box) : box;
             var scroll = go.GetComponent<ScrollRect>() ?? rt.ParentRect?.GameObject.GetComponent<ScrollRect>();
-            scrolls = scroll?.Content is { } content && (content.Rect.Height > rt.Rect.Height * LongList || content.Rect.Width > rt.Rect.Width * LongList);
+            // a window shorter than a phone's shows less of a list by design: there any list longer than its view scrolls
+            float longer = PhoneShaped ? LongList : 1.01f;
+            scrolls = scroll?.Content is { } content && (content.Rect.Height > rt.Rect.Height * longer || content.Rect.Width > rt.Rect.Width * longer);
             inList |= scroll is not null;
         }
         for (int i = 0; i < rt.ChildCount; i++)
@@ -229,8 +230,9 @@ public sealed partial class ScreenLint
         var screen = engine.Screen;
         float width = screen.Width;
         if (width <= 0) return;
+        CheckFloor(panel, path, text, pixels);
         string key = Key + "|" + path;
-        if (screen.Width * Screen.DesignHeight == screen.Height * Screen.DesignWidth)
+        if (PhoneShaped)
         {
             if (PhonePixels is { } record) record[key] = record.TryGetValue(key, out float was) ? MathF.Min(was, pixels / width) : pixels / width;
             return;

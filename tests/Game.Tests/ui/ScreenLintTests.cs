@@ -72,6 +72,7 @@ public sealed class ScreenLintTests : IDisposable
     {
         ["black_market"] = [("endless", e => MarketTab(e, 1)), ("exchange", e => MarketTab(e, 2)), ("sell", e => MarketTab(e, 3)), ("offer", MarketOffer)],
         ["modes_hub"] = [("box", e => Settle(e, () => UIManager.Instance?.TryGetPanel<BlockPanel>()?.ClickStyle(1)))],
+        ["mail"] = [("detail", MailDetail)],
     };
 
     private static void Settle(GameEngine engine, Action press)
@@ -88,6 +89,18 @@ public sealed class ScreenLintTests : IDisposable
         var offers = new List<ShopItem>();
         UIManager.Instance?.TryGetPanel<ShopPanel>()?.views[0].GetComponentsInChildren(offers);
         offers.FirstOrDefault()?.ClickItem();
+    });
+
+    // the first mail that carries rewards opened: its letter with the reward cells, read alone (it stands over the
+    // list, whose texts it covers)
+    private static void MailDetail(GameEngine engine) => Settle(engine, () =>
+    {
+        var rows = new List<MailItem>();
+        var panel = UIManager.Instance?.TryGetPanel<EmailBoxPanel>();
+        panel?.mailItems?.GameObject.GetComponentsInChildren(rows);
+        if (rows.FirstOrDefault(r => r.data?.RewardResults.Count > 0)?.data is not { } mail) return;
+        panel!.OpenDetail(mail);
+        panel.Transform.Find("fit")?.GameObject.SetActive(false);
     });
 
     /// <summary>A scene's own name without its English twin's ending: the frames and the language check go by it.</summary>
@@ -245,6 +258,9 @@ public sealed class ScreenLintTests : IDisposable
         shrunk.RectTransform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1f);
         var small = Ui.Label(root, "small", "丙丁", 20, Color.White);
         small.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300, -500), new System.Numerics.Vector2(120, 40));
+        // a count drawn at 9 px on the half-size window, under the floor whatever the shape
+        var tiny = Ui.Label(root, "tiny", "x50", 18, Color.White);
+        tiny.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(300, -700), new System.Numerics.Vector2(120, 40));
         host.Step();
 
         var found = new ScreenLint(host.Engine, "en", "540x960", TableManager.Loaded!).Check();
@@ -256,6 +272,8 @@ public sealed class ScreenLintTests : IDisposable
         Assert.True(Has(found, "stray", "leaves the safe area"), "stray button");
         Assert.True(Has(found, "raw", "raw fallback"), "raw id");
         Assert.True(Has(found, "tight", "Chinese in the English game"), "wrong language");
+        Assert.True(Has(found, "tiny", "stands 9.0 px tall on screen, below the 10 px floor"), "under the floor");
+        Assert.DoesNotContain(found, f => f.Path == "PlantPanel/small" && f.Problem.Contains("floor", StringComparison.Ordinal));
 
         // a text cut to its ellipsis stays in its box, but at the design size the player reads only part of it
         Assert.DoesNotContain(found, f => f.Path == "PlantPanel/cut");

@@ -140,8 +140,9 @@ public sealed class HealthPointManager : SingletonVondo<HealthPointManager>
         fill.FillMethod = FillMethod.Horizontal;
         var icon = Ui.Image(root, "icon", Color.White);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(-14, 0), new Vector2(30, 30));
-        var text = Ui.Label(root, "text", "", 19, Color.White);
-        text.RectTransform.Stretch();
+        // the number stands a little taller than the thin bar, so it reads on a half-size phone window
+        var text = Ui.Label(root, "text", "", 21, Color.White);
+        text.RectTransform.Stretch(0, -3, 0, -3);
         text.Alignment = TextAnchor.MiddleCenter;
         foreach (var g in new Graphic[] { bg, fill, icon, text }) g.RaycastTarget = false;
         bar.bgImage = bg;

@@ -138,11 +138,17 @@ public static class PauseTemplates
     {
         var (root, scaled, panel) = Shell<PausePanel>(e, 0.72f);
         CommonPanels.PopTweens(scaled, panel);
-        var frame = ChoiceTemplates.Frame(HeightFit.Under(scaled, 1640), "frame", new Vector2(960, 1560)).RectTransform;
+        // on a short window the skills' list gives up height (it scrolls) before the frame shrinks: the rows stand
+        // against the frame's top and bottom
+        var fit = HeightFit.Under(scaled, 1640);
+        var frame = ChoiceTemplates.Frame(fit, "frame", new Vector2(960, 1560)).RectTransform;
+        fit.GameObject.GetComponent<HeightFit>()!.Gives(frame, 400);
         ChoiceTemplates.Banner(frame, "title", Text(PausePanel.TitleId), -30);
 
         // the controlled hero's numbers
         var stats = ChoiceTemplates.Row(frame, "stats", new Vector2(0, 560), new Vector2(880, 140), 20);
+        stats.AnchorMin = stats.AnchorMax = new Vector2(0.5f, 1f);
+        stats.AnchoredY = 560 - 780;
         panel.atkText = Stat(stats, "atk", PausePanel.AttackId);
         panel.hpText = Stat(stats, "hp", PausePanel.HealthId);
         panel.defText = Stat(stats, "def", PausePanel.DefenceId);
@@ -152,6 +158,10 @@ public static class PauseTemplates
         sheet.Type = ImageType.Sliced;
         // two full rows of cards show without a cut; more scroll
         sheet.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -766), new Vector2(880, 792));
+        sheet.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
+        sheet.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        sheet.RectTransform.SizeDelta = new Vector2(880, 792 - 1560);
+        sheet.RectTransform.AnchoredY = 14;
         var view = Ui.Node("view", sheet.RectTransform);
         view.Stretch(10, 10, 10, 10);
         view.Add<RectMask2D>();
@@ -176,6 +186,8 @@ public static class PauseTemplates
 
         // the three switches
         var switches = ChoiceTemplates.Row(frame, "switches", new Vector2(0, -470), new Vector2(880, 110), 20);
+        switches.AnchorMin = switches.AnchorMax = new Vector2(0.5f, 0f);
+        switches.AnchoredY = 780 - 470;
         panel.music = Switch(switches, "music", PausePanel.MusicId);
         panel.sound = Switch(switches, "sound", PausePanel.SoundId);
         panel.shack = Switch(switches, "shack", PausePanel.VibrateId);

@@ -62,7 +62,7 @@ public class AdvancePanel : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
-        MenuFit.FitHeight(this, body, BodyHeight);
+        MenuFit.ScrollHeight(this, body, BodyHeight);
     }
 
     public void SetPanel(Role role, Action? action)

@@ -58,7 +58,7 @@ public partial class ShowRoleDetailPanel : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
-        MenuFit.FitHeight(this, frame, FrameHeight);
+        MenuFit.ScrollHeight(this, frame, FrameHeight);
         ClearModel();
         if (_skillDesText is not null) _skillDesText.Text = "";
         if (_skillGourp is not null) _skillGourp.SetAllTogglesOff();

@@ -81,7 +81,7 @@ public static class PetTemplates
     internal static RectTransform Frame(RectTransform root, UIPanelBase panel, Vector2 size, int titleId)
     {
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
-        var frame = Ui.Image(HeightFit.Under(root, size.Y + 120), "frame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(ScrollFit.Node(root, size.Y + 120), "frame", Color.White, Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         CommonPanels.PopTweens(frame.RectTransform, panel);

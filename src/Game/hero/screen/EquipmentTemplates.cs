@@ -146,8 +146,9 @@ public static class EquipmentTemplates
         bg.Color = new Color(0.55f, 0.42f, 0.33f);
 
         // the screen is laid out on the design's whole height against its top and bottom; a shorter window (a wide
-        // desktop one) shows it whole, scaled down, rather than pressing its rows into each other
-        var body = HeightFit.Covering(root, 1920, 270, 200);
+        // desktop one) scrolls it at the phone's scale rather than pressing its rows into each other or shrinking
+        // its texts
+        var body = ScrollFit.Node(root, 1920, grows: true);
 
         // portrait strip along the top
         var strip = Ui.Image(body, "strip", new Color(0, 0, 0, 0.35f));

@@ -43,7 +43,7 @@ public class EmailBoxPanel : UIPanelBase
     {
         base.OnTweenEnable();
         detailBG?.GameObject.SetActive(false);
-        DailyFrame.Fit(this, MailTemplates.FrameSize.Y);
+        DailyFrame.Fit(this, MailTemplates.FrameSize.Y, MailTemplates.ListGive);
         if (Hub is { IsGetMailData: false } hub && TimeManager.IsNetworkTime)
         {
             StartCoroutine(Fetch(hub));
@@ -349,8 +349,9 @@ public class MailItem : UiBehaviour
             if (cell.mPriceText is not null) cell.mPriceText.Text = "";
             var rt = cell.RectTransform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
-            rt.AnchoredPosition = new Vector2(70 + i * 140, 0);
-            rt.LocalScale = new Vector3(0.55f);
+            // at this scale a cell's name and count still read on a half-size phone window
+            rt.AnchoredPosition = new Vector2(80 + i * 170, 0);
+            rt.LocalScale = new Vector3(0.7f);
         }
     }
 

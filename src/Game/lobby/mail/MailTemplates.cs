@@ -14,6 +14,8 @@ public static class MailTemplates
     public const string DetailIn = "detailIn", DetailOut = "detailOut";
     public const int TitleId = 600200, ExpiredTextId = 600201, ClaimAllId = 600202, DeleteId = 600203, NoMailId = 600204;
     public static readonly Vector2 FrameSize = new(980, 1440);
+    /// <summary>Height the list may give up on a short window, where it scrolls rather than the frame shrinking.</summary>
+    public const float ListGive = 500;
     public static readonly Vector2 RowSize = new(880, 170);
 
     public static void Register(GameEngine engine)

@@ -205,7 +205,7 @@ public static class SettingsLayout
         panel.playName = Text(info, "playName", "", 46, Ink, new Vector2(0f, 1f), new Vector2(440, -60), new Vector2(420, 70), TextAnchor.MiddleLeft);
         Kit(info, "ChangeNameBtn", SettingsTexts.Rename, "gold", new Vector2(330, -60), new Vector2(220, 84), panel.ChangeName, 34);
         Kit(info, "ChangeHeadBtn", SettingsTexts.ChangeHead, "gold", new Vector2(330, -160), new Vector2(220, 84), panel.ChangeHand, 34);
-        panel.userId = Text(info, "userId", "UId:", 30, new Color(0.42f, 0.3f, 0.24f), new Vector2(0f, 1f), new Vector2(330, -270), new Vector2(640, 56), TextAnchor.MiddleLeft);
+        panel.userId = Text(info, "userId", "UId:", 32, new Color(0.42f, 0.3f, 0.24f), new Vector2(0f, 1f), new Vector2(330, -270), new Vector2(640, 56), TextAnchor.MiddleLeft);
         Kit(info, "CopyBtn", SettingsTexts.Copy, "gold", new Vector2(330, -270), new Vector2(220, 76), panel.CopyUserId, 32);
 
         var line = Ui.Image(main, "line", new Color(0.55f, 0.38f, 0.2f, 0.5f));

@@ -89,11 +89,19 @@ public static class DailyFrame
         return (root, panel, sheet.RectTransform, title);
     }
 
-    /// <summary>Keeps the whole frame on a short window; the panels call it each time they open.</summary>
-    public static void Fit(UIPanelBase panel, float height)
+    /// <summary>
+    /// Keeps the whole frame on a short window; the panels call it each time they open. A frame whose list can
+    /// give up to <paramref name="give"/> of its height is drawn that much shorter first (the list scrolls), and
+    /// shrinks only for what is left, so its texts keep their phone size where they can.
+    /// </summary>
+    public static void Fit(UIPanelBase panel, float height, float give = 0)
     {
         var fit = panel.Transform.Find("fit");
-        MenuFit.FitHeight(panel, fit, height + 120);
+        float needed = height + 120;
+        float available = MenuFit.Available(panel);
+        float cut = available > 0 ? Math.Clamp(needed - available, 0, give) : 0;
+        if (fit?.Find("frame") is RectTransform frame) frame.SizeDelta = new Vector2(frame.SizeDelta.X, height + 60 - cut);
+        MenuFit.FitHeight(panel, fit, needed - cut);
     }
 
     /// <summary>A horizontal bar filled from the left, standing in for a slider the player never drags.</summary>

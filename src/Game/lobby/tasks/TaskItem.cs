@@ -122,6 +122,8 @@ public class TaskItem : UiBehaviour
             {
                 count.Color = Color.White;
                 count.FontSize = 80;
+                // tall enough that the fit leaves the count readable at the cell's small scale
+                count.RectTransform.SizeDelta = new System.Numerics.Vector2(170, 52);
                 ref var look = ref count.Settings;
                 look.HasOutline = true;
                 look.OutlineColor = Color.Black;

@@ -96,7 +96,7 @@ public class TaskPanel : UIPanelBase
             row.Refresh(RowId(i, row.TaskInfo?.taskID ?? 0));
         }
         if (slots is not null && slots.Count > spawnItem.Count) Build();
-        DailyFrame.Fit(this, TaskTemplates.FrameSize.Y);
+        DailyFrame.Fit(this, TaskTemplates.FrameSize.Y, TaskTemplates.ListGive);
         GameFacade.SetDefaultTimeScale();
     }
 

@@ -12,6 +12,8 @@ public static class TaskTemplates
     public const string RowName = "TaskItem";
     public const int TitleId = 600000, AcceptId = 600001, CollectId = 600002, WaitId = 372, CoolingId = 600003, RunningId = 600004;
     public static readonly Vector2 FrameSize = new(980, 1400);
+    /// <summary>Height the list may give up on a short window, where it scrolls rather than the frame shrinking.</summary>
+    public const float ListGive = 600;
     public static readonly Vector2 RowSize = new(900, 330);
     public const float RowGap = 20;
     public const float CellScale = 0.5f;

@@ -200,7 +200,8 @@ public static class GiftTemplates
         card.mShowName = Text(p, "mShowName", "", 26, new Color(0.55f, 0.1f, 0.08f), new Vector2(0f, 0f), new Vector2(120, 36), new Vector2(220, 40), 16);
         var cells = Ui.Node("mCountRoot", p);
         cells.Place(new Vector2(0f, 0.5f), new Vector2(395, -10), new Vector2(380, 260));
-        cells.LocalScale = new Vector3(0.62f, 0.62f, 1f);
+        // at this scale a cell's name and count still read on a half-size phone window
+        cells.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         card.mCountRoot = cells;
         var (buy, price) = Price(p, "buy", new Vector2(1f, 0.5f), new Vector2(-135, -10), true);
         buy.RectTransform.SizeDelta = new Vector2(230, 100);

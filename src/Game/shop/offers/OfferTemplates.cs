@@ -341,8 +341,9 @@ public static class OfferTemplates
                     caption.GameObject.SetActive(false);
                     var cells = Ui.Node("giftReward1", body);
                     // room for three cells at their pitch (a narrower row laid them over each other), kept above the price
-                    cells.Place(new Vector2(0f, 0.5f), new Vector2(440, 30), new Vector2(3 * (RewardCells.CellSize.X + CellGap), 260));
-                    cells.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+                    // at this scale a cell's name and count still read on a half-size phone window
+                    cells.Place(new Vector2(0f, 0.5f), new Vector2(440, 44), new Vector2(3 * (RewardCells.CellSize.X + CellGap), 260));
+                    cells.LocalScale = new Vector3(0.7f, 0.7f, 1f);
                     panel.giftReward1 = cells;
                     panel.MakeCell = Cell;
                     break;
@@ -369,6 +370,6 @@ public sealed class OfferFit : UiBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (panel is not null) MenuFit.FitHeight(panel, fit, height);
+        if (panel is not null) MenuFit.ScrollHeight(panel, fit as RectTransform, height);
     }
 }

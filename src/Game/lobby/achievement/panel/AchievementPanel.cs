@@ -67,7 +67,7 @@ public class AchievementPanel : UIPanelBase
         base.OnOpen();
         OpenSteps();
         closeButton?.GameObject.SetActive(true);
-        DailyFrame.Fit(this, AchievementTemplates.FrameSize.Y);
+        DailyFrame.Fit(this, AchievementTemplates.FrameSize.Y, AchievementTemplates.ListGive);
     }
 
     /// <summary>Rows and cells for the book and the track, the first tab, the hidden pass buttons, a refresh.</summary>

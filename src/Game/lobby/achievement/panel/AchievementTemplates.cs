@@ -17,6 +17,8 @@ public static class AchievementTemplates
     public const int TitleId = 600300, GoalsTabId = 600301, TrackTabId = 600302, FreeId = 600303, PassId = 600304,
         BuyId = 600305, EndsInId = 600307, HelpId = 600308, ClaimId = 120, ClaimedId = 131, NotReachedId = 132;
     public static readonly Vector2 FrameSize = new(980, 1560);
+    /// <summary>Height the list may give up on a short window, where it scrolls rather than the frame shrinking.</summary>
+    public const float ListGive = 500;
     public static readonly Vector2 RowSize = new(880, 190);
     public static readonly Vector2 CellSize = new(880, 230);
 
@@ -165,6 +167,16 @@ public static class AchievementTemplates
         return root.GameObject;
     }
 
+    /// <summary>The scale of a reward cell on the track.</summary>
+    public const float CellScale = 0.6f;
+
+    private static void Readable(Label label, Vector2 box, bool wrap = false)
+    {
+        label.RectTransform.SizeDelta = box;
+        label.FontSize = 38;
+        label.FitInRect(34, wrap);
+    }
+
     private static void Side(GameEngine e, RectTransform root, AchievementReward cell, bool pass, float x)
     {
         DailyFrame.Text(root, pass ? "passCaption" : "freeCaption", LanguageManager.GetLannguage(pass ? PassId : FreeId), 26,
@@ -175,13 +187,21 @@ public static class AchievementTemplates
         if (item is not null)
         {
             item.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, item.RectTransform.SizeDelta);
-            item.RectTransform.LocalScale = new Vector3(0.5f);
+            item.RectTransform.LocalScale = new Vector3(CellScale);
+            // the cell stands small in the row: its name and count get letters that read at that scale
+            if (item.countText is { } count) Readable(count, new Vector2(170, 50));
+            if (item.nameText is { } name)
+            {
+                Readable(name, new Vector2(300, 90), wrap: true);
+                name.RectTransform.AnchoredY = 30;
+            }
         }
+        // the lock and the claimed stamp sit on the icon, clear of the name and the count under it
         var lockIcon = Ui.Image(holder, "suo", Color.White, DailyFrame.Main("锁"));
-        lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(40, -40), new Vector2(56, 56));
+        lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, 56), new Vector2(48, 48));
         lockIcon.RaycastTarget = false;
         var done = Ui.Image(holder, "finish", Color.White, DailyFrame.Main("sign_stamp"));
-        done.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+        done.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 37), new Vector2(72, 72));
         done.RaycastTarget = false;
         var claim = DailyFrame.Button(root, pass ? "spcialClaimBtn" : "claimBtn", LanguageManager.GetLannguage(ClaimId), pass ? "gold" : "red",
             new Vector2(0, 0.5f), new Vector2(x + 80, -10), new Vector2(170, 80), out _);
