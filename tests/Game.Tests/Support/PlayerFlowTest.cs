@@ -320,6 +320,26 @@ public abstract class PlayerFlowTest : IDisposable
         finally { hands = null; }
     }
 
+    /// <summary>
+    /// Presses the lineup's start (or a resumed run's continue) once it takes presses, fielding the owned heroes
+    /// first when none stands on a slot. False while there is no such button.
+    /// </summary>
+    protected bool StartFromLineup()
+    {
+        if (GameFightPanel.Instance is not { checkAnimation: false } lineup) return false;
+        var start = lineup.startGameButton is { GameObject.ActiveInHierarchy: true } fresh ? fresh : lineup.continueGameButton;
+        if (start is not { GameObject.ActiveInHierarchy: true }) return false;
+        driver.Advance(1f, scaled: false); // the hero bar slides in
+        if (MainManager.Instance?.fightChunk is { } chunk && chunk.onFightCount() == 0)
+            foreach (var cell in lineup.group!.items.FindAll(c => c.CurrentRole is not null))
+            {
+                Click(cell);
+                driver.Step(3);
+            }
+        Click(start);
+        return true;
+    }
+
     private ClearingPanel PlayRun(bool automatic)
     {
         var run = MainManager.Instance!;
@@ -328,16 +348,8 @@ public abstract class PlayerFlowTest : IDisposable
         {
             if (Shown<ClearingPanel>() is { } done) return done;
             if (AnswerPopUps()) continue;
-            if (!started && GameFightPanel.Instance is { checkAnimation: false } lineup && lineup.startGameButton is { GameObject.ActiveInHierarchy: true } start)
+            if (!started && StartFromLineup())
             {
-                driver.Advance(1f, scaled: false); // the hero bar slides in
-                if (run.fightChunk is { } chunk && chunk.onFightCount() == 0)
-                    foreach (var cell in lineup.group!.items.FindAll(c => c.CurrentRole is not null))
-                    {
-                        Click(cell);
-                        driver.Step(3);
-                    }
-                Click(start);
                 started = true;
                 continue;
             }
