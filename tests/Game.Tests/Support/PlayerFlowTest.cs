@@ -104,8 +104,7 @@ public abstract class PlayerFlowTest : IDisposable
         {
             // offline, the lobby says the clock could not be fetched: the player reads it and presses OK
             driver.Advance(0.6f, scaled: false);
-            // a tutorial that began meanwhile comes first: its sheet covers the notice until its step is pressed
-            if (Shown<ConfirmPanel>() != notice || Shown<GuidePanel>() is { Running: true }) return true;
+            if (Shown<ConfirmPanel>() != notice) return true;
             Assert.True(driver.CanHit(PathOf(ok.Transform)), "the notice's button takes a press: scale " + host.Engine.Time.TimeScale + " hit " + (UiSystem.Of(host.Engine).Raycast(driver.PointOf(PathOf(ok.Transform))) is { } h ? PathOf(h.Transform) : "-") + " " + Where());
             Click(ok);
             return true;
@@ -467,6 +466,18 @@ public abstract class PlayerFlowTest : IDisposable
     /// <summary>Skips the result's sheets and leaves by its exit button, answering what shows on the way, into the lobby.</summary>
     protected MainPanel LeaveToLobby(ClearingPanel result)
     {
+        LeaveResult(result);
+        // whatever greets the player in the lobby is answered
+        for (int i = 0; i < 60 * 30; i++)
+            if (!AnswerPopUps()) driver.Step();
+        var lobby = Shown<MainPanel>();
+        Assert.True(lobby is not null, "the lobby shows: " + Where());
+        return lobby;
+    }
+
+    /// <summary>Skips the result's sheets and presses its exit, answering what shows on the way, until the game is back in the lobby.</summary>
+    protected void LeaveResult(ClearingPanel result)
+    {
         for (int i = 0; i < 60 * 60 && GameFacade.CurrentGameStaus != GameStatus.MAIN; i++)
         {
             if (AnswerPopUps()) continue;
@@ -480,11 +491,5 @@ public abstract class PlayerFlowTest : IDisposable
             else driver.Step();
         }
         Assert.True(GameFacade.CurrentGameStaus == GameStatus.MAIN, "the result led back to the lobby: " + Where());
-        // whatever greets the player in the lobby is answered
-        for (int i = 0; i < 60 * 30; i++)
-            if (!AnswerPopUps()) driver.Step();
-        var lobby = Shown<MainPanel>();
-        Assert.True(lobby is not null, "the lobby shows: " + Where());
-        return lobby;
     }
 }
