@@ -87,6 +87,9 @@ int code = DesktopRunner.Run(engine, options, host =>
 });
 if (atlas is not null) Log.Info(atlas.Report());
 Log.Info("exit " + code);
+// a developer's stand-in for a busy machine, where letting go of the folder comes late (a restart must wait for it)
+if (cmd.TestSwitches && int.TryParse(Environment.GetEnvironmentVariable(QuitHoldVariable), out int holdMs) && holdMs > 0)
+    Thread.Sleep(Math.Min(holdMs, 10_000));
 return code;
 
 // The pictures the loading screen chooses as it opens: the player's background, its heading and the bar's atlas.
@@ -110,6 +113,8 @@ static bool LockDataFolder(CommandLine cmd, out FolderLock? held)
     try
     {
         held = FolderLock.TryTake(folder);
+        // a restart starts before the game it replaces has quit: that one lets go of the folder on its way out
+        if (held is null && RestartOf() is { } predecessor) held = FolderLock.TakeAfter(folder, predecessor, RestartWait);
         if (held is not null) return true;
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -118,6 +123,15 @@ static bool LockDataFolder(CommandLine cmd, out FolderLock? held)
     }
     Console.Error.WriteLine("error: the data folder " + folder + DataSource(cmd) + " is in use by another game; close that one first");
     return false;
+}
+
+// The game this one restarts, named by it; read once, so nothing this game starts inherits it.
+static int? RestartOf()
+{
+    var text = Environment.GetEnvironmentVariable(Desktop.Native.DesktopNativeBridge.RestartOfVariable);
+    Environment.SetEnvironmentVariable(Desktop.Native.DesktopNativeBridge.RestartOfVariable, null);
+    return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+        && pid > 0 && pid != Environment.ProcessId ? pid : null;
 }
 
 static string DataSource(CommandLine cmd) => cmd.DataDir is not null ? " (--data-dir)"
@@ -171,4 +185,10 @@ internal partial class Program
 
     /// <summary>The exit code of a start refused because another game runs on the same data folder.</summary>
     private const int ExitFolderInUse = 5;
+
+    /// <summary>How long a restarted game waits for the game it replaces to let go of the data folder.</summary>
+    private static readonly TimeSpan RestartWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>With the test switches: milliseconds the game holds the data folder after it has quit.</summary>
+    private const string QuitHoldVariable = "INKBLADE_QUIT_HOLD_MS";
 }

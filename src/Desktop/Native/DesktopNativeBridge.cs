@@ -52,6 +52,12 @@ public sealed class DesktopNativeBridge : INativeBridge, IFrameSystem, IDrawSour
     /// <summary>Starts this program again once this one has quit; tests replace it. The default keeps the same command line.</summary>
     public Action Relaunch { get; set; } = RelaunchSelf;
 
+    /// <summary>
+    /// Set on the restarted program to this one's process id: it waits for this one to let go of the data folder
+    /// rather than refusing it as in use.
+    /// </summary>
+    public const string RestartOfVariable = "INKBLADE_RESTART_OF";
+
     public IReadOnlyList<Notification> PendingNotifications => pending;
     /// <summary>Toasts shown so far, oldest first.</summary>
     public List<string> ShownToasts { get; } = [];
@@ -242,6 +248,7 @@ public sealed class DesktopNativeBridge : INativeBridge, IFrameSystem, IDrawSour
         // a framework-dependent launch runs through "dotnet": keep the program's own path first
         int skip = Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? 0 : 1;
         foreach (var a in args.Skip(skip)) start.ArgumentList.Add(a);
+        start.Environment[RestartOfVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try { Process.Start(start)?.Dispose(); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

@@ -26,6 +26,37 @@ public sealed class FolderLock : IDisposable
         }
     }
 
+    /// <summary>
+    /// The lock for a game started as its predecessor's restart: that game may still be on its way out (saving,
+    /// letting go of its files), so the lock is tried again until it has gone, at most <paramref name="limit"/>;
+    /// none when it is still held then.
+    /// </summary>
+    public static FolderLock? TakeAfter(string folder, int predecessor, TimeSpan limit)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (TryTake(folder) is { } taken) return taken;
+            // gone, it has let go: one more try, and a lock still held is another game's
+            if (!Running(predecessor)) return TryTake(folder);
+            if (waited.Elapsed >= limit) return null;
+            Thread.Sleep(50);
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     // any other failure (a folder that cannot be written) is the caller's to report as it does for the log
     private static bool IsHeld(string folder) => File.Exists(Path.Combine(folder, FileName));
 

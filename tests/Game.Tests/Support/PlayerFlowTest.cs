@@ -106,8 +106,7 @@ public abstract class PlayerFlowTest : IDisposable
         {
             // offline, the lobby says the clock could not be fetched: the player reads it and presses OK
             driver.Advance(0.6f, scaled: false);
-            // a tutorial that began meanwhile comes first: its sheet covers the notice until its step is pressed
-            if (Shown<ConfirmPanel>() != notice || Shown<GuidePanel>() is { Running: true }) return true;
+            if (Shown<ConfirmPanel>() != notice) return true;
             Assert.True(driver.CanHit(PathOf(ok.Transform)), "the notice's button takes a press: scale " + host.Engine.Time.TimeScale + " hit " + (UiSystem.Of(host.Engine).Raycast(driver.PointOf(PathOf(ok.Transform))) is { } h ? PathOf(h.Transform) : "-") + " " + Where());
             Click(ok);
             return true;
@@ -322,6 +321,26 @@ public abstract class PlayerFlowTest : IDisposable
         finally { hands = null; }
     }
 
+    /// <summary>
+    /// Presses the lineup's start (or a resumed run's continue) once it takes presses, fielding the owned heroes
+    /// first when none stands on a slot. False while there is no such button.
+    /// </summary>
+    protected bool StartFromLineup()
+    {
+        if (GameFightPanel.Instance is not { checkAnimation: false } lineup) return false;
+        var start = lineup.startGameButton is { GameObject.ActiveInHierarchy: true } fresh ? fresh : lineup.continueGameButton;
+        if (start is not { GameObject.ActiveInHierarchy: true }) return false;
+        driver.Advance(1f, scaled: false); // the hero bar slides in
+        if (MainManager.Instance?.fightChunk is { } chunk && chunk.onFightCount() == 0)
+            foreach (var cell in lineup.group!.items.FindAll(c => c.CurrentRole is not null))
+            {
+                Click(cell);
+                driver.Step(3);
+            }
+        Click(start);
+        return true;
+    }
+
     private ClearingPanel PlayRun(bool automatic)
     {
         var run = MainManager.Instance!;
@@ -330,16 +349,8 @@ public abstract class PlayerFlowTest : IDisposable
         {
             if (Shown<ClearingPanel>() is { } done) return done;
             if (AnswerPopUps()) continue;
-            if (!started && GameFightPanel.Instance is { checkAnimation: false } lineup && lineup.startGameButton is { GameObject.ActiveInHierarchy: true } start)
+            if (!started && StartFromLineup())
             {
-                driver.Advance(1f, scaled: false); // the hero bar slides in
-                if (run.fightChunk is { } chunk && chunk.onFightCount() == 0)
-                    foreach (var cell in lineup.group!.items.FindAll(c => c.CurrentRole is not null))
-                    {
-                        Click(cell);
-                        driver.Step(3);
-                    }
-                Click(start);
                 started = true;
                 continue;
             }
@@ -457,6 +468,18 @@ public abstract class PlayerFlowTest : IDisposable
     /// <summary>Skips the result's sheets and leaves by its exit button, answering what shows on the way, into the lobby.</summary>
     protected MainPanel LeaveToLobby(ClearingPanel result)
     {
+        LeaveResult(result);
+        // whatever greets the player in the lobby is answered
+        for (int i = 0; i < 60 * 30; i++)
+            if (!AnswerPopUps()) driver.Step();
+        var lobby = Shown<MainPanel>();
+        Assert.True(lobby is not null, "the lobby shows: " + Where());
+        return lobby;
+    }
+
+    /// <summary>Skips the result's sheets and presses its exit, answering what shows on the way, until the game is back in the lobby.</summary>
+    protected void LeaveResult(ClearingPanel result)
+    {
         for (int i = 0; i < 60 * 60 && GameFacade.CurrentGameStaus != GameStatus.MAIN; i++)
         {
             if (AnswerPopUps()) continue;
@@ -470,11 +493,5 @@ public abstract class PlayerFlowTest : IDisposable
             else driver.Step();
         }
         Assert.True(GameFacade.CurrentGameStaus == GameStatus.MAIN, "the result led back to the lobby: " + Where());
-        // whatever greets the player in the lobby is answered
-        for (int i = 0; i < 60 * 30; i++)
-            if (!AnswerPopUps()) driver.Step();
-        var lobby = Shown<MainPanel>();
-        Assert.True(lobby is not null, "the lobby shows: " + Where());
-        return lobby;
     }
 }

@@ -337,6 +337,8 @@ public sealed class VideoPanelTests : CommonPanelTest
 
 public sealed class DamagedRecordNoticeTests : CommonPanelTest
 {
+    public DamagedRecordNoticeTests() => CommonPanels.Preload(UI);
+
     [Fact]
     public void A_record_moved_aside_is_told_to_the_player_once_with_the_name_it_was_kept_under()
     {
@@ -350,15 +352,20 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             var kept = Assert.Single(PersistentMaster.PendingDamageReports);
 
             GameBoot.ReportDamagedRecords();
-            var w = UIWaring.Instance!;
-            Assert.True(w.GameObject.ActiveSelf);
-            Assert.Contains(Path.GetFileName(kept.MovedTo), w.WaringText!.Text);
-            Assert.Equal(LanguageManager.GetLannguage(GameBoot.DamagedTitleId), w.TitleTxt!.Text);
+            Host.RunSeconds(0.5);
+            var confirm = UI.TryGetPanel<ConfirmPanel>()!;
+            Assert.True(confirm.GameObject.ActiveSelf);
+            Assert.Contains(Path.GetFileName(kept.MovedTo), confirm.contextText!.Text);
+            Assert.Equal(LanguageManager.GetLannguage(GameBoot.DamagedTitleId), confirm.titleText!.Text);
+            Assert.False(confirm.cancelButton!.GameObject.ActiveSelf);
             Assert.True(File.Exists(kept.MovedTo), "the damaged file is kept");
 
-            w.WaringText.Text = "";
+            confirm.ConfirmClick();
+            Host.RunSeconds(1);
             GameBoot.ReportDamagedRecords();
-            Assert.Equal("", w.WaringText.Text);
+            Host.RunSeconds(0.5);
+            Assert.False(confirm.GameObject.ActiveSelf);
+            Assert.Empty(confirm.datas);
         }
         finally
         {
@@ -384,8 +391,9 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             var kept = Assert.Single(PersistentMaster.PendingDamageReports);
 
             GameBoot.ReportDamagedRecords();
+            Host.RunSeconds(0.5);
 
-            var text = UIWaring.Instance!.WaringText!.Text;
+            var text = UI.TryGetPanel<ConfirmPanel>()!.contextText!.Text;
             Assert.Contains(says, text);
             Assert.Contains(Path.GetFileName(kept.MovedTo), text);
             Assert.DoesNotContain(LanguageManager.GetLannguage(GameBoot.DamagedBodyId).Replace("{0}", Path.GetFileName(kept.MovedTo)), text);

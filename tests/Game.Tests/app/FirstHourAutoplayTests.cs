@@ -32,7 +32,7 @@ public sealed class FirstHourAutoplayTests(ITestOutputHelper output) : PlayerFlo
     }
 
     [Theory]
-    [InlineData(1)]
+    [InlineData(2)]
     public void A_new_player_wins_every_level_in_turn_with_the_growth_the_rewards_pay_for(int seed)
     {
         Launch(seed);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
@@ -37,7 +38,7 @@ public sealed partial class GamePanel
             var slot = slots[i];
             if (MakeItem(slot, i) is null) continue;
             if (slot.IsTempModel) temp = slot;
-            else if (slot.Role is { } role && role.id % 100 == TrialHeroNumber) hasNumberTen = true;
+            else if (HeroId(slot) % 100 == TrialHeroNumber) hasNumberTen = true;
         }
         if (temp is not null) TempLockOtherModel(temp);
         if (!hasNumberTen && slots.Count <= MaxSlotsForTrial && TrialLevel(MainManager.CurrentLevelBaseID) && TrialFieldable())
@@ -46,6 +47,10 @@ public sealed partial class GamePanel
             MakeItem(trial, slots.Count)?.SetAd(true);
         }
     }
+
+    // by the slot's own id: a resumed run's trial hero is owned by nobody, so it has no owned-hero record
+    private static int HeroId(RuntimeModelInfo slot) =>
+        int.TryParse(slot.modelId, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0;
 
     // the trial hero needs its hero row (its avatar and model bundle); without it a watched video would field nobody
     private static bool TrialFieldable()

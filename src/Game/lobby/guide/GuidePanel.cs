@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -72,14 +73,51 @@ public class GuidePanel : UIPanelBase
         showIcon?.GameObject.SetActive(false);
     }
 
-    /// <summary>Opens the panel and starts a guide; false when there is no panel to show it on.</summary>
+    /// <summary>
+    /// Opens the panel and starts a guide; false when there is no panel to show it on. While a confirmation waits
+    /// for its answer the guide waits with it: its sheet would take the presses the notice's OK needs.
+    /// </summary>
     public static bool Begin(int id)
     {
         if (id == 0) return false;
+        if (ConfirmationWaiting() && UIManager.Instance is { } ui)
+        {
+            waitingGuide = id;
+            if (!waiting)
+            {
+                waiting = true;
+                ui.StartCoroutine(AfterConfirmation());
+            }
+            return true;
+        }
         var panel = GuideLayout.Call(UIManager.Instance);
         if (panel is null) return false;
         panel.SetPanel(id);
         return true;
+    }
+
+    // the guide asked for while a confirmation was up; the last one asked for starts once it is answered
+    private static int waitingGuide;
+    private static bool waiting;
+
+    static GuidePanel() => GameStatics.RegisterReset(() =>
+    {
+        waitingGuide = 0;
+        waiting = false;
+    });
+
+    /// <summary>A confirmation on screen, or closing with another entry queued behind it.</summary>
+    public static bool ConfirmationWaiting() =>
+        UIManager.Instance?.TryGetPanel<ConfirmPanel>() is { IsDestroyed: false } confirm && confirm.GameObject.ActiveInHierarchy
+        && (!confirm.OnDisableTween || confirm.datas.Count > 0);
+
+    private static IEnumerator AfterConfirmation()
+    {
+        while (ConfirmationWaiting()) yield return null;
+        int id = waitingGuide;
+        waitingGuide = 0;
+        waiting = false;
+        Begin(id);
     }
 
     public void SetPanel(int id)

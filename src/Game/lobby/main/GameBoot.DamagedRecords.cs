@@ -1,6 +1,6 @@
 namespace Tazmil;
 
-/// <summary>The report of damaged records, given when the lobby shows.</summary>
+/// <summary>The report of damaged records, given when the lobby shows, behind its connection notice.</summary>
 public static partial class GameBoot
 {
     /// <summary>
@@ -13,11 +13,11 @@ public static partial class GameBoot
         if (pending.Count == 0) return;
         var restored = KeptNames(pending, true);
         var fresh = KeptNames(pending, false);
-        PersistentMaster.ClearDamageReports();
         var text = restored.Length > 0 ? LanguageManager.GetLannguage(RestoredBodyId).Replace("{0}", restored) : "";
         if (fresh.Length > 0)
             text += (text.Length > 0 ? "\n" : "") + LanguageManager.GetLannguage(DamagedBodyId).Replace("{0}", fresh);
-        UIWaring.Call(text, null, LanguageManager.GetLannguage(DamagedTitleId));
+        // kept until it is on the confirmation panel, where it waits for its OK
+        if (RecordNoticeQueue.Show(LanguageManager.GetLannguage(DamagedTitleId), text)) PersistentMaster.ClearDamageReports();
     }
 
     private static string KeptNames(IReadOnlyList<DamagedRecord> reports, bool restored) =>

@@ -166,7 +166,7 @@ public partial class MainPanel : UIPanelBase, ILobbyPanel
             guideCheckFrom = null;
             StartCoroutine(CheckShowPanel(from));
         }
-        GameBoot.ReportDamagedRecords();
+        RecordNoticeQueue.LobbyShown();
         hub?.SendEvent("GetMailData");
         hub?.OnGoodChangeEvent.RemoveListener(onGoods);
         hub?.OnGoodChangeEvent.AddListener(onGoods);
