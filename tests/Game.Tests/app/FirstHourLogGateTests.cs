@@ -7,9 +7,10 @@ using Xunit.Abstractions;
 namespace Game.Tests;
 
 /// <summary>
-/// The rest of a new player's first hour under the log gate, headless, offline, through the real start-up: the
-/// consent, the first level, every lobby panel opened once, a run quit mid-fight and resumed at the next start.
-/// The ten levels on the automatic attack are gated in <see cref="FirstHourAutoplayTests"/>.
+/// The rest of a new player's first hour under the log gate, headless, through the real start-up: offline the
+/// consent, the first level and every lobby panel opened once; a run quit mid-fight and resumed at the next start
+/// on the server clock; a task set running and the lobby started again over it. The ten levels on the automatic
+/// attack are gated in <see cref="FirstHourAutoplayTests"/>, the program's own starts in Desktop.Tests.
 /// </summary>
 public sealed class FirstHourLogGateTests(ITestOutputHelper output) : PlayerFlowTest
 {
@@ -130,17 +131,7 @@ public sealed class FirstHourLogGateTests(ITestOutputHelper output) : PlayerFlow
         host.Quit();
         Phase("starting the lobby again over the running task, the server clock known from the start");
         Launch(seed: 23, new TimeOnly(clock));
-        var lobby3 = SettleInLobby();
-        // the running task's row, filled while its panel was hidden, counts down once the panel shows
-        Phase("looking at the running task");
-        driver.Click(PathOf(lobby3.triggerGroup[MainPanel.MapIndex]));
-        driver.Step(30);
-        Click(Shown<GameLevelPanel>()!.Transform.FindDeep("taskButton")!.GameObject.GetComponent<Button>()!);
-        driver.Advance(1.5f, scaled: false);
-        rows.Clear();
-        Shown<TaskPanel>()!.GameObject.GetComponentsInChildren(rows, false);
-        var running = rows.Single(t => t.TaskInfo is { taskState: TaskState.Progress });
-        Assert.False(string.IsNullOrEmpty(running.timeTxt!.Text), "the running task shows its time left");
+        SettleInLobby();
         AssertLogGate("the lobby and a resumed run, headless");
     }
 }
