@@ -44,7 +44,9 @@ public sealed partial class LogGateList
             int cut = line.LastIndexOf(Because, StringComparison.Ordinal);
             var pattern = cut < 0 ? "" : line[..cut].Trim();
             var reason = cut < 0 ? "" : line[(cut + Because.Length)..].Trim();
-            if (!LevelPrefix().IsMatch(pattern) || pattern.Trim('*', ' ').Length < 8 || reason.Length == 0)
+            // the text besides the level and the stars must name a line: "[error] *" would allow every error
+            var named = LevelPrefix().Replace(pattern, "").Replace("*", "", StringComparison.Ordinal).Trim();
+            if (!LevelPrefix().IsMatch(pattern) || named.Length < 6 || reason.Length == 0)
                 throw new FormatException(FileName + " line " + (i + 1) + " is not \"[warn|error] pattern" + Because + "reason\": " + line);
             entries.Add(new Entry(pattern, reason, i + 1));
         }
