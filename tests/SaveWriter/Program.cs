@@ -6,9 +6,30 @@ using Tazmil;
 // Usage: SaveWriter <data folder>
 // Reads the record and the preferences the way the game does at start, prints what it found, then saves both again
 // and again, each generation one higher, printing "saved N" after each record save, until it is killed.
+// Usage: SaveWriter --returning <data folder> <Guide.xml>
+// Writes the record of a player who accepted the terms, passed the first level and finished every tutorial of the
+// guide table, then exits: the program's next start on the folder opens the lobby.
+if (args.Length == 3 && args[0] == "--returning")
+{
+    Log.ConsoleEnabled = false;
+    DataPaths.SetPersistentDataPath(args[1]);
+    var prefs = Preferences.InDataFolder();
+    prefs.SetInt(StartUpSequence.PrivateKey, 1);
+    prefs.Save();
+    var returning = new PlayerData();
+    returning.Init();
+    returning.version = PlayerData.DataVersion;
+    returning.AddRole(4001);
+    returning.SetInt("QZLEVEL_PASS", 10002, false);
+    foreach (var id in System.Xml.Linq.XDocument.Load(args[2]).Root!.Elements("Row").Select(r => (int)r.Element("id")!).Distinct())
+        returning.finishGuild.Add(id);
+    returning.StorageLocal();
+    Console.WriteLine("written");
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: SaveWriter <data folder>");
+    Console.Error.WriteLine("usage: SaveWriter <data folder> | SaveWriter --returning <data folder> <Guide.xml>");
     return 2;
 }
 Log.ConsoleEnabled = false;

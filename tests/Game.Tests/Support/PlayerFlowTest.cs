@@ -41,8 +41,8 @@ public abstract class PlayerFlowTest : IDisposable
         folder.Dispose();
     }
 
-    /// <summary>Starts the program on the data folder: fresh statics and engine, the game's own boot, no network.</summary>
-    protected void Launch(int seed, bool testSwitch = false)
+    /// <summary>Starts the program on the data folder: fresh statics and engine, the game's own boot, no network (or the one given).</summary>
+    protected void Launch(int seed, bool testSwitch = false, IWebTransport? network = null)
     {
         GameStatics.ResetAll();
         // as the command line's --test-switches does before the boot
@@ -51,11 +51,34 @@ public abstract class PlayerFlowTest : IDisposable
         host = new HeadlessHost(new GameEngine(new Preferences(folder.File(Preferences.FileName)), new RandomSource(seed)), 1.0 / 60.0);
         host.Engine.Clock = clock;
         RenderPipeline.Of(host.Engine).DrawsEnabled = false;
-        MyNetWorkManager.Transport.Set(new HeadlessLevelRun.Offline());
+        MyNetWorkManager.Transport.Set(network ?? new HeadlessLevelRun.Offline());
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
         GameBoot.Start(host.Engine);
         driver = new UiDriver(host);
         Assert.True(host.RunUntil(() => StartUpSequence.Step == 6, 60 * 60), "start-up stopped at step " + StartUpSequence.Step + ": " + string.Join(" | ", logs.Errors.Take(3)));
+    }
+
+    // ---- the log gate: what the lines were logged during, told with any line the gate's list does not allow
+
+    private readonly List<(int From, string Phase)> phases = [(0, "during the start-up")];
+
+    /// <summary>Names what the player does from here on, for the log gate to say where a line was logged.</summary>
+    protected void Phase(string doing) => phases.Add((logs.Lines.Count, doing));
+
+    /// <summary>Every [warn] and [error] line this test logged is one the log gate's list allows.</summary>
+    protected void AssertLogGate(string run)
+    {
+        var lines = logs.Lines;
+        var seen = new List<LogGate.LogGateList.Seen>();
+        for (int i = 0, p = 0; i < lines.Count; i++)
+        {
+            while (p + 1 < phases.Count && phases[p + 1].From <= i) p++;
+            if (lines[i].Level == LogLevel.Info) continue;
+            var text = lines[i].Message.Split('\n')[0].TrimEnd('\r');
+            seen.Add(new((lines[i].Level == LogLevel.Warning ? "[warn] " : "[error] ") + text, "logged " + phases[p].Phase));
+        }
+        var found = LogGate.LogGateList.Shipped().Unlisted(run, seen);
+        Assert.True(found.Count == 0, "lines not on " + LogGate.LogGateList.FileName + " (mend them, or list them with their reason):\n" + string.Join("\n", found));
     }
 
     protected static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
@@ -317,7 +340,7 @@ public abstract class PlayerFlowTest : IDisposable
     protected ClearingPanel PlayToResult(bool automatic, HandPolicy? by = null)
     {
         hands = by;
-        try { return PlayRun(automatic && by is null); }
+        try { return PlayRun(automatic && by is null, null)!; }
         finally { hands = null; }
     }
 
@@ -341,13 +364,20 @@ public abstract class PlayerFlowTest : IDisposable
         return true;
     }
 
-    private ClearingPanel PlayRun(bool automatic)
+    /// <summary>Plays a run from its lineup on the automatic attack until the condition holds, short of its result.</summary>
+    protected void PlayUntil(Func<bool> reached)
+    {
+        Assert.True(PlayRun(true, reached) is null, "the run ended before it got there: " + Where());
+    }
+
+    private ClearingPanel? PlayRun(bool automatic, Func<bool>? reached)
     {
         var run = MainManager.Instance!;
         bool started = false;
         for (int frame = 0; frame < 60 * 900; frame++)
         {
             if (Shown<ClearingPanel>() is { } done) return done;
+            if (reached is not null && reached()) return null;
             if (AnswerPopUps()) continue;
             if (!started && StartFromLineup())
             {

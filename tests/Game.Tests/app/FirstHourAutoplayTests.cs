@@ -9,7 +9,7 @@ namespace Game.Tests;
 /// The first hour as a new player plays it, headless, from an empty data folder through the real start-up: the
 /// first start and its tutorial, then every level in turn from the level map on the automatic attack and choice,
 /// and between levels the hero screen: each owned hero levelled while its rewards pay for it and every piece that
-/// dropped put on. Each level must be won, in 40 to 150 game seconds.
+/// dropped put on. Each level must be won, in 40 to 150 game seconds, and the hour logs only what the log gate allows.
 /// </summary>
 public sealed class FirstHourAutoplayTests(ITestOutputHelper output) : PlayerFlowTest
 {
@@ -43,9 +43,11 @@ public sealed class FirstHourAutoplayTests(ITestOutputHelper output) : PlayerFlo
         {
             if (level > FirstLevel)
             {
+                Phase("growing the heroes in the lobby before level " + level);
                 Grow();
                 StartFromMap(level);
             }
+            Phase("playing level " + level);
             string heroes = level == FirstLevel ? "stand-by" : Heroes();
             // the first level teaches the two presses; from the second on the automatic attack plays
             var (seconds, won) = Play(automatic: level > FirstLevel);
@@ -56,5 +58,6 @@ public sealed class FirstHourAutoplayTests(ITestOutputHelper output) : PlayerFlo
         }
         foreach (var row in rows) output.WriteLine(row);
         Assert.True(problems.Count == 0, string.Join("; ", problems) + "\n" + string.Join("\n", rows));
+        AssertLogGate("the first ten levels, headless");
     }
 }

@@ -33,7 +33,7 @@ public static class DoubleCardScene
         // a server stamp of the device's now, so the cards run without a time service
         var clock = TimeManager.Instance!;
         clock.networkTimestamp = TimeManager.GetTimeStamp(GameFacade.DeviceNow(), false);
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.GetDoubleCard(0);
         record.GetDoubleCard(0);

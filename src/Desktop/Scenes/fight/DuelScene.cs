@@ -43,6 +43,8 @@ public static class DuelScene
         var follow = FightCamera(engine);
         var camGo = follow.GameObject;
         RunStage.Backdrop(engine, scene, null, camGo.Transform);
+        // the HUD's art, loaded before its first picture as the game's start-up loads it before the panels
+        UIManager.Instance?.LoadAtlas();
 
         var duel = create(engine);
         if (duel is null)

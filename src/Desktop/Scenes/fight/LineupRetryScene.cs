@@ -42,7 +42,7 @@ public static class LineupRetryScene
     internal static IEnumerator OpenLineup(GameEngine engine, int level, Action<PlayerData> fill)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", level, false);
         fill(record);

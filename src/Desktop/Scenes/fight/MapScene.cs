@@ -23,6 +23,8 @@ public static class MapScene
     private static void Build(GameEngine engine)
     {
         var follow = DuelScene.FightCamera(engine);
+        // the HUD's art, loaded before its first picture as the game's start-up loads it before the panels
+        UIManager.Instance?.LoadAtlas();
         var duel = DuelSetup.CreateStandard(engine, DuelScene.Seed);
         if (duel is null)
         {

@@ -32,7 +32,10 @@ public static class ResultScene
     private static IEnumerator Open(UIManager ui, bool tutorial)
     {
         yield return LoadingScreenScene.LoadTables(ui, preloadPanels: true);
-        var record = new PlayerData();
+        // as the game's start-up and the run left them: the models the new hero's reveal shows, the fight's music
+        if (TableManager.Instance is { } tables) ModelTemplates.Register(ui.Engine, tables);
+        AudioManager.Instance?.PlayBGM(1);
+        var record = SceneRecord.New();
         record.power.powerNum = 30;
         GameDataManager.PlayerData = record;
         int level = tutorial ? FirstLevel : Level;

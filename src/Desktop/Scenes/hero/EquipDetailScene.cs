@@ -27,7 +27,7 @@ public static class EquipDetailScene
 
     private static EquipmentBag? Record()
     {
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10003, false);
         record.roles.Add(new Role(4001, 6));

@@ -51,7 +51,7 @@ public static class HeroScene
 
     private static PlayerData Record(bool maxLevel, bool all = false)
     {
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10003, false);
         record.roles.Add(new Role(4001, maxLevel ? 10 : 6));

@@ -28,7 +28,7 @@ public static class TrainingScene
 
     private static void Record()
     {
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         record.SetInt("QZLEVEL_PASS", 10002, false);
         record.roles.Add(new Role(4001, 6));
         record.Trains.Add(new TrainInfo(1, 3));

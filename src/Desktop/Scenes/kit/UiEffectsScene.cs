@@ -44,7 +44,7 @@ public static class UiEffectsScene
     private static IEnumerator Open()
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10003, false);
         record.roles.Add(new Role(4001, 6));

@@ -76,7 +76,7 @@ public static class WidgetsScene
         ui.LoadAtlas();
         Constant.maxTiLi = 50;
         // the counters read a record of the scene's own, kept out of any file
-        var shown = new PlayerData();
+        var shown = SceneRecord.New();
         shown.SetInt(PlayerData.GoldHead, 12500, false);
         shown.SetInt(PlayerData.DiamondHead, 320, false);
         shown.power.powerNum = 42;

@@ -31,7 +31,7 @@ public static class DailyScene
         while (!LoadingScreenScene.Loaded) yield return null;
         var clock = TimeManager.Instance!;
         clock.networkTimestamp = TimeManager.GetTimeStamp(GameFacade.DeviceNow(), false);
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10002, false);
         record.Gold = 12800;

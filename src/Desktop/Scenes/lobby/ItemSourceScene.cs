@@ -28,7 +28,7 @@ public static class ItemSourceScene
     private static IEnumerator Open()
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10002, false);
         MainPanel.FirstEnterPanel = false;

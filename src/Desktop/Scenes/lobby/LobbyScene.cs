@@ -34,7 +34,7 @@ public static class LobbyScene
     private static IEnumerator Open(GameFacade facade, int scrollTo)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10002, false);
         record.Gold = 12800;

@@ -48,7 +48,7 @@ public static class RewardScene
         ui.LoadAtlas();
         RewardCells.AddToPool(ui);
         ModelTemplates.Register(engine, tables);
-        GameDataManager.PlayerData ??= new PlayerData();
+        GameDataManager.PlayerData ??= SceneRecord.New();
         foreach (var (name, type) in new[] { ("GetGoodPanel", typeof(GetGoodPanel)), ("GetNewCharacterPanel", typeof(GetNewCharacterPanel)), ("ShowRoleDetailPanel", typeof(ShowRoleDetailPanel)) })
             ui.PreLoadPanel(new UIManager.PanelTemplate(name, name, type, UIPanelBase.Type.SHOW, true));
 

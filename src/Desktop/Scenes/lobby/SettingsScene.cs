@@ -33,7 +33,7 @@ public static class SettingsScene
     private static IEnumerator Open(GameEngine engine, GameFacade facade, bool tutorial)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.Gold = 12800;
         record.Diamond = 360;

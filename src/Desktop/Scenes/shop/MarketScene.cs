@@ -32,7 +32,7 @@ public static class MarketScene
     private static IEnumerator Open(bool hub)
     {
         while (!LoadingScreenScene.Loaded) yield return null;
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10004, false);
         record.Gold = 1200;

@@ -58,7 +58,7 @@ public static class OfferScene
         yield return ui.PreLoadDefaultPanels();
         RewardCells.AddToPool(ui);
         ModelTemplates.Register(GameEngine.Current, tables);
-        GameDataManager.PlayerData ??= new PlayerData();
+        GameDataManager.PlayerData ??= SceneRecord.New();
         GameDataManager.Instance?.Init();
         var backdrop = UiKit.Image((RectTransform)ui.m_rootCanvas!.Transform, "lobby", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "lobby_bg"));
         backdrop.RectTransform.Stretch();

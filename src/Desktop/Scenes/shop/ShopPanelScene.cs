@@ -46,7 +46,7 @@ public static class ShopPanelScene
         // a server stamp of the device's now, so the chests count without a time service
         var clock = TimeManager.Instance!;
         clock.networkTimestamp = TimeManager.GetTimeStamp(GameFacade.DeviceNow(), false);
-        var record = new PlayerData();
+        var record = SceneRecord.New();
         GameDataManager.PlayerData = record;
         record.SetInt("QZLEVEL_PASS", 10002, false);
         record.Gold = 12800;

@@ -40,7 +40,7 @@ public static class ShopScene
         yield return tables.PreloadAllTable();
         ui.LoadAtlas();
         RewardCells.AddToPool(ui);
-        GameDataManager.PlayerData ??= new PlayerData();
+        GameDataManager.PlayerData ??= SceneRecord.New();
         GameDataManager.Instance?.Init();
         // the purchase counts days on server time: the scene's clock stands in for it
         TimeManager.Instance!.networkTimestamp = System.DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -52,6 +52,12 @@ public class TaskItem : UiBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
+        // a row filled while its panel was hidden starts its countdown when it shows
+        if (countdown is null && TaskInfo is not null && data is not null && TimeManager.IsNetworkTime && TaskState is TaskState.Progress or TaskState.cd)
+        {
+            curtaskTime = Elapsed();
+            StartCountdown(TaskState == TaskState.cd);
+        }
         if (listening) return;
         listening = true;
         MyNetWorkManager.Instance?.NetworkChangeEvent.AddListener(onNetwork);
@@ -156,8 +162,7 @@ public class TaskItem : UiBehaviour
                 style?.Apply(StyleProgress);
                 ShowVideo(data.TaskTime);
                 curtaskTime = Elapsed();
-                StopCountdown();
-                countdown = StartCoroutine(Countdown(false));
+                StartCountdown(false);
                 break;
             case TaskState.CanGet:
                 StopCountdown();
@@ -166,8 +171,7 @@ public class TaskItem : UiBehaviour
             case TaskState.cd:
                 style?.Apply(StyleCd);
                 curtaskTime = Elapsed();
-                StopCountdown();
-                countdown = StartCoroutine(Countdown(true));
+                StartCountdown(true);
                 ShowVideo(data.cd);
                 break;
         }
@@ -185,6 +189,13 @@ public class TaskItem : UiBehaviour
     }
 
     private int Elapsed() => TaskInfo is null ? 0 : (int)TimeManager.GetSecondBetweenTimeStamp(TaskInfo.startTime, 0);
+
+    /// <summary>The countdown runs only on a row that shows; a hidden one starts it from <see cref="OnEnable"/>.</summary>
+    private void StartCountdown(bool cooling)
+    {
+        StopCountdown();
+        if (GameObject.ActiveInHierarchy) countdown = StartCoroutine(Countdown(cooling));
+    }
 
     private void StopCountdown()
     {

@@ -184,7 +184,7 @@ public class Treasure : UiBehaviour
             _ => null,
         };
         if (id is not null) SDKManager.onUMEvent(id);
-        Log.Warning("chest opened: " + row.DiamondShopID.ToString(CultureInfo.InvariantCulture));
+        Log.Info("chest opened: " + row.DiamondShopID.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows what the chest can give.</summary>
