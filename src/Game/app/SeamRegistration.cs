@@ -17,5 +17,6 @@ internal static class SeamRegistration
         PopUps.Register(new UIPopUps());
         LobbyServices.Register(new LobbyDataServices());
         RecordNotices.Register(new RecordNoticePopups());
+        SDKManager.RecordCallbacks = new RecordNativeCallbacks();
     }
 }

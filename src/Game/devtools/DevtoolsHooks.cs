@@ -19,7 +19,7 @@ internal static class DevtoolsHooks
 #pragma warning restore CA2255
     internal static void Register()
     {
-        GameDataManager.EnemyModelMade += static go => go.GetOrAddComponent<AdvanceTimeAI>();
+        RoleSpines.EnemyModelMade += static go => go.GetOrAddComponent<AdvanceTimeAI>();
         GamePanels.Registering += TestMenuTemplate.Register;
         GameBoot.TestObjects = new TestObjectMaker();
     }

@@ -353,7 +353,7 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             var w = UIWaring.Instance!;
             Assert.True(w.GameObject.ActiveSelf);
             Assert.Contains(Path.GetFileName(kept.MovedTo), w.WaringText!.Text);
-            Assert.Equal(LanguageManager.GetLannguage(GameBoot.DamagedTitleId), w.TitleTxt!.Text);
+            Assert.Equal(LanguageManager.GetLannguage(DamagedRecordReport.DamagedTitleId), w.TitleTxt!.Text);
             Assert.True(File.Exists(kept.MovedTo), "the damaged file is kept");
 
             w.WaringText.Text = "";
@@ -388,7 +388,7 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             var text = UIWaring.Instance!.WaringText!.Text;
             Assert.Contains(says, text);
             Assert.Contains(Path.GetFileName(kept.MovedTo), text);
-            Assert.DoesNotContain(LanguageManager.GetLannguage(GameBoot.DamagedBodyId).Replace("{0}", Path.GetFileName(kept.MovedTo)), text);
+            Assert.DoesNotContain(LanguageManager.GetLannguage(DamagedRecordReport.DamagedBodyId).Replace("{0}", Path.GetFileName(kept.MovedTo)), text);
         }
         finally
         {

@@ -94,16 +94,13 @@ public partial class PlayerData
         switch (GetItemType(id))
         {
             case 1:
+                // the chest keys are not set by the first grant
                 var key = id switch
                 {
-                    101 => GoldHead,
-                    102 => "QZWuxing",
-                    103 => "QZDarksteel",
+                    CurrencyTable.GoldId => GoldHead,
                     105 => DiamondHead,
-                    106 => "QZHonor",
-                    111 => "QZExpGood",
-                    112 => "QZStone",
-                    _ => null,
+                    108 or 109 => null,
+                    _ => CurrencyTable.CounterKey(id),
                 };
                 if (key is not null) SetInt(key, count, false);
                 break;

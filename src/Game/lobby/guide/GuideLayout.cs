@@ -86,7 +86,7 @@ public static class GuideTriggers
     {
         int id = GameDataManager.GetShowGuideId();
         // the troop guide waits for its module
-        if (id == GameDataManager.TroopGuideId && GameDataManager.IsLockModule(Module.Troop)) return;
+        if (id == DueGuides.TroopGuideId && GameDataManager.IsLockModule(Module.Troop)) return;
         GuidePanel.Begin(id);
     }
 
