@@ -51,6 +51,8 @@ if (cmd.TestSwitches)
     Tazmil.DebugSwitches.AllowServerDebugFlag = true;
     Tazmil.DebugSwitches.TestMenu = true;
 }
+// every seam of the game, before any scene or the game itself runs; the developer tools' under the test switch
+Tazmil.CompositionRoot.Compose();
 
 if (!engine.Scenes.IsRegistered(cmd.Scene))
 {

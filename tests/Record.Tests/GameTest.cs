@@ -94,7 +94,7 @@ public abstract class GameTest : IDisposable
         DataPaths.SetPersistentDataPath(DataDir);
         Host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(7)), 1.0 / 60.0);
         Engine.Clock = Clock;
-        MyNetWorkManager.Transport = Net;
+        MyNetWorkManager.Transport.Set(Net);
         BeforeFacade();
         new GameObject(Engine, "GameFacade").AddComponent<GameFacade>();
     }

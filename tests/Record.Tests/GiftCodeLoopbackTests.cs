@@ -13,7 +13,7 @@ public sealed class GiftCodeLoopbackTests : GameTest
 
     public GiftCodeLoopbackTests()
     {
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(server.BaseUrl);
         GameDataManager.PlayerData = record;
         GameDataManager.Instance!.gameId = "loop-uid";

@@ -13,8 +13,8 @@ public sealed class HubScreens : IPopUps, ILobbyServices
     public static HubScreens Listen()
     {
         var screens = new HubScreens();
-        PopUps.Screens = screens;
-        LobbyServices.Lobby = screens;
+        PopUps.Ui.Set(screens);
+        LobbyServices.Lobby.Set(screens);
         return screens;
     }
 

@@ -12,7 +12,7 @@ public sealed class LoopbackTests : GameTest
 
     public LoopbackTests()
     {
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(server.BaseUrl);
     }
 

@@ -27,7 +27,7 @@ public sealed class ProgressionFlowTests : GameTest
 
     protected override void BeforeFacade()
     {
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(server.BaseUrl);
         // the server's clock and the device's agree: the stored day is today on both
         server.Clock = () => new DateTimeOffset(DeviceTime);
@@ -95,7 +95,7 @@ public sealed class ProgressionFlowTests : GameTest
     private void Crash(string? serverBase = null)
     {
         GameStatics.ResetAll();
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(serverBase ?? server.BaseUrl);
         DataPaths.SetPersistentDataPath(DataDir);
         host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(8)), 1.0 / 60.0);

@@ -27,7 +27,7 @@ public sealed class StartUpTests : GameTest
     private HeadlessHost Restart()
     {
         GameStatics.ResetAll();
-        MyNetWorkManager.Transport = Net;
+        MyNetWorkManager.Transport.Set(Net);
         DataPaths.SetPersistentDataPath(DataDir);
         var host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(DataDir, Preferences.FileName)), new RandomSource(8)), 1.0 / 60.0);
         host.Engine.Clock = Clock;
@@ -123,7 +123,7 @@ public abstract class StartUpAgainstServer : GameTest
 
     protected override void BeforeFacade()
     {
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(server.BaseUrl);
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
         GamePanels.Register(Engine);

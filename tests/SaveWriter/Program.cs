@@ -20,6 +20,7 @@ void TellErrors()
     told = capture.Errors.Count();
 }
 DataPaths.SetPersistentDataPath(args[0]);
+CompositionRoot.Compose();
 
 var engine = new GameEngine(Preferences.InDataFolder(), new RandomSource(1));
 var saved = PersistentMaster.GetBinaryData<PlayerData>(GameDataManager.PLAYDATALOCAL);

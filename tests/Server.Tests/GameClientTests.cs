@@ -35,7 +35,7 @@ public sealed class GameClientTests : IDisposable
         DataPaths.SetPersistentDataPath(dataDir);
         host = new HeadlessHost(new GameEngine(new Preferences(Path.Combine(dataDir, Preferences.FileName)), new RandomSource(7)), 1.0 / 60.0);
         Engine.Clock = new ManualDeviceClock(new DateTime(2026, 12, 26, 13, 0, 0, DateTimeKind.Local));
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(server.BaseUrl);
         new GameObject(Engine, "GameFacade").AddComponent<GameFacade>();
     }

@@ -9,10 +9,11 @@ public static class GameBootStart
     {
         public static GameFacade Start(GameEngine engine)
         {
+            CompositionRoot.Compose();
             GamePanels.Register(engine);
             StartUpSequence.Install();
             // the test objects exist only under the test switch: no stored flag, date or server reply makes them
-            if (DebugSwitches.TestMenu) GameBoot.TestObjects?.Make(engine);
+            if (DebugSwitches.TestMenu) GameBoot.TestObjects.Value.Make(engine);
             var facade = new GameObject(engine, GameBoot.FacadeObjectName).AddComponent<GameFacade>();
             if (DebugSwitches.TestMenu) GameFacade.ShowTestControl();
             return facade;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Tazmil;
@@ -10,17 +9,6 @@ namespace Tazmil;
 /// </summary>
 public sealed class PanelRegistration : IPanelTemplates
 {
-    // set as the game's code loads, for every host; the game's assembly is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install()
-    {
-        GamePanels.Screens = new PanelRegistration();
-        ItemInfoPanels.Screens = new HeroItemInfoPanels();
-        GoldPurchase.Screens = new ShopGoldPurchase();
-    }
-
     public void Register(GameEngine engine)
     {
         var t = engine.Templates;

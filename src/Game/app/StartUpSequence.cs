@@ -21,16 +21,13 @@ public static class StartUpSequence
     }
 
     /// <summary>Makes the facade run the start-up when it wakes.</summary>
-    public static void Install() => GameFacade.StartUp = start;
+    public static void Install() => GameFacade.StartUp.Set(start);
 
     /// <summary>The step the sequence has reached (0 to 5), 6 once it ended; for the log and tests.</summary>
     public static int Step { get; private set; } = -1;
 
-    static StartUpSequence() => GameStatics.RegisterReset(() =>
-    {
-        Step = -1;
-        if (GameFacade.StartUp == start) GameFacade.StartUp = null;
-    });
+    // the facade's start-up goes with the reset of its seam
+    static StartUpSequence() => GameStatics.RegisterReset(() => Step = -1);
 
     public static IEnumerator StartFacade(GameFacade facade)
     {
@@ -71,7 +68,7 @@ public static class StartUpSequence
 
         Step = 5;
         if (engine.Prefs.HasKey(PrivateKey)) EntryGame();
-        else if (PanelRequests.Screens?.OpenPrivacy(EntryGame) != true)
+        else if (!PanelRequests.Lobby.Value.OpenPrivacy(EntryGame))
         {
             Log.Error("privacy panel could not be opened; entering the game");
             EntryGame();
@@ -91,7 +88,7 @@ public static class StartUpSequence
         }
         else
         {
-            PanelRequests.Screens?.OpenLobby(true);
+            PanelRequests.Lobby.Value.OpenLobby(true);
             LoadingPanel.OnProessEvent.Invoke(1f);
         }
         MyAppsFlyer.AfCostomEvent("af_load_finish", false, null);

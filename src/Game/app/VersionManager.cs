@@ -61,7 +61,7 @@ public class VersionManager : SingletonVondo<VersionManager>
 
     private string FileUrl(string name) => baseURL + "/" + gameVerion + "/" + netResVersion.ToString(CultureInfo.InvariantCulture) + "/" + name;
 
-    private static IWebTransport Transport => MyNetWorkManager.Transport;
+    private static IWebTransport Transport => MyNetWorkManager.Transport.Value;
 
     public void AskVersion()
     {
@@ -336,7 +336,7 @@ public class VersionManager : SingletonVondo<VersionManager>
     public void ShowNewVersion()
     {
         Engine.Prefs.SetString(ShowNewVersionKey, nextVersion);
-        PopUps.Screens?.Notice(LanguageManager.GetLannguage(218), LanguageManager.GetLannguage(219), SDKManager.OpenDownLoadURL, true);
+        PopUps.Ui.Value.Notice(LanguageManager.GetLannguage(218), LanguageManager.GetLannguage(219), SDKManager.OpenDownLoadURL, true);
     }
 
     public void ShowNewVersionCallBack(object[] args)

@@ -26,8 +26,8 @@ public interface IFightPresenter
     void DisposeHealth(CharacterMachine machine);
 }
 
-/// <summary>Where the fight finds its presenter; nothing is shown while none is registered.</summary>
+/// <summary>Where the fight finds its presenter.</summary>
 public static class FightPresentation
 {
-    public static IFightPresenter? Presenter { get; set; }
+    public static readonly Seam<IFightPresenter> Presenter = new("FightPresentation.Presenter");
 }

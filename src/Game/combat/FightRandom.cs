@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Tazmil;
 
 /// <summary>Which rule a fight draw serves; the trace records it so tests can assert the exact draw order.</summary>
-public enum FightDraw : byte
+public enum RandomPurpose : byte
 {
     Other = 0,
     OneHitKill = 1,
@@ -38,7 +38,7 @@ public sealed class FightRandom
     public long DrawCount { get; private set; }
 
     /// <summary>One uniform draw in [0, 1], both ends included.</summary>
-    public float Value(FightDraw why = FightDraw.Other)
+    public float Value(RandomPurpose why = RandomPurpose.Other)
     {
         float v = Source.Value;
         DrawCount++;
@@ -47,7 +47,7 @@ public sealed class FightRandom
     }
 
     /// <summary>One uniform draw between the two ends, both included.</summary>
-    public float Range(float min, float max, FightDraw why = FightDraw.Other)
+    public float Range(float min, float max, RandomPurpose why = RandomPurpose.Other)
     {
         float v = Source.Range(min, max);
         DrawCount++;

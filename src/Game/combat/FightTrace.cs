@@ -96,7 +96,7 @@ public sealed class FightTrace
 
     private static readonly string[] DrawNames = ["Other", "OneHitKill", "Dodge", "DamageRoll", "Block", "Crit", "Vampiric"];
 
-    public static void Draw(FightDraw why, float value)
+    public static void Draw(RandomPurpose why, float value)
     {
         if (active is null) return;
         active.Add(FightTraceKind.Draw, "random", (uint)why < (uint)DrawNames.Length ? DrawNames[(int)why] : "Other", value);

@@ -77,8 +77,8 @@ public class GameFacade : Facade
         set => _unscaledTime = value;
     }
 
-    /// <summary>Hears every change of the game's status; the panels register it, so core never names them.</summary>
-    public static IGameStatusListener? StatusListener { get; set; }
+    /// <summary>Hears every change of the game's status; the panels implement it, so core never names them.</summary>
+    public static readonly Seam<IGameStatusListener> StatusListener = new("GameFacade.StatusListener");
 
     public static GameStatus CurrentGameStaus
     {
@@ -88,7 +88,7 @@ public class GameFacade : Facade
             if (value == _currentStatus) return;
             var previous = _currentStatus;
             _currentStatus = value;
-            StatusListener?.OnStatusChanged(previous);
+            StatusListener.Value.OnStatusChanged(previous);
             SDKManager.onUMEvent(value.ToString());
         }
     }
@@ -128,12 +128,13 @@ public class GameFacade : Facade
         var prefs = Engine.Prefs;
         isTestModel = DecideTestMode(DeviceNow(), prefs.GetInt("testModel", 0));
         Engine.Screen.SleepTimeout = Screen.NeverSleep;
-        StartUp?.Begin(this);
+        // a bare facade (a test's) wakes without the start-up: only the boot sets it
+        if (StartUp.TryGet(out var startUp)) startUp.Begin(this);
         if (prefs.GetInt("config_debug", 0) != 0) ShowTestControl();
     }
 
-    /// <summary>The start-up routine, installed by the boot code; runs when the facade wakes.</summary>
-    public static IFacadeStartUp? StartUp { get; set; }
+    /// <summary>The start-up routine, set by the boot until the next reset; runs when the facade wakes.</summary>
+    public static readonly Seam<IFacadeStartUp> StartUp = new("GameFacade.StartUp");
 }
 
 /// <summary>The start-up routine the facade runs when it wakes; the boot code installs it.</summary>

@@ -18,8 +18,8 @@ public interface IPanelRequests
     void SlideRechargeTo(int resourceId);
 }
 
-/// <summary>Where core and data find the screens' panel requests; nothing opens while none is registered.</summary>
+/// <summary>Where core and data find the lobby's panel requests.</summary>
 public static class PanelRequests
 {
-    public static IPanelRequests? Screens { get; set; }
+    public static readonly Seam<IPanelRequests> Lobby = new("PanelRequests.Lobby");
 }

@@ -16,23 +16,15 @@ public interface IPopUps
     void Notice(string title, string text, Action? confirm, bool showCancel);
 }
 
-/// <summary>Where core and data find the pop-ups; while none is registered a warning is only logged.</summary>
+/// <summary>Where core and data find the pop-ups.</summary>
 public static class PopUps
 {
-    private static IPopUps? registered;
-
-    /// <summary>The pop-ups in use; a reset puts back the registered ones.</summary>
-    public static IPopUps? Screens { get; set; }
-
-    static PopUps() => GameStatics.RegisterReset(() => Screens = registered);
-
-    /// <summary>The start-up's registration, kept over resets.</summary>
-    public static void Register(IPopUps popUps) => Screens = registered = popUps;
+    public static readonly Seam<IPopUps> Ui = new("PopUps.Ui");
 
     /// <summary>The warning pop-up, or the log when there is none yet.</summary>
     public static void Warn(string text, string title)
     {
-        if (Screens is { } s) s.Warn(text, title);
+        if (Ui.TryGet(out var ui)) ui.Warn(text, title);
         else Engine.Diagnostics.Log.Warning(text);
     }
 }

@@ -143,7 +143,7 @@ public struct CommondResult
     public readonly Sprite? GetIcon()
     {
         var (n, atlas) = IconName;
-        return string.IsNullOrEmpty(n) ? null : ScreenServices.Ui?.GetSprite(n, atlas);
+        return string.IsNullOrEmpty(n) ? null : ScreenServices.Ui.Value.GetSprite(n, atlas);
     }
 
     /// <summary>Gold and diamonds show a bigger pile for bigger amounts.</summary>
@@ -165,7 +165,7 @@ public struct CommondResult
     {
         if (resultID != 101 && resultID != 105) return GetIcon();
         var (n, atlas) = SpecialIconName;
-        return string.IsNullOrEmpty(n) ? null : ScreenServices.Ui?.GetSprite(n, atlas);
+        return string.IsNullOrEmpty(n) ? null : ScreenServices.Ui.Value.GetSprite(n, atlas);
     }
 
     // ---- granting and spending ---------------------------------------------------------------------------------
@@ -253,7 +253,7 @@ public struct CommondResult
 
     public readonly string GetSkillDes()
     {
-        var info = SkillLibrary.Skills?.GetSkill(resultID.ToString(CultureInfo.InvariantCulture));
+        var info = SkillLibrary.Skills.Value.GetSkill(resultID.ToString(CultureInfo.InvariantCulture));
         if (info is null) return "";
         if (string.IsNullOrEmpty(info.skillDes))
         {
@@ -280,7 +280,7 @@ public struct CommondResult
         for (int i = 0; i < index; i++)
         {
             var next = at?.subSkillId is { Count: > 0 } subs ? subs[0] : null;
-            if (string.IsNullOrEmpty(next) || (at = SkillLibrary.Skills?.GetSkill(next)) is null)
+            if (string.IsNullOrEmpty(next) || (at = SkillLibrary.Skills.Value.GetSkill(next)) is null)
             {
                 Log.Error("Not Find subSkill To Get!");
                 return "";

@@ -16,16 +16,8 @@ public interface ILobbyServices
     void ShowRewards(List<CommondResult> entries);
 }
 
-/// <summary>Where data finds the lobby; while none is registered nothing opens and rewards are granted unseen.</summary>
+/// <summary>Where data finds the lobby.</summary>
 public static class LobbyServices
 {
-    private static ILobbyServices? registered;
-
-    /// <summary>The lobby in use; a reset puts back the registered one.</summary>
-    public static ILobbyServices? Lobby { get; set; }
-
-    static LobbyServices() => GameStatics.RegisterReset(() => Lobby = registered);
-
-    /// <summary>The start-up's registration, kept over resets.</summary>
-    public static void Register(ILobbyServices lobby) => Lobby = registered = lobby;
+    public static readonly Seam<ILobbyServices> Lobby = new("LobbyServices.Lobby");
 }

@@ -16,8 +16,8 @@ public interface IRunServices
     void CheckWaveTables(TableManager tables);
 }
 
-/// <summary>Where data finds the run; while none is registered no enemy is found and nothing is checked.</summary>
+/// <summary>Where data finds the run.</summary>
 public static class RunServices
 {
-    public static IRunServices? Run { get; set; }
+    public static readonly Seam<IRunServices> Run = new("RunServices.Run");
 }

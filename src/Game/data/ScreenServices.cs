@@ -28,8 +28,8 @@ public interface IScreenServices
     void ReportLoading(float progress);
 }
 
-/// <summary>Where data finds the UI root's services; nothing is sent or found while none is registered.</summary>
+/// <summary>Where data finds the UI root's services.</summary>
 public static class ScreenServices
 {
-    public static IScreenServices? Ui { get; set; }
+    public static readonly Seam<IScreenServices> Ui = new("ScreenServices.Ui");
 }

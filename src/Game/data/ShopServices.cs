@@ -10,8 +10,8 @@ public interface IShopServices
     void StartUp(GameDataManager hub);
 }
 
-/// <summary>Where data finds the shop; nothing of the shop starts while none is registered.</summary>
+/// <summary>Where data finds the shop.</summary>
 public static class ShopServices
 {
-    public static IShopServices? Shop { get; set; }
+    public static readonly Seam<IShopServices> Shop = new("ShopServices.Shop");
 }

@@ -13,8 +13,8 @@ public interface ISkillLibrary
     SkillInfo? GetSkill(string? id);
 }
 
-/// <summary>Where data finds the skill library; no row is handed over or found while none is registered.</summary>
+/// <summary>Where data finds the skill library.</summary>
 public static class SkillLibrary
 {
-    public static ISkillLibrary? Skills { get; set; }
+    public static readonly Seam<ISkillLibrary> Skills = new("SkillLibrary.Skills");
 }

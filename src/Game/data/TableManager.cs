@@ -100,7 +100,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         yield return null;
     }
 
-    private static void Progress(float value) => ScreenServices.Ui?.ReportLoading(value);
+    private static void Progress(float value) => ScreenServices.Ui.Value.ReportLoading(value);
 
     public IEnumerator PreloadAllTable()
     {
@@ -205,7 +205,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         }
         yield return null;
         // 15
-        RunServices.Run?.CheckWaveTables(this);
+        RunServices.Run.Value.CheckWaveTables(this);
         AssetBundleManager.UnloadAssetBundle(TableBundle, true);
     }
 
@@ -281,7 +281,7 @@ public sealed class TableManager : SingletonVondo<TableManager>
         foreach (var row in rows) AddById(ItemDic, row.ItemId, row, "item");
     }
 
-    public void InitSkillTable(List<SkillInfo> rows) => SkillLibrary.Skills?.InitsSkillTableInfos(rows);
+    public void InitSkillTable(List<SkillInfo> rows) => SkillLibrary.Skills.Value.InitsSkillTableInfos(rows);
 
     public void setConstant() => Constant.CopyFrom(runtimeConstantDic);
 

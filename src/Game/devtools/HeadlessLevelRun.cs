@@ -55,7 +55,7 @@ public sealed class HeadlessLevelRun
         var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(seed)), FixedStep);
         // nothing shows the frames, so none are drawn
         RenderPipeline.Of(host.Engine).DrawsEnabled = false;
-        MyNetWorkManager.Transport = new Offline();
+        MyNetWorkManager.Transport.Set(new Offline());
         AssetBundleUtil.DataPath = bundles;
         AssetBundleManager.InitAssetBundleManager();
         GamePanels.Register(host.Engine);

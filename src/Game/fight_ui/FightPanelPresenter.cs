@@ -1,17 +1,9 @@
-using System.Runtime.CompilerServices;
 
 namespace Tazmil;
 
 /// <summary>The fight interface's side of the fight's presenter: the HUD panel and the bar manager.</summary>
 public sealed class FightPanelPresenter : IFightPresenter
 {
-    // registered as the game's code loads, so every host (game, scenes, tests) presents alike; the game's
-    // assembly is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => FightPresentation.Presenter = new FightPanelPresenter();
-
     public void ShowAutoStyle(bool autoAttack, bool on)
     {
         if (autoAttack) GamePanel.Instance?.ActiveAutoAttackStyle(on);

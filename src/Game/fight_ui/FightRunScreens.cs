@@ -1,17 +1,9 @@
-using System.Runtime.CompilerServices;
 
 namespace Tazmil;
 
 /// <summary>The fight interface's side of the run's screens: the HUD panel and the run's panels.</summary>
 public sealed class FightRunScreens : IRunScreens
 {
-    // registered as the game's code loads, so every host (game, scenes, tests) shows the run alike; the game's
-    // assembly is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => RunScreens.Screens = new FightRunScreens();
-
     public IRunHud? Hud => GamePanel.Instance;
 
     public IRunHud? OpenHud() => GamePanel.Open();

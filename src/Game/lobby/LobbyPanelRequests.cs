@@ -1,16 +1,9 @@
-using System.Runtime.CompilerServices;
 
 namespace Tazmil;
 
 /// <summary>The screens' side of the panel requests of the start-up and the record.</summary>
 public sealed class LobbyPanelRequests : IPanelRequests
 {
-    // registered as the game's code loads, for every host; the game's assembly is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => PanelRequests.Screens = new LobbyPanelRequests();
-
     public bool OpenPrivacy(Action accepted)
     {
         if (UIManager.Instance?.CallPanel<PrivatePanel>(true, null) is not { } privacy) return false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
 
 namespace Tazmil;
@@ -7,12 +6,6 @@ namespace Tazmil;
 /// <summary>The lobby's reminders: the daily ones, the gold chest, the running task and the free hero.</summary>
 public sealed class LobbyReminders : IReminders
 {
-    // registered as the game's code loads, for every host, like the panel requests
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => NotificationManager.Reminders = new LobbyReminders();
-
     public void ScheduleReminders() => NotificationManager.ScheduleReminders();
 }
 

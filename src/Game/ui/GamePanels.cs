@@ -17,21 +17,24 @@ public interface IPanelTemplates
 /// </summary>
 public static class GamePanels
 {
-    /// <summary>The game's templates; the start-up wiring sets them as the game's code loads.</summary>
-    public static IPanelTemplates? Screens { get; set; }
+    /// <summary>Every screen's templates, from the composition root.</summary>
+    public static readonly Seam<IPanelTemplates> Templates = new("GamePanels.Templates");
+
+    /// <summary>The developer tools' panels (the test menu): registered only under the test switch.</summary>
+    public static readonly Seam<IPanelTemplates> Tools = new("GamePanels.Tools");
+
+    /// <summary>The template of the tools' panel, which the shipped panel bundle lists in every build.</summary>
+    public const string ToolsPanel = "TestMenuPanel";
 
     public static void Register(GameEngine engine)
     {
-        var screens = Screens ?? throw new InvalidOperationException("no panel templates are registered");
-        screens.Register(engine);
-        Registering?.Invoke(engine.Templates);
+        Templates.Value.Register(engine);
+        if (Tools.TryGet(out var tools)) tools.Register(engine);
     }
 
     /// <summary>The loading screen's template.</summary>
     public static void RegisterLoading(Templates t) => t.Register("LoadingPanel", BuildLoading);
 
-    /// <summary>Higher layers that build panels of their own (the developer tools' test menu) add them here.</summary>
-    public static event Action<Templates>? Registering;
     private static Sprite? Loading(string name) => AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, name);
 
     private static RectTransform Root(GameEngine e, string name)

@@ -28,10 +28,10 @@ public interface IShopRoutes
     bool BuyProduct(string productId, string payExtend);
 }
 
-/// <summary>Where the screens find each other's routes; the start-up wiring registers them as the game's code loads.</summary>
+/// <summary>Where the screens find each other's routes; the composition root registers them.</summary>
 public static class ScreenRoutes
 {
-    public static IGuideTriggers? Guides { get; set; }
+    public static readonly Seam<IGuideTriggers> Guides = new("ScreenRoutes.Guides");
 
-    public static IShopRoutes? Shop { get; set; }
+    public static readonly Seam<IShopRoutes> Shop = new("ScreenRoutes.Shop");
 }

@@ -31,6 +31,8 @@ public partial class UIManager
         for (int i = 0; i < n; i++)
         {
             var asset = assets[i];
+            // the developer tools' panel is built only under the test switch; the bundle lists it in every build
+            if (!Engine.Templates.Has(asset.Builder) && asset.Builder == GamePanels.ToolsPanel) continue;
             var probe = asset.Instantiate(Engine, m_middleCanvas?.Transform);
             if (probe is null) continue;
             var panel = probe.GetComponent<UIPanelBase>();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Tazmil;
@@ -6,12 +5,6 @@ namespace Tazmil;
 /// <summary>The UI root's side of what the record and the tables ask of it.</summary>
 public sealed class UIScreenServices : IScreenServices
 {
-    // registered as the game's code loads, for every host; the game's assembly is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => ScreenServices.Ui = new UIScreenServices();
-
     public void SendEvent(string id) => UIManager.Instance?.SendEvent(id);
 
     public void SendEvent(string id, object? arg) => UIManager.Instance?.SendEvent(id, arg);

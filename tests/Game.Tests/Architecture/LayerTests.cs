@@ -160,9 +160,12 @@ public class LayerTests
         Assert.True(found.Count == 0, "the machine's clock or an unseeded random:\n" + string.Join("\n", found));
     }
 
+    /// <summary>The composition root registers the developer tools' seams under the test switch; nothing else names them.</summary>
+    public static readonly string DevtoolsWiring = Path.Combine("app", "CompositionRoot.cs");
+
     [Fact]
-    public void Nothing_names_the_developer_tools()
-        => AssertNone(All.Value.Where(r => r.To == "devtools"), "names of the developer tools outside them");
+    public void Nothing_but_the_composition_root_names_the_developer_tools()
+        => AssertNone(All.Value.Where(r => r.To == "devtools" && r.File != DevtoolsWiring), "names of the developer tools outside them");
 
     [Fact]
     public void The_fight_shows_itself_only_through_its_presenter()

@@ -34,7 +34,7 @@ public class FeedBackTests : GameTest
         tables.runtimeConstantDic[FeedBackPanel.TopicsConstant] = new ConstantData { id = 50, value = [1000, 2000] };
         foreach (var id in new[] { 1000, 1001, 1002, 2000, 2003, 6900, 400, 1021, 189 })
             tables.runtimeLanguageTable[id] = new LanguageTable { LanguageID = id, value = "t" + id };
-        MyNetWorkManager.Transport = transport;
+        MyNetWorkManager.Transport.Set(transport);
         shown = PopUpLog.Listen();
 
         GameDataManager.Instance!.gameId = "p7";

@@ -126,12 +126,17 @@ public class RoleSpineTests : GameTest
         Assert.Equal(2, built);
     }
 
-    [Fact]
-    public void Enemy_models_get_the_test_driver_and_a_missing_template_pools_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enemy_models_get_the_test_driver_only_under_the_test_switch_and_a_missing_template_pools_nothing(bool testSwitch)
     {
+        // as the command line's --test-switches before the composition root
+        DebugSwitches.TestMenu = testSwitch;
+        CompositionRoot.Compose();
         var screen = Make("screen").Transform;
         var enemy = GameDataManager.SetEnemySpint(7001, screen, 205)!;
-        Assert.NotNull(enemy.GameObject.GetComponent<AdvanceTimeAI>());
+        Assert.Equal(testSwitch, enemy.GameObject.GetComponent<AdvanceTimeAI>() is not null);
         Assert.Equal("Role7001", enemy.GameObject.Name);
         Assert.Equal(205, OrderOf(enemy));
 

@@ -20,7 +20,7 @@ public abstract class GameTest : IDisposable
         GameStatics.ResetAll();
         Logs = Log.Capture();
         Host = new HeadlessHost(frameSeconds: 1.0 / 60.0);
-        MyNetWorkManager.Transport = Net;
+        MyNetWorkManager.Transport.Set(Net);
     }
 
     public virtual void Dispose()

@@ -42,18 +42,20 @@ public abstract class PlayerFlowTest : IDisposable
     }
 
     /// <summary>Starts the program on the data folder: fresh statics and engine, the game's own boot, no network.</summary>
-    protected void Launch(int seed)
+    protected void Launch(int seed, bool testSwitch = false)
     {
         GameStatics.ResetAll();
+        // as the command line's --test-switches does before the boot
+        DebugSwitches.TestMenu = testSwitch;
         DataPaths.SetPersistentDataPath(folder.Path);
         host = new HeadlessHost(new GameEngine(new Preferences(folder.File(Preferences.FileName)), new RandomSource(seed)), 1.0 / 60.0);
         host.Engine.Clock = clock;
         RenderPipeline.Of(host.Engine).DrawsEnabled = false;
-        MyNetWorkManager.Transport = new HeadlessLevelRun.Offline();
+        MyNetWorkManager.Transport.Set(new HeadlessLevelRun.Offline());
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
         GameBoot.Start(host.Engine);
         driver = new UiDriver(host);
-        Assert.True(host.RunUntil(() => StartUpSequence.Step == 6, 60 * 60), "start-up stopped at step " + StartUpSequence.Step);
+        Assert.True(host.RunUntil(() => StartUpSequence.Step == 6, 60 * 60), "start-up stopped at step " + StartUpSequence.Step + ": " + string.Join(" | ", logs.Errors.Take(3)));
     }
 
     protected static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
@@ -187,7 +189,7 @@ public abstract class PlayerFlowTest : IDisposable
     protected void StartWithServerClock(int seed)
     {
         Launch(seed);
-        MyNetWorkManager.Transport = new TimeOnly(clock);
+        MyNetWorkManager.Transport.Set(new TimeOnly(clock));
         TimeManager.Instance!.GetSeverTime(null);
         Assert.True(host.RunUntil(() => TimeManager.IsNetworkTime, 60 * 5), "the server clock answered: " + Where());
     }

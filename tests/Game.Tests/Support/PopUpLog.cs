@@ -15,8 +15,8 @@ public sealed class PopUpLog : IPopUps, IButtonSounds
     public static PopUpLog Listen(List<string>? texts = null)
     {
         var log = new PopUpLog { texts = texts };
-        PopUps.Screens = log;
-        ButtonServices.Sounds = log;
+        PopUps.Ui.Set(log);
+        ButtonServices.Sounds.Set(log);
         return log;
     }
 

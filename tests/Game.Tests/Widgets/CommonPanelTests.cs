@@ -205,8 +205,8 @@ public sealed class ConfirmPanelTests : CommonPanelTest
     public void The_migration_and_new_version_notices_ask_through_the_confirmation()
     {
         bool download = false;
-        PopUps.Screens!.Notice(LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001), null, false);
-        PopUps.Screens.Notice(LanguageManager.GetLannguage(218), LanguageManager.GetLannguage(219), () => download = true, true);
+        PopUps.Ui.Value.Notice(LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001), null, false);
+        PopUps.Ui.Value.Notice(LanguageManager.GetLannguage(218), LanguageManager.GetLannguage(219), () => download = true, true);
         Host.RunSeconds(0.5);
         var panel = UI.TryGetPanel<ConfirmPanel>()!;
         Assert.Equal((LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001)), (panel.titleText!.Text, panel.contextText!.Text));

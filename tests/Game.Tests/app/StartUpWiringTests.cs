@@ -6,49 +6,78 @@ using Tazmil;
 namespace Game.Tests;
 
 /// <summary>
-/// A lower folder reaches a higher one through a static slot that the game's own start-up fills. These boot the
-/// program headless through that start-up and check that no slot is left empty, and follow two paths that ran
-/// silently wrong while theirs was.
+/// A lower folder reaches a higher one through a seam that the composition root fills. These boot the program
+/// headless through the game's own start-up and check that every seam is filled (the developer tools' only under
+/// the test switch), and follow two paths that ran silently wrong while theirs was empty.
 /// </summary>
 public sealed class StartUpWiringTests : PlayerFlowTest
 {
     /// <summary>The spawn pool's process-wide replacements are optional: the pool makes and drops objects itself without them.</summary>
     private static readonly HashSet<string> Optional = ["SpawnPool.globalInstantiateDelegates", "SpawnPool.globalDestroyDelegates"];
 
+    /// <summary>The developer tools' seams, empty unless the test switch is on.</summary>
+    private static readonly string[] Devtools = ["EnemyModelTools.Devtools", "GamePanels.Tools", "GameBoot.TestObjects"];
+
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static IEnumerable<Type> GameTypes() =>
+        typeof(GameBoot).Assembly.GetTypes().Where(t => !t.ContainsGenericParameters && !t.IsDefined(typeof(CompilerGeneratedAttribute)));
+
     private static bool IsSlotType(Type t) => t.IsInterface || typeof(Delegate).IsAssignableFrom(t);
 
     private static bool Reachable(MethodInfo? m) => m is not null && (m.IsPublic || m.IsAssembly || m.IsFamilyOrAssembly);
 
-    /// <summary>Every static field or settable property of the game whose value is an interface or a delegate, with its value.</summary>
-    private static IEnumerable<(string Name, Type Type, object? Value)> Slots()
+    /// <summary>Every seam of the game: where it is declared, the name it gives itself and whether it is filled.</summary>
+    private static List<(string Where, string Name, bool IsSet)> Seams() =>
+        [.. from type in GameTypes()
+            from f in type.GetFields(Statics)
+            where f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(Seam<>)
+            let seam = f.GetValue(null)!
+            select (type.Name + "." + f.Name, (string)f.FieldType.GetProperty("Name")!.GetValue(seam)!, (bool)f.FieldType.GetProperty("IsSet")!.GetValue(seam)!)];
+
+    /// <summary>Every settable static field or property of the game whose value is an interface or a delegate.</summary>
+    private static IEnumerable<string> LooseSlots()
     {
-        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in typeof(GameBoot).Assembly.GetTypes())
+        foreach (var type in GameTypes())
         {
-            if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
             foreach (var f in type.GetFields(Statics))
                 if (!f.IsInitOnly && !f.IsLiteral && (f.IsPublic || f.IsAssembly) && IsSlotType(f.FieldType)
                     && !f.IsDefined(typeof(CompilerGeneratedAttribute)))
-                    yield return (type.Name + "." + f.Name, f.FieldType, f.GetValue(null));
+                    yield return type.Name + "." + f.Name;
             foreach (var p in type.GetProperties(Statics))
                 if (IsSlotType(p.PropertyType) && Reachable(p.GetSetMethod(true)) && p.GetIndexParameters().Length == 0)
-                    yield return (type.Name + "." + p.Name, p.PropertyType, p.GetValue(null));
+                    yield return type.Name + "." + p.Name;
         }
     }
 
-    [Fact]
-    public void The_start_up_fills_every_slot_a_lower_folder_declares()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_start_up_fills_every_seam_and_the_developer_tools_only_under_the_test_switch(bool testSwitch)
     {
-        Launch(seed: 3);
-        var empty = Slots().Where(s => s.Value is null && !Optional.Contains(s.Name)).Select(s => s.Name).Order().ToList();
-        Assert.True(empty.Count == 0, "left empty by the start-up: " + string.Join(", ", empty));
+        Launch(seed: 3, testSwitch);
+        var seams = Seams();
+        Assert.True(seams.Count > 20, "the seams are found: " + seams.Count);
+        var empty = seams.Where(s => !s.IsSet).Select(s => s.Where).Order().ToList();
+        Assert.Equal(testSwitch ? [] : Devtools.Order().ToList(), empty);
     }
 
     [Fact]
-    public void Behaviour_crosses_folders_through_interfaces_and_not_settable_delegates()
+    public void Every_seam_names_itself_where_it_is_declared_and_no_loose_slot_is_left()
     {
-        var delegates = Slots().Where(s => typeof(Delegate).IsAssignableFrom(s.Type) && !Optional.Contains(s.Name)).Select(s => s.Name).Order().ToList();
-        Assert.True(delegates.Count == 0, "settable static delegates: " + string.Join(", ", delegates));
+        var misnamed = Seams().Where(s => s.Name != s.Where).Select(s => s.Where + " calls itself " + s.Name).ToList();
+        Assert.True(misnamed.Count == 0, string.Join(", ", misnamed));
+        var loose = LooseSlots().Where(s => !Optional.Contains(s)).Order().ToList();
+        Assert.True(loose.Count == 0, "settable static slots outside a seam: " + string.Join(", ", loose));
+    }
+
+    [Fact]
+    public void A_seam_used_empty_names_itself_and_its_type()
+    {
+        // the reset after the test puts the registered one back
+        PanelRequests.Lobby.Set(null);
+        var e = Assert.Throws<InvalidOperationException>(() => GameDataManager.GotoModule(Tazmil.Module.Shop));
+        Assert.Contains("PanelRequests.Lobby (IPanelRequests)", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -16,7 +16,10 @@ public class TestGameTests : MenuPanelTest
 
     public TestGameTests()
     {
+        // the test switch on, as the command line turns it on before the root wires the tools' panel in
         DebugSwitches.TestMenu = true;
+        CompositionRoot.Compose();
+        GamePanels.Tools.Value.Register(Engine);
         ui.bundlePanels.Add(new UIManager.PanelTemplate(TestMenuTemplate.Name, TestMenuTemplate.Name, typeof(TestMenuPanel), UIPanelBase.Type.SHOW, false));
         driver = new UiDriver(Host);
     }

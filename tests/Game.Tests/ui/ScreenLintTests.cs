@@ -118,7 +118,7 @@ public sealed class ScreenLintTests : IDisposable
         DataPaths.SetPersistentDataPath(dataDir);
         Directory.CreateDirectory(dataDir);
         AssetBundleUtil.DataPath = AssetBundleUtil.DefaultDataPath;
-        MyNetWorkManager.Transport = new ScriptedTransport();
+        MyNetWorkManager.Transport.Set(new ScriptedTransport());
         var engine = new GameEngine(new Preferences(null), new RandomSource(12345));
         var view = Engine.MonoGameBackend.Letterbox.Fit(window.W, window.H);
         var host = new HeadlessHost(engine, 1.0 / 60.0, view.Width, view.Height);

@@ -305,7 +305,8 @@ public class PanelLifeCycleTests : UiTest
         LoadingPanel.OnProessEvent.AddListener(progress.Add);
         RunRoutine(UI.PreLoadDefaultPanels());
         int n = Tools.PanelNames.Length;
-        Assert.Equal(n, UI.bundlePanels.Count);
+        // every shipped panel but the developer tools', which is built only under the test switch
+        Assert.Equal(Tools.PanelNames.Where(p => p != GamePanels.ToolsPanel).Order(), UI.bundlePanels.Select(p => p.name).Order());
         Assert.NotEmpty(progress);
         Assert.Equal(0.6f + 0.39f, progress[^1], 4);
         Assert.InRange(progress[0], 0.6f + 0.39f / (n + ContentBuilder.GameArt.PanelTemplates.PoolItems.Length), 0.99f);

@@ -20,6 +20,7 @@ public class ArenaStepBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = FightStepBench.ShippedHost();
         var arena = ArenaSetup.CreateCrowd(host.Engine, 30, EnemyCount) ?? throw new InvalidOperationException("arena models missing");
         // nobody falls: the fight goes on for as long as the benchmark runs

@@ -38,6 +38,7 @@ public class BossFightBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = FightStepBench.ShippedHost();
         var engine = host.Engine;
         var arena = ArenaSetup.CreateCrowd(engine, 19, Enemies)!;

@@ -30,6 +30,7 @@ public class FightStepBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = ShippedHost();
         var engine = host.Engine;
         FightLayers.Ensure();

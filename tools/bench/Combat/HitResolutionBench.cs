@@ -42,6 +42,7 @@ public class HitResolutionBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         engine = new GameEngine(new Preferences(null), new RandomSource(1));
         engine.MakeCurrent();

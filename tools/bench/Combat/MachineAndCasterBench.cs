@@ -45,6 +45,7 @@ public class MachineAndCasterBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         engine = new GameEngine(new Preferences(null), new RandomSource(1));
         engine.MakeCurrent();

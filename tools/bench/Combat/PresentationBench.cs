@@ -22,6 +22,7 @@ public class PresentationBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         GameStatics.ResetAll();
         engine = new GameEngine(new Preferences(null), new RandomSource(1));

@@ -27,6 +27,7 @@ public class SkillObjectsBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = FightStepBench.ShippedHost();
         var engine = host.Engine;
         var arena = ArenaSetup.CreateCrowd(engine, 17, Enemies)!;

@@ -28,6 +28,7 @@ public class HudBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = Bench.Combat.FightStepBench.ShippedHost();
         var engine = host.Engine;
         FightLayers.Ensure();

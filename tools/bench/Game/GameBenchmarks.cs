@@ -15,6 +15,7 @@ public class TableLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         AssetBundleUtil.DataPath = ShippedBundles();
     }
@@ -62,6 +63,7 @@ public class EventFiringBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         GameStatics.ResetAll();
         for (int i = 0; i < 10; i++)
         {

@@ -51,6 +51,7 @@ public class LevelRunBench
     [GlobalSetup(Targets = [nameof(WholeLevel10002), nameof(WholeLevel10002Traced)])]
     public void SetupLevel()
     {
+        Tazmil.CompositionRoot.Compose();
         folder = Path.Combine(Path.GetTempPath(), "inkblade-level-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         var r = Start();
@@ -97,6 +98,7 @@ public class LevelRunBench
     [GlobalSetup(Target = nameof(OneWaveFrame))]
     public void SetupWave()
     {
+        Tazmil.CompositionRoot.Compose();
         folder = Path.Combine(Path.GetTempPath(), "inkblade-wave-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         wave = Start();

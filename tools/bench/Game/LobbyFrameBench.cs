@@ -24,7 +24,7 @@ public class LobbyFrameBench
         GameStatics.ResetAll();
         DataPaths.SetPersistentDataPath(folder);
         var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)), HeadlessLevelRun.FixedStep);
-        MyNetWorkManager.Transport = new HeadlessLevelRun.Offline();
+        MyNetWorkManager.Transport.Set(new HeadlessLevelRun.Offline());
         AssetBundleUtil.DataPath = LevelRunBench.ShippedBundles();
         AssetBundleManager.InitAssetBundleManager();
         GamePanels.Register(host.Engine);
@@ -56,6 +56,7 @@ public class LobbyFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         folder = Path.Combine(Path.GetTempPath(), "inkblade-lobby-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         host = OpenLobby(folder);

@@ -22,6 +22,7 @@ public class SendEventBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         GameStatics.ResetAll();
         var host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));

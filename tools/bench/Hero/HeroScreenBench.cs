@@ -20,6 +20,7 @@ public class HeroScreenBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         folder = Path.Combine(Path.GetTempPath(), "inkblade-hero-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         host = LobbyFrameBench.OpenLobby(folder);

@@ -17,6 +17,7 @@ public class RecordSaveBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         folder = Path.Combine(Path.GetTempPath(), "inkblade-bench-" + Guid.NewGuid().ToString("N")[..8]);
         DataPaths.SetPersistentDataPath(folder);

@@ -23,6 +23,7 @@ public class StartUpBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         folder = Path.Combine(Path.GetTempPath(), "inkblade-boot-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
@@ -46,7 +47,7 @@ public class StartUpBench
         var prefs = new Preferences(null);
         prefs.SetInt(StartUpSequence.PrivateKey, 0);
         var host = new HeadlessHost(new GameEngine(prefs, new RandomSource(3)));
-        MyNetWorkManager.Transport = new HeadlessLevelRun.Offline();
+        MyNetWorkManager.Transport.Set(new HeadlessLevelRun.Offline());
         AssetBundleUtil.DataPath = ShippedBundles();
         GamePanels.Register(host.Engine);
         StartUpSequence.Install();

@@ -29,6 +29,7 @@ public class ArenaFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = Bench.Combat.FightStepBench.ShippedHost();
         var engine = host.Engine;
         engine.Screen.SetSize(540, 960);

@@ -27,6 +27,7 @@ public class MapBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         host = Bench.Combat.FightStepBench.ShippedHost();
         var engine = host.Engine;
         engine.Screen.SetSize(540, 960);

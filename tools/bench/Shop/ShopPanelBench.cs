@@ -21,6 +21,7 @@ public class ShopPanelBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         folder = Path.Combine(Path.GetTempPath(), "inkblade-shop-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         host = LobbyFrameBench.OpenLobby(folder);

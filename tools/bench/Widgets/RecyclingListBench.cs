@@ -30,6 +30,7 @@ public class RecyclingListBench
     [GlobalSetup]
     public void Setup()
     {
+        Tazmil.CompositionRoot.Compose();
         Log.ConsoleEnabled = false;
         GameStatics.ResetAll();
         host = new HeadlessHost(new GameEngine(new Preferences(null), new RandomSource(1)));

@@ -14,6 +14,7 @@ public static class TestMenuScene
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ =>
     {
         DebugSwitches.TestMenu = true;
+        CompositionRoot.Compose();
         OfferScene.OverLobbyPicture(engine, () =>
         {
             var test = TestGame.MakeTestObjects(engine);

@@ -57,7 +57,7 @@ public abstract class EnemyAIBase : GameAIBase
     // an enemy left far behind is put back near the hero (only when the distance limit is set below the lose distance)
     private void CatchUp(Vector3 at)
     {
-        if (GameFacade.current is not { } facade || GameFacade.CurrentGameStaus != GameStatus.GAME || FightRunLink.Run?.HasRun != true) return;
+        if (GameFacade.current is not { } facade || GameFacade.CurrentGameStaus != GameStatus.GAME || !FightContext.Run.Value.HasRun) return;
         float max = facade.enemyMaxDistance;
         if (Vector3.Distance(Transform.Position, at) <= max) return;
         var random = FightRandom.Of(Engine);
@@ -73,7 +73,7 @@ public abstract class EnemyAIBase : GameAIBase
     /// <summary>The controlled hero, else the nearest "Player" object closer than 10.</summary>
     public virtual void FindTarget()
     {
-        if (FightRunLink.Run?.PlayerEntity is Component { IsDestroyed: false } hero)
+        if (FightContext.Run.Value.PlayerEntity is Component { IsDestroyed: false } hero)
         {
             target = hero.Transform;
             return;

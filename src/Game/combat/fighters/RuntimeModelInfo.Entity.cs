@@ -21,7 +21,7 @@ public partial class RuntimeModelInfo
             || FighterFactory.Spawn(engine, GameDataManager.RoleKey(id), new System.Numerics.Vector3(0f, 0f, 0f)) is not PlayerMachine hero)
             return null;
         if (hero.ai is { } ai) ai.Enabled = true;
-        bool autoAttack = FightRunLink.Run?.activeAttack == true;
+        bool autoAttack = FightContext.Run.Value.activeAttack;
         runtimeProperty ??= new GameProperty();
         hero.property = runtimeProperty;
         runtimeProperty.Init(hero);
@@ -29,24 +29,24 @@ public partial class RuntimeModelInfo
         playerEnitity = hero;
         ResetPlayerData();
 
-        onPanelHp ??= sheet => FightPresentation.Presenter?.HeroHpChanged(sheet);
+        onPanelHp ??= sheet => FightPresentation.Presenter.Value.HeroHpChanged(sheet);
         onSlotHp ??= KeepHp;
         runtimeProperty.onHpChangeEvent.AddListener(onPanelHp);
         runtimeProperty.onHpChangeEvent.AddListener(onSlotHp);
         onPanelHp(runtimeProperty);
         GetPetEntity();
-        FightPresentation.Presenter?.HeroEntered(autoAttack);
+        FightPresentation.Presenter.Value.HeroEntered(autoAttack);
         if (isTempModel)
         {
             onTempAttack ??= CountTempUse;
             runtimeProperty.compeleteAttackEvent.AddListener(onTempAttack);
-            FightPresentation.Presenter?.ShowTempModel(hero, this);
+            FightPresentation.Presenter.Value.ShowTempModel(hero, this);
         }
         onAttackReport ??= ReportAttack;
         onBeHitReport ??= ReportBeHit;
         runtimeProperty.compeleteAttackEvent.AddListener(onAttackReport);
         runtimeProperty.beHitEvent.AddListener(onBeHitReport);
-        onHeroDead ??= m => FightRunLink.Run?.OnPlayerDeadEvent(m);
+        onHeroDead ??= m => FightContext.Run.Value.OnPlayerDeadEvent(m);
         hero.OnCharacterDeadEvent.AddListener(onHeroDead);
         return hero;
     }

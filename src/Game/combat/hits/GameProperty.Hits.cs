@@ -52,7 +52,7 @@ public sealed partial class GameProperty
             return 0f;
         }
 
-        if (!baseProperty.blockOTK && Random.Value(FightDraw.OneHitKill) <= a.FinalOTKPR)
+        if (!baseProperty.blockOTK && Random.Value(RandomPurpose.OneHitKill) <= a.FinalOTKPR)
         {
             float before = r.hp;
             Hp = before - before;
@@ -64,14 +64,14 @@ public sealed partial class GameProperty
         float hpLoss = 0f, damageValue = 0f, critValue = 0f, vamValue = 0f;
         bool isMiss = false, isBlock = false, bleed = false, isVam = false;
         PropertyCrit? critGroup = null;
-        if (Random.Value(FightDraw.Dodge) < r.dodgePR)
+        if (Random.Value(RandomPurpose.Dodge) < r.dodgePR)
         {
             isMiss = true;
         }
         else
         {
             var range = a.FinalDamage;
-            float d = Random.Range(range.X, range.Y, FightDraw.DamageRoll);
+            float d = Random.Range(range.X, range.Y, RandomPurpose.DamageRoll);
             d = MathF.Max(0f, d - FinalReduceInjury);
             isBlock = CheckBlock(fight, ref d);
             bleed = ApplyBleed(ref d);
@@ -79,7 +79,7 @@ public sealed partial class GameProperty
             for (int i = 0; i < crits.Count; i++)
             {
                 var c = crits[i];
-                if (Random.Value(FightDraw.Crit) < c.critPR)
+                if (Random.Value(RandomPurpose.Crit) < c.critPR)
                 {
                     critGroup = c;
                     d *= c.critMul;
@@ -89,7 +89,7 @@ public sealed partial class GameProperty
             }
             hpLoss = LoseHp(d, out damageValue);
             result.damageValue = damageValue;
-            if (Random.Value(FightDraw.Vampiric) < a.FinalVampiricPR)
+            if (Random.Value(RandomPurpose.Vampiric) < a.FinalVampiricPR)
             {
                 vamValue = a.FinalMaxHp * a.FinalVampiricMul;
                 a.ResumeHP(vamValue);
@@ -145,7 +145,7 @@ public sealed partial class GameProperty
         bool isBlock = CheckBlock(fight, ref d);
         bool isMiss = false, bleed = false;
         float hpLoss = 0f, damageValue = 0f;
-        if (Random.Value(FightDraw.Dodge) < r.dodgePR)
+        if (Random.Value(RandomPurpose.Dodge) < r.dodgePR)
         {
             isMiss = true;
         }
@@ -355,7 +355,7 @@ public sealed partial class PropertyBlock
     public bool TryBlock(BeforeFightResult fight, ref float damage, FightRandom draws)
     {
         if (onlyBlockBackDamage && IsFromFront(fight)) return false;
-        if (draws.Value(FightDraw.Block) <= blockPR)
+        if (draws.Value(RandomPurpose.Block) <= blockPR)
         {
             damage -= damage * blockMul;
             return true;

@@ -7,9 +7,6 @@ public static class RoleSpines
 {
     private static readonly Dictionary<string, Queue<UIRoleController>> pools = new(StringComparer.Ordinal);
 
-    /// <summary>An enemy model was built for a menu; the developer tools put their move tester on it.</summary>
-    public static event Action<GameObject>? EnemyModelMade;
-
     private static readonly bool rolePoolReset = RegisterRolePoolReset();
 
     private static bool RegisterRolePoolReset()
@@ -68,7 +65,8 @@ public static class RoleSpines
             var go = AssetBundleManager.InstantiateObject(GameDataManager.EnemyBundle, GameDataManager.EnemyKey(row.id), parent);
             if (go is null) return null;
             model = go.GetOrAddComponent<UIRoleController>();
-            EnemyModelMade?.Invoke(go);
+            // under the test switch the developer tools put their move tester on it
+            if (EnemyModelTools.Devtools.TryGet(out var tools)) tools.Made(go);
             model.SetOrder(layer);
             go.Name = key;
             return model;

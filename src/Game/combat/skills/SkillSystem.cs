@@ -39,7 +39,7 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
     public static SkillSystem? current => Instance;
 
     /// <summary>The hero the player controls in this run, or none.</summary>
-    public static CharacterMachine? ControlledHero => FightRunLink.Run?.PlayerEntity as CharacterMachine;
+    public static CharacterMachine? ControlledHero => FightContext.Run.Value.PlayerEntity as CharacterMachine;
 
     protected override void Awake()
     {
@@ -142,8 +142,8 @@ public sealed class SkillSystem : SingletonVondo<SkillSystem>
         if (row.skillName is { Length: > 0 } name && warmedNames.Add(name)) LabelTemplate.WarmGlyphs(Engine, name);
         if (row.skillType == SkillType.Special)
         {
-            if (row.enityID == AutoAttackName) FightPresentation.Presenter?.ShowAutoStyle(true, true);
-            if (row.enityID == AutoChooseName) FightPresentation.Presenter?.ShowAutoStyle(false, true);
+            if (row.enityID == AutoAttackName) FightPresentation.Presenter.Value.ShowAutoStyle(true, true);
+            if (row.enityID == AutoChooseName) FightPresentation.Presenter.Value.ShowAutoStyle(false, true);
             onEnd?.Invoke();
             return null;
         }

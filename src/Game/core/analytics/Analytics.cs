@@ -39,6 +39,7 @@ public static class MyException
     {
         var text = exception is null ? info : info + "--->" + exception.Message;
         Log.Warning("AddException:" + text);
-        if (GameFacade.isTestUser) PopUps.Screens?.Warn(text, "报错提示！");
+        // the error reporter never throws, not even before the pop-ups are there
+        if (GameFacade.isTestUser && PopUps.Ui.TryGet(out var popUps)) popUps.Warn(text, "报错提示！");
     }
 }

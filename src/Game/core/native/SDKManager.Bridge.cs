@@ -37,14 +37,14 @@ public partial class SDKManager : Component
 
     public static bool HasAgent => agent;
 
-    /// <summary>The record's side of the callbacks that write it (the device id, a watched video); the record registers it.</summary>
-    public static INativeRecordCallbacks? RecordCallbacks { get; set; }
+    /// <summary>The record's side of the callbacks that write it (the device id, a watched video), from the composition root.</summary>
+    public static readonly Seam<INativeRecordCallbacks> RecordCallbacks = new("SDKManager.RecordCallbacks");
 
     [NativeCallback]
-    public void ReceiveUUID(string? uuid) => RecordCallbacks?.ReceiveUUID(uuid);
+    public void ReceiveUUID(string? uuid) => RecordCallbacks.Value.ReceiveUUID(uuid);
 
     [NativeCallback]
-    public void ReceiveADResult(string? code) => RecordCallbacks?.ReceiveADResult(code);
+    public void ReceiveADResult(string? code) => RecordCallbacks.Value.ReceiveADResult(code);
 
     /// <summary>The bridge component on the facade's object, added when there is none.</summary>
     public static SDKManager? Instance

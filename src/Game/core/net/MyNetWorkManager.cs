@@ -17,18 +17,10 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
     /// <summary>Raised when a retried time synchronisation succeeds; countdown screens refresh on it.</summary>
     public readonly OstraActionEvent NetworkChangeEvent = new();
 
-    private static IWebTransport transport = new EngineWebTransport();
+    /// <summary>The transport requests go through (the engine's web client); tests put a fake here.</summary>
+    public static readonly Seam<IWebTransport> Transport = new("MyNetWorkManager.Transport");
 
-    static MyNetWorkManager() => GameStatics.RegisterReset(() => transport = new EngineWebTransport());
-
-    /// <summary>The transport requests go through; tests put a fake here.</summary>
-    public static IWebTransport Transport
-    {
-        get => transport;
-        set => transport = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public static bool IsReachable => transport.IsReachable;
+    public static bool IsReachable => Transport.Value.IsReachable;
 
     internal float UnscaledNow => (float)Engine.Time.UnscaledTimeAsDouble;
 
@@ -47,7 +39,7 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
     /// <summary>The GET or form POST routine, not yet started.</summary>
     public IEnumerator SendHttpMessage(string url, Dictionary<string, string>? pairs, string method, Action<string>? success, Action? error, int timeout)
     {
-        if (!transport.IsReachable)
+        if (!Transport.Value.IsReachable)
         {
             error?.Invoke();
             yield break;
@@ -65,7 +57,7 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
             if (pairs is { Count: > 0 }) url = WithQuery(url, pairs);
         }
         request.Url = url;
-        var op = transport.Send(request);
+        var op = Transport.Value.Send(request);
         yield return op;
         if (op.Succeeded)
         {
@@ -93,12 +85,12 @@ public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
     public IEnumerator SendJsonMessage(string url, string json, Action<string>? success, Action? error, int timeout)
     {
         var start = UnscaledNow;
-        if (!transport.IsReachable)
+        if (!Transport.Value.IsReachable)
         {
             error?.Invoke();
             yield break;
         }
-        var op = transport.Send(JsonRequest(url, json, timeout));
+        var op = Transport.Value.Send(JsonRequest(url, json, timeout));
         yield return op;
         if (op.Succeeded)
         {

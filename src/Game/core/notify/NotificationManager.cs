@@ -72,8 +72,8 @@ public static class NotificationManager
 
     public static void Register() { }
 
-    /// <summary>The reminder set scheduled on every pause; the screens that know the player's record register it.</summary>
-    public static IReminders? Reminders { get; set; }
+    /// <summary>The reminder set scheduled on every pause; the lobby, which knows the player's record, implements it.</summary>
+    public static readonly Seam<IReminders> Reminders = new("NotificationManager.Reminders");
 }
 
 /// <summary>Schedules the reminders of the game going to the background, through <see cref="NotificationManager.NotificationMessage(string, int)"/>.</summary>

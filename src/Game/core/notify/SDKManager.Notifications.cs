@@ -7,7 +7,7 @@ public partial class SDKManager
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) NotificationManager.Reminders?.ScheduleReminders();
+        if (paused) NotificationManager.Reminders.Value.ScheduleReminders();
         else NotificationManager.CleanNotification();
     }
 }

@@ -6,8 +6,8 @@ public static class GameBoot
     /// <summary>The facade's object; the native layer addresses its callbacks to this name.</summary>
     public const string FacadeObjectName = "Facade";
 
-    /// <summary>The developer tools' test objects, made under the test switch; the tools register it.</summary>
-    public static ITestObjects? TestObjects { get; set; }
+    /// <summary>The developer tools' test objects, made under the test switch; registered only under it.</summary>
+    public static readonly Seam<ITestObjects> TestObjects = new("GameBoot.TestObjects");
 }
 
 /// <summary>Makes the developer tools' test objects in an engine.</summary>

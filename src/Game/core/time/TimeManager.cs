@@ -32,8 +32,8 @@ public class TimeManager : SingletonVondo<TimeManager>
 
     private double Unscaled => Engine.Time.UnscaledTimeAsDouble;
 
-    /// <summary>The player's record as the clock sees it; the record registers it, so the clock never names it.</summary>
-    public static IClockRecord? Record { get; set; }
+    /// <summary>The player's record as the clock sees it; the record implements it, so the clock never names it.</summary>
+    public static readonly Seam<IClockRecord> Record = new("TimeManager.Record");
 
     private static DateTime DeviceNow => GameFacade.DeviceNow();
 
@@ -261,7 +261,7 @@ public class TimeManager : SingletonVondo<TimeManager>
 
     public void StartGame()
     {
-        var login = Record?.LoginTime ?? LocalTime;
+        var login = Record.Value.LoginTime ?? LocalTime;
         Log.Info("注册时间：" + login.ToString(CultureInfo.CurrentCulture));
         var days = (LocalTime.Date - login.Date).Days;
         if (days == 1) MyFB.CostomEvent("D2", null, true);
@@ -322,7 +322,7 @@ public class TimeManager : SingletonVondo<TimeManager>
         if (preOnLineTime != -1 && preOnLineTime != onLineTime)
         {
             CountDown();
-            if (onLineTime % 120 == 0) Record?.OnlineMinutesPassed();
+            if (onLineTime % 120 == 0) Record.Value.OnlineMinutesPassed();
             if (!IsNetworkTime && !timeRequestPending && Unscaled >= timeRetryAt && MyNetWorkManager.IsReachable)
             {
                 GetSeverTime(() =>

@@ -177,10 +177,10 @@ public partial class GameDataManager
     {
         if (GameFacade.CurrentGameStaus == GameStatus.MAIN && resourceId is 101 or 105)
         {
-            var screens = PanelRequests.Screens;
-            screens?.CloseAll();
-            LobbyServices.Lobby?.OpenRechargeFor(resourceId);
-            screens?.SlideRechargeTo(resourceId);
+            var panels = PanelRequests.Lobby.Value;
+            panels.CloseAll();
+            LobbyServices.Lobby.Value.OpenRechargeFor(resourceId);
+            panels.SlideRechargeTo(resourceId);
             return;
         }
         int text = resourceId switch
@@ -202,13 +202,13 @@ public partial class GameDataManager
     /// <summary>Jumps to a lobby module, opening the lobby first when it is not showing; a locked module says why.</summary>
     public static void GotoModule(Module module)
     {
-        PanelRequests.Screens?.OpenLobby(false);
+        PanelRequests.Lobby.Value.OpenLobby(false);
         if (IsLockModule(module))
         {
             Warn(TableManager.Loaded!.runtimeFunctionTable[module].LockDes);
             return;
         }
-        LobbyServices.Lobby?.OpenModule(module);
+        LobbyServices.Lobby.Value.OpenModule(module);
     }
 
     // ---- growth checks ----------------------------------------------------------------------------------------

@@ -109,7 +109,7 @@ public partial class GameDataManager
         MyNetWorkManager.Instance?.SendGetMessage(URL.AD_TYPE, null, ReadAdType, null, MyNetWorkManager.TIMEOUT);
         TimeManager.Instance?.AddEvent(TimeManager.EVERY_DAY_EVENT, _ => PlayerData?.EveryDayReset(), false);
         PersistentMaster.RecordDamaged += ReportDamage;
-        ShopServices.Shop?.StartUp(this);
+        ShopServices.Shop.Value.StartUp(this);
     }
 
     private void ReadAdType(string text)
@@ -144,7 +144,7 @@ public partial class GameDataManager
     private void ReportDamage(DamagedRecord report)
     {
         if (report.Name != PLAYDATALOCAL) return;
-        ScreenServices.Ui?.SendEvent(RecordDamagedEvent, report);
+        ScreenServices.Ui.Value.SendEvent(RecordDamagedEvent, report);
     }
 
     /// <summary>Start-up: reads the record or makes a new one; a routine the start-up waits for.</summary>
@@ -182,7 +182,7 @@ public partial class GameDataManager
         if (held is not null)
         {
             if (held.version != PlayerData.DataVersion)
-                ScreenServices.Ui?.AddEvent(NotiConst.GAMESTATUS, HandleNewVersion, true);
+                ScreenServices.Ui.Value.AddEvent(NotiConst.GAMESTATUS, HandleNewVersion, true);
             yield break;
         }
         var fresh = new PlayerData();
@@ -197,7 +197,7 @@ public partial class GameDataManager
     private void HandleNewVersion(object[] args)
     {
         if (GameFacade.CurrentGameStaus != GameStatus.MAIN) return;
-        ScreenServices.Ui?.RemoveEvent(NotiConst.GAMESTATUS, HandleNewVersion);
+        ScreenServices.Ui.Value.RemoveEvent(NotiConst.GAMESTATUS, HandleNewVersion);
         try
         {
             PersistentMaster.Delete("localPrice");
@@ -205,7 +205,7 @@ public partial class GameDataManager
             if (record is null) return;
             record.version = PlayerData.DataVersion;
             record.HandleNewVersion();
-            PopUps.Screens?.Notice(LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001), null, false);
+            PopUps.Ui.Value.Notice(LanguageManager.GetLannguage(5000), LanguageManager.GetLannguage(5001), null, false);
         }
         catch (Exception e)
         {

@@ -73,7 +73,7 @@ public static partial class PersistentMaster
         {
             // the file on disk is still the last good one; every later save tries again
             Log.Error("保存" + headName + "数据失败！：" + e.Message);
-            if (!saveFailureTold) saveFailureTold = RecordNotices.Player?.SaveFailed() ?? false;
+            if (!saveFailureTold) saveFailureTold = RecordNotices.Player.Value.SaveFailed();
         }
     }
 

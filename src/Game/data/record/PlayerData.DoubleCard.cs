@@ -15,7 +15,7 @@ public partial class PlayerData
             doubleCardInfos.Add(card);
         }
         card.StartDoubleTime();
-        ScreenServices.Ui?.SendEvent(NotiConst.BuyDoubleCard);
+        ScreenServices.Ui.Value.SendEvent(NotiConst.BuyDoubleCard);
     }
 
     /// <summary>Seconds left on the card of that kind; once server time is known an ended card leaves the list.</summary>

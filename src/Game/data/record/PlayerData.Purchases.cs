@@ -45,7 +45,7 @@ public partial class PlayerData
         var info = FindRecharge(id);
         if (info is null) rechargeInfos.Add(info = new RechargeInfo(id, 0, 1));
         else info.adCount++;
-        ScreenServices.Ui?.SendEvent(ADRECHAGER, id);
+        ScreenServices.Ui.Value.SendEvent(ADRECHAGER, id);
         return info.adCount >= needed;
     }
 
@@ -92,7 +92,7 @@ public partial class PlayerData
     /// <summary>Remove-ads bought, a run that shows no advertisements, or a subscription running by server time.</summary>
     public bool IsRemoveAd()
     {
-        if (removeAD || (RunServices.Run?.RunWithoutAdvertisement ?? false)) return true;
+        if (removeAD || (RunServices.Run.Value.RunWithoutAdvertisement)) return true;
         return TimeManager.IsNetworkTime && TimeManager.ServerTime < subscibe.expires_date;
     }
 
@@ -159,8 +159,8 @@ public partial class PlayerData
         if (sums.Count > 0)
         {
             var entries = sums.Select(kv => new CommondResult(kv.Key, kv.Value)).ToList();
-            // the reward pop-up grants them as it shows them
-            if (LobbyServices.Lobby is { } lobby) lobby.ShowRewards(entries);
+            // the reward pop-up grants them as it shows them; without a lobby they are granted all the same
+            if (LobbyServices.Lobby.TryGet(out var lobby)) lobby.ShowRewards(entries);
             else foreach (var e in entries) e.GetReward(false);
         }
         Practices.Clear();

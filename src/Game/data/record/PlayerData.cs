@@ -147,7 +147,7 @@ public partial class PlayerData
         adBuyRoleCount = 0;
         signDay++;
         if (ReferenceEquals(GameDataManager.PlayerData, this)) GameDataManager.SyncFromRecord();
-        ScreenServices.Ui?.SendEvent("MAINUI_REFRESH_SIGN");
+        ScreenServices.Ui.Value.SendEvent("MAINUI_REFRESH_SIGN");
         StorageLocal();
     }
 

@@ -7,16 +7,8 @@ public interface IRecordNotices
     bool SaveFailed();
 }
 
-/// <summary>Where the record store finds its notices; none is shown while none is registered.</summary>
+/// <summary>Where the record store finds its notices.</summary>
 public static class RecordNotices
 {
-    private static IRecordNotices? registered;
-
-    static RecordNotices() => GameStatics.RegisterReset(() => Player = registered);
-
-    /// <summary>The notices in use; a reset puts back the registered ones.</summary>
-    public static IRecordNotices? Player { get; set; }
-
-    /// <summary>The start-up's registration, kept over resets.</summary>
-    public static void Register(IRecordNotices notices) => Player = registered = notices;
+    public static readonly Seam<IRecordNotices> Player = new("RecordNotices.Player");
 }

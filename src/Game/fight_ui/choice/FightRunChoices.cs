@@ -1,16 +1,9 @@
-using System.Runtime.CompilerServices;
 
 namespace Tazmil;
 
 /// <summary>The fight interface's side of the run's choices: the choice panels and the automatic choice's presses.</summary>
 public sealed class FightRunChoices : IRunChoices
 {
-    // registered as the game's code loads, for every host; the game's assembly is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => RunScreens.Choices = new FightRunChoices();
-
     public bool OpenGameEvent(GameEventTableData row, Action? then)
     {
         if (ChoiceTemplates.Open<GameEventPanel>() is not { } panel) return false;

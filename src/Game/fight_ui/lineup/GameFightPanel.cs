@@ -435,14 +435,14 @@ public sealed partial class GameFightPanel : UIPanelBase
         if (GameDataManager.isCreatePlayer) SDKManager.onUMEvent("111101");
         OnStartGameEvent.Invoke();
         MyIronSource.instance?.PlayBanner(0);
-        ScreenRoutes.Guides?.FromRunStart(MainManager.CurrentLevelBaseID);
+        ScreenRoutes.Guides.Value.FromRunStart(MainManager.CurrentLevelBaseID);
     }
 
     public void ReturnHome()
     {
         bool cached = MainManager.Instance?.IsCacheGame ?? false;
         if (MainManager.Instance is { } run) run.BackToLobby();
-        else PanelRequests.Screens?.OpenLobby(true);
+        else PanelRequests.Lobby.Value.OpenLobby(true);
         if (!cached) GameDataManager.PlayerData?.power.ChangePower(5);
     }
 

@@ -125,7 +125,7 @@ public sealed class PausePanel : UIPanelBase
         SetActive(false, () =>
         {
             if (MainManager.Instance is { } run) run.BackToLobby();
-            else PanelRequests.Screens?.OpenLobby(true);
+            else PanelRequests.Lobby.Value.OpenLobby(true);
         });
     }
 

@@ -266,7 +266,7 @@ public sealed partial class ClearingPanel : UIPanelBase
     private float Room()
     {
         if (endless || buttonGroup is null) return Margins;
-        float need = ScreenRoutes.Guides?.ResultRoomBelow(passed, MainManager.CurrentLevelBaseID) ?? 0;
+        float need = ScreenRoutes.Guides.Value.ResultRoomBelow(passed, MainManager.CurrentLevelBaseID);
         return MathF.Max(Margins, need - buttonGroup.SizeDelta.Y / 2 + TopGap);
     }
 
@@ -359,7 +359,7 @@ public sealed partial class ClearingPanel : UIPanelBase
         if (tempRewardResults is not null)
             foreach (var entry in tempRewardResults)
                 if (entry.commondtype == CommondType.Role) ShowNewHero(entry);
-        if (!endless) ScreenRoutes.Guides?.FromResult(passed, MainManager.CurrentLevelBaseID);
+        if (!endless) ScreenRoutes.Guides.Value.FromResult(passed, MainManager.CurrentLevelBaseID);
     }
 
     // the new-hero reveal over the screen; a press of the way on waits while it shows

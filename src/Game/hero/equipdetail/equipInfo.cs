@@ -492,7 +492,7 @@ public class equipInfo : UIPanelBase
     private static void Toast(int id)
     {
         var text = T(id);
-        if (PopUps.Screens is { } pop) pop.Warn(text, " ");
+        if (PopUps.Ui.TryGet(out var pop)) pop.Warn(text, " ");
         else Log.Info(text);
     }
 

@@ -304,7 +304,7 @@ public class EquipSkillItem : UiBehaviour
     {
         if (data is null) return;
         var name = TableManager.Loaded?.runtimeRoleTable.Find(r => r.ID == data.triggerRoles)?.roleName ?? "";
-        PopUps.Screens?.Warn(Format2(LanguageManager.GetLannguage(BoundTipId), name), " ");
+        PopUps.Ui.Value.Warn(Format2(LanguageManager.GetLannguage(BoundTipId), name), " ");
     }
 
     private static string Format2(string text, string name) => text.Replace("{0}", name, StringComparison.Ordinal);

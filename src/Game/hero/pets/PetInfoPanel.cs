@@ -75,7 +75,7 @@ public class PetInfoPanel : UIPanelBase
         var parts = (row.PetSkill ?? "").Split('_');
         if (parts.Length < 2 || !int.TryParse(parts[1], out var level)) return;
         var text = TableManager.Loaded?.GetPetSkillDes(parts[0], level) ?? "";
-        PopUps.Screens?.Warn(text, SkillInfoTitle);
+        PopUps.Ui.Value.Warn(text, SkillInfoTitle);
     }
 
     public override void TryDispose()

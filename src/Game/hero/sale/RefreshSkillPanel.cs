@@ -52,7 +52,7 @@ public class RefreshSkillPanel : UIPanelBase
         if (!ad && !GameDataManager.IsCanCost(cost))
         {
             var text = LanguageManager.GetLannguage(cost.resultID + 900);
-            PopUps.Screens?.Warn(text, " ");
+            PopUps.Ui.Value.Warn(text, " ");
             return;
         }
         record.WithSavesHeld(() =>

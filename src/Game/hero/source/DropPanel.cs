@@ -138,7 +138,7 @@ public partial class DropPanel : UIPanelBase, IItemSourcePanel
 
     private static void Toast(int textId)
     {
-        if (PopUps.Screens is { } pop) pop.Warn(LanguageManager.GetLannguage(textId), " ");
+        if (PopUps.Ui.TryGet(out var pop)) pop.Warn(LanguageManager.GetLannguage(textId), " ");
         else Log.Info("toast " + textId.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -170,7 +170,7 @@ public static class LobbyTemplates
         cardDot.GameObject.SetActive(false);
         cards.GameObject.SetActive(false);
         panel.DoubleCardButton = cards.RectTransform;
-        ScreenRoutes.Shop?.BuildOfferButtons(root, HeaderHeight);
+        ScreenRoutes.Shop.Value.BuildOfferButtons(root, HeaderHeight);
         DailyStrip.Build(root, panel);
 
         var wheel = Ui.Button(root, "LuckButton", "", new Vector2(120, 120), Color.White);

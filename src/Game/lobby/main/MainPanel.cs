@@ -450,7 +450,7 @@ public partial class MainPanel : UIPanelBase, ILobbyPanel
 
     private static void Toast(string text)
     {
-        if (PopUps.Screens is { } pop) pop.Warn(text, " ");
+        if (PopUps.Ui.TryGet(out var pop)) pop.Warn(text, " ");
         else Log.Warning(text);
     }
 

@@ -239,7 +239,7 @@ public partial class SettingPanel : UIPanelBase, IBackStep
 
     private static void Toast(string text)
     {
-        if (PopUps.Screens is { } pop) pop.Warn(text, " ");
+        if (PopUps.Ui.TryGet(out var pop)) pop.Warn(text, " ");
         else Log.Info(text);
     }
 }

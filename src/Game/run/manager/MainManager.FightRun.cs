@@ -1,20 +1,12 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Tazmil;
 
 // The run's side of what the fight asks of it.
 public partial class MainManager
 {
-    // registered as the game's code loads, so every host (game, scenes, tests) fights alike; the game's assembly
-    // is application code, not a library
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFightRun() => FightRunLink.Run = new FightRun();
-
     // asks the manager afresh on every call, so the fight finds (or makes) it exactly when it did when it named it
-    private sealed class FightRun : IFightRun
+    internal sealed class FightRun : IFightRun
     {
         public bool HasRun => Instance is not null;
 

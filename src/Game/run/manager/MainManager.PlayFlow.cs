@@ -172,12 +172,12 @@ public partial class MainManager
             then?.Invoke();
             return;
         }
-        if (RunScreens.Choices?.OpenGameEvent(row, then) != true) then?.Invoke();
+        if (RunScreens.Choices.IfSet?.OpenGameEvent(row, then) != true) then?.Invoke();
     }
 
     public virtual void CallTempSkillEvent(Action? then)
     {
-        if (RunScreens.Choices?.OpenTempSkills(xtjSkill, PlayerEntity as CharacterMachine, then) != true) then?.Invoke();
+        if (RunScreens.Choices.IfSet?.OpenTempSkills(xtjSkill, PlayerEntity as CharacterMachine, then) != true) then?.Invoke();
     }
 
     /// <summary>Refills the blacksmith skills on offer in this run.</summary>
@@ -196,7 +196,7 @@ public partial class MainManager
     /// <summary>A choice of skill cards on the choice panel; with no card to offer the run goes straight on.</summary>
     private static void OfferSkills(bool atStart, List<SkillInfo> cards, Action? then)
     {
-        if (cards.Count == 0 || RunScreens.Choices?.OpenSkills(atStart, cards, then) != true) then?.Invoke();
+        if (cards.Count == 0 || RunScreens.Choices.IfSet?.OpenSkills(atStart, cards, then) != true) then?.Invoke();
     }
 
     /// <summary>Endless mode's multi-skill choice; the automatic choice answers it while it is on.</summary>
@@ -208,7 +208,7 @@ public partial class MainManager
             finished = true;
             then?.Invoke();
         }
-        if (RunScreens.Choices?.OpenMultipleSelect(selections, Finish) != true)
+        if (RunScreens.Choices.IfSet?.OpenMultipleSelect(selections, Finish) != true)
         {
             then?.Invoke();
             return;
@@ -293,12 +293,12 @@ public partial class MainManager
         // the flag is read at each press: the toggle may be set while a page waits
         onEventPage ??= page => StartCoroutine(AutoEventPage(page));
         onSkillShown ??= _ => StartCoroutine(AutoContinue());
-        RunScreens.Choices?.AddListeners(onEventPage, onSkillShown);
+        RunScreens.Choices.IfSet?.AddListeners(onEventPage, onSkillShown);
     }
 
     public void UnRegisterAutoSelect()
     {
-        if (onEventPage is not null && onSkillShown is not null) RunScreens.Choices?.RemoveListeners(onEventPage, onSkillShown);
+        if (onEventPage is not null && onSkillShown is not null) RunScreens.Choices.IfSet?.RemoveListeners(onEventPage, onSkillShown);
     }
 
     // a press after the wait, and once more after the highlight, while the page announced is still the one shown
@@ -312,7 +312,7 @@ public partial class MainManager
 
     private void PressEventPage(LevelEventType page)
     {
-        if (activeSelect) RunScreens.Choices?.PressEventPage(page, pick ??= Pick);
+        if (activeSelect) RunScreens.Choices.IfSet?.PressEventPage(page, pick ??= Pick);
     }
 
     private IEnumerator AutoContinue()
@@ -325,7 +325,7 @@ public partial class MainManager
 
     private static void PressContinue()
     {
-        if (activeSelect) RunScreens.Choices?.PressContinue();
+        if (activeSelect) RunScreens.Choices.IfSet?.PressContinue();
     }
 
     // the multi-select has no page announcement: its selections are answered one after another until it ends
@@ -334,7 +334,7 @@ public partial class MainManager
         while (!finished())
         {
             yield return new WaitForSecondsRealtime(AutoSelectWait);
-            if (activeSelect) RunScreens.Choices?.PressMultipleSelect(pick ??= Pick);
+            if (activeSelect) RunScreens.Choices.IfSet?.PressMultipleSelect(pick ??= Pick);
         }
     }
 }

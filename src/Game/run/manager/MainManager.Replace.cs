@@ -342,13 +342,13 @@ public partial class MainManager
     {
         currentGameIsRelive++;
         // a host without the panels (bare rule tests) only records that it would open
-        if (RunScreens.Screens?.OpenRelive() != true) RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
+        if (RunScreens.Panels.IfSet?.OpenRelive() != true) RunPanels.Call(RunPanels.RelivePanel, currentGameIsRelive);
     }
 
     // the result screen; a host without the panels (bare rule tests) only records that it would open
     private void OpenResult()
     {
-        if (RunScreens.Screens?.OpenResult() != true) RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
+        if (RunScreens.Panels.IfSet?.OpenResult() != true) RunPanels.Call(RunPanels.ClearingPanel, isPassGame ? 1 : 0);
     }
 
     /// <summary>The controlled hero's skill history: its fighter's while it is on the field, else the run's.</summary>

@@ -127,7 +127,7 @@ public partial class MainManager : SingletonVondo<MainManager>
         }
     }
 
-    public IRunHud? GamePanel => gamePanel is { IsDestroyed: false } ? gamePanel : gamePanel = RunScreens.Screens?.Hud;
+    public IRunHud? GamePanel => gamePanel is { IsDestroyed: false } ? gamePanel : gamePanel = RunScreens.Panels.IfSet?.Hud;
 
     protected override void Awake()
     {
@@ -157,7 +157,7 @@ public partial class MainManager : SingletonVondo<MainManager>
             // a wave of this level could never be cleared: the player stays in the lobby
             Log.Error("关卡数据错误，无法开始: " + problem);
             GameFacade.CurrentGameStaus = GameStatus.MAIN;
-            PanelRequests.Screens?.OpenLobby(true);
+            PanelRequests.Lobby.Value.OpenLobby(true);
             return;
         }
         GameFacade.CurrentGameStaus = GameStatus.GAME;
@@ -323,11 +323,11 @@ public partial class MainManager : SingletonVondo<MainManager>
         gameMachine?.StopLoop();
         TimelineManager.Running?.Dispose();
         enemySystem?.Dispose();
-        RunScreens.Screens?.DisposeBars();
+        RunScreens.Panels.IfSet?.DisposeBars();
         ParticleSystemManager.Instance?.DispoeParticleSystem(true, true);
         ui?.DisposeUI(UIPanelType.GAME);
         GamePanel?.CloseHud();
-        RunScreens.Screens?.Lineup?.Despawn();
+        RunScreens.Panels.IfSet?.Lineup?.Despawn();
         var reporter = GameFacade.current?.reporter;
         if (reporter is not null && !reporter.IsDestroyed && reporter.ActiveInHierarchy) reporter.SetActive(false);
         PlayerEntity = null;
@@ -339,7 +339,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         DisposeGame();
         GameFacade.CurrentGameStaus = GameStatus.MAIN;
-        PanelRequests.Screens?.OpenLobby(true);
+        PanelRequests.Lobby.Value.OpenLobby(true);
     }
 
     /// <summary>Runs the action once after the delay, on real or game time; cancelled when the run is disposed.</summary>
@@ -371,8 +371,7 @@ public partial class MainManager : SingletonVondo<MainManager>
     {
         if (!paused || !onGame) return;
         // a clock frozen by another panel stays so; a countdown already showing starts again
-        var screens = RunScreens.Screens;
-        bool counting = screens?.PauseCounting ?? false;
-        if (Engine.Time.TimeScale != 0 || counting) screens?.OpenPause(3);
+        if (!RunScreens.Panels.TryGet(out var screens)) return;
+        if (Engine.Time.TimeScale != 0 || screens.PauseCounting) screens.OpenPause(3);
     }
 }

@@ -150,10 +150,13 @@ public interface IRunChoices
     void PressMultipleSelect(Func<int, int> pick);
 }
 
-/// <summary>Where the run finds its screens; nothing is shown while none is registered.</summary>
+/// <summary>
+/// Where the run finds its screens. A host without the fight interface leaves them empty: then nothing is shown,
+/// a choice goes straight on and the revive offer and the result are only recorded.
+/// </summary>
 public static class RunScreens
 {
-    public static IRunScreens? Screens { get; set; }
+    public static readonly Seam<IRunScreens> Panels = new("RunScreens.Panels");
 
-    public static IRunChoices? Choices { get; set; }
+    public static readonly Seam<IRunChoices> Choices = new("RunScreens.Choices");
 }

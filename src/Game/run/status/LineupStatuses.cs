@@ -88,7 +88,7 @@ public sealed class CharacterFightStatus : MainStatus
             foreach (var role in chunk.roles) LoadSelectModel(role);
         }
         functionQueue.Enqueue(new FightFunction(FightType.Init));
-        fightPanel = RunScreens.Screens?.OpenLineup();
+        fightPanel = RunScreens.Panels.IfSet?.OpenLineup();
         if (fightPanel is not null)
         {
             fightPanel.SetPanel(true);
@@ -271,7 +271,7 @@ public sealed class CharacterFightStatus : MainStatus
             else
             {
                 RemoveDrag(hero);
-                FightPresentation.Presenter?.DisposeHealth(hero);
+                FightPresentation.Presenter.Value.DisposeHealth(hero);
                 hero.ChangeShowState(LeaveAnimation, 1f, model.DisposeEntity);
             }
         }
@@ -306,7 +306,7 @@ public sealed class CharacterFightStatus : MainStatus
         var run = Run;
         run?.InitModels(fightModels, 0);
         fightModels.Clear();
-        if (RunScreens.Screens?.OpenHud() is { } hud)
+        if (RunScreens.Panels.IfSet?.OpenHud() is { } hud)
         {
             hud.ActiveAutoAttackStyle(false);
             hud.ActiveAutoSelectStyle(false);
@@ -360,7 +360,7 @@ public sealed class CharacterLoadStatus : MainStatus
     public override void OnEnterStatus()
     {
         base.OnEnterStatus();
-        fightPanel = RunScreens.Screens?.OpenLineup();
+        fightPanel = RunScreens.Panels.IfSet?.OpenLineup();
         if (fightPanel is not null)
         {
             fightPanel.DisposeEvent();
@@ -390,7 +390,7 @@ public sealed class CharacterLoadStatus : MainStatus
         fightModels.Clear();
         fightPanel?.OnStartGameEvent.RemoveListener(onStart);
         var history = controlled?.playerEnitity?.skillProperty.skillHistory ?? RuntimeModelInfo.skillHistory;
-        if (RunScreens.Screens?.OpenHud() is { } hud)
+        if (RunScreens.Panels.IfSet?.OpenHud() is { } hud)
         {
             hud.ActiveAutoAttackStyle(Holds(history, "6012"));
             hud.ActiveAutoSelectStyle(Holds(history, "6013"));

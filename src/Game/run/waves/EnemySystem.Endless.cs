@@ -250,7 +250,7 @@ public partial class EnemySystem
         // without the HUD the banner is only recorded and the queue goes on
         private void Skip(string banner, int level)
         {
-            RunScreens.Screens?.Skipped(banner, level);
+            RunScreens.Panels.IfSet?.Skipped(banner, level);
             CheckNext();
         }
     }

@@ -68,7 +68,7 @@ public partial class EnemySystem : Component
         }
     }
 
-    public static IRunHud? mGamePanel => _gamepanel is { IsDestroyed: false } p ? p : _gamepanel = RunScreens.Screens?.Hud;
+    public static IRunHud? mGamePanel => _gamepanel is { IsDestroyed: false } p ? p : _gamepanel = RunScreens.Panels.IfSet?.Hud;
 
     public int CurrenPassLevel => currentPassLevelID;
 
@@ -447,10 +447,10 @@ public partial class EnemySystem : Component
                 if (eventStack.Count > 0)
                 {
                     needPlayNextTween = true;
-                    if (hud is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayPassLvelTween), CurrentLevel + 1); DoEventStack(); }
+                    if (hud is null) { RunScreens.Panels.IfSet?.Skipped(nameof(IRunHud.PlayPassLvelTween), CurrentLevel + 1); DoEventStack(); }
                     else hud.PlayPassLvelTween(DoEventStack);
                 }
-                else if (hud is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayMixLevelTween), CurrentLevel + 1); DoEventStack(); }
+                else if (hud is null) { RunScreens.Panels.IfSet?.Skipped(nameof(IRunHud.PlayMixLevelTween), CurrentLevel + 1); DoEventStack(); }
                 else hud.PlayMixLevelTween(DoEventStack);
             }
             if (SkillSystem.current is { } skills) skills.WaitEnemySkillDespawn(Banner, ClearedStageWait);
@@ -487,14 +487,14 @@ public partial class EnemySystem : Component
             if (NextLevelHaveBoss())
             {
                 needPlayNextTween = false;
-                if (panel is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayBossNextLevelTween), CurrentLevel + 1); MoveNext(); }
+                if (panel is null) { RunScreens.Panels.IfSet?.Skipped(nameof(IRunHud.PlayBossNextLevelTween), CurrentLevel + 1); MoveNext(); }
                 else panel.PlayBossNextLevelTween(MoveNext);
                 return;
             }
             if (needPlayNextTween)
             {
                 needPlayNextTween = false;
-                if (panel is null) { RunScreens.Screens?.Skipped(nameof(IRunHud.PlayNextLevelTween), CurrentLevel + 1); MoveNext(); }
+                if (panel is null) { RunScreens.Panels.IfSet?.Skipped(nameof(IRunHud.PlayNextLevelTween), CurrentLevel + 1); MoveNext(); }
                 else panel.PlayNextLevelTween(MoveNext);
                 return;
             }

@@ -12,16 +12,12 @@ public static class MyIAP
     public static event Action<PayResult>? OnPaySuccessEvent;
 
     /// <summary>Where transaction ids are drawn; a test may script them. Ids already in the record's order list are drawn again.</summary>
-    public static ITransactionIds TransactionIds { get; set; } = new RandomTransactionIds();
+    public static readonly Seam<ITransactionIds> TransactionIds = new("MyIAP.TransactionIds");
 
     // A drawn id that repeats a granted one would be refused as a duplicate and swallow a paid purchase.
     private const int IdAttempts = 8;
 
-    static MyIAP() => GameStatics.RegisterReset(() =>
-    {
-        OnPaySuccessEvent = null;
-        TransactionIds = new RandomTransactionIds();
-    });
+    static MyIAP() => GameStatics.RegisterReset(() => OnPaySuccessEvent = null);
 
 
     public static bool IsInitialized() => false;
@@ -71,7 +67,7 @@ public static class MyIAP
     {
         for (int i = 0; i < IdAttempts; i++)
         {
-            var id = TransactionIds.Next();
+            var id = TransactionIds.Value.Next();
             if (!record.orderInfo.Contains(id)) return id;
         }
         Log.Warning("transaction ids keep repeating; a fresh one is used");

@@ -23,16 +23,15 @@ public interface IButtonSounds
 /// <summary>The buttons' sounds, through the sound service; a test may listen in.</summary>
 public static class ButtonServices
 {
-    public static IButtonSounds Sounds { get; set; } = new AudioButtonSounds();
+    public static readonly Seam<IButtonSounds> Sounds = new("ButtonServices.Sounds");
+}
 
-    static ButtonServices() => GameStatics.RegisterReset(() => Sounds = new AudioButtonSounds());
+/// <summary>The buttons' sounds played by the sound service.</summary>
+public sealed class AudioButtonSounds : IButtonSounds
+{
+    public void PlayClick(string name) => AudioManager.Play(name, false, 1f);
 
-    private sealed class AudioButtonSounds : IButtonSounds
-    {
-        public void PlayClick(string name) => AudioManager.Play(name, false, 1f);
-
-        public void PauseMusic(bool pause) => AudioManager.Instance?.PauseContinueBGM(pause);
-    }
+    public void PauseMusic(bool pause) => AudioManager.Instance?.PauseContinueBGM(pause);
 }
 
 /// <summary>
@@ -141,7 +140,7 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
         if (!click)
         {
             click = true;
-            if (audioType != AudioType.None) ButtonServices.Sounds.PlayClick(ClickSound);
+            if (audioType != AudioType.None) ButtonServices.Sounds.Value.PlayClick(ClickSound);
             ScaleBack(time * 0.25f);
         }
         ImmediatelyPointDownEvent.Invoke();
@@ -177,14 +176,14 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
             return;
         }
         ads.PlayRewardVideo(EventClick, ErrorEventClick);
-        ButtonServices.Sounds.PauseMusic(true);
+        ButtonServices.Sounds.Value.PauseMusic(true);
         MyAppsFlyer.AfCostomEvent("adPointClick", AdButtonName, "1");
     }
 
     public void EventClick(int type)
     {
         OnPointDownEvent.Invoke();
-        ButtonServices.Sounds.PauseMusic(false);
+        ButtonServices.Sounds.Value.PauseMusic(false);
         CountWatchedVideo();
         MyAppsFlyer.AfCostomEvent("adPointFinish", AdButtonName, "1");
         wait = false;
@@ -192,10 +191,10 @@ public class UIButton : UiBehaviour, IPointerDownHandler, IPointerClickHandler, 
 
     public void ErrorEventClick(int type)
     {
-        ButtonServices.Sounds.PauseMusic(false);
+        ButtonServices.Sounds.Value.PauseMusic(false);
         wait = false;
         OnAdsErrorEvent.Invoke();
-        PopUps.Screens?.Tip(LanguageManager.GetLannguage(type == -1 ? 125 : 126), () => ButtonServices.Sounds.PauseMusic(false));
+        PopUps.Ui.Value.Tip(LanguageManager.GetLannguage(type == -1 ? 125 : 126), () => ButtonServices.Sounds.Value.PauseMusic(false));
     }
 }
 

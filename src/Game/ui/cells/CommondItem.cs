@@ -202,12 +202,12 @@ public class CommondItem : UiBehaviour
         switch (tempResult.commondtype)
         {
             case CommondType.Normal or CommondType.Equip or CommondType.Mergan or CommondType.Pet:
-                ItemInfoPanels.Screens?.OpenSource(tempResult.resultID);
+                ItemInfoPanels.Hero.Value.OpenSource(tempResult.resultID);
                 break;
             case CommondType.Role:
                 var row = Row<RoleTableData>();
                 if (row is null) return;
-                ItemInfoPanels.Screens?.OpenRoleDetail(row);
+                ItemInfoPanels.Hero.Value.OpenRoleDetail(row);
                 break;
         }
     }

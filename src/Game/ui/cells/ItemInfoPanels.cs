@@ -13,8 +13,8 @@ public interface IItemInfoPanels
     void OpenRoleDetail(RoleTableData role);
 }
 
-/// <summary>Where the cells find the screens' info panels; nothing opens while none is registered.</summary>
+/// <summary>Where the cells find the hero screens' info panels.</summary>
 public static class ItemInfoPanels
 {
-    public static IItemInfoPanels? Screens { get; set; }
+    public static readonly Seam<IItemInfoPanels> Hero = new("ItemInfoPanels.Hero");
 }

@@ -10,8 +10,8 @@ public interface IGoldPurchase
     void OpenGoldPurchase();
 }
 
-/// <summary>Where the warning pop-up finds the shop's gold purchase; nothing opens while none is registered.</summary>
+/// <summary>Where the warning pop-up finds the shop's gold purchase.</summary>
 public static class GoldPurchase
 {
-    public static IGoldPurchase? Screens { get; set; }
+    public static readonly Seam<IGoldPurchase> Shop = new("GoldPurchase.Shop");
 }

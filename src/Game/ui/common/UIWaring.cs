@@ -84,7 +84,7 @@ public sealed class UIWaring : UiBehaviour
     {
         if (content == LanguageManager.GetLannguage(1001))
         {
-            GoldPurchase.Screens?.OpenGoldPurchase();
+            GoldPurchase.Shop.Value.OpenGoldPurchase();
             return;
         }
         var w = Instance;

@@ -72,7 +72,7 @@ public class ModelTemplateTests : ShippedTablesTest
         var enemyRow = Tables.runtimeEnemyTable[0];
         var enemy = GameDataManager.SetEnemySpint(enemyRow.id, screen, 203)!;
         Assert.NotNull(enemy);
-        Assert.NotNull(enemy.GameObject.GetComponent<AdvanceTimeAI>());
+        Assert.Null(enemy.GameObject.GetComponent<AdvanceTimeAI>()); // the developer tools' driver comes only under the test switch
         GameDataManager.RecycleRoleSpine(enemy);
         Assert.Same(enemy, GameDataManager.SetEnemySpint(enemyRow.id, screen, 203));
         Assert.Empty(Logs.Errors);

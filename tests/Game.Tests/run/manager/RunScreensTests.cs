@@ -7,24 +7,15 @@ namespace Game.Tests.run.manager;
 public class RunScreensTests : RewardTest
 {
     private readonly MainManager run;
-    private readonly IRunScreens? screens = RunScreens.Screens;
-    private readonly IRunChoices? choices = RunScreens.Choices;
 
     public RunScreensTests()
     {
         FightLayers.Ensure();
         run = MainManager.Instance!;
         MainManager.CurrentLevelBaseID = 10002;
-        // last, so a failed set-up never leaves the other tests without their screens
-        RunScreens.Screens = null;
-        RunScreens.Choices = null;
-    }
-
-    public override void Dispose()
-    {
-        RunScreens.Screens = screens;
-        RunScreens.Choices = choices;
-        base.Dispose();
+        // emptied until the reset after the test, which puts the registered screens back
+        RunScreens.Panels.Set(null);
+        RunScreens.Choices.Set(null);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public class PurchaseFrontTests : ShopTest
     public void A_drawn_transaction_id_that_was_granted_before_is_drawn_again_so_the_purchase_is_still_granted()
     {
         Record.orderInfo.Add("7");
-        MyIAP.TransactionIds = new ScriptedIds(["7", "7", "8"]);
+        MyIAP.TransactionIds.Set(new ScriptedIds(["7", "7", "8"]));
 
         MyIAP.BuyProduct("com.inkblade.gem1", "");
         Assert.Equal(120, Record.Diamond);

@@ -11,7 +11,7 @@ public sealed class MailLoopbackTests : GameTest
 
     public MailLoopbackTests()
     {
-        MyNetWorkManager.Transport = new EngineWebTransport();
+        MyNetWorkManager.Transport.Set(new EngineWebTransport());
         ServerSettings.UseEverywhere(server.BaseUrl);
         server.AddMail(new JsonObject { ["id"] = 5, ["type"] = 1, ["title"] = "welcome", ["reward"] = "101,10" });
         GameDataManager.Instance!.gameId = "m1";

@@ -149,22 +149,22 @@ public abstract class CharacterMachine : GameMachine
 
     public virtual void ShowHealth()
     {
-        if (allowShowHealth) FightPresentation.Presenter?.ShowHealth(this);
+        if (allowShowHealth) FightPresentation.Presenter.Value.ShowHealth(this);
     }
 
     public virtual void ShowArmor()
     {
-        if (allowShowHealth) FightPresentation.Presenter?.ShowArmor(this);
+        if (allowShowHealth) FightPresentation.Presenter.Value.ShowArmor(this);
     }
 
     public virtual void ShowSkillCount(BaseCountSkill skill)
     {
-        if (allowShowHealth) FightPresentation.Presenter?.ShowSkillCount(this, skill);
+        if (allowShowHealth) FightPresentation.Presenter.Value.ShowSkillCount(this, skill);
     }
 
-    public void HideHealth() => FightPresentation.Presenter?.HideHealth(this);
+    public void HideHealth() => FightPresentation.Presenter.Value.HideHealth(this);
 
-    public void DisposeHealth() => FightPresentation.Presenter?.DisposeHealth(this);
+    public void DisposeHealth() => FightPresentation.Presenter.Value.DisposeHealth(this);
 
     // --- hits ---
 

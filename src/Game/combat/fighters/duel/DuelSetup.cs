@@ -65,7 +65,7 @@ public sealed class DuelSetup
         EnsureImpactForces();
         FightRandom.Of(engine).Reseed(seed);
         if (FighterFactory.Spawn(engine, heroModel, Vector3.Zero) is not PlayerMachine hero) return null;
-        FightRunLink.Run?.PlayerEntity = hero;
+        FightContext.Run.Value.PlayerEntity = hero;
         var list = new List<EnemyMachineBase>();
         foreach (var (model, x) in enemies)
         {

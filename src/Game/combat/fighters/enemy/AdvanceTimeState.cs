@@ -476,7 +476,7 @@ public class AdvanceTimeState : GameState
         var anchor = action.commondBoolValue && s.Target is not null ? s.Target.Transform.Position : s.Pos;
         if (!int.TryParse(action.summonId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) return;
         var at = anchor + new Vector3((m.FacingLeft ? -1f : 1f) * MathF.Abs(action.summonOffset), 0f, 0f);
-        FightRunLink.Run?.SummonEnemy(id, m.GetProperty(), action.hpRatio, action.atkRatio, at, action.summonParticle);
+        FightContext.Run.Value.SummonEnemy(id, m.GetProperty(), action.hpRatio, action.atkRatio, at, action.summonParticle);
     }
 
     private void MaterialValueChange(in ActionStep s)

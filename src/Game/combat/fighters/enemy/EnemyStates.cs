@@ -194,7 +194,7 @@ public class EnemySkillAttackState : EnemyStateBase
         attackAnimationLength = m.machineView?.PlayAttack() ?? 0f;
         if (attackTriggerTime <= 0f) attackTriggerTime = attackAnimationLength * 0.5f;
         triggerAttack = false;
-        if (m.attackTarget is null && FightRunLink.Run?.PlayerEntity is GameMachine hero) m.attackTarget = hero;
+        if (m.attackTarget is null && FightContext.Run.Value.PlayerEntity is GameMachine hero) m.attackTarget = hero;
         m.PlayAttackEnterAudio(0);
         var at = m.attackTarget?.Transform.Position ?? m.Transform.Position;
         m.ShowRangeWarning(at, keep: false);

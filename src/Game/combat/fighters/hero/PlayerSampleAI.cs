@@ -26,7 +26,7 @@ public class PlayerSampleAI : GameAIBase
             if (playerMachine is { } replayed) RunInputs.Feed(replayed);
             return;
         }
-        if (FightRunLink.Run?.activeAttack != true || playerMachine is not { } hero) return;
+        if (!FightContext.Run.Value.activeAttack || playerMachine is not { } hero) return;
         var p = hero.Transform.Position;
         float height = hero.characterCollider?.Size.Y ?? 0f;
         startRayPos = new Vector3(p.X + LaneStart, p.Y + height * 0.5f, p.Z);

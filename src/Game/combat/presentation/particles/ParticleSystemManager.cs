@@ -232,7 +232,7 @@ public sealed partial class ParticleSystemManager : SingletonVondo<ParticleSyste
     private string CheckParticleReplace(string particleName)
     {
         if (!allowGameParticleReplace) return particleName;
-        int level = FightRunLink.Run?.CurrentLevelBaseID ?? 0;
+        int level = FightContext.Run.Value.CurrentLevelBaseID;
         for (int i = 0; i < gameParticleReplaceList.Count; i++)
         {
             var row = gameParticleReplaceList[i];

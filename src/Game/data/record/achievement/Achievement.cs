@@ -103,7 +103,7 @@ public class Achievement
             break;
         }
         GameDataManager.SaveRecord();
-        ScreenServices.Ui?.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
+        ScreenServices.Ui.Value.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
     }
 
     /// <summary>A new day: a goal of several days that is not yet met starts today's progress again.</summary>

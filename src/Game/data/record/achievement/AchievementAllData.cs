@@ -67,7 +67,7 @@ public class AchievementAllData
             _ => state,
         };
         if (next != state) rewardList[index] = next;
-        ScreenServices.Ui?.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
+        ScreenServices.Ui.Value.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
         GameDataManager.SaveRecord();
     }
 

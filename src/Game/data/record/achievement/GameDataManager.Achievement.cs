@@ -25,7 +25,7 @@ public partial class GameDataManager
                 if (entry.Template is not { } row || row.type != type || entry.IsFinishToday) continue;
                 if (entry.UpdateInfo(value, valueAdd, @params) && entry.IsFinish) finished = true;
             }
-            if (finished) ScreenServices.Ui?.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
+            if (finished) ScreenServices.Ui.Value.SendEvent(NotiConst.FINISH_ACHIEVEMENT);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -278,7 +278,7 @@ public class AchievementPanel : UIPanelBase
             return;
         }
         if (Book.IsBuySpecial) return;
-        if (PassRow()?.ProductID is { } product) ScreenRoutes.Shop?.BuyProduct(product, "achievement");
+        if (PassRow()?.ProductID is { } product) ScreenRoutes.Shop.Value.BuyProduct(product, "achievement");
     }
 
     private void RechargeCallback(object[] args)

@@ -209,7 +209,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
             yield break;
         }
         RunPanels.Call(RunPanels.InputButtonVisual, 0);
-        RunScreens.Screens?.Hud?.InputButtonVisual(false);
+        RunScreens.Panels.IfSet?.Hud?.InputButtonVisual(false);
         var run = MainManager.Running;
         var hero = run?.PlayerEntity as CharacterMachine;
         if (hero is { IsDestroyed: true }) hero = null;
@@ -247,7 +247,7 @@ public sealed class TimelineManager : SingletonVondo<TimelineManager>
         map?.SetTarget(hero?.Transform);
         fight?.GameObject.SetActive(true);
         hero?.GameObject.SetActive(true);
-        RunScreens.Screens?.Hud?.InputButtonVisual(true);
+        RunScreens.Panels.IfSet?.Hud?.InputButtonVisual(true);
         endCgAction?.Invoke();
     }
 

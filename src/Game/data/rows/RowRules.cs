@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Tazmil;
 
-/// <summary>Small readers the derived row members share.</summary>
+/// <summary>Small readers the rows' derived values share.</summary>
 internal static class RowRead
 {
     public static Color HtmlColor(string? text) => Color.TryParseHtml(text, out var c) ? c : Color.White;
@@ -123,7 +123,7 @@ public sealed partial class GameLevelTableData
             var names = new List<string>();
             foreach (var e in (LeftID ?? []).Concat(RightID ?? []))
             {
-                var row = RunServices.Run?.GetEnemyInfo(e) ?? TableManager.Loaded?.runtimeEnemyTable.Find(x => x.id == e);
+                var row = RunServices.Run.Value.GetEnemyInfo(e) ?? TableManager.Loaded?.runtimeEnemyTable.Find(x => x.id == e);
                 if (row is null) Log.Error("Not Find Enemy:" + e);
                 else if (row.prefabName is not null && !names.Contains(row.prefabName)) names.Add(row.prefabName);
             }
@@ -230,8 +230,8 @@ public sealed partial class PetData
 {
     public int Grade => PetID / 100 - PetID / 1000 * 10;
 
-    public Sprite? GetSkillSprite => ScreenServices.Ui?.GetSprite((PetSkill ?? "").Split('_')[0], 1);
-    public Sprite? GetDefaultSkillSprite => ScreenServices.Ui?.GetSprite("6500", 1);
+    public Sprite? GetSkillSprite => ScreenServices.Ui.Value.GetSprite((PetSkill ?? "").Split('_')[0], 1);
+    public Sprite? GetDefaultSkillSprite => ScreenServices.Ui.Value.GetSprite("6500", 1);
 
     public string abName => RowRead.AbName(abPath);
     public string objName => RowRead.ObjName(abPath);

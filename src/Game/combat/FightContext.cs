@@ -28,8 +28,8 @@ public interface IFightRun
     CharacterMachine? SummonEnemy(int enemyId, GameProperty summoner, float hpRatio, float atkRatio, Vector3 position, string? effectName);
 }
 
-/// <summary>Where the fight finds the run; a fight without one has no controlled hero, no automatic attack and no summons.</summary>
-public static class FightRunLink
+/// <summary>What the fight is part of: the run it asks (which answers for itself when no run manager is there).</summary>
+public static class FightContext
 {
-    public static IFightRun? Run { get; set; }
+    public static readonly Seam<IFightRun> Run = new("FightContext.Run");
 }

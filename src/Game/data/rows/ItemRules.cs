@@ -42,7 +42,7 @@ public sealed partial class ItemData
         }
     }
 
-    public Sprite? Icon => string.IsNullOrEmpty(ItemIcon) ? null : ScreenServices.Ui?.GetSprite(ItemIcon, 0);
+    public Sprite? Icon => string.IsNullOrEmpty(ItemIcon) ? null : ScreenServices.Ui.Value.GetSprite(ItemIcon, 0);
 
     public CommondResult GetResult(int count)
     {
