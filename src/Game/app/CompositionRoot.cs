@@ -35,6 +35,7 @@ public static class CompositionRoot
         NotificationManager.Reminders.Register(new LobbyReminders());
         TimeManager.Record.Register(new RecordClock());
         GameFacade.StatusListener.Register(new UIGameStatusListener());
+        SDKManager.RecordCallbacks.Register(new RecordNativeCallbacks());
         // GameFacade.StartUp is set by the boot (StartUpSequence.Install): a bare facade runs no start-up
 
         // data

@@ -92,7 +92,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     /// <summary>Plays one effect on a pooled source that goes back to the pool when the clip ends; none with sound off.</summary>
     public static AudioSource? Play(string audioName, bool loop, float timeScale)
     {
-        if (!GameDataManager.Audio) return null;
+        if (!SoundSettings.Audio) return null;
         var self = Instance;
         if (self is null) return null;
         var clip = self.Lookup(audioName);
@@ -137,7 +137,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     /// <summary>Vibrates once through the native layer when vibration is on.</summary>
     public static void Vibrate(int type)
     {
-        if (GameDataManager.Vibrate) SDKManager.SDKShake(type);
+        if (SoundSettings.Vibrate) SDKManager.SDKShake(type);
     }
 
     /// <summary>Plays every name of a "/"-joined list at once; one entry per clip that played.</summary>
@@ -219,7 +219,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     public void OpenOrCloseBGM()
     {
         var source = Bgm();
-        if (GameDataManager.Music)
+        if (SoundSettings.Music)
         {
             if (!source.IsPlaying) source.Play();
         }
@@ -229,7 +229,7 @@ public partial class AudioManager : SingletonVondo<AudioManager>
     /// <summary>Pauses or resumes the music, only while music is on (around rewarded advertisements).</summary>
     public void PauseContinueBGM(bool pause)
     {
-        if (!GameDataManager.Music) return;
+        if (!SoundSettings.Music) return;
         var source = Bgm();
         if (pause) source.Pause();
         else source.UnPause();

@@ -6,7 +6,7 @@ namespace Tazmil;
 /// The root object of the process: owns the event bus, hands out the registry managers, keeps the default
 /// time scale and the status of the whole game.
 /// </summary>
-public partial class GameFacade : Facade
+public class GameFacade : Facade
 {
     /// <summary>The on-screen log viewer, when the scene has one.</summary>
     public GameObject? reporter;
@@ -51,6 +51,18 @@ public partial class GameFacade : Facade
     public AudioManager AudioManager => Live(audioManager) ? audioManager! : audioManager = GetManager<AudioManager>();
 
     private static bool Live(Component? c) => c is not null && !c.IsDestroyed;
+
+    // the managers the higher folders hand out by type (the run's, the panels', the tables'), kept while alive
+    private readonly Dictionary<Type, Component> keptManagers = [];
+
+    /// <summary>The manager of that type, found or made once and kept while alive.</summary>
+    public T KeptManager<T>() where T : Component, new()
+    {
+        if (keptManagers.TryGetValue(typeof(T), out var kept) && Live(kept)) return (T)kept;
+        var made = GetManager<T>();
+        keptManagers[typeof(T)] = made;
+        return made;
+    }
 
     public float DeafultTimeScale
     {

@@ -197,7 +197,7 @@ public struct CommondResult
         switch (commondtype)
         {
             case CommondType.Normal:
-                GrantNormal(record, hub, keep);
+                CurrencyTable.Change(record, resultID, count, keep, hub);
                 break;
             case CommondType.Equip:
             case CommondType.Mergan:
@@ -224,42 +224,6 @@ public struct CommondResult
         _ => false,
     };
 
-    private readonly void GrantNormal(PlayerData record, GameDataManager? hub, bool keep)
-    {
-        switch (resultID)
-        {
-            case 101:
-                record.Gold += count;
-                if (count < 0) GameDataManager.updateAchievement(AchievementType.AllSpend, Math.Abs(count), [0, 101]);
-                break;
-            case 102: record.SetInt(RewardKeys.Wuxing, record.GetLong(RewardKeys.Wuxing, 0) + count, keep); break;
-            case 103: AddCounter(record, hub, RewardKeys.Darksteel, keep); break;
-            case 104: record.power.ChangePower(count); break;
-            case 105: record.Diamond += count; break;
-            case 106: AddCounter(record, hub, RewardKeys.Honor, keep); break;
-            case 107: record.Gold += count; break;
-            case 108: AddCounter(record, hub, RewardKeys.SilverKey, keep); break;
-            case 109: AddCounter(record, hub, RewardKeys.GoldKey, keep); break;
-            case 111: AddCounter(record, hub, RewardKeys.ExpGood, keep); break;
-            case 112: AddCounter(record, hub, RewardKeys.Stone, keep); break;
-            case 113: record.GetDoubleCard(0); break;
-            case 114: record.GetDoubleCard(1); break;
-            case 115: record.GetDoubleCard(2); break;
-            case 116:
-                record.achievementData.allStar += count;
-                if (record.achievementData.allStar < 0) record.achievementData.allStar = 0;
-                break;
-        }
-    }
-
-    private readonly void AddCounter(PlayerData record, GameDataManager? hub, string key, bool keep)
-    {
-        long value = (long)record.GetInt(key, 0) + count;
-        int v = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
-        record.SetInt(key, v, keep);
-        hub?.RaiseCurrencyChanged(key, v);
-    }
-
     /// <summary>How much of the entry the player holds.</summary>
     public readonly long OwnerCount()
     {
@@ -274,21 +238,7 @@ public struct CommondResult
         {
             case CommondType.Pet: return record.pets.Count;
             case CommondType.Role: return record.roles.Count;
-            case CommondType.Normal:
-                return resultID switch
-                {
-                    101 or 107 => record.Gold,
-                    102 => record.GetLong(RewardKeys.Wuxing, 0),
-                    103 => record.GetInt(RewardKeys.Darksteel, 0),
-                    104 => record.power.powerNum,
-                    105 => record.Diamond,
-                    106 => record.GetInt(RewardKeys.Honor, 0),
-                    108 => record.GetInt(RewardKeys.SilverKey, 0),
-                    109 => record.GetInt(RewardKeys.GoldKey, 0),
-                    111 => record.GetInt(RewardKeys.ExpGood, 0),
-                    112 => record.GetInt(RewardKeys.Stone, 0),
-                    _ => 0,
-                };
+            case CommondType.Normal: return CurrencyTable.Held(record, resultID, false);
             case CommondType.Equip: return record.SpareEquipCount(resultID);
             default:
                 return Math.Max((long)record.GetItemNum(resultID), 0);

@@ -4,14 +4,17 @@ using Engine.UI;
 namespace Tazmil;
 
 /// <summary>The tracker's conversion of fight-world points onto the fight's panels.</summary>
-public sealed partial class InputEventSystem
+public static class InputEventSystemWorld
 {
-    /// <summary>A fight-world point through the game camera to the screen, then into a UI rectangle's space.</summary>
-    public static Vector2 WorldPosToLocalPoint(Vector3 worldPos, RectTransform parent)
+    extension(InputEventSystem)
     {
-        var camera = SampleCamera.Instance?.gameCamera;
-        var screen = camera is null ? new Vector2(worldPos.X, worldPos.Y) : camera.WorldToScreenPoint(worldPos);
-        parent.ScreenToLocal(screen, out var local);
-        return local;
+        /// <summary>A fight-world point through the game camera to the screen, then into a UI rectangle's space.</summary>
+        public static Vector2 WorldPosToLocalPoint(Vector3 worldPos, RectTransform parent)
+        {
+            var camera = SampleCamera.Instance?.gameCamera;
+            var screen = camera is null ? new Vector2(worldPos.X, worldPos.Y) : camera.WorldToScreenPoint(worldPos);
+            parent.ScreenToLocal(screen, out var local);
+            return local;
+        }
     }
 }

@@ -35,7 +35,6 @@ public static class GamePanels
     /// <summary>The loading screen's template.</summary>
     public static void RegisterLoading(Templates t) => t.Register("LoadingPanel", BuildLoading);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
     private static Sprite? Loading(string name) => AssetBundleManager.LoadAsset<Sprite>(LoadingPanel.LoadingBundle, name);
 
     private static RectTransform Root(GameEngine e, string name)
@@ -99,7 +98,7 @@ public static class GamePanels
         var root = Root(e, name);
         var panel = root.Add<T>();
         if (show) panel.OpenType = UIPanelBase.Type.SHOW;
-        var sheet = Ui.Image(root, "sheet", Color.White, Common("panel_paper"));
+        var sheet = Ui.Image(root, "sheet", Color.White, PanelLook.Common("panel_paper"));
         sheet.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1200));
         var title = Ui.Label(sheet.RectTransform, "title", LanguageManager.GetLannguage(titleId), 56, new Color(0.2f, 0.12f, 0.1f));
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(800, 80));
@@ -112,7 +111,7 @@ public static class GamePanels
     internal static Button CloseButton(RectTransform sheet, UIPanelBase panel)
     {
         var close = Ui.Button(sheet, "close", "", new Vector2(96, 96), Color.White);
-        if (Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
         close.Clicked += () => { if (!panel.OnDisableTween) panel.SetActive(false); };
         return close;
@@ -121,12 +120,12 @@ public static class GamePanels
     /// <summary>Gives a small square button (a "?" help seal) the kit's round seal in its three looks.</summary>
     internal static Button RoundSeal(Button b)
     {
-        if (Common("btn_round_normal") is not { } normal || b.TargetGraphic is not Image img) return b;
+        if (PanelLook.Common("btn_round_normal") is not { } normal || b.TargetGraphic is not Image img) return b;
         img.Sprite = normal;
         img.Color = Color.White;
         b.Transition = SelectionTransition.SpriteSwap;
-        b.PressedSprite = Common("btn_round_pressed");
-        b.DisabledSprite = Common("btn_round_disabled");
+        b.PressedSprite = PanelLook.Common("btn_round_pressed");
+        b.DisabledSprite = PanelLook.Common("btn_round_disabled");
         return b;
     }
 
@@ -134,14 +133,14 @@ public static class GamePanels
     internal static Button KitButton(RectTransform parent, string name, string text, string kind, Color fallback)
     {
         var b = Ui.Button(parent, name, text, new Vector2(300, 100), fallback);
-        if (Common("btn_" + kind + "_normal") is { } normal && b.TargetGraphic is Image img)
+        if (PanelLook.Common("btn_" + kind + "_normal") is { } normal && b.TargetGraphic is Image img)
         {
             img.Sprite = normal;
             img.Type = ImageType.Sliced;
             img.Color = Color.White;
             b.Transition = SelectionTransition.SpriteSwap;
-            b.PressedSprite = Common("btn_" + kind + "_pressed");
-            b.DisabledSprite = Common("btn_" + kind + "_disabled");
+            b.PressedSprite = PanelLook.Common("btn_" + kind + "_pressed");
+            b.DisabledSprite = PanelLook.Common("btn_" + kind + "_disabled");
         }
         return b;
     }

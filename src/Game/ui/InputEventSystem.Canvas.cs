@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tazmil;
 
 /// <summary>The tracker's points in the UI: the root canvas and the UI camera the panels live under.</summary>
-public sealed partial class InputEventSystem
+public static class InputEventSystemCanvas
 {
     private static Canvas? canvas;
     private static Camera? uiCamera;
@@ -23,17 +23,20 @@ public sealed partial class InputEventSystem
         return true;
     }
 
-    public static Canvas? Canvas => canvas ??= UIManager.Instance?.m_rootCanvas;
-
-    public static Camera? UICamera => uiCamera ??= UIManager.Instance?.mUICamera;
-
-    /// <summary>A UI position (screen pixels under screen-space canvases) in the root canvas's space.</summary>
-    public static Vector2 UIPosToLocalPoint(Vector3 worldPos) => ScreenPointToLocalPoint(new Vector2(worldPos.X, worldPos.Y));
-
-    public static Vector2 ScreenPointToLocalPoint(Vector2 screenPos)
+    extension(InputEventSystem)
     {
-        if (Canvas is not { } c) return screenPos;
-        c.RectTransform.ScreenToLocal(screenPos, out var local);
-        return local;
+        public static Canvas? Canvas => canvas ??= UIManager.Instance?.m_rootCanvas;
+
+        public static Camera? UICamera => uiCamera ??= UIManager.Instance?.mUICamera;
+
+        /// <summary>A UI position (screen pixels under screen-space canvases) in the root canvas's space.</summary>
+        public static Vector2 UIPosToLocalPoint(Vector3 worldPos) => InputEventSystem.ScreenPointToLocalPoint(new Vector2(worldPos.X, worldPos.Y));
+
+        public static Vector2 ScreenPointToLocalPoint(Vector2 screenPos)
+        {
+            if (InputEventSystem.Canvas is not { } c) return screenPos;
+            c.RectTransform.ScreenToLocal(screenPos, out var local);
+            return local;
+        }
     }
 }

@@ -95,6 +95,34 @@ public class LayerTests
         Assert.Contains($"arena ({Path.Combine("arena", "Pit.cs")})", error.Message);
     }
 
+    [Fact]
+    public void No_type_of_the_game_has_parts_in_two_top_folders()
+    {
+        var split = SplitTypes(Path.Combine(Repo.Root, "src", "Game"));
+        Assert.True(split.Count == 0, $"{split.Count} types in parts over more than one top folder:\n" + string.Join("\n", split));
+    }
+
+    [Fact]
+    public void A_planted_type_in_parts_over_two_top_folders_is_found_with_its_files()
+    {
+        // parts in two subfolders of one top folder are fine; a nested type counts on its own
+        using var tree = new Planted(
+            ("core/Clock.cs", "public partial class Clock { public int Ticks; }"),
+            ("run/Clock.Run.cs", "public partial class Clock { public int Laps; }"),
+            ("data/rows/Row.cs", "public partial class Row { public int Id; }"),
+            ("data/record/Row.Saved.cs", "public partial class Row { public int Saved; }"),
+            ("ui/Panel.cs", "public partial class Panel { public partial class Look { } }"),
+            ("ui/Panel.Look.cs", "public partial class Panel { }"),
+            ("shop/Look.cs", "public partial class Panel { public partial class Look { public int Tint; } }"));
+        var shop = Path.Combine("shop", "Look.cs");
+        Assert.Equal(new[]
+        {
+            $"Clock: {Path.Combine("core", "Clock.cs")}, {Path.Combine("run", "Clock.Run.cs")}",
+            $"Panel.Look: {shop}, {Path.Combine("ui", "Panel.cs")}",
+            $"Panel: {shop}, {Path.Combine("ui", "Panel.Look.cs")}, {Path.Combine("ui", "Panel.cs")}",
+        }, SplitTypes(tree.Root));
+    }
+
     /// <summary>A throw-away source tree of these files, deleted when the test ends.</summary>
     private sealed class Planted : IDisposable
     {
@@ -149,10 +177,10 @@ public class LayerTests
         Assert.True(list.Count == 0, $"{list.Count} {what}:\n" + string.Join("\n", list));
     }
 
-    /// <summary>Every name a file of the game resolves to a type or member declared in another top folder.</summary>
-    public static List<Reference> CrossFolderReferences(string root)
+    /// <summary>The game's sources compiled as one assembly, with the parts the build generates.</summary>
+    private static Compilation Compile(string root, out List<SyntaxTree> trees)
     {
-        var trees = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+        trees = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
                         && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), Options, f))
@@ -170,6 +198,13 @@ public class LayerTests
         // the json and regex parts the build generates
         CSharpGeneratorDriver.Create(Generators(runtime), parseOptions: Options)
             .RunGeneratorsAndUpdateCompilation(compilation, out compilation, out _);
+        return compilation;
+    }
+
+    /// <summary>Every name a file of the game resolves to a type or member declared in another top folder.</summary>
+    public static List<Reference> CrossFolderReferences(string root)
+    {
+        var compilation = Compile(root, out var trees);
         // a folder the table does not know would otherwise fail on a bare lookup, or pass unchecked while it names nothing
         var unranked = trees.Where(t => t.FilePath.StartsWith(root, StringComparison.Ordinal))
             .Select(t => (Folder: TopFolder(root, t.FilePath), File: Path.GetRelativePath(root, t.FilePath)))
@@ -197,6 +232,28 @@ public class LayerTests
                     var folder = LowestFolder(root, target);
                     if (folder is not null && folder != fromFolder) found.Add(new Reference(file, target.Name, fromFolder, folder));
                 }
+            }
+        }
+        return found.ToList();
+    }
+
+    /// <summary>Each type declared in parts whose parts lie in more than one top folder, with its parts' files.</summary>
+    public static List<string> SplitTypes(string root)
+    {
+        var compilation = Compile(root, out var trees);
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var tree in trees.Where(t => t.FilePath.StartsWith(root, StringComparison.Ordinal)))
+        {
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var declaration in tree.GetRoot().DescendantNodes().OfType<BaseTypeDeclarationSyntax>())
+            {
+                if (!declaration.Modifiers.Any(SyntaxKind.PartialKeyword) || model.GetDeclaredSymbol(declaration) is not { } type) continue;
+                // the parts the build generates lie outside the tree and belong to no folder
+                var files = type.Locations.Where(l => l.IsInSource && l.SourceTree!.FilePath.StartsWith(root, StringComparison.Ordinal))
+                    .Select(l => l.SourceTree!.FilePath).Distinct().ToList();
+                if (files.Select(f => TopFolder(root, f)).Distinct().Count() < 2) continue;
+                found.Add(type.ToDisplayString() + ": "
+                          + string.Join(", ", files.Select(f => Path.GetRelativePath(root, f)).Order(StringComparer.Ordinal)));
             }
         }
         return found.ToList();

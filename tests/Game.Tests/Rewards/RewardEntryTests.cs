@@ -49,7 +49,7 @@ public class RewardEntryTests : RewardTest
         Assert.Equal([5, 3], stone);
         var back = PersistentMaster.GetBinaryData<PlayerData>("PLAYDATA")!;
         Assert.Equal(300, back.Gold);
-        Assert.Equal(3, back.GetInt(RewardKeys.Stone, 0));
+        Assert.Equal(3, back.GetInt(CurrencyTable.Stone, 0));
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public class SoundTests : GameTest
         Assert.True(audio.BgmSource.IsPaused);
         audio.PauseContinueBGM(false);
         Assert.True(audio.BgmSource.IsPlaying);
-        Assert.Equal(1, Engine.Prefs.GetInt(GameDataManager.MusicKey));
+        Assert.Equal(1, Engine.Prefs.GetInt(SoundSettings.MusicKey));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class SoundTests : GameTest
         Standard();
         Assert.True(GameDataManager.Music && GameDataManager.Audio && GameDataManager.Vibrate);
         GameDataManager.Audio = false;
-        Assert.Equal(0, Engine.Prefs.GetInt(GameDataManager.AudioKey, 1));
+        Assert.Equal(0, Engine.Prefs.GetInt(SoundSettings.AudioKey, 1));
         Assert.Null(AudioManager.Play("x", false, 1f));
         Assert.Empty(AudioManager.Instance!.PlayAudiosOnSelf("x/y", false));
         GameDataManager.Audio = true;

@@ -356,7 +356,7 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             var confirm = UI.TryGetPanel<ConfirmPanel>()!;
             Assert.True(confirm.GameObject.ActiveSelf);
             Assert.Contains(Path.GetFileName(kept.MovedTo), confirm.contextText!.Text);
-            Assert.Equal(LanguageManager.GetLannguage(GameBoot.DamagedTitleId), confirm.titleText!.Text);
+            Assert.Equal(LanguageManager.GetLannguage(DamagedRecordReport.DamagedTitleId), confirm.titleText!.Text);
             Assert.False(confirm.cancelButton!.GameObject.ActiveSelf);
             Assert.True(File.Exists(kept.MovedTo), "the damaged file is kept");
 
@@ -396,7 +396,7 @@ public sealed class DamagedRecordNoticeTests : CommonPanelTest
             var text = UI.TryGetPanel<ConfirmPanel>()!.contextText!.Text;
             Assert.Contains(says, text);
             Assert.Contains(Path.GetFileName(kept.MovedTo), text);
-            Assert.DoesNotContain(LanguageManager.GetLannguage(GameBoot.DamagedBodyId).Replace("{0}", Path.GetFileName(kept.MovedTo)), text);
+            Assert.DoesNotContain(LanguageManager.GetLannguage(DamagedRecordReport.DamagedBodyId).Replace("{0}", Path.GetFileName(kept.MovedTo)), text);
         }
         finally
         {

@@ -69,7 +69,7 @@ public sealed class FirstHourFlowTests : PlayerFlowTest
         var second = PlayToResult(automatic: true);
         Assert.True(second.Passed, "level 10002 was passed: " + Where());
         Assert.True(MainManager.activeAttack);
-        int goldPaid = second.tempRewardResults!.Where(e => e.resultID == ClearingPanel.GoldID).Sum(e => e.count);
+        int goldPaid = second.tempRewardResults!.Where(e => e.resultID == RunRewards.GoldID).Sum(e => e.count);
         LeaveToLobby(second);
         map = Shown<GameLevelPanel>();
         Assert.True(map is not null, "the lobby shows the map again: " + Where());

@@ -160,7 +160,7 @@ public class FightUiFlowTests : IDisposable
         driver.Step(5);
         Assert.True(result.ContinueOffered, "a repeated pass offers the multiplier");
         long goldBefore = r.Record.Gold;
-        int gold = result.tempRewardResults!.Where(e => e.resultID == ClearingPanel.GoldID).Sum(e => e.count);
+        int gold = result.tempRewardResults!.Where(e => e.resultID == RunRewards.GoldID).Sum(e => e.count);
         int staminaBefore = r.Record.power.powerNum;
         driver.Click(PathOf(result.continueButton!.Transform));
         Assert.Equal(2, result.RewardRatio);

@@ -53,8 +53,8 @@ public sealed class LobbyNoticeOrderTests : PlayerFlowTest
         File.Copy(record, PersistentMaster.KeptCopyPath(GameDataManager.PLAYDATALOCAL), overwrite: true);
         File.WriteAllText(record, "{ not a record");
         Launch(seed: 9);
-        var notices = ReadAndAnswer([MainPanel.NoTimeTitleId, GameBoot.DamagedTitleId]);
-        Assert.Contains(LanguageManager.GetLannguage(GameBoot.RestoredBodyId).Split("{0}")[0], notices[1], StringComparison.Ordinal);
+        var notices = ReadAndAnswer([MainPanel.NoTimeTitleId, DamagedRecordReport.DamagedTitleId]);
+        Assert.Contains(LanguageManager.GetLannguage(DamagedRecordReport.RestoredBodyId).Split("{0}")[0], notices[1], StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(folder.Path, "PLAYDATA.dat.damaged*"));
         Assert.Null(Shown<ConfirmPanel>());
         Assert.True(Shown<MainPanel>() is not null, "the lobby shows: " + Where());

@@ -216,7 +216,7 @@ public class LobbyEntryTests : LobbyTest
     {
         // the first pass of the first level leaves the lobby's guide due
         MainPanel.FirstEnterPanel = false;
-        Engine.Prefs.SetInt(GameDataManager.GuidePassKey, 10001);
+        Engine.Prefs.SetInt(DueGuides.GuidePassKey, 10001);
         GameFacade.CurrentGameStaus = from;
         Lobby();
         Host.RunFrames(5);
@@ -244,7 +244,7 @@ public class LobbyEntryTests : LobbyTest
     {
         MainPanel.FirstEnterPanel = false;
         Pass(10002);
-        Engine.Prefs.SetInt(GameDataManager.GuidePassKey, 10001);
+        Engine.Prefs.SetInt(DueGuides.GuidePassKey, 10001);
         GameFacade.CurrentGameStaus = GameStatus.GAME;
         Record.OpenMainPanelCount = 0;
         // the run's end: the status first, then the lobby is called up

@@ -29,7 +29,7 @@ public static class GameConst
 }
 
 /// <summary>The game's small static toolbox.</summary>
-public static partial class Common
+public static class Common
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 

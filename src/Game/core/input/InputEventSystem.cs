@@ -13,7 +13,7 @@ public readonly record struct TouchInputMouldData(
 /// Tracks the first touch (the left mouse button on the desktop) frame by frame, raises its begin, move,
 /// stationary, stay and end events, and converts points between the fight world, the screen and the UI root.
 /// </summary>
-public sealed partial class InputEventSystem : Component
+public sealed class InputEventSystem : Component
 {
     private static InputEventSystem? _current;
     public static bool haveInput;

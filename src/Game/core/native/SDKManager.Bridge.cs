@@ -37,6 +37,15 @@ public partial class SDKManager : Component
 
     public static bool HasAgent => agent;
 
+    /// <summary>The record's side of the callbacks that write it (the device id, a watched video), from the composition root.</summary>
+    public static readonly Seam<INativeRecordCallbacks> RecordCallbacks = new("SDKManager.RecordCallbacks");
+
+    [NativeCallback]
+    public void ReceiveUUID(string? uuid) => RecordCallbacks.Value.ReceiveUUID(uuid);
+
+    [NativeCallback]
+    public void ReceiveADResult(string? code) => RecordCallbacks.Value.ReceiveADResult(code);
+
     /// <summary>The bridge component on the facade's object, added when there is none.</summary>
     public static SDKManager? Instance
     {
@@ -131,4 +140,12 @@ public partial class SDKManager : Component
         Engine.Prefs.SetInt("config_debug", 1);
         GameFacade.ShowTestControl();
     }
+}
+
+/// <summary>The native callbacks that write the player's record, which the bridge hands on.</summary>
+public interface INativeRecordCallbacks
+{
+    void ReceiveUUID(string? uuid);
+
+    void ReceiveADResult(string? code);
 }

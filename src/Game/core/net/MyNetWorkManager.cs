@@ -9,7 +9,7 @@ namespace Tazmil;
 /// The one web client: GET with a query, form POST and raw JSON POST, each one attempt run as a routine on the
 /// client's object. Results come back through the callbacks on the main thread.
 /// </summary>
-public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
+public class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
 {
     public const int TIMEOUT = 8;
     public const string JsonContentType = "application/json;charset=utf-8";
@@ -28,7 +28,7 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
 
     public static bool IsReachable => Transport.Value.IsReachable;
 
-    private float UnscaledNow => (float)Engine.Time.UnscaledTimeAsDouble;
+    internal float UnscaledNow => (float)Engine.Time.UnscaledTimeAsDouble;
 
     public void SendGetMessage(string url, Dictionary<string, string>? pairs, Action<string>? success, Action? error, int timeout) =>
         Run(SendHttpMessage(url, pairs, "GET", success, error, timeout));
@@ -40,7 +40,7 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
         Run(SendJsonMessage(url, json, success, error, timeout));
 
     // The unreachable case must answer before the call returns, so the first step runs right here.
-    private void Run(IEnumerator routine) => StartCoroutine(routine);
+    internal void Run(IEnumerator routine) => StartCoroutine(routine);
 
     /// <summary>The GET or form POST routine, not yet started.</summary>
     public IEnumerator SendHttpMessage(string url, Dictionary<string, string>? pairs, string method, Action<string>? success, Action? error, int timeout)
@@ -115,7 +115,7 @@ public partial class MyNetWorkManager : SingletonVondo<MyNetWorkManager>
         }
     }
 
-    private void JsonFailed(string url, string json, string errorText, float start) =>
+    internal void JsonFailed(string url, string json, string errorText, float start) =>
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "url:{0}-->jsonData:{1},error:{2},runTime:{3}", url, json, errorText, UnscaledNow - start));
 
     private static WebRequestData JsonRequest(string url, string json, int timeout) => new()

@@ -9,7 +9,7 @@ namespace Tazmil;
 /// Reminders the native layer shows while the game is in the background: scheduled on every pause, all cleared on
 /// every resume and when the bridge is created.
 /// </summary>
-public static partial class NotificationManager
+public static class NotificationManager
 {
     public const string NotificatorClass = NativeClasses.Notifications;
 

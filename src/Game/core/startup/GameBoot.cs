@@ -1,7 +1,7 @@
 namespace Tazmil;
 
 /// <summary>What the native layer and the developer tools need of the boot: the facade's name and the test objects' maker.</summary>
-public static partial class GameBoot
+public static class GameBoot
 {
     /// <summary>The facade's object; the native layer addresses its callbacks to this name.</summary>
     public const string FacadeObjectName = "Facade";

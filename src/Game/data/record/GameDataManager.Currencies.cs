@@ -6,20 +6,20 @@ namespace Tazmil;
 /// <summary>The hub's scalar state: currencies and counters in the record, device switches, level progress.</summary>
 public partial class GameDataManager
 {
-    public const string WuxingHead = "QZWuxing";
+    public const string WuxingHead = CurrencyTable.Wuxing;
     public const string LevelHead = "QZLevel";
     public const string ExpHead = "QZExp";
     public const string userNameHead = "QZName";
     public const string userHeadImg = "QZNameImg";
-    public const string userDarksteel = "QZDarksteel";
-    public const string userHonor = "QZHonor";
-    public const string userExpGood = "QZExpGood";
-    public const string userStone = "QZStone";
+    public const string userDarksteel = CurrencyTable.Darksteel;
+    public const string userHonor = CurrencyTable.Honor;
+    public const string userExpGood = CurrencyTable.ExpGood;
+    public const string userStone = CurrencyTable.Stone;
     public const string totalFailCountHead = "QZFail";
     public const string levelPassMxHead = "QZLEVEL_PASS";
     public const string levelFirstPassHead = "QZLEVELFP_";
-    public const string userSilverKey = "QZSilverKey";
-    public const string userGoldKey = "QZGoldKey";
+    public const string userSilverKey = CurrencyTable.SilverKey;
+    public const string userGoldKey = CurrencyTable.GoldKey;
     public const string userSilverKeyCount = "QZSilverKeyCount";
     public const string userGoldKeyCount = "QZGoldKeyCount";
     public const string TreasuryCountHead = "QZTreasuryCount_";
@@ -28,9 +28,9 @@ public partial class GameDataManager
     public const string BuyADCount = "QZBuyADCount_";
     public const string BuyADTime = "AD_ResBuyTime_";
     // The sound switches themselves live with the sound settings.
-    public const string musicHead = MusicKey;
-    public const string audioHead = AudioKey;
-    public const string vibrateHead = VibrateKey;
+    public const string musicHead = SoundSettings.MusicKey;
+    public const string audioHead = SoundSettings.AudioKey;
+    public const string vibrateHead = SoundSettings.VibrateKey;
     public const string DefaultUserName = "玩家";
 
     /// <summary>The language text shown for the stored default name, which stays "玩家" in the record.</summary>

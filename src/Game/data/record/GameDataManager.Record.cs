@@ -90,13 +90,13 @@ public partial class GameDataManager
         var v = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
         switch (key)
         {
-            case "QZWuxing": OnWuxingChangeEvent.Invoke(v); break;
-            case "QZDarksteel": OnDarksteelChangeEvent.Invoke(v); break;
-            case "QZHonor": OnHonorChangeEvent.Invoke(v); break;
-            case "QZExpGood": OnExpGoodChangeEvent.Invoke(v); break;
-            case "QZStone": OnStoneChangeEvent.Invoke(v); break;
-            case "QZSilverKey": OnSilverKeyChangeEvent.Invoke(v); break;
-            case "QZGoldKey": OnGoldKeyChangeEvent.Invoke(v); break;
+            case CurrencyTable.Wuxing: OnWuxingChangeEvent.Invoke(v); break;
+            case CurrencyTable.Darksteel: OnDarksteelChangeEvent.Invoke(v); break;
+            case CurrencyTable.Honor: OnHonorChangeEvent.Invoke(v); break;
+            case CurrencyTable.ExpGood: OnExpGoodChangeEvent.Invoke(v); break;
+            case CurrencyTable.Stone: OnStoneChangeEvent.Invoke(v); break;
+            case CurrencyTable.SilverKey: OnSilverKeyChangeEvent.Invoke(v); break;
+            case CurrencyTable.GoldKey: OnGoldKeyChangeEvent.Invoke(v); break;
         }
     }
 

@@ -10,17 +10,30 @@ public enum TaskState
 }
 
 /// <summary>One timed task of the record.</summary>
-public partial class TaskInfo : BaseInfo
+public class TaskInfo : BaseInfo
 {
     public int taskID;
     public TaskState taskState;
     public string? reward;
     public int taskNum;
     public long startTime;
+
+    // the parsed reward, kept beside the saved text (not a public field, so not saved)
+    internal List<CommondResult> parsedReward = [];
+
+    /// <summary>For the record reader: the saved fields fill in.</summary>
+    public TaskInfo() { }
+
+    public TaskInfo(int taskId)
+    {
+        taskID = taskId;
+        taskState = TaskState.Accept;
+        taskNum = 0;
+    }
 }
 
 /// <summary>One mail.</summary>
-public partial class MailInfo
+public class MailInfo
 {
     public int id;
     public int type;

@@ -7,9 +7,11 @@ public class BaseInfo
 }
 
 /// <summary>An owned pet; <see cref="roleID"/> is the hero wearing it (0: none).</summary>
-public partial class Pet : BaseInfo
+public class Pet : BaseInfo
 {
     public int roleID;
+
+    [NonSerialized] private PetData? _petData;
 
     public Pet() { }
 
@@ -17,6 +19,9 @@ public partial class Pet : BaseInfo
 
     /// <summary>The pet's table row, or none.</summary>
     public PetData? GetPetData() => TableManager.Loaded?.runtimePetTable.Find(p => p.PetID == id);
+
+    /// <summary>The table row, looked up once.</summary>
+    public PetData? PetData => _petData ??= GetPetData();
 }
 
 /// <summary>The trained level of one training group.</summary>

@@ -124,18 +124,7 @@ public partial class PlayerData
         switch (GetItemType(id))
         {
             case 1:
-                return id switch
-                {
-                    101 => Gold,
-                    102 => GetLong("QZWuxing", 0),
-                    103 => GetInt("QZDarksteel", 0),
-                    104 => power.powerNum,
-                    105 => Diamond,
-                    106 => GetInt("QZHonor", 0),
-                    111 => GetInt("QZExpGood", 0),
-                    112 => GetInt("QZStone", 0),
-                    _ => 0,
-                };
+                return CurrencyTable.Held(this, id, true);
             case 2:
             case 5:
                 return FindItemBag(id)?.amount ?? 0;
@@ -155,7 +144,7 @@ public partial class PlayerData
         switch (GetItemType(id))
         {
             case 1:
-                ChangeNormal(id, count);
+                CurrencyTable.Change(this, id, count, Hub?.IsSaveResource ?? true, Hub);
                 break;
             case 2:
                 if (TableManager.Loaded?.EquipmentDic.ContainsKey(id) != true) break;
@@ -184,45 +173,8 @@ public partial class PlayerData
         return true;
     }
 
-    private void ChangeNormal(int id, int count)
-    {
-        switch (id)
-        {
-            case 101:
-                Gold += count;
-                if (count < 0) ReportAchievement(34, -count, [0, 101]);
-                break;
-            case 102: SetHubInt("QZWuxing", GetLong("QZWuxing", 0) + count); break;
-            case 103: SetHubInt("QZDarksteel", GetInt("QZDarksteel", 0) + count); break;
-            case 104: power.ChangePower(count); break;
-            case 105: Diamond += count; break;
-            case 106: SetHubInt("QZHonor", GetInt("QZHonor", 0) + count); break;
-            case 107: Gold += count; break;
-            case 108: SetHubInt("QZSilverKey", GetInt("QZSilverKey", 0) + count); break;
-            case 109: SetHubInt("QZGoldKey", GetInt("QZGoldKey", 0) + count); break;
-            case 111: SetHubInt("QZExpGood", GetInt("QZExpGood", 0) + count); break;
-            case 112: SetHubInt("QZStone", GetInt("QZStone", 0) + count); break;
-            case 113: GetDoubleCardOf(0); break;
-            case 114: GetDoubleCardOf(1); break;
-            case 115: GetDoubleCardOf(2); break;
-            case 116:
-                achievementData.allStar += count;
-                if (achievementData.allStar < 0) achievementData.allStar = 0;
-                break;
-        }
-    }
-
-    // The hub's own setters for these values (with their change events) belong to the currency accessors.
-    private void SetHubInt(string key, long value)
-    {
-        SetInt(key, value, Hub?.IsSaveResource ?? true);
-        Hub?.RaiseCurrencyChanged(key, value);
-    }
-
     private static void ReportAchievement(int type, int value, int[] parameters) =>
         GameDataManager.updateAchievement((AchievementType)type, value, parameters);
-
-    private void GetDoubleCardOf(int cardType) => GetDoubleCard(cardType);
 
     public bool IsCanCost(IEnumerable<(int id, int count)> costs)
     {

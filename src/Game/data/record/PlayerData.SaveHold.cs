@@ -19,6 +19,17 @@ public partial class PlayerData
         }
     }
 
+    /// <summary>
+    /// Holds saves back across frames, for a purchase whose grant comes later than its spend (the wheel's spin);
+    /// the matching <see cref="EndSaveHold"/> writes the record once. Same hold as <see cref="WithSavesHeld"/>.
+    /// </summary>
+    public void BeginSaveHold() => _saveHold++;
+
+    public void EndSaveHold()
+    {
+        if (_saveHold > 0 && --_saveHold == 0) StorageLocal();
+    }
+
     /// <summary>True while saves are held: the end of the hold writes the record.</summary>
     private bool DeferSave() => _saveHold > 0;
 }

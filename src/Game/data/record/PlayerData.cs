@@ -88,17 +88,13 @@ public partial class PlayerData
         }
     }
 
-    // The record keys of the currencies the first grant may set.
+    // The record keys of the currencies the first grant may set; the chest keys are not set by it.
     private static string? FirstGrantKey(int id) => id switch
     {
-        101 => GoldHead,
-        102 => "QZWuxing",
-        103 => "QZDarksteel",
+        CurrencyTable.GoldId => GoldHead,
         105 => DiamondHead,
-        106 => "QZHonor",
-        111 => "QZExpGood",
-        112 => "QZStone",
-        _ => null,
+        108 or 109 => null,
+        _ => CurrencyTable.CounterKey(id),
     };
 
     /// <summary>
@@ -126,7 +122,7 @@ public partial class PlayerData
             if (stack.amount > first.GetValueOrDefault(stack.id)) return true;
         foreach (var id in (ReadOnlySpan<int>)[101, 102, 103, 105, 106, 111, 112])
             if (Stored(FirstGrantKey(id)!) > first.GetValueOrDefault(id)) return true;
-        return Stored("QZSilverKey") > 0 || Stored("QZGoldKey") > 0 || Stored("QZLEVEL_PASS") > 10001 || Stored("QZExp") > 0 || Stored("QZLevel") > 1;
+        return Stored(CurrencyTable.SilverKey) > 0 || Stored(CurrencyTable.GoldKey) > 0 || Stored("QZLEVEL_PASS") > 10001 || Stored("QZExp") > 0 || Stored("QZLevel") > 1;
     }
 
     // A value the record itself holds (no fallback to the device's preferences).

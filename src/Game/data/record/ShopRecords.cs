@@ -1,6 +1,6 @@
 namespace Tazmil;
 
-public partial class DailyPackInfo
+public class DailyPackInfo
 {
     public long lastRefreshTime;
     public int sellRoleIndex;
@@ -9,7 +9,7 @@ public partial class DailyPackInfo
     public bool IsBuy3;
 }
 
-public partial class LuckDrawInfo
+public class LuckDrawInfo
 {
     public long lastLuckTime;
     public int oneDayNum;
@@ -29,7 +29,7 @@ public class SingleShopInfo
     public bool IsFinish;
 }
 
-public partial class BlackMarketInfo
+public class BlackMarketInfo
 {
     public BlackMarketType type;
     public long StartRefreshTime;

@@ -2,8 +2,8 @@ using Engine.Diagnostics;
 
 namespace Tazmil;
 
-/// <summary>An endless-mode wave (table "EndlessLevelTable"); the run finds its models in its other part.</summary>
-public sealed partial class EndlessTableData
+/// <summary>An endless-mode wave (table "EndlessLevelTable"); the run finds its models.</summary>
+public sealed class EndlessTableData
 {
     [XML("id")] public int id;
     [XML("type")] public int strength;

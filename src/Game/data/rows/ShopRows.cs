@@ -143,7 +143,7 @@ public sealed partial class RedPointData
 }
 
 /// <summary>A first-win reward shown on level cards (table "LevelShowReward").</summary>
-public sealed partial class FirstWinRewardData
+public sealed class FirstWinRewardData
 {
     [XML("ID")] public int id;
     [XML("Des", true)] public string? des;

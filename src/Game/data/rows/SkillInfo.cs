@@ -55,8 +55,8 @@ public enum PropertyValueRule
     Final = 1,
 }
 
-/// <summary>A skill of the library (table "技能表"); the fight's use of it is in its other part.</summary>
-public sealed partial class SkillInfo
+/// <summary>A skill of the library (table "技能表"); the fight computes its values in combat.</summary>
+public sealed class SkillInfo
 {
     public const string EquipmentValueFormat = "{0} (+{1})";
     public const string ValueFormat = "{0} ";

@@ -19,9 +19,6 @@ public static class BannerBuilder
     /// <summary>The stage banner's box: wide enough for the longest stage line in both languages.</summary>
     public static readonly Vector2 BannerSize = new(1000, 200);
 
-    private static Sprite? Atlas(string name) => UIManager.Instance?.GetSprite(name, 0);
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box)
     {
         var l = Ui.Label(parent, name, text, size, color);
@@ -34,7 +31,7 @@ public static class BannerBuilder
 
     private static Image Picture(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 at, Vector2 box, Color? tint = null)
     {
-        var img = Ui.Image(parent, name, tint ?? Color.White, Atlas(sprite));
+        var img = Ui.Image(parent, name, tint ?? Color.White, PanelLook.Atlas(sprite));
         img.RectTransform.Place(anchor, at, box);
         img.RaycastTarget = false;
         return img;
@@ -59,7 +56,7 @@ public static class BannerBuilder
 
     private static void Alarm(RectTransform root, GamePanel panel)
     {
-        var alarm = Ui.Image(root, "alarm", new Color(1f, 1f, 1f, 0f), Atlas("fight_alarm"));
+        var alarm = Ui.Image(root, "alarm", new Color(1f, 1f, 1f, 0f), PanelLook.Atlas("fight_alarm"));
         alarm.Type = ImageType.Sliced;
         alarm.RectTransform.Stretch();
         alarm.RaycastTarget = false;
@@ -68,7 +65,7 @@ public static class BannerBuilder
 
     private static void StageBanner(RectTransform root, GamePanel panel)
     {
-        var banner = Ui.Image(root, "levelTween", Color.White, Atlas("fight_banner_ink"));
+        var banner = Ui.Image(root, "levelTween", Color.White, PanelLook.Atlas("fight_banner_ink"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(Center, new Vector2(-GamePanel.BannerOffX, 260), BannerSize);
         banner.RaycastTarget = false;
@@ -82,7 +79,7 @@ public static class BannerBuilder
     {
         var holder = Ui.Node("levelUp", root);
         holder.Place(new Vector2(0.5f, 1f), new Vector2(0, -420), Vector2.Zero);
-        var band = Ui.Image(holder, "playerLevelUP", Color.White, Atlas("fight_banner_red"));
+        var band = Ui.Image(holder, "playerLevelUP", Color.White, PanelLook.Atlas("fight_banner_red"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Place(Center, new Vector2(0, -80), new Vector2(640, 130));
         band.RaycastTarget = false;
@@ -96,7 +93,7 @@ public static class BannerBuilder
         var fx = Ui.Node("bossWarning", root);
         fx.Place(Center, new Vector2(0, 260), new Vector2(900, 420));
         Picture(fx, "glow", "fight_boss_warning", Center, new Vector2(0, 90), new Vector2(640, 320));
-        var band = Ui.Image(fx, "band", Color.White, Atlas("fight_banner_red"));
+        var band = Ui.Image(fx, "band", Color.White, PanelLook.Atlas("fight_banner_red"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Place(Center, new Vector2(0, -110), new Vector2(900, 170));
         band.RaycastTarget = false;
@@ -110,7 +107,7 @@ public static class BannerBuilder
         var cap = Ui.Node("bossEnter", root);
         cap.Place(Center, new Vector2(0, 120), new Vector2(900, 220));
         cap.Add<CanvasGroup>().BlocksRaycasts = false;
-        var band = Ui.Image(cap, "band", Color.White, Atlas("fight_banner_ink"));
+        var band = Ui.Image(cap, "band", Color.White, PanelLook.Atlas("fight_banner_ink"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Stretch();
         band.RaycastTarget = false;
@@ -143,7 +140,7 @@ public static class BannerBuilder
         var home = Ui.Node("bxRoot", root);
         home.Place(new Vector2(1f, 0.5f), new Vector2(-120, 330), new Vector2(180, 180));
         panel.root = home;
-        var button = Ui.Image(home, "bgImage", new Color(1f, 0.9f, 0.5f), Atlas("fight_guide_ring"));
+        var button = Ui.Image(home, "bgImage", new Color(1f, 0.9f, 0.5f), PanelLook.Atlas("fight_guide_ring"));
         button.RectTransform.Place(Center, Vector2.Zero, new Vector2(190, 190));
         var press = button.GameObject.AddComponent<UIButton>();
         press.OnPointDownEvent.AddListener(panel.OnClickBXButtonEvent);
@@ -156,7 +153,7 @@ public static class BannerBuilder
 
     private static void Dialog(RectTransform root, GamePanel panel)
     {
-        var bubble = Ui.Image(root, "dialog", Color.White, Atlas("fight_bubble"));
+        var bubble = Ui.Image(root, "dialog", Color.White, PanelLook.Atlas("fight_bubble"));
         bubble.Type = ImageType.Sliced;
         bubble.RectTransform.Place(Center, Vector2.Zero, new Vector2(520, 170), new Vector2(0.5f, 0f));
         bubble.RaycastTarget = false;
@@ -198,7 +195,7 @@ public static class BannerBuilder
         panel.mControlGuideFx = fx;
         fx.GameObject.SetActive(false);
 
-        var band = Ui.Image(root, "guideDes", new Color(0f, 0f, 0f, 0.55f), Common("panel_dark"));
+        var band = Ui.Image(root, "guideDes", new Color(0f, 0f, 0f, 0.55f), PanelLook.Common("panel_dark"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 560), new Vector2(860, 100));
         band.RaycastTarget = false;
@@ -208,7 +205,7 @@ public static class BannerBuilder
 
     private static RectTransform Hint(RectTransform fx, string name, int textId)
     {
-        var band = Ui.Image(fx, name, Color.White, Atlas("fight_banner_red"));
+        var band = Ui.Image(fx, name, Color.White, PanelLook.Atlas("fight_banner_red"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(320, 90));
         band.RaycastTarget = false;

@@ -31,8 +31,6 @@ public static class ChestTemplates
                 UIPanelBase.Type.SHOW, false));
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static Label Text(RectTransform parent, string name, int id, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
         PanelLook.Text(parent, name, LanguageManager.GetLannguage(id), size, color, anchor, at, box, min);
 
@@ -77,17 +75,17 @@ public static class ChestTemplates
 
     private static RectTransform Page(RectTransform fit, string name, int titleId, out CommondItem cell)
     {
-        var frame = Ui.Image(fit, name, Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(fit, name, Color.White, PanelLook.Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         var page = frame.RectTransform;
 
-        var banner = Ui.Image(page, "banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(page, "banner", Color.White, PanelLook.Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600, 124));
         Text(banner.RectTransform, "title", titleId, 56, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(520, 90), 28);
 
-        var paper = Ui.Image(page, "paper", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(page, "paper", Color.White, PanelLook.Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(760, 480));
         // the chest's glow behind the reward
@@ -105,7 +103,7 @@ public static class ChestTemplates
 
     private static void Close(RectTransform page, BXGetGoodsPanel panel)
     {
-        var close = Ui.Image(page, "closeBtn", Color.White, Common("btn_close"));
+        var close = Ui.Image(page, "closeBtn", Color.White, PanelLook.Common("btn_close"));
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(88, 88));
         close.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnExitButtonClick);
     }

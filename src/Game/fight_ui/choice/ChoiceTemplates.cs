@@ -75,8 +75,6 @@ public static class ChoiceTemplates
         for (int i = parent.ChildCount - 1; i >= 0; i--) parent.GameObject.Engine.DestroyImmediate(parent.GetChild(i).GameObject);
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static string Text(int id) => LanguageManager.GetLannguage(id);
 
     private static Label Caption(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box,
@@ -97,7 +95,7 @@ public static class ChoiceTemplates
         var rt = Ui.Node(name, parent);
         rt.Place(anchor, at, size);
         var img = rt.Add<Image>();
-        img.Sprite = Common("btn_" + kind + "_normal");
+        img.Sprite = PanelLook.Common("btn_" + kind + "_normal");
         img.Type = img.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
         img.Color = img.Sprite is null ? (kind == "red" ? Seal : new Color(0.55f, 0.42f, 0.2f)) : Color.White;
         var label = Caption(rt, "Text", text, 40, Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 24 : 0, 0), new Vector2(size.X - (ad ? 110 : 40), size.Y - 16));
@@ -131,7 +129,7 @@ public static class ChoiceTemplates
 
     internal static Image Frame(RectTransform parent, string name, Vector2 size, string sprite = "frame_lacquer")
     {
-        var f = Ui.Image(parent, name, Color.White, Common(sprite));
+        var f = Ui.Image(parent, name, Color.White, PanelLook.Common(sprite));
         if (f.Sprite is null) f.Color = new Color(0.32f, 0.06f, 0.05f);
         f.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return f;
@@ -139,7 +137,7 @@ public static class ChoiceTemplates
 
     internal static Label Banner(RectTransform frame, string name, string text, float y)
     {
-        var banner = Ui.Image(frame, name + "Banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(frame, name + "Banner", Color.White, PanelLook.Common("title_banner"));
         if (banner.Sprite is null) banner.Color = Seal;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(640, 120));
         banner.RaycastTarget = false;
@@ -251,7 +249,7 @@ public static class ChoiceTemplates
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(150, 150));
         icon.RaycastTarget = false;
         card.skillIconImage = icon;
-        var up = Ui.Image(root, "up", Color.White, Common("red_dot"));
+        var up = Ui.Image(root, "up", Color.White, PanelLook.Common("red_dot"));
         if (up.Sprite is null) up.Color = Seal;
         up.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(44, 44));
         up.RaycastTarget = false;
@@ -349,7 +347,7 @@ public static class ChoiceTemplates
         var sure = Ui.Node("confirm", frame);
         sure.Place(new Vector2(0.5f, 0f), new Vector2(-200, 100), new Vector2(400, 120));
         var image = sure.Add<Image>();
-        image.Sprite = Common("btn_round_normal");
+        image.Sprite = PanelLook.Common("btn_round_normal");
         image.Type = image.Sprite is { HasBorder: true } ? ImageType.Sliced : ImageType.Simple;
         var sureButton = sure.Add<Button>();
         sureButton.TargetGraphic = image;
@@ -367,9 +365,9 @@ public static class ChoiceTemplates
         var root = Ui.Node(e, EndlessCell);
         root.SizeDelta = new Vector2(300, 360);
         var cell = root.Add<MultipleSelectSkilItem>();
-        var bg = Ui.Image(root, "bg", Color.White, Common("panel_dark"));
+        var bg = Ui.Image(root, "bg", Color.White, PanelLook.Common("panel_dark"));
         bg.RectTransform.Stretch();
-        var picked = Ui.Image(root, "picked", Gold, Common("frame_lacquer"));
+        var picked = Ui.Image(root, "picked", Gold, PanelLook.Common("frame_lacquer"));
         picked.RectTransform.Stretch(-8, -8, -8, -8);
         picked.RaycastTarget = false;
         picked.GameObject.SetActive(false);
@@ -381,7 +379,7 @@ public static class ChoiceTemplates
         icon.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(110, 110));
         icon.RaycastTarget = false;
         cell.skillIconImage = icon;
-        var up = Ui.Image(root, "up", Color.White, Common("red_dot"));
+        var up = Ui.Image(root, "up", Color.White, PanelLook.Common("red_dot"));
         if (up.Sprite is null) up.Color = Seal;
         up.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(36, 36));
         up.RaycastTarget = false;

@@ -15,9 +15,6 @@ public static class HudBuilder
     private static readonly Color Gold = new(1f, 0.86f, 0.45f);
     private static readonly Color Shade = new(0f, 0f, 0f, 0.5f);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-    private static Sprite? Atlas(string name) => UIManager.Instance?.GetSprite(name, 0);
-
     public static GameObject Build(GameEngine e)
     {
         var root = Ui.Node(e, GamePanel.PanelName);
@@ -53,10 +50,10 @@ public static class HudBuilder
 
     private static Image Bar(RectTransform parent, string name, string fill, Vector2 anchor, Vector2 at, Vector2 box)
     {
-        var back = Ui.Image(parent, name, Color.White, Common("bar_bg"));
+        var back = Ui.Image(parent, name, Color.White, PanelLook.Common("bar_bg"));
         back.Type = ImageType.Sliced;
         back.RectTransform.Place(anchor, at, box);
-        var f = Ui.Image(back.RectTransform, "fill", Color.White, Common(fill));
+        var f = Ui.Image(back.RectTransform, "fill", Color.White, PanelLook.Common(fill));
         f.RectTransform.Stretch(4, 4, 4, 4);
         f.Type = ImageType.Filled;
         f.FillMethod = FillMethod.Horizontal;
@@ -66,12 +63,12 @@ public static class HudBuilder
 
     private static void Top(RectTransform root, GamePanel panel)
     {
-        var top = Ui.Image(root, "top", Color.White, Common("frame_lacquer"));
+        var top = Ui.Image(root, "top", Color.White, PanelLook.Common("frame_lacquer"));
         top.Type = ImageType.Sliced;
         top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(1040, 140));
         var t = top.RectTransform;
 
-        var coin = Ui.Image(t, "coin", Color.White, Atlas("item_101"));
+        var coin = Ui.Image(t, "coin", Color.White, PanelLook.Atlas("item_101"));
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(64, 64));
         panel.goldText = Text(t, "gold", "0", 44, Gold, new Vector2(0f, 0.5f), new Vector2(210, 0), new Vector2(200, 60), TextAnchor.MiddleLeft);
 
@@ -82,7 +79,7 @@ public static class HudBuilder
         panel.enemyCountText = Text(t, "enemies", "0", 46, Cream, new Vector2(1f, 0.5f), new Vector2(-130, -20), new Vector2(220, 60));
 
         // normal runs: the in-run hero level and its experience
-        var group = Ui.Image(root, "topGroup", Shade, Common("panel_dark"));
+        var group = Ui.Image(root, "topGroup", Shade, PanelLook.Common("panel_dark"));
         group.Type = ImageType.Sliced;
         group.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(700, 64));
         panel.topGroup = group.RectTransform;
@@ -90,7 +87,7 @@ public static class HudBuilder
         panel.playerExpSlider = Bar(group.RectTransform, "exp", "bar_fill_gold", new Vector2(0f, 0.5f), new Vector2(420, 0), new Vector2(480, 26));
 
         // endless runs: this level, the fill to the next one, the next level
-        var endless = Ui.Image(root, "endless", Shade, Common("panel_dark"));
+        var endless = Ui.Image(root, "endless", Shade, PanelLook.Common("panel_dark"));
         endless.Type = ImageType.Sliced;
         endless.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(700, 64));
         panel.endlessCurrentLevelText = Text(endless.RectTransform, "current", "", 34, Gold, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(100, 50));
@@ -120,14 +117,14 @@ public static class HudBuilder
         head.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(90, 90));
         item.headIconImage = head;
         item.bossNameText = Text(frame, "name", "", 30, Cream, new Vector2(0f, 1f), new Vector2(260, -8), new Vector2(320, 40), TextAnchor.MiddleLeft);
-        var back = Ui.Image(frame, "hp", Color.White, Atlas("boss_hp_bg"));
+        var back = Ui.Image(frame, "hp", Color.White, PanelLook.Atlas("boss_hp_bg"));
         back.Type = ImageType.Sliced;
         back.RectTransform.Place(new Vector2(0f, 0f), new Vector2(480, 26), new Vector2(780, 40));
         var layers = back.RectTransform.Add<MulitFillImage>();
-        var bottom = Ui.Image(back.RectTransform, "bottom", Color.White, Atlas("boss_hp_fill"));
+        var bottom = Ui.Image(back.RectTransform, "bottom", Color.White, PanelLook.Atlas("boss_hp_fill"));
         bottom.Type = ImageType.Sliced;
         bottom.RectTransform.Stretch(6, 6, 6, 6);
-        var topFill = Ui.Image(back.RectTransform, "top", Color.White, Atlas("boss_hp_fill"));
+        var topFill = Ui.Image(back.RectTransform, "top", Color.White, PanelLook.Atlas("boss_hp_fill"));
         topFill.RectTransform.Stretch(6, 6, 6, 6);
         topFill.Type = ImageType.Filled;
         topFill.FillMethod = FillMethod.Horizontal;
@@ -145,7 +142,7 @@ public static class HudBuilder
 
     private static void Caption(RectTransform root, GamePanel panel)
     {
-        var band = Ui.Image(root, "caption", Shade, Common("panel_dark"));
+        var band = Ui.Image(root, "caption", Shade, PanelLook.Common("panel_dark"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 420), new Vector2(820, 110));
         band.RaycastTarget = false;
@@ -163,7 +160,7 @@ public static class HudBuilder
 
     private static UIInputPress Press(RectTransform parent, string name, string sprite, Vector2 anchor, Vector2 at, Action onDown)
     {
-        var img = Ui.Image(parent, name, Color.White, Atlas(sprite));
+        var img = Ui.Image(parent, name, Color.White, PanelLook.Atlas(sprite));
         img.RectTransform.Place(anchor, at, new Vector2(260, 260));
         var press = img.RectTransform.Add<UIInputPress>();
         press.OnPointDownEvent.AddListener(onDown);
@@ -185,12 +182,12 @@ public static class HudBuilder
         b.RectTransform.Place(new Vector2(0.5f, 0f), at, new Vector2(270, 110));
         if (b.TargetGraphic is Image back)
         {
-            back.Sprite = Common("panel_dark");
+            back.Sprite = PanelLook.Common("panel_dark");
             back.Type = ImageType.Sliced;
             back.Color = Shade;
         }
         b.Clicked += onClick;
-        var image = Ui.Image(b.RectTransform, "switch", Color.White, Atlas("autoClose"));
+        var image = Ui.Image(b.RectTransform, "switch", Color.White, PanelLook.Atlas("autoClose"));
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(96, 48));
         image.RaycastTarget = false;
         style.root = b.RectTransform;

@@ -17,9 +17,6 @@ public static class LineupTemplates
     {
         if (!engine.Templates.Has(nameof(GameFightPanel))) engine.Templates.Register(nameof(GameFightPanel), Build);
     }
-
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-    private static Sprite? Main(string name) => UIManager.Instance?.GetSprite(name, 0);
     private static string Text(int id) => LanguageManager.GetLannguage(id);
 
     private static GameObject Build(GameEngine e)
@@ -36,9 +33,9 @@ public static class LineupTemplates
         top.SizeDelta = new Vector2(0, 330);
         top.AnchoredPosition = Vector2.Zero;
         var topGroup = top.Add<CanvasGroup>();
-        var bg = Ui.Image(top, "_bg", new Color(0.14f, 0.36f, 0.65f), Common("panel_dark"));
+        var bg = Ui.Image(top, "_bg", new Color(0.14f, 0.36f, 0.65f), PanelLook.Common("panel_dark"));
         bg.RectTransform.Stretch(20, 20, 20, 20);
-        var frame = Ui.Image(top, "frame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(top, "frame", Color.White, PanelLook.Common("frame_lacquer"));
         frame.RectTransform.Stretch(10, 10, 10, 10);
         frame.RaycastTarget = false;
         var boss = Ui.Image(top, "fightShowImage", Color.White);
@@ -46,7 +43,7 @@ public static class LineupTemplates
         boss.RectTransform.Place(new Vector2(0, 0), new Vector2(30, 22), new Vector2(256, 320), new Vector2(0, 0));
         boss.RectTransform.LocalScale = new System.Numerics.Vector3(0.42f, 0.42f, 1f);
         boss.RaycastTarget = false;
-        var banner = Ui.Image(top, "titleBanner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(top, "titleBanner", Color.White, PanelLook.Common("title_banner"));
         banner.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(560, 120));
         var title = Ui.Label(banner.RectTransform, "title", Text(GameFightPanel.TitleTextId), 52, Paper);
         title.RectTransform.Stretch(40, 10, 40, 10);
@@ -66,7 +63,7 @@ public static class LineupTemplates
 
         var close = GamePanels.KitButton(root, "CloseButton", "", "round", Lacquer);
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(-90, -90), new Vector2(110, 110));
-        if (close.TargetGraphic is Image closeImg && Common("btn_close") is { } x) closeImg.Sprite = x;
+        if (close.TargetGraphic is Image closeImg && PanelLook.Common("btn_close") is { } x) closeImg.Sprite = x;
         close.Clicked += panel.ReturnHome;
 
         // the lower area: hero bar and buttons, placed from the world point under the heroes
@@ -100,14 +97,14 @@ public static class LineupTemplates
         var marksGroup = marks.Add<CanvasGroup>();
         for (int i = 0; i < 3; i++)
         {
-            var empty = Ui.Image(marks, "empty" + i, new Color(1f, 0.95f, 0.8f, 0.55f), Main(SlotFrame(i)));
+            var empty = Ui.Image(marks, "empty" + i, new Color(1f, 0.95f, 0.8f, 0.55f), PanelLook.Atlas(SlotFrame(i)));
             empty.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 60));
             empty.RaycastTarget = false;
             var plus = Ui.Label(empty.RectTransform, "plus", "+", 44, Paper);
             plus.RectTransform.Stretch();
             plus.Alignment = TextAnchor.MiddleCenter;
             panel._emptyPos[i] = empty.RectTransform;
-            var mark = Ui.Image(marks, "select" + i, Color.White, Main("Opening-shuzi-" + (i + 1)));
+            var mark = Ui.Image(marks, "select" + i, Color.White, PanelLook.Atlas("Opening-shuzi-" + (i + 1)));
             mark.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
             mark.RaycastTarget = false;
             panel.selectIndexs[i] = mark.RectTransform;
@@ -162,9 +159,9 @@ public static class LineupTemplates
 
     private static SelectCharacterGroup BuildBar(RectTransform parent)
     {
-        var bar = Ui.Image(parent, "group", Color.White, Common("panel_paper"));
+        var bar = Ui.Image(parent, "group", Color.White, PanelLook.Common("panel_paper"));
         bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(PageWidth + 220, BarHeight));
-        var frame = Ui.Image(bar.RectTransform, "frame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(bar.RectTransform, "frame", Color.White, PanelLook.Common("frame_lacquer"));
         frame.RectTransform.Stretch(-8, -8, -8, -8);
         frame.RaycastTarget = false;
 
@@ -226,7 +223,7 @@ public static class LineupTemplates
         var node = Ui.Node("item", parent);
         node.SizeDelta = new Vector2(CellSize, CellSize);
         var item = node.Add<SelectCharacterItem>();
-        var bg = Ui.Image(node, "bg", Color.White, Common("panel_dark"));
+        var bg = Ui.Image(node, "bg", Color.White, PanelLook.Common("panel_dark"));
         bg.RectTransform.Stretch(6, 6, 6, 6);
         var quality = Ui.Image(node, "quality", Color.White);
         quality.RectTransform.Stretch();

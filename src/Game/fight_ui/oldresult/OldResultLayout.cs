@@ -17,8 +17,6 @@ public static class OldResultLayout
         engine.Templates.Register(nameof(EndlessSettlementPanel), e => Build<EndlessSettlementPanel>(e, nameof(EndlessSettlementPanel)));
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static Label Text(RectTransform parent, string name, float size, float y)
     {
         var l = Ui.Label(parent, name, "", size, Ink);
@@ -34,7 +32,7 @@ public static class OldResultLayout
         root.Stretch();
         var panel = root.Add<T>();
         Ui.Image(root, "dim", new Color(0.03f, 0.02f, 0.02f, 0.6f)).RectTransform.Stretch();
-        var sheet = Ui.Image(root, "sheet", Color.White, Common("panel_paper"));
+        var sheet = Ui.Image(root, "sheet", Color.White, PanelLook.Common("panel_paper"));
         sheet.Type = ImageType.Sliced;
         sheet.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1300));
         var page = sheet.RectTransform;
@@ -62,7 +60,7 @@ public static class OldResultLayout
         {
             normal.levelText = Text(page, "levelText", 52, -120);
             normal.storyText = Text(page, "storyText", 40, -220);
-            var record = Ui.Image(page, "recordImage", Color.White, Common("red_dot"));
+            var record = Ui.Image(page, "recordImage", Color.White, PanelLook.Common("red_dot"));
             record.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-80, -110), new Vector2(60, 60));
             record.GameObject.SetActive(false);
             normal.recordImage = record;

@@ -92,7 +92,7 @@ public class SettlementPanel : PlainResultPanel
 
     /// <summary>The result screen's formula, except that the first-pass roll comes last and only with a stage reached.</summary>
     public List<CommondResult>? GetNormalModeResult(int levelBaseId, int passLevel) =>
-        ClearingPanel.NormalRewards(levelBaseId, passLevel, ClearingPanel.HasGoldSkill(), Dice, ClearingPanel.FirstPassRoll.AfterDrops, Passed);
+        RunRewards.NormalRewards(levelBaseId, passLevel, RunRewards.HasGoldSkill(), Dice, RunRewards.FirstPassRoll.AfterDrops, Passed);
 
     /// <summary>The level the continue button loads: the next one after a pass when the tables have it, else the same.</summary>
     public static int NextLevel(int levelBaseId, bool passed)
@@ -167,7 +167,7 @@ public class EndlessSettlementPanel : PlainResultPanel
         if (rankImage is not null && UIManager.Instance?.GetSprite(RankSprite(passLevel), 0) is { } sprite) rankImage.Sprite = sprite;
     }
 
-    public List<CommondResult> GetEndlessModeResult(int passLevel) => ClearingPanel.EndlessRewards(passLevel, ClearingPanel.HasGoldSkill(), Dice);
+    public List<CommondResult> GetEndlessModeResult(int passLevel) => RunRewards.EndlessRewards(passLevel, RunRewards.HasGoldSkill(), Dice);
 
     /// <summary>The rank picture of an endless index: 1 up to 20, 2 to 50, 3 to 100, 4 to 150, 5 above.</summary>
     public static string RankSprite(int passLevel) => passLevel switch

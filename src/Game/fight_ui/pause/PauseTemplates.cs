@@ -20,8 +20,6 @@ public static class PauseTemplates
 
     public const float SkillCellWidth = 200, SkillCellHeight = 362, SkillCardScale = 0.64f;
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static string Text(int id) => LanguageManager.GetLannguage(id);
 
     public static void Register(GameEngine engine)
@@ -53,7 +51,7 @@ public static class PauseTemplates
     {
         var b = Ui.Button(root, "pause", "", new Vector2(112, 112), Seal);
         b.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-76, -200), new Vector2(112, 112));
-        if (Common("btn_round_normal") is { } round && b.TargetGraphic is Image img)
+        if (PanelLook.Common("btn_round_normal") is { } round && b.TargetGraphic is Image img)
         {
             img.Sprite = round;
             img.Color = Color.White;
@@ -154,7 +152,7 @@ public static class PauseTemplates
         panel.defText = Stat(stats, "def", PausePanel.DefenceId);
 
         Caption(frame, "skillsTitle", Text(PausePanel.SkillsId), 38, Gold, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(600, 56));
-        var sheet = Ui.Image(frame, "skills", Shade, Common("panel_dark"));
+        var sheet = Ui.Image(frame, "skills", Shade, PanelLook.Common("panel_dark"));
         sheet.Type = ImageType.Sliced;
         // two full rows of cards show without a cut; more scroll
         sheet.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -766), new Vector2(880, 792));
@@ -201,7 +199,7 @@ public static class PauseTemplates
         var confirm = Ui.Image(root, "confirm", new Color(0f, 0f, 0f, 0.55f));
         confirm.RectTransform.Stretch();
         panel.confirmBG = confirm;
-        var paper = Ui.Image(confirm.RectTransform, "sheet", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(confirm.RectTransform, "sheet", Color.White, PanelLook.Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 540));
         Pop(paper.RectTransform, panel.confirmEnterTweenId, panel.confirmDisableTweenId);
@@ -216,7 +214,7 @@ public static class PauseTemplates
 
     private static Label Stat(RectTransform row, string name, int captionId)
     {
-        var box = Ui.Image(row, name, Shade, Common("panel_dark"));
+        var box = Ui.Image(row, name, Shade, PanelLook.Common("panel_dark"));
         box.Type = ImageType.Sliced;
         box.RectTransform.SizeDelta = new Vector2(280, 140);
         Caption(box.RectTransform, "caption", Text(captionId), 30, Gold, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(250, 44));
@@ -225,15 +223,15 @@ public static class PauseTemplates
 
     private static Toggle Switch(RectTransform row, string name, int captionId)
     {
-        var box = Ui.Image(row, name, Shade, Common("panel_dark"));
+        var box = Ui.Image(row, name, Shade, PanelLook.Common("panel_dark"));
         box.Type = ImageType.Sliced;
         box.RectTransform.SizeDelta = new Vector2(280, 110);
         var toggle = box.RectTransform.Add<Toggle>();
         toggle.TargetGraphic = box;
-        var well = Ui.Image(box.RectTransform, "well", new Color(0.12f, 0.08f, 0.07f), Common("btn_round_disabled"));
+        var well = Ui.Image(box.RectTransform, "well", new Color(0.12f, 0.08f, 0.07f), PanelLook.Common("btn_round_disabled"));
         well.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(64, 64));
         well.RaycastTarget = false;
-        var on = Ui.Image(well.RectTransform, "on", Color.White, Common("btn_round_normal"));
+        var on = Ui.Image(well.RectTransform, "on", Color.White, PanelLook.Common("btn_round_normal"));
         if (on.Sprite is null) on.Color = Seal;
         on.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
         on.RaycastTarget = false;
@@ -247,7 +245,7 @@ public static class PauseTemplates
     private static GameObject BuildCountdown(GameEngine e)
     {
         var (root, scaled, panel) = Shell<PauseTimePanel>(e, 0.45f);
-        var seal = Ui.Image(scaled, "seal", Color.White, Common("btn_round_normal"));
+        var seal = Ui.Image(scaled, "seal", Color.White, PanelLook.Common("btn_round_normal"));
         if (seal.Sprite is null) seal.Color = Seal;
         seal.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 320));
         seal.RaycastTarget = false;
@@ -264,7 +262,7 @@ public static class PauseTemplates
         var frame = ChoiceTemplates.Frame(scaled, "frame", new Vector2(880, 1080)).RectTransform;
         ChoiceTemplates.Banner(frame, "title", Text(RelivePanel.TitleId), -30);
 
-        var seal = Ui.Image(frame, "seal", Color.White, Common("btn_round_normal"));
+        var seal = Ui.Image(frame, "seal", Color.White, PanelLook.Common("btn_round_normal"));
         if (seal.Sprite is null) seal.Color = Seal;
         seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(280, 280));
         seal.RaycastTarget = false;

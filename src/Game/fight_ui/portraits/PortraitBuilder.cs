@@ -21,8 +21,6 @@ public static class PortraitBuilder
     private static readonly Color Jade = new(0.36f, 0.78f, 0.56f);
     private static readonly Color Seal = new(0.78f, 0.16f, 0.13f);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     /// <summary>Adds the row's parent to the HUD and registers the portrait template.</summary>
     public static void AddRow(RectTransform root, GamePanel panel)
     {
@@ -76,7 +74,7 @@ public static class PortraitBuilder
 
         var selectRing = Layer(root, "select", Gold, null, new Vector2(0, 0), new Vector2(148, 148));
         var tempRing = Layer(root, "temp", Jade, null, new Vector2(0, 0), new Vector2(148, 148));
-        var tile = Layer(root, "frame", Color.White, Common("frame_lacquer"), new Vector2(0, -6), new Vector2(136, 136));
+        var tile = Layer(root, "frame", Color.White, PanelLook.Common("frame_lacquer"), new Vector2(0, -6), new Vector2(136, 136));
         var head = Inner(tile.RectTransform, "head", Color.White, new Vector2(100, 100));
         head.Color = new Color(0.5f, 0.42f, 0.36f);
         item.headImage = head;
@@ -90,11 +88,11 @@ public static class PortraitBuilder
         var dead = Inner(tile.RectTransform, "dead", new Color(0.2f, 0.2f, 0.22f, 0.78f), new Vector2(112, 112));
         var locked = Inner(tile.RectTransform, "lock", new Color(0.05f, 0.04f, 0.04f, 0.7f), new Vector2(112, 112));
         Text(locked.RectTransform, "text", LanguageManager.GetLannguage(LockTextId), 30, Cream, Vector2.Zero, new Vector2(110, 44));
-        var tempTag = Layer(root, "tempTag", Jade, Common("panel_dark"), new Vector2(0, -112), new Vector2(120, 34));
+        var tempTag = Layer(root, "tempTag", Jade, PanelLook.Common("panel_dark"), new Vector2(0, -112), new Vector2(120, 34));
         Text(tempTag.RectTransform, "text", LanguageManager.GetLannguage(TempTextId), 24, Cream, Vector2.Zero, new Vector2(112, 32));
 
-        var back = Layer(root, "hp", Color.White, Common("bar_bg"), new Vector2(0, -152), new Vector2(136, 20));
-        var fill = Ui.Image(back.RectTransform, "fill", Color.White, Common("bar_fill_green"));
+        var back = Layer(root, "hp", Color.White, PanelLook.Common("bar_bg"), new Vector2(0, -152), new Vector2(136, 20));
+        var fill = Ui.Image(back.RectTransform, "fill", Color.White, PanelLook.Common("bar_fill_green"));
         fill.RectTransform.Stretch(3, 3, 3, 3);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

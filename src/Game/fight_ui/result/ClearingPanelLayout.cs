@@ -34,8 +34,6 @@ public static class ClearingPanelLayout
         return ui.CallPanel<ClearingPanel>(true, null);
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, float minSize = 22)
     {
         var l = Ui.Label(parent, name, text, size, color);
@@ -50,7 +48,7 @@ public static class ClearingPanelLayout
         var root = Ui.Node(e, nameof(ClearingPanel));
         root.Stretch();
         var panel = root.Add<ClearingPanel>();
-        var backdrop = Ui.Image(root, "backdrop", new Color(0.08f, 0.06f, 0.05f, 0.92f), Common("panel_dark"));
+        var backdrop = Ui.Image(root, "backdrop", new Color(0.08f, 0.06f, 0.05f, 0.92f), PanelLook.Common("panel_dark"));
         backdrop.RectTransform.Stretch();
         backdrop.Type = ImageType.Sliced;
 
@@ -62,7 +60,7 @@ public static class ClearingPanelLayout
         art.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(260, 320));
         art.RaycastTarget = false;
         panel.characterImage = art;
-        var banner = Ui.Image(top, "stateImage", Color.White, Common("title_banner"));
+        var banner = Ui.Image(top, "stateImage", Color.White, PanelLook.Common("title_banner"));
         banner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(720, 170));
         banner.Type = ImageType.Sliced;
         panel.stateImage = banner.RectTransform;
@@ -193,11 +191,11 @@ public static class ClearingPanelLayout
 
     private static SubClearItem Section(RectTransform content, string name, SubClearItem.SubClearType type, float offset)
     {
-        var sheet = Ui.Image(content, name, Color.White, Common("panel_paper"));
+        var sheet = Ui.Image(content, name, Color.White, PanelLook.Common("panel_paper"));
         sheet.Type = ImageType.Sliced;
         sheet.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ContentWidth, 300));
         // a lacquer rule along the sheet's head
-        var rule = Ui.Image(sheet.RectTransform, "rule", Cinnabar, Common("frame_lacquer"));
+        var rule = Ui.Image(sheet.RectTransform, "rule", Cinnabar, PanelLook.Common("frame_lacquer"));
         rule.Type = ImageType.Sliced;
         rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(ContentWidth - 40, 16));
         rule.RaycastTarget = false;

@@ -21,17 +21,12 @@ public static class EquipInfoTemplate
 
     public static void Register(Templates t) => t.Register(Name, Build);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false) =>
-        HeroMenuTemplates.Text(parent, name, text, size, color, anchor, at, box, min, wrap);
-
     /// <summary>A pill button with its caption and the press of a watch-first button.</summary>
     internal static (UIButton press, Label caption) Pill(RectTransform parent, string name, int textId, string kind, Vector2 anchor, Vector2 at, Vector2 size, Action press)
     {
         var b = GamePanels.KitButton(parent, name, "", kind, kind == "red" ? Red : new Color(0.85f, 0.6f, 0.15f));
         b.RectTransform.Place(anchor, at, size);
-        var caption = Text(b.RectTransform, "Text", textId == 0 ? "" : LanguageManager.GetLannguage(textId), 40, kind == "red" ? Cream : Ink,
+        var caption = PanelLook.Text(b.RectTransform, "Text", textId == 0 ? "" : LanguageManager.GetLannguage(textId), 40, kind == "red" ? Cream : Ink,
             new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(40, 30), 20);
         var button = b.GameObject.AddComponent<UIButton>();
         button.OnPointDownEvent.AddListener(press);
@@ -48,7 +43,7 @@ public static class EquipInfoTemplate
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(46, 0), new Vector2(64, 64));
         icon.RaycastTarget = false;
         cell.skillIconImage = icon;
-        var text = Text(row.RectTransform, "miJieTxt", "", 32, Ink, new Vector2(0f, 0.5f), new Vector2(360, 0), new Vector2(560, 70), 20);
+        var text = PanelLook.Text(row.RectTransform, "miJieTxt", "", 32, Ink, new Vector2(0f, 0.5f), new Vector2(360, 0), new Vector2(560, 70), 20);
         text.Alignment = TextAnchor.MiddleLeft;
         text.RichText = true;
         cell.miJieTxt = text;
@@ -66,7 +61,7 @@ public static class EquipInfoTemplate
         panel.defaultPreLoad = true;
         var f = PetTemplates.Frame(root, panel, FrameSize, TitleId);
         panel.closeButton = GamePanels.CloseButton(f, panel).GameObject;
-        var paper = Ui.Image(f, "paper", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(f, "paper", Color.White, PanelLook.Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Stretch(50, 150, 50, 280);
         var p = paper.RectTransform;
@@ -79,9 +74,9 @@ public static class EquipInfoTemplate
         header.mPriceText?.GameObject.SetActive(false);
         panel.item = header;
         panel.taget = header.RectTransform;
-        panel.level = Text(p, "level", "", 36, Ink, new Vector2(0f, 1f), new Vector2(510, -60), new Vector2(480, 56), 22);
+        panel.level = PanelLook.Text(p, "level", "", 36, Ink, new Vector2(0f, 1f), new Vector2(510, -60), new Vector2(480, 56), 22);
         panel.level.Alignment = TextAnchor.MiddleLeft;
-        var attr = Text(p, "baseAttar", "", 34, Ink, new Vector2(0f, 1f), new Vector2(510, -150), new Vector2(480, 120), 20, wrap: true);
+        var attr = PanelLook.Text(p, "baseAttar", "", 34, Ink, new Vector2(0f, 1f), new Vector2(510, -150), new Vector2(480, 120), 20, wrap: true);
         attr.Alignment = TextAnchor.MiddleLeft;
         attr.RichText = true;
         panel.baseAttar = attr;
@@ -92,14 +87,14 @@ public static class EquipInfoTemplate
         quality.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(44, 44));
         quality.RaycastTarget = false;
         panel.fragImg = quality;
-        var barBg = Ui.Image(frag, "jinDuBg", Color.White, Common("bar_bg"));
+        var barBg = Ui.Image(frag, "jinDuBg", Color.White, PanelLook.Common("bar_bg"));
         barBg.Type = ImageType.Sliced;
         barBg.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60 + equipInfo.BarWidth / 2, 0), new Vector2(equipInfo.BarWidth, equipInfo.BarHeight));
-        var bar = Ui.Image(barBg.RectTransform, "jinDu", Color.White, Common("bar_fill_green"));
+        var bar = Ui.Image(barBg.RectTransform, "jinDu", Color.White, PanelLook.Common("bar_fill_green"));
         bar.Type = ImageType.Sliced;
         bar.RectTransform.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, equipInfo.BarHeight), new Vector2(0f, 0.5f));
         panel.jinDu = bar.RectTransform;
-        var barText = Text(frag, "jinDuText", "", 28, Ink, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(180, 40), 18);
+        var barText = PanelLook.Text(frag, "jinDuText", "", 28, Ink, new Vector2(0f, 0.5f), new Vector2(300, 0), new Vector2(180, 40), 18);
         barText.Alignment = TextAnchor.MiddleLeft;
         panel.jinDuText = barText;
 
@@ -108,15 +103,15 @@ public static class EquipInfoTemplate
         effects.Place(new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(760, 380));
         panel.attrRoot = effects;
         for (int i = 0; i < EffectRows; i++) panel.attr.Add(EffectRow(effects, i, -45 - i * 90));
-        var none = Text(p, "commceDes", LanguageManager.GetLannguage(NoEffectId), 34, new Color(0.45f, 0.35f, 0.3f), new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(720, 60), 20);
+        var none = PanelLook.Text(p, "commceDes", LanguageManager.GetLannguage(NoEffectId), 34, new Color(0.45f, 0.35f, 0.3f), new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(720, 60), 20);
         panel.commceDes = none.RectTransform;
         var (reroll, _) = Pill(p, "refreshSkillBtn", RerollId, "gold", new Vector2(1f, 1f), new Vector2(-130, -240), new Vector2(200, 80), panel.RefreshSkill);
         panel.refreshSkillBtn = reroll.RectTransform;
-        panel.failTipTxt = Text(p, "failTipTxt", LanguageManager.GetLannguage(MayFailId), 28, Red, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(720, 44), 18).RectTransform;
+        panel.failTipTxt = PanelLook.Text(p, "failTipTxt", LanguageManager.GetLannguage(MayFailId), 28, Red, new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(720, 44), 18).RectTransform;
 
         // what the next level costs
-        panel.upgradeTxt = Text(p, "upgradeTxt", LanguageManager.GetLannguage(CostId), 32, Ink, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(600, 48), 20);
-        panel.maxLevelTxt = Text(p, "maxLevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, new Color(0.7f, 0.45f, 0.1f), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(600, 70), 22);
+        panel.upgradeTxt = PanelLook.Text(p, "upgradeTxt", LanguageManager.GetLannguage(CostId), 32, Ink, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(600, 48), 20);
+        panel.maxLevelTxt = PanelLook.Text(p, "maxLevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, new Color(0.7f, 0.45f, 0.1f), new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(600, 70), 22);
         var costs = Ui.Node("itemRoot", p);
         costs.Place(new Vector2(0.5f, 0f), new Vector2(0, 195), new Vector2(700, 230));
         var layout = costs.Add<HorizontalLayoutGroup>();

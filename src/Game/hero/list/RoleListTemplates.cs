@@ -16,8 +16,6 @@ public static class RoleListTemplates
 
     public static void Register(Templates t) => t.Register(Cell, e => BuildCell(e).GameObject);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     public static RoleItem BuildCell(GameEngine e)
     {
         var cell = RewardCells.Build<RoleItem>(e, Cell, tapOnCell: false);
@@ -32,16 +30,16 @@ public static class RoleListTemplates
         var strip = Ui.Image(root, "lvBg", new Color(0.08f, 0.05f, 0.04f, 0.7f));
         strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -152), new Vector2(150, 38));
         strip.RaycastTarget = false;
-        var level = HeroMenuTemplates.Text(strip.RectTransform, "lvTxt", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(146, 36), 18);
+        var level = PanelLook.Text(strip.RectTransform, "lvTxt", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(146, 36), 18);
         level.RaycastTarget = false;
         strip.GameObject.SetActive(false);
         cell.lvTxt = level;
         cell.lvBg = strip.GameObject;
-        var pos = HeroMenuTemplates.Text(root, "fightPosText", "", 30, Gold, new Vector2(0.5f, 1f), new Vector2(-58, -30), new Vector2(60, 40), 20);
+        var pos = PanelLook.Text(root, "fightPosText", "", 30, Gold, new Vector2(0.5f, 1f), new Vector2(-58, -30), new Vector2(60, 40), 20);
         pos.RaycastTarget = false;
         pos.GameObject.SetActive(false);
         cell.fightPosText = pos;
-        var tip = Ui.Image(root, "Tip", new Color(0.86f, 0.12f, 0.1f), Common("red_dot"));
+        var tip = Ui.Image(root, "Tip", new Color(0.86f, 0.12f, 0.1f), PanelLook.Common("red_dot"));
         tip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(70, -16), new Vector2(34, 34));
         tip.RaycastTarget = false;
         tip.GameObject.SetActive(false);

@@ -40,11 +40,6 @@ public static class PetTemplates
         ui.AddItemToItemPool(PoolTemplate.Of(PetItem.PoolName));
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false) =>
-        HeroMenuTemplates.Text(parent, name, text, size, color, anchor, at, box, min, wrap);
-
     public static PetItem BuildCell(GameEngine e)
     {
         var cell = RewardCells.Build<PetItem>(e, PetItem.PoolName, tapOnCell: false);
@@ -62,12 +57,12 @@ public static class PetTemplates
         mask.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(170, 170));
         mask.RaycastTarget = false;
         cell.mask = mask.RectTransform;
-        var select = Ui.Image(root, "select", Color.White, Common("frame_select") ?? Common("quality_select"));
+        var select = Ui.Image(root, "select", Color.White, PanelLook.Common("frame_select") ?? PanelLook.Common("quality_select"));
         if (select.Sprite is null) select.Color = new Color(1f, 0.84f, 0.3f, 0.55f);
         select.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(186, 186));
         select.RaycastTarget = false;
         cell.select = select.RectTransform;
-        var tip = Ui.Image(root, "HotTip", new Color(0.86f, 0.12f, 0.1f), Common("red_dot"));
+        var tip = Ui.Image(root, "HotTip", new Color(0.86f, 0.12f, 0.1f), PanelLook.Common("red_dot"));
         tip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(70, -16), new Vector2(34, 34));
         tip.RaycastTarget = false;
         cell.HotTip = tip.RectTransform;
@@ -81,14 +76,14 @@ public static class PetTemplates
     internal static RectTransform Frame(RectTransform root, UIPanelBase panel, Vector2 size, int titleId)
     {
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
-        var frame = Ui.Image(ScrollFit.Node(root, size.Y + 120), "frame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(ScrollFit.Node(root, size.Y + 120), "frame", Color.White, PanelLook.Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         CommonPanels.PopTweens(frame.RectTransform, panel);
-        var banner = Ui.Image(frame.RectTransform, "banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(frame.RectTransform, "banner", Color.White, PanelLook.Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560, 120));
-        Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 52, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(460, 84), 28);
+        PanelLook.Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 52, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(460, 84), 28);
         return frame.RectTransform;
     }
 
@@ -97,7 +92,7 @@ public static class PetTemplates
         var icons = new List<Image>();
         for (int i = 0; i < 3; i++)
         {
-            var seal = Ui.Image(parent, "skill" + i, Color.White, Common("skill_seal"));
+            var seal = Ui.Image(parent, "skill" + i, Color.White, PanelLook.Common("skill_seal"));
             seal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 190, y), new Vector2(150, 150));
             var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
             icon.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
@@ -158,18 +153,18 @@ public static class PetTemplates
         var (root, panel) = Root<PetInfoPanel>(e, Info);
         var f = Frame(root, panel, InfoSize, PetTitleId);
         GamePanels.CloseButton(f, panel);
-        var bg = Ui.Image(f, "petbg", Color.White, Common("panel_paper"));
+        var bg = Ui.Image(f, "petbg", Color.White, PanelLook.Common("panel_paper"));
         bg.Type = ImageType.Sliced;
         bg.RectTransform.Stretch(50, 140, 50, 500);
         panel.petbg = bg;
         panel.colors.AddRange(GradeColors);
         panel.petRect = Model(f, "petRect", new Vector2(0, -560), 1.6f);
-        panel.nameText = Text(f, "nameText", "", 48, Ink, new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(700, 70), 26);
-        Text(f, "skills", LanguageManager.GetLannguage(SkillsId), 34, Ink, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(600, 50), 22);
+        panel.nameText = PanelLook.Text(f, "nameText", "", 48, Ink, new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(700, 70), 26);
+        PanelLook.Text(f, "skills", LanguageManager.GetLannguage(SkillsId), 34, Ink, new Vector2(0.5f, 0f), new Vector2(0, 380), new Vector2(600, 50), 22);
         panel.petSkills = SkillRow(f, 220, panel.ShowSkillInfo);
         var equip = GamePanels.KitButton(f, "equipBtn", "", "red", new Color(0.78f, 0.16f, 0.13f));
         equip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(320, 112));
-        panel.btnTxt = Text(equip.RectTransform, "Text", "", 44, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);
+        panel.btnTxt = PanelLook.Text(equip.RectTransform, "Text", "", 44, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);
         equip.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.ChangePetEquip);
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -180,7 +175,7 @@ public static class PetTemplates
         var (root, panel) = Root<PetSynthesisPanel>(e, Synthesis);
         var f = Frame(root, panel, SynthesisSize, SynthesisTitleId);
         var close = Ui.Button(f, "close", "", new Vector2(96, 96), Color.White);
-        if (Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
         close.Clicked += panel.CloseView;
 
@@ -188,7 +183,7 @@ public static class PetTemplates
         var pick = Ui.Node("petSysthesisView", f);
         pick.Stretch();
         panel.petSysthesisView = pick.GameObject;
-        var holder = Ui.Image(pick, "petImg", new Color(0, 0, 0, 0.25f), Common("skill_seal"));
+        var holder = Ui.Image(pick, "petImg", new Color(0, 0, 0, 0.25f), PanelLook.Common("skill_seal"));
         // the preview, the slots and the bag stand close, so two full rows of the bag show
         holder.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(220, 220));
         var mark = Ui.Label(holder.RectTransform, "mark", "?", 160, Cream);
@@ -196,8 +191,8 @@ public static class PetTemplates
         mark.Alignment = TextAnchor.MiddleCenter;
         panel.petImg = holder;
         panel.petRectTran = Model(pick, "petRectTran", new Vector2(0, -360), 1.1f);
-        panel.petName = Text(pick, "petName", "", 44, Gold, new Vector2(0.5f, 1f), new Vector2(0, -395), new Vector2(700, 60), 24);
-        Text(pick, "hint", LanguageManager.GetLannguage(PickHintId), 32, Cream, new Vector2(0.5f, 1f), new Vector2(0, -448), new Vector2(820, 46), 20);
+        panel.petName = PanelLook.Text(pick, "petName", "", 44, Gold, new Vector2(0.5f, 1f), new Vector2(0, -395), new Vector2(700, 60), 24);
+        PanelLook.Text(pick, "hint", LanguageManager.GetLannguage(PickHintId), 32, Cream, new Vector2(0.5f, 1f), new Vector2(0, -448), new Vector2(820, 46), 20);
         for (int i = 0; i < PetSynthesisPanel.Needed; i++)
         {
             var slot = BuildCell(e);
@@ -208,14 +203,14 @@ public static class PetTemplates
             slot.SetRoleSmallItem(null);
             panel.secletedRole.Add(slot);
         }
-        var paper = Ui.Image(pick, "paper", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(pick, "paper", Color.White, PanelLook.Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Stretch(50, 210, 50, 740);
         var content = ScrollGrid(paper.RectTransform, "petContent");
         panel.petContent = content;
         var compose = GamePanels.KitButton(pick, "systhesisBtn", "", "red", new Color(0.78f, 0.16f, 0.13f));
         compose.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(340, 112));
-        Text(compose.RectTransform, "Text", LanguageManager.GetLannguage(ComposeId), 44, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
+        PanelLook.Text(compose.RectTransform, "Text", LanguageManager.GetLannguage(ComposeId), 44, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
         panel.systhesisBtn = compose.GameObject.AddComponent<UIButton>();
         panel.systhesisBtn.OnPointDownEvent.AddListener(panel.OnSysthesisClick);
         compose.GameObject.SetActive(false);
@@ -224,7 +219,7 @@ public static class PetTemplates
         var show = Ui.Node("petShowView", f);
         show.Stretch();
         panel.petShowView = show.GameObject;
-        var beam = Ui.Image(show, "guangShu", new Color(1f, 0.9f, 0.55f, 0.35f), Common("light_rays"));
+        var beam = Ui.Image(show, "guangShu", new Color(1f, 0.9f, 0.55f, 0.35f), PanelLook.Common("light_rays"));
         beam.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(900, 900));
         beam.RaycastTarget = false;
         panel.guangShu = beam.GameObject;

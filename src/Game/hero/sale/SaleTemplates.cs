@@ -24,14 +24,9 @@ public static class SaleTemplates
         t.Register(Reroll, BuildReroll);
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false) =>
-        EquipInfoTemplate.Text(parent, name, text, size, color, anchor, at, box, min, wrap);
-
     private static RectTransform Paper(RectTransform f, float top, float bottom)
     {
-        var paper = Ui.Image(f, "paper", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(f, "paper", Color.White, PanelLook.Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Stretch(50, bottom, 50, top);
         return paper.RectTransform;
@@ -56,7 +51,7 @@ public static class SaleTemplates
         var p = Paper(f, 150, 250);
         var top = new Vector2(0.5f, 1f);
         panel.sellGood = Cell(e, p, "sellGood", top, new Vector2(0, -150));
-        Text(p, "yield", LanguageManager.GetLannguage(YieldId), 34, Ink, top, new Vector2(0, -310), new Vector2(640, 50), 20);
+        PanelLook.Text(p, "yield", LanguageManager.GetLannguage(YieldId), 34, Ink, top, new Vector2(0, -310), new Vector2(640, 50), 20);
         var content = Ui.Node("content", p);
         content.Place(top, new Vector2(0, -470), new Vector2(700, 260));
         var row = content.Add<HorizontalLayoutGroup>();
@@ -79,10 +74,10 @@ public static class SaleTemplates
         // the list lies on a dark ground
         if (cell.LvTxt is not null) cell.LvTxt.Color = Cream;
         cell.mPriceText?.GameObject.SetActive(false);
-        var tick = Ui.Image(r, "selected", new Color(1f, 0.84f, 0.3f, 0.35f), Common("frame_select"));
+        var tick = Ui.Image(r, "selected", new Color(1f, 0.84f, 0.3f, 0.35f), PanelLook.Common("frame_select"));
         tick.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(190, 190));
         tick.RaycastTarget = false;
-        var mark = Text(tick.RectTransform, "tick", "✓", 72, new Color(0.2f, 0.6f, 0.2f), new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(70, 70), 40);
+        var mark = PanelLook.Text(tick.RectTransform, "tick", "✓", 72, new Color(0.2f, 0.6f, 0.2f), new Vector2(1f, 0f), new Vector2(-30, 30), new Vector2(70, 70), 40);
         mark.RaycastTarget = false;
         var hit = Ui.Image(r, "button", new Color(1, 1, 1, 0));
         hit.RectTransform.Stretch();
@@ -108,8 +103,8 @@ public static class SaleTemplates
         list.RectTransform.Stretch(50, 330, 50, 150);
         panel.equipContent = PetTemplates.ScrollGrid(list.RectTransform, "equipContent");
         panel.SelectEquipItem = () => BuildSelectCell(e);
-        panel.noEquipeText = Text(list.RectTransform, "noEquipeText", LanguageManager.GetLannguage(EmptyId), 38, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 80), 22);
-        panel.selectedNum = Text(f, "selectedNum", "", 36, Cream, new Vector2(0.5f, 0f), new Vector2(0, 270), new Vector2(600, 56), 22);
+        panel.noEquipeText = PanelLook.Text(list.RectTransform, "noEquipeText", LanguageManager.GetLannguage(EmptyId), 38, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 80), 22);
+        panel.selectedNum = PanelLook.Text(f, "selectedNum", "", 36, Cream, new Vector2(0.5f, 0f), new Vector2(0, 270), new Vector2(600, 56), 22);
         var (btn, _) = EquipInfoTemplate.Pill(f, "btn", DecomposeId, "red", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(320, 112), panel.OneKeyDecompose);
         panel.btn = btn.GameObject;
         root.GameObject.SetActive(false);
@@ -134,7 +129,7 @@ public static class SaleTemplates
         var effects = Ui.Node("effects", p);
         effects.Place(top, new Vector2(0, -480), new Vector2(760, 380));
         for (int i = 0; i < EquipInfoTemplate.EffectRows; i++) panel.equipeSecrets.Add(EquipInfoTemplate.EffectRow(effects, i, -45 - i * 90));
-        var tx = Ui.Image(effects, "refreshTx", new Color(1f, 0.9f, 0.55f, 0.45f), Common("frame_select"));
+        var tx = Ui.Image(effects, "refreshTx", new Color(1f, 0.9f, 0.55f, 0.45f), PanelLook.Common("frame_select"));
         tx.RectTransform.Stretch();
         tx.RaycastTarget = false;
         tx.GameObject.SetActive(false);

@@ -39,14 +39,9 @@ public static class EquipmentTemplates
         else ui.AddItemToItemPool(PoolTemplate.Of(RewardCells.EquipCell));
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
-        HeroMenuTemplates.Text(parent, name, text, size, color, anchor, at, box, min);
-
     private static RectTransform Mark(RectTransform root, string name, Vector2 at)
     {
-        var tip = Ui.Image(root, name, new Color(0.86f, 0.12f, 0.1f), Common("red_dot"));
+        var tip = Ui.Image(root, name, new Color(0.86f, 0.12f, 0.1f), PanelLook.Common("red_dot"));
         tip.RectTransform.Place(new Vector2(0.5f, 1f), at, new Vector2(34, 34));
         tip.RaycastTarget = false;
         tip.GameObject.SetActive(false);
@@ -141,7 +136,7 @@ public static class EquipmentTemplates
         var panel = root.Add<EquipmentPanel>();
         panel.OpenType = UIPanelBase.Type.MAIN;
         panel.panelType = UIPanelType.COMMOND;
-        var bg = Ui.Image(root, "bg", new Color(0.16f, 0.1f, 0.08f), Common("panel_paper"));
+        var bg = Ui.Image(root, "bg", new Color(0.16f, 0.1f, 0.08f), PanelLook.Common("panel_paper"));
         bg.RectTransform.Stretch();
         bg.Color = new Color(0.55f, 0.42f, 0.33f);
 
@@ -167,7 +162,7 @@ public static class EquipmentTemplates
             if (left) panel.leftArrow = arrow.GameObject;
             else panel.rightArrow = arrow.GameObject;
         }
-        var pitch = Ui.Image(body, "pitched", new Color(1f, 0.84f, 0.3f, 0.5f), Common("frame_select"));
+        var pitch = Ui.Image(body, "pitched", new Color(1f, 0.84f, 0.3f, 0.5f), PanelLook.Common("frame_select"));
         pitch.RectTransform.SizeDelta = new Vector2(60, 60);
         pitch.RaycastTarget = false;
         panel.pitched = pitch.RectTransform;
@@ -178,12 +173,12 @@ public static class EquipmentTemplates
         var plate = Ui.Image(view, "quarityBG", Color.White);
         plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(600, 90));
         panel.quarityBG = plate;
-        panel.nameTxt = Text(view, "nameTxt", "", 54, Gold, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(560, 80), 28);
-        panel.levelTxt = Text(view, "levelTxt", "", 40, Cream, new Vector2(0.5f, 1f), new Vector2(0, -650), new Vector2(300, 56), 24);
+        panel.nameTxt = PanelLook.Text(view, "nameTxt", "", 54, Gold, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(560, 80), 28);
+        panel.levelTxt = PanelLook.Text(view, "levelTxt", "", 40, Cream, new Vector2(0.5f, 1f), new Vector2(0, -650), new Vector2(300, 56), 24);
         // the training tree raises every hero at once; it opens over this screen
         var train = GamePanels.KitButton(view, "trainBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         train.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, -580), new Vector2(190, 84));
-        Text(train.RectTransform, "Text", LanguageManager.GetLannguage(PracticeTemplates.TrainId), 36, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 64), 18);
+        PanelLook.Text(train.RectTransform, "Text", LanguageManager.GetLannguage(PracticeTemplates.TrainId), 36, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 64), 18);
         train.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OpenTrainPanel);
         var model = Ui.Node("role", view);
         model.Place(new Vector2(0.5f, 1f), new Vector2(0, -1250), Vector2.Zero);
@@ -206,12 +201,12 @@ public static class EquipmentTemplates
         for (int i = 0; i < 3; i++)
         {
             var x = (i - 1) * 300f;
-            Text(stats.RectTransform, "propName" + i, LanguageManager.GetLannguage(PropertyIds[i]), 30, Gold, new Vector2(0.5f, 0.5f), new Vector2(x - 70, 0), new Vector2(130, 60), 18);
-            panel.propertyText.Add(Text(stats.RectTransform, "property" + i, "", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(x + 65, 0), new Vector2(150, 60), 20));
+            PanelLook.Text(stats.RectTransform, "propName" + i, LanguageManager.GetLannguage(PropertyIds[i]), 30, Gold, new Vector2(0.5f, 0.5f), new Vector2(x - 70, 0), new Vector2(130, 60), 18);
+            panel.propertyText.Add(PanelLook.Text(stats.RectTransform, "property" + i, "", 34, Cream, new Vector2(0.5f, 0.5f), new Vector2(x + 65, 0), new Vector2(150, 60), 20));
         }
 
         // the cost cells' dark names need a light ground on the brown screen
-        var costPlate = Ui.Image(view, "costPlate", new Color(1f, 0.96f, 0.86f, 0.8f), Common("panel_paper"));
+        var costPlate = Ui.Image(view, "costPlate", new Color(1f, 0.96f, 0.86f, 0.8f), PanelLook.Common("panel_paper"));
         costPlate.Type = ImageType.Sliced;
         costPlate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200, 410 + BarClearance), new Vector2(400, 206));
         costPlate.RaycastTarget = false;
@@ -228,11 +223,11 @@ public static class EquipmentTemplates
         AdMark.Worn(panel.adLevelBtn.RectTransform, "adIcon", new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(64, 46));
         var advance = GamePanels.KitButton(view, "advanceBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         advance.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(320, 112));
-        Text(advance.RectTransform, "Text", LanguageManager.GetLannguage(AdvanceId), 42, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);
+        PanelLook.Text(advance.RectTransform, "Text", LanguageManager.GetLannguage(AdvanceId), 42, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 22);
         advance.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OnAdvanceClick);
         panel.tipAdavance = Mark(advance.RectTransform, "tipAdavance", new Vector2(140, -10)).GameObject;
         panel.advanceBtn = advance.GameObject;
-        panel.maxlevelTxt = Text(view, "maxlevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, Gold, new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(340, 80), 22);
+        panel.maxlevelTxt = PanelLook.Text(view, "maxlevelTxt", LanguageManager.GetLannguage(MaxLevelId), 44, Gold, new Vector2(0.5f, 0f), new Vector2(250, 400 + BarClearance), new Vector2(340, 80), 22);
 
         // the bag view: a scrolling grid of cells
         var bag = Ui.Image(body, "bagView", new Color(0.1f, 0.06f, 0.05f, 0.7f));
@@ -241,11 +236,11 @@ public static class EquipmentTemplates
         panel.content = list;
         var decompose = GamePanels.KitButton(body, "decomposeBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         decompose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-200, -595), new Vector2(260, 96));
-        Text(decompose.RectTransform, "Text", LanguageManager.GetLannguage(DecomposeId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
+        PanelLook.Text(decompose.RectTransform, "Text", LanguageManager.GetLannguage(DecomposeId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
         decompose.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OneKeyDecompose);
         var compose = GamePanels.KitButton(body, "petSynthesisBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         compose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-480, -595), new Vector2(260, 96));
-        Text(compose.RectTransform, "Text", LanguageManager.GetLannguage(PetSynthesisId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
+        PanelLook.Text(compose.RectTransform, "Text", LanguageManager.GetLannguage(PetSynthesisId), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), 20);
         compose.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OpenPetSynthesis);
 
         // the two tabs switch the views through the screen's two looks
@@ -267,7 +262,7 @@ public static class EquipmentTemplates
         {
             var tab = GamePanels.KitButton(body, i == 0 ? "heroTab" : "bagTab", "", i == 0 ? "red" : "gold", new Color(0.78f, 0.16f, 0.13f));
             tab.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(i == 0 ? -200 : 200, 250 + BarClearance), new Vector2(320, 100));
-            Text(tab.RectTransform, "Text", LanguageManager.GetLannguage(i == 0 ? HeroTabId : BagTabId), 40, i == 0 ? Cream : Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 76), 22);
+            PanelLook.Text(tab.RectTransform, "Text", LanguageManager.GetLannguage(i == 0 ? HeroTabId : BagTabId), 40, i == 0 ? Cream : Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 76), 22);
             int v = i;
             tab.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ClickView(v));
         }
@@ -293,7 +288,7 @@ public static class EquipmentTemplates
     {
         var b = GamePanels.KitButton(parent, name, "", kind, new Color(0.78f, 0.16f, 0.13f));
         b.RectTransform.Stretch();
-        Text(b.RectTransform, "Text", LanguageManager.GetLannguage(textId), 42, kind == "red" ? Cream : Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
+        PanelLook.Text(b.RectTransform, "Text", LanguageManager.GetLannguage(textId), 42, kind == "red" ? Cream : Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
         var hold = b.GameObject.AddComponent<ContinuousButton>();
         hold.OnPointDownEvent.AddListener(press);
         tip = Mark(b.RectTransform, "tip", new Vector2(150, -10));

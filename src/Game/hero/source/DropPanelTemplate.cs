@@ -18,8 +18,6 @@ public static class DropPanelTemplate
 
     public static void Register(Templates t) => t.Register(Name, Build);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     public static GameObject Build(GameEngine e)
     {
         var root = Ui.Node(e, Name);
@@ -29,33 +27,33 @@ public static class DropPanelTemplate
         panel.panelType = UIPanelType.COMMOND;
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
 
-        var frame = Ui.Image(root, "frame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(root, "frame", Color.White, PanelLook.Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         CommonPanels.PopTweens(frame.RectTransform, panel);
         var f = frame.RectTransform;
 
-        var banner = Ui.Image(f, "banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(f, "banner", Color.White, PanelLook.Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560, 120));
-        HeroMenuTemplates.Text(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleId), 52, Gold,
+        PanelLook.Text(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleId), 52, Gold,
             new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(460, 84), 28);
         GamePanels.CloseButton(f, panel);
 
-        var paper = Ui.Image(f, "paper", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(f, "paper", Color.White, PanelLook.Common("panel_paper"));
         paper.Type = ImageType.Sliced;
         paper.RectTransform.Stretch(50, 220, 50, 130);
         var cell = RewardCells.Build<CommondItem>(e, RewardCells.Cell, tapOnCell: false);
         cell.RectTransform.SetParent(paper.RectTransform, false);
         cell.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), RewardCells.CellSize, new Vector2(0.5f, 1f));
         panel.CommondItem = cell;
-        var desc = HeroMenuTemplates.Text(paper.RectTransform, "dropTxt", "", 34, Ink, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(700, 180), 22, wrap: true);
+        var desc = PanelLook.Text(paper.RectTransform, "dropTxt", "", 34, Ink, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(700, 180), 22, wrap: true);
         desc.RichText = true;
         panel.dropTxt = desc;
 
         var go = GamePanels.KitButton(f, "goButton", "", "red", new Color(0.78f, 0.16f, 0.13f));
         go.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(320, 112));
-        panel.BtnTxt = HeroMenuTemplates.Text(go.RectTransform, "Text", LanguageManager.GetLannguage(DropPanel.GoCaptionId), 44, Cream,
+        panel.BtnTxt = PanelLook.Text(go.RectTransform, "Text", LanguageManager.GetLannguage(DropPanel.GoCaptionId), 44, Cream,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 80), 24);
         panel.goButton = go.GameObject.AddComponent<UIButton>();
         panel.goButton.OnPointDownEvent.AddListener(panel.GoView);

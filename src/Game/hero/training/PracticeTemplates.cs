@@ -27,24 +27,17 @@ public static class PracticeTemplates
 
     public static void Register(Templates t) => t.Register(Name, Build);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    private static Sprite? Node(string name) => UIManager.Instance?.GetSprite(name, 0);
-
-    private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false) =>
-        HeroMenuTemplates.Text(parent, name, text, size, color, anchor, at, box, min, wrap);
-
     /// <summary>One node: seal, optional ring, icon, lock mark, red mark and level badge, the whole node a button.</summary>
     public static TrainItem BuildNode(RectTransform parent)
     {
         var root = Ui.Node("TrainItem", parent);
         root.SizeDelta = NodeBox;
         var item = root.Add<TrainItem>();
-        var ring = Ui.Image(root, "ring", Color.White, Node("node_ring"));
+        var ring = Ui.Image(root, "ring", Color.White, PanelLook.Atlas("node_ring"));
         ring.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, NodeSize + new Vector2(36, 36));
         ring.RaycastTarget = false;
         item.ring = ring.GameObject;
-        var seal = Ui.Image(root, "BG", Color.White, Node("node_seal"));
+        var seal = Ui.Image(root, "BG", Color.White, PanelLook.Atlas("node_seal"));
         seal.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, NodeSize);
         item.BG = seal;
         var icon = Ui.Image(root, "icon", Color.White);
@@ -55,16 +48,16 @@ public static class PracticeTemplates
         key.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
         key.RaycastTarget = false;
         item.key = key.GameObject;
-        var tip = Ui.Image(root, "tip", new Color(0.86f, 0.12f, 0.1f), Common("red_dot"));
+        var tip = Ui.Image(root, "tip", new Color(0.86f, 0.12f, 0.1f), PanelLook.Common("red_dot"));
         tip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(36, 36));
         tip.RaycastTarget = false;
         item.tip = tip.GameObject;
-        var badge = Ui.Image(root, "lvBG", Dusk, Common("panel_dark"));
+        var badge = Ui.Image(root, "lvBG", Dusk, PanelLook.Common("panel_dark"));
         badge.Type = ImageType.Sliced;
         badge.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -96), new Vector2(150, 48));
         badge.RaycastTarget = false;
         item.lvBG = badge.GameObject;
-        item.LvText = Text(badge.RectTransform, "LvText", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 42), 16);
+        item.LvText = PanelLook.Text(badge.RectTransform, "LvText", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 42), 16);
         seal.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(item.ClickItem);
         key.GameObject.SetActive(false);
         tip.GameObject.SetActive(false);
@@ -90,35 +83,35 @@ public static class PracticeTemplates
         panel.panelType = UIPanelType.COMMOND;
         panel.hight = RowDistance;
         panel.pageWidth = 1080 - 60;
-        var bg = Ui.Image(root, "back", Color.White, Common("panel_paper"));
+        var bg = Ui.Image(root, "back", Color.White, PanelLook.Common("panel_paper"));
         bg.RectTransform.Stretch();
         bg.Color = new Color(0.55f, 0.42f, 0.33f);
 
         // the band under the lobby's header: wu points, title, help and back, then the totals
-        var band = Ui.Image(root, "band", Dusk, Common("panel_dark"));
+        var band = Ui.Image(root, "band", Dusk, PanelLook.Common("panel_dark"));
         band.Type = ImageType.Sliced;
         band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -ScreenPanels.HeaderHeight - 10), new Vector2(1020, 220), new Vector2(0.5f, 1f));
         var b = band.RectTransform;
-        Text(b, "title", LanguageManager.GetLannguage(TitleId), 50, Gold, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(360, 70), 26);
+        PanelLook.Text(b, "title", LanguageManager.GetLannguage(TitleId), 50, Gold, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(360, 70), 26);
         var wu = Ui.Image(b, "wuIcon", Color.White, UIManager.Instance?.GetSprite("wu", 0));
         wu.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60, -50), new Vector2(64, 64));
         wu.RaycastTarget = false;
-        Text(b, "wuName", LanguageManager.GetLannguage(PointsId), 26, Cream, new Vector2(0f, 1f), new Vector2(175, -32), new Vector2(150, 36), 16);
-        panel.wuxingText = Text(b, "wuxingText", "0", 34, Cream, new Vector2(0f, 1f), new Vector2(175, -68), new Vector2(150, 40), 18);
+        PanelLook.Text(b, "wuName", LanguageManager.GetLannguage(PointsId), 26, Cream, new Vector2(0f, 1f), new Vector2(175, -32), new Vector2(150, 36), 16);
+        panel.wuxingText = PanelLook.Text(b, "wuxingText", "0", 34, Cream, new Vector2(0f, 1f), new Vector2(175, -68), new Vector2(150, 40), 18);
         var help = Ui.Button(b, "help", "?", new Vector2(76, 76), new Color(0.3f, 0.18f, 0.12f, 0.95f));
-        if (Common("btn_round_normal") is { } round && help.TargetGraphic is Image hi) { hi.Sprite = round; hi.Color = Color.White; }
+        if (PanelLook.Common("btn_round_normal") is { } round && help.TargetGraphic is Image hi) { hi.Sprite = round; hi.Color = Color.White; }
         help.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-150, -50), new Vector2(76, 76));
         help.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.OpenTip);
         var back = Ui.Button(b, "backBtn", "", new Vector2(80, 80), Color.White);
-        if (Common("btn_close") is { } x && back.TargetGraphic is Image bi) bi.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && back.TargetGraphic is Image bi) bi.Sprite = x;
         back.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56, -50), new Vector2(80, 80));
         back.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.ClosePanel);
         var totals = new Label[4];
         for (int i = 0; i < 4; i++)
         {
             float cx = (i - 1.5f) * 245f;
-            Text(b, "totalName" + i, LanguageManager.GetLannguage(TotalIds[i]), 28, Gold, new Vector2(0.5f, 0f), new Vector2(cx - 55, 50), new Vector2(110, 44), 16);
-            totals[i] = Text(b, "total" + i, "+0", 32, Cream, new Vector2(0.5f, 0f), new Vector2(cx + 55, 50), new Vector2(120, 44), 16);
+            PanelLook.Text(b, "totalName" + i, LanguageManager.GetLannguage(TotalIds[i]), 28, Gold, new Vector2(0.5f, 0f), new Vector2(cx - 55, 50), new Vector2(110, 44), 16);
+            totals[i] = PanelLook.Text(b, "total" + i, "+0", 32, Cream, new Vector2(0.5f, 0f), new Vector2(cx + 55, 50), new Vector2(120, 44), 16);
         }
         (panel.atkDes, panel.hpDes, panel.defDes, panel.secretDes) = (totals[0], totals[1], totals[2], totals[3]);
 
@@ -138,7 +131,7 @@ public static class PracticeTemplates
         panel.content = content;
         panel.TrainItem = BuildNode;
         panel.lineSegment = BuildLine;
-        var hint = Text(view.RectTransform, "dialog", LanguageManager.GetLannguage(HintId), 32, Gold, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 48), 18);
+        var hint = PanelLook.Text(view.RectTransform, "dialog", LanguageManager.GetLannguage(HintId), 32, Gold, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(760, 48), 18);
         hint.Alpha = 0f;
         panel.dialog = hint;
 
@@ -152,31 +145,31 @@ public static class PracticeTemplates
         var box = Ui.Image(root, "bg", new Color(0, 0, 0, 0.55f));
         box.RectTransform.Stretch();
         panel.bg = box.GameObject;
-        var card = Ui.Image(box.RectTransform, "card", Color.White, Common("frame_lacquer"));
+        var card = Ui.Image(box.RectTransform, "card", Color.White, PanelLook.Common("frame_lacquer"));
         card.Type = ImageType.Sliced;
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), CardSize);
         var c = card.RectTransform;
         var close = Ui.Button(c, "close", "", new Vector2(90, 90), Color.White);
-        if (Common("btn_close") is { } x && close.TargetGraphic is Image ci) ci.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && close.TargetGraphic is Image ci) ci.Sprite = x;
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(90, 90), new Vector2(1f, 1f));
         close.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.CloseTrainInfo);
 
-        var glow = Ui.Image(c, "upLevelTX", new Color(1f, 0.85f, 0.4f, 0.8f), Common("light_rays"));
+        var glow = Ui.Image(c, "upLevelTX", new Color(1f, 0.85f, 0.4f, 0.8f), PanelLook.Common("light_rays"));
         glow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(300, 300));
         glow.RaycastTarget = false;
         panel.upLevelTX = glow.GameObject;
-        var seal = Ui.Image(c, "seal", Color.White, Node("node_seal"));
+        var seal = Ui.Image(c, "seal", Color.White, PanelLook.Atlas("node_seal"));
         seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(180, 180));
         seal.RaycastTarget = false;
         var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(136, 136));
         icon.RaycastTarget = false;
         panel.icon = icon;
-        panel.nameText = Text(c, "nameText", "", 50, Gold, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(640, 70), 26);
-        panel.lvText = Text(c, "lvText", "", 36, Cream, new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(400, 50), 20);
+        panel.nameText = PanelLook.Text(c, "nameText", "", 50, Gold, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(640, 70), 26);
+        panel.lvText = PanelLook.Text(c, "lvText", "", 36, Cream, new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(400, 50), 20);
         for (int i = 0; i < 4; i++)
         {
-            var line = Text(c, "BuffTxt" + i, "", 36, Cream, new Vector2(0.5f, 1f), new Vector2(0, -430 - i * 60), new Vector2(680, 52), 20);
+            var line = PanelLook.Text(c, "BuffTxt" + i, "", 36, Cream, new Vector2(0.5f, 1f), new Vector2(0, -430 - i * 60), new Vector2(680, 52), 20);
             line.Alignment = TextAnchor.MiddleLeft;
             panel.BuffTxt.Add(line);
         }
@@ -184,8 +177,8 @@ public static class PracticeTemplates
         costIcon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-70, 250), new Vector2(64, 64));
         costIcon.RaycastTarget = false;
         panel.costIcon = costIcon;
-        panel.costText = Text(c, "costText", "", 38, Color.White, new Vector2(0.5f, 0f), new Vector2(40, 250), new Vector2(180, 56), 20);
-        panel.conditionText = Text(c, "conditionText", "", 32, new Color(1f, 0.6f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(720, 150), 18, true);
+        panel.costText = PanelLook.Text(c, "costText", "", 38, Color.White, new Vector2(0.5f, 0f), new Vector2(40, 250), new Vector2(180, 56), 20);
+        panel.conditionText = PanelLook.Text(c, "conditionText", "", 32, new Color(1f, 0.6f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(720, 150), 18, true);
 
         // the cost and video buttons share a centred row: the video one comes and goes
         var row = Ui.Node("buttons", c);
@@ -197,20 +190,20 @@ public static class PracticeTemplates
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         var cost = GamePanels.KitButton(row, "costBtn", "", "red", new Color(0.78f, 0.16f, 0.13f));
         cost.RectTransform.SizeDelta = new Vector2(300, 110);
-        Text(cost.RectTransform, "Text", LanguageManager.GetLannguage(TrainId), 42, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 80), 22);
+        PanelLook.Text(cost.RectTransform, "Text", LanguageManager.GetLannguage(TrainId), 42, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 80), 22);
         cost.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(panel.UpgradeTrain);
         panel.costBtn = cost.GameObject;
         var ad = GamePanels.KitButton(row, "adCostBtn", "", "gold", new Color(0.85f, 0.6f, 0.15f));
         ad.RectTransform.SizeDelta = new Vector2(300, 110);
-        Text(ad.RectTransform, "Text", LanguageManager.GetLannguage(FreeTrainId), 40, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 80), 20);
+        PanelLook.Text(ad.RectTransform, "Text", LanguageManager.GetLannguage(FreeTrainId), 40, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 80), 20);
         var adTap = ad.GameObject.AddComponent<UIButton>();
         adTap.AdOr = true;
         adTap.OnPointDownEvent.AddListener(panel.OnAdCostBtn);
         panel.adCostBtn = ad.GameObject;
-        var maxed = Ui.Image(c, "maxBtn", new Color(0.35f, 0.3f, 0.28f), Common("btn_round_disabled"));
+        var maxed = Ui.Image(c, "maxBtn", new Color(0.35f, 0.3f, 0.28f), PanelLook.Common("btn_round_disabled"));
         maxed.Type = ImageType.Sliced;
         maxed.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(300, 110));
-        Text(maxed.RectTransform, "Text", LanguageManager.GetLannguage(MaxId), 42, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 80), 22);
+        PanelLook.Text(maxed.RectTransform, "Text", LanguageManager.GetLannguage(MaxId), 42, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 80), 22);
         panel.maxBtn = maxed.GameObject;
         box.GameObject.SetActive(false);
     }

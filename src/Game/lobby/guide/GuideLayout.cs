@@ -30,8 +30,6 @@ public static class GuideLayout
     /// <summary>The bubble's design size.</summary>
     public static readonly Vector2 BubbleSize = new(640, 170);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static GameObject Build(GameEngine e)
     {
         var root = Ui.Node(e, PanelName);
@@ -54,7 +52,7 @@ public static class GuideLayout
         panel.showIcon = icon;
 
         // the bubble's text sits in a child the panel turns back, so a mirrored bubble still reads
-        var bubble = Ui.Image(root, "bubble", Color.White, Common("panel_paper"));
+        var bubble = Ui.Image(root, "bubble", Color.White, PanelLook.Common("panel_paper"));
         bubble.Type = ImageType.Sliced;
         bubble.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, BubbleSize);
         bubble.RaycastTarget = false;
@@ -86,7 +84,7 @@ public static class GuideTriggers
     {
         int id = GameDataManager.GetShowGuideId();
         // the troop guide waits for its module
-        if (id == GameDataManager.TroopGuideId && GameDataManager.IsLockModule(Module.Troop)) return;
+        if (id == DueGuides.TroopGuideId && GameDataManager.IsLockModule(Module.Troop)) return;
         GuidePanel.Begin(id);
     }
 

@@ -153,7 +153,7 @@ public class GuidePanel : UIPanelBase
             ClosePanel();
             return;
         }
-        if (templates[0].type == GameDataManager.TriggerPass) FlyIcon();
+        if (templates[0].type == DueGuides.TriggerPass) FlyIcon();
         else ShowStep();
     }
 

@@ -3,49 +3,52 @@ using System.Globalization;
 namespace Tazmil;
 
 /// <summary>A mail's parsed rewards and its time left.</summary>
-public partial class MailInfo
+public static class MailInfoRules
 {
-    /// <summary>
-    /// The rewards; a server mail keeps only entries of ids the tables define with a bounded positive count, so a
-    /// damaged or forged list can pay nothing else.
-    /// </summary>
-    public List<CommondResult> RewardResults
+    extension(MailInfo mail)
     {
-        get
+        /// <summary>
+        /// The rewards; a server mail keeps only entries of ids the tables define with a bounded positive count, so a
+        /// damaged or forged list can pay nothing else.
+        /// </summary>
+        public List<CommondResult> RewardResults
         {
-            if (rewards is null || rewards.Count == 0)
+            get
             {
-                var parsed = RewardText.Parse(reward);
-                if (IsWebData) parsed.RemoveAll(e => !RewardText.IsGrantable(e));
-                rewards = parsed;
+                if (mail.rewards is null || mail.rewards.Count == 0)
+                {
+                    var parsed = RewardText.Parse(mail.reward);
+                    if (mail.IsWebData) parsed.RemoveAll(e => !RewardText.IsGrantable(e));
+                    mail.rewards = parsed;
+                }
+                return mail.rewards;
             }
-            return rewards;
         }
-    }
 
-    /// <summary>Whole seconds to the expiry by local time; an unreadable expiry counts as now.</summary>
-    public int RemainSeconds
-    {
-        get
+        /// <summary>Whole seconds to the expiry by local time; an unreadable expiry counts as now.</summary>
+        public int RemainSeconds
         {
-            if (string.IsNullOrEmpty(end)
-                || !DateTime.TryParseExact(end, TimeManager.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var date))
-                return 0;
-            double seconds = (date - TimeManager.LocalTime).TotalSeconds;
-            return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
+            get
+            {
+                if (string.IsNullOrEmpty(mail.end)
+                    || !DateTime.TryParseExact(mail.end, TimeManager.TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var date))
+                    return 0;
+                double seconds = (date - TimeManager.LocalTime).TotalSeconds;
+                return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
+            }
         }
-    }
 
-    public bool IsExpired => RemainSeconds <= 0;
+        public bool IsExpired => mail.RemainSeconds <= 0;
 
-    /// <summary>Unclaimed and not expired.</summary>
-    public bool CanReceive => !status && !IsExpired;
+        /// <summary>Unclaimed and not expired.</summary>
+        public bool CanReceive => !mail.status && !mail.IsExpired;
 
-    /// <summary>A title or text: a server mail's own, a local mail's from its language id.</summary>
-    public string Text(string? value)
-    {
-        if (value is null) return "";
-        if (IsWebData) return value;
-        return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? LanguageManager.GetLannguage(id) : value;
+        /// <summary>A title or text: a server mail's own, a local mail's from its language id.</summary>
+        public string Text(string? value)
+        {
+            if (value is null) return "";
+            if (mail.IsWebData) return value;
+            return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? LanguageManager.GetLannguage(id) : value;
+        }
     }
 }

@@ -51,18 +51,18 @@ public static class MailTemplates
         veil.Clicked += panel.CloseDetail;
         panel.detailBG = veil.RectTransform;
 
-        var frame = DailyFrame.Sliced(veil.RectTransform, "letter", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(veil.RectTransform, "letter", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1120));
         Pop(frame.RectTransform);
-        var paper = DailyFrame.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var paper = PanelLook.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         paper.RectTransform.Stretch(28, 28, 28, 28);
         var body = paper.RectTransform;
         var item = body.Add<MailItem>();
-        item.title = DailyFrame.Text(body, "title", "", 46, DailyFrame.Ink, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 64));
+        item.title = DailyFrame.Text(body, "title", "", 46, PanelLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(700, 64));
         item.outDate = DailyFrame.Text(body, "outDate", "", 26, DailyFrame.Seal, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(700, 36));
-        item.header = DailyFrame.Text(body, "header", "", 32, DailyFrame.Ink, new Vector2(0, 1), new Vector2(390, -190), new Vector2(720, 44), TextAnchor.MiddleLeft);
+        item.header = DailyFrame.Text(body, "header", "", 32, PanelLook.Ink, new Vector2(0, 1), new Vector2(390, -190), new Vector2(720, 44), TextAnchor.MiddleLeft);
         item.content = DailyFrame.Text(body, "content", "", 30, DailyFrame.SoftInk, new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(720, 260), TextAnchor.UpperLeft, wrap: true);
-        item.recipients = DailyFrame.Text(body, "recipients", "", 30, DailyFrame.Ink, new Vector2(1, 1), new Vector2(-260, -510), new Vector2(420, 44), TextAnchor.MiddleRight);
+        item.recipients = DailyFrame.Text(body, "recipients", "", 30, PanelLook.Ink, new Vector2(1, 1), new Vector2(-260, -510), new Vector2(420, 44), TextAnchor.MiddleRight);
         var rewards = Ui.Node("rewardItemRect", body);
         rewards.Place(new Vector2(0, 0), new Vector2(40, 330), new Vector2(760, 160), new Vector2(0, 0.5f));
         item.rewardItemRect = rewards;
@@ -70,7 +70,7 @@ public static class MailTemplates
         claim.Clicked += item.ClickItem;
         panel.GetMailTxt = label;
         var close = Ui.Button(frame.RectTransform, "closeDetail", "", new Vector2(88, 88), Color.White);
-        if (DailyFrame.Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(88, 88));
         close.Clicked += panel.CloseDetail;
         panel.mailInfo = item;
@@ -83,16 +83,16 @@ public static class MailTemplates
     {
         var root = Ui.Node(e, RowName);
         root.Place(new Vector2(0.5f, 1), Vector2.Zero, RowSize, new Vector2(0.5f, 1));
-        var back = DailyFrame.Sliced(root, "bg", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var back = PanelLook.Sliced(root, "bg", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         back.RectTransform.Stretch();
         var item = root.Add<MailItem>();
-        var icon = Ui.Image(root, "icon", Color.White, DailyFrame.Main("mail-A"));
+        var icon = Ui.Image(root, "icon", Color.White, PanelLook.Main("mail-A"));
         icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(120, 120));
         icon.RaycastTarget = false;
         item.icon = icon;
-        item.title = DailyFrame.Text(root, "title", "", 38, DailyFrame.Ink, new Vector2(0, 1), new Vector2(470, -55), new Vector2(560, 52), TextAnchor.MiddleLeft);
+        item.title = DailyFrame.Text(root, "title", "", 38, PanelLook.Ink, new Vector2(0, 1), new Vector2(470, -55), new Vector2(560, 52), TextAnchor.MiddleLeft);
         item.outDate = DailyFrame.Text(root, "outDate", "", 26, DailyFrame.Seal, new Vector2(0, 0), new Vector2(470, 45), new Vector2(560, 36), TextAnchor.MiddleLeft);
-        var tip = Ui.Image(root, "tip", Color.White, DailyFrame.Main("提示红点"));
+        var tip = Ui.Image(root, "tip", Color.White, PanelLook.Main("提示红点"));
         tip.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(48, 48));
         tip.RaycastTarget = false;
         item.tip = tip;

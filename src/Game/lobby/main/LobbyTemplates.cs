@@ -25,10 +25,6 @@ public static class LobbyTemplates
         if (!t.Has(ItemTweenGroup.IconName)) ItemTweenGroup.RegisterIcon(engine);
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    private static Sprite? Main(string name) => UIManager.Instance?.FindSprite(name) ?? AssetBundleManager.LoadAsset<Sprite>("update", name);
-
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false)
     {
@@ -48,15 +44,15 @@ public static class LobbyTemplates
         var panel = root.Add<MainPanel>();
 
         // header: portrait, name, purse and stamina on a lacquer strip
-        var header = Ui.Image(root, "header", Color.White, Common("panel_dark")).RectTransform;
+        var header = Ui.Image(root, "header", Color.White, PanelLook.Common("panel_dark")).RectTransform;
         header.AnchorMin = new Vector2(0, 1);
         header.AnchorMax = new Vector2(1, 1);
         header.Pivot = new Vector2(0.5f, 1);
         header.SizeDelta = new Vector2(0, HeaderHeight);
         header.AnchoredPosition = Vector2.Zero;
-        var frame = Ui.Image(header, "avatarFrame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(header, "avatarFrame", Color.White, PanelLook.Common("frame_lacquer"));
         frame.RectTransform.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(150, 150), new Vector2(0, 1));
-        var avatar = Ui.Image(frame.RectTransform, "avatar", Color.White, Main("avatar_4001"));
+        var avatar = Ui.Image(frame.RectTransform, "avatar", Color.White, PanelLook.Main("avatar_4001"));
         avatar.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 124));
         avatar.RaycastTarget = false;
         panel.avatarImg = avatar;
@@ -83,13 +79,13 @@ public static class LobbyTemplates
         flights.targetRectList.Add(frame.RectTransform);
 
         // module bar
-        var bar = Ui.Image(root, "bar", Color.White, Common("panel_dark")).RectTransform;
+        var bar = Ui.Image(root, "bar", Color.White, PanelLook.Common("panel_dark")).RectTransform;
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1, 0);
         bar.Pivot = new Vector2(0.5f, 0);
         bar.SizeDelta = new Vector2(0, BarHeight);
         bar.AnchoredPosition = Vector2.Zero;
-        var highlight = Ui.Image(bar, "btnBg", Color.White, Main("lobby_tab_on"));
+        var highlight = Ui.Image(bar, "btnBg", Color.White, PanelLook.Main("lobby_tab_on"));
         highlight.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(MainPanel.btnX[2, 2], -93), new Vector2(215, 170), new Vector2(0.5f, 0.5f));
         highlight.RaycastTarget = false;
         panel.btnBg = highlight.RectTransform;
@@ -112,7 +108,7 @@ public static class LobbyTemplates
             string caption = functions?.GetValueOrDefault(panel.modules[i])?.funcName ?? "";
             var label = Text(button, "caption", caption, 26, Cream, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(140, 34));
             panel.textGroup[i] = label;
-            var dot = Ui.Image(button, "tip", Color.White, Common("red_dot"));
+            var dot = Ui.Image(button, "tip", Color.White, PanelLook.Common("red_dot"));
             dot.RectTransform.Place(new Vector2(1, 1), new Vector2(-14, -10), new Vector2(30, 30));
             dot.RaycastTarget = false;
             dot.GameObject.SetActive(false);
@@ -130,10 +126,10 @@ public static class LobbyTemplates
 
     private static Label Purse(RectTransform header, string name, string icon, Vector2 at, Action? plus)
     {
-        var box = Ui.Image(header, name, Color.White, Main("lobby_res_bar"));
+        var box = Ui.Image(header, name, Color.White, PanelLook.Main("lobby_res_bar"));
         box.RectTransform.Place(new Vector2(0, 1), at, new Vector2(250, 64), new Vector2(0, 0.5f));
         box.RaycastTarget = false;
-        var img = Ui.Image(box.RectTransform, "icon", Color.White, Main(icon));
+        var img = Ui.Image(box.RectTransform, "icon", Color.White, PanelLook.Main(icon));
         img.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
         img.RaycastTarget = false;
         var value = Text(box.RectTransform, "value", "0", 32, Cream, new Vector2(0, 0.5f), new Vector2(72, 0), new Vector2(130, 50), TextAnchor.MiddleLeft);
@@ -141,7 +137,7 @@ public static class LobbyTemplates
         if (plus is not null)
         {
             var add = Ui.Button(box.RectTransform, "add", "", new Vector2(52, 52), Color.White);
-            if (Main("lobby_plus") is { } sprite && add.TargetGraphic is Image addImg) addImg.Sprite = sprite;
+            if (PanelLook.Main("lobby_plus") is { } sprite && add.TargetGraphic is Image addImg) addImg.Sprite = sprite;
             add.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(52, 52), new Vector2(1, 0.5f));
             add.Clicked += plus;
         }
@@ -165,10 +161,10 @@ public static class LobbyTemplates
         panel.singleLevelWidth = CardSize.Y + 30;
 
         var cards = Ui.Button(root, "DoubleCardButton", "", new Vector2(120, 120), Color.White);
-        if (Main("icon_card_double_gold") is { } cardIcon && cards.TargetGraphic is Image cardImg) cardImg.Sprite = cardIcon;
+        if (PanelLook.Main("icon_card_double_gold") is { } cardIcon && cards.TargetGraphic is Image cardImg) cardImg.Sprite = cardIcon;
         cards.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -HeaderHeight - 30), new Vector2(120, 120), new Vector2(1, 1));
         cards.Clicked += panel.OpenDoubleCard;
-        var cardDot = Ui.Image(cards.RectTransform, "tip", Color.White, Common("red_dot"));
+        var cardDot = Ui.Image(cards.RectTransform, "tip", Color.White, PanelLook.Common("red_dot"));
         cardDot.RectTransform.Place(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
         cardDot.RaycastTarget = false;
         cardDot.GameObject.SetActive(false);
@@ -178,13 +174,13 @@ public static class LobbyTemplates
         DailyStrip.Build(root, panel);
 
         var wheel = Ui.Button(root, "LuckButton", "", new Vector2(120, 120), Color.White);
-        if (Main("icon_luckwheel") is { } wheelIcon && wheel.TargetGraphic is Image wheelImg) wheelImg.Sprite = wheelIcon;
+        if (PanelLook.Main("icon_luckwheel") is { } wheelIcon && wheel.TargetGraphic is Image wheelImg) wheelImg.Sprite = wheelIcon;
         // the wheel stands just right of the daily strip, never over its buttons
         wheel.RectTransform.Place(new Vector2(0, 1), new Vector2(DailyStrip.Pitch * 4 + 60, -HeaderHeight - 14), new Vector2(120, 120), new Vector2(0, 1));
         wheel.Clicked += () => OpenWheel(panel);
         panel.luckButton = wheel.RectTransform;
         // the wheel's dot: not yet spun today
-        var wheelDot = Ui.Image(wheel.RectTransform, "tip", Color.White, Common("red_dot"));
+        var wheelDot = Ui.Image(wheel.RectTransform, "tip", Color.White, PanelLook.Common("red_dot"));
         wheelDot.RectTransform.Place(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(30, 30));
         wheelDot.RaycastTarget = false;
         wheelDot.GameObject.SetActive(false);
@@ -207,12 +203,12 @@ public static class LobbyTemplates
         var root = Ui.Node(e, GameLevelPanel.CardTemplate);
         root.SizeDelta = CardSize;
         var card = root.Add<GameLevelItem>();
-        var back = Ui.Image(root, "bg", Color.White, Common("frame_lacquer"));
+        var back = Ui.Image(root, "bg", Color.White, PanelLook.Common("frame_lacquer"));
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
         card.backgroundImage = back;
 
-        var paper = Ui.Image(root, "paper", Color.White, Common("panel_paper"));
+        var paper = Ui.Image(root, "paper", Color.White, PanelLook.Common("panel_paper"));
         paper.RectTransform.Stretch(22, 22, 22, 22);
         paper.RaycastTarget = false;
 
@@ -226,7 +222,7 @@ public static class LobbyTemplates
         posterButton.TargetGraphic = poster;
         posterButton.Clicked += card.ClickPoster;
         card.haiBao = poster;
-        var banner = Ui.Image(poster.RectTransform, "banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(poster.RectTransform, "banner", Color.White, PanelLook.Common("title_banner"));
         banner.RectTransform.Place(new Vector2(0, 0), new Vector2(0, 10), new Vector2(520, 84), new Vector2(0, 0));
         banner.RaycastTarget = false;
         card.title = Text(banner.RectTransform, "title", "", 42, Cream, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(440, 60));
@@ -235,7 +231,7 @@ public static class LobbyTemplates
         card.progress = Text(count.RectTransform, "progress", "", 32, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 46));
 
         // the passed mark: a red seal with its two words, stamped on the poster's corner
-        var stamp = Ui.Image(poster.RectTransform, "clear", Color.White, Common("panel_paper"));
+        var stamp = Ui.Image(poster.RectTransform, "clear", Color.White, PanelLook.Common("panel_paper"));
         stamp.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(170, 70), new Vector2(1, 0));
         stamp.RaycastTarget = false;
         var seal = Ui.Image(stamp.RectTransform, "seal", new Color(0.75f, 0.12f, 0.1f, 0.9f));
@@ -265,7 +261,7 @@ public static class LobbyTemplates
         var veil = Ui.Image(root, "lock", new Color(0.08f, 0.05f, 0.05f, 0.72f));
         veil.RectTransform.Stretch(22, 22, 22, 22);
         veil.RaycastTarget = false;
-        var lockIcon = Ui.Image(veil.RectTransform, "icon", Color.White, Main("锁"));
+        var lockIcon = Ui.Image(veil.RectTransform, "icon", Color.White, PanelLook.Main("锁"));
         // the lock and its line stand on the poster above the title banner, clear of the description below
         lockIcon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -88), new Vector2(110, 110));
         lockIcon.RaycastTarget = false;
@@ -281,10 +277,10 @@ public static class LobbyTemplates
         caption.Color = Cream;
         caption.FitInRect(24);
         card.btnTxt = caption;
-        var staminaIcon = Ui.Image(play.RectTransform, "cost", Color.White, Main("icon_stamina"));
+        var staminaIcon = Ui.Image(play.RectTransform, "cost", Color.White, PanelLook.Main("icon_stamina"));
         staminaIcon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
         staminaIcon.RaycastTarget = false;
-        var key = Ui.Image(play.RectTransform, "key", Color.White, Main("锁"));
+        var key = Ui.Image(play.RectTransform, "key", Color.White, PanelLook.Main("锁"));
         key.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(72, 72));
         key.RaycastTarget = false;
         key.GameObject.SetActive(false);

@@ -326,17 +326,21 @@ public sealed class FirstWinItem : UiBehaviour
     }
 }
 
-public sealed partial class FirstWinRewardData
+/// <summary>The level card's look of a first-win reward row.</summary>
+public static class FirstWinRewardLook
 {
-    /// <summary>The row's HTML colour; white when the text is not a colour.</summary>
-    public Color BGColor
+    extension(FirstWinRewardData row)
     {
-        get
+        /// <summary>The row's HTML colour; white when the text is not a colour.</summary>
+        public Color BGColor
         {
-            var hex = (color ?? "").Replace("0x", "").Replace("#", "");
-            if (hex.Length is not (6 or 8)) return Color.White;
-            foreach (char c in hex) if (!char.IsAsciiHexDigit(c)) return Color.White;
-            return UIExpand.HexToColor(hex);
+            get
+            {
+                var hex = (row.color ?? "").Replace("0x", "").Replace("#", "");
+                if (hex.Length is not (6 or 8)) return Color.White;
+                foreach (char c in hex) if (!char.IsAsciiHexDigit(c)) return Color.White;
+                return UIExpand.HexToColor(hex);
+            }
         }
     }
 }

@@ -31,8 +31,6 @@ public static class RewardPopupTemplate
 
     public static void Register(Templates t) => t.Register(Name, Build);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 at, Vector2 box, float min) =>
         PanelLook.Text(parent, name, text, size, color, new Vector2(0.5f, 0.5f), at, box, min);
 
@@ -56,25 +54,25 @@ public static class RewardPopupTemplate
         var fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), Vector2.Zero);
         panel.fitRoot = fit;
-        var center = Ui.Image(fit, "center", Color.White, Common("frame_lacquer"));
+        var center = Ui.Image(fit, "center", Color.White, PanelLook.Common("frame_lacquer"));
         center.Type = ImageType.Sliced;
         center.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         panel.center = center.RectTransform;
         panel.centerMargin = FrameMargin;
         CommonPanels.PopTweens(center.RectTransform, panel);
 
-        var banner = Ui.Image(center.RectTransform, "banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(center.RectTransform, "banner", Color.White, PanelLook.Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 0), new Vector2(620, 124));
         panel.title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleId), 56, Gold, new Vector2(0, 4), new Vector2(520, 90), 30);
 
-        var close = Ui.Image(center.RectTransform, "closeBtn", Color.White, Common("btn_close"));
+        var close = Ui.Image(center.RectTransform, "closeBtn", Color.White, PanelLook.Common("btn_close"));
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-56, -56), new Vector2(88, 88));
         panel.closeBtn = close.GameObject.AddComponent<UIButton>();
         panel.closeBtn.OnPointDownEvent.AddListener(panel.GetGood);
 
         // the paper under the cells: its height follows the page (one or two rows seen)
-        var frame = Ui.Image(center.RectTransform, "rectContent", Color.White, Common("panel_paper"));
+        var frame = Ui.Image(center.RectTransform, "rectContent", Color.White, PanelLook.Common("panel_paper"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(860, GetGoodPanel.ShortFrame), new Vector2(0.5f, 1f));
         frame.RectTransform.Add<RectMask2D>();
@@ -114,7 +112,7 @@ public static class RewardPopupTemplate
         var diamond = Seal(center.RectTransform, "diamondExtraBtn", "gold", "", new Vector2(190, 110), out var diamondText);
         diamond.OnPointDownEvent.AddListener(panel.GetExtra);
         diamondText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(280, 56));
-        var gem = Ui.Image(diamond.RectTransform, "diamond", Color.White, Common("icon_diamond"));
+        var gem = Ui.Image(diamond.RectTransform, "diamond", Color.White, PanelLook.Common("icon_diamond"));
         gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, -30), new Vector2(40, 40));
         gem.RaycastTarget = false;
         var cost = Text(diamond.RectTransform, "cost", "", 30, Cream, new Vector2(24, -30), new Vector2(110, 40), 20);

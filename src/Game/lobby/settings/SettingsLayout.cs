@@ -85,8 +85,6 @@ public static class SettingsLayout
         systemLanguageId == LanguageManager.English ? LanguageManager.currentLanguage == LanguageManager.English
         : systemLanguageId == LanguageManager.ChineseSimplified && LanguageManager.currentLanguage != LanguageManager.English;
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static string T(int id) => LanguageManager.GetLannguage(id);
 
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
@@ -116,7 +114,7 @@ public static class SettingsLayout
 
     private static RectTransform Sheet(RectTransform root, string name, Vector2 size)
     {
-        var sheet = Ui.Image(root, name, Color.White, Common("panel_paper"));
+        var sheet = Ui.Image(root, name, Color.White, PanelLook.Common("panel_paper"));
         sheet.Type = ImageType.Sliced;
         sheet.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return sheet.RectTransform;
@@ -124,7 +122,7 @@ public static class SettingsLayout
 
     private static void Banner(RectTransform sheet, string text)
     {
-        var banner = Ui.Image(sheet, "banner", Color.White, Common("title_banner"));
+        var banner = Ui.Image(sheet, "banner", Color.White, PanelLook.Common("title_banner"));
         banner.Type = ImageType.Sliced;
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(520, 110), new Vector2(0.5f, 1f));
         banner.RaycastTarget = false;
@@ -133,7 +131,7 @@ public static class SettingsLayout
 
     private static InputField Field(RectTransform parent, string name, string hint, int limit, Vector2 pos, Vector2 size)
     {
-        var back = Ui.Image(parent, name, Color.White, Common("panel_dark"));
+        var back = Ui.Image(parent, name, Color.White, PanelLook.Common("panel_dark"));
         back.Type = ImageType.Sliced;
         back.RectTransform.Place(new Vector2(0.5f, 1f), pos, size);
         var field = back.RectTransform.Add<InputField>();
@@ -154,15 +152,15 @@ public static class SettingsLayout
     private static Toggle Switch(RectTransform sheet, string name, int textId, float y)
     {
         Text(sheet, name + "Label", T(textId), 42, Ink, new Vector2(0.5f, 1f), new Vector2(-170, y), new Vector2(480, 80), TextAnchor.MiddleLeft);
-        var track = Ui.Image(sheet, name, Color.White, Common("panel_dark"));
+        var track = Ui.Image(sheet, name, Color.White, PanelLook.Common("panel_dark"));
         track.Type = ImageType.Sliced;
         track.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(290, y), new Vector2(170, 76));
         // on: the seal-red fill with its white knob on the right; off: the dark track alone
-        var on = Ui.Image(track.RectTransform, "Checkmark", Color.White, Common("btn_red_normal"));
+        var on = Ui.Image(track.RectTransform, "Checkmark", Color.White, PanelLook.Common("btn_red_normal"));
         on.Type = ImageType.Sliced;
         on.RectTransform.Stretch(4, 4, 4, 4);
         on.RaycastTarget = false;
-        var knob = Ui.Image(track.RectTransform, "knob", Color.White, Common("btn_gold_normal"));
+        var knob = Ui.Image(track.RectTransform, "knob", Color.White, PanelLook.Common("btn_gold_normal"));
         knob.Type = ImageType.Sliced;
         knob.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(60, 60));
         knob.RaycastTarget = false;
@@ -194,7 +192,7 @@ public static class SettingsLayout
         var info = Ui.Node("rect", main);
         info.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(860, 330), new Vector2(0.5f, 1f));
         panel.rect = info;
-        var frame = Ui.Image(info, "headFrame", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(info, "headFrame", Color.White, PanelLook.Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         frame.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10, -10), new Vector2(190, 190), new Vector2(0f, 1f));
         var head = Ui.Image(frame.RectTransform, "playImg", Color.White);
@@ -254,11 +252,11 @@ public static class SettingsLayout
         var rt = Ui.Node(e, LanguageRowTemplate);
         rt.SizeDelta = new Vector2(820, 130);
         var root = rt.Add<Image>();
-        root.Sprite = Common("btn_gold_normal");
+        root.Sprite = PanelLook.Common("btn_gold_normal");
         root.Type = ImageType.Sliced;
         var item = rt.Add<SelectLanguageItem>();
         item.languageText = Text(rt, "languageText", "", 46, Ink, new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(600, 90));
-        var mark = Ui.Image(rt, "selectImage", Color.White, Common("btn_round_normal"));
+        var mark = Ui.Image(rt, "selectImage", Color.White, PanelLook.Common("btn_round_normal"));
         mark.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(70, 70));
         mark.RaycastTarget = false;
         item.selectImage = mark;
@@ -293,14 +291,14 @@ public static class SettingsLayout
         for (int i = 0; i < offered.Length; i++)
         {
             float x = (i - (offered.Length - 1) / 2f) * 280;
-            var cell = Ui.Image(heads, "head" + i, Color.White, Common("frame_lacquer"));
+            var cell = Ui.Image(heads, "head" + i, Color.White, PanelLook.Common("frame_lacquer"));
             cell.Type = ImageType.Sliced;
             cell.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, -340), new Vector2(230, 230));
             var pic = Ui.Image(cell.RectTransform, "pic", Color.White, ChangePanel.HeadSprite(offered[i]));
             pic.RectTransform.Stretch(22, 22, 22, 22);
             pic.PreserveAspect = true;
             pic.RaycastTarget = false;
-            var check = Ui.Image(cell.RectTransform, "Checkmark", Color.White, Common("btn_round_normal"));
+            var check = Ui.Image(cell.RectTransform, "Checkmark", Color.White, PanelLook.Common("btn_round_normal"));
             check.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-10, 10), new Vector2(70, 70), new Vector2(1f, 0f));
             check.RaycastTarget = false;
             var toggle = cell.RectTransform.Add<Toggle>();

@@ -36,11 +36,11 @@ public static class SignTemplates
             panel.signItems.Add(BuildDay(sheet, "day" + (i + 1), new Vector2(x, y)));
         }
 
-        var online = DailyFrame.Sliced(sheet, "online", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
+        var online = PanelLook.Sliced(sheet, "online", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
         online.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(900, 420));
-        DailyFrame.Text(online.RectTransform, "caption", LanguageManager.GetLannguage(OnlineId), 36, DailyFrame.Gold, new Vector2(0, 1), new Vector2(230, -50), new Vector2(400, 50), TextAnchor.MiddleLeft);
-        panel.timeTxt = DailyFrame.Text(online.RectTransform, "timeTxt", "", 34, DailyFrame.Cream, new Vector2(1, 1), new Vector2(-190, -50), new Vector2(330, 50), TextAnchor.MiddleRight);
-        var bar = DailyFrame.Bar(online.RectTransform, "timeSlider", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(DailyBounsPanel.BarWidth, 30), DailyFrame.Gold);
+        DailyFrame.Text(online.RectTransform, "caption", LanguageManager.GetLannguage(OnlineId), 36, PanelLook.Gold, new Vector2(0, 1), new Vector2(230, -50), new Vector2(400, 50), TextAnchor.MiddleLeft);
+        panel.timeTxt = DailyFrame.Text(online.RectTransform, "timeTxt", "", 34, PanelLook.Cream, new Vector2(1, 1), new Vector2(-190, -50), new Vector2(330, 50), TextAnchor.MiddleRight);
+        var bar = DailyFrame.Bar(online.RectTransform, "timeSlider", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(DailyBounsPanel.BarWidth, 30), PanelLook.Gold);
         panel.timeSlider = bar;
         // the boxes stand on the bar, placed by their minutes from its left end
         var boxes = Ui.Node("boxes", (RectTransform)bar.Transform.Parent!);
@@ -54,26 +54,26 @@ public static class SignTemplates
 
     private static SignItem BuildDay(RectTransform parent, string name, Vector2 at)
     {
-        var cellImage = Ui.Image(parent, name, Color.White, DailyFrame.Main("sign_day"));
+        var cellImage = Ui.Image(parent, name, Color.White, PanelLook.Main("sign_day"));
         cellImage.Type = ImageType.Sliced;
         cellImage.RectTransform.Place(new Vector2(0.5f, 1), at, DaySize);
         var cell = cellImage.RectTransform.Add<SignItem>();
-        var glow = Ui.Image(cellImage.RectTransform, "mLight", new Color(1f, 0.85f, 0.4f, 1f), DailyFrame.Main("sign_today"));
+        var glow = Ui.Image(cellImage.RectTransform, "mLight", new Color(1f, 0.85f, 0.4f, 1f), PanelLook.Main("sign_today"));
         glow.Type = ImageType.Sliced;
         glow.RectTransform.Stretch(-6, -6, -6, -6);
         glow.RaycastTarget = false;
         cell.mLight = glow;
-        cell.targetText = DailyFrame.Text(cellImage.RectTransform, "targetText", "", 28, DailyFrame.Cream, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(180, 40));
+        cell.targetText = DailyFrame.Text(cellImage.RectTransform, "targetText", "", 28, PanelLook.Cream, new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(180, 40));
         var icon = Ui.Image(cellImage.RectTransform, "icon", Color.White);
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(120, 120));
         icon.RaycastTarget = false;
         cell.icon = icon;
-        cell.rewardText = DailyFrame.Text(cellImage.RectTransform, "rewardText", "", 32, DailyFrame.Ink, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(180, 44));
-        var stamp = Ui.Image(cellImage.RectTransform, "claimed", Color.White, DailyFrame.Main("sign_stamp"));
+        cell.rewardText = DailyFrame.Text(cellImage.RectTransform, "rewardText", "", 32, PanelLook.Ink, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(180, 44));
+        var stamp = Ui.Image(cellImage.RectTransform, "claimed", Color.White, PanelLook.Main("sign_stamp"));
         stamp.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(170, 170));
         stamp.RaycastTarget = false;
         // the word lies on a strip of paper across the ring: it reads over any icon and stays inside the ring
-        var strip = DailyFrame.Sliced(stamp.RectTransform, "strip", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var strip = PanelLook.Sliced(stamp.RectTransform, "strip", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         strip.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 48));
         strip.RaycastTarget = false;
         var word = DailyFrame.Text(strip.RectTransform, "word", LanguageManager.GetLannguage(ClaimedId), 30, new Color(0.78f, 0.16f, 0.13f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 44));
@@ -114,13 +114,13 @@ public static class SignTemplates
         light.RaycastTarget = false;
         if (light.Sprite is null) light.Color = new Color(1, 1, 1, 0);
         box.lightTx = light.RectTransform;
-        var chest = Ui.Image(root, "icon", Color.White, DailyFrame.Main("box_gold"));
+        var chest = Ui.Image(root, "icon", Color.White, PanelLook.Main("box_gold"));
         chest.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(120, 120));
-        var open = Ui.Image(root, "opened", Color.White, DailyFrame.Main("box_silver"));
+        var open = Ui.Image(root, "opened", Color.White, PanelLook.Main("box_silver"));
         open.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(120, 120));
         open.RaycastTarget = false;
-        box.rewardText = DailyFrame.Text(root, "rewardText", "", 28, DailyFrame.Cream, new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(150, 36));
-        box.targetText = DailyFrame.Text(root, "targetText", "", 28, DailyFrame.Gold, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(150, 36));
+        box.rewardText = DailyFrame.Text(root, "rewardText", "", 28, PanelLook.Cream, new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(150, 36));
+        box.targetText = DailyFrame.Text(root, "targetText", "", 28, PanelLook.Gold, new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(150, 36));
         var button = chest.GameObject.AddComponent<Button>();
         button.TargetGraphic = chest;
         button.Clicked += box.ClickBox;

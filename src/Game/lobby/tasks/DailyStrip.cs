@@ -41,7 +41,7 @@ public sealed class DailyStrip : UiBehaviour
     {
         var node = Ui.Node("dailyStrip", map);
         node.Place(new Vector2(0, 1), new Vector2(20, -LobbyTemplates.HeaderHeight - 6), new Vector2(Pitch * 4 + 20, Height - 12), new Vector2(0, 1));
-        var back = DailyFrame.Sliced(node, "back", "panel_dark", new Color(0.2f, 0.12f, 0.1f, 0.8f));
+        var back = PanelLook.Sliced(node, "back", "panel_dark", new Color(0.2f, 0.12f, 0.1f, 0.8f));
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
         var strip = node.Add<DailyStrip>();
@@ -68,12 +68,12 @@ public sealed class DailyStrip : UiBehaviour
         b.RectTransform.Place(new Vector2(0, 1), new Vector2(10 + Pitch / 2 + index * Pitch, -12 - ButtonSize / 2), new Vector2(ButtonSize, ButtonSize));
         if (b.TargetGraphic is Image img)
         {
-            var s = DailyFrame.Main(icon);
+            var s = PanelLook.Main(icon);
             img.Sprite = s;
             if (s is null) img.Color = DailyFrame.Seal;
         }
         b.Clicked += open;
-        var label = DailyFrame.Text(b.RectTransform, "caption", LanguageManager.GetLannguage(caption), 28, DailyFrame.Cream, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(Pitch - 10, 36));
+        var label = DailyFrame.Text(b.RectTransform, "caption", LanguageManager.GetLannguage(caption), 28, PanelLook.Cream, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(Pitch - 10, 36));
         ref var look = ref label.Settings;
         look.HasOutline = true;
         look.OutlineColor = new Color(0.15f, 0.08f, 0.06f);

@@ -39,10 +39,10 @@ public static class TaskTemplates
         var root = Ui.Node(e, RowName);
         root.Place(new Vector2(0.5f, 1), Vector2.Zero, RowSize, new Vector2(0.5f, 1));
         var row = root.Add<TaskItem>();
-        var frame = DailyFrame.Sliced(root, "bg", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(root, "bg", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.Stretch();
         frame.RaycastTarget = false;
-        var paper = DailyFrame.Sliced(root, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var paper = PanelLook.Sliced(root, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         paper.RectTransform.Stretch(18, 18, 18, 18);
         paper.RaycastTarget = false;
         var body = paper.RectTransform;
@@ -51,7 +51,7 @@ public static class TaskTemplates
         icon.RectTransform.Place(new Vector2(0, 1), new Vector2(95, -95), new Vector2(150, 150));
         icon.RaycastTarget = false;
         row.ditu = icon;
-        row.titleText = DailyFrame.Text(body, "titleText", "", 40, DailyFrame.Ink, new Vector2(0, 1), new Vector2(395, -40), new Vector2(420, 54), TextAnchor.MiddleLeft);
+        row.titleText = DailyFrame.Text(body, "titleText", "", 40, PanelLook.Ink, new Vector2(0, 1), new Vector2(395, -40), new Vector2(420, 54), TextAnchor.MiddleLeft);
         row.taskTime = DailyFrame.Text(body, "taskTime", "", 28, DailyFrame.Seal, new Vector2(0, 1), new Vector2(715, -40), new Vector2(180, 40), TextAnchor.MiddleRight);
         row.context = DailyFrame.Text(body, "context", "", 26, DailyFrame.SoftInk, new Vector2(0, 1), new Vector2(505, -100), new Vector2(640, 64), TextAnchor.UpperLeft, wrap: true);
 
@@ -70,7 +70,7 @@ public static class TaskTemplates
         var state = DailyFrame.Text(running, "cdText", LanguageManager.GetLannguage(RunningId), 26, DailyFrame.SoftInk, new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(270, 34));
         row.cdText = state;
         row.progressSlider = DailyFrame.Bar(running, "progressSlider", new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(260, 26), DailyFrame.Jade);
-        row.timeTxt = DailyFrame.Text(running, "timeTxt", "", 28, DailyFrame.Ink, new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(270, 36));
+        row.timeTxt = DailyFrame.Text(running, "timeTxt", "", 28, PanelLook.Ink, new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(270, 36));
         var video = DailyFrame.Button(running, "videoButton", "", "gold", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(220, 64), out var videoLabel);
         videoLabel.FontSize = 30;
         videoLabel.RectTransform.Stretch(60, 4, 10, 4);

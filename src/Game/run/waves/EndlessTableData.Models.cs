@@ -1,15 +1,18 @@
 namespace Tazmil;
 
 /// <summary>The run's side of an endless row: the enemy models it preloads.</summary>
-public sealed partial class EndlessTableData
+public static class EndlessTableDataModels
 {
-    /// <summary>The distinct models of the row's enemies, as the enemy rows name them.</summary>
-    public List<string> GetEnemyIds()
+    extension(EndlessTableData row)
     {
-        var names = new List<string>();
-        Add(leftId, names);
-        Add(rightId, names);
-        return names;
+        /// <summary>The distinct models of the row's enemies, as the enemy rows name them.</summary>
+        public List<string> GetEnemyIds()
+        {
+            var names = new List<string>();
+            Add(row.leftId, names);
+            Add(row.rightId, names);
+            return names;
+        }
     }
 
     private static void Add(List<int>? ids, List<string> names)

@@ -17,12 +17,12 @@ public static class ShopCellTemplates
 
     private static RectTransform Strip(RectTransform parent, string name, out RectTransform body)
     {
-        var frame = BuyTiLiTemplate.Sliced(parent, name, "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(parent, name, "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.SizeDelta = CellSize;
         var size = frame.RectTransform.Add<LayoutElement>();
         size.PreferredWidth = CellSize.X;
         size.PreferredHeight = CellSize.Y;
-        var paper = BuyTiLiTemplate.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var paper = PanelLook.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         paper.RectTransform.Stretch(18, 18, 18, 18);
         body = paper.RectTransform;
         return frame.RectTransform;
@@ -30,7 +30,7 @@ public static class ShopCellTemplates
 
     private static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var l = BuyTiLiTemplate.Text(parent, name, text, size, color, anchor, at, box, min);
+        var l = PanelLook.Caption(parent, name, text, size, color, anchor, at, box, min);
         l.Alignment = align;
         return l;
     }
@@ -57,7 +57,7 @@ public static class ShopCellTemplates
         var freeBuy = Ui.Node("freeBuy", body);
         freeBuy.Place(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 110));
         cell.freeBuy = freeBuy.GameObject;
-        var button = BuyTiLiTemplate.Seal(freeBuy, "claim", "red", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 110), true);
+        var button = PanelLook.Seal(freeBuy, "claim", "red", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 110), true);
         cell.thisBtn = button;
         var freeRoot = Ui.Node("freeRoot", button.RectTransform);
         freeRoot.Stretch();
@@ -87,7 +87,7 @@ public static class ShopCellTemplates
         cell.icon = icon;
         cell.BuyCount = Text(body, "BuyCount", "", 46, Ink, new Vector2(0f, 0.5f), new Vector2(300, 14), new Vector2(220, 64), 24, TextAnchor.MiddleLeft);
         cell.BuyCount2 = Text(body, "BuyCount2", "", 30, new Color(0.45f, 0.36f, 0.3f), new Vector2(0f, 0.5f), new Vector2(300, -40), new Vector2(220, 44), 18, TextAnchor.MiddleLeft);
-        var mark = BuyTiLiTemplate.Sliced(body, "doubleImg", "btn_red_normal", Seal);
+        var mark = PanelLook.Sliced(body, "doubleImg", "btn_red_normal", Seal);
         mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(90, -26), new Vector2(130, 50));
         mark.RaycastTarget = false;
         Text(mark.RectTransform, "text", LanguageManager.GetLannguage(DoubleText), 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(116, 44), 16);
@@ -96,7 +96,7 @@ public static class ShopCellTemplates
         var freeBuy = Ui.Node("freeBuy", body);
         freeBuy.Place(new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 110));
         cell._freeBuy = freeBuy.GameObject;
-        var button = BuyTiLiTemplate.Seal(freeBuy, "buy", "red", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 110), true);
+        var button = PanelLook.Seal(freeBuy, "buy", "red", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 110), true);
         cell.thisBtn = button;
         var freeRoot = Ui.Node("freeRoot", button.RectTransform);
         freeRoot.Stretch();

@@ -37,18 +37,6 @@ public static class TreasureTemplates
         t.Register(nameof(TreasureDetailPanel), BuildDetail);
     }
 
-    internal static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    internal static Sprite? Icon(string name) => UIManager.Instance?.FindSprite(name) ?? AssetBundleManager.LoadAsset<Sprite>("update", name);
-
-    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback)
-    {
-        var s = Common(sprite);
-        var img = Ui.Image(parent, name, s is null ? fallback : Color.White, s);
-        if (s is not null) img.Type = ImageType.Sliced;
-        return img;
-    }
-
     internal static Label Text(RectTransform parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var l = Ui.Label(parent, name, text, size, color);
@@ -60,7 +48,7 @@ public static class TreasureTemplates
     /// <summary>A seal-red (or gold) pill button with a fitted label; returns the button and its label.</summary>
     internal static (UIButton button, Label label) Pill(RectTransform parent, string name, string text, Vector2 size, string kind = "red")
     {
-        var img = Sliced(parent, name, "btn_" + kind + "_normal", kind == "red" ? Seal : new Color(0.8f, 0.62f, 0.2f));
+        var img = PanelLook.Sliced(parent, name, "btn_" + kind + "_normal", kind == "red" ? Seal : new Color(0.8f, 0.62f, 0.2f));
         img.RectTransform.SizeDelta = size;
         var button = img.GameObject.AddComponent<UIButton>();
         var label = Text(img.RectTransform, "text", text, 40, Cream);
@@ -164,7 +152,7 @@ public static class TreasureTemplates
         var (again, againText) = Pill(group, "GetButton", LanguageManager.GetLannguage(OpenAgainText), new Vector2(340, 120));
         again.RectTransform.AnchoredPosition = new Vector2(200, 0);
         againText.RectTransform.Stretch(20, 6, 130, 6);
-        var gem = Ui.Image(again.RectTransform, "diamond", Color.White, Icon("icon_diamond"));
+        var gem = Ui.Image(again.RectTransform, "diamond", Color.White, PanelLook.Main("icon_diamond"));
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-104, 0), new Vector2(44, 44));
         gem.RaycastTarget = false;
         var cost = Text(again.RectTransform, "costTxt", "", 32, Cream, TextAnchor.MiddleLeft);
@@ -222,17 +210,17 @@ public static class TreasureTemplates
         panel.OpenType = UIPanelBase.Type.SHOW;
         Backdrop(root, panel.Close, 0.55f);
 
-        var frame = Sliced(root, "frame", "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(root, "frame", "frame_lacquer", Lacquer);
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1260));
-        var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
         sheet.RectTransform.Stretch(26, 26, 26, 26);
-        var banner = Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(560, 100));
         banner.RaycastTarget = false;
         var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(DetailTitleText), 46, GoldLine);
         title.RectTransform.Stretch(40, 8, 40, 8);
         title.FitInRect(26);
-        var chest = Ui.Image(sheet.RectTransform, "chest", Color.White, Icon("box_silver"));
+        var chest = Ui.Image(sheet.RectTransform, "chest", Color.White, PanelLook.Main("box_silver"));
         chest.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(160, 160));
         chest.RaycastTarget = false;
 
@@ -283,7 +271,7 @@ public static class TreasureTemplates
 
         var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(96, 96), Color.White);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
-        if (close.TargetGraphic is Image img) img.Sprite = Common("btn_close");
+        if (close.TargetGraphic is Image img) img.Sprite = PanelLook.Common("btn_close");
         close.Clicked += panel.Close;
         return root.GameObject;
     }

@@ -1,16 +1,20 @@
 namespace Tazmil;
 
-public partial class BlackMarketInfo
+/// <summary>The black market's daily count of advertisement refreshes.</summary>
+public static class BlackMarketInfoCount
 {
-    /// <summary>Advertisement refreshes made today; a stamp from another server day counts as none.</summary>
-    public int Count
+    extension(BlackMarketInfo info)
     {
-        get
+        /// <summary>Advertisement refreshes made today; a stamp from another server day counts as none.</summary>
+        public int Count
         {
-            if (!TimeManager.IsNetworkTime) return oneDayNum;
-            if (lastADTime != 0 && !TimeManager.IsNewDay(lastADTime, true)) return oneDayNum;
-            oneDayNum = 0;
-            return 0;
+            get
+            {
+                if (!TimeManager.IsNetworkTime) return info.oneDayNum;
+                if (info.lastADTime != 0 && !TimeManager.IsNewDay(info.lastADTime, true)) return info.oneDayNum;
+                info.oneDayNum = 0;
+                return 0;
+            }
         }
     }
 }

@@ -32,17 +32,7 @@ public static class MarketTemplates
         t.Register(ExchangeName, BuildExchange);
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static string T(int id) => LanguageManager.GetLannguage(id);
-
-    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) => PanelLook.Sliced(parent, name, sprite, fallback);
-
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
-        PanelLook.RichText(parent, name, text, size, color, anchor, at, box, min);
-
-    internal static UIButton Seal(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad, out Label label) =>
-        PanelLook.Seal(parent, name, text, kind, anchor, at, size, ad, out label);
 
     private static CommondItem Cell(GameEngine e, RectTransform parent, string name, Vector2 anchor, Vector2 at, float scale)
     {
@@ -74,7 +64,7 @@ public static class MarketTemplates
         var root = Ui.Node(CellName, parent);
         root.SizeDelta = CellSize;
         var item = root.Add<ShopItem>();
-        var bg = Sliced(root, "bg", "panel_paper", Paper);
+        var bg = PanelLook.Sliced(root, "bg", "panel_paper", Paper);
         bg.RectTransform.Stretch();
         item.buyGood = Cell(e, root, "buyGood", new Vector2(0.5f, 1f), new Vector2(0, -145), 0.95f);
 
@@ -84,7 +74,7 @@ public static class MarketTemplates
         item.needGoods = Cell(e, price, "needGoods", new Vector2(0f, 0.5f), new Vector2(40, -10), 0.42f);
         item.needGoods.nameText?.GameObject.SetActive(false);
         item.needGoods.countText?.GameObject.SetActive(false);
-        item.sellCountTxt = Text(price, "sellCountTxt", "", 36, Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 56), 18);
+        item.sellCountTxt = PanelLook.RichText(price, "sellCountTxt", "", 36, Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 56), 18);
 
         // the multiplier's badge is a small red pill of the kit, not a bare red block
         var badge = Ui.Image(root, "Magnification", Color.White, AssetBundleManager.LoadAsset<Sprite>("commond", "btn_red_normal"));
@@ -93,11 +83,11 @@ public static class MarketTemplates
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-46, -26), new Vector2(96, 44));
         badge.RaycastTarget = false;
         item.Magnification = badge.GameObject;
-        item.MagnificationTxt = Text(badge.RectTransform, "Text", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 40), 16);
+        item.MagnificationTxt = PanelLook.RichText(badge.RectTransform, "Text", "", 28, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 40), 16);
 
         var bought = Ui.Image(root, "bought", new Color(0.1f, 0.06f, 0.05f, 0.62f));
         bought.RectTransform.Stretch();
-        Text(bought.RectTransform, "Text", T(BoughtText), 40, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 70), 20);
+        PanelLook.RichText(bought.RectTransform, "Text", T(BoughtText), 40, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 70), 20);
         item.boughtMark = bought.GameObject;
         var locked = Ui.Image(root, "locked", new Color(0.1f, 0.06f, 0.05f, 0.45f));
         locked.RectTransform.Stretch();
@@ -128,14 +118,14 @@ public static class MarketTemplates
         root.Stretch();
         var panel = root.Add<ShopPanel>();
         panel.OpenType = UIPanelBase.Type.SHOW;
-        var hall = Sliced(root, "hall", "panel_paper", Paper);
+        var hall = PanelLook.Sliced(root, "hall", "panel_paper", Paper);
         hall.RectTransform.Stretch();
 
-        var top = Sliced(root, "top", "frame_lacquer", Lacquer);
+        var top = PanelLook.Sliced(root, "top", "frame_lacquer", Lacquer);
         top.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1080, 220));
-        var banner = Sliced(top.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(top.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(520, 110));
-        Text(banner.RectTransform, "title", T(Title), 52, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 84), 26);
+        PanelLook.RichText(banner.RectTransform, "title", T(Title), 52, Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 84), 26);
         GamePanels.CloseButton(top.RectTransform, panel);
         var tip = GamePanels.RoundSeal(Ui.Button(top.RectTransform, "tip", "?", new Vector2(80, 80), new Color(0.55f, 0.1f, 0.08f)));
         tip.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-170, -78), new Vector2(80, 80));
@@ -143,14 +133,14 @@ public static class MarketTemplates
         var honor = Ui.Image(top.RectTransform, "honor", Color.White, TableManager.Loaded?.ItemDic.GetValueOrDefault(ShopItem.Honor)?.Icon);
         honor.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(70, 10), new Vector2(72, 72));
         honor.RaycastTarget = false;
-        panel.rongYuTxt = Text(top.RectTransform, "rongYuTxt", "X0", 38, Cream, new Vector2(0f, 0.5f), new Vector2(190, 10), new Vector2(160, 60), 20);
+        panel.rongYuTxt = PanelLook.RichText(top.RectTransform, "rongYuTxt", "X0", 38, Cream, new Vector2(0f, 0.5f), new Vector2(190, 10), new Vector2(160, 60), 20);
         panel.rongYuTxt.Alignment = TextAnchor.MiddleLeft;
 
         // the trader's hint bubble under the banner
-        var dialog = Sliced(root, "dialog", "panel_dark", new Color(0.16f, 0.1f, 0.08f));
+        var dialog = PanelLook.Sliced(root, "dialog", "panel_dark", new Color(0.16f, 0.1f, 0.08f));
         dialog.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(860, 80));
         dialog.RaycastTarget = false;
-        Text(dialog.RectTransform, "Text", T(TipText), 32, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 64), 18);
+        PanelLook.RichText(dialog.RectTransform, "Text", T(TipText), 32, Cream, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 64), 18);
         panel.dialog = dialog.GameObject;
 
         int[] tabTexts = [FragTab, EndlessTab, TradeTab, SellTab];
@@ -161,10 +151,10 @@ public static class MarketTemplates
             tab.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1.5f) * 252, -390), new Vector2(240, 96));
             if (tab.TargetGraphic is Image img)
             {
-                if (Common("btn_gold_normal") is { } s) { img.Sprite = s; img.Type = ImageType.Sliced; }
+                if (PanelLook.Common("btn_gold_normal") is { } s) { img.Sprite = s; img.Type = ImageType.Sliced; }
                 panel.tabs.Add(img);
             }
-            Text(tab.RectTransform, "Text", T(tabTexts[i]), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 76), 20);
+            PanelLook.RichText(tab.RectTransform, "Text", T(tabTexts[i]), 38, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 76), 20);
             tab.Clicked += () => panel.ClickView(view);
         }
 
@@ -191,15 +181,15 @@ public static class MarketTemplates
                 return offer;
             };
             panel.shopBigItems.Add(big);
-            big.timeTxt = Text(page, "timeTxt", "", 34, Ink, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(700, 56), 18);
+            big.timeTxt = PanelLook.RichText(page, "timeTxt", "", 34, Ink, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(700, 56), 18);
             if (v == 1)
             {
-                big.lockTxt = Text(page, "lockTxt", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(900, 50), 18);
+                big.lockTxt = PanelLook.RichText(page, "lockTxt", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(900, 50), 18);
                 AddPlate(big.lockTxt);
                 var first = Grid(page, "shopRect", CellSize, 4);
                 first.Place(new Vector2(0.5f, 1f), new Vector2(0, -340), new Vector2(1000, 380));
                 big.shopRect = first;
-                big.lockTxt2 = Text(page, "lockTxt2", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(900, 50), 18);
+                big.lockTxt2 = PanelLook.RichText(page, "lockTxt2", "", 34, Cream, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(900, 50), 18);
                 AddPlate(big.lockTxt2);
                 var second = Grid(page, "shopRect2", CellSize, 4);
                 second.Place(new Vector2(0.5f, 1f), new Vector2(0, -810), new Vector2(1000, 380));
@@ -218,7 +208,7 @@ public static class MarketTemplates
             }
             if (v == 0)
             {
-                var refresh = Seal(page, "refresh", T(RefreshText), "red", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(340, 116), false, out _);
+                var refresh = PanelLook.Seal(page, "refresh", T(RefreshText), "red", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(340, 116), false, out _);
                 refresh.OnPointDownEvent.AddListener(panel.OpenRefresh);
             }
         }
@@ -241,19 +231,19 @@ public static class MarketTemplates
         var bg = Ui.Image(root, "refreshBG", new Color(0, 0, 0, 0.6f));
         bg.RectTransform.Stretch();
         panel.refreshBG = bg.GameObject;
-        var frame = Sliced(bg.RectTransform, "frame", "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(bg.RectTransform, "frame", "frame_lacquer", Lacquer);
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 560));
-        var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
         sheet.RectTransform.Stretch(26, 26, 26, 26);
-        Text(sheet.RectTransform, "ask", T(RefreshAsk), 40, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(680, 70), 22);
-        var caption = Text(sheet.RectTransform, "caption", T(LeftToday), 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(-50, 10), new Vector2(360, 56), 18);
+        PanelLook.RichText(sheet.RectTransform, "ask", T(RefreshAsk), 40, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(680, 70), 22);
+        var caption = PanelLook.RichText(sheet.RectTransform, "caption", T(LeftToday), 34, Ink, new Vector2(0.5f, 0.5f), new Vector2(-50, 10), new Vector2(360, 56), 18);
         caption.Alignment = TextAnchor.MiddleRight;
-        panel.countTxt = Text(sheet.RectTransform, "countTxt", "3", 38, new Color(0.7f, 0.12f, 0.08f), new Vector2(0.5f, 0.5f), new Vector2(170, 10), new Vector2(80, 56), 20);
+        panel.countTxt = PanelLook.RichText(sheet.RectTransform, "countTxt", "3", 38, new Color(0.7f, 0.12f, 0.08f), new Vector2(0.5f, 0.5f), new Vector2(170, 10), new Vector2(80, 56), 20);
         panel.countTxt.Alignment = TextAnchor.MiddleLeft;
-        panel.button = Seal(sheet.RectTransform, "button", T(RefreshText), "red", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(340, 116), true, out _);
+        panel.button = PanelLook.Seal(sheet.RectTransform, "button", T(RefreshText), "red", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(340, 116), true, out _);
         panel.button.OnPointDownEvent.AddListener(panel.ClickRefreshShop);
         var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(96, 96), Color.White);
-        if (Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
         close.Clicked += panel.CloseRefresh;
         bg.GameObject.SetActive(false);
@@ -268,15 +258,15 @@ public static class MarketTemplates
         var panel = root.Add<ExchangeGoodPanel>();
         panel.OpenType = UIPanelBase.Type.SHOW;
         Ui.Image(root, "mask", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
-        var frame = Sliced(root, "frame", "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(root, "frame", "frame_lacquer", Lacquer);
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1000));
         CommonPanels.PopTweens(frame.RectTransform, panel);
         var f = frame.RectTransform;
-        var banner = Sliced(f, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(f, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(560, 120));
-        panel.PanelName = Text(banner.RectTransform, "PanelName", "", 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(460, 84), 26);
+        panel.PanelName = PanelLook.RichText(banner.RectTransform, "PanelName", "", 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(460, 84), 26);
         GamePanels.CloseButton(f, panel);
-        var sheet = Sliced(f, "sheet", "panel_paper", Paper);
+        var sheet = PanelLook.Sliced(f, "sheet", "panel_paper", Paper);
         sheet.RectTransform.Stretch(50, 150, 50, 170);
         var s = sheet.RectTransform;
 
@@ -284,7 +274,7 @@ public static class MarketTemplates
         var costRow = Ui.Node("costRow", s);
         costRow.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(700, 260));
         panel.costItem = Cell(e, costRow, "costItem", new Vector2(0.5f, 0.5f), Vector2.Zero, 0.95f);
-        panel.sellOrGetTxt = Text(s, "sellOrGetTxt", "", 36, Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(600, 56), 20);
+        panel.sellOrGetTxt = PanelLook.RichText(s, "sellOrGetTxt", "", 36, Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(600, 56), 20);
         panel.getItem = Cell(e, s, "getItem", new Vector2(0.5f, 0f), new Vector2(0, 170), 0.95f);
 
         var add = Ui.Node("itemAdd", s);
@@ -295,10 +285,10 @@ public static class MarketTemplates
         var plus = Ui.Button(add, "plus", "+", new Vector2(90, 90), new Color(0.55f, 0.1f, 0.08f));
         plus.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-45, 0), new Vector2(90, 90));
         plus.Clicked += () => panel.ChangeSellCount(false);
-        panel.sellCountTxt = Text(add, "sellCountTxt", "0", 44, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
+        panel.sellCountTxt = PanelLook.RichText(add, "sellCountTxt", "0", 44, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80), 22);
         panel.itemAdd = add.GameObject;
 
-        var sure = Seal(f, "sure", "", "red", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 116), false, out var label);
+        var sure = PanelLook.Seal(f, "sure", "", "red", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 116), false, out var label);
         panel.BtnTxt = label;
         sure.OnPointDownEvent.AddListener(panel.sure);
         root.GameObject.SetActive(false);

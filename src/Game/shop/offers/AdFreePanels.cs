@@ -54,12 +54,12 @@ public class RemoveAdPanel : PurchaseOfferPanel
     {
         if (InfoText is not null) InfoText.Text = InfoText.Text.Replace("/n", "", StringComparison.Ordinal);
         if (value is not null) value.Text = RechargeData?.localizedPriceString ?? "";
-        UIManager.Instance?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onGrant ??= OnGrant, true);
+        UIManager.Instance?.AddEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant ??= OnGrant, true);
     }
 
     public override void OnTweenDisable()
     {
-        if (onGrant is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onGrant);
+        if (onGrant is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant);
     }
 
     private void OnGrant(object[] args)

@@ -1,42 +1,45 @@
 namespace Tazmil;
 
 /// <summary>The day's three packs: renewed once per new local day, each taken at most once until then.</summary>
-public partial class DailyPackInfo
+public static class DailyPackInfoRenewal
 {
-    /// <summary>Renews on a new day: pack 1 moves one step along its rotation (one per renewal, not per day missed).</summary>
-    public void RefreshInfo()
+    extension(DailyPackInfo packs)
     {
-        if (lastRefreshTime != 0 && !TimeManager.IsNewDay(lastRefreshTime, false)) return;
-        sellRoleIndex = lastRefreshTime == 0 ? 0 : sellRoleIndex + 1;
-        lastRefreshTime = TimeManager.GetTimeStamp();
-        IsBuy1 = IsBuy2 = IsBuy3 = false;
-        GameDataManager.PlayerData?.StorageLocal();
-    }
-
-    /// <summary>Seconds until the midnight that ends the day of the latest renewal.</summary>
-    public int GetRemainTime()
-    {
-        var end = TimeManager.TicksToDate(lastRefreshTime).Date.AddDays(1);
-        return (int)((TimeManager.GetTimeStamp(end, false) - TimeManager.GetTimeStamp()) / 1000);
-    }
-
-    public bool CanBuyGift(int index) => index switch
-    {
-        1 => !IsBuy1,
-        2 => !IsBuy2,
-        3 => !IsBuy3,
-        _ => true,
-    };
-
-    public void BuyGift(int index)
-    {
-        if (!CanBuyGift(index)) return;
-        switch (index)
+        /// <summary>Renews on a new day: pack 1 moves one step along its rotation (one per renewal, not per day missed).</summary>
+        public void RefreshInfo()
         {
-            case 1: IsBuy1 = true; break;
-            case 2: IsBuy2 = true; break;
-            case 3: IsBuy3 = true; break;
+            if (packs.lastRefreshTime != 0 && !TimeManager.IsNewDay(packs.lastRefreshTime, false)) return;
+            packs.sellRoleIndex = packs.lastRefreshTime == 0 ? 0 : packs.sellRoleIndex + 1;
+            packs.lastRefreshTime = TimeManager.GetTimeStamp();
+            packs.IsBuy1 = packs.IsBuy2 = packs.IsBuy3 = false;
+            GameDataManager.PlayerData?.StorageLocal();
         }
-        GameDataManager.PlayerData?.StorageLocal();
+
+        /// <summary>Seconds until the midnight that ends the day of the latest renewal.</summary>
+        public int GetRemainTime()
+        {
+            var end = TimeManager.TicksToDate(packs.lastRefreshTime).Date.AddDays(1);
+            return (int)((TimeManager.GetTimeStamp(end, false) - TimeManager.GetTimeStamp()) / 1000);
+        }
+
+        public bool CanBuyGift(int index) => index switch
+        {
+            1 => !packs.IsBuy1,
+            2 => !packs.IsBuy2,
+            3 => !packs.IsBuy3,
+            _ => true,
+        };
+
+        public void BuyGift(int index)
+        {
+            if (!packs.CanBuyGift(index)) return;
+            switch (index)
+            {
+                case 1: packs.IsBuy1 = true; break;
+                case 2: packs.IsBuy2 = true; break;
+                case 3: packs.IsBuy3 = true; break;
+            }
+            GameDataManager.PlayerData?.StorageLocal();
+        }
     }
 }

@@ -42,11 +42,11 @@ public class DailyPackPanel : UIPanelBase
     }
 
     public override void OnTweenEnable() =>
-        UIManager.Instance?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onRecharged ??= SetButton, true);
+        UIManager.Instance?.AddEvent(PurchaseGrant.RECHARGE_CALLBACK, onRecharged ??= SetButton, true);
 
     public override void OnTweenDisable()
     {
-        if (onRecharged is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onRecharged);
+        if (onRecharged is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onRecharged);
     }
 
     /// <summary>The first diamond-shop row of a type, in table order.</summary>

@@ -146,15 +146,15 @@ public class FirstPanel : UIPanelBase
 
     public void ReceiveGift()
     {
-        if (GameDataManager.PlayerData is { } record && record.GetInt(GameDataManager.FirstRechargeKey, 0) == 0)
+        if (GameDataManager.PlayerData is { } record && record.GetInt(PurchaseGrant.FirstRechargeKey, 0) == 0)
         {
             MyAppsFlyer.AfCostomEvent("FirstChargeGet", null);
             record.WithSavesHeld(() =>
             {
-                record.SetInt(GameDataManager.FirstRechargeKey, 1, true);
+                record.SetInt(PurchaseGrant.FirstRechargeKey, 1, true);
                 GameDataManager.ShowPurchaseRewards(dropResults);
             });
-            UIManager.Instance?.SendEvent(GameDataManager.FinishFirstRecharge);
+            UIManager.Instance?.SendEvent(PurchaseGrant.FinishFirstRecharge);
             GameDataManager.Instance?.SendEvent(GameDataManager.uploadServer);
         }
         SetActive(false);

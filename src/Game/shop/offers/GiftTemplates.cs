@@ -56,7 +56,7 @@ public static class GiftTemplates
     {
         var sheet = Frame<FirstPanel>(e, nameof(FirstPanel), FirstTitle, GiftFrame, out var panel, out _);
         panel.headImage = Picture(sheet, "headImage", FirstPanel.DefaultPicture, new Vector2(0, -280), new Vector2(360, 480));
-        var hint = Text(sheet, "hint", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(840, 56), 20);
+        var hint = PanelLook.Caption(sheet, "hint", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(840, 56), 20);
         var items = Row(sheet, "items", new Vector2(0, -770), new Vector2(880, 260));
         panel.items = items;
         panel.MakeCell = (row, entry) => Cell(row, entry);
@@ -128,8 +128,8 @@ public static class GiftTemplates
 
     private static UIButton Restore(RectTransform sheet)
     {
-        var restore = BuyTiLiTemplate.Seal(sheet, "restoreBtn", "gold", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(240, 64), false);
-        Text(restore.RectTransform, "Text", Tx(RestoreText), 28, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 50), 16);
+        var restore = PanelLook.Seal(sheet, "restoreBtn", "gold", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(240, 64), false);
+        PanelLook.Caption(restore.RectTransform, "Text", Tx(RestoreText), 28, Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 50), 16);
         return restore;
     }
 
@@ -137,7 +137,7 @@ public static class GiftTemplates
     {
         var sheet = Frame<RemoveAdPanel>(e, nameof(RemoveAdPanel), RemoveAdTitle, GiftFrame, out var panel, out _);
         Picture(sheet, "icon", "recharge_201", new Vector2(0, -190), new Vector2(360, 360));
-        var info = Text(sheet, "InfoText", Tx(RemoveAdInfo), 40, Ink, new Vector2(0.5f, 1f), new Vector2(0, -680), new Vector2(820, 160), 22);
+        var info = PanelLook.Caption(sheet, "InfoText", Tx(RemoveAdInfo), 40, Ink, new Vector2(0.5f, 1f), new Vector2(0, -680), new Vector2(820, 160), 22);
         info.FitInRect(22, wrap: true);
         panel.InfoText = info;
         var (buy, price) = Price(sheet, "buy", new Vector2(0.5f, 0f), new Vector2(0, 190), true);
@@ -153,7 +153,7 @@ public static class GiftTemplates
     {
         var sheet = Frame<PushShowPanel>(e, nameof(PushShowPanel), PushTitle, GiftFrame, out var panel, out _);
         FillCard(panel, sheet, new Vector2(0, -80), 1.6f);
-        panel._descText = Text(sheet, "_descText", "", 32, Ink, new Vector2(0.5f, 1f), new Vector2(0, -620), new Vector2(820, 90), 18);
+        panel._descText = PanelLook.Caption(sheet, "_descText", "", 32, Ink, new Vector2(0.5f, 1f), new Vector2(0, -620), new Vector2(820, 90), 18);
         panel._descText.FitInRect(18, wrap: true);
         var cells = Row(sheet, "mCountRoot", new Vector2(0, -800), new Vector2(880, 260));
         panel.mCountRoot = cells;
@@ -166,11 +166,11 @@ public static class GiftTemplates
     /// <summary>The pack's name, its two icon places (a hero portrait or an item) and its caption.</summary>
     private static void FillCard(GiftBoxPanel card, RectTransform body, Vector2 at, float scale)
     {
-        card.mPackageName = Text(body, "mPackageName", "", 44 * MathF.Min(scale, 1.1f), Ink, new Vector2(0.5f, 1f), at + new Vector2(0, -10), new Vector2(700, 64), 22);
+        card.mPackageName = PanelLook.Caption(body, "mPackageName", "", 44 * MathF.Min(scale, 1.1f), Ink, new Vector2(0.5f, 1f), at + new Vector2(0, -10), new Vector2(700, 64), 22);
         var size = new Vector2(170, 170) * scale;
         card.mShowCharIcon = Picture(body, "mShowCharIcon", "", at + new Vector2(0, -70 - size.Y / 2), size);
         card.mShowItemIcon = Picture(body, "mShowItemIcon", "", at + new Vector2(0, -70 - size.Y / 2), size);
-        card.mShowName = Text(body, "mShowName", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), at + new Vector2(0, -100 - size.Y), new Vector2(700, 48), 18);
+        card.mShowName = PanelLook.Caption(body, "mShowName", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), at + new Vector2(0, -100 - size.Y), new Vector2(700, 48), 18);
     }
 
     /// <summary>
@@ -186,18 +186,18 @@ public static class GiftTemplates
         (le.PreferredWidth, le.PreferredHeight) = (CardSize.X, CardSize.Y);
         var card = frame.RectTransform.Add<GiftBoxPanel>();
         card._bg = frame;
-        var paper = BuyTiLiTemplate.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var paper = PanelLook.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         paper.RectTransform.Stretch(22, 22, 22, 22);
         paper.RaycastTarget = false;
         var p = paper.RectTransform;
-        card.mPackageName = Text(p, "mPackageName", "", 40, Ink, new Vector2(0f, 1f), new Vector2(230, -46), new Vector2(400, 56), 22);
+        card.mPackageName = PanelLook.Caption(p, "mPackageName", "", 40, Ink, new Vector2(0f, 1f), new Vector2(230, -46), new Vector2(400, 56), 22);
         card.mShowCharIcon = Ui.Image(p, "mShowCharIcon", Color.White);
         card.mShowCharIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(120, -10), new Vector2(180, 180));
         card.mShowCharIcon.RaycastTarget = false;
         card.mShowItemIcon = Ui.Image(p, "mShowItemIcon", Color.White);
         card.mShowItemIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(120, -10), new Vector2(180, 180));
         card.mShowItemIcon.RaycastTarget = false;
-        card.mShowName = Text(p, "mShowName", "", 26, new Color(0.55f, 0.1f, 0.08f), new Vector2(0f, 0f), new Vector2(120, 36), new Vector2(220, 40), 16);
+        card.mShowName = PanelLook.Caption(p, "mShowName", "", 26, new Color(0.55f, 0.1f, 0.08f), new Vector2(0f, 0f), new Vector2(120, 36), new Vector2(220, 40), 16);
         var cells = Ui.Node("mCountRoot", p);
         cells.Place(new Vector2(0f, 0.5f), new Vector2(395, -10), new Vector2(380, 260));
         // at this scale a cell's name and count still read on a half-size phone window
@@ -240,9 +240,9 @@ public static class GiftTemplates
         button.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -75), new Vector2(150, 150));
         if (button.TargetGraphic is Image img) img.Sprite = Icon(icon);
         button.Clicked += () => UIManager.Instance?.CallPanel<T>(true, null)?.Transform.SetAsLastSibling();
-        var plate = BuyTiLiTemplate.Sliced(cell, "plate", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var plate = PanelLook.Sliced(cell, "plate", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(180, 56));
         plate.RaycastTarget = false;
-        Text(plate.RectTransform, "text", Tx(text), 30, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46), 16);
+        PanelLook.Caption(plate.RectTransform, "text", Tx(text), 30, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46), 16);
     }
 }

@@ -43,7 +43,7 @@ public partial class NewFirstPanel
         IsBuy = false;
         TimeTxt?.GameObject.SetActive(false);
         // one-shot: the first grant of any row uses it up
-        UIManager.Instance?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onGrant = OnGrant, false);
+        UIManager.Instance?.AddEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant = OnGrant, false);
         if (GetRemainTime() > 0) StartCoroutine(CountDown());
     }
 
@@ -54,7 +54,7 @@ public partial class NewFirstPanel
 
     public override void OnTweenDisable()
     {
-        if (onGrant is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onGrant);
+        if (onGrant is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant);
         var action = ostraAction;
         ostraAction = null;
         action?.Invoke(IsBuy);

@@ -54,14 +54,11 @@ public static class OfferTemplates
         icon.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176));
         icon.RaycastTarget = false;
         cell.icon = icon;
-        cell.numOrName = Text(root, "numOrName", "", 30, Ink, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(210, 44), 18);
+        cell.numOrName = PanelLook.Caption(root, "numOrName", "", 30, Ink, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(210, 44), 18);
         return root.GameObject;
     }
 
     internal static string Tx(int id) => LanguageManager.GetLannguage(id);
-
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
-        BuyTiLiTemplate.Text(parent, name, text, size, color, anchor, at, box, min);
 
     /// <summary>Dim, fitted frame, sheet and banner; returns the sheet.</summary>
     internal static RectTransform Frame<T>(GameEngine e, string name, int title, Vector2 size, out T panel, out RectTransform fit) where T : UIPanelBase, new()
@@ -73,14 +70,14 @@ public static class OfferTemplates
         Ui.Image(root, "dim", new Color(0, 0, 0, 0.6f)).RectTransform.Stretch();
         fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var frame = BuyTiLiTemplate.Sliced(fit, "frame", "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(fit, "frame", "frame_lacquer", Lacquer);
         frame.RectTransform.Stretch();
-        var sheet = BuyTiLiTemplate.Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
         sheet.RectTransform.Stretch(26, 26, 26, 26);
-        var banner = BuyTiLiTemplate.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(560, 104));
         banner.RaycastTarget = false;
-        Text(banner.RectTransform, "title", Tx(title), 48, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), 24);
+        PanelLook.Caption(banner.RectTransform, "title", Tx(title), 48, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), 24);
         var p = panel;
         var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(88, 88), Color.White);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(88, 88));
@@ -100,11 +97,11 @@ public static class OfferTemplates
         cover.RaycastTarget = false;
         cover.GameObject.SetActive(false);
         tip.cover = cover.GameObject;
-        var box = BuyTiLiTemplate.Sliced(sheet, "tip", "panel_dark", new Color(0.16f, 0.1f, 0.08f, 0.95f));
+        var box = PanelLook.Sliced(sheet, "tip", "panel_dark", new Color(0.16f, 0.1f, 0.08f, 0.95f));
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 200));
         box.RaycastTarget = false;
-        tip.nameText = Text(box.RectTransform, "name", "", 38, GoldLine, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(500, 56), 20);
-        tip.desText = Text(box.RectTransform, "des", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(500, 100), 16);
+        tip.nameText = PanelLook.Caption(box.RectTransform, "name", "", 38, GoldLine, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(500, 56), 20);
+        tip.desText = PanelLook.Caption(box.RectTransform, "des", "", 28, Cream, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(500, 100), 16);
         tip.desText.FitInRect(16, wrap: true);
         box.GameObject.SetActive(false);
         tip.box = box.RectTransform;
@@ -165,10 +162,10 @@ public static class OfferTemplates
 
     internal static (UIButton button, Label label) Price(RectTransform parent, string name, Vector2 anchor, Vector2 at, bool ad)
     {
-        var button = BuyTiLiTemplate.Seal(parent, name, "red", anchor, at, new Vector2(400, 120), ad);
+        var button = PanelLook.Seal(parent, name, "red", anchor, at, new Vector2(400, 120), ad);
         // a price paid in videos plays one before the purchase counts it
         button.AdOr = ad;
-        var label = Text(button.RectTransform, "Text", "", 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 16 : 0, 0), new Vector2(320, 84), 22);
+        var label = PanelLook.Caption(button.RectTransform, "Text", "", 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(ad ? 16 : 0, 0), new Vector2(320, 84), 22);
         return (button, label);
     }
 
@@ -211,8 +208,8 @@ public static class OfferTemplates
     {
         var sheet = Frame<ShowRolePanel>(e, nameof(ShowRolePanel), HeroTitle, HeroFrame, out var panel, out _);
         panel.roleTXInfos = [.. HeroShows];
-        panel.roleName = Text(sheet, "roleName", "", 54, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 70), 28);
-        panel.roleTitleDes = Text(sheet, "roleTitleDes", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(800, 50), 20);
+        panel.roleName = PanelLook.Caption(sheet, "roleName", "", 54, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 70), 28);
+        panel.roleTitleDes = PanelLook.Caption(sheet, "roleTitleDes", "", 34, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(800, 50), 20);
 
         // the stage: the hero's ground, the halo behind the model, the model, the sparks in front; a tap acts
         var stageAt = new Vector2(0, -480);
@@ -244,7 +241,7 @@ public static class OfferTemplates
             if (move.TargetGraphic is Image mi && UIManager.Instance?.FindSprite("Opening-shuzi-" + (i + 1)) is { } digit) mi.Sprite = digit;
             move.Clicked += () => panel.ClickSkill(index);
         }
-        panel.noText = Text(sheet, "noText", Tx(698020), 28, Ink, new Vector2(0.5f, 1f), stageAt + new Vector2(0, -310), new Vector2(600, 40), 16);
+        panel.noText = PanelLook.Caption(sheet, "noText", Tx(698020), 28, Ink, new Vector2(0.5f, 1f), stageAt + new Vector2(0, -310), new Vector2(600, 40), 16);
 
         // the talents: a seal for each of the hero's three (the description below on a press)
         var talents = new RoleSkillData[TalentSeals];
@@ -252,13 +249,13 @@ public static class OfferTemplates
         for (int i = 0; i < talents.Length; i++)
         {
             int number = i + 1;
-            var seal = BuyTiLiTemplate.Sliced(sheet, "talent" + number, "frame_lacquer", Lacquer);
+            var seal = PanelLook.Sliced(sheet, "talent" + number, "frame_lacquer", Lacquer);
             seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - (TalentSeals - 1) / 2f) * 300, -880), new Vector2(288, 120));
             var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(76, 76));
             icon.RaycastTarget = false;
             // long English names take a second line rather than shrinking out of sight
-            var name = Text(seal.RectTransform, "name", "", 28, Cream, new Vector2(0f, 0.5f), new Vector2(185, 0), new Vector2(166, 104), 18);
+            var name = PanelLook.Caption(seal.RectTransform, "name", "", 28, Cream, new Vector2(0f, 0.5f), new Vector2(185, 0), new Vector2(166, 104), 18);
             name.FitInRect(18, wrap: true);
             seal.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ShowSkillVideo(number));
             talents[i] = new RoleSkillData { parent = seal.RectTransform, icon = icon, name = name };
@@ -266,9 +263,9 @@ public static class OfferTemplates
         }
         panel._skillDatas = talents;
         panel.skillText = seals;
-        panel._skillDesText = Text(sheet, "_skillDesText", "", 28, Ink, new Vector2(0.5f, 1f), new Vector2(0, -985), new Vector2(840, 70), 16);
+        panel._skillDesText = PanelLook.Caption(sheet, "_skillDesText", "", 28, Ink, new Vector2(0.5f, 1f), new Vector2(0, -985), new Vector2(840, 70), 16);
         panel._skillDesText.FitInRect(16, wrap: true);
-        panel.roleDes = Text(sheet, "roleDes", "", 30, Ink, new Vector2(0.5f, 1f), new Vector2(0, -1050), new Vector2(840, 56), 18);
+        panel.roleDes = PanelLook.Caption(sheet, "roleDes", "", 30, Ink, new Vector2(0.5f, 1f), new Vector2(0, -1050), new Vector2(840, 56), 18);
         panel.roleDes.FitInRect(18, wrap: true);
 
         var glow = Ui.Image(sheet, "itemTx", new Color(1f, 0.8f, 0.4f, 0.35f), AssetBundleManager.LoadAsset<Sprite>("sell", "sale_rays"));
@@ -277,7 +274,7 @@ public static class OfferTemplates
         panel.itemTx = glow.GameObject;
         panel.rewardRect = Row(sheet, "rewardRect", new Vector2(0, -1200), new Vector2(880, 260));
         panel.tip = Tip(sheet);
-        panel.timeTxt = Text(sheet, "timeTxt", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(600, 44), 16);
+        panel.timeTxt = PanelLook.Caption(sheet, "timeTxt", "", 30, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(600, 44), 16);
         panel.timeTxt.GameObject.SetActive(false);
         var center = Ui.Node("center", sheet);
         center.Stretch();
@@ -307,7 +304,7 @@ public static class OfferTemplates
         pic.RaycastTarget = false;
         panel.rewardRoot = Row(sheet, "rewards", new Vector2(0, -640), new Vector2(880, 260));
         panel.MakeCell = Cell;
-        panel.TimeTxt = Text(sheet, "TimeTxt", "", 36, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(800, 56), 20);
+        panel.TimeTxt = PanelLook.Caption(sheet, "TimeTxt", "", 36, new Color(0.55f, 0.1f, 0.08f), new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(800, 56), 20);
         var (buy, price) = Price(sheet, "buy", new Vector2(0.5f, 0f), new Vector2(0, 150), true);
         buy.OnPointDownEvent.AddListener(panel.Buy);
         panel.priceTxt = price;
@@ -317,19 +314,19 @@ public static class OfferTemplates
     private static GameObject BuildDaily(GameEngine e)
     {
         var sheet = Frame<DailyPackPanel>(e, nameof(DailyPackPanel), DailyTitle, DailyFrame, out var panel, out _);
-        panel.remainText = Text(sheet, "remainText", "", 32, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 50), 18);
+        panel.remainText = PanelLook.Caption(sheet, "remainText", "", 32, Ink, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 50), 18);
         for (int i = 1; i <= 3; i++)
         {
             int index = i;
-            var card = BuyTiLiTemplate.Sliced(sheet, "pack" + i, "frame_lacquer", Lacquer);
+            var card = PanelLook.Sliced(sheet, "pack" + i, "frame_lacquer", Lacquer);
             card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150 - 420 * i + 200), new Vector2(880, 400));
-            var body = BuyTiLiTemplate.Sliced(card.RectTransform, "paper", "panel_paper", Paper).RectTransform;
+            var body = PanelLook.Sliced(card.RectTransform, "paper", "panel_paper", Paper).RectTransform;
             body.Stretch(18, 18, 18, 18);
-            var name = Text(body, "giftName", "", 38, Ink, new Vector2(0f, 1f), new Vector2(300, -40), new Vector2(520, 56), 20);
+            var name = PanelLook.Caption(body, "giftName", "", 38, Ink, new Vector2(0f, 1f), new Vector2(300, -40), new Vector2(520, 56), 20);
             var icon = Ui.Image(body, "icon", Color.White);
             icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(170, 170));
             icon.RaycastTarget = false;
-            var caption = Text(body, "sellName", "", 30, Ink, new Vector2(0f, 0.5f), new Vector2(390, 0), new Vector2(480, 48), 18);
+            var caption = PanelLook.Caption(body, "sellName", "", 30, Ink, new Vector2(0f, 0.5f), new Vector2(390, 0), new Vector2(480, 48), 18);
             var (button, label) = Price(body, "GetButton" + i, new Vector2(1f, 0f), new Vector2(-220, 80), i != 3);
             button.RectTransform.SizeDelta = new Vector2(320, 110);
             label.RectTransform.SizeDelta = new Vector2(240, 80);

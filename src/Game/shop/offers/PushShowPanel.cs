@@ -49,12 +49,12 @@ public class PushShowPanel : GiftBoxPanel
     public override void AddEvent()
     {
         base.AddEvent();
-        UIManager.Instance?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onGrant ??= _ => GameObject.SetActive(false), false);
+        UIManager.Instance?.AddEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant ??= _ => GameObject.SetActive(false), false);
     }
 
     public override void RemoveEvent()
     {
         base.RemoveEvent();
-        if (onGrant is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onGrant);
+        if (onGrant is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant);
     }
 }

@@ -94,7 +94,7 @@ public class ShowRolePanel : UIPanelBase
     public override void OnTweenEnable()
     {
         var ui = UIManager.Instance;
-        ui?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onGrant ??= OnGrant, true);
+        ui?.AddEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant ??= OnGrant, true);
         ui?.AddEvent(NotiConst.GETNEWCHARACTERPANEL, onReveal ??= _ => SetRoleSpine(), true);
         entered = true;
         SetRoleSpine();
@@ -107,7 +107,7 @@ public class ShowRolePanel : UIPanelBase
     {
         var ui = UIManager.Instance;
         if (onAd is not null) ui?.RemoveEvent(PlayerData.ADRECHAGER, onAd);
-        if (onGrant is not null) ui?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onGrant);
+        if (onGrant is not null) ui?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onGrant);
         if (onReveal is not null) ui?.RemoveEvent(NotiConst.GETNEWCHARACTERPANEL, onReveal);
         entered = false;
         StopVoice();
@@ -337,7 +337,16 @@ public class ShowRolePanel : UIPanelBase
 }
 
 /// <summary>The data hub's end of the hero offers: server milliseconds, 0 while no end is set.</summary>
-public partial class GameDataManager
+public static class HeroOfferEnd
 {
-    public static long roleGiftEndTime;
+    private static long endTime;
+
+    extension(GameDataManager)
+    {
+        public static long roleGiftEndTime
+        {
+            get => endTime;
+            set => endTime = value;
+        }
+    }
 }

@@ -122,20 +122,20 @@ public partial class RechargePanel : UIPanelBase, IRechargeList
     public override void OnTweenEnable()
     {
         base.OnTweenEnable();
-        UIManager.Instance?.AddEvent(GameDataManager.RECHARGE_CALLBACK, onRecharge ??= OnRecharge, true);
+        UIManager.Instance?.AddEvent(PurchaseGrant.RECHARGE_CALLBACK, onRecharge ??= OnRecharge, true);
         UpdateShop(eRechargeType.None);
     }
 
     public override void OnTweenDisable()
     {
         base.OnTweenDisable();
-        if (onRecharge is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onRecharge);
+        if (onRecharge is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onRecharge);
     }
 
     public override void OnImmediatelyDisable()
     {
         base.OnImmediatelyDisable();
-        if (onRecharge is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHARGE_CALLBACK, onRecharge);
+        if (onRecharge is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHARGE_CALLBACK, onRecharge);
     }
 
     public override void TryDispose()

@@ -46,7 +46,7 @@ public static class ShopTemplate
         var root = Ui.Node(name, list);
         root.SizeDelta = new Vector2(Width, 0);
         Column(root, 24);
-        var banner = Sliced(root, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(root, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         Size(banner.RectTransform, new Vector2(560, 96));
         banner.RaycastTarget = false;
         var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 44, GoldLine);
@@ -85,7 +85,7 @@ public static class ShopTemplate
         var root = Ui.Node(e, Name);
         root.Stretch();
         var panel = root.Add<RechargePanel>();
-        var paint = Ui.Image(root, "bg", Color.White, Common("lobby_bg"));
+        var paint = Ui.Image(root, "bg", Color.White, PanelLook.Common("lobby_bg"));
         paint.RectTransform.Stretch();
         paint.RaycastTarget = false;
 
@@ -116,7 +116,7 @@ public static class ShopTemplate
         panel._charShopRoot = section;
         var help = Ui.Button((RectTransform)section.Find("banner")!, "help", "?", new Vector2(70, 70), Cream);
         help.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(60, 0), new Vector2(70, 70));
-        if (help.TargetGraphic is Image hi && Common("btn_round_normal") is { } round) hi.Sprite = round;
+        if (help.TargetGraphic is Image hi && PanelLook.Common("btn_round_normal") is { } round) hi.Sprite = round;
         help.Clicked += panel.ShowHeroTips;
 
         var body = Body(section, "_charNormalPanel", true);
@@ -139,11 +139,11 @@ public static class ShopTemplate
     /// <summary>A hero-offer cell: the hero's framed portrait, name and the advertisements still to watch.</summary>
     public static RechargeHeroItem HeroCell(RectTransform parent)
     {
-        var frame = Ui.Image(parent, "hero", Color.White, Common("frame_lacquer"));
+        var frame = Ui.Image(parent, "hero", Color.White, PanelLook.Common("frame_lacquer"));
         frame.Type = ImageType.Sliced;
         Size(frame.RectTransform, HeroCellSize);
         var cell = frame.RectTransform.Add<RechargeHeroItem>();
-        var paper = Sliced(frame.RectTransform, "paper", "panel_paper", Paper);
+        var paper = PanelLook.Sliced(frame.RectTransform, "paper", "panel_paper", Paper);
         paper.RectTransform.Stretch(16, 16, 16, 16);
         paper.RaycastTarget = false;
         var icon = Ui.Image(frame.RectTransform, "mIcon", Color.White);
@@ -154,7 +154,7 @@ public static class ShopTemplate
         name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(250, 50));
         name.FitInRect(20);
         cell.mNameText = name;
-        var seal = Sliced(frame.RectTransform, "buy", "btn_red_normal", Seal);
+        var seal = PanelLook.Sliced(frame.RectTransform, "buy", "btn_red_normal", Seal);
         seal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(230, 76));
         seal.RaycastTarget = false;
         // the sale behind the cell is paid in watched videos: the seal wears the advertisement mark
@@ -163,7 +163,7 @@ public static class ShopTemplate
         ads.RectTransform.Stretch(58, 4, 12, 4);
         ads.FitInRect(16);
         cell.mFreeText = ads;
-        var flag = Ui.Image(frame.RectTransform, "mFlag", Color.White, Common("red_dot"));
+        var flag = Ui.Image(frame.RectTransform, "mFlag", Color.White, PanelLook.Common("red_dot"));
         flag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(36, 36));
         flag.RaycastTarget = false;
         cell.mFlag = flag.GameObject;
@@ -188,23 +188,23 @@ public static class ShopTemplate
     /// <summary>A chest cell: the chest (tap to open), its name, the time or price, and a detail button.</summary>
     public static Treasure ChestCell(RectTransform parent, string name, string icon, int titleId)
     {
-        var frame = Sliced(parent, name, "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(parent, name, "frame_lacquer", Lacquer);
         Size(frame.RectTransform, ChestCellSize);
         var cell = frame.RectTransform.Add<Treasure>();
-        var paper = Sliced(frame.RectTransform, "paper", "panel_paper", Paper);
+        var paper = PanelLook.Sliced(frame.RectTransform, "paper", "panel_paper", Paper);
         paper.RectTransform.Stretch(20, 20, 20, 20);
         paper.RaycastTarget = false;
         var title = Text(frame.RectTransform, "name", LanguageManager.GetLannguage(titleId), 40, Ink);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(380, 60));
         title.FitInRect(22);
 
-        var chest = Ui.Image(frame.RectTransform, "chest", Color.White, Icon(icon));
+        var chest = Ui.Image(frame.RectTransform, "chest", Color.White, PanelLook.Main(icon));
         chest.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(230, 230));
         chest.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(cell.Click);
 
         var info = Ui.Button(frame.RectTransform, "detail", "", new Vector2(80, 80), Cream);
         info.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(80, 80));
-        if (info.TargetGraphic is Image ii && Common("btn_round_normal") is { } round) ii.Sprite = round;
+        if (info.TargetGraphic is Image ii && PanelLook.Common("btn_round_normal") is { } round) ii.Sprite = round;
         var mark = Text(info.RectTransform, "text", "i", 44, Ink);
         mark.RectTransform.Stretch();
         info.Clicked += cell.ClickTip;
@@ -226,7 +226,7 @@ public static class ShopTemplate
         var (paid, paidText) = Pill(frame.RectTransform, "DiamondBuy", LanguageManager.GetLannguage(OpenText), new Vector2(300, 100), "gold");
         paid.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100));
         paidText.RectTransform.Stretch(20, 6, 130, 6);
-        var gem = Ui.Image(paid.RectTransform, "diamond", Color.White, Icon("icon_diamond"));
+        var gem = Ui.Image(paid.RectTransform, "diamond", Color.White, PanelLook.Main("icon_diamond"));
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(46, 46));
         gem.RaycastTarget = false;
         var cost = Text(paid.RectTransform, "countTxt", "", 34, Cream, TextAnchor.MiddleLeft);

@@ -30,19 +30,9 @@ public static class BuyTiLiTemplate
 
     public static void Register(Templates t) => t.Register(Name, Build);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static Sprite? Item(int id) => TableManager.Loaded?.ItemDic.GetValueOrDefault(id)?.Icon;
 
-    internal static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) => PanelLook.Sliced(parent, name, sprite, fallback);
-
-    internal static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min) =>
-        PanelLook.Caption(parent, name, text, size, color, anchor, at, box, min);
-
     private static string T(int id) => LanguageManager.GetLannguage(id);
-
-    internal static UIButton Seal(RectTransform parent, string name, string kind, Vector2 anchor, Vector2 at, Vector2 size, bool ad) =>
-        PanelLook.Seal(parent, name, kind, anchor, at, size, ad);
 
     private static GameObject Build(GameEngine e)
     {
@@ -55,16 +45,16 @@ public static class BuyTiLiTemplate
         var fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         panel.fitRoot = fit;
-        var frame = Sliced(fit, "frame", "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(fit, "frame", "frame_lacquer", Lacquer);
         frame.RectTransform.Stretch();
-        var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", Paper);
         sheet.RectTransform.Stretch(26, 26, 26, 26);
         BuildGoldPage(panel, sheet.RectTransform);
         BuildStaminaPage(panel, sheet.RectTransform);
 
         var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(88, 88), Color.White);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(88, 88));
-        if (close.TargetGraphic is Image img && Common("btn_close") is { } x) img.Sprite = x;
+        if (close.TargetGraphic is Image img && PanelLook.Common("btn_close") is { } x) img.Sprite = x;
         close.Clicked += panel.OnCloseClick;
         panel.closeButton = close.GameObject;
 
@@ -79,9 +69,9 @@ public static class BuyTiLiTemplate
     /// <summary>"Left today" with its number beside it, the pair centred on <paramref name="at"/>.</summary>
     private static Label Caption(RectTransform parent, string name, Vector2 anchor, Vector2 at)
     {
-        var caption = Text(parent, name + "Caption", T(LeftTodayText), 32, Ink, anchor, at + new Vector2(-50, 0), new Vector2(300, 50), 18);
+        var caption = PanelLook.Caption(parent, name + "Caption", T(LeftTodayText), 32, Ink, anchor, at + new Vector2(-50, 0), new Vector2(300, 50), 18);
         caption.Alignment = TextAnchor.MiddleRight;
-        var value = Text(parent, name, "0", 36, new Color(0.7f, 0.12f, 0.08f), anchor, at + new Vector2(150, 0), new Vector2(90, 50), 20);
+        var value = PanelLook.Caption(parent, name, "0", 36, new Color(0.7f, 0.12f, 0.08f), anchor, at + new Vector2(150, 0), new Vector2(90, 50), 20);
         value.Alignment = TextAnchor.MiddleLeft;
         return value;
     }
@@ -91,10 +81,10 @@ public static class BuyTiLiTemplate
     {
         var page = Ui.Node(name, sheet);
         page.Stretch();
-        var banner = Sliced(page, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(page, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(560, 104), new Vector2(0.5f, 1f));
         banner.RaycastTarget = false;
-        title = Text(banner.RectTransform, "title", T(titleId), 48, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), 26);
+        title = PanelLook.Caption(banner.RectTransform, "title", T(titleId), 48, GoldLine, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), 26);
         return page;
     }
 
@@ -107,10 +97,10 @@ public static class BuyTiLiTemplate
         var coin = Ui.Image(page, "coin", Color.White, Item(BuyTiLiPanel.GoldItem));
         coin.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-90, -200), new Vector2(120, 120));
         coin.RaycastTarget = false;
-        panel.countNum = Text(page, "countNum", "X0", 56, Ink, new Vector2(0.5f, 1f), new Vector2(70, -200), new Vector2(220, 90), 28);
+        panel.countNum = PanelLook.Caption(page, "countNum", "X0", 56, Ink, new Vector2(0.5f, 1f), new Vector2(70, -200), new Vector2(220, 90), 28);
         panel.countNum.Alignment = TextAnchor.MiddleLeft;
 
-        var machine = Sliced(page, "reels", "panel_dark", new Color(0.16f, 0.1f, 0.08f));
+        var machine = PanelLook.Sliced(page, "reels", "panel_dark", new Color(0.16f, 0.1f, 0.08f));
         machine.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(Reels * (Cell + 30) + 50, Cell + 60));
         var multipliers = TableManager.Loaded?.getConstantByID(BuyTiLiPanel.MultiplierConstant)?.value ?? [1];
         for (int k = 0; k < Reels; k++)
@@ -119,8 +109,8 @@ public static class BuyTiLiTemplate
             panel.loopRolls.Add(BuildReel(machine.RectTransform, k, k == Reels - 1, x, multipliers));
         }
 
-        panel.buyMoney = Seal(page, "buyMoney", "red", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(380, 120), true);
-        Text(panel.buyMoney.RectTransform, "Text", T(ClaimText), 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(16, 0), new Vector2(300, 84), 24);
+        panel.buyMoney = PanelLook.Seal(page, "buyMoney", "red", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(380, 120), true);
+        PanelLook.Caption(panel.buyMoney.RectTransform, "Text", T(ClaimText), 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(16, 0), new Vector2(300, 84), 24);
         panel.buyMoney.OnPointDownEvent.AddListener(panel.Buy);
         panel.rewardTime = Caption(page, "rewardTime", new Vector2(0.5f, 0f), new Vector2(0, 160));
     }
@@ -161,7 +151,7 @@ public static class BuyTiLiTemplate
             var coins = Ui.Image(cell, "coins", Color.White, UIManager.Instance?.FindSprite("resources_icon_jinbi_" + Math.Clamp(m, 1, 3).ToString(CultureInfo.InvariantCulture)));
             coins.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(110, 110));
             coins.RaycastTarget = false;
-            Text(cell, "mul", "×" + m.ToString(CultureInfo.InvariantCulture), 44, m > 1 ? new Color(0.72f, 0.1f, 0.06f) : Ink,
+            PanelLook.Caption(cell, "mul", "×" + m.ToString(CultureInfo.InvariantCulture), 44, m > 1 ? new Color(0.72f, 0.1f, 0.06f) : Ink,
                 new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(Cell - 20, 54), 24);
         }
         var roll = column.Add<UILoopRoll>();
@@ -184,23 +174,23 @@ public static class BuyTiLiTemplate
         var gourd = Ui.Image(page, "stamina", Color.White, Item(BuyTiLiPanel.StaminaItem));
         gourd.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-90, -200), new Vector2(120, 120));
         gourd.RaycastTarget = false;
-        panel.countNum2 = Text(page, "countNum2", "X10", 56, Ink, new Vector2(0.5f, 1f), new Vector2(70, -200), new Vector2(220, 90), 28);
+        panel.countNum2 = PanelLook.Caption(page, "countNum2", "X10", 56, Ink, new Vector2(0.5f, 1f), new Vector2(70, -200), new Vector2(220, 90), 28);
         panel.countNum2.Alignment = TextAnchor.MiddleLeft;
 
-        var tip = Text(page, "viewTip2", T(ShortTipText), 32, new Color(0.62f, 0.14f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(820, 60), 20);
+        var tip = PanelLook.Caption(page, "viewTip2", T(ShortTipText), 32, new Color(0.62f, 0.14f, 0.08f), new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(820, 60), 20);
         panel.viewTip2 = tip.GameObject;
 
         // the advertisement buy and the diamond buy side by side, each with today's purchases left below
-        panel.buyPower = Seal(page, "buyPower", "red", new Vector2(0.5f, 1f), new Vector2(-210, -420), new Vector2(360, 120), true);
-        Text(panel.buyPower.RectTransform, "Text", T(ClaimText), 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(16, 0), new Vector2(280, 84), 24);
+        panel.buyPower = PanelLook.Seal(page, "buyPower", "red", new Vector2(0.5f, 1f), new Vector2(-210, -420), new Vector2(360, 120), true);
+        PanelLook.Caption(panel.buyPower.RectTransform, "Text", T(ClaimText), 44, Cream, new Vector2(0.5f, 0.5f), new Vector2(16, 0), new Vector2(280, 84), 24);
         panel.buyPower.OnPointDownEvent.AddListener(panel.Buy);
         panel.rewardTime2 = Caption(page, "rewardTime2", new Vector2(0.5f, 1f), new Vector2(-230, -520));
 
-        var diamond = Seal(page, "diamondBuy", "gold", new Vector2(0.5f, 1f), new Vector2(210, -420), new Vector2(360, 120), false);
+        var diamond = PanelLook.Seal(page, "diamondBuy", "gold", new Vector2(0.5f, 1f), new Vector2(210, -420), new Vector2(360, 120), false);
         var gem = Ui.Image(diamond.RectTransform, "gem", Color.White, Item(BuyTiLiPanel.DiamondItem));
         gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(70, 70));
         gem.RaycastTarget = false;
-        panel.btnTxt = Text(diamond.RectTransform, "btnTxt", "", 44, Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 80), 24);
+        panel.btnTxt = PanelLook.Caption(diamond.RectTransform, "btnTxt", "", 44, Ink, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(140, 80), 24);
         diamond.OnPointDownEvent.AddListener(panel.DiamondBuy);
         panel.rewardTime3 = Caption(page, "rewardTime3", new Vector2(0.5f, 1f), new Vector2(190, -520));
 

@@ -27,12 +27,12 @@ public partial class FastRechargePanel : UIPanelBase, IFastRecharge
     public override void OnPreload()
     {
         base.OnPreload();
-        UIManager.Instance?.AddEvent(GameDataManager.RECHAGER, onRecharged ??= _ => SetPanel(), true);
+        UIManager.Instance?.AddEvent(PurchaseGrant.RECHAGER, onRecharged ??= _ => SetPanel(), true);
     }
 
     protected override void OnDestroyed()
     {
-        if (onRecharged is not null) UIManager.Instance?.RemoveEvent(GameDataManager.RECHAGER, onRecharged);
+        if (onRecharged is not null) UIManager.Instance?.RemoveEvent(PurchaseGrant.RECHAGER, onRecharged);
     }
 
     /// <summary>Rebuilds the list; element 0, when given, is the source, else the kept one is used.</summary>

@@ -24,14 +24,14 @@ public static class FastRechargeTemplate
         var fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, FrameSize);
         panel.fitRoot = fit;
-        var frame = BuyTiLiTemplate.Sliced(fit, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(fit, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.Stretch();
-        var sheet = BuyTiLiTemplate.Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         sheet.RectTransform.Stretch(26, 26, 26, 26);
-        var banner = BuyTiLiTemplate.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(560, 104));
         banner.RaycastTarget = false;
-        BuyTiLiTemplate.Text(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleText), 48, new Color(1f, 0.84f, 0.45f),
+        PanelLook.Caption(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleText), 48, new Color(1f, 0.84f, 0.45f),
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460, 84), 26);
 
         var view = Ui.Node("view", sheet.RectTransform);

@@ -1,22 +1,26 @@
 namespace Tazmil;
 
-public partial class LuckDrawInfo
+/// <summary>The wheel's daily count of advertisement draws.</summary>
+public static class LuckDrawInfoCount
 {
-    /// <summary>Advertisement draws made today; a stamp of another day starts the count again.</summary>
-    public int Count
+    extension(LuckDrawInfo info)
     {
-        get
+        /// <summary>Advertisement draws made today; a stamp of another day starts the count again.</summary>
+        public int Count
         {
-            if (lastLuckTime != 0 && !TimeManager.IsNewDay(lastLuckTime, false)) return oneDayNum;
-            oneDayNum = 0;
-            return 0;
+            get
+            {
+                if (info.lastLuckTime != 0 && !TimeManager.IsNewDay(info.lastLuckTime, false)) return info.oneDayNum;
+                info.oneDayNum = 0;
+                return 0;
+            }
         }
-    }
 
-    public void StartLuck()
-    {
-        oneDayNum = Count + 1;
-        totalNum++;
-        lastLuckTime = TimeManager.GetTimeStamp();
+        public void StartLuck()
+        {
+            info.oneDayNum = info.Count + 1;
+            info.totalNum++;
+            info.lastLuckTime = TimeManager.GetTimeStamp();
+        }
     }
 }

@@ -54,11 +54,11 @@ public static class WheelTemplate
         panel.stime = 0.06f;
         Backdrop(root, panel.Close, 0.6f);
 
-        var frame = Sliced(root, "frame", "frame_lacquer", Lacquer);
+        var frame = PanelLook.Sliced(root, "frame", "frame_lacquer", Lacquer);
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1000, 1300));
-        var board = Sliced(frame.RectTransform, "board", "panel_paper", Paper);
+        var board = PanelLook.Sliced(frame.RectTransform, "board", "panel_paper", Paper);
         board.RectTransform.Stretch(26, 26, 26, 26);
-        var banner = Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(560, 100));
         banner.RaycastTarget = false;
         var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(TitleText), 48, GoldLine);
@@ -70,14 +70,14 @@ public static class WheelTemplate
         var light = AssetBundleManager.LoadAsset<Sprite>(ChestView.Bundle, "chest_light");
         for (int i = 0; i < 12; i++)
         {
-            var cellFrame = Sliced(ring, "slot" + i, "frame_lacquer", Lacquer);
+            var cellFrame = PanelLook.Sliced(ring, "slot" + i, "frame_lacquer", Lacquer);
             cellFrame.RectTransform.Place(new Vector2(0.5f, 0.5f), SlotPosition(i), new Vector2(Slot, Slot));
             var item = cellFrame.RectTransform.Add<LuckItem>();
             var glow = Ui.Image(cellFrame.RectTransform, "guang", new Color(1f, 0.9f, 0.5f, 0.9f), light);
             glow.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Slot * 1.5f, Slot * 1.5f));
             glow.RaycastTarget = false;
             glow.GameObject.SetActive(false);
-            var bg = Ui.Image(cellFrame.RectTransform, "bg", Color.White, Common("panel_paper"));
+            var bg = Ui.Image(cellFrame.RectTransform, "bg", Color.White, PanelLook.Common("panel_paper"));
             bg.RectTransform.Stretch(14, 14, 14, 14);
             var icon = Ui.Image(cellFrame.RectTransform, "icon", Color.White);
             icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(110, 110));
@@ -98,7 +98,7 @@ public static class WheelTemplate
             tap.OnPointDownEvent.AddListener(item.ClickItem);
             panel.rewardPool.Add(item);
         }
-        var selector = Sliced(ring, "seleted", "frame_lacquer", GoldLine);
+        var selector = PanelLook.Sliced(ring, "seleted", "frame_lacquer", GoldLine);
         selector.Color = GoldLine;
         selector.RectTransform.Place(new Vector2(0.5f, 0.5f), SlotPosition(0), new Vector2(Slot + 24, Slot + 24));
         selector.RaycastTarget = false;
@@ -124,7 +124,7 @@ public static class WheelTemplate
         var (gems, gemText) = Pill(middle, "diamondButton", LanguageManager.GetLannguage(SpinText), new Vector2(360, 110), "gold");
         gems.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(360, 110));
         gemText.RectTransform.Stretch(24, 6, 140, 6);
-        var gem = Ui.Image(gems.RectTransform, "diamond", Color.White, Icon("icon_diamond"));
+        var gem = Ui.Image(gems.RectTransform, "diamond", Color.White, PanelLook.Main("icon_diamond"));
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(52, 52));
         gem.RaycastTarget = false;
         var price = Text(gems.RectTransform, "price", LuckPanel.DiamondPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 36, Cream, TextAnchor.MiddleLeft);
@@ -139,7 +139,7 @@ public static class WheelTemplate
         chestTap.OnPointDownEvent.AddListener(panel.GetBestGood);
         foreach (var name in ChestIcons)
         {
-            var icon = Ui.Image(chest.RectTransform, name, Color.White, Icon(name));
+            var icon = Ui.Image(chest.RectTransform, name, Color.White, PanelLook.Main(name));
             icon.RectTransform.Stretch();
             icon.RaycastTarget = false;
             panel.goldBoxIconGroup.Add(icon.RectTransform);
@@ -159,7 +159,7 @@ public static class WheelTemplate
 
         var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(96, 96), Color.White);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(96, 96), new Vector2(1f, 1f));
-        if (close.TargetGraphic is Image img) img.Sprite = Common("btn_close");
+        if (close.TargetGraphic is Image img) img.Sprite = PanelLook.Common("btn_close");
         close.Clicked += panel.Close;
         return root.GameObject;
     }

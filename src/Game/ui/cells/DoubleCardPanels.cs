@@ -24,10 +24,6 @@ public static class DoubleCardPanels
 
     public static void Register(GameEngine engine) => engine.Templates.Register(PanelName, BuildPanel);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    private static Image Sliced(RectTransform parent, string name, string sprite, Color fallback) => PanelLook.Sliced(parent, name, sprite, fallback);
-
     private static Label Text(RectTransform parent, string name, float size, Color color, TextAnchor align)
     {
         var l = Ui.Label(parent, name, "", size, color);
@@ -42,10 +38,10 @@ public static class DoubleCardPanels
     /// </summary>
     public static DoubleCardItem BuildCell(RectTransform parent, string name, bool description = true)
     {
-        var frame = Sliced(parent, name, "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(parent, name, "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.SizeDelta = CellSize;
         var cell = frame.RectTransform.Add<DoubleCardItem>();
-        var paper = Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var paper = PanelLook.Sliced(frame.RectTransform, "paper", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         paper.RectTransform.Stretch(22, 22, 22, 22);
         var body = paper.RectTransform;
 
@@ -71,7 +67,7 @@ public static class DoubleCardPanels
         time.FitInRect(20);
         cell.timeTxt = time;
 
-        var tag = Sliced(body, "running", "btn_red_normal", new Color(0.78f, 0.16f, 0.13f));
+        var tag = PanelLook.Sliced(body, "running", "btn_red_normal", new Color(0.78f, 0.16f, 0.13f));
         tag.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-120, 36), new Vector2(180, 60));
         tag.RaycastTarget = false;
         var active = Text(tag.RectTransform, "text", 30, Cream, TextAnchor.MiddleCenter);
@@ -94,12 +90,12 @@ public static class DoubleCardPanels
         mask.Clicked += panel.OnCloseClick;
 
         float height = 186 + Kinds * (CellSize.Y + 24);
-        var frame = Sliced(root, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(root, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CellSize.X + 100, height));
-        var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         sheet.RectTransform.Stretch(26, 26, 26, 26);
 
-        var banner = Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(520, 100));
         banner.RaycastTarget = false;
         var title = Text(banner.RectTransform, "title", 48, GoldLine, TextAnchor.MiddleCenter);
@@ -125,7 +121,7 @@ public static class DoubleCardPanels
 
         var close = Ui.Button(frame.RectTransform, "close", "", new Vector2(80, 80), Color.White);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-36, -36), new Vector2(80, 80));
-        if (close.TargetGraphic is Image img) img.Sprite = Common("btn_close");
+        if (close.TargetGraphic is Image img) img.Sprite = PanelLook.Common("btn_close");
         close.Clicked += panel.OnCloseClick;
         return root.GameObject;
     }

@@ -49,8 +49,6 @@ public static class CommonPanels
         }
     }
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
     private static RectTransform Root(GameEngine e, string name)
     {
         var rt = Ui.Node(e, name);
@@ -108,7 +106,7 @@ public static class CommonPanels
     /// <summary>The paper sheet of a dialog, popping in and out.</summary>
     private static Image Sheet(RectTransform root, UIPanelBase panel, Vector2 size)
     {
-        var body = Ui.Image(root, "body", Color.White, Common("panel_paper"));
+        var body = Ui.Image(root, "body", Color.White, PanelLook.Common("panel_paper"));
         body.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         PopTweens(body.RectTransform, panel);
         return body;
@@ -122,13 +120,13 @@ public static class CommonPanels
         UIOrder.OrderFirst(root, true, UIWaring.DrawOrder);
         w.group = root.Add<CanvasGroup>();
         w.group.BlocksRaycasts = false;
-        var bg = Ui.Image(root, "bg", Color.White, Common("panel_dark"));
+        var bg = Ui.Image(root, "bg", Color.White, PanelLook.Common("panel_dark"));
         bg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(820, 360));
         w.bg = bg;
         w.titleTxt = Text(bg.RectTransform, "title", 48, new Color(1f, 0.84f, 0.45f), new Vector2(0, 110), new Vector2(760, 70));
         w.waringText = Text(bg.RectTransform, "text", 40, Cream, new Vector2(0, -30), new Vector2(760, 200));
         w.waringText.HorizontalOverflow = TextOverflow.Wrap;
-        var tip = Ui.Image(root, "tipBg", new Color(1, 1, 1, 0.92f), Common("panel_dark"));
+        var tip = Ui.Image(root, "tipBg", new Color(1, 1, 1, 0.92f), PanelLook.Common("panel_dark"));
         tip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(760, 100));
         w.tipBg = tip.RectTransform;
         var label = Ui.Label(tip.RectTransform, "tipText", "", 38, Cream);
@@ -168,7 +166,7 @@ public static class CommonPanels
         b.RectTransform.Place(new Vector2(0.5f, 0f), at, new Vector2(300, 110));
         if (b.TargetGraphic is Image img)
         {
-            img.Sprite = Common(sprite);
+            img.Sprite = PanelLook.Common(sprite);
             img.Type = ImageType.Sliced;
         }
         return b;
@@ -225,7 +223,7 @@ public static class CommonPanels
         panel.content.RichText = true;
         var close = Ui.Button(body.RectTransform, "close", "", new Vector2(64, 64), Color.White);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(64, 64));
-        if (close.TargetGraphic is Image img) img.Sprite = Common("btn_close");
+        if (close.TargetGraphic is Image img) img.Sprite = PanelLook.Common("btn_close");
         close.Clicked += () => panel.SetActive(false);
         return root.GameObject;
     }
@@ -248,7 +246,7 @@ public static class CommonPanels
         panel.defaultPreLoad = false;
         var mask = Ui.Image(root, "Mask", new Color(0, 0, 0, 0.35f));
         mask.RectTransform.Stretch();
-        var spin = Ui.Image(mask.RectTransform, "Image", Color.White, Common("btn_round_normal"));
+        var spin = Ui.Image(mask.RectTransform, "Image", Color.White, PanelLook.Common("btn_round_normal"));
         spin.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
         return root.GameObject;
     }

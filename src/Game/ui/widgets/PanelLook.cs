@@ -16,7 +16,14 @@ public static class PanelLook
     public static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
     public static readonly Color Paper = new(0.93f, 0.87f, 0.74f);
 
-    private static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+    /// <summary>A sprite of the shared "commond" atlas.</summary>
+    public static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
+
+    /// <summary>A sprite of the loaded main atlas, else of the "update" bundle.</summary>
+    public static Sprite? Main(string name) => UIManager.Instance?.FindSprite(name) ?? AssetBundleManager.LoadAsset<Sprite>("update", name);
+
+    /// <summary>A sprite of the first loaded atlas.</summary>
+    public static Sprite? Atlas(string name) => UIManager.Instance?.GetSprite(name, 0);
 
     /// <summary>A centred label placed in its box that shrinks its text down to <paramref name="min"/> to fit.</summary>
     public static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box, float min, bool wrap = false)

@@ -41,13 +41,13 @@ public class SettlementPanelTests : LobbyTest
         // the first-pass drop of 10001 is the only one with diamonds and the hero 4001
         static bool FirstPass(List<CommondResult> l) => l.Exists(e => e.resultID == 105 && e.count == 10) && l.Exists(e => e.resultID == 4001);
         var dice = new ScriptedRandom();
-        Assert.Empty(ClearingPanel.NormalRewards(10001, 0, false, dice, ClearingPanel.FirstPassRoll.AfterDrops, passed: true)!);
+        Assert.Empty(RunRewards.NormalRewards(10001, 0, false, dice, RunRewards.FirstPassRoll.AfterDrops, passed: true)!);
         Assert.False(GameDataManager.IsNotFristPassLevel(10001));
-        Assert.False(FirstPass(ClearingPanel.NormalRewards(10001, 3, false, dice, ClearingPanel.FirstPassRoll.AfterDrops, passed: false)!));
-        var with = ClearingPanel.NormalRewards(10001, 3, false, dice, ClearingPanel.FirstPassRoll.AfterDrops, passed: true)!;
+        Assert.False(FirstPass(RunRewards.NormalRewards(10001, 3, false, dice, RunRewards.FirstPassRoll.AfterDrops, passed: false)!));
+        var with = RunRewards.NormalRewards(10001, 3, false, dice, RunRewards.FirstPassRoll.AfterDrops, passed: true)!;
         Assert.True(FirstPass(with));
         Assert.True(GameDataManager.IsNotFristPassLevel(10001));
-        Assert.False(FirstPass(ClearingPanel.NormalRewards(10001, 3, false, dice, ClearingPanel.FirstPassRoll.AfterDrops, passed: true)!));
+        Assert.False(FirstPass(RunRewards.NormalRewards(10001, 3, false, dice, RunRewards.FirstPassRoll.AfterDrops, passed: true)!));
     }
 
     [Fact]

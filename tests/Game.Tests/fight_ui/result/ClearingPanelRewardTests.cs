@@ -21,7 +21,7 @@ public class ClearingPanelRewardTests : RewardTest
         row.goldMul = 0;
         for (int i = 0; i < 4; i++) Tables.runtimeDropTable[Drop + 1 + i] = OneOf(900 + i);
         Tables.runtimeDropTable[Drop] = OneOf(TokenA);
-        Tables.getConstantByID(ClearingPanel.EndlessDropConstant)!.value = [Drop + 1, Drop + 2, Drop + 3, Drop + 4];
+        Tables.getConstantByID(RunRewards.EndlessDropConstant)!.value = [Drop + 1, Drop + 2, Drop + 3, Drop + 4];
     }
 
     // a row that always gives exactly one of the item: its count in a merged list is the number of rolls
@@ -36,7 +36,7 @@ public class ClearingPanelRewardTests : RewardTest
     public void Gold_is_the_level_rate_times_the_stages_rounded_up(float rate, int stages, bool skill, int gold)
     {
         row.goldMul = rate;
-        Assert.Equal(gold, CountOf(panel.GetNormalModeResult(Level, stages, skill), ClearingPanel.GoldID));
+        Assert.Equal(gold, CountOf(panel.GetNormalModeResult(Level, stages, skill), RunRewards.GoldID));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class ClearingPanelRewardTests : RewardTest
     {
         row.goldMul = 10;
         panel.random = new ScriptedRandom().Then(1f); // the top of [1.05, 1.4]
-        Assert.Equal(28, CountOf(panel.GetNormalModeResult(Level, 2, goldSkill: true), ClearingPanel.GoldID));
+        Assert.Equal(28, CountOf(panel.GetNormalModeResult(Level, 2, goldSkill: true), RunRewards.GoldID));
     }
 
     [Theory]
@@ -74,10 +74,10 @@ public class ClearingPanelRewardTests : RewardTest
     public void Rolls_giving_one_id_merge_into_one_entry_at_the_first_place()
     {
         row.goldMul = 1;
-        Tables.runtimeDropTable[Drop] = new() { id = Drop, type = 1, itemId = [ClearingPanel.GoldID, TokenA], value = ["4,4", "1,1"] };
+        Tables.runtimeDropTable[Drop] = new() { id = Drop, type = 1, itemId = [RunRewards.GoldID, TokenA], value = ["4,4", "1,1"] };
         row.extraReward = ["1,500"];
         var list = panel.GetNormalModeResult(Level, 2, false)!;
-        Assert.Equal([(ClearingPanel.GoldID, 2 + 8), (TokenA, 2)], list.Select(e => (e.resultID, e.count)));
+        Assert.Equal([(RunRewards.GoldID, 2 + 8), (TokenA, 2)], list.Select(e => (e.resultID, e.count)));
     }
 
     [Theory]
@@ -121,14 +121,14 @@ public class ClearingPanelRewardTests : RewardTest
     [Fact]
     public void A_double_card_then_a_x3_button_grants_the_list_six_times()
     {
-        panel.tempRewardResults = [new CommondResult(ClearingPanel.GoldID, 10)];
-        long before = new CommondResult(ClearingPanel.GoldID, 0).OwnerCount();
+        panel.tempRewardResults = [new CommondResult(RunRewards.GoldID, 10)];
+        long before = new CommondResult(RunRewards.GoldID, 0).OwnerCount();
         panel.GetReward();
         panel.GetRewardByRatio(2);
         Assert.Equal((2, 2), (panel.getRewardIndex, panel.rewardRatio));
         panel.rewardRatio *= 3;
         while (panel.getRewardIndex < panel.rewardRatio) panel.GetReward();
         Assert.Equal(6, panel.getRewardIndex);
-        Assert.Equal(before + 60, new CommondResult(ClearingPanel.GoldID, 0).OwnerCount());
+        Assert.Equal(before + 60, new CommondResult(RunRewards.GoldID, 0).OwnerCount());
     }
 }

@@ -106,7 +106,7 @@ public class GuidePanelTests : LobbyTest
     public void The_lobby_guide_after_the_first_pass_flies_its_icon_for_two_and_a_half_seconds_first()
     {
         GameFacade.CurrentGameStaus = GameStatus.GAME; // back from a run
-        Engine.Prefs.SetInt(GameDataManager.GuidePassKey, 10001);
+        Engine.Prefs.SetInt(DueGuides.GuidePassKey, 10001);
         Assert.Equal(101, GameDataManager.GetShowGuideId());
         Lobby();
         Assert.True(Showing);

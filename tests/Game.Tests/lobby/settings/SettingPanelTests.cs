@@ -59,8 +59,8 @@ public class SettingPanelTests : LobbyTest
         panel.music.IsOn = false;
         panel.sound!.IsOn = false;
         panel.shack.IsOn = true;
-        Assert.Equal((0, 0, 1), (Engine.Prefs.GetInt(GameDataManager.MusicKey, 1), Engine.Prefs.GetInt(GameDataManager.AudioKey, 1),
-            Engine.Prefs.GetInt(GameDataManager.VibrateKey, 0)));
+        Assert.Equal((0, 0, 1), (Engine.Prefs.GetInt(SoundSettings.MusicKey, 1), Engine.Prefs.GetInt(SoundSettings.AudioKey, 1),
+            Engine.Prefs.GetInt(SoundSettings.VibrateKey, 0)));
         panel.CloseClick();
         Host.RunSeconds(1);
         GameDataManager.Music = true;

@@ -20,8 +20,8 @@ public class PurchaseFrontTests : ShopTest
     public void Three_watched_ads_buy_a_pack_of_quota_three_and_a_fourth_press_is_refused()
     {
         var cell = PackCell(1003); // 700 diamonds, quota 3, doubled on the first purchase of the day
-        var granted = Heard(GameDataManager.RECHARGE_CALLBACK);
-        var recharged = Heard(GameDataManager.RECHAGER);
+        var granted = Heard(PurchaseGrant.RECHARGE_CALLBACK);
+        var recharged = Heard(PurchaseGrant.RECHAGER);
         var counted = Heard(PlayerData.ADRECHAGER);
         Assert.Equal(Text(326) + "(3)", cell.freeTxt!.Text);
         Assert.True(cell.thisBtn!.AdOr);
@@ -106,11 +106,11 @@ public class PurchaseFrontTests : ShopTest
     [Fact]
     public void A_first_purchase_before_the_starter_offer_was_shown_grants_the_rows_own_rewards()
     {
-        var finished = Heard(GameDataManager.FinishFirstRecharge);
+        var finished = Heard(PurchaseGrant.FinishFirstRecharge);
         MyIAP.BuyProduct("com.inkblade.first", "FirstPanel");
         Assert.Equal((300, 5000L), (Record.Diamond, Record.Gold));
         Assert.Contains(Record.roles, r => r.id == 4003);
-        Assert.Equal(1, Record.GetInt(GameDataManager.FirstRechargeKey, 0));
+        Assert.Equal(1, Record.GetInt(PurchaseGrant.FirstRechargeKey, 0));
         Assert.Single(finished);
         Assert.Equal(1, Record.GetRechargeCount(1055));
 
@@ -128,7 +128,7 @@ public class PurchaseFrontTests : ShopTest
         Assert.Equal(2.99f, Record.removeAdPrice);
         Assert.True(Record.IsRemoveAd());
         Assert.False(ui.TryGetPanel<GetGoodPanel>()?.GameObject.ActiveSelf ?? false);
-        Assert.Equal(Text(GameDataManager.RemoveAdText), Warning());
+        Assert.Equal(Text(PurchaseGrant.RemoveAdText), Warning());
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class PurchaseFrontTests : ShopTest
     {
         Tables.runtimeRechargeTable.Add(new RechargeData { RechargeID = 411, mOrder = 412, RechargeType = GiftType.SellRole });
         Tables.runtimeRechargeTable.Add(new RechargeData { RechargeID = 412, mOrder = 412, RechargeType = GiftType.SellRole });
-        Tables.getConstantByID(GameDataManager.HeroGiftConstant)!.value = [411, 402];
+        Tables.getConstantByID(PurchaseGrant.HeroGiftConstant)!.value = [411, 402];
         Assert.Equal([411, 402], GameDataManager.HeroGiftDatas.Select(r => r.RechargeID));
 
         Record.addRecharge(Pack(411));

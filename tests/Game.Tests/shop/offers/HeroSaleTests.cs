@@ -56,7 +56,7 @@ public class HeroSaleTests : ShopTest
         var panel = Panel(Tables.runtimeRechargeTable.Find(r => r.RechargeID == 411)!);
         panel.GameObject.SetActive(true);
 
-        ui.SendEvent(GameDataManager.RECHARGE_CALLBACK, Pack(401)); // another hero's grant is not this showcase's
+        ui.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, Pack(401)); // another hero's grant is not this showcase's
         Assert.Equal(411, panel.data!.RechargeID);
         panel.BuyRoleGift();
         Assert.Equal((412, 4003), (panel.data!.RechargeID, panel.roleTable!.ID));

@@ -50,8 +50,8 @@ public class StarterOfferTests : ShopTest
         var panel = Panel();
         panel.GameObject.SetActive(true);
         panel.OnOpen();
-        ui.SendEvent(GameDataManager.RECHARGE_CALLBACK, Pack(1001));
-        ui.SendEvent(GameDataManager.RECHARGE_CALLBACK, Pack(1055));
+        ui.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, Pack(1001));
+        ui.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, Pack(1055));
         Assert.True(panel.GameObject.ActiveSelf);
     }
 
@@ -63,7 +63,7 @@ public class StarterOfferTests : ShopTest
         for (int i = 0; i < Math.Max(1, Pack(1055).mAdTime); i++) panel.Buy();
         Assert.True(panel.IsBuy);
         Assert.Equal(300, Record.Diamond);
-        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+        Assert.Equal(1, OnDisk().GetInt(PurchaseGrant.FirstRechargeKey, 0));
     }
 }
 
@@ -156,7 +156,7 @@ public class FirstChargeGiftTests : ShopTest
             Assert.False(panel.GameObject.ActiveSelf);
         }
         Assert.Equal(1, OnDisk().GetRechargeCount(FirstPanel.SaleRow));
-        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+        Assert.Equal(1, OnDisk().GetInt(PurchaseGrant.FirstRechargeKey, 0));
         Assert.Equal(Pack(FirstPanel.SaleRow).rewardItems.Where(r => r.resultID == 105).Sum(r => r.count), OnDisk().Diamond);
     }
 
@@ -170,7 +170,7 @@ public class FirstChargeGiftTests : ShopTest
         panel.ReceiveGift();
         Assert.Equal(3, Record.Diamond);
         Assert.Equal(gold + 100, Record.Gold);
-        Assert.Equal(1, OnDisk().GetInt(GameDataManager.FirstRechargeKey, 0));
+        Assert.Equal(1, OnDisk().GetInt(PurchaseGrant.FirstRechargeKey, 0));
     }
 
     [Fact]

@@ -91,14 +91,14 @@ public class RechargePanelTests : UiTest
         UI.AddEvent(RechargePanel.UpdateSpecialData, _ => special++, true);
         int before = Fetches;
         record.addRecharge(Row(401));
-        UI.SendEvent(GameDataManager.RECHARGE_CALLBACK, Row(401));
+        UI.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, Row(401));
         Host.RunFrames(3);
         Assert.Equal(before + 1, Fetches);
         Assert.Equal([4003], Heroes(panel));
         Assert.Equal(1, special);
 
         record.addRecharge(Row(402));
-        UI.SendEvent(GameDataManager.RECHARGE_CALLBACK, Row(402));
+        UI.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, Row(402));
         Host.RunFrames(3);
         Assert.Empty(Heroes(panel));
         Assert.True(panel._emptyRoot!.GameObject.ActiveSelf);
@@ -114,7 +114,7 @@ public class RechargePanelTests : UiTest
         var pack = panel._rechargeList[0];
         foreach (var cell in panel._rechargeList) cell.BuyCount!.Text = "stale";
         record.addRecharge(pack.rechargeData!);
-        UI.SendEvent(GameDataManager.RECHARGE_CALLBACK, pack.rechargeData!);
+        UI.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, pack.rechargeData!);
         Host.RunFrames(2);
         Assert.Equal(before, Fetches);
         Assert.DoesNotContain(panel._rechargeList, c => c.BuyCount!.Text == "stale");
@@ -122,7 +122,7 @@ public class RechargePanelTests : UiTest
         // closed, the panel no longer listens
         panel.SetActive(false);
         Host.RunSeconds(1);
-        UI.SendEvent(GameDataManager.RECHARGE_CALLBACK, Row(401));
+        UI.SendEvent(PurchaseGrant.RECHARGE_CALLBACK, Row(401));
         Host.RunFrames(2);
         Assert.Equal(before, Fetches);
     }

@@ -142,7 +142,7 @@ public class AchievementPanel : UIPanelBase
             var tab = tabButtons[i];
             if (tab is null) continue;
             bool on = i == k;
-            if (tab.RectTransform.Find("title")?.GameObject.GetComponent<Label>() is { } title) title.Color = on ? Color.Black : DailyFrame.Gold;
+            if (tab.RectTransform.Find("title")?.GameObject.GetComponent<Label>() is { } title) title.Color = on ? Color.Black : PanelLook.Gold;
             if (tab.TargetGraphic is Image img) img.Color = new Color(1, 1, 1, on ? 1f : 0f);
             scrollList[i]?.GameObject.SetActive(on);
         }

@@ -35,21 +35,21 @@ public static class AchievementTemplates
         panel.closeButton = (RectTransform?)root.Find("fit/frame/closeButton");
 
         // head: stars against the next track row, the period's time left, the pot chest
-        var head = DailyFrame.Sliced(sheet, "head", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
+        var head = PanelLook.Sliced(sheet, "head", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
         head.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(880, 220));
-        var star = Ui.Image(head.RectTransform, "starPoint", Color.White, DailyFrame.Main("item_116"));
+        var star = Ui.Image(head.RectTransform, "starPoint", Color.White, PanelLook.Main("item_116"));
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(70, 30), new Vector2(80, 80));
         star.RaycastTarget = false;
-        if (star.Sprite is null) star.Color = DailyFrame.Gold;
+        if (star.Sprite is null) star.Color = PanelLook.Gold;
         panel.m_StarPoint = star.RectTransform;
-        panel.currentValueText = DailyFrame.Text(head.RectTransform, "currentValueText", "0", 40, DailyFrame.Gold, new Vector2(0, 0.5f), new Vector2(170, 30), new Vector2(110, 56), TextAnchor.MiddleLeft);
-        panel.m_sliderStar = DailyFrame.Bar(head.RectTransform, "m_sliderStar", new Vector2(0, 0.5f), new Vector2(390, 30), new Vector2(420, 30), DailyFrame.Gold);
-        panel.m_achievementTime = DailyFrame.Text(head.RectTransform, "m_achievementTime", "", 28, DailyFrame.Cream, new Vector2(0, 0.5f), new Vector2(330, -50), new Vector2(560, 40), TextAnchor.MiddleLeft);
+        panel.currentValueText = DailyFrame.Text(head.RectTransform, "currentValueText", "0", 40, PanelLook.Gold, new Vector2(0, 0.5f), new Vector2(170, 30), new Vector2(110, 56), TextAnchor.MiddleLeft);
+        panel.m_sliderStar = DailyFrame.Bar(head.RectTransform, "m_sliderStar", new Vector2(0, 0.5f), new Vector2(390, 30), new Vector2(420, 30), PanelLook.Gold);
+        panel.m_achievementTime = DailyFrame.Text(head.RectTransform, "m_achievementTime", "", 28, PanelLook.Cream, new Vector2(0, 0.5f), new Vector2(330, -50), new Vector2(560, 40), TextAnchor.MiddleLeft);
         var help = GamePanels.RoundSeal(Ui.Button(head.RectTransform, "help", "?", new Vector2(64, 64), DailyFrame.Seal));
         help.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(650, 30), new Vector2(64, 64));
         help.Clicked += panel.onClickDesc;
 
-        var chest = Ui.Image(head.RectTransform, "m_baoxianxaingImg", Color.White, DailyFrame.Main("box_gold"));
+        var chest = Ui.Image(head.RectTransform, "m_baoxianxaingImg", Color.White, PanelLook.Main("box_gold"));
         chest.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-100, 20), new Vector2(140, 140));
         var gem = Ui.Image(chest.RectTransform, "zuanshi", Color.White);
         gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(100, 100));
@@ -62,23 +62,23 @@ public static class AchievementTemplates
         chestButton.TargetGraphic = chest;
         chestButton.Clicked += panel.OnClickReceiveDiamond;
         panel.m_baoxianxaingImg = chest.RectTransform;
-        panel.diamondText = DailyFrame.Text(head.RectTransform, "diamondText", "0", 30, DailyFrame.Cream, new Vector2(1, 0), new Vector2(-100, 26), new Vector2(180, 40));
+        panel.diamondText = DailyFrame.Text(head.RectTransform, "diamondText", "0", 30, PanelLook.Cream, new Vector2(1, 0), new Vector2(-100, 26), new Vector2(180, 40));
 
         // tabs on a dark strip: the chosen one lit, the other a gold word on the lacquer
-        var strip = DailyFrame.Sliced(sheet, "tabs", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
+        var strip = PanelLook.Sliced(sheet, "tabs", "panel_dark", new Color(0.2f, 0.12f, 0.1f));
         strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -355), new Vector2(880, 100));
         strip.RaycastTarget = false;
         for (int i = 0; i < 2; i++)
         {
             int k = i;
             var tab = Ui.Button(sheet, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new Vector2(420, 90), Color.White);
-            if (DailyFrame.Common("btn_gold_normal") is { } kit && tab.TargetGraphic is Image img)
+            if (PanelLook.Common("btn_gold_normal") is { } kit && tab.TargetGraphic is Image img)
             {
                 img.Sprite = kit;
                 img.Type = ImageType.Sliced;
             }
             tab.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(i == 0 ? -220 : 220, -355), new Vector2(420, 90));
-            var title = DailyFrame.Text(tab.RectTransform, "title", LanguageManager.GetLannguage(i == 0 ? GoalsTabId : TrackTabId), 38, DailyFrame.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 70));
+            var title = DailyFrame.Text(tab.RectTransform, "title", LanguageManager.GetLannguage(i == 0 ? GoalsTabId : TrackTabId), 38, PanelLook.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 70));
             title.RaycastTarget = false;
             tab.Clicked += () => panel.SelectTab(k);
             panel.tabButtons[i] = tab;
@@ -93,7 +93,7 @@ public static class AchievementTemplates
         // the pass purchase, shown until the pass is bought
         var buy = DailyFrame.Button(sheet, "buyButton", LanguageManager.GetLannguage(BuyId), "red", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(420, 110), out var buyLabel);
         buyLabel.RectTransform.Stretch(14, 40, 14, 4);
-        panel.priceTxt = DailyFrame.Text(buy.RectTransform, "priceTxt", "", 28, DailyFrame.Gold, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(360, 34));
+        panel.priceTxt = DailyFrame.Text(buy.RectTransform, "priceTxt", "", 28, PanelLook.Gold, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(360, 34));
         buy.Clicked += panel.OnClickGetSpecial;
         panel.buyButton = buy;
         var special = Ui.Node("m_specialBtn", sheet);
@@ -111,15 +111,15 @@ public static class AchievementTemplates
         var root = Ui.Node(e, RowName);
         root.Place(new Vector2(0.5f, 1), Vector2.Zero, RowSize, new Vector2(0.5f, 1));
         var row = root.Add<AchievementItem>();
-        var back = DailyFrame.Sliced(root, "bg", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var back = PanelLook.Sliced(root, "bg", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
-        var star = Ui.Image(root, "star", Color.White, DailyFrame.Main("item_116"));
+        var star = Ui.Image(root, "star", Color.White, PanelLook.Main("item_116"));
         star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(70, 10), new Vector2(80, 80));
         star.RaycastTarget = false;
-        if (star.Sprite is null) star.Color = DailyFrame.Gold;
-        row.m_rewardNum = DailyFrame.Text(root, "m_rewardNum", "", 30, DailyFrame.Ink, new Vector2(0, 0.5f), new Vector2(70, -50), new Vector2(100, 36));
-        row.m_txtContent = DailyFrame.Text(root, "m_txtContent", "", 34, DailyFrame.Ink, new Vector2(0, 1), new Vector2(400, -50), new Vector2(500, 60), TextAnchor.MiddleLeft, wrap: true);
+        if (star.Sprite is null) star.Color = PanelLook.Gold;
+        row.m_rewardNum = DailyFrame.Text(root, "m_rewardNum", "", 30, PanelLook.Ink, new Vector2(0, 0.5f), new Vector2(70, -50), new Vector2(100, 36));
+        row.m_txtContent = DailyFrame.Text(root, "m_txtContent", "", 34, PanelLook.Ink, new Vector2(0, 1), new Vector2(400, -50), new Vector2(500, 60), TextAnchor.MiddleLeft, wrap: true);
         row.m_progress = DailyFrame.Bar(root, "m_progress", new Vector2(0, 0), new Vector2(370, 55), new Vector2(440, 28), DailyFrame.Jade);
         row.m_progressNum = DailyFrame.Text(root, "m_progressNum", "", 26, DailyFrame.SoftInk, new Vector2(0, 0), new Vector2(370, 95), new Vector2(440, 34));
         var get = DailyFrame.Button(root, "m_get", LanguageManager.GetLannguage(ClaimId), "red", new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(200, 90), out _);
@@ -135,7 +135,7 @@ public static class AchievementTemplates
         var root = Ui.Node(e, CellName);
         root.Place(new Vector2(0.5f, 1), Vector2.Zero, CellSize, new Vector2(0.5f, 1));
         var cell = root.Add<AchievementReward>();
-        var bg = DailyFrame.Sliced(root, "finishBg", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var bg = PanelLook.Sliced(root, "finishBg", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         bg.RectTransform.Stretch();
         bg.RaycastTarget = false;
         cell.finishBg = bg.RectTransform;
@@ -143,7 +143,7 @@ public static class AchievementTemplates
         plain.RectTransform.Stretch(6, 6, 6, 6);
         plain.RaycastTarget = false;
         plain.Transform.SetAsFirstSibling();
-        var line = Ui.Image(root, "hengxian", DailyFrame.Gold);
+        var line = Ui.Image(root, "hengxian", PanelLook.Gold);
         line.RectTransform.Place(new Vector2(0, 0), new Vector2(90, 0), new Vector2(6, 40));
         line.RaycastTarget = false;
         cell.hengxian = line.RectTransform;
@@ -155,12 +155,12 @@ public static class AchievementTemplates
         var ring = Ui.Node("zhuanquan", root);
         ring.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(10, 10));
         cell.zhuanquan = ring;
-        var starIcon = Ui.Image(root, "startIcon", Color.White, DailyFrame.Main("item_116"));
+        var starIcon = Ui.Image(root, "startIcon", Color.White, PanelLook.Main("item_116"));
         starIcon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(90, 20), new Vector2(90, 90));
         starIcon.RaycastTarget = false;
-        if (starIcon.Sprite is null) starIcon.Color = DailyFrame.Gold;
+        if (starIcon.Sprite is null) starIcon.Color = PanelLook.Gold;
         cell.startIcon = starIcon;
-        cell.starNum = DailyFrame.Text(root, "starNum", "", 40, DailyFrame.Ink, new Vector2(0, 0.5f), new Vector2(90, -50), new Vector2(140, 50));
+        cell.starNum = DailyFrame.Text(root, "starNum", "", 40, PanelLook.Ink, new Vector2(0, 0.5f), new Vector2(90, -50), new Vector2(140, 50));
 
         Side(e, root, cell, false, 330);
         Side(e, root, cell, true, 650);
@@ -197,10 +197,10 @@ public static class AchievementTemplates
             }
         }
         // the lock and the claimed stamp sit on the icon, clear of the name and the count under it
-        var lockIcon = Ui.Image(holder, "suo", Color.White, DailyFrame.Main("锁"));
+        var lockIcon = Ui.Image(holder, "suo", Color.White, PanelLook.Main("锁"));
         lockIcon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(44, 56), new Vector2(48, 48));
         lockIcon.RaycastTarget = false;
-        var done = Ui.Image(holder, "finish", Color.White, DailyFrame.Main("sign_stamp"));
+        var done = Ui.Image(holder, "finish", Color.White, PanelLook.Main("sign_stamp"));
         done.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 37), new Vector2(72, 72));
         done.RaycastTarget = false;
         var claim = DailyFrame.Button(root, pass ? "spcialClaimBtn" : "claimBtn", LanguageManager.GetLannguage(ClaimId), pass ? "gold" : "red",

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Tazmil;
 
 /// <summary>The device's sound settings: on when the stored integer is 1, on by default.</summary>
-public partial class GameDataManager
+public static class SoundSettings
 {
     public const string MusicKey = "QZMusic";
     public const string AudioKey = "QZAudio";

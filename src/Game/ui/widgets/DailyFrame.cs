@@ -6,29 +6,14 @@ using Engine.UI;
 namespace Tazmil;
 
 /// <summary>
-/// The look the daily panels share: a dark veil, a lacquer frame round a paper sheet, the title banner and the
-/// close button in the corner (the way back of every one of them).
+/// The frame the daily panels (tasks, sign-in, mail, achievements) share, in the shared panel look: a dark veil, a
+/// lacquer frame round a paper sheet, the title banner and the close button in the corner (the way back of every one).
 /// </summary>
 public static class DailyFrame
 {
-    public static readonly Color Ink = new(0.2f, 0.12f, 0.1f);
     public static readonly Color SoftInk = new(0.42f, 0.3f, 0.24f);
-    public static readonly Color Cream = new(0.98f, 0.93f, 0.8f);
-    public static readonly Color Gold = new(1f, 0.84f, 0.45f);
     public static readonly Color Seal = new(0.78f, 0.16f, 0.13f);
     public static readonly Color Jade = new(0.3f, 0.6f, 0.42f);
-
-    public static Sprite? Common(string name) => AssetBundleManager.LoadAsset<Sprite>("commond", name);
-
-    public static Sprite? Main(string name) => UIManager.Instance?.FindSprite(name) ?? AssetBundleManager.LoadAsset<Sprite>("update", name);
-
-    public static Image Sliced(RectTransform parent, string name, string sprite, Color fallback)
-    {
-        var s = Common(sprite);
-        var img = Ui.Image(parent, name, s is null ? fallback : Color.White, s);
-        if (s is not null) img.Type = ImageType.Sliced;
-        return img;
-    }
 
     public static Label Text(RectTransform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 at, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter, bool wrap = false)
@@ -44,12 +29,12 @@ public static class DailyFrame
     /// <summary>A kit button with its label named "Text" fitted to the box.</summary>
     public static Button Button(RectTransform parent, string name, string text, string kind, Vector2 anchor, Vector2 at, Vector2 size, out Label label)
     {
-        var b = GamePanels.KitButton(parent, name, text, kind, kind == "gold" ? Gold : Seal);
+        var b = GamePanels.KitButton(parent, name, text, kind, kind == "gold" ? PanelLook.Gold : Seal);
         b.RectTransform.Place(anchor, at, size);
         label = b.RectTransform.Find("Text")!.GameObject.GetComponent<Label>()!;
         label.RectTransform.Stretch(14, 4, 14, 4);
         label.FontSize = 36;
-        label.Color = Cream;
+        label.Color = PanelLook.Cream;
         label.FitInRect(18);
         return b;
     }
@@ -70,19 +55,19 @@ public static class DailyFrame
 
         var fit = Ui.Node("fit", root);
         fit.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var frame = Sliced(fit, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
+        var frame = PanelLook.Sliced(fit, "frame", "frame_lacquer", new Color(0.35f, 0.06f, 0.05f));
         frame.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size + new Vector2(60, 60));
         CommonPanels.PopTweens(frame.RectTransform, panel);
-        var sheet = Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
+        var sheet = PanelLook.Sliced(frame.RectTransform, "sheet", "panel_paper", new Color(0.93f, 0.87f, 0.74f));
         sheet.RectTransform.Stretch(30, 30, 30, 30);
 
-        var banner = Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
+        var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
         banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(600, 110));
         banner.RaycastTarget = false;
-        var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(500, 80));
+        var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 50, PanelLook.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(500, 80));
 
         var close = Ui.Button(frame.RectTransform, "closeButton", "", new Vector2(96, 96), Color.White);
-        if (Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
+        if (PanelLook.Common("btn_close") is { } x && close.TargetGraphic is Image img) img.Sprite = x;
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(96, 96));
         close.Clicked += () => { if (!panel.OnDisableTween) panel.SetActive(false); };
         veil.Clicked += () => { if (!panel.OnDisableTween) panel.SetActive(false); };
@@ -122,24 +107,10 @@ public static class DailyFrame
     /// <summary>A red dot in a button's top-right corner, hidden until its check turns it on.</summary>
     public static RectTransform Dot(RectTransform button, string name = "tip")
     {
-        var dot = Ui.Image(button, name, Color.White, Common("red_dot"));
+        var dot = Ui.Image(button, name, Color.White, PanelLook.Common("red_dot"));
         dot.RectTransform.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(30, 30));
         dot.RaycastTarget = false;
         dot.GameObject.SetActive(false);
         return dot.RectTransform;
-    }
-}
-
-/// <summary>The daily panels' builders, registered with the other game panels.</summary>
-public static class DailyPanels
-{
-    public static readonly string[] Names = [TaskTemplates.PanelName, SignTemplates.PanelName, MailTemplates.PanelName, AchievementTemplates.PanelName];
-
-    public static void Register(GameEngine engine)
-    {
-        TaskTemplates.Register(engine);
-        SignTemplates.Register(engine);
-        MailTemplates.Register(engine);
-        AchievementTemplates.Register(engine);
     }
 }

@@ -1,13 +1,11 @@
 using System.Globalization;
 using Engine.Diagnostics;
-using Engine.Native;
 
 namespace Tazmil;
 
 /// <summary>The native callbacks that write the player's record: the device id and the count of watched videos.</summary>
-public partial class SDKManager
+public sealed class RecordNativeCallbacks : INativeRecordCallbacks
 {
-    [NativeCallback]
     public void ReceiveUUID(string? uuid)
     {
         Log.Info("ReceiveUUID:" + uuid);
@@ -15,10 +13,9 @@ public partial class SDKManager
         var hub = GameDataManager.Instance;
         if (hub is not null) hub.gameId = uuid;
         // the advertisement network starts once the player id is known
-        CallStatic("ADInit");
+        SDKManager.CallStatic("ADInit");
     }
 
-    [NativeCallback]
     public void ReceiveADResult(string? code)
     {
         if (code != "1")
@@ -34,9 +31,9 @@ public partial class SDKManager
         if (record is null || count > 8) return;
         if (count <= 6)
         {
-            onSDKBehaviorEvent("video_" + count.ToString(CultureInfo.InvariantCulture));
-            onSDKMeidaEvent("video_" + count.ToString(CultureInfo.InvariantCulture));
+            SDKManager.onSDKBehaviorEvent("video_" + count.ToString(CultureInfo.InvariantCulture));
+            SDKManager.onSDKMeidaEvent("video_" + count.ToString(CultureInfo.InvariantCulture));
         }
-        onUMEvent((290000 + count).ToString(CultureInfo.InvariantCulture));
+        SDKManager.onUMEvent((290000 + count).ToString(CultureInfo.InvariantCulture));
     }
 }
