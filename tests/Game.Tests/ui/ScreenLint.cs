@@ -18,7 +18,7 @@ public sealed record LintFinding(string Panel, string Path, string Language, str
 /// Reads what the canvases show after a layout pass and reports texts that leave their boxes or run into each
 /// other, placeholder images, shown nodes outside the safe area, and texts of the wrong language or raw ids.
 /// </summary>
-public sealed class ScreenLint
+public sealed partial class ScreenLint
 {
     /// <summary>Texts the game shows the same in both languages (combat words, marks): never a wrong-language text.</summary>
     public static readonly HashSet<string> BothLanguages = new(StringComparer.Ordinal) { "Miss", "Block", "LV", "Lv", "AD", "VS", "MAX", "VIP", "x", "X", "OK" };
@@ -41,11 +41,8 @@ public sealed class ScreenLint
         "ShowRolePanel", "TaskPanel", "equipInfo",
     };
 
-    /// <summary>
-    /// Nodes of that kind inside a panel that reads: the lineup bar's portraits, whose bar shrinks to stand under
-    /// the heroes' feet on a 3:4 window (its level tags need a bar laid out for the band under the feet).
-    /// </summary>
-    public static readonly string[] StillShrunkNodes = ["group/view/"];
+    /// <summary>Nodes of that kind inside a panel that reads, by the start of their path; a node leaves once it reads.</summary>
+    public static readonly string[] StillShrunkNodes = [];
 
     /// <summary>Share of its phone size a text may lose to a fit before it counts as shrunk.</summary>
     public const float Shrunk = 0.97f;
@@ -114,6 +111,7 @@ public sealed class ScreenLint
             // a panel opened without its data has nodes still waiting to be placed: only a filled one is compared
             if (CheckImages) Overlaps();
         }
+        CheckLineup();
         return findings;
     }
 
