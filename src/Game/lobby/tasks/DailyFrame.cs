@@ -77,7 +77,7 @@ public static class DailyFrame
         sheet.RectTransform.Stretch(30, 30, 30, 30);
 
         var banner = Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
-        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(600, 110));
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, BannerOverhang - BannerHeight / 2), new Vector2(600, BannerHeight));
         banner.RaycastTarget = false;
         var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 50, Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(500, 80));
 
@@ -89,11 +89,22 @@ public static class DailyFrame
         return (root, panel, sheet.RectTransform, title);
     }
 
-    /// <summary>Keeps the whole frame on a short window; the panels call it each time they open.</summary>
+    /// <summary>Design height of the title banner, and how far it stands out over the frame's top edge.</summary>
+    public const float BannerHeight = 110, BannerOverhang = 49;
+
+    /// <summary>Design units kept free over the banner and under the frame on a window the frame fills.</summary>
+    public const float FitMargin = 30;
+
+    /// <summary>
+    /// Keeps the whole frame, its banner too, on a short window; the panels call it each time they open. The frame
+    /// sits lower by half the banner's overhang, so banner and frame stand centred together.
+    /// </summary>
     public static void Fit(UIPanelBase panel, float height)
     {
-        var fit = panel.Transform.Find("fit");
-        MenuFit.FitHeight(panel, fit, height + 120);
+        if (panel.Transform.Find("fit") is not RectTransform fit) return;
+        float whole = height + 60 + BannerOverhang + 2 * FitMargin;
+        MenuFit.FitHeight(panel, fit, whole);
+        fit.AnchoredPosition = fit.AnchoredPosition with { Y = -BannerOverhang / 2 * fit.LocalScale.Y };
     }
 
     /// <summary>A horizontal bar filled from the left, standing in for a slider the player never drags.</summary>
