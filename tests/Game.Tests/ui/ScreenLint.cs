@@ -108,6 +108,7 @@ public sealed partial class ScreenLint
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             inks.Clear();
             Visit(canvas.RectTransform, canvas.GameObject.Name, canvas.GameObject.Name, 1f, null, safe);
+            CheckPlates(canvas.RectTransform, canvas.GameObject.Name, canvas.GameObject.Name, 1f, safe);
             // a panel opened without its data has nodes still waiting to be placed: only a filled one is compared
             if (CheckImages) Overlaps();
         }
