@@ -36,12 +36,8 @@ public sealed partial class ScreenLint
     /// </summary>
     public static readonly HashSet<string> StillShrunk = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Nodes of that kind inside a panel that reads: the lineup bar's portraits, whose bar shrinks to stand under
-    /// the heroes' feet on a 3:4 window (its level tags need a bar laid out for the band under the feet; the
-    /// lineup's own work, which drops this entry).
-    /// </summary>
-    public static readonly string[] StillShrunkNodes = ["group/view/"];
+    /// <summary>Nodes of that kind inside a panel that reads, by the start of their path; a node leaves once it reads.</summary>
+    public static readonly string[] StillShrunkNodes = [];
 
     /// <summary>Share of its phone size a text may lose to a fit before it counts as shrunk.</summary>
     public const float Shrunk = 0.97f;
@@ -110,9 +106,11 @@ public sealed partial class ScreenLint
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             inks.Clear();
             Visit(canvas.RectTransform, canvas.GameObject.Name, canvas.GameObject.Name, 1f, null, safe);
+            CheckPlates(canvas.RectTransform, canvas.GameObject.Name, canvas.GameObject.Name, 1f, safe);
             // a panel opened without its data has nodes still waiting to be placed: only a filled one is compared
             if (CheckImages) Overlaps();
         }
+        CheckLineup();
         return findings;
     }
 

@@ -91,7 +91,8 @@ public static class BannerBuilder
     private static void BossWarning(RectTransform root, GamePanel panel)
     {
         var fx = Ui.Node("bossWarning", root);
-        fx.Place(Center, new Vector2(0, 260), new Vector2(900, 420));
+        // over the fighters' heads and the health bars above them on the raised ground
+        fx.Place(Center, new Vector2(0, 470), new Vector2(900, 420));
         Picture(fx, "glow", "fight_boss_warning", Center, new Vector2(0, 90), new Vector2(640, 320));
         var band = Ui.Image(fx, "band", Color.White, PanelLook.Atlas("fight_banner_red"));
         band.Type = ImageType.Sliced;

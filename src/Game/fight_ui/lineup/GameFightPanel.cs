@@ -232,6 +232,22 @@ public sealed partial class GameFightPanel : UIPanelBase
             shown = true;
         }
         fightShowImage?.GameObject.SetActive(shown);
+        FitTop(shown);
+    }
+
+    /// <summary>Design height of the top band with the boss's picture, and without it (the title alone).</summary>
+    public const float TopHeight = 330, TopHeightTitleOnly = 230;
+
+    /// <summary>Design units from the top band's lower edge to the middle of the tip under it.</summary>
+    public const float TipUnderTop = 50;
+
+    // a level without a boss has only the title to hold: the band closes under it and the tip follows
+    private void FitTop(bool boss)
+    {
+        if (top is null) return;
+        float height = boss ? TopHeight : TopHeightTitleOnly;
+        top.SizeDelta = top.SizeDelta with { Y = height };
+        if (mTipText?.RectTransform.ParentRect is { } tip && tip.ParentRect == top) tip.AnchoredY = -height - TipUnderTop;
     }
 
     /// <summary>The hero bar's resting point: 2.25 world units below the origin, in the bar's parent.</summary>
@@ -241,50 +257,35 @@ public sealed partial class GameFightPanel : UIPanelBase
     /// <summary>World units below the origin where the hero bar comes to rest.</summary>
     public const float PlaneDepth = 2.25f;
 
-    /// <summary>Design units kept free under the buttons.</summary>
-    public const float BottomMargin = 30f;
-
     /// <summary>
-    /// Where the bar rests: under the heroes, but never so low that the buttons below it leave the screen (the
-    /// fight camera puts the ground low on a tall window).
-    /// </summary>
-    private float RestY(Vector2 rest)
-    {
-        if (group?.RectTransform.ParentRect is not { } parent || startGameButton is null) return rest.Y;
-        float lowest = -parent.Size.Y / 2f + BottomMargin + startGameButton.RectTransform.SizeDelta.Y / 2f + ButtonGap;
-        return MathF.Max(rest.Y, lowest);
-    }
-
-    /// <summary>
-    /// An empty slot's mark on the ground, lifted above where the bar comes to rest: on a tall window the bar stands
-    /// over the heroes' feet and the mark would cover the bar's first and last portraits.
+    /// An empty slot's mark on the ground, lifted above the resting bar's top edge: the bar's top meets the heroes'
+    /// feet, and a mark centred there would cover the bar's first and last portraits.
     /// </summary>
     private Vector2 AboveBar(Vector2 ground, RectTransform mark)
     {
         if (group is null || _bottom is null || UIManager.Instance?.mIsPad == true) return ground;
-        // the bar's area is centred on the panel, shrunk by its fit
-        float top = (RestY(GetPlaneUIPosition()) + group.RectTransform.SizeDelta.Y / 2f) * _bottom.LocalScale.Y;
+        var bar = group.RectTransform;
+        // the bar's area is centred on the panel, scaled by its fit
+        float top = (GetPlaneUIPosition().Y + bar.SizeDelta.Y * (1f - bar.Pivot.Y)) * _bottom.LocalScale.Y;
         return ground with { Y = MathF.Max(ground.Y, top + mark.SizeDelta.Y / 2f + MarkGap) };
     }
 
     /// <summary>
-    /// A window wider than a phone's (up to a tablet's 3:4) gives the panel less than the design's height: the bar and
-    /// its buttons, laid out for that height, shrink to it, and further the wider the window, until at 3:4 the bar's top
-    /// stands no higher than the heroes' feet. The area grows by as much as it shrinks, so it still spans the panel.
+    /// The fight camera keeps the world's height on every window (its size is 7), so the lower area scales with the
+    /// panel's height: laid out in design units for the phone, the bar's top then meets the heroes' feet and the
+    /// buttons stay on screen at any shape, and the bar is only as much smaller as the heroes above it are. The area
+    /// grows by as much as it shrinks, so it still spans the panel.
     /// </summary>
     private void FitBottom()
     {
         if (_bottom is null || UIManager.Instance?.mIsPad == true || _bottom.ParentRect is not { } panel) return;
         var size = panel.Size;
-        float h = size.Y <= 0 ? 1f : MathF.Min(1f, size.Y / global::Engine.Core.Screen.DesignHeight);
-        // from the phone's look (nothing changes at 9:16) to the bar's top on the feet at the widest shape
-        float wide = Math.Clamp((1f - h) / (1f - WidestHeightShare), 0f, 1f);
-        float s = wide > 0f && FeetScale(panel) is { } feet ? MathF.Min(h, h + (feet - h) * wide) : h;
+        float s = size.Y <= 0 ? 1f : size.Y / global::Engine.Core.Screen.DesignHeight;
         var grow = new Vector2(size.X / s - size.X, size.Y / s - size.Y) / 2f;
         _bottom.LocalScale = new Vector3(s, s, 1f);
         _bottom.OffsetMin = -grow;
         _bottom.OffsetMax = grow;
-        // the bar shrinks as far as the feet ask, but the buttons and the arrows' marks keep readable letters
+        // the buttons and the arrows' marks keep readable letters where the area shrinks
         foreach (var b in Buttons()) Keep(b.RectTransform, b.Transform.Find("Text")?.GameObject.GetComponent<Label>(), s);
         foreach (var mark in arrowLabels)
             if (mark is not null) Keep(mark, mark.GameObject.GetComponent<Label>(), s);
@@ -302,31 +303,12 @@ public sealed partial class GameFightPanel : UIPanelBase
         node.LocalScale = new Vector3(keep, keep, 1f);
     }
 
-    /// <summary>The panel's share of the design height in the widest window the game takes (3:4).</summary>
-    private const float WidestHeightShare = 1440f / 1920f;
-
-    /// <summary>
-    /// The largest scale of the bottom area at which the resting bar's top stays at or under the fighters' feet (the
-    /// world's ground line), in the panel's own units; none without a bar or a start button.
-    /// </summary>
-    private float? FeetScale(RectTransform panel)
-    {
-        if (group is null || startGameButton is null) return null;
-        float half = panel.Size.Y / 2f, bar = group.RectTransform.SizeDelta.Y / 2f;
-        float feet = InputEventSystem.WorldPosToLocalPoint(Vector3.Zero, panel).Y;
-        float rest = InputEventSystem.WorldPosToLocalPoint(new Vector3(0, -PlaneDepth, 0), panel).Y;
-        // the bar rests at the world point, or higher where the buttons under it would leave the screen
-        float lifted = BottomMargin + startGameButton.RectTransform.SizeDelta.Y / 2f + ButtonGap + bar;
-        float byRest = feet > rest ? (feet - rest) / bar : 0f;
-        return Math.Clamp(MathF.Min(byRest, (feet + half) / lifted), 0.1f, 1f);
-    }
-
     /// <summary>Design units between an empty slot's mark and the bar's top edge.</summary>
     private const float MarkGap = 12f;
 
     private void SlideIn()
     {
-        float restY = RestY(GetPlaneUIPosition());
+        float restY = GetPlaneUIPosition().Y;
         float buttonY = UIManager.Instance?.mIsPad == true ? PadButtonY : restY - ButtonGap;
         KillSlides();
         if (group is not null)

@@ -8,10 +8,31 @@ namespace Tazmil;
 /// <summary>The lineup panel's layout: lacquer top band with the boss, slot marks, the paged hero bar and its buttons.</summary>
 public static class LineupTemplates
 {
-    public const float CellSize = 130, CellGap = 14, PageWidth = 4 * CellSize + 3 * CellGap + 32, BarHeight = 310;
+    /// <summary>A cell is the portrait's square over its level tag; a page of eight is four of them in two rows.</summary>
+    public const float CellSize = 136, TagHeight = 48, CellHeight = CellSize + TagHeight, CellGap = 14;
+    public const float PageWidth = 4 * CellSize + 3 * CellGap + 32, PageHeight = 2 * CellHeight + CellGap + 20, BarHeight = PageHeight + 38;
+
+    /// <summary>Design units the bar's page arrows take on each side of the page.</summary>
+    public const float ArrowRoom = 90;
+
+    /// <summary>Design units the bar's frame stands out of the bar.</summary>
+    public const float BarFrame = 8;
+
+    /// <summary>
+    /// The bar rests with its pivot on the world point under the heroes; the pivot stands as far under the bar's
+    /// framed top as that point stands under their feet, in the phone's units (the lower area scales with the world),
+    /// so the top meets the feet.
+    /// </summary>
+    public static float BarPivotY => 1f - (GameFightPanel.PlaneDepth * Screen.DesignHeight / (2f * SampleCamera.FitSize) - BarFrame) / BarHeight;
     private static readonly Color Gold = new(0.93f, 0.8f, 0.5f);
     private static readonly Color Paper = new(0.98f, 0.93f, 0.8f);
     private static readonly Color Lacquer = new(0.45f, 0.08f, 0.07f);
+
+    /// <summary>
+    /// Design units of the level tags' letters: on a 3:4 window the lower area stands at three quarters of the phone's
+    /// scale, and the tags still read there.
+    /// </summary>
+    public const float TagLetters = 40;
 
     public static void Register(GameEngine engine)
     {
@@ -30,7 +51,7 @@ public static class LineupTemplates
         top.AnchorMin = new Vector2(0, 1);
         top.AnchorMax = new Vector2(1, 1);
         top.Pivot = new Vector2(0.5f, 1);
-        top.SizeDelta = new Vector2(0, 330);
+        top.SizeDelta = new Vector2(0, GameFightPanel.TopHeight);
         top.AnchoredPosition = Vector2.Zero;
         var topGroup = top.Add<CanvasGroup>();
         var bg = Ui.Image(top, "_bg", new Color(0.14f, 0.36f, 0.65f), PanelLook.Common("panel_dark"));
@@ -50,7 +71,7 @@ public static class LineupTemplates
         title.Alignment = TextAnchor.MiddleCenter;
         title.FitInRect(28);
         var tipBand = Ui.Image(top, "tipBand", new Color(0.08f, 0.05f, 0.04f, 0.6f));
-        tipBand.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(1000, 76));
+        tipBand.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -GameFightPanel.TopHeight - GameFightPanel.TipUnderTop), new Vector2(1000, 76));
         tipBand.RaycastTarget = false;
         var tip = Ui.Label(tipBand.RectTransform, "mTipText", Text(GameFightPanel.TipTextId), 34, Paper);
         tip.RectTransform.Stretch(20, 0, 20, 0);
@@ -160,13 +181,13 @@ public static class LineupTemplates
     private static SelectCharacterGroup BuildBar(RectTransform parent)
     {
         var bar = Ui.Image(parent, "group", Color.White, PanelLook.Common("panel_paper"));
-        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(PageWidth + 220, BarHeight));
+        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -1500), new Vector2(PageWidth + 2 * ArrowRoom, BarHeight), new Vector2(0.5f, BarPivotY));
         var frame = Ui.Image(bar.RectTransform, "frame", Color.White, PanelLook.Common("frame_lacquer"));
-        frame.RectTransform.Stretch(-8, -8, -8, -8);
+        frame.RectTransform.Stretch(-BarFrame, -BarFrame, -BarFrame, -BarFrame);
         frame.RaycastTarget = false;
 
         var view = Ui.Node("view", bar.RectTransform);
-        view.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PageWidth, BarHeight - 30));
+        view.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PageWidth, PageHeight));
         view.Add<Image>().Color = new Color(0, 0, 0, 0);
         view.Add<RectMask2D>();
         var content = Ui.Node("Content", view);
@@ -193,10 +214,10 @@ public static class LineupTemplates
         group.itemPrefab = BuildCell;
 
         var prev = GamePanels.KitButton(bar.RectTransform, "prev", "<", "gold", Gold);
-        prev.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(80, 120));
+        prev.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(ArrowRoom / 2, 0), new Vector2(76, 120));
         prev.Clicked += focus.ToLeft;
         var next = GamePanels.KitButton(bar.RectTransform, "next", ">", "gold", Gold);
-        next.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(80, 120));
+        next.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-ArrowRoom / 2, 0), new Vector2(76, 120));
         next.Clicked += focus.ToRight;
         return group;
     }
@@ -204,10 +225,10 @@ public static class LineupTemplates
     private static SelectCharacterGrid BuildPage(RectTransform parent)
     {
         var page = Ui.Node("page", parent);
-        page.SizeDelta = new Vector2(PageWidth, BarHeight - 30);
+        page.SizeDelta = new Vector2(PageWidth, PageHeight);
         page.Add<LayoutElement>().PreferredWidth = PageWidth;
         var grid = page.Add<GridLayoutGroup>();
-        grid.CellSize = new Vector2(CellSize, CellSize);
+        grid.CellSize = new Vector2(CellSize, CellHeight);
         grid.Spacing = new Vector2(CellGap, CellGap);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
@@ -221,29 +242,31 @@ public static class LineupTemplates
     private static SelectCharacterItem BuildCell(RectTransform parent)
     {
         var node = Ui.Node("item", parent);
-        node.SizeDelta = new Vector2(CellSize, CellSize);
+        node.SizeDelta = new Vector2(CellSize, CellHeight);
         var item = node.Add<SelectCharacterItem>();
-        var bg = Ui.Image(node, "bg", Color.White, PanelLook.Common("panel_dark"));
+        // the portrait fills the cell's square, the level tag the band under it
+        var face = Ui.Node("face", node);
+        face.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(CellSize, CellSize), new Vector2(0.5f, 1));
+        var bg = Ui.Image(face, "bg", Color.White, PanelLook.Common("panel_dark"));
         bg.RectTransform.Stretch(6, 6, 6, 6);
-        var quality = Ui.Image(node, "quality", Color.White);
+        var quality = Ui.Image(face, "quality", Color.White);
         quality.RectTransform.Stretch();
         quality.RaycastTarget = false;
-        var head = Ui.Image(node, "characterHead", Color.White);
+        var head = Ui.Image(face, "characterHead", Color.White);
         head.RectTransform.Stretch(14, 14, 14, 14);
         head.RaycastTarget = false;
-        var select = Ui.Image(node, "selectImage", Color.White);
+        var select = Ui.Image(face, "selectImage", Color.White);
         select.RectTransform.Stretch(-4, -4, -4, -4);
         select.RaycastTarget = false;
-        var index = Ui.Image(node, "selectIndexImage", Color.White);
+        var index = Ui.Image(face, "selectIndexImage", Color.White);
         index.RectTransform.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(48, 48), new Vector2(1, 1));
         index.RaycastTarget = false;
         var shade = Ui.Image(node, "levelBand", new Color(0, 0, 0, 0.55f));
-        shade.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(CellSize - 28, 40));
-        shade.RaycastTarget = false;
-        var level = Ui.Label(node, "levelText", "", 28, Paper);
-        level.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(CellSize - 36, 40));
+        shade.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, TagHeight / 2), new Vector2(CellSize, TagHeight - 4));
+        var level = Ui.Label(node, "levelText", "", TagLetters, Paper);
+        level.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, TagHeight / 2), new Vector2(CellSize - 4, TagHeight));
         level.Alignment = TextAnchor.MiddleCenter;
-        level.FitInRect(16);
+        level.FitInRect(30);
         item.bg = bg;
         item.characterHead = head;
         item.quality = quality;

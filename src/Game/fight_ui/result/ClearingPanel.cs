@@ -251,14 +251,50 @@ public sealed partial class ClearingPanel : UIPanelBase
         dataItem?.Init(this, tempRewardResults);
         goodsItem?.Init(this, tempRewardResults);
         pointItem?.Init(this, tempRewardResults);
+        float? spare = FitShortWindow();
         if (content is not null)
         {
             float h = Room();
+            // on a short window the margin under the buttons takes only what the view has left, so nothing scrolls
+            // out of sight; a guide's bubble that asks for more still gets it
+            if (spare is float left && h <= Margins) h = MathF.Max(TopGap, MathF.Min(h, left));
             foreach (var block in Blocks()) if (block is not null) h += block.SizeDelta.Y;
             content.SizeDelta = content.SizeDelta with { Y = h };
             content.AnchoredPosition = Vector2.Zero;
         }
         totalContentHeight = 0;
+    }
+
+    /// <summary>Design units of the header over the sections, and of the buttons' row, on a phone.</summary>
+    public const float HeaderHeight = 380, ButtonRowHeight = 220, ShortButtonRowHeight = 160;
+
+    /// <summary>The smallest share the sections shrink to on a short window: their smaller texts still read there.</summary>
+    public const float FitFloor = 0.94f;
+
+    // a window shorter than the phone's (3:4) would hide the first sections above the buttons the screen ends on:
+    // the header closes up with the window, the buttons' row tightens and the sections shrink as one to the rest;
+    // on a short window, the view's height left under the blocks
+    private float? FitShortWindow()
+    {
+        if (scroll is null || RectTransform.Rect.Height <= 0) return null;
+        var view = scroll.RectTransform;
+        float panel = RectTransform.Rect.Height, share = MathF.Min(1f, panel / Screen.DesignHeight);
+        bool shortWindow = share < 1f;
+        float header = HeaderHeight * share;
+        if (top is not null)
+        {
+            top.LocalScale = new Vector3(share, share, 1f);
+            top.AnchoredPosition = top.AnchoredPosition with { Y = -header / 2f };
+        }
+        if (buttonGroup is not null) buttonGroup.SizeDelta = buttonGroup.SizeDelta with { Y = shortWindow ? ShortButtonRowHeight : ButtonRowHeight };
+        float needed = 0;
+        foreach (var block in Blocks()) if (block is not null) needed += block.SizeDelta.Y;
+        float room = panel - header;
+        float fit = shortWindow && needed > room ? Math.Clamp(room / needed, FitFloor, 1f) : 1f;
+        view.LocalScale = new Vector3(fit, fit, 1f);
+        view.SizeDelta = view.SizeDelta with { Y = room / fit - panel };
+        view.AnchoredPosition = view.AnchoredPosition with { Y = -header / 2f };
+        return shortWindow ? room / fit - needed : null;
     }
 
     // a guide that follows may need more room under its button for its bubble: a short screen scrolled to the end

@@ -66,6 +66,12 @@ public static class HeroMenuTemplates
         return root.GameObject;
     }
 
+    /// <summary>Design width inside a skill seal's lacquer rim.</summary>
+    public const float SealInside = 156;
+
+    /// <summary>Design units the name plate stands out over the detail frame's top edge.</summary>
+    public const float PlateOverhang = 62;
+
     /// <summary>Name and description on a paper sheet, the model above, three skill seals and their description.</summary>
     private static GameObject BuildDetail(GameEngine e)
     {
@@ -113,12 +119,13 @@ public static class HeroMenuTemplates
             seal.Type = ImageType.Sliced;
             seal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 250, -330), new Vector2(190, 190));
             var icon = Ui.Image(seal.RectTransform, "icon", Color.White);
-            icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(120, 120));
+            icon.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(100, 100));
             icon.RaycastTarget = false;
             var lockImg = Ui.Image(seal.RectTransform, "lock", new Color(0, 0, 0, 0.6f));
             lockImg.RectTransform.Stretch();
             lockImg.RaycastTarget = false;
-            var name = PanelLook.Text(seal.RectTransform, "name", "", 28, Cream, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(180, 40), 18);
+            // inside the seal's lacquer rim, on two lines where a name needs them
+            var name = PanelLook.Text(seal.RectTransform, "name", "", 28, Cream, new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(SealInside, 64), 18, wrap: true);
             int index = i + 1;
             seal.GameObject.AddComponent<UIButton>().OnPointDownEvent.AddListener(() => panel.ShowSkillVideo(index));
             cells[i] = new RoleSkillData { parent = seal.RectTransform, icon = icon, unLockImg = lockImg, name = name };

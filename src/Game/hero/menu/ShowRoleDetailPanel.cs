@@ -43,7 +43,7 @@ public partial class ShowRoleDetailPanel : UIPanelBase
     public Action? OnOKBtnTriggerEvent;
     /// <summary>The sheet, shrunk as one on a short window.</summary>
     public RectTransform? frame;
-    public const float FrameHeight = 1560;
+    public const float FrameHeight = 1500 + HeroMenuTemplates.PlateOverhang + 60;
 
     private readonly EventDispatcher.eventHandlerObj onReveal;
     private readonly EventDispatcher.eventHandlerObj onMorphed;
@@ -58,7 +58,10 @@ public partial class ShowRoleDetailPanel : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
-        MenuFit.ScrollHeight(this, frame, FrameHeight);
+        // the name plate stands out over the frame: the two stand centred together, the plate's border on screen
+        if (frame is not null && GameObject.GetComponent<ScrollFit>() is null)
+            frame.AnchoredPosition = frame.AnchoredPosition with { Y = -HeroMenuTemplates.PlateOverhang / 2 };
+        MenuFit.ScrollHeight(this, frame, FrameHeight + HeroMenuTemplates.PlateOverhang);
         ClearModel();
         if (_skillDesText is not null) _skillDesText.Text = "";
         if (_skillGourp is not null) _skillGourp.SetAllTogglesOff();

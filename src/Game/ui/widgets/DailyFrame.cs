@@ -62,7 +62,7 @@ public static class DailyFrame
         sheet.RectTransform.Stretch(30, 30, 30, 30);
 
         var banner = PanelLook.Sliced(frame.RectTransform, "banner", "title_banner", new Color(0.55f, 0.1f, 0.08f));
-        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(600, 110));
+        banner.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, BannerOverhang - BannerHeight / 2), new Vector2(600, BannerHeight));
         banner.RaycastTarget = false;
         var title = Text(banner.RectTransform, "title", LanguageManager.GetLannguage(titleId), 50, PanelLook.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(500, 80));
 
@@ -74,19 +74,27 @@ public static class DailyFrame
         return (root, panel, sheet.RectTransform, title);
     }
 
+    /// <summary>Design height of the title banner, and how far it stands out over the frame's top edge.</summary>
+    public const float BannerHeight = 110, BannerOverhang = 49;
+
+    /// <summary>Design units kept free over the banner and under the frame on a window the frame fills.</summary>
+    public const float FitMargin = 30;
+
     /// <summary>
-    /// Keeps the whole frame on a short window; the panels call it each time they open. A frame whose list can
-    /// give up to <paramref name="give"/> of its height is drawn that much shorter first (the list scrolls), and
-    /// shrinks only for what is left, so its texts keep their phone size where they can.
+    /// Keeps the whole frame, its banner too, on a short window; the panels call it each time they open. A frame
+    /// whose list can give up to <paramref name="give"/> of its height is drawn that much shorter first (the list
+    /// scrolls), and shrinks only for what is left, so its texts keep their phone size where they can. The frame
+    /// sits lower by half the banner's overhang, so banner and frame stand centred together.
     /// </summary>
     public static void Fit(UIPanelBase panel, float height, float give = 0)
     {
-        var fit = panel.Transform.Find("fit");
-        float needed = height + 120;
+        if (panel.Transform.Find("fit") is not RectTransform fit) return;
+        float whole = height + 60 + BannerOverhang + 2 * FitMargin;
         float available = MenuFit.Available(panel);
-        float cut = available > 0 ? Math.Clamp(needed - available, 0, give) : 0;
-        if (fit?.Find("frame") is RectTransform frame) frame.SizeDelta = new Vector2(frame.SizeDelta.X, height + 60 - cut);
-        MenuFit.FitHeight(panel, fit, needed - cut);
+        float cut = available > 0 ? Math.Clamp(whole - available, 0, give) : 0;
+        if (fit.Find("frame") is RectTransform frame) frame.SizeDelta = new Vector2(frame.SizeDelta.X, height + 60 - cut);
+        MenuFit.FitHeight(panel, fit, whole - cut);
+        fit.AnchoredPosition = fit.AnchoredPosition with { Y = -BannerOverhang / 2 * fit.LocalScale.Y };
     }
 
     /// <summary>A horizontal bar filled from the left, standing in for a slider the player never drags.</summary>

@@ -24,15 +24,15 @@ public class ArenaShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         // ink bodies in the fighting band: a crowd, with enemies standing on both sides of the hero
-        int ink = shot.Count(0, 560, 540, 730, Ink);
+        int ink = shot.Count(0, 409, 540, 579, Ink);
         Assert.True(ink > 12000, "fighter ink pixels " + ink);
-        int left = shot.Count(0, 560, 180, 730, Ink), right = shot.Count(360, 560, 540, 730, Ink);
+        int left = shot.Count(0, 409, 180, 579, Ink), right = shot.Count(360, 409, 540, 579, Ink);
         Assert.True(left > 3000 && right > 2500, $"ink left {left} right {right}");
         // the stun: a gold ring turning over a walker's head (the hero's gilded blade alone gives about a hundred)
-        int gold = shot.Count(0, 420, 540, 700, c => c.R > 200 && c.G > 140 && c.G < 225 && c.B < 110);
+        int gold = shot.Count(0, 269, 540, 549, c => c.R > 200 && c.G > 140 && c.G < 225 && c.B < 110);
         Assert.True(gold > 500, "stun ring pixels " + gold);
         // the combo's blows: the white numbers they leave over the struck (red ones are the hero's own hurts)
-        int white = shot.Count(0, 420, 540, 600, c => c.R > 235 && c.G > 235 && c.B > 235);
+        int white = shot.Count(0, 269, 540, 449, c => c.R > 235 && c.G > 235 && c.B > 235);
         Assert.True(white > 150, "label pixels " + white);
     }
 }

@@ -36,9 +36,9 @@ public class BannerShotTests : IClassFixture<XvfbFixture>, IDisposable
         var shot = Shot.Take(x, "boss_warning", dataDir, 120);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         // the lacquer band with its gold line under the warning glyphs
-        int gold = shot.Count(100, 380, 440, 430, c => c.R > 200 && c.G > 150 && c.B < 120);
+        int gold = shot.Count(100, 275, 440, 325, c => c.R > 200 && c.G > 150 && c.B < 120);
         Assert.True(gold > 300, "gold line " + gold);
-        int lacquer = shot.Count(60, 370, 480, 440, c => c.R > 100 && c.G < 50 && c.B < 50);
+        int lacquer = shot.Count(60, 265, 480, 335, c => c.R > 100 && c.G < 50 && c.B < 50);
         Assert.True(lacquer > 4000, "band " + lacquer);
         // the alarm reddens the screen's edges, not its middle
         var edge = shot.Pixel(3, 480);

@@ -24,17 +24,17 @@ public class DuelShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         // ink bodies standing in the fighting band, where the backdrop is pale
-        int ink = shot.Count(60, 560, 480, 700, Ink);
+        int ink = shot.Count(60, 409, 480, 549, Ink);
         Assert.True(ink > 3000, "fighter ink pixels " + ink);
         // the dark earth under their feet
         var earth = shot.Pixel(270, 900);
         Assert.True(Shot.Luma(earth) < 70, "earth " + earth);
         // damage numbers: white (enemies hit) or red (the hero hit) text above the fighters
-        int white = shot.Count(60, 420, 480, 600, c => c.R > 235 && c.G > 235 && c.B > 235);
-        int red = shot.Count(60, 420, 480, 600, c => c.R > 200 && c.G < 80 && c.B < 60);
+        int white = shot.Count(60, 269, 480, 449, c => c.R > 235 && c.G > 235 && c.B > 235);
+        int red = shot.Count(60, 269, 480, 449, c => c.R > 200 && c.G < 80 && c.B < 60);
         Assert.True(white + red > 150, $"label pixels white {white} red {red}");
         // the hit effect: the blade's bright cut at body height, whiter than anything behind the fighters
-        int sparks = shot.Count(60, 600, 480, 700, c => Shot.Luma(c) > 240);
+        int sparks = shot.Count(60, 449, 480, 549, c => Shot.Luma(c) > 240);
         Assert.True(sparks > 60, "hit effect pixels " + sparks);
     }
 }

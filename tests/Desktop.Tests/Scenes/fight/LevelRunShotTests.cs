@@ -38,10 +38,10 @@ public class LevelRunShotTests : IClassFixture<XvfbFixture>, IDisposable
         var (img, _) = Shoot("run-lineup", 200);
         Assert.Equal((540, 960), (img.Width, img.Height));
         // the hero stands on slot 0 in the middle of the ground; nobody else is on the stage yet
-        int middle = img.Count(200, 580, 340, 730, Ink);
+        int middle = img.Count(200, 429, 340, 579, Ink);
         Assert.True(middle > 2500, "hero ink " + middle);
         // under the blue slot mark and above the hero bar, whose unowned heroes wear blue frames
-        int teal = img.Count(0, 645, 540, 705, Teal);
+        int teal = img.Count(0, 494, 540, 554, Teal);
         Assert.True(teal < 50, "no enemy yet, their teal sashes " + teal);
     }
 

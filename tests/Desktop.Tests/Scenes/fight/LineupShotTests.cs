@@ -57,8 +57,8 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Equal((540 * k, 960 * k), (img.Width, img.Height));
         ShowsWhole(img, k);
         // the landscape behind it is whole: the warm sky under the band on both halves, no grey block on one
-        int left = img.Count(10 * k, 230 * k, 270 * k, 400 * k, Sky), right = img.Count(270 * k, 230 * k, 530 * k, 400 * k, Sky);
-        int half = 260 * 170 * k * k;
+        int left = img.Count(10 * k, 165 * k, 270 * k, 255 * k, Sky), right = img.Count(270 * k, 165 * k, 530 * k, 255 * k, Sky);
+        int half = 260 * 90 * k * k;
         Assert.True(left > half * 9 / 10 && right > half * 9 / 10, $"sky pixels left {left} right {right} of {half}");
     }
 
@@ -75,17 +75,17 @@ public class LineupShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(Count(170, 895, 370, 940, Red) > 3000 * kk, "start button " + Count(170, 895, 370, 940, Red));
         Assert.True(Count(200, 900, 340, 935, Cream) > 60 * kk, "start letters");
         // the three slot numbers over the fight positions: blue, red and purple
-        int two = Count(115, 606, 152, 642, c => c.B > 150 && c.R < 120);
-        int one = Count(252, 606, 289, 642, c => c.R > 170 && c.G < 90 && c.B < 90);
-        int three = Count(388, 606, 425, 642, c => c.R > 90 && c.B > 150 && c.G < 100);
+        int two = Count(115, 455, 152, 491, c => c.B > 150 && c.R < 120);
+        int one = Count(252, 455, 289, 491, c => c.R > 170 && c.G < 90 && c.B < 90);
+        int three = Count(388, 455, 425, 491, c => c.R > 90 && c.B > 150 && c.G < 100);
         Assert.True(two > 150 * kk && one > 150 * kk && three > 150 * kk, $"slot marks blue {two} red {one} purple {three}");
         // the bar: the stand-by hero's cell framed red, the heroes not owned yet in grey
-        Assert.True(Count(130, 760, 195, 825, c => c.R > 200 && c.G < 140) > 200 * kk, "placed hero's red frame");
+        Assert.True(Count(125, 645, 195, 720, c => c.R > 200 && c.G < 140) > 200 * kk, "placed hero's red frame");
         // (the second cell, a hero not owned yet: its face in grey inside its quality frame)
-        int grey = Count(212, 738, 258, 784, c => Math.Abs(c.R - c.B) < 25 && Math.Abs(c.R - c.G) < 25);
+        int grey = Count(212, 660, 254, 706, c => Math.Abs(c.R - c.B) < 25 && Math.Abs(c.R - c.G) < 25);
         Assert.True(grey > 1500 * kk, "greyed cell pixels " + grey);
         // the hero himself stands on slot 0 above the bar
-        Assert.True(Count(240, 600, 300, 710, Ink) > 800 * kk, "hero ink");
+        Assert.True(Count(240, 449, 300, 559, Ink) > 800 * kk, "hero ink");
     }
 
     [Fact]

@@ -56,8 +56,8 @@ public class MapShotTests : IClassFixture<XvfbFixture>, IDisposable
             var (damping, x1) = after.Layers[i];
             Assert.Equal(damping * moved, x1 - before.Layers[i].X, 0.01f);
         }
-        // the mountains and trees slid against the screen; the sky above the clouds is the same gradient
-        Assert.True(Changed(before.Img, after.Img, 380, 560) > 20000, "mountain band changed " + Changed(before.Img, after.Img, 380, 560));
-        Assert.True(Changed(before.Img, after.Img, 0, 40) < 500, "sky band changed " + Changed(before.Img, after.Img, 0, 40));
+        // the mountains and trees slid against the screen; the open sky between the clouds is the same gradient
+        Assert.True(Changed(before.Img, after.Img, 229, 409) > 20000, "mountain band changed " + Changed(before.Img, after.Img, 229, 409));
+        Assert.True(Changed(before.Img, after.Img, 60, 80) < 500, "sky band changed " + Changed(before.Img, after.Img, 60, 80));
     }
 }

@@ -66,14 +66,14 @@ public class WorldShotTests : IClassFixture<XvfbFixture>
         foreach (var s in new[] { grove, temple, ridge, cavern }) Assert.DoesNotContain("fighter models are missing", s.Output);
 
         // the grove stands among bamboo; the snow ridge has none, only snow pines and rocks
-        int groveBamboo = grove.Count(0, 380, 540, 760, Bamboo), ridgeBamboo = ridge.Count(0, 380, 540, 760, Bamboo);
+        int groveBamboo = grove.Count(0, 229, 540, 609, Bamboo), ridgeBamboo = ridge.Count(0, 229, 540, 609, Bamboo);
         // (the ridge's few greens are its enemies' cloth)
         Assert.True(groveBamboo > 6000 && ridgeBamboo < groveBamboo / 8, $"bamboo: grove {groveBamboo} ridge {ridgeBamboo}");
         // the temple's red lanterns hang over its court at dusk
-        int lanterns = temple.Count(0, 300, 540, 760, LanternRed);
+        int lanterns = temple.Count(0, 149, 540, 609, LanternRed);
         Assert.True(lanterns > 150, "temple lanterns " + lanterns);
         // the ridge's ground lies under snow
-        double snow = Mean(ridge, 790, 850);
+        double snow = Mean(ridge, 639, 699);
         Assert.True(snow > 170, "snow ground brightness " + snow);
         // the cavern has a rock ceiling where the others have sky, and its seals glow red
         int dark = cavern.Count(0, 0, 540, 140, c => Shot.Luma(c) < 60);
@@ -116,9 +116,9 @@ public class WorldShotTests : IClassFixture<XvfbFixture>
                 last = y;
             }
         Assert.True(first > 0, "no fighter ink");
-        // the fighters stand a fifth of the screen tall or more, their feet on the ground a fifth above the bottom
+        // the fighters stand a fifth of the screen tall or more, their feet on the ground a third above the bottom
         Assert.True(last - first > 960 / 5, $"fighters span rows {first} to {last}");
-        Assert.InRange(last, 700, 830);
+        Assert.InRange(last, 550, 680);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class DailyShotTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.True(shot.Count(320, 20, 360, 120, Red) > 100, "close button inside the window");
         // the frame's lower edge sits above the window's bottom: a row of paper-free lacquer below the sheet
         // the sign-in sheet is shorter (no gap under its online bar): only a thin paper band shows below that bar
-        var (low, band, need) = scene == "sign_in" ? (432, 10, 1200) : (470, 30, 2000);
+        var (low, band, need) = scene == "sign_in" ? (442, 10, 1200) : (470, 30, 2000);
         Assert.True(shot.Count(40, low, 320, low + band, Paper) > need, "sheet bottom in view " + shot.Count(40, low, 320, low + band, Paper));
     }
 }

@@ -11,8 +11,11 @@ namespace Tazmil;
 /// </summary>
 public static class RunStage
 {
-    /// <summary>The camera stands this far above the fighters' feet, so the ground sits low on a portrait screen.</summary>
-    public const float CameraLift = 4.4f;
+    /// <summary>
+    /// The camera stands this far above the fighters' feet: the ground a third of the way up the screen leaves room
+    /// under the heroes for the lineup's bar, which rests 2.25 units under them, and its start button under that.
+    /// </summary>
+    public const float CameraLift = 2.2f;
     public const float FollowSmoothTime = 0.25f;
 
     private static readonly string[] Layers =
@@ -33,7 +36,7 @@ public static class RunStage
         follow.offset = new Vector3(0f, CameraLift, 0f);
         follow.orthographicSize = follow.orthographicSizeFit = SampleCamera.FitSize;
         if (follow.Fits.Count == 0)
-            // one portrait fit: the fighters' ground a quarter of the way up the screen
+            // one fit for every shape the window takes: the lower area of the lineup scales with the world
             follow.Fits.Add(new SampleCamera.CameraFit
             {
                 name = "portrait",
