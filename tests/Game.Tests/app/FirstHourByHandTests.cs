@@ -67,9 +67,10 @@ public sealed class FirstHourByHandTests(ITestOutputHelper output) : PlayerFlowT
     [InlineData(Presser.Id, 1, 0)]
     [InlineData(Presser.Id, 2, 0)]
     [InlineData(Presser.Id, 3, 0)]
-    // the random hands lose the fort on every seed, and the temple gate or the bell tower after it
-    [InlineData(RandomPresser.Id, 1, 2)]
-    [InlineData(RandomPresser.Id, 2, 2)]
+    // the random hands lose the fort on every seed, and on some the temple gate or the bell tower after it
+    // (the levels' extra drop draws from the same random source as the fights, so a seed's luck is its own)
+    [InlineData(RandomPresser.Id, 1, 1)]
+    [InlineData(RandomPresser.Id, 2, 1)]
     [InlineData(RandomPresser.Id, 3, 2)]
     public void The_first_hour_played_by_hand(string policy, int seed, int lossesFromFort)
     {
